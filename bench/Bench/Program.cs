@@ -1,0 +1,18 @@
+using Bench;
+
+// Prints one line per figure: "name: value unit". Pass names to run only some groups.
+var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
+{
+    ["engine"] = EngineBench.Run,
+};
+var chosen = args.Length == 0 ? groups.Keys.ToList() : args.ToList();
+foreach (var name in chosen)
+{
+    if (!groups.TryGetValue(name, out var run))
+    {
+        Console.Error.WriteLine($"unknown benchmark group '{name}' ({string.Join(", ", groups.Keys)})");
+        return 2;
+    }
+    run();
+}
+return 0;

@@ -1,0 +1,132 @@
+using System.Globalization;
+using Dravik;
+using Engine;
+using Engine.Desktop;
+
+namespace Dravik.App;
+
+/// <summary>Command line: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
+/// [--input FILE] [--screenshot FILE]. Exit 0 on a normal end, 1 on a content error or an unknown
+/// scene, 2 on bad arguments.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        LaunchOptions launch;
+        try
+        {
+            launch = LaunchOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"dkgame: {e.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (launch.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var options = new EngineOptions { Seed = launch.Seed, DataDirectory = launch.DataDir };
+        InputScript? script = null;
+        if (launch.InputFile is not null)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(launch.InputFile));
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"dkgame: input script {launch.InputFile}: {e.Message}");
+                return 2;
+            }
+        }
+
+        bool headless = launch.Headless || !DesktopHost.DisplayAvailable();
+        if (!launch.Headless && headless)
+            Console.Error.WriteLine("dkgame: no display found (DISPLAY and WAYLAND_DISPLAY are unset): running headless");
+        if (headless && launch.Screenshot is not null)
+            Console.Error.WriteLine("dkgame: --screenshot needs a window; no screenshot is written when headless");
+
+        using var engine = new GameEngine(options);
+        GameSetup.Configure(engine);
+        var scene = launch.Scene ?? GameSetup.StartScene;
+        try
+        {
+            if (!engine.Scenes.Exists(scene))
+            {
+                Console.Error.WriteLine($"dkgame: unknown scene '{scene}'");
+                return 1;
+            }
+            engine.Scenes.LoadScene(scene);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"dkgame: content error: {e.Message}");
+            return 1;
+        }
+
+        if (headless)
+        {
+            using var host = new HeadlessHost(engine) { Script = script };
+            int frames = launch.Frames ?? int.MaxValue;
+            host.RunFrames(frames);
+            engine.NotifyQuit();
+            return 0;
+        }
+
+        var desktop = new DesktopHost(engine)
+        {
+            Script = script,
+            MaxFrames = launch.Frames,
+            ScreenshotPath = launch.Screenshot,
+        };
+        return desktop.Run();
+    }
+}
+
+internal sealed class LaunchOptions
+{
+    public const string Usage =
+        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE]";
+
+    public bool Headless;
+    public bool Help;
+    public int? Frames;
+    public string? Scene;
+    public int Seed = 12345;
+    public string? DataDir;
+    public string? InputFile;
+    public string? Screenshot;
+
+    public static LaunchOptions Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--headless": o.Headless = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--frames": o.Frames = ParseInt(Next(), "--frames", 0); break;
+                case "--scene": o.Scene = Next(); break;
+                case "--seed": o.Seed = ParseInt(Next(), "--seed", int.MinValue); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--input": o.InputFile = Next(); break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                default: throw new FormatException($"unknown option '{args[i]}'");
+            }
+        }
+        return o;
+    }
+
+    private static int ParseInt(string s, string name, int min) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min
+            ? v
+            : throw new FormatException($"{name} takes a whole number, not '{s}'");
+}

@@ -1,0 +1,138 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+// Rules of timed calls by method name:
+//  - Scaled time. A call added in one frame is first due in a later frame, once its delay has passed.
+//  - A repeating entry calls at most once per frame; missed periods are dropped, not caught up.
+//  - Entries go on while the component is disabled or its object inactive; they end when it is destroyed.
+//  - Cancelling from inside the call itself (or any other) takes effect at once.
+
+internal sealed class TimedCallRunner
+{
+    private sealed class Entry
+    {
+        public Component Owner = null!;
+        public string Method = "";
+        public double Next;
+        public float Period; // < 0: once
+        public int AddedFrame;
+        public bool Dead;
+    }
+
+    private readonly GameEngine _engine;
+    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _snapshot = new();
+
+    public TimedCallRunner(GameEngine engine) => _engine = engine;
+
+    public void Add(Component owner, string method, float delay, float period)
+    {
+        if (owner.Destroyed) return;
+        _entries.Add(new Entry
+        {
+            Owner = owner,
+            Method = method,
+            Next = _engine.Time.NowPrecise + MathF.Max(0f, delay),
+            Period = period,
+            AddedFrame = _engine.Time.FrameCount,
+        });
+    }
+
+    public void Cancel(Component owner, string? method)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Owner == owner && (method is null || e.Method == method))
+            {
+                e.Dead = true;
+                _entries.RemoveAt(i);
+            }
+        }
+    }
+
+    public bool IsPending(Component owner, string? method)
+    {
+        foreach (var e in _entries)
+            if (!e.Dead && ReferenceEquals(e.Owner, owner) && (method is null || e.Method == method))
+                return true;
+        return false;
+    }
+
+    public void Run()
+    {
+        if (_entries.Count == 0) return;
+        double now = _engine.Time.NowPrecise;
+        int frame = _engine.Time.FrameCount;
+        _snapshot.Clear();
+        _snapshot.AddRange(_entries);
+        foreach (var e in _snapshot)
+        {
+            if (e.Dead) continue;
+            if (e.Owner.Destroyed)
+            {
+                e.Dead = true;
+                _entries.Remove(e);
+                continue;
+            }
+            if (e.AddedFrame >= frame || now < e.Next - 1e-9) continue;
+            if (e.Period < 0)
+            {
+                e.Dead = true;
+                _entries.Remove(e);
+            }
+            else
+            {
+                e.Next += e.Period;
+                if (e.Next <= now) e.Next = now + e.Period;
+            }
+            if (!MethodCache.TryInvoke(e.Owner, e.Method, null))
+                _engine.Log.Error($"Timed call: {e.Owner.GetType().Name} has no method {e.Method}");
+        }
+        _snapshot.Clear();
+    }
+}
+
+/// <summary>Calls methods by name (timed calls, SendMessage, animation events).</summary>
+public static class MethodCache
+{
+    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> s_methods = new();
+
+    /// <summary>Calls <paramref name="method"/> on <paramref name="target"/> with no argument or the one given.
+    /// Returns false when the type has no such method. Exceptions are logged.</summary>
+    public static bool TryInvoke(object target, string method, object? arg)
+    {
+        var m = Find(target.GetType(), method, arg?.GetType());
+        if (m is null && arg is not null) m = Find(target.GetType(), method, null);
+        if (m is null) return false;
+        try
+        {
+            var ps = m.GetParameters();
+            m.Invoke(target, ps.Length == 0 ? null : new[] { arg });
+        }
+        catch (TargetInvocationException e)
+        {
+            GameEngine.Current.Log.Exception(e.InnerException ?? e, target as Component);
+        }
+        return true;
+    }
+
+    private static MethodInfo? Find(Type t, string name, Type? argType) =>
+        s_methods.GetOrAdd((t, name, argType), static k =>
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            for (var type = k.Item1; type is not null; type = type.BaseType)
+            {
+                foreach (var m in type.GetMethods(flags | BindingFlags.DeclaredOnly))
+                {
+                    if (m.Name != k.Item2) continue;
+                    var ps = m.GetParameters();
+                    if (k.Item3 is null && ps.Length == 0) return m;
+                    if (k.Item3 is not null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(k.Item3)) return m;
+                }
+            }
+            return null;
+        });
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum PrimitiveShape
+{
+    None,
+    Box,
+    Plane,
+    Sphere,
+    Capsule,
+    Cylinder,
+}
+
+/// <summary>Triangle mesh data in the engine's convention (left-handed, clockwise front faces seen from outside).</summary>
+public sealed class Mesh
+{
+    public string Name = "mesh";
+    public Vector3[] Vertices = Array.Empty<Vector3>();
+    public Vector3[] Normals = Array.Empty<Vector3>();
+    public Vector2[] Uv = Array.Empty<Vector2>();
+
+    /// <summary>Second UV set, for light maps.</summary>
+    public Vector2[] Uv2 = Array.Empty<Vector2>();
+
+    public Color[] Colors = Array.Empty<Color>();
+    public int[] Triangles = Array.Empty<int>();
+
+    /// <summary>Bumped on every change, so a renderer knows to upload again.</summary>
+    public int Version;
+
+    public (Vector3 Min, Vector3 Max) Bounds()
+    {
+        if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        var min = Vertices[0];
+        var max = Vertices[0];
+        foreach (var v in Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return (min, max);
+    }
+}
+
+/// <summary>
+/// Draws a primitive shape (unit-sized: a 1 m box, a 10 m plane, a 1 m sphere, a 2 m capsule and
+/// cylinder of 0.5 m radius) or a mesh, scaled by its transform, with one material: colour, optional
+/// texture (resource path), emission.
+/// </summary>
+public class MeshRenderer : Component
+{
+    public PrimitiveShape Shape = PrimitiveShape.Box;
+    public Mesh? Mesh;
+    public Color Color = Color.White;
+    public Color Emission = Color.Black;
+
+    /// <summary>Resource path of a texture, or empty.</summary>
+    public string Texture = "";
+
+    /// <summary>Texture repeats across the surface.</summary>
+    public Vector2 TextureScale = Vector2.One;
+
+    public bool CastShadows = true;
+
+    protected override void OnEnable() => Engine.Live<MeshRenderer>().Add(this);
+    protected override void OnDisable() => Engine.Live<MeshRenderer>().Remove(this);
+}

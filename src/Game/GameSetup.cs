@@ -1,0 +1,16 @@
+using Engine;
+
+namespace Dravik;
+
+/// <summary>What the game registers with a new engine before its first scene loads.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene the executable opens when none is named.</summary>
+    public static string StartScene { get; set; } = "TestRoom";
+
+    public static void Configure(GameEngine engine)
+    {
+        // Make sure the game's component types are visible to the content loader.
+        _ = typeof(GameSetup).Assembly;
+    }
+}
