@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class ContentTests
+{
+    [Fact]
+    public void Template_copies_are_deep_with_references_inside_the_tree_remapped()
+    {
+        using var t = new TestEngine();
+        t.LoadEmpty();
+        var template = Resources.Load<GameObject>("Templates/Crate")!;
+        Assert.NotNull(template);
+        Assert.False(template.ActiveInHierarchy); // templates never run
+        var copy = EngineObject.Instantiate(template, new Vector3(3, 0, 0), Quaternion.Identity);
+        var link = copy.GetComponent<Linker>()!;
+
+        Assert.Equal("Crate(Clone)", copy.Name);
+        Assert.Equal("Box", copy.Tag);
+        Assert.Same(copy.Transform.Find("Lid")!.GameObject, link.Target);
+        Assert.Same(copy.Transform.Find("Lid/Handle"), link.TargetTransform);
+        Assert.Same(copy.GetComponent<KeyMover>(), link.Mover);
+        Assert.Equal(new[] { link.Target, link.TargetTransform!.GameObject }, link.Many);
+        Assert.Equal((Mood.Angry, new Vector3(1, 2, 3), 2, 0.5f, true, "crate"), (link.Mood, link.Offset, link.Count, link.Ratio, link.Flag, link.Label));
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), link.Tint);
+        Assert.Equal(4f, copy.GetComponent<KeyMover>()!.Speed);
+        Assert.Equal(new Vector3(3, 1, 0), copy.Transform.Find("Lid")!.Position);
+        Assert.False(copy.Transform.Find("Lid/Handle")!.GameObject.ActiveSelf);
+
+        // The copy's records are its own; the template is untouched.
+        link.Stats[0].Value = 99;
+        link.Many.Clear();
+        var second = EngineObject.Instantiate(template).GetComponent<Linker>()!;
+        Assert.Equal(3, second.Stats[0].Value);
+        Assert.Equal(2, second.Many.Count);
+        Assert.Equal(3, template.GetComponent<Linker>()!.Stats[0].Value);
+    }
+
+    [Fact]
+    public void Scene_file_builds_objects_with_template_overrides_and_references()
+    {
+        using var t = new TestEngine();
+        t.Engine.Scenes.LoadScene("MoverRoom");
+        var box = GameObject.Find("Box1")!;
+        Assert.Equal(7f, box.GetComponent<KeyMover>()!.Speed);
+        Assert.False(box.Transform.Find("Lid")!.GameObject.ActiveSelf);
+        var watcher = GameObject.Find("Watcher")!.GetComponent<Linker>()!;
+        Assert.Same(GameObject.Find("Player"), watcher.Target);
+        Assert.Same(box.GetComponent<KeyMover>(), watcher.Mover);
+        Assert.True(t.Engine.RenderSettings.Fog);
+        Assert.Equal(30f, t.Engine.RenderSettings.FogEndDistance);
+    }
+
+    [Theory]
+    [InlineData("components:\n  - type: NoSuchThing\n", "unknown component type 'NoSuchThing'")]
+    [InlineData("components:\n  - type: KeyMover\n    Sped: 3\n", "KeyMover has no field 'Sped'")]
+    [InlineData("components:\n  - type: KeyMover\n    Speed: fast\n", "expected a number, found 'fast'")]
+    [InlineData("components:\n  - type: Linker\n    Mood: angry\n", "'angry' is not a member of Mood")]
+    [InlineData("components:\n  - type: Linker\n    Target: { ref: Nowhere }\n", "reference 'Nowhere' not found")]
+    [InlineData("colour: red\n", "unknown object key 'colour'")]
+    [InlineData("components:\n  - type: Linker\n    Offset: [1, 2]\n", "expected a list of 3 numbers")]
+    [InlineData("name: [unclosed\n", "Bad.yaml")]
+    public void Content_errors_name_the_file_and_the_field(string yaml, string expected)
+    {
+        using var t = new TestEngine();
+        var dir = Path.Combine(t.DataDir, "content", "Bad");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "Bad.yaml"), yaml.StartsWith("name:", StringComparison.Ordinal) ? yaml : "name: Bad\n" + yaml);
+        t.Engine.Resources.AddRoot(Path.Combine(t.DataDir, "content"), first: true);
+        var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Bad/Bad"));
+        Assert.Contains(expected, e.Message);
+        Assert.Contains("Bad.yaml", e.Message);
+    }
+
+    [Fact]
+    public void Missing_resources_are_null_and_unknown_scenes_refuse_to_load()
+    {
+        using var t = new TestEngine();
+        Assert.Null(Resources.Load<GameObject>("Templates/Nothing"));
+        Assert.Null(Resources.Load<TextAsset>("../../etc/passwd"));
+        Assert.False(t.Engine.Scenes.Exists("NoScene"));
+        Assert.Throws<ContentException>(() => t.Engine.Scenes.LoadScene("NoScene"));
+    }
+}

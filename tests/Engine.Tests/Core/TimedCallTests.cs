@@ -1,0 +1,77 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class TimedCallTests
+{
+    private sealed class Target : Behaviour
+    {
+        public readonly List<int> Calls = new();
+        public bool CancelSelf;
+
+        private void Tick()
+        {
+            Calls.Add(Time.FrameCount);
+            if (CancelSelf) CancelInvoke("Tick");
+        }
+    }
+
+    private static (TestEngine, Target) Make(float frame)
+    {
+        var t = new TestEngine();
+        t.LoadEmpty();
+        t.Host.FrameDelta = frame;
+        return (t, new GameObject("T").AddComponent<Target>());
+    }
+
+    [Fact]
+    public void Once_and_repeating_calls_follow_scaled_time_without_catch_up()
+    {
+        var (t, target) = Make(0.1f);
+        using var _ = t;
+        target.Invoke("Tick", 0.25f);
+        Assert.True(target.IsInvoking("Tick"));
+        t.Host.RunFrames(5);
+        Assert.Equal(new[] { 3 }, target.Calls);
+        Assert.False(target.IsInvoking("Tick"));
+
+        target.Calls.Clear();
+        target.InvokeRepeating("Tick", 0f, 0.02f); // period shorter than a frame: once per frame
+        t.Host.RunFrames(4);
+        Assert.Equal(new[] { 6, 7, 8, 9 }, target.Calls);
+        target.CancelInvoke("Tick");
+        t.Host.RunFrames(2);
+        Assert.Equal(4, target.Calls.Count);
+    }
+
+    [Fact]
+    public void Calls_go_on_while_disabled_or_inactive_and_end_with_the_object_or_themselves()
+    {
+        var (t, target) = Make(0.1f);
+        using var _ = t;
+        target.InvokeRepeating("Tick", 0.1f, 0.1f);
+        target.GameObject.SetActive(false);
+        t.Host.RunFrames(3);
+        Assert.Equal(3, target.Calls.Count);
+        target.CancelSelf = true;
+        t.Host.RunFrames(3);
+        Assert.Equal(4, target.Calls.Count);
+        Assert.False(target.IsInvoking());
+
+        target.CancelSelf = false;
+        target.InvokeRepeating("Tick", 0.1f, 0.1f);
+        EngineObject.Destroy(target.GameObject);
+        t.Host.RunFrames(3);
+        Assert.Equal(5, target.Calls.Count); // the object lives until the end of the frame it was destroyed in
+    }
+
+    [Fact]
+    public void A_missing_method_is_logged()
+    {
+        var (t, target) = Make(0.1f);
+        using var _ = t;
+        target.Invoke("NoSuchMethod", 0f);
+        t.Host.RunFrames(2);
+        Assert.True(t.Engine.Log.Contains("NoSuchMethod"));
+    }
+}
