@@ -1,0 +1,40 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// Layers, triggers and collision switches on Jitter2's two filters. The broad phase drops pairs
+/// that may never touch; the narrow phase checks again (flags change at run time while a pair is
+/// kept), smooths mesh edges with the default filter and records the contacts of the step.
+/// Single-threaded stepping only: the recording is not thread-safe.
+/// </summary>
+internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly PhysicsSystem _system;
+    private readonly INarrowPhaseFilter? _inner;
+
+    public ContactFilter(PhysicsSystem system, INarrowPhaseFilter? inner)
+    {
+        _system = system;
+        _inner = inner;
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        return _system.ShouldCollide(a.Owner, b.Owner);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not IColliderShape a || shapeB is not IColliderShape b) return true;
+        if (!_system.ShouldCollide(a.Owner, b.Owner)) return false;
+        if (_inner is not null && (shapeA is TriangleShape || shapeB is TriangleShape) &&
+            !_inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+            return false;
+        _system.RecordContact(a.Owner, b.Owner, pointA, pointB, normal, penetration);
+        return true;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Engine;
+
+public enum ConfigurableJointMotion
+{
+    Locked,
+    Limited,
+    Free,
+}

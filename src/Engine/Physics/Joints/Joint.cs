@@ -1,0 +1,140 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Engine;
+
+/// <summary>
+/// Base of joints. A joint links the <see cref="Rigidbody"/> on its own object to
+/// <see cref="ConnectedBody"/>, or to the world when that is null. <see cref="Anchor"/> and axes are
+/// in the own object's local space; the connected side is taken from the pose at the moment the
+/// joint is built (the first fixed step after it is enabled, and again after any setting changes),
+/// which is also the zero of its angle limits. Joined bodies do not collide with each other unless
+/// <see cref="EnableCollision"/>. Joints act only while one of the two bodies is dynamic.
+/// </summary>
+public abstract class Joint : Component
+{
+    [Authored] private Rigidbody? _connectedBody;
+    [Authored] private Vector3 _anchor;
+    [Authored] private Vector3 _axis = Vector3.UnitX;
+    [Authored] private bool _enableCollision;
+
+    internal PhysicsSystem? System;
+    private readonly List<Constraint> _constraints = new();
+    private Rigidbody? _builtOwn;
+    private Rigidbody? _builtConnected;
+    private RigidBody? _builtOwnBody;
+    private RigidBody? _builtConnectedBody;
+    private bool _ignoring;
+    private bool _dirty = true;
+
+    public Rigidbody? ConnectedBody
+    {
+        get => _connectedBody;
+        set
+        {
+            _connectedBody = value;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>Joint point in the own object's local space.</summary>
+    public Vector3 Anchor
+    {
+        get => _anchor;
+        set
+        {
+            _anchor = value;
+            _dirty = true;
+        }
+    }
+
+    /// <summary>Main axis in the own object's local space (twist axis, hinge axis, joint X).</summary>
+    public Vector3 Axis
+    {
+        get => _axis;
+        set
+        {
+            _axis = value;
+            _dirty = true;
+        }
+    }
+
+    public bool EnableCollision
+    {
+        get => _enableCollision;
+        set
+        {
+            _enableCollision = value;
+            _dirty = true;
+        }
+    }
+
+    protected void Changed() => _dirty = true;
+
+    protected override void OnEnable() => Engine.System<PhysicsSystem>().AddJoint(this);
+
+    protected override void OnDisable() => System?.RemoveJoint(this);
+
+    internal IReadOnlyList<Constraint> Built => _constraints;
+
+    internal void Sync(PhysicsSystem system)
+    {
+        var own = GetComponent<Rigidbody>();
+        var other = _connectedBody;
+        if (own is null || own.Body is null || (other is not null && (!other || other.Body is null)))
+        {
+            Teardown(system);
+            return;
+        }
+        bool valid = _constraints.Count > 0 && ReferenceEquals(own, _builtOwn) && ReferenceEquals(other, _builtConnected) &&
+                     ReferenceEquals(own.Body, _builtOwnBody) && ReferenceEquals(other?.Body, _builtConnectedBody);
+        if (valid)
+            foreach (var c in _constraints) valid &= c.IsValid;
+        if (valid && !_dirty) return;
+        Teardown(system);
+        _dirty = false;
+        var world = system.World;
+        var body1 = other?.Body ?? world.NullBody;
+        var worldAnchor = Transform.TransformPoint(_anchor);
+        var axis = Transform.TransformDirection(_axis);
+        axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitX;
+        try
+        {
+            Build(world, body1, own.Body, worldAnchor, axis, _constraints);
+        }
+        catch (ArgumentException e)
+        {
+            Engine.Log.Warn($"{GetType().Name} on {Name}: {e.Message}");
+            Teardown(system);
+            return;
+        }
+        _builtOwn = own;
+        _builtConnected = other;
+        _builtOwnBody = own.Body;
+        _builtConnectedBody = other?.Body;
+        if (!_enableCollision && other is not null)
+        {
+            system.IgnoreBodyPair(own, other, +1);
+            _ignoring = true;
+        }
+    }
+
+    internal void Teardown(PhysicsSystem system)
+    {
+        foreach (var c in _constraints)
+            if (c.IsValid && !system.World.IsDisposed) system.World.Remove(c);
+        _constraints.Clear();
+        if (_ignoring && _builtOwn is not null && _builtConnected is not null) system.IgnoreBodyPair(_builtOwn, _builtConnected, -1);
+        _ignoring = false;
+        _builtOwn = null;
+        _builtConnected = null;
+        _builtOwnBody = null;
+        _builtConnectedBody = null;
+    }
+
+    /// <summary>Creates the constraints between <paramref name="body1"/> (connected body or the world)
+    /// and <paramref name="body2"/> (own body); anchor and axis are in world space.</summary>
+    private protected abstract void Build(World world, RigidBody body1, RigidBody body2, Vector3 anchor, Vector3 axis, List<Constraint> into);
+}

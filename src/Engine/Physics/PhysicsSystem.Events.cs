@@ -1,0 +1,228 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+// Trigger overlaps and contacts of each step, turned into enter/stay/exit callbacks after the step.
+//
+// Triggers are not contacts here: the broad phase keeps them out of the solver, and after every step
+// each live trigger's shapes are tested against what the tree holds inside their bounds. That finds
+// static, kinematic and sleeping partners alike, and gives "enter" for overlaps that already exist
+// when a trigger appears or is enabled. A pair needs a body on at least one side. A pair whose side
+// was disabled, deactivated or destroyed is no longer found and gets its "exit".
+//
+// Contacts come from the narrow phase. A pair whose two bodies sleep is not tested by Jitter2 and
+// would read as an exit, so it is carried over while both sleep.
+//
+// Callbacks go to every component of the collider's object and, when different, of its body's
+// object (disabled components included, so they can enable themselves in response), provided the
+// object is still active. An exception in one callback is logged and the rest still run.
+public sealed partial class PhysicsSystem
+{
+    private enum EventKind
+    {
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+        CollisionEnter,
+        CollisionStay,
+        CollisionExit,
+    }
+
+    private readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collider B, GameObject? BodyA, GameObject? BodyB, long Key);
+
+    private Dictionary<long, TriggerPair> _triggerNow = new();
+    private Dictionary<long, TriggerPair> _triggerPrev = new();
+    private Dictionary<long, ContactRecord> _contactsNow = new();
+    private Dictionary<long, ContactRecord> _contactsPrev = new();
+    private readonly List<PhysicsEvent> _events = new();
+    private readonly List<IDynamicTreeProxy> _proxies = new();
+    private readonly List<Component> _receivers = new();
+
+    private static readonly ConcurrentDictionary<Type, (bool Trigger, bool Collision)> s_hooks = new();
+
+    internal void RecordContact(Collider a, Collider b, JVector pointA, JVector pointB, JVector normal, float penetration)
+    {
+        if (penetration < -0.002f) return; // speculative contact, not touching yet
+        if (a.InstanceId > b.InstanceId)
+        {
+            (a, b) = (b, a);
+            (pointA, pointB) = (pointB, pointA);
+            normal = -normal;
+        }
+        ref var rec = ref CollectionsMarshal.GetValueRefOrAddDefault(_contactsNow, PairKey(a, b), out bool existed);
+        if (!existed)
+        {
+            rec.A = a;
+            rec.B = b;
+            rec.BodyA = a.BoundBody?.GameObject;
+            rec.BodyB = b.BoundBody?.GameObject;
+            rec.Normal = normal.ToV();
+            rec.Separation = -penetration;
+        }
+        rec.Add((pointA.ToV() + pointB.ToV()) * 0.5f);
+        rec.Separation = MathF.Min(rec.Separation, -penetration);
+    }
+
+    private void FindTriggerPairs()
+    {
+        (_triggerPrev, _triggerNow) = (_triggerNow, _triggerPrev);
+        _triggerNow.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsTrigger || c.Host is null) continue;
+            if (c.BoundBody is { DetectCollisions: false }) continue;
+            foreach (var shape in c.Shapes) FindOverlaps(c, shape);
+        }
+        foreach (var (key, pair) in _triggerNow)
+            _events.Add(new PhysicsEvent(_triggerPrev.ContainsKey(key) ? EventKind.TriggerStay : EventKind.TriggerEnter, pair.A, pair.B, pair.BodyA, pair.BodyB, key));
+        foreach (var (key, pair) in _triggerPrev)
+            if (!_triggerNow.ContainsKey(key))
+                _events.Add(new PhysicsEvent(EventKind.TriggerExit, pair.A, pair.B, pair.BodyA, pair.BodyB, key));
+    }
+
+    private void FindOverlaps(Collider trigger, RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        _proxies.Clear();
+        Tree.Query(_proxies, in box);
+        var hostA = trigger.Host!;
+        foreach (var proxy in _proxies)
+        {
+            if (proxy is not IColliderShape { Owner: var other } || ReferenceEquals(other, trigger)) continue;
+            var hostB = other.Host;
+            if (hostB is null || ReferenceEquals(hostA, hostB)) continue;
+            if (trigger.BoundBody is null && other.BoundBody is null) continue;
+            if (other.BoundBody is { DetectCollisions: false }) continue;
+            if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) continue;
+            long key = PairKey(trigger, other);
+            if (_triggerNow.ContainsKey(key)) continue;
+            var otherShape = (RigidBodyShape)proxy;
+            var oriA = hostA.Orientation;
+            var oriB = hostB.Orientation;
+            var posA = hostA.Position;
+            var posB = hostB.Position;
+            if (!NarrowPhase.Overlap(in shape, in otherShape, in oriA, in oriB, in posA, in posB)) continue;
+            _triggerNow.Add(key, new TriggerPair(trigger, other, trigger.BoundBody?.GameObject, other.BoundBody?.GameObject));
+        }
+    }
+
+    private void FinishContacts()
+    {
+        foreach (var (key, rec) in _contactsPrev)
+        {
+            if (_contactsNow.ContainsKey(key)) continue;
+            bool sleeping = rec.A.Host is { IsActive: false } && rec.B.Host is { IsActive: false } &&
+                            rec.A.System is not null && rec.B.System is not null && ShouldCollide(rec.A, rec.B);
+            if (sleeping) _contactsNow[key] = rec;
+        }
+        foreach (var (key, rec) in _contactsNow)
+            _events.Add(new PhysicsEvent(_contactsPrev.ContainsKey(key) ? EventKind.CollisionStay : EventKind.CollisionEnter, rec.A, rec.B, rec.BodyA, rec.BodyB, key));
+        foreach (var (key, rec) in _contactsPrev)
+            if (!_contactsNow.ContainsKey(key))
+                _events.Add(new PhysicsEvent(EventKind.CollisionExit, rec.A, rec.B, rec.BodyA, rec.BodyB, key));
+        (_contactsPrev, _contactsNow) = (_contactsNow, _contactsPrev);
+    }
+
+    private void Deliver()
+    {
+        // Callbacks may step into the physics (queries, enabling colliders): work on a copy.
+        var events = _events.ToArray();
+        _events.Clear();
+        foreach (var e in events)
+        {
+            if (e.Kind <= EventKind.TriggerExit)
+            {
+                SendTrigger(e.Kind, e.A.GameObject, e.B);
+                if (e.BodyA is not null && !ReferenceEquals(e.BodyA, e.A.GameObject)) SendTrigger(e.Kind, e.BodyA, e.B);
+                SendTrigger(e.Kind, e.B.GameObject, e.A);
+                if (e.BodyB is not null && !ReferenceEquals(e.BodyB, e.B.GameObject)) SendTrigger(e.Kind, e.BodyB, e.A);
+            }
+            else
+            {
+                _contactsPrev.TryGetValue(e.Key, out var rec);
+                SendCollision(e, e.A, e.B, e.A.GameObject, rec, true);
+                if (e.BodyA is not null && !ReferenceEquals(e.BodyA, e.A.GameObject)) SendCollision(e, e.A, e.B, e.BodyA, rec, true);
+                SendCollision(e, e.B, e.A, e.B.GameObject, rec, false);
+                if (e.BodyB is not null && !ReferenceEquals(e.BodyB, e.B.GameObject)) SendCollision(e, e.B, e.A, e.BodyB, rec, false);
+            }
+        }
+    }
+
+    private bool CollectReceivers(GameObject go, bool trigger)
+    {
+        _receivers.Clear();
+        if (go.Destroyed || !go.ActiveInHierarchy) return false;
+        foreach (var c in go.Components)
+        {
+            if (c.Destroyed) continue;
+            var h = s_hooks.GetOrAdd(c.GetType(), FindHooks);
+            if (trigger ? h.Trigger : h.Collision) _receivers.Add(c);
+        }
+        return _receivers.Count > 0;
+    }
+
+    private void SendTrigger(EventKind kind, GameObject go, Collider other)
+    {
+        if (!CollectReceivers(go, trigger: true)) return;
+        var list = _receivers.ToArray();
+        foreach (var c in list)
+        {
+            if (c.Destroyed) continue;
+            try
+            {
+                if (kind == EventKind.TriggerEnter) c.InvokeTriggerEnter(other);
+                else if (kind == EventKind.TriggerStay) c.InvokeTriggerStay(other);
+                else c.InvokeTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                Engine.Log.Exception(ex, c);
+            }
+        }
+    }
+
+    private void SendCollision(PhysicsEvent e, Collider self, Collider other, GameObject go, ContactRecord rec, bool selfIsA)
+    {
+        if (!CollectReceivers(go, trigger: false)) return;
+        var contacts = rec.A is null ? Array.Empty<ContactPoint>() : rec.PointsFor(self, other, selfIsA);
+        var vSelf = self.BoundBody?.Velocity ?? Vector3.Zero;
+        var vOther = other.BoundBody?.Velocity ?? Vector3.Zero;
+        var collision = new Collision(other, contacts, vOther - vSelf);
+        var list = _receivers.ToArray();
+        foreach (var c in list)
+        {
+            if (c.Destroyed) continue;
+            try
+            {
+                if (e.Kind == EventKind.CollisionEnter) c.InvokeCollisionEnter(collision);
+                else if (e.Kind == EventKind.CollisionStay) c.InvokeCollisionStay(collision);
+                else c.InvokeCollisionExit(collision);
+            }
+            catch (Exception ex)
+            {
+                Engine.Log.Exception(ex, c);
+            }
+        }
+    }
+
+    private static (bool, bool) FindHooks(Type t)
+    {
+        static bool Overrides(Type t, string name, Type arg)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, new[] { arg });
+            return m is not null && m.DeclaringType != typeof(Component);
+        }
+        bool trigger = Overrides(t, "OnTriggerEnter", typeof(Collider)) || Overrides(t, "OnTriggerStay", typeof(Collider)) ||
+                       Overrides(t, "OnTriggerExit", typeof(Collider));
+        bool collision = Overrides(t, "OnCollisionEnter", typeof(Collision)) || Overrides(t, "OnCollisionStay", typeof(Collision)) ||
+                         Overrides(t, "OnCollisionExit", typeof(Collision));
+        return (trigger, collision);
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+/// <summary>
+/// The physics service: one Jitter2 world per engine, stepped once per fixed step, single-threaded
+/// with the deterministic solver so runs repeat exactly. Each step: bind new colliders and bodies,
+/// push transforms into kinematic and teleported bodies, step the world (with <see cref="Substeps"/>
+/// sub-steps, which ragdoll joints need), write dynamic bodies back to their transforms (parents
+/// first), then compute trigger overlaps and contacts and deliver the callbacks, after the step.
+/// Created on first use by any collider, body or query (<c>engine.System&lt;PhysicsSystem&gt;()</c>).
+/// </summary>
+public sealed partial class PhysicsSystem : EngineSystem
+{
+    /// <summary>Kinematic moves longer than this in one step (metres) are teleports, not sweeps.</summary>
+    private const float TeleportDistance = 2f;
+
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Joint> _joints = new();
+    private readonly uint[] _layerCollides = new uint[32];
+    private readonly Dictionary<long, int> _ignoredBodyPairs = new();
+    private readonly ContactFilter _filter;
+    private bool _topologyDirty = true;
+    private bool _disposed;
+
+    public PhysicsSystem()
+    {
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 4,
+            AllowDeactivation = true,
+            Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
+        };
+        Array.Fill(_layerCollides, ~0u);
+        _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
+        _world.BroadPhaseFilter = _filter;
+        _world.NarrowPhaseFilter = _filter;
+    }
+
+    public override int Order => -100;
+
+    internal World World => _world;
+    internal DynamicTree Tree => _world.DynamicTree;
+
+    /// <summary>Metres per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Solver sub-steps per fixed step (4 keeps ragdoll joints together).</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Whether queries report triggers when they pass <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+
+    // ---- Layers ----
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a >= 32 || (uint)b >= 32) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0..31");
+        if (ignore)
+        {
+            _layerCollides[a] &= ~(1u << b);
+            _layerCollides[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerCollides[a] |= 1u << b;
+            _layerCollides[b] |= 1u << a;
+        }
+        foreach (var rb in _bodies) rb.Body?.SetActivationState(true);
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) == 0;
+
+    internal bool LayersCollide(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) != 0;
+
+    // ---- Registration (from the components' OnEnable/OnDisable) ----
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (_disposed) return;
+        rb.System = this;
+        if (!_bodies.Contains(rb)) _bodies.Add(rb);
+        CreateBody(rb);
+        _topologyDirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        _bodies.Remove(rb);
+        foreach (var c in _colliders)
+            if (ReferenceEquals(c.BoundBody, rb)) DetachShapes(c, bodyGoing: true);
+        if (rb.Body is not null && !_disposed) _world.Remove(rb.Body);
+        rb.Body = null;
+        rb.System = null;
+        _topologyDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed) return;
+        c.System = this;
+        if (!_colliders.Contains(c)) _colliders.Add(c);
+        _topologyDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        DetachShapes(c, bodyGoing: false);
+        _colliders.Remove(c);
+        c.System = null;
+        c.BoundBody = null;
+        _topologyDirty = true;
+    }
+
+    internal void AddJoint(Joint j)
+    {
+        if (_disposed) return;
+        j.System = this;
+        if (!_joints.Contains(j)) _joints.Add(j);
+        _topologyDirty = true;
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        j.Teardown(this);
+        _joints.Remove(j);
+        j.System = null;
+    }
+
+    /// <summary>A trigger flag changed: drop the contacts the collider's body holds.</summary>
+    internal void RulesChanged(Collider c)
+    {
+        if (c.Host is null) return;
+        c.Host.ClearContactCache();
+        c.Host.SetActivationState(true);
+    }
+
+    internal void BodyRulesChanged(Rigidbody rb)
+    {
+        if (rb.Body is null) return;
+        rb.Body.ClearContactCache();
+        rb.Body.SetActivationState(true);
+    }
+
+    internal static long PairKey(EngineObject a, EngineObject b)
+    {
+        long x = a.InstanceId, y = b.InstanceId;
+        return x < y ? (x << 32) | (uint)y : (y << 32) | (uint)x;
+    }
+
+    internal void IgnoreBodyPair(Rigidbody a, Rigidbody b, int delta)
+    {
+        long key = PairKey(a, b);
+        _ignoredBodyPairs.TryGetValue(key, out int n);
+        n += delta;
+        if (n <= 0) _ignoredBodyPairs.Remove(key);
+        else _ignoredBodyPairs[key] = n;
+        a.Body?.ClearContactCache();
+    }
+
+    /// <summary>Whether two non-trigger colliders may touch.</summary>
+    internal bool ShouldCollide(Collider a, Collider b)
+    {
+        if (a.IsTrigger || b.IsTrigger || ReferenceEquals(a.Host, b.Host)) return false;
+        var ra = a.BoundBody;
+        var rb = b.BoundBody;
+        if (ra is not null && !ra.DetectCollisions) return false;
+        if (rb is not null && !rb.DetectCollisions) return false;
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        if (ra is not null && rb is not null && _ignoredBodyPairs.Count > 0 && _ignoredBodyPairs.ContainsKey(PairKey(ra, rb))) return false;
+        return true;
+    }
+
+    // ---- The step ----
+
+    public override void FixedStep()
+    {
+        if (_disposed) return;
+        float dt = Engine.Time.FixedDelta;
+        SyncTopology();
+        PushPoses(dt);
+        _contactsNow.Clear();
+        _world.Step(dt, multiThread: false);
+        PullPoses();
+        FindTriggerPairs();
+        FinishContacts();
+        Deliver();
+    }
+
+    /// <summary>Pushes every transform into the world now (new colliders, moved static geometry,
+    /// teleports), so queries made before the next step see them.</summary>
+    public void SyncTransforms()
+    {
+        if (_disposed) return;
+        SyncTopology();
+        PushStaticPoses();
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is not null) TeleportToTransform(rb);
+        }
+    }
+
+    public override void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var rb in _bodies) rb.Body = null;
+        foreach (var c in _colliders)
+        {
+            c.Host = null;
+            c.Shapes.Clear();
+        }
+        _world.Dispose();
+    }
+}

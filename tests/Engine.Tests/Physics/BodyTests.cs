@@ -1,0 +1,148 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using Engine;
+
+namespace Engine.Tests.Physics;
+
+public class BodyTests
+{
+    [Fact]
+    public void Kinematic_body_follows_its_transform_and_pushes_a_dynamic_crate()
+    {
+        using var t = PhysicsScene.Create();
+        PhysicsScene.Floor();
+        var pusher = PhysicsScene.Box("Pusher", new Vector3(-4, 0.5f, 0), new Vector3(1, 1, 1));
+        var kin = PhysicsScene.Body(pusher, kinematic: true);
+        var crate = PhysicsScene.Box("Crate", new Vector3(-2, 0.5f, 0), new Vector3(1, 1, 1));
+        PhysicsScene.Body(crate, mass: 2f);
+
+        for (int i = 0; i < 100; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.04f, 0, 0); // 2 m/s
+            t.Host.Step();
+        }
+
+        Assert.Equal(0f, kin.Position.X, 3);
+        Assert.True(crate.Transform.Position.X > 0.9f, $"crate at {crate.Transform.Position.X}");
+        Assert.Equal(crate.GetComponent<Rigidbody>()!.Position, crate.Transform.Position);
+    }
+
+    [Fact]
+    public void Dynamic_body_drives_its_transform_and_a_transform_write_teleports_it()
+    {
+        using var t = PhysicsScene.Create();
+        PhysicsScene.Floor();
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 5, 0));
+        var rb = PhysicsScene.Body(ball);
+        t.Host.RunSeconds(0.5f);
+        Assert.InRange(ball.Transform.Position.Y, 3.6f, 3.9f); // 5 - g t^2 / 2 = 3.77
+
+        ball.Transform.Position = new Vector3(10, 5, 0);
+        t.Host.Step();
+        Assert.Equal(10f, ball.Transform.Position.X, 3);
+        Assert.True(ball.Transform.Position.Y > 4.5f);
+        Assert.True(Engine.Physics.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(rb, hit.Rigidbody);
+
+        t.Host.RunSeconds(2f);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Forces_drag_gravity_and_frozen_axes()
+    {
+        using var t = PhysicsScene.Create();
+        var a = PhysicsScene.Body(PhysicsScene.Ball("A", new Vector3(0, 10, 0)), mass: 2f);
+        a.UseGravity = false;
+        a.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse); // 2 m/s
+        var b = PhysicsScene.Body(PhysicsScene.Ball("B", new Vector3(0, 10, 10)), mass: 2f);
+        b.UseGravity = false;
+        b.Constraints = RigidbodyConstraints.FreezePositionX;
+        b.AddForce(new Vector3(3, 3, 0), ForceMode.VelocityChange);
+        var c = PhysicsScene.Body(PhysicsScene.Ball("C", new Vector3(0, 10, 20)));
+        c.UseGravity = false;
+        c.Drag = 10000f;
+        c.Velocity = new Vector3(5, 0, 0);
+        t.Host.RunSeconds(1f);
+
+        Assert.Equal(2f, a.GameObject.Transform.Position.X, 1);
+        Assert.Equal(0f, b.GameObject.Transform.Position.X, 3);
+        Assert.Equal(13f, b.GameObject.Transform.Position.Y, 1);
+        Assert.True(c.GameObject.Transform.Position.X < 0.15f, $"dragged body at {c.GameObject.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void Layers_that_ignore_each_other_pass_through()
+    {
+        using var t = PhysicsScene.Create();
+        Layers.Define(9, "Debris");
+        Engine.Physics.IgnoreLayerCollision(9, Layers.Default);
+        PhysicsScene.Floor();
+        var ghost = PhysicsScene.Ball("Ghost", new Vector3(0, 2, 0));
+        ghost.Layer = 9;
+        PhysicsScene.Body(ghost);
+        var solid = PhysicsScene.Ball("Solid", new Vector3(3, 2, 0));
+        PhysicsScene.Body(solid);
+        t.Host.RunSeconds(1.5f);
+
+        Assert.True(ghost.Transform.Position.Y < -2f);
+        Assert.Equal(0.5f, solid.Transform.Position.Y, 1);
+        Assert.True(Engine.Physics.GetIgnoreLayerCollision(Layers.Default, 9));
+    }
+
+    [Fact]
+    public void Collisions_report_enter_and_exit_with_contacts()
+    {
+        using var t = PhysicsScene.Create();
+        var journal = new List<string>();
+        ContactLog.On(PhysicsScene.Floor(), journal);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(0, 1, 0));
+        var rb = PhysicsScene.Body(ball);
+        var probe = ball.AddComponent<CollisionProbe>();
+        t.Host.RunSeconds(1f);
+        Assert.Equal(new[] { "Floor.CollisionEnter:Ball" }, journal);
+        Assert.NotNull(probe.Last);
+        Assert.Equal("Floor", probe.Last!.Collider.Name);
+        Assert.Equal(1f, probe.Last.GetContact(0).Normal.Y, 1);
+        Assert.Equal(0f, probe.Last.GetContact(0).Point.Y, 1);
+
+        rb.Velocity = new Vector3(0, 8, 0);
+        t.Host.RunFrames(10);
+        Assert.Equal(new[] { "Floor.CollisionEnter:Ball", "Floor.CollisionExit:Ball" }, journal);
+    }
+
+    private sealed class CollisionProbe : Behaviour
+    {
+        public Collision? Last;
+        protected override void OnCollisionEnter(Collision collision) => Last = collision;
+    }
+
+    [Fact]
+    public void The_same_run_twice_gives_the_same_digest()
+    {
+        Assert.Equal(Run(), Run());
+    }
+
+    private static string Run()
+    {
+        using var t = PhysicsScene.Create();
+        PhysicsScene.Floor();
+        var bodies = new List<Transform>();
+        for (int i = 0; i < 12; i++)
+        {
+            var go = i % 2 == 0
+                ? PhysicsScene.Ball("B" + i, new Vector3(i * 0.1f, 1 + i * 0.7f, 0))
+                : PhysicsScene.Box("B" + i, new Vector3(-i * 0.05f, 1 + i * 0.7f, 0.1f), new Vector3(0.6f, 0.4f, 0.8f));
+            PhysicsScene.Body(go).AngularVelocity = new Vector3(0.3f * i, 0, 0.1f);
+            bodies.Add(go.Transform);
+        }
+        t.Host.RunSeconds(4f);
+        var bytes = new List<byte>();
+        foreach (var b in bodies)
+        {
+            foreach (var f in new[] { b.Position.X, b.Position.Y, b.Position.Z, b.Rotation.X, b.Rotation.Y, b.Rotation.Z, b.Rotation.W })
+                bytes.AddRange(BitConverter.GetBytes(f));
+        }
+        return Convert.ToHexString(SHA256.HashData(bytes.ToArray()));
+    }
+}

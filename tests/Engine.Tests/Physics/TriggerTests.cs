@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private static int Count(List<string> journal, string entry) => journal.Count(e => e == entry);
+
+    [Fact]
+    public void Static_trigger_reports_a_kinematic_mover_to_both_objects_and_the_body_of_a_child_collider()
+    {
+        using var t = PhysicsScene.Create();
+        var journal = new List<string>();
+        var zone = PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        ContactLog.On(zone, journal);
+        var mover = new GameObject("Mover");
+        mover.Transform.Position = new Vector3(-5, 0, 0);
+        PhysicsScene.Body(mover, kinematic: true);
+        ContactLog.On(mover, journal);
+        var part = PhysicsScene.Box("Part", new Vector3(-5, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), parent: mover.Transform);
+        ContactLog.On(part, journal);
+
+        for (int i = 0; i < 100; i++)
+        {
+            mover.Transform.Position += new Vector3(0.1f, 0, 0);
+            t.Host.Step();
+        }
+
+        foreach (var entry in new[] { "Zone.Enter:Part", "Part.Enter:Zone", "Mover.Enter:Zone", "Zone.Exit:Part", "Part.Exit:Zone", "Mover.Exit:Zone" })
+            Assert.Equal(1, Count(journal, entry));
+        Assert.True(Count(journal, "Zone.Stay:Part") > 10);
+        Assert.True(journal.IndexOf("Zone.Enter:Part") < journal.IndexOf("Zone.Stay:Part"));
+        Assert.True(journal.LastIndexOf("Zone.Stay:Part") < journal.IndexOf("Zone.Exit:Part"));
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_stays_inside()
+    {
+        using var t = PhysicsScene.Create();
+        var journal = new List<string>();
+        PhysicsScene.Floor();
+        var zone = PhysicsScene.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        ContactLog.On(zone, journal);
+        var crate = PhysicsScene.Box("Crate", new Vector3(0, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb = PhysicsScene.Body(crate, mass: 5f);
+
+        t.Host.RunUntil(() => rb.IsSleeping, 10f, "the crate falls asleep");
+        journal.Clear();
+        t.Host.RunFrames(50);
+
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(50, Count(journal, "Zone.Stay:Crate"));
+        Assert.DoesNotContain("Zone.Exit:Crate", journal);
+    }
+
+    [Theory]
+    [InlineData("enable")]
+    [InlineData("activate")]
+    [InlineData("create")]
+    [InlineData("make trigger")]
+    public void A_trigger_that_appears_over_an_existing_overlap_reports_enter(string how)
+    {
+        using var t = PhysicsScene.Create();
+        var journal = new List<string>();
+        var crate = PhysicsScene.Box("Crate", Vector3.Zero, Vector3.One);
+        PhysicsScene.Body(crate, kinematic: true);
+        ContactLog.On(crate, journal);
+        GameObject? zone = null;
+        if (how != "create")
+        {
+            zone = PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: how != "make trigger");
+            if (how == "enable") zone.GetComponent<BoxCollider>()!.Enabled = false;
+            if (how == "activate") zone.SetActive(false);
+        }
+        t.Host.RunFrames(5);
+        Assert.Empty(journal);
+
+        switch (how)
+        {
+            case "enable": zone!.GetComponent<BoxCollider>()!.Enabled = true; break;
+            case "activate": zone!.SetActive(true); break;
+            case "create": PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true); break;
+            case "make trigger": zone!.GetComponent<BoxCollider>()!.IsTrigger = true; break;
+        }
+        t.Host.Step();
+
+        Assert.Equal(new[] { "Crate.Enter:Zone" }, journal);
+    }
+
+    [Theory]
+    // A disabled collider's object is still active, so it hears the exit too.
+    [InlineData("disable other", "Zone.Exit:Ball,Ball.Exit:Zone")]
+    [InlineData("deactivate other", "Zone.Exit:Ball")]
+    [InlineData("destroy other", "Zone.Exit:Ball")]
+    [InlineData("disable trigger", "Zone.Exit:Ball,Ball.Exit:Zone")]
+    [InlineData("deactivate trigger", "Ball.Exit:Zone")]
+    [InlineData("destroy trigger", "Ball.Exit:Zone")]
+    public void Exit_fires_when_either_side_goes(string how, string expected)
+    {
+        using var t = PhysicsScene.Create();
+        var journal = new List<string>();
+        var zone = PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+        ContactLog.On(zone, journal);
+        var ball = PhysicsScene.Ball("Ball", Vector3.Zero);
+        PhysicsScene.Body(ball).UseGravity = false;
+        ContactLog.On(ball, journal);
+        t.Host.RunFrames(3);
+        Assert.Contains("Zone.Enter:Ball", journal);
+        journal.Clear();
+
+        var target = how.EndsWith("other", StringComparison.Ordinal) ? ball : zone;
+        if (how.StartsWith("disable", StringComparison.Ordinal)) target.GetComponent<Collider>()!.Enabled = false;
+        else if (how.StartsWith("deactivate", StringComparison.Ordinal)) target.SetActive(false);
+        else EngineObject.Destroy(target);
+        t.Host.RunFrames(3);
+
+        Assert.Equal(expected.Split(','), journal.Where(e => !e.Contains(".Stay:", StringComparison.Ordinal)).ToArray());
+    }
+
+    [Fact]
+    public void A_platform_turned_into_a_trigger_lets_its_load_fall_through()
+    {
+        using var t = PhysicsScene.Create();
+        PhysicsScene.Floor();
+        var platform = PhysicsScene.Box("Platform", new Vector3(0, 2, 0), new Vector3(2, 0.2f, 2));
+        var crate = PhysicsScene.Box("Crate", new Vector3(0, 2.5f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        PhysicsScene.Body(crate);
+        t.Host.RunSeconds(1f);
+        Assert.InRange(crate.Transform.Position.Y, 2.3f, 2.4f);
+
+        platform.GetComponent<BoxCollider>()!.IsTrigger = true;
+        t.Host.RunSeconds(1.5f);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.3f);
+    }
+}
