@@ -9,6 +9,8 @@ namespace Engine;
 internal sealed partial class NavMeshData
 {
     private readonly NavGrid _grid;
+    private readonly int[] _nearStamp;
+    private int _nearQuery;
 
     public NavMeshData(NavBakeSettings settings, NavGrid grid, NavRect[] rects, NavPortal[] portals)
     {
@@ -22,6 +24,7 @@ internal sealed partial class NavMeshData
         _entry = new Vector3[rects.Length];
         _stamp = new int[rects.Length];
         _closed = new int[rects.Length];
+        _nearStamp = new int[rects.Length];
     }
 
     public static NavMeshData Empty(NavBakeSettings settings) =>
@@ -69,19 +72,43 @@ internal sealed partial class NavMeshData
             return true;
         }
         float best = maxDistance * maxDistance;
-        for (int r = 0; r < Rects.Length; r++)
+        float cells = maxDistance / _grid.Cell + 1f;
+        if (cells * cells * 4f < Rects.Length)
         {
-            if (component >= 0 && Rects[r].Component != component) continue;
-            var q = Rects[r].Clamp(p);
-            float d = Vector3.DistanceSquared(p, q);
-            if (d < best || (rect < 0 && d <= best))
-            {
-                best = d;
-                rect = r;
-                point = q;
-            }
+            int reach = (int)MathF.Ceiling(cells);
+            // Few columns around the point: look at the regions under them only.
+            int stamp = ++_nearQuery;
+            int cx = (int)MathF.Floor((p.X - _grid.OriginX) / _grid.Cell);
+            int cz = (int)MathF.Floor((p.Z - _grid.OriginZ) / _grid.Cell);
+            for (int z = Math.Max(0, cz - reach); z <= Math.Min(_grid.Depth - 1, cz + reach); z++)
+                for (int x = Math.Max(0, cx - reach); x <= Math.Min(_grid.Width - 1, cx + reach); x++)
+                {
+                    int c = z * _grid.Width + x;
+                    for (int s = _grid.SpanStart[c]; s < _grid.SpanStart[c + 1]; s++)
+                    {
+                        int r = _grid.SpanRect[s];
+                        if (r < 0 || _nearStamp[r] == stamp) continue;
+                        _nearStamp[r] = stamp;
+                        Consider(r, p, component, ref best, ref rect, ref point);
+                    }
+                }
+            return rect >= 0;
         }
+        for (int r = 0; r < Rects.Length; r++) Consider(r, p, component, ref best, ref rect, ref point);
         return rect >= 0;
+    }
+
+    private void Consider(int r, Vector3 p, int component, ref float best, ref int rect, ref Vector3 point)
+    {
+        if (component >= 0 && Rects[r].Component != component) return;
+        var q = Rects[r].Clamp(p);
+        float d = Vector3.DistanceSquared(p, q);
+        if (d < best || (d <= best && (rect < 0 || r < rect)))
+        {
+            best = d;
+            rect = r;
+            point = q;
+        }
     }
 
     /// <summary>
