@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+
+namespace Bench;
+
+/// <summary>
+/// Navigation on a 60 × 60 m floor with 40 box obstacles: the bake, 100 path queries across the floor
+/// (target: 2 ms in all), 100 agents re-planning twice a second, every agent re-planning in one frame,
+/// and a rebuild after a carving obstacle is toggled.
+/// </summary>
+public static class NavigationBench
+{
+    public static void Run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dk-bench-nav-" + Environment.ProcessId);
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, EchoLog = false, Seed = 7 });
+        var engine = host.Engine;
+        NavMeshObstacle gate = null!;
+        engine.Scenes.Register("NavBench", _ => gate = BuildYard(engine.Random));
+        engine.Scenes.LoadScene("NavBench");
+        var nav = engine.System<NavigationSystem>();
+
+        var sw = Stopwatch.StartNew();
+        nav.EnsureBuilt();
+        EngineBench.Print("navigation_bake_60x60_ms", sw.Elapsed.TotalMilliseconds, "ms");
+        EngineBench.Print("navigation_regions", nav.RegionCount, "regions");
+
+        var rng = new Rng(11);
+        var points = new List<(Vector3, Vector3)>();
+        while (points.Count < 100)
+        {
+            var a = RandomSpot(rng, -29f, -20f);
+            var b = RandomSpot(rng, 20f, 29f);
+            if (NavMesh.SamplePosition(a, out var ha, 1f, NavMesh.AllAreas) && NavMesh.SamplePosition(b, out var hb, 1f, NavMesh.AllAreas))
+                points.Add(rng.Value < 0.5f ? (ha.Position, hb.Position) : (hb.Position, ha.Position));
+        }
+        var path = new NavMeshPath();
+        int complete = 0, corners = 0;
+        const int rounds = 200;
+        for (int r = 0; r < rounds; r++) // warm up, so the figure is the steady state of optimised code
+            foreach (var (a, b) in points) NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
+        sw.Restart();
+        for (int r = 0; r < rounds; r++)
+            foreach (var (a, b) in points)
+            {
+                NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
+                if (r == 0)
+                {
+                    complete += path.Status == NavMeshPathStatus.Complete ? 1 : 0;
+                    corners += path.CornerCount;
+                }
+            }
+        EngineBench.Print("navigation_100_paths_60x60_ms", sw.Elapsed.TotalMilliseconds / rounds, "ms");
+        EngineBench.Print("navigation_100_paths_complete", complete, "paths");
+        EngineBench.Print("navigation_path_mean_corners", corners / 100.0, "corners");
+
+        // 100 agents; each picks a new destination every 0.5 s, staggered across the frames.
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 100; i++)
+        {
+            var go = new GameObject("Agent");
+            go.Transform.Position = points[i].Item1;
+            agents.Add(go.AddComponent<NavMeshAgent>());
+        }
+        int frame = 0;
+        void Retarget(int from, int to)
+        {
+            for (int i = from; i < to; i++) agents[i].SetDestination(points[(i + frame) % 100].Item2);
+        }
+        Retarget(0, 100);
+        host.RunFrames(60);
+        const int frames = 600;
+        sw.Restart();
+        for (; frame < frames; frame++)
+        {
+            int slot = frame % 30; // 30 frames = 0.5 s at 60 frames per second
+            Retarget(slot * 100 / 30, (slot + 1) * 100 / 30);
+            host.Step();
+        }
+        EngineBench.Print("navigation_100_agents_replan_2hz_frame_ms", sw.Elapsed.TotalMilliseconds / frames, "ms");
+
+        const int bursts = 20;
+        double burst = 0;
+        for (int k = 0; k < bursts; k++)
+        {
+            frame++;
+            Retarget(0, 100);
+            sw.Restart();
+            host.Step();
+            burst += sw.Elapsed.TotalMilliseconds;
+        }
+        EngineBench.Print("navigation_100_agents_all_replan_frame_ms", burst / bursts, "ms");
+
+        double toggle = 0;
+        for (int k = 0; k < 10; k++)
+        {
+            gate.Enabled = !gate.Enabled;
+            sw.Restart();
+            host.Step();
+            toggle += sw.Elapsed.TotalMilliseconds;
+        }
+        EngineBench.Print("navigation_carve_toggle_frame_100_agents_ms", toggle / 10, "ms");
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static Vector3 RandomSpot(Rng rng, float fromX, float toX) =>
+        new(rng.Range(fromX, toX), 0f, rng.Range(-29f, 29f));
+
+    /// <summary>The floor, 40 boxes between 1 and 6 m long, and one carving gate; returns the gate.</summary>
+    private static NavMeshObstacle BuildYard(Rng rng)
+    {
+        var root = new GameObject("Yard");
+        root.AddComponent<NavMeshSurface>();
+        Box(root, new Vector3(0, -0.1f, 0), new Vector3(60, 0.2f, 60), 0f);
+        for (int i = 0; i < 40; i++)
+        {
+            var at = new Vector3(rng.Range(-25f, 25f), 1f, rng.Range(-27f, 27f));
+            Box(root, at, new Vector3(rng.Range(1f, 6f), 2f, rng.Range(0.5f, 2f)), rng.Range(0f, 180f));
+        }
+        var gate = new GameObject("Gate");
+        gate.Transform.Position = new Vector3(0, 1, 0);
+        var obstacle = gate.AddComponent<NavMeshObstacle>();
+        obstacle.Size = new Vector3(8f, 2f, 1f);
+        obstacle.Carving = true;
+        return obstacle;
+    }
+
+    private static void Box(GameObject root, Vector3 centre, Vector3 size, float yaw)
+    {
+        var go = new GameObject("Box");
+        go.Transform.SetParent(root.Transform);
+        go.Transform.Position = centre;
+        go.Transform.Rotation = MathX.Euler(0, yaw, 0);
+        go.Transform.LocalScale = size;
+        go.AddComponent<MeshRenderer>().Shape = PrimitiveShape.Box;
+    }
+}

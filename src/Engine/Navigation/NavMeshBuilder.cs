@@ -1,0 +1,181 @@
+namespace Engine;
+
+/// <summary>
+/// Bakes solids into walkable regions. Steps: rasterise every solid into vertical columns of
+/// <see cref="NavBakeSettings.CellSize"/>; in each column, the top of a walkable solid is a floor span when
+/// nothing fills the agent's height above it; spans of neighbouring columns connect when their heights
+/// differ by at most the step height; spans closer than the agent radius to an edge are dropped; the rest
+/// is merged greedily into flat rectangles joined by portals (<see cref="NavRegionBuilder"/>).
+/// Deterministic: the same solids in the same order give the same mesh.
+/// </summary>
+internal static class NavMeshBuilder
+{
+    /// <summary>Heights closer than this (metres) are the same height.</summary>
+    public const float Eps = 0.01f;
+
+    private readonly struct Interval(int column, float minY, float maxY, bool walkable)
+    {
+        public readonly int Column = column;
+        public readonly float MinY = minY, MaxY = maxY;
+        public readonly bool Walkable = walkable;
+    }
+
+    public static NavMeshData Build(IReadOnlyList<NavSolid> solids, NavBakeSettings settings)
+    {
+        settings = settings.Sanitized();
+        float cell = settings.CellSize;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var s in solids)
+        {
+            if (!s.Walkable) continue;
+            minX = MathF.Min(minX, s.Min.X);
+            minZ = MathF.Min(minZ, s.Min.Z);
+            maxX = MathF.Max(maxX, s.Max.X);
+            maxZ = MathF.Max(maxZ, s.Max.Z);
+        }
+        if (minX > maxX) return NavMeshData.Empty(settings);
+
+        float originX = MathF.Floor(minX / cell) * cell;
+        float originZ = MathF.Floor(minZ / cell) * cell;
+        int width = Math.Max(1, (int)MathF.Ceiling((maxX - originX) / cell));
+        int depth = Math.Max(1, (int)MathF.Ceiling((maxZ - originZ) / cell));
+        var grid = new NavGrid(originX, originZ, cell, width, depth);
+
+        var intervals = Rasterise(solids, grid);
+        BuildSpans(grid, intervals, settings);
+        BuildLinks(grid, settings.StepHeight);
+        Erode(grid, settings.AgentRadius / cell - 0.5f);
+        return NavRegionBuilder.Build(grid, settings);
+    }
+
+    private static List<Interval> Rasterise(IReadOnlyList<NavSolid> solids, NavGrid g)
+    {
+        var list = new List<Interval>();
+        foreach (var s in solids)
+        {
+            int x0 = Math.Max(0, (int)MathF.Floor((s.Min.X - g.OriginX) / g.Cell - 0.5f));
+            int x1 = Math.Min(g.Width - 1, (int)MathF.Ceiling((s.Max.X - g.OriginX) / g.Cell - 0.5f));
+            int z0 = Math.Max(0, (int)MathF.Floor((s.Min.Z - g.OriginZ) / g.Cell - 0.5f));
+            int z1 = Math.Min(g.Depth - 1, (int)MathF.Ceiling((s.Max.Z - g.OriginZ) / g.Cell - 0.5f));
+            for (int z = z0; z <= z1; z++)
+            {
+                float cz = g.CenterZ(z);
+                for (int x = x0; x <= x1; x++)
+                    if (s.Covers(g.CenterX(x), cz))
+                        list.Add(new Interval(z * g.Width + x, s.Min.Y, s.Max.Y, s.Walkable));
+            }
+        }
+        return list;
+    }
+
+    private static void BuildSpans(NavGrid g, List<Interval> intervals, NavBakeSettings settings)
+    {
+        int columns = g.Width * g.Depth;
+        var start = new int[columns + 1];
+        foreach (var iv in intervals) start[iv.Column + 1]++;
+        for (int c = 0; c < columns; c++) start[c + 1] += start[c];
+        var sorted = new Interval[intervals.Count];
+        var fill = (int[])start.Clone();
+        foreach (var iv in intervals) sorted[fill[iv.Column]++] = iv;
+
+        var spanStart = new int[columns + 1];
+        var ys = new List<float>(columns);
+        var candidates = new List<float>();
+        for (int c = 0; c < columns; c++)
+        {
+            spanStart[c] = ys.Count;
+            candidates.Clear();
+            for (int i = start[c]; i < start[c + 1]; i++)
+                if (sorted[i].Walkable) candidates.Add(sorted[i].MaxY);
+            candidates.Sort();
+            float last = float.NegativeInfinity;
+            foreach (float y in candidates)
+            {
+                if (y - last < Eps) continue;
+                bool blocked = false;
+                for (int i = start[c]; i < start[c + 1] && !blocked; i++)
+                    blocked = sorted[i].MinY < y + settings.AgentHeight && sorted[i].MaxY > y + Eps;
+                if (blocked) continue;
+                ys.Add(y);
+                last = y;
+            }
+        }
+        spanStart[columns] = ys.Count;
+        g.SpanStart = spanStart;
+        g.SpanY = ys.ToArray();
+        g.SpanColumn = new int[ys.Count];
+        for (int c = 0; c < columns; c++)
+            for (int s = spanStart[c]; s < spanStart[c + 1]; s++) g.SpanColumn[s] = c;
+    }
+
+    private static void BuildLinks(NavGrid g, float step)
+    {
+        int n = g.SpanY.Length;
+        var links = new int[n * 4];
+        for (int s = 0; s < n; s++)
+        {
+            int c = g.SpanColumn[s];
+            int x = c % g.Width, z = c / g.Width;
+            for (int d = 0; d < 4; d++)
+            {
+                int nx = x + NavGrid.Dx[d], nz = z + NavGrid.Dz[d];
+                int best = -1;
+                if (nx >= 0 && nz >= 0 && nx < g.Width && nz < g.Depth)
+                {
+                    int nc = nz * g.Width + nx;
+                    float bestDy = step + Eps;
+                    for (int t = g.SpanStart[nc]; t < g.SpanStart[nc + 1]; t++)
+                    {
+                        float dy = MathF.Abs(g.SpanY[t] - g.SpanY[s]);
+                        if (dy < bestDy)
+                        {
+                            bestDy = dy;
+                            best = t;
+                        }
+                    }
+                }
+                links[s * 4 + d] = best;
+            }
+        }
+        g.Links = links;
+    }
+
+    /// <summary>Drops spans nearer than <paramref name="minCells"/> cells to an edge (two-pass chamfer distance).</summary>
+    private static void Erode(NavGrid g, float minCells)
+    {
+        int n = g.SpanY.Length;
+        var dist = new float[n];
+        const float diag = 1.41421356f;
+        for (int s = 0; s < n; s++)
+        {
+            bool edge = false;
+            for (int d = 0; d < 4; d++) edge |= g.Links[s * 4 + d] < 0;
+            dist[s] = edge ? 0f : float.MaxValue;
+        }
+        // Forward: from -x and -z neighbours; backward: from +x and +z neighbours.
+        for (int s = 0; s < n; s++) Relax(g, dist, s, 2, 3, diag);
+        for (int s = n - 1; s >= 0; s--) Relax(g, dist, s, 0, 1, diag);
+        var walkable = new bool[n];
+        for (int s = 0; s < n; s++) walkable[s] = dist[s] >= minCells - 1e-4f;
+        g.Walkable = walkable;
+    }
+
+    private static void Relax(NavGrid g, float[] dist, int s, int dirA, int dirB, float diag)
+    {
+        if (dist[s] == 0f) return;
+        int a = g.Links[s * 4 + dirA];
+        if (a >= 0)
+        {
+            dist[s] = MathF.Min(dist[s], dist[a] + 1f);
+            int ab = g.Links[a * 4 + dirB];
+            if (ab >= 0) dist[s] = MathF.Min(dist[s], dist[ab] + diag);
+        }
+        int b = g.Links[s * 4 + dirB];
+        if (b >= 0)
+        {
+            dist[s] = MathF.Min(dist[s], dist[b] + 1f);
+            int ba = g.Links[b * 4 + ((dirA + 2) & 3)];
+            if (ba >= 0) dist[s] = MathF.Min(dist[s], dist[ba] + diag);
+        }
+    }
+}

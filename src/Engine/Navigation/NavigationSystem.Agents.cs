@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Engine;
+
+public sealed partial class NavigationSystem
+{
+    /// <summary>Rounds of pushing overlapping agents apart per frame.</summary>
+    private const int SeparationRounds = 3;
+
+    private NavMeshAgent[] _agents = Array.Empty<NavMeshAgent>();
+    private Vector3[] _next = Array.Empty<Vector3>();
+    private int[] _nextRect = Array.Empty<int>();
+
+    /// <summary>One navigation phase for every live agent: plan, steer, avoid, move, stay on the mesh.</summary>
+    internal void StepAgents(float dt)
+    {
+        var live = Engine.Live<NavMeshAgent>().Items;
+        int n = live.Count;
+        if (n == 0) return;
+        if (_agents.Length < n)
+        {
+            _agents = new NavMeshAgent[n * 2];
+            _next = new Vector3[n * 2];
+            _nextRect = new int[n * 2];
+        }
+        for (int i = 0; i < n; i++) _agents[i] = live[i];
+        var data = Data;
+        for (int i = 0; i < n; i++) _agents[i].Prepare(this);
+        for (int i = 0; i < n; i++) _agents[i].Steer();
+        Avoid(n);
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            _nextRect[i] = a.Rect;
+            _next[i] = a.Rect >= 0 ? a.Integrate(dt) : a.SimPosition;
+        }
+        Separate(n, data);
+        var obstacles = Engine.Live<NavMeshObstacle>().Items;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            if (a.Rect < 0) continue;
+            var p = _next[i];
+            foreach (var o in obstacles)
+                if (!o.Carving) o.PushOut(ref p, a.Radius, a.Height);
+            int rect = data.Constrain(_nextRect[i], p, out var q);
+            a.Commit(rect, q, dt);
+        }
+        Array.Clear(_agents, 0, n);
+    }
+
+    /// <summary>
+    /// Local avoidance on velocities: a moving agent is pushed away from neighbours within its radius plus
+    /// half a second of travel, and steers to its right when heading into one, so two agents meeting head-on
+    /// pass each other.
+    /// </summary>
+    private void Avoid(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            var desired = a.DesiredVelocity;
+            float speed = desired.Length();
+            if (a.Rect < 0 || speed < 1e-4f) continue;
+            var fwd = desired / speed;
+            var right = new Vector3(fwd.Z, 0f, -fwd.X);
+            var p = a.SimPosition;
+            var push = Vector3.Zero;
+            for (int j = 0; j < n; j++)
+            {
+                var b = _agents[j];
+                if (j == i || b.Rect < 0) continue;
+                var q = b.SimPosition;
+                if (MathF.Abs(p.Y - q.Y) > MathF.Max(a.Height, b.Height)) continue;
+                var delta = new Vector3(p.X - q.X, 0f, p.Z - q.Z);
+                float d = delta.Length();
+                float minD = a.Radius + b.Radius;
+                float range = minD + MathF.Max(0.5f, a.Speed * 0.5f);
+                if (d >= range || d < 1e-5f) continue;
+                var away = delta / d;
+                float w = Math.Clamp(1f - (d - minD) / (range - minD), 0f, 1f);
+                push += away * (w * speed);
+                if (Vector3.Dot(fwd, -away) > 0.3f) push += right * (w * speed * 0.7f);
+            }
+            a.SetDesired(MathX.ClampMagnitude(desired + push, a.Speed));
+        }
+    }
+
+    /// <summary>Pushes overlapping agents apart (half each), then keeps them on the mesh.</summary>
+    private void Separate(int n, NavMeshData data)
+    {
+        for (int round = 0; round < SeparationRounds; round++)
+        {
+            bool any = false;
+            for (int i = 0; i < n; i++)
+            {
+                var a = _agents[i];
+                if (a.Rect < 0) continue;
+                for (int j = i + 1; j < n; j++)
+                {
+                    var b = _agents[j];
+                    if (b.Rect < 0) continue;
+                    var p = _next[i];
+                    var q = _next[j];
+                    if (MathF.Abs(p.Y - q.Y) > MathF.Max(a.Height, b.Height)) continue;
+                    float minD = a.Radius + b.Radius;
+                    var delta = new Vector3(p.X - q.X, 0f, p.Z - q.Z);
+                    float d2 = delta.LengthSquared();
+                    if (d2 >= minD * minD) continue;
+                    float d = MathF.Sqrt(d2);
+                    var away = d > 1e-5f ? delta / d : (i % 2 == 0 ? Vector3.UnitX : -Vector3.UnitX);
+                    var half = away * ((minD - d) * 0.5f);
+                    _next[i] = p + half;
+                    _next[j] = q - half;
+                    any = true;
+                }
+            }
+            for (int i = 0; i < n; i++)
+                if (_agents[i].Rect >= 0) _nextRect[i] = data.Constrain(_nextRect[i], _next[i], out _next[i]);
+            if (!any) break;
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The navigation service. It bakes one mesh from every live <see cref="NavMeshSurface"/> (floors of any
+/// number of storeys are told apart by height) and carving <see cref="NavMeshObstacle"/>s, rebuilding it when
+/// a surface or carving obstacle appears, disappears, moves or changes size, and after a scene load.
+/// A rebuild happens at most once per frame, at the start of the navigation phase or lazily at the next query.
+///
+/// Agents move in the engine's animation phase (after Update and the tasks, before the animators and
+/// LateUpdate; <see cref="Order"/> -100): path requests made since the last phase are resolved first, then
+/// every agent steers, avoids the others, moves and is kept on the mesh. Everything runs in the order agents
+/// were enabled, so runs are reproducible.
+/// </summary>
+public sealed partial class NavigationSystem : EngineSystem
+{
+    /// <summary>How far (metres, 3D) a point may lie from the mesh and still count as on it: query starts and
+    /// ends, and agents placed on enable or warp.</summary>
+    public const float QueryDistance = 1f;
+
+    private readonly List<NavSolid> _solids = new();
+    private readonly NavMeshPath _scratch = new();
+    private NavMeshData? _data;
+    private bool _dirty = true;
+
+    public override int Order => -100;
+
+    /// <summary>Bumped at every rebuild.</summary>
+    public int BuildCount { get; private set; }
+
+    /// <summary>Regions of the current mesh (for diagnostics and benchmarks).</summary>
+    public int RegionCount => Data.Rects.Length;
+
+    internal NavMeshData Data
+    {
+        get
+        {
+            EnsureBuilt();
+            return _data!;
+        }
+    }
+
+    /// <summary>Asks for a rebuild before the next query or navigation phase.</summary>
+    public void MarkDirty() => _dirty = true;
+
+    public override void SceneLoaded(Scene scene) => _dirty = true;
+
+    public override void BeginFrame() => CheckObstacles();
+
+    public override void Animate()
+    {
+        CheckObstacles();
+        EnsureBuilt();
+        StepAgents(Engine.Time.Delta);
+    }
+
+    /// <summary>Rebuilds now if anything changed.</summary>
+    public void EnsureBuilt()
+    {
+        if (!_dirty && _data is not null) return;
+        _dirty = false;
+        var settings = NavBakeSettings.Default;
+        var surfaces = Engine.Live<NavMeshSurface>().Items;
+        if (surfaces.Count > 0) settings = surfaces[0].Settings;
+        _solids.Clear();
+        foreach (var s in surfaces) CollectSolids(s.Transform);
+        foreach (var o in Engine.Live<NavMeshObstacle>().Items)
+        {
+            if (!o.Carving) continue;
+            o.MarkBaked();
+            _solids.Add(o.ToSolid());
+        }
+        _data = NavMeshBuilder.Build(_solids, settings);
+        BuildCount++;
+        foreach (var a in Engine.Live<NavMeshAgent>().Items) a.MeshRebuilt();
+    }
+
+    private void CheckObstacles()
+    {
+        foreach (var o in Engine.Live<NavMeshObstacle>().Items)
+            if (o.NeedsRebake()) _dirty = true;
+    }
+
+    /// <summary>Every renderer on an active object under <paramref name="t"/>, shown or hidden, except under
+    /// agents and obstacles (they move). Boxes, planes and meshes (by their bounds) offer their top as floor;
+    /// spheres, capsules and cylinders only block.</summary>
+    private void CollectSolids(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        if (t.GameObject.GetComponent<NavMeshAgent>() is not null || t.GameObject.GetComponent<NavMeshObstacle>() is not null) return;
+        foreach (var r in t.GameObject.GetComponents<MeshRenderer>())
+        {
+            if (ShapeBounds(r, out var min, out var max, out bool walkable))
+                _solids.Add(new NavSolid(t.LocalToWorldMatrix, min, max, walkable));
+        }
+        foreach (var child in t.Children) CollectSolids(child);
+    }
+
+    private static bool ShapeBounds(MeshRenderer r, out Vector3 min, out Vector3 max, out bool walkable)
+    {
+        walkable = true;
+        min = new Vector3(-0.5f);
+        max = new Vector3(0.5f);
+        switch (r.Shape)
+        {
+            case PrimitiveShape.Box:
+                return true;
+            case PrimitiveShape.Plane:
+                min = new Vector3(-5f, 0f, -5f);
+                max = new Vector3(5f, 0f, 5f);
+                return true;
+            case PrimitiveShape.Sphere:
+                walkable = false;
+                return true;
+            case PrimitiveShape.Capsule:
+            case PrimitiveShape.Cylinder:
+                walkable = false;
+                min = new Vector3(-0.5f, -1f, -0.5f);
+                max = new Vector3(0.5f, 1f, 0.5f);
+                return true;
+            default:
+                if (r.Mesh is null || r.Mesh.Vertices.Length == 0) return false;
+                (min, max) = r.Mesh.Bounds();
+                return true;
+        }
+    }
+
+    internal bool CalculatePath(Vector3 source, Vector3 target, int areaMask, NavMeshPath path)
+    {
+        path.ClearCorners();
+        var data = Data;
+        if ((areaMask & NavMesh.WalkableArea) == 0 || !data.Nearest(source, QueryDistance, -1, out int sr, out var sp))
+            return false;
+        return Plan(data, sr, sp, target, path);
+    }
+
+    /// <summary>Plans from a point already on the mesh (region <paramref name="startRect"/>).</summary>
+    internal bool Plan(NavMeshData data, int startRect, Vector3 start, Vector3 target, NavMeshPath path)
+    {
+        path.ClearCorners();
+        int component = data.Rects[startRect].Component;
+        var status = NavMeshPathStatus.Complete;
+        if (!data.Nearest(target, QueryDistance, component, out int er, out var ep))
+        {
+            status = NavMeshPathStatus.Partial;
+            data.Nearest(target, float.MaxValue, component, out er, out ep);
+        }
+        if (!data.FindCorners(startRect, start, er, ep, path.CornerList)) return false;
+        path.Status = status;
+        return true;
+    }
+
+    internal bool SamplePosition(Vector3 p, out NavMeshHit hit, float maxDistance, int areaMask)
+    {
+        hit = new NavMeshHit { Position = p, Distance = float.PositiveInfinity, Normal = Vector3.UnitY };
+        if ((areaMask & NavMesh.WalkableArea) == 0 || !(maxDistance >= 0f)) return false;
+        if (!Data.Nearest(p, maxDistance, -1, out _, out var point)) return false;
+        hit.Position = point;
+        hit.Distance = Vector3.Distance(p, point);
+        hit.Hit = true;
+        return true;
+    }
+
+    internal NavMeshPath Scratch => _scratch;
+}
