@@ -122,7 +122,7 @@ public sealed partial class VideoPlayer : Behaviour
             return;
         }
         if (_playing) return;
-        if (_time >= Length && Length > 0)
+        if (_time >= Length - 1e-6 && Length > 0)
         {
             _time = 0;
             if (_decoder is not null) RestartDecoder();
@@ -189,6 +189,7 @@ public sealed partial class VideoPlayer : Behaviour
                 ShowFrame(FrameCount - 1);
                 _decoder?.Dispose();
                 _decoder = null;
+                _prepared = false; // the last frame stays in FramePixels; playing again decodes anew
                 return;
             }
         }
