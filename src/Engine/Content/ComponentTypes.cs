@@ -2,24 +2,28 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>Component types by name for content files: the simple class name, or the full name where
-/// two types share one.</summary>
+/// <summary>Component types (and other content types with a base, such as state behaviours) by name for
+/// content files: the simple class name, or the full name where two types share one.</summary>
 public static class ComponentTypes
 {
     private static readonly object s_lock = new();
     private static Dictionary<string, List<Type>> s_byName = new();
     private static int s_assemblyCount = -1;
 
-    public static Type? Find(string name, out string? error)
+    public static Type? Find(string name, out string? error) => Find(name, typeof(Component), out error);
+
+    /// <summary>A concrete type deriving from <paramref name="baseType"/> by name.</summary>
+    public static Type? Find(string name, Type baseType, out string? error)
     {
         error = null;
         lock (s_lock)
         {
             var assemblies = AppDomain.CurrentDomain.GetAssemblies();
             if (assemblies.Length != s_assemblyCount) Rebuild(assemblies);
-            if (!s_byName.TryGetValue(name, out var list) || list.Count == 0)
+            var list = s_byName.TryGetValue(name, out var all) ? all.Where(baseType.IsAssignableFrom).ToList() : null;
+            if (list is null || list.Count == 0)
             {
-                error = $"unknown component type '{name}'";
+                error = baseType == typeof(Component) ? $"unknown component type '{name}'" : $"unknown {baseType.Name} type '{name}'";
                 return null;
             }
             if (list.Count > 1)
@@ -51,13 +55,22 @@ public static class ComponentTypes
             }
             foreach (var t in types)
             {
-                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
+                if (t.IsAbstract || !t.IsClass || t.IsGenericTypeDefinition || !IsContentBase(t)) continue;
                 Add(map, t.Name, t);
                 if (t.FullName is not null && t.FullName != t.Name) Add(map, t.FullName, t);
             }
         }
         s_byName = map;
         s_assemblyCount = assemblies.Length;
+    }
+
+    /// <summary>Types content files may name: components and subclasses of abstract engine bases
+    /// (state behaviours).</summary>
+    private static bool IsContentBase(Type t)
+    {
+        for (var b = t.BaseType; b is not null; b = b.BaseType)
+            if (b.IsAbstract && b.Assembly == typeof(Component).Assembly && b != typeof(EngineObject)) return true;
+        return false;
     }
 
     private static void Add(Dictionary<string, List<Type>> map, string key, Type t)

@@ -9,8 +9,8 @@ namespace Engine;
 /// <summary>
 /// Turns YAML nodes into field values: numbers (invariant), booleans, strings, enums by exact member
 /// name, vectors and colours as lists, quaternions as Euler degrees, lists and arrays, records (mapping
-/// of fields), resources by path (<c>{res: path}</c> or a plain string for a resource type) and scene
-/// references (<c>{ref: path}</c>, resolved once the whole tree exists).
+/// of fields; for an abstract type the mapping names its concrete type under "type"), resources by path
+/// (<c>{res: path}</c> or a plain string for a resource type) and scene references (<c>{ref: path}</c>, resolved once the whole tree exists).
 /// </summary>
 internal sealed class ValueReader
 {
@@ -130,6 +130,17 @@ internal sealed class ValueReader
         {
             if (resPath is "~" or "null") return null;
             return LoadResource(node, type, resPath, where);
+        }
+        if (node is YamlMappingNode poly && type.IsAbstract && type.IsClass)
+        {
+            // An abstract record field takes a mapping naming its concrete type: {type: Name, field: value}.
+            var typeName = ObjectBuilder.Get(poly, "type") is { } tn ? Scalar(tn) : null;
+            if (typeName is null) throw Error(node, where, $"a {type.Name} needs a type");
+            var concrete = ComponentTypes.Find(typeName, type, out var error) ?? throw Error(node, where, error!);
+            if (concrete.GetConstructor(Type.EmptyTypes) is null) throw Error(node, where, $"{concrete.Name} needs a constructor without arguments");
+            object target = Activator.CreateInstance(concrete)!;
+            ReadMembers(poly, target, where, new HashSet<string> { "type" });
+            return target;
         }
         if (node is YamlMappingNode record && (type.IsClass || type.IsValueType) && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
         {

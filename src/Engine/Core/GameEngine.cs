@@ -72,6 +72,7 @@ public sealed class GameEngine : IDisposable
         App = new ApplicationInfo(this);
         Resources = new ResourceManager(this, Options.ContentRoots.Count > 0 ? Options.ContentRoots : ContentPaths.DefaultRoots());
         Scenes = new SceneManager(this);
+        AnimationResources.Register(this);
     }
 
     public EngineOptions Options { get; }

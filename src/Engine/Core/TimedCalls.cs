@@ -119,6 +119,9 @@ public static class MethodCache
         return true;
     }
 
+    /// <summary>True when the type has a parameterless method of the name.</summary>
+    public static bool Has(Type type, string method) => Find(type, method, null) is not null;
+
     private static MethodInfo? Find(Type t, string name, Type? argType) =>
         s_methods.GetOrAdd((t, name, argType), static k =>
         {

@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Engine;
+
+public sealed partial class Animator
+{
+    private struct IkGoal
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public float PositionWeight;
+        public float RotationWeight;
+    }
+
+    private readonly IkGoal[] _goals = new IkGoal[4];
+    private Vector3 _lookAt;
+    private float _lookWeight, _lookBody, _lookHead = 1f, _lookEyes, _lookClamp = 0.5f;
+
+    /// <summary>The humanoid bone on this skeleton (see <see cref="HumanoidMap"/>), or null.</summary>
+    public Transform? GetBoneTransform(HumanBodyBones bone)
+    {
+        var b = _binding;
+        if (b is null)
+        {
+            return HumanoidMap.FindBone(Transform, HumanoidMap.NameOf(bone));
+        }
+        int i = (int)bone;
+        if (!b.HumanResolved[i])
+        {
+            b.HumanResolved[i] = true;
+            b.Human[i] = HumanoidMap.FindBone(Transform, HumanoidMap.NameOf(bone));
+        }
+        var t = b.Human[i];
+        return t ? t : null;
+    }
+
+    // Goals are set inside OnAnimatorIK and hold for that evaluation only.
+
+    /// <summary>World position the limb's end reaches for, by <see cref="SetIKPositionWeight"/>.</summary>
+    public void SetIKPosition(AvatarIKGoal goal, Vector3 worldPosition) => _goals[(int)goal].Position = worldPosition;
+
+    /// <summary>World rotation of the hand or foot, relative to its bind orientation.</summary>
+    public void SetIKRotation(AvatarIKGoal goal, Quaternion worldRotation) => _goals[(int)goal].Rotation = worldRotation;
+
+    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => _goals[(int)goal].PositionWeight = MathX.Clamp01(weight);
+    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => _goals[(int)goal].RotationWeight = MathX.Clamp01(weight);
+    public Vector3 GetIKPosition(AvatarIKGoal goal) => _goals[(int)goal].Position;
+    public Quaternion GetIKRotation(AvatarIKGoal goal) => _goals[(int)goal].Rotation;
+    public float GetIKPositionWeight(AvatarIKGoal goal) => _goals[(int)goal].PositionWeight;
+    public float GetIKRotationWeight(AvatarIKGoal goal) => _goals[(int)goal].RotationWeight;
+
+    public void SetLookAtPosition(Vector3 worldPosition) => _lookAt = worldPosition;
+
+    /// <summary>Overall weight; the share turned by the spine (<paramref name="bodyWeight"/>), by neck and head
+    /// (<paramref name="headWeight"/>) and by the eyes; <paramref name="clampWeight"/> limits the turn:
+    /// 0 free, 0.5 up to 90°, 1 none.</summary>
+    public void SetLookAtWeight(float weight, float bodyWeight = 0f, float headWeight = 1f, float eyesWeight = 0f, float clampWeight = 0.5f)
+    {
+        _lookWeight = MathX.Clamp01(weight);
+        _lookBody = MathX.Clamp01(bodyWeight);
+        _lookHead = MathX.Clamp01(headWeight);
+        _lookEyes = MathX.Clamp01(eyesWeight);
+        _lookClamp = MathX.Clamp01(clampWeight);
+    }
+
+    private void RunIk()
+    {
+        var layers = _controller!.Layers;
+        bool any = false;
+        for (int l = 0; l < layers.Count; l++)
+        {
+            if (!layers[l].IkPass) continue;
+            any = true;
+            var go = GameObject;
+            for (int i = 0; i < go.ComponentCount; i++)
+            {
+                var c = go.GetComponentAt(i);
+                if (c is global::Engine.Transform || !c.IsActiveAndEnabled) continue;
+                try
+                {
+                    c.InvokeOnAnimatorIK(l);
+                }
+                catch (Exception e)
+                {
+                    Engine.Log.Exception(e, c);
+                }
+            }
+            SolveIk();
+        }
+        if (!any) return;
+        for (int i = 0; i < _goals.Length; i++)
+        {
+            _goals[i].PositionWeight = 0f;
+            _goals[i].RotationWeight = 0f;
+        }
+        _lookWeight = 0f;
+    }
+
+    /// <summary>Look-at first (it moves the shoulders), then the four limbs.</summary>
+    internal void SolveIk()
+    {
+        if (_lookWeight > 0f) SolveLookAt();
+        SolveLimb(AvatarIKGoal.LeftFoot, HumanBodyBones.LeftUpperLeg, HumanBodyBones.LeftLowerLeg, HumanBodyBones.LeftFoot, Transform.Forward);
+        SolveLimb(AvatarIKGoal.RightFoot, HumanBodyBones.RightUpperLeg, HumanBodyBones.RightLowerLeg, HumanBodyBones.RightFoot, Transform.Forward);
+        SolveLimb(AvatarIKGoal.LeftHand, HumanBodyBones.LeftUpperArm, HumanBodyBones.LeftLowerArm, HumanBodyBones.LeftHand, -Transform.Forward);
+        SolveLimb(AvatarIKGoal.RightHand, HumanBodyBones.RightUpperArm, HumanBodyBones.RightLowerArm, HumanBodyBones.RightHand, -Transform.Forward);
+    }
+
+    private void SolveLimb(AvatarIKGoal goal, HumanBodyBones upperBone, HumanBodyBones midBone, HumanBodyBones endBone, Vector3 bendHint)
+    {
+        ref var g = ref _goals[(int)goal];
+        if (g.PositionWeight <= 0f && g.RotationWeight <= 0f) return;
+        var upper = GetBoneTransform(upperBone);
+        var mid = GetBoneTransform(midBone);
+        var end = GetBoneTransform(endBone);
+        if (upper is null || mid is null || end is null) return;
+        if (g.PositionWeight > 0f)
+        {
+            var target = Vector3.Lerp(end.Position, g.Position, g.PositionWeight);
+            TwoBoneIk.Solve(upper, mid, end, target, bendHint);
+        }
+        if (g.RotationWeight > 0f)
+            end.Rotation = Quaternion.Slerp(end.Rotation, Quaternion.Normalize(g.Rotation), g.RotationWeight);
+    }
+
+    private void SolveLookAt()
+    {
+        var head = GetBoneTransform(HumanBodyBones.Head);
+        if (head is null) return;
+        // The head's forward in its own space, from the bind pose (the character's +Z). The clamp limits the
+        // whole turn from the animated pose, so every step below aims along one clamped direction.
+        var lookAxis = LocalLookAxis(head);
+        var facing = Vector3.Transform(lookAxis, head.Rotation);
+        var full = TwoBoneIk.Clamp(TwoBoneIk.FromTo(facing, _lookAt - head.Position), 180f * (1f - _lookClamp));
+        var aim = Vector3.Transform(facing, full);
+        float body = _lookWeight * _lookBody;
+        if (body > 0f)
+        {
+            int count = 0;
+            for (var s = HumanBodyBones.Spine; s <= HumanBodyBones.UpperChest; s++)
+                if (GetBoneTransform(s) is not null) count++;
+            var share = Quaternion.Slerp(Quaternion.Identity, full, body / MathF.Max(count, 1));
+            for (var s = HumanBodyBones.Spine; s <= HumanBodyBones.UpperChest; s++)
+                if (GetBoneTransform(s) is { } bone)
+                    bone.Rotation = Quaternion.Normalize(share * bone.Rotation);
+        }
+        float headW = _lookWeight * _lookHead;
+        if (headW > 0f)
+        {
+            // Neck half, then the head the rest, so a full head weight ends facing along the aim.
+            var neck = GetBoneTransform(HumanBodyBones.Neck);
+            float done = 0f;
+            if (neck is not null)
+            {
+                var q = TwoBoneIk.FromTo(Vector3.Transform(lookAxis, head.Rotation), aim);
+                neck.Rotation = Quaternion.Normalize(Quaternion.Slerp(Quaternion.Identity, q, headW * 0.5f) * neck.Rotation);
+                done = headW * 0.5f;
+            }
+            var rest = TwoBoneIk.FromTo(Vector3.Transform(lookAxis, head.Rotation), aim);
+            float f = done >= 1f ? 1f : (headW - done) / (1f - done);
+            head.Rotation = Quaternion.Normalize(Quaternion.Slerp(Quaternion.Identity, rest, MathX.Clamp01(f)) * head.Rotation);
+        }
+        float eyes = _lookWeight * _lookEyes;
+        if (eyes > 0f)
+        {
+            for (var e = HumanBodyBones.LeftEye; e <= HumanBodyBones.RightEye; e++)
+            {
+                if (GetBoneTransform(e) is not { } eye) continue;
+                var q = TwoBoneIk.FromTo(Vector3.Transform(LocalLookAxis(eye), eye.Rotation), aim);
+                eye.Rotation = Quaternion.Normalize(Quaternion.Slerp(Quaternion.Identity, q, eyes) * eye.Rotation);
+            }
+        }
+    }
+
+    private Vector3 LocalLookAxis(Transform bone)
+    {
+        // Bind world rotation of the bone relative to this object: the product of bind local rotations up the chain.
+        var q = Quaternion.Identity;
+        for (var t = bone; t is not null && !ReferenceEquals(t, Transform); t = t.Parent)
+            q = (_bindPoses.TryGetValue(t, out var pose) ? pose.Item2 : t.LocalRotation) * q;
+        return Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(q));
+    }
+}

@@ -1,0 +1,78 @@
+namespace Engine;
+
+/// <summary>Humanoid bones, found on our skeletons by the bone names in <see cref="HumanoidMap"/>.</summary>
+public enum HumanBodyBones
+{
+    Hips,
+    Spine,
+    Chest,
+    UpperChest,
+    Neck,
+    Head,
+    LeftShoulder,
+    LeftUpperArm,
+    LeftLowerArm,
+    LeftHand,
+    RightShoulder,
+    RightUpperArm,
+    RightLowerArm,
+    RightHand,
+    LeftUpperLeg,
+    LeftLowerLeg,
+    LeftFoot,
+    LeftToes,
+    RightUpperLeg,
+    RightLowerLeg,
+    RightFoot,
+    RightToes,
+    LeftEye,
+    RightEye,
+    Jaw,
+}
+
+/// <summary>
+/// Bone names of the humanoid mapping, matched like clip curves (exactly, or as the end of a name after
+/// a space or an underscore), so "L Thigh" finds "Male_BIP L Thigh" and "Female_BIP L Thigh".
+/// </summary>
+public static class HumanoidMap
+{
+    public static readonly string[] BoneNames =
+    {
+        "Pelvis", "Spine", "Spine1", "Spine2", "Neck", "Head",
+        "L Clavicle", "L UpperArm", "L Forearm", "L Hand",
+        "R Clavicle", "R UpperArm", "R Forearm", "R Hand",
+        "L Thigh", "L Calf", "L Foot", "L Toe0",
+        "R Thigh", "R Calf", "R Foot", "R Toe0",
+        "L Eye", "R Eye", "Jaw",
+    };
+
+    public static string NameOf(HumanBodyBones bone) => BoneNames[(int)bone];
+
+    /// <summary>True when <paramref name="boneName"/> is <paramref name="name"/> or ends with it after a space or underscore.</summary>
+    public static bool Matches(string boneName, string name)
+    {
+        if (boneName == name) return true;
+        int cut = boneName.Length - name.Length - 1;
+        return cut >= 0 && boneName.EndsWith(name, StringComparison.Ordinal) && boneName[cut] is ' ' or '_';
+    }
+
+    /// <summary>The bone under <paramref name="root"/> (itself included) with the name, an exact match first,
+    /// depth first; inactive objects included.</summary>
+    public static Transform? FindBone(Transform root, string name)
+    {
+        var exact = root.Name == name ? root : root.FindDeep(name);
+        if (exact is not null) return exact;
+        return FindSuffix(root, name);
+    }
+
+    private static Transform? FindSuffix(Transform t, string name)
+    {
+        if (!t.Destroyed && Matches(t.Name, name)) return t;
+        foreach (var c in t.Children)
+        {
+            var f = FindSuffix(c, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Animation;
+
+public class IkTests
+{
+    private const string Pose = """
+        layers:
+          - ikPass: true
+            states:
+              - name: Stand
+                clip:
+                  length: 1
+                  loop: true
+                  bones:
+                    - { bone: R UpperArm, rotation: [[0, 0, 0, 0]] }
+                    - { bone: R Forearm, rotation: [[0, 0, 0, 0]] }
+                    - { bone: R Hand, rotation: [[0, 0, 0, 0]] }
+                    - { bone: Spine, rotation: [[0, 0, 0, 0]] }
+                    - { bone: Spine1, rotation: [[0, 0, 0, 0]] }
+                    - { bone: Neck, rotation: [[0, 0, 0, 0]] }
+                    - { bone: Head, rotation: [[0, 0, 0, 0]] }
+        """;
+
+    public sealed class Driver : Behaviour
+    {
+        public Vector3 Target;
+        public float Weight;
+        public Quaternion HandRotation = Quaternion.Identity;
+        public float RotationWeight;
+        public float Look, Body, HeadWeight, Clamp;
+        public int Calls;
+
+        protected override void OnAnimatorIK(int layerIndex)
+        {
+            Calls++;
+            var a = GetComponent<Animator>()!;
+            a.SetIKPosition(AvatarIKGoal.RightHand, Target);
+            a.SetIKPositionWeight(AvatarIKGoal.RightHand, Weight);
+            a.SetIKRotation(AvatarIKGoal.RightHand, HandRotation);
+            a.SetIKRotationWeight(AvatarIKGoal.RightHand, RotationWeight);
+            a.SetLookAtPosition(Target);
+            a.SetLookAtWeight(Look, Body, HeadWeight, 0f, Clamp);
+        }
+    }
+
+    private static (HeadlessHost, Animator, Driver, Dictionary<string, Transform>) Rig()
+    {
+        var host = AnimKit.Host();
+        var a = AnimKit.Animated(Pose);
+        var bones = AnimKit.Humanoid(a.Transform);
+        var d = a.GameObject.AddComponent<Driver>();
+        return (host, a, d, bones);
+    }
+
+    // Shoulder at (0.2, 1.45, 0), arm 0.6 m long hanging down.
+    [Theory]
+    [InlineData(0.5f, 1.2f, 0.3f, 1f, 0.5f, 1.2f, 0.3f)]    // within reach: the hand is on the target
+    [InlineData(1.4f, 1.45f, 0f, 1f, 0.8f, 1.45f, 0f)]      // out of reach: straight, towards it
+    [InlineData(0.2f, 0.85f, 0.5f, 0f, 0.2f, 0.85f, 0f)]    // weight 0: the animated pose
+    public void Hand_goal_is_reached_or_stretched_towards(float tx, float ty, float tz, float weight, float ex, float ey, float ez)
+    {
+        var (host, a, d, b) = Rig();
+        using var _ = host;
+        d.Target = new Vector3(tx, ty, tz);
+        d.Weight = weight;
+        host.RunFrames(3);
+        Assert.True(d.Calls >= 3);
+        var hand = b["R Hand"].Position;
+        Assert.True(Vector3.Distance(new Vector3(ex, ey, ez), hand) < 2e-3f, $"hand at {hand}");
+        Assert.Equal(0.3f, Vector3.Distance(b["R Forearm"].Position, hand), 3);
+        Assert.Equal(0.3f, Vector3.Distance(b["R UpperArm"].Position, b["R Forearm"].Position), 3);
+    }
+
+    [Fact]
+    public void Hand_rotation_goal_turns_the_hand_by_its_weight()
+    {
+        var (host, a, d, b) = Rig();
+        using var _ = host;
+        d.Target = new Vector3(0.4f, 1.1f, 0.3f);
+        d.Weight = 1f;
+        d.HandRotation = MathX.Euler(0, 60, 0);
+        d.RotationWeight = 1f;
+        host.RunFrames(2);
+        Assert.True(MathX.Angle(d.HandRotation, b["R Hand"].Rotation) < 0.1f);
+        d.RotationWeight = 0.5f;
+        host.RunFrames(1);
+        Assert.True(MathX.Angle(d.HandRotation, b["R Hand"].Rotation) > 1f);
+    }
+
+    // Head at (0, 1.6, 0) facing +Z; the target is level with it, 90° or 135° to the right.
+    [Theory]
+    [InlineData(90f, 1f, 0f, 1f, 0f, 0f, false)]
+    [InlineData(90f, 0.5f, 0f, 1f, 0f, 45f, false)]
+    [InlineData(90f, 1f, 1f, 1f, 0f, 0f, true)]
+    [InlineData(135f, 1f, 0f, 1f, 0.5f, 45f, false)]   // clamped to 90°
+    [InlineData(90f, 0f, 1f, 1f, 0f, 90f, false)]
+    public void Look_at_turns_head_and_body_by_their_weights(float bearing, float weight, float body, float head, float clamp,
+        float remaining, bool spineTurns)
+    {
+        var (host, a, d, b) = Rig();
+        using var _ = host;
+        var dir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0, bearing, 0));
+        d.Target = new Vector3(0, 1.6f, 0) + dir * 3f;
+        d.Look = weight;
+        d.Body = body;
+        d.HeadWeight = head;
+        d.Clamp = clamp;
+        host.RunFrames(2);
+        var headT = b["Head"];
+        var facing = headT.Forward;
+        float off = MathX.Angle(facing, d.Target - headT.Position);
+        Assert.InRange(off, remaining - 1f, remaining + 1f);
+        Assert.Equal(spineTurns, MathX.Angle(Quaternion.Identity, b["Spine1"].Rotation) > 5f);
+    }
+}
