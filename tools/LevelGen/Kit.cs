@@ -29,6 +29,15 @@ public sealed class Kit
     public Node Block(string name, Vector3 at, Vector3 size, Rgb color, float yaw = 0) =>
         Box(name, at + new Vector3(0, size.Y / 2, 0), size, color, yaw: yaw);
 
+    /// <summary>A navigation obstacle volume standing on the floor: drawn only when its renderer is switched
+    /// on for debugging (the game also switches it off at start); never a collider.</summary>
+    public static Node Obstacle(string name, Vector3 at, Vector3 size)
+    {
+        var n = new Node(name) { Position = at + new Vector3(0, size.Y / 2, 0), Scale = size };
+        n.With("MeshRenderer", ("Shape", "Box"), ("Color", Palette.Marker), ("CastShadows", false), ("Enabled", false));
+        return n;
+    }
+
     public Node Cylinder(string name, Vector3 baseCentre, float radius, float height, Rgb color)
     {
         var n = new Node(name) { Position = baseCentre + new Vector3(0, height / 2, 0), Scale = new Vector3(radius * 2, height / 2, radius * 2) };

@@ -69,7 +69,7 @@ public static class LobbyFloor
             c.Add(kit.Block("PlanterLeft", new Vector3(-2.5f, 0, -4f), new Vector3(1.4f, 0.9f, 0.5f), Palette.Concrete));
             c.Add(kit.Block("PlanterRight", new Vector3(2.5f, 0, -4f), new Vector3(1.4f, 0.9f, 0.5f), Palette.Concrete));
         });
-        floor.Child("ALL_NAVSTACLE")!.Add(kit.Block("NavReception", new Vector3(0, 0, 1.7f), new Vector3(4.4f, 1.2f, 2.0f), Palette.Marker));
+        floor.Child("ALL_NAVSTACLE")!.Add(Kit.Obstacle("NavReception", new Vector3(0, 0, 1.7f), new Vector3(4.4f, 1.2f, 2.0f)));
         floor.Child("ALL_RIGID")!.Also(r =>
         {
             r.Add(b.RigidProp("TrashBin01", new Vector3(3.3f, 0, -6.6f), new Vector3(0.45f, 0.8f, 0.45f), Palette.DarkMetal));

@@ -78,8 +78,8 @@ public static class OfficeFloor
         });
         floor.Child("ALL_NAVSTACLE")!.Also(nav =>
         {
-            nav.Add(kit.Block("NavDesksSouth", new Vector3(-4.5f, 0, -5.5f), new Vector3(8.6f, 1.2f, 2.6f), Palette.Marker));
-            nav.Add(kit.Block("NavDesksNorth", new Vector3(-4.5f, 0, -2f), new Vector3(8.6f, 1.2f, 2.6f), Palette.Marker));
+            nav.Add(Kit.Obstacle("NavDesksSouth", new Vector3(-4.5f, 0, -5.5f), new Vector3(8.6f, 1.2f, 2.6f)));
+            nav.Add(Kit.Obstacle("NavDesksNorth", new Vector3(-4.5f, 0, -2f), new Vector3(8.6f, 1.2f, 2.6f)));
         });
         floor.Child("ALL_RIGID")!.Also(r =>
         {

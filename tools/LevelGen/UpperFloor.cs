@@ -72,7 +72,7 @@ public static class UpperFloor
             c.Add(kit.Block("CoverCrates01", new Vector3(-4f, 0, -4.5f), new Vector3(1.2f, 1.0f, 1.0f), Palette.Cardboard));
             c.Add(kit.Block("CoverCrates02", new Vector3(5f, 0, 0f), new Vector3(1.0f, 1.0f, 1.2f), Palette.Cardboard));
         });
-        floor.Child("ALL_NAVSTACLE")!.Add(kit.Block("NavServerRacks", new Vector3(0, 0, 5.1f), new Vector3(6f, 2.2f, 4.2f), Palette.Marker));
+        floor.Child("ALL_NAVSTACLE")!.Add(Kit.Obstacle("NavServerRacks", new Vector3(0, 0, 5.1f), new Vector3(6f, 2.2f, 4.2f)));
         floor.Child("ALL_RIGID")!.Also(r =>
         {
             r.Add(b.RigidProp("Crate01", new Vector3(-2f, 0, -6.5f), new Vector3(0.8f, 0.8f, 0.8f), Palette.Cardboard, 40f));

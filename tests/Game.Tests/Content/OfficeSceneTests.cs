@@ -62,6 +62,8 @@ public sealed class OfficeSceneTests : IDisposable
         Assert.NotEmpty(rigid);
         Assert.All(rigid, r => Assert.NotNull(r.Find("Desc")));
 
+        Assert.All(floor.Transform.Find("ALL_NAVSTACLE")!.Children, o => Assert.False(o.GameObject.GetComponent<MeshRenderer>()?.IsActiveAndEnabled ?? false));
+
         var elevator = floor.Transform.Find("ALL_DOORS/ElevatorDoor/ElevatorPoint");
         Assert.NotNull(elevator);
         Assert.Equal("RESPAWN", elevator.GameObject.Tag);
