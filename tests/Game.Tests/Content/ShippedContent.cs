@@ -1,0 +1,49 @@
+using Engine;
+
+namespace Game.Tests.Content;
+
+/// <summary>The shipped content folder and a headless engine on it (temporary data folder).</summary>
+public sealed class ShippedContent : IDisposable
+{
+    public ShippedContent()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "dk-game-tests", Guid.NewGuid().ToString("N"));
+        var options = new EngineOptions { DataDirectory = DataDir, Seed = 1, EchoLog = false };
+        options.ContentRoots.Add(Root);
+        Host = new HeadlessHost(options);
+        Dravik.GameSetup.Configure(Host.Engine);
+    }
+
+    public static string Root => ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content folder not found");
+
+    public static string File(string resourcePath) => Path.Combine(Root, resourcePath.Replace('/', Path.DirectorySeparatorChar));
+
+    /// <summary>A data file under "Files/", read as the game reads it (UTF-8).</summary>
+    public static string ReadData(string name) => System.IO.File.ReadAllText(File("Files/" + name + ".txt"), System.Text.Encoding.UTF8);
+
+    public string DataDir { get; }
+    public HeadlessHost Host { get; }
+    public GameEngine Engine => Host.Engine;
+
+    /// <summary>An object path: the first name is a root object of the active scene, the rest names children
+    /// (active or not). Null when any step is missing.</summary>
+    public GameObject? Resolve(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = Engine.Scenes.ActiveScene.RootObjects.FirstOrDefault(r => r.Name == parts[0]);
+        if (root is null || parts.Length == 1) return root;
+        return root.Transform.Find(parts[1])?.GameObject;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

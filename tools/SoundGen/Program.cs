@@ -1,0 +1,69 @@
+using System.Globalization;
+using SoundGen;
+
+// Writes every synthesized clip to content/Sound/<category>/<id>.wav (16-bit mono PCM, 22050 Hz) and prints
+// each clip's length, peak and RMS in dBFS. Output is deterministic: every clip seeds its noise from its name.
+// Usage: dotnet run --project tools/SoundGen [-- <content folder>]
+
+var content = args.Length > 0 ? args[0] : FindContent();
+if (content is null)
+{
+    Console.Error.WriteLine("content folder not found (run inside the repository or pass its path)");
+    return 1;
+}
+
+var clips = new (string Category, string Id, float Peak, Func<Noise, Clip> Make)[]
+{
+    ("UI", "Computer3Tilt", 0.8f, UiSounds.Computer3Tilt),
+    ("UI", "ComputerBip", 0.8f, UiSounds.ComputerBip),
+    ("UI", "ComputerTextType", 0.7f, UiSounds.ComputerTextType),
+    ("UI", "Notify", 0.8f, UiSounds.Notify),
+    ("UI", "Reject", 0.8f, UiSounds.Reject),
+    ("SFX", "DieScreen", 0.9f, EffectSounds.DieScreen),
+    ("SFX", "SynthExplode", 0.9f, EffectSounds.SynthExplode),
+    ("SoundTrack", "Save Sound", 0.8f, MusicSounds.SaveSound),
+    ("SoundTrack", "Annihilate_Loop", 0.85f, MusicSounds.AnnihilateLoop),
+    ("SoundTrack", "Annihilate_End", 0.85f, MusicSounds.AnnihilateEnd),
+    ("SoundTrack", "WarOfZombie_Opening", 0.85f, MusicSounds.WarOfZombieOpening),
+    ("SoundTrack", "WarOfZombie_Loop", 0.85f, MusicSounds.WarOfZombieLoop),
+    ("SoundTrack", "WarOfZombie_End", 0.85f, MusicSounds.WarOfZombieEnd),
+    ("SoundTrack", "ReadyToAction_Loop", 0.85f, MusicSounds.ReadyToActionLoop),
+    ("SoundTrack", "ReadyToAction_End", 0.85f, MusicSounds.ReadyToActionEnd),
+    ("SoundTrack", "DKMiddleOST_Loop", 0.85f, MusicSounds.DKMiddleOSTLoop),
+    ("SoundTrack", "DKMiddleOST_End", 0.85f, MusicSounds.DKMiddleOSTEnd),
+    ("Environment", "LobbyAmbience", 0.5f, AmbienceSounds.LobbyAmbience),
+    ("Environment", "OfficeAmbience", 0.5f, AmbienceSounds.OfficeAmbience),
+    ("Environment", "UpperFloorAmbience", 0.5f, AmbienceSounds.UpperFloorAmbience),
+};
+
+long bytes = 0;
+foreach (var (category, id, peak, make) in clips)
+{
+    var clip = make(Noise.For(category + "/" + id));
+    clip.Normalize(peak);
+    var path = Path.Combine(content, "Sound", category, id + ".wav");
+    Wav.Write(path, clip.Samples, Clip.Rate);
+    bytes += new FileInfo(path).Length;
+    double sum = 0;
+    float max = 0;
+    foreach (var s in clip.Samples)
+    {
+        sum += s * s;
+        max = MathF.Max(max, MathF.Abs(s));
+    }
+    double rms = Math.Sqrt(sum / clip.Length);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{category}/{id}: {clip.Seconds:0.000} s, peak {20 * Math.Log10(max):0.0} dBFS, rms {20 * Math.Log10(rms):0.0} dBFS{(clip.Loop ? ", loop" : "")}"));
+}
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total: {bytes / 1048576.0:0.00} MB in {clips.Length} clips"));
+return 0;
+
+static string? FindContent()
+{
+    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+    {
+        var candidate = Path.Combine(dir.FullName, "content");
+        if (File.Exists(Path.Combine(candidate, ".content-root"))) return candidate;
+    }
+    return null;
+}
