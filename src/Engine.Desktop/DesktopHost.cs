@@ -35,7 +35,7 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Dravik");
         Raylib.SetTargetFPS(60);
-        DesktopAudio.Attach(_engine);
+        DesktopMedia.Attach(_engine);
         var sw = Stopwatch.StartNew();
         double last = 0;
         int frame = 0;
@@ -52,7 +52,7 @@ public sealed class DesktopHost
             bool lastFrame = MaxFrames is { } max && frame >= max;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 26, 255));
-            VideoOverlay.Draw(_engine);
+            DesktopMedia.Draw(_engine);
             if (lastFrame && ScreenshotPath is not null)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -64,8 +64,7 @@ public sealed class DesktopHost
             if (lastFrame) break;
         }
         _engine.NotifyQuit();
-        VideoOverlay.Release();
-        DesktopAudio.Detach(_engine);
+        DesktopMedia.Detach(_engine);
         Raylib.CloseWindow();
         return 0;
     }

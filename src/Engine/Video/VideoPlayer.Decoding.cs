@@ -54,8 +54,15 @@ public sealed partial class VideoPlayer
             {
                 if (decoder.Finished)
                 {
-                    if (decoder.LastTaken < decoder.FirstFrame && decoder.ErrorText is { Length: > 0 } err)
-                        Engine.Log.Error($"Video '{_clip!.Name}': ffmpeg gave no frames: {err}");
+                    // The stream ended before the clock did (a short or broken file): keep the last
+                    // picture, or none, and play on by the clip's length.
+                    if (decoder.LastTaken < decoder.FirstFrame)
+                    {
+                        var err = decoder.ErrorText;
+                        Engine.Log.Error($"Video '{_clip!.Name}': ffmpeg gave no frames{(err.Length > 0 ? ": " + err : "")}");
+                    }
+                    decoder.Dispose();
+                    _decoder = null;
                 }
                 else if (settings.WaitForFrames)
                 {

@@ -100,10 +100,10 @@ public sealed partial class VideoPlayer : Behaviour
 
     private VideoSettings Settings => Engine.Service<VideoSettings>();
 
-    /// <summary>Starts decoding so that <see cref="Play"/> can show the first frame at once.</summary>
+    /// <summary>Starts decoding so that <see cref="Play"/> can show the first frame at once (enabled players only).</summary>
     public void Prepare()
     {
-        if (_clip is null || _prepared || _decoder is not null) return;
+        if (_clip is null || _prepared || _decoder is not null || !IsActiveAndEnabled) return;
         StartDecoder();
     }
 

@@ -12,10 +12,10 @@ public sealed class VideoSettings
     /// <summary>False: players keep time and end but decode no pixels.</summary>
     public bool DecodeFrames { get; set; } = true;
 
-    /// <summary>True (tests): a player waits for the decoder to deliver the frame its clock has reached,
-    /// so the shown frame never depends on machine speed. False (a window): it shows the newest frame
-    /// there is and never stalls the game.</summary>
-    public bool WaitForFrames { get; set; }
+    /// <summary>True (the default, headless runs and tests): a player waits for the decoder to deliver the
+    /// frame its clock has reached, so what is shown and when playback starts never depend on machine speed.
+    /// False (the desktop host sets it): the newest decoded frame is shown and the game never stalls.</summary>
+    public bool WaitForFrames { get; set; } = true;
 
     /// <summary>Seconds one wait for a frame may take before the player gives up for this frame.</summary>
     public float WaitTimeout { get; set; } = 10f;

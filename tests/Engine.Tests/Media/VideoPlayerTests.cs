@@ -1,17 +1,15 @@
 namespace Engine.Tests.Media;
 
 /// <summary>"Media/Bars": 45 frames at 30 fps (1.5 s), 160x90, each frame showing its index as an 8-bit
-/// barcode (tools/ClipGen). Frames of exactly 0.1 s; players wait for decoded frames, so what is shown
-/// depends only on the engine's clock.</summary>
+/// barcode (tools/ClipGen). Frames of exactly 0.1 s; players wait for decoded frames (the default without
+/// a window), so what is shown depends only on the engine's clock.</summary>
 public class VideoPlayerTests
 {
     private static (TestEngine T, VideoPlayer Player) Setup(Action<VideoSettings>? configure = null)
     {
         var t = new TestEngine();
         t.Host.FrameDelta = 0.1f;
-        var settings = t.Engine.Service<VideoSettings>();
-        settings.WaitForFrames = true;
-        configure?.Invoke(settings);
+        configure?.Invoke(t.Engine.Service<VideoSettings>());
         t.LoadEmpty();
         var player = new GameObject("Screen").AddComponent<VideoPlayer>();
         player.Clip = Resources.Load<VideoClip>("Media/Bars");
@@ -149,5 +147,25 @@ public class VideoPlayerTests
         Assert.Equal(frames, clip?.FrameCount ?? -1);
         if (clip is null) Assert.Contains("was not found", t.Engine.Log.Lines.Last());
         else Assert.Equal((160, 90, 30.0), (clip.Width, clip.Height, clip.FrameRate));
+    }
+
+    [Fact]
+    public void A_garbled_file_plays_blank_for_its_described_length_with_one_message()
+    {
+        using var t = new TestEngine();
+        t.Host.FrameDelta = 0.1f;
+        using var files = new MediaFiles(t.Engine);
+        files.Write("Files/Broken.webm", "this is no video"u8.ToArray());
+        files.Write("Files/Broken.webm.json", """{"width":32,"height":16,"frameRate":10,"frameCount":5}"""u8.ToArray());
+        t.LoadEmpty();
+        var player = new GameObject("Screen").AddComponent<VideoPlayer>();
+        player.Clip = Resources.Load<VideoClip>("Files/Broken");
+        player.Play();
+        t.Host.RunFrames(4);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(-1L, player.ShownFrame);
+        t.Host.RunFrames(1);
+        Assert.False(player.IsPlaying);
+        Assert.Equal(1, t.Engine.Log.Lines.Count(l => l.Contains("ffmpeg gave no frames", StringComparison.Ordinal)));
     }
 }
