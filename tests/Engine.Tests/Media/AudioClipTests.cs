@@ -61,4 +61,13 @@ public class AudioClipTests
         Assert.Null(Resources.Load<AudioClip>("Sound/Bad"));
         Assert.Contains(message, t.Engine.Log.Lines.Last());
     }
+
+    [Fact]
+    public void Every_shipped_sound_loads_with_a_length()
+    {
+        using var t = new TestEngine();
+        var paths = t.Engine.Resources.List("Sound", AudioClip.Extensions).ToList();
+        Assert.NotEmpty(paths);
+        Assert.DoesNotContain(paths, path => Resources.Load<AudioClip>(path) is not { Length: > 0 });
+    }
 }
