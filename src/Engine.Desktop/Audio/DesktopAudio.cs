@@ -18,6 +18,7 @@ public static class DesktopAudio
             return false;
         }
         engine.System<AudioSystem>().Output = new RaylibAudioOutput(engine.Log);
+        engine.Log.Info("Audio: sound device open");
         return true;
     }
 

@@ -8,13 +8,14 @@ namespace Desktop.Tests.Media;
 public class MediaWindowTests
 {
     [Fact]
-    public void A_video_on_the_camera_near_plane_is_drawn_over_the_view()
+    public void A_video_on_the_camera_near_plane_is_drawn_over_the_view_while_a_sound_loops()
     {
         Assert.True(DesktopHost.DisplayAvailable(), "run under xvfb-run -a");
         var dir = Directory.CreateTempSubdirectory("dk-desktop").FullName;
         var options = new EngineOptions { DataDirectory = dir, EchoLog = false };
         options.ContentRoots.Add(Path.Combine(AppContext.BaseDirectory, "content"));
         using var engine = new GameEngine(options);
+        AudioSource? radio = null;
         engine.Scenes.Register("VideoRoom", _ =>
         {
             var player = new GameObject("Screen").AddComponent<VideoPlayer>();
@@ -22,6 +23,11 @@ public class MediaWindowTests
             player.TargetCameraAlpha = 1f;
             player.Clip = Engine.Resources.Load<VideoClip>("Media/Bars");
             player.Play();
+            radio = new GameObject("Radio").AddComponent<AudioSource>();
+            radio.Clip = Engine.Resources.Load<AudioClip>("Media/Tone");
+            radio.Loop = true;
+            radio.SpatialBlend = 1f;
+            radio.Play();
         });
         engine.Scenes.LoadScene("VideoRoom");
         var shot = Path.Combine(dir, "video.png");
@@ -45,7 +51,9 @@ public class MediaWindowTests
         {
             Raylib.UnloadImage(image);
         }
-        Assert.True(engine.System<AudioSystem>().Output.HasDevice || engine.Log.Contains("Audio: no sound device"));
+        Assert.True(engine.Log.Contains("Audio: sound device open") || engine.Log.Contains("Audio: no sound device"));
+        Assert.True(radio!.IsPlaying);
+        Assert.Equal(0, engine.Log.WarningCount - (engine.Log.Contains("Audio: no sound device") ? 1 : 0));
         Directory.Delete(dir, true);
     }
 }
