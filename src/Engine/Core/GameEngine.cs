@@ -46,6 +46,10 @@ public sealed class GameEngine : IDisposable
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<EngineSystem> _systems = new();
+
+    // The phases walk this copy, so a system created inside a phase (a sound played from a trigger
+    // callback creates the audio system) joins from the next phase instead of breaking the walk.
+    private EngineSystem[] _systemPhase = Array.Empty<EngineSystem>();
     private readonly Dictionary<Type, object> _registries = new();
     private readonly Dictionary<Type, object> _services = new();
     private bool _inFrame;
@@ -106,6 +110,7 @@ public sealed class GameEngine : IDisposable
         system.Engine = this;
         _systems.Add(system);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemPhase = _systems.ToArray();
         system.Attached();
         return system;
     }
@@ -120,7 +125,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>The system of the type, created on first use.</summary>
     public T System<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
-    public IReadOnlyList<EngineSystem> Systems => _systems;
+    /// <summary>The systems in phase order (a copy: adding a system during a walk is safe).</summary>
+    public IReadOnlyList<EngineSystem> Systems => _systemPhase;
 
     /// <summary>A per-engine service object (ad service, audio output, ...), created on first use.</summary>
     public T Service<T>() where T : class, new()
@@ -233,7 +239,7 @@ public sealed class GameEngine : IDisposable
             time.FrameCount++;
 
             Input.BeginFrame();
-            foreach (var s in _systems) s.BeginFrame();
+            foreach (var s in _systemPhase) s.BeginFrame();
             FlushStarts();
 
             double fd = time.FixedDelta;
@@ -242,7 +248,7 @@ public sealed class GameEngine : IDisposable
                 time.FixedNowPrecise += fd;
                 time.InFixedStep = true;
                 _hooks[HookInfo.FixedUpdateHook].Run(s_fixedUpdate, Log);
-                foreach (var s in _systems) s.FixedStep();
+                foreach (var s in _systemPhase) s.FixedStep();
                 Routines.RunFixedPhase();
                 time.InFixedStep = false;
                 FlushStarts();
@@ -252,10 +258,10 @@ public sealed class GameEngine : IDisposable
             _hooks[HookInfo.UpdateHook].Run(s_update, Log);
             Routines.RunFramePhase();
             TimedCalls.Run();
-            foreach (var s in _systems) s.Animate();
+            foreach (var s in _systemPhase) s.Animate();
             FlushStarts();
             _hooks[HookInfo.LateUpdateHook].Run(s_lateUpdate, Log);
-            foreach (var s in _systems) s.LateFrame();
+            foreach (var s in _systemPhase) s.LateFrame();
             Destroyer.Flush();
             Scenes.ApplyPendingLoad();
             Prefs.FlushIfDirty();
@@ -289,6 +295,7 @@ public sealed class GameEngine : IDisposable
         }
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
+        _systemPhase = Array.Empty<EngineSystem>();
         if (ReferenceEquals(t_current, this)) t_current = null;
     }
 }

@@ -142,6 +142,28 @@ public class AudioSourceTests
         Assert.NotNull(ears);
     }
 
+    [Fact]
+    public void A_sound_first_played_inside_another_system_phase_starts_the_audio_system_safely()
+    {
+        using var t = new TestEngine();
+        t.LoadEmpty();
+        var source = new GameObject("Alarm").AddComponent<AudioSource>();
+        source.Clip = AudioClip.Silent("Alarm", 1f);
+        t.Engine.AddSystem(new PlayInFixedStep(source));
+        t.Host.RunFrames(3);
+        Assert.True(source.IsPlaying);
+        Assert.NotNull(t.Engine.GetSystem<AudioSystem>());
+    }
+
+    /// <summary>Stands for a physics callback that plays a sound.</summary>
+    private sealed class PlayInFixedStep(AudioSource source) : EngineSystem
+    {
+        public override void FixedStep()
+        {
+            if (!source.IsPlaying) source.Play();
+        }
+    }
+
     private sealed class RecordingOutput : IAudioOutput
     {
         public List<string> Calls { get; } = new();
