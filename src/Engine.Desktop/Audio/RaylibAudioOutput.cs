@@ -87,20 +87,15 @@ internal sealed class RaylibAudioOutput : IAudioOutput
 
     public void SetPaused(AudioVoice voice, bool paused)
     {
-        switch (voice.OutputState)
+        if (voice.OutputState is Sound alias)
         {
-            case Sound alias when paused:
-                Raylib.PauseSound(alias);
-                break;
-            case Sound alias:
-                Raylib.ResumeSound(alias);
-                break;
-            case Music music when paused:
-                Raylib.PauseMusicStream(music);
-                break;
-            case Music music:
-                Raylib.ResumeMusicStream(music);
-                break;
+            if (paused) Raylib.PauseSound(alias);
+            else Raylib.ResumeSound(alias);
+        }
+        else if (voice.OutputState is Music music)
+        {
+            if (paused) Raylib.PauseMusicStream(music);
+            else Raylib.ResumeMusicStream(music);
         }
     }
 
