@@ -12,5 +12,7 @@ public static class GameSetup
     {
         // Make sure the game's component types are visible to the content loader.
         _ = typeof(GameSetup).Assembly;
+        // The utilities start once per process: device identity, default weapons, the ads manager.
+        DKUtils.InitializeUtilities(false);
     }
 }

@@ -11,6 +11,8 @@ public sealed class ShippedContent : IDisposable
         var options = new EngineOptions { DataDirectory = DataDir, Seed = 1, EchoLog = false };
         options.ContentRoots.Add(Root);
         Host = new HeadlessHost(options);
+        // Tests never touch the network: reachability is a setting here.
+        Host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(Host.Engine);
     }
 

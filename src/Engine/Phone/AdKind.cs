@@ -1,0 +1,8 @@
+namespace Engine;
+
+public enum AdKind
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,67 @@
+using System.Net.NetworkInformation;
+
+namespace Engine;
+
+/// <summary>
+/// The network reachability stand-in: a setting (<see cref="Mode"/>) plus a real check. In
+/// <see cref="ReachabilityMode.Check"/> the state comes from the machine's network interfaces and pings
+/// are real ICMP pings; the other modes never touch the network, so tests choose one of them.
+/// </summary>
+public sealed class Reachability : IPhoneTick
+{
+    private readonly List<PendingPing> _pending = new();
+
+    public Reachability() => PhoneSystem.Of(GameEngine.Current).Add(this);
+
+    public ReachabilityMode Mode { get; set; } = ReachabilityMode.Check;
+
+    /// <summary>Seconds a simulated ping takes to answer in <see cref="ReachabilityMode.Online"/>.</summary>
+    public float SimulatedReplySeconds { get; set; } = 0.05f;
+
+    /// <summary>Addresses that a simulated ping never hears from.</summary>
+    public HashSet<string> Unanswered { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Milliseconds a simulated answer reports.</summary>
+    public int SimulatedReplyTime { get; set; } = 12;
+
+    public NetworkReachability State => Mode switch
+    {
+        ReachabilityMode.Online => NetworkReachability.ReachableViaLocalAreaNetwork,
+        ReachabilityMode.Offline => NetworkReachability.NotReachable,
+        _ => NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable,
+    };
+
+    /// <summary>Starts a ping; poll <see cref="PendingPing.IsDone"/> from the game's frames.</summary>
+    public PendingPing Ping(string address)
+    {
+        var ping = new PendingPing(address);
+        if (Mode == ReachabilityMode.Check)
+        {
+            try
+            {
+                var sender = new Ping();
+                ping.Start(sender, sender.SendPingAsync(address, 2000));
+            }
+            catch (Exception e) when (e is PingException or InvalidOperationException or ArgumentException)
+            {
+                ping.Finish(-1);
+            }
+        }
+        else if (Mode == ReachabilityMode.Online && !Unanswered.Contains(address))
+        {
+            ping.SimulatedRemaining = SimulatedReplySeconds;
+        }
+        _pending.Add(ping);
+        return ping;
+    }
+
+    void IPhoneTick.Tick(float unscaledDelta)
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            var ping = _pending[i];
+            ping.Poll(unscaledDelta, SimulatedReplyTime);
+            if (ping.IsDone || ping.Abandoned) _pending.RemoveAt(i);
+        }
+    }
+}

@@ -1,0 +1,178 @@
+using Engine;
+
+namespace Dravik.Manager;
+
+public partial class AdmobManager
+{
+    /// <summary>Loads a new ad of a kind: the banner always; the interstitial and the rewarded ad only
+    /// with reachability and while that kind is not showing.</summary>
+    public void RequestAdmob(GoogleAdsenseType type)
+    {
+        float now = Time.Now;
+        switch (type)
+        {
+            case GoogleAdsenseType.Banner:
+            {
+                if (bannerView is not null) bannerView.Destroy();
+                var banner = Ads.Create(AdKind.Banner, BannerUnitID);
+                bannerView = banner;
+                banner.Load(CreateAdRequest());
+                BannerAdsStatus.Status = StatusAds.Show;
+                BannerAdsStatus.LastShow = now;
+                banner.Loaded += () => Log.Info("HandleAdLoaded event received");
+                banner.FailedToLoad += message => Log.Info("HandleFailedToReceiveAd event received with message: " + message);
+                banner.Opened += () => Log.Info("HandleAdOpened event received");
+                banner.Closed += () => Log.Info("HandleAdClosed event received");
+                banner.Show();
+                break;
+            }
+            case GoogleAdsenseType.Interstitial:
+            {
+                if (!InternetAvailable || IntersAdsStatus.Status == StatusAds.Show || !IntersAdsStatus.MayToShow) return;
+                if (interstitial is not null) interstitial.Destroy();
+                var ad = Ads.Create(AdKind.Interstitial, InterstitialUnitID);
+                interstitial = ad;
+                IntersAdsStatus.Status = StatusAds.Request;
+                ad.Loaded += () =>
+                {
+                    if (ReferenceEquals(interstitial, ad)) IntersAdsStatus.Status = StatusAds.Ready;
+                };
+                ad.FailedToLoad += message =>
+                {
+                    if (!ReferenceEquals(interstitial, ad)) return;
+                    IntersAdsStatus.LastShow = Time.Now;
+                    IntersAdsStatus.Status = StatusAds.None;
+                };
+                ad.Opened += () => Log.Info("HandleInterstitialOpened event received");
+                ad.Closed += () =>
+                {
+                    if (!ReferenceEquals(interstitial, ad)) return;
+                    IntersAdsStatus.LastShow = Time.Now;
+                    IntersAdsStatus.Status = StatusAds.None;
+                };
+                ad.Load(CreateAdRequest());
+                break;
+            }
+            case GoogleAdsenseType.RewardInterstitial:
+            {
+                if (!InternetAvailable || RewardAdsStatus.Status == StatusAds.Show) return;
+                RewardAdsStatus.Status = StatusAds.Request;
+                var ad = Ads.Create(AdKind.Rewarded, RewardedUnitID);
+                ad.Loaded += () => rewardedInterstitialAd = ad;
+                ad.Load(CreateAdRequest());
+                break;
+            }
+        }
+    }
+
+    /// <summary>Drops the ad of a kind; failures of the service are ignored.</summary>
+    public void ResetAdmob(GoogleAdsenseType type)
+    {
+        try
+        {
+            switch (type)
+            {
+                case GoogleAdsenseType.RewardInterstitial:
+                    RewardAdsStatus.Status = StatusAds.None;
+                    break;
+                case GoogleAdsenseType.Interstitial:
+                    IntersAdsStatus.Status = StatusAds.None;
+                    interstitial?.Destroy();
+                    break;
+                case GoogleAdsenseType.Banner:
+                    BannerAdsStatus.Status = StatusAds.None;
+                    bannerView?.Destroy();
+                    bannerView = null;
+                    break;
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warn($"Ads: reset of {type} failed: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Shows or destroys an ad. Rewarded: shows the held ad and keeps <paramref name="rewardAction"/> for
+    /// its payout, or tells the player that no video is ready. Interstitial: shows a loaded one when its
+    /// record may show and, with <paramref name="DependsOnTime"/>, 360 s have passed since the last.
+    /// Banner: shows or requests it, or with <paramref name="isDestroy"/> removes it. The
+    /// <paramref name="MayToShow"/> argument has no effect. A failure of the service resets that kind.
+    /// </summary>
+    public void ShowAdsAdmob(GoogleAdsenseType AdsType, bool DependsOnTime, bool isDestroy, bool MayToShow, Action? rewardAction)
+    {
+        float now = Time.Now;
+        try
+        {
+            switch (AdsType)
+            {
+                case GoogleAdsenseType.RewardInterstitial:
+                    if (rewardedInterstitialAd is { } rewarded)
+                    {
+                        RewardAction = rewardAction;
+                        RewardAdsStatus.LastShow = now;
+                        // A shown ad is spent: it is let go so that nobody offers it again.
+                        rewardedInterstitialAd = null;
+                        rewarded.RewardEarned += _ => EarnRewardInterstitial();
+                        rewarded.Show();
+                        RewardAdsStatus.Status = StatusAds.Show;
+                    }
+                    else
+                    {
+                        ToastMsg.ShowMsg("Video is not ready yet !\nPlease Try Again in few seconds");
+                    }
+                    break;
+                case GoogleAdsenseType.Interstitial:
+                    if (isDestroy)
+                    {
+                        interstitial?.Destroy();
+                    }
+                    else if (interstitial is not null && IntersAdsStatus.MayToShow &&
+                             (!DependsOnTime || now - IntersAdsStatus.LastShow >= IntersAdsStatus.GoogleAdsDuration) && interstitial.IsLoaded())
+                    {
+                        interstitial.Show();
+                        IntersAdsStatus.Status = StatusAds.Show;
+                        IntersAdsStatus.LastShow = now;
+                    }
+                    break;
+                case GoogleAdsenseType.Banner:
+                    if (isDestroy)
+                    {
+                        BannerAdsStatus.MayToShow = false;
+                        try
+                        {
+                            bannerView?.Hide();
+                            bannerView?.Destroy();
+                        }
+                        catch (InvalidOperationException)
+                        {
+                        }
+                        bannerView = null;
+                        BannerAdsStatus.Status = StatusAds.None;
+                    }
+                    else if (bannerView is not null)
+                    {
+                        BannerAdsStatus.MayToShow = true;
+                        bannerView.Show();
+                    }
+                    else
+                    {
+                        RequestAdmob(GoogleAdsenseType.Banner);
+                    }
+                    break;
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warn($"Ads: {AdsType} failed: {e.Message}");
+            ResetAdmob(AdsType);
+        }
+    }
+
+    /// <summary>The earned-reward callback of a shown rewarded ad.</summary>
+    public void EarnRewardInterstitial()
+    {
+        RewardAction?.Invoke();
+        RequestAdmob(GoogleAdsenseType.RewardInterstitial);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+
+namespace Dravik.Encripter;
+
+/// <summary>
+/// AES-256-CBC with PKCS#7 padding. Key and IV: PBKDF2-HMAC-SHA1 over the password bytes, 1000
+/// iterations, the salt of <see cref="DataSettings"/>; bytes 0-31 are the key, 32-47 the IV. The text
+/// forms hash the UTF-8 password with SHA-256 first and carry the cipher bytes as standard Base64.
+/// The same text and password always give the same cipher text.
+/// </summary>
+public static class Cipher
+{
+    private const int Iterations = 1000;
+    private static readonly UTF8Encoding s_utf8 = new(false);
+
+    private static byte[] Salt => GameEngine.HasCurrent ? GameEngine.Current.Service<DataSettings>().Salt : new DataSettings().Salt;
+
+    /// <summary>Base64 of the enciphered UTF-8 text; null for null text. A null password is the empty one.</summary>
+    public static string? Encrypt(string? plainText, string? password)
+    {
+        if (plainText is null) return null;
+        var bytes = Encrypt(s_utf8.GetBytes(plainText), PasswordHash(password));
+        return Convert.ToBase64String(bytes);
+    }
+
+    /// <summary>Enciphers bytes; <paramref name="passwordBytes"/> is the PBKDF2 password as given.</summary>
+    public static byte[] Encrypt(byte[] bytesToBeEncrypted, byte[] passwordBytes)
+    {
+        using var aes = Create(passwordBytes);
+        return aes.EncryptCbc(bytesToBeEncrypted, aes.IV, PaddingMode.PKCS7);
+    }
+
+    /// <summary>Reverses <see cref="Encrypt(string?, string?)"/>. Throws <see cref="FormatException"/> for text that
+    /// is not Base64 and <see cref="CryptographicException"/> when the padding does not check out.</summary>
+    public static string? Decrypt(string? decryptedText, string? password)
+    {
+        if (decryptedText is null) return null;
+        var bytes = Decrypt(Convert.FromBase64String(decryptedText), PasswordHash(password));
+        return s_utf8.GetString(bytes);
+    }
+
+    public static byte[] Decrypt(byte[] bytesToBeDecrypted, byte[] passwordBytes)
+    {
+        using var aes = Create(passwordBytes);
+        return aes.DecryptCbc(bytesToBeDecrypted, aes.IV, PaddingMode.PKCS7);
+    }
+
+    private static byte[] PasswordHash(string? password) => SHA256.HashData(s_utf8.GetBytes(password ?? ""));
+
+    private static Aes Create(byte[] passwordBytes)
+    {
+        var derived = Rfc2898DeriveBytes.Pbkdf2(passwordBytes, Salt, Iterations, HashAlgorithmName.SHA1, 48);
+        var aes = Aes.Create();
+        aes.KeySize = 256;
+        aes.Key = derived[..32];
+        aes.IV = derived[32..48];
+        return aes;
+    }
+}

@@ -1,0 +1,15 @@
+using Dravik.Manager;
+
+namespace Dravik;
+
+/// <summary>The statics of <see cref="DKUtils"/>, kept per engine so that every test engine starts as a
+/// fresh process would. The executable has one engine, so "once per engine" is "once per process".</summary>
+public sealed class DKUtilsState
+{
+    public string? DeviceUniqueID;
+    public string? DeviceFileName;
+    public GameManager? gMgr;
+    public List<WeaponItem> DefaultWeapon = new();
+    public bool HasInit;
+    public string? ProjectHeader;
+}

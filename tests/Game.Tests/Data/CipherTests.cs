@@ -1,0 +1,52 @@
+using System.Security.Cryptography;
+using Dravik;
+using Dravik.Encripter;
+
+namespace Game.Tests.Data;
+
+/// <summary>The vectors were computed outside this code base (SHA-256 and PBKDF2-HMAC-SHA1 of Python's
+/// hashlib, AES-256-CBC with PKCS#7 of the Python "cryptography" package), with the default salt.</summary>
+public class CipherTests
+{
+    [Theory]
+    [InlineData("GameData", "", "5F3qpfmzBvT4db59k7qlww==")]
+    [InlineData("GameData", "a1b2c3", "ajeYKQ1KyIvVI3XNCNZMHA==")]
+    [InlineData("DeviceInfo", "", "8ktcyPNM2t63YIkYcuMFuw==")]
+    [InlineData("UniqueID¤k2m9zq", "¤qwint●falo∞", "MQftWh/VFJ9kDPJpOZaJoOsj73h9gaVToslBgpo3FrI=")]
+    [InlineData("Zombie ♠ Büro ∞ 1234.5", "x", "Zo9Pw3DvA9Jcx7dhELznBcOuhZQM2wUyPwAtz98HURg=")]
+    [InlineData("", "", "j0tRTfWLfH4LWSrY8HVz/Q==")]
+    public void Encrypts_to_the_reference_vectors_and_back(string plain, string password, string cipherText)
+    {
+        Assert.Equal(cipherText, Cipher.Encrypt(plain, password));
+        Assert.Equal(plain, Cipher.Decrypt(cipherText, password));
+    }
+
+    [Fact]
+    public void Absent_text_gives_absent_and_an_absent_password_is_the_empty_one()
+    {
+        Assert.Null(Cipher.Encrypt(null, "x"));
+        Assert.Null(Cipher.Decrypt(null, "x"));
+        Assert.Equal("5F3qpfmzBvT4db59k7qlww==", Cipher.Encrypt("GameData", null));
+    }
+
+    [Fact]
+    public void Text_that_is_not_base64_or_has_the_wrong_key_raises()
+    {
+        Assert.Throws<FormatException>(() => Cipher.Decrypt("not base64!", ""));
+        Assert.Throws<CryptographicException>(() => Cipher.Decrypt("ajeYKQ1KyIvVI3XNCNZMHA==", "wrong"));
+    }
+
+    [Theory]
+    [InlineData("DeviceInfo", null, false, "ktcyPNM")]
+    [InlineData("GameData", "a1b2c3", false, "ajeYKQK")]
+    [InlineData("GameData", "a1b2c3", true, "ajeYKQKyIvVIXNCNZMHA")]
+    [InlineData("ArcadeGameData", "a1b2c3", true, "AutHFZBNxMCYyJgw")]
+    [InlineData("GIVEMERATE", "a1b2c3", true, "IapJmWspMCdjuIxPow")]
+    [InlineData("GameData", null, true, "FqpfmzBvTdbkqlww")]
+    public void Derived_names_keep_the_letters_of_the_cipher_text(string name, string? identity, bool unique, string expected)
+    {
+        using var host = new DataHost();
+        DKUtils.DeviceUniqueID = identity;
+        Assert.Equal(expected, DKUtils.FileNameFix(name, unique));
+    }
+}
