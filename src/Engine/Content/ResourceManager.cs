@@ -47,6 +47,8 @@ public sealed class ResourceManager
         _roots = roots.Select(Path.GetFullPath).ToList();
         Register<TextAsset>(new[] { ".txt", ".json", ".csv", ".bytes", ".xml", "" }, (file, path) => new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file)));
         Register<GameObject>(new[] { ".yaml" }, (file, path) => TemplateDocument.Load(_engine, file, path));
+        Register<UI.Sprite>(new[] { ".png" }, (file, path) => UI.Sprite.Load(file, path));
+        Register<UI.Font>(new[] { ".ttf" }, (file, path) => UI.Font.Load(file, path));
     }
 
     public IReadOnlyList<string> Roots => _roots;
