@@ -49,6 +49,8 @@ public sealed class ResourceManager
         Register<GameObject>(new[] { ".yaml" }, (file, path) => TemplateDocument.Load(_engine, file, path));
         Register<AudioClip>(AudioClip.Extensions, (file, path) => AudioClip.FromFile(file, Path.GetFileName(path)));
         Register<VideoClip>(VideoClip.Extensions, (file, path) => VideoClip.FromFile(_engine, file, Path.GetFileName(path)));
+        Register<UI.Sprite>(new[] { ".png" }, (file, path) => UI.Sprite.Load(file, path));
+        Register<UI.Font>(new[] { ".ttf" }, (file, path) => UI.Font.Load(file, path));
     }
 
     public IReadOnlyList<string> Roots => _roots;

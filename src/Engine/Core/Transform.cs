@@ -195,6 +195,7 @@ public class Transform : Component
     {
         child._parent = this;
         ChildrenInternal.Add(child);
+        child.OnParentChanged();
     }
 
     internal void DetachFromParentRaw()
@@ -228,6 +229,7 @@ public class Transform : Component
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
             Touch();
+            OnSiblingOrderChanged();
         }
     }
 
@@ -284,6 +286,11 @@ public class Transform : Component
     {
         Version++;
         OnPoseChanged();
+    }
+
+    /// <summary>Called after this transform moved among its siblings (UI draw and layout order).</summary>
+    protected virtual void OnSiblingOrderChanged()
+    {
     }
 
     /// <summary>Called after any change of the local pose.</summary>

@@ -1,0 +1,88 @@
+namespace Engine.UI;
+
+public enum RenderMode
+{
+    /// <summary>Drawn over the 3D view in screen pixels; its world space is screen pixels.</summary>
+    ScreenSpaceOverlay,
+
+    /// <summary>Treated as an overlay (the game's canvases do not need a camera plane).</summary>
+    ScreenSpaceCamera,
+
+    /// <summary>A rectangle in the 3D world, drawn projected through the main camera over the 3D view.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a UI tree. A screen canvas drives its own rectangle: the screen divided by
+/// <see cref="ScaleFactor"/>, origin at the bottom left, so its children are laid out in reference
+/// pixels and their world positions are screen pixels. A world canvas keeps its authored rectangle,
+/// position, rotation and scale. Canvases draw and take pointers by <see cref="SortingOrder"/>
+/// (higher on top), screen canvases above world ones.
+/// </summary>
+[SingleOnObject]
+public sealed class Canvas : Behaviour
+{
+    public RenderMode RenderMode = RenderMode.ScreenSpaceOverlay;
+    public int SortingOrder;
+
+    /// <summary>Camera that projects a world canvas; null uses the main camera.</summary>
+    public Camera? WorldCamera;
+
+    private float _scaleFactor = 1f;
+
+    /// <summary>Screen pixels per reference pixel (set by a <see cref="CanvasScaler"/>).</summary>
+    public float ScaleFactor
+    {
+        get => _scaleFactor;
+        set
+        {
+            value = MathF.Max(value, 1e-4f);
+            if (_scaleFactor == value) return;
+            _scaleFactor = value;
+            if (IsActiveAndEnabled) ApplyScreen();
+        }
+    }
+
+    public bool IsScreenSpace => RenderMode != RenderMode.WorldSpace;
+
+    public RectTransform? RectTransform => Transform as RectTransform;
+
+    /// <summary>True when no canvas sits above this one.</summary>
+    public bool IsRootCanvas => Transform.Parent is null || Transform.Parent.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is null;
+
+    /// <summary>The camera pointer events on this canvas report (null for screen canvases).</summary>
+    public Camera? EventCamera => IsScreenSpace ? null : WorldCamera ?? Camera.Main;
+
+    internal int RegistrationOrder;
+
+    protected override void Awake()
+    {
+        if (Transform is not global::Engine.UI.RectTransform)
+            Log.Error($"Canvas on '{Name}' needs a RectTransform (author '- type: RectTransform' first)");
+    }
+
+    protected override void OnEnable()
+    {
+        Engine.System<UISystem>().AddCanvas(this);
+        GetComponent<CanvasScaler>()?.Apply();
+        ApplyScreen();
+    }
+
+    protected override void OnDisable() => Engine.System<UISystem>().RemoveCanvas(this);
+
+    /// <summary>Sizes a root screen canvas to the screen.</summary>
+    internal void ApplyScreen()
+    {
+        if (!IsScreenSpace || Transform is not global::Engine.UI.RectTransform rt || !IsRootCanvas) return;
+        var screen = Engine.Screen;
+        var size = new System.Numerics.Vector2(screen.Width, screen.Height) / _scaleFactor;
+        rt.Drive(default, default, default, default, size);
+        var scale = new System.Numerics.Vector3(_scaleFactor, _scaleFactor, _scaleFactor);
+        if (rt.LocalScale != scale) rt.LocalScale = scale;
+        if (rt.LocalPosition.Z != 0 || rt.LocalRotation != System.Numerics.Quaternion.Identity)
+        {
+            rt.LocalRotation = System.Numerics.Quaternion.Identity;
+            rt.LocalPosition = default;
+        }
+    }
+}
