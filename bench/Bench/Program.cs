@@ -4,6 +4,7 @@ using Bench;
 var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
     ["engine"] = EngineBench.Run,
+    ["physics"] = PhysicsBench.Run,
 };
 var chosen = args.Length == 0 ? groups.Keys.ToList() : args.ToList();
 foreach (var name in chosen)
