@@ -72,7 +72,11 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
-        if ((uint)a >= 32 || (uint)b >= 32) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0..31");
+        if ((uint)a >= 32 || (uint)b >= 32)
+        {
+            Engine.Log.Error($"IgnoreLayerCollision({a}, {b}): layers are 0..31");
+            return;
+        }
         if (ignore)
         {
             _layerCollides[a] &= ~(1u << b);
