@@ -51,7 +51,7 @@ public abstract partial class Collider : Component
     }
 
     /// <summary>The body this collider belongs to, or null for static geometry.</summary>
-    public Rigidbody? AttachedRigidbody => Live ? (System is not null ? BoundBody : FindBody()) : null;
+    public Rigidbody? AttachedRigidbody => Live ? (Host is not null ? BoundBody : IsMesh ? null : FindBody()) : null;
 
     internal Rigidbody? FindBody()
     {

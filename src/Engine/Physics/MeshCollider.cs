@@ -65,6 +65,9 @@ public sealed class MeshCollider : Collider
             Log.Warn($"MeshCollider on {Name}: mesh '{mesh.Name}' has no usable triangles ({e.Message})");
             return;
         }
-        for (int i = 0; i < tm.Indices.Length; i++) into.Add(new MeshTriangleShape(this, tm, i));
+        var tv = tm.Vertices;
+        var ti = tm.Indices;
+        for (int i = 0; i < ti.Length; i++)
+            into.Add(new MeshTriangleShape(this, tm, i, tv[ti[i].IndexA], tv[ti[i].IndexB], tv[ti[i].IndexC]));
     }
 }

@@ -40,7 +40,8 @@ public sealed partial class PhysicsSystem
     private Dictionary<long, TriggerPair> _triggerPrev = new();
     private Dictionary<long, ContactRecord> _contactsNow = new();
     private Dictionary<long, ContactRecord> _contactsPrev = new();
-    private readonly List<PhysicsEvent> _events = new();
+    private List<PhysicsEvent> _events = new();
+    private List<PhysicsEvent> _delivering = new();
     private readonly List<IDynamicTreeProxy> _proxies = new();
     private readonly List<Component> _receivers = new();
 
@@ -132,10 +133,10 @@ public sealed partial class PhysicsSystem
 
     private void Deliver()
     {
-        // Callbacks may step into the physics (queries, enabling colliders): work on a copy.
-        var events = _events.ToArray();
+        // Callbacks may step into the physics (queries, enabling colliders): deliver from a second list.
+        (_events, _delivering) = (_delivering, _events);
         _events.Clear();
-        foreach (var e in events)
+        foreach (var e in _delivering)
         {
             if (e.Kind <= EventKind.TriggerExit)
             {
@@ -153,6 +154,7 @@ public sealed partial class PhysicsSystem
                 if (e.BodyB is not null && !ReferenceEquals(e.BodyB, e.B.GameObject)) SendCollision(e, e.B, e.A, e.BodyB, rec, false);
             }
         }
+        _delivering.Clear();
     }
 
     private bool CollectReceivers(GameObject go, bool trigger)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -15,8 +16,6 @@ public sealed partial class PhysicsSystem
     private int _qMask;
     private bool _qTriggers;
     private Transform? _qExclude;
-    private DynamicTree.RayCastFilterPre? _rayPre;
-    private DynamicTree.RayCastFilterPost? _rayPost;
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private DynamicTree.SweepCastFilterPost? _sweepPost;
     private readonly List<IDynamicTreeProxy> _queryProxies = new();
@@ -45,16 +44,14 @@ public sealed partial class PhysicsSystem
         if (_disposed || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f)) return false;
         BeginQuery(layerMask, triggers, exclude);
         var dir = Vector3.Normalize(direction);
-        _rayPre ??= Accept;
-        _rayPost ??= static r => r.Lambda > 0f;
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
-        if (!Tree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)) return false;
+        if (!NearestRayHit(origin.ToJ(), dir.ToJ(), max, out var shape, out var normal, out float lambda)) return false;
         hit = new RaycastHit
         {
             Point = origin + dir * lambda,
             Normal = SafeNormal(normal.ToV(), dir),
             Distance = lambda,
-            Collider = ((IColliderShape)proxy!).Owner,
+            Collider = ((IColliderShape)shape).Owner,
         };
         return true;
     }
@@ -148,6 +145,83 @@ public sealed partial class PhysicsSystem
             found.Add(owner);
             if (stopAtFirst) return;
         }
+    }
+
+    /// <summary>
+    /// The nearest accepted hit (lambda &gt; 0, so never a collider around the origin) below
+    /// <paramref name="max"/>. Walks Jitter2's tree itself, nearest child first and pruned by the best
+    /// hit so far.
+    /// </summary>
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool NearestRayHit(JVector origin, JVector dir, float max, out RigidBodyShape shape, out JVector normal, out float lambda)
+    {
+        shape = null!;
+        normal = JVector.Zero;
+        lambda = max;
+        var nodes = Tree.Nodes;
+        int root = Tree.Root;
+        if ((uint)root >= (uint)nodes.Length) return false;
+        var inv = new JVector(SafeInverse(dir.X), SafeInverse(dir.Y), SafeInverse(dir.Z));
+        Span<int> stack = stackalloc int[128];
+        int top = 0;
+        stack[top++] = root;
+        bool found = false;
+        while (top > 0)
+        {
+            int index = stack[--top];
+            ref readonly var node = ref nodes[index];
+            if (!SlabEnter(node.ExpandedBox.Min, node.ExpandedBox.Max, origin, inv, lambda, out _)) continue;
+            if (node.IsLeaf)
+            {
+                if (node.Proxy is not RigidBodyShape s || !Accept(s)) continue;
+
+                if (s.RayCast(in origin, in dir, out var n, out float l) && l > 0f && l < lambda)
+                {
+                    shape = s;
+                    normal = n;
+                    lambda = l;
+                    found = true;
+                }
+                continue;
+            }
+            if (top + 2 > stack.Length)
+            {
+                var bigger = new int[stack.Length * 2];
+                stack.CopyTo(bigger);
+                stack = bigger;
+            }
+            // Push the farther child first so the nearer one is tested first.
+            SlabEnter(nodes[node.Left].ExpandedBox.Min, nodes[node.Left].ExpandedBox.Max, origin, inv, float.MaxValue, out float tl);
+            SlabEnter(nodes[node.Right].ExpandedBox.Min, nodes[node.Right].ExpandedBox.Max, origin, inv, float.MaxValue, out float tr);
+            if (tl <= tr)
+            {
+                stack[top++] = node.Right;
+                stack[top++] = node.Left;
+            }
+            else
+            {
+                stack[top++] = node.Left;
+                stack[top++] = node.Right;
+            }
+        }
+        return found;
+    }
+
+    // Finite even for a zero component, so 0 * inverse never makes NaN in the slab test.
+    private static float SafeInverse(float x) => 1f / (MathF.Abs(x) > 1e-20f ? x : 1e-20f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool SlabEnter(JVector min, JVector max, JVector o, JVector inv, float limit, out float enter)
+    {
+        float tx1 = (min.X - o.X) * inv.X, tx2 = (max.X - o.X) * inv.X;
+        float ty1 = (min.Y - o.Y) * inv.Y, ty2 = (max.Y - o.Y) * inv.Y;
+        float tz1 = (min.Z - o.Z) * inv.Z, tz2 = (max.Z - o.Z) * inv.Z;
+        float tmin = MathF.Max(MathF.Max(MathF.Min(tx1, tx2), MathF.Min(ty1, ty2)), MathF.Min(tz1, tz2));
+        float tmax = MathF.Min(MathF.Min(MathF.Max(tx1, tx2), MathF.Max(ty1, ty2)), MathF.Max(tz1, tz2));
+        bool hit = tmax >= 0f && tmin <= tmax && tmin <= limit;
+        enter = hit ? MathF.Max(tmin, 0f) : float.MaxValue;
+        return hit;
     }
 
     /// <summary>Surface normals face back along the query.</summary>

@@ -47,7 +47,7 @@ public sealed partial class PhysicsSystem
                 DetachShapes(c, bodyGoing: false);
                 AttachShapes(c, want, scale);
             }
-            else if (!c.OwnsHost)
+            else
             {
                 ApplyLocalPose(c);
             }
@@ -110,6 +110,7 @@ public sealed partial class PhysicsSystem
         var host = c.Host;
         if (host is not null && !_disposed)
         {
+            WakeTouching(host, clearContacts: false);
             if (c.OwnsHost) _world.Remove(host);
             else if (!bodyGoing)
             {

@@ -72,7 +72,11 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
-        if ((uint)a >= 32 || (uint)b >= 32) throw new ArgumentOutOfRangeException(nameof(a), "layers are 0..31");
+        if ((uint)a >= 32 || (uint)b >= 32)
+        {
+            Engine.Log.Error($"IgnoreLayerCollision({a}, {b}): layers are 0..31");
+            return;
+        }
         if (ignore)
         {
             _layerCollides[a] &= ~(1u << b);
@@ -147,16 +151,26 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>A trigger flag changed: drop the contacts the collider's body holds.</summary>
     internal void RulesChanged(Collider c)
     {
-        if (c.Host is null) return;
-        c.Host.ClearContactCache();
-        c.Host.SetActivationState(true);
+        if (c.Host is not null) WakeTouching(c.Host, clearContacts: true);
     }
 
     internal void BodyRulesChanged(Rigidbody rb)
     {
-        if (rb.Body is null) return;
-        rb.Body.ClearContactCache();
-        rb.Body.SetActivationState(true);
+        if (rb.Body is not null) WakeTouching(rb.Body, clearContacts: true);
+    }
+
+    /// <summary>Wakes a body and everything resting on it, so a support that vanishes or turns into a
+    /// trigger lets sleeping bodies fall (static bodies cannot be woken themselves).</summary>
+    internal void WakeTouching(RigidBody body, bool clearContacts)
+    {
+        if (_disposed) return;
+        foreach (var arbiter in body.Contacts)
+        {
+            arbiter.Body1.SetActivationState(true);
+            arbiter.Body2.SetActivationState(true);
+        }
+        if (clearContacts) body.ClearContactCache();
+        body.SetActivationState(true);
     }
 
     internal static long PairKey(EngineObject a, EngineObject b)

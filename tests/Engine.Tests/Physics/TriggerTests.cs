@@ -126,7 +126,8 @@ public class TriggerTests
         var platform = PhysicsScene.Box("Platform", new Vector3(0, 2, 0), new Vector3(2, 0.2f, 2));
         var crate = PhysicsScene.Box("Crate", new Vector3(0, 2.5f, 0), new Vector3(0.5f, 0.5f, 0.5f));
         PhysicsScene.Body(crate);
-        t.Host.RunSeconds(1f);
+        var rb = crate.GetComponent<Rigidbody>()!;
+        t.Host.RunUntil(() => rb.IsSleeping, 10f, "the crate rests asleep on the platform");
         Assert.InRange(crate.Transform.Position.Y, 2.3f, 2.4f);
 
         platform.GetComponent<BoxCollider>()!.IsTrigger = true;
