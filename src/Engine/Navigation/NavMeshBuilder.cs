@@ -13,11 +13,13 @@ internal static class NavMeshBuilder
     /// <summary>Heights closer than this (metres) are the same height.</summary>
     public const float Eps = 0.01f;
 
-    private readonly struct Interval(int column, float minY, float maxY, bool walkable)
+    /// <summary>A solid's extent in one column. <see cref="Touch"/>: the solid only grazes the column, so it
+    /// blocks a floor there only when it rises more than a step above it.</summary>
+    private readonly struct Interval(int column, float minY, float maxY, bool walkable, bool touch)
     {
         public readonly int Column = column;
         public readonly float MinY = minY, MaxY = maxY;
-        public readonly bool Walkable = walkable;
+        public readonly bool Walkable = walkable, Touch = touch;
     }
 
     public static NavMeshData Build(IReadOnlyList<NavSolid> solids, NavBakeSettings settings)
@@ -48,21 +50,31 @@ internal static class NavMeshBuilder
         return NavRegionBuilder.Build(grid, settings);
     }
 
+    /// <summary>
+    /// A solid's top is floor in the columns whose centre it covers; it blocks every column it touches
+    /// (within half a cell), so walls thinner than a cell still stop agents.
+    /// </summary>
     private static List<Interval> Rasterise(IReadOnlyList<NavSolid> solids, NavGrid g)
     {
         var list = new List<Interval>();
+        float half = g.Cell * 0.5f;
         foreach (var s in solids)
         {
-            int x0 = Math.Max(0, (int)MathF.Floor((s.Min.X - g.OriginX) / g.Cell - 0.5f));
-            int x1 = Math.Min(g.Width - 1, (int)MathF.Ceiling((s.Max.X - g.OriginX) / g.Cell - 0.5f));
-            int z0 = Math.Max(0, (int)MathF.Floor((s.Min.Z - g.OriginZ) / g.Cell - 0.5f));
-            int z1 = Math.Min(g.Depth - 1, (int)MathF.Ceiling((s.Max.Z - g.OriginZ) / g.Cell - 0.5f));
+            int x0 = Math.Max(0, (int)MathF.Floor((s.Min.X - g.OriginX) / g.Cell) - 1);
+            int x1 = Math.Min(g.Width - 1, (int)MathF.Floor((s.Max.X - g.OriginX) / g.Cell) + 1);
+            int z0 = Math.Max(0, (int)MathF.Floor((s.Min.Z - g.OriginZ) / g.Cell) - 1);
+            int z1 = Math.Min(g.Depth - 1, (int)MathF.Floor((s.Max.Z - g.OriginZ) / g.Cell) + 1);
             for (int z = z0; z <= z1; z++)
             {
                 float cz = g.CenterZ(z);
                 for (int x = x0; x <= x1; x++)
-                    if (s.Covers(g.CenterX(x), cz))
-                        list.Add(new Interval(z * g.Width + x, s.Min.Y, s.Max.Y, s.Walkable));
+                {
+                    float cx = g.CenterX(x);
+                    if (s.Walkable && s.Covers(cx, cz, 0f))
+                        list.Add(new Interval(z * g.Width + x, s.Min.Y, s.Max.Y, true, false));
+                    else if (s.Covers(cx, cz, half))
+                        list.Add(new Interval(z * g.Width + x, s.Min.Y, s.Max.Y, false, !s.Covers(cx, cz, 0f)));
+                }
             }
         }
         return list;
@@ -94,7 +106,8 @@ internal static class NavMeshBuilder
                 if (y - last < Eps) continue;
                 bool blocked = false;
                 for (int i = start[c]; i < start[c + 1] && !blocked; i++)
-                    blocked = sorted[i].MinY < y + settings.AgentHeight && sorted[i].MaxY > y + Eps;
+                    blocked = sorted[i].MinY < y + settings.AgentHeight
+                        && sorted[i].MaxY > y + (sorted[i].Touch ? settings.StepHeight : Eps);
                 if (blocked) continue;
                 ys.Add(y);
                 last = y;

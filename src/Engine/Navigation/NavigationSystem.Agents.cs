@@ -82,7 +82,7 @@ public sealed partial class NavigationSystem
                 push += away * (w * speed);
                 if (Vector3.Dot(fwd, -away) > 0.3f) push += right * (w * speed * 0.7f);
             }
-            a.SetDesired(MathX.ClampMagnitude(desired + push, a.Speed));
+            a.SetDesired(MathX.ClampMagnitude(desired + push, speed));
         }
     }
 

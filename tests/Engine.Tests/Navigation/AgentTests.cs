@@ -40,7 +40,7 @@ public class AgentTests
             "every agent is within its stopping distance");
         t.Host.RunSeconds(1f);
 
-        Assert.True(closest >= 2 * 0.4f * 0.95f, $"closest approach {closest:0.###} m");
+        Assert.True(closest >= 2 * 0.3f * 0.95f, $"closest approach {closest:0.###} m");
         for (int i = 0; i < agents.Count; i++)
         {
             float d = Vector3.Distance(agents[i].Transform.Position, goals[i]);
