@@ -25,13 +25,13 @@ public sealed class NavMeshObstacle : Component
     protected override void OnEnable()
     {
         Engine.Live<NavMeshObstacle>().Add(this);
-        if (Carving) Engine.System<NavigationSystem>().MarkDirty();
+        if (Carving) Engine.System<NavigationSystem>().MarkObstaclesDirty();
     }
 
     protected override void OnDisable()
     {
         Engine.Live<NavMeshObstacle>().Remove(this);
-        if (_baked) Engine.System<NavigationSystem>().MarkDirty();
+        if (_baked) Engine.System<NavigationSystem>().MarkObstaclesDirty();
         _baked = false;
     }
 
