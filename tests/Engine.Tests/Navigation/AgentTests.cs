@@ -104,4 +104,33 @@ public class AgentTests
         Assert.True(agent.SetDestination(new Vector3(2, 0, 2)));
         t.Host.RunUntil(() => agent.HasPath && agent.RemainingDistance < 0.01f, 10f, "the agent arrives again");
     }
+
+    [Fact]
+    public void An_agent_walks_round_a_non_carving_obstacle_in_its_way()
+    {
+        using var t = new TestEngine();
+        NavMeshAgent agent = null!;
+        t.LoadEmpty(() =>
+        {
+            new NavWorld().Floor(0f, 20f);
+            var crate = new GameObject("Crate");
+            crate.Transform.Position = new Vector3(0, 0.5f, 0);
+            crate.AddComponent<NavMeshObstacle>().Size = new Vector3(1f, 1f, 1f);
+            agent = NavWorld.Agent(new Vector3(-5, 0, 0));
+        });
+        var path = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), NavMesh.AllAreas, path);
+        Assert.Equal(2, path.CornerCount); // paths ignore it
+
+        agent.SetDestination(new Vector3(5, 0, 0));
+        float deepest = float.MaxValue;
+        t.Host.AfterFrame = () =>
+        {
+            var p = agent.Transform.Position;
+            deepest = MathF.Min(deepest, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) - 0.5f);
+        };
+        t.Host.RunUntil(() => agent.HasPath && agent.RemainingDistance < 0.01f, 15f, "the agent is past the crate");
+
+        Assert.True(deepest >= agent.Radius * 0.9f, $"came within {deepest:0.###} m of the crate");
+    }
 }
