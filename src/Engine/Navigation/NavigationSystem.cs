@@ -97,17 +97,24 @@ public sealed partial class NavigationSystem : EngineSystem
         // An obstacle that was baked and has gone marks itself (see NavMeshObstacle.OnDisable).
     }
 
-    /// <summary>Every renderer on an active object under <paramref name="t"/>, shown or hidden, except under
-    /// agents and obstacles (they move). Boxes, planes and meshes (by their bounds) offer their top as floor;
-    /// spheres, capsules and cylinders only block.</summary>
+    /// <summary>Every renderer (shown or hidden) and every enabled solid box collider on an active object under
+    /// <paramref name="t"/>, except under agents, obstacles and rigid bodies (they move). Boxes, box colliders,
+    /// planes and meshes (by their bounds) offer their top as floor; spheres, capsules and cylinders only block.</summary>
     private void CollectSolids(Transform t)
     {
-        if (!t.GameObject.ActiveInHierarchy) return;
-        if (t.GameObject.GetComponent<NavMeshAgent>() is not null || t.GameObject.GetComponent<NavMeshObstacle>() is not null) return;
-        foreach (var r in t.GameObject.GetComponents<MeshRenderer>())
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        if (go.GetComponent<NavMeshAgent>() is not null || go.GetComponent<NavMeshObstacle>() is not null
+            || go.GetComponent<Rigidbody>() is not null) return;
+        foreach (var r in go.GetComponents<MeshRenderer>())
         {
             if (ShapeBounds(r, out var min, out var max, out bool walkable))
                 _solids.Add(new NavSolid(t.LocalToWorldMatrix, min, max, walkable));
+        }
+        foreach (var b in go.GetComponents<BoxCollider>())
+        {
+            if (b.Enabled && !b.IsTrigger)
+                _solids.Add(new NavSolid(t.LocalToWorldMatrix, b.Center - b.Size * 0.5f, b.Center + b.Size * 0.5f, true));
         }
         foreach (var child in t.Children) CollectSolids(child);
     }

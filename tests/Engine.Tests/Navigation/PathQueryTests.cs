@@ -125,6 +125,30 @@ public class PathQueryTests
     }
 
     [Fact]
+    public void Solid_box_colliders_bake_while_triggers_and_rigid_bodies_are_left_out()
+    {
+        using var t = new TestEngine();
+        t.LoadEmpty(() =>
+        {
+            var w = new NavWorld();
+            w.ColliderBox(new Vector3(-10, -0.2f, -10), new Vector3(10, 0, 10), trigger: false);
+            w.ColliderBox(new Vector3(-0.5f, 0, -4), new Vector3(0.5f, 2, 4), trigger: false);
+            w.ColliderBox(new Vector3(-4, 0, -1), new Vector3(-2, 2, 1), trigger: true);
+            w.Box(new Vector3(2.5f, 0, -0.5f), new Vector3(3.5f, 1, 0.5f), "Crate").AddComponent<Rigidbody>().IsKinematic = true;
+        });
+        var path = new NavMeshPath();
+
+        NavMesh.CalculatePath(new Vector3(-5, 0, 0), new Vector3(5, 0, 0), NavMesh.AllAreas, path);
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        Assert.True(path.CornerCount > 2, "the collider wall is in the way");
+        foreach (var spot in new[] { new Vector3(-3, 0, 0), new Vector3(3, 0, 0) })
+        {
+            Assert.True(NavMesh.SamplePosition(spot, out var hit, 0.5f, NavMesh.AllAreas));
+            Assert.Equal(0f, hit.Distance, 3);
+        }
+    }
+
+    [Fact]
     public void A_carving_obstacle_closes_a_gap_until_it_is_disabled()
     {
         using var t = new TestEngine();
