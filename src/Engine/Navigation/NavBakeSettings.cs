@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>Sizes that shape a baked navigation mesh, in metres.</summary>
 public readonly record struct NavBakeSettings(float CellSize, float AgentRadius, float AgentHeight, float StepHeight)
 {
-    public static NavBakeSettings Default => new(0.2f, 0.4f, 1.8f, 0.4f);
+    public static NavBakeSettings Default => new(0.2f, 0.3f, 1.8f, 0.4f);
 
     /// <summary>The same settings with every size clamped to a usable range.</summary>
     public NavBakeSettings Sanitized() => new(

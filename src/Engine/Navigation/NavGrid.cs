@@ -20,6 +20,15 @@ internal sealed class NavGrid(float originX, float originZ, float cell, int widt
     /// <summary>Region of each span after merging, or -1.</summary>
     public int[] SpanRect = Array.Empty<int>();
 
+    /// <summary>A grid sharing this one's spans, with its own links.</summary>
+    public NavGrid WithLinks(int[] links) => new(OriginX, OriginZ, Cell, Width, Depth)
+    {
+        SpanStart = SpanStart,
+        SpanColumn = SpanColumn,
+        SpanY = SpanY,
+        Links = links,
+    };
+
     public float CenterX(int x) => OriginX + (x + 0.5f) * Cell;
     public float CenterZ(int z) => OriginZ + (z + 0.5f) * Cell;
 

@@ -24,7 +24,7 @@ public sealed partial class NavMeshAgent : Component
     /// <summary>Slow down so as to stop at the destination instead of overshooting it.</summary>
     public bool AutoBraking = true;
 
-    public float Radius = 0.4f;
+    public float Radius = 0.3f;
     public float Height = 1.8f;
 
     /// <summary>When false the agent simulates <see cref="NextPosition"/> but leaves the transform alone.</summary>

@@ -5,7 +5,8 @@ namespace Engine;
 /// <see cref="NavBakeSettings.CellSize"/>; in each column, the top of a walkable solid is a floor span when
 /// nothing fills the agent's height above it; spans of neighbouring columns connect when their heights
 /// differ by at most the step height; spans closer than the agent radius to an edge are dropped; the rest
-/// is merged greedily into flat rectangles joined by portals (<see cref="NavRegionBuilder"/>).
+/// is merged greedily into flat rectangles joined by portals (<see cref="NavRegionBuilder"/>). Carving
+/// obstacles are applied to a kept copy of the static grid, so toggling one skips the rasterising.
 /// Deterministic: the same solids in the same order give the same mesh.
 /// </summary>
 internal static class NavMeshBuilder
@@ -13,14 +14,18 @@ internal static class NavMeshBuilder
     /// <summary>Heights closer than this (metres) are the same height.</summary>
     public const float Eps = 0.01f;
 
-    private readonly struct Interval(int column, float minY, float maxY, bool walkable)
+    /// <summary>A solid's extent in one column. <see cref="Touch"/>: the solid only grazes the column, so it
+    /// blocks a floor there only when it rises more than a step above it.</summary>
+    private readonly struct Interval(int column, float minY, float maxY, bool walkable, bool touch)
     {
         public readonly int Column = column;
         public readonly float MinY = minY, MaxY = maxY;
-        public readonly bool Walkable = walkable;
+        public readonly bool Walkable = walkable, Touch = touch;
     }
 
-    public static NavMeshData Build(IReadOnlyList<NavSolid> solids, NavBakeSettings settings)
+    /// <summary>The column grid of the static geometry: spans and links, before obstacles and erosion.
+    /// Kept by the caller so toggling obstacles does not rasterise the level again.</summary>
+    public static NavGrid BuildStatic(IReadOnlyList<NavSolid> solids, NavBakeSettings settings)
     {
         settings = settings.Sanitized();
         float cell = settings.CellSize;
@@ -33,36 +38,89 @@ internal static class NavMeshBuilder
             maxX = MathF.Max(maxX, s.Max.X);
             maxZ = MathF.Max(maxZ, s.Max.Z);
         }
-        if (minX > maxX) return NavMeshData.Empty(settings);
+        if (minX > maxX) return new NavGrid(0, 0, cell, 0, 0);
 
         float originX = MathF.Floor(minX / cell) * cell;
         float originZ = MathF.Floor(minZ / cell) * cell;
         int width = Math.Max(1, (int)MathF.Ceiling((maxX - originX) / cell));
         int depth = Math.Max(1, (int)MathF.Ceiling((maxZ - originZ) / cell));
         var grid = new NavGrid(originX, originZ, cell, width, depth);
-
-        var intervals = Rasterise(solids, grid);
-        BuildSpans(grid, intervals, settings);
+        BuildSpans(grid, Rasterise(solids, grid), settings);
         BuildLinks(grid, settings.StepHeight);
-        Erode(grid, settings.AgentRadius / cell - 0.5f);
+        return grid;
+    }
+
+    /// <summary>Cuts carving obstacles out of a static grid, erodes by the agent radius and builds the regions.
+    /// The static grid is not changed.</summary>
+    public static NavMeshData Finish(NavGrid staticGrid, IReadOnlyList<NavSolid> obstacles, NavBakeSettings settings)
+    {
+        settings = settings.Sanitized();
+        if (staticGrid.SpanY.Length == 0) return NavMeshData.Empty(settings);
+        var grid = staticGrid.WithLinks((int[])staticGrid.Links.Clone());
+        var blocked = new bool[grid.SpanY.Length];
+        foreach (var o in obstacles) Carve(grid, o, blocked, settings);
+        Erode(grid, blocked, settings.AgentRadius / settings.CellSize - 0.5f);
         return NavRegionBuilder.Build(grid, settings);
     }
 
+    /// <summary>Blocks the spans an obstacle fills (the same rule as static solids) and cuts their links.</summary>
+    private static void Carve(NavGrid g, in NavSolid o, bool[] blocked, NavBakeSettings settings)
+    {
+        float half = g.Cell * 0.5f;
+        int x0 = Math.Max(0, (int)MathF.Floor((o.Min.X - g.OriginX) / g.Cell) - 1);
+        int x1 = Math.Min(g.Width - 1, (int)MathF.Floor((o.Max.X - g.OriginX) / g.Cell) + 1);
+        int z0 = Math.Max(0, (int)MathF.Floor((o.Min.Z - g.OriginZ) / g.Cell) - 1);
+        int z1 = Math.Min(g.Depth - 1, (int)MathF.Floor((o.Max.Z - g.OriginZ) / g.Cell) + 1);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * g.Width + x;
+                if (g.SpanStart[c] == g.SpanStart[c + 1]) continue;
+                float cx = g.CenterX(x), cz = g.CenterZ(z);
+                if (!o.Covers(cx, cz, half)) continue;
+                float rise = o.Covers(cx, cz, 0f) ? Eps : settings.StepHeight;
+                for (int s = g.SpanStart[c]; s < g.SpanStart[c + 1]; s++)
+                {
+                    float y = g.SpanY[s];
+                    if (blocked[s] || !(o.Min.Y < y + settings.AgentHeight && o.Max.Y > y + rise)) continue;
+                    blocked[s] = true;
+                    for (int d = 0; d < 4; d++)
+                    {
+                        int t = g.Links[s * 4 + d];
+                        if (t < 0) continue;
+                        g.Links[s * 4 + d] = -1;
+                        int back = t * 4 + ((d + 2) & 3);
+                        if (g.Links[back] == s) g.Links[back] = -1;
+                    }
+                }
+            }
+    }
+
+    /// <summary>
+    /// A solid's top is floor in the columns whose centre it covers; it blocks every column it touches
+    /// (within half a cell), so walls thinner than a cell still stop agents.
+    /// </summary>
     private static List<Interval> Rasterise(IReadOnlyList<NavSolid> solids, NavGrid g)
     {
         var list = new List<Interval>();
+        float half = g.Cell * 0.5f;
         foreach (var s in solids)
         {
-            int x0 = Math.Max(0, (int)MathF.Floor((s.Min.X - g.OriginX) / g.Cell - 0.5f));
-            int x1 = Math.Min(g.Width - 1, (int)MathF.Ceiling((s.Max.X - g.OriginX) / g.Cell - 0.5f));
-            int z0 = Math.Max(0, (int)MathF.Floor((s.Min.Z - g.OriginZ) / g.Cell - 0.5f));
-            int z1 = Math.Min(g.Depth - 1, (int)MathF.Ceiling((s.Max.Z - g.OriginZ) / g.Cell - 0.5f));
+            int x0 = Math.Max(0, (int)MathF.Floor((s.Min.X - g.OriginX) / g.Cell) - 1);
+            int x1 = Math.Min(g.Width - 1, (int)MathF.Floor((s.Max.X - g.OriginX) / g.Cell) + 1);
+            int z0 = Math.Max(0, (int)MathF.Floor((s.Min.Z - g.OriginZ) / g.Cell) - 1);
+            int z1 = Math.Min(g.Depth - 1, (int)MathF.Floor((s.Max.Z - g.OriginZ) / g.Cell) + 1);
             for (int z = z0; z <= z1; z++)
             {
                 float cz = g.CenterZ(z);
                 for (int x = x0; x <= x1; x++)
-                    if (s.Covers(g.CenterX(x), cz))
-                        list.Add(new Interval(z * g.Width + x, s.Min.Y, s.Max.Y, s.Walkable));
+                {
+                    float cx = g.CenterX(x);
+                    if (s.Walkable && s.Covers(cx, cz, 0f))
+                        list.Add(new Interval(z * g.Width + x, s.Min.Y, s.Max.Y, true, false));
+                    else if (s.Covers(cx, cz, half))
+                        list.Add(new Interval(z * g.Width + x, s.Min.Y, s.Max.Y, false, !s.Covers(cx, cz, 0f)));
+                }
             }
         }
         return list;
@@ -94,7 +152,8 @@ internal static class NavMeshBuilder
                 if (y - last < Eps) continue;
                 bool blocked = false;
                 for (int i = start[c]; i < start[c + 1] && !blocked; i++)
-                    blocked = sorted[i].MinY < y + settings.AgentHeight && sorted[i].MaxY > y + Eps;
+                    blocked = sorted[i].MinY < y + settings.AgentHeight
+                        && sorted[i].MaxY > y + (sorted[i].Touch ? settings.StepHeight : Eps);
                 if (blocked) continue;
                 ys.Add(y);
                 last = y;
@@ -141,7 +200,7 @@ internal static class NavMeshBuilder
     }
 
     /// <summary>Drops spans nearer than <paramref name="minCells"/> cells to an edge (two-pass chamfer distance).</summary>
-    private static void Erode(NavGrid g, float minCells)
+    private static void Erode(NavGrid g, bool[] blocked, float minCells)
     {
         int n = g.SpanY.Length;
         var dist = new float[n];
@@ -156,7 +215,7 @@ internal static class NavMeshBuilder
         for (int s = 0; s < n; s++) Relax(g, dist, s, 2, 3, diag);
         for (int s = n - 1; s >= 0; s--) Relax(g, dist, s, 0, 1, diag);
         var walkable = new bool[n];
-        for (int s = 0; s < n; s++) walkable[s] = dist[s] >= minCells - 1e-4f;
+        for (int s = 0; s < n; s++) walkable[s] = !blocked[s] && dist[s] >= minCells - 1e-4f;
         g.Walkable = walkable;
     }
 

@@ -25,13 +25,13 @@ public sealed class NavMeshObstacle : Component
     protected override void OnEnable()
     {
         Engine.Live<NavMeshObstacle>().Add(this);
-        if (Carving) Engine.System<NavigationSystem>().MarkDirty();
+        if (Carving) Engine.System<NavigationSystem>().MarkObstaclesDirty();
     }
 
     protected override void OnDisable()
     {
         Engine.Live<NavMeshObstacle>().Remove(this);
-        if (_baked) Engine.System<NavigationSystem>().MarkDirty();
+        if (_baked) Engine.System<NavigationSystem>().MarkObstaclesDirty();
         _baked = false;
     }
 
@@ -56,6 +56,24 @@ public sealed class NavMeshObstacle : Component
         if (Vector3.Distance(m.Translation, _bakedPose.Translation) > MoveThreshold) return true;
         return MathF.Abs(m.M11 - _bakedPose.M11) + MathF.Abs(m.M13 - _bakedPose.M13) + MathF.Abs(m.M22 - _bakedPose.M22)
             + MathF.Abs(m.M31 - _bakedPose.M31) + MathF.Abs(m.M33 - _bakedPose.M33) > 0.02f;
+    }
+
+    /// <summary>The point of the footprint nearest <paramref name="p"/> (world, at p's height), or false when
+    /// the obstacle is not at the height of an agent standing at <paramref name="p"/>.</summary>
+    internal bool NearestOnFootprint(Vector3 p, float height, out Vector3 nearest)
+    {
+        nearest = p;
+        var m = Transform.LocalToWorldMatrix;
+        var half = Vector3.Abs(Size * Transform.LossyScale) * 0.5f;
+        var centre = Vector3.Transform(Center, m);
+        if (p.Y + height < centre.Y - half.Y || p.Y > centre.Y + half.Y) return false;
+        var rot = Transform.Rotation;
+        var local = Vector3.Transform(p - centre, Quaternion.Inverse(rot));
+        local.X = Math.Clamp(local.X, -half.X, half.X);
+        local.Z = Math.Clamp(local.Z, -half.Z, half.Z);
+        var back = Vector3.Transform(local, rot) + centre;
+        nearest = new Vector3(back.X, p.Y, back.Z);
+        return true;
     }
 
     /// <summary>Pushes a point of an agent of <paramref name="radius"/> out of the footprint; false when outside.</summary>

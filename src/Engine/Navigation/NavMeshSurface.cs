@@ -1,11 +1,13 @@
 namespace Engine;
 
 /// <summary>
-/// Marks a root of static level geometry to walk on. Every renderer on an active object below it (this
-/// object included, hidden renderers too) is baked: the top of a box, plane or mesh (by its bounds) is floor
-/// wherever <see cref="AgentHeight"/> of free space lies above it; everything else blocks. Objects with a
-/// <see cref="NavMeshAgent"/> or <see cref="NavMeshObstacle"/> are left out with their children. Boxes turned
-/// only about the vertical axis bake exactly; tilted ones by their world bounds.
+/// Marks a root of static level geometry to walk on. Every renderer (hidden ones too) and every enabled
+/// non-trigger box collider on an active object below it, this object included, is baked: the top of a box,
+/// plane or mesh (by its bounds) is floor wherever <see cref="AgentHeight"/> of free space lies above it;
+/// spheres, capsules and cylinders only block. Objects with a <see cref="NavMeshAgent"/>,
+/// <see cref="NavMeshObstacle"/> or <see cref="Rigidbody"/> are left out with their children, so doors and
+/// loose props must carry an obstacle (or sit outside the root). Boxes turned only about the vertical axis
+/// bake exactly; tilted ones by their world bounds.
 /// Several surfaces (one per floor, or one for a whole building) make one mesh; the first live surface's
 /// sizes are used. Change geometry, then call <see cref="BuildNavMesh"/>.
 /// </summary>

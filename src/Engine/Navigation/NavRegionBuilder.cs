@@ -17,6 +17,7 @@ internal static class NavRegionBuilder
         var rectOf = new int[n];
         Array.Fill(rectOf, -1);
         var rects = new List<NavRect>();
+        var shapes = new List<(int Origin, int W, int H)>();
         var row = new int[MaxCells];
         var next = new int[MaxCells];
         for (int s = 0; s < n; s++)
@@ -50,6 +51,7 @@ internal static class NavRegionBuilder
             }
             int c = g.SpanColumn[s];
             int x0 = c % g.Width, z0 = c / g.Width;
+            shapes.Add((s, w, h));
             rects.Add(new NavRect
             {
                 MinX = g.OriginX + x0 * g.Cell,
@@ -61,15 +63,15 @@ internal static class NavRegionBuilder
         }
         g.SpanRect = rectOf;
 
-        var edges = CollectEdges(g, rectOf);
+        var edges = CollectEdges(g, rectOf, shapes);
         var rectArray = rects.ToArray();
         var portals = new NavPortal[edges.Count * 2];
         // Each rectangle's portals are contiguous: count, then place.
         var counts = new int[rectArray.Length];
         foreach (var e in edges)
         {
-            counts[e.Key.A]++;
-            counts[e.Key.B]++;
+            counts[e.A]++;
+            counts[e.B]++;
         }
         int offset = 0;
         for (int r = 0; r < rectArray.Length; r++)
@@ -80,10 +82,10 @@ internal static class NavRegionBuilder
         var placed = new int[rectArray.Length];
         foreach (var e in edges)
         {
-            var (a, b) = e.Key;
+            int a = e.A, b = e.B;
             float y = MathF.Max(rectArray[a].Y, rectArray[b].Y);
-            portals[rectArray[a].FirstPortal + placed[a]++] = new NavPortal { To = b, A = e.Value.P, B = e.Value.Q, Y = y };
-            portals[rectArray[b].FirstPortal + placed[b]++] = new NavPortal { To = a, A = e.Value.P, B = e.Value.Q, Y = y };
+            portals[rectArray[a].FirstPortal + placed[a]++] = new NavPortal { To = b, A = e.P, B = e.Q, Y = y };
+            portals[rectArray[b].FirstPortal + placed[b]++] = new NavPortal { To = a, A = e.P, B = e.Q, Y = y };
         }
         for (int r = 0; r < rectArray.Length; r++) rectArray[r].PortalCount = counts[r];
         LabelComponents(rectArray, portals);
@@ -95,56 +97,68 @@ internal static class NavRegionBuilder
 
     private struct Edge
     {
+        public int A, B;
         public Vector2 P, Q;
     }
 
-    /// <summary>Shared edges keyed by (lower rect, higher rect), in a stable order.</summary>
-    private static List<KeyValuePair<(int A, int B), Edge>> CollectEdges(NavGrid g, int[] rectOf)
+    /// <summary>
+    /// Shared edges, found by walking each rectangle's +x and +z sides: runs of neighbouring cells that belong
+    /// to one other rectangle make one edge. Two rectangles touch along at most one side, so every pair is
+    /// found once, from the rectangle on its -x or -z side.
+    /// </summary>
+    private static List<Edge> CollectEdges(NavGrid g, int[] rectOf, List<(int Origin, int W, int H)> shapes)
     {
-        var map = new Dictionary<(int, int), Edge>();
-        var order = new List<(int, int)>();
-        for (int s = 0; s < rectOf.Length; s++)
+        var edges = new List<Edge>();
+        for (int r = 0; r < shapes.Count; r++)
         {
-            int a = rectOf[s];
-            if (a < 0) continue;
-            int c = g.SpanColumn[s];
-            int x = c % g.Width, z = c / g.Width;
-            for (int d = 0; d < 2; d++)
-            {
-                int t = g.Links[s * 4 + d];
-                if (t < 0) continue;
-                int b = rectOf[t];
-                if (b < 0 || b == a) continue;
-                Vector2 p, q;
-                if (d == 0)
-                {
-                    float ex = g.OriginX + (x + 1) * g.Cell;
-                    p = new Vector2(ex, g.OriginZ + z * g.Cell);
-                    q = new Vector2(ex, g.OriginZ + (z + 1) * g.Cell);
-                }
-                else
-                {
-                    float ez = g.OriginZ + (z + 1) * g.Cell;
-                    p = new Vector2(g.OriginX + x * g.Cell, ez);
-                    q = new Vector2(g.OriginX + (x + 1) * g.Cell, ez);
-                }
-                var key = a < b ? (a, b) : (b, a);
-                if (map.TryGetValue(key, out var e))
-                {
-                    e.P = Vector2.Min(e.P, p);
-                    e.Q = Vector2.Max(e.Q, q);
-                    map[key] = e;
-                }
-                else
-                {
-                    map[key] = new Edge { P = p, Q = q };
-                    order.Add(key);
-                }
-            }
+            var (origin, w, h) = shapes[r];
+            int e = origin;
+            for (int i = 1; i < w; i++) e = g.Links[e * 4];
+            WalkSide(g, rectOf, r, e, 0, 1, h, edges);
+            e = origin;
+            for (int k = 1; k < h; k++) e = g.Links[e * 4 + 1];
+            WalkSide(g, rectOf, r, e, 1, 0, w, edges);
         }
-        var list = new List<KeyValuePair<(int A, int B), Edge>>(order.Count);
-        foreach (var k in order) list.Add(new(k, map[k]));
-        return list;
+        return edges;
+    }
+
+    /// <summary>Walks <paramref name="count"/> cells from <paramref name="first"/> along direction
+    /// <paramref name="along"/>, looking across direction <paramref name="across"/>.</summary>
+    private static void WalkSide(NavGrid g, int[] rectOf, int r, int first, int across, int along, int count, List<Edge> edges)
+    {
+        int runRect = -1;
+        Vector2 runStart = default, runEnd = default;
+        int e = first;
+        for (int i = 0; i < count; i++)
+        {
+            int t = g.Links[e * 4 + across];
+            int b = t >= 0 ? rectOf[t] : -1;
+            if (b == r) b = -1;
+            int c = g.SpanColumn[e];
+            int x = c % g.Width, z = c / g.Width;
+            Vector2 p, q;
+            if (across == 0)
+            {
+                float ex = g.OriginX + (x + 1) * g.Cell;
+                p = new Vector2(ex, g.OriginZ + z * g.Cell);
+                q = new Vector2(ex, g.OriginZ + (z + 1) * g.Cell);
+            }
+            else
+            {
+                float ez = g.OriginZ + (z + 1) * g.Cell;
+                p = new Vector2(g.OriginX + x * g.Cell, ez);
+                q = new Vector2(g.OriginX + (x + 1) * g.Cell, ez);
+            }
+            if (b != runRect)
+            {
+                if (runRect >= 0) edges.Add(new Edge { A = r, B = runRect, P = runStart, Q = runEnd });
+                runRect = b;
+                runStart = p;
+            }
+            runEnd = q;
+            if (i < count - 1) e = g.Links[e * 4 + along];
+        }
+        if (runRect >= 0) edges.Add(new Edge { A = r, B = runRect, P = runStart, Q = runEnd });
     }
 
     private static void LabelComponents(NavRect[] rects, NavPortal[] portals)

@@ -14,6 +14,7 @@ internal readonly struct NavSolid
     private readonly bool _upright;
     private readonly Matrix4x4 _worldToLocal;
     private readonly Vector3 _localMin, _localMax;
+    private readonly float _scaleX, _scaleZ;
 
     public NavSolid(Matrix4x4 localToWorld, Vector3 localMin, Vector3 localMax, bool walkable)
     {
@@ -35,14 +36,18 @@ internal readonly struct NavSolid
         var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, localToWorld) + new Vector3(0, 1e-9f, 0));
         _upright = up.Y > 0.999f && Matrix4x4.Invert(localToWorld, out _worldToLocal);
         if (!_upright) _worldToLocal = Matrix4x4.Identity;
+        _scaleX = MathF.Max(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(), 1e-6f);
+        _scaleZ = MathF.Max(new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length(), 1e-6f);
     }
 
-    /// <summary>Whether the vertical line through (x, z) passes through this solid.</summary>
-    public bool Covers(float x, float z)
+    /// <summary>Whether the footprint comes within <paramref name="margin"/> metres of (x, z) (0: the vertical
+    /// line through the point passes through the solid).</summary>
+    public bool Covers(float x, float z, float margin)
     {
-        if (x < Min.X || x > Max.X || z < Min.Z || z > Max.Z) return false;
+        if (x < Min.X - margin || x > Max.X + margin || z < Min.Z - margin || z > Max.Z + margin) return false;
         if (!_upright) return true;
         var l = Vector3.Transform(new Vector3(x, (Min.Y + Max.Y) * 0.5f, z), _worldToLocal);
-        return l.X >= _localMin.X && l.X <= _localMax.X && l.Z >= _localMin.Z && l.Z <= _localMax.Z;
+        float mx = margin / _scaleX, mz = margin / _scaleZ;
+        return l.X >= _localMin.X - mx && l.X <= _localMax.X + mx && l.Z >= _localMin.Z - mz && l.Z <= _localMax.Z + mz;
     }
 }

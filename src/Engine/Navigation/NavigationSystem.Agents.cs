@@ -50,12 +50,13 @@ public sealed partial class NavigationSystem
     }
 
     /// <summary>
-    /// Local avoidance on velocities: a moving agent is pushed away from neighbours within its radius plus
-    /// half a second of travel, and steers to its right when heading into one, so two agents meeting head-on
-    /// pass each other.
+    /// Local avoidance on velocities: a moving agent is pushed away from neighbours and non-carving obstacles
+    /// within its radius plus half a second of travel, and steers to its right when heading into one, so two
+    /// agents meeting head-on pass each other and an agent walks round a box in its way.
     /// </summary>
     private void Avoid(int n)
     {
+        var obstacles = Engine.Live<NavMeshObstacle>().Items;
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
@@ -77,13 +78,27 @@ public sealed partial class NavigationSystem
                 float minD = a.Radius + b.Radius;
                 float range = minD + MathF.Max(0.5f, a.Speed * 0.5f);
                 if (d >= range || d < 1e-5f) continue;
-                var away = delta / d;
-                float w = Math.Clamp(1f - (d - minD) / (range - minD), 0f, 1f);
-                push += away * (w * speed);
-                if (Vector3.Dot(fwd, -away) > 0.3f) push += right * (w * speed * 0.7f);
+                push += Repulsion(delta / d, d, minD, range, fwd, right, speed);
             }
-            a.SetDesired(MathX.ClampMagnitude(desired + push, a.Speed));
+            foreach (var o in obstacles)
+            {
+                if (o.Carving || !o.NearestOnFootprint(p, a.Height, out var near)) continue;
+                var delta = new Vector3(p.X - near.X, 0f, p.Z - near.Z);
+                float d = delta.Length();
+                float range = a.Radius + MathF.Max(0.5f, a.Speed * 0.5f);
+                if (d >= range || d < 1e-5f) continue;
+                push += Repulsion(delta / d, d, a.Radius, range, fwd, right, speed);
+            }
+            a.SetDesired(MathX.ClampMagnitude(desired + push, speed));
         }
+    }
+
+    private static Vector3 Repulsion(Vector3 away, float d, float minD, float range, Vector3 fwd, Vector3 right, float speed)
+    {
+        float w = Math.Clamp(1f - (d - minD) / (range - minD), 0f, 1f);
+        var push = away * (w * speed);
+        if (Vector3.Dot(fwd, -away) > 0.3f) push += right * (w * speed * 0.7f);
+        return push;
     }
 
     /// <summary>Pushes overlapping agents apart (half each), then keeps them on the mesh.</summary>

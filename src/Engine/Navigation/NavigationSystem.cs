@@ -20,9 +20,12 @@ public sealed partial class NavigationSystem : EngineSystem
     public const float QueryDistance = 1f;
 
     private readonly List<NavSolid> _solids = new();
-    private readonly NavMeshPath _scratch = new();
+    private readonly List<NavSolid> _obstacles = new();
+    private NavGrid? _static;
+    private NavBakeSettings _staticSettings;
     private NavMeshData? _data;
     private bool _dirty = true;
+    private bool _staticDirty = true;
 
     public override int Order => -100;
 
@@ -41,10 +44,13 @@ public sealed partial class NavigationSystem : EngineSystem
         }
     }
 
-    /// <summary>Asks for a rebuild before the next query or navigation phase.</summary>
-    public void MarkDirty() => _dirty = true;
+    /// <summary>Asks for a rebuild of everything (level geometry included) before the next query or navigation phase.</summary>
+    public void MarkDirty() => _dirty = _staticDirty = true;
 
-    public override void SceneLoaded(Scene scene) => _dirty = true;
+    /// <summary>Only carving obstacles changed: the level's grid is reused.</summary>
+    internal void MarkObstaclesDirty() => _dirty = true;
+
+    public override void SceneLoaded(Scene scene) => MarkDirty();
 
     public override void BeginFrame() => CheckObstacles();
 
@@ -63,15 +69,23 @@ public sealed partial class NavigationSystem : EngineSystem
         var settings = NavBakeSettings.Default;
         var surfaces = Engine.Live<NavMeshSurface>().Items;
         if (surfaces.Count > 0) settings = surfaces[0].Settings;
-        _solids.Clear();
-        foreach (var s in surfaces) CollectSolids(s.Transform);
+        if (_staticDirty || _static is null || settings != _staticSettings)
+        {
+            _solids.Clear();
+            foreach (var s in surfaces) CollectSolids(s.Transform);
+            _static = NavMeshBuilder.BuildStatic(_solids, settings);
+            _staticSettings = settings;
+            _staticDirty = false;
+            _solids.Clear();
+        }
+        _obstacles.Clear();
         foreach (var o in Engine.Live<NavMeshObstacle>().Items)
         {
             if (!o.Carving) continue;
             o.MarkBaked();
-            _solids.Add(o.ToSolid());
+            _obstacles.Add(o.ToSolid());
         }
-        _data = NavMeshBuilder.Build(_solids, settings);
+        _data = NavMeshBuilder.Finish(_static, _obstacles, settings);
         BuildCount++;
         foreach (var a in Engine.Live<NavMeshAgent>().Items) a.MeshRebuilt();
     }
@@ -80,19 +94,27 @@ public sealed partial class NavigationSystem : EngineSystem
     {
         foreach (var o in Engine.Live<NavMeshObstacle>().Items)
             if (o.NeedsRebake()) _dirty = true;
+        // An obstacle that was baked and has gone marks itself (see NavMeshObstacle.OnDisable).
     }
 
-    /// <summary>Every renderer on an active object under <paramref name="t"/>, shown or hidden, except under
-    /// agents and obstacles (they move). Boxes, planes and meshes (by their bounds) offer their top as floor;
-    /// spheres, capsules and cylinders only block.</summary>
+    /// <summary>Every renderer (shown or hidden) and every enabled solid box collider on an active object under
+    /// <paramref name="t"/>, except under agents, obstacles and rigid bodies (they move). Boxes, box colliders,
+    /// planes and meshes (by their bounds) offer their top as floor; spheres, capsules and cylinders only block.</summary>
     private void CollectSolids(Transform t)
     {
-        if (!t.GameObject.ActiveInHierarchy) return;
-        if (t.GameObject.GetComponent<NavMeshAgent>() is not null || t.GameObject.GetComponent<NavMeshObstacle>() is not null) return;
-        foreach (var r in t.GameObject.GetComponents<MeshRenderer>())
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        if (go.GetComponent<NavMeshAgent>() is not null || go.GetComponent<NavMeshObstacle>() is not null
+            || go.GetComponent<Rigidbody>() is not null) return;
+        foreach (var r in go.GetComponents<MeshRenderer>())
         {
             if (ShapeBounds(r, out var min, out var max, out bool walkable))
                 _solids.Add(new NavSolid(t.LocalToWorldMatrix, min, max, walkable));
+        }
+        foreach (var b in go.GetComponents<BoxCollider>())
+        {
+            if (b.Enabled && !b.IsTrigger)
+                _solids.Add(new NavSolid(t.LocalToWorldMatrix, b.Center - b.Size * 0.5f, b.Center + b.Size * 0.5f, true));
         }
         foreach (var child in t.Children) CollectSolids(child);
     }
@@ -162,5 +184,4 @@ public sealed partial class NavigationSystem : EngineSystem
         return true;
     }
 
-    internal NavMeshPath Scratch => _scratch;
 }

@@ -25,6 +25,16 @@ internal sealed class NavWorld
         return go;
     }
 
+    /// <summary>A box collider alone (no renderer) from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public void ColliderBox(Vector3 min, Vector3 max, bool trigger)
+    {
+        var go = new GameObject(trigger ? "Zone" : "Solid");
+        go.Transform.SetParent(Root.Transform);
+        go.Transform.Position = (min + max) * 0.5f;
+        go.Transform.LocalScale = max - min;
+        go.AddComponent<BoxCollider>().IsTrigger = trigger;
+    }
+
     /// <summary>A 0.2 m slab whose top is at <paramref name="y"/>, <paramref name="size"/> metres square, centred on x = z = 0.</summary>
     public GameObject Floor(float y, float size) =>
         Box(new Vector3(-size / 2, y - 0.2f, -size / 2), new Vector3(size / 2, y, size / 2), "Floor");
