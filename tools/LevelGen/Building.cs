@@ -28,7 +28,7 @@ public sealed class Building
     /// A floor object with its groups, at height <paramref name="y"/>. <paramref name="start"/> is where a
     /// player lands when no arrival spot applies (floor-local).
     /// </summary>
-    public Node Floor(string name, float y, string? tag, Rgb floorColor, Vector3 start, bool stairsUp, bool stairsDown, string ambience)
+    public Node Floor(string name, float y, string? tag, Rgb floorColor, Vector3 start, bool stairsUp, bool stairsDown)
     {
         var floor = new Node(name) { Position = new Vector3(0, y, 0) };
         var geometry = floor.Group("GEOMETRY");
@@ -43,8 +43,7 @@ public sealed class Building
         var transport = floor.Group("TRANSPORT");
         var startPoint = floor.Group("STARTPOINT", start);
         floor.Group("POINT_POS");
-        // TODO: the ambience emitter gets its audio source (looping the floor's clip) with the audio service.
-        floor.Group("ENVIRONTMENT_AUDIO").Add(Kit.Spot(ambience, new Vector3(0, 2.5f, 0)));
+        floor.Group("ENVIRONTMENT_AUDIO");
         floor.Group("ALL_PLATFORM");
         floor.Group("ALL_COVER");
         floor.Group("ALL_NAVSTACLE");
@@ -129,6 +128,19 @@ public sealed class Building
         door.Add(_kit.Box("DoorLeft", new Vector3(-0.35f, Kit.DoorHeight / 2, 0), new Vector3(0.7f, Kit.DoorHeight, 0.06f), Palette.Metal));
         door.Add(_kit.Box("DoorRight", new Vector3(0.35f, Kit.DoorHeight / 2, 0), new Vector3(0.7f, Kit.DoorHeight, 0.06f), Palette.Metal));
         door.Add(Kit.Spot("ElevatorPoint", new Vector3(0, 1f, -0.85f), new Vector3(1.6f, 2f, 1.2f), "RESPAWN"));
+    }
+
+    /// <summary>
+    /// A positional ambience emitter under the floor's "ENVIRONTMENT_AUDIO": a looping 3D source of the
+    /// "Environment" clip <paramref name="clip"/>, full volume within <paramref name="near"/> metres, fading out
+    /// to <paramref name="far"/>. The floor's own bed (its area settings' clip) plays on the game manager.
+    /// </summary>
+    public static Node Emitter(Node floor, string clip, Vector3 at, float near, float far, float volume)
+    {
+        var e = floor.Child("ENVIRONTMENT_AUDIO")!.Add(new Node(clip) { Position = at });
+        e.With("AudioSource", ("Clip", "Sound/Environment/" + clip), ("Loop", true), ("PlayOnAwake", true), ("Volume", volume),
+            ("SpatialBlend", 1f), ("MinDistance", near), ("MaxDistance", far));
+        return e;
     }
 
     /// <summary>A spawn point at <paramref name="at"/> with walking spots (offsets from it) and standby spots.</summary>
