@@ -154,14 +154,20 @@ public sealed class Building
         return p;
     }
 
-    /// <summary>A movable prop with the "Desc" child that keeps its starting pose.</summary>
+    /// <summary>A movable prop with the "Desc" child that keeps its starting pose; with colliders on it is
+    /// also a dynamic body.</summary>
     public Node RigidProp(string name, Vector3 at, Vector3 size, Rgb color, float yaw = 0)
     {
         var prop = new Node(name) { Position = at + new Vector3(0, size.Y / 2, 0), Rotation = new Vector3(0, yaw, 0) };
         var body = new Node("Body") { Scale = size };
         body.With("MeshRenderer", ("Shape", "Box"), ("Color", color));
-        if (_kit.Colliders) body.With("BoxCollider");
         prop.Add(body);
+        if (_kit.Colliders)
+        {
+            body.With("BoxCollider");
+            // Mass in kilograms from the volume, light as packed cardboard or a bin.
+            prop.With("Rigidbody", ("Mass", MathF.Max(2f, size.X * size.Y * size.Z * 40f)));
+        }
         prop.Add(new Node("Desc"));
         return prop;
     }
