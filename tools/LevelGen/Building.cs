@@ -28,7 +28,7 @@ public sealed class Building
     /// A floor object with its groups, at height <paramref name="y"/>. <paramref name="start"/> is where a
     /// player lands when no arrival spot applies (floor-local).
     /// </summary>
-    public Node Floor(string name, float y, string? tag, Rgb floorColor, Vector3 start, bool stairsUp, bool stairsDown, string ambience)
+    public Node Floor(string name, float y, string? tag, Rgb floorColor, Vector3 start, bool stairsUp, bool stairsDown)
     {
         var floor = new Node(name) { Position = new Vector3(0, y, 0) };
         var geometry = floor.Group("GEOMETRY");
@@ -43,8 +43,7 @@ public sealed class Building
         var transport = floor.Group("TRANSPORT");
         var startPoint = floor.Group("STARTPOINT", start);
         floor.Group("POINT_POS");
-        // TODO: the ambience emitter gets its audio source (looping the floor's clip) with the audio service.
-        floor.Group("ENVIRONTMENT_AUDIO").Add(Kit.Spot(ambience, new Vector3(0, 2.5f, 0)));
+        floor.Group("ENVIRONTMENT_AUDIO");
         floor.Group("ALL_PLATFORM");
         floor.Group("ALL_COVER");
         floor.Group("ALL_NAVSTACLE");
@@ -131,6 +130,19 @@ public sealed class Building
         door.Add(Kit.Spot("ElevatorPoint", new Vector3(0, 1f, -0.85f), new Vector3(1.6f, 2f, 1.2f), "RESPAWN"));
     }
 
+    /// <summary>
+    /// A positional ambience emitter under the floor's "ENVIRONTMENT_AUDIO": a looping 3D source of the
+    /// "Environment" clip <paramref name="clip"/>, full volume within <paramref name="near"/> metres, fading out
+    /// to <paramref name="far"/>. The floor's own bed (its area settings' clip) plays on the game manager.
+    /// </summary>
+    public static Node Emitter(Node floor, string clip, Vector3 at, float near, float far, float volume)
+    {
+        var e = floor.Child("ENVIRONTMENT_AUDIO")!.Add(new Node(clip) { Position = at });
+        e.With("AudioSource", ("Clip", "Sound/Environment/" + clip), ("Loop", true), ("PlayOnAwake", true), ("Volume", volume),
+            ("SpatialBlend", 1f), ("MinDistance", near), ("MaxDistance", far));
+        return e;
+    }
+
     /// <summary>A spawn point at <paramref name="at"/> with walking spots (offsets from it) and standby spots.</summary>
     public static Node SpawnPoint(string name, Vector3 at, Vector3[] walk, Vector3[] standby)
     {
@@ -142,14 +154,20 @@ public sealed class Building
         return p;
     }
 
-    /// <summary>A movable prop with the "Desc" child that keeps its starting pose.</summary>
+    /// <summary>A movable prop with the "Desc" child that keeps its starting pose; with colliders on it is
+    /// also a dynamic body.</summary>
     public Node RigidProp(string name, Vector3 at, Vector3 size, Rgb color, float yaw = 0)
     {
         var prop = new Node(name) { Position = at + new Vector3(0, size.Y / 2, 0), Rotation = new Vector3(0, yaw, 0) };
         var body = new Node("Body") { Scale = size };
         body.With("MeshRenderer", ("Shape", "Box"), ("Color", color));
-        if (_kit.Colliders) body.With("BoxCollider");
         prop.Add(body);
+        if (_kit.Colliders)
+        {
+            body.With("BoxCollider");
+            // Mass in kilograms from the volume, light as packed cardboard or a bin.
+            prop.With("Rigidbody", ("Mass", MathF.Max(2f, size.X * size.Y * size.Z * 40f)));
+        }
         prop.Add(new Node("Desc"));
         return prop;
     }

@@ -29,12 +29,13 @@ public sealed class Kit
     public Node Block(string name, Vector3 at, Vector3 size, Rgb color, float yaw = 0) =>
         Box(name, at + new Vector3(0, size.Y / 2, 0), size, color, yaw: yaw);
 
-    /// <summary>A navigation obstacle volume standing on the floor: drawn only when its renderer is switched
-    /// on for debugging (the game also switches it off at start); never a collider.</summary>
+    /// <summary>A carving navigation obstacle standing on the floor, the size of its transform's scale; its
+    /// renderer is off (switched on only to look at the volumes; the game also switches it off at start).</summary>
     public static Node Obstacle(string name, Vector3 at, Vector3 size)
     {
         var n = new Node(name) { Position = at + new Vector3(0, size.Y / 2, 0), Scale = size };
         n.With("MeshRenderer", ("Shape", "Box"), ("Color", Palette.Marker), ("CastShadows", false), ("Enabled", false));
+        n.With("NavMeshObstacle", ("Carving", true));
         return n;
     }
 

@@ -9,7 +9,7 @@ public static class LobbyFloor
 
     public static Node Build(Kit kit, Building b)
     {
-        var floor = b.Floor(Name, 0f, null, Palette.LobbyFloor, new Vector3(0, 0, -6f), stairsUp: true, stairsDown: false, "LobbyAmbience");
+        var floor = b.Floor(Name, 0f, null, Palette.LobbyFloor, new Vector3(0, 0, -6f), stairsUp: true, stairsDown: false);
         b.OuterWalls(floor, Palette.OuterWall, windows: false, (12f, 3f));
         var g = floor.Child("GEOMETRY")!;
         var rooms = g.Child("Rooms")!;
@@ -76,6 +76,8 @@ public static class LobbyFloor
             r.Add(b.RigidProp("Crate01", new Vector3(-6.5f, 0, 5.5f), new Vector3(0.8f, 0.8f, 0.8f), Palette.Cardboard, 15f));
         });
         floor.Child("TARGETPOINTS")!.Add(Kit.Spot("TP_Reception", new Vector3(0, 1f, -0.2f), new Vector3(3f, 2f, 1f), "TARGETPOINT"));
+
+        Building.Emitter(floor, "StreetNoise", new Vector3(0, 1.8f, -7.6f), 2f, 16f, 0.8f);
 
         var pos = floor.Child("POINT_POS")!;
         pos.Add(Building.SpawnPoint("PosPoint01", new Vector3(-7f, 0, 0f),

@@ -9,7 +9,7 @@ public static class OfficeFloor
 
     public static Node Build(Kit kit, Building b)
     {
-        var floor = b.Floor(Name, 4f, "CARPET", Palette.Carpet, new Vector3(-6f, 0, 2f), stairsUp: true, stairsDown: true, "OfficeAmbience");
+        var floor = b.Floor(Name, 4f, "CARPET", Palette.Carpet, new Vector3(-6f, 0, 2f), stairsUp: true, stairsDown: true);
         b.OuterWalls(floor, Palette.OuterWall, windows: true);
         var g = floor.Child("GEOMETRY")!;
         var rooms = g.Child("Rooms")!;
@@ -87,6 +87,8 @@ public static class OfficeFloor
             r.Add(b.RigidProp("PaperBox01", new Vector3(-7f, 0, 4.5f), new Vector3(0.6f, 0.4f, 0.4f), Palette.Cardboard));
         });
         floor.Child("TARGETPOINTS")!.Add(Kit.Spot("TP_ManagerOffice", new Vector3(5.5f, 1f, -2.4f), new Vector3(1.4f, 2f, 1f), "TARGETPOINT"));
+
+        Building.Emitter(floor, "LampBuzz", new Vector3(6f, 3.4f, -0.5f), 1f, 9f, 0.6f);
 
         var pos = floor.Child("POINT_POS")!;
         pos.Add(Building.SpawnPoint("PosPoint01", new Vector3(-4.5f, 0, 0f),

@@ -9,7 +9,7 @@ public static class UpperFloor
 
     public static Node Build(Kit kit, Building b)
     {
-        var floor = b.Floor(Name, 8f, null, Palette.UpperFloor, new Vector3(-6f, 0, 2f), stairsUp: false, stairsDown: true, "UpperFloorAmbience");
+        var floor = b.Floor(Name, 8f, null, Palette.UpperFloor, new Vector3(-6f, 0, 2f), stairsUp: false, stairsDown: true);
         b.OuterWalls(floor, Palette.Concrete, windows: true);
         var g = floor.Child("GEOMETRY")!;
         var rooms = g.Child("Rooms")!;
@@ -79,6 +79,8 @@ public static class UpperFloor
             r.Add(b.RigidProp("Crate02", new Vector3(6.5f, 0, -0.8f), new Vector3(0.6f, 0.6f, 0.6f), Palette.Cardboard, -15f));
         });
         floor.Child("TARGETPOINTS")!.Add(Kit.Spot("TP_ServerRoom", new Vector3(0, 1f, 1.4f), new Vector3(1.6f, 2f, 1f), "TARGETPOINT"));
+
+        Building.Emitter(floor, "ServerHum", new Vector3(0, 1.5f, 5f), 3f, 16f, 0.8f);
 
         var pos = floor.Child("POINT_POS")!;
         pos.Add(Building.SpawnPoint("PosPoint01", new Vector3(0, 0, -4f),

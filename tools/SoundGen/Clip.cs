@@ -57,6 +57,15 @@ public sealed class Clip
         for (int i = 0; i < Samples.Length; i++) Samples[i] *= k;
     }
 
+    /// <summary>Subtracts the mean, so a loop carries no offset (a constant shift keeps it seamless).</summary>
+    public void RemoveDc()
+    {
+        double sum = 0;
+        foreach (var s in Samples) sum += s;
+        float mean = (float)(sum / Math.Max(1, Length));
+        for (int i = 0; i < Samples.Length; i++) Samples[i] -= mean;
+    }
+
     /// <summary>Short fades at both ends of a one-shot clip, so it starts and stops without a click.</summary>
     public void Declick(double fadeInSeconds = 0.002, double fadeOutSeconds = 0.02)
     {

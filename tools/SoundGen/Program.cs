@@ -34,12 +34,16 @@ var clips = new (string Category, string Id, float Peak, Func<Noise, Clip> Make)
     ("Environment", "LobbyAmbience", 0.5f, AmbienceSounds.LobbyAmbience),
     ("Environment", "OfficeAmbience", 0.5f, AmbienceSounds.OfficeAmbience),
     ("Environment", "UpperFloorAmbience", 0.5f, AmbienceSounds.UpperFloorAmbience),
+    ("Environment", "StreetNoise", 0.6f, AmbienceSounds.StreetNoise),
+    ("Environment", "LampBuzz", 0.5f, AmbienceSounds.LampBuzz),
+    ("Environment", "ServerHum", 0.6f, AmbienceSounds.ServerHum),
 };
 
 long bytes = 0;
 foreach (var (category, id, peak, make) in clips)
 {
     var clip = make(Noise.For(category + "/" + id));
+    if (clip.Loop) clip.RemoveDc();
     clip.Normalize(peak);
     var path = Path.Combine(content, "Sound", category, id + ".wav");
     Wav.Write(path, clip.Samples, Clip.Rate);

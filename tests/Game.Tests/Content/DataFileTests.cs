@@ -109,14 +109,19 @@ public sealed class DataFileTests : IDisposable
     {
         var fields = OfficeRecord();
         var lang = Language();
-        var floorNames = Separated.Lines(fields[3]).Select(l => Separated.Split(l, "◊")[0]).ToHashSet();
+        // Map size per floor in map units (10 per metre, area settings fields 9 and 10).
+        var mapSize = Separated.Lines(fields[3]).Select(l => Separated.Split(l, "◊"))
+            .ToDictionary(p => p[0], p => (W: Float(Separated.Split(p[2], "|")[9]) * 10, H: Float(Separated.Split(p[2], "|")[10]) * 10));
         var marks = Separated.Lines(fields[4]);
         Assert.Contains(marks, m => Separated.Split(m, "◊")[1] == "SAVEPOINT");
         foreach (var m in marks)
         {
             var p = Separated.Split(m, "◊");
             Assert.InRange(p.Length, 8, 10);
-            Assert.Contains(p[0], floorNames);
+            Assert.True(mapSize.TryGetValue(p[0], out var map), $"mark floor {p[0]}");
+            var at = Separated.Split(p[6], "|");
+            Assert.InRange(Math.Abs(Float(at[0])), 0, map.W / 2);
+            Assert.InRange(Math.Abs(Float(at[1])), 0, map.H / 2);
             foreach (var i in new[] { 2, 3, 4, 5, 6, 7 })
             {
                 var xy = Separated.Split(p[i], "|");

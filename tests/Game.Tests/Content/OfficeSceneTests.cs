@@ -47,7 +47,9 @@ public sealed class OfficeSceneTests : IDisposable
             Assert.True(floor.Transform.Find(group) is not null, $"{floorName} has {group}");
 
         Assert.True(floor.Transform.Find("STARTPOINT")!.ChildCount > 0, "an arrival spot");
-        Assert.True(floor.Transform.Find("ENVIRONTMENT_AUDIO")!.ChildCount > 0, "an ambience emitter");
+        var emitters = floor.Transform.Find("ENVIRONTMENT_AUDIO")!.Children;
+        Assert.NotEmpty(emitters);
+        Assert.All(emitters, e => Assert.True(e.GameObject.GetComponent<AudioSource>() is { Clip: not null, Loop: true }, $"{e.GetPath()} loops a clip"));
         Assert.True(floor.Transform.Find("POINT_POS/POSLOAD")!.ChildCount > 0, "load spots");
 
         var spawnPoints = floor.Transform.Find("POINT_POS")!.Children.Where(c => c.GameObject.Name.ToUpperInvariant() != "POSLOAD").ToList();
@@ -62,7 +64,11 @@ public sealed class OfficeSceneTests : IDisposable
         Assert.NotEmpty(rigid);
         Assert.All(rigid, r => Assert.NotNull(r.Find("Desc")));
 
-        Assert.All(floor.Transform.Find("ALL_NAVSTACLE")!.Children, o => Assert.False(o.GameObject.GetComponent<MeshRenderer>()?.IsActiveAndEnabled ?? false));
+        Assert.All(floor.Transform.Find("ALL_NAVSTACLE")!.Children, o =>
+        {
+            Assert.False(o.GameObject.GetComponent<MeshRenderer>()?.IsActiveAndEnabled ?? false);
+            Assert.NotNull(o.GameObject.GetComponent<NavMeshObstacle>());
+        });
 
         var elevator = floor.Transform.Find("ALL_DOORS/ElevatorDoor/ElevatorPoint");
         Assert.NotNull(elevator);
