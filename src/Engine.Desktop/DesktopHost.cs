@@ -4,68 +4,294 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Runs an engine in a desktop window: real time, keyboard and mouse input, drawing of the 3D view
-/// and the UI, sound output when a device exists, and a PNG of the last frame on request.
+/// Runs an engine in a desktop window: real time, keyboard, mouse and touch input, the 3D view through
+/// the main camera, bloom when the camera has an enabled <see cref="Bloom"/>, then the
+/// <see cref="Overlays"/> (UI, video), and a PNG of the last frame on request.
+/// Every raylib call happens on the thread that called <see cref="Open"/> or <see cref="Run"/>.
 /// </summary>
-public sealed class DesktopHost
+public sealed class DesktopHost : IDisposable
 {
     private readonly GameEngine _engine;
+    private readonly DesktopInput _input = new();
+    private readonly List<IDesktopOverlay> _loadedOverlays = new();
+    private readonly List<IDesktopOverlay> _drawOrder = new();
+    private TextureCache? _textures;
+    private FontAtlas? _font;
+    private SceneRenderer? _scene;
+    private BloomPass? _bloom;
+    private Stopwatch? _clock;
+    private double _lastTime;
+    private bool _firstFrame = true;
 
-    public DesktopHost(GameEngine engine) => _engine = engine;
+    public DesktopHost(GameEngine engine)
+    {
+        _engine = engine;
+        TextureCache.RegisterLoader(engine);
+    }
 
     public InputScript? Script { get; set; }
     public int? MaxFrames { get; set; }
     public string? ScreenshotPath { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    public string Title { get; set; } = "Dravik";
+
+    /// <summary>Seconds per frame for a steady clock (tests); null for real time.</summary>
+    public float? FrameDelta { get; set; }
+
+    /// <summary>Drawing passes over the 3D picture, in <see cref="IDesktopOverlay.Order"/>. May change
+    /// between frames; a new pass is loaded before its first draw.</summary>
+    public List<IDesktopOverlay> Overlays { get; } = new();
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Renderers drawn in the last frame.</summary>
+    public int DrawnRenderers => _scene?.DrawnRenderers ?? 0;
 
     /// <summary>True when an X or Wayland display is named; opening a window without one crashes the process.</summary>
     public static bool DisplayAvailable() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    public const string NoDisplayMessage = "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run -a or use --headless";
+
+    /// <summary>Opens the window and loads the renderer. Throws <see cref="InvalidOperationException"/>
+    /// with <see cref="NoDisplayMessage"/> when there is no display, instead of letting the window
+    /// library crash the process.</summary>
+    public void Open()
+    {
+        if (IsOpen) return;
+        if (!DisplayAvailable()) throw new InvalidOperationException(NoDisplayMessage);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        IsOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetWindowMinSize(320, 180);
+        if (FrameDelta is null) Raylib.SetTargetFPS(60);
+        _textures = new TextureCache(_engine);
+        _font = new FontAtlas(_engine);
+        _scene = new SceneRenderer(_engine, _textures, _font);
+        if (!Overlays.Any(o => o is DesktopMedia)) Overlays.Add(new DesktopMedia());
+        _bloom = new BloomPass();
+        _clock = Stopwatch.StartNew();
+        _lastTime = 0;
+        _firstFrame = true;
+        UpdateScreen();
+    }
+
+    /// <summary>One frame: input, the engine's tick, drawing. With <paramref name="capture"/> the
+    /// finished picture is read back and returned.</summary>
+    public FrameCapture? Frame(bool capture = false)
+    {
+        if (!IsOpen) throw new InvalidOperationException("the window is not open");
+        _engine.MakeCurrent();
+        float dt = NextDelta();
+        UpdateScreen();
+        _input.Feed(_engine.Input);
+        Script?.ApplyFrame(_engine.Time.FrameCount + 1, _engine.Input);
+        _engine.Tick(dt);
+        return Draw(capture);
+    }
+
+    /// <summary>Draws the current state again without advancing the engine.</summary>
+    public FrameCapture? Redraw(bool capture = false)
+    {
+        if (!IsOpen) throw new InvalidOperationException("the window is not open");
+        _engine.MakeCurrent();
+        return Draw(capture);
+    }
+
+    public bool CloseRequested => IsOpen && Raylib.WindowShouldClose();
+
+    /// <summary>Writes a frame's picture as PNG; false (with a message in the log) when it cannot.</summary>
+    public bool SavePng(FrameCapture frame, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Error($"Screenshot '{path}': {e.Message}");
+            return false;
+        }
+        unsafe
+        {
+            fixed (byte* data = frame.Rgba)
+            {
+                var image = new Image
+                {
+                    Data = data,
+                    Width = frame.Width,
+                    Height = frame.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                if (Raylib.ExportImage(image, path)) return true;
+            }
+        }
+        _engine.Log.Error($"Screenshot '{path}' could not be written");
+        return false;
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        foreach (var o in _loadedOverlays)
+        {
+            try
+            {
+                o.Unload();
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Exception(e);
+            }
+        }
+        _loadedOverlays.Clear();
+        _scene?.Dispose();
+        _bloom?.Dispose();
+        _font?.Dispose();
+        _textures?.Dispose();
+        _scene = null;
+        _bloom = null;
+        _font = null;
+        _textures = null;
+        Raylib.CloseWindow();
+        IsOpen = false;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or <see cref="MaxFrames"/> have passed.
+    /// Returns 0, or 1 when there is no display or the screenshot could not be written.</summary>
     public int Run()
     {
         if (!DisplayAvailable())
         {
-            Console.Error.WriteLine("dkgame: no display to open a window on");
+            Console.Error.WriteLine($"dkgame: {NoDisplayMessage}");
             return 1;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Dravik");
-        Raylib.SetTargetFPS(60);
-        DesktopMedia.Attach(_engine);
-        var sw = Stopwatch.StartNew();
-        double last = 0;
+        Open();
         int frame = 0;
+        FrameCapture? last = null;
         while (!Raylib.WindowShouldClose() && !_engine.App.QuitRequested)
         {
-            double now = sw.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
-            last = now;
-            _engine.Screen.Width = Raylib.GetScreenWidth();
-            _engine.Screen.Height = Raylib.GetScreenHeight();
-            Script?.ApplyFrame(_engine.Time.FrameCount + 1, _engine.Input);
-            _engine.Tick(frame == 0 ? 1f / 60f : dt);
             frame++;
             bool lastFrame = MaxFrames is { } max && frame >= max;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 26, 255));
-            DesktopMedia.Draw(_engine);
-            if (lastFrame && ScreenshotPath is not null)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var img = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(img, ScreenshotPath);
-                Raylib.UnloadImage(img);
-            }
-            Raylib.EndDrawing();
+            last = Frame(capture: lastFrame && ScreenshotPath is not null);
             if (lastFrame) break;
         }
+        if (ScreenshotPath is not null && last is null) last = Redraw(capture: true);
+        int result = 0;
+        if (ScreenshotPath is not null && last is not null && !SavePng(last, ScreenshotPath))
+        {
+            Console.Error.WriteLine($"dkgame: the screenshot '{ScreenshotPath}' could not be written");
+            result = 1;
+        }
         _engine.NotifyQuit();
-        DesktopMedia.Detach(_engine);
-        Raylib.CloseWindow();
-        return 0;
+        Close();
+        return result;
+    }
+
+    public void Dispose() => Close();
+
+    private float NextDelta()
+    {
+        double now = _clock!.Elapsed.TotalSeconds;
+        float real = (float)(now - _lastTime);
+        _lastTime = now;
+        if (FrameDelta is { } fixedDelta) return fixedDelta;
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            return 1f / 60f;
+        }
+        return real;
+    }
+
+    private void UpdateScreen()
+    {
+        _engine.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        _engine.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    private FrameCapture? Draw(bool capture)
+    {
+        int width = _engine.Screen.Width, height = _engine.Screen.Height;
+        Raylib.BeginDrawing();
+        var camera = Camera.Main;
+        var bloom = camera?.GetComponent<Bloom>();
+        if (bloom is not null && bloom.IsActiveAndEnabled)
+        {
+            var target = _bloom!.SceneTarget(width, height);
+            Raylib.BeginTextureMode(target);
+            _scene!.Draw(camera);
+            Raylib.EndTextureMode();
+            _bloom.Apply(bloom);
+        }
+        else
+        {
+            _scene!.Draw(camera);
+        }
+        DrawOverlays();
+        FrameCapture? result = null;
+        if (capture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            result = ReadScreen();
+        }
+        Raylib.EndDrawing();
+        return result;
+    }
+
+    private void DrawOverlays()
+    {
+        if (Overlays.Count == 0) return;
+        _drawOrder.Clear();
+        _drawOrder.AddRange(Overlays);
+        // List.Sort is not stable: order by Order, then by registration.
+        var sorted = _drawOrder.Select((o, i) => (o, i)).OrderBy(x => x.o.Order).ThenBy(x => x.i).Select(x => x.o);
+        foreach (var overlay in sorted)
+        {
+            try
+            {
+                if (!_loadedOverlays.Contains(overlay))
+                {
+                    _loadedOverlays.Add(overlay);
+                    overlay.Load(_engine);
+                }
+                overlay.Draw(_engine);
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Exception(e);
+            }
+        }
+    }
+
+    private static unsafe FrameCapture ReadScreen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int w = image.Width, h = image.Height;
+            var bytes = new byte[w * h * 4];
+            var colors = Raylib.LoadImageColors(image);
+            try
+            {
+                new ReadOnlySpan<byte>(colors, bytes.Length).CopyTo(bytes);
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(colors);
+            }
+            return new FrameCapture(w, h, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

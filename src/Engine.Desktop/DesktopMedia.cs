@@ -1,23 +1,29 @@
 namespace Engine.Desktop;
 
 /// <summary>
-/// The desktop host's sound and video: <see cref="Attach"/> after the window opens, <see cref="Draw"/>
-/// between the 3D view and the UI, <see cref="Detach"/> before the window closes.
+/// The desktop host's sound and video as one overlay: sound output opens with the window, video
+/// frames are drawn over the 3D view below the UI, and both close with the window.
 /// </summary>
-public static class DesktopMedia
+public sealed class DesktopMedia : IDesktopOverlay
 {
-    public static void Attach(GameEngine engine)
+    /// <summary>Video sits over the 3D view and under the UI.</summary>
+    public int Order => -100;
+
+    public void Load(GameEngine engine)
     {
+        _engine = engine;
         DesktopAudio.Attach(engine);
         // A window shows the newest decoded frame rather than stalling the game for one.
         engine.Service<VideoSettings>().WaitForFrames = false;
     }
 
-    public static void Draw(GameEngine engine) => VideoOverlay.Draw(engine);
+    private GameEngine? _engine;
 
-    public static void Detach(GameEngine engine)
+    public void Draw(GameEngine engine) => VideoOverlay.Draw(engine);
+
+    public void Unload()
     {
         VideoOverlay.Release();
-        DesktopAudio.Detach(engine);
+        if (_engine is not null) DesktopAudio.Detach(_engine);
     }
 }

@@ -96,6 +96,13 @@ internal sealed class ValueReader
             var f = Floats(node, where, 3, 4);
             return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
         }
+        if (type == typeof(ParticleRange) && node is not YamlMappingNode)
+        {
+            // A number is a constant; a list of two numbers a random range.
+            if (node is YamlScalarNode) return (ParticleRange)(float)ReadNumber(node, typeof(float), where);
+            var f = Floats(node, where, 2, 2);
+            return new ParticleRange(f[0], f[1]);
+        }
         if (type.IsArray)
         {
             var et = type.GetElementType()!;

@@ -63,6 +63,10 @@ public class MeshRenderer : Component
 
     public bool CastShadows = true;
 
+    /// <summary>Entry of the current light-map set (<see cref="LightmapSettings"/>) that lights this
+    /// renderer in place of the ambient light; -1 for none.</summary>
+    public int LightmapIndex = -1;
+
     protected override void OnEnable() => Engine.Live<MeshRenderer>().Add(this);
     protected override void OnDisable() => Engine.Live<MeshRenderer>().Remove(this);
 }

@@ -14,6 +14,7 @@ public class MediaWindowTests
         var dir = Directory.CreateTempSubdirectory("dk-desktop").FullName;
         var options = new EngineOptions { DataDirectory = dir, EchoLog = false };
         options.ContentRoots.Add(Path.Combine(AppContext.BaseDirectory, "content"));
+        if (ContentPaths.FindShipped() is { } shipped) options.ContentRoots.Add(shipped); // the font
         using var engine = new GameEngine(options);
         AudioSource? radio = null;
         engine.Scenes.Register("VideoRoom", _ =>
@@ -53,7 +54,7 @@ public class MediaWindowTests
         }
         Assert.True(engine.Log.Contains("Audio: sound device open") || engine.Log.Contains("Audio: no sound device"));
         Assert.True(radio!.IsPlaying);
-        Assert.Equal(0, engine.Log.WarningCount - (engine.Log.Contains("Audio: no sound device") ? 1 : 0));
+        Assert.True(engine.Log.WarningCount - (engine.Log.Contains("Audio: no sound device") ? 1 : 0) == 0, string.Join("\n", engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Text)));
         Directory.Delete(dir, true);
     }
 }

@@ -1,19 +1,6 @@
 namespace Engine.UI;
 
-/// <summary>Where text or laid-out children sit inside a rectangle.</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
+/// <summary>What text does at the right edge of its rectangle.</summary>
 public enum HorizontalWrapMode
 {
     /// <summary>Lines break at spaces (or inside a word longer than the width) to fit the width.</summary>
