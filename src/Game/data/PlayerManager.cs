@@ -39,6 +39,14 @@ public class PlayerManager : Behaviour
         LoadmyItems();
     }
 
+    /// <summary>Hands the run's coins and the balance to the results panel, which then shows the counters.</summary>
+    public void InitializeCounting(Dravik.NonLinkScript.ArcadeCounter arcade)
+    {
+        arcade.GetMoney = GetCoint;
+        arcade.MyMoney = MyCointMoney;
+        arcade.InitialArcade();
+    }
+
     /// <summary>Zeroes the eight counters; the lists and the file name stay.</summary>
     public void Reset()
     {

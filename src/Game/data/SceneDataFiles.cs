@@ -1,0 +1,162 @@
+using System.Globalization;
+
+/// <summary>
+/// Readers of the authored text formats of a scene: the language table, the scene item record and
+/// the story file. Separators: "∞" records, "¤" entries, "●" fields, "◊" parts, "♠" transports and
+/// parameters, "ɸ" lists of paths, "↔" destinations, "|" numbers. Every piece is trimmed.
+/// </summary>
+public static class SceneDataFiles
+{
+    private static readonly char[] s_white = { ' ', '\t', '\r', '\n' };
+
+    public static string T(string? s) => (s ?? "").Trim(s_white);
+
+    /// <summary>The language table: "key¤English¤Bahasa" entries between "∞"; "//" starts a comment; tabs vanish.</summary>
+    public static List<DualLanguage> ReadLanguage(string? text)
+    {
+        var list = new List<DualLanguage>();
+        if (string.IsNullOrEmpty(text)) return list;
+        foreach (var raw in text.Split('∞'))
+        {
+            var entry = T(raw);
+            if (entry.Length == 0 || entry.StartsWith("//", StringComparison.Ordinal)) continue;
+            var parts = entry.Split('¤');
+            if (parts.Length != 3) continue;
+            string Clean(string p) => T(p).Replace("\t", "", StringComparison.Ordinal);
+            list.Add(new DualLanguage(Clean(parts[0]), Clean(parts[1]), Clean(parts[2]), 0f, -1));
+        }
+        return list;
+    }
+
+    /// <summary>The non-empty, trimmed lines of a list field.</summary>
+    public static List<string> Lines(string? field)
+    {
+        var list = new List<string>();
+        if (string.IsNullOrEmpty(field)) return list;
+        foreach (var line in field.Split('\n'))
+        {
+            var t = T(line);
+            if (t.Length > 0) list.Add(t);
+        }
+        return list;
+    }
+
+    public static string[] Parts(string line, char separator) => line.Split(separator).Select(T).ToArray();
+
+    public static bool Flag(string s) => string.Equals(T(s), "True", StringComparison.OrdinalIgnoreCase);
+
+    public static float Float(string s) => float.Parse(T(s), NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    public static int Int(string s) => int.Parse(T(s), NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    public static System.Numerics.Vector2 Pair(string s)
+    {
+        var p = Parts(s, '|');
+        return new System.Numerics.Vector2(Float(p[0]), Float(p[1]));
+    }
+
+    public static System.Numerics.Vector3 Vector(string s)
+    {
+        var p = Parts(s, '|');
+        return new System.Numerics.Vector3(Float(p[0]), Float(p[1]), Float(p[2]));
+    }
+
+    /// <summary>The scene's record of the scene item file, split into its fields; null when there is none.</summary>
+    public static string[]? SceneRecord(string? fileText, string sceneId)
+    {
+        if (string.IsNullOrEmpty(fileText)) return null;
+        foreach (var record in fileText.Split('∞'))
+        {
+            var fields = record.Split('●');
+            if (string.Equals(T(fields[0]), T(sceneId), StringComparison.OrdinalIgnoreCase))
+                return fields.Select(T).ToArray();
+        }
+        return null;
+    }
+
+    /// <summary>The stories of a story file, in file order, not complete.</summary>
+    /// <param name="resolveFloorPath">resolves the door paths of the door rules (floor root paths).</param>
+    public static List<GameStory> ReadStories(string? text, Func<string, Engine.Transform?> resolveFloorPath)
+    {
+        var stories = new List<GameStory>();
+        if (string.IsNullOrEmpty(text)) return stories;
+        foreach (var raw in T(text).Split('∞'))
+        {
+            if (T(raw).Length == 0) continue;
+            var f = raw.Split('●');
+            string? Field(int i) => i < f.Length && f[i].Length > 0 ? T(f[i]) : null;
+            var story = new GameStory(
+                Field(1) ?? "", Field(0) ?? "", Field(2) ?? "",
+                Flag(Field(3) ?? ""), Flag(Field(4) ?? ""),
+                EnumText.Parse<EnterSceneMission>(Field(5) ?? ""),
+                string.IsNullOrEmpty(Field(6)) ? null : Field(6),
+                false,
+                Tracks(Field(7), true), Tracks(Field(8), false), Tracks(Field(9), false), Tracks(Field(10), true),
+                DoorRules(Field(11), resolveFloorPath), Texts(Field(12)), Items(Field(13)), Tasks(Field(14)));
+            stories.Add(story);
+        }
+        return stories;
+    }
+
+    private static IEnumerable<string> Entries(string? field)
+    {
+        if (string.IsNullOrWhiteSpace(field)) yield break;
+        foreach (var e in field.Split('¤'))
+            if (T(e).Length > 0) yield return e;
+    }
+
+    private static List<DualLanguage> Tracks(string? field, bool fiveParts)
+    {
+        var list = new List<DualLanguage>();
+        foreach (var e in Entries(field))
+        {
+            var p = e.Split('◊').Select(T).ToArray();
+            string P(int i) => i < p.Length ? p[i] : "";
+            int index = fiveParts && p.Length > 4 ? Int(P(4)) : -1;
+            list.Add(new DualLanguage(P(0), P(1), P(2), P(3).Length == 0 ? 0f : Float(P(3)), index));
+        }
+        return list;
+    }
+
+    private static List<RuleOfTheDoor> DoorRules(string? field, Func<string, Engine.Transform?> resolveFloorPath)
+    {
+        var list = new List<RuleOfTheDoor>();
+        foreach (var e in Entries(field))
+        {
+            var p = e.Split('◊').Select(T).ToArray();
+            if (p[0].Length == 0) continue;
+            list.Add(new RuleOfTheDoor(resolveFloorPath(p[0]), EnumText.Parse<AfterDone>(p.Length > 1 ? p[1] : "")));
+        }
+        return list;
+    }
+
+    private static List<string> Texts(string? field) => Entries(field).Select(T).ToList();
+
+    private static List<ItemInfo> Items(string? field)
+    {
+        var list = new List<ItemInfo>();
+        foreach (var e in Entries(field))
+        {
+            var raw = e.Split('◊');
+            var p = raw.Select(T).ToArray();
+            list.Add(new ItemInfo(EnumText.Parse<ItemTipe>(p[0]), p[1], Int(p[2]), raw[3], Int(p[4]), 0f, 0f,
+                EnumText.Parse<ItemCategory>(p[6]), EnumText.Parse<WeaponTipe>(p[9]), p[7], p[8], false));
+        }
+        return list;
+    }
+
+    private static List<InteractionTask> Tasks(string? field)
+    {
+        var list = new List<InteractionTask>();
+        foreach (var e in Entries(field))
+        {
+            var trimmed = T(e);
+            if (trimmed.StartsWith("//", StringComparison.Ordinal)) continue;
+            var p = e.Split('◊').Select(T).ToArray();
+            if (p[0].Length == 0) continue;
+            var parameters = p.Length > 2 && p[2].Length > 0 ? p[2].Split('♠').Select(T).ToArray() : Array.Empty<string>();
+            list.Add(new InteractionTask(EnumText.Parse<MissionEvent>(p[0]), p.Length > 1 ? p[1] : "", parameters));
+        }
+        return list;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Collections;
+using Engine;
+using Engine.UI;
+using Dravik.NonLinkScript;
+
+namespace Dravik.Manager;
+
+// Screen fades with their next steps, wait steps, the events that end play and the blood screen.
+public partial class GameManager
+{
+    private Routine? _fade;
+
+    /// <summary>Starts a fade of 1/<paramref name="FadeSpeed"/> seconds; only the newest fade performs its next step.</summary>
+    public void FadingScreen(bool isFadeToBright, string NextStep, float FadeSpeed, int Index)
+    {
+        if (_fade is not null) StopRoutine(_fade);
+        _fade = null;
+        if (ImgFadeScreen is null)
+        {
+            Log.Error("GameManager: the display has no 'FadeScreen'; the fade to " + NextStep + " is skipped");
+            return;
+        }
+        var c = ImgFadeScreen.Color;
+        if (isFadeToBright)
+        {
+            BloodScreen?.Transform.SetAsFirstSibling();
+            ImgFadeScreen.Color = c with { A = 1f };
+            if (cmdEnd) cmdEnd!.Interactable = true;
+        }
+        else
+        {
+            BloodScreenCrossFade(0, true);
+            ImgFadeScreen.Color = c with { A = 0f };
+        }
+        ImgFadeScreen.GameObject.SetActive(true);
+        _fade = StartRoutine(RunFadeScreen(isFadeToBright, NextStep, FadeSpeed, Index));
+    }
+
+    /// <summary>The fade task: alpha moves by <paramref name="TimeSpeed"/> per second towards its target.</summary>
+    public IEnumerator RunFadeScreen(bool isFadeToBright, string NextStep, float TimeSpeed, int Index)
+    {
+        var image = ImgFadeScreen!;
+        var color = image.Color;
+        float target = isFadeToBright ? 0f : 1f;
+        yield return Wait.Seconds(0.01f);
+        while (true)
+        {
+            color = color with { A = MathX.MoveTowards(color.A, target, TimeSpeed * Time.Delta) };
+            image.Color = color;
+            if (isFadeToBright ? color.A <= target : color.A >= target) break;
+            yield return Wait.Seconds(0.01f);
+        }
+        BloodScreenCrossFade(0, true);
+        if (isFadeToBright) image.GameObject.SetActive(false);
+        _fade = null;
+        PerformFadeStep(NextStep, Index);
+    }
+
+    private void PerformFadeStep(string nextStep, int index)
+    {
+        switch (nextStep)
+        {
+            case "GAMEBEGIN":
+                GameIsReady = true;
+                break;
+            case "CHANGELOCATION":
+                ChangeLocation(index, true);
+                break;
+            case "FADETOSTORY":
+                SetAnimationAttribut(true, true);
+                FadingScreen(true, "NONE", 0.5f, -1);
+                break;
+            case "QUITTOMENU":
+                DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, true, false, true, null);
+                Engine.Scenes.LoadSceneAsync(isArcade ? "Scene/ArcadeMenu" : "Scene/MainMenu");
+                break;
+            case "QUITGAME":
+                Prefs.DeleteAll();
+                App.Quit();
+                break;
+            case "ENDOFARCADE":
+                EndOfArcade();
+                break;
+        }
+    }
+
+    private void EndOfArcade()
+    {
+        CONVERSATIONACTIVE = true;
+        var panel = LoadGameObject("UIItems/Prefab/ArcadeCountingPoint", CanvasControl?.Transform, System.Numerics.Vector3.Zero,
+            System.Numerics.Vector3.Zero, "ArcadeCountingPoint", true);
+        var counter = panel?.GetComponent<ArcadeCounter>();
+        if (counter is not null)
+        {
+            // The time of day of the result is the run's length (modulo a day).
+            var now = Time.WallNow;
+            counter.TimeGoal = now - StartDate.TimeOfDay;
+            if (playMgr is not null) playMgr.InitializeCounting(counter);
+        }
+        SaveGame(null, true, false);
+        DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, true, false, true, null);
+    }
+
+    /// <summary>The wait task: performs <paramref name="NextStep"/> after a delay or once the floor animation ends.</summary>
+    public IEnumerator Waitingtime(string NextStep, float TimeToWait)
+    {
+        switch (NextStep)
+        {
+            case "LOADGAMESCENE":
+                if (GameisLoad) yield break;
+                GameisLoad = true;
+                yield return Wait.Seconds(TimeToWait);
+                RestartGame();
+                yield break;
+            case "WAITING_TO_ANIMATION":
+                while (true)
+                {
+                    yield return Wait.Seconds(0.1f);
+                    var floor = CurrentFloorIndex >= 0 && CurrentFloorIndex < GameFloors.Count ? GameFloors[CurrentFloorIndex].SceneFloor : null;
+                    var anim = floor is null ? null : floor.GetComponent<Animator>();
+                    if (anim is null || !anim.Enabled) break;
+                }
+                CheckAfterMission();
+                yield break;
+            case "RUNSTORY":
+                yield return Wait.Seconds(TimeToWait);
+                RunStory(true, CurrentGameStory, null, false);
+                yield break;
+            default:
+                yield return Wait.Seconds(TimeToWait);
+                yield break;
+        }
+    }
+
+    /// <summary>The events that end play: the quit questions (1, 2), the end of an arcade run, a death or a failed mission.</summary>
+    public void HitMe(bool isPlayerDeath, bool isMain, bool isEnd, int isQuitGame)
+    {
+        if (isQuitGame >= 1)
+        {
+            bool toMenu = isQuitGame == 1;
+            ShowQueryBox(true, (DKUtils.Translate(toMenu ? "QUITTOMENU" : "QUITGAME", false) ?? ""), () => QuitGame(!toMenu), null);
+            return;
+        }
+        if (isEnd)
+        {
+            FadingScreen(false, "ENDOFARCADE", 2.5f, -1);
+            return;
+        }
+        if (!isMain || GameisLoad) return;
+        Prefs.DeleteKey("SAVE_DATA_SCENE");
+        Prefs.DeleteKey("DATA_CHANGE_SCENE");
+        FailMission = true;
+        PlayingOSTMusic(false, null);
+        DialogMenu?.Transform.Find("cmdKey")?.GameObject.SetActive(false);
+        DialogMenu?.Transform.Find("cmdPoint")?.GameObject.SetActive(false);
+        if (GameControl is not null)
+        {
+            GameControl.OpenCloseWeaponSelect(false, false);
+            GameControl.ShowGrabItemInfo(false, null, null, null, false);
+            GameControl.OpenDialog(false, ItemCategory.AllCategory, false, true, false, false);
+        }
+        GameIsReady = false;
+        if (!isquitGame)
+        {
+            StopAllCoroutinesInvoke();
+            StartRoutine(Waitingtime("LOADGAMESCENE", 10f));
+            BloodScreen?.Transform.SetAsLastSibling();
+            MainCanvas?.SetActive(false);
+            ImgFadeScreen?.Transform.SetAsLastSibling();
+        }
+        BloodScreenCrossFade(isPlayerDeath ? 1 : 2, false);
+    }
+
+    /// <summary>Leaves the game scene: to the application's end, or to the menu.</summary>
+    public void QuitGame(bool isQuitGame)
+    {
+        isquitGame = true;
+        DKUtils.PlayClipsound(DKUtils.FindAudio(null, "SFX/SynthExplode"), audioSource, false, false, false);
+        var settings = CanvasControl?.Transform.Find("SettingPanel");
+        if (settings is not null) Destroy(settings.GameObject);
+        ShowQueryBox(false, null, null, null);
+        FadingScreen(false, isQuitGame ? "QUITGAME" : "QUITTOMENU", 1f, -1);
+    }
+
+    /// <summary>With <paramref name="isStarting"/> hides the blood screen; otherwise shows the screen of code 1 (death) or 2 (failed mission).</summary>
+    public void BloodScreenCrossFade(int Dying, bool isStarting)
+    {
+        string text = "";
+        if (Dying is 1 or 2)
+        {
+            isRestartDie = true;
+            text = (DKUtils.Translate(Dying == 1 ? "ISDEATH" : "MISSIONFAIL", false) ?? "");
+            var source = DkControl is null ? null : DkControl.GetComponent<AudioSource>();
+            DKUtils.PlayClipsound(DKUtils.FindAudio("SFX", "DieScreen"), source, false, false, false);
+        }
+        if (BloodScreen is null) return;
+        var label = BloodScreen.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        if (label is not null) label.Value = text;
+        if (isStarting)
+        {
+            BloodScreen.SetInteger("EndType", Dying);
+            BloodScreen.GameObject.SetActive(false);
+            return;
+        }
+        BloodScreen.GameObject.SetActive(true);
+        BloodScreen.SetInteger("EndType", Dying);
+        BloodScreen.CrossFade(Dying == 1 ? "DieScreen" : "MissionFailed", 0f);
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Dravik.Controller;
+using Dravik.GameKey;
+using Engine;
+using Engine.UI;
+
+namespace Dravik.Manager;
+
+// The message line, the query box, points and run counters, tutorials and the notices of new files.
+public partial class GameManager
+{
+    public const float MaxPlayerPoint = 1_000_000_000f;
+
+    /// <summary>Shows a message on the one message line (or hides it with <paramref name="isShow"/> false).
+    /// <paramref name="TimeShow"/> -1 takes a time from the text's length; an important message may not be
+    /// replaced or hidden by ordinary calls.</summary>
+    public void ShowTextDialog(string? str, bool isShow, string? SoundFX, float TimeShow, bool isTransleting, bool isImportant)
+    {
+        if ((isShow && string.IsNullOrEmpty(str)) || (!isImportant && MsgShowText == 2)) return;
+        MsgShowText = isImportant ? 2 : isShow ? 1 : 0;
+        string text = str is null ? "" : isTransleting ? (DKUtils.Translate(str, false) ?? "") : str;
+        if (str is not null && TimeShow == -1 && isShow) TimeShow = ShowTimeFor(text);
+
+        if (DialogText is not null)
+        {
+            var image = DialogText.GetComponent<Image>();
+            if (image is not null) image.Color = image.Color with { A = isShow ? 0.65f : 0f };
+            DialogText.SetActive(isShow);
+            var label = DialogText.GetComponentInChildren<Text>(true);
+            if (label is not null)
+            {
+                label.Value = text;
+                label.Color = label.Color with { A = 1f };
+            }
+        }
+        TextTimeStamp = Time.Now;
+        DialogTimeStamp = TimeShow;
+        if (!string.IsNullOrEmpty(SoundFX))
+        {
+            var source = MainPlayer ? MainPlayer!.GetComponent<AudioSource>() : null;
+            DKUtils.PlayClipsound(DKUtils.FindAudio(null, SoundFX), source, false, false, false);
+        }
+        CancelInvoke("DialogTextHide");
+        if (!string.IsNullOrEmpty(str) && isShow) InvokeRepeating("DialogTextHide", 0.1f, 0.1f);
+        else MsgShowText = 0;
+    }
+
+    /// <summary>Seconds a message of this length stays before fading.</summary>
+    public static float ShowTimeFor(string text) => text.Length switch
+    {
+        < 25 => 1f,
+        < 50 => 2f,
+        < 65 => 3f,
+        _ => 5f,
+    };
+
+    /// <summary>Every 0.1 s: fades the message line out after its time, then hides it.</summary>
+    public void DialogTextHide()
+    {
+        if (DialogText is null)
+        {
+            CancelInvoke("DialogTextHide");
+            return;
+        }
+        var image = DialogText.GetComponent<Image>();
+        var label = DialogText.GetComponentInChildren<Text>(true);
+        if (image is null || image.Color.A <= 0f)
+        {
+            MsgShowText = 0;
+            DialogText.SetActive(false);
+            CancelInvoke("DialogTextHide");
+            return;
+        }
+        DialogText.SetActive(true);
+        if (Time.Now - TextTimeStamp > DialogTimeStamp)
+        {
+            float step = 3f * Time.FixedDelta;
+            image.Color = image.Color with { A = MathX.MoveTowards(image.Color.A, 0f, step) };
+            if (label is not null) label.Color = label.Color with { A = MathX.MoveTowards(label.Color.A, 0f, step) };
+        }
+    }
+
+    /// <summary>Shows a Yes/No question with its actions (a missing action closes the box), or closes it.</summary>
+    public void ShowQueryBox(bool isShowIt, string? TxtMsg, Action? OKEvent, Action? NoEvent)
+    {
+        if (CanvasControl is null) return;
+        var box = CanvasControl.Transform.Find("MsgBoxFrame")?.GameObject
+                  ?? LoadGameObject("UIItems/Prefab/MsgBoxFrame", CanvasControl.Transform, Vector3.Zero, Vector3.Zero, "MsgBoxFrame", true);
+        if (box is null) return;
+        if (!isShowIt)
+        {
+            Destroy(box);
+            return;
+        }
+        box.SetActive(true);
+        var msgBox = box.Transform.Find("MsgBox");
+        if (msgBox is null) return;
+        msgBox.GameObject.SetActive(true);
+        var text = msgBox.Find("Text")?.GameObject.GetComponent<Text>();
+        if (text is not null) text.Value = TxtMsg ?? "";
+        void Close() => ShowQueryBox(false, null, null, null);
+        var yes = msgBox.Find("cmdYes")?.GameObject;
+        var no = msgBox.Find("cmdNo")?.GameObject;
+        var ok = msgBox.Find("cmdOK")?.GameObject;
+        if (yes?.GetComponent<Button>() is { } yb)
+        {
+            yb.OnClick.RemoveAllListeners();
+            yb.OnClick.AddListener(OKEvent ?? Close);
+        }
+        if (no?.GetComponent<Button>() is { } nb)
+        {
+            nb.OnClick.RemoveAllListeners();
+            nb.OnClick.AddListener(NoEvent ?? Close);
+        }
+        ok?.SetActive(false);
+        yes?.SetActive(true);
+        no?.SetActive(true);
+    }
+
+    /// <summary>Adds coins (type 0) or counts a kill (1), a shot on target (4), a shot off target (5) or a bite (6).</summary>
+    public void UpdatePoint(float GetCoint, int CoutingType)
+    {
+        switch (CoutingType)
+        {
+            case 0:
+                if (GetCoint > 0) PlayerPoint += GetCoint;
+                PlayerPoint = MathF.Min(PlayerPoint, MaxPlayerPoint);
+                if (lblPlayerPoint is not null) lblPlayerPoint.Value = DKUtils.Currency(PlayerPoint);
+                if (isArcade && playMgr is not null)
+                {
+                    playMgr.GetCoint += GetCoint;
+                    if (GetCoint > 0) playMgr.PickupMoney += 1;
+                }
+                break;
+            case 1:
+                if (playMgr is not null) playMgr.Kill += 1;
+                break;
+            case 4:
+                if (playMgr is not null) playMgr.ShotOnTarget += 1;
+                break;
+            case 5:
+                if (playMgr is not null) playMgr.ShotOfTarget += 1;
+                break;
+            case 6:
+                if (playMgr is not null) playMgr.GetBite += 1;
+                break;
+        }
+    }
+
+    /// <summary>Plays the tutorial of <paramref name="tutor"/> the first time the key is met (or always).</summary>
+    public void TutorialCheck(string? tutor, bool alwayPlay)
+    {
+        if (tutor is null) return;
+        bool known = GetTutorial.Any(t => string.Equals(t.ToUpperInvariant(), tutor.ToUpperInvariant(), StringComparison.Ordinal));
+        if (!known) GetTutorial.Add(tutor);
+        else if (!alwayPlay) return;
+        var panel = LoadGameObject("UIItems/Prefab/Tutorial", MainCanvas?.Transform, Vector3.Zero, Vector3.Zero, "Tutorial", true);
+        panel?.GetComponent<TutorialBehaviour>()?.PlaytTutorialString(tutor);
+    }
+
+    /// <summary>Adds a file or mission note to the player's files when new, with a notice when unread.</summary>
+    public void AddFilesAndNotif(string NotifID, string playerID, bool isUseAnim, int fileRead)
+    {
+        if (DkControl is null) return;
+        var key = NotifID.ToUpperInvariant();
+        if (DkControl.FilesOnBag.Any(f => f.ID is not null && f.ID.ToUpperInvariant() == key)) return;
+        DkControl.FilesOnBag.Add(new DualLanguage(NotifID, playerID, "text", fileRead < 0 ? 0 : fileRead, 2));
+        GameControl?.UpdateCount(true, WeaponTipe.None, 0);
+        if (fileRead > 0) return;
+        if (NotifAnim is not null)
+        {
+            NotifAnim.Enabled = true;
+            NotifAnim.SetBool("IsNotif", true);
+        }
+        var source = CanvasControl is null ? null : CanvasControl.GetComponent<AudioSource>();
+        DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "Notify"), source, false, false, false);
+    }
+
+    /// <summary>Rebuilds the mission notes of completed stories after a save of another version was loaded.</summary>
+    public void CheckVersionMiss()
+    {
+        var done = new List<string>();
+        try
+        {
+            foreach (var floor in GameFloors)
+            {
+                var doors = floor.SceneFloor!.Transform.Find("ALL_DOORS")!;
+                foreach (var child in doors.Children)
+                {
+                    var key = child.GameObject.GetComponent<GameKeyManager>();
+                    if (key is null || string.IsNullOrEmpty(key.fileComplete)) continue;
+                    if ((key.afterDoor == AfterDone.Unlocked && !key.Locked) || (key.afterDoor == AfterDone.Open && key.isOpen))
+                        done.Add(key.fileComplete);
+                }
+            }
+            foreach (var story in gameStory.Where(s => s.MissionComplete))
+            {
+                foreach (var task in (story.AfterEnd ?? new List<InteractionTask>()).Where(t => t.GameEvent == MissionEvent.FileComplete))
+                {
+                    if (!string.IsNullOrEmpty(task.DestinationTag)) done.Add(task.DestinationTag);
+                    if (task.PlayerInterAction is not null) done.AddRange(task.PlayerInterAction);
+                }
+            }
+        }
+        catch (NullReferenceException)
+        {
+            // What was collected before the damaged floor still counts.
+        }
+        var doneKeys = new HashSet<string>(done.Select(d => d.Trim().ToUpperInvariant()));
+        try
+        {
+            foreach (var story in gameStory)
+            {
+                if (story.MissionID is null || string.IsNullOrEmpty(DKUtils.Translate(story.MissionID, false)) || !story.MissionComplete) continue;
+                var id = story.MissionID.Trim().ToUpperInvariant();
+                int state = doneKeys.Contains(id) ? 2 : 0;
+                var entry = DkControl?.FilesOnBag.FirstOrDefault(f => f.ID is not null && f.ID.Trim().ToUpperInvariant() == id);
+                if (entry is null) AddFilesAndNotif(story.MissionID, story.PlayerID ?? "", false, state);
+                else entry.FloatTime = state;
+            }
+        }
+        catch (NullReferenceException)
+        {
+        }
+        GameControl?.UpdateCount(true, WeaponTipe.None, 0);
+    }
+}

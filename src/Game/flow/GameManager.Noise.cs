@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+
+namespace Dravik.Manager;
+
+// The noise channel zombies listen to, the floor's ambience and the story soundtrack.
+public partial class GameManager
+{
+    /// <summary>Reports a noise; a continuous one (rapid fire) keeps the running timer's start.</summary>
+    public void SomeOneMakeSound(Vector3 soudPosition, float soundRadius, bool isContinouity, float TimeToSilent)
+    {
+        if (soudPosition == Vector3.Zero) return;
+        SoundRadius = soundRadius;
+        SoundTimeSilent = TimeToSilent;
+        isSoundNoiseExist = true;
+        SoundPosition = soudPosition;
+        if (IsInvoking("SoundToSilentTime"))
+        {
+            if (isContinouity) return;
+            CancelInvoke("SoundToSilentTime");
+        }
+        soundTimeStamp = Time.Now;
+        InvokeRepeating("SoundToSilentTime", 1f, 0.1f);
+    }
+
+    /// <summary>Ends the noise once its time is over (a timed call, every 0.1 s after the first second).</summary>
+    public void SoundToSilentTime()
+    {
+        if (Time.Now - soundTimeStamp < SoundTimeSilent) return;
+        isSoundNoiseExist = false;
+        SoundRadius = 0f;
+        SoundPosition = Vector3.Zero;
+        CancelInvoke("SoundToSilentTime");
+    }
+
+    /// <summary>(Re)starts the looped ambience named by field 6 of the current floor's area settings.</summary>
+    public void PlayEnvSound(bool isPlaying)
+    {
+        if (!isPlaying || CurrentFloorIndex < 0 || CurrentFloorIndex >= GameFloors.Count) return;
+        var fields = (GameFloors[CurrentFloorIndex].AreaSetting ?? "").Split('|');
+        var clipName = fields.Length > 6 ? fields[6].Trim() : "";
+        DKUtils.StopSound(audioSource);
+        DKUtils.PlayClipsound(DKUtils.FindAudio("Environment", clipName), audioSource, true, true, false);
+    }
+
+    /// <summary>Starts the soundtrack <paramref name="OSTTittle"/> (ending the one that plays), or ends the one that plays.</summary>
+    public void PlayingOSTMusic(bool isPlay, string? OSTTittle)
+    {
+        if (isPlay)
+        {
+            if (string.IsNullOrEmpty(OSTTittle)) return;
+            var holder = GameObject.Find("AUDIO_OBJECT")
+                         ?? LoadGameObject("ItemPrefab/EmptyObject", null, Vector3.Zero, Vector3.Zero, "AUDIO_OBJECT", false);
+            if (holder is null) return;
+            if (!string.IsNullOrEmpty(OSTPlayMusic))
+                holder.Transform.Find(OSTPlayMusic)?.GameObject.GetComponent<AudioEventBehaviour>()?.PlayOSTMusic(false, null);
+            OSTPlayMusic = OSTTittle;
+            var music = LoadGameObject("ItemPrefab/OSTMusic", holder.Transform, Vector3.Zero, Vector3.Zero, OSTTittle, false);
+            music?.GetComponent<AudioEventBehaviour>()?.PlayOSTMusic(true, OSTTittle);
+            return;
+        }
+        if (string.IsNullOrEmpty(OSTPlayMusic)) return;
+        var old = OSTPlayMusic;
+        OSTPlayMusic = "";
+        GameObject.Find("AUDIO_OBJECT")?.Transform.Find(old)?.GameObject.GetComponent<AudioEventBehaviour>()?.PlayOSTMusic(false, null);
+    }
+}

@@ -1,0 +1,336 @@
+using System.Numerics;
+using Dravik.Controller;
+using Dravik.GameKey;
+using Dravik.LightMap;
+using Dravik.Vechile;
+using Dravik.Weapon.Item;
+using Dravik.NonLinkScript;
+using Engine;
+using Engine.UI;
+
+namespace Dravik.Manager;
+
+// Scene start, first frame, restart, reset, per-frame work and quitting.
+public partial class GameManager
+{
+    /// <summary>The templates of the scene objects every game scene needs, in creation order.</summary>
+    public static readonly string[] RequiredSceneObjects =
+    {
+        "ControllerDKThirdPerson", "DKThirdPersonCamera", "EventSystem", "ALL_ITEM", "STARTPOINT", "ALL_PARTICLES", "TEMP",
+    };
+
+    /// <summary>Display and vibration settings written at every scene start, in this order.</summary>
+    private static readonly (string Key, int Value)[] s_settingDefaults =
+    {
+        ("GAME_PARTICLE", 1), ("GAME_IMAGEFX", 1), ("GAME_CAMERAMODE", 0), ("GAME_VIBRA", 0), ("GAME_VIBRA_ATTACK", 1),
+        ("GAME_VIBRA_SHOOT", 1), ("GAME_LIGHTSHAFT", 1), ("GAME_VIBRA_DIE", 0), ("GAME_VIBRA_EXPLO", 1), ("GAME_VIBRA_NOTIF", 0),
+    };
+
+    private bool _firstFrameDone;
+
+    protected override void Awake()
+    {
+        DKUtils.InitializeUtilities(true);
+        GameSaveFileData = USE_ENCRIPT ? DKUtils.FileNameFix("GameData", true) : "GameData";
+        DataSceneItem = isArcade ? "DataSceneItemArcade" : "DataSceneItem";
+        AnimManager = GetComponent<AnimaSceneManager>();
+        PrepareGame();
+        CurDistance = 35f;
+        playMgr = FindObjectOfType<PlayerManager>();
+        playMgr?.Initialize();
+        FindDisplayParts();
+
+        SoundOnGame = new List<Transform>();
+        AllPlayer = new List<PlayerPositionVector>();
+        InActivePlayer = new List<Transform>();
+        PointPos = new List<PosPlayerMotion>();
+        GetItem = new List<string>();
+        AllOpenDoors = new List<DoubleString>();
+        gameStory = new List<GameStory>();
+        GameObjectStory = new List<StoryTriggerAction>();
+
+        if (cmdEnd)
+        {
+            cmdEnd!.OnClick.RemoveAllListeners();
+            cmdEnd.OnClick.AddListener(RestartGame);
+        }
+        DoorsMapParent = GameObject.Find("DOORS_MAP");
+        Prefs.SetInt("MaxParticle", 60);
+        Prefs.SetInt("MaxSound", 20);
+        BindFloorSelector();
+        if (cmdDialogTx)
+        {
+            cmdDialogTx!.OnClick.RemoveAllListeners();
+            cmdDialogTx.OnClick.AddListener(() => ShowTextDialog(null, false, null, -1, false, true));
+        }
+        var switcher = GameObject.Find("LIGHTMAP_SWITCHER");
+        lightMapSwitcher = switcher ? switcher!.GetComponent<LightMapSwitcher>() : null;
+        LoadAssetData();
+    }
+
+    /// <summary>Settings defaults, the required scene objects, then the sticks and the camera.</summary>
+    public void PrepareGame()
+    {
+        foreach (var (key, value) in s_settingDefaults) Prefs.SetInt(key, value);
+        var parent = Transform.Parent;
+        foreach (var name in RequiredSceneObjects)
+        {
+            if (GameObject.Find(name) is null)
+                LoadGameObject("GAME_SCENE_ATTRIBUT/" + name, parent, Vector3.Zero, Vector3.Zero, name, false);
+        }
+        foreach (var name in RequiredSceneObjects)
+        {
+            var go = GameObject.Find(name);
+            if (go is null) continue;
+            if (name == "ControllerDKThirdPerson")
+            {
+                go.Transform.Find("MainCanvas/LEFT_JOYSTICK")?.GameObject.GetComponent<DKJoystick>()?.InitializeControl(true, null);
+                go.Transform.Find("MainCanvas/RIGHT_JOYSTICK")?.GameObject.GetComponent<DKAxisJoystick>()?.InitializeControl();
+                go.Transform.Find("Rotator")?.GameObject.GetComponent<CameraRotator>()?.InitializeControl();
+            }
+            else if (name == "DKThirdPersonCamera")
+            {
+                go.GetComponentInChildren<DKThirdPersonCamera>(true)?.Initializing(true, null);
+            }
+        }
+        var rig = GameObject.Find("DKThirdPersonCamera");
+        MainCamera = rig is null ? null : rig.GetComponentInChildren<DKThirdPersonCamera>(true);
+    }
+
+    private void FindDisplayParts()
+    {
+        CanvasControl = GameObject.Find("ControllerDKThirdPerson");
+        if (CanvasControl is null)
+        {
+            Log.Error("GameManager: the display 'ControllerDKThirdPerson' is missing");
+            return;
+        }
+        var root = CanvasControl.Transform;
+        GameObject? Child(string path) => root.Find(path)?.GameObject;
+        CinematicFrameAnim = Child("CinematicFrame")?.GetComponent<Animator>();
+        DialogMenu = Child("Dialog");
+        DialogText = Child("Dialog/DialogText");
+        cmdDialogTx = DialogText?.GetComponent<Button>();
+        MainCanvas = Child("MainCanvas");
+        SaveMenu = Child("Dialog/SaveMenu");
+        NotifAnim = Child("MainCanvas/LeftButton")?.GetComponent<Animator>();
+        if (NotifAnim is not null) NotifAnim.Enabled = false;
+        BloodScreen = Child("BloodScreen")?.GetComponent<Animator>();
+        MainMap = Child("MainCanvas/Map/MyMap");
+        ConversationDialogMenu = Child("Dialog/Conversation");
+        lblPlayerPoint = Child("MainCanvas/PlayerPoint")?.GetComponentInChildren<Text>(true);
+        ImgFadeScreen = Child("FadeScreen")?.GetComponent<Image>();
+        cmdEnd = Child("BloodScreen")?.GetComponent<Button>();
+        GameControl = Child("MainCanvas/LEFT_JOYSTICK")?.GetComponent<DKJoystick>();
+        ElevatorIndicator = Child("MainCanvas/ElevatorIndicator");
+        audioSource = GetComponent<AudioSource>();
+        PlayerLoader = GetComponent<GameIntegrater>();
+    }
+
+    private void BindFloorSelector()
+    {
+        if (ElevatorIndicator is null) return;
+        var t = ElevatorIndicator.Transform;
+        void Bind(string name, Action action)
+        {
+            var b = t.Find(name)?.GameObject.GetComponent<Button>();
+            if (b is null) return;
+            b.OnClick.RemoveAllListeners();
+            b.OnClick.AddListener(action);
+            if (name == "cmdGo") cmdElevGo = b;
+        }
+        Bind("cmdUp", () => ElevatorIndicatorButton(true, false, false, false, null, -1));
+        Bind("cmdDown", () => ElevatorIndicatorButton(false, false, false, false, null, -1));
+        Bind("cmdGo", () => ElevatorIndicatorButton(false, true, false, false, null, -1));
+        ElevatorIndicator.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // The scene's first frame comes after every component's start-up, Start included.
+        if (_firstFrameDone) return;
+        _firstFrameDone = true;
+        if (SAVEDECRYPT) WriteClearSave();
+        isRestartDie = false;
+        RestartGame();
+    }
+
+    private void WriteClearSave()
+    {
+        var text = DKUtils.GetDataFile(GameSaveFileData, true, true, false, -1, null, -1, '∞', '¤');
+        if (string.IsNullOrEmpty(text)) return;
+        try
+        {
+            DKUtils.SaveDataGlobal("A1_GameData", text, false, true, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn("The clear copy of the save could not be written: " + e.Message);
+        }
+    }
+
+    /// <summary>Starts the game scene afresh without reloading it: reset, then the load task.</summary>
+    public void RestartGame()
+    {
+        if (isRestartDie) DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, false, false, true, null);
+        if (cmdEnd) cmdEnd!.Interactable = false;
+        GameIsReady = false;
+        StopAllCoroutinesInvoke();
+        ResetScenes();
+        StartRoutine(LoadGameScene());
+    }
+
+    /// <summary>Puts the live scene back into its authored state.</summary>
+    public void ResetScenes()
+    {
+        GameIsReady = false;
+        if (PlayerLoader) PlayerLoader!.StopAllRoutines();
+        Engine.Service<VibrationService>().Cancel();
+        playMgr?.Reset();
+        foreach (var magnet in FindObjectsOfType<AutoMagnet>()) Destroy(magnet.GameObject);
+
+        PrepareLoadingScreen();
+        GameObjectStory = new List<StoryTriggerAction>();
+        StopAllCoroutinesInvoke();
+        BloodScreenCrossFade(0, true);
+        FailMission = false;
+        if (Prefs.GetInt("GAME_LIGHTSHAFT") == 1) EnableLightShaft(true, false, true);
+        var audioObject = GameObject.Find("AUDIO_OBJECT");
+        if (audioObject) Destroy(audioObject);
+        SoundOnGame = new List<Transform>();
+        GetItem.Clear();
+        AllOpenDoors.Clear();
+        DialogMenu?.Transform.Find("cmdKey")?.GameObject.SetActive(false);
+        DialogMenu?.Transform.Find("cmdPoint")?.GameObject.SetActive(false);
+        PointPos = new List<PosPlayerMotion>();
+        CurrentPos = new List<PosPointObject>();
+        if (MainCamera) MainCamera!.isMayToMove = false;
+        StopAllRoutines();
+        CancelInvoke();
+        DialogText?.SetActive(false);
+        GetItem = new List<string>();
+        AllOpenDoors = new List<DoubleString>();
+        isSoundNoiseExist = false;
+        txtTap = DialogText?.Transform.Find("TapClose")?.GameObject.GetComponent<Text>();
+        if (txtTap is not null) txtTap.Value = (DKUtils.Translate("TAPCLOSE", false) ?? "");
+
+        foreach (var floor in GameFloors)
+        {
+            if (floor.SceneFloor is null) continue;
+            floor.SceneFloor.GameObject.SetActive(true);
+            var anim = floor.SceneFloor.GetComponent<Animator>();
+            if (anim is not null) anim.Enabled = false;
+            var doors = floor.SceneFloor.Transform.Find("ALL_DOORS");
+            if (doors is null) continue;
+            foreach (var door in doors.Children.ToArray())
+            {
+                door.GameObject.SetActive(true);
+                var key = door.GameObject.GetComponent<GameKeyManager>();
+                if (key is not null) key.ResetTheDoor(0, false, false, false, false);
+                else door.GameObject.GetComponent<TransporterBehaviour>()?.ResetTransporter();
+            }
+        }
+        foreach (var story in gameStory) story.MissionComplete = false;
+        foreach (var entry in AllPlayer)
+            if (entry.ThePlayer) Destroy(entry.ThePlayer!.GameObject);
+        AllPlayer = new List<PlayerPositionVector>();
+
+        foreach (var floor in GameFloors)
+        {
+            if (floor.SceneFloor is null) continue;
+            var ft = floor.SceneFloor.Transform;
+            var env = ft.Find("ENVIRONTMENT_AUDIO");
+            if (env is not null)
+                foreach (var c in env.Children) c.GameObject.SetActive(false);
+            foreach (var group in new[] { "ALL_ITEM/ITEMS", "ALL_ITEM/WEAPONS", "ALL_ITEM/AMMO" })
+            {
+                try
+                {
+                    var g = ft.Find(group);
+                    if (g is null) continue;
+                    foreach (var c in g.Children) Destroy(c.GameObject);
+                    var players = ft.Find("ALL_PLAYER");
+                    if (players is not null)
+                        foreach (var c in players.Children) Destroy(c.GameObject);
+                }
+                catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
+                {
+                    // One damaged group does not stop the others from being cleared.
+                }
+            }
+        }
+        if (MainMap)
+        {
+            foreach (var c in MainMap!.Transform.Children)
+                if (c.Name != "DOORS_MAP" && c.Name != "COVER") Destroy(c.GameObject);
+        }
+        var temp = GameObject.Find("TEMP");
+        if (temp is not null)
+            foreach (var c in temp.Transform.Children) Destroy(c.GameObject);
+        InActivePlayer = new List<Transform>();
+        if (MainPlayer) Destroy(MainPlayer!.GameObject);
+        Resources.UnloadUnusedAssets();
+    }
+
+    private void PrepareLoadingScreen()
+    {
+        if (CanvasControl is null) return;
+        LoadingMenu = CanvasControl.Transform.Find("Loading")?.GameObject
+                      ?? LoadGameObject("UIItems/Prefab/Loading", CanvasControl.Transform, Vector3.Zero, Vector3.Zero, "Loading", true);
+        if (LoadingMenu is null) return;
+        var message = LoadingMenu.Transform.Find("MessageText")?.GameObject.GetComponent<Text>();
+        if (message is not null) message.Value = (DKUtils.Translate(isArcade ? "ARCADETEXT" : "STORYTEXT", false) ?? "");
+        LoadingMenu.SetActive(true);
+        LoadBar = LoadingMenu.Transform.Find("LoadBarBG/LoadBar")?.GameObject.GetComponent<Image>();
+        if (LoadBar is not null) LoadBar.FillAmount = Prefs.GetInt("GAMELOADING") == 1 ? 0.25f : 0f;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!GameIsReady || !MainPlayer || CONVERSATIONACTIVE) return;
+        if (Time.Now - TimePerScnd >= 1f)
+        {
+            TimePerScnd = Time.Now;
+            ThisTime = ThisTime.AddSeconds(1);
+        }
+        ScanSpawnPoints();
+        WakeParkedCharacter();
+    }
+
+    /// <summary>Wakes the first parked character within <see cref="CurDistance"/>: at most one per frame.</summary>
+    private void WakeParkedCharacter()
+    {
+        var playerPos = MainPlayer!.Transform.Position;
+        for (int i = 0; i < InActivePlayer.Count; i++)
+        {
+            var parked = InActivePlayer[i];
+            if (!parked) continue;
+            if (Vector3.Distance(parked.Position, playerPos) < CurDistance && !CONVERSATIONACTIVE)
+            {
+                parked.GameObject.SetActive(true);
+                InActivePlayer.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Stops everything the manager has running and ends any conversation.</summary>
+    public void StopAllCoroutinesInvoke()
+    {
+        CONVERSATIONACTIVE = false;
+        StopAllRoutines();
+        CancelInvoke();
+        _fade = null;
+        if (AnimManager) AnimManager!.InitializeScene(false, null);
+    }
+
+    /// <summary>Deletes the passage keys and, with <paramref name="DeleteAll"/>, every preference key.</summary>
+    public void ClearPrefs(bool DeleteAll)
+    {
+        Prefs.DeleteKey("SAVE_DATA_SCENE");
+        Prefs.DeleteKey("DATA_CHANGE_SCENE");
+        if (DeleteAll) Prefs.DeleteAll();
+    }
+
+    protected override void OnApplicationQuit() => ClearPrefs(true);
+}
