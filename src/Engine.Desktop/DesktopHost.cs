@@ -11,7 +11,14 @@ public sealed class DesktopHost
 {
     private readonly GameEngine _engine;
 
-    public DesktopHost(GameEngine engine) => _engine = engine;
+    public DesktopHost(GameEngine engine)
+    {
+        _engine = engine;
+        Overlays.Add(new UI.UIRenderer());
+    }
+
+    /// <summary>Drawn in order after the 3D view, before the frame is shown.</summary>
+    public List<IDesktopOverlay> Overlays { get; } = new();
 
     public InputScript? Script { get; set; }
     public int? MaxFrames { get; set; }
@@ -51,6 +58,7 @@ public sealed class DesktopHost
             bool lastFrame = MaxFrames is { } max && frame >= max;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 26, 255));
+            foreach (var overlay in Overlays) overlay.Draw(_engine);
             if (lastFrame && ScreenshotPath is not null)
             {
                 Rlgl.DrawRenderBatchActive();
