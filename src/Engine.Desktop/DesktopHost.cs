@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     {
         _engine = engine;
         TextureCache.RegisterLoader(engine);
+        Overlays.Add(new UI.UIRenderer());
     }
 
     public InputScript? Script { get; set; }

@@ -28,7 +28,7 @@ public enum Edge
 /// Getters of sizes and positions run a pending layout pass first (<see cref="UISystem.RunLayout"/>),
 /// so values read in the same frame as a change are already laid out.
 /// </summary>
-public sealed partial class RectTransform : Transform
+public sealed partial class RectTransform : Transform, IAnimatedProperties
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
