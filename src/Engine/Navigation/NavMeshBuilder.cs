@@ -14,6 +14,10 @@ internal static class NavMeshBuilder
     /// <summary>Heights closer than this (metres) are the same height.</summary>
     public const float Eps = 0.01f;
 
+    /// <summary>Most columns a grid may have (about 280 × 280 m at 0.2 m): a larger walkable area (say, a
+    /// huge ground plane) gets coarser cells instead of exhausting memory.</summary>
+    public const int MaxColumns = 2_000_000;
+
     /// <summary>A solid's extent in one column. <see cref="Touch"/>: the solid only grazes the column, so it
     /// blocks a floor there only when it rises more than a step above it.</summary>
     private readonly struct Interval(int column, float minY, float maxY, bool walkable, bool touch)
@@ -40,6 +44,8 @@ internal static class NavMeshBuilder
         }
         if (minX > maxX) return new NavGrid(0, 0, cell, 0, 0);
 
+        double area = ((double)maxX - minX + 2 * cell) * ((double)maxZ - minZ + 2 * cell);
+        if (area / ((double)cell * cell) > MaxColumns) cell = (float)Math.Sqrt(area / MaxColumns) * 1.01f;
         float originX = MathF.Floor(minX / cell) * cell;
         float originZ = MathF.Floor(minZ / cell) * cell;
         int width = Math.Max(1, (int)MathF.Ceiling((maxX - originX) / cell));
@@ -59,7 +65,7 @@ internal static class NavMeshBuilder
         var grid = staticGrid.WithLinks((int[])staticGrid.Links.Clone());
         var blocked = new bool[grid.SpanY.Length];
         foreach (var o in obstacles) Carve(grid, o, blocked, settings);
-        Erode(grid, blocked, settings.AgentRadius / settings.CellSize - 0.5f);
+        Erode(grid, blocked, settings.AgentRadius / grid.Cell - 0.5f);
         return NavRegionBuilder.Build(grid, settings);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Engine;
@@ -76,6 +77,9 @@ public sealed partial class NavigationSystem : EngineSystem
             _solids.Clear();
             foreach (var s in surfaces) CollectSolids(s.Transform);
             _static = NavMeshBuilder.BuildStatic(_solids, settings);
+            if (_static.Cell > settings.Sanitized().CellSize * 1.001f)
+                Engine.Log.Warn(string.Create(CultureInfo.InvariantCulture,
+                    $"Navigation: the walkable area is too large for {settings.CellSize:0.###} m cells; baked with {_static.Cell:0.###} m"));
             _staticSettings = settings;
             _staticDirty = false;
             _solids.Clear();
