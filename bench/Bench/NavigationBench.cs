@@ -5,9 +5,11 @@ using Engine;
 namespace Bench;
 
 /// <summary>
-/// Navigation on a 60 × 60 m floor with 40 box obstacles: the bake, 100 path queries across the floor
-/// (target: 2 ms in all), 100 agents re-planning twice a second, every agent re-planning in one frame,
-/// and a rebuild after a carving obstacle is toggled.
+/// Navigation on a 60 × 60 m floor with 40 box obstacles turned at random (the hard case: their slanted
+/// edges break the floor into many small regions): the bake, 100 path queries across the floor (target:
+/// 2 ms in all), 100 agents re-planning twice a second, every agent re-planning in one frame, and a rebuild
+/// after a carving obstacle is toggled. Also the path queries with the same boxes square to the axes, as
+/// office walls are.
 /// </summary>
 public static class NavigationBench
 {
@@ -17,7 +19,7 @@ public static class NavigationBench
         using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, EchoLog = false, Seed = 7 });
         var engine = host.Engine;
         NavMeshObstacle gate = null!;
-        engine.Scenes.Register("NavBench", _ => gate = BuildYard(engine.Random));
+        engine.Scenes.Register("NavBench", _ => gate = BuildYard(engine.Random, turned: true));
         engine.Scenes.LoadScene("NavBench");
         var nav = engine.System<NavigationSystem>();
 
@@ -26,32 +28,9 @@ public static class NavigationBench
         EngineBench.Print("navigation_bake_60x60_ms", sw.Elapsed.TotalMilliseconds, "ms");
         EngineBench.Print("navigation_regions", nav.RegionCount, "regions");
 
-        var rng = new Rng(11);
-        var points = new List<(Vector3, Vector3)>();
-        while (points.Count < 100)
-        {
-            var a = RandomSpot(rng, -29f, -20f);
-            var b = RandomSpot(rng, 20f, 29f);
-            if (NavMesh.SamplePosition(a, out var ha, 1f, NavMesh.AllAreas) && NavMesh.SamplePosition(b, out var hb, 1f, NavMesh.AllAreas))
-                points.Add(rng.Value < 0.5f ? (ha.Position, hb.Position) : (hb.Position, ha.Position));
-        }
-        var path = new NavMeshPath();
-        int complete = 0, corners = 0;
-        const int rounds = 200;
-        for (int r = 0; r < rounds; r++) // warm up, so the figure is the steady state of optimised code
-            foreach (var (a, b) in points) NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
-        sw.Restart();
-        for (int r = 0; r < rounds; r++)
-            foreach (var (a, b) in points)
-            {
-                NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
-                if (r == 0)
-                {
-                    complete += path.Status == NavMeshPathStatus.Complete ? 1 : 0;
-                    corners += path.CornerCount;
-                }
-            }
-        EngineBench.Print("navigation_100_paths_60x60_ms", sw.Elapsed.TotalMilliseconds / rounds, "ms");
+        var points = PickPoints();
+        var (ms, complete, corners) = TimePaths(points);
+        EngineBench.Print("navigation_100_paths_60x60_ms", ms, "ms");
         EngineBench.Print("navigation_100_paths_complete", complete, "paths");
         EngineBench.Print("navigation_path_mean_corners", corners / 100.0, "corners");
 
@@ -101,6 +80,14 @@ public static class NavigationBench
             toggle += sw.Elapsed.TotalMilliseconds;
         }
         EngineBench.Print("navigation_carve_toggle_frame_100_agents_ms", toggle / 10, "ms");
+
+        using (var square = new HeadlessHost(new EngineOptions { DataDirectory = dir, EchoLog = false, Seed = 7 }))
+        {
+            square.Engine.Scenes.Register("NavBenchSquare", _ => BuildYard(square.Engine.Random, turned: false));
+            square.Engine.Scenes.LoadScene("NavBenchSquare");
+            EngineBench.Print("navigation_100_paths_60x60_square_boxes_ms", TimePaths(PickPoints()).Ms, "ms");
+        }
+        host.Engine.MakeCurrent();
         try
         {
             Directory.Delete(dir, true);
@@ -110,11 +97,48 @@ public static class NavigationBench
         }
     }
 
+    /// <summary>100 pairs of mesh points on opposite sides of the floor.</summary>
+    private static List<(Vector3, Vector3)> PickPoints()
+    {
+        var rng = new Rng(11);
+        var points = new List<(Vector3, Vector3)>();
+        while (points.Count < 100)
+        {
+            var a = RandomSpot(rng, -29f, -20f);
+            var b = RandomSpot(rng, 20f, 29f);
+            if (NavMesh.SamplePosition(a, out var ha, 1f, NavMesh.AllAreas) && NavMesh.SamplePosition(b, out var hb, 1f, NavMesh.AllAreas))
+                points.Add(rng.Value < 0.5f ? (ha.Position, hb.Position) : (hb.Position, ha.Position));
+        }
+        return points;
+    }
+
+    /// <summary>Milliseconds for the 100 queries (steady state, after warming up), complete paths and corners.</summary>
+    private static (double Ms, int Complete, int Corners) TimePaths(List<(Vector3, Vector3)> points)
+    {
+        var path = new NavMeshPath();
+        int complete = 0, corners = 0;
+        const int rounds = 200;
+        for (int r = 0; r < rounds; r++) // warm up, so the figure is the steady state of optimised code
+            foreach (var (a, b) in points) NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
+        var sw = Stopwatch.StartNew();
+        for (int r = 0; r < rounds; r++)
+            foreach (var (a, b) in points)
+            {
+                NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
+                if (r == 0)
+                {
+                    complete += path.Status == NavMeshPathStatus.Complete ? 1 : 0;
+                    corners += path.CornerCount;
+                }
+            }
+        return (sw.Elapsed.TotalMilliseconds / rounds, complete, corners);
+    }
+
     private static Vector3 RandomSpot(Rng rng, float fromX, float toX) =>
         new(rng.Range(fromX, toX), 0f, rng.Range(-29f, 29f));
 
     /// <summary>The floor, 40 boxes between 1 and 6 m long, and one carving gate; returns the gate.</summary>
-    private static NavMeshObstacle BuildYard(Rng rng)
+    private static NavMeshObstacle BuildYard(Rng rng, bool turned)
     {
         var root = new GameObject("Yard");
         root.AddComponent<NavMeshSurface>();
@@ -122,7 +146,9 @@ public static class NavigationBench
         for (int i = 0; i < 40; i++)
         {
             var at = new Vector3(rng.Range(-25f, 25f), 1f, rng.Range(-27f, 27f));
-            Box(root, at, new Vector3(rng.Range(1f, 6f), 2f, rng.Range(0.5f, 2f)), rng.Range(0f, 180f));
+            var size = new Vector3(rng.Range(1f, 6f), 2f, rng.Range(0.5f, 2f));
+            float yaw = rng.Range(0f, 180f);
+            Box(root, at, size, turned ? yaw : 0f);
         }
         var gate = new GameObject("Gate");
         gate.Transform.Position = new Vector3(0, 1, 0);

@@ -14,6 +14,10 @@ internal static class NavMeshBuilder
     /// <summary>Heights closer than this (metres) are the same height.</summary>
     public const float Eps = 0.01f;
 
+    /// <summary>Most columns a grid may have (about 280 × 280 m at 0.2 m): a larger walkable area (say, a
+    /// huge ground plane) gets coarser cells instead of exhausting memory.</summary>
+    public const int MaxColumns = 2_000_000;
+
     /// <summary>A solid's extent in one column. <see cref="Touch"/>: the solid only grazes the column, so it
     /// blocks a floor there only when it rises more than a step above it.</summary>
     private readonly struct Interval(int column, float minY, float maxY, bool walkable, bool touch)
@@ -40,6 +44,8 @@ internal static class NavMeshBuilder
         }
         if (minX > maxX) return new NavGrid(0, 0, cell, 0, 0);
 
+        double area = ((double)maxX - minX + 2 * cell) * ((double)maxZ - minZ + 2 * cell);
+        if (area / ((double)cell * cell) > MaxColumns) cell = (float)Math.Sqrt(area / MaxColumns) * 1.01f;
         float originX = MathF.Floor(minX / cell) * cell;
         float originZ = MathF.Floor(minZ / cell) * cell;
         int width = Math.Max(1, (int)MathF.Ceiling((maxX - originX) / cell));
@@ -59,7 +65,7 @@ internal static class NavMeshBuilder
         var grid = staticGrid.WithLinks((int[])staticGrid.Links.Clone());
         var blocked = new bool[grid.SpanY.Length];
         foreach (var o in obstacles) Carve(grid, o, blocked, settings);
-        Erode(grid, blocked, settings.AgentRadius / settings.CellSize - 0.5f);
+        Erode(grid, blocked, settings.AgentRadius / grid.Cell - 0.5f);
         return NavRegionBuilder.Build(grid, settings);
     }
 
@@ -199,42 +205,46 @@ internal static class NavMeshBuilder
         g.Links = links;
     }
 
-    /// <summary>Drops spans nearer than <paramref name="minCells"/> cells to an edge (two-pass chamfer distance).</summary>
+    /// <summary>Drops spans nearer than <paramref name="minCells"/> cells to an edge (two-pass chamfer distance:
+    /// forward from the -x and -z neighbours, backward from the +x and +z ones).</summary>
     private static void Erode(NavGrid g, bool[] blocked, float minCells)
     {
         int n = g.SpanY.Length;
+        var links = g.Links;
         var dist = new float[n];
         const float diag = 1.41421356f;
         for (int s = 0; s < n; s++)
         {
-            bool edge = false;
-            for (int d = 0; d < 4; d++) edge |= g.Links[s * 4 + d] < 0;
+            int l = s * 4;
+            bool edge = links[l] < 0 || links[l + 1] < 0 || links[l + 2] < 0 || links[l + 3] < 0;
             dist[s] = edge ? 0f : float.MaxValue;
         }
-        // Forward: from -x and -z neighbours; backward: from +x and +z neighbours.
-        for (int s = 0; s < n; s++) Relax(g, dist, s, 2, 3, diag);
-        for (int s = n - 1; s >= 0; s--) Relax(g, dist, s, 0, 1, diag);
+        for (int s = 0; s < n; s++)
+        {
+            float v = dist[s];
+            if (v == 0f) continue;
+            int a = links[s * 4 + 2], b = links[s * 4 + 3];
+            v = MathF.Min(v, dist[a] + 1f);
+            v = MathF.Min(v, dist[b] + 1f);
+            int ab = links[a * 4 + 3], ba = links[b * 4];
+            if (ab >= 0) v = MathF.Min(v, dist[ab] + diag);
+            if (ba >= 0) v = MathF.Min(v, dist[ba] + diag);
+            dist[s] = v;
+        }
+        for (int s = n - 1; s >= 0; s--)
+        {
+            float v = dist[s];
+            if (v == 0f) continue;
+            int a = links[s * 4], b = links[s * 4 + 1];
+            v = MathF.Min(v, dist[a] + 1f);
+            v = MathF.Min(v, dist[b] + 1f);
+            int ab = links[a * 4 + 1], ba = links[b * 4 + 2];
+            if (ab >= 0) v = MathF.Min(v, dist[ab] + diag);
+            if (ba >= 0) v = MathF.Min(v, dist[ba] + diag);
+            dist[s] = v;
+        }
         var walkable = new bool[n];
         for (int s = 0; s < n; s++) walkable[s] = !blocked[s] && dist[s] >= minCells - 1e-4f;
         g.Walkable = walkable;
-    }
-
-    private static void Relax(NavGrid g, float[] dist, int s, int dirA, int dirB, float diag)
-    {
-        if (dist[s] == 0f) return;
-        int a = g.Links[s * 4 + dirA];
-        if (a >= 0)
-        {
-            dist[s] = MathF.Min(dist[s], dist[a] + 1f);
-            int ab = g.Links[a * 4 + dirB];
-            if (ab >= 0) dist[s] = MathF.Min(dist[s], dist[ab] + diag);
-        }
-        int b = g.Links[s * 4 + dirB];
-        if (b >= 0)
-        {
-            dist[s] = MathF.Min(dist[s], dist[b] + 1f);
-            int ba = g.Links[b * 4 + ((dirA + 2) & 3)];
-            if (ba >= 0) dist[s] = MathF.Min(dist[s], dist[ba] + diag);
-        }
     }
 }

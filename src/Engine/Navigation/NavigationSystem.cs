@@ -1,17 +1,20 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Engine;
 
 /// <summary>
 /// The navigation service. It bakes one mesh from every live <see cref="NavMeshSurface"/> (floors of any
-/// number of storeys are told apart by height) and carving <see cref="NavMeshObstacle"/>s, rebuilding it when
-/// a surface or carving obstacle appears, disappears, moves or changes size, and after a scene load.
-/// A rebuild happens at most once per frame, at the start of the navigation phase or lazily at the next query.
+/// number of storeys are told apart by height) and the carving <see cref="NavMeshObstacle"/>s. It rebuilds
+/// when a surface appears or goes, after a scene load, on <see cref="NavMeshSurface.BuildNavMesh"/>, and when a
+/// carving obstacle appears, goes, moves or changes size (then only the obstacles are applied again; the
+/// level's grid is kept). Level geometry that moves is not noticed. A rebuild waits for the next query or
+/// navigation phase.
 ///
-/// Agents move in the engine's animation phase (after Update and the tasks, before the animators and
-/// LateUpdate; <see cref="Order"/> -100): path requests made since the last phase are resolved first, then
-/// every agent steers, avoids the others, moves and is kept on the mesh. Everything runs in the order agents
-/// were enabled, so runs are reproducible.
+/// Agents move in the engine's animation phase (after Update and the tasks, before LateUpdate;
+/// <see cref="Order"/> -50: after physics, before the animators). Path requests made since the last phase
+/// are resolved first, then every agent steers, avoids the others, moves and is kept on the mesh. Agents are
+/// handled in the order they were enabled, so runs are reproducible.
 /// </summary>
 public sealed partial class NavigationSystem : EngineSystem
 {
@@ -27,7 +30,7 @@ public sealed partial class NavigationSystem : EngineSystem
     private bool _dirty = true;
     private bool _staticDirty = true;
 
-    public override int Order => -100;
+    public override int Order => -50;
 
     /// <summary>Bumped at every rebuild.</summary>
     public int BuildCount { get; private set; }
@@ -74,6 +77,9 @@ public sealed partial class NavigationSystem : EngineSystem
             _solids.Clear();
             foreach (var s in surfaces) CollectSolids(s.Transform);
             _static = NavMeshBuilder.BuildStatic(_solids, settings);
+            if (_static.Cell > settings.Sanitized().CellSize * 1.001f)
+                Engine.Log.Warn(string.Create(CultureInfo.InvariantCulture,
+                    $"Navigation: the walkable area is too large for {settings.CellSize:0.###} m cells; baked with {_static.Cell:0.###} m"));
             _staticSettings = settings;
             _staticDirty = false;
             _solids.Clear();
