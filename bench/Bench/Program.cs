@@ -3,6 +3,7 @@ using Bench;
 // Prints one line per figure: "name: value unit". Pass names to run only some groups.
 var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
 {
+    ["data"] = DataBench.Run,
     ["engine"] = EngineBench.Run,
     ["navigation"] = NavigationBench.Run,
     ["physics"] = PhysicsBench.Run,

@@ -75,6 +75,7 @@ public sealed class DesktopHost : IDisposable
         _font = new FontAtlas(_engine);
         _scene = new SceneRenderer(_engine, _textures, _font);
         if (!Overlays.Any(o => o is DesktopMedia)) Overlays.Add(new DesktopMedia());
+        if (!Overlays.Any(o => o is DesktopPhone)) Overlays.Add(new DesktopPhone());
         _bloom = new BloomPass();
         _clock = Stopwatch.StartNew();
         _lastTime = 0;

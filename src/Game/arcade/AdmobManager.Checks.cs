@@ -68,7 +68,7 @@ public partial class AdmobManager
     }
 
     /// <summary>At most every 3 s: keeps an interstitial requested, marks a loaded one ready, and drops
-    /// one that has shown for 40 s (then requests the next) or a request older than 360 s.</summary>
+    /// one that has shown for 40 s (then requests the next) or a request pending for 360 s.</summary>
     public void InterstitialCheck(bool isFirstTime)
     {
         float now = Time.Now;
@@ -83,7 +83,7 @@ public partial class AdmobManager
             ResetAdmob(GoogleAdsenseType.Interstitial);
             RequestAdmob(GoogleAdsenseType.Interstitial);
         }
-        else if (r.Status == StatusAds.Request && now - r.LastShow >= r.GoogleAdsDuration)
+        else if (r.Status == StatusAds.Request && now - _intersRequestedAt >= r.GoogleAdsDuration)
         {
             ResetAdmob(GoogleAdsenseType.Interstitial);
         }
@@ -91,7 +91,7 @@ public partial class AdmobManager
     }
 
     /// <summary>At most once a second: marks a held rewarded ad ready, keeps one requested, and resets a
-    /// show after 25 s or a request without an ad after 30 s since the last show.</summary>
+    /// show after 25 s or a request still without an ad after 30 s.</summary>
     public void RewardAdsCheck(bool isFirstTime)
     {
         float now = Time.Now;
@@ -100,7 +100,7 @@ public partial class AdmobManager
         if (r.Status == StatusAds.Request && rewardedInterstitialAd is not null) r.Status = StatusAds.Ready;
         else if (r.Status == StatusAds.None || isFirstTime) RequestAdmob(GoogleAdsenseType.RewardInterstitial);
         if ((r.Status == StatusAds.Show && now - r.LastShow >= r.ViewLength) ||
-            (r.Status == StatusAds.Request && rewardedInterstitialAd is null && now - r.LastShow >= r.GoogleAdsDuration))
+            (r.Status == StatusAds.Request && rewardedInterstitialAd is null && now - _rewardRequestedAt >= r.GoogleAdsDuration))
             ResetAdmob(GoogleAdsenseType.RewardInterstitial);
         timeStampReward = now;
     }

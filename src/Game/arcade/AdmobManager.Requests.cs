@@ -33,6 +33,7 @@ public partial class AdmobManager
                 var ad = Ads.Create(AdKind.Interstitial, InterstitialUnitID);
                 interstitial = ad;
                 IntersAdsStatus.Status = StatusAds.Request;
+                _intersRequestedAt = now;
                 ad.Loaded += () =>
                 {
                     if (ReferenceEquals(interstitial, ad)) IntersAdsStatus.Status = StatusAds.Ready;
@@ -57,6 +58,7 @@ public partial class AdmobManager
             {
                 if (!InternetAvailable || RewardAdsStatus.Status == StatusAds.Show) return;
                 RewardAdsStatus.Status = StatusAds.Request;
+                _rewardRequestedAt = now;
                 var ad = Ads.Create(AdKind.Rewarded, RewardedUnitID);
                 ad.Loaded += () => rewardedInterstitialAd = ad;
                 ad.Load(CreateAdRequest());

@@ -53,6 +53,11 @@ public partial class AdmobManager : Behaviour
     /// <summary>What a paid-out rewarded ad runs.</summary>
     public Action? RewardAction;
 
+    // When the pending request of each kind was made: its patience runs from here. (Measured from the
+    // last show, a request made long after the last show would be dropped in the check that made it.)
+    private float _intersRequestedAt;
+    private float _rewardRequestedAt;
+
     private AdService Ads => Engine.Service<AdService>();
     private Reachability Network => Engine.Service<Reachability>();
 

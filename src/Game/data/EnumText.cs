@@ -24,5 +24,5 @@ public static class EnumText
         TryParse<T>(text, out var v) ? v : throw new FormatException($"'{text}' is not a {typeof(T).Name} member");
 
     /// <summary>The member name that files store.</summary>
-    public static string Name<T>(T value) where T : struct, Enum => Enum.GetName(value) ?? Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Name<T>(T value) where T : struct, Enum => Enum.GetName(value) ?? value.ToString("D");
 }

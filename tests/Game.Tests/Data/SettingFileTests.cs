@@ -74,6 +74,15 @@ public class SettingFileTests
     }
 
     [Fact]
+    public void A_failed_write_raises_and_reading_still_gives_the_defaults()
+    {
+        using var host = new DataHost();
+        Directory.CreateDirectory(FilePath(host));
+        Assert.Equal(0.5f, Read().sensitivy);
+        Assert.ThrowsAny<IOException>(() => Save(volume: 0.3f));
+    }
+
+    [Fact]
     public void Keys_missing_from_the_file_read_as_the_defaults()
     {
         using var host = new DataHost();
