@@ -72,9 +72,9 @@ public sealed class Building
         s.Add(_kit.Wall("WallWest", x0, -HalfZ + Outer, x0, HalfZ - Outer, Height, Outer, color));
         s.Add(_kit.Wall("WallEast", x1, -HalfZ + Outer, x1, HalfZ - Outer, Height, Outer, color));
         if (!windows) return;
-        // Window bands: faintly lit glass set into the inside of the south and west walls.
-        var glass = new Rgb(0.35f, 0.45f, 0.55f);
-        var sky = new Rgb(0.12f, 0.16f, 0.22f);
+        // Window bands: dark glass with a faint night sky, set into the inside of the south and west walls.
+        var glass = new Rgb(0.10f, 0.13f, 0.18f);
+        var sky = new Rgb(0.04f, 0.06f, 0.10f);
         var w = s.Group("Windows");
         for (int i = 0; i < 4; i++)
             w.Add(_kit.Box($"WindowSouth{i + 1}", new Vector3(-9f + i * 5f, 1.9f, z0 + 0.16f), new Vector3(3.4f, 1.4f, 0.04f), glass, sky));

@@ -68,6 +68,8 @@ public static class LobbyFloor
         {
             c.Add(kit.Block("PlanterLeft", new Vector3(-2.5f, 0, -4f), new Vector3(1.4f, 0.9f, 0.5f), Palette.Concrete));
             c.Add(kit.Block("PlanterRight", new Vector3(2.5f, 0, -4f), new Vector3(1.4f, 0.9f, 0.5f), Palette.Concrete));
+            foreach (var x in new[] { -2.9f, -2.1f, 2.1f, 2.9f })
+                f.Add(kit.Sphere($"Shrub{(x < 0 ? "L" : "R")}{(MathF.Abs(x) < 2.5f ? 1 : 2)}", new Vector3(x, 1.05f, -4f), 0.6f, Palette.Plant));
         });
         floor.Child("ALL_NAVSTACLE")!.Add(Kit.Obstacle("NavReception", new Vector3(0, 0, 1.7f), new Vector3(4.4f, 1.2f, 2.0f)));
         floor.Child("ALL_RIGID")!.Also(r =>

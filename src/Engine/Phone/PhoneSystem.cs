@@ -26,7 +26,9 @@ public sealed class PhoneSystem : EngineSystem
     public override void BeginFrame()
     {
         float dt = Engine.Time.UnscaledDelta;
-        foreach (var s in _services) s.Tick(dt);
+        // By index: a service may create another (which registers here) inside its tick; the new one
+        // ticks from this frame on.
+        for (int i = 0; i < _services.Count; i++) _services[i].Tick(dt);
         // Callbacks posted while these run wait for the next frame, so a handler that asks for more
         // work never sees its answer inside its own call.
         int count = _callbacks.Count;
