@@ -44,3 +44,12 @@ public sealed class Linker : Behaviour
     public float Ratio;
     public bool Flag;
 }
+
+/// <summary>Looks an object up by name in its Awake.</summary>
+public sealed class Seeker : Behaviour
+{
+    public string Wanted = "";
+    public bool Found;
+
+    protected override void Awake() => Found = GameObject.Find(Wanted) is not null;
+}

@@ -17,8 +17,13 @@ if (output is null)
 var kit = new Kit(colliders);
 var building = new Building(kit);
 
-// TODO components added with the game manager: GameManager, GameIntegrater, AnimaSceneManager, an audio source.
-var gameManager = new Node("GAMEMANAGER");
+// The scene's central object; the display, camera rig and event system come from their templates.
+var gameManager = new Node("GAMEMANAGER")
+    .With("GameManager", ("SceneID", "DKOffice"), ("USE_ENCRIPT", true))
+    .With("GameIntegrater")
+    .With("AnimaSceneManager")
+    .With("AudioSource")
+    .With("PlayerManager");
 
 var sun = new Node("Directional Light") { Rotation = new Vector3(50f, -35f, 0) };
 sun.With("Light", ("Type", "Directional"), ("Color", new Rgb(0.75f, 0.8f, 0.9f)), ("Intensity", 0.35f));

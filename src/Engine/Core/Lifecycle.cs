@@ -24,13 +24,37 @@ internal static class Lifecycle
             // A move between two active parents changes nothing below.
             return;
         }
-        go.ActiveInHierarchyFlag = want;
-        var engine = go.Engine;
-        var comps = go.Components.ToArray();
         if (want)
         {
+            Activate(new List<GameObject> { go });
+            return;
+        }
+        go.ActiveInHierarchyFlag = false;
+        var engine = go.Engine;
+        foreach (var c in go.Components.ToArray())
+        {
+            engine.Routines.StopAll(c);
+            RefreshComponent(c);
+        }
+        foreach (var child in go.Transform.ChildrenInternal.ToArray())
+            Refresh(child.GameObject);
+    }
+
+    /// <summary>
+    /// Activates whole trees in two passes: first every object that becomes active is marked so, then
+    /// Awake and OnEnable run object by object in hierarchy order. So an Awake sees (and finds by name)
+    /// every object of the same load, as a scene's start-up expects.
+    /// </summary>
+    public static void Activate(List<GameObject> roots)
+    {
+        var woken = new List<GameObject>();
+        foreach (var root in roots) Mark(root, woken);
+        foreach (var go in woken)
+        {
+            if (!go.ActiveInHierarchyFlag) continue; // deactivated by an earlier Awake
+            var engine = go.Engine;
             go.EverActivated = true;
-            foreach (var c in comps)
+            foreach (var c in go.Components.ToArray())
             {
                 if (c.Destroyed || !go.ActiveInHierarchyFlag) continue;
                 if (!c.Awoken)
@@ -41,16 +65,16 @@ internal static class Lifecycle
                 if (go.ActiveInHierarchyFlag) RefreshComponent(c);
             }
         }
-        else
-        {
-            foreach (var c in comps)
-            {
-                engine.Routines.StopAll(c);
-                RefreshComponent(c);
-            }
-        }
-        foreach (var child in go.Transform.ChildrenInternal.ToArray())
-            Refresh(child.GameObject);
+    }
+
+    private static void Mark(GameObject go, List<GameObject> woken)
+    {
+        bool want = ComputeActive(go);
+        if (!want || go.ActiveInHierarchyFlag) return;
+        go.ActiveInHierarchyFlag = true;
+        woken.Add(go);
+        foreach (var child in go.Transform.ChildrenInternal)
+            Mark(child.GameObject, woken);
     }
 
     public static void ComponentAdded(Component c)

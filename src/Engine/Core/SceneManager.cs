@@ -132,7 +132,8 @@ public sealed class SceneManager
         {
             var roots = load.Document!.Build(_engine, scene);
             scene.IsLoaded = true;
-            foreach (var r in roots) scene.AddRoot(r);
+            foreach (var r in roots) scene.AddRootNoRefresh(r);
+            Lifecycle.Activate(roots);
         }
         load.Progress = 1f;
         load.IsDone = true;

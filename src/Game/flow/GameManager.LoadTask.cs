@@ -5,7 +5,8 @@ namespace Dravik.Manager;
 
 // The load task of a game scene. It reads the save (or starts a new game) and builds the world; until
 // that is in place it does the part it can: the loading bar fills, the loading screen goes, and the
-// screen fades in with "GAMEBEGIN".
+// screen fades in with "GAMEBEGIN", the light beams follow their setting and the ads learn that
+// play has begun.
 public partial class GameManager
 {
     /// <summary>A new load task bound to this manager, not yet started.</summary>
@@ -27,5 +28,9 @@ public partial class GameManager
         LoadingMenu?.SetActive(false);
         GameisLoad = false;
         FadingScreen(true, "GAMEBEGIN", 1f, -1);
+        EnableLightShaft(Prefs.GetInt("GAME_LIGHTSHAFT") != 0, true, true);
+        // Play has begun: the banner belongs to the menus.
+        var ads = FindObjectOfType<AdmobManager>();
+        if (ads is not null) ads.SetOnGamePlay(true);
     }
 }

@@ -148,4 +148,12 @@ public class LifecycleTests
 
     private static System.Numerics.Vector3 Round(System.Numerics.Vector3 v) =>
         new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+
+    [Fact]
+    public void Awake_of_a_scene_file_finds_every_object_of_the_same_load_by_name()
+    {
+        using var t = new TestEngine();
+        t.Engine.Scenes.LoadScene("SeekRoom");
+        Assert.True(GameObject.Find("Manager")!.GetComponent<Seeker>()!.Found);
+    }
 }
