@@ -57,7 +57,8 @@ public static class MathX
     {
         a %= 360f;
         if (a < 0) a += 360f;
-        if (a >= 360f - 1e-4f) a = 0f;
+        // Also turns -0 into 0, so angles written to text never read "-0".
+        if (a >= 360f - 1e-4f || a == 0f) a = 0f;
         return a;
     }
 
