@@ -6,7 +6,7 @@ namespace Dravik;
 public static class GameSetup
 {
     /// <summary>The scene the executable opens when none is named.</summary>
-    public static string StartScene { get; set; } = "TestRoom";
+    public static string StartScene { get; set; } = "DKOffice";
 
     public static void Configure(GameEngine engine)
     {
