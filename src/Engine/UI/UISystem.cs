@@ -200,13 +200,26 @@ public sealed partial class UISystem : EngineSystem
         return default;
     }
 
+    private static bool IsBehindCamera(Canvas canvas)
+    {
+        var cam = canvas.EventCamera;
+        return cam is null || cam.WorldToScreenPoint(canvas.Transform.Position).Z <= cam.NearClip;
+    }
+
     /// <summary>Builds what the UI looks like now. The list is reused by the next call.</summary>
     public UIDrawList BuildDrawList()
     {
         BuildOrder();
         _drawList.Clear();
+        Canvas? behind = null;
         foreach (var item in _order)
         {
+            if (!item.Canvas.IsScreenSpace && !ReferenceEquals(item.Canvas, behind) && IsBehindCamera(item.Canvas))
+            {
+                // A world canvas behind the camera is not drawn (its points would all project to the origin).
+                behind = item.Canvas;
+            }
+            if (ReferenceEquals(item.Canvas, behind)) continue;
             switch (item.Kind)
             {
                 case ItemKind.PushClip:
