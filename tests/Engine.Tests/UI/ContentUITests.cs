@@ -8,9 +8,7 @@ public class ContentUITests
     [Fact]
     public void A_template_authors_rect_transforms_and_widgets_and_its_copies_lay_out_under_a_canvas()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var template = Resources.Load<GameObject>("Templates/UIPanel")!;
         var panel = EngineObject.Instantiate(template, canvas.Transform);

@@ -60,9 +60,7 @@ public class ImageTests
     [Fact]
     public void Filled_and_sliced_images_produce_their_geometry_in_screen_pixels()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var bar = UIKit.Rect(canvas.Transform, "Bar", Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 20), Vector2.Zero);
         var image = bar.GameObject.AddComponent<Image>();
@@ -96,9 +94,7 @@ public class ImageTests
     [Fact]
     public void Preserve_aspect_narrows_the_drawn_rectangle_and_native_size_takes_the_sprite_size()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var rt = UIKit.Rect(canvas.Transform, "Icon", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 100));
         var image = rt.GameObject.AddComponent<Image>();

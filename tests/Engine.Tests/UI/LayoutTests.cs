@@ -8,9 +8,7 @@ public class LayoutTests
 {
     private static (TestEngine T, RectTransform Root) Setup()
     {
-        var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         return (t, (RectTransform)canvas.Transform);
     }

@@ -50,9 +50,7 @@ public class RectTransformTests
     [Fact]
     public void Resizing_the_screen_resizes_stretched_children_in_the_next_frame()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         canvas.GetComponent<CanvasScaler>()!.UiScaleMode = ScaleMode.ConstantPixelSize;
         var full = UIKit.Rect(canvas.Transform, "Full", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
@@ -66,9 +64,7 @@ public class RectTransformTests
     [Fact]
     public void Setting_the_world_position_moves_the_anchored_position_and_rotation_turns_the_corners()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var dot = UIKit.Rect(canvas.Transform, "Dot", Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(20, 10));
         Assert.Equal(new Vector3(100, 100, 0), dot.Position);
@@ -89,9 +85,7 @@ public class RectTransformTests
     [Fact]
     public void World_to_screen_through_a_camera_and_behind_it_gives_the_origin()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var cam = new GameObject("Cam").AddComponent<Camera>();
         cam.FieldOfView = 90;
         var centre = RectTransformUtility.WorldToScreenPoint(cam, new Vector3(0, 0, 10));

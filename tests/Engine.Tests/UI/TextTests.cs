@@ -86,9 +86,7 @@ public class TextTests
     [Fact]
     public void A_text_draws_one_glyph_per_visible_character_where_the_layout_placed_it()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var rt = UIKit.Rect(canvas.Transform, "Label", Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(400, 40), Vector2.Zero);
         var text = rt.GameObject.AddComponent<Text>();

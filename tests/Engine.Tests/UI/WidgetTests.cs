@@ -5,22 +5,10 @@ namespace Engine.Tests.UI;
 
 public class WidgetTests
 {
-    private static void Pointer(TestEngine t, int id, float x, float y, bool down) => t.Engine.Input.SetPointer(id, new Vector2(x, y), down);
-
-    private static void Tap(TestEngine t, float x, float y)
-    {
-        Pointer(t, 0, x, y, true);
-        t.Host.RunFrames(1);
-        Pointer(t, 0, x, y, false);
-        t.Host.RunFrames(1);
-    }
-
     [Fact]
     public void Toggles_in_a_group_keep_exactly_one_on_and_report_only_real_changes()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var group = canvas.GameObject.AddComponent<ToggleGroup>();
         var toggles = new List<Toggle>();
@@ -36,16 +24,16 @@ public class WidgetTests
         }
         t.Host.RunFrames(1);
 
-        Tap(t, 640, 360); // the second
+        UIKit.Tap(t, 640, 360); // the second
         Assert.Equal(new[] { false, true, false }, toggles.Select(x => x.IsOn));
         Assert.Equal(new[] { "0:False", "1:True" }, log.OrderBy(x => x));
         log.Clear();
-        Tap(t, 640, 360); // the last one on stays on
+        UIKit.Tap(t, 640, 360); // the last one on stays on
         Assert.True(toggles[1].IsOn);
         Assert.Empty(log);
 
         group.AllowSwitchOff = true;
-        Tap(t, 640, 360);
+        UIKit.Tap(t, 640, 360);
         Assert.All(toggles, x => Assert.False(x.IsOn));
         Assert.Equal(new[] { "1:False" }, log);
 
@@ -54,7 +42,7 @@ public class WidgetTests
         solo.Graphic = check;
         solo.SetIsOnWithoutNotify(false);
         Assert.Equal(0f, check.DrawColor.A);
-        Tap(t, 640, 560);
+        UIKit.Tap(t, 640, 560);
         Assert.True(solo.IsOn);
         Assert.Equal(1f, check.DrawColor.A);
     }
@@ -77,9 +65,7 @@ public class WidgetTests
     [Fact]
     public void A_slider_follows_the_pointer_from_the_press_and_moves_its_fill_and_handle()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var slider = MakeSlider(t, canvas);
         slider.MinValue = 0;
@@ -89,15 +75,15 @@ public class WidgetTests
         slider.OnValueChanged.AddListener(values.Add);
         t.Host.RunFrames(1);
 
-        Pointer(t, 0, 540, 360, true); // a quarter along
+        UIKit.Pointer(t, 0, 540, 360, true); // a quarter along
         t.Host.RunFrames(1);
         Assert.Equal(2f, slider.Value); // 2.5 rounds to even
-        Pointer(t, 0, 743, 300, true); // dragged off the track vertically: still follows x
+        UIKit.Pointer(t, 0, 743, 300, true); // dragged off the track vertically: still follows x
         t.Host.RunFrames(1);
         Assert.Equal(8f, slider.Value);
-        Pointer(t, 0, 2000, 300, true);
+        UIKit.Pointer(t, 0, 2000, 300, true);
         t.Host.RunFrames(1);
-        Pointer(t, 0, 2000, 300, false);
+        UIKit.Pointer(t, 0, 2000, 300, false);
         t.Host.RunFrames(1);
         Assert.Equal(10f, slider.Value);
         Assert.Equal(new[] { 2f, 8f, 10f }, values);
@@ -116,9 +102,7 @@ public class WidgetTests
     [Fact]
     public void A_scroll_view_drags_its_content_stays_in_bounds_and_keeps_child_buttons_from_clicking()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         // A 300x200 view centred on screen (y 260..460) over a 300x600 list of buttons.
         var view = UIKit.Rect(canvas.Transform, "View", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(300, 200));
@@ -145,33 +129,33 @@ public class WidgetTests
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
 
         // Press on row 1 and drag up 150 px: the content moves, the button gets no click.
-        Pointer(t, 0, 640, 300, true);
+        UIKit.Pointer(t, 0, 640, 300, true);
         t.Host.RunFrames(1);
         for (int i = 1; i <= 5; i++)
         {
-            Pointer(t, 0, 640, 300 + 30 * i, true);
+            UIKit.Pointer(t, 0, 640, 300 + 30 * i, true);
             t.Host.RunFrames(1);
         }
-        Pointer(t, 0, 640, 450, false);
+        UIKit.Pointer(t, 0, 640, 450, false);
         t.Host.RunFrames(1);
         Assert.Equal(0, clicks);
         Assert.Equal(150, content.AnchoredPosition.Y, 3);
         Assert.Equal(1 - 150f / 400f, scroll.VerticalNormalizedPosition, 3);
 
         // Rows scrolled out of the view are clipped: a tap above the view hits nothing there.
-        Tap(t, 640, 470);
+        UIKit.Tap(t, 640, 470);
         Assert.Equal(0, clicks);
-        Tap(t, 640, 300);
+        UIKit.Tap(t, 640, 300);
         Assert.Equal(1, clicks);
 
         // Dragging far beyond the end stops at the bottom of the list.
-        Pointer(t, 0, 640, 280, true);
+        UIKit.Pointer(t, 0, 640, 280, true);
         t.Host.RunFrames(1);
-        Pointer(t, 0, 640, 700, true);
+        UIKit.Pointer(t, 0, 640, 700, true);
         t.Host.RunFrames(1);
-        Pointer(t, 0, 640, 1400, true);
+        UIKit.Pointer(t, 0, 640, 1400, true);
         t.Host.RunFrames(1);
-        Pointer(t, 0, 640, 1400, false);
+        UIKit.Pointer(t, 0, 640, 1400, false);
         t.Host.RunFrames(1);
         Assert.Equal(400, content.AnchoredPosition.Y, 3);
         Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
@@ -183,9 +167,7 @@ public class WidgetTests
     [Fact]
     public void Buttons_tint_their_graphic_on_hover_press_and_when_disabled()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var b = UIKit.Widget<Button>(canvas.Transform, "B", Vector2.Zero, new Vector2(100, 100));
         var image = b.GetComponent<Image>()!;
@@ -194,10 +176,10 @@ public class WidgetTests
         t.Engine.Input.MovePointer(0, new Vector2(640, 360));
         t.Host.RunFrames(1);
         Assert.Equal(b.Colors.HighlightedColor, image.Tint);
-        Pointer(t, 0, 640, 360, true);
+        UIKit.Pointer(t, 0, 640, 360, true);
         t.Host.RunFrames(1);
         Assert.Equal(b.Colors.PressedColor, image.Tint);
-        Pointer(t, 0, 640, 360, false);
+        UIKit.Pointer(t, 0, 640, 360, false);
         t.Engine.Input.MovePointer(0, new Vector2(10, 10));
         t.Host.RunFrames(1);
         Assert.Equal(b.Colors.NormalColor, image.Tint);

@@ -24,20 +24,12 @@ public sealed class ClickProbe : Behaviour, IPointerClickHandler
 
 public class WorldCanvasTests
 {
-    private static void Tap(TestEngine t, float x, float y)
-    {
-        t.Engine.Input.SetPointer(3, new Vector2(x, y), true);
-        t.Host.RunFrames(1);
-        t.Engine.Input.SetPointer(3, new Vector2(x, y), false);
-        t.Host.RunFrames(1);
-    }
+    private static void Tap(TestEngine t, float x, float y) => UIKit.Tap(t, x, y, id: 3);
 
     [Fact]
     public void A_world_canvas_takes_taps_through_the_camera_and_screen_canvases_stay_on_top()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var cam = new GameObject("MainCamera").AddComponent<Camera>();
         cam.Tag = "MainCamera";
         cam.FieldOfView = 60;
@@ -79,9 +71,7 @@ public class WorldCanvasTests
     [Fact]
     public void Taps_missing_the_UI_go_to_the_world_raycaster_and_never_through_a_UI_target()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         UIKit.Widget<Button>(canvas.Transform, "Pause", new Vector2(0, 300), new Vector2(100, 60));
         var crate = new GameObject("Crate").AddComponent<ClickProbe>();
@@ -98,9 +88,7 @@ public class WorldCanvasTests
     [Fact]
     public void Animation_curves_set_UI_properties_by_name()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var rt = UIKit.Rect(canvas.Transform, "BloodScreen", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10));
         var image = rt.GameObject.AddComponent<Image>();
