@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -56,5 +57,28 @@ public class SpriteTests
         s.SetPixels(1, 1, new byte[] { 1, 2, 3, 4 });
         Assert.Equal((1, 1, 1), (s.Width, s.Height, s.Version));
         Assert.Throws<ArgumentException>(() => s.SetPixels(2, 2, new byte[4]));
+    }
+
+    [Fact]
+    public void A_raw_image_shows_a_video_texture_and_follows_its_frames()
+    {
+        using var t = UIKit.Start();
+        var canvas = UIKit.Canvas();
+        var rt = UIKit.Rect(canvas.Transform, "Tutorial", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var raw = rt.GameObject.AddComponent<RawImage>();
+        var ui = t.Engine.System<UISystem>();
+        Assert.DoesNotContain(ui.BuildDrawList().Commands, c => c.Kind == UIDrawKind.Triangles);
+
+        raw.Texture = new VideoTexture();
+        raw.Texture.CopyFrom(new byte[] { 9, 8, 7, 255, 1, 2, 3, 255 }, 2, 1); // as the video player writes a frame
+        var cmd = Assert.Single(ui.BuildDrawList().Commands);
+        Assert.Equal((2, 1), (cmd.Sprite!.Width, cmd.Sprite.Height));
+        Assert.Equal(9, cmd.Sprite.Pixels[0]);
+        int version = cmd.Sprite.Version;
+        Assert.Equal(version, ui.BuildDrawList().Commands[0].Sprite!.Version);
+        raw.Texture.CopyFrom(new byte[] { 5, 5, 5, 255, 1, 2, 3, 255 }, 2, 1);
+        var next = ui.BuildDrawList().Commands[0].Sprite!;
+        Assert.True(next.Version > version);
+        Assert.Equal(5, next.Pixels[0]);
     }
 }
