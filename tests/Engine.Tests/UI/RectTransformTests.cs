@@ -96,4 +96,23 @@ public class RectTransformTests
         Assert.Equal(Vector2.Zero, RectTransformUtility.WorldToScreenPoint(cam, new Vector3(1, 1, -5)));
         Assert.Equal(new Vector2(3, 4), RectTransformUtility.WorldToScreenPoint(null, new Vector3(3, 4, 9)));
     }
+
+    [Fact]
+    public void Reparenting_keeps_the_anchored_values_or_the_world_position_as_asked()
+    {
+        using var t = UIKit.Start();
+        var canvas = UIKit.Canvas();
+        var left = UIKit.Rect(canvas.Transform, "Left", Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200), Vector2.Zero);
+        var right = UIKit.Rect(canvas.Transform, "Right", Vector2.Zero, Vector2.Zero, new Vector2(700, 100), new Vector2(400, 400), Vector2.Zero);
+        var item = UIKit.Rect(left, "Item", new Vector2(0.5f), new Vector2(0.5f), new Vector2(10, 0), new Vector2(20, 20));
+        Assert.Equal(new Vector3(210, 200, 0), item.Position);
+
+        item.SetParent(right, worldPositionStays: false);
+        Assert.Equal(new Vector2(10, 0), item.AnchoredPosition);
+        Assert.Equal(new Vector3(910, 300, 0), item.Position);
+
+        item.SetParent(left, worldPositionStays: true);
+        Assert.Equal(new Vector3(910, 300, 0), item.Position);
+        Assert.Equal(new Vector2(710, 100), item.AnchoredPosition);
+    }
 }
