@@ -129,4 +129,40 @@ public class EventSystemTests
         t.Host.RunFrames(1);
         Assert.Equal(0, clicks);
     }
+
+    [Fact]
+    public void Canvases_take_pointers_by_sorting_order_and_later_siblings_above_earlier_ones()
+    {
+        using var t = UIKit.Start();
+        var low = UIKit.Canvas();
+        low.SortingOrder = 5;
+        var button = UIKit.Widget<Button>(low.Transform, "Button", Vector2.Zero, new Vector2(200, 200));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var high = UIKit.Canvas(eventSystem: false);
+        var cover = UIKit.Rect(high.Transform, "Cover", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        cover.GameObject.AddComponent<Image>();
+        t.Host.RunFrames(1);
+
+        UIKit.Tap(t, 640, 360);
+        Assert.Equal(1, clicks); // the cover's canvas sorts below
+        high.SortingOrder = 6;
+        UIKit.Tap(t, 640, 360);
+        Assert.Equal(1, clicks);
+        var ui = t.Engine.System<UISystem>();
+        Assert.Equal(new[] { low, high }, ui.CanvasesInDrawOrder());
+
+        high.SortingOrder = 5; // equal orders: the one enabled later is on top
+        UIKit.Tap(t, 640, 360);
+        Assert.Equal(1, clicks);
+        cover.SetAsFirstSibling();
+        var over = UIKit.Rect(low.Transform, "Over", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50));
+        over.GameObject.AddComponent<Image>();
+        high.GameObject.SetActive(false);
+        UIKit.Tap(t, 640, 360); // the later sibling covers the button's centre
+        Assert.Equal(1, clicks);
+        over.SetAsFirstSibling();
+        UIKit.Tap(t, 640, 360);
+        Assert.Equal(2, clicks);
+    }
 }

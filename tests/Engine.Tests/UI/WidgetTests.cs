@@ -165,6 +165,51 @@ public class WidgetTests
     }
 
     [Fact]
+    public void An_elastic_scroll_view_springs_back_while_the_game_is_paused()
+    {
+        using var t = UIKit.Start();
+        var canvas = UIKit.Canvas();
+        var view = UIKit.Rect(canvas.Transform, "View", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(300, 200));
+        view.GameObject.AddComponent<Image>();
+        var content = UIKit.Rect(view, "Content", new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 600), new Vector2(0.5f, 1));
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        t.Host.RunFrames(1);
+        t.Engine.Time.Scale = 0f;
+
+        // Pulled 200 px down past the top: the overshoot is damped, then springs back to 0.
+        UIKit.Pointer(t, 0, 640, 400, true);
+        t.Host.RunFrames(1);
+        UIKit.Pointer(t, 0, 640, 300, true);
+        t.Host.RunFrames(1);
+        UIKit.Pointer(t, 0, 640, 200, true);
+        t.Host.RunFrames(1);
+        float pulled = content.AnchoredPosition.Y;
+        Assert.InRange(pulled, -199f, -10f);
+        UIKit.Pointer(t, 0, 640, 200, false);
+        t.Host.RunSeconds(1f);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+
+        // A fling keeps moving after the release and slows down.
+        UIKit.Pointer(t, 0, 640, 300, true);
+        t.Host.RunFrames(1);
+        for (int i = 1; i <= 4; i++)
+        {
+            UIKit.Pointer(t, 0, 640, 300 + 20 * i, true);
+            t.Host.RunFrames(1);
+        }
+        UIKit.Pointer(t, 0, 640, 380, false);
+        t.Host.RunFrames(1);
+        float atRelease = content.AnchoredPosition.Y;
+        t.Host.RunFrames(10);
+        Assert.True(content.AnchoredPosition.Y > atRelease + 5, "the content coasts on");
+        t.Host.RunSeconds(5f);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        Assert.InRange(content.AnchoredPosition.Y, atRelease, 400f);
+    }
+
+    [Fact]
     public void Buttons_tint_their_graphic_on_hover_press_and_when_disabled()
     {
         using var t = UIKit.Start();
