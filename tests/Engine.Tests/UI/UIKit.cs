@@ -17,6 +17,21 @@ internal static class UIKit
 
     public static void Pointer(TestEngine t, int id, float x, float y, bool down) => t.Engine.Input.SetPointer(id, new Vector2(x, y), down);
 
+    /// <summary>The mouse goes down at x, y, moves up by <paramref name="stepY"/> pixels a frame for
+    /// <paramref name="steps"/> frames and is released there.</summary>
+    public static void DragUp(TestEngine t, float x, float y, float stepY, int steps)
+    {
+        Pointer(t, 0, x, y, true);
+        t.Host.RunFrames(1);
+        for (int i = 1; i <= steps; i++)
+        {
+            Pointer(t, 0, x, y + stepY * i, true);
+            t.Host.RunFrames(1);
+        }
+        Pointer(t, 0, x, y + stepY * steps, false);
+        t.Host.RunFrames(1);
+    }
+
     /// <summary>Pointer <paramref name="id"/> goes down at one point and up at another, a frame each.</summary>
     public static void Tap(TestEngine t, float x, float y, int id = 0, float? upX = null, float? upY = null)
     {

@@ -129,15 +129,7 @@ public class WidgetTests
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
 
         // Press on row 1 and drag up 150 px: the content moves, the button gets no click.
-        UIKit.Pointer(t, 0, 640, 300, true);
-        t.Host.RunFrames(1);
-        for (int i = 1; i <= 5; i++)
-        {
-            UIKit.Pointer(t, 0, 640, 300 + 30 * i, true);
-            t.Host.RunFrames(1);
-        }
-        UIKit.Pointer(t, 0, 640, 450, false);
-        t.Host.RunFrames(1);
+        UIKit.DragUp(t, 640, 300, 30, 5);
         Assert.Equal(0, clicks);
         Assert.Equal(150, content.AnchoredPosition.Y, 3);
         Assert.Equal(1 - 150f / 400f, scroll.VerticalNormalizedPosition, 3);
@@ -192,15 +184,7 @@ public class WidgetTests
         Assert.Equal(0f, content.AnchoredPosition.Y, 2);
 
         // A fling keeps moving after the release and slows down.
-        UIKit.Pointer(t, 0, 640, 300, true);
-        t.Host.RunFrames(1);
-        for (int i = 1; i <= 4; i++)
-        {
-            UIKit.Pointer(t, 0, 640, 300 + 20 * i, true);
-            t.Host.RunFrames(1);
-        }
-        UIKit.Pointer(t, 0, 640, 380, false);
-        t.Host.RunFrames(1);
+        UIKit.DragUp(t, 640, 300, 20, 4);
         float atRelease = content.AnchoredPosition.Y;
         t.Host.RunFrames(10);
         Assert.True(content.AnchoredPosition.Y > atRelease + 5, "the content coasts on");
