@@ -94,20 +94,33 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable() => Engine.System<UISystem>().RemoveCanvas(this);
 
-    /// <summary>Sizes a root screen canvas to the screen.</summary>
+    /// <summary>Sizes a root screen canvas to the screen and keeps it at the world origin, unrotated, at
+    /// its scale factor, whatever its parent transform does (its world space is screen pixels).</summary>
     internal void ApplyScreen()
     {
         if (!IsScreenSpace || Transform is not global::Engine.UI.RectTransform rt || !IsRootCanvas) return;
         _undriven ??= (rt.RawAnchorMin, rt.RawAnchorMax, rt.RawPivot, rt.AnchoredPosition, rt.RawSizeDelta, rt.LocalPosition, rt.LocalScale, rt.LocalRotation);
         var screen = Engine.Screen;
         var size = new Vector2(screen.Width, screen.Height) / _scaleFactor;
-        rt.Drive(default, default, default, default, size);
-        var scale = new Vector3(_scaleFactor, _scaleFactor, _scaleFactor);
-        if (rt.LocalScale != scale) rt.LocalScale = scale;
-        if (rt.LocalPosition.Z != 0 || rt.LocalRotation != Quaternion.Identity)
+        var parent = rt.Parent;
+        var local = parent is null ? Vector3.Zero : parent.InverseTransformPoint(Vector3.Zero);
+        var rotation = parent is null ? Quaternion.Identity : Quaternion.Inverse(parent.Rotation);
+        var scale = new Vector3(_scaleFactor);
+        if (parent is not null)
         {
-            rt.LocalRotation = Quaternion.Identity;
-            rt.LocalPosition = default;
+            var ps = parent.LossyScale;
+            scale = new Vector3(Div(_scaleFactor, ps.X), Div(_scaleFactor, ps.Y), Div(_scaleFactor, ps.Z));
+        }
+        // Anchors and pivot at the bottom left: the anchored position is the offset from the parent rectangle's corner.
+        var anchored = new Vector2(local.X, local.Y) - rt.ParentRect().Min;
+        rt.Drive(default, default, default, anchored, size);
+        if (rt.LocalScale != scale) rt.LocalScale = scale;
+        if (MathF.Abs(rt.LocalPosition.Z - local.Z) > 1e-4f || rt.LocalRotation != rotation)
+        {
+            rt.LocalRotation = rotation;
+            rt.LocalPosition = rt.LocalPosition with { Z = local.Z };
         }
     }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

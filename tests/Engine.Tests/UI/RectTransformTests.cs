@@ -115,4 +115,27 @@ public class RectTransformTests
         Assert.Equal(new Vector3(910, 300, 0), item.Position);
         Assert.Equal(new Vector2(710, 100), item.AnchoredPosition);
     }
+
+    [Fact]
+    public void A_screen_canvas_under_a_moved_display_root_still_covers_the_screen()
+    {
+        using var t = UIKit.Start();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var root = new GameObject("ControllerDKThirdPerson");
+        root.Transform.Position = new Vector3(5, 3, 2);
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
+        var rt = RectTransform.Create("MainCanvas", root.Transform);
+        rt.GameObject.AddComponent<Canvas>();
+        var button = UIKit.Widget<Button>(rt, "cmdKey", Vector2.Zero, new Vector2(100, 100));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        t.Host.RunFrames(1);
+        Assert.Equal(new Engine.UI.Rect(0, 0, 1280, 720), UIKit.Bounds(rt));
+        Assert.Equal(new Engine.UI.Rect(590, 310, 100, 100), UIKit.Bounds((RectTransform)button.Transform));
+        root.Transform.Position = new Vector3(-40, 8, 0);
+        t.Host.RunFrames(1);
+        UIKit.Tap(t, 640, 360);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Engine.UI.Rect(0, 0, 1280, 720), UIKit.Bounds(rt));
+    }
 }
