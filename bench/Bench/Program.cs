@@ -7,6 +7,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["engine"] = EngineBench.Run,
     ["navigation"] = NavigationBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["ui"] = UIBench.Run,
 };
 var chosen = args.Length == 0 ? groups.Keys.ToList() : args.ToList();
 foreach (var name in chosen)

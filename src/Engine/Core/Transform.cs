@@ -181,8 +181,17 @@ public class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
-        Touch();
-        OnParentChanged();
+        if (worldPositionStays)
+        {
+            Touch();
+            OnParentChanged();
+        }
+        else
+        {
+            // Rect transforms keep their anchored values under the new parent: they re-lay out first.
+            OnParentChanged();
+            Touch();
+        }
         Lifecycle.Refresh(GameObject);
     }
 

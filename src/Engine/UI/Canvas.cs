@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.UI;
 
 public enum RenderMode
@@ -22,7 +24,29 @@ public enum RenderMode
 [SingleOnObject]
 public sealed class Canvas : Behaviour
 {
-    public RenderMode RenderMode = RenderMode.ScreenSpaceOverlay;
+    [Authored] private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    private (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Pos, Vector2 Size, Vector3 Local, Vector3 Scale, Quaternion Rotation)? _undriven;
+
+    /// <summary>Switching a driven screen canvas to world space gives it back the rectangle and pose it
+    /// had before it was driven.</summary>
+    public RenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value) return;
+            _renderMode = value;
+            if (value == RenderMode.WorldSpace && _undriven is { } u && Transform is global::Engine.UI.RectTransform rt)
+            {
+                rt.Drive(u.Min, u.Max, u.Pivot, u.Pos, u.Size);
+                rt.LocalScale = u.Scale;
+                rt.LocalRotation = u.Rotation;
+                rt.LocalPosition = u.Local;
+                _undriven = null;
+            }
+            else if (IsActiveAndEnabled) ApplyScreen();
+        }
+    }
     public int SortingOrder;
 
     /// <summary>Camera that projects a world canvas; null uses the main camera.</summary>
@@ -70,19 +94,33 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable() => Engine.System<UISystem>().RemoveCanvas(this);
 
-    /// <summary>Sizes a root screen canvas to the screen.</summary>
+    /// <summary>Sizes a root screen canvas to the screen and keeps it at the world origin, unrotated, at
+    /// its scale factor, whatever its parent transform does (its world space is screen pixels).</summary>
     internal void ApplyScreen()
     {
         if (!IsScreenSpace || Transform is not global::Engine.UI.RectTransform rt || !IsRootCanvas) return;
+        _undriven ??= (rt.RawAnchorMin, rt.RawAnchorMax, rt.RawPivot, rt.AnchoredPosition, rt.RawSizeDelta, rt.LocalPosition, rt.LocalScale, rt.LocalRotation);
         var screen = Engine.Screen;
-        var size = new System.Numerics.Vector2(screen.Width, screen.Height) / _scaleFactor;
-        rt.Drive(default, default, default, default, size);
-        var scale = new System.Numerics.Vector3(_scaleFactor, _scaleFactor, _scaleFactor);
-        if (rt.LocalScale != scale) rt.LocalScale = scale;
-        if (rt.LocalPosition.Z != 0 || rt.LocalRotation != System.Numerics.Quaternion.Identity)
+        var size = new Vector2(screen.Width, screen.Height) / _scaleFactor;
+        var parent = rt.Parent;
+        var local = parent is null ? Vector3.Zero : parent.InverseTransformPoint(Vector3.Zero);
+        var rotation = parent is null ? Quaternion.Identity : Quaternion.Inverse(parent.Rotation);
+        var scale = new Vector3(_scaleFactor);
+        if (parent is not null)
         {
-            rt.LocalRotation = System.Numerics.Quaternion.Identity;
-            rt.LocalPosition = default;
+            var ps = parent.LossyScale;
+            scale = new Vector3(Div(_scaleFactor, ps.X), Div(_scaleFactor, ps.Y), Div(_scaleFactor, ps.Z));
+        }
+        // Anchors and pivot at the bottom left: the anchored position is the offset from the parent rectangle's corner.
+        var anchored = new Vector2(local.X, local.Y) - rt.ParentRect().Min;
+        rt.Drive(default, default, default, anchored, size);
+        if (rt.LocalScale != scale) rt.LocalScale = scale;
+        if (MathF.Abs(rt.LocalPosition.Z - local.Z) > 1e-4f || rt.LocalRotation != rotation)
+        {
+            rt.LocalRotation = rotation;
+            rt.LocalPosition = rt.LocalPosition with { Z = local.Z };
         }
     }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

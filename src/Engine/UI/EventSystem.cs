@@ -21,6 +21,7 @@ public sealed class EventSystem : Behaviour
 
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<int> _gone = new();
+    private readonly List<GameObject> _chain = new();
 
     /// <summary>The live event system of the current engine, or null.</summary>
     public static EventSystem? Current => GameEngine.Current.System<UISystem>().EventSystem;
@@ -53,8 +54,9 @@ public sealed class EventSystem : Behaviour
             _pointers.Remove(id);
         }
 
-        foreach (var p in input.Pointers.ToArray())
+        for (int pi = 0; pi < input.Pointers.Count; pi++)
         {
+            var p = input.Pointers[pi];
             if (!_pointers.TryGetValue(p.Id, out var data))
             {
                 data = new PointerEventData(p.Id);
@@ -145,7 +147,7 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>Ends a pointer's press and drag without a click (pointer lost, event system disabled).</summary>
-    private static void Cancel(PointerEventData data)
+    private void Cancel(PointerEventData data)
     {
         if (data.IsPressed)
         {
@@ -155,9 +157,10 @@ public sealed class EventSystem : Behaviour
         UpdateHover(data, null);
     }
 
-    private static void UpdateHover(PointerEventData data, GameObject? target)
+    private void UpdateHover(PointerEventData data, GameObject? target)
     {
-        var chain = new List<GameObject>();
+        var chain = _chain;
+        chain.Clear();
         for (var t = target is null ? null : target.Transform; t is not null; t = t.Parent) chain.Add(t.GameObject);
         data.PointerEnter = target;
         for (int i = 0; i < data.Hovered.Count; i++)

@@ -26,11 +26,10 @@ public static class ExecuteEvents
     {
         if (go is null || !go) return false;
         bool any = false;
-        var comps = new List<T>();
-        go.GetComponents(comps);
-        foreach (var h in comps)
+        int count = go.ComponentCount; // components a handler adds are not called this time
+        for (int i = 0; i < count && i < go.ComponentCount; i++)
         {
-            if (h is not Component { IsActiveAndEnabled: true } c) continue;
+            if (go.GetComponentAt(i) is not T h || h is not Component { IsActiveAndEnabled: true, Destroyed: false } c) continue;
             any = true;
             try
             {

@@ -45,9 +45,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         return (min, pref, flex);
     }
 
-    private (float Min, float Preferred, float Flexible) Totals(int axis)
+    private (float Min, float Preferred, float Flexible) Totals(int axis) => Totals(axis, LayoutChildren());
+
+    private (float Min, float Preferred, float Flexible) Totals(int axis, List<RectTransform> children)
     {
-        var children = LayoutChildren();
         float min = 0, pref = 0, flex = 0;
         bool main = axis == MainAxis;
         foreach (var c in children)
@@ -108,7 +109,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             return;
         }
 
-        var totals = Totals(axis);
+        var totals = Totals(axis, children);
         float pos = axis == 0 ? Padding.Left : Padding.Top;
         float flexMultiplier = 0;
         float surplus = size - totals.Preferred;

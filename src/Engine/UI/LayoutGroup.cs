@@ -32,12 +32,16 @@ public abstract class LayoutGroup : Behaviour
         if (GameObject is not null && Transform is RectTransform rt) rt.MarkLayoutDirty();
     }
 
-    /// <summary>The children this group lays out, in sibling order.</summary>
+    private readonly List<RectTransform> _children = new();
+
+    /// <summary>The children this group lays out, in sibling order. The list is reused by the next call.</summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (var c in Transform.Children)
-            if (c is RectTransform rt && !rt.Destroyed && rt.GameObject.ActiveSelf && !LayoutUtility.Ignored(rt)) list.Add(rt);
+        var list = _children;
+        list.Clear();
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i) is RectTransform rt && !rt.Destroyed && rt.GameObject.ActiveSelf && !LayoutUtility.Ignored(rt)) list.Add(rt);
         return list;
     }
 

@@ -234,8 +234,8 @@ public sealed partial class RectTransform : Transform, IAnimatedProperties
         if (size != _size || forceChildren)
         {
             _size = size;
-            foreach (var c in Children)
-                if (c is RectTransform rc && !rc.Destroyed) rc.Recompute();
+            for (int i = 0; i < ChildCount; i++)
+                if (GetChild(i) is RectTransform rc && !rc.Destroyed) rc.Recompute();
         }
     }
 

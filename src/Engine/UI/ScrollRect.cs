@@ -164,7 +164,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData e)
     {
         if (!IsActiveAndEnabled || ViewRect is not { } view || Content is null || !Content) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(view, e.Position, e.PressEventCamera, out _pointerStart)) return;
+        // From the press point, so the content stays under the finger once the drag threshold is passed.
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(view, e.PressPosition, e.PressEventCamera, out _pointerStart)) return;
         _contentStart = ContentInView();
         _dragging = true;
         _dragPointer = e.PointerId;

@@ -3,6 +3,8 @@ namespace Engine.UI;
 public sealed partial class UISystem
 {
     private bool _inLayout;
+    private readonly List<(int Depth, ContentSizeFitter F)> _fitters = new();
+    private readonly List<(int Depth, LayoutGroup G)> _groups = new();
 
     /// <summary>True when a rectangle, text or layout setting changed since the last layout pass.</summary>
     public bool LayoutDirty { get; private set; }
@@ -24,13 +26,15 @@ public sealed partial class UISystem
         try
         {
             LayoutDirty = false;
-            var fitters = new List<(int Depth, ContentSizeFitter F)>();
+            var fitters = _fitters;
+            var groups = _groups;
+            fitters.Clear();
+            groups.Clear();
             foreach (var f in Engine.Live<ContentSizeFitter>().Items) fitters.Add((Depth(f.Transform), f));
-            var groups = new List<(int Depth, LayoutGroup G)>();
             foreach (var g in Engine.Live<LayoutGroup>().Items) groups.Add((Depth(g.Transform), g));
             if (fitters.Count == 0 && groups.Count == 0) return;
-            fitters.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-            groups.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+            fitters.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            groups.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
             for (int pass = 0; pass < 2; pass++)
             {
                 foreach (var (_, f) in fitters) f.Fit();

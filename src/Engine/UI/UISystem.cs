@@ -13,6 +13,7 @@ public sealed partial class UISystem : EngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<IPointerRaycaster> _raycasters = new();
     private readonly List<UIItem> _order = new();
+    private readonly List<Canvas> _sorted = new();
     private readonly UIDrawList _drawList = new();
     private int _canvasCounter;
     private Font? _defaultFont;
@@ -92,8 +93,9 @@ public sealed partial class UISystem : EngineSystem
 
     private void UpdateCanvases()
     {
-        foreach (var c in _canvases.ToArray())
+        for (int i = _canvases.Count - 1; i >= 0; i--)
         {
+            var c = _canvases[i];
             if (!c) continue;
             c.GetComponent<CanvasScaler>()?.Apply();
             c.ApplyScreen();
@@ -116,8 +118,16 @@ public sealed partial class UISystem : EngineSystem
     public List<Canvas> CanvasesInDrawOrder()
     {
         var list = new List<Canvas>();
+        CanvasesInDrawOrder(list);
+        return list;
+    }
+
+    private void CanvasesInDrawOrder(List<Canvas> list)
+    {
+        list.Clear();
         foreach (var c in _canvases)
             if (c && c.IsActiveAndEnabled && c.IsRootCanvas && c.Transform is RectTransform) list.Add(c);
+        if (list.Count < 2) return;
         var cam = Camera.Main;
         list.Sort((a, b) =>
         {
@@ -132,14 +142,14 @@ public sealed partial class UISystem : EngineSystem
             }
             return a.RegistrationOrder.CompareTo(b.RegistrationOrder);
         });
-        return list;
     }
 
     private void BuildOrder()
     {
         PrepareForDrawing();
         _order.Clear();
-        foreach (var canvas in CanvasesInDrawOrder())
+        CanvasesInDrawOrder(_sorted);
+        foreach (var canvas in _sorted)
             Walk(canvas.Transform, canvas, UIProjection.For(canvas), default, false);
     }
 
@@ -159,8 +169,11 @@ public sealed partial class UISystem : EngineSystem
         for (int i = 0; i < go.ComponentCount; i++)
             if (go.GetComponentAt(i) is Graphic { IsActiveAndEnabled: true } g)
                 _order.Add(new UIItem(ItemKind.Graphic, g, canvas, clip, clipped));
-        foreach (var child in t.Children)
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
             if (!child.Destroyed) Walk(child, canvas, projection, clip, clipped);
+        }
         if (masking) _order.Add(new UIItem(ItemKind.PopClip, null, canvas, clip, true));
     }
 
@@ -200,13 +213,26 @@ public sealed partial class UISystem : EngineSystem
         return default;
     }
 
+    private static bool IsBehindCamera(Canvas canvas)
+    {
+        var cam = canvas.EventCamera;
+        return cam is null || cam.WorldToScreenPoint(canvas.Transform.Position).Z <= cam.NearClip;
+    }
+
     /// <summary>Builds what the UI looks like now. The list is reused by the next call.</summary>
     public UIDrawList BuildDrawList()
     {
         BuildOrder();
         _drawList.Clear();
+        Canvas? behind = null;
         foreach (var item in _order)
         {
+            if (!item.Canvas.IsScreenSpace && !ReferenceEquals(item.Canvas, behind) && IsBehindCamera(item.Canvas))
+            {
+                // A world canvas behind the camera is not drawn (its points would all project to the origin).
+                behind = item.Canvas;
+            }
+            if (ReferenceEquals(item.Canvas, behind)) continue;
             switch (item.Kind)
             {
                 case ItemKind.PushClip:

@@ -8,9 +8,7 @@ public class ContentUITests
     [Fact]
     public void A_template_authors_rect_transforms_and_widgets_and_its_copies_lay_out_under_a_canvas()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var template = Resources.Load<GameObject>("Templates/UIPanel")!;
         var panel = EngineObject.Instantiate(template, canvas.Transform);
@@ -30,5 +28,27 @@ public class ContentUITests
         // Anchored position set by code after instantiation, as the game does for rows and marks.
         ok.AnchoredPosition = new Vector2(-100, 50);
         Assert.Equal(new Engine.UI.Rect(1080, 60, 80, 40), UIKit.Bounds(ok));
+    }
+
+    [Fact]
+    public void A_scene_file_authors_a_canvas_with_an_event_system_and_widgets_wired_by_reference()
+    {
+        using var t = new TestEngine();
+        UIKit.Screen(t, 1920, 1080);
+        t.Engine.Scenes.LoadScene("UIRoom");
+        t.Host.RunFrames(1);
+        var canvas = GameObject.Find("MainCanvas")!.GetComponent<Canvas>()!;
+        Assert.Equal((2, 1.5f), (canvas.SortingOrder, canvas.ScaleFactor));
+        Assert.NotNull(EventSystem.Current);
+
+        var slider = GameObject.Find("MainCanvas/Volume")!.GetComponent<Slider>()!;
+        Assert.Equal(4f, slider.Value); // authored before the maximum, clamped only once live
+        Assert.Equal(new Vector2(0.4f, 1), slider.FillRect!.AnchorMax);
+
+        var english = GameObject.Find("MainCanvas/Languages/English")!.GetComponent<Toggle>()!;
+        var indonesia = GameObject.Find("MainCanvas/Languages/Indonesia")!.GetComponent<Toggle>()!;
+        // The row is 300x40 at the top left, two toggles side by side: Indonesia's centre is at 225 x 20 reference pixels.
+        UIKit.Tap(t, 225 * 1.5f, 1080 - 20 * 1.5f);
+        Assert.Equal((false, true), (english.IsOn, indonesia.IsOn));
     }
 }

@@ -26,14 +26,10 @@ public sealed class DragProbe : Behaviour, IPointerDownHandler, IPointerUpHandle
 
 public class EventSystemTests
 {
-    private static void Pointer(TestEngine t, int id, float x, float y, bool down) => t.Engine.Input.SetPointer(id, new Vector2(x, y), down);
-
     [Fact]
     public void One_pointer_drags_a_stick_while_another_clicks_a_button()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var stick = UIKit.Widget<DragProbe>(canvas.Transform, "Stick", new Vector2(-400, -200), new Vector2(200, 200));
         var button = UIKit.Widget<Button>(canvas.Transform, "Fire", new Vector2(400, -200), new Vector2(120, 120));
@@ -42,23 +38,23 @@ public class EventSystemTests
         t.Host.RunFrames(1);
 
         // Finger 1 lands on the stick at (240, 160) and moves away past its edge: still captured.
-        Pointer(t, 1, 240, 160, true);
+        UIKit.Pointer(t, 1, 240, 160, true);
         t.Host.RunFrames(1);
-        Pointer(t, 1, 260, 170, true);
+        UIKit.Pointer(t, 1, 260, 170, true);
         t.Host.RunFrames(1);
         // Finger 2 taps the button while finger 1 keeps dragging.
-        Pointer(t, 2, 1040, 160, true);
-        Pointer(t, 1, 500, 400, true);
+        UIKit.Pointer(t, 2, 1040, 160, true);
+        UIKit.Pointer(t, 1, 500, 400, true);
         t.Host.RunFrames(1);
-        Pointer(t, 2, 1042, 162, false);
-        Pointer(t, 1, 520, 410, true);
+        UIKit.Pointer(t, 2, 1042, 162, false);
+        UIKit.Pointer(t, 1, 520, 410, true);
         t.Host.RunFrames(1);
         Assert.Equal(1, clicks);
         Assert.Equal(new[] { "down", "begin", "drag", "drag", "drag" }, stick.Events);
         Assert.Equal(new Vector2(520, 410), stick.LastPosition);
         Assert.Equal(1, stick.LastPointer);
 
-        Pointer(t, 1, 520, 410, false);
+        UIKit.Pointer(t, 1, 520, 410, false);
         t.Host.RunFrames(1);
         Assert.Equal(new[] { "down", "begin", "drag", "drag", "drag", "up", "end" }, stick.Events);
         Assert.Equal(1, clicks);
@@ -67,9 +63,7 @@ public class EventSystemTests
     [Fact]
     public void The_top_most_target_blocks_the_ones_below_and_a_release_elsewhere_is_no_click()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var under = UIKit.Widget<Button>(canvas.Transform, "Under", Vector2.Zero, new Vector2(300, 300));
         var cover = UIKit.Rect(canvas.Transform, "Cover", new Vector2(0.5f), new Vector2(0.5f), new Vector2(100, 0), new Vector2(100, 300));
@@ -80,13 +74,7 @@ public class EventSystemTests
         under.OnClick.AddListener(() => clicks++);
         t.Host.RunFrames(1);
 
-        void Tap(float x, float y, float upX, float upY)
-        {
-            Pointer(t, 0, x, y, true);
-            t.Host.RunFrames(1);
-            Pointer(t, 0, upX, upY, false);
-            t.Host.RunFrames(1);
-        }
+        void Tap(float x, float y, float upX, float upY) => UIKit.Tap(t, x, y, upX: upX, upY: upY);
 
         Tap(740, 360, 740, 360); // on the cover: blocked
         Assert.Equal(0, clicks);
@@ -106,9 +94,7 @@ public class EventSystemTests
     [Fact]
     public void Listeners_are_replaced_and_template_copies_start_without_listeners()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var button = UIKit.Widget<Button>(canvas.Transform, "B", Vector2.Zero, new Vector2(100, 100));
         var calls = new List<string>();
@@ -132,17 +118,51 @@ public class EventSystemTests
     [Fact]
     public void Without_an_event_system_no_pointer_events_are_sent()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas(eventSystem: false);
         var button = UIKit.Widget<Button>(canvas.Transform, "B", Vector2.Zero, new Vector2(100, 100));
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        Pointer(t, 0, 640, 360, true);
+        UIKit.Pointer(t, 0, 640, 360, true);
         t.Host.RunFrames(1);
-        Pointer(t, 0, 640, 360, false);
+        UIKit.Pointer(t, 0, 640, 360, false);
         t.Host.RunFrames(1);
         Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Canvases_take_pointers_by_sorting_order_and_later_siblings_above_earlier_ones()
+    {
+        using var t = UIKit.Start();
+        var low = UIKit.Canvas();
+        low.SortingOrder = 5;
+        var button = UIKit.Widget<Button>(low.Transform, "Button", Vector2.Zero, new Vector2(200, 200));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var high = UIKit.Canvas(eventSystem: false);
+        var cover = UIKit.Rect(high.Transform, "Cover", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        cover.GameObject.AddComponent<Image>();
+        t.Host.RunFrames(1);
+
+        UIKit.Tap(t, 640, 360);
+        Assert.Equal(1, clicks); // the cover's canvas sorts below
+        high.SortingOrder = 6;
+        UIKit.Tap(t, 640, 360);
+        Assert.Equal(1, clicks);
+        var ui = t.Engine.System<UISystem>();
+        Assert.Equal(new[] { low, high }, ui.CanvasesInDrawOrder());
+
+        high.SortingOrder = 5; // equal orders: the one enabled later is on top
+        UIKit.Tap(t, 640, 360);
+        Assert.Equal(1, clicks);
+        cover.SetAsFirstSibling();
+        var over = UIKit.Rect(low.Transform, "Over", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50));
+        over.GameObject.AddComponent<Image>();
+        high.GameObject.SetActive(false);
+        UIKit.Tap(t, 640, 360); // the later sibling covers the button's centre
+        Assert.Equal(1, clicks);
+        over.SetAsFirstSibling();
+        UIKit.Tap(t, 640, 360);
+        Assert.Equal(2, clicks);
     }
 }

@@ -50,9 +50,7 @@ public class RectTransformTests
     [Fact]
     public void Resizing_the_screen_resizes_stretched_children_in_the_next_frame()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         canvas.GetComponent<CanvasScaler>()!.UiScaleMode = ScaleMode.ConstantPixelSize;
         var full = UIKit.Rect(canvas.Transform, "Full", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
@@ -66,9 +64,7 @@ public class RectTransformTests
     [Fact]
     public void Setting_the_world_position_moves_the_anchored_position_and_rotation_turns_the_corners()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var canvas = UIKit.Canvas();
         var dot = UIKit.Rect(canvas.Transform, "Dot", Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(20, 10));
         Assert.Equal(new Vector3(100, 100, 0), dot.Position);
@@ -89,9 +85,7 @@ public class RectTransformTests
     [Fact]
     public void World_to_screen_through_a_camera_and_behind_it_gives_the_origin()
     {
-        using var t = new TestEngine();
-        UIKit.Screen(t, 1280, 720);
-        t.LoadEmpty();
+        using var t = UIKit.Start();
         var cam = new GameObject("Cam").AddComponent<Camera>();
         cam.FieldOfView = 90;
         var centre = RectTransformUtility.WorldToScreenPoint(cam, new Vector3(0, 0, 10));
@@ -101,5 +95,47 @@ public class RectTransformTests
         Assert.Equal(720, top.Y, 2);
         Assert.Equal(Vector2.Zero, RectTransformUtility.WorldToScreenPoint(cam, new Vector3(1, 1, -5)));
         Assert.Equal(new Vector2(3, 4), RectTransformUtility.WorldToScreenPoint(null, new Vector3(3, 4, 9)));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_anchored_values_or_the_world_position_as_asked()
+    {
+        using var t = UIKit.Start();
+        var canvas = UIKit.Canvas();
+        var left = UIKit.Rect(canvas.Transform, "Left", Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200), Vector2.Zero);
+        var right = UIKit.Rect(canvas.Transform, "Right", Vector2.Zero, Vector2.Zero, new Vector2(700, 100), new Vector2(400, 400), Vector2.Zero);
+        var item = UIKit.Rect(left, "Item", new Vector2(0.5f), new Vector2(0.5f), new Vector2(10, 0), new Vector2(20, 20));
+        Assert.Equal(new Vector3(210, 200, 0), item.Position);
+
+        item.SetParent(right, worldPositionStays: false);
+        Assert.Equal(new Vector2(10, 0), item.AnchoredPosition);
+        Assert.Equal(new Vector3(910, 300, 0), item.Position);
+
+        item.SetParent(left, worldPositionStays: true);
+        Assert.Equal(new Vector3(910, 300, 0), item.Position);
+        Assert.Equal(new Vector2(710, 100), item.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_screen_canvas_under_a_moved_display_root_still_covers_the_screen()
+    {
+        using var t = UIKit.Start();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var root = new GameObject("ControllerDKThirdPerson");
+        root.Transform.Position = new Vector3(5, 3, 2);
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
+        var rt = RectTransform.Create("MainCanvas", root.Transform);
+        rt.GameObject.AddComponent<Canvas>();
+        var button = UIKit.Widget<Button>(rt, "cmdKey", Vector2.Zero, new Vector2(100, 100));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        t.Host.RunFrames(1);
+        Assert.Equal(new Engine.UI.Rect(0, 0, 1280, 720), UIKit.Bounds(rt));
+        Assert.Equal(new Engine.UI.Rect(590, 310, 100, 100), UIKit.Bounds((RectTransform)button.Transform));
+        root.Transform.Position = new Vector3(-40, 8, 0);
+        t.Host.RunFrames(1);
+        UIKit.Tap(t, 640, 360);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Engine.UI.Rect(0, 0, 1280, 720), UIKit.Bounds(rt));
     }
 }

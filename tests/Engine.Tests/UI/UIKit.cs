@@ -6,6 +6,41 @@ namespace Engine.Tests.UI;
 /// <summary>Builds small canvases in code for the UI tests.</summary>
 internal static class UIKit
 {
+    /// <summary>A test engine with a 1280x720 screen, an empty loaded scene and no canvas yet.</summary>
+    public static TestEngine Start()
+    {
+        var t = new TestEngine();
+        Screen(t, 1280, 720);
+        t.LoadEmpty();
+        return t;
+    }
+
+    public static void Pointer(TestEngine t, int id, float x, float y, bool down) => t.Engine.Input.SetPointer(id, new Vector2(x, y), down);
+
+    /// <summary>The mouse goes down at x, y, moves up by <paramref name="stepY"/> pixels a frame for
+    /// <paramref name="steps"/> frames and is released there.</summary>
+    public static void DragUp(TestEngine t, float x, float y, float stepY, int steps)
+    {
+        Pointer(t, 0, x, y, true);
+        t.Host.RunFrames(1);
+        for (int i = 1; i <= steps; i++)
+        {
+            Pointer(t, 0, x, y + stepY * i, true);
+            t.Host.RunFrames(1);
+        }
+        Pointer(t, 0, x, y + stepY * steps, false);
+        t.Host.RunFrames(1);
+    }
+
+    /// <summary>Pointer <paramref name="id"/> goes down at one point and up at another, a frame each.</summary>
+    public static void Tap(TestEngine t, float x, float y, int id = 0, float? upX = null, float? upY = null)
+    {
+        Pointer(t, id, x, y, true);
+        t.Host.RunFrames(1);
+        Pointer(t, id, upX ?? x, upY ?? y, false);
+        t.Host.RunFrames(1);
+    }
+
     /// <summary>A screen canvas scaled from a 1280x720 reference (matching height) with an event system.</summary>
     public static Canvas Canvas(float match = 1f, bool eventSystem = true)
     {
