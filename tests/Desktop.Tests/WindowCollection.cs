@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using Engine;
 using Engine.Desktop;
 
@@ -11,19 +13,64 @@ public sealed class WindowCollection
     public const string Name = "Window";
 }
 
+/// <summary>
+/// The one thread that talks to the window library. The window opens once, on the first test, and
+/// stays open for the rest of the run: its context belongs to this thread, and opening windows again
+/// and again in one process crashed now and then under Xvfb.
+/// </summary>
+public static class WindowThread
+{
+    private static readonly BlockingCollection<Action> s_work = new();
+    private static readonly Lazy<Thread> s_thread = new(() =>
+    {
+        var t = new Thread(() =>
+        {
+            foreach (var work in s_work.GetConsumingEnumerable()) work();
+        }) { IsBackground = true, Name = "window" };
+        t.Start();
+        return t;
+    });
+
+    /// <summary>Runs <paramref name="body"/> on the window thread and waits; its exception (an assert)
+    /// is rethrown here.</summary>
+    public static void Run(Action body)
+    {
+        if (!DesktopHost.DisplayAvailable()) Assert.Fail("Window tests need a display: " + DesktopHost.NoDisplayMessage);
+        _ = s_thread.Value;
+        ExceptionDispatchInfo? error = null;
+        using var done = new ManualResetEventSlim();
+        s_work.Add(() =>
+        {
+            try
+            {
+                body();
+            }
+            catch (Exception e)
+            {
+                error = ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                done.Set();
+            }
+        });
+        done.Wait();
+        error?.Throw();
+    }
+}
+
 /// <summary>An engine on the shipped content and a temporary data folder, with a 1280×720 window on a
-/// steady 1/60 s clock. Fails the test with a clear message when there is no display.</summary>
+/// steady 1/60 s clock. Create it inside <see cref="WindowThread.Run"/>.</summary>
 public sealed class WindowSession : IDisposable
 {
     public WindowSession(int width = 1280, int height = 720)
     {
-        if (!DesktopHost.DisplayAvailable()) Assert.Fail("Window tests need a display: " + DesktopHost.NoDisplayMessage);
         DataDir = Path.Combine(Path.GetTempPath(), "dk-desktop-tests", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataDirectory = DataDir, EchoLog = false, ScreenWidth = width, ScreenHeight = height };
         options.ContentRoots.Add(ContentRoot);
         options.ContentRoots.Add(ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content not found"));
         Engine = new GameEngine(options);
-        Host = new DesktopHost(Engine) { Width = width, Height = height, FrameDelta = 1f / 60f };
+        Host = new DesktopHost(Engine) { Width = width, Height = height, FrameDelta = 1f / 60f, KeepWindowOpen = true };
         Host.Open();
     }
 
