@@ -266,10 +266,14 @@ public sealed class DesktopHost : IDisposable
     {
         if (Overlays.Count == 0) return;
         _drawOrder.Clear();
-        _drawOrder.AddRange(Overlays);
-        // List.Sort is not stable: order by Order, then by registration.
-        var sorted = _drawOrder.Select((o, i) => (o, i)).OrderBy(x => x.o.Order).ThenBy(x => x.i).Select(x => x.o);
-        foreach (var overlay in sorted)
+        foreach (var o in Overlays)
+        {
+            // Insertion keeps registration order among equal Orders.
+            int at = _drawOrder.Count;
+            while (at > 0 && _drawOrder[at - 1].Order > o.Order) at--;
+            _drawOrder.Insert(at, o);
+        }
+        foreach (var overlay in _drawOrder)
         {
             try
             {
