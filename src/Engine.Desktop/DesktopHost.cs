@@ -46,6 +46,11 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>When set, <see cref="Close"/> frees this host's drawing resources but leaves the window
+    /// open for the next host on the same thread. Opening and closing windows repeatedly in one process
+    /// crashed now and then under Xvfb, so tests run many engines through one window.</summary>
+    public bool KeepWindowOpen { get; set; }
+
     /// <summary>Renderers drawn in the last frame.</summary>
     public int DrawnRenderers => _scene?.DrawnRenderers ?? 0;
 
@@ -63,14 +68,23 @@ public sealed class DesktopHost : IDisposable
     {
         if (IsOpen) return;
         if (!DisplayAvailable()) throw new InvalidOperationException(NoDisplayMessage);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        if (Raylib.IsWindowReady())
+        {
+            // Left open by an earlier host on this thread (see KeepWindowOpen).
+            Raylib.SetWindowTitle(Title);
+            Raylib.SetWindowSize(Width, Height);
+        }
+        else
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(Width, Height, Title);
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        }
         IsOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 180);
-        if (FrameDelta is null) Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(FrameDelta is null ? 60 : 0);
         _textures = new TextureCache(_engine);
         _font = new FontAtlas(_engine);
         _scene = new SceneRenderer(_engine, _textures, _font);
@@ -162,7 +176,7 @@ public sealed class DesktopHost : IDisposable
         _bloom = null;
         _font = null;
         _textures = null;
-        Raylib.CloseWindow();
+        if (!KeepWindowOpen) Raylib.CloseWindow();
         IsOpen = false;
     }
 
@@ -252,10 +266,14 @@ public sealed class DesktopHost : IDisposable
     {
         if (Overlays.Count == 0) return;
         _drawOrder.Clear();
-        _drawOrder.AddRange(Overlays);
-        // List.Sort is not stable: order by Order, then by registration.
-        var sorted = _drawOrder.Select((o, i) => (o, i)).OrderBy(x => x.o.Order).ThenBy(x => x.i).Select(x => x.o);
-        foreach (var overlay in sorted)
+        foreach (var o in Overlays)
+        {
+            // Insertion keeps registration order among equal Orders.
+            int at = _drawOrder.Count;
+            while (at > 0 && _drawOrder[at - 1].Order > o.Order) at--;
+            _drawOrder.Insert(at, o);
+        }
+        foreach (var overlay in _drawOrder)
         {
             try
             {

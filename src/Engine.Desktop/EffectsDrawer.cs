@@ -114,8 +114,11 @@ internal sealed unsafe class EffectsDrawer : IDisposable
         float texW = font.Texture.Width, texH = font.Texture.Height;
         float pad = font.GlyphPadding;
 
+        // Quads, and the texture set before Begin: rlgl's Begin drops the texture when the mode
+        // changes, and fresh batch slots start as quads.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         for (int row = 0; row < lines.Length; row++)
         {
             float x = 0;
@@ -143,8 +146,10 @@ internal sealed unsafe class EffectsDrawer : IDisposable
                     var p10 = Convention.Point(origin + right * (gx + gw) + up * gy);
                     var p11 = Convention.Point(origin + right * (gx + gw) + up * (gy - gh));
                     var p01 = Convention.Point(origin + right * gx + up * (gy - gh));
-                    Glyph(p00, u0, v0, c); Glyph(p10, u1, v0, c); Glyph(p11, u1, v1, c);
-                    Glyph(p00, u0, v0, c); Glyph(p11, u1, v1, c); Glyph(p01, u0, v1, c);
+                    Glyph(p00, u0, v0, c);
+                    Glyph(p01, u0, v1, c);
+                    Glyph(p11, u1, v1, c);
+                    Glyph(p10, u1, v0, c);
                 }
                 x += glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width;
             }

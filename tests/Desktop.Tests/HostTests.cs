@@ -1,0 +1,86 @@
+using Engine;
+using Engine.Desktop;
+using Raylib_cs;
+
+namespace Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class HostTests
+{
+    private sealed class Square : IDesktopOverlay
+    {
+        public Square(int order, Raylib_cs.Color color, List<string> journal, string name)
+        {
+            Order = order;
+            _color = color;
+            _journal = journal;
+            _name = name;
+        }
+
+        private readonly Raylib_cs.Color _color;
+        private readonly List<string> _journal;
+        private readonly string _name;
+
+        public int Order { get; }
+        public void Load(GameEngine engine) => _journal.Add(_name + ".Load");
+        public void Draw(GameEngine engine) => Raylib.DrawRectangle(600, 320, 80, 80, _color);
+        public void Unload() => _journal.Add(_name + ".Unload");
+    }
+
+    [Fact]
+    public void Overlays_draw_over_the_scene_in_order_loading_once_and_unloading_on_close()
+    {
+        WindowThread.Run(() =>
+        {
+            var journal = new List<string>();
+            Engine.Color centre;
+            using (var w = new WindowSession())
+            {
+                w.Engine.Scenes.LoadScene("TestRoom");
+                // Registered out of order: the higher Order draws last, on top.
+                w.Host.Overlays.Add(new Square(10, new Raylib_cs.Color(0, 0, 255, 255), journal, "Top"));
+                w.Host.Overlays.Add(new Square(0, new Raylib_cs.Color(255, 0, 0, 255), journal, "Under"));
+                centre = w.Run(3).Pixel(640, 360);
+                Assert.Equal(new[] { "Under.Load", "Top.Load" }, journal);
+            }
+            Assert.Equal(Engine.Color.Blue, centre);
+            Assert.Equal(new[] { "Under.Load", "Top.Load", "Under.Unload", "Top.Unload" }, journal);
+        });
+    }
+
+    [Fact]
+    public void Run_writes_a_png_of_the_last_frame_and_reports_a_path_it_cannot_write()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            w.Host.Close();
+            w.Engine.Scenes.LoadScene("RenderCheck");
+            var png = Path.Combine(w.DataDir, "shots", "check.png");
+            w.Host.MaxFrames = 5;
+            w.Host.ScreenshotPath = png;
+            Assert.Equal(0, w.Host.Run());
+            var bytes = File.ReadAllBytes(png);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+            Assert.Equal(5, w.Engine.Time.FrameCount);
+
+            File.WriteAllText(Path.Combine(w.DataDir, "blocker"), "");
+            w.Host.ScreenshotPath = Path.Combine(w.DataDir, "blocker", "shot.png");
+            Assert.Equal(1, w.Host.Run());
+        });
+    }
+}
+
+public class KeyTableTests
+{
+    [Fact]
+    public void Every_engine_key_has_exactly_one_window_key()
+    {
+        var mapped = KeyTable.Entries.Select(e => e.Key).ToList();
+        var expected = Enum.GetValues<Key>().Where(k => k != Key.None).ToList();
+        Assert.Equal(expected.OrderBy(k => k), mapped.OrderBy(k => k));
+        Assert.Equal(mapped.Count, KeyTable.Entries.Select(e => e.Raylib).Distinct().Count());
+        Assert.Contains((Key.D0, KeyboardKey.Zero), KeyTable.Entries);
+        Assert.Contains((Key.KeypadEnter, KeyboardKey.KpEnter), KeyTable.Entries);
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Engine;
+
+namespace Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class SceneRenderTests
+{
+    [Fact]
+    public void Test_room_is_lit_and_fogged_toward_the_far_end()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            w.Engine.Scenes.LoadScene("TestRoom");
+            var frame = w.Run();
+            var fog = w.Engine.RenderSettings.FogColor;
+
+            Assert.True(Pixels.DistinctColours(frame) > 200, "the picture is nearly blank");
+            Assert.True(w.Host.DrawnRenderers >= 8);
+
+            // The sun comes from +X: the left wall's inner face (facing +X) is lit, the right one's is not.
+            var left = frame.Pixel(w.ScreenOf(new Vector3(-7.8f, 1.5f, 0f)).X, w.ScreenOf(new Vector3(-7.8f, 1.5f, 0f)).Y);
+            var right = frame.Pixel(w.ScreenOf(new Vector3(7.8f, 1.5f, 0f)).X, w.ScreenOf(new Vector3(7.8f, 1.5f, 0f)).Y);
+            Assert.True(Pixels.Brightness(left) > Pixels.Brightness(right) + 0.1f, $"lit {left} against unlit {right}");
+
+            // The same floor, near and far: the far end is close to the fog colour.
+            var nearAt = w.ScreenOf(new Vector3(0, 0, -4));
+            var farAt = w.ScreenOf(new Vector3(0, 0, 26));
+            var near = frame.Pixel(nearAt.X, nearAt.Y);
+            var far = frame.Pixel(farAt.X, farAt.Y);
+            Assert.True(Pixels.Distance(far, fog) < 0.12f, $"far floor {far} is not fogged toward {fog}");
+            Assert.True(Pixels.Distance(near, fog) > Pixels.Distance(far, fog) + 0.05f, $"near {near} against far {far}");
+        });
+    }
+
+    [Fact]
+    public void Camera_culling_mask_hides_layers_and_the_background_colour_clears()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            w.Engine.Scenes.LoadScene("TestRoom");
+            var ball = GameObject.Find("Ball")!;
+            var at = w.ScreenOf(ball.Transform.Position);
+            var shown = w.Run().Pixel(at.X, at.Y);
+            Assert.True(shown.R > shown.G + 0.2f, $"the red ball is not drawn: {shown}");
+
+            ball.Layer = 9;
+            Camera.Main!.CullingMask = ~(1 << 9);
+            var hidden = w.Run(1).Pixel(at.X, at.Y);
+            Assert.True(hidden.R < hidden.G + 0.1f, $"the ball on a culled layer is still drawn: {hidden}");
+
+            w.Engine.RenderSettings.BackgroundColor = new Color(0.1f, 0.6f, 0.2f);
+            Camera.Main!.Transform.LookAt(Camera.Main.Transform.Position + Vector3.UnitY);
+            var sky = w.Run(1).Pixel(640, 360);
+            Assert.True(Pixels.Distance(sky, new Color(0.1f, 0.6f, 0.2f)) < 0.05f, $"background {sky}");
+        });
+    }
+
+    /// <summary>A camera at the origin looking along +Z at a 2 m box 4 m away, no lights, no fog.</summary>
+    private static MeshRenderer UnlitBox(WindowSession w, Color ambient)
+    {
+        MeshRenderer box = null!;
+        w.LoadEmpty(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>();
+            var go = new GameObject("Box");
+            go.Transform.Position = new Vector3(0, 0, 4);
+            go.Transform.LocalScale = new Vector3(2, 2, 2);
+            box = go.AddComponent<MeshRenderer>();
+        });
+        w.Engine.RenderSettings.Fog = false;
+        w.Engine.RenderSettings.AmbientLight = ambient;
+        w.Engine.RenderSettings.BackgroundColor = Color.Black;
+        return box;
+    }
+
+    [Fact]
+    public void Materials_colour_texture_emission_and_light_map_sets_swapped_at_run_time()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            Directory.CreateDirectory(Path.Combine(w.ContentRoot, "Tex"));
+            WritePng(Path.Combine(w.ContentRoot, "Tex", "Blue.png"), 0, 0, 255);
+            w.Engine.Resources.AddRoot(w.ContentRoot, first: true);
+            var box = UnlitBox(w, Color.White);
+            Color Centre() => w.Run(2).Pixel(640, 360);
+
+            box.Color = new Color(1, 0.5f, 0);
+            Assert.True(Pixels.Distance(Centre(), new Color(1, 0.5f, 0)) < 0.03f, "colour times ambient white");
+
+            box.Color = Color.White;
+            box.Texture = "Tex/Blue";
+            Assert.True(Pixels.Distance(Centre(), Color.Blue) < 0.03f, "texture");
+
+            box.Texture = "";
+            box.Color = Color.Black;
+            box.Emission = new Color(0.8f, 0, 0);
+            Assert.True(Pixels.Distance(Centre(), new Color(0.8f, 0, 0)) < 0.03f, "emission on a black surface");
+
+            box.Emission = Color.Black;
+            box.Color = Color.White;
+            box.LightmapIndex = 0;
+            var sets = w.Engine.Service<LightmapSettings>();
+            sets.Lightmaps = new[] { new LightmapData { Tint = new Color(0, 0.5f, 0) } };
+            Assert.True(Pixels.Distance(Centre(), new Color(0, 0.5f, 0)) < 0.03f, "light-map tint replaces the ambient light");
+            sets.Lightmaps = new[] { new LightmapData { Texture = "Tex/Blue", Tint = Color.White } };
+            Assert.True(Pixels.Distance(Centre(), Color.Blue) < 0.03f, "light-map texture");
+            sets.Lightmaps = Array.Empty<LightmapData>();
+            Assert.True(Pixels.Distance(Centre(), Color.White) < 0.03f, "an index outside the set falls back to the ambient light");
+        });
+    }
+
+    [Fact]
+    public void Point_and_spot_lights_reach_within_their_range_and_cone()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            var box = UnlitBox(w, Color.Black);
+            var lamp = new GameObject("Lamp");
+            var light = lamp.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Range = 3f;
+            lamp.Transform.Position = new Vector3(0, 0, 1);
+            Color Centre() => w.Run(2).Pixel(640, 360);
+
+            Assert.True(Pixels.Brightness(Centre()) > 0.3f, "a point light 2 m from the face lights it");
+            light.Range = 1.5f;
+            Assert.True(Pixels.Brightness(Centre()) < 0.02f, "out of range");
+
+            light.Type = LightType.Spot;
+            light.Range = 10f;
+            light.SpotAngle = 30f;
+            lamp.Transform.Rotation = Quaternion.Identity; // along +Z, at the box
+            Assert.True(Pixels.Brightness(Centre()) > 0.3f, "inside the cone");
+            lamp.Transform.Rotation = MathX.Euler(0, 90, 0);
+            Assert.True(Pixels.Brightness(Centre()) < 0.02f, "outside the cone");
+            _ = box;
+        });
+    }
+
+    [Fact]
+    public void Bloom_spreads_bright_pixels_beyond_their_edges()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            var box = UnlitBox(w, Color.Black);
+            box.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+            box.Color = Color.Black;
+            box.Emission = Color.White;
+            var bloom = Camera.Main!.GameObject.AddComponent<Bloom>();
+            bloom.Threshold = 0.5f;
+            bloom.Intensity = 1.5f;
+            bloom.BlurSize = 3f;
+            bloom.BlurIterations = 3;
+            var beside = w.ScreenOf(new Vector3(0.32f, 0, 3.75f)); // 12 px beyond the edge
+
+            var glowing = w.Run(2).Pixel(beside.X, beside.Y);
+            bloom.Enabled = false;
+            var plain = w.Run(1).Pixel(beside.X, beside.Y);
+            Assert.True(Pixels.Brightness(plain) < 0.02f, $"beside the box without bloom: {plain}");
+            Assert.True(Pixels.Brightness(glowing) > 0.05f, $"beside the box with bloom: {glowing}");
+        });
+    }
+
+    [Fact]
+    public void Lines_text_and_particles_are_drawn_in_the_world()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            LineRenderer line = null!;
+            TextMesh text = null!;
+            ParticleSystem ps = null!;
+            w.LoadEmpty(() =>
+            {
+                new GameObject("Cam").AddComponent<Camera>();
+                line = new GameObject("Line").AddComponent<LineRenderer>();
+                line.SetPositions(new[] { new Vector3(-3, -1, 6), new Vector3(3, -1, 6) });
+                line.Width = 0.1f;
+                line.Color = Color.Green;
+                var label = new GameObject("Label");
+                label.Transform.Position = new Vector3(0, 1, 6);
+                text = label.AddComponent<TextMesh>();
+                text.Text = "HELLO";
+                text.Size = 0.6f;
+                text.Color = Color.Red;
+                var fx = new GameObject("Fx");
+                fx.Transform.Position = new Vector3(-2, 0.5f, 6);
+                ps = fx.AddComponent<ParticleSystem>();
+                ps.RateOverTime = 0f;
+                ps.StartSpeed = 0f;
+                ps.StartSize = 0.5f;
+                ps.StartColor = Color.Yellow;
+                ps.Shape = ParticleShape.Point;
+                ps.Bursts.Add(new ParticleBurst(0f, 3));
+            });
+            w.Engine.RenderSettings.Fog = false;
+            w.Engine.RenderSettings.BackgroundColor = Color.Black;
+            var frame = w.Run(3);
+
+            var onLine = Pixels.Brightest(frame, w.ScreenOf(new Vector3(1, -1, 6)), 2);
+            Assert.True(onLine.G > 0.8f && onLine.R < 0.2f, $"line pixel {onLine}");
+            var onText = Pixels.Brightest(frame, w.ScreenOf(new Vector3(0, 1, 6)), 25);
+            Assert.True(onText.R > 0.8f && onText.G < 0.2f, $"text pixel {onText}");
+            var onParticle = frame.Pixel(w.ScreenOf(new Vector3(-2, 0.5f, 6)).X, w.ScreenOf(new Vector3(-2, 0.5f, 6)).Y);
+            Assert.True(onParticle.R > 0.5f && onParticle.G > 0.5f && onParticle.B < 0.2f, $"particle pixel {onParticle}");
+
+            var empty = Pixels.Brightest(frame, w.ScreenOf(new Vector3(2, 2, 6)), 10);
+            Assert.True(Pixels.Brightness(empty) < 0.02f, $"nothing should be drawn there: {empty}");
+        });
+    }
+
+    private static unsafe void WritePng(string path, byte r, byte g, byte b)
+    {
+        var image = Raylib_cs.Raylib.GenImageColor(8, 8, new Raylib_cs.Color(r, g, b, (byte)255));
+        Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+}
