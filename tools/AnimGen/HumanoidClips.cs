@@ -42,6 +42,11 @@ internal static class HumanoidClips
         yield return Die();
         yield return Sit();
         yield return Talk();
+        yield return ElectricStrike();
+        yield return GetBite();
+        yield return LoseDefend();
+        yield return Crawl();
+        yield return Climb();
     }
 
     private static ClipBuilder Standing(ClipBuilder c) => c.Pos(R, (0f, E(0, H, 0)));
@@ -297,6 +302,84 @@ internal static class HumanoidClips
         c.Rot("L UpperArm", u => E(-10f, 0, -6f));
         c.Rot("L Forearm", u => E(-40f + 15f * Sin(u, 1, 0.3f)));
         c.Rot("Head", u => E(5f * Sin(u, 2), 10f * Sin(u)));
+        return c;
+    }
+
+    /// <summary>Shaking on the spot (an electric trap); loops while the shock lasts.</summary>
+    private static ClipBuilder ElectricStrike()
+    {
+        var c = new ClipBuilder("ElectricStrike", 0.4f, loop: true, samples: 12);
+        Standing(c);
+        c.Rot("Spine1", u => E(-8f + 6f * Sin(u, 3), 4f * Sin(u, 2)));
+        c.Rot("Head", u => E(-20f + 10f * Sin(u, 3, 0.25f), 8f * Sin(u, 2, 0.5f)));
+        c.Rot("R UpperArm", u => E(-20f + 15f * Sin(u, 3), 0, 45f + 10f * Sin(u, 2)));
+        c.Rot("L UpperArm", u => E(-20f + 15f * Sin(u, 3, 0.5f), 0, -45f - 10f * Sin(u, 2)));
+        c.Rot("R Forearm", u => E(-60f + 20f * Sin(u, 3)));
+        c.Rot("L Forearm", u => E(-60f + 20f * Sin(u, 3, 0.5f)));
+        c.Rot("R Calf", u => E(8f + 6f * Sin(u, 3)));
+        c.Rot("L Calf", u => E(8f + 6f * Sin(u, 3, 0.5f)));
+        return c;
+    }
+
+    /// <summary>Held and bitten: leaning away and pushing at the attacker; loops.</summary>
+    private static ClipBuilder GetBite()
+    {
+        var c = new ClipBuilder("GetBite", 1f, loop: true);
+        Standing(c);
+        c.Rot("Spine1", u => E(-12f + 4f * Sin(u), 10f * Sin(u, 2)));
+        c.Rot("Head", u => E(-15f, 25f + 10f * Sin(u, 2)));
+        c.Rot("R UpperArm", u => E(-70f + 15f * Sin(u, 2), -20f));
+        c.Rot("L UpperArm", u => E(-70f + 15f * Sin(u, 2, 0.5f), 20f));
+        c.Rot("R Forearm", u => E(-70f + 30f * Sin(u, 2)));
+        c.Rot("L Forearm", u => E(-70f + 30f * Sin(u, 2, 0.5f)));
+        return c;
+    }
+
+    /// <summary>A guard broken: staggers back with the arms thrown open.</summary>
+    private static ClipBuilder LoseDefend()
+    {
+        var c = new ClipBuilder("LoseDefend", 0.8f, loop: false);
+        c.Pos(R, (0f, E(0, H, 0)), (0.4f, E(0, H - 0.05f, -0.25f)), (1f, E(0, H, -0.35f)));
+        c.Rot("R UpperArm", (0f, E(-100f, -30f)), (0.3f, E(-40f, 0, 50f)), (1f, E(0f)));
+        c.Rot("L UpperArm", (0f, E(-100f, 30f)), (0.3f, E(-40f, 0, -50f)), (1f, E(0f)));
+        c.Rot("R Forearm", (0f, E(-110f)), (0.3f, E(-20f)), (1f, E(-10f)));
+        c.Rot("L Forearm", (0f, E(-110f)), (0.3f, E(-20f)), (1f, E(-10f)));
+        c.Rot("Spine1", (0f, E(10f)), (0.3f, E(-15f)), (1f, E(0f)));
+        c.Rot("R Thigh", (0f, E(0f)), (0.4f, E(20f)), (1f, E(0f)));
+        c.Rot("L Calf", (0f, E(0f)), (0.4f, E(25f)), (1f, E(0f)));
+        return c;
+    }
+
+    /// <summary>On hands and knees, forward at 0.5 m/s; loops.</summary>
+    private static ClipBuilder Crawl()
+    {
+        var c = new ClipBuilder("Crawl", 1.2f, loop: true);
+        c.PosLinear(R, u => E(0, 0.5f + 0.02f * Cos(u, 2), 0.6f * u));
+        c.RotLinear(R, u => E(80f));
+        foreach (var (side, phase) in new[] { ("R", 0f), ("L", 0.5f) })
+        {
+            c.Rot($"{side} Thigh", u => E(-80f - 15f * Cos(u, 1, phase)));
+            c.Rot($"{side} Calf", u => E(90f));
+            c.Rot($"{side} UpperArm", u => E(-80f + 15f * Cos(u, 1, phase + 0.5f)));
+            c.Rot($"{side} Forearm", u => E(-5f));
+        }
+        c.Rot("Head", u => E(-60f));
+        return c;
+    }
+
+    /// <summary>Climbing a ladder or a wall in place: hands and feet in turn; loops.</summary>
+    private static ClipBuilder Climb()
+    {
+        var c = new ClipBuilder("Climb", 1.2f, loop: true);
+        c.Pos(R, (0f, E(0, H, 0)), (1f, E(0, H, 0)));
+        foreach (var (side, phase) in new[] { ("R", 0f), ("L", 0.5f) })
+        {
+            c.Rot($"{side} UpperArm", u => E(-150f + 25f * Cos(u, 1, phase)));
+            c.Rot($"{side} Forearm", u => E(-30f - 30f * Pos(Sin(u, 1, phase))));
+            c.Rot($"{side} Thigh", u => E(-40f - 30f * Cos(u, 1, phase + 0.5f)));
+            c.Rot($"{side} Calf", u => E(60f + 30f * Pos(Sin(u, 1, phase + 0.5f))));
+        }
+        c.Rot("Head", u => E(-20f));
         return c;
     }
 }

@@ -42,6 +42,11 @@ internal static class TestController
               - { name: Die, clip: Animation/Humanoid/Die }
               - { name: Sit, clip: Animation/Humanoid/Sit }
               - { name: Talk, clip: Animation/Humanoid/Talk }
+              - { name: ElectricStrike, clip: Animation/Humanoid/ElectricStrike }
+              - { name: GetBite, clip: Animation/Humanoid/GetBite }
+              - { name: LoseDefend, clip: Animation/Humanoid/LoseDefend, transitions: [{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }] }
+              - { name: Crawl, clip: Animation/Humanoid/Crawl }
+              - { name: Climb, clip: Animation/Humanoid/Climb }
           - name: Arms
             mask: [R Clavicle, L Clavicle]
             ikPass: true
