@@ -397,4 +397,29 @@ public class StateMachineTests
         Assert.Contains(expected, e.Message);
         Assert.Contains("Bad.yaml", e.Message);
     }
+
+    [Fact]
+    public void A_state_asked_for_before_a_rebind_or_while_disabled_still_plays_from_its_start()
+    {
+        using var host = AnimKit.Host();
+        var a = AnimKit.Animated("""
+            parameters: [{ name: isShowOff, type: Bool }]
+            layers: [{ states: [{ name: Idle, clip: { length: 1, loop: true } }, { name: StartAnim, clip: { length: 2 } }] }]
+            """);
+        host.RunFrames(3);
+        a.CrossFade("StartAnim", 0f);
+        a.Rebind();
+        a.SetBool("isShowOff", true);
+        host.RunFrames(1);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("StartAnim"));
+        Assert.Equal(0.05f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+        Assert.True(a.GetBool("isShowOff"), "set after the rebind");
+
+        a.Enabled = false;
+        host.RunFrames(1);
+        a.CrossFade("StartAnim", 0f);
+        a.Enabled = true;
+        host.RunFrames(2);
+        Assert.Equal(0.1f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+    }
 }
