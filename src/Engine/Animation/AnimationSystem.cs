@@ -4,9 +4,13 @@ namespace Engine;
 /// Runs the live animators: those on <see cref="AnimatorUpdateMode.AnimatePhysics"/> in every fixed step
 /// (after FixedUpdate), the others in the animation phase of the frame (after Update and the tasks,
 /// before LateUpdate), in the order they became live. Created by the first animator that becomes live.
+/// It runs before the physics step (kinematic bones follow this step's pose) and before the navigation
+/// agents move their objects.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
+    public override int Order => -150;
+
     private Animator[] _snapshot = new Animator[32];
 
     public override void FixedStep() => Run(physics: true);

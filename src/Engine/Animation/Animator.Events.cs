@@ -74,8 +74,8 @@ public sealed partial class Animator
         float a = from * len, c = to * len;
         foreach (var e in clip.Events)
         {
-            if (e.Time > c + 1e-5f) break;
-            if (e.Time < a - 1e-5f || (!includeStart && e.Time <= a + 1e-6f)) continue;
+            if (e.Time > c) break;
+            if (includeStart ? e.Time < a : e.Time <= a) continue;
             Send(e);
             if (!this) return;
         }

@@ -143,7 +143,9 @@ public sealed partial class Animator
 
     // ---- Setup ----
 
-    /// <summary>Brings parameters and layers in line with the controller after a swap, a rebind or re-enabling.</summary>
+    /// <summary>Brings parameters and layers in line with the controller after a swap, a rebind or re-enabling.
+    /// A Play or CrossFade asked for just before a rebind or while disabled still happens ("cross-fade at
+    /// once, then rebind" starts that state from its beginning); a controller swap drops it.</summary>
     private void EnsureState()
     {
         if (!_needsReset || _controller is null) return;
@@ -163,7 +165,6 @@ public sealed partial class Animator
             run.Current = NewPlaying(l, layers[l].DefaultIndex, 0f);
             run.Next = default;
             run.InTransition = false;
-            run.HasPending = false;
             run.NeedsEnter = true;
         }
     }

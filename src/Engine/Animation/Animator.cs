@@ -43,10 +43,21 @@ public sealed partial class Animator : Component
         }
     }
 
-    /// <summary>Loads the controller at a resource path ("Animator/ZombieAnim_0") and uses it; false when missing.</summary>
+    /// <summary>Loads the controller at a resource path ("Animator/ZombieAnim_0") and uses it; false (logged, the
+    /// current controller kept) when it is missing or its file is damaged.</summary>
     public bool SetController(string resourcePath)
     {
-        var c = Engine.Resources.Load<AnimatorController>(resourcePath);
+        AnimatorController? c;
+        try
+        {
+            c = Engine.Resources.Load<AnimatorController>(resourcePath);
+        }
+        catch (ContentException e)
+        {
+            // A damaged controller file: keep playing the current one.
+            Engine.Log.Error($"{Name}: {e.Message}");
+            return false;
+        }
         if (c is null)
         {
             Engine.Log.Error($"{Name}: animator controller '{resourcePath}' not found");

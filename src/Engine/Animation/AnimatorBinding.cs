@@ -91,7 +91,8 @@ internal sealed class AnimatorBinding
     private int Slot(Transform root, string name, Dictionary<Transform, (Vector3, Quaternion)> bindPoses)
     {
         if (_byName.TryGetValue(name, out var slot)) return slot;
-        var t = HumanoidMap.FindBone(root, name);
+        // "Door/Panel" is a path of children; a plain name is matched like a bone name.
+        var t = name.Contains('/') ? root.Find(name) : HumanoidMap.FindBone(root, name);
         slot = -1;
         if (t is not null)
         {

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// The animated local pose of one bone. <see cref="Bone"/> is a bone name matched exactly or as the end
 /// of a bone's name after a space or an underscore ("R Thigh" animates "Male_BIP R Thigh", "BIP" the
-/// root "Female_BIP"), so one clip plays on every skeleton that follows the naming rule.
+/// root "Female_BIP"), so one clip plays on every skeleton that follows the naming rule; a name with "/"
+/// is a path of children from the animator's object (floor animators moving doors and props).
 /// Keys are lists: rotation <c>[time, x, y, z]</c> in Euler degrees (or <c>[time, x, y, z, w]</c> as a
 /// quaternion), position <c>[time, x, y, z]</c> in metres of the parent's space.
 /// </summary>

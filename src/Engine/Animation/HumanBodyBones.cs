@@ -56,21 +56,15 @@ public static class HumanoidMap
         return cut >= 0 && boneName.EndsWith(name, StringComparison.Ordinal) && boneName[cut] is ' ' or '_';
     }
 
-    /// <summary>The bone under <paramref name="root"/> (itself included) with the name, an exact match first,
-    /// depth first; inactive objects included.</summary>
+    /// <summary>The first node under <paramref name="root"/> (itself included, depth first, inactive ones too)
+    /// that <see cref="Matches"/> the name. Depth first, a bone comes before anything hung below it, such as
+    /// a part's child named "Head" under the head bone.</summary>
     public static Transform? FindBone(Transform root, string name)
     {
-        var exact = root.Name == name ? root : root.FindDeep(name);
-        if (exact is not null) return exact;
-        return FindSuffix(root, name);
-    }
-
-    private static Transform? FindSuffix(Transform t, string name)
-    {
-        if (!t.Destroyed && Matches(t.Name, name)) return t;
-        foreach (var c in t.Children)
+        if (!root.Destroyed && Matches(root.Name, name)) return root;
+        foreach (var c in root.Children)
         {
-            var f = FindSuffix(c, name);
+            var f = FindBone(c, name);
             if (f is not null) return f;
         }
         return null;

@@ -5,13 +5,17 @@ namespace Engine;
 /// <summary>
 /// A float, int or bool member reached from a component by a member path ("Image.color.a"), set by
 /// reflection. Value types along the path are read, changed and written back, so "color.a" changes the
-/// alpha of a colour field or property. "GameObject.active" switches the object.
+/// alpha of a colour field or property. "GameObject.active" switches the object. Components that name
+/// their animatable properties themselves (<see cref="UI.IAnimatedProperties"/>: UI graphics) are set
+/// through that first.
 /// </summary>
 internal sealed class PropertyTarget
 {
     private readonly object _root;
     private readonly MemberInfo[] _chain;
     private readonly GameObject? _activeOf;
+    private readonly UI.IAnimatedProperties? _named;
+    private readonly string _namedProperty = "";
     private readonly object?[] _values;
 
     private PropertyTarget(object root, MemberInfo[] chain, GameObject? activeOf)
@@ -20,6 +24,12 @@ internal sealed class PropertyTarget
         _chain = chain;
         _activeOf = activeOf;
         _values = new object?[chain.Length + 1];
+    }
+
+    private PropertyTarget(UI.IAnimatedProperties named, string property) : this(named, Array.Empty<MemberInfo>(), null)
+    {
+        _named = named;
+        _namedProperty = property;
     }
 
     public static PropertyTarget? Resolve(Transform animatorRoot, string path, string property, out string error)
@@ -50,6 +60,11 @@ internal sealed class PropertyTarget
         {
             error = $"'{node.GetPath()}' has no {parts[0]} for '{property}'";
             return null;
+        }
+        if (component is UI.IAnimatedProperties named)
+        {
+            var member = string.Join('.', parts, 1, parts.Length - 1);
+            if (named.TryGetProperty(member, out _)) return new PropertyTarget(named, member);
         }
         var chain = new MemberInfo[parts.Length - 1];
         var type = component.GetType();
@@ -94,6 +109,7 @@ internal sealed class PropertyTarget
 
     public float Get()
     {
+        if (_named is not null) return _named.TryGetProperty(_namedProperty, out var named) ? named : 0f;
         if (_activeOf is not null) return _activeOf.ActiveSelf ? 1f : 0f;
         object? v = _root;
         foreach (var m in _chain) v = Read(m, v!);
@@ -109,6 +125,11 @@ internal sealed class PropertyTarget
 
     public void Set(float value)
     {
+        if (_named is not null)
+        {
+            _named.TrySetProperty(_namedProperty, value);
+            return;
+        }
         if (_activeOf is not null)
         {
             _activeOf.SetActive(value > 0.5f);

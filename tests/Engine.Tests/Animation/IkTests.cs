@@ -21,6 +21,8 @@ public class IkTests
                     - { bone: Spine1, rotation: [[0, 0, 0, 0]] }
                     - { bone: Neck, rotation: [[0, 0, 0, 0]] }
                     - { bone: Head, rotation: [[0, 0, 0, 0]] }
+                    - { bone: L Thigh, rotation: [[0, 0, 0, 0]] }
+                    - { bone: L Calf, rotation: [[0, 0, 0, 0]] }
         """;
 
     public sealed class Driver : Behaviour
@@ -30,6 +32,8 @@ public class IkTests
         public Quaternion HandRotation = Quaternion.Identity;
         public float RotationWeight;
         public float Look, Body, HeadWeight, Clamp;
+        public Vector3 FootTarget;
+        public float FootWeight;
         public int Calls;
 
         protected override void OnAnimatorIK(int layerIndex)
@@ -40,6 +44,8 @@ public class IkTests
             a.SetIKPositionWeight(AvatarIKGoal.RightHand, Weight);
             a.SetIKRotation(AvatarIKGoal.RightHand, HandRotation);
             a.SetIKRotationWeight(AvatarIKGoal.RightHand, RotationWeight);
+            a.SetIKPosition(AvatarIKGoal.LeftFoot, FootTarget);
+            a.SetIKPositionWeight(AvatarIKGoal.LeftFoot, FootWeight);
             a.SetLookAtPosition(Target);
             a.SetLookAtWeight(Look, Body, HeadWeight, 0f, Clamp);
         }
@@ -71,6 +77,21 @@ public class IkTests
         Assert.True(Vector3.Distance(new Vector3(ex, ey, ez), hand) < 2e-3f, $"hand at {hand}");
         Assert.Equal(0.3f, Vector3.Distance(b["R Forearm"].Position, hand), 3);
         Assert.Equal(0.3f, Vector3.Distance(b["R UpperArm"].Position, b["R Forearm"].Position), 3);
+    }
+
+    [Fact]
+    public void Straight_limbs_bend_knees_forward_and_elbows_back()
+    {
+        var (host, a, d, b) = Rig();
+        using var _ = host;
+        d.FootTarget = new Vector3(-0.1f, 0.4f, 0.1f);
+        d.FootWeight = 1f;
+        d.Target = new Vector3(0.2f, 1.05f, 0.1f); // hand raised towards the shoulder
+        d.Weight = 1f;
+        host.RunFrames(2);
+        Assert.True(Vector3.Distance(d.FootTarget, b["L Foot"].Position) < 2e-3f);
+        Assert.True(b["L Calf"].Position.Z > 0.2f, $"knee at {b["L Calf"].Position}");
+        Assert.True(b["R Forearm"].Position.Z < -0.1f, $"elbow at {b["R Forearm"].Position}");
     }
 
     [Fact]

@@ -51,4 +51,37 @@ public class PropertyCurveTests
         host.RunFrames(2);
         Assert.True(host.Engine.Log.Contains("Panel has no member 'nothing'"));
     }
+
+    [Fact]
+    public void Ui_animator_fades_moves_and_fills_an_image()
+    {
+        using var host = AnimKit.Host();
+        var rt = Engine.UI.RectTransform.Create("Blood");
+        var image = rt.GameObject.AddComponent<Engine.UI.Image>();
+        var a = rt.GameObject.AddComponent<Animator>();
+        a.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        a.RuntimeAnimatorController = AnimatorController.Parse("""
+            parameters: [{ name: Show, type: Bool }]
+            layers:
+              - states:
+                  - name: Hidden
+                    clip: { length: 1, properties: [{ property: Image.color.a, keys: [[0, 0]] }] }
+                    transitions: [{ to: Shown, duration: 0, conditions: [{ parameter: Show, mode: If }] }]
+                  - name: Shown
+                    clip:
+                      length: 1
+                      properties:
+                        - { property: Image.color.a, keys: [[0, 0], [1, 1]] }
+                        - { property: Image.fillAmount, keys: [[0, 1], [1, 0]] }
+                        - { property: RectTransform.anchoredPosition.x, keys: [[0, 0], [1, 100]] }
+            """);
+        host.Engine.Time.Scale = 0f; // UI animators run on real time while the game is paused
+        host.RunFrames(2);
+        Assert.Equal(0f, image.Color.A);
+        a.SetBool("Show", true);
+        host.RunFrames(6);
+        Assert.Equal(0.5f, image.Color.A, 3);
+        Assert.Equal(0.5f, image.FillAmount, 3);
+        Assert.Equal(50f, rt.AnchoredPosition.X, 2);
+    }
 }

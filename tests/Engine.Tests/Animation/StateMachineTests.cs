@@ -312,4 +312,114 @@ public class StateMachineTests
         host.RunFrames(1);
         Assert.Equal(80f, AnimKit.Yaw(arm.LocalRotation), 1);
     }
+
+    [Fact]
+    public void Any_state_transition_interrupts_and_does_not_restart_its_own_state()
+    {
+        using var host = AnimKit.Host();
+        var a = AnimKit.Animated("""
+            parameters: [{ name: down, type: Bool }, { name: go, type: Bool }]
+            layers:
+              - states:
+                  - name: Idle
+                    clip: { length: 1, loop: true }
+                    transitions: [{ to: Walk, duration: 1, conditions: [{ parameter: go, mode: If }] }]
+                  - { name: Walk, clip: { length: 1, loop: true } }
+                  - { name: Fall, clip: { length: 1, loop: true } }
+                anyState:
+                  - { to: Fall, duration: 0, conditions: [{ parameter: down, mode: If }] }
+            """);
+        a.SetBool("go", true);
+        host.RunFrames(3);
+        Assert.True(a.IsInTransition(0), "fading into Walk");
+        a.SetBool("down", true);
+        host.RunFrames(1);
+        Assert.False(a.IsInTransition(0));
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Fall"));
+        host.RunFrames(5);
+        Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+    }
+
+    [Fact]
+    public void Speed_parameter_and_Play_times_scale_the_state()
+    {
+        using var host = AnimKit.Host();
+        var a = AnimKit.Animated("""
+            parameters: [{ name: Rate, type: Float, default: "1" }]
+            layers: [{ states: [{ name: A, speed: 2, speedParameter: Rate, clip: { length: 1, loop: true } }, { name: B, clip: { length: 2 } }] }]
+            """);
+        a.SetFloat("Rate", 0.5f);
+        host.RunFrames(4);
+        var info = a.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(0.4f, info.NormalizedTime, 3);
+        Assert.Equal(1f, info.Speed);
+        a.Play("A");
+        host.RunFrames(1);
+        Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3); // already playing: goes on
+        a.Play("B", 0, 0.5f);
+        host.RunFrames(1);
+        Assert.Equal(0.55f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+        a.Play("Nothing");
+        Assert.True(host.Engine.Log.Contains("has no state 'Nothing'"));
+    }
+
+    [Fact]
+    public void Additive_layer_adds_its_turn_and_offset_from_the_bind_pose()
+    {
+        using var host = AnimKit.Host();
+        var a = AnimKit.Animated("""
+            layers:
+              - states: [{ name: Base, clip: { length: 1, bones: [{ bone: Arm, rotation: [[0, 0, 30, 0]], position: [[0, 1, 0, 0]] }] } }]
+              - name: Lean
+                blending: Additive
+                weight: 0.5
+                states: [{ name: Lean, clip: { length: 1, bones: [{ bone: Arm, rotation: [[0, 0, 40, 0]], position: [[0, 0, 2, 0]] }] } }]
+            """);
+        var arm = AnimKit.Bone(a.Transform, "Arm", Vector3.Zero);
+        host.RunFrames(1);
+        Assert.Equal(50f, AnimKit.Yaw(arm.LocalRotation), 1);
+        Assert.True(Vector3.Distance(new Vector3(1, 1, 0), arm.LocalPosition) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData("layers: [{ states: [{ name: A, transitions: [{ to: B, hasExitTime: true }] }] }]", "unknown state 'B'")]
+    [InlineData("layers: [{ states: [{ name: A, transitions: [{ to: A, conditions: [{ parameter: x, mode: If }] }] }] }]", "unknown parameter 'x'")]
+    [InlineData("parameters: [{ name: f, type: Float }]\nlayers: [{ states: [{ name: A, transitions: [{ to: A, conditions: [{ parameter: f, mode: If }] }] }] }]", "does not apply to the Float parameter 'f'")]
+    [InlineData("layers: [{ states: [{ name: A, transitions: [{ to: A }] }] }]", "no condition and no exit time")]
+    [InlineData("layers: [{ states: [{ name: A, behaviours: [{ type: NoSuchBehaviour }] }] }]", "unknown StateMachineBehaviour type 'NoSuchBehaviour'")]
+    [InlineData("layers: [{ states: [{ name: A, clip: { bones: [{ bone: X, rotation: [[1, 0, 0, 0], [0.5, 0, 0, 0]] }] } }] }]", "key times must increase")]
+    [InlineData("layers: [{ states: [{ name: A, clip: Animation/Missing }] }]", "resource 'Animation/Missing'")]
+    [InlineData("layers: []", "at least one layer")]
+    public void Controller_errors_name_the_problem(string yaml, string expected)
+    {
+        using var host = AnimKit.Host();
+        var e = Assert.Throws<ContentException>(() => AnimatorController.Parse(yaml, "Bad.yaml"));
+        Assert.Contains(expected, e.Message);
+        Assert.Contains("Bad.yaml", e.Message);
+    }
+
+    [Fact]
+    public void A_state_asked_for_before_a_rebind_or_while_disabled_still_plays_from_its_start()
+    {
+        using var host = AnimKit.Host();
+        var a = AnimKit.Animated("""
+            parameters: [{ name: isShowOff, type: Bool }]
+            layers: [{ states: [{ name: Idle, clip: { length: 1, loop: true } }, { name: StartAnim, clip: { length: 2 } }] }]
+            """);
+        host.RunFrames(3);
+        a.CrossFade("StartAnim", 0f);
+        a.Rebind();
+        a.SetBool("isShowOff", true);
+        host.RunFrames(1);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("StartAnim"));
+        Assert.Equal(0.05f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+        Assert.True(a.GetBool("isShowOff"), "set after the rebind");
+
+        a.Enabled = false;
+        host.RunFrames(1);
+        a.CrossFade("StartAnim", 0f);
+        a.Enabled = true;
+        host.RunFrames(2);
+        Assert.Equal(0.1f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+    }
 }

@@ -1,0 +1,50 @@
+namespace AnimGen;
+
+/// <summary>
+/// Usage: dotnet run --project tools/AnimGen [-- content-folder]. Without an argument it writes into the
+/// repository's content folder (found by its ".content-root" marker above the working folder).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var content = args.Length > 0 ? args[0] : FindContent();
+        if (content is null)
+        {
+            Console.Error.WriteLine("AnimGen: content folder not found; pass it as the first argument");
+            return 2;
+        }
+        int files = 0;
+        foreach (var skeleton in Skeleton.All)
+        {
+            Write(content, $"Characters/Skeleton/{skeleton.RootName}.yaml", skeleton.ToYaml());
+            files++;
+        }
+        foreach (var clip in HumanoidClips.All())
+        {
+            Write(content, $"Animation/Humanoid/{clip.Name}.yaml", clip.ToYaml());
+            files++;
+        }
+        Write(content, "Animator/HumanoidTest.yaml", TestController.Yaml);
+        files++;
+        Console.WriteLine($"AnimGen: wrote {files} files under {content}");
+        return 0;
+    }
+
+    private static void Write(string content, string relative, string text)
+    {
+        var path = Path.Combine(content, relative.Replace('/', Path.DirectorySeparatorChar));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text.Replace("\r\n", "\n"));
+    }
+
+    private static string? FindContent()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, ".content-root"))) return candidate;
+        }
+        return null;
+    }
+}
