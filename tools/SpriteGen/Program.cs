@@ -110,3 +110,24 @@ void Save(string folder, string name, Canvas c, Vector4? border = null)
     c.Fill(p => (MathF.Abs(p.X - 64) + MathF.Abs(p.Y - 64)) * 0.7071f - 14f, Rgba(105, 114, 128));
     Save(icons, "Placeholder", c);
 }
+
+// Mini-map icons of the points a floor offers: save (a floppy-like square), store (a coin), storage (a box).
+{
+    var save = new Canvas(64, 64);
+    save.Fill(p => Canvas.Circle(p, new Vector2(32, 32), 30), Rgba(40, 140, 90));
+    save.Fill(p => Canvas.RoundedBox(p, new Vector2(32, 33), new Vector2(15, 15), 3), Rgba(240, 244, 246));
+    save.Fill(p => Canvas.RoundedBox(p, new Vector2(32, 24), new Vector2(9, 5), 1), Rgba(40, 140, 90));
+    Save(icons, "SAVEPOINT", save);
+
+    var store = new Canvas(64, 64);
+    store.Fill(p => Canvas.Circle(p, new Vector2(32, 32), 30), Rgba(200, 150, 40));
+    store.Fill(p => Canvas.Ring(p, new Vector2(32, 32), 17, 4), Rgba(255, 236, 170));
+    store.Fill(p => Canvas.Segment(p, new Vector2(32, 22), new Vector2(32, 42), 3), Rgba(255, 236, 170));
+    Save(icons, "STOREPOINT", store);
+
+    var storage = new Canvas(64, 64);
+    storage.Fill(p => Canvas.Circle(p, new Vector2(32, 32), 30), Rgba(60, 100, 170));
+    storage.Fill(p => Canvas.RoundedBox(p, new Vector2(32, 34), new Vector2(16, 12), 2), Rgba(230, 236, 244));
+    storage.Fill(p => Canvas.Segment(p, new Vector2(16, 30), new Vector2(48, 30), 1.5f), Rgba(60, 100, 170));
+    Save(icons, "STORAGEPOINT", storage);
+}
