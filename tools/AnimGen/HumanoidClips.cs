@@ -7,7 +7,10 @@ namespace AnimGen;
 /// +X on a thigh or upper arm swings it back, -X forward; +X on a calf bends the knee; -X on a forearm
 /// bends the elbow; +X on the spine or head bows forward; +Y turns right; +Z on the right arm raises it
 /// sideways (-Z on the left). Footstep events call PlayAudioEvent with "FOOTSTEP|WALK|R" and so on;
-/// the get-up clips end with OnGetUp.
+/// the get-up clips end with OnGetUp. GetUpBack starts lying face up (as Die ends) and stands facing the
+/// feet; GetUpFront starts face down and stands facing where the head lay. The hips face the character's
+/// front, so a body lying face up has its hips' forward pointing up: the state the body then asks for,
+/// "GetUpFront", plays the GetUpBack clip (and "GetUpBack" the GetUpFront clip).
 /// </summary>
 internal static class HumanoidClips
 {

@@ -37,8 +37,10 @@ internal static class TestController
               - { name: GetHit, clip: Animation/Humanoid/GetHit, transitions: [{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }] }
               - { name: Bite, clip: Animation/Humanoid/Bite }
               - { name: Grab, clip: Animation/Humanoid/Grab }
-              - { name: GetUpBack, clip: Animation/Humanoid/GetUpBack, transitions: [{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }] }
-              - { name: GetUpFront, clip: Animation/Humanoid/GetUpFront, transitions: [{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }] }
+              # The body picks "GetUpFront" when the hips' forward points up, which on these skeletons
+              # (hips facing the character's front) means lying on the back, and "GetUpBack" face down.
+              - { name: GetUpFront, clip: Animation/Humanoid/GetUpBack, transitions: [{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }] }
+              - { name: GetUpBack, clip: Animation/Humanoid/GetUpFront, transitions: [{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }] }
               - { name: Die, clip: Animation/Humanoid/Die }
               - { name: Sit, clip: Animation/Humanoid/Sit }
               - { name: Talk, clip: Animation/Humanoid/Talk }

@@ -125,6 +125,23 @@ public sealed class HumanoidContentTests : IDisposable
     }
 
     [Fact]
+    public void The_get_up_state_the_hips_ask_for_starts_from_the_way_the_body_lies()
+    {
+        _t.LoadEmpty();
+        var a = Character("Male");
+        var hips = a.GetBoneTransform(HumanBodyBones.Hips)!;
+        a.Play("Die");
+        _t.Host.RunSeconds(2f);
+        Assert.True(hips.Forward.Y > 0.9f, "dead on the back: the hips face up");
+        a.Play("GetUpFront", 0, 0f); // chosen for hips facing up
+        _t.Host.RunFrames(1);
+        Assert.True(hips.Forward.Y > 0.9f);
+        a.Play("GetUpBack", 0, 0f); // chosen for hips facing down
+        _t.Host.RunFrames(1);
+        Assert.True(hips.Forward.Y < -0.9f);
+    }
+
+    [Fact]
     public void The_showcase_scene_loads_and_plays()
     {
         _t.Engine.Scenes.LoadScene("AnimationShowcase");
