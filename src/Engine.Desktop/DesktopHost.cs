@@ -7,7 +7,9 @@ namespace Engine.Desktop;
 /// Runs an engine in a desktop window: real time, keyboard, mouse and touch input, the 3D view through
 /// the main camera, bloom when the camera has an enabled <see cref="Bloom"/>, then the
 /// <see cref="Overlays"/> (UI, video), and a PNG of the last frame on request.
-/// Every raylib call happens on the thread that called <see cref="Open"/> or <see cref="Run"/>.
+/// Every raylib call happens on the thread that called <see cref="Open"/> or <see cref="Run"/>, and
+/// every window of a process must be opened on the same thread: windows opened on one thread after
+/// another crashed now and then under Xvfb (the GL driver keeps per-thread state).
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -46,11 +48,6 @@ public sealed class DesktopHost : IDisposable
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>When set, <see cref="Close"/> frees this host's drawing resources but leaves the window
-    /// open for the next host on the same thread. Opening and closing windows repeatedly in one process
-    /// crashed now and then under Xvfb, so tests run many engines through one window.</summary>
-    public bool KeepWindowOpen { get; set; }
-
     /// <summary>Renderers drawn in the last frame.</summary>
     public int DrawnRenderers => _scene?.DrawnRenderers ?? 0;
 
@@ -68,19 +65,10 @@ public sealed class DesktopHost : IDisposable
     {
         if (IsOpen) return;
         if (!DisplayAvailable()) throw new InvalidOperationException(NoDisplayMessage);
-        if (Raylib.IsWindowReady())
-        {
-            // Left open by an earlier host on this thread (see KeepWindowOpen).
-            Raylib.SetWindowTitle(Title);
-            Raylib.SetWindowSize(Width, Height);
-        }
-        else
-        {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(Width, Height, Title);
-            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        }
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         IsOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 180);
@@ -176,7 +164,7 @@ public sealed class DesktopHost : IDisposable
         _bloom = null;
         _font = null;
         _textures = null;
-        if (!KeepWindowOpen) Raylib.CloseWindow();
+        Raylib.CloseWindow();
         IsOpen = false;
     }
 

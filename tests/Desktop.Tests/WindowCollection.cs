@@ -14,9 +14,8 @@ public sealed class WindowCollection
 }
 
 /// <summary>
-/// The one thread that talks to the window library. The window opens once, on the first test, and
-/// stays open for the rest of the run: its context belongs to this thread, and opening windows again
-/// and again in one process crashed now and then under Xvfb.
+/// The one thread that talks to the window library: every window test runs its body here. Windows
+/// opened on one thread after another in one process crashed now and then under Xvfb.
 /// </summary>
 public static class WindowThread
 {
@@ -70,7 +69,7 @@ public sealed class WindowSession : IDisposable
         options.ContentRoots.Add(ContentRoot);
         options.ContentRoots.Add(ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content not found"));
         Engine = new GameEngine(options);
-        Host = new DesktopHost(Engine) { Width = width, Height = height, FrameDelta = 1f / 60f, KeepWindowOpen = true };
+        Host = new DesktopHost(Engine) { Width = width, Height = height, FrameDelta = 1f / 60f };
         Host.Open();
     }
 

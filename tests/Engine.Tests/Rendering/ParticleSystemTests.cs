@@ -5,8 +5,9 @@ namespace Engine.Tests.Rendering;
 
 public class ParticleSystemTests
 {
-    /// <summary>A scene with one particle system (no rate, no bursts, 1 s lifetime) configured by <paramref name="setup"/>.</summary>
-    private static (TestEngine T, ParticleSystem Ps) Make(Action<ParticleSystem> setup)
+    /// <summary>A scene with one particle system (no bursts, not moving) emitting <paramref name="rate"/>
+    /// per second for <paramref name="lifetime"/> seconds each, then configured by <paramref name="setup"/>.</summary>
+    private static (TestEngine T, ParticleSystem Ps) Make(float rate, float lifetime, Action<ParticleSystem>? setup = null)
     {
         var t = new TestEngine();
         ParticleSystem ps = null!;
@@ -14,11 +15,11 @@ public class ParticleSystemTests
         {
             var go = new GameObject("Effect");
             ps = go.AddComponent<ParticleSystem>();
-            ps.RateOverTime = 0f;
-            ps.StartLifetime = 1f;
+            ps.RateOverTime = rate;
+            ps.StartLifetime = lifetime;
             ps.StartSpeed = 0f;
             ps.Stop(clear: true);
-            setup(ps);
+            setup?.Invoke(ps);
             ps.Play();
         });
         return (t, ps);
@@ -27,11 +28,7 @@ public class ParticleSystemTests
     [Fact]
     public void Rate_over_time_emits_that_many_per_second()
     {
-        var (t, ps) = Make(p =>
-        {
-            p.RateOverTime = 30f;
-            p.StartLifetime = 10f;
-        });
+        var (t, ps) = Make(rate: 30f, lifetime: 10f);
         using (t)
         {
             t.Host.RunSeconds(2f);
@@ -42,9 +39,8 @@ public class ParticleSystemTests
     [Fact]
     public void Particles_die_at_the_end_of_their_lifetime()
     {
-        var (t, ps) = Make(p =>
+        var (t, ps) = Make(rate: 0f, lifetime: 0.5f, p =>
         {
-            p.StartLifetime = 0.5f;
             p.Bursts.Add(new ParticleBurst(0f, 5));
             p.Looping = false;
             p.Duration = 0.1f;
@@ -65,9 +61,8 @@ public class ParticleSystemTests
     [Fact]
     public void Bursts_fire_at_their_time_repeat_by_cycles_and_again_each_loop()
     {
-        var (t, ps) = Make(p =>
+        var (t, ps) = Make(rate: 0f, lifetime: 100f, p =>
         {
-            p.StartLifetime = 100f;
             p.Duration = 2f;
             p.Bursts.Add(new ParticleBurst(0.5f, 3) { Cycles = 2, Interval = 0.5f });
         });
@@ -86,11 +81,7 @@ public class ParticleSystemTests
     [Fact]
     public void Stop_ends_emission_and_keeps_or_clears_live_particles()
     {
-        var (t, ps) = Make(p =>
-        {
-            p.RateOverTime = 20f;
-            p.StartLifetime = 1f;
-        });
+        var (t, ps) = Make(rate: 20f, lifetime: 1f);
         using (t)
         {
             t.Host.RunSeconds(0.5f);
@@ -115,12 +106,7 @@ public class ParticleSystemTests
     [Fact]
     public void Emission_off_keeps_playing_without_new_particles_and_max_particles_caps()
     {
-        var (t, ps) = Make(p =>
-        {
-            p.RateOverTime = 100f;
-            p.StartLifetime = 10f;
-            p.MaxParticles = 12;
-        });
+        var (t, ps) = Make(rate: 100f, lifetime: 10f, p => p.MaxParticles = 12);
         using (t)
         {
             t.Host.RunSeconds(1f);
@@ -138,7 +124,7 @@ public class ParticleSystemTests
     [Fact]
     public void Start_values_gravity_and_simulation_space()
     {
-        var (t, ps) = Make(p =>
+        var (t, ps) = Make(rate: 0f, lifetime: 1f, p =>
         {
             p.StartSize = new ParticleRange(0.2f, 0.4f);
             p.StartRotation = 30f;
