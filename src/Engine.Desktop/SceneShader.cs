@@ -85,9 +85,10 @@ internal sealed unsafe class SceneShader : IDisposable
                     vec3 d = lightPos[i] - fragPosition;
                     float dist = length(d);
                     toLight = d / max(dist, 0.0001);
-                    float x = clamp(dist / max(lightRange[i], 0.0001), 0.0, 1.0);
-                    att = (1.0 - x * x);
-                    att *= att;
+                    // Falls off like 1 / (1 + 25 x^2) over the range, smoothly reaching 0 at its end.
+                    float x2 = min(dist * dist / max(lightRange[i] * lightRange[i], 0.000001), 1.0);
+                    float window = 1.0 - x2 * x2;
+                    att = window * window / (1.0 + 25.0 * x2);
                     if (lightType[i] == 2) att *= smoothstep(lightCone[i].x, lightCone[i].y, dot(-toLight, lightDir[i]));
                 }
                 light += lightColor[i] * max(dot(n, toLight), 0.0) * att;
