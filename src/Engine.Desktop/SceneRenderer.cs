@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Engine.Desktop;
 
@@ -16,7 +17,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures;
     private readonly EffectsDrawer _effects;
-    private Material _material;
+    private RlMaterial _material;
     private readonly Texture2D _white;
     private readonly List<(MeshRenderer Renderer, float Distance)> _translucent = new();
     private readonly Dictionary<Engine.Mesh, (int Version, Vector3 Centre, float Radius)> _bounds = new(ReferenceEqualityComparer.Instance);
@@ -65,7 +66,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var r in _engine.Live<MeshRenderer>().Items)
         {
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
-            if (r.Color.A < 0.999f)
+            if (Surface(r).Color.A < 0.999f)
             {
                 _translucent.Add((r, Vector3.DistanceSquared(r.Transform.Position, eye)));
                 continue;
@@ -104,13 +105,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             lightmapMode = _textures.TryGet(lm.Texture, out lightmapTexture) ? 2 : 1;
             if (lightmapMode == 1) lightmapTexture = _white;
         }
-        _shader.SetSurface(r.TextureScale, r.Emission, lightmapMode, tint);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convention.ToRaylib(r.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(r.Texture, out var tex) ? tex : _white;
+        var surface = Surface(r);
+        _shader.SetSurface(surface.TextureScale, surface.Emission, lightmapMode, tint);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convention.ToRaylib(surface.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(surface.Texture, out var tex) ? tex : _white;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmapTexture;
         Raylib.DrawMesh(gpu, _material, Convention.Model(world));
         DrawnRenderers++;
     }
+
+    /// <summary>The renderer's shared material when it has one, else its own fields.</summary>
+    private static (Color Color, Color Emission, string Texture, Vector2 TextureScale) Surface(MeshRenderer r) =>
+        r.SharedMaterial is { } m ? (m.Color, m.EmissionColor, m.Texture, m.TextureScale) : (r.Color, r.Emission, r.Texture, r.TextureScale);
 
     private (Vector3 Centre, float Radius) Bounds(Engine.Mesh mesh)
     {

@@ -102,6 +102,12 @@ public class SceneRenderTests
 
             box.Emission = Color.Black;
             box.Color = Color.White;
+            File.WriteAllText(Path.Combine(w.ContentRoot, "Tex", "Lamp.material"), "Color: [0, 0, 0]\nEmissionColor: [0, 0.6, 0.6]\n");
+            box.SharedMaterial = w.Engine.Resources.Load<Material>("Tex/Lamp");
+            Assert.True(Pixels.Distance(Centre(), new Color(0, 0.6f, 0.6f)) < 0.03f, "a shared material replaces the renderer's own");
+            box.SharedMaterial!.EmissionColor = new Color(0.6f, 0.6f, 0);
+            Assert.True(Pixels.Distance(Centre(), new Color(0.6f, 0.6f, 0)) < 0.03f, "recolouring the shared material");
+            box.SharedMaterial = null;
             box.LightmapIndex = 0;
             var sets = w.Engine.Service<LightmapSettings>();
             sets.Lightmaps = new[] { new LightmapData { Tint = new Color(0, 0.5f, 0) } };

@@ -45,13 +45,17 @@ public sealed class Mesh
 
 /// <summary>
 /// Draws a primitive shape (unit-sized: a 1 m box, a 10 m plane, a 1 m sphere, a 2 m capsule and
-/// cylinder of 0.5 m radius) or a mesh, scaled by its transform, with one material: colour, optional
-/// texture (resource path), emission.
+/// cylinder of 0.5 m radius) or a mesh, scaled by its transform, with one material: its own colour,
+/// optional texture (resource path) and emission, or a <see cref="SharedMaterial"/>.
 /// </summary>
 public class MeshRenderer : Component
 {
     public PrimitiveShape Shape = PrimitiveShape.Box;
     public Mesh? Mesh;
+
+    /// <summary>A shared material; when set it is drawn instead of this renderer's own colour,
+    /// emission and texture.</summary>
+    public Material? SharedMaterial;
     public Color Color = Color.White;
     public Color Emission = Color.Black;
 

@@ -69,6 +69,38 @@ public class DrawingModelTests
         Assert.Equal(version + 2, settings.Version);
     }
 
+    [Fact]
+    public void Materials_load_by_path_and_are_shared_by_the_renderers_that_name_them()
+    {
+        using var t = new TestEngine();
+        var root = Path.Combine(t.DataDir, "content");
+        Directory.CreateDirectory(Path.Combine(root, "Lightmap Material"));
+        File.WriteAllText(Path.Combine(root, "Lightmap Material", "Lamp.material"), """
+            Shader: Standard
+            Color: [0.2, 0.2, 0.2]
+            EmissionColor: [3.1, 3.1, 3.1]
+            """);
+        File.WriteAllText(Path.Combine(root, "Lights.yaml"), """
+            name: Lights
+            children:
+              - name: A
+                components: [{ type: MeshRenderer, SharedMaterial: Lightmap Material/Lamp }]
+              - name: B
+                components: [{ type: MeshRenderer, SharedMaterial: Lightmap Material/Lamp }]
+            """);
+        File.WriteAllText(Path.Combine(root, "Bad.material"), "Colour: [1, 1, 1]\n");
+        t.Engine.Resources.AddRoot(root, first: true);
+
+        var lamp = Resources.Load<Material>("Lightmap Material/Lamp")!;
+        Assert.Equal(("Lamp", "Standard", new Color(3.1f, 3.1f, 3.1f)), (lamp.Name, lamp.Shader, lamp.EmissionColor));
+        var copy = EngineObject.Instantiate(Resources.Load<GameObject>("Lights")!);
+        Assert.Same(lamp, copy.Transform.Find("A")!.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Same(lamp, copy.Transform.Find("B")!.GetComponent<MeshRenderer>()!.SharedMaterial);
+        var e = Assert.Throws<ContentException>(() => Resources.Load<Material>("Bad"));
+        Assert.Contains("Bad.material", e.Message);
+        Assert.Contains("no field 'Colour'", e.Message);
+    }
+
     public static TheoryData<PrimitiveShape, Vector3> Sizes => new()
     {
         { PrimitiveShape.Box, new Vector3(1, 1, 1) },
