@@ -20,7 +20,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RlMaterial _material;
     private readonly Texture2D _white;
     private readonly List<(MeshRenderer Renderer, float Distance)> _translucent = new();
-    private readonly Dictionary<Engine.Mesh, (int Version, Vector3 Centre, float Radius)> _bounds = new(ReferenceEqualityComparer.Instance);
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Mesh, MeshBounds> _bounds = new();
+
+    /// <summary>A mesh's bounding sphere in its own space, for one version of it.</summary>
+    private sealed record MeshBounds(int Version, Vector3 Centre, float Radius);
 
     public SceneRenderer(GameEngine engine, TextureCache textures, FontAtlas font)
     {
@@ -122,10 +125,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (_bounds.TryGetValue(mesh, out var b) && b.Version == mesh.Version) return (b.Centre, b.Radius);
         var (min, max) = mesh.Bounds();
-        var centre = (min + max) * 0.5f;
-        float radius = (max - min).Length() * 0.5f;
-        _bounds[mesh] = (mesh.Version, centre, radius);
-        return (centre, radius);
+        b = new MeshBounds(mesh.Version, (min + max) * 0.5f, (max - min).Length() * 0.5f);
+        _bounds.AddOrUpdate(mesh, b);
+        return (b.Centre, b.Radius);
     }
 
     public void Dispose()

@@ -120,6 +120,38 @@ public class SceneRenderTests
     }
 
     [Fact]
+    public void Meshes_draw_their_front_faces_and_upload_again_when_their_version_changes()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            var box = UnlitBox(w, Color.White);
+            box.Transform.LocalScale = Vector3.One;
+            // A 2 m quad facing the camera, wound clockwise as seen from it; no normals given.
+            var mesh = new Mesh
+            {
+                Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0) },
+                Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+            };
+            box.Mesh = mesh;
+            box.Color = new Color(0.9f, 0.2f, 0.2f);
+            Color Centre() => w.Run(1).Pixel(640, 360);
+
+            Assert.True(Pixels.Distance(Centre(), box.Color) < 0.03f, "the front face is drawn");
+            for (int i = 0; i < 4; i++) mesh.Vertices[i].X += 3f;
+            Assert.True(Pixels.Distance(Centre(), box.Color) < 0.03f, "unchanged version: the old upload stays");
+            mesh.Version++;
+            var moved = w.Run(1);
+            var at = w.ScreenOf(new Vector3(3, 0, 4));
+            Assert.True(Pixels.Brightness(moved.Pixel(640, 360)) < 0.02f, "moved out of the centre");
+            Assert.True(Pixels.Distance(moved.Pixel(at.X, at.Y), box.Color) < 0.03f, "drawn where it moved to");
+            mesh.Triangles = new[] { 0, 2, 1, 0, 3, 2 };
+            mesh.Version++;
+            Assert.True(Pixels.Brightness(w.Run(1).Pixel(at.X, at.Y)) < 0.02f, "wound the other way it faces away and is culled");
+        });
+    }
+
+    [Fact]
     public void Point_and_spot_lights_reach_within_their_range_and_cone()
     {
         WindowThread.Run(() =>
