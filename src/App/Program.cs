@@ -6,8 +6,8 @@ using Engine.Desktop;
 namespace Dravik.App;
 
 /// <summary>Command line: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
-/// [--input FILE] [--screenshot FILE]. Exit 0 on a normal end, 1 on a content error or an unknown
-/// scene, 2 on bad arguments.</summary>
+/// [--input FILE] [--screenshot FILE]. Exit 0 on a normal end, 1 on a content error, an unknown
+/// scene or a screenshot that could not be written, 2 on bad arguments.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -49,7 +49,8 @@ public static class Program
         bool headless = launch.Headless || !DesktopHost.DisplayAvailable();
         if (!launch.Headless && headless)
             Console.Error.WriteLine("dkgame: no display found (DISPLAY and WAYLAND_DISPLAY are unset): running headless");
-        if (headless && launch.Screenshot is not null)
+        bool screenshotImpossible = headless && launch.Screenshot is not null;
+        if (screenshotImpossible)
             Console.Error.WriteLine("dkgame: --screenshot needs a window; no screenshot is written when headless");
 
         using var engine = new GameEngine(options);
@@ -76,7 +77,8 @@ public static class Program
             int frames = launch.Frames ?? int.MaxValue;
             host.RunFrames(frames);
             engine.NotifyQuit();
-            return 0;
+            // A screenshot was asked for and none could be written: say so in the exit code too.
+            return screenshotImpossible ? 1 : 0;
         }
 
         var desktop = new DesktopHost(engine)
