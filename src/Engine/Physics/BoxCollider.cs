@@ -4,10 +4,9 @@ using Jitter2.Collision.Shapes;
 namespace Engine;
 
 /// <summary>A box of <see cref="Size"/> (full extents, local units) around <see cref="Center"/>.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : PrimitiveCollider
 {
     [Authored] private Vector3 _size = Vector3.One;
-    [Authored] private Vector3 _center;
 
     public Vector3 Size
     {
@@ -19,14 +18,6 @@ public sealed class BoxCollider : Collider
             GeometryChanged();
         }
     }
-
-    public Vector3 Center
-    {
-        get => _center;
-        set => _center = value;
-    }
-
-    internal override Vector3 LocalCenter => _center;
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {

@@ -8,12 +8,11 @@ namespace Engine;
 /// 2 = Z). <see cref="Height"/> is the full length including both caps; it never reads less than twice
 /// the radius. The radius scales with the larger of the two other axes, the height with its own axis.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
     [Authored] private float _radius = 0.5f;
     [Authored] private float _height = 2f;
     [Authored] private int _direction = 1;
-    [Authored] private Vector3 _center;
 
     public float Radius
     {
@@ -48,14 +47,6 @@ public sealed class CapsuleCollider : Collider
             GeometryChanged();
         }
     }
-
-    public Vector3 Center
-    {
-        get => _center;
-        set => _center = value;
-    }
-
-    internal override Vector3 LocalCenter => _center;
 
     internal override Quaternion LocalAxis => _direction switch
     {

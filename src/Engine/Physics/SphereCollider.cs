@@ -4,10 +4,9 @@ using Jitter2.Collision.Shapes;
 namespace Engine;
 
 /// <summary>A sphere of <see cref="Radius"/> (local units, scaled by the largest axis) around <see cref="Center"/>.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : PrimitiveCollider
 {
     [Authored] private float _radius = 0.5f;
-    [Authored] private Vector3 _center;
 
     public float Radius
     {
@@ -19,14 +18,6 @@ public sealed class SphereCollider : Collider
             GeometryChanged();
         }
     }
-
-    public Vector3 Center
-    {
-        get => _center;
-        set => _center = value;
-    }
-
-    internal override Vector3 LocalCenter => _center;
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A box, sphere or capsule placed at <see cref="Center"/> in its object's local space.</summary>
+public abstract class PrimitiveCollider : Collider
+{
+    [Authored] private Vector3 _center;
+
+    /// <summary>Local units; the physics service picks up a change at the next step.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set => _center = value;
+    }
+
+    internal override Vector3 LocalCenter => _center;
+}
