@@ -74,7 +74,8 @@ public static class SceneDataFiles
         return null;
     }
 
-    /// <summary>The stories of a story file, in file order, not complete.</summary>
+    /// <summary>The stories of a story file, in file order, not complete. A damaged record or entry (a bad
+    /// member name, number or missing part) is left out with a log line; the others are read.</summary>
     /// <param name="resolveFloorPath">resolves the door paths of the door rules (floor root paths).</param>
     public static List<GameStory> ReadStories(string? text, Func<string, Engine.Transform?> resolveFloorPath)
     {
@@ -83,80 +84,77 @@ public static class SceneDataFiles
         foreach (var raw in T(text).Split('∞'))
         {
             if (T(raw).Length == 0) continue;
-            var f = raw.Split('●');
-            string? Field(int i) => i < f.Length && f[i].Length > 0 ? T(f[i]) : null;
-            var story = new GameStory(
-                Field(1) ?? "", Field(0) ?? "", Field(2) ?? "",
-                Flag(Field(3) ?? ""), Flag(Field(4) ?? ""),
-                EnumText.Parse<EnterSceneMission>(Field(5) ?? ""),
-                string.IsNullOrEmpty(Field(6)) ? null : Field(6),
-                false,
-                Tracks(Field(7), true), Tracks(Field(8), false), Tracks(Field(9), false), Tracks(Field(10), true),
-                DoorRules(Field(11), resolveFloorPath), Texts(Field(12)), Items(Field(13)), Tasks(Field(14)));
-            stories.Add(story);
+            var story = Guarded("story", raw, () =>
+            {
+                var f = raw.Split('●');
+                string? Field(int i) => i < f.Length && f[i].Length > 0 ? T(f[i]) : null;
+                return new GameStory(
+                    Field(1) ?? "", Field(0) ?? "", Field(2) ?? "",
+                    Flag(Field(3) ?? ""), Flag(Field(4) ?? ""),
+                    EnumText.Parse<EnterSceneMission>(Field(5) ?? ""),
+                    string.IsNullOrEmpty(Field(6)) ? null : Field(6),
+                    false,
+                    Tracks(Field(7), true), Tracks(Field(8), false), Tracks(Field(9), false), Tracks(Field(10), true),
+                    DoorRules(Field(11), resolveFloorPath), Texts(Field(12)), Items(Field(13)), Tasks(Field(14)));
+            });
+            if (story is not null) stories.Add(story);
         }
         return stories;
     }
 
-    private static IEnumerable<string> Entries(string? field)
+    /// <summary>Runs <paramref name="read"/>; a damaged piece of data gives null and a log line naming it.</summary>
+    public static TResult? Guarded<TResult>(string what, string text, Func<TResult?> read) where TResult : class
     {
-        if (string.IsNullOrWhiteSpace(field)) yield break;
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is FormatException or IndexOutOfRangeException or OverflowException)
+        {
+            var shown = T(text);
+            if (shown.Length > 80) shown = shown[..80] + "...";
+            Engine.Log.Warn($"Scene data: {what} '{shown}' left out: {e.Message}");
+            return null;
+        }
+    }
+
+    private static List<TResult> Each<TResult>(string? field, string what, Func<string[], string[], TResult?> read) where TResult : class
+    {
+        var list = new List<TResult>();
+        if (string.IsNullOrWhiteSpace(field)) return list;
         foreach (var e in field.Split('¤'))
-            if (T(e).Length > 0) yield return e;
-    }
-
-    private static List<DualLanguage> Tracks(string? field, bool fiveParts)
-    {
-        var list = new List<DualLanguage>();
-        foreach (var e in Entries(field))
         {
-            var p = e.Split('◊').Select(T).ToArray();
-            string P(int i) => i < p.Length ? p[i] : "";
-            int index = fiveParts && p.Length > 4 ? Int(P(4)) : -1;
-            list.Add(new DualLanguage(P(0), P(1), P(2), P(3).Length == 0 ? 0f : Float(P(3)), index));
-        }
-        return list;
-    }
-
-    private static List<RuleOfTheDoor> DoorRules(string? field, Func<string, Engine.Transform?> resolveFloorPath)
-    {
-        var list = new List<RuleOfTheDoor>();
-        foreach (var e in Entries(field))
-        {
-            var p = e.Split('◊').Select(T).ToArray();
-            if (p[0].Length == 0) continue;
-            list.Add(new RuleOfTheDoor(resolveFloorPath(p[0]), EnumText.Parse<AfterDone>(p.Length > 1 ? p[1] : "")));
-        }
-        return list;
-    }
-
-    private static List<string> Texts(string? field) => Entries(field).Select(T).ToList();
-
-    private static List<ItemInfo> Items(string? field)
-    {
-        var list = new List<ItemInfo>();
-        foreach (var e in Entries(field))
-        {
+            if (T(e).Length == 0) continue;
             var raw = e.Split('◊');
-            var p = raw.Select(T).ToArray();
-            list.Add(new ItemInfo(EnumText.Parse<ItemTipe>(p[0]), p[1], Int(p[2]), raw[3], Int(p[4]), 0f, 0f,
-                EnumText.Parse<ItemCategory>(p[6]), EnumText.Parse<WeaponTipe>(p[9]), p[7], p[8], false));
+            var item = Guarded(what, e, () => read(raw, raw.Select(T).ToArray()));
+            if (item is not null) list.Add(item);
         }
         return list;
     }
 
-    private static List<InteractionTask> Tasks(string? field)
+    private static List<DualLanguage> Tracks(string? field, bool fiveParts) => Each(field, "track entry", (_, p) =>
     {
-        var list = new List<InteractionTask>();
-        foreach (var e in Entries(field))
-        {
-            var trimmed = T(e);
-            if (trimmed.StartsWith("//", StringComparison.Ordinal)) continue;
-            var p = e.Split('◊').Select(T).ToArray();
-            if (p[0].Length == 0) continue;
-            var parameters = p.Length > 2 && p[2].Length > 0 ? p[2].Split('♠').Select(T).ToArray() : Array.Empty<string>();
-            list.Add(new InteractionTask(EnumText.Parse<MissionEvent>(p[0]), p.Length > 1 ? p[1] : "", parameters));
-        }
-        return list;
-    }
+        string P(int i) => i < p.Length ? p[i] : "";
+        int index = fiveParts && p.Length > 4 ? Int(P(4)) : -1;
+        return new DualLanguage(P(0), P(1), P(2), P(3).Length == 0 ? 0f : Float(P(3)), index);
+    });
+
+    private static List<RuleOfTheDoor> DoorRules(string? field, Func<string, Engine.Transform?> resolveFloorPath) =>
+        Each(field, "door rule", (_, p) => p[0].Length == 0
+            ? null
+            : new RuleOfTheDoor(resolveFloorPath(p[0]), EnumText.Parse<AfterDone>(p.Length > 1 ? p[1] : "")));
+
+    private static List<string> Texts(string? field) =>
+        string.IsNullOrWhiteSpace(field) ? new List<string>() : field.Split('¤').Select(T).Where(t => t.Length > 0).ToList();
+
+    private static List<ItemInfo> Items(string? field) => Each(field, "story item", (raw, p) =>
+        new ItemInfo(EnumText.Parse<ItemTipe>(p[0]), p[1], Int(p[2]), raw[3], Int(p[4]), 0f, 0f,
+            EnumText.Parse<ItemCategory>(p[6]), EnumText.Parse<WeaponTipe>(p[9]), p[7], p[8], false));
+
+    private static List<InteractionTask> Tasks(string? field) => Each(field, "task", (raw, p) =>
+    {
+        if (T(string.Join('◊', raw)).StartsWith("//", StringComparison.Ordinal) || p[0].Length == 0) return null;
+        var parameters = p.Length > 2 && p[2].Length > 0 ? p[2].Split('♠').Select(T).ToArray() : Array.Empty<string>();
+        return new InteractionTask(EnumText.Parse<MissionEvent>(p[0]), p.Length > 1 ? p[1] : "", parameters);
+    });
 }

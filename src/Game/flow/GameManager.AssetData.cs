@@ -35,35 +35,40 @@ public partial class GameManager
     private void ReadFloors(string field)
     {
         foreach (var line in Lines(field))
+            Guarded("floor line", line, () => ReadFloorLine(line));
+    }
+
+    /// <summary>One line; null when it is left out.</summary>
+    private object? ReadFloorLine(string line)
+    {
+        var p = Parts(line, '◊');
+        if (p.Length < 6) return null;
+        var transports = new List<TransformToTransform>();
+        foreach (var tr in p[3].Split('♠').Select(T).Where(x => x.Length > 0))
         {
-            var p = Parts(line, '◊');
-            if (p.Length < 6) continue;
-            var transports = new List<TransformToTransform>();
-            foreach (var tr in p[3].Split('♠').Select(T).Where(x => x.Length > 0))
+            var tp = Parts(tr, 'ɸ');
+            var point = ResolvePath(tp[0]);
+            bool elevator = Flag(tp[1]);
+            var destinations = new List<BodyPartSide>();
+            foreach (var d in tp[2].Split('↔').Select(T).Where(x => x.Length > 0))
             {
-                var tp = Parts(tr, 'ɸ');
-                var point = ResolvePath(tp[0]);
-                bool elevator = Flag(tp[1]);
-                var destinations = new List<BodyPartSide>();
-                foreach (var d in tp[2].Split('↔').Select(T).Where(x => x.Length > 0))
-                {
-                    var dp = Parts(d, '|');
-                    destinations.Add(new BodyPartSide(BodyParts.None, ResolvePath(dp[0]), Int(dp[1]), dp[2].Length == 0 ? null : dp[2]));
-                }
-                transports.Add(new TransformToTransform(point, elevator, destinations));
+                var dp = Parts(d, '|');
+                destinations.Add(new BodyPartSide(BodyParts.None, ResolvePath(dp[0]), Int(dp[1]), dp[2].Length == 0 ? null : dp[2]));
             }
-            var sets = new List<PosAndDoors>();
-            foreach (var ds in p[4].Split('ɸ').Select(T).Where(x => x.Length > 0))
-            {
-                var dp = Parts(ds, '|');
-                sets.Add(new PosAndDoors(ResolvePath(dp[0]), dp.Length > 1 && Flag(dp[1]), Array.Empty<Transform>()));
-            }
-            var floorObject = GameObject.Find(p[0]);
-            if (floorObject is null) continue;
-            floorObject.Transform.Find("ALL_PLATFORM")?.GameObject.SetActive(true);
-            floorObject.Transform.Find("ALL_COVER")?.GameObject.SetActive(true);
-            GameFloors.Add(new SceneAttribut(p[1], floorObject.Name, floorObject.Transform, p[2], transports, sets.ToArray(), p[5]));
+            transports.Add(new TransformToTransform(point, elevator, destinations));
         }
+        var sets = new List<PosAndDoors>();
+        foreach (var ds in p[4].Split('ɸ').Select(T).Where(x => x.Length > 0))
+        {
+            var dp = Parts(ds, '|');
+            sets.Add(new PosAndDoors(ResolvePath(dp[0]), dp.Length > 1 && Flag(dp[1]), Array.Empty<Transform>()));
+        }
+        var floorObject = GameObject.Find(p[0]);
+        if (floorObject is null) return null;
+        floorObject.Transform.Find("ALL_PLATFORM")?.GameObject.SetActive(true);
+        floorObject.Transform.Find("ALL_COVER")?.GameObject.SetActive(true);
+        GameFloors.Add(new SceneAttribut(p[1], floorObject.Name, floorObject.Transform, p[2], transports, sets.ToArray(), p[5]));
+        return line;
     }
 
     private void BuildMapPages(Transform? pages)
@@ -88,49 +93,54 @@ public partial class GameManager
     private void ReadMarks(string field, Transform pages)
     {
         foreach (var line in Lines(field))
+            Guarded("map mark", line, () => ReadMarkLine(line, pages));
+    }
+
+    /// <summary>One line; null when it is left out.</summary>
+    private object? ReadMarkLine(string line, Transform pages)
+    {
+        var p = Parts(line, '◊');
+        if (p.Length < 8) return null;
+        var size = Pair(p[2]);
+        var anchorMax = Pair(p[3]);
+        var anchorMin = Pair(p[4]);
+        var pivot = Pair(p[5]);
+        var position = Pair(p[6]);
+        var angle = Pair(p[7]).Y;
+        string template = p[1] switch
         {
-            var p = Parts(line, '◊');
-            if (p.Length < 8) continue;
-            var size = Pair(p[2]);
-            var anchorMax = Pair(p[3]);
-            var anchorMin = Pair(p[4]);
-            var pivot = Pair(p[5]);
-            var position = Pair(p[6]);
-            var angle = Pair(p[7]).Y;
-            string template = p[1] switch
+            "SAVEPOINT" or "STOREPOINT" or "STORAGEPOINT" => "MapIcon",
+            "LABEL" => "LABEL",
+            _ => "Door",
+        };
+        var page = pages.Find(p[0] + "_MAP");
+        if (page is null) return null;
+        var mark = LoadGameObject("UIItems/Map/" + template, page, Vector3.Zero, Vector3.Zero, p[1], true);
+        if (mark is null) return null;
+        if (template == "LABEL")
+        {
+            var text = mark.GetComponentInChildren<Text>(true);
+            if (text is not null)
             {
-                "SAVEPOINT" or "STOREPOINT" or "STORAGEPOINT" => "MapIcon",
-                "LABEL" => "LABEL",
-                _ => "Door",
-            };
-            var page = pages.Find(p[0] + "_MAP");
-            if (page is null) continue;
-            var mark = LoadGameObject("UIItems/Map/" + template, page, Vector3.Zero, Vector3.Zero, p[1], true);
-            if (mark is null) continue;
-            if (template == "LABEL")
-            {
-                var text = mark.GetComponentInChildren<Text>(true);
-                if (text is not null)
-                {
-                    text.Value = p.Length >= 10 ? DKUtils.Translate(p[9], false) ?? "" : "ROOM";
-                    text.FontSize = p.Length >= 9 ? Int(p[8]) : 12;
-                }
-            }
-            else if (template == "MapIcon")
-            {
-                var icon = mark.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
-                if (icon is not null) icon.Sprite = Resources.Load<Sprite>("UIItems/Image/Icon/" + p[1].ToUpperInvariant());
-            }
-            if (mark.Transform is RectTransform rect)
-            {
-                rect.AnchorMax = anchorMax;
-                rect.AnchorMin = anchorMin;
-                rect.Pivot = pivot;
-                rect.AnchoredPosition = position;
-                rect.SizeDelta = size;
-                rect.LocalRotation = MathX.Euler(0, 0, angle);
+                text.Value = p.Length >= 10 ? DKUtils.Translate(p[9], false) ?? "" : "ROOM";
+                text.FontSize = p.Length >= 9 ? Int(p[8]) : 12;
             }
         }
+        else if (template == "MapIcon")
+        {
+            var icon = mark.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
+            if (icon is not null) icon.Sprite = Resources.Load<Sprite>("UIItems/Image/Icon/" + p[1].ToUpperInvariant());
+        }
+        if (mark.Transform is RectTransform rect)
+        {
+            rect.AnchorMax = anchorMax;
+            rect.AnchorMin = anchorMin;
+            rect.Pivot = pivot;
+            rect.AnchoredPosition = position;
+            rect.SizeDelta = size;
+            rect.LocalRotation = MathX.Euler(0, 0, angle);
+        }
+        return line;
     }
 
     private void FillPropLabels()

@@ -138,4 +138,35 @@ public class AuthoredDataTests
         Assert.Equal(0.3f, AudioListener.Volume, 3);
         Assert.True(m.MainCamera!.UseSmartCamera);
     }
+
+    [Fact]
+    public void Damaged_lines_and_entries_are_left_out_with_a_log_line_and_the_rest_is_read()
+    {
+        const string items = """
+            TESTSCENE●●●
+            FloorA◊FLOOR_A◊1|1|1|1|1|1|x|0|0|1|1◊FloorAɸTrueɸFloorB|notanumber|◊◊1|1
+            FloorB◊FLOOR_B◊1|1|1|1|1|1|x|0|0|1|1◊◊◊1|1
+            ●
+            FloorB◊LABEL◊wide|20◊0.5|0.5◊0.5|0.5◊0.5|0.5◊10|20◊0|0
+            FloorB◊LABEL◊90|20◊0.5|0.5◊0.5|0.5◊0.5|0.5◊10|20◊0|0
+            ●●●
+            """;
+        const string stories = """
+            DK01●BAD●TESTSCENE●True●False●NoSuchStart●●●●●●●●●
+            ∞
+            DK01●GOOD●TESTSCENE●True●False●PlayerOnPosition●●Hi◊Hello◊Halo◊oops¤Hi◊Hello◊Halo◊1.5◊2●●●●●●NoSuchTipe◊a◊1◊c◊1◊0◊Item◊u◊i◊None●NoSuchEvent◊x◊y¤ActiveObject◊x◊y
+            """;
+        var (h, m) = Start(items, stories, Language);
+        using var _ = h;
+        Assert.Equal(new[] { "FloorB" }, m.GameFloors.Select(f => f.FloorStrName));
+        Assert.Single(m.MainMap!.Transform.Find("DOORS_MAP/FloorB_MAP")!.Children, c => c.GameObject.GetComponent<Text>()!.Value == "ROOM");
+        var story = Assert.Single(m.gameStory);
+        Assert.Equal("GOOD", story.MissionID);
+        Assert.Equal(1.5f, Assert.Single(story.Conversation!).FloatTime);
+        Assert.Empty(story.ItemOnConvers!);
+        Assert.Equal(MissionEvent.ActiveObject, Assert.Single(story.AfterEnd!).GameEvent);
+        Assert.True(h.Engine.Log.Contains("Scene data: floor line"));
+        Assert.True(h.Engine.Log.Contains("Scene data: story"));
+        Assert.Equal(0, h.Engine.Log.ErrorCount);
+    }
 }
