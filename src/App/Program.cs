@@ -6,7 +6,7 @@ using Engine.Desktop;
 namespace Dravik.App;
 
 /// <summary>Command line: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
-/// [--input FILE] [--screenshot FILE]. Exit 0 on a normal end, 1 on a content error, an unknown
+/// [--input FILE] [--screenshot FILE] [--network MODE]. Exit 0 on a normal end, 1 on a content error, an unknown
 /// scene or a screenshot that could not be written, 2 on bad arguments.</summary>
 public static class Program
 {
@@ -54,6 +54,8 @@ public static class Program
             Console.Error.WriteLine("dkgame: --screenshot needs a window; no screenshot is written when headless");
 
         using var engine = new GameEngine(options);
+        // Set before the game starts its utilities: the ads manager checks the network from its start.
+        engine.Service<Reachability>().Mode = launch.Network;
         GameSetup.Configure(engine);
         var scene = launch.Scene ?? GameSetup.StartScene;
         try
@@ -94,7 +96,7 @@ public static class Program
 internal sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE]";
+        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network check|online|offline]";
 
     public bool Headless;
     public bool Help;
@@ -104,6 +106,10 @@ internal sealed class LaunchOptions
     public string? DataDir;
     public string? InputFile;
     public string? Screenshot;
+
+    /// <summary>"check" asks the machine (interfaces and real pings); "online" and "offline" decide
+    /// without touching the network.</summary>
+    public ReachabilityMode Network = ReachabilityMode.Check;
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -121,6 +127,15 @@ internal sealed class LaunchOptions
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--input": o.InputFile = Next(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
+                case "--network":
+                    o.Network = Next() switch
+                    {
+                        "check" => ReachabilityMode.Check,
+                        "online" => ReachabilityMode.Online,
+                        "offline" => ReachabilityMode.Offline,
+                        var other => throw new FormatException($"--network takes check, online or offline, not '{other}'"),
+                    };
+                    break;
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }
         }
