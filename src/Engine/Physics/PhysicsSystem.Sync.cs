@@ -204,6 +204,7 @@ public sealed partial class PhysicsSystem
     {
         var target = rb.PendingPosition ?? rb.Transform.Position;
         var targetRot = rb.PendingRotation ?? rb.Transform.Rotation;
+        rb.WriteBack = rb.PendingPosition is not null || rb.PendingRotation is not null;
         rb.PendingPosition = null;
         rb.PendingRotation = null;
         rb.SyncedPos = target;
@@ -214,6 +215,8 @@ public sealed partial class PhysicsSystem
         if (!float.IsFinite(d.X + d.Y + d.Z) || d.Length() > TeleportDistance)
         {
             Teleport(rb, target, targetRot);
+            rb.SyncedPos = target;
+            rb.SyncedRot = targetRot;
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
             return;
@@ -260,6 +263,12 @@ public sealed partial class PhysicsSystem
                 // Land exactly on the target; integration of the angular velocity is approximate.
                 b.Position = rb.SyncedPos.ToJ();
                 b.Orientation = rb.SyncedRot.ToJ();
+                if (rb.WriteBack)
+                {
+                    // Moved by MovePosition/MoveRotation: the transform follows the body.
+                    rb.WriteBack = false;
+                    rb.Transform.SetPositionAndRotation(rb.SyncedPos, rb.SyncedRot);
+                }
                 continue;
             }
             if (!b.IsActive) continue;
