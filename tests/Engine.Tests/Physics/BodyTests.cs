@@ -151,6 +151,10 @@ public class BodyTests
         Assert.Equal(1f, probe.Last.GetContact(0).Normal.Y, 1);
         Assert.Equal(0f, probe.Last.GetContact(0).Point.Y, 1);
 
+        t.Host.RunUntil(() => rb.IsSleeping, 10f, "the ball sleeps on the floor");
+        t.Host.RunFrames(20);
+        Assert.Equal(new[] { "Floor.CollisionEnter:Ball" }, journal); // asleep is still touching
+
         rb.Velocity = new Vector3(0, 8, 0);
         t.Host.RunFrames(10);
         Assert.Equal(new[] { "Floor.CollisionEnter:Ball", "Floor.CollisionExit:Ball" }, journal);
