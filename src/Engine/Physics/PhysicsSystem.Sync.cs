@@ -135,10 +135,16 @@ public sealed partial class PhysicsSystem
         var rb = c.BoundBody;
         if (!c.OwnsHost && rb is not null && !ReferenceEquals(rb.GameObject, c.GameObject))
         {
+            // From the local poses up to the body, not from world poses: the result then stays
+            // bit-identical while the body moves, and the shape is not touched every step.
             var bt = rb.Transform;
-            var inv = Quaternion.Inverse(bt.Rotation);
-            relPos = Vector3.Transform(c.Transform.Position - bt.Position, inv);
-            relRot = Quaternion.Normalize(inv * c.Transform.Rotation);
+            for (var t = c.Transform; t is not null && !ReferenceEquals(t, bt); t = t.Parent)
+            {
+                relPos = t.LocalPosition + Vector3.Transform(relPos * t.LocalScale, t.LocalRotation);
+                relRot = t.LocalRotation * relRot;
+            }
+            relPos *= bt.LossyScale;
+            relRot = Quaternion.Normalize(relRot);
         }
         var center = c.LocalCenter;
         var axis = c.LocalAxis;
