@@ -135,10 +135,16 @@ public sealed partial class PhysicsSystem
         var rb = c.BoundBody;
         if (!c.OwnsHost && rb is not null && !ReferenceEquals(rb.GameObject, c.GameObject))
         {
+            // From the local poses up to the body, not from world poses: the result then stays
+            // bit-identical while the body moves, and the shape is not touched every step.
             var bt = rb.Transform;
-            var inv = Quaternion.Inverse(bt.Rotation);
-            relPos = Vector3.Transform(c.Transform.Position - bt.Position, inv);
-            relRot = Quaternion.Normalize(inv * c.Transform.Rotation);
+            for (var t = c.Transform; t is not null && !ReferenceEquals(t, bt); t = t.Parent)
+            {
+                relPos = t.LocalPosition + Vector3.Transform(relPos * t.LocalScale, t.LocalRotation);
+                relRot = t.LocalRotation * relRot;
+            }
+            relPos *= bt.LossyScale;
+            relRot = Quaternion.Normalize(relRot);
         }
         var center = c.LocalCenter;
         var axis = c.LocalAxis;
@@ -204,6 +210,7 @@ public sealed partial class PhysicsSystem
     {
         var target = rb.PendingPosition ?? rb.Transform.Position;
         var targetRot = rb.PendingRotation ?? rb.Transform.Rotation;
+        rb.WriteBack = rb.PendingPosition is not null || rb.PendingRotation is not null;
         rb.PendingPosition = null;
         rb.PendingRotation = null;
         rb.SyncedPos = target;
@@ -214,6 +221,8 @@ public sealed partial class PhysicsSystem
         if (!float.IsFinite(d.X + d.Y + d.Z) || d.Length() > TeleportDistance)
         {
             Teleport(rb, target, targetRot);
+            rb.SyncedPos = target;
+            rb.SyncedRot = targetRot;
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
             return;
@@ -260,6 +269,12 @@ public sealed partial class PhysicsSystem
                 // Land exactly on the target; integration of the angular velocity is approximate.
                 b.Position = rb.SyncedPos.ToJ();
                 b.Orientation = rb.SyncedRot.ToJ();
+                if (rb.WriteBack)
+                {
+                    // Moved by MovePosition/MoveRotation: the transform follows the body.
+                    rb.WriteBack = false;
+                    rb.Transform.SetPositionAndRotation(rb.SyncedPos, rb.SyncedRot);
+                }
                 continue;
             }
             if (!b.IsActive) continue;

@@ -43,7 +43,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         _world.NarrowPhaseFilter = _filter;
     }
 
-    public override int Order => -100;
+    /// <summary>After the other systems' fixed step (animators in physics-step mode, agents), so
+    /// kinematic bodies follow the pose of this step.</summary>
+    public override int Order => 100;
 
     internal World World => _world;
     internal DynamicTree Tree => _world.DynamicTree;

@@ -27,6 +27,7 @@ public sealed class Rigidbody : Component
     internal bool MassDirty = true;
     internal Vector3? PendingPosition;
     internal Quaternion? PendingRotation;
+    internal bool WriteBack;
 
     /// <summary>Transform pose read back after the body last wrote it (teleport detection).</summary>
     internal Vector3 SyncedPos = new(float.NaN);

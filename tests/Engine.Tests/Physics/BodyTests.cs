@@ -48,6 +48,51 @@ public class BodyTests
         Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(0.5f)] // swept by velocity
+    [InlineData(6f)] // too far for one step: teleported
+    public void MovePosition_moves_a_kinematic_body_and_its_transform_follows(float distance)
+    {
+        using var t = PhysicsScene.Create();
+        var go = PhysicsScene.Box("Door", Vector3.Zero, Vector3.One);
+        var rb = PhysicsScene.Body(go, kinematic: true);
+        t.Host.Step();
+
+        rb.MovePosition(new Vector3(distance, 0, 0));
+        rb.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        t.Host.Step();
+        t.Host.Step();
+
+        Assert.Equal(distance, go.Transform.Position.X, 3);
+        Assert.Equal(distance, rb.Position.X, 3);
+        Assert.Equal(0.5f, 2f * MathF.Acos(go.Transform.Rotation.W), 3);
+        Assert.True(Engine.Physics.Raycast(new Vector3(distance, 5, 0), -Vector3.UnitY, out var hit) && hit.Rigidbody == rb);
+    }
+
+    [Fact]
+    public void A_body_switched_between_kinematic_and_dynamic_keeps_its_pose()
+    {
+        using var t = PhysicsScene.Create();
+        PhysicsScene.Floor();
+        var bone = PhysicsScene.Box("Bone", new Vector3(0, 2, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        var rb = PhysicsScene.Body(bone, kinematic: true);
+        rb.UseGravity = false;
+        t.Host.RunFrames(10);
+        Assert.Equal(2f, bone.Transform.Position.Y, 3); // kinematic: held by its transform
+
+        bone.Transform.Position = new Vector3(1, 3, 0); // animated pose
+        rb.IsKinematic = false;
+        rb.UseGravity = true;
+        Assert.Equal(new Vector3(1, 3, 0), rb.Position);
+        t.Host.RunSeconds(2f);
+        Assert.Equal(0.15f, bone.Transform.Position.Y, 2);
+
+        rb.IsKinematic = true;
+        bone.Transform.Position = new Vector3(1, 1, 0);
+        t.Host.RunFrames(5);
+        Assert.Equal(new Vector3(1, 1, 0), rb.Position);
+    }
+
     [Fact]
     public void Forces_drag_gravity_and_frozen_axes()
     {
@@ -105,6 +150,10 @@ public class BodyTests
         Assert.Equal("Floor", probe.Last!.Collider.Name);
         Assert.Equal(1f, probe.Last.GetContact(0).Normal.Y, 1);
         Assert.Equal(0f, probe.Last.GetContact(0).Point.Y, 1);
+
+        t.Host.RunUntil(() => rb.IsSleeping, 10f, "the ball sleeps on the floor");
+        t.Host.RunFrames(20);
+        Assert.Equal(new[] { "Floor.CollisionEnter:Ball" }, journal); // asleep is still touching
 
         rb.Velocity = new Vector3(0, 8, 0);
         t.Host.RunFrames(10);

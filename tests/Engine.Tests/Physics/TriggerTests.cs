@@ -34,6 +34,30 @@ public class TriggerTests
         Assert.True(journal.LastIndexOf("Zone.Stay:Part") < journal.IndexOf("Zone.Exit:Part"));
     }
 
+    [Theory]
+    [InlineData("kinematic trigger past a static wall", true, false)]
+    [InlineData("kinematic trigger past a kinematic body", true, true)]
+    [InlineData("static trigger and static wall never pair", false, false)]
+    public void Kinematic_trigger_bones_register_what_they_pass(string _, bool moverHasBody, bool wallHasBody)
+    {
+        using var t = PhysicsScene.Create();
+        var journal = new List<string>();
+        var bone = PhysicsScene.Box("Bone", new Vector3(-3, 1, 0), new Vector3(0.3f, 0.3f, 0.3f), trigger: true);
+        if (moverHasBody) PhysicsScene.Body(bone, kinematic: true).UseGravity = false;
+        ContactLog.On(bone, journal);
+        var wall = PhysicsScene.Box("Wall", new Vector3(0, 1, 0), new Vector3(0.5f, 2, 2));
+        if (wallHasBody) PhysicsScene.Body(wall, kinematic: true);
+
+        for (int i = 0; i < 60; i++)
+        {
+            bone.Transform.Position += new Vector3(0.1f, 0, 0);
+            t.Host.Step();
+        }
+
+        var expected = moverHasBody || wallHasBody ? new[] { "Bone.Enter:Wall", "Bone.Exit:Wall" } : Array.Empty<string>();
+        Assert.Equal(expected, journal.Where(e => !e.Contains(".Stay:", StringComparison.Ordinal)).ToArray());
+    }
+
     [Fact]
     public void A_body_asleep_inside_a_trigger_stays_inside()
     {
