@@ -48,7 +48,7 @@ internal sealed class ObjectBuilder
         {
             var path = ValueReader.Scalar(tplNode) ?? throw Error(tplNode, where, "template needs a path");
             var template = _engine.Resources.Load<GameObject>(path) ?? throw Error(tplNode, where, $"template '{path}' not found");
-            go = CloneDetached(template);
+            go = Cloner.CloneDetached(template);
             if (name.Length == 0) name = template.Name;
         }
         else
@@ -192,7 +192,4 @@ internal sealed class ObjectBuilder
         }
         _values.References.Clear();
     }
-
-    /// <summary>A detached, inactive deep copy of a template (used for template instances inside content).</summary>
-    internal static GameObject CloneDetached(GameObject template) => Cloner.CloneDetached(template);
 }

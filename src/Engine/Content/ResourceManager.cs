@@ -165,6 +165,4 @@ public static class Resources
     public static T? Load<T>(string path) where T : class => GameEngine.Current.Resources.Load<T>(path);
     public static object? Load(string path) => GameEngine.Current.Resources.Load(path);
     public static void UnloadUnusedAssets() => GameEngine.Current.Resources.ReleaseScene();
-
-    internal static Encoding Utf8NoBom { get; } = new UTF8Encoding(false);
 }

@@ -25,11 +25,7 @@ internal static class Cloner
     public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays)
     {
         var engine = GameEngine.Current;
-        var remap = new ObjectRemap();
-        var copy = CopyTree(engine, original, remap);
-        foreach (var (src, dst) in remap.Map)
-            if (src is Component sc && dst is Component dc)
-                dc.InvokeCopyFrom(sc, remap);
+        var copy = CloneDetached(original);
         copy.Name = original.Name + "(Clone)";
 
         var worldPos = position ?? original.Transform.Position;

@@ -20,8 +20,6 @@ internal sealed class Destroyer
         else if (!_pending.Contains(obj)) _pending.Add(obj);
     }
 
-    public bool IsPending(EngineObject obj) => _pending.Contains(obj);
-
     /// <summary>Runs at the end of a frame.</summary>
     public void Flush()
     {
