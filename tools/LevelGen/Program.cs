@@ -7,7 +7,7 @@ using LevelGen;
 
 bool colliders = args.Contains("--colliders");
 int outAt = Array.IndexOf(args, "--out");
-string? output = outAt >= 0 && outAt + 1 < args.Length ? args[outAt + 1] : FindContent() is { } c ? Path.Combine(c, "Scene", "DKOffice.yaml") : null;
+string? output = outAt >= 0 && outAt + 1 < args.Length ? args[outAt + 1] : Engine.ContentPaths.FindShipped() is { } c ? Path.Combine(c, "Scene", "DKOffice.yaml") : null;
 if (output is null)
 {
     Console.Error.WriteLine("content folder not found (run inside the repository or pass --out <file>)");
@@ -56,13 +56,3 @@ Directory.CreateDirectory(Path.GetDirectoryName(output)!);
 File.WriteAllText(output, text);
 Console.WriteLine($"wrote {output} ({text.Length / 1024} KB{(colliders ? ", with colliders" : "")})");
 return 0;
-
-static string? FindContent()
-{
-    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-    {
-        var candidate = Path.Combine(dir.FullName, "content");
-        if (File.Exists(Path.Combine(candidate, ".content-root"))) return candidate;
-    }
-    return null;
-}

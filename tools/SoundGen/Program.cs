@@ -5,7 +5,7 @@ using SoundGen;
 // each clip's length, peak and RMS in dBFS. Output is deterministic: every clip seeds its noise from its name.
 // Usage: dotnet run --project tools/SoundGen [-- <content folder>]
 
-var content = args.Length > 0 ? args[0] : FindContent();
+var content = args.Length > 0 ? args[0] : Engine.ContentPaths.FindShipped();
 if (content is null)
 {
     Console.Error.WriteLine("content folder not found (run inside the repository or pass its path)");
@@ -61,13 +61,3 @@ foreach (var (category, id, peak, make) in clips)
 }
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total: {bytes / 1048576.0:0.00} MB in {clips.Length} clips"));
 return 0;
-
-static string? FindContent()
-{
-    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-    {
-        var candidate = Path.Combine(dir.FullName, "content");
-        if (File.Exists(Path.Combine(candidate, ".content-root"))) return candidate;
-    }
-    return null;
-}

@@ -17,20 +17,20 @@ public partial class GameManager
         StartDate = Time.WallNow;
         ThisTime = StartDate;
         StartTime = ThisTime;
-        float start = LoadBar is null ? 0f : LoadBar.FillAmount;
+        float start = LoadBar == null ? 0f : LoadBar.FillAmount;
         const int steps = 12;
         for (int i = 1; i <= steps; i++)
         {
-            if (LoadBar is not null) LoadBar.FillAmount = start + (1f - start) * i / steps;
+            if (LoadBar != null) LoadBar.FillAmount = start + (1f - start) * i / steps;
             yield return Wait.Seconds(0.01f);
         }
         Prefs.DeleteKey("GAMELOADING");
-        LoadingMenu?.SetActive(false);
+        LoadingMenu.OrNull()?.SetActive(false);
         GameisLoad = false;
         FadingScreen(true, "GAMEBEGIN", 1f, -1);
         EnableLightShaft(Prefs.GetInt("GAME_LIGHTSHAFT") != 0, true, true);
         // Play has begun: the banner belongs to the menus.
         var ads = FindObjectOfType<AdmobManager>();
-        if (ads is not null) ads.SetOnGamePlay(true);
+        if (ads != null) ads.SetOnGamePlay(true);
     }
 }

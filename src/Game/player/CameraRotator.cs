@@ -14,6 +14,6 @@ public class CameraRotator : Behaviour
     public void InitializeControl()
     {
         var rig = GameObject.Find("DKThirdPersonCamera");
-        ThirdPersonCamera = rig is null ? null : rig.GetComponentInChildren<DKThirdPersonCamera>(true);
+        ThirdPersonCamera = rig == null ? null : rig.GetComponentInChildren<DKThirdPersonCamera>(true);
     }
 }

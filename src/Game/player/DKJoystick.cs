@@ -21,32 +21,32 @@ public class DKJoystick : Behaviour
     {
         PlayerControl = playerControl;
         MainCanvas = Transform.Parent;
-        DisplayRoot = MainCanvas?.Parent;
-        gMgr = GameObject.Find("GAMEMANAGER")?.GetComponent<GameManager>();
+        DisplayRoot = MainCanvas.OrNull()?.Parent;
+        gMgr = GameObject.Find("GAMEMANAGER").OrNull()?.GetComponent<GameManager>();
     }
 
     /// <summary>With (false, false) closes the weapon selector list.</summary>
     public void OpenCloseWeaponSelect(bool useClick, bool isOpen)
     {
-        MainCanvas?.Find("WeaponSelect")?.GameObject.SetActive(isOpen);
+        MainCanvas.OrNull()?.Find("WeaponSelect").OrNull()?.GameObject.SetActive(isOpen);
     }
 
     /// <summary>With <paramref name="isShow"/> false hides the pick-up prompt.</summary>
     public void ShowGrabItemInfo(bool isShow, Transform? ItemObject, ItemInfo? itemInfo, WeaponItem? nGun, bool isOnDialog)
     {
-        if (!isShow) MainCanvas?.Find("GrabItemInfo")?.GameObject.SetActive(false);
+        if (!isShow) MainCanvas.OrNull()?.Find("GrabItemInfo").OrNull()?.GameObject.SetActive(false);
     }
 
     /// <summary>With <paramref name="isShow"/> false closes the backpack and storage screens and sets the time scale to 1.</summary>
     public void OpenDialog(bool isShow, ItemCategory cate, bool isDirectKey, bool isOpen, bool isdigital, bool ForceHiden)
     {
         if (isShow) return;
-        var left = MainCanvas?.Find("LeftButton");
-        var anim = left?.GameObject.GetComponent<Animator>();
-        if (anim is not null) anim.Enabled = false;
-        left?.Find("NotifImage")?.GameObject.SetActive(false);
-        DisplayRoot?.Find("Dialog/cmdKey")?.GameObject.SetActive(false);
-        DisplayRoot?.Find("Dialog/Backpack")?.GameObject.SetActive(false);
+        var left = MainCanvas.OrNull()?.Find("LeftButton");
+        var anim = left.OrNull()?.GameObject.GetComponent<Animator>();
+        if (anim != null) anim.Enabled = false;
+        left.OrNull()?.Find("NotifImage").OrNull()?.GameObject.SetActive(false);
+        DisplayRoot.OrNull()?.Find("Dialog/cmdKey").OrNull()?.GameObject.SetActive(false);
+        DisplayRoot.OrNull()?.Find("Dialog/Backpack").OrNull()?.GameObject.SetActive(false);
         Time.Scale = 1f;
     }
 
@@ -54,14 +54,14 @@ public class DKJoystick : Behaviour
     /// counts the entries still unread (hidden at 0).</summary>
     public void UpdateCount(bool isUpdateBag, WeaponTipe sTypeWeapon, int MaxBullet)
     {
-        if (!isUpdateBag || gMgr is null || gMgr.isArcade) return;
-        var files = gMgr.DkControl?.FilesOnBag ?? PlayerControl?.FilesOnBag;
+        if (!isUpdateBag || gMgr == null || gMgr.isArcade) return;
+        var files = gMgr.DkControl.OrNull()?.FilesOnBag ?? PlayerControl.OrNull()?.FilesOnBag;
         if (files is null) return;
         int unread = files.Count(f => (int)MathF.Floor(f.FloatTime) == 0);
-        var badge = MainCanvas?.Find("LeftButton/BagNotif") ?? MainCanvas?.Find("BagNotif");
-        if (badge is null) return;
+        var badge = MainCanvas.OrNull()?.Find("LeftButton/BagNotif").OrNull() ?? MainCanvas.OrNull()?.Find("BagNotif");
+        if (badge == null) return;
         badge.GameObject.SetActive(unread > 0);
         var label = badge.GameObject.GetComponentInChildren<Text>(true);
-        if (label is not null) label.Value = unread.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label != null) label.Value = unread.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

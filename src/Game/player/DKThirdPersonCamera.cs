@@ -20,10 +20,10 @@ public class DKThirdPersonCamera : Behaviour
     /// <summary>With (true, none) when a game scene starts: finds the camera and binds the recentre button.</summary>
     public void Initializing(bool isAwake, object? PlayerControl)
     {
-        MainCamera = Transform.Find("MainCamera")?.GameObject.GetComponent<Camera>() ?? GetComponentInChildren<Camera>(true);
+        MainCamera = Transform.Find("MainCamera").OrNull()?.GameObject.GetComponent<Camera>().OrNull() ?? GetComponentInChildren<Camera>(true);
         if (!isAwake) return;
-        var button = GameObject.Find("ControllerDKThirdPerson")?.Transform.Find("MainCanvas/RightButton/cmdCamera")?.GameObject.GetComponent<Button>();
-        if (button is null) return;
+        var button = GameObject.Find("ControllerDKThirdPerson").OrNull()?.Transform.Find("MainCanvas/RightButton/cmdCamera").OrNull()?.GameObject.GetComponent<Button>();
+        if (button == null) return;
         button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(() => AdjustCamera(4));
     }
@@ -38,8 +38,8 @@ public class DKThirdPersonCamera : Behaviour
             case 7:
             {
                 bool on = TypeCamera == 6;
-                var bloom = MainCamera is null ? null : MainCamera.GetComponent<Bloom>();
-                if (bloom is not null) bloom.Enabled = on;
+                var bloom = MainCamera == null ? null : MainCamera.GetComponent<Bloom>();
+                if (bloom != null) bloom.Enabled = on;
                 Engine.RenderSettings.Fog = on;
                 break;
             }
@@ -50,8 +50,8 @@ public class DKThirdPersonCamera : Behaviour
     /// <summary>Applies a bloom text "threshold|intensity|blur size|iterations".</summary>
     public void SetImageFX(bool isBloom, bool isOn, string? bloomText)
     {
-        var bloom = MainCamera is null ? null : MainCamera.GetComponent<Bloom>();
-        if (bloom is null) return;
+        var bloom = MainCamera == null ? null : MainCamera.GetComponent<Bloom>();
+        if (bloom == null) return;
         bloom.Enabled = isOn;
         if (string.IsNullOrEmpty(bloomText)) return;
         var p = bloomText.Split('|');
