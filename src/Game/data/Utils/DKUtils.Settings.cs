@@ -33,12 +33,23 @@ public static partial class DKUtils
         static int I(int v, int old) => v == -1 ? old : v;
         var next = new JsonClassSetting
         {
-            Volume = F(vVolume, read.Volume), Langu = I(vLanguage, read.Langu), Parti = I(vParticle, read.Parti),
-            CamMode = I(vCameraMode, read.CamMode), ImgFX = I(vImageFX, read.ImgFX), LightFX = I(vLightFX, read.LightFX),
-            Vbr = I(vVibration, read.Vbr), Vbr_ZombieAttack = I(vVibra_ZombieAttack, read.Vbr_ZombieAttack),
-            Vbr_Shoot = I(vVibra_Shoot, read.Vbr_Shoot), Vbr_Die = I(vVibra_Die, read.Vbr_Die), Vbr_Explo = I(vVibra_Explo, read.Vbr_Explo),
-            Vbr_Notif = I(vVibra_Notif, read.Vbr_Notif), L_Ctl = I(lCtl, read.L_Ctl), R_Ctl = I(rCtrl, read.R_Ctl),
-            CutSceneList = read.CutSceneList, sensitivy = F(vSensi, read.sensitivy), camSpeed = F(cSpeed, read.camSpeed),
+            Volume = F(vVolume, read.Volume),
+            Langu = I(vLanguage, read.Langu),
+            Parti = I(vParticle, read.Parti),
+            CamMode = I(vCameraMode, read.CamMode),
+            ImgFX = I(vImageFX, read.ImgFX),
+            LightFX = I(vLightFX, read.LightFX),
+            Vbr = I(vVibration, read.Vbr),
+            Vbr_ZombieAttack = I(vVibra_ZombieAttack, read.Vbr_ZombieAttack),
+            Vbr_Shoot = I(vVibra_Shoot, read.Vbr_Shoot),
+            Vbr_Die = I(vVibra_Die, read.Vbr_Die),
+            Vbr_Explo = I(vVibra_Explo, read.Vbr_Explo),
+            Vbr_Notif = I(vVibra_Notif, read.Vbr_Notif),
+            L_Ctl = I(lCtl, read.L_Ctl),
+            R_Ctl = I(rCtrl, read.R_Ctl),
+            CutSceneList = read.CutSceneList,
+            sensitivy = F(vSensi, read.sensitivy),
+            camSpeed = F(cSpeed, read.camSpeed),
             ControlSet = I(sCtl, read.ControlSet),
         };
         var data = App.Data;
@@ -83,7 +94,9 @@ public static partial class DKUtils
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the settings are not a JSON object");
         var s = JsonClassSetting.Defaults();
-        float F(string key, float old) => root.TryGetProperty(key, out var v) ? v.GetSingle() : old;
+        // A number beyond float range reads as infinity, which the next save could only write as 0:
+        // it reads as the key's default instead.
+        float F(string key, float old) => root.TryGetProperty(key, out var v) && ReadFloat(v) is { } f && float.IsFinite(f) ? f : old;
         int I(string key, int old) => root.TryGetProperty(key, out var v) ? v.GetInt32() : old;
         s.Volume = F(nameof(s.Volume), s.Volume);
         s.Langu = I(nameof(s.Langu), s.Langu);
@@ -105,6 +118,14 @@ public static partial class DKUtils
         s.camSpeed = F(nameof(s.camSpeed), s.camSpeed);
         s.ControlSet = I(nameof(s.ControlSet), s.ControlSet);
         return s;
+    }
+
+    private static float? ReadFloat(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw new FormatException($"'{v.GetRawText()}' is not a number");
+        // Outside float range the element refuses a float; as a double it is either far too large or
+        // (beyond double range too) not read at all, and both fall back to the default.
+        return v.TryGetSingle(out var f) ? f : v.TryGetDouble(out var d) ? (float)d : null;
     }
 
     /// <summary>The eighteen keys in field order, compact, integers as integers and floats with a
