@@ -125,7 +125,7 @@ internal static class YamlFiles
         {
             // The reader's own faults on malformed input (duplicate keys among them) carry no position:
             // the line of the last event it read is where it stopped.
-            throw new ContentException($"{file}:{parser.Line}: {OneLine(e.Message)}", e);
+            throw new ContentException($"{file}:{parser.Line}: the YAML cannot be read from here on ({OneLine(e.Message)})", e);
         }
     }
 

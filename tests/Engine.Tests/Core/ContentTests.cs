@@ -65,7 +65,7 @@ public class ContentTests
     [InlineData("components:\n  - type: Linker\n    Count: 1e300\n", "Bad.yaml:4: Bad.Linker.Count: '1e300' is out of range")]
     [InlineData("name: Twice\nname: Again\n", "Bad.yaml:2")]
     [InlineData("children:\n  - name: A\n\t- name: B\n", "Bad.yaml:3: While scanning a plain scalar, found a tab")]
-    [InlineData("components: [a, b\nchildren: ]\n", "Bad.yaml")]
+    [InlineData("components: [a, b\nchildren: ]\n", "Bad.yaml:2: the YAML cannot be read from here on")]
     [InlineData("name: x\n--- \n: : :\n", "Bad.yaml")]
     [InlineData("template: Bad/Bad\n", "template 'Bad/Bad' refers to itself (Bad/Bad > Bad/Bad)")]
     public void Content_errors_name_the_file_and_the_field(string yaml, string expected)
