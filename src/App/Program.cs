@@ -7,10 +7,14 @@ namespace Dravik.App;
 
 /// <summary>Command line: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
 /// [--input FILE] [--screenshot FILE] [--network MODE]. Exit 0 on a normal end, 1 on a content error, an unknown
-/// scene or a screenshot that could not be written, 2 on bad arguments.</summary>
+/// scene, an unusable data folder or a screenshot that could not be written, 2 on bad arguments.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program; its own messages go to <paramref name="output"/> and
+    /// <paramref name="error"/> (the engine's log keeps echoing to the console).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -21,13 +25,13 @@ public static class Program
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"dkgame: {e.Message}");
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            error.WriteLine($"dkgame: {e.Message}");
+            error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
         if (launch.Help)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            output.WriteLine(LaunchOptions.Usage);
             return 0;
         }
 
@@ -39,37 +43,51 @@ public static class Program
             {
                 script = InputScript.Parse(File.ReadAllText(launch.InputFile));
             }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException)
             {
-                Console.Error.WriteLine($"dkgame: input script {launch.InputFile}: {e.Message}");
+                error.WriteLine($"dkgame: input script {launch.InputFile}: {e.Message}");
                 return 2;
             }
         }
 
-        bool headless = launch.Headless || !DesktopHost.DisplayAvailable();
-        if (!launch.Headless && headless)
-            Console.Error.WriteLine("dkgame: no display found (DISPLAY and WAYLAND_DISPLAY are unset): running headless");
+        bool headless = launch.Headless;
+        if (!headless && DisplayCheck.Problem() is { } noWindow)
+        {
+            error.WriteLine($"dkgame: {noWindow}: running headless");
+            headless = true;
+        }
         bool screenshotImpossible = headless && launch.Screenshot is not null;
         if (screenshotImpossible)
-            Console.Error.WriteLine("dkgame: --screenshot needs a window; no screenshot is written when headless");
+            error.WriteLine("dkgame: --screenshot needs a window; no screenshot is written when headless");
 
-        using var engine = new GameEngine(options);
+        GameEngine made;
+        try
+        {
+            made = new GameEngine(options);
+        }
+        catch (DataFolderException e)
+        {
+            error.WriteLine($"dkgame: {e.Message}");
+            return 1;
+        }
+        using var engine = made;
         // Set before the game starts its utilities: the ads manager checks the network from its start.
         engine.Service<Reachability>().Mode = launch.Network;
-        GameSetup.Configure(engine);
         var scene = launch.Scene ?? GameSetup.StartScene;
         try
         {
+            // Inside: the utilities' start loads the ads manager's template, which is content too.
+            GameSetup.Configure(engine);
             if (!engine.Scenes.Exists(scene))
             {
-                Console.Error.WriteLine($"dkgame: unknown scene '{scene}'");
+                error.WriteLine($"dkgame: unknown scene '{scene}'");
                 return 1;
             }
             engine.Scenes.LoadScene(scene);
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine($"dkgame: content error: {e.Message}");
+            error.WriteLine($"dkgame: content error: {e.Message}");
             return 1;
         }
 
@@ -96,7 +114,7 @@ public static class Program
 internal sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network check|online|offline]";
+        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network online|offline|check]";
 
     public bool Headless;
     public bool Help;
@@ -107,9 +125,10 @@ internal sealed class LaunchOptions
     public string? InputFile;
     public string? Screenshot;
 
-    /// <summary>"check" asks the machine (interfaces and real pings); "online" and "offline" decide
-    /// without touching the network.</summary>
-    public ReachabilityMode Network = ReachabilityMode.Check;
+    /// <summary>"online" (the default) and "offline" decide without touching the network: the ad
+    /// service is a local stand-in, so nothing needs to leave the machine. "check" asks the machine
+    /// (its interfaces and real pings of public addresses).</summary>
+    public ReachabilityMode Network = ReachabilityMode.Online;
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -124,9 +143,9 @@ internal sealed class LaunchOptions
                 case "--frames": o.Frames = ParseInt(Next(), "--frames", 0); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--seed": o.Seed = ParseInt(Next(), "--seed", int.MinValue); break;
-                case "--data-dir": o.DataDir = Next(); break;
-                case "--input": o.InputFile = Next(); break;
-                case "--screenshot": o.Screenshot = Next(); break;
+                case "--data-dir": o.DataDir = NotEmpty(Next(), "--data-dir", "a folder"); break;
+                case "--input": o.InputFile = NotEmpty(Next(), "--input", "a file"); break;
+                case "--screenshot": o.Screenshot = NotEmpty(Next(), "--screenshot", "a file"); break;
                 case "--network":
                     o.Network = Next() switch
                     {
@@ -141,6 +160,9 @@ internal sealed class LaunchOptions
         }
         return o;
     }
+
+    private static string NotEmpty(string s, string name, string what) =>
+        string.IsNullOrWhiteSpace(s) ? throw new FormatException($"{name} needs {what}, not an empty text") : s;
 
     private static int ParseInt(string s, string name, int min) =>
         int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min

@@ -59,12 +59,12 @@ public sealed class DesktopHost : IDisposable
     public const string NoDisplayMessage = "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run under xvfb-run -a or use --headless";
 
     /// <summary>Opens the window and loads the renderer. Throws <see cref="InvalidOperationException"/>
-    /// with <see cref="NoDisplayMessage"/> when there is no display, instead of letting the window
-    /// library crash the process.</summary>
+    /// with the reason (<see cref="NoDisplayMessage"/>, or the display that does not answer) when there
+    /// is no display to open it on, instead of letting the window library crash the process.</summary>
     public void Open()
     {
         if (IsOpen) return;
-        if (!DisplayAvailable()) throw new InvalidOperationException(NoDisplayMessage);
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, Title);
@@ -172,9 +172,9 @@ public sealed class DesktopHost : IDisposable
     /// Returns 0, or 1 when there is no display or the screenshot could not be written.</summary>
     public int Run()
     {
-        if (!DisplayAvailable())
+        if (DisplayCheck.Problem() is { } problem)
         {
-            Console.Error.WriteLine($"dkgame: {NoDisplayMessage}");
+            Console.Error.WriteLine($"dkgame: {problem}");
             return 1;
         }
         Open();

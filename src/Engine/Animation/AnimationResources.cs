@@ -48,19 +48,6 @@ internal static class AnimationResources
         return clip;
     }
 
-    private static YamlDotNet.RepresentationModel.YamlMappingNode ParseText(string yaml, string name)
-    {
-        try
-        {
-            var stream = new YamlDotNet.RepresentationModel.YamlStream();
-            stream.Load(new StringReader(yaml));
-            if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlDotNet.RepresentationModel.YamlMappingNode root)
-                throw new ContentException($"{name}: expected a mapping at the top");
-            return root;
-        }
-        catch (YamlDotNet.Core.YamlException e)
-        {
-            throw new ContentException($"{name}:{e.Start.Line}: {e.Message}", e);
-        }
-    }
+    private static YamlDotNet.RepresentationModel.YamlMappingNode ParseText(string yaml, string name) =>
+        YamlFiles.ParseMapping(new StringReader(yaml), name);
 }

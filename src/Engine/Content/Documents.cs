@@ -82,24 +82,87 @@ internal static class TemplateDocument
 
 internal static class YamlFiles
 {
+    /// <summary>Deepest nesting of lists and mappings a content file may have. The shipped files stay
+    /// far below it; the YAML reader and the object builder recurse per level, so a file nested
+    /// thousands deep would end the process by running out of stack.</summary>
+    public const int MaxDepth = 128;
+
+    /// <summary>The file's top mapping. Every fault of the file (syntax, duplicate keys, nesting past
+    /// <see cref="MaxDepth"/>, unreadable) is a <see cref="ContentException"/> naming the file and,
+    /// where the reader knows it, the line.</summary>
     public static YamlMappingNode LoadMapping(string file)
     {
         try
         {
             using var reader = new StreamReader(file);
+            return ParseMapping(reader, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{file}: {OneLine(e.Message)}", e);
+        }
+    }
+
+    /// <summary>As <see cref="LoadMapping"/>, for YAML text read from <paramref name="reader"/>, with
+    /// <paramref name="file"/> the name its errors give.</summary>
+    public static YamlMappingNode ParseMapping(TextReader reader, string file)
+    {
+        var parser = new DepthLimit(file);
+        try
+        {
+            parser.Start(reader);
             var stream = new YamlStream();
-            stream.Load(reader);
+            stream.Load(parser);
             if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
                 throw new ContentException($"{file}: expected a mapping at the top");
             return root;
         }
         catch (YamlDotNet.Core.YamlException e)
         {
-            throw new ContentException($"{file}:{e.Start.Line}: {e.Message}", e);
+            throw new ContentException($"{file}:{e.Start.Line}: {OneLine(e.Message)}", e);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or InvalidCastException)
         {
-            throw new ContentException($"{file}: {e.Message}", e);
+            // The reader's own faults on malformed input (duplicate keys among them) carry no position:
+            // the line of the last event it read is where it stopped.
+            throw new ContentException($"{file}:{parser.Line}: the YAML cannot be read from here on ({OneLine(e.Message)})", e);
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+
+    /// <summary>Hands the parser's events on and stops at the first list or mapping nested deeper than
+    /// <see cref="MaxDepth"/>, before the node builder recurses into it.</summary>
+    private sealed class DepthLimit : YamlDotNet.Core.IParser
+    {
+        private readonly string _file;
+        private YamlDotNet.Core.IParser? _inner;
+        private int _depth;
+
+        public DepthLimit(string file) => _file = file;
+
+        public long Line { get; private set; }
+
+        public void Start(TextReader reader) => _inner = new YamlDotNet.Core.Parser(reader);
+
+        public YamlDotNet.Core.Events.ParsingEvent? Current => _inner!.Current;
+
+        public bool MoveNext()
+        {
+            if (!_inner!.MoveNext()) return false;
+            var e = _inner.Current!;
+            Line = e.Start.Line;
+            switch (e)
+            {
+                case YamlDotNet.Core.Events.SequenceStart or YamlDotNet.Core.Events.MappingStart:
+                    if (++_depth > MaxDepth)
+                        throw new ContentException($"{_file}:{e.Start.Line}: lists and mappings are nested more than {MaxDepth} levels deep");
+                    break;
+                case YamlDotNet.Core.Events.SequenceEnd or YamlDotNet.Core.Events.MappingEnd:
+                    _depth--;
+                    break;
+            }
+            return true;
         }
     }
 }

@@ -47,6 +47,7 @@ internal sealed class ObjectBuilder
         if (Get(map, "template") is { } tplNode)
         {
             var path = ValueReader.Scalar(tplNode) ?? throw Error(tplNode, where, "template needs a path");
+            if (_engine.Resources.LoadLoop(path) is { } loop) throw Error(tplNode, where, $"template '{path}' refers to itself ({loop})");
             var template = _engine.Resources.Load<GameObject>(path) ?? throw Error(tplNode, where, $"template '{path}' not found");
             go = Cloner.CloneDetached(template);
             if (name.Length == 0) name = template.Name;

@@ -41,6 +41,10 @@ public sealed class ResourceManager
     private readonly List<Loader> _loaders = new();
     private readonly Dictionary<(Type, string), object?> _cache = new();
 
+    // Paths whose loader is running, outermost first: a template that includes itself through this
+    // chain is reported instead of recursing until the stack runs out.
+    private readonly List<string> _loading = new();
+
     internal ResourceManager(GameEngine engine, List<string> roots)
     {
         _engine = engine;
@@ -92,6 +96,7 @@ public sealed class ResourceManager
             if (!type.IsAssignableFrom(loader.Type)) continue;
             var file = Resolve(path, loader.Extensions);
             if (file is null) continue;
+            _loading.Add(path);
             try
             {
                 result = loader.Load(file, path);
@@ -104,6 +109,10 @@ public sealed class ResourceManager
             {
                 _engine.Log.Error($"Resource '{path}' could not be read: {e.Message}");
                 result = null;
+            }
+            finally
+            {
+                _loading.RemoveAt(_loading.Count - 1);
             }
             if (result is not null) break;
         }
@@ -155,6 +164,23 @@ public sealed class ResourceManager
 
     /// <summary>Drops every cached resource (tools that rewrite content files).</summary>
     public void ClearCache() => _cache.Clear();
+
+    /// <summary>Drops what is cached for one path, found or missing, under every type, so the next load
+    /// reads the file again. Call it after writing a content file.</summary>
+    public void Forget(string path)
+    {
+        path = Normalize(path);
+        foreach (var key in _cache.Keys.Where(k => k.Item2 == path).ToList()) _cache.Remove(key);
+    }
+
+    /// <summary>When <paramref name="path"/> is being loaded now (a load inside its own load), the chain
+    /// of loads from the one that started it to this path again ("A > B > A"); otherwise null.</summary>
+    public string? LoadLoop(string path)
+    {
+        path = Normalize(path);
+        int first = _loading.IndexOf(path);
+        return first < 0 ? null : string.Join(" > ", _loading.Skip(first).Append(path));
+    }
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim().TrimStart('/');
 }

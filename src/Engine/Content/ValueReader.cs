@@ -160,6 +160,7 @@ internal sealed class ValueReader
 
     private object LoadResource(YamlNode node, Type type, string path, string where)
     {
+        if (_engine.Resources.LoadLoop(path) is { } loop) throw Error(node, where, $"resource '{path}' refers to itself ({loop})");
         var r = _engine.Resources.Load(type, path);
         return r ?? throw Error(node, where, $"resource '{path}' ({type.Name}) not found");
     }
@@ -173,10 +174,17 @@ internal sealed class ValueReader
             if (type == typeof(float)) return (float)d;
             if (type == typeof(double)) return d;
             if (Math.Abs(d - Math.Round(d)) > 1e-9) throw Error(node, where, $"expected a whole number, found '{s}'");
-            if (type == typeof(int)) return checked((int)d);
-            if (type == typeof(long)) return checked((long)d);
-            if (type == typeof(short)) return checked((short)d);
-            return checked((byte)d);
+            try
+            {
+                if (type == typeof(int)) return checked((int)d);
+                if (type == typeof(long)) return checked((long)d);
+                if (type == typeof(short)) return checked((short)d);
+                return checked((byte)d);
+            }
+            catch (OverflowException)
+            {
+                throw Error(node, where, $"'{s}' is out of range for {type.Name}");
+            }
         }
         throw Error(node, where, $"expected a number, found '{s}'");
     }

@@ -5,7 +5,9 @@ namespace Engine;
 /// <summary>Options of one engine instance.</summary>
 public sealed class EngineOptions
 {
-    /// <summary>Folder of persistent files (preferences, saves). Null: the XDG data folder of the game.</summary>
+    /// <summary>Folder of persistent files (preferences, saves). Null: the XDG data folder of the game.
+    /// It is made when missing; a path where no folder can be used stops the engine's construction
+    /// with a <see cref="DataFolderException"/>.</summary>
     public string? DataDirectory { get; set; }
 
     /// <summary>Folders searched for resources, first match wins. Empty: the shipped content folder.</summary>
@@ -59,8 +61,12 @@ public sealed class GameEngine : IDisposable
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Options = options ?? new EngineOptions();
+        // First, so that an unusable data folder refuses the engine before it becomes the current one.
+        Data = new DataFolder(Options.DataDirectory ?? DataFolder.DefaultPath(Options.ApplicationName));
         t_current = this;
         Log = new EngineLog { Echo = Options.EchoLog };
+        foreach (var stale in Data.RemoveStaleTemporaries())
+            Log.Info($"Removed '{stale}', left by a write that did not finish");
         Time = new EngineTime();
         Clock = new WallClock(Time);
         Random = new Rng(Options.Seed);
@@ -71,7 +77,6 @@ public sealed class GameEngine : IDisposable
         Input = new InputState();
         Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
         RenderSettings = new RenderSettings();
-        Data = new DataFolder(Options.DataDirectory ?? DataFolder.DefaultPath(Options.ApplicationName));
         Prefs = new PreferenceStore(Data);
         App = new ApplicationInfo(this);
         Resources = new ResourceManager(this, Options.ContentRoots.Count > 0 ? Options.ContentRoots : ContentPaths.DefaultRoots());

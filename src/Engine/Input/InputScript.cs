@@ -32,7 +32,7 @@ public sealed class InputScript
             {
                 script.AddLine(parts, line);
             }
-            catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException)
+            catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException or OverflowException)
             {
                 throw new FormatException($"input script line {n + 1}: '{line}': {e.Message}");
             }
@@ -43,7 +43,7 @@ public sealed class InputScript
 
     private void AddLine(string[] p, string line)
     {
-        int frame = int.Parse(p[0], CultureInfo.InvariantCulture);
+        int frame = Whole(p[0]);
         switch (p[1])
         {
             case "key":
@@ -57,13 +57,14 @@ public sealed class InputScript
             {
                 var key = ParseKey(p[2]);
                 Add(frame, s => s.SetKey(key, true));
+                if (frame == int.MaxValue) throw new FormatException("a press needs the frame after it");
                 Add(frame + 1, s => s.SetKey(key, false));
                 break;
             }
             case "pointer":
             {
-                int id = int.Parse(p[2], CultureInfo.InvariantCulture);
-                var pos = new Vector2(float.Parse(p[4], CultureInfo.InvariantCulture), float.Parse(p[5], CultureInfo.InvariantCulture));
+                int id = Whole(p[2]);
+                var pos = new Vector2(Finite(p[4]), Finite(p[5]));
                 switch (p[3])
                 {
                     case "down": Add(frame, s => s.SetPointer(id, pos, true)); break;
@@ -81,7 +82,7 @@ public sealed class InputScript
             }
             case "wheel":
             {
-                float d = float.Parse(p[2], CultureInfo.InvariantCulture);
+                float d = Finite(p[2]);
                 Add(frame, s => s.AddWheel(d));
                 break;
             }
@@ -89,6 +90,17 @@ public sealed class InputScript
                 throw new FormatException($"unknown event '{p[1]}'");
         }
     }
+
+    private static int Whole(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new FormatException($"'{text}' is not a whole number from {int.MinValue} to {int.MaxValue}");
+
+    // Pixels and wheel steps: a number that is not finite would poison every position computed from it.
+    private static float Finite(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v
+            : throw new FormatException($"'{text}' is not a finite number");
 
     private static Key ParseKey(string name) =>
         Enum.TryParse<Key>(name, ignoreCase: false, out var k) && Enum.IsDefined(k) && !char.IsDigit(name[0])

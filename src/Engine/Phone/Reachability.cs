@@ -3,9 +3,10 @@ using System.Net.NetworkInformation;
 namespace Engine;
 
 /// <summary>
-/// The network reachability stand-in: a setting (<see cref="Mode"/>) plus a real check. In
-/// <see cref="ReachabilityMode.Check"/> the state comes from the machine's network interfaces and pings
-/// are real ICMP pings; the other modes never touch the network, so tests choose one of them.
+/// The network reachability stand-in: a setting (<see cref="Mode"/>) plus a real check. By default it
+/// is <see cref="ReachabilityMode.Online"/>, simulated: the ad service it stands in front of is local,
+/// so nothing needs to leave the machine. In <see cref="ReachabilityMode.Check"/>, chosen on purpose,
+/// the state comes from the machine's network interfaces and pings are real ICMP pings.
 /// </summary>
 public sealed class Reachability : IPhoneTick
 {
@@ -13,7 +14,7 @@ public sealed class Reachability : IPhoneTick
 
     public Reachability() => PhoneSystem.Of(GameEngine.Current).Add(this);
 
-    public ReachabilityMode Mode { get; set; } = ReachabilityMode.Check;
+    public ReachabilityMode Mode { get; set; } = ReachabilityMode.Online;
 
     /// <summary>Seconds a simulated ping takes to answer in <see cref="ReachabilityMode.Online"/>.</summary>
     public float SimulatedReplySeconds { get; set; } = 0.05f;

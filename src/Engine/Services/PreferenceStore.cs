@@ -18,6 +18,10 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _dirty;
 
+    // Set while writes fail, so that a folder that cannot be written is reported once and not at every
+    // frame that retries; a write that succeeds clears it.
+    private bool _writeFailureReported;
+
     public PreferenceStore(DataFolder folder)
     {
         _folder = folder;
@@ -58,7 +62,8 @@ public sealed class PreferenceStore
         if (_dirty) Save();
     }
 
-    /// <summary>Writes the store now. A failed write is logged and retried at the next change.</summary>
+    /// <summary>Writes the store now. A failed write is logged (once until a write succeeds) and tried
+    /// again at the end of every frame while the store has unwritten changes.</summary>
     public void Save()
     {
         if (!_dirty) return;
@@ -76,10 +81,13 @@ public sealed class PreferenceStore
         {
             _folder.WriteText(FileName, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             _dirty = false;
+            _writeFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (GameEngine.HasCurrent) GameEngine.Current.Log.Error($"Preferences could not be written: {e.Message}");
+            if (_writeFailureReported || !GameEngine.HasCurrent) return;
+            _writeFailureReported = true;
+            GameEngine.Current.Log.Error($"Preferences could not be written: {e.Message}");
         }
     }
 
@@ -89,7 +97,7 @@ public sealed class PreferenceStore
         if (text is null) return;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject root) return;
+            if (JsonNode.Parse(text) is not JsonObject root) throw new FormatException("the store is not a JSON object");
             foreach (var (k, node) in root)
             {
                 if (node is not JsonObject o) continue;
@@ -98,15 +106,18 @@ public sealed class PreferenceStore
                 else if (o["string"] is { } s) _values[k] = s.GetValue<string>();
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or OverflowException)
         {
-            // A damaged store starts empty; the damaged file is kept aside for inspection.
+            // A damaged store (duplicate keys among them) starts empty; the damaged file is kept aside
+            // for inspection, as the next save replaces it.
             _values.Clear();
+            if (GameEngine.HasCurrent)
+                GameEngine.Current.Log.Warn($"Preferences are damaged ({e.Message}): starting empty, the old file is kept as {FileName}.damaged");
             try
             {
                 File.Copy(_folder.FullPath(FileName), _folder.FullPath(FileName + ".damaged"), overwrite: true);
             }
-            catch (IOException)
+            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
             {
             }
         }

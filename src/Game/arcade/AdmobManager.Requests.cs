@@ -111,12 +111,30 @@ public partial class AdmobManager
                 case GoogleAdsenseType.RewardInterstitial:
                     if (rewardedInterstitialAd is { } rewarded)
                     {
+                        try
+                        {
+                            rewarded.Show();
+                        }
+                        catch (InvalidOperationException e)
+                        {
+                            // An ad that is no longer loaded is spent: let go, and the kind is reset.
+                            if (!rewarded.IsLoaded())
+                            {
+                                rewardedInterstitialAd = null;
+                                throw;
+                            }
+                            // Refused while still loaded (another full-screen ad covers the window): the
+                            // ad stays held for the next request, and nothing of this one is kept.
+                            Log.Warn($"Ads: the rewarded video could not be shown now: {e.Message}");
+                            ToastMsg.ShowMsg("Video is not ready yet !\nPlease Try Again in few seconds");
+                            break;
+                        }
                         RewardAction = rewardAction;
                         RewardAdsStatus.LastShow = now;
-                        // A shown ad is spent: it is let go so that nobody offers it again.
+                        // A shown ad is spent: it is let go so that nobody offers it again. Its reward
+                        // arrives at the start of a later frame, so attaching the handler now is in time.
                         rewardedInterstitialAd = null;
                         rewarded.RewardEarned += _ => EarnRewardInterstitial();
-                        rewarded.Show();
                         RewardAdsStatus.Status = StatusAds.Show;
                     }
                     else
@@ -127,7 +145,9 @@ public partial class AdmobManager
                 case GoogleAdsenseType.Interstitial:
                     if (isDestroy)
                     {
-                        interstitial?.Destroy();
+                        // Dropped as a reset drops it, so that the next check asks for a new one; with
+                        // its status left as it was, none would ever be asked for again.
+                        ResetAdmob(GoogleAdsenseType.Interstitial);
                     }
                     else if (interstitial is not null && IntersAdsStatus.MayToShow &&
                              (!DependsOnTime || now - IntersAdsStatus.LastShow >= IntersAdsStatus.GoogleAdsDuration) && interstitial.IsLoaded())

@@ -61,6 +61,13 @@ public class ContentTests
     [InlineData("colour: red\n", "unknown object key 'colour'")]
     [InlineData("components:\n  - type: Linker\n    Offset: [1, 2]\n", "expected a list of 3 numbers")]
     [InlineData("name: [unclosed\n", "Bad.yaml")]
+    [InlineData("components:\n  - type: Linker\n    Count: 99999999999\n", "Bad.yaml:4: Bad.Linker.Count: '99999999999' is out of range for Int32")]
+    [InlineData("components:\n  - type: Linker\n    Count: 1e300\n", "Bad.yaml:4: Bad.Linker.Count: '1e300' is out of range")]
+    [InlineData("name: Twice\nname: Again\n", "Bad.yaml:2")]
+    [InlineData("children:\n  - name: A\n\t- name: B\n", "Bad.yaml:3: While scanning a plain scalar, found a tab")]
+    [InlineData("components: [a, b\nchildren: ]\n", "Bad.yaml:2: the YAML cannot be read from here on")]
+    [InlineData("name: x\n--- \n: : :\n", "Bad.yaml")]
+    [InlineData("template: Bad/Bad\n", "template 'Bad/Bad' refers to itself (Bad/Bad > Bad/Bad)")]
     public void Content_errors_name_the_file_and_the_field(string yaml, string expected)
     {
         using var t = new TestEngine();
@@ -69,8 +76,60 @@ public class ContentTests
         File.WriteAllText(Path.Combine(dir, "Bad.yaml"), yaml.StartsWith("name:", StringComparison.Ordinal) ? yaml : "name: Bad\n" + yaml);
         t.Engine.Resources.AddRoot(Path.Combine(t.DataDir, "content"), first: true);
         var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Bad/Bad"));
-        Assert.Contains(expected, e.Message);
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
         Assert.Contains("Bad.yaml", e.Message);
+    }
+
+    [Theory]
+    [InlineData("[", "]", 100_000)]
+    [InlineData("{a: ", "}", 100_000)]
+    [InlineData("- ", "", 2_000)]
+    public void Very_deep_nesting_is_a_content_error_naming_the_file_and_line(string open, string close, int depth)
+    {
+        using var t = new TestEngine();
+        var dir = Path.Combine(t.DataDir, "content", "Deep");
+        Directory.CreateDirectory(dir);
+        string nested = open == "- "
+            ? string.Concat(Enumerable.Range(0, depth).Select(i => new string(' ', i * 2) + "-\n"))
+            : string.Concat(Enumerable.Repeat(open, depth)) + "1" + string.Concat(Enumerable.Repeat(close, depth));
+        File.WriteAllText(Path.Combine(dir, "Deep.yaml"), "name: Deep\nposition:\n" + nested + "\n");
+        t.Engine.Resources.AddRoot(Path.Combine(t.DataDir, "content"), first: true);
+        var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Deep/Deep"));
+        Assert.Matches(@"Deep\.yaml:\d+: .*nested more than \d+ levels deep", e.Message);
+    }
+
+    [Fact]
+    public void Templates_that_include_each_other_name_the_whole_loop()
+    {
+        using var t = new TestEngine();
+        var dir = Path.Combine(t.DataDir, "content", "Loop");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "A.yaml"), "name: A\nchildren:\n  - template: Loop/B\n");
+        File.WriteAllText(Path.Combine(dir, "B.yaml"), "name: B\nchildren:\n  - name: C\n    children:\n      - template: Loop/A\n");
+        t.Engine.Resources.AddRoot(Path.Combine(t.DataDir, "content"), first: true);
+        var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Loop/A"));
+        Assert.Contains("B.yaml:5", e.Message);
+        Assert.Contains("template 'Loop/A' refers to itself (Loop/A > Loop/B > Loop/A)", e.Message);
+        // The loop is not remembered as loading: the next load reports it again instead of passing.
+        Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Loop/B"));
+    }
+
+    [Fact]
+    public void An_authoring_write_is_seen_by_the_next_read_of_the_resource()
+    {
+        using var t = new TestEngine();
+        var root = Path.Combine(t.DataDir, "content");
+        Directory.CreateDirectory(Path.Combine(root, "Files"));
+        t.Engine.Resources.AddRoot(root, first: true);
+        var file = Path.Combine(root, "Files", "Fresh.txt");
+
+        Assert.Null(Resources.Load<TextAsset>("Files/Fresh"));
+        AtomicFile.WriteAllText(file, "first");
+        t.Engine.Resources.Forget("Files/Fresh");
+        Assert.Equal("first", Resources.Load<TextAsset>("Files/Fresh")?.Text);
+        AtomicFile.WriteAllText(file, "second");
+        t.Engine.Resources.Forget("/Files\\Fresh ");
+        Assert.Equal("second", Resources.Load<TextAsset>("Files/Fresh")?.Text);
     }
 
     [Fact]

@@ -40,6 +40,20 @@ public class HeadlessTests
         Assert.Contains("line 2", e.Message);
     }
 
+    [Theory]
+    [InlineData("99999999999 key D down")]
+    [InlineData("-99999999999 press A")]
+    [InlineData("1 pointer 99999999999 down 1 1")]
+    [InlineData("1 pointer 0 down 1e999 1")]
+    [InlineData("1 wheel NaN")]
+    [InlineData("1 wheel -Infinity")]
+    [InlineData("2147483647 press A")]
+    public void Input_script_numbers_out_of_range_are_errors_naming_the_line(string line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("1 key D down\n" + line + "\n"));
+        Assert.Contains("line 2", e.Message);
+    }
+
     [Fact]
     public void A_press_and_release_between_frames_reads_in_that_frame()
     {

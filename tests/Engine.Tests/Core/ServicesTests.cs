@@ -37,6 +37,111 @@ public class ServicesTests
         Directory.Delete(dir, true);
     }
 
+    [Theory]
+    [InlineData("{\"A\": {\"int\": 1}, \"A\": {\"int\": 2}}")]
+    [InlineData("{\"A\": {\"int\": 99999999999}}")]
+    [InlineData("{\"A\": {\"int\": \"seven\"}}")]
+    [InlineData("{\"A\": {\"float\": 3}}")]
+    [InlineData("{\"A\": {\"string\": [1]}}")]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    public void A_damaged_preference_store_starts_empty_and_is_kept_aside(string stored)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dk-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), stored);
+        using (var e = new GameEngine(new EngineOptions { DataDirectory = dir, EchoLog = false }))
+        {
+            Assert.Empty(e.Prefs.Keys);
+            Assert.Equal(stored, File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName + ".damaged")));
+            e.Prefs.SetInt("B", 3);
+        }
+        using (var e = new GameEngine(new EngineOptions { DataDirectory = dir, EchoLog = false }))
+            Assert.Equal(3, e.Prefs.GetInt("B"));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_says_so_once_until_a_write_succeeds()
+    {
+        using var t = new TestEngine();
+        t.LoadEmpty();
+        // A folder where the store's file should be: the write fails even for root.
+        var blocker = Path.Combine(t.DataDir, PreferenceStore.FileName);
+        Directory.CreateDirectory(blocker);
+        int Said() => t.Engine.Log.Lines.Count(l => l.Contains("Preferences could not be written", StringComparison.Ordinal));
+        for (int i = 0; i < 10; i++)
+        {
+            Prefs.SetInt("Frame", i);
+            t.Host.Step();
+        }
+        Assert.Equal(1, Said());
+        Directory.Delete(blocker);
+        t.Host.Step();
+        Assert.True(File.Exists(blocker));
+        Directory.Delete(t.DataDir, true);
+        File.WriteAllText(t.DataDir, "now a file");
+        Prefs.SetInt("Frame", 99);
+        t.Host.RunFrames(5);
+        Assert.Equal(2, Said());
+        File.Delete(t.DataDir);
+    }
+
+    [Theory]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("", "no data folder given")]
+    [InlineData("   ", "no data folder given")]
+    [InlineData("under-file", "cannot be made")]
+    public void An_unusable_data_folder_is_refused_with_one_clear_reason(string kind, string reason)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "dk-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "file"), "x");
+        var path = kind switch
+        {
+            "file" => Path.Combine(root, "file"),
+            "under-file" => Path.Combine(root, "file", "data"),
+            _ => kind,
+        };
+        var e = Assert.Throws<DataFolderException>(() => new GameEngine(new EngineOptions { DataDirectory = path, EchoLog = false }));
+        Assert.Contains(reason, e.Message);
+        Assert.DoesNotContain("\n", e.Message);
+        Assert.False(GameEngine.HasCurrent && GameEngine.Current.Options.DataDirectory == path);
+        Directory.Delete(root, true);
+    }
+
+    [Fact]
+    public void Temporaries_of_an_interrupted_write_are_removed_at_start()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dk-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string Tmp(string name, int pid) => Path.Combine(dir, $".{name}.{pid}.tmp");
+        // A process id far above any the system hands out stands for a writer that has ended.
+        File.WriteAllText(Tmp("GameData.dkdata", 999_999_999), "half");
+        File.WriteAllText(Tmp("prefs.json", Environment.ProcessId), "half");
+        File.WriteAllText(Path.Combine(dir, ".hidden.tmp"), "not ours");
+        File.WriteAllText(Path.Combine(dir, "GameData.dkdata"), "whole");
+        var live = Tmp("ArcadeGameData.dkdata", LiveOtherProcess());
+        File.WriteAllText(live, "being written");
+        using (var e = new GameEngine(new EngineOptions { DataDirectory = dir, EchoLog = false }))
+        {
+            Assert.False(File.Exists(Tmp("GameData.dkdata", 999_999_999)));
+            Assert.False(File.Exists(Tmp("prefs.json", Environment.ProcessId)));
+            Assert.True(File.Exists(Path.Combine(dir, ".hidden.tmp")));
+            Assert.True(File.Exists(live));
+            Assert.Equal("whole", e.Data.TryReadText("GameData.dkdata"));
+        }
+        Directory.Delete(dir, true);
+    }
+
+    // The process id of this test host's parent (the test runner), which is alive while the test runs.
+    private static int LiveOtherProcess()
+    {
+        var stat = File.ReadAllText($"/proc/{Environment.ProcessId}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     [Fact]
     public void Data_folder_writes_atomically_and_refuses_paths_that_leave_it()
     {

@@ -24,6 +24,20 @@ public class PhoneServiceTests
     }
 
     [Fact]
+    public void By_default_reachability_is_simulated_online_and_pings_touch_no_network()
+    {
+        using var host = new TestEngine();
+        var net = host.Engine.Service<Reachability>();
+        Assert.Equal(ReachabilityMode.Online, net.Mode);
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, net.State);
+        // A documentation address that no real ping could reach answers at the simulated time.
+        var ping = net.Ping("192.0.2.1");
+        host.Host.RunSeconds(0.1f);
+        Assert.True(ping.IsDone);
+        Assert.Equal(net.SimulatedReplyTime, ping.Time);
+    }
+
+    [Fact]
     public void A_toast_shows_for_two_seconds_and_the_newest_wins()
     {
         using var host = new TestEngine();

@@ -116,6 +116,55 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void A_rewarded_show_the_service_refuses_keeps_the_loaded_ad_and_pays_once_later()
+    {
+        using var ads = new Ads();
+        ads.Online();
+        ads.Service.CompleteLoads(AdKind.Rewarded, true);
+        ads.Service.CompleteLoads(AdKind.Interstitial, true);
+        ads.Until(() => ads.Manager.RewardAdsStatus.Status == StatusAds.Ready, "the rewarded ad is ready", 2f);
+        var held = ads.Manager.rewardedInterstitialAd!;
+
+        // An interstitial covers the window: the service refuses to show a second full-screen ad.
+        ads.Manager.ShowAdsAdmob(GoogleAdsenseType.Interstitial, false, false, true, null);
+        Assert.Equal(AdKind.Interstitial, ads.Service.Overlay?.Kind);
+        ads.ShowRewarded();
+        Assert.Equal(AdKind.Interstitial, ads.Service.Overlay?.Kind);
+        Assert.Same(held, ads.Manager.rewardedInterstitialAd);
+        Assert.Equal(AdState.Loaded, held.State);
+        Assert.NotEqual(StatusAds.Show, ads.Manager.RewardAdsStatus.Status);
+
+        ads.Service.FinishOverlay(true);
+        ads.Run(1);
+        ads.ShowRewarded();
+        Assert.Same(held, ads.Service.Overlay);
+        ads.Service.FinishOverlay(watchedToEnd: true);
+        ads.Run(1);
+        Assert.Equal(1, ads.Rewards);
+    }
+
+    [Fact]
+    public void An_interstitial_destroyed_on_request_is_asked_for_again()
+    {
+        using var ads = new Ads();
+        var r = ads.Manager.IntersAdsStatus;
+        ads.Online();
+        ads.Service.CompleteLoads(AdKind.Interstitial, true);
+        ads.Frame();
+        Assert.Equal(StatusAds.Ready, r.Status);
+        var first = ads.Manager.interstitial!;
+
+        ads.Manager.ShowAdsAdmob(GoogleAdsenseType.Interstitial, false, true, true, null);
+        Assert.Equal(AdState.Destroyed, first.State);
+        ads.Until(() => ads.Pending(AdKind.Interstitial) > 0, "a new interstitial is asked for", 4f);
+        ads.Service.CompleteLoads(AdKind.Interstitial, true);
+        ads.Frame();
+        ads.Manager.ShowAdsAdmob(GoogleAdsenseType.Interstitial, false, false, true, null);
+        Assert.NotNull(ads.Service.Overlay);
+        Assert.NotSame(first, ads.Service.Overlay);
+    }
+
+    [Fact]
     public void Interstitials_keep_their_gap_when_asked_to_and_fall_back_on_failure()
     {
         using var ads = new Ads();

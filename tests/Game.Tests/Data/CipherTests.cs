@@ -36,6 +36,18 @@ public class CipherTests
         Assert.Throws<CryptographicException>(() => Cipher.Decrypt("ajeYKQ1KyIvVI3XNCNZMHA==", "wrong"));
     }
 
+    [Fact]
+    public void A_wrong_password_whose_padding_happens_to_check_out_still_raises()
+    {
+        // Under "wrong458" this cipher text of "UniqueID¤k2m9zq" (password "right") deciphers with valid
+        // padding into bytes that are not UTF-8: found by search, about one wrong password in 250 does so.
+        const string cipherText = "0mIfS83jUapxv5W1dS6Ips6k4xNT6kH9qfe7PKz7QGQ=";
+        Assert.Equal("UniqueID¤k2m9zq", Cipher.Decrypt(cipherText, "right"));
+        var sha = SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("wrong458"));
+        Assert.NotEmpty(Cipher.Decrypt(Convert.FromBase64String(cipherText), sha));
+        Assert.Throws<CryptographicException>(() => Cipher.Decrypt(cipherText, "wrong458"));
+    }
+
     [Theory]
     [InlineData("DeviceInfo", null, false, "ktcyPNM")]
     [InlineData("GameData", "a1b2c3", false, "ajeYKQK")]

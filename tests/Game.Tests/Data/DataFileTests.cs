@@ -67,6 +67,13 @@ public class DataFileTests
 
         File.WriteAllText(Path.Combine(host.DataDir, "Garbled.dkdata"), "%%% not a cipher text %%%");
         Assert.Null(DKUtils.GetDataFile("Garbled", true, true, false, -1, null, -1, '∞', '¤'));
+
+        // Written under "right", read under a password whose padding checks out by chance (CipherTests).
+        File.WriteAllText(Path.Combine(host.DataDir, "Foreign.dkdata"), "0mIfS83jUapxv5W1dS6Ips6k4xNT6kH9qfe7PKz7QGQ=");
+        DKUtils.DeviceUniqueID = "wrong458";
+        Assert.Null(DKUtils.GetDataFile("Foreign", true, true, false, -1, null, -1, '∞', '¤'));
+        DKUtils.DeviceUniqueID = "right";
+        Assert.Equal("UniqueID¤k2m9zq", DKUtils.GetDataFile("Foreign", true, true, false, -1, null, -1, '∞', '¤'));
     }
 
     [Fact]
@@ -93,5 +100,17 @@ public class DataFileTests
         DKUtils.SaveDataGlobal("A1_GameData", "plain ∞ text", false, true, true);
         Assert.Equal("plain ∞ text", File.ReadAllText(Path.Combine(host.ContentDir, "Files", "A1_GameData.txt")));
         Assert.Throws<ArgumentException>(() => DKUtils.SaveDataGlobal("../A1", "x", false, false, false));
+    }
+
+    [Fact]
+    public void An_authoring_write_is_read_back_at_once_whether_the_resource_was_missing_or_older()
+    {
+        using var host = new DataHost();
+        string? ReadBack() => DKUtils.GetDataFile("A2_GameData", false, false, false, -1, null, -1, '∞', '¤');
+        Assert.Null(ReadBack());
+        DKUtils.SaveDataGlobal("A2_GameData", "first", false, false, false);
+        Assert.Equal("first", ReadBack());
+        DKUtils.SaveDataGlobal("A2_GameData", "second", false, false, false);
+        Assert.Equal("second", ReadBack());
     }
 }

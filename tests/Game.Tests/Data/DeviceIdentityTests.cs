@@ -60,16 +60,75 @@ public class DeviceIdentityTests
     }
 
     [Fact]
-    public void The_random_identity_follows_the_seeded_generator()
+    public void The_random_identity_is_not_drawn_from_the_gameplay_generator()
     {
-        string Make(int seed)
+        (string Identity, int Draw) Make()
         {
-            using var host = new DataHost("", seed: seed);
+            using var host = new DataHost("", seed: 3);
             DKUtils.InitializeUtilities(false);
-            return DKUtils.DeviceUniqueID!;
+            return (DKUtils.DeviceUniqueID!, Rand.Range(0, 1_000_000));
         }
-        Assert.Equal(Make(3), Make(3));
-        Assert.NotEqual(Make(3), Make(4));
+        var first = Make();
+        var second = Make();
+        // Two machines with the same seed and no device identifier get different identities...
+        Assert.NotEqual(first.Identity, second.Identity);
+        Assert.Matches("^[a-z0-9]{6}$", first.Identity);
+        // ...and making one leaves the seeded gameplay draws as they are.
+        Assert.Equal(new Rng(3).Range(0, 1_000_000), first.Draw);
+        Assert.Equal(first.Draw, second.Draw);
+    }
+
+    [Theory]
+    [InlineData("ab-cd:ef:12", "cdef12")]
+    [InlineData("  x¤y∞z\r\n", "xyz")]
+    [InlineData("UniqueID¤∞●◊ 4f", "ueID4f")]
+    [InlineData("ÄÖÜ-é-ß-1a", "1a")]
+    public void Only_letters_and_digits_of_the_device_identifier_make_the_identity(string device, string identity)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "dk-data-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = new DataHost(device, dataDir: dataDir))
+            {
+                DKUtils.InitializeUtilities(false);
+                Assert.Equal(identity, DKUtils.DeviceUniqueID);
+            }
+            // Read back on the next start (with no identifier to fall back on), it is the same identity.
+            using (var host = new DataHost("", dataDir: dataDir))
+            {
+                DKUtils.InitializeUtilities(false);
+                Assert.Equal(identity, DKUtils.DeviceUniqueID);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+
+    [Fact]
+    public void A_device_identifier_without_letters_or_digits_gets_a_random_identity()
+    {
+        using var host = new DataHost("¤¤-::-∞");
+        DKUtils.InitializeUtilities(false);
+        Assert.Matches("^[a-z0-9]{6}$", DKUtils.DeviceUniqueID);
+    }
+
+    [Fact]
+    public void An_identity_file_that_cannot_be_written_keeps_the_identity_for_this_run()
+    {
+        using var host = new DataHost("device-777777");
+        // A folder where the identity file should be: the write fails even for root.
+        Directory.CreateDirectory(Path.Combine(host.DataDir, DeviceFile));
+        DKUtils.InitializeUtilities(false);
+        Assert.Equal("777777", DKUtils.DeviceUniqueID);
+        Assert.True(DKUtils.HasInit);
+        Assert.NotNull(EngineObject.FindObjectOfType<AdmobManager>());
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Warning &&
+            e.Text.Contains("device identity could not be written", StringComparison.Ordinal) && e.Text.Contains("this run only", StringComparison.Ordinal));
+        // Files written under it this run read back.
+        DKUtils.SaveDataGlobal("GameData", "saved", true, true, true);
+        Assert.Equal("saved", DKUtils.GetDataFile("GameData", true, true, false, -1, null, -1, '∞', '¤'));
     }
 
     [Fact]

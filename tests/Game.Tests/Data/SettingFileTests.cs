@@ -82,6 +82,25 @@ public class SettingFileTests
         Assert.ThrowsAny<IOException>(() => Save(volume: 0.3f));
     }
 
+    [Theory]
+    [InlineData("Volume", "1e39")]
+    [InlineData("Volume", "-1e39")]
+    [InlineData("sensitivy", "3.5e38")]
+    [InlineData("camSpeed", "-1e400")]
+    public void A_float_beyond_float_range_reads_as_that_keys_default_and_is_saved_so(string key, string number)
+    {
+        using var host = new DataHost();
+        File.WriteAllText(FilePath(host), $$"""{"Langu":1,"Volume":0.25,"sensitivy":0.75,"camSpeed":2.0,"{{key}}":{{number}}}""");
+        var s = Read();
+        var expected = key switch { "Volume" => (1f, 0.75f, 2f), "sensitivy" => (0.25f, 0.5f, 2f), _ => (0.25f, 0.75f, 1f) };
+        Assert.Equal(expected, (s.Volume, s.sensitivy, s.camSpeed));
+        Assert.Equal(1, s.Langu);
+        Save();
+        var saved = Read();
+        Assert.Equal(expected, (saved.Volume, saved.sensitivy, saved.camSpeed));
+        Assert.False(File.Exists(FilePath(host) + ".damaged"));
+    }
+
     [Fact]
     public void Keys_missing_from_the_file_read_as_the_defaults()
     {

@@ -60,6 +60,27 @@ public class SoundUtilityTests
     }
 
     [Fact]
+    public void The_cap_watches_the_listed_source_of_an_object_with_several()
+    {
+        using var st = new Stage(2, maxSound: 1);
+        var both = new GameObject("TwoSources");
+        var idle = both.AddComponent<AudioSource>();
+        var listed = both.AddComponent<AudioSource>();
+        // The second source of the object plays listed; the first stays silent.
+        DKUtils.PlayClipsound(st.Long, listed, false, false, true);
+        DKUtils.PlayClipsound(st.Long, st.Sources[0], false, false, true);
+        Assert.False(st.Sources[0].IsPlaying);
+        Assert.Equal(new[] { listed.Transform }, st.Manager.SoundOnGame);
+
+        // The first source plays unlisted while the listed one ends: the object leaves the registry.
+        DKUtils.PlayClipsound(st.Long, idle, false, false, false);
+        listed.Stop();
+        DKUtils.PlayClipsound(st.Long, st.Sources[1], false, false, true);
+        Assert.True(st.Sources[1].IsPlaying);
+        Assert.Equal(new[] { st.Sources[1].Transform }, st.Manager.SoundOnGame);
+    }
+
+    [Fact]
     public void Finished_and_destroyed_sources_leave_the_registry()
     {
         using var st = new Stage(3);

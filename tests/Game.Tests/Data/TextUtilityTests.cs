@@ -14,6 +14,16 @@ public class TextUtilityTests
     [InlineData(999999f, "999.999")]
     public void Money_texts(float amount, string expected) => Assert.Equal(expected, DKUtils.Currency(amount));
 
+    [Theory]
+    [InlineData(float.NaN, "0")]
+    [InlineData(float.PositiveInfinity, "340.282.300.000.000.000.000.000.000.000.000.000.000")]
+    [InlineData(float.MaxValue, "340.282.300.000.000.000.000.000.000.000.000.000.000")]
+    [InlineData(1e30f, "1.000.000.000.000.000.000.000.000.000.000")]
+    [InlineData(1.2345678e29f, "123.456.800.000.000.000.000.000.000.000")]
+    [InlineData(7.9e28f, "79.000.000.000.000.000.000.000.000.000")]
+    public void Money_texts_of_amounts_a_decimal_cannot_hold(float amount, string expected) =>
+        Assert.Equal(expected, DKUtils.Currency(amount));
+
     public static TheoryData<string, Color> Colours => new()
     {
         { "  Yellow ", new Color(1, 0.725f, 0, 1) },

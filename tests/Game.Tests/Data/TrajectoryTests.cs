@@ -34,6 +34,22 @@ public class TrajectoryTests
         Assert.Empty(ProjectileEquation.GetTrajectory(Vector3.One, Vector3.One, tMax, tStep));
     }
 
+    [Theory]
+    [InlineData(1f, 1e-9f)]
+    [InlineData(10f, 1e-7f)]
+    [InlineData(float.PositiveInfinity, 0.1f)]
+    [InlineData(float.MaxValue, 1f)]
+    [InlineData(5f, float.NaN)]
+    [InlineData(float.NaN, 0.1f)]
+    public void A_path_whose_time_stops_growing_still_ends(float tMax, float tStep)
+    {
+        using var host = new DataHost();
+        var points = ProjectileEquation.GetTrajectory(Vector3.Zero, new Vector3(1, 0, 0), tMax, tStep);
+        Assert.InRange(points.Count, 0, ProjectileEquation.MaxPoints);
+        // Every point lies further along than the one before: time never stood still.
+        for (int i = 1; i < points.Count; i++) Assert.True(points[i].X > points[i - 1].X, $"point {i} did not move on");
+    }
+
     [Fact]
     public void Registry_entries_sort_by_identifier()
     {

@@ -15,6 +15,10 @@ public static class Cipher
     private const int Iterations = 1000;
     private static readonly UTF8Encoding s_utf8 = new(false);
 
+    // Deciphering under a wrong password passes the padding check about once in 250 tries; the bytes
+    // are then noise, and strict decoding is what tells them from text.
+    private static readonly UTF8Encoding s_strictUtf8 = new(false, throwOnInvalidBytes: true);
+
     private static byte[] Salt => GameEngine.HasCurrent ? GameEngine.Current.Service<DataSettings>().Salt : new DataSettings().Salt;
 
     /// <summary>Base64 of the enciphered UTF-8 text; null for null text. A null password is the empty one.</summary>
@@ -33,12 +37,20 @@ public static class Cipher
     }
 
     /// <summary>Reverses <see cref="Encrypt(string?, string?)"/>. Throws <see cref="FormatException"/> for text that
-    /// is not Base64 and <see cref="CryptographicException"/> when the padding does not check out.</summary>
+    /// is not Base64 and <see cref="CryptographicException"/> when the padding does not check out or the
+    /// deciphered bytes are not UTF-8 text (a wrong password).</summary>
     public static string? Decrypt(string? decryptedText, string? password)
     {
         if (decryptedText is null) return null;
         var bytes = Decrypt(Convert.FromBase64String(decryptedText), PasswordHash(password));
-        return s_utf8.GetString(bytes);
+        try
+        {
+            return s_strictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new CryptographicException("the deciphered bytes are not UTF-8 text: wrong password or damaged file", e);
+        }
     }
 
     public static byte[] Decrypt(byte[] bytesToBeDecrypted, byte[] passwordBytes)

@@ -110,6 +110,8 @@ public static partial class DKUtils
             return;
         }
         AtomicFile.WriteAllText(AuthoringPath(FileName), FileContent ?? "");
+        // The next read of "Files/" + name must see this text, not what the cache held (or missed) before.
+        GameEngine.Current.Resources.Forget("Files/" + FileName);
     }
 
     /// <summary>Where the authoring tools write the plain text file of a resource "Files/" + name.</summary>
@@ -122,26 +124,39 @@ public static partial class DKUtils
         return Path.Combine(roots[0], "Files", fileName + ".txt");
     }
 
-    /// <summary>Makes the device identity from the device identifier (its last 6 characters) or, without
-    /// one, 6 random tokens; writes the DeviceInfo file with the pass phrase and returns the identity.</summary>
+    /// <summary>Makes the device identity from the device identifier (the last 6 of its ASCII letters and
+    /// digits) or, without one, 6 random tokens; writes the DeviceInfo file with the pass phrase and
+    /// returns the identity. When the file cannot be written the identity is logged and kept for this
+    /// run only; the next start makes a new one.</summary>
     public static string MakeIdenticNumber()
     {
-        var device = App.DeviceUniqueIdentifier;
+        // Only letters and digits: the identity is stored after a separator and read back trimmed, so a
+        // separator or a blank in it would read back as another identity and lose every file under it.
+        var device = new string((App.DeviceUniqueIdentifier ?? "").Where(char.IsAsciiLetterOrDigit).ToArray());
         string id;
-        if (!string.IsNullOrEmpty(device))
+        if (device.Length > 0)
         {
             id = device.Length >= 7 ? device[^6..] : device;
         }
         else
         {
+            // Not the seeded gameplay generator: with it every machine without an identifier would get
+            // the same identity, and making one would shift the gameplay draws.
             var tokens = DeviceTokens.Split(',');
             var sb = new System.Text.StringBuilder();
-            for (int i = 0; i < 6; i++) sb.Append(tokens[Rand.Range(0, tokens.Length)]);
+            for (int i = 0; i < 6; i++) sb.Append(tokens[RandomNumberGenerator.GetInt32(tokens.Length)]);
             id = sb.ToString();
         }
         var content = ProjectHeader + "∞\r\nUniqueID¤" + id;
         DeviceFileName ??= FileNameFix("DeviceInfo", false);
-        SaveDataGlobal(DeviceFileName, content, isPersistentData: true, useUniquePass: false, isEncript: true);
+        try
+        {
+            SaveDataGlobal(DeviceFileName, content, isPersistentData: true, useUniquePass: false, isEncript: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"The device identity could not be written ({e.Message}): '{id}' is kept for this run only");
+        }
         return id.Trim();
     }
 }

@@ -94,7 +94,9 @@ public static partial class DKUtils
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the settings are not a JSON object");
         var s = JsonClassSetting.Defaults();
-        float F(string key, float old) => root.TryGetProperty(key, out var v) ? v.GetSingle() : old;
+        // A number beyond float range reads as infinity, which the next save could only write as 0:
+        // it reads as the key's default instead.
+        float F(string key, float old) => root.TryGetProperty(key, out var v) && ReadFloat(v) is { } f && float.IsFinite(f) ? f : old;
         int I(string key, int old) => root.TryGetProperty(key, out var v) ? v.GetInt32() : old;
         s.Volume = F(nameof(s.Volume), s.Volume);
         s.Langu = I(nameof(s.Langu), s.Langu);
@@ -116,6 +118,14 @@ public static partial class DKUtils
         s.camSpeed = F(nameof(s.camSpeed), s.camSpeed);
         s.ControlSet = I(nameof(s.ControlSet), s.ControlSet);
         return s;
+    }
+
+    private static float? ReadFloat(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Number) throw new FormatException($"'{v.GetRawText()}' is not a number");
+        // Outside float range the element refuses a float; as a double it is either far too large or
+        // (beyond double range too) not read at all, and both fall back to the default.
+        return v.TryGetSingle(out var f) ? f : v.TryGetDouble(out var d) ? (float)d : null;
     }
 
     /// <summary>The eighteen keys in field order, compact, integers as integers and floats with a

@@ -24,19 +24,43 @@ public static partial class DKUtils
         if (Prefs.GetInt("isMute") == 1 || audioPlayer == null) return;
         var manager = gMgr;
         var registry = manager == null ? null : manager.SoundOnGame;
-        registry?.RemoveAll(node => node == null || node.GameObject.GetComponent<AudioSource>() is not { IsPlaying: true });
+        var listed = State.ListedSources;
+        if (registry is not null)
+        {
+            registry.RemoveAll(node => !StillPlaying(node, listed));
+            if (listed.Count > registry.Count)
+                foreach (var gone in listed.Keys.Where(k => !registry.Contains(k)).ToList()) listed.Remove(gone);
+        }
         if (!ContinueSound) audioPlayer.Stop();
         if (clip is null) return;
         if (isListing)
         {
             if (registry is null) return;
             if (registry.Count >= Prefs.GetInt("MaxSound")) return;
-            if (!registry.Remove(audioPlayer.Transform)) registry.Add(audioPlayer.Transform);
+            var node = audioPlayer.Transform;
+            if (registry.Remove(node))
+            {
+                listed.Remove(node);
+            }
+            else
+            {
+                registry.Add(node);
+                listed[node] = audioPlayer;
+            }
         }
         audioPlayer.Clip = clip;
         audioPlayer.Loop = Looping;
         audioPlayer.Time = 0;
         audioPlayer.Play();
+    }
+
+    // A node stays listed while the source it was listed for plays; a node listed by other code is
+    // judged by its first source.
+    private static bool StillPlaying(Transform node, Dictionary<Transform, AudioSource> listed)
+    {
+        if (node == null) return false;
+        var source = listed.TryGetValue(node, out var own) ? own : node.GameObject.GetComponent<AudioSource>();
+        return source != null && source.IsPlaying;
     }
 
     /// <summary>Stops the source and takes it off the registry.</summary>
@@ -45,6 +69,6 @@ public static partial class DKUtils
         if (audioPlayer == null) return;
         audioPlayer.Stop();
         var manager = gMgr;
-        if (manager != null) manager.SoundOnGame.Remove(audioPlayer.Transform);
+        if (manager != null && manager.SoundOnGame.Remove(audioPlayer.Transform)) State.ListedSources.Remove(audioPlayer.Transform);
     }
 }

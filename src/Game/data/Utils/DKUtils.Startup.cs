@@ -14,7 +14,8 @@ public static partial class DKUtils
     /// identity from the DeviceInfo file (making and writing a new one when none can be read) and builds
     /// the default weapon table. Every call makes sure the ads manager exists, asks it for the banner and
     /// lets banner and interstitial show. <paramref name="InitOnGame"/> tells a game scene's call from a
-    /// menu's; no step depends on it. A failed write of a new DeviceInfo file throws.
+    /// menu's; no step depends on it. A new identity whose DeviceInfo file cannot be written is kept
+    /// for this run (see <see cref="MakeIdenticNumber"/>).
     /// </summary>
     public static void InitializeUtilities(bool InitOnGame)
     {

@@ -23,14 +23,35 @@ public static partial class DKUtils
     }
 
     /// <summary>The money text of an amount: 7 significant digits, "." between groups of three, two
-    /// decimals only when they are not ".00" (1000 → "1.000", 1234.5 → "1.234.50").</summary>
+    /// decimals only when they are not ".00" (1000 → "1.000", 1234.5 → "1.234.50").
+    /// An amount that is not a number reads as 0, infinity as the largest float, and one beyond the
+    /// range of a decimal is written whole from its 7 significant digits.</summary>
     public static string Currency(float Values)
     {
+        if (float.IsNaN(Values)) Values = 0f;
+        if (float.IsInfinity(Values)) Values = Values > 0 ? float.MaxValue : float.MinValue;
+        if (MathF.Abs(Values) >= 7.9e28f) return LargeCurrency(Values);
         // The decimal conversion keeps 7 significant digits, as single-precision formatting did.
         var text = ((decimal)Values).ToString("C", CultureInfo.InvariantCulture);
         text = text.Replace(".00", "", StringComparison.Ordinal).Replace(',', '.');
         if (text.Length > 0 && !char.IsDigit(text[0])) text = text[1..];
         return text;
+    }
+
+    // Beyond 7.9e28 the amount is a whole number: its 7 significant digits, then zeros, grouped by three.
+    private static string LargeCurrency(float value)
+    {
+        var e = MathF.Abs(value).ToString("E6", CultureInfo.InvariantCulture); // "3.402823E+038"
+        var digits = e[..1] + e[2..8];
+        int exponent = int.Parse(e[9..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var whole = digits + new string('0', exponent - 6);
+        var sb = new StringBuilder(value < 0 ? "-" : "");
+        for (int i = 0; i < whole.Length; i++)
+        {
+            if (i > 0 && (whole.Length - i) % 3 == 0) sb.Append('.');
+            sb.Append(whole[i]);
+        }
+        return sb.ToString();
     }
 
     private static readonly Dictionary<string, Color> s_namedColours = new(StringComparer.Ordinal)

@@ -12,4 +12,8 @@ public sealed class DKUtilsState
     public List<WeaponItem> DefaultWeapon = new();
     public bool HasInit;
     public string? ProjectHeader;
+
+    /// <summary>The audio source each node of the sound registry was listed for: an object may carry
+    /// several sources, and the cap must watch the one that plays the listed sound.</summary>
+    public readonly Dictionary<Engine.Transform, Engine.AudioSource> ListedSources = new();
 }
