@@ -41,18 +41,22 @@ internal static class Clothes
             var spec = tubes[piece.Tube];
             var samples = spec.Samples(piece.From, piece.To, piece.Rings);
             var rings = samples.Select(spec.RingAt).ToList();
-            float circumference = MathF.Tau * (rings[0].Ru + rings[0].Rv) * 0.5f;
+            // The widest ring sets the fabric's scale; narrower ones gather it, as cloth does.
+            float circumference = rings.Max(r => MathF.Tau * (r.Ru + (r.Rv + r.RvNeg) * 0.5f) * 0.5f);
             Func<int, float> inflate = r => Lerp(piece.Inflate0, piece.Inflate1, r / (float)(piece.Rings - 1));
             int segs = spec.Segments;
             int seed = g.TornSeed * 31 + pieceNo;
-            bool Hole(int r, int k)
+            bool Hole(int r, int k, int half)
             {
                 if (g.TornSeed == 0) return false;
-                float n = Fbm(k / (float)segs * 6f, samples[r] * 9f, seed, 3, 6);
+                // Each triangle by the noise at its middle, so the holes' edges zigzag.
+                float kk = k + (half == 0 ? 0.33f : 0.67f);
+                float rr = r + (half == 0 ? 0.67f : 0.33f);
+                float param = Lerp(samples[Math.Min(r, samples.Count - 1)], samples[Math.Min(r + 1, samples.Count - 1)], rr - r);
+                float n = Fbm(kk / segs * 6f, param * 9f, seed, 3, 6);
                 // Ragged near an open end: the last rings tear away more often.
-                float edge = piece.CapEnd ? 0f : Smooth(piece.Rings - 5, piece.Rings - 1, r);
-                float start = piece.CapStart || pieceNo != 1 ? 0f : 0f;
-                float threshold = 1f - g.HoleAmount * 0.55f - 0.4f * edge - start;
+                float edge = piece.CapEnd ? 0f : Smooth(piece.Rings - 5, piece.Rings - 1, rr);
+                float threshold = 1f - g.HoleAmount * 0.55f - 0.4f * edge;
                 return n > threshold;
             }
             Vector2 ClothUv(int r, float frac) => new(frac * circumference / Tile, -samples[r] / Tile);
@@ -64,7 +68,7 @@ internal static class Clothes
                 CapStart = piece.CapStart,
                 CapEnd = piece.CapEnd,
                 Inflate = inflate,
-                Keep = (r, k) => !Hole(r, k),
+                Keep = (r, k, h) => !Hole(r, k, h),
                 Uv = ClothUv,
                 Displace = f.Displace,
             };
@@ -77,7 +81,7 @@ internal static class Clothes
                 CapStart = piece.CapStart,
                 CapEnd = piece.CapEnd,
                 Inflate = r => inflate(r) + 0.0025f,
-                Keep = (r, k) => !Hole(r, k),
+                Keep = (r, k, h) => !Hole(r, k, h),
                 Uv = ClothUv,
                 Displace = f.Displace,
             };
@@ -125,9 +129,9 @@ internal static class Clothes
         TornSeed = torn,
         Pieces =
         {
-            new("Torso", 1.49f, 0.86f, 26, 0.010f, 0.022f),
-            new("L Arm", 1.505f, 1.29f, 8, 0.011f, 0.02f, CapStart: true),
-            new("R Arm", 1.505f, 1.29f, 8, 0.011f, 0.02f, CapStart: true),
+            new("Torso", 1.505f, 0.86f, 26, 0.010f, 0.022f),
+            new("L Arm", 1.472f, 1.29f, 8, 0.008f, 0.02f, CapStart: true),
+            new("R Arm", 1.472f, 1.29f, 8, 0.008f, 0.02f, CapStart: true),
         },
     };
 
@@ -138,9 +142,9 @@ internal static class Clothes
         HoleAmount = 0.4f,
         Pieces =
         {
-            new("Torso", 1.495f, 0.80f, 28, 0.012f, 0.03f),
-            new("L Arm", 1.505f, torn != 0 ? 1.12f : 0.94f, torn != 0 ? 11 : 16, 0.013f, 0.019f, CapStart: true),
-            new("R Arm", 1.505f, 0.94f, 16, 0.013f, 0.019f, CapStart: true),
+            new("Torso", 1.51f, 0.80f, 28, 0.012f, 0.03f),
+            new("L Arm", 1.472f, torn != 0 ? 1.12f : 0.94f, torn != 0 ? 11 : 16, 0.011f, 0.019f, CapStart: true),
+            new("R Arm", 1.472f, 0.94f, 16, 0.011f, 0.019f, CapStart: true),
         },
         Extra = (f, b) => Collar(f, b, "Shirt"),
     };

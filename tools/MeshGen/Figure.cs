@@ -75,9 +75,10 @@ internal sealed class Figure
         new[] { 1.28f, 0.17f, 0.115f, 0.095f, 0f },
         new[] { 1.35f, 0.18f, 0.114f, 0.10f, 0f },
         new[] { 1.40f, 0.188f, 0.10f, 0.096f, 0f },
-        new[] { 1.44f, 0.168f, 0.08f, 0.082f, -0.005f },
-        new[] { 1.47f, 0.115f, 0.06f, 0.066f, -0.008f },
-        new[] { 1.50f, 0.062f, 0.052f, 0.055f, -0.008f },
+        new[] { 1.44f, 0.172f, 0.084f, 0.086f, -0.005f },
+        new[] { 1.47f, 0.14f, 0.07f, 0.074f, -0.008f },
+        new[] { 1.50f, 0.092f, 0.062f, 0.066f, -0.01f },
+        new[] { 1.53f, 0.064f, 0.056f, 0.058f, -0.01f },
     };
 
     private static readonly float[][] s_torsoFemale =
@@ -92,9 +93,10 @@ internal sealed class Figure
         new[] { 1.28f, 0.148f, 0.096f, 0.084f, 0f },
         new[] { 1.35f, 0.156f, 0.094f, 0.086f, 0f },
         new[] { 1.40f, 0.162f, 0.086f, 0.082f, 0f },
-        new[] { 1.44f, 0.146f, 0.07f, 0.07f, -0.005f },
-        new[] { 1.47f, 0.10f, 0.054f, 0.058f, -0.008f },
-        new[] { 1.50f, 0.056f, 0.047f, 0.05f, -0.008f },
+        new[] { 1.44f, 0.15f, 0.074f, 0.074f, -0.005f },
+        new[] { 1.47f, 0.12f, 0.062f, 0.066f, -0.008f },
+        new[] { 1.50f, 0.08f, 0.054f, 0.058f, -0.01f },
+        new[] { 1.53f, 0.056f, 0.05f, 0.052f, -0.01f },
     };
 
     // y, rx, front, back
@@ -108,20 +110,20 @@ internal sealed class Figure
         new[] { 1.22f, 0.04f, 0.042f, 0.04f },
         new[] { 1.32f, 0.044f, 0.048f, 0.045f },
         new[] { 1.40f, 0.05f, 0.05f, 0.048f },
-        new[] { 1.46f, 0.055f, 0.052f, 0.05f },
-        new[] { 1.49f, 0.042f, 0.042f, 0.042f },
-        new[] { 1.505f, 0.018f, 0.018f, 0.018f },
+        new[] { 1.44f, 0.053f, 0.051f, 0.049f },
+        new[] { 1.46f, 0.042f, 0.041f, 0.04f },
+        new[] { 1.472f, 0.02f, 0.02f, 0.02f },
     };
 
     // y, rx, front, back, centre z
     private static readonly float[][] s_hand =
     {
-        new[] { 0.735f, 0.006f, 0.014f, 0.012f, 0f },
-        new[] { 0.75f, 0.01f, 0.03f, 0.028f, 0f },
-        new[] { 0.78f, 0.012f, 0.038f, 0.034f, 0.002f },
-        new[] { 0.82f, 0.014f, 0.042f, 0.038f, 0.004f },
-        new[] { 0.86f, 0.017f, 0.044f, 0.04f, 0.005f },
-        new[] { 0.90f, 0.02f, 0.04f, 0.036f, 0.003f },
+        new[] { 0.745f, 0.009f, 0.016f, 0.014f, 0f },
+        new[] { 0.76f, 0.014f, 0.03f, 0.028f, 0f },
+        new[] { 0.79f, 0.016f, 0.038f, 0.034f, 0.002f },
+        new[] { 0.82f, 0.018f, 0.042f, 0.038f, 0.004f },
+        new[] { 0.86f, 0.021f, 0.044f, 0.04f, 0.005f },
+        new[] { 0.90f, 0.022f, 0.04f, 0.036f, 0.003f },
         new[] { 0.93f, 0.024f, 0.03f, 0.028f, 0f },
     };
 
@@ -178,7 +180,8 @@ internal sealed class Figure
     public Ring Arm(string side, float y)
     {
         var t = Table(s_arm, y);
-        float x = Sk[side + " UpperArm"].X;
+        // The top of the arm leans in under the shoulder, so the deltoid meets the torso.
+        float x = Sk[side + " UpperArm"].X * (1f - 0.12f * Smooth(1.38f, 1.49f, y));
         float k = Limb * (Monster ? 1.35f + 0.35f * Smooth(1.2f, 1.0f, y) : 1f);
         return new Ring(new Vector3(x, y, 0), Vector3.UnitX, Vector3.UnitZ, t[1] * k, t[2] * k, t[3] * k, 2.1f);
     }
@@ -193,7 +196,7 @@ internal sealed class Figure
         return new Ring(new Vector3(x, y, t[4] * k), Vector3.UnitX, Vector3.UnitZ, t[1] * k, t[2] * k, t[3] * k, 2.2f);
     }
 
-    public float HandEnd => Monster ? 0.66f : 0.735f;
+    public float HandEnd => Monster ? 0.67f : 0.745f;
 
     public Ring Thumb(string side, float f)
     {
@@ -308,11 +311,11 @@ internal sealed class Figure
     {
         var list = new List<TubeSpec>
         {
-            new() { Name = "Torso", RingAt = Torso, From = 1.50f, To = 0.80f, Rings = 30, Segments = 24, Weigh = TorsoWeights, UvRect = new(0.5f, 0f, 0.75f, 0.5f) },
+            new() { Name = "Torso", RingAt = Torso, From = 1.53f, To = 0.80f, Rings = 31, Segments = 24, Weigh = TorsoWeights, UvRect = new(0.5f, 0f, 0.75f, 0.5f) },
         };
         foreach (var (s, i) in new[] { ("L", 0), ("R", 1) })
         {
-            list.Add(new() { Name = s + " Arm", RingAt = y => Arm(s, y), From = 1.505f, To = 0.915f, Rings = 18, Segments = 12, StartAngle = s == "L" ? 0f : MathF.PI, Weigh = ArmWeights, UvRect = new(0.75f + i * 0.125f, 0f, 0.875f + i * 0.125f, 0.4f) });
+            list.Add(new() { Name = s + " Arm", RingAt = y => Arm(s, y), From = 1.472f, To = 0.915f, Rings = 18, Segments = 12, StartAngle = s == "L" ? 0f : MathF.PI, Weigh = ArmWeights, UvRect = new(0.75f + i * 0.125f, 0f, 0.875f + i * 0.125f, 0.4f) });
             list.Add(new() { Name = s + " Hand", RingAt = y => Hand(s, y), From = 0.93f, To = HandEnd, Rings = 9, Segments = 10, StartAngle = s == "L" ? 0f : MathF.PI, CapStart = false, Weigh = HandWeights, UvRect = new(0.75f + i * 0.125f, 0.4f, 0.875f + i * 0.125f, 0.5f) });
             list.Add(new() { Name = s + " Thumb", RingAt = f => Thumb(s, f), From = 0f, To = 1f, Rings = 5, Segments = 6, CapStart = false, Weigh = HandWeights, UvRect = new(0.75f + i * 0.125f, 0.45f, 0.875f + i * 0.125f, 0.5f) });
             list.Add(new() { Name = s + " Leg", RingAt = y => Leg(s, y), From = 0.99f, To = 0.06f, Rings = 26, Segments = 14, StartAngle = s == "L" ? 0f : MathF.PI, CapStart = false, Weigh = LegWeights, UvRect = new(0.5f + i * 0.125f, 0.5f, 0.625f + i * 0.125f, 1f) });

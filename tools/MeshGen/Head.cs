@@ -29,7 +29,7 @@ internal sealed class Head
         _ax = 0.077f * k * (variant == 2 ? 1.04f : 1f);
         _ay = 0.118f * k * (variant == 2 ? 0.97f : 1f);
         _az = 0.098f * k;
-        Centre = headBone + new Vector3(0, 0.105f * k, 0.014f);
+        Centre = headBone + new Vector3(0, 0.097f * k, 0.016f);
     }
 
     private Knobs K => _f.K;
@@ -49,7 +49,7 @@ internal sealed class Head
 
         // Jaw: the lower face narrows to the chin; the face's front is flatter than an egg.
         float jaw = Smooth(-0.05f, -0.85f, d.Y);
-        float jawNarrow = (_f.Female ? 0.34f : 0.26f) * (_variant == 2 ? 0.85f : 1f);
+        float jawNarrow = (_f.Female ? 0.24f : 0.17f) * (_variant == 2 ? 0.8f : 1f);
         x *= 1f - jawNarrow * jaw * (0.5f + 0.5f * front);
         z -= 0.01f * Smooth(0.7f, 1f, d.Z) * Smooth(-0.6f, 0.3f, d.Y);
 
@@ -80,10 +80,10 @@ internal sealed class Head
 
             // Nose: a ridge from between the eyes down to a tip, wider at the nostrils.
             float noseK = 1f + 0.55f * K.Nose - 0.8f * mon;
-            float ridge = Smooth(0.12f, -0.24f, dy) * Smooth(-0.42f, -0.29f, dy);
-            float wx = 0.075f + 0.07f * Smooth(-0.05f, -0.32f, dy) + 0.02f * K.Nose;
+            float ridge = Smooth(0.06f, -0.27f, dy) * Smooth(-0.42f, -0.3f, dy);
+            float wx = 0.06f + 0.08f * Smooth(-0.05f, -0.32f, dy) + 0.02f * K.Nose;
             float nose = ridge * Gauss(dx, wx);
-            p.Z += 0.026f * noseK * nose;
+            p.Z += 0.024f * noseK * nose;
             p.Y -= 0.004f * noseK * nose * Smooth(-0.2f, -0.32f, dy);
             // Nostril wings.
             p.Z += 0.004f * noseK * Gauss(ax - 0.1f, 0.05f) * Gauss(dy + 0.32f, 0.04f);
@@ -110,8 +110,8 @@ internal sealed class Head
         }
 
         // Ears.
-        float ear = Gauss(d.Y - 0.03f, 0.17f) * Gauss(d.Z + 0.08f, 0.16f) * Smooth(0.85f, 0.97f, ax);
-        p.X += MathF.Sign(d.X) * 0.017f * ear;
+        float ear = Gauss(d.Y - 0.03f, 0.14f) * Gauss(d.Z + 0.08f, 0.14f) * Smooth(0.85f, 0.97f, ax);
+        p.X += MathF.Sign(d.X) * 0.013f * ear;
         p.Z -= 0.004f * ear;
 
         return Centre + p;
@@ -123,14 +123,14 @@ internal sealed class Head
     /// <summary>Skin texture coordinate of a head direction: the face at u 0.25.</summary>
     public static Vector2 Uv(float theta, float phi) => new(0.25f + theta / MathF.Tau * 0.5f, phi / MathF.PI * 0.8f);
 
-    public float EyeRadius => 0.0122f * (1f + 0.2f * K.Eyes) * (_f.Female ? 0.97f : 1f) * (_f.Monster ? 0.8f : 1f);
+    public float EyeRadius => 0.0138f * (1f + 0.2f * K.Eyes) * (_f.Female ? 0.97f : 1f) * (_f.Monster ? 0.8f : 1f);
 
     public Vector3 EyeCentre(int side)
     {
         // On the socket's line of sight, sunk so a little less than half of the ball shows.
         var d = Vector3.Normalize(new Vector3(side * 0.37f, 0.08f, 0.92f));
         var surface = Point(d);
-        return surface + new Vector3(0, 0, -EyeRadius * 0.55f);
+        return surface + new Vector3(0, 0, -EyeRadius * 0.45f);
     }
 
     public Weights HeadWeights(Vector3 p)
@@ -164,21 +164,22 @@ internal sealed class Head
         {
             for (int j = 0; j < Lon; j++)
             {
-                if (i > 0) b.Tri(skin, idx[i, j], idx[i + 1, j], idx[i + 1, j + 1], Centre);
-                if (i < Lat - 1) b.Tri(skin, idx[i, j], idx[i + 1, j + 1], idx[i, j + 1], Centre);
+                // The rows at the poles are single points: skip the triangle that would be a sliver there.
+                if (i < Lat - 1) b.Tri(skin, idx[i, j], idx[i + 1, j], idx[i + 1, j + 1], Centre);
+                if (i > 0) b.Tri(skin, idx[i, j], idx[i + 1, j + 1], idx[i, j + 1], Centre);
             }
         }
 
         if (neck)
         {
             var neckBone = _f.Sk["Neck"];
-            float nk = (_f.Female ? 0.88f : 1f) * (_f.Monster ? 1.45f : 1f) * (1f + 0.08f * K.FaceFat);
+            float nk = (_f.Female ? 0.9f : 1.12f) * (_f.Monster ? 1.35f : 1f) * (1f + 0.08f * K.FaceFat);
             var rings = new List<Ring>();
             const int n = 7;
             for (int r = 0; r < n; r++)
             {
                 float t = r / (float)(n - 1);
-                float y = Lerp(neckBone.Y - 0.035f, Centre.Y - 0.04f, t);
+                float y = Lerp(neckBone.Y - 0.02f, Centre.Y - 0.04f, t);
                 float rr = Lerp(0.056f, 0.05f, Smooth(0f, 0.5f, t)) * nk;
                 rings.Add(new Ring(new Vector3(0, y, Lerp(-0.006f, 0.0f, t)), Vector3.UnitX, Vector3.UnitZ, rr, rr * 1.04f, rr * 1.08f, 2.1f));
             }
@@ -218,8 +219,8 @@ internal sealed class Head
         {
             for (int j = 0; j < lo; j++)
             {
-                if (i > 0) b.Tri(material, idx[i, j], idx[i + 1, j], idx[i + 1, j + 1], c);
-                if (i < la - 1) b.Tri(material, idx[i, j], idx[i + 1, j + 1], idx[i, j + 1], c);
+                if (i < la - 1) b.Tri(material, idx[i, j], idx[i + 1, j], idx[i + 1, j + 1], c);
+                if (i > 0) b.Tri(material, idx[i, j], idx[i + 1, j + 1], idx[i, j + 1], c);
             }
         }
     }

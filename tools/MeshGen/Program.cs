@@ -48,11 +48,49 @@ public static class Program
             WriteMesh($"{g}_Body01", sk, k => BodyPart(fig.With(k)), BodyShapes);
             WritePart(g, "Body", "Body01", $"{g}_Body01", ("Body", "Body/Skin01", ""));
 
-            WriteMesh($"{g}_Shirt01", sk, k => Clothes.Build(fig.With(k), Clothes.TShirt()), BodyShapes);
-            WritePart(g, "Shirt", "Shirt01", $"{g}_Shirt01", ("Shirt", "Clothes/Cloth02", ""), ("SECONDShirt", "", ""));
+            var garments = new (string Slot, string Part, Clothes.Garment G, (string, string, string)[] M)[]
+            {
+                ("Shirt", "Shirt01", Clothes.TShirt(), new[] { ("Shirt", "Clothes/Cloth02", ""), ("SECONDShirt", "", "") }),
+                ("Shirt", "Shirt02", Clothes.LongShirt(), new[] { ("Shirt", "Clothes/Cloth06", ""), ("SECONDShirt", "", "") }),
+                ("Shirt", "ShirtTorn01", Clothes.LongShirt(torn: 3), new[] { ("Shirt", "Clothes/Cloth06", ""), ("SECONDShirt", "Clothes/Blood01", ""), ("Body", "Body/Zombie01", "") }),
+                ("Pants", "Pants01", Clothes.Trousers(), new[] { ("Pants", "Clothes/Cloth01", ""), ("SECONDPants", "", "") }),
+                ("Pants", "Pants02", Clothes.Shorts(female), new[] { ("Pants", "Clothes/Cloth04", ""), ("SECONDPants", "", "") }),
+                ("Pants", "PantsTorn01", Clothes.Trousers(torn: 5), new[] { ("Pants", "Clothes/Cloth05", ""), ("SECONDPants", "Clothes/Dirt01", ""), ("Body", "Body/Zombie01", "") }),
+                ("Shoes", "Shoes01", Clothes.Shoes(), new[] { ("Shoes", "Clothes/Leather01", ""), ("SECONDShoes", "", "") }),
+            };
+            foreach (var (slot, part, garment, mats) in garments)
+            {
+                WriteMesh($"{g}_{part}", sk, k => Clothes.Build(fig.With(k), garment), BodyShapes);
+                WritePart(g, slot, part, $"{g}_{part}", mats);
+            }
+            var hairs = female ? new[] { Hair.FemaleBob, Hair.FemaleLong } : new[] { Hair.MaleShort, Hair.MaleFull };
+            var hairColours = female ? new[] { "[0.45, 0.28, 0.15]", "[0.85, 0.7, 0.45]" } : new[] { "[0.2, 0.15, 0.1]", "[0.32, 0.22, 0.14]" };
+            for (int h = 0; h < 2; h++)
+            {
+                var style = hairs[h];
+                WriteMesh($"{g}_Hair0{h + 1}", sk, _ => Hair.Build(fig, style), Array.Empty<(string, Knobs)>());
+                WritePart(g, "Hair", $"Hair0{h + 1}", $"{g}_Hair0{h + 1}", ("Hair", "Hair/Hair01", hairColours[h]), ("SECONDHair", "", ""));
+            }
+            if (!female)
+            {
+                var monster = new Figure(sk, female: false, monster: true, default);
+                WriteMesh("ParasiteBody", sk, k => ParasitePart(monster.With(k)), BodyShapes);
+                WriteMesh("Male_ParasiteShorts", sk, k => Clothes.Build(monster.With(k), Clothes.RaggedShorts()), BodyShapes);
+                WritePart(g, "Pants", "ParasiteShorts", "Male_ParasiteShorts", ("Pants", "Clothes/Cloth05", "[0.6, 0.55, 0.5]"), ("SECONDPants", "Clothes/Blood01", ""), ("Body", "Body/ALLRACE/ZombieParasite", ""));
+            }
         }
+        Textures.WriteAll();
+        SceneGen.Write();
         Console.WriteLine($"MeshGen: wrote {s_files} files under {content}");
         return 0;
+    }
+
+    /// <summary>The parasite: the monstrous figure with its head, all in one mesh.</summary>
+    internal static PartBuilder ParasitePart(Figure f)
+    {
+        var b = BodyPart(f);
+        new Head(f.With(new Knobs(Jaw: 1, Brow: 1, Eyes: -0.5f) with { Fat = 0 }), 1).Build(b);
+        return b;
     }
 
     internal static PartBuilder HeadPart(Figure f, int variant)

@@ -29,7 +29,8 @@ internal sealed class TubeStyle
     public float StartAngle = -MathF.PI / 2f;
 
     public bool CapStart, CapEnd;
-    public Func<int, int, bool>? Keep;
+    /// <summary>Whether to keep a triangle: ring, segment and which half of the quad (0 or 1).</summary>
+    public Func<int, int, int, bool>? Keep;
 
     /// <summary>Texture coordinate of a vertex from its ring index and its fraction around (0..1).</summary>
     public Func<int, float, Vector2> Uv = (r, f) => new Vector2(f, r);
@@ -72,9 +73,8 @@ internal static class Tube
             var inside = (rings[r].Center + rings[r + 1].Center) * 0.5f;
             for (int k = 0; k < seg; k++)
             {
-                if (st.Keep is { } keep && !keep(r, k)) continue;
-                b.Tri(st.Material, idx[r, k], idx[r + 1, k], idx[r + 1, k + 1], inside);
-                b.Tri(st.Material, idx[r, k], idx[r + 1, k + 1], idx[r, k + 1], inside);
+                if (st.Keep?.Invoke(r, k, 0) ?? true) b.Tri(st.Material, idx[r, k], idx[r + 1, k], idx[r + 1, k + 1], inside);
+                if (st.Keep?.Invoke(r, k, 1) ?? true) b.Tri(st.Material, idx[r, k], idx[r + 1, k + 1], idx[r, k + 1], inside);
             }
         }
         if (st.CapStart && n > 1) Cap(b, rings, st, weights, idx, 0, 1);
