@@ -81,16 +81,16 @@ internal sealed class Head
             // Nose: a ridge from between the eyes down to a tip, wider at the nostrils.
             float noseK = 1f + 0.55f * K.Nose - 0.8f * mon;
             float ridge = Smooth(0.06f, -0.27f, dy) * Smooth(-0.42f, -0.3f, dy);
-            float wx = 0.06f + 0.08f * Smooth(-0.05f, -0.32f, dy) + 0.02f * K.Nose;
+            float wx = 0.045f + 0.06f * Smooth(-0.05f, -0.32f, dy) + 0.015f * K.Nose;
             float nose = ridge * Gauss(dx, wx);
-            p.Z += 0.024f * noseK * nose;
+            p.Z += (0.02f + 0.008f * Smooth(-0.15f, -0.28f, dy)) * noseK * nose;
             p.Y -= 0.004f * noseK * nose * Smooth(-0.2f, -0.32f, dy);
             // Nostril wings.
             p.Z += 0.004f * noseK * Gauss(ax - 0.1f, 0.05f) * Gauss(dy + 0.32f, 0.04f);
 
             // Lips and the mouth line; smile lifts the corners, frown drops them.
             float mouthY = -0.47f;
-            float lipW = _f.Female ? 0.2f : 0.18f;
+            float lipW = _f.Female ? 0.25f : 0.23f;
             float upper = Gauss(dx, lipW) * Gauss(dy - mouthY - 0.035f, 0.035f);
             float lower = Gauss(dx, lipW * 0.9f) * Gauss(dy - mouthY + 0.04f, 0.035f);
             float lipK = (_f.Female ? 1.4f : 1f) * (1f - 0.5f * mon);
@@ -110,7 +110,7 @@ internal sealed class Head
         }
 
         // Ears.
-        float ear = Gauss(d.Y - 0.03f, 0.14f) * Gauss(d.Z + 0.08f, 0.14f) * Smooth(0.85f, 0.97f, ax);
+        float ear = Gauss(d.Y - 0.1f, 0.13f) * Gauss(d.Z + 0.14f, 0.12f) * Smooth(0.85f, 0.97f, ax);
         p.X += MathF.Sign(d.X) * 0.013f * ear;
         p.Z -= 0.004f * ear;
 
