@@ -42,6 +42,8 @@ public class SkinnedMeshRenderer : MeshRenderer
     private Mesh? _materialsFrom;
     private Mesh? _boundMesh;
     private Transform? _bindTriedUnder;
+    private Mesh? _bindTriedMesh;
+    private int _bindRetry;
     private int[] _boneParent = Array.Empty<int>();
     private Matrix4x4[] _boneWorld = Array.Empty<Matrix4x4>();
     private Matrix4x4[] _skin = Array.Empty<Matrix4x4>();
@@ -210,6 +212,8 @@ public class SkinnedMeshRenderer : MeshRenderer
     public bool Rebind()
     {
         _bindTriedUnder = Transform.Parent;
+        _bindTriedMesh = SharedMesh;
+        _bindRetry = 0;
         _boundMesh = null;
         _skinned = false;
         if (SharedMesh is not { IsSkinned: true } mesh) return false;
@@ -284,8 +288,10 @@ public class SkinnedMeshRenderer : MeshRenderer
         }
         if (!ReferenceEquals(_boundMesh, mesh) || !BonesValid(mesh))
         {
+            // Searching for the skeleton walks the hierarchy: only again when this renderer moved, its
+            // mesh changed, or now and then (a skeleton added later beside it).
             if (BonesValid(mesh)) Prepare(mesh);
-            else if (!ReferenceEquals(_bindTriedUnder, Transform.Parent) || !ReferenceEquals(_boundMesh, mesh)) Rebind();
+            else if (!ReferenceEquals(_bindTriedUnder, Transform.Parent) || !ReferenceEquals(_bindTriedMesh, mesh) || ++_bindRetry >= 60) Rebind();
             if (!ReferenceEquals(_boundMesh, mesh))
             {
                 _skinned = false;

@@ -102,6 +102,30 @@ public class SkinningTests
     }
 
     [Fact]
+    public void A_renderer_is_rigid_without_a_skeleton_and_binds_to_one_added_beside_it_later()
+    {
+        using var host = AnimKit.Host();
+        var avatar = new GameObject("Avatar");
+        avatar.Transform.Position = new Vector3(0, 0, 3);
+        var skin = AnimKit.Bone(avatar.Transform, "Head", Vector3.Zero).GameObject.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = TwoBoneMesh();
+        host.RunFrames(2);
+        Assert.False(skin.IsSkinned);
+        var pos = new Vector3[3];
+        var nrm = new Vector3[3];
+        skin.SkinInto(pos, nrm);
+        AssertNear(new Vector3(1, 0, 3), pos[2]);
+
+        var root = AnimKit.Bone(avatar.Transform, "Test_BIP", new Vector3(0, 1, 0));
+        var pelvis = AnimKit.Bone(root, "Test_BIP Pelvis", Vector3.Zero);
+        AnimKit.Bone(pelvis, "Test_BIP Arm", new Vector3(1, 0, 0)).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        host.RunFrames(61);
+        Assert.True(skin.IsSkinned);
+        skin.SkinInto(pos, nrm);
+        AssertNear(new Vector3(2, 1, 3), pos[2]);
+    }
+
+    [Fact]
     public void A_worn_part_stitched_onto_a_skeleton_binds_by_name_and_follows_its_arm()
     {
         using var t = new TestEngine();
