@@ -130,7 +130,7 @@ internal static class Textures
             c = Vector3.Lerp(c, new Vector3(0.8f, 0.7f, 0.35f), Smooth(0.8f, 0.9f, p) * 0.7f);
             // Raw, sinewy stripes where the skin has split.
             float sinew = 0.5f + 0.5f * MathF.Sin(y * 60f + Fbm(x * 3f, y * 3f, s.Seed + 68, 2) * 12f);
-            c = Vector3.Lerp(c, new Vector3(0.45f, 0.12f, 0.14f), Smooth(0.55f, 0.75f, Fbm(x * 2f + 9f, y * 2f, s.Seed + 69, 3)) * sinew * 0.5f);
+            c = Vector3.Lerp(c, new Vector3(0.45f, 0.12f, 0.14f), Smooth(0.55f, 0.75f, Fbm(x * 2f + 9f, y * 2f, s.Seed + 69, 3)) * sinew * 0.25f);
         }
         return c;
     }

@@ -28,6 +28,9 @@ public sealed class BlendShape
 /// </summary>
 public class SkinnedMeshRenderer : MeshRenderer
 {
+    // No primitive stands in for a missing mesh: a part without one draws nothing.
+    public SkinnedMeshRenderer() => Shape = PrimitiveShape.None;
+
     public Mesh? SharedMesh;
     public List<BlendShape> BlendShapes = new();
     public Transform[] Bones = Array.Empty<Transform>();
