@@ -58,7 +58,7 @@ public class SkinnedMeshRenderer : MeshRenderer
     /// <summary>True when every bone of the mesh is bound and <see cref="BoneMatrices"/> are current.</summary>
     public bool IsSkinned => _skinned;
 
-    /// <summary>Bumped each time the bone matrices are recomputed (the host's cue to deform again).</summary>
+    /// <summary>Bumped each time the bone matrices change (the host's cue to deform again).</summary>
     public int PoseVersion { get; private set; }
 
     // ---- Blend shapes ----
@@ -302,6 +302,7 @@ public class SkinnedMeshRenderer : MeshRenderer
             }
         }
         var bind = mesh.BindPoses;
+        bool moved = !_skinned;
         for (int i = 0; i < _skin.Length; i++)
         {
             var b = Bones[i];
@@ -310,10 +311,13 @@ public class SkinnedMeshRenderer : MeshRenderer
             _boneWorld[i] = p >= 0 && ReferenceEquals(b.Parent, Bones[p])
                 ? Matrix4x4.CreateScale(b.LocalScale) * Matrix4x4.CreateFromQuaternion(b.LocalRotation) * Matrix4x4.CreateTranslation(b.LocalPosition) * _boneWorld[p]
                 : b.LocalToWorldMatrix;
-            _skin[i] = bind[i] * _boneWorld[i];
+            var m = bind[i] * _boneWorld[i];
+            if (!moved && m != _skin[i]) moved = true;
+            _skin[i] = m;
         }
         _skinned = true;
-        PoseVersion++;
+        // A still figure (seated, parked, lying) keeps its version, so the host need not deform it again.
+        if (moved) PoseVersion++;
     }
 
     /// <summary>Writes the deformed vertices (blend shapes, then bones) in world space; returns their

@@ -94,6 +94,9 @@ public class SkinningTests
         int before = skin.PoseVersion;
         host.RunFrames(1);
         Assert.True(skin.PoseVersion > before);
+        int posed = skin.PoseVersion;
+        host.RunFrames(1);
+        Assert.Equal(posed, skin.PoseVersion); // nothing moved: nothing to deform again
         skin.SkinInto(pos, nrm);
         AssertNear(new Vector3(7, 1, 0), pos[2]);
         AssertNear(new Vector3(0, 1, 0), nrm[2]);
