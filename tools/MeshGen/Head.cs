@@ -52,6 +52,11 @@ internal sealed class Head
         float jawNarrow = (_f.Female ? 0.24f : 0.17f) * (_variant == 2 ? 0.8f : 1f);
         x *= 1f - jawNarrow * jaw * (0.5f + 0.5f * front);
         z -= 0.01f * Smooth(0.7f, 1f, d.Z) * Smooth(-0.6f, 0.3f, d.Y);
+        // The mouth, chin and jaw come forward of an egg's curve, so the profile stands upright and the
+        // jaw line runs back under the ear.
+        float lowerFront = Smooth(-0.3f, -0.78f, d.Y) * Smooth(0.05f, 0.75f, d.Z) * (1f - Smooth(-0.9f, -1f, d.Y));
+        z += (_f.Monster ? 0.03f : 0.019f) * lowerFront;
+        y -= 0.008f * lowerFront * Smooth(-0.6f, -0.85f, d.Y);
 
         // Cheeks: face fat swells the lower cheeks and jaw.
         float cheek = Smooth(0.3f, -0.25f, d.Y) * Smooth(-0.95f, -0.55f, d.Y) * Smooth(-0.3f, 0.4f, d.Z);
@@ -83,7 +88,7 @@ internal sealed class Head
             float ridge = Smooth(0.06f, -0.27f, dy) * Smooth(-0.42f, -0.3f, dy);
             float wx = 0.045f + 0.06f * Smooth(-0.05f, -0.32f, dy) + 0.015f * K.Nose;
             float nose = ridge * Gauss(dx, wx);
-            p.Z += (0.02f + 0.008f * Smooth(-0.15f, -0.28f, dy)) * noseK * nose;
+            p.Z += (0.015f + 0.008f * Smooth(-0.15f, -0.28f, dy)) * noseK * nose;
             p.Y -= 0.004f * noseK * nose * Smooth(-0.2f, -0.32f, dy);
             // Nostril wings.
             p.Z += 0.004f * noseK * Gauss(ax - 0.1f, 0.05f) * Gauss(dy + 0.32f, 0.04f);
