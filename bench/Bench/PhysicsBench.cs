@@ -13,8 +13,8 @@ namespace Bench;
 public static class PhysicsBench
 {
     private const float Dt = 0.02f;
-    private const int Rounds = 7;
-    private const int StepsPerRound = 200;
+    private const int Rounds = 15;
+    private const int StepsPerRound = 100;
 
     private sealed class Ours : IDisposable
     {
@@ -113,7 +113,7 @@ public static class PhysicsBench
         using var raw = new RawJitterFloor(floor, Dt, sameWork: true);
         using var plain = new RawJitterFloor(floor, Dt, sameWork: false);
         // Let the dynamic bodies land and settle, and the JIT reach its optimised tier.
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < 1500; i++)
         {
             ours.Step();
             raw.Step();
@@ -138,8 +138,9 @@ public static class PhysicsBench
         EngineBench.Print("physics_step_300_static_60_dynamic_30_kinematic_40_triggers", ourStep, "ms");
         EngineBench.Print("physics_step_raw_jitter2_same_work", rawStep, "ms");
         EngineBench.Print("physics_step_plain_jitter2", plainStep, "ms");
-        EngineBench.Print("physics_step_ratio_to_raw_jitter2", ourStep / rawStep, "x");
-        EngineBench.Print("physics_step_ratio_to_plain_jitter2", ourStep / plainStep, "x");
+        // Ratios of the rounds run back to back, so a busy moment of the machine weighs on both sides.
+        EngineBench.Print("physics_step_ratio_to_raw_jitter2", Median(oursMs.Zip(rawMs, (a, b) => a / b).ToList()), "x");
+        EngineBench.Print("physics_step_ratio_to_plain_jitter2", Median(oursMs.Zip(plainMs, (a, b) => a / b).ToList()), "x");
         EngineBench.Print("physics_bytes_allocated_per_step", allocated / (double)(Rounds * StepsPerRound), "B");
 
         // Walkers standing still: nothing to write back, nothing to sync.
