@@ -50,15 +50,27 @@ public static class NavigationBench
         }
         Retarget(0, 100);
         host.RunFrames(60);
-        const int frames = 600;
+        // One whole round of the destinations (each agent meets each of the 100 once in 3,000 frames), so
+        // the corner lists have grown to the longest path they hold: steady state from here.
+        const int round = 3000, frames = 600;
+        for (; frame < round; frame++)
+        {
+            int slot = frame % 30;
+            Retarget(slot * 100 / 30, (slot + 1) * 100 / 30);
+            host.Step();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
-        for (; frame < frames; frame++)
+        for (; frame < round + frames; frame++)
         {
             int slot = frame % 30; // 30 frames = 0.5 s at 60 frames per second
             Retarget(slot * 100 / 30, (slot + 1) * 100 / 30);
             host.Step();
         }
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         EngineBench.Print("navigation_100_agents_replan_2hz_frame_ms", sw.Elapsed.TotalMilliseconds / frames, "ms");
+        EngineBench.Print("navigation_bytes_allocated_per_frame", allocated / (double)frames, "B");
 
         const int bursts = 20;
         double burst = 0;

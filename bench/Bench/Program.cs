@@ -7,6 +7,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["engine"] = EngineBench.Run,
     ["animation"] = AnimationBench.Run,
     ["navigation"] = NavigationBench.Run,
+    ["office"] = OfficeBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["ui"] = UIBench.Run,
 };

@@ -33,6 +33,13 @@ public sealed class Pointer
 
     internal Vector2 LastPosition;
     internal bool Gone;
+
+    /// <summary>Back to the state of a new pointer of the same id.</summary>
+    internal void Recycle()
+    {
+        Position = Delta = PressPosition = LastPosition = default;
+        IsDown = Pressed = Released = Gone = false;
+    }
 }
 
 /// <summary>
@@ -46,6 +53,10 @@ public sealed class InputState
     private readonly bool[] _pressed = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _released = new bool[Enum.GetValues<Key>().Length];
     private readonly List<Pointer> _pointers = new();
+
+    /// <summary>Pointers that have gone, by id, taken again when their id comes back (a finger slot is
+    /// the same pointer each time), so a tap does not allocate.</summary>
+    private readonly Dictionary<int, Pointer> _idle = new();
     private readonly List<(int Kind, int Id, Vector2 Pos, bool Down, Key Key, string? Text, float Wheel)> _queue = new();
     private readonly System.Text.StringBuilder _typed = new();
 
@@ -88,7 +99,11 @@ public sealed class InputState
         for (int i = _pointers.Count - 1; i >= 0; i--)
         {
             var p = _pointers[i];
-            if (p.Gone) _pointers.RemoveAt(i);
+            if (p.Gone)
+            {
+                _pointers.RemoveAt(i);
+                if (_idle.Count < 16) _idle[p.Id] = p;
+            }
             else
             {
                 p.Pressed = p.Released = false;
@@ -100,36 +115,42 @@ public sealed class InputState
             switch (e.Kind)
             {
                 case 0:
-                {
-                    int k = (int)e.Key;
-                    if (e.Down && !_down[k]) _pressed[k] = true;
-                    if (!e.Down && _down[k]) _released[k] = true;
-                    _down[k] = e.Down;
-                    break;
-                }
+                    {
+                        int k = (int)e.Key;
+                        if (e.Down && !_down[k]) _pressed[k] = true;
+                        if (!e.Down && _down[k]) _released[k] = true;
+                        _down[k] = e.Down;
+                        break;
+                    }
                 case 1:
                 case 2:
-                {
-                    var p = GetPointer(e.Id);
-                    if (p is null)
                     {
-                        p = new Pointer { Id = e.Id, Position = e.Pos, LastPosition = e.Pos };
-                        _pointers.Add(p);
-                    }
-                    p.Gone = false;
-                    p.Position = e.Pos;
-                    if (e.Kind == 1)
-                    {
-                        if (e.Down && !p.IsDown)
+                        var p = GetPointer(e.Id);
+                        if (p is null)
                         {
-                            p.Pressed = true;
-                            p.PressPosition = e.Pos;
+                            if (_idle.Remove(e.Id, out var spare))
+                            {
+                                spare.Recycle();
+                                p = spare;
+                            }
+                            else p = new Pointer { Id = e.Id };
+                            p.Position = p.LastPosition = e.Pos;
+                            _pointers.Add(p);
                         }
-                        if (!e.Down && p.IsDown) p.Released = true;
-                        p.IsDown = e.Down;
+                        p.Gone = false;
+                        p.Position = e.Pos;
+                        if (e.Kind == 1)
+                        {
+                            if (e.Down && !p.IsDown)
+                            {
+                                p.Pressed = true;
+                                p.PressPosition = e.Pos;
+                            }
+                            if (!e.Down && p.IsDown) p.Released = true;
+                            p.IsDown = e.Down;
+                        }
+                        break;
                     }
-                    break;
-                }
                 case 3:
                     _typed.Append(e.Text);
                     break;
