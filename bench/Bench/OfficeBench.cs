@@ -21,15 +21,22 @@ public static class OfficeBench
             host.LoadScene("DKOffice");
             var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             host.RunUntil(() => manager.GameIsReady, 10f, "play has begun");
-            host.RunFrames(1200); // 20 s: fades, first tasks and the JIT settle
+            // 20 s of play for the fades and first tasks, and at least 1.5 s of real time for the JIT to
+            // reach its optimised code (a headless frame is far shorter than the tiering delay).
+            host.RunFrames(1200);
+            var warm = Stopwatch.StartNew();
+            for (int i = 0; i < 500 && warm.ElapsedMilliseconds < 1500; i++) host.RunFrames(60);
             const int frames = 1800;
             // The stopwatch is made first: its own 40 B are not the frame's.
             var sw = new Stopwatch();
+            int first = host.Engine.Time.FrameCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Start();
             host.RunFrames(frames);
             sw.Stop();
             long after = GC.GetAllocatedBytesForCurrentThread();
+            if (host.Engine.Time.FrameCount - first != frames)
+                throw new InvalidOperationException($"the office scene ran {host.Engine.Time.FrameCount - first} of {frames} frames (quit requested: {host.Engine.App.QuitRequested})");
             EngineBench.Print("office_headless_frame", sw.Elapsed.TotalMilliseconds / frames, "ms");
             EngineBench.Print("office_headless_bytes_allocated_per_frame", (after - before) / (double)frames, "B");
         }
