@@ -120,30 +120,31 @@ internal static class NavRegionBuilder
     /// and along to the next.</summary>
     private static bool TryColumn(NavGrid g, int[] rectOf, float y, int x, int inner, int z0, int z1, int dir, int id)
     {
-        int prev = -1;
+        // Walk the inner column along its links: each step across must land on the next free span.
+        int prev = -1, from = SpanAt(g, inner, z0, y);
         for (int z = z0; z <= z1; z++)
         {
-            int s = SpanAt(g, x, z, y);
-            if (s < 0 || !Free(g, rectOf, s, y) || g.Links[SpanAt(g, inner, z, y) * 4 + dir] != s) return false;
-            if (prev >= 0 && g.Links[prev * 4 + 1] != s) return false;
+            int s = g.Links[from * 4 + dir];
+            if (s < 0 || !Free(g, rectOf, s, y) || (prev >= 0 && g.Links[prev * 4 + 1] != s)) return false;
             prev = s;
+            if (z < z1) from = g.Links[from * 4 + 1];
         }
-        for (int z = z0; z <= z1; z++) rectOf[SpanAt(g, x, z, y)] = id;
+        for (int z = z0, s = SpanAt(g, x, z0, y); z <= z1; z++, s = z <= z1 ? g.Links[s * 4 + 1] : -1) rectOf[s] = id;
         return true;
     }
 
     /// <summary>The same for row <paramref name="z"/> (columns x0..x1).</summary>
     private static bool TryRow(NavGrid g, int[] rectOf, float y, int z, int inner, int x0, int x1, int dir, int id)
     {
-        int prev = -1;
+        int prev = -1, from = SpanAt(g, x0, inner, y);
         for (int x = x0; x <= x1; x++)
         {
-            int s = SpanAt(g, x, z, y);
-            if (s < 0 || !Free(g, rectOf, s, y) || g.Links[SpanAt(g, x, inner, y) * 4 + dir] != s) return false;
-            if (prev >= 0 && g.Links[prev * 4] != s) return false;
+            int s = g.Links[from * 4 + dir];
+            if (s < 0 || !Free(g, rectOf, s, y) || (prev >= 0 && g.Links[prev * 4] != s)) return false;
             prev = s;
+            if (x < x1) from = g.Links[from * 4];
         }
-        for (int x = x0; x <= x1; x++) rectOf[SpanAt(g, x, z, y)] = id;
+        for (int x = x0, s = SpanAt(g, x0, z, y); x <= x1; x++, s = x <= x1 ? g.Links[s * 4] : -1) rectOf[s] = id;
         return true;
     }
 
