@@ -329,14 +329,17 @@ public sealed partial class PhysicsSystem
             return;
         }
         var v = d / dt;
-        var dq = Quaternion.Normalize(targetRot * Quaternion.Inverse(curRot));
-        if (dq.W < 0) dq = -dq;
-        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
         var w = Vector3.Zero;
-        if (sinHalf > 1e-7f)
+        if (targetRot != curRot) // most movers only slide
         {
-            float angle = 2f * MathF.Atan2(sinHalf, dq.W);
-            w = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
+            var dq = Quaternion.Normalize(targetRot * Quaternion.Inverse(curRot));
+            if (dq.W < 0) dq = -dq;
+            float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+            if (sinHalf > 1e-7f)
+            {
+                float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+                w = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
+            }
         }
         b.Velocity = v.ToJ();
         b.AngularVelocity = w.ToJ();
