@@ -80,6 +80,52 @@ public class ChangeTrackingTests
     }
 
     [Fact]
+    public void Every_transform_counts_the_registered_colliders_below_it_through_moves_copies_and_destroys()
+    {
+        using var t = PhysicsScene.Create();
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        b.Transform.SetParent(a.Transform);
+        var post = PhysicsScene.Box("Post", Vector3.Zero, Vector3.One, parent: b.Transform);
+        PhysicsScene.Box("Rail", Vector3.UnitX, Vector3.One, parent: b.Transform);
+        var c = new GameObject("C");
+        t.Host.Step();
+        AssertCounts(t);
+
+        post.Transform.SetParent(c.Transform);
+        AssertCounts(t);
+        var copy = EngineObject.Instantiate(b, c.Transform);
+        t.Host.Step();
+        AssertCounts(t);
+        b.SetActive(false);
+        AssertCounts(t);
+        b.SetActive(true);
+        copy.GetComponentInChildren<BoxCollider>()!.Enabled = false;
+        AssertCounts(t);
+        EngineObject.Destroy(b);
+        EngineObject.Destroy(post);
+        t.Host.Step();
+        AssertCounts(t);
+        Assert.Equal(0, c.Transform.WatchedColliders); // the post is gone and the copy's rail is disabled
+    }
+
+    /// <summary>Each transform's count equals the colliders registered with the physics at or below it.</summary>
+    private static void AssertCounts(TestEngine t)
+    {
+        foreach (var root in t.Engine.Scenes.ActiveScene.RootObjects) Count(root.Transform);
+
+        static int Count(Transform tr)
+        {
+            int n = 0;
+            for (int i = 0; i < tr.GameObject.ComponentCount; i++)
+                if (tr.GameObject.GetComponentAt(i) is Collider { System: not null }) n++;
+            for (int i = 0; i < tr.ChildCount; i++) n += Count(tr.GetChild(i));
+            Assert.True(n == tr.WatchedColliders, $"{tr.GetPath()} counts {tr.WatchedColliders} colliders, holds {n}");
+            return n;
+        }
+    }
+
+    [Fact]
     public void A_child_collider_moved_inside_its_body_and_a_new_centre_are_placed_again()
     {
         using var t = PhysicsScene.Create();
