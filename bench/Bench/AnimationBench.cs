@@ -61,8 +61,10 @@ public static class AnimationBench
         host.RunFrames(300); // warm up
         const int frames = 1200;
         var system = engine.GetSystem<AnimationSystem>()!;
+        // The stopwatch is made first: its own 40 B are not the frame's.
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int f = 0; f < frames; f++)
         {
             if (f % 60 == 0)

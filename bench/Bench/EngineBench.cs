@@ -29,8 +29,10 @@ public static class EngineBench
         engine.Scenes.LoadScene("Bench");
         host.RunFrames(600); // warm up
         const int frames = 3000;
+        // The stopwatch is made first: its own 40 B are not the frame's.
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         host.RunFrames(frames);
         sw.Stop();
         long after = GC.GetAllocatedBytesForCurrentThread();

@@ -5,53 +5,158 @@ using Engine;
 namespace Bench;
 
 /// <summary>
-/// Physics cost on a 60 × 60 m floor with 300 static boxes, 60 dynamic bodies (boxes, spheres,
-/// capsules), 30 kinematic capsules walking in circles and 40 trigger zones: one 0.02 s fixed step,
-/// and 1,000 ray casts in assorted directions.
+/// Physics cost on the bench floor (<see cref="PhysicsFloor"/>): one 0.02 s fixed step with every
+/// walker moving, side by side with raw Jitter2 doing the same work and with plain Jitter2 (target: our
+/// step at most 1.3 times the raw one), the same with every walker standing still, and 1,000 ray casts
+/// in assorted directions.
 /// </summary>
 public static class PhysicsBench
 {
-    private sealed class Walker : Behaviour
-    {
-        public Vector3 Centre;
-        public float Radius = 3f;
-        public float Phase;
+    private const float Dt = 0.02f;
+    private const int Rounds = 15;
+    private const int StepsPerRound = 100;
 
-        protected override void FixedUpdate()
+    private sealed class Ours : IDisposable
+    {
+        private readonly string _dir;
+        private readonly List<(Transform T, Vector3 Centre, float Phase)> _walkers = new();
+        private readonly List<Rigidbody> _dynamic = new();
+        private int _step;
+
+        public Ours(PhysicsFloor floor)
         {
-            Phase += Time.Delta * 0.8f;
-            Transform.Position = Centre + new Vector3(MathF.Cos(Phase) * Radius, 0, MathF.Sin(Phase) * Radius);
+            _dir = Path.Combine(Path.GetTempPath(), "dk-bench-physics-" + Environment.ProcessId);
+            Host = new HeadlessHost(new EngineOptions { DataDirectory = _dir, EchoLog = false });
+            Host.FrameDelta = Dt;
+            Host.Engine.Time.FixedDelta = Dt;
+            Host.Engine.Scenes.Register("PhysicsBench", _ => Build(floor));
+            Host.Engine.Scenes.LoadScene("PhysicsBench");
+            Physics = Host.Engine.System<PhysicsSystem>();
+        }
+
+        public HeadlessHost Host { get; }
+        public PhysicsSystem Physics { get; }
+        public bool Walking { get; set; } = true;
+
+        public int AwakeDynamicBodies => _dynamic.Count(rb => !rb.IsSleeping);
+
+        /// <summary>Moves the walkers as a fixed update would, then steps the physics; returns the step's ticks.</summary>
+        public long Step()
+        {
+            Host.Engine.MakeCurrent();
+            if (Walking)
+            {
+                _step++;
+                foreach (var (t, centre, phase) in _walkers) t.Position = PhysicsFloor.WalkerAt(centre, phase, _step, Dt);
+            }
+            long start = Stopwatch.GetTimestamp();
+            Physics.FixedStep();
+            return Stopwatch.GetTimestamp() - start;
+        }
+
+        private void Build(PhysicsFloor floor)
+        {
+            int walker = 0;
+            foreach (var item in floor.Items)
+            {
+                var go = new GameObject(item.Kind.ToString());
+                go.Transform.Position = item.Position;
+                go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, item.Yaw);
+                switch (item.Shape)
+                {
+                    case PhysicsFloor.Shape.Box: go.AddComponent<BoxCollider>().Size = item.Size; break;
+                    case PhysicsFloor.Shape.Sphere: go.AddComponent<SphereCollider>().Radius = item.Size.X; break;
+                    default:
+                        var c = go.AddComponent<CapsuleCollider>();
+                        c.Radius = item.Size.X;
+                        c.Height = item.Size.Y;
+                        break;
+                }
+                switch (item.Kind)
+                {
+                    case PhysicsFloor.Kind.Dynamic:
+                        var rb = go.AddComponent<Rigidbody>();
+                        rb.Mass = 5f;
+                        _dynamic.Add(rb);
+                        break;
+                    case PhysicsFloor.Kind.Kinematic:
+                        go.AddComponent<Rigidbody>().IsKinematic = true;
+                        float phase = floor.Phases[walker++];
+                        go.Transform.Position = PhysicsFloor.WalkerAt(item.Position, phase, 0, Dt);
+                        _walkers.Add((go.Transform, item.Position, phase));
+                        break;
+                    case PhysicsFloor.Kind.Trigger:
+                        go.Layer = Layers.IgnoreRaycast;
+                        go.GetComponent<Collider>()!.IsTrigger = true;
+                        break;
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            try
+            {
+                Directory.Delete(_dir, true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 
     public static void Run()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "dk-bench-physics-" + Environment.ProcessId);
-        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, EchoLog = false });
-        host.FrameDelta = 0.02f;
-        var engine = host.Engine;
-        engine.Scenes.Register("PhysicsBench", _ => Build(engine.Random));
-        engine.Scenes.LoadScene("PhysicsBench");
-        var physics = engine.System<PhysicsSystem>();
-        host.RunFrames(200); // settle, JIT
-
-        const int steps = 500;
-        var sw = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var frame = Stopwatch.StartNew();
-        for (int i = 0; i < steps; i++)
+        var floor = PhysicsFloor.Create(5);
+        using var ours = new Ours(floor);
+        using var raw = new RawJitterFloor(floor, Dt, sameWork: true);
+        using var plain = new RawJitterFloor(floor, Dt, sameWork: false);
+        // Let the dynamic bodies land and settle, and the JIT reach its optimised tier.
+        for (int i = 0; i < 1500; i++)
         {
-            sw.Start();
-            physics.FixedStep();
-            sw.Stop();
-            host.Step();
+            ours.Step();
+            raw.Step();
+            plain.Step();
         }
-        frame.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        // host.Step runs one more fixed step per frame; both are counted in the frame figure.
-        EngineBench.Print("physics_step_300_static_60_dynamic_30_kinematic_40_triggers", sw.Elapsed.TotalMilliseconds / steps, "ms");
-        EngineBench.Print("physics_bytes_allocated_per_step", (after - before) / (double)(2 * steps), "B");
 
+        var oursMs = new List<double>();
+        var rawMs = new List<double>();
+        var plainMs = new List<double>();
+        long allocated = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long ticks = 0;
+            for (int i = 0; i < StepsPerRound; i++) ticks += ours.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            oursMs.Add(Ms(ticks));
+            rawMs.Add(Time(raw.Step));
+            plainMs.Add(Time(plain.Step));
+        }
+        double ourStep = Median(oursMs), rawStep = Median(rawMs), plainStep = Median(plainMs);
+        EngineBench.Print("physics_step_300_static_60_dynamic_30_kinematic_40_triggers", ourStep, "ms");
+        EngineBench.Print("physics_step_raw_jitter2_same_work", rawStep, "ms");
+        EngineBench.Print("physics_step_plain_jitter2", plainStep, "ms");
+        // Ratios of the rounds run back to back, so a busy moment of the machine weighs on both sides.
+        EngineBench.Print("physics_step_ratio_to_raw_jitter2", Median(oursMs.Zip(rawMs, (a, b) => a / b).ToList()), "x");
+        EngineBench.Print("physics_step_ratio_to_plain_jitter2", Median(oursMs.Zip(plainMs, (a, b) => a / b).ToList()), "x");
+        EngineBench.Print("physics_bytes_allocated_per_step", allocated / (double)(Rounds * StepsPerRound), "B");
+
+        // Walkers standing still: nothing to write back, nothing to sync.
+        ours.Walking = false;
+        for (int i = 0; i < 100; i++) ours.Step();
+        var still = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            long ticks = 0;
+            for (int i = 0; i < StepsPerRound; i++) ticks += ours.Step();
+            still.Add(Ms(ticks));
+        }
+        EngineBench.Print("physics_step_walkers_still", Median(still), "ms");
+        EngineBench.Print("physics_awake_dynamic_bodies_walkers_still", ours.AwakeDynamicBodies, "bodies");
+
+        var engine = ours.Host.Engine;
         var rays = new (Vector3 Origin, Vector3 Dir)[1000];
         var rng = new Rng(7);
         for (int i = 0; i < rays.Length; i++)
@@ -78,64 +183,22 @@ public static class PhysicsBench
         }
         EngineBench.Print("physics_1000_raycasts", best, "ms");
         EngineBench.Print("physics_1000_raycasts_hits", hits, "hits");
-        try
-        {
-            Directory.Delete(dir, true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
-    private static void Build(Rng rng)
+    private static double Time(Action step)
     {
-        var floor = new GameObject("Floor");
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
-        for (int i = 0; i < 300; i++)
-        {
-            var go = new GameObject("Static");
-            go.Transform.Position = new Vector3(rng.Range(-29f, 29f), 0.5f, rng.Range(-29f, 29f));
-            go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rng.Range(0f, 6.28f));
-            go.AddComponent<BoxCollider>().Size = new Vector3(rng.Range(0.5f, 2f), rng.Range(0.5f, 2.5f), rng.Range(0.5f, 2f));
-        }
-        for (int i = 0; i < 60; i++)
-        {
-            var go = new GameObject("Dynamic");
-            go.Transform.Position = new Vector3(rng.Range(-25f, 25f), rng.Range(3f, 8f), rng.Range(-25f, 25f));
-            switch (i % 3)
-            {
-                case 0: go.AddComponent<BoxCollider>().Size = new Vector3(0.6f); break;
-                case 1: go.AddComponent<SphereCollider>().Radius = 0.3f; break;
-                default:
-                    var c = go.AddComponent<CapsuleCollider>();
-                    c.Radius = 0.25f;
-                    c.Height = 1f;
-                    break;
-            }
-            go.AddComponent<Rigidbody>().Mass = 5f;
-        }
-        for (int i = 0; i < 30; i++)
-        {
-            var go = new GameObject("Walker");
-            var centre = new Vector3(rng.Range(-24f, 24f), 0.9f, rng.Range(-24f, 24f));
-            go.Transform.Position = centre;
-            var c = go.AddComponent<CapsuleCollider>();
-            c.Radius = 0.3f;
-            c.Height = 1.8f;
-            go.AddComponent<Rigidbody>().IsKinematic = true;
-            var w = go.AddComponent<Walker>();
-            w.Centre = centre;
-            w.Phase = rng.Range(0f, 6.28f);
-        }
-        for (int i = 0; i < 40; i++)
-        {
-            var go = new GameObject("Zone");
-            go.Layer = Layers.IgnoreRaycast;
-            go.Transform.Position = new Vector3(rng.Range(-26f, 26f), 1f, rng.Range(-26f, 26f));
-            var c = go.AddComponent<BoxCollider>();
-            c.Size = new Vector3(3, 2, 3);
-            c.IsTrigger = true;
-        }
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < StepsPerRound; i++) step();
+        return Ms(Stopwatch.GetTimestamp() - start);
+    }
+
+    /// <summary>Milliseconds per step of a round.</summary>
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / StepsPerRound;
+
+    internal static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
     }
 }

@@ -8,6 +8,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["animation"] = AnimationBench.Run,
     ["characters"] = CharactersBench.Run,
     ["navigation"] = NavigationBench.Run,
+    ["office"] = OfficeBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["ui"] = UIBench.Run,
 };

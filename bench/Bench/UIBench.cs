@@ -23,10 +23,12 @@ public static class UIBench
         engine.Scenes.LoadScene("Bench");
         var ui = engine.System<UISystem>();
         int frame = 0;
+        // Made once: the bench's own strings are not the UI's allocation.
+        var counts = Enumerable.Range(0, 100).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
         void Step()
         {
             frame++;
-            counter!.Value = (frame % 100).ToString(CultureInfo.InvariantCulture);
+            counter!.Value = counts[frame % 100];
             engine.Input.SetPointer(1, new Vector2(200 + frame % 60, 200), true);
             engine.Input.SetPointer(2, new Vector2(1100, 150), frame % 2 == 0);
             host.Step();
@@ -34,8 +36,10 @@ public static class UIBench
         }
         for (int i = 0; i < 300; i++) Step(); // warm up
         const int frames = 2000;
+        // The stopwatch is made first: its own 40 B are not the frame's.
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < frames; i++) Step();
         sw.Stop();
         long after = GC.GetAllocatedBytesForCurrentThread();

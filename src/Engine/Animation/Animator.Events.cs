@@ -14,6 +14,8 @@ public sealed partial class Animator
     private EventWindow[] _windows = new EventWindow[4];
     private int _eventCount;
     private HashSet<string>? _warnedEvents;
+    private List<Component>? _receivers;
+    private bool _sending;
 
     /// <summary>Notes the stretch a state passed. A blend tree fires the events of its heaviest child only,
     /// so blended walk and run clips do not both step.</summary>
@@ -85,11 +87,27 @@ public sealed partial class Animator
     {
         bool any = false;
         var arg = e.Argument;
-        var comps = GameObject.GetComponents<Component>();
-        foreach (var c in comps)
+        // The receivers are a snapshot (a receiver may add or remove components); the list is kept for
+        // the next event, except when a receiver makes this animator send another one meanwhile.
+        bool pooled = !_sending;
+        var comps = pooled ? _receivers ??= new List<Component>() : new List<Component>();
+        _sending = true;
+        try
         {
-            if (c is global::Engine.Transform || c.Destroyed) continue;
-            any |= MethodCache.TryInvoke(c, e.Function, arg);
+            GameObject.GetComponents(comps);
+            foreach (var c in comps)
+            {
+                if (c is global::Engine.Transform || c.Destroyed) continue;
+                any |= MethodCache.TryInvoke(c, e.Function, arg);
+            }
+        }
+        finally
+        {
+            if (pooled)
+            {
+                comps.Clear();
+                _sending = false;
+            }
         }
         if (any) return;
         _warnedEvents ??= new HashSet<string>(StringComparer.Ordinal);

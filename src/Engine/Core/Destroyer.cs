@@ -102,6 +102,6 @@ internal sealed class Destroyer
         _engine.TimedCalls.Cancel(c, null);
         if (c.Awoken) _engine.SafeCall(c, static x => x.InvokeOnDestroy());
         c.Destroyed = true;
-        c.GameObject.Components.Remove(c);
+        c.GameObject.DetachComponent(c);
     }
 }

@@ -339,8 +339,17 @@ public abstract class EngineSystem : IDisposable
 /// <summary>Components of one type that are live, kept by the components themselves in OnEnable/OnDisable.</summary>
 public sealed class LiveSet<T> where T : Component
 {
-    private readonly List<T> _items = new();
-    public IReadOnlyList<T> Items => _items;
+    private readonly List<T> _items;
+
+    public LiveSet()
+    {
+        _items = new List<T>();
+        Items = new LiveItems<T>(_items);
+    }
+
+    /// <summary>The live components in the order they were enabled; <c>foreach</c> over it allocates nothing.</summary>
+    public LiveItems<T> Items { get; }
+
     public int Count => _items.Count;
 
     public void Add(T item)
@@ -349,4 +358,23 @@ public sealed class LiveSet<T> where T : Component
     }
 
     public void Remove(T item) => _items.Remove(item);
+}
+
+/// <summary>A read-only view of a <see cref="LiveSet{T}"/> whose <c>foreach</c> uses the list's own struct
+/// enumerator: walking an <see cref="IReadOnlyList{T}"/> would box one every time.</summary>
+public sealed class LiveItems<T> : IReadOnlyList<T>
+{
+    private readonly List<T> _items;
+
+    internal LiveItems(List<T> items) => _items = items;
+
+    public int Count => _items.Count;
+
+    public T this[int index] => _items[index];
+
+    public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => _items.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _items.GetEnumerator();
 }

@@ -104,7 +104,17 @@ public sealed class GameObject : EngineObject
     {
         c.Bind(this);
         Components.Add(c);
+        if (c.Hooks.Trigger || c.Hooks.Collision) PhysicsReceivers++;
     }
+
+    internal void DetachComponent(Component c)
+    {
+        if (Components.Remove(c) && (c.Hooks.Trigger || c.Hooks.Collision)) PhysicsReceivers--;
+    }
+
+    /// <summary>Components here that override a trigger or collision callback (the physics service
+    /// skips objects without any).</summary>
+    internal int PhysicsReceivers;
 
     internal int IndexOfComponent(Component c) => Components.IndexOf(c);
     internal Component GetComponentAt(int i) => Components[i];

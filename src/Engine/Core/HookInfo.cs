@@ -12,6 +12,9 @@ internal sealed class HookInfo
 
     public readonly bool[] Has = new bool[HookCount];
 
+    /// <summary>Overrides one of the trigger callbacks, or one of the collision callbacks.</summary>
+    public bool Trigger, Collision;
+
     public static HookInfo For(Type t) => s_cache.GetOrAdd(t, Build);
 
     private static HookInfo Build(Type t)
@@ -20,12 +23,16 @@ internal sealed class HookInfo
         info.Has[FixedUpdateHook] = Overrides(t, "FixedUpdate");
         info.Has[UpdateHook] = Overrides(t, "Update");
         info.Has[LateUpdateHook] = Overrides(t, "LateUpdate");
+        info.Trigger = Overrides(t, "OnTriggerEnter", typeof(Collider)) || Overrides(t, "OnTriggerStay", typeof(Collider)) ||
+                       Overrides(t, "OnTriggerExit", typeof(Collider));
+        info.Collision = Overrides(t, "OnCollisionEnter", typeof(Collision)) || Overrides(t, "OnCollisionStay", typeof(Collision)) ||
+                         Overrides(t, "OnCollisionExit", typeof(Collision));
         return info;
     }
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides(Type t, string name, Type? arg = null)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, arg is null ? Type.EmptyTypes : new[] { arg });
         return m is not null && m.DeclaringType != typeof(Component);
     }
 }

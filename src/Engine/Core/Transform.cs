@@ -18,6 +18,16 @@ public class Transform : Component
     /// <summary>Bumped whenever this transform's local pose or parent changes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Colliders registered at or below this transform. While above zero, every change of the
+    /// local pose or parent is reported to <see cref="Watcher"/>, so the physics service syncs only what
+    /// moved instead of walking every collider each step.</summary>
+    internal int WatchedColliders;
+
+    internal ITransformWatcher? Watcher;
+
+    /// <summary>Set while the watcher holds this transform in its list of changes.</summary>
+    internal bool WatchQueued;
+
     public Transform? Parent
     {
         get => _parent;
@@ -167,10 +177,12 @@ public class Transform : Component
 
         var engine = GameObject.Engine;
         var formerScene = GameObject.Scene;
+        ShiftWatchedColliders(-WatchedColliders);
         if (_parent is not null) _parent.ChildrenInternal.Remove(this);
         else formerScene?.RemoveRoot(GameObject);
 
         _parent = parent;
+        ShiftWatchedColliders(WatchedColliders);
         if (parent is not null) parent.ChildrenInternal.Add(this);
         else (formerScene ?? engine.Scenes.ActiveScene).AddRootNoRefresh(GameObject);
 
@@ -203,14 +215,28 @@ public class Transform : Component
     internal void AttachChildRaw(Transform child)
     {
         child._parent = this;
+        child.ShiftWatchedColliders(child.WatchedColliders);
         ChildrenInternal.Add(child);
         child.OnParentChanged();
+        if (child.WatchedColliders > 0) child.Watcher?.TransformChanged(child);
     }
 
     internal void DetachFromParentRaw()
     {
+        ShiftWatchedColliders(-WatchedColliders);
         _parent?.ChildrenInternal.Remove(this);
         _parent = null;
+    }
+
+    /// <summary>Adds this subtree's watched colliders to (or, negative, takes them from) every ancestor.</summary>
+    private void ShiftWatchedColliders(int delta)
+    {
+        if (delta == 0) return;
+        for (var t = _parent; t is not null; t = t._parent)
+        {
+            t.WatchedColliders += delta;
+            t.Watcher ??= Watcher;
+        }
     }
 
     public bool IsChildOf(Transform ancestor)
@@ -294,6 +320,7 @@ public class Transform : Component
     private void Touch()
     {
         Version++;
+        if (WatchedColliders > 0) Watcher?.TransformChanged(this);
         OnPoseChanged();
     }
 

@@ -33,6 +33,13 @@ public sealed class Pointer
 
     internal Vector2 LastPosition;
     internal bool Gone;
+
+    /// <summary>Back to the state of a new pointer of the same id.</summary>
+    internal void Recycle()
+    {
+        Position = Delta = PressPosition = LastPosition = default;
+        IsDown = Pressed = Released = Gone = false;
+    }
 }
 
 /// <summary>
@@ -54,6 +61,10 @@ public sealed class InputState
     private readonly HashSet<object> _captors = new();
     private bool _wasCaptured;
     private readonly List<Pointer> _pointers = new();
+
+    /// <summary>Pointers that have gone, by id, taken again when their id comes back (a finger slot is
+    /// the same pointer each time), so a tap does not allocate.</summary>
+    private readonly Dictionary<int, Pointer> _idle = new();
     private readonly List<(int Kind, int Id, Vector2 Pos, bool Down, Key Key, string? Text, float Wheel)> _queue = new();
     private readonly System.Text.StringBuilder _typed = new();
 
@@ -105,7 +116,11 @@ public sealed class InputState
         for (int i = _pointers.Count - 1; i >= 0; i--)
         {
             var p = _pointers[i];
-            if (p.Gone) _pointers.RemoveAt(i);
+            if (p.Gone)
+            {
+                _pointers.RemoveAt(i);
+                if (_idle.Count < 16) _idle[p.Id] = p;
+            }
             else
             {
                 p.Pressed = p.Released = false;
@@ -157,7 +172,13 @@ public sealed class InputState
                     var p = GetPointer(e.Id);
                     if (p is null)
                     {
-                        p = new Pointer { Id = e.Id, Position = e.Pos, LastPosition = e.Pos };
+                        if (_idle.Remove(e.Id, out var spare))
+                        {
+                            spare.Recycle();
+                            p = spare;
+                        }
+                        else p = new Pointer { Id = e.Id };
+                        p.Position = p.LastPosition = e.Pos;
                         _pointers.Add(p);
                     }
                     p.Gone = false;

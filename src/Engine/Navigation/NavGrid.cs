@@ -17,6 +17,9 @@ internal sealed class NavGrid(float originX, float originZ, float cell, int widt
     public int[] Links = Array.Empty<int>();
     public bool[] Walkable = Array.Empty<bool>();
 
+    /// <summary>Cells from each span to the nearest edge, before erosion (chamfer distance).</summary>
+    public float[] Clearance = Array.Empty<float>();
+
     /// <summary>Region of each span after merging, or -1.</summary>
     public int[] SpanRect = Array.Empty<int>();
 

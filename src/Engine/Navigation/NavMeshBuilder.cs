@@ -246,5 +246,6 @@ internal static class NavMeshBuilder
         var walkable = new bool[n];
         for (int s = 0; s < n; s++) walkable[s] = !blocked[s] && dist[s] >= minCells - 1e-4f;
         g.Walkable = walkable;
+        g.Clearance = dist;
     }
 }

@@ -31,6 +31,9 @@ internal sealed partial class NavMeshData
         new(settings, new NavGrid(0, 0, settings.CellSize, 0, 0), Array.Empty<NavRect>(), Array.Empty<NavPortal>());
 
     public NavBakeSettings Settings { get; }
+
+    /// <summary>The column grid the regions were merged from.</summary>
+    public NavGrid Grid => _grid;
     public NavRect[] Rects { get; }
     public NavPortal[] Portals { get; }
 

@@ -35,6 +35,12 @@ public abstract partial class Collider : Component
     internal Quaternion AppliedAxis;
 
     /// <summary>World pose of a static collider's own body, as last applied.</summary>
+    /// <summary>Queued in the physics service's list of changed colliders.</summary>
+    internal bool ChangeQueued;
+
+    /// <summary>The physics service's sync pass that last looked at this collider.</summary>
+    internal int SyncStamp;
+
     internal Vector3 StaticPos = new(float.NaN);
     internal Quaternion StaticRot;
 
@@ -75,7 +81,14 @@ public abstract partial class Collider : Component
     /// <summary>Mesh colliders place their triangles in the body's space themselves.</summary>
     internal virtual bool IsMesh => false;
 
-    protected void GeometryChanged() => GeometryVersion++;
+    protected void GeometryChanged()
+    {
+        GeometryVersion++;
+        System?.ColliderChanged(this);
+    }
+
+    /// <summary>The centre or axis inside the object moved: the shape is placed again at the next step.</summary>
+    protected void PlacementChanged() => System?.ColliderChanged(this);
 
     protected override void OnEnable() => Engine.System<PhysicsSystem>().AddCollider(this);
 

@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -43,9 +41,12 @@ public sealed partial class PhysicsSystem
     private List<PhysicsEvent> _events = new();
     private List<PhysicsEvent> _delivering = new();
     private readonly List<IDynamicTreeProxy> _proxies = new();
-    private readonly List<Component> _receivers = new();
 
-    private static readonly ConcurrentDictionary<Type, (bool Trigger, bool Collision)> s_hooks = new();
+    /// <summary>The registered trigger colliders, in registration order; rebuilt when a collider comes,
+    /// goes or changes its trigger flag.</summary>
+    private readonly List<Collider> _triggers = new();
+    private bool _triggersDirty = true;
+    private readonly List<Component> _receivers = new();
 
     internal void RecordContact(Collider a, Collider b, JVector pointA, JVector pointB, JVector normal, float penetration)
     {
@@ -74,9 +75,16 @@ public sealed partial class PhysicsSystem
     {
         (_triggerPrev, _triggerNow) = (_triggerNow, _triggerPrev);
         _triggerNow.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_triggersDirty)
         {
-            var c = _colliders[i];
+            _triggersDirty = false;
+            _triggers.Clear();
+            foreach (var c in _colliders)
+                if (c.IsTrigger) _triggers.Add(c);
+        }
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var c = _triggers[i];
             if (!c.IsTrigger || c.Host is null) continue;
             if (c.BoundBody is { DetectCollisions: false }) continue;
             foreach (var shape in c.Shapes) FindOverlaps(c, shape);
@@ -148,7 +156,7 @@ public sealed partial class PhysicsSystem
                 SendTrigger(e.Kind, e.B.GameObject, e.A);
                 if (e.BodyB is not null && !ReferenceEquals(e.BodyB, e.B.GameObject)) SendTrigger(e.Kind, e.BodyB, e.A);
             }
-            else
+            else if (Listens(e.A.GameObject) || Listens(e.BodyA) || Listens(e.B.GameObject) || Listens(e.BodyB))
             {
                 _contactsPrev.TryGetValue(e.Key, out var rec);
                 SendCollision(e, e.A, e.B, e.A.GameObject, rec, true);
@@ -160,14 +168,19 @@ public sealed partial class PhysicsSystem
         _delivering.Clear();
     }
 
+    /// <summary>Whether an object has a component with trigger or collision callbacks.</summary>
+    private static bool Listens(GameObject? go) => go is not null && go.PhysicsReceivers > 0;
+
     private bool CollectReceivers(GameObject go, bool trigger)
     {
         _receivers.Clear();
-        if (go.Destroyed || !go.ActiveInHierarchy) return false;
-        foreach (var c in go.Components)
+        if (go.PhysicsReceivers == 0 || go.Destroyed || !go.ActiveInHierarchy) return false;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Destroyed) continue;
-            var h = s_hooks.GetOrAdd(c.GetType(), FindHooks);
+            var h = c.Hooks;
             if (trigger ? h.Trigger : h.Collision) _receivers.Add(c);
         }
         return _receivers.Count > 0;
@@ -215,19 +228,5 @@ public sealed partial class PhysicsSystem
                 Engine.Log.Exception(ex, c);
             }
         }
-    }
-
-    private static (bool, bool) FindHooks(Type t)
-    {
-        static bool Overrides(Type t, string name, Type arg)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, new[] { arg });
-            return m is not null && m.DeclaringType != typeof(Component);
-        }
-        bool trigger = Overrides(t, "OnTriggerEnter", typeof(Collider)) || Overrides(t, "OnTriggerStay", typeof(Collider)) ||
-                       Overrides(t, "OnTriggerExit", typeof(Collider));
-        bool collision = Overrides(t, "OnCollisionEnter", typeof(Collision)) || Overrides(t, "OnCollisionStay", typeof(Collision)) ||
-                         Overrides(t, "OnCollisionExit", typeof(Collision));
-        return (trigger, collision);
     }
 }

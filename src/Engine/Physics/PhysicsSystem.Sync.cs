@@ -9,6 +9,10 @@ namespace Engine;
 public sealed partial class PhysicsSystem
 {
     private readonly List<Rigidbody> _pullOrder = new();
+    private readonly List<Transform> _changedTransforms = new();
+    private readonly List<Collider> _changedColliders = new();
+    private int _syncStamp;
+    private bool _pulling;
     private readonly List<Rigidbody> _warnedMeshBodies = new();
 
     private void CreateBody(Rigidbody rb)
@@ -32,33 +36,110 @@ public sealed partial class PhysicsSystem
         if (_topologyDirty && !_disposed) SyncTopology();
     }
 
-    private void SyncTopology()
+    /// <summary>Brings the world up to date with what changed since the last step: everything after a
+    /// registration; otherwise only the colliders at or below the transforms that reported a change,
+    /// and the colliders whose own settings changed. Then joints and masses.</summary>
+    private void SyncChanges()
     {
-        _topologyDirty = false;
-        foreach (var rb in _bodies) CreateBody(rb);
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_topologyDirty)
         {
-            var c = _colliders[i];
-            var want = WantedBody(c);
-            var scale = c.Transform.LossyScale;
-            bool bound = c.Host is not null && ReferenceEquals(want, c.BoundBody) && (want is not null || c.OwnsHost);
-            if (!bound || c.GeometryVersion != c.BuiltGeometryVersion || scale != c.BuiltScale)
+            SyncTopology();
+            PushStaticPoses();
+        }
+        else if (_changedTransforms.Count > 0 || _changedColliders.Count > 0)
+        {
+            _syncStamp++;
+            for (int i = 0; i < _changedTransforms.Count; i++)
             {
-                DetachShapes(c, bodyGoing: false);
-                AttachShapes(c, want, scale);
+                var t = _changedTransforms[i];
+                t.WatchQueued = false;
+                if (!t.Destroyed) SyncSubtree(t);
             }
-            else
+            for (int i = 0; i < _changedColliders.Count; i++)
             {
-                ApplyLocalPose(c);
+                var c = _changedColliders[i];
+                c.ChangeQueued = false;
+                if (ReferenceEquals(c.System, this) && c.SyncStamp != _syncStamp) SyncCollider(c);
             }
         }
+        ClearChanges();
+        foreach (var j in _joints) j.Sync(this);
         foreach (var rb in _bodies)
         {
             if (!rb.MassDirty || rb.Body is null) continue;
             rb.MassDirty = false;
             rb.Body.SetMassInertia(rb.Mass);
         }
-        foreach (var j in _joints) j.Sync(this);
+    }
+
+    private void ClearChanges()
+    {
+        foreach (var t in _changedTransforms) t.WatchQueued = false;
+        foreach (var c in _changedColliders) c.ChangeQueued = false;
+        _changedTransforms.Clear();
+        _changedColliders.Clear();
+    }
+
+    /// <summary>Called by a transform with registered colliders at or below it when its local pose or
+    /// parent changed. The body poses this service writes itself are not reported: a body moving
+    /// carries the colliders bound to it, and nothing else needs syncing.</summary>
+    void ITransformWatcher.TransformChanged(Transform transform)
+    {
+        if (_pulling || _disposed || transform.WatchQueued) return;
+        transform.WatchQueued = true;
+        _changedTransforms.Add(transform);
+    }
+
+    /// <summary>A collider's size, shape or centre changed: rebuild or re-place it at the next step.</summary>
+    internal void ColliderChanged(Collider c)
+    {
+        if (c.ChangeQueued || _disposed) return;
+        c.ChangeQueued = true;
+        _changedColliders.Add(c);
+    }
+
+    private void SyncSubtree(Transform t)
+    {
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && ReferenceEquals(c.System, this) && c.SyncStamp != _syncStamp)
+            {
+                c.SyncStamp = _syncStamp;
+                SyncCollider(c);
+                if (c.OwnsHost) PushStaticPose(c);
+            }
+        }
+        var children = t.ChildrenInternal;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].WatchedColliders > 0) SyncSubtree(children[i]);
+    }
+
+    private void SyncTopology()
+    {
+        _topologyDirty = false;
+        foreach (var rb in _bodies) CreateBody(rb);
+        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+    }
+
+    /// <summary>Binds the collider to the body it belongs to now, rebuilds its shapes when their geometry
+    /// or scale changed, and places it inside its body.</summary>
+    private void SyncCollider(Collider c)
+    {
+        // A live body on the collider's own object is the one it belongs to (one body per object).
+        var own = c.BoundBody;
+        var want = own is not null && own.Live && ReferenceEquals(own.GameObject, c.GameObject) ? own : WantedBody(c);
+        var scale = c.Transform.LossyScale;
+        bool bound = c.Host is not null && ReferenceEquals(want, c.BoundBody) && (want is not null || c.OwnsHost);
+        if (!bound || c.GeometryVersion != c.BuiltGeometryVersion || scale != c.BuiltScale)
+        {
+            DetachShapes(c, bodyGoing: false);
+            AttachShapes(c, want, scale);
+        }
+        else
+        {
+            ApplyLocalPose(c);
+        }
     }
 
     private Rigidbody? WantedBody(Collider c)
@@ -164,25 +245,26 @@ public sealed partial class PhysicsSystem
 
     private void PushStaticPoses()
     {
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.OwnsHost || c.Host is null) continue;
-            var t = c.Transform;
-            var p = t.Position;
-            var r = t.Rotation;
-            if (p == c.StaticPos && r == c.StaticRot) continue;
-            c.StaticPos = p;
-            c.StaticRot = r;
-            c.Host.Position = p.ToJ();
-            c.Host.Orientation = r.ToJ();
-            foreach (var s in c.Shapes) Tree.Update(s);
-        }
+        for (int i = 0; i < _colliders.Count; i++) PushStaticPose(_colliders[i]);
+    }
+
+    /// <summary>Moves a collider that is its own static body to its transform's pose (each pose write
+    /// updates the broad phase).</summary>
+    private static void PushStaticPose(Collider c)
+    {
+        if (!c.OwnsHost || c.Host is null) return;
+        var t = c.Transform;
+        var p = t.Position;
+        var r = t.Rotation;
+        if (p == c.StaticPos && r == c.StaticRot) return;
+        c.StaticPos = p;
+        c.StaticRot = r;
+        c.Host.Position = p.ToJ();
+        c.Host.Orientation = r.ToJ();
     }
 
     private void PushPoses(float dt)
     {
-        PushStaticPoses();
         foreach (var rb in _bodies)
         {
             var b = rb.Body;
@@ -205,7 +287,9 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Moves a kinematic body to its target over the step by velocity, so it pushes dynamic
-    /// bodies on the way; long jumps teleport.</summary>
+    /// bodies on the way; long jumps teleport. A body whose target stopped changing lands on it once and
+    /// is then left alone: each pose write clears the body's contacts and wakes what touches it, so a
+    /// crate on a still platform could never sleep.</summary>
     private void PushKinematic(Rigidbody rb, RigidBody b, float dt)
     {
         var target = rb.PendingPosition ?? rb.Transform.Position;
@@ -213,8 +297,25 @@ public sealed partial class PhysicsSystem
         rb.WriteBack = rb.PendingPosition is not null || rb.PendingRotation is not null;
         rb.PendingPosition = null;
         rb.PendingRotation = null;
+        bool still = target == rb.SyncedPos && targetRot == rb.SyncedRot;
         rb.SyncedPos = target;
         rb.SyncedRot = targetRot;
+        if (still)
+        {
+            if (!rb.Settled)
+            {
+                rb.Settled = true;
+                if (b.Position.ToV() != target || b.Orientation.ToQ() != targetRot)
+                {
+                    b.Position = target.ToJ();
+                    b.Orientation = targetRot.ToJ();
+                }
+            }
+            if (b.Velocity != JVector.Zero) b.Velocity = JVector.Zero;
+            if (b.AngularVelocity != JVector.Zero) b.AngularVelocity = JVector.Zero;
+            return;
+        }
+        rb.Settled = false;
         var cur = b.Position.ToV();
         var curRot = b.Orientation.ToQ();
         var d = target - cur;
@@ -228,14 +329,17 @@ public sealed partial class PhysicsSystem
             return;
         }
         var v = d / dt;
-        var dq = Quaternion.Normalize(targetRot * Quaternion.Inverse(curRot));
-        if (dq.W < 0) dq = -dq;
-        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
         var w = Vector3.Zero;
-        if (sinHalf > 1e-7f)
+        if (targetRot != curRot) // most movers only slide
         {
-            float angle = 2f * MathF.Atan2(sinHalf, dq.W);
-            w = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
+            var dq = Quaternion.Normalize(targetRot * Quaternion.Inverse(curRot));
+            if (dq.W < 0) dq = -dq;
+            float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+            if (sinHalf > 1e-7f)
+            {
+                float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+                w = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle / dt);
+            }
         }
         b.Velocity = v.ToJ();
         b.AngularVelocity = w.ToJ();
@@ -246,18 +350,32 @@ public sealed partial class PhysicsSystem
     {
         var b = rb.Body;
         if (b is null) return;
+        // Each pose write also updates the broad phase and clears the body's contacts.
         b.Position = position.ToJ();
         b.Orientation = Quaternion.Normalize(rotation).ToJ();
-        foreach (var s in b.Shapes) Tree.Update(s);
         b.SetActivationState(true);
         rb.SyncedPos = rb.Transform.Position;
         rb.SyncedRot = rb.Transform.Rotation;
+        rb.Settled = false;
     }
 
     /// <summary>Takes the transform's pose at once (used when the kinematic flag flips).</summary>
     internal void TeleportToTransform(Rigidbody rb) => Teleport(rb, rb.Transform.Position, rb.Transform.Rotation);
 
     private void PullPoses()
+    {
+        _pulling = true;
+        try
+        {
+            PullBodyPoses();
+        }
+        finally
+        {
+            _pulling = false;
+        }
+    }
+
+    private void PullBodyPoses()
     {
         _pullOrder.Clear();
         foreach (var rb in _bodies)
@@ -266,9 +384,13 @@ public sealed partial class PhysicsSystem
             if (b is null) continue;
             if (rb.IsKinematic)
             {
-                // Land exactly on the target; integration of the angular velocity is approximate.
-                b.Position = rb.SyncedPos.ToJ();
-                b.Orientation = rb.SyncedRot.ToJ();
+                // The velocity lands the body on its target to rounding, and the next step starts from
+                // where it is; only a body held back (frozen axes) is put there.
+                if (!rb.Settled && FarFrom(b, rb.SyncedPos, rb.SyncedRot))
+                {
+                    b.Position = rb.SyncedPos.ToJ();
+                    b.Orientation = rb.SyncedRot.ToJ();
+                }
                 if (rb.WriteBack)
                 {
                     // Moved by MovePosition/MoveRotation: the transform follows the body.
@@ -301,5 +423,14 @@ public sealed partial class PhysicsSystem
             rb.SyncedPos = rb.Transform.Position;
             rb.SyncedRot = rb.Transform.Rotation;
         }
+    }
+
+    /// <summary>Whether the body is further from the pose than rounding of one step takes it
+    /// (0.1 mm, or 0.1 mrad of turn).</summary>
+    private static bool FarFrom(RigidBody b, Vector3 position, Quaternion rotation)
+    {
+        if (Vector3.DistanceSquared(b.Position.ToV(), position) > 1e-8f) return true;
+        var rel = Quaternion.Conjugate(b.Orientation.ToQ()) * rotation;
+        return rel.X * rel.X + rel.Y * rel.Y + rel.Z * rel.Z > 2.5e-9f; // sin(angle / 2) squared
     }
 }

@@ -13,7 +13,7 @@ namespace Engine;
 /// first), then compute trigger overlaps and contacts and deliver the callbacks, after the step.
 /// Created on first use by any collider, body or query (<c>engine.System&lt;PhysicsSystem&gt;()</c>).
 /// </summary>
-public sealed partial class PhysicsSystem : EngineSystem
+public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
 {
     /// <summary>Kinematic moves longer than this in one step (metres) are teleports, not sweeps.</summary>
     private const float TeleportDistance = 2f;
@@ -130,17 +130,34 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (_disposed) return;
         c.System = this;
-        if (!_colliders.Contains(c)) _colliders.Add(c);
+        if (!_colliders.Contains(c))
+        {
+            _colliders.Add(c);
+            Watch(c.Transform, 1);
+        }
         _topologyDirty = true;
+        _triggersDirty = true;
     }
 
     internal void RemoveCollider(Collider c)
     {
         DetachShapes(c, bodyGoing: false);
-        _colliders.Remove(c);
+        if (_colliders.Remove(c)) Watch(c.Transform, -1);
         c.System = null;
         c.BoundBody = null;
         _topologyDirty = true;
+        _triggersDirty = true;
+    }
+
+    /// <summary>Counts a collider on its transform and every ancestor, so their changes reach
+    /// <see cref="TransformChanged"/>.</summary>
+    private void Watch(Transform transform, int delta)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            t.WatchedColliders += delta;
+            t.Watcher = this;
+        }
     }
 
     internal void AddJoint(Joint j)
@@ -161,6 +178,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>A trigger flag changed: drop the contacts the collider's body holds.</summary>
     internal void RulesChanged(Collider c)
     {
+        _triggersDirty = true;
         if (c.Host is not null) WakeTouching(c.Host, clearContacts: true);
     }
 
@@ -218,7 +236,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (_disposed) return;
         float dt = Engine.Time.FixedDelta;
-        SyncTopology();
+        SyncChanges();
         PushPoses(dt);
         _contactsNow.Clear();
         _world.Step(dt, multiThread: false);
@@ -233,8 +251,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     public void SyncTransforms()
     {
         if (_disposed) return;
-        SyncTopology();
-        PushStaticPoses();
+        SyncChanges();
         foreach (var rb in _bodies)
         {
             if (rb.Body is not null) TeleportToTransform(rb);

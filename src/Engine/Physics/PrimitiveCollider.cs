@@ -11,7 +11,12 @@ public abstract class PrimitiveCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set => _center = value;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            PlacementChanged();
+        }
     }
 
     internal override Vector3 LocalCenter => _center;

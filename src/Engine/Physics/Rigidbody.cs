@@ -32,6 +32,9 @@ public sealed class Rigidbody : Component
     /// <summary>Transform pose read back after the body last wrote it (teleport detection).</summary>
     internal Vector3 SyncedPos = new(float.NaN);
     internal Quaternion SyncedRot;
+
+    /// <summary>Kinematic: the target has not moved since the body landed on it (nothing to write).</summary>
+    internal bool Settled;
     internal int Depth;
 
     /// <summary>Kilograms (positive).</summary>

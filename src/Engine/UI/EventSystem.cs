@@ -21,6 +21,10 @@ public sealed class EventSystem : Behaviour
 
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<int> _gone = new();
+
+    /// <summary>Data of pointers that have gone, by id, taken again (reset) when the id comes back, so a
+    /// tap does not allocate.</summary>
+    private readonly Dictionary<int, PointerEventData> _idle = new();
     private readonly List<GameObject> _chain = new();
 
     /// <summary>The live event system of the current engine, or null.</summary>
@@ -50,8 +54,10 @@ public sealed class EventSystem : Behaviour
             if (input.GetPointer(id) is null) _gone.Add(id);
         foreach (var id in _gone)
         {
-            Cancel(_pointers[id]);
+            var gone = _pointers[id];
+            Cancel(gone);
             _pointers.Remove(id);
+            if (_idle.Count < 16) _idle[id] = gone;
         }
 
         for (int pi = 0; pi < input.Pointers.Count; pi++)
@@ -59,7 +65,12 @@ public sealed class EventSystem : Behaviour
             var p = input.Pointers[pi];
             if (!_pointers.TryGetValue(p.Id, out var data))
             {
-                data = new PointerEventData(p.Id);
+                if (_idle.Remove(p.Id, out var spare))
+                {
+                    spare.Recycle();
+                    data = spare;
+                }
+                else data = new PointerEventData(p.Id);
                 _pointers[p.Id] = data;
             }
             data.Reset();

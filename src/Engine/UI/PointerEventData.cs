@@ -68,6 +68,20 @@ public sealed class PointerEventData
 
     internal void Reset() => Used = false;
 
+    /// <summary>Back to the state of a new object for the same pointer id (reused when the id comes back).</summary>
+    internal void Recycle()
+    {
+        Position = Delta = PressPosition = ScrollDelta = default;
+        IsPressed = Dragging = EligibleForClick = Used = false;
+        UseDragThreshold = true;
+        ClickCount = 0;
+        ClickTime = 0f;
+        PointerEnter = PointerPress = RawPointerPress = PointerDrag = null;
+        PointerCurrentRaycast = PointerPressRaycast = default;
+        Hovered.Clear();
+        LastPress = null;
+    }
+
     internal readonly List<GameObject> Hovered = new();
     internal GameObject? LastPress;
 }

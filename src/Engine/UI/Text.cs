@@ -60,11 +60,9 @@ public sealed class Text : Graphic
         get
         {
             var font = ResolvedFont;
-            float width = 0;
-            foreach (var line in TextLayout.BreakLines(font, _fontSize, _value, null))
-                width = MathF.Max(width, TextLayout.LineWidth(font, _fontSize, line));
+            TextLayout.CountLines(font, _fontSize, _value, null, out float width);
             float? wrap = _horizontalOverflow == HorizontalWrapMode.Wrap && RectTransform is { } rt ? rt.RawSize.X : null;
-            int lines = TextLayout.BreakLines(font, _fontSize, _value, wrap).Count;
+            int lines = TextLayout.CountLines(font, _fontSize, _value, wrap, out _);
             float height = lines == 0 ? 0 : font.LineHeight(_fontSize) * _lineSpacing * (lines - 1) + font.Ascent(_fontSize) + font.DescentDepth(_fontSize);
             return new Vector2(MathF.Ceiling(width), MathF.Ceiling(height));
         }

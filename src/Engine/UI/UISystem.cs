@@ -128,20 +128,30 @@ public sealed partial class UISystem : EngineSystem
         foreach (var c in _canvases)
             if (c && c.IsActiveAndEnabled && c.IsRootCanvas && c.Transform is RectTransform) list.Add(c);
         if (list.Count < 2) return;
-        var cam = Camera.Main;
-        list.Sort((a, b) =>
+        _sortCamera = Camera.Main;
+        _compareCanvases ??= CompareCanvases;
+        list.Sort(_compareCanvases);
+        _sortCamera = null;
+    }
+
+    // The camera of the sort in progress; a field and one cached delegate instead of a lambda capturing
+    // it, so sorting the canvases twice a frame allocates nothing.
+    private Camera? _sortCamera;
+    private Comparison<Canvas>? _compareCanvases;
+
+    private int CompareCanvases(Canvas a, Canvas b)
+    {
+        if (a.IsScreenSpace != b.IsScreenSpace) return a.IsScreenSpace ? 1 : -1;
+        int s = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (s != 0) return s;
+        var cam = _sortCamera;
+        if (!a.IsScreenSpace && cam is not null)
         {
-            if (a.IsScreenSpace != b.IsScreenSpace) return a.IsScreenSpace ? 1 : -1;
-            int s = a.SortingOrder.CompareTo(b.SortingOrder);
-            if (s != 0) return s;
-            if (!a.IsScreenSpace && cam is not null)
-            {
-                float da = Vector3.DistanceSquared(cam.Transform.Position, a.Transform.Position);
-                float db = Vector3.DistanceSquared(cam.Transform.Position, b.Transform.Position);
-                if (da != db) return db.CompareTo(da);
-            }
-            return a.RegistrationOrder.CompareTo(b.RegistrationOrder);
-        });
+            float da = Vector3.DistanceSquared(cam.Transform.Position, a.Transform.Position);
+            float db = Vector3.DistanceSquared(cam.Transform.Position, b.Transform.Position);
+            if (da != db) return db.CompareTo(da);
+        }
+        return a.RegistrationOrder.CompareTo(b.RegistrationOrder);
     }
 
     private void BuildOrder()

@@ -8,6 +8,10 @@ public partial class AdmobManager
     /// with reachability and while that kind is not showing.</summary>
     public void RequestAdmob(GoogleAdsenseType type)
     {
+        // Refused here, before the case that makes the ad's handlers: their closure is allocated on entering
+        // it, and offline the interstitial is asked for every 3 s.
+        if (type == GoogleAdsenseType.Interstitial && (!InternetAvailable || IntersAdsStatus.Status == StatusAds.Show || !IntersAdsStatus.MayToShow))
+            return;
         float now = Time.Now;
         switch (type)
         {

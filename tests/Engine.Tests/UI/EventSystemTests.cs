@@ -61,6 +61,45 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_finger_lifted_off_a_drag_and_put_down_again_starts_fresh()
+    {
+        using var t = UIKit.Start();
+        var canvas = UIKit.Canvas();
+        var stick = UIKit.Widget<DragProbe>(canvas.Transform, "Stick", new Vector2(-400, -200), new Vector2(200, 200));
+        var button = UIKit.Widget<Button>(canvas.Transform, "Fire", new Vector2(400, -200), new Vector2(120, 120));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        t.Host.RunFrames(1);
+        var es = t.Engine.System<UISystem>().EventSystem!;
+
+        // Finger 1 drags the stick and lifts; the same finger id then taps the button twice.
+        UIKit.Pointer(t, 1, 240, 160, true);
+        t.Host.RunFrames(1);
+        UIKit.Pointer(t, 1, 300, 200, true);
+        t.Host.RunFrames(1);
+        UIKit.Pointer(t, 1, 300, 200, false);
+        t.Host.RunFrames(2);
+        Assert.Null(es.GetPointerData(1));
+        for (int tap = 0; tap < 2; tap++)
+        {
+            UIKit.Pointer(t, 1, 1040, 160, true);
+            t.Host.RunFrames(1);
+            var data = es.GetPointerData(1)!;
+            Assert.Same(button.GameObject, data.PointerPress);
+            Assert.NotSame(stick.GameObject, data.PointerDrag);
+            Assert.False(data.Dragging);
+            Assert.Equal(new Vector2(1040, 160), data.PressPosition);
+            Assert.Equal(1, data.ClickCount); // a new touch each time, as a new finger would be
+            UIKit.Pointer(t, 1, 1040, 160, false);
+            t.Host.RunFrames(2);
+        }
+
+        Assert.Equal(2, clicks);
+        Assert.Equal(new[] { "down", "begin", "drag", "up", "end" }, stick.Events);
+        Assert.Null(t.Engine.Input.GetPointer(1));
+    }
+
+    [Fact]
     public void The_top_most_target_blocks_the_ones_below_and_a_release_elsewhere_is_no_click()
     {
         using var t = UIKit.Start();

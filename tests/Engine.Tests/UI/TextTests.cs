@@ -35,6 +35,24 @@ public class TextTests
         Assert.Equal(expected, lines);
     }
 
+    [Theory]
+    [InlineData("Tas", null)]
+    [InlineData("Simpan permainan   di titik simpan  ", 150f)]
+    [InlineData("A\r\n\r\nB\rC\n", null)]
+    [InlineData("Supercalifragilistic ok\nkedua baris", 80f)]
+    [InlineData("", 50f)]
+    public void Counting_lines_agrees_with_breaking_them(string text, float? width)
+    {
+        using var t = new TestEngine();
+        var font = Shipped(t);
+        var lines = TextLayout.BreakLines(font, 20, text, width);
+        int count = TextLayout.CountLines(font, 20, text, width, out float widest);
+        Assert.Equal(lines.Count, count);
+        Assert.Equal(lines.Max(l => TextLayout.LineWidth(font, 20, l)), widest, 3);
+        Assert.All(lines, l => Assert.False(l.EndsWith(' ') && width is not null && lines.Count > 1 && l != lines[^1], $"'{l}' keeps a space at a break"));
+        if (lines.Count == 1 && lines[0] == text) Assert.Same(text, lines[0]); // a line that fits is the text itself
+    }
+
     [Fact]
     public void A_word_longer_than_the_line_breaks_between_characters()
     {
