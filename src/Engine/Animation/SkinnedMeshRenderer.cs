@@ -12,10 +12,19 @@ public sealed class BlendShape
 }
 
 /// <summary>
-/// A mesh renderer for character parts: the bones it belongs to (for stitching onto a skeleton) and
-/// blend shapes with weights from 0 to 100. When <see cref="SharedMesh"/> and the shapes' offsets are
-/// given, the drawn <see cref="MeshRenderer.Mesh"/> is the shared mesh moved by the weighted offsets,
-/// rebuilt after the weights change (in LateUpdate, or at once by <see cref="ApplyBlendShapes"/>).
+/// A mesh renderer for character parts, deformed by a skeleton. <see cref="SharedMesh"/> names its
+/// bones; they bind by name (root name + " " + bone name) under the skeleton the renderer sits under,
+/// or beside (an avatar's "Head" next to its "Male_BIP"), or that <see cref="SkeletonStitcher"/> moves
+/// it onto; <see cref="Bones"/> set by hand are kept. After LateUpdate of every frame
+/// <see cref="SkinningSystem"/> keeps <see cref="BoneMatrices"/> (mesh space to world, one per bone),
+/// which the drawing host uses to deform the vertices. A renderer whose bones are missing draws rigidly
+/// in its own space.
+/// Materials are this renderer's own copies, one per sub-mesh material name ("Head", "Eyes", "Shirt"),
+/// so recolouring one character leaves the others alone; authored entries (<c>Materials: [{ Name: Head,
+/// Texture: ..., Color: ... }]</c>) set their start values.
+/// Blend shapes come from the mesh (or are added by hand) with weights from 0 to 100; the drawn
+/// <see cref="MeshRenderer.Mesh"/> is the shared mesh moved by the weighted offsets, rebuilt after the
+/// weights change (in LateUpdate, or at once by <see cref="ApplyBlendShapes"/>).
 /// </summary>
 public class SkinnedMeshRenderer : MeshRenderer
 {
@@ -25,17 +34,40 @@ public class SkinnedMeshRenderer : MeshRenderer
     public Transform? RootBone;
 
     [Authored] private float[] _weights = Array.Empty<float>();
+    [Authored] private List<Material> _materials = new();
+
     private bool _dirty;
+    private Mesh? _shapesFrom;
+    private bool _materialsOwned;
+    private Mesh? _materialsFrom;
+    private Mesh? _boundMesh;
+    private Transform? _bindTriedUnder;
+    private int[] _boneParent = Array.Empty<int>();
+    private Matrix4x4[] _boneWorld = Array.Empty<Matrix4x4>();
+    private Matrix4x4[] _skin = Array.Empty<Matrix4x4>();
+    private bool _skinned;
 
-    public int BlendShapeCount => BlendShapes.Count;
+    /// <summary>Per bone of the mesh: bind space to world, as of the last frame; empty when not skinned.</summary>
+    public ReadOnlySpan<Matrix4x4> BoneMatrices => _skinned ? _skin : ReadOnlySpan<Matrix4x4>.Empty;
 
-    public string GetBlendShapeName(int index) => index >= 0 && index < BlendShapes.Count ? BlendShapes[index].Name : "";
+    /// <summary>True when every bone of the mesh is bound and <see cref="BoneMatrices"/> are current.</summary>
+    public bool IsSkinned => _skinned;
+
+    /// <summary>Bumped each time the bone matrices are recomputed (the host's cue to deform again).</summary>
+    public int PoseVersion { get; private set; }
+
+    // ---- Blend shapes ----
+
+    public int BlendShapeCount => Shapes().Count;
+
+    public string GetBlendShapeName(int index) => index >= 0 && index < Shapes().Count ? BlendShapes[index].Name : "";
 
     /// <summary>The shape's index, or -1.</summary>
     public int GetBlendShapeIndex(string name)
     {
-        for (int i = 0; i < BlendShapes.Count; i++)
-            if (BlendShapes[i].Name == name) return i;
+        var shapes = Shapes();
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i].Name == name) return i;
         return -1;
     }
 
@@ -44,12 +76,50 @@ public class SkinnedMeshRenderer : MeshRenderer
     /// <summary>Sets a weight, clamped to 0..100; an index outside the shapes is ignored.</summary>
     public void SetBlendShapeWeight(int index, float weight)
     {
-        if (index < 0 || index >= BlendShapes.Count) return;
+        if (index < 0 || index >= Shapes().Count) return;
         if (_weights.Length != BlendShapes.Count) Array.Resize(ref _weights, BlendShapes.Count);
-        weight = Math.Clamp(weight, 0f, 100f);
+        weight = Math.Clamp(float.IsNaN(weight) ? 0f : weight, 0f, 100f);
         if (_weights[index] == weight) return;
         _weights[index] = weight;
         _dirty = true;
+    }
+
+    /// <summary>The mesh's shapes join the list the first time it is asked for (after hand-added ones
+    /// of the same name are kept).</summary>
+    private List<BlendShape> Shapes()
+    {
+        if (SharedMesh is { } mesh && !ReferenceEquals(_shapesFrom, mesh))
+        {
+            _shapesFrom = mesh;
+            foreach (var s in mesh.BlendShapes)
+            {
+                bool known = false;
+                foreach (var have in BlendShapes) known |= have.Name == s.Name;
+                if (!known) BlendShapes.Add(s);
+            }
+            if (_weights.Any(w => w > 0f)) _dirty = true;
+        }
+        return BlendShapes;
+    }
+
+    protected override void Awake()
+    {
+        Shapes();
+        if (_weights.Any(w => w > 0f)) _dirty = true;
+        if (Mesh is null && SharedMesh is not null && !_dirty) Mesh = SharedMesh;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Engine.Live<SkinnedMeshRenderer>().Add(this);
+        Engine.System<SkinningSystem>();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Engine.Live<SkinnedMeshRenderer>().Remove(this);
     }
 
     protected override void LateUpdate()
@@ -61,26 +131,261 @@ public class SkinnedMeshRenderer : MeshRenderer
     public void ApplyBlendShapes()
     {
         _dirty = false;
+        var shapes = Shapes();
         if (SharedMesh is not { } baseMesh || baseMesh.Vertices.Length == 0) return;
-        var verts = (Vector3[])baseMesh.Vertices.Clone();
-        for (int s = 0; s < BlendShapes.Count && s < _weights.Length; s++)
+        var mesh = Mesh is { } m && !ReferenceEquals(m, baseMesh) && m.Vertices.Length == baseMesh.Vertices.Length ? m : new Mesh
+        {
+            Name = baseMesh.Name + " (shaped)",
+            Vertices = new Vector3[baseMesh.Vertices.Length],
+        };
+        mesh.Normals = baseMesh.Normals;
+        mesh.Uv = baseMesh.Uv;
+        mesh.Uv2 = baseMesh.Uv2;
+        mesh.Colors = baseMesh.Colors;
+        mesh.Triangles = baseMesh.Triangles;
+        mesh.SubMeshes = baseMesh.SubMeshes;
+        mesh.BoneNames = baseMesh.BoneNames;
+        mesh.BindPoses = baseMesh.BindPoses;
+        mesh.BoneWeights = baseMesh.BoneWeights;
+        mesh.BlendShapes = baseMesh.BlendShapes;
+        var verts = mesh.Vertices;
+        Array.Copy(baseMesh.Vertices, verts, verts.Length);
+        for (int s = 0; s < shapes.Count && s < _weights.Length; s++)
         {
             float w = _weights[s] / 100f;
-            var deltas = BlendShapes[s].Deltas;
+            var deltas = shapes[s].Deltas;
             if (w <= 0f || deltas.Length != verts.Length) continue;
             for (int i = 0; i < verts.Length; i++) verts[i] += deltas[i] * w;
         }
-        var mesh = Mesh is { } m && !ReferenceEquals(m, baseMesh) ? m : new Mesh
-        {
-            Name = baseMesh.Name + " (shaped)",
-            Normals = baseMesh.Normals,
-            Uv = baseMesh.Uv,
-            Uv2 = baseMesh.Uv2,
-            Colors = baseMesh.Colors,
-            Triangles = baseMesh.Triangles,
-        };
-        mesh.Vertices = verts;
         mesh.Version++;
         Mesh = mesh;
+    }
+
+    // ---- Materials ----
+
+    /// <summary>This renderer's materials: one per sub-mesh material name of the mesh, plus authored ones.</summary>
+    public IReadOnlyList<Material> Materials => EnsureMaterials();
+
+    /// <summary>This renderer's own material for a slot ("Head", "Shirt", "SECONDShirt"), or null.</summary>
+    public Material? GetMaterial(string slot)
+    {
+        foreach (var m in EnsureMaterials())
+            if (m.Name == slot) return m;
+        return null;
+    }
+
+    private List<Material> EnsureMaterials()
+    {
+        if (!_materialsOwned)
+        {
+            // Authored entries may be shared with the template and its other copies: take our own.
+            _materialsOwned = true;
+            for (int i = 0; i < _materials.Count; i++) _materials[i] = _materials[i]?.Clone() ?? new Material();
+        }
+        if (SharedMesh is { } mesh && !ReferenceEquals(_materialsFrom, mesh))
+        {
+            _materialsFrom = mesh;
+            foreach (var sub in mesh.SubMeshes)
+            {
+                bool known = false;
+                foreach (var m in _materials) known |= m.Name == sub.Material;
+                if (!known) _materials.Add(new Material { Name = sub.Material });
+            }
+        }
+        return _materials;
+    }
+
+    // ---- Bones ----
+
+    /// <summary>Binds <see cref="Bones"/> by the mesh's bone names to the skeleton found from here
+    /// (see the class notes); true when every bone was found.</summary>
+    public bool Rebind()
+    {
+        _bindTriedUnder = Transform.Parent;
+        _boundMesh = null;
+        _skinned = false;
+        if (SharedMesh is not { IsSkinned: true } mesh) return false;
+        var names = mesh.BoneNames;
+        var root = FindSkeletonRoot(Transform, names[0]);
+        if (root is null) return false;
+        var bones = new Transform[names.Length];
+        string prefix = root.Name + " ";
+        for (int i = 0; i < names.Length; i++)
+        {
+            var b = names[i].Length == 0 ? root : root.FindDeep(prefix + names[i]);
+            if (b is null) return false;
+            bones[i] = b;
+        }
+        Bones = bones;
+        return Prepare(mesh);
+    }
+
+    /// <summary>The nearest skeleton root at or above <paramref name="start"/>, or beside one of
+    /// those: a node without a space in its name that has a descendant "&lt;its name&gt; &lt;bone&gt;".</summary>
+    public static Transform? FindSkeletonRoot(Transform start, string bone)
+    {
+        for (var a = start; a is not null; a = a.Parent)
+        {
+            if (IsRoot(a, bone)) return a;
+            foreach (var c in a.Children)
+                if (IsRoot(c, bone)) return c;
+        }
+        return null;
+    }
+
+    private static bool IsRoot(Transform t, string bone) =>
+        !t.Destroyed && !t.Name.Contains(' ') && t.FindDeep(t.Name + " " + bone) is not null;
+
+    private bool BonesValid(Mesh mesh)
+    {
+        if (Bones.Length != mesh.BoneNames.Length) return false;
+        foreach (var b in Bones)
+            if (b is null || b.Destroyed) return false;
+        return true;
+    }
+
+    private bool Prepare(Mesh mesh)
+    {
+        int n = mesh.BoneNames.Length;
+        _boneParent = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            _boneParent[i] = -1;
+            var parent = Bones[i].Parent;
+            for (int j = 0; j < i; j++)
+                if (ReferenceEquals(Bones[j], parent)) _boneParent[i] = j;
+        }
+        if (_skin.Length != n)
+        {
+            _skin = new Matrix4x4[n];
+            _boneWorld = new Matrix4x4[n];
+        }
+        _boundMesh = mesh;
+        return true;
+    }
+
+    /// <summary>Recomputes <see cref="BoneMatrices"/> from the bones' world poses (the skinning
+    /// system calls this after LateUpdate; no allocation once bound).</summary>
+    public void UpdateBoneMatrices()
+    {
+        var mesh = SharedMesh;
+        if (mesh is null || !mesh.IsSkinned)
+        {
+            _skinned = false;
+            return;
+        }
+        if (!ReferenceEquals(_boundMesh, mesh) || !BonesValid(mesh))
+        {
+            if (BonesValid(mesh)) Prepare(mesh);
+            else if (!ReferenceEquals(_bindTriedUnder, Transform.Parent) || !ReferenceEquals(_boundMesh, mesh)) Rebind();
+            if (!ReferenceEquals(_boundMesh, mesh))
+            {
+                _skinned = false;
+                return;
+            }
+        }
+        var bind = mesh.BindPoses;
+        for (int i = 0; i < _skin.Length; i++)
+        {
+            var b = Bones[i];
+            int p = _boneParent[i];
+            // A bone whose parent is an earlier bone reuses that bone's world matrix.
+            _boneWorld[i] = p >= 0 && ReferenceEquals(b.Parent, Bones[p])
+                ? Matrix4x4.CreateScale(b.LocalScale) * Matrix4x4.CreateFromQuaternion(b.LocalRotation) * Matrix4x4.CreateTranslation(b.LocalPosition) * _boneWorld[p]
+                : b.LocalToWorldMatrix;
+            _skin[i] = bind[i] * _boneWorld[i];
+        }
+        _skinned = true;
+        PoseVersion++;
+    }
+
+    /// <summary>Writes the deformed vertices (blend shapes, then bones) in world space; returns their
+    /// bounds. The spans must hold the mesh's vertex count. Without bones the renderer's own transform
+    /// places the mesh.</summary>
+    public (Vector3 Min, Vector3 Max) SkinInto(Span<Vector3> positions, Span<Vector3> normals)
+    {
+        var source = SharedMesh ?? Mesh;
+        if (source is null || source.Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        var verts = Mesh is { } shaped && shaped.Vertices.Length == source.Vertices.Length ? shaped.Vertices : source.Vertices;
+        var srcNormals = source.Normals;
+        int n = verts.Length;
+        if (positions.Length < n || normals.Length < n) throw new ArgumentException("the spans are shorter than the mesh");
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        bool hasNormals = srcNormals.Length == n;
+        if (_skinned && source.BoneWeights.Length == n)
+        {
+            var skin = _skin;
+            var weights = source.BoneWeights;
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var bw = ref weights[i];
+                var v = verts[i];
+                var nr = hasNormals ? srcNormals[i] : Vector3.UnitY;
+                var p = Vector3.Transform(v, skin[bw.Bone0]) * bw.Weight0;
+                var q = Vector3.TransformNormal(nr, skin[bw.Bone0]) * bw.Weight0;
+                if (bw.Weight1 > 0f)
+                {
+                    p += Vector3.Transform(v, skin[bw.Bone1]) * bw.Weight1;
+                    q += Vector3.TransformNormal(nr, skin[bw.Bone1]) * bw.Weight1;
+                    if (bw.Weight2 > 0f)
+                    {
+                        p += Vector3.Transform(v, skin[bw.Bone2]) * bw.Weight2;
+                        q += Vector3.TransformNormal(nr, skin[bw.Bone2]) * bw.Weight2;
+                        if (bw.Weight3 > 0f)
+                        {
+                            p += Vector3.Transform(v, skin[bw.Bone3]) * bw.Weight3;
+                            q += Vector3.TransformNormal(nr, skin[bw.Bone3]) * bw.Weight3;
+                        }
+                    }
+                }
+                positions[i] = p;
+                float len = q.Length();
+                normals[i] = len > 1e-12f ? q / len : Vector3.UnitY;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        else
+        {
+            var world = Transform.LocalToWorldMatrix;
+            for (int i = 0; i < n; i++)
+            {
+                var p = Vector3.Transform(verts[i], world);
+                positions[i] = p;
+                var q = Vector3.TransformNormal(hasNormals ? srcNormals[i] : Vector3.UnitY, world);
+                float len = q.Length();
+                normals[i] = len > 1e-12f ? q / len : Vector3.UnitY;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        return (min, max);
+    }
+}
+
+/// <summary>
+/// Keeps the bone matrices of the live skinned renderers, once per frame after LateUpdate (so poses
+/// set by animators, IK and late scripts all count). Created by the first skinned renderer that
+/// becomes live.
+/// </summary>
+public sealed class SkinningSystem : EngineSystem
+{
+    public override int Order => 100;
+
+    public override void LateFrame()
+    {
+        var items = Engine.Live<SkinnedMeshRenderer>().Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            try
+            {
+                items[i].UpdateBoneMatrices();
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Exception(e, items[i]);
+            }
+        }
     }
 }
