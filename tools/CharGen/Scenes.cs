@@ -31,8 +31,8 @@ internal static class Scenes
         objects:
           - name: Main Camera
             tag: MainCamera
-            position: [0, 2.2, -8.5]
-            rotation: [8, 0, 0]
+            position: [0, 1.9, -6.8]
+            rotation: [7, 0, 0]
             components:
               - { type: Camera, FieldOfView: 62 }
           - name: Window Light
