@@ -6,6 +6,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["data"] = DataBench.Run,
     ["engine"] = EngineBench.Run,
     ["animation"] = AnimationBench.Run,
+    ["characters"] = CharactersBench.Run,
     ["navigation"] = NavigationBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["ui"] = UIBench.Run,

@@ -73,19 +73,6 @@ internal static class Clothes
                 Displace = f.Displace,
             };
             Tube.Add(b, rings, cloth, (p, _) => spec.Weigh(p));
-            var second = new TubeStyle
-            {
-                Material = "SECOND" + g.Slot,
-                Segments = segs,
-                StartAngle = spec.StartAngle,
-                CapStart = piece.CapStart,
-                CapEnd = piece.CapEnd,
-                Inflate = r => inflate(r) + 0.0025f,
-                Keep = (r, k, h) => !Hole(r, k, h),
-                Uv = ClothUv,
-                Displace = f.Displace,
-            };
-            Tube.Add(b, rings, second, (p, _) => spec.Weigh(p));
             if (g.TornSeed != 0)
             {
                 var skin = new TubeStyle
@@ -102,6 +89,7 @@ internal static class Clothes
             }
         }
         g.Extra?.Invoke(f, b);
+        b.Layer(g.Slot, "SECOND" + g.Slot);
         b.DoubleSide(g.Slot);
         return b;
     }
@@ -129,7 +117,7 @@ internal static class Clothes
         TornSeed = torn,
         Pieces =
         {
-            new("Torso", 1.505f, 0.86f, 26, 0.010f, 0.022f),
+            new("Torso", 1.505f, 0.86f, 20, 0.010f, 0.022f),
             new("L Arm", 1.472f, 1.29f, 8, 0.008f, 0.02f, CapStart: true),
             new("R Arm", 1.472f, 1.29f, 8, 0.008f, 0.02f, CapStart: true),
         },
@@ -142,9 +130,9 @@ internal static class Clothes
         HoleAmount = 0.4f,
         Pieces =
         {
-            new("Torso", 1.51f, 0.80f, 28, 0.012f, 0.03f),
-            new("L Arm", 1.472f, torn != 0 ? 1.12f : 0.94f, torn != 0 ? 11 : 16, 0.011f, 0.019f, CapStart: true),
-            new("R Arm", 1.472f, 0.94f, 16, 0.011f, 0.019f, CapStart: true),
+            new("Torso", 1.51f, 0.80f, 22, 0.012f, 0.03f),
+            new("L Arm", 1.472f, torn != 0 ? 1.12f : 0.94f, torn != 0 ? 9 : 12, 0.011f, 0.019f, CapStart: true),
+            new("R Arm", 1.472f, 0.94f, 12, 0.011f, 0.019f, CapStart: true),
         },
         Extra = (f, b) => Collar(f, b, "Shirt"),
     };
@@ -157,8 +145,8 @@ internal static class Clothes
         Pieces =
         {
             new("Torso", 1.04f, 0.80f, 10, 0.013f, 0.013f, CapEnd: true),
-            new("L Leg", 0.99f, torn != 0 ? 0.30f : 0.075f, torn != 0 ? 18 : 24, 0.013f, 0.02f),
-            new("R Leg", 0.99f, torn != 0 ? 0.42f : 0.075f, torn != 0 ? 15 : 24, 0.013f, 0.02f),
+            new("L Leg", 0.99f, torn != 0 ? 0.30f : 0.075f, torn != 0 ? 13 : 17, 0.013f, 0.02f),
+            new("R Leg", 0.99f, torn != 0 ? 0.42f : 0.075f, torn != 0 ? 11 : 17, 0.013f, 0.02f),
         },
     };
 

@@ -311,14 +311,14 @@ internal sealed class Figure
     {
         var list = new List<TubeSpec>
         {
-            new() { Name = "Torso", RingAt = Torso, From = 1.53f, To = 0.80f, Rings = 31, Segments = 24, Weigh = TorsoWeights, UvRect = new(0.5f, 0f, 0.75f, 0.5f) },
+            new() { Name = "Torso", RingAt = Torso, From = 1.53f, To = 0.80f, Rings = 26, Segments = 22, Weigh = TorsoWeights, UvRect = new(0.5f, 0f, 0.75f, 0.5f) },
         };
         foreach (var (s, i) in new[] { ("L", 0), ("R", 1) })
         {
-            list.Add(new() { Name = s + " Arm", RingAt = y => Arm(s, y), From = 1.472f, To = 0.915f, Rings = 18, Segments = 12, StartAngle = s == "L" ? 0f : MathF.PI, Weigh = ArmWeights, UvRect = new(0.75f + i * 0.125f, 0f, 0.875f + i * 0.125f, 0.4f) });
+            list.Add(new() { Name = s + " Arm", RingAt = y => Arm(s, y), From = 1.472f, To = 0.915f, Rings = 15, Segments = 12, StartAngle = s == "L" ? 0f : MathF.PI, Weigh = ArmWeights, UvRect = new(0.75f + i * 0.125f, 0f, 0.875f + i * 0.125f, 0.4f) });
             list.Add(new() { Name = s + " Hand", RingAt = y => Hand(s, y), From = 0.93f, To = HandEnd, Rings = 9, Segments = 10, StartAngle = s == "L" ? 0f : MathF.PI, CapStart = false, Weigh = HandWeights, UvRect = new(0.75f + i * 0.125f, 0.4f, 0.875f + i * 0.125f, 0.5f) });
             list.Add(new() { Name = s + " Thumb", RingAt = f => Thumb(s, f), From = 0f, To = 1f, Rings = 5, Segments = 6, CapStart = false, Weigh = HandWeights, UvRect = new(0.75f + i * 0.125f, 0.45f, 0.875f + i * 0.125f, 0.5f) });
-            list.Add(new() { Name = s + " Leg", RingAt = y => Leg(s, y), From = 0.99f, To = 0.06f, Rings = 26, Segments = 14, StartAngle = s == "L" ? 0f : MathF.PI, CapStart = false, Weigh = LegWeights, UvRect = new(0.5f + i * 0.125f, 0.5f, 0.625f + i * 0.125f, 1f) });
+            list.Add(new() { Name = s + " Leg", RingAt = y => Leg(s, y), From = 0.99f, To = 0.06f, Rings = 20, Segments = 14, StartAngle = s == "L" ? 0f : MathF.PI, CapStart = false, Weigh = LegWeights, UvRect = new(0.5f + i * 0.125f, 0.5f, 0.625f + i * 0.125f, 1f) });
             list.Add(new() { Name = s + " Foot", RingAt = z => Foot(s, z), From = FootFrom, To = FootTo, Rings = 10, Segments = 12, StartAngle = -MathF.PI / 2f, Weigh = FootWeights, UvRect = new(0.75f + i * 0.125f, 0.5f, 0.875f + i * 0.125f, 0.7f) });
         }
         return list;

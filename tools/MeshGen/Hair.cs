@@ -81,16 +81,8 @@ internal static class Hair
                 b.Tri("Hair", idx[i, j], idx[i + 1, j + 1], idx[i, j + 1], ins);
             }
         }
-        // A second layer on the same shell, a hair's breadth out (grey streaks, blood).
-        int n = b.Pos.Count;
-        var second = new int[n];
-        for (int v = 0; v < n; v++)
-        {
-            var outward = Vector3.Normalize(b.Pos[v] - head.Centre);
-            second[v] = b.Vertex(b.Pos[v] + outward * 0.002f, b.Uv[v], b.W[v]);
-        }
-        var hairTris = b.Subs[0].Indices.ToArray();
-        for (int t = 0; t < hairTris.Length; t += 3) b.TriRaw("SECONDHair", second[hairTris[t]], second[hairTris[t + 1]], second[hairTris[t + 2]]);
+        // A second layer on the same shell (grey streaks, blood).
+        b.Layer("Hair", "SECONDHair");
         b.DoubleSide("Hair");
         return b;
     }

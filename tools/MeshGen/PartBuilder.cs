@@ -80,6 +80,14 @@ internal sealed class PartBuilder
     /// <summary>Every triangle of a material again, facing the other way (thin shells seen from inside).</summary>
     public void DoubleSide(string material) => _doubleSided.Add(material);
 
+    /// <summary>A second layer on the very same vertices (drawn after the first with a depth test that
+    /// lets equal depths through, so it needs no offset and costs no vertices).</summary>
+    public void Layer(string from, string to)
+    {
+        var src = Sub(from).ToArray();
+        Sub(to).AddRange(src);
+    }
+
     private readonly HashSet<string> _doubleSided = new();
 
     public Mesh ToMesh(string name, Skeleton skeleton)

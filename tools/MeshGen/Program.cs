@@ -140,11 +140,35 @@ public static class Program
             list.Add(new BlendShape { Name = shapeName, Deltas = deltas });
         }
         mesh.BlendShapes = list.ToArray();
+        Compact(mesh);
         var file = Path.Combine(s_content, "Characters", "Mesh", name + MeshFile.Extension);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         MeshFile.Write(mesh, file);
         s_files++;
         return mesh;
+    }
+
+    /// <summary>Drops the vertices no triangle uses (the skin under a torn garment is built whole, then
+    /// only its holes are kept).</summary>
+    private static void Compact(Mesh mesh)
+    {
+        int n = mesh.Vertices.Length;
+        var map = Enumerable.Repeat(-1, n).ToArray();
+        var keep = new List<int>();
+        foreach (var i in mesh.Triangles)
+        {
+            if (map[i] >= 0) continue;
+            map[i] = keep.Count;
+            keep.Add(i);
+        }
+        if (keep.Count == n) return;
+        T[] Pick<T>(T[] a) => a.Length == n ? keep.Select(i => a[i]).ToArray() : a;
+        mesh.Vertices = Pick(mesh.Vertices);
+        mesh.Normals = Pick(mesh.Normals);
+        mesh.Uv = Pick(mesh.Uv);
+        mesh.BoneWeights = Pick(mesh.BoneWeights);
+        foreach (var s in mesh.BlendShapes) s.Deltas = Pick(s.Deltas);
+        mesh.Triangles = mesh.Triangles.Select(i => map[i]).ToArray();
     }
 
     /// <summary>A worn-part template: the skeleton's root holding one skinned renderer, ready for

@@ -109,6 +109,14 @@ public class SkinnedMeshRenderer : MeshRenderer
         if (Mesh is null && SharedMesh is not null && !_dirty) Mesh = SharedMesh;
     }
 
+    /// <summary>A copy takes its own materials at once, as they are now on the original.</summary>
+    protected override void CopyFrom(Component source, ObjectRemap remap)
+    {
+        base.CopyFrom(source, remap);
+        _materialsOwned = true;
+        for (int i = 0; i < _materials.Count; i++) _materials[i] = _materials[i]?.Clone() ?? new Material();
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -320,28 +328,42 @@ public class SkinnedMeshRenderer : MeshRenderer
             for (int i = 0; i < n; i++)
             {
                 ref readonly var bw = ref weights[i];
-                var v = verts[i];
-                var nr = hasNormals ? srcNormals[i] : Vector3.UnitY;
-                var p = Vector3.Transform(v, skin[bw.Bone0]) * bw.Weight0;
-                var q = Vector3.TransformNormal(nr, skin[bw.Bone0]) * bw.Weight0;
+                // The weighted sum of the vertex's bone matrices (their 3x4 part), then one transform.
+                ref readonly var m0 = ref skin[bw.Bone0];
+                float w0 = bw.Weight0;
+                float a11 = m0.M11 * w0, a12 = m0.M12 * w0, a13 = m0.M13 * w0;
+                float a21 = m0.M21 * w0, a22 = m0.M22 * w0, a23 = m0.M23 * w0;
+                float a31 = m0.M31 * w0, a32 = m0.M32 * w0, a33 = m0.M33 * w0;
+                float a41 = m0.M41 * w0, a42 = m0.M42 * w0, a43 = m0.M43 * w0;
                 if (bw.Weight1 > 0f)
                 {
-                    p += Vector3.Transform(v, skin[bw.Bone1]) * bw.Weight1;
-                    q += Vector3.TransformNormal(nr, skin[bw.Bone1]) * bw.Weight1;
+                    Accumulate(in skin[bw.Bone1], bw.Weight1, ref a11, ref a12, ref a13, ref a21, ref a22, ref a23, ref a31, ref a32, ref a33, ref a41, ref a42, ref a43);
                     if (bw.Weight2 > 0f)
                     {
-                        p += Vector3.Transform(v, skin[bw.Bone2]) * bw.Weight2;
-                        q += Vector3.TransformNormal(nr, skin[bw.Bone2]) * bw.Weight2;
+                        Accumulate(in skin[bw.Bone2], bw.Weight2, ref a11, ref a12, ref a13, ref a21, ref a22, ref a23, ref a31, ref a32, ref a33, ref a41, ref a42, ref a43);
                         if (bw.Weight3 > 0f)
-                        {
-                            p += Vector3.Transform(v, skin[bw.Bone3]) * bw.Weight3;
-                            q += Vector3.TransformNormal(nr, skin[bw.Bone3]) * bw.Weight3;
-                        }
+                            Accumulate(in skin[bw.Bone3], bw.Weight3, ref a11, ref a12, ref a13, ref a21, ref a22, ref a23, ref a31, ref a32, ref a33, ref a41, ref a42, ref a43);
                     }
                 }
+                var v = verts[i];
+                var p = new Vector3(
+                    v.X * a11 + v.Y * a21 + v.Z * a31 + a41,
+                    v.X * a12 + v.Y * a22 + v.Z * a32 + a42,
+                    v.X * a13 + v.Y * a23 + v.Z * a33 + a43);
                 positions[i] = p;
-                float len = q.Length();
-                normals[i] = len > 1e-12f ? q / len : Vector3.UnitY;
+                // Left unnormalised: the shader normalises (a blend of rotations shortens it a little).
+                if (hasNormals)
+                {
+                    var q = srcNormals[i];
+                    normals[i] = new Vector3(
+                        q.X * a11 + q.Y * a21 + q.Z * a31,
+                        q.X * a12 + q.Y * a22 + q.Z * a32,
+                        q.X * a13 + q.Y * a23 + q.Z * a33);
+                }
+                else
+                {
+                    normals[i] = new Vector3(a21, a22, a23);
+                }
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
@@ -361,6 +383,23 @@ public class SkinnedMeshRenderer : MeshRenderer
             }
         }
         return (min, max);
+    }
+
+    private static void Accumulate(in Matrix4x4 m, float w, ref float a11, ref float a12, ref float a13, ref float a21, ref float a22, ref float a23,
+        ref float a31, ref float a32, ref float a33, ref float a41, ref float a42, ref float a43)
+    {
+        a11 += m.M11 * w;
+        a12 += m.M12 * w;
+        a13 += m.M13 * w;
+        a21 += m.M21 * w;
+        a22 += m.M22 * w;
+        a23 += m.M23 * w;
+        a31 += m.M31 * w;
+        a32 += m.M32 * w;
+        a33 += m.M33 * w;
+        a41 += m.M41 * w;
+        a42 += m.M42 * w;
+        a43 += m.M43 * w;
     }
 }
 
