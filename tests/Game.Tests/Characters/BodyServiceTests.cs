@@ -55,12 +55,23 @@ public sealed class BodyServiceTests : IDisposable
         body.GetAttack(false, other, PositionOnVector.Front, false, false);
         Assert.Empty(body.EnemyPosition);
 
-        // A step closer than 0.25 s to the last one is not taken.
-        body.footstepTimestamp = Time.Now;
-        body.LastFloor = "Floor";
+        // A running step on the floor names the floor and never repeats the last step's number; a step
+        // closer than 0.25 s to the last one is not taken; a running step while walking is not counted.
+        body.MyMotion = PlayerMotion.Run;
+        body.LastRightFootStep = 2;
+        body.footstepTimestamp = -1f;
         body.PlayAudioEvent("FOOTSTEP|RUN|R");
+        Assert.Equal(("Floor", Time.Now), (body.LastFloor, body.footstepTimestamp));
+        Assert.NotEqual(2, body.LastRightFootStep);
+        body.LastFloor = "Carpet";
+        body.PlayAudioEvent("FOOTSTEP|RUN|L");
+        Assert.Equal("Carpet", body.LastFloor);
+        body.footstepTimestamp = -1f;
+        body.MyMotion = PlayerMotion.Walk;
+        body.PlayAudioEvent("FOOTSTEP|RUN|L");
+        Assert.Equal(-1f, body.footstepTimestamp);
+        body.PlayAudioEvent("FOOTSTEP|WALK|L");
         Assert.Equal("Floor", body.LastFloor);
-        Assert.Equal(Time.Now, body.footstepTimestamp);
     }
 
     [Fact]
