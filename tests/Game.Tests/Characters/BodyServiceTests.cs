@@ -96,4 +96,29 @@ public sealed class BodyServiceTests : IDisposable
         Assert.Equal(-1, body.m_Animator.GetInteger("MotionSet"));
         Assert.Equal(ik.BasicPos[0], ik.RHand!.LocalPosition);
     }
+
+    [Fact]
+    public void A_body_without_animator_or_complete_bones_stays_uninitialised_and_ignores_requests()
+    {
+        var bare = new GameObject("Bare");
+        var noAnimator = bare.AddComponent<Player_RagdollManager>();
+        var half = new GameObject("Half");
+        half.AddComponent<Animator>();
+        var incomplete = half.AddComponent<Player_RagdollManager>();
+        incomplete.RagdollBones.Add(new StringVector { TheObject = half.Transform });
+        _room.Host.Step();
+        Assert.False(noAnimator.Initialized);
+        Assert.Null(noAnimator.m_BodyParts);
+        Assert.False(incomplete.Initialized);
+        Assert.Equal(11, incomplete.m_BodyParts!.Length);
+        Assert.True(incomplete.m_OrientTransform == null);
+        Assert.Contains("object cannot be null.", _room.Log);
+        Assert.Contains("ragdoll is incomplete or missing", _room.Log);
+
+        incomplete.IsReady = true;
+        incomplete.StartRagdoll((int[]?)null, null, Vector3.One, false);
+        _room.Host.RunFrames(2);
+        Assert.Equal(Dravik_RagdollManager.RagdollState.Animated, incomplete.State);
+        Assert.Null(incomplete.getBodyPartInfo(BodyParts.None));
+    }
 }
