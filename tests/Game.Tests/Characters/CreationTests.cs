@@ -81,6 +81,19 @@ public sealed class CreationTests : IDisposable
     }
 
     [Fact]
+    public void A_sleeper_keeps_its_lying_pose_once_dressed()
+    {
+        var go = _room.Loader.LoadCharacterAssets("ZSLEEPER01", null, false, Vector3.Zero, Vector3.Zero, null, 100f, 2.5f, 1, null, null, 1f, 1,
+            EnemyTask.Idle, null, true, null, EnemyTask.Idle, ZombieTipe.Walker, null, false, 1f, null);
+        var body = go!.GetComponent<Player_RagdollManager>()!;
+        _room.Host.RunUntil(() => body.IsReady, 1f, "the sleeper is dressed");
+        _room.Host.RunFrames(3);
+        Assert.Equal(1, body.m_Animator!.GetInteger("LoadPose"));
+        Assert.Equal("Lying", body.m_Animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.True(body.GetComponent<EnemyBehavior>()!.isSleepy);
+    }
+
+    [Fact]
     public void A_recipe_the_character_table_does_not_name_makes_a_plain_zombie()
     {
         var go = _room.Loader.LoadCharacterAssets("ZF02", "Zombie.042", false, Vector3.Zero, Vector3.Zero, null, 80f, 4f, -1, "OFFICE", null, 1f, 1,
