@@ -3,9 +3,9 @@ using static MeshGen.Mathx;
 
 namespace MeshGen;
 
-/// <summary>A stretch of one body tube worn by a garment: parameters, ring count, how far the cloth
+/// <summary>A stretch of one body tube worn by a garment: parameters, how far the cloth
 /// stands off the skin from start to end, closed ends, and where the edge is ragged.</summary>
-internal sealed record Piece(string Tube, float From, float To, int Rings, float Inflate0, float Inflate1, bool CapStart = false, bool CapEnd = false);
+internal sealed record Piece(string Tube, float From, float To, float Inflate0, float Inflate1, bool CapStart = false, bool CapEnd = false);
 
 /// <summary>
 /// Clothes are shells of the body's tubes, inflated a little (more at loose hems), with their own
@@ -39,11 +39,11 @@ internal static class Clothes
         {
             pieceNo++;
             var spec = tubes[piece.Tube];
-            var samples = spec.Samples(piece.From, piece.To, piece.Rings);
+            var samples = Samples(spec, piece);
             var rings = samples.Select(spec.RingAt).ToList();
             // The widest ring sets the fabric's scale; narrower ones gather it, as cloth does.
             float circumference = rings.Max(r => MathF.Tau * (r.Ru + (r.Rv + r.RvNeg) * 0.5f) * 0.5f);
-            Func<int, float> inflate = r => Lerp(piece.Inflate0, piece.Inflate1, r / (float)(piece.Rings - 1));
+            Func<int, float> inflate = r => Lerp(piece.Inflate0, piece.Inflate1, (samples[r] - piece.From) / (piece.To - piece.From));
             int segs = spec.Segments;
             int seed = g.TornSeed * 31 + pieceNo;
             bool Hole(int r, int k, int half)
@@ -55,7 +55,7 @@ internal static class Clothes
                 float param = Lerp(samples[Math.Min(r, samples.Count - 1)], samples[Math.Min(r + 1, samples.Count - 1)], rr - r);
                 float n = Fbm(kk / segs * 6f, param * 9f, seed, 3, 6);
                 // Ragged near an open end: the last rings tear away more often.
-                float edge = piece.CapEnd ? 0f : Smooth(piece.Rings - 5, piece.Rings - 1, rr);
+                float edge = piece.CapEnd ? 0f : Smooth(samples.Count - 5, samples.Count - 1, rr);
                 float threshold = 1f - g.HoleAmount * 0.55f - 0.4f * edge;
                 return n > threshold;
             }
@@ -94,6 +94,21 @@ internal static class Clothes
         return b;
     }
 
+    /// <summary>The cloth's rings lie on the body's own rings (plus its two ends), so both bend through
+    /// the same chords and the skin cannot poke through at a bent knee or elbow.</summary>
+    private static List<float> Samples(TubeSpec spec, Piece piece)
+    {
+        var body = spec.Samples(spec.From, spec.To, spec.Rings);
+        float lo = MathF.Min(piece.From, piece.To), hi = MathF.Max(piece.From, piece.To);
+        float step = MathF.Abs(spec.To - spec.From) / (spec.Rings - 1);
+        var r = new List<float> { piece.From };
+        foreach (var p in body)
+            if (p > lo + step * 0.3f && p < hi - step * 0.3f) r.Add(p);
+        r.Add(piece.To);
+        if (piece.From > piece.To != spec.From > spec.To) r.Reverse(1, r.Count - 2);
+        return r;
+    }
+
     /// <summary>A raised collar band round the neck.</summary>
     public static void Collar(Figure f, PartBuilder b, string material)
     {
@@ -117,9 +132,9 @@ internal static class Clothes
         TornSeed = torn,
         Pieces =
         {
-            new("Torso", 1.505f, 0.86f, 20, 0.010f, 0.022f),
-            new("L Arm", 1.472f, 1.29f, 8, 0.008f, 0.02f, CapStart: true),
-            new("R Arm", 1.472f, 1.29f, 8, 0.008f, 0.02f, CapStart: true),
+            new("Torso", 1.505f, 0.86f, 0.010f, 0.022f),
+            new("L Arm", 1.472f, 1.29f, 0.008f, 0.02f, CapStart: true),
+            new("R Arm", 1.472f, 1.29f, 0.008f, 0.02f, CapStart: true),
         },
     };
 
@@ -130,9 +145,9 @@ internal static class Clothes
         HoleAmount = 0.4f,
         Pieces =
         {
-            new("Torso", 1.51f, 0.80f, 22, 0.012f, 0.03f),
-            new("L Arm", 1.472f, torn != 0 ? 1.12f : 0.94f, torn != 0 ? 9 : 12, 0.011f, 0.019f, CapStart: true),
-            new("R Arm", 1.472f, 0.94f, 12, 0.011f, 0.019f, CapStart: true),
+            new("Torso", 1.51f, 0.80f, 0.012f, 0.03f),
+            new("L Arm", 1.472f, torn != 0 ? 1.12f : 0.94f, 0.011f, 0.019f, CapStart: true),
+            new("R Arm", 1.472f, 0.94f, 0.011f, 0.019f, CapStart: true),
         },
         Extra = (f, b) => Collar(f, b, "Shirt"),
     };
@@ -144,9 +159,9 @@ internal static class Clothes
         HoleAmount = 0.35f,
         Pieces =
         {
-            new("Torso", 1.04f, 0.80f, 10, 0.013f, 0.013f, CapEnd: true),
-            new("L Leg", 0.99f, torn != 0 ? 0.30f : 0.075f, torn != 0 ? 13 : 17, 0.013f, 0.02f),
-            new("R Leg", 0.99f, torn != 0 ? 0.42f : 0.075f, torn != 0 ? 11 : 17, 0.013f, 0.02f),
+            new("Torso", 1.04f, 0.80f, 0.013f, 0.013f, CapEnd: true),
+            new("L Leg", 0.99f, torn != 0 ? 0.30f : 0.075f, 0.013f, 0.02f),
+            new("R Leg", 0.99f, torn != 0 ? 0.42f : 0.075f, 0.013f, 0.02f),
         },
     };
 
@@ -155,9 +170,9 @@ internal static class Clothes
         Slot = "Pants",
         Pieces =
         {
-            new("Torso", 1.04f, 0.80f, 10, 0.014f, 0.014f, CapEnd: true),
-            new("L Leg", 0.99f, female ? 0.70f : 0.56f, 10, 0.014f, 0.03f),
-            new("R Leg", 0.99f, female ? 0.70f : 0.56f, 10, 0.014f, 0.03f),
+            new("Torso", 1.04f, 0.80f, 0.014f, 0.014f, CapEnd: true),
+            new("L Leg", 0.99f, female ? 0.70f : 0.56f, 0.014f, 0.03f),
+            new("R Leg", 0.99f, female ? 0.70f : 0.56f, 0.014f, 0.03f),
         },
     };
 
@@ -168,9 +183,9 @@ internal static class Clothes
         HoleAmount = 0.25f,
         Pieces =
         {
-            new("Torso", 1.03f, 0.80f, 10, 0.012f, 0.012f, CapEnd: true),
-            new("L Leg", 0.99f, 0.62f, 9, 0.012f, 0.02f),
-            new("R Leg", 0.99f, 0.66f, 9, 0.012f, 0.02f),
+            new("Torso", 1.03f, 0.80f, 0.012f, 0.012f, CapEnd: true),
+            new("L Leg", 0.99f, 0.62f, 0.012f, 0.02f),
+            new("R Leg", 0.99f, 0.66f, 0.012f, 0.02f),
         },
     };
 
@@ -179,10 +194,10 @@ internal static class Clothes
         Slot = "Shoes",
         Pieces =
         {
-            new("L Leg", 0.15f, 0.06f, 5, 0.011f, 0.009f),
-            new("R Leg", 0.15f, 0.06f, 5, 0.011f, 0.009f),
-            new("L Foot", -0.085f, 0.215f, 12, 0.01f, 0.01f, CapStart: true, CapEnd: true),
-            new("R Foot", -0.085f, 0.215f, 12, 0.01f, 0.01f, CapStart: true, CapEnd: true),
+            new("L Leg", 0.15f, 0.06f, 0.011f, 0.009f),
+            new("R Leg", 0.15f, 0.06f, 0.011f, 0.009f),
+            new("L Foot", -0.085f, 0.215f, 0.01f, 0.01f, CapStart: true, CapEnd: true),
+            new("R Foot", -0.085f, 0.215f, 0.01f, 0.01f, CapStart: true, CapEnd: true),
         },
     };
 }

@@ -162,8 +162,8 @@ internal sealed class Figure
         var t = Table(Female ? s_torsoFemale : s_torsoMale, y);
         float fat = FatK;
         float belly = Gauss(y - 1.08f, 0.12f);
-        float w = t[1] * (1f + 0.14f * fat + 0.04f * fat * belly);
-        float df = t[2] * (1f + 0.12f * fat + 0.3f * MathF.Max(fat, -0.5f) * belly);
+        float w = t[1] * (1f + 0.17f * fat + 0.08f * fat * belly);
+        float df = t[2] * (1f + 0.14f * fat + 0.5f * MathF.Max(fat, -0.5f) * belly);
         float db = t[3] * (1f + 0.1f * fat);
         if (Monster)
         {
@@ -189,19 +189,19 @@ internal sealed class Figure
     public Ring Hand(string side, float y)
     {
         float y0 = y;
-        if (Monster) y0 = 0.93f - (0.93f - y) * 0.8f; // long claws: the same rings spread over more length
+        if (Monster) y0 = 0.93f - (0.93f - y) * 0.75f; // long claws: the same rings spread over more length
         var t = Table(s_hand, y0);
         float x = Sk[side + " Hand"].X;
-        float k = (Female ? 0.9f : 1f) * (1f + 0.06f * FatK) * (Monster ? 1.4f : 1f);
+        float k = (Female ? 0.9f : 1f) * (1f + 0.06f * FatK) * (Monster ? 1.8f : 1f);
         return new Ring(new Vector3(x, y, t[4] * k), Vector3.UnitX, Vector3.UnitZ, t[1] * k, t[2] * k, t[3] * k, 2.2f);
     }
 
-    public float HandEnd => Monster ? 0.67f : 0.745f;
+    public float HandEnd => Monster ? 0.68f : 0.745f;
 
     public Ring Thumb(string side, float f)
     {
         float x = Sk[side + " Hand"].X;
-        float k = (Female ? 0.9f : 1f) * (Monster ? 1.4f : 1f);
+        float k = (Female ? 0.9f : 1f) * (Monster ? 1.8f : 1f);
         var a = new Vector3(x, 0.905f, 0.028f * k);
         var b = new Vector3(x + MathF.Sign(x) * -0.004f, 0.845f, 0.056f * k);
         var c = Vector3.Lerp(a, b, f);
@@ -216,7 +216,7 @@ internal sealed class Figure
     {
         var t = Table(s_leg, y);
         float x = Sk[side + " Thigh"].X;
-        float k = (1f + 0.14f * FatK * (0.5f + Smooth(0.4f, 0.9f, y))) * (Female ? 0.96f + 0.06f * Smooth(0.6f, 0.9f, y) : 1f) * (Monster ? 1.25f : 1f);
+        float k = (1f + 0.18f * FatK * (0.5f + Smooth(0.4f, 0.9f, y))) * (Female ? 0.96f + 0.06f * Smooth(0.6f, 0.9f, y) : 1f) * (Monster ? 1.25f : 1f);
         return new Ring(new Vector3(x * (Monster ? 1.1f : 1f), y, t[4]), Vector3.UnitX, Vector3.UnitZ, t[1] * k, t[2] * k, t[3] * k, 2.1f);
     }
 

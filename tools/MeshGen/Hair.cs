@@ -35,6 +35,8 @@ internal static class Hair
             // Temples sit higher than the middle of the forehead and the sideburns come down before the ears.
             lineY += 0.12f * Gauss(back - 0.16f, 0.06f) * (1f - s.Fringe);
             lineY -= 0.25f * Gauss(back - 0.3f, 0.04f);
+            // Uneven tips along the edge instead of a cut line.
+            lineY += (Hash(j % cols, 7, s.Seed) - 0.5f) * 0.07f;
             float phiLine = MathF.Acos(Math.Clamp(lineY, -1f, 1f));
             float drop = Lerp(s.DropSide, s.DropBack, Smooth(0.4f, 1f, back)) * Smooth(0.18f, 0.35f, back);
             for (int i = 0; i <= rows; i++)

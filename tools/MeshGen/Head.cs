@@ -52,6 +52,11 @@ internal sealed class Head
         float jawNarrow = (_f.Female ? 0.24f : 0.17f) * (_variant == 2 ? 0.8f : 1f);
         x *= 1f - jawNarrow * jaw * (0.5f + 0.5f * front);
         z -= 0.01f * Smooth(0.7f, 1f, d.Z) * Smooth(-0.6f, 0.3f, d.Y);
+        // The mouth, chin and jaw come forward of an egg's curve, so the profile stands upright and the
+        // jaw line runs back under the ear.
+        float lowerFront = Smooth(-0.3f, -0.78f, d.Y) * Smooth(0.05f, 0.75f, d.Z) * (1f - Smooth(-0.9f, -1f, d.Y));
+        z += (_f.Monster ? 0.03f : 0.019f) * lowerFront;
+        y -= 0.008f * lowerFront * Smooth(-0.6f, -0.85f, d.Y);
 
         // Cheeks: face fat swells the lower cheeks and jaw.
         float cheek = Smooth(0.3f, -0.25f, d.Y) * Smooth(-0.95f, -0.55f, d.Y) * Smooth(-0.3f, 0.4f, d.Z);
@@ -81,16 +86,16 @@ internal sealed class Head
             // Nose: a ridge from between the eyes down to a tip, wider at the nostrils.
             float noseK = 1f + 0.55f * K.Nose - 0.8f * mon;
             float ridge = Smooth(0.06f, -0.27f, dy) * Smooth(-0.42f, -0.3f, dy);
-            float wx = 0.06f + 0.08f * Smooth(-0.05f, -0.32f, dy) + 0.02f * K.Nose;
+            float wx = 0.045f + 0.06f * Smooth(-0.05f, -0.32f, dy) + 0.015f * K.Nose;
             float nose = ridge * Gauss(dx, wx);
-            p.Z += 0.024f * noseK * nose;
+            p.Z += (0.015f + 0.008f * Smooth(-0.15f, -0.28f, dy)) * noseK * nose;
             p.Y -= 0.004f * noseK * nose * Smooth(-0.2f, -0.32f, dy);
             // Nostril wings.
             p.Z += 0.004f * noseK * Gauss(ax - 0.1f, 0.05f) * Gauss(dy + 0.32f, 0.04f);
 
             // Lips and the mouth line; smile lifts the corners, frown drops them.
             float mouthY = -0.47f;
-            float lipW = _f.Female ? 0.2f : 0.18f;
+            float lipW = _f.Female ? 0.25f : 0.23f;
             float upper = Gauss(dx, lipW) * Gauss(dy - mouthY - 0.035f, 0.035f);
             float lower = Gauss(dx, lipW * 0.9f) * Gauss(dy - mouthY + 0.04f, 0.035f);
             float lipK = (_f.Female ? 1.4f : 1f) * (1f - 0.5f * mon);
@@ -110,7 +115,7 @@ internal sealed class Head
         }
 
         // Ears.
-        float ear = Gauss(d.Y - 0.03f, 0.14f) * Gauss(d.Z + 0.08f, 0.14f) * Smooth(0.85f, 0.97f, ax);
+        float ear = Gauss(d.Y - 0.1f, 0.13f) * Gauss(d.Z + 0.14f, 0.12f) * Smooth(0.85f, 0.97f, ax);
         p.X += MathF.Sign(d.X) * 0.013f * ear;
         p.Z -= 0.004f * ear;
 

@@ -126,8 +126,11 @@ internal static class Textures
         if (s.Parasite)
         {
             // Pustules.
-            float p = Noise(x * 22f, y * 22f, s.Seed + 66);
-            c = Vector3.Lerp(c, new Vector3(0.85f, 0.75f, 0.35f), Smooth(0.86f, 0.93f, p) * 0.8f);
+            float p = Noise(x * 14f, y * 14f, s.Seed + 66) * Smooth(0.45f, 0.6f, Fbm(x * 1.5f, y * 1.5f, s.Seed + 67, 2));
+            c = Vector3.Lerp(c, new Vector3(0.8f, 0.7f, 0.35f), Smooth(0.8f, 0.9f, p) * 0.7f);
+            // Raw, sinewy stripes where the skin has split.
+            float sinew = 0.5f + 0.5f * MathF.Sin(y * 60f + Fbm(x * 3f, y * 3f, s.Seed + 68, 2) * 12f);
+            c = Vector3.Lerp(c, new Vector3(0.45f, 0.12f, 0.14f), Smooth(0.55f, 0.75f, Fbm(x * 2f + 9f, y * 2f, s.Seed + 69, 3)) * sinew * 0.25f);
         }
         return c;
     }
@@ -154,10 +157,10 @@ internal static class Textures
         c *= 1f - 0.45f * nostril;
 
         // Lips and the line between them.
-        float lips = Gauss(d.X, 0.17f) * Gauss(d.Y + 0.47f, 0.045f) * front;
+        float lips = Gauss(d.X, 0.22f) * Gauss(d.Y + 0.47f, 0.045f) * front;
         var lipColour = s.Zombie ? new Vector3(0.3f, 0.2f, 0.24f) : Vector3.Lerp(s.Tone, new Vector3(0.66f, 0.3f, 0.32f), 0.6f);
         c = Vector3.Lerp(c, lipColour, Smooth(0.15f, 0.5f, lips) * 0.9f);
-        float line = Gauss(d.X, 0.15f) * Gauss(d.Y + 0.47f, 0.012f) * front;
+        float line = Gauss(d.X, 0.2f) * Gauss(d.Y + 0.47f, 0.012f) * front;
         c *= 1f - 0.7f * line;
 
         // Eyebrows: arched bands of hair strokes over the sockets.

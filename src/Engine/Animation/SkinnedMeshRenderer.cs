@@ -28,6 +28,9 @@ public sealed class BlendShape
 /// </summary>
 public class SkinnedMeshRenderer : MeshRenderer
 {
+    // No primitive stands in for a missing mesh: a part without one draws nothing.
+    public SkinnedMeshRenderer() => Shape = PrimitiveShape.None;
+
     public Mesh? SharedMesh;
     public List<BlendShape> BlendShapes = new();
     public Transform[] Bones = Array.Empty<Transform>();
@@ -42,6 +45,8 @@ public class SkinnedMeshRenderer : MeshRenderer
     private Mesh? _materialsFrom;
     private Mesh? _boundMesh;
     private Transform? _bindTriedUnder;
+    private Mesh? _bindTriedMesh;
+    private int _bindRetry;
     private int[] _boneParent = Array.Empty<int>();
     private Matrix4x4[] _boneWorld = Array.Empty<Matrix4x4>();
     private Matrix4x4[] _skin = Array.Empty<Matrix4x4>();
@@ -53,7 +58,7 @@ public class SkinnedMeshRenderer : MeshRenderer
     /// <summary>True when every bone of the mesh is bound and <see cref="BoneMatrices"/> are current.</summary>
     public bool IsSkinned => _skinned;
 
-    /// <summary>Bumped each time the bone matrices are recomputed (the host's cue to deform again).</summary>
+    /// <summary>Bumped each time the bone matrices change (the host's cue to deform again).</summary>
     public int PoseVersion { get; private set; }
 
     // ---- Blend shapes ----
@@ -210,6 +215,8 @@ public class SkinnedMeshRenderer : MeshRenderer
     public bool Rebind()
     {
         _bindTriedUnder = Transform.Parent;
+        _bindTriedMesh = SharedMesh;
+        _bindRetry = 0;
         _boundMesh = null;
         _skinned = false;
         if (SharedMesh is not { IsSkinned: true } mesh) return false;
@@ -284,8 +291,10 @@ public class SkinnedMeshRenderer : MeshRenderer
         }
         if (!ReferenceEquals(_boundMesh, mesh) || !BonesValid(mesh))
         {
+            // Searching for the skeleton walks the hierarchy: only again when this renderer moved, its
+            // mesh changed, or now and then (a skeleton added later beside it).
             if (BonesValid(mesh)) Prepare(mesh);
-            else if (!ReferenceEquals(_bindTriedUnder, Transform.Parent) || !ReferenceEquals(_boundMesh, mesh)) Rebind();
+            else if (!ReferenceEquals(_bindTriedUnder, Transform.Parent) || !ReferenceEquals(_bindTriedMesh, mesh) || ++_bindRetry >= 60) Rebind();
             if (!ReferenceEquals(_boundMesh, mesh))
             {
                 _skinned = false;
@@ -293,6 +302,7 @@ public class SkinnedMeshRenderer : MeshRenderer
             }
         }
         var bind = mesh.BindPoses;
+        bool moved = !_skinned;
         for (int i = 0; i < _skin.Length; i++)
         {
             var b = Bones[i];
@@ -301,10 +311,13 @@ public class SkinnedMeshRenderer : MeshRenderer
             _boneWorld[i] = p >= 0 && ReferenceEquals(b.Parent, Bones[p])
                 ? Matrix4x4.CreateScale(b.LocalScale) * Matrix4x4.CreateFromQuaternion(b.LocalRotation) * Matrix4x4.CreateTranslation(b.LocalPosition) * _boneWorld[p]
                 : b.LocalToWorldMatrix;
-            _skin[i] = bind[i] * _boneWorld[i];
+            var m = bind[i] * _boneWorld[i];
+            if (!moved && m != _skin[i]) moved = true;
+            _skin[i] = m;
         }
         _skinned = true;
-        PoseVersion++;
+        // A still figure (seated, parked, lying) keeps its version, so the host need not deform it again.
+        if (moved) PoseVersion++;
     }
 
     /// <summary>Writes the deformed vertices (blend shapes, then bones) in world space; returns their

@@ -94,11 +94,38 @@ public class SkinningTests
         int before = skin.PoseVersion;
         host.RunFrames(1);
         Assert.True(skin.PoseVersion > before);
+        int posed = skin.PoseVersion;
+        host.RunFrames(1);
+        Assert.Equal(posed, skin.PoseVersion); // nothing moved: nothing to deform again
         skin.SkinInto(pos, nrm);
         AssertNear(new Vector3(7, 1, 0), pos[2]);
         AssertNear(new Vector3(0, 1, 0), nrm[2]);
         // Half on each bone: halfway between where each bone alone would put it.
         AssertNear((new Vector3(6, 0.5f, 0) + new Vector3(6.5f, 1, 0)) * 0.5f, pos[1]);
+    }
+
+    [Fact]
+    public void A_renderer_is_rigid_without_a_skeleton_and_binds_to_one_added_beside_it_later()
+    {
+        using var host = AnimKit.Host();
+        var avatar = new GameObject("Avatar");
+        avatar.Transform.Position = new Vector3(0, 0, 3);
+        var skin = AnimKit.Bone(avatar.Transform, "Head", Vector3.Zero).GameObject.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = TwoBoneMesh();
+        host.RunFrames(2);
+        Assert.False(skin.IsSkinned);
+        var pos = new Vector3[3];
+        var nrm = new Vector3[3];
+        skin.SkinInto(pos, nrm);
+        AssertNear(new Vector3(1, 0, 3), pos[2]);
+
+        var root = AnimKit.Bone(avatar.Transform, "Test_BIP", new Vector3(0, 1, 0));
+        var pelvis = AnimKit.Bone(root, "Test_BIP Pelvis", Vector3.Zero);
+        AnimKit.Bone(pelvis, "Test_BIP Arm", new Vector3(1, 0, 0)).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        host.RunFrames(61);
+        Assert.True(skin.IsSkinned);
+        skin.SkinInto(pos, nrm);
+        AssertNear(new Vector3(2, 1, 3), pos[2]);
     }
 
     [Fact]
