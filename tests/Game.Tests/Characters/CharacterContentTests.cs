@@ -110,3 +110,27 @@ public sealed class CharacterContentTests : IDisposable
         Assert.Equal(parameters.Order(), c.Parameters.Select(p => p.Name).Order());
     }
 }
+
+public sealed class ShowcaseTests : IDisposable
+{
+    private readonly ShippedContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    [Fact]
+    public void The_showcase_builds_and_dresses_every_character_of_the_tables_from_shipped_parts()
+    {
+        _content.Host.LoadScene("CharacterShowcase");
+        var showcase = GameObject.Find("Showcase")!.GetComponent<CharacterShowcase>()!;
+        var loader = showcase.GetComponent<GameIntegrater>()!;
+        _content.Host.Step();
+        Assert.Equal(loader.SupportCharacterList.Count + loader.CharacterList.Count, showcase.Characters.Count);
+        _content.Host.RunUntil(() => showcase.Characters.All(c => c.GetComponent<Player_RagdollManager>()!.IsReady), 2f, "everyone is dressed");
+        Assert.DoesNotContain(_content.Engine.Log.Lines, l => l.Contains("ERROR !!") || l.Contains("TIDAK ADA"));
+        // Every worn mesh is bound to its skeleton and shown.
+        var meshes = showcase.Characters.SelectMany(c => c.GetComponentsInChildren<SkinnedMeshRenderer>()).ToList();
+        Assert.True(meshes.Count >= showcase.Characters.Count * 3);
+        _content.Host.Step();
+        Assert.All(meshes, m => Assert.True(m.Enabled && m.IsSkinned, m.Name));
+    }
+}
