@@ -14,4 +14,10 @@ public class EnemyBehavior : Behaviour
 
     /// <summary>The gait.</summary>
     public ZombieTipe zombieTipe = ZombieTipe.Walker;
+
+    /// <summary>The pose it appears in: 0 standing, 1 against a wall (ragdoll), 2 climbing over a wall.</summary>
+    public int LoadPose;
+
+    /// <summary>A parasite rides this zombie.</summary>
+    public bool IamParasite;
 }

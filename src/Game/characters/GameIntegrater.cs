@@ -40,10 +40,14 @@ public class GameIntegrater : Behaviour
         body.myID = myID;
         body.BaseFloor = BaseFloor;
         body.myPosID = MyPosID;
+        body.Healty = Healty;
+        body.DangerousLevel = Killing;
         var zombie = go.AddComponent<EnemyBehavior>();
         zombie.myTask = SetCurTask;
         zombie.BasicTask = BasicTask;
         zombie.zombieTipe = zTipe;
+        zombie.LoadPose = LoadPose;
+        zombie.IamParasite = isParasite;
 
         var manager = GetComponent<GameManager>();
         if (isListing && manager != null)

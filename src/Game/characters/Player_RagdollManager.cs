@@ -16,6 +16,12 @@ public class Player_RagdollManager : Dravik_RagdollManager
     /// <summary>The character is a zombie.</summary>
     public bool isZombie;
 
+    /// <summary>Health, 0 to 100.</summary>
+    public float Healty = 100f;
+
+    /// <summary>How hard the character hits.</summary>
+    public float DangerousLevel;
+
     /// <summary>Name of the spawn point a zombie belongs to.</summary>
     public string? myPosID { get; set; }
 

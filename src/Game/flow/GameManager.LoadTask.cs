@@ -62,11 +62,31 @@ public partial class GameManager
             return;
         }
         PassageArrival = arrival;
-        for (int i = 0; i < GameFloors.Count; i++)
+        int found = -1;
+        for (int i = 0; i < GameFloors.Count && found < 0; i++)
         {
             var floor = GameFloors[i].SceneFloor;
-            if (floor != null && arrival!.IsChildOf(floor!)) CurrentFloorIndex = i;
+            if (floor != null && arrival!.IsChildOf(floor!)) found = i;
         }
+        // An arrival kept outside the floors (under the scene's root object) belongs to the floor it stands
+        // on: the highest floor object not above it.
+        float best = float.NegativeInfinity;
+        if (found < 0)
+        {
+            float y = arrival!.Position.Y + 0.01f;
+            for (int i = 0; i < GameFloors.Count; i++)
+            {
+                var floor = GameFloors[i].SceneFloor;
+                if (floor == null) continue;
+                float fy = floor!.Position.Y;
+                if (fy <= y && fy > best)
+                {
+                    best = fy;
+                    found = i;
+                }
+            }
+        }
+        if (found >= 0) CurrentFloorIndex = found;
     }
 
     /// <summary>Puts the main player, when there is one, inside the passage's arrival area on its floor.</summary>
