@@ -36,13 +36,13 @@ public class DKThirdPersonCamera : Behaviour
         {
             case 6:
             case 7:
-            {
-                bool on = TypeCamera == 6;
-                var bloom = MainCamera is null ? null : MainCamera.GetComponent<Bloom>();
-                if (bloom is not null) bloom.Enabled = on;
-                Engine.RenderSettings.Fog = on;
-                break;
-            }
+                {
+                    bool on = TypeCamera == 6;
+                    var bloom = MainCamera is null ? null : MainCamera.GetComponent<Bloom>();
+                    if (bloom is not null) bloom.Enabled = on;
+                    Engine.RenderSettings.Fog = on;
+                    break;
+                }
         }
         return false;
     }
