@@ -168,7 +168,8 @@ public sealed class Building
             // Mass in kilograms from the volume, light as packed cardboard or a bin.
             prop.With("Rigidbody", ("Mass", MathF.Max(2f, size.X * size.Y * size.Z * 40f)));
         }
-        prop.Add(new Node("Desc"));
+        // The pose label the scene start writes and every floor change reads back; never drawn.
+        prop.Add(new Node("Desc") { Active = false }.With("TextMesh"));
         return prop;
     }
 }
