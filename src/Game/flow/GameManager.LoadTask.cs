@@ -22,7 +22,9 @@ public partial class GameManager
         GameisLoad = true;
         MsgShowText = 0;
         StartDate = Time.WallNow;
-        ThisTime = StartDate;
+        // The clock runs in whole seconds, as the save and the spawn points' time stamps write it, so that a
+        // wait is met at the same tick whatever fraction of a second the session started on.
+        ThisTime = new DateTime(StartDate.Ticks - StartDate.Ticks % TimeSpan.TicksPerSecond, StartDate.Kind);
         StartTime = ThisTime;
         LoadPosPoint();
         TakePassageArrival();
