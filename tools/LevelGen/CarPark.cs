@@ -77,7 +77,7 @@ public static class CarPark
         n = 1;
         foreach (var x in new[] { -7f, -1f, 5f })
             foreach (var z in new[] { -5f, 1f })
-                lights.Add(kit.CeilingLight($"Lamp{n++:00}", x, z, Building.Height, upper ? 0.7f : 0.5f, Palette.ColdLight, 9f, broken: !upper && n % 3 == 0));
+                lights.Add(kit.CeilingLight($"Lamp{n++:00}", x, z, Building.Height, upper ? 1.0f : 0.8f, Palette.ColdLight, 10f, broken: !upper && n % 3 == 0));
 
         floor.Child("ALL_COVER")!.Add(kit.Block("CoverBarrier", new Vector3(3f, 0, 2.5f), new Vector3(2.4f, 0.9f, 0.4f), Palette.Concrete));
         floor.Child("ALL_NAVSTACLE")!.Also(nav =>

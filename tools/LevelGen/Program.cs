@@ -75,7 +75,7 @@ var carManager = new Node("GAMEMANAGER")
 var carPark = CarPark.Build(kit, building);
 var carSettings = new (string, object)[]
 {
-    ("AmbientLight", new Rgb(0.14f, 0.15f, 0.17f)),
+    ("AmbientLight", new Rgb(0.18f, 0.19f, 0.21f)),
     ("Fog", true),
     ("FogColor", new Rgb(0.07f, 0.075f, 0.085f)),
     ("FogMode", "Linear"),

@@ -244,7 +244,11 @@ public partial class GameManager
         CurrentPos = DestinationScene < PointPos.Count && PointPos[DestinationScene].PosPoint is { } points ? points : new List<PosPointObject>();
         ApplyFloorFog(area);
 
-        if (isLoadGame && player != null) MovePlayerToFloor(player!, floor, chosen, keepPose, keptLocal, keptYaw);
+        if (isLoadGame)
+        {
+            if (player != null) MovePlayerToFloor(player!, floor, chosen, keepPose, keptLocal, keptYaw);
+            FadingScreen(true, "NONE", 1f, -1);
+        }
 
         if (player != null) player!.EnemyPosition = new List<PlayerPositionVector>();
         if (playerControl != null) playerControl!.MayToMove = true;
@@ -322,7 +326,6 @@ public partial class GameManager
         }
         if (body != null) body!.IsKinematic = false;
         if (MainCamera && ElevatorDestination is not null && SelectedFloorIdx >= 0) MainCamera!.AdjustCamera(3);
-        FadingScreen(true, "NONE", 1f, -1);
     }
 
     private void MoveFollowers(Player_RagdollManager player, SceneAttribut floor, Transform arrival, Vector3 before, Transform? allPlayer)
