@@ -265,10 +265,12 @@ public partial class GameManager
         int slash = partName.IndexOf('/');
         var scene = (slash >= 0 ? partName[..slash] : partName).Trim();
         // The scene's name comes from authored data; only a plain name of a shipped scene is loaded.
-        if (scene.Length == 0 || scene.Contains('\\') || scene.Contains("..", StringComparison.Ordinal))
+        if (scene.Length == 0 || scene.Contains('\\') || scene.Contains("..", StringComparison.Ordinal) || !Engine.Scenes.Exists(scene))
         {
             Log.Error($"GameManager: '{partName}' names no scene; the passage is refused");
             FadingScreen(true, "NONE", 1f, -1);
+            var control = PlayerControl();
+            if (control != null) control!.MayToMove = true;
             return;
         }
         SceneLoader.LoadSceneAsync("Scene/" + scene);

@@ -227,4 +227,18 @@ public sealed class FloorTests : IDisposable
         Assert.Equal(new Color(1, 0, 0, 1), mark.GetComponent<Image>()!.Color);
         M.OpenDoorsMap(true, "NoSuchDoor", "Floor3_Upper");
     }
+
+    [Fact]
+    public void A_passage_whose_arrival_is_missing_and_whose_text_names_no_scene_fades_back_and_frees_the_player()
+    {
+        var stairs = M.GameFloors[0].Transport!.First(t => t.TransformPoint!.Name == "StairUpPoint");
+        stairs.DestinationPoint![0].PartObject = null;
+        Touch(0, "TRANSPORT/StairUpPoint");
+        _g.Host.RunUntil(() => _g.Engine.Log.Contains("names no scene"), 4f, "the passage is refused");
+        _g.Host.RunUntil(() => !Fading, 4f, "the screen is bright again");
+        Assert.Equal("DKOffice", _g.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(0, M.CurrentFloorIndex);
+        Assert.True(_player.Control.MayToMove);
+        Assert.False(Prefs.HasKey("DATA_CHANGE_SCENE"));
+    }
 }
