@@ -94,7 +94,7 @@ internal static class CharacterControllers
     private static string Zombie(int variant, string walk, string run, float speed)
     {
         var sb = new StringBuilder(Header(variant == 5 ? "the zombie boss" : $"zombie variant {variant}", BodyParameters));
-        sb.Append("layers:\n  - name: Base\n    states:\n");
+        sb.Append("layers:\n  - name: Base\n    ikPass: true\n    states:\n");
         sb.Append(Locomotion("ZombieIdle", walk, run, speed));
         sb.Append(GetUps);
         sb.Append($"      - {{ name: Bite, clip: {Clip}Bite, transitions: [{{ to: Locomotion, duration: 0.2, conditions: [{{ parameter: BiteAttack, mode: IfNot }}] }}] }}\n");
@@ -115,7 +115,7 @@ internal static class CharacterControllers
     private static string Human(string what)
     {
         var sb = new StringBuilder(Header(what, BodyParameters));
-        sb.Append("layers:\n  - name: Base\n    states:\n");
+        sb.Append("layers:\n  - name: Base\n    ikPass: true\n    states:\n");
         sb.Append(Locomotion("Idle", "Walk", "Run", 1f));
         sb.Append(GetUps);
         sb.Append(Pose("Defend", "Defend", "", "{ parameter: isDefend, mode: IfNot }"));
