@@ -61,6 +61,11 @@ public sealed class BuildingContentTests : IDisposable
         Assert.NotEmpty(lines);
         int placed = m.GameFloors.Sum(f => new[] { "ITEMS", "WEAPONS", "AMMO" }.Sum(g => f.SceneFloor!.Find("ALL_ITEM/" + g)!.ChildCount));
         Assert.Equal(lines.Length, placed);
+        foreach (var item in m.GameFloors.SelectMany(f => f.SceneFloor!.Find("ALL_ITEM")!.GetComponentsInChildren<ItemBehavior>(true)))
+        {
+            var icon = $"UIItems/Image/{item.itemInfo!.Category}/{item.itemInfo.ItemID}";
+            Assert.True(Resources.Load<Sprite>(icon) is not null, $"{item.GameObject.Name} has its icon {icon}");
+        }
         Assert.DoesNotContain(_content.Engine.Log.Lines, l => l.Contains("TIDAK ADA") || l.Contains("left out"));
     }
 
