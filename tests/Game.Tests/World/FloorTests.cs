@@ -220,10 +220,10 @@ public sealed class FloorTests : IDisposable
         Assert.True(pages.Find("Floor3_Upper_MAP")!.GameObject.ActiveSelf);
         Assert.False(pages.Find("Floor1_Lobby_MAP")!.GameObject.ActiveSelf);
 
-        var mark = M.LoadGameObject("UIItems/Map/Door", pages.Find("Floor3_Upper_MAP"), Vector3.Zero, Vector3.Zero, "RoofDoor", true)!;
-        M.OpenDoorsMap(true, "RoofDoor", "Floor3_Upper");
+        var mark = pages.Find("Floor3_Upper_MAP/ElevatorDoor")!.GameObject;
+        M.OpenDoorsMap(true, "ElevatorDoor", "Floor3_Upper");
         Assert.Equal(new Color(0, 1, 0, 1), mark.GetComponent<Image>()!.Color);
-        M.OpenDoorsMap(false, "RoofDoor", "Floor3_Upper");
+        M.OpenDoorsMap(false, "ElevatorDoor", "Floor3_Upper");
         Assert.Equal(new Color(1, 0, 0, 1), mark.GetComponent<Image>()!.Color);
         M.OpenDoorsMap(true, "NoSuchDoor", "Floor3_Upper");
     }
@@ -240,5 +240,42 @@ public sealed class FloorTests : IDisposable
         Assert.Equal(0, M.CurrentFloorIndex);
         Assert.True(_player.Control.MayToMove);
         Assert.False(Prefs.HasKey("DATA_CHANGE_SCENE"));
+    }
+
+    [Fact]
+    public void A_floor_change_registers_the_new_floors_spawned_zombies_with_dots_and_shows_friends_only_on_their_floor()
+    {
+        var point = M.PointPos[1].PosPoint![0];
+        var zombie = new GameObject("z");
+        zombie.Transform.SetParent(Floor(1).Find("ALL_PLAYER"), false);
+        zombie.Transform.Position = Floor(1).Position + new Vector3(2f, 0, 1f);
+        var body = zombie.AddComponent<Player_RagdollManager>();
+        body.myRole = CharacterRole.Zombie;
+        body.myID = "Zombie.042";
+        body.BaseFloor = Floor(1);
+        point.Players!.Add(body);
+
+        var friend = new GameObject("f").AddComponent<Player_RagdollManager>();
+        friend.myRole = CharacterRole.SupportCharacter;
+        friend.BaseFloor = Floor(1);
+        var friendId = M.ListingPlayers(true, friend, "TEST", true, isOnMap: true, isOnPlayerList: true, isOnPos: false, isDestroyObject: false, null, null)!;
+        Assert.Null(M.MainMap!.Transform.Find(friendId));
+
+        M.ElevatorIndicatorButton(false, true, false, false, null, 1);
+        _g.Host.RunUntil(() => M.CurrentFloorIndex == 1, 4f, "on the offices");
+        _g.Host.RunFrames(1);
+        Assert.Contains(M.AllPlayer, e => e.ThePlayer == body);
+        var dot = (RectTransform)M.MainMap.Transform.Find("Zombie.042")!;
+        Assert.Equal(new Vector2(20f, 10f), dot.AnchoredPosition);
+        Assert.NotNull(M.MainMap.Transform.Find(friendId));
+
+        M.ElevatorIndicatorButton(false, true, false, false, null, 0);
+        _g.Host.RunUntil(() => M.CurrentFloorIndex == 0, 4f, "back in the lobby");
+        _g.Host.RunFrames(1);
+        Assert.DoesNotContain(M.AllPlayer, e => e.ThePlayer == body);
+        Assert.Contains(body, point.Players);
+        Assert.Null(M.MainMap.Transform.Find("Zombie.042"));
+        Assert.Null(M.MainMap.Transform.Find(friendId));
+        Assert.Contains(M.AllPlayer, e => e.ThePlayer == friend);
     }
 }
