@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using SpriteGen;
 
-// Draws the UI kit sprites into <content>/UIItems/Image/UI and the placeholder icon into
-// <content>/UIItems/Image/Icon. Usage: dotnet run --project tools/SpriteGen -- [content folder]
+// Draws the UI kit sprites into <content>/UIItems/Image/UI, the placeholder and map icons into
+// <content>/UIItems/Image/Icon, and the placed items' icons into <content>/UIItems/Image/<category>.
+// Usage: dotnet run --project tools/SpriteGen -- [content folder]
 var content = args.Length > 0 ? args[0] : Engine.ContentPaths.FindShipped();
 if (content is null)
 {
@@ -135,5 +136,13 @@ void Save(string folder, string name, Canvas c, Vector4? border = null)
     storage.Fill(p => Canvas.RoundedBox(p, new Vector2(32, 34), new Vector2(16, 12), 2), Rgba(230, 236, 244));
     storage.Fill(p => Canvas.Segment(p, new Vector2(16, 30), new Vector2(48, 30), 1.5f), Rgba(60, 100, 170));
     Save(icons, "STORAGEPOINT", storage);
+}
+
+// The placed items' icons.
+foreach (var (path, icon) in ItemIcons.All())
+{
+    var folder = Path.Combine(content, "UIItems", "Image", Path.GetDirectoryName(path)!);
+    Directory.CreateDirectory(folder);
+    Save(folder, Path.GetFileName(path), icon);
 }
 return 0;
