@@ -140,9 +140,9 @@ public class DKAxisJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler,
         }
         if (PointerLogo != null)
         {
+            // A layout whose icon is not shipped keeps the knob's authored mark.
             var sprite = icon is null ? null : Resources.Load<Sprite>("UIItems/Image/" + icon);
-            PointerLogo!.Sprite = sprite;
-            PointerLogo.Enabled = sprite is not null;
+            if (sprite is not null) PointerLogo!.Sprite = sprite;
         }
         if (Arrow != null) Arrow!.SetActive(arrow);
         if (CircleBG != null) CircleBG!.SetActive(ring);
