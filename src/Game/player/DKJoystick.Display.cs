@@ -1,4 +1,4 @@
-using Dravik.Weapon;
+using Dravik.Weapon.Item;
 using Engine;
 using Engine.UI;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Dravik.GameKey;
 using Dravik.Manager;
-using Dravik.Weapon;
+using Dravik.Weapon.Item;
 using Engine;
 using Engine.UI;
 

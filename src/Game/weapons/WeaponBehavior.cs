@@ -2,7 +2,7 @@ using System.Numerics;
 using Dravik.Controller;
 using Engine;
 
-namespace Dravik.Weapon;
+namespace Dravik.Weapon.Item;
 
 /// <summary>The player's firearm beside the player's controller: the weapon in hand, its state and its
 /// hand pose. The controller reads and writes these each physics step; firing, reloading and the

@@ -37,8 +37,23 @@ public class JsonClassSetting
 
     public static JsonClassSetting Defaults() => new()
     {
-        Volume = 1, Langu = 0, Parti = 1, CamMode = 0, ImgFX = 1, LightFX = 1, Vbr = 1, Vbr_ZombieAttack = 0, Vbr_Shoot = 0,
-        Vbr_Die = 1, Vbr_Explo = 1, Vbr_Notif = 0, L_Ctl = 0, R_Ctl = 0, CutSceneList = new List<string>(), sensitivy = 0.5f,
-        camSpeed = 1, ControlSet = 1,
+        Volume = 1,
+        Langu = 0,
+        Parti = 1,
+        CamMode = 0,
+        ImgFX = 1,
+        LightFX = 1,
+        Vbr = 1,
+        Vbr_ZombieAttack = 0,
+        Vbr_Shoot = 0,
+        Vbr_Die = 1,
+        Vbr_Explo = 1,
+        Vbr_Notif = 0,
+        L_Ctl = 0,
+        R_Ctl = 0,
+        CutSceneList = new List<string>(),
+        sensitivy = 0.5f,
+        camSpeed = 1,
+        ControlSet = 1,
     };
 }

@@ -33,12 +33,23 @@ public static partial class DKUtils
         static int I(int v, int old) => v == -1 ? old : v;
         var next = new JsonClassSetting
         {
-            Volume = F(vVolume, read.Volume), Langu = I(vLanguage, read.Langu), Parti = I(vParticle, read.Parti),
-            CamMode = I(vCameraMode, read.CamMode), ImgFX = I(vImageFX, read.ImgFX), LightFX = I(vLightFX, read.LightFX),
-            Vbr = I(vVibration, read.Vbr), Vbr_ZombieAttack = I(vVibra_ZombieAttack, read.Vbr_ZombieAttack),
-            Vbr_Shoot = I(vVibra_Shoot, read.Vbr_Shoot), Vbr_Die = I(vVibra_Die, read.Vbr_Die), Vbr_Explo = I(vVibra_Explo, read.Vbr_Explo),
-            Vbr_Notif = I(vVibra_Notif, read.Vbr_Notif), L_Ctl = I(lCtl, read.L_Ctl), R_Ctl = I(rCtrl, read.R_Ctl),
-            CutSceneList = read.CutSceneList, sensitivy = F(vSensi, read.sensitivy), camSpeed = F(cSpeed, read.camSpeed),
+            Volume = F(vVolume, read.Volume),
+            Langu = I(vLanguage, read.Langu),
+            Parti = I(vParticle, read.Parti),
+            CamMode = I(vCameraMode, read.CamMode),
+            ImgFX = I(vImageFX, read.ImgFX),
+            LightFX = I(vLightFX, read.LightFX),
+            Vbr = I(vVibration, read.Vbr),
+            Vbr_ZombieAttack = I(vVibra_ZombieAttack, read.Vbr_ZombieAttack),
+            Vbr_Shoot = I(vVibra_Shoot, read.Vbr_Shoot),
+            Vbr_Die = I(vVibra_Die, read.Vbr_Die),
+            Vbr_Explo = I(vVibra_Explo, read.Vbr_Explo),
+            Vbr_Notif = I(vVibra_Notif, read.Vbr_Notif),
+            L_Ctl = I(lCtl, read.L_Ctl),
+            R_Ctl = I(rCtrl, read.R_Ctl),
+            CutSceneList = read.CutSceneList,
+            sensitivy = F(vSensi, read.sensitivy),
+            camSpeed = F(cSpeed, read.camSpeed),
             ControlSet = I(sCtl, read.ControlSet),
         };
         var data = App.Data;

@@ -35,9 +35,17 @@ public static partial class DKUtils
 
     private static readonly Dictionary<string, Color> s_namedColours = new(StringComparer.Ordinal)
     {
-        ["green"] = new(0, 1, 0), ["yellow"] = new(1, 0.725f, 0), ["red"] = new(0.91f, 0.27f, 0.27f), ["orange"] = new(1, 0.6f, 0),
-        ["cyan"] = new(0, 1, 1), ["black"] = new(0.25f, 0.25f, 0.25f), ["magenta"] = new(1, 0, 1), ["blue"] = new(0.27f, 0.27f, 1),
-        ["grey"] = new(0.5f, 0.5f, 0.5f), ["gray"] = new(0.5f, 0.5f, 0.5f), ["white"] = new(1, 1, 1),
+        ["green"] = new(0, 1, 0),
+        ["yellow"] = new(1, 0.725f, 0),
+        ["red"] = new(0.91f, 0.27f, 0.27f),
+        ["orange"] = new(1, 0.6f, 0),
+        ["cyan"] = new(0, 1, 1),
+        ["black"] = new(0.25f, 0.25f, 0.25f),
+        ["magenta"] = new(1, 0, 1),
+        ["blue"] = new(0.27f, 0.27f, 1),
+        ["grey"] = new(0.5f, 0.5f, 0.5f),
+        ["gray"] = new(0.5f, 0.5f, 0.5f),
+        ["white"] = new(1, 1, 1),
     };
 
     /// <summary>A colour from a name ("yellow") or from "r, g, b[, a]" in 0-255. Throws
