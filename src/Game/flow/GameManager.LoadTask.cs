@@ -79,7 +79,10 @@ public partial class GameManager
         var body = player.GetComponent<Rigidbody>();
         if (body)
         {
-            body!.IsKinematic = false;
+            // With no floor under the spot the player would fall for ever: it stands where it was put.
+            bool ground = Physics.Raycast(position + Vector3.UnitY * 0.5f, -Vector3.UnitY, 3f);
+            if (!ground) Log.Warn("GameManager: no floor under the start spot: the player is held in place");
+            body!.IsKinematic = !ground;
             body.FreezeRotation = true;
         }
         player.Transform.EulerAngles = new Vector3(0f, player.Transform.EulerAngles.Y, 0f);
