@@ -25,7 +25,8 @@ public static class WindowThread
         var t = new Thread(() =>
         {
             foreach (var work in s_work.GetConsumingEnumerable()) work();
-        }) { IsBackground = true, Name = "window" };
+        })
+        { IsBackground = true, Name = "window" };
         t.Start();
         return t;
     });

@@ -167,15 +167,15 @@ internal sealed class RoutineRunner
                 r.ResumeFrame = time.FrameCount + 1;
                 break;
             case IEnumerator nested:
-            {
-                r.Kind = WaitKind.Routine;
-                var child = new Routine(r.Owner, nested) { Parent = r };
-                r.Awaited = child;
-                r.Owner.Routines!.Add(child);
-                _all.Add(child);
-                Step(child);
-                break;
-            }
+                {
+                    r.Kind = WaitKind.Routine;
+                    var child = new Routine(r.Owner, nested) { Parent = r };
+                    r.Awaited = child;
+                    r.Owner.Routines!.Add(child);
+                    _all.Add(child);
+                    Step(child);
+                    break;
+                }
             case Routine other:
                 r.Kind = WaitKind.Routine;
                 r.Awaited = other;

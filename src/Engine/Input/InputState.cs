@@ -100,36 +100,36 @@ public sealed class InputState
             switch (e.Kind)
             {
                 case 0:
-                {
-                    int k = (int)e.Key;
-                    if (e.Down && !_down[k]) _pressed[k] = true;
-                    if (!e.Down && _down[k]) _released[k] = true;
-                    _down[k] = e.Down;
-                    break;
-                }
+                    {
+                        int k = (int)e.Key;
+                        if (e.Down && !_down[k]) _pressed[k] = true;
+                        if (!e.Down && _down[k]) _released[k] = true;
+                        _down[k] = e.Down;
+                        break;
+                    }
                 case 1:
                 case 2:
-                {
-                    var p = GetPointer(e.Id);
-                    if (p is null)
                     {
-                        p = new Pointer { Id = e.Id, Position = e.Pos, LastPosition = e.Pos };
-                        _pointers.Add(p);
-                    }
-                    p.Gone = false;
-                    p.Position = e.Pos;
-                    if (e.Kind == 1)
-                    {
-                        if (e.Down && !p.IsDown)
+                        var p = GetPointer(e.Id);
+                        if (p is null)
                         {
-                            p.Pressed = true;
-                            p.PressPosition = e.Pos;
+                            p = new Pointer { Id = e.Id, Position = e.Pos, LastPosition = e.Pos };
+                            _pointers.Add(p);
                         }
-                        if (!e.Down && p.IsDown) p.Released = true;
-                        p.IsDown = e.Down;
+                        p.Gone = false;
+                        p.Position = e.Pos;
+                        if (e.Kind == 1)
+                        {
+                            if (e.Down && !p.IsDown)
+                            {
+                                p.Pressed = true;
+                                p.PressPosition = e.Pos;
+                            }
+                            if (!e.Down && p.IsDown) p.Released = true;
+                            p.IsDown = e.Down;
+                        }
+                        break;
                     }
-                    break;
-                }
                 case 3:
                     _typed.Append(e.Text);
                     break;

@@ -120,13 +120,13 @@ public sealed class Image : Graphic
         Span<float> vs = stackalloc float[] { 0, b.Y / s.Height, 1 - b.W / s.Height, 1 };
         Span<Vector2> c = stackalloc Vector2[4];
         for (int j = 0; j < 3; j++)
-        for (int i = 0; i < 3; i++)
-        {
-            if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
-            var cell = new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
-            ScreenQuad(rt, cell, p, c);
-            list.AddQuad(s, c[0], c[1], c[2], c[3], new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), color);
-        }
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+                var cell = new Rect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                ScreenQuad(rt, cell, p, c);
+                list.AddQuad(s, c[0], c[1], c[2], c[3], new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), color);
+            }
     }
 
     private void PopulateFilled(UIDrawList list, UIProjection p, RectTransform rt, Rect r, Color color)

@@ -207,6 +207,7 @@ public partial class GameIntegrater
         catch (Exception e) when (e is InvalidOperationException or ContentException)
         {
             Log.Error("ERROR !!: " + path);
+            if (e is ContentException) Log.Error(e.Message);
             return null;
         }
     }
