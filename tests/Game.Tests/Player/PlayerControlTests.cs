@@ -330,7 +330,6 @@ public class PlayerControlTests
         p.Seconds(1.2f);
         p.Seconds(3.2f); // the stun
         float yaw = p.Yaw;
-        var right = Vector3.Normalize(p.Camera.Transform.Right with { Y = 0 });
         p.Left.InputDirection = Stick(1, 0) * 0.5f;
         p.Seconds(0.1f);
         // About 150 degrees a second per radian of heading error (a quarter turn: about 24 degrees in 0.1 s).
