@@ -118,8 +118,10 @@ public partial class DKPlayerControl
         float dt = Time.Delta;
         if (!MayToMove)
         {
-            if (dkJoystick != null) dkJoystick!.OnPointerUp(null!);
-            TurnValue = 1f;
+            // Held (a floor selector, a conversation): the stick lets go and the character stands; a turn
+            // value of 1 here would side-step or spin it while it is meant to wait.
+            if (dkJoystick != null) dkJoystick!.UpPointer(false);
+            TurnValue = 0f;
             motionValue = 0f;
         }
         int handMode;
