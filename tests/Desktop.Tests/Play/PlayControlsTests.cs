@@ -161,4 +161,46 @@ public sealed class PlayControlsTests : IDisposable
         _host.RunFrames(90);
         Assert.True(MathX.DeltaAngle(yaw, cam.Rig.EulerAngles.Y) < right - 10f);
     }
+
+    [Fact]
+    public void The_committed_lobby_walk_walks_turns_the_camera_runs_and_aims()
+    {
+        var file = Path.Combine(ContentPaths.FindShipped()!, "..", "tests", "input", "lobby-walk.txt");
+        var player = Manager.DkControl!;
+        var body = player.GetComponent<Dravik.Ragdoll.Player_RagdollManager>()!;
+        var cam = GameObject.Find("DKThirdPersonCamera")!.GetComponentInChildren<DKThirdPersonCamera>(true)!;
+        var right = Display.Find("MainCanvas/RIGHT_JOYSTICK")!.GameObject.GetComponent<DKAxisJoystick>()!;
+        var gun = player.GetComponent<Dravik.Weapon.Item.WeaponBehavior>()!;
+        var start = player.Transform.Position;
+        float camYaw = cam.Rig.EulerAngles.Y, maxTurn = 0f;
+        bool ran = false, aimed = false;
+        // The script counts frames from the start of a run, as --input does; this host has run the start already.
+        _host.Script = Shift(File.ReadAllText(file), _host.Engine.Time.FrameCount);
+        for (int i = 0; i < 640; i++)
+        {
+            _host.Step();
+            ran |= body.MyMotion == PlayerMotion.Run;
+            aimed |= right.isButtonDown && gun.isAim;
+            maxTurn = MathF.Max(maxTurn, MathF.Abs(MathX.DeltaAngle(camYaw, cam.Rig.EulerAngles.Y)));
+        }
+        float moved = Vector3.Distance(start with { Y = 0 }, player.Transform.Position with { Y = 0 });
+        Assert.True(moved > 6f, $"the player moved {moved} m");
+        Assert.True(maxTurn > 20f, $"the camera turned {maxTurn} degrees");
+        Assert.True(ran);
+        Assert.True(aimed);
+        Assert.Equal(0, _host.Engine.Log.ErrorCount);
+    }
+
+    private static InputScript Shift(string text, int offset)
+    {
+        var lines = text.Replace("\r\n", "\n").Split('\n').Select(l =>
+        {
+            var t = l.Trim();
+            if (t.Length == 0 || t.StartsWith('#')) return t;
+            int sp = t.IndexOf(' ');
+            int f = int.Parse(t[..sp], System.Globalization.CultureInfo.InvariantCulture) + offset;
+            return f.ToString(System.Globalization.CultureInfo.InvariantCulture) + t[sp..];
+        });
+        return InputScript.Parse(string.Join("\n", lines));
+    }
 }
