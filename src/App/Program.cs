@@ -88,6 +88,8 @@ public static class Program
         var desktop = new DesktopHost(engine)
         {
             Script = script,
+            // A script counts frames: played on a steady clock it does the same on a slow machine as on a fast one.
+            FrameDelta = script is null ? null : 1f / 60f,
             MaxFrames = launch.Frames,
             ScreenshotPath = launch.Screenshot,
         };

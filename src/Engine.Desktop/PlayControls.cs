@@ -74,8 +74,8 @@ public sealed class PlayControls : EngineSystem
             "MainCanvas/ButtonMenu/cmdSetting"),
     };
 
-    /// <summary>Swipe pixels per second that a camera key stands for.</summary>
-    public const float CameraKeySpeed = 240f;
+    /// <summary>Swipe pixels per second that a camera key stands for: about as many degrees a second at the default camera speed.</summary>
+    public const float CameraKeySpeed = 90f;
 
     /// <summary>Deflection of the aim stick held by the fire key: beyond the facing threshold, short of
     /// the one that stops the snap to a zombie.</summary>
