@@ -67,10 +67,13 @@ public sealed class PlayControls : EngineSystem
         new(Key.H, PlayRole.Button, "help", "MainCanvas/ButtonMenu/cmdHow"),
         new(Key.P, PlayRole.Button, "settings", "MainCanvas/ButtonMenu/cmdSetting"),
         new(Key.M, PlayRole.Button, "big map (and back)", "MainCanvas/BigMap/cmdExitMap", "MainCanvas/Map"),
-        new(Key.Enter, PlayRole.Button, "use the door, the point or the item in reach",
-            "Dialog/cmdKey", "Dialog/cmdPoint", "MainCanvas/ItemGrab", "MainCanvas/GivingMenu/Menu/cmdGiving"),
-        new(Key.Escape, PlayRole.Button, "back (as the phone's back button): close the open screen, else settings",
-            "MainCanvas/BigMap/cmdExitMap", "Dialog/MyItemDialog/Backpack/cmdCancel", "Dialog/MyStorageDialog/cmdCloseBox",
+        new(Key.U, PlayRole.Button, "floor selector: up", "MainCanvas/ElevatorIndicator/cmdUp"),
+        new(Key.N, PlayRole.Button, "floor selector: down", "MainCanvas/ElevatorIndicator/cmdDown"),
+        new(Key.Enter, PlayRole.Button, "go to the chosen floor, use the door, the point or the item in reach, close a message",
+            "MainCanvas/ElevatorIndicator/cmdGo", "Dialog/cmdKey", "Dialog/cmdPoint", "MainCanvas/ItemGrab", "MainCanvas/GivingMenu/Menu/cmdGiving",
+            "Dialog/DialogText", "BloodScreen"),
+        new(Key.Escape, PlayRole.Button, "back (as the phone's back button): skip a cutscene, close the open screen, else settings",
+            "CinematicFrame/cmdSkip", "MainCanvas/BigMap/cmdExitMap", "Dialog/MyItemDialog/Backpack/cmdCancel", "Dialog/MyStorageDialog/cmdCloseBox",
             "MainCanvas/ButtonMenu/cmdSetting"),
     };
 

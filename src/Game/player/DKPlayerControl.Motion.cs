@@ -14,6 +14,9 @@ public partial class DKPlayerControl
     private static readonly SortingPos s_sorting = new();
     private readonly List<PlayerPositionVector> _snapCandidates = new();
 
+    // The layers of the wall probe, looked up once.
+    private int _wallMask = -1;
+
     private bool HasWeapon => myWeapon != null && myWeapon!.weaponTipe != WeaponTipe.None;
     private bool Reloading => myWeapon != null && myWeapon!.OnReload;
     private bool RightStickDown => dkAxisJoystick != null && dkAxisJoystick!.isButtonDown;
@@ -224,7 +227,8 @@ public partial class DKPlayerControl
         bool heavy = myWeapon != null && myWeapon!.HeavyWeaponMode;
         var origin = Transform.Position + new Vector3(0f, heavy ? 1.15f : 1.35f, 0f) + Transform.Forward * (heavy ? 0.35f : 0.25f);
         var dir = ShotDirection != null ? ShotDirection!.Forward : Transform.Forward;
-        int wallMask = Layers.Mask("Wall", "NonBakedWall");
+        if (_wallMask < 0) _wallMask = Layers.Mask("Wall", "NonBakedWall");
+        int wallMask = _wallMask;
         if (wallMask != 0 && Physics.Raycast(origin, dir, out _, 1.6f, wallMask))
         {
             iswallstampCount = false;

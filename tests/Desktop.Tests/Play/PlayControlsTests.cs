@@ -60,10 +60,10 @@ public sealed class PlayControlsTests : IDisposable
         var buttons = canvas.GameObject.GetComponentsInChildren<Selectable>(true)
             .Where(s => s is Button or Toggle)
             .Select(s => PathOf(s.Transform, display))
-            // The floor selector's buttons belong to the lift, a screen of its own.
-            .Where(p => !p.StartsWith("MainCanvas/ElevatorIndicator/", StringComparison.Ordinal))
             .ToList();
-        buttons.AddRange(new[] { "Dialog/cmdKey", "Dialog/cmdPoint" });
+        // Outside the canvas: the world prompts, the message line, the cutscene's skip and the death screen.
+        // (The backpack and storage screens inside "Dialog" are worked with the mouse.)
+        buttons.AddRange(new[] { "Dialog/cmdKey", "Dialog/cmdPoint", "Dialog/DialogText", "CinematicFrame/cmdSkip", "BloodScreen" });
         Assert.NotEmpty(buttons);
         Assert.All(buttons, b => Assert.True(keyed.Contains(b), $"no key presses {b}"));
         // And each key of the table names a button the display has.

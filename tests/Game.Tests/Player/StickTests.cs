@@ -172,4 +172,25 @@ public class StickTests
         button.OnPointerUp(new PointerEventData(0));
         Assert.Equal(0, calls);
     }
+
+    [Fact]
+    public void A_prompt_follows_its_object_and_hides_while_the_object_is_behind_the_camera()
+    {
+        using var p = new PlayerHost();
+        var cam = p.Camera.Transform;
+        var door = new GameObject("Door").Transform;
+        var key = p.Display.Find("Dialog/cmdKey")!;
+        key.GameObject.SetActive(true);
+        p.Left.CurrentDoor = door;
+        door.Position = cam.Position + cam.Forward * 5f;
+        p.Steps(2);
+        var image = key.GameObject.GetComponent<Image>()!;
+        Assert.True(image.Enabled);
+        var screen = p.Camera.MainCamera!.WorldToScreenPoint(door.Position);
+        Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y), new Vector2(key.Position.X, key.Position.Y)) < 1f);
+        door.Position = cam.Position - cam.Forward * 5f;
+        p.Steps(2);
+        Assert.False(image.Enabled);
+        Assert.NotEqual(Vector2.Zero, new Vector2(key.Position.X, key.Position.Y));
+    }
 }
