@@ -356,4 +356,26 @@ public class PlayerControlTests
         t.GetField("wallHitStamp", f)!.SetValue(c, seconds);
         t.GetField("StrikeKillTime", f)!.SetValue(c, Time.Now);
     }
+
+    [Fact]
+    public void Aiming_a_gun_brings_both_hands_to_the_weapons_pose_and_letting_go_frees_them()
+    {
+        using var p = new PlayerHost();
+        GunInHand(p);
+        var data = new Dravik.Weapon.Item.WeaponBehavior.WeaponData { HandMode = 1, RHandPos = new Vector3(0.1f, 1.4f, 0.5f), LHandPos = new Vector3(-0.05f, 1.35f, 0.7f) };
+        p.Gun.weaponData = data;
+        var rHand = p.Control.Transform.Find("Inverse Kinematics/R_HandIK")!;
+        var lHand = p.Control.Transform.Find("Inverse Kinematics/L_HandIK")!;
+        p.Right.InputDirection = Stick(0, 0.6f);
+        p.Seconds(1f);
+        Assert.True(Vector3.Distance(rHand.LocalPosition, data.RHandPos) < 0.01f, $"right hand at {rHand.LocalPosition}");
+        Assert.True(Vector3.Distance(lHand.LocalPosition, data.LHandPos) < 0.01f);
+        Assert.Equal(data.RHandPos, p.Control.Transform.Find("Direction/ShotDirection")!.LocalPosition);
+        Assert.True(p.Control.RIKwght > 0.9f && p.Control.LIKwght > 0.9f);
+        Assert.Equal(1, p.Control.Transform.Find("Inverse Kinematics")!.GameObject.GetComponent<Animator>()!.GetInteger("HandMode"));
+
+        p.Right.InputDirection = Vector3.Zero;
+        p.Seconds(2f);
+        Assert.True(p.Control.RIKwght < 0.05f, $"weight {p.Control.RIKwght}");
+    }
 }
