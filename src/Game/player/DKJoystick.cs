@@ -401,11 +401,9 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
     /// <summary>Dims the marks and stops the arrow; unless <paramref name="isSetColorOnly"/> also releases the stick.</summary>
     public void UpPointer(bool isSetColorOnly)
     {
-        var run = Mark("Run");
-        var walk = Mark("Walk");
-        // The run mark fades to the walk mark's tint, so it stays a faint cyan after a walk highlight.
-        if (run != null) run!.Color = (walk != null ? walk!.Color : run.Color) with { A = 0.27f };
-        if (walk != null) walk!.Color = MarkOff;
+        // Both marks go grey: a faint tint left on "Run" after a walk reads as running on a released stick.
+        SetMark("Run", MarkOff);
+        SetMark("Walk", MarkOff);
         Show(ArrowCursor, false);
         DownCursor = false;
         if (!isSetColorOnly)

@@ -378,4 +378,37 @@ public class PlayerControlTests
         p.Seconds(2f);
         Assert.True(p.Control.RIKwght < 0.05f, $"weight {p.Control.RIKwght}");
     }
+
+    [Fact]
+    public void Set_up_mends_zero_and_negative_settings_and_writes_them_back()
+    {
+        using var p = new PlayerHost();
+        Dravik.DKUtils.SaveJsonSetting(true, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, null, 0f, 0f, -3);
+        var m = p.Scene.Manager;
+        m.RestartGame();
+        p.Host.RunUntil(() => m.GameIsReady && m.DkControl != null && m.DkControl != p.Control, 6f, "a new player is in play");
+        var control = m.DkControl!;
+        Assert.Equal(0.5f, control.Sensitivy);
+        var s = Dravik.DKUtils.SaveJsonSetting(false, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, null, -1, -1, -1);
+        Assert.Equal((0.5f, 1f, 0), (s.sensitivy, s.camSpeed, s.ControlSet));
+        Assert.Equal(1f, p.Camera.CamRotSpeed);
+    }
+
+    [Fact]
+    public void With_the_snap_on_a_shot_at_a_target_inside_the_cone_turns_onto_it()
+    {
+        using var p = new PlayerHost();
+        GunInHand(p);
+        p.Display.Find("MainCanvas/RightButton/cmdSnap")!.GameObject.GetComponent<Engine.UI.Toggle>()!.IsOn = true;
+        var t = p.Control.Transform;
+        var target = new GameObject("Target").Transform;
+        // 12 degrees to the right of where the player faces, 6 m away: inside the 15.5-degree cone.
+        var dir = Vector3.Transform(t.Forward with { Y = 0 }, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 12f * MathF.PI / 180f));
+        target.Position = t.Position + Vector3.Normalize(dir) * 6f;
+        p.Gun.ShotOnTarget = target;
+        p.Right.InputDirection = Stick(0, 0.6f);
+        p.Steps(10);
+        var to = Vector3.Normalize(target.Position - t.Position);
+        Assert.True(FacingError(p, to with { Y = 0 }) < 2f, $"off the target by {FacingError(p, to with { Y = 0 })}");
+    }
 }
