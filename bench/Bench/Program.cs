@@ -6,6 +6,11 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["data"] = DataBench.Run,
     ["engine"] = EngineBench.Run,
     ["animation"] = AnimationBench.Run,
+    ["characters"] = () =>
+    {
+        CharactersBench.Run();
+        CharacterBodiesBench.Run();
+    },
     ["navigation"] = NavigationBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["ui"] = UIBench.Run,

@@ -47,6 +47,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(Convention.ToRaylib(settings.BackgroundColor with { A = 1f }));
         DrawnRenderers = 0;
         _meshes.BeginFrame();
+        BeginSkinnedFrame();
         if (camera is null) return;
 
         var t = camera.Transform;
@@ -69,6 +70,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var r in _engine.Live<MeshRenderer>().Items)
         {
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (r is SkinnedMeshRenderer { SharedMesh: not null } skinned)
+            {
+                DrawSkinned(skinned);
+                continue;
+            }
             if (Surface(r).Color.A < 0.999f)
             {
                 _translucent.Add((r, Vector3.DistanceSquared(r.Transform.Position, eye)));
@@ -138,6 +144,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.UnloadMaterial(_material);
         _shader.Dispose();
         _meshes.Dispose();
+        DisposeSkinned();
         _effects.Dispose();
     }
 }

@@ -35,7 +35,7 @@ internal static class CharacterControllers
         yield return ("Animator/ZombieAnim_3", Zombie(3, "ZombieWalk", "ZombieRun", 0.8f));
         yield return ("Animator/ZombieAnim_4", Zombie(4, "ZombieWalk", "ZombieRun", 1.3f));
         yield return ("Animator/BossAnim", Zombie(5, "ZombieWalk", "ZombieRun", 0.85f));
-        yield return ("Animator/MainCharAnim", Human("the player", strafes: true, ikPass: true));
+        yield return ("Animator/MainCharAnim", Human("the player", strafes: true));
         yield return ("Animator/MainCharCutSceneAnim", Human("the player in cutscenes"));
         yield return ("Animator/MaleStarring", Human("a starring actor"));
         yield return ("Animator/SupportCharAnim", Human("the friendly characters"));
@@ -97,7 +97,7 @@ internal static class CharacterControllers
     private static string Zombie(int variant, string walk, string run, float speed)
     {
         var sb = new StringBuilder(Header(variant == 5 ? "the zombie boss" : $"zombie variant {variant}", BodyParameters));
-        sb.Append("layers:\n  - name: Base\n    states:\n");
+        sb.Append("layers:\n  - name: Base\n    ikPass: true\n    states:\n");
         sb.Append(Locomotion("ZombieIdle", walk, run, speed));
         sb.Append(GetUps);
         sb.Append($"      - {{ name: Bite, clip: {Clip}Bite, transitions: [{{ to: Locomotion, duration: 0.2, conditions: [{{ parameter: BiteAttack, mode: IfNot }}] }}] }}\n");
@@ -115,14 +115,10 @@ internal static class CharacterControllers
         return sb.ToString();
     }
 
-    /// <summary>A human's controller; with <paramref name="ikPass"/> the base layer asks the character's
-    /// components for their inverse-kinematics goals each frame (the player's hands, feet and look).</summary>
-    private static string Human(string what, bool strafes = false, bool ikPass = false)
+    private static string Human(string what, bool strafes = false)
     {
         var sb = new StringBuilder(Header(what, BodyParameters));
-        sb.Append("layers:\n  - name: Base\n");
-        if (ikPass) sb.Append("    ikPass: true\n");
-        sb.Append("    states:\n");
+        sb.Append("layers:\n  - name: Base\n    ikPass: true\n    states:\n");
         sb.Append(Locomotion("Idle", "Walk", "Run", 1f, strafes));
         sb.Append(GetUps);
         sb.Append(Pose("Defend", "Defend", "", "{ parameter: isDefend, mode: IfNot }"));

@@ -18,7 +18,8 @@ public static class Program
         foreach (var skeleton in Skeleton.All)
         {
             Write(content, $"Characters/Skeleton/{skeleton.RootName}.yaml", skeleton.ToYaml());
-            files++;
+            Write(content, $"Characters/Skeleton/Bare/{skeleton.RootName}.yaml", skeleton.ToYaml(bare: true));
+            files += 2;
         }
         foreach (var clip in HumanoidClips.All())
         {

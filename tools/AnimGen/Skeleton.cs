@@ -85,22 +85,24 @@ internal sealed class Skeleton
 
     private string Full(string bone) => bone.Length == 0 ? RootName : RootName + " " + bone;
 
-    public string ToYaml()
+    /// <summary>The skeleton template; <paramref name="bare"/> leaves the rigid segments out (the bones and
+    /// grab points of a character drawn by skinned meshes).</summary>
+    public string ToYaml(bool bare = false)
     {
         var sb = new StringBuilder();
-        sb.Append("# Written by tools/AnimGen: the humanoid skeleton ").Append(RootName).Append(" with rigid segments.\n");
+        sb.Append("# Written by tools/AnimGen: the humanoid skeleton ").Append(RootName).Append(bare ? ", bare (no segments).\n" : " with rigid segments.\n");
         sb.Append("# Bones are \"").Append(RootName).Append(" <bone>\"; rotations of the bind pose are identity.\n");
         sb.Append("name: ").Append(RootName).Append('\n');
         sb.Append("position: ").Append(Num.V(new Vector3(0, HipHeight, 0))).Append('\n');
-        WriteChildren(sb, "", 0);
+        WriteChildren(sb, "", 0, bare);
         return sb.ToString();
     }
 
-    private void WriteChildren(StringBuilder sb, string parent, int depth)
+    private void WriteChildren(StringBuilder sb, string parent, int depth, bool bare)
     {
         var pad = new string(' ', depth * 2);
         var bones = _bones.Where(b => b.Parent == parent && !(parent.Length == 0 && b.Name.Length == 0)).ToList();
-        var segs = _segments.Where(s => SegmentBone(s) == parent).ToList();
+        var segs = bare ? new List<Segment>() : _segments.Where(s => SegmentBone(s) == parent).ToList();
         var points = _points.Where(p => p.Bone == parent).ToList();
         if (bones.Count + segs.Count + points.Count == 0) return;
         sb.Append(pad).Append("children:\n");
@@ -121,7 +123,7 @@ internal sealed class Skeleton
         {
             sb.Append(pad).Append("  - name: ").Append(Full(b.Name)).Append('\n');
             if (b.Position != Vector3.Zero) sb.Append(pad).Append("    position: ").Append(Num.V(b.Position)).Append('\n');
-            WriteChildren(sb, b.Name, depth + 2);
+            WriteChildren(sb, b.Name, depth + 2, bare);
         }
     }
 

@@ -5,7 +5,7 @@ namespace CharGen;
 /// <summary>What a character template is: its gender, role, controllers and what it carries.</summary>
 internal sealed record AvatarSpec(string Gender, string Role, string Controller, string IkController, float Danger, string? ZombieTipe = null,
     string? BasicTask = null, string? HeadMesh = null, string? BodyMesh = null, IReadOnlyList<Look>? Looks = null, string? HeadTexture = null,
-    string? EyeTexture = null, string Skin = "[1, 1, 1]");
+    string? EyeTexture = null, string Skin = "[1, 1, 1]", Vector3? Scale = null);
 
 /// <summary>A worn mesh baked into a model template: renderer object name, mesh, and per material a texture and tint.</summary>
 internal sealed record Look(string Name, string Mesh, params (string Material, string Texture, string Color)[] Materials);
@@ -53,7 +53,7 @@ internal static class Avatar
 
     public static Node Build(string name, Node skeleton, AvatarSpec spec, bool skinned)
     {
-        var root = new Node(name);
+        var root = new Node(name) { Scale = spec.Scale };
         var bip = skeleton;
         bip.Parent = null;
         string rootName = spec.Gender + "_BIP";
@@ -132,7 +132,8 @@ internal static class Avatar
         if (spec.HeadMesh is not null)
         {
             var head = root.Child("Head");
-            head.With(Renderer(spec.HeadMesh, ("Head", spec.HeadTexture, spec.Skin), ("Eyes", spec.EyeTexture, "[1, 1, 1]")));
+            // The parasite's whole body is its "head" mesh: its "Body" material takes the same flesh.
+            head.With(Renderer(spec.HeadMesh, ("Head", spec.HeadTexture, spec.Skin), ("Eyes", spec.EyeTexture, "[1, 1, 1]"), ("Body", spec.HeadTexture, spec.Skin)));
         }
         else
         {

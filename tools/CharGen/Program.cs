@@ -26,7 +26,9 @@ public static class Program
         int files = 0;
         foreach (var (path, spec) in Roster.Templates(skinned))
         {
-            var skeleton = Node.Load(Path.Combine(content, "Characters", "Skeleton", spec.Gender + "_BIP.yaml"));
+            // Skinned figures hang from the bare skeleton; without their meshes the rigid segments show the figure.
+            var bare = Path.Combine(content, "Characters", "Skeleton", "Bare", spec.Gender + "_BIP.yaml");
+            var skeleton = Node.Load(skinned && File.Exists(bare) ? bare : Path.Combine(content, "Characters", "Skeleton", spec.Gender + "_BIP.yaml"));
             var name = path[(path.LastIndexOf('/') + 1)..];
             var root = Avatar.Build(name, skeleton, skinned ? spec with { Looks = spec.Looks?.SelectMany(PartLooks).ToList() } : spec with { Looks = null, HeadMesh = null, BodyMesh = null }, skinned);
             var sb = new StringBuilder("# Written by tools/CharGen: the character template " + path + ".\n");

@@ -31,8 +31,8 @@ internal static class Scenes
         objects:
           - name: Main Camera
             tag: MainCamera
-            position: [0, 2.2, -8.5]
-            rotation: [8, 0, 0]
+            position: [0, 1.9, -6.8]
+            rotation: [7, 0, 0]
             components:
               - { type: Camera, FieldOfView: 62 }
           - name: Window Light
@@ -40,6 +40,7 @@ internal static class Scenes
             components:
               - { type: Light, Type: Directional, Color: [0.75, 0.8, 0.9], Intensity: 0.45 }
           - name: Floor
+            tag: Floor
             scale: [2.4, 1, 1.4]
             components:
               - { type: MeshRenderer, Shape: Plane, Color: [0.42, 0.43, 0.45] }
@@ -71,6 +72,7 @@ internal static class Scenes
             components:
               - { type: Light, Type: Directional, Color: [0.8, 0.82, 0.9], Intensity: 0.6 }
           - name: Floor
+            tag: Floor
             scale: [2, 1, 2]
             components:
               - { type: MeshRenderer, Shape: Plane, Color: [0.4, 0.41, 0.43] }

@@ -5,7 +5,9 @@ namespace Engine;
 /// the skeleton it hangs from: a root named like the target's (the same name, or the same ending after
 /// the last underscore, so "Male_BIP" fits "Female_BIP") and bones named root + " " + bone name. Each part
 /// bone with a counterpart hands its other children (segments, meshes, attachments) to that bone,
-/// keeping their local poses; bone lists of skinned renderers in the part are remapped the same way.
+/// keeping their local poses; bone lists of skinned renderers in the part are remapped the same way,
+/// and moved skinned renderers bind again by their meshes' bone names. A worn-part template therefore
+/// needs only its root: "Male_BIP" holding the part's renderer object (see tools/MeshGen/README.md).
 /// </summary>
 public static class SkeletonStitcher
 {
@@ -31,8 +33,14 @@ public static class SkeletonStitcher
         }
         foreach (var r in part.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true)) Remap(r, matches);
         foreach (var t in moved)
+        {
             foreach (var r in t.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
+            {
                 Remap(r, matches);
+                // Bind by the mesh's bone names on the new skeleton; bones set by hand stay remapped.
+                r.Rebind();
+            }
+        }
         return moved;
     }
 

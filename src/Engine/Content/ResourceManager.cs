@@ -48,6 +48,7 @@ public sealed class ResourceManager
         Register<TextAsset>(new[] { ".txt", ".json", ".csv", ".bytes", ".xml", "" }, (file, path) => new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file)));
         Register<GameObject>(new[] { ".yaml" }, (file, path) => TemplateDocument.Load(_engine, file, path));
         Register<Material>(new[] { Material.Extension }, (file, path) => Material.Load(_engine, file, path));
+        Register<Mesh>(new[] { MeshFile.Extension }, (file, path) => MeshFile.Read(file, Path.GetFileName(path)));
         Register<AudioClip>(AudioClip.Extensions, (file, path) => AudioClip.FromFile(file, Path.GetFileName(path)));
         Register<VideoClip>(VideoClip.Extensions, (file, path) => VideoClip.FromFile(_engine, file, Path.GetFileName(path)));
         Register<UI.Sprite>(new[] { ".png" }, (file, path) => UI.Sprite.Load(file, path));

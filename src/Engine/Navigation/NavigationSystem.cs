@@ -114,6 +114,7 @@ public sealed partial class NavigationSystem : EngineSystem
             || go.GetComponent<Rigidbody>() is not null) return;
         foreach (var r in go.GetComponents<MeshRenderer>())
         {
+            if (r is SkinnedMeshRenderer) continue; // a character's skin moves with it
             if (ShapeBounds(r, out var min, out var max, out bool walkable))
                 _solids.Add(new NavSolid(t.LocalToWorldMatrix, min, max, walkable));
         }

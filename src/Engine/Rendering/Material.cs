@@ -27,6 +27,9 @@ public sealed class Material
 
     public Vector2 TextureScale = Vector2.One;
 
+    /// <summary>A copy that can change without touching this one.</summary>
+    public Material Clone() => (Material)MemberwiseClone();
+
     internal static Material Load(GameEngine engine, string file, string path)
     {
         var map = YamlFiles.LoadMapping(file);

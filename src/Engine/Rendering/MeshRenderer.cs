@@ -29,6 +29,26 @@ public sealed class Mesh
     /// <summary>Bumped on every change, so a renderer knows to upload again.</summary>
     public int Version;
 
+    /// <summary>Ranges of <see cref="Triangles"/> drawn each with their own material; empty: one
+    /// surface for the whole mesh.</summary>
+    public SubMesh[] SubMeshes = Array.Empty<SubMesh>();
+
+    /// <summary>Names of the bones the vertices are weighted to, below the skeleton's root
+    /// ("Pelvis", "L UpperArm"; a skeleton's bone is its root's name, a space and this name).</summary>
+    public string[] BoneNames = Array.Empty<string>();
+
+    /// <summary>Per bone: from the mesh's space to the bone's space in the bind pose (the inverse of
+    /// the bone's bind matrix), in System.Numerics' row-vector convention.</summary>
+    public Matrix4x4[] BindPoses = Array.Empty<Matrix4x4>();
+
+    /// <summary>Per vertex: up to four bones and their weights (summing to 1); empty for a rigid mesh.</summary>
+    public BoneWeight[] BoneWeights = Array.Empty<BoneWeight>();
+
+    /// <summary>Named shapes: per-vertex offsets at full weight.</summary>
+    public BlendShape[] BlendShapes = Array.Empty<BlendShape>();
+
+    public bool IsSkinned => BoneNames.Length > 0 && BoneWeights.Length == Vertices.Length && BindPoses.Length == BoneNames.Length;
+
     public (Vector3 Min, Vector3 Max) Bounds()
     {
         if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
@@ -41,6 +61,17 @@ public sealed class Mesh
         }
         return (min, max);
     }
+}
+
+/// <summary>A range of a mesh's triangle indices (<see cref="Start"/> and <see cref="Count"/> in
+/// indices, whole triangles) drawn with the material named <see cref="Material"/>.</summary>
+public readonly record struct SubMesh(string Material, int Start, int Count);
+
+/// <summary>Four bones of a vertex (indices into <see cref="Mesh.BoneNames"/>) and their weights.</summary>
+public struct BoneWeight
+{
+    public int Bone0, Bone1, Bone2, Bone3;
+    public float Weight0, Weight1, Weight2, Weight3;
 }
 
 /// <summary>

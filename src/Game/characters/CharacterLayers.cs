@@ -23,5 +23,9 @@ public static class CharacterLayers
     public static int GroundMask => Physics.AllLayers & ~(1 << ColliderLayer) & ~(1 << ColliderInactiveLayer);
 
     /// <summary>A character's own bones never push one another apart; joints hold them together.</summary>
-    public static void Configure() => Physics.IgnoreLayerCollision(ColliderLayer, ColliderLayer);
+    public static void Configure()
+    {
+        // Asked once per body: setting the rule wakes every body, so it is set only when missing.
+        if (!Physics.GetIgnoreLayerCollision(ColliderLayer, ColliderLayer)) Physics.IgnoreLayerCollision(ColliderLayer, ColliderLayer);
+    }
 }

@@ -138,6 +138,38 @@ public partial class GameIntegrater
         if (avatar == null) return null;
 
         var body = avatar.GetComponent<Player_RagdollManager>();
+        try
+        {
+            SetIdentity(avatar, body, animatorOverride, danger, BaseFloor, role, actor, LoadID, LoadPose, area, instanceName, Healty, isListing, displayName, myID);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The character exists now: it is still dressed and made ready rather than left frozen.
+            Log.Error($"GameIntegrater: setting up '{LoadID}' failed: {e.Message}");
+        }
+
+        StartRoutine(LoadingDataCharacter(fromRecipe, avatar, recipe, BasicTask, zTipe, myRespon, Healty, TrgtTrans, isSlep, TimeToDie, run, walk, power,
+            DefAttack, Destination, isParasite, stories, GetMoney));
+
+        var zombie = body != null ? avatar.GetComponent<EnemyBehavior>() : null;
+        if (zombie != null)
+        {
+            zombie.LoadPose = LoadPose;
+            if (DefAttack != null && gMgr != null)
+            {
+                var key = DefAttack.Trim().ToUpperInvariant();
+                var target = gMgr.AllPlayer.FirstOrDefault(e => (e.PlayerID ?? "").ToUpperInvariant() == key);
+                if (target != null) zombie.RagdollSetHit(2, target.ThePlayer, Vector3.Zero, null, 0f, 0f, false, true);
+            }
+        }
+        if (candidates != null && remembered <= 1)
+            foreach (var c in candidates) c.IsDone = false;
+        return avatar;
+    }
+
+    private void SetIdentity(GameObject avatar, Player_RagdollManager? body, string? animatorOverride, float danger, Transform? BaseFloor, CharacterRole role,
+        bool actor, string LoadID, int LoadPose, string? area, string? instanceName, float Healty, bool isListing, string displayName, string? myID)
+    {
         var animator = avatar.GetComponent<Animator>();
         if (animatorOverride != null && animator != null && !animator.SetController("Animator/" + animatorOverride))
             animator.RuntimeAnimatorController = null;
@@ -163,24 +195,6 @@ public partial class GameIntegrater
             avatar.Name = myID ?? "";
             if (animator != null) animator.Enabled = true;
         }
-
-        StartRoutine(LoadingDataCharacter(fromRecipe, avatar, recipe, BasicTask, zTipe, myRespon, Healty, TrgtTrans, isSlep, TimeToDie, run, walk, power,
-            DefAttack, Destination, isParasite, stories, GetMoney));
-
-        var zombie = body != null ? avatar.GetComponent<EnemyBehavior>() : null;
-        if (zombie != null)
-        {
-            zombie.LoadPose = LoadPose;
-            if (DefAttack != null && gMgr != null)
-            {
-                var key = DefAttack.Trim().ToUpperInvariant();
-                var target = gMgr.AllPlayer.FirstOrDefault(e => (e.PlayerID ?? "").ToUpperInvariant() == key);
-                if (target != null) zombie.RagdollSetHit(2, target.ThePlayer, Vector3.Zero, null, 0f, 0f, false, true);
-            }
-        }
-        if (candidates != null && remembered <= 1)
-            foreach (var c in candidates) c.IsDone = false;
-        return avatar;
     }
 
     /// <summary>The part lines of a recipe (field 5, from line 1 on).</summary>

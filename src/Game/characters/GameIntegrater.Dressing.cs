@@ -79,6 +79,9 @@ public partial class GameIntegrater
         {
             var animator = AvatarModel.GetComponent<Animator>();
             if (animator != null) animator.Enabled = true;
+            // An animator enabled again starts from its defaults: the zombie's pose is given again.
+            var zombie = AvatarModel.GetComponent<EnemyBehavior>();
+            if (zombie != null) zombie.LoadPose = zombie.LoadPose;
             finalBody.IsReady = true;
         }
     }

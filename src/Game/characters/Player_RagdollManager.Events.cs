@@ -39,7 +39,8 @@ public partial class Player_RagdollManager
         var origin = Transform.Position + Vector3.UnitY * 0.2f;
         string tag;
         Vector3 point = Transform.Position;
-        if (!Physics.Raycast(origin, -Transform.Up, out var hit, 1.6f, Physics.AllLayers)) tag = "Floor";
+        // The probe starts inside the character: its own capsule and bones are skipped.
+        if (!Physics.Raycast(origin, -Transform.Up, out var hit, 1.6f, Physics.AllLayers, exclude: Transform)) tag = "Floor";
         else
         {
             point = hit.Point;
@@ -83,7 +84,8 @@ public partial class Player_RagdollManager
         Math.Clamp(100f - distance / radius * killingLevel, 0f, 100f);
 
     /// <summary>An explosion's hit on this body, or with <paramref name="impactType"/> 5 an infection
-    /// draining <paramref name="killingLevel"/> health a second.</summary>
+    /// draining <paramref name="killingLevel"/> health a second. A parasite's bite infects with the biting
+    /// zombie's own <see cref="DangerousLevel"/>, not the victim's: the attacker decides how strong it is.</summary>
     public void SetMyImpact(int impactType, Vector3 direction, float killingLevel, float bulletPower, float Distance, float ExploRadius, string? parasiteDesc)
     {
         if (impactType == 5)

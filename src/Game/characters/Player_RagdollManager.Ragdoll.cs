@@ -152,7 +152,8 @@ public partial class Player_RagdollManager
         if (m_Animator != null) m_Animator.ApplyRootMotion = false;
         var orient = m_OrientTransform!;
         var from = orient.Position + Vector3.UnitY * 0.01f;
-        var target = Physics.Raycast(from, -Vector3.UnitY, out var hit, 20f, CharacterLayers.GroundMask) ? hit.Point : orient.Position;
+        // The character's own capsule and volumes are no ground to stand on.
+        var target = Physics.Raycast(from, -Vector3.UnitY, out var hit, 20f, CharacterLayers.GroundMask, exclude: Transform) ? hit.Point : orient.Position;
         var (front, facing) = GetUpSide(orient.Forward, orient.Up);
         if (m_GettingUpEnableInternal && enableGetUpAnimation)
         {
@@ -202,8 +203,8 @@ public partial class Player_RagdollManager
             var p = m_BodyParts[i];
             if (p.rigidBody == null || p.transform == null) continue;
             if (p.rigidBody.Velocity.Length() < MaxBoneSpeed) continue;
-            if (i < RagdollBones.Count) p.transform.LocalPosition = RagdollBones[i].VectPos;
             p.customVelocity = (p.rigidBody.Position - p.previusPosition) / dt;
+            if (i < RagdollBones.Count) p.transform.LocalPosition = RagdollBones[i].VectPos;
             p.rigidBody.Velocity = Vector3.Zero;
         }
     }

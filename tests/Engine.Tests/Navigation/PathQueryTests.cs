@@ -225,3 +225,26 @@ public class PathQueryTests
         Assert.Equal(0f, hit.Position.Y, 3);
     }
 }
+
+public class SkinnedFigureNavigationTests
+{
+    [Fact]
+    public void A_dressed_figure_standing_in_the_level_is_no_wall_in_the_navigation_mesh()
+    {
+        using var t = new TestEngine();
+        t.LoadEmpty(() =>
+        {
+            var w = new NavWorld();
+            w.Floor(0f, 10f);
+            // A figure without an agent (a sleeper, a seated survivor) standing across the straight line.
+            var figure = new GameObject("Sleeper");
+            figure.Transform.SetParent(w.Root.Transform);
+            EngineObject.Instantiate(GameEngine.Current.Resources.Load<GameObject>("Characters/Parts/Male/CharacterParts/Body/Body01")!, figure.Transform);
+            new GameObject("Empty part").AddComponent<SkinnedMeshRenderer>().Transform.SetParent(figure.Transform, false);
+        });
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(new Vector3(-3, 0, 0), new Vector3(3, 0, 0), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        Assert.Equal(2, path.Corners.Length);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Dravik.AnimatorMaker;
+using Dravik.Ragdoll;
+using Engine;
+
+namespace Game.Tests.Characters;
+
+public sealed class BodyServiceTests : IDisposable
+{
+    private readonly CharacterRoom _room = new();
+
+    public void Dispose() => _room.Dispose();
+
+    [Fact]
+    public void The_set_up_finds_key_bones_grab_points_and_knee_joints()
+    {
+        var body = _room.MakeReady("SRV03", Vector3.Zero);
+        var root = body.Transform.Find("Female_BIP")!;
+        Assert.Equal(new[] { "Female_BIP Spine1", "Female_BIP Head", "Female_BIP", "Female_BIP R Foot", "Female_BIP L Foot" }, body.BodyPart.Select(b => b.Name));
+        Assert.Equal("Female_BIP Pelvis", body.myPelvis!.Name);
+        Assert.Equal(("Female_BIP R Hand", "Female_BIP L Hand"), (body.RHand!.Name, body.LHand!.Name));
+        var front = body.ListBodyIKPart.Single(i => i.Position == PositionOnVector.Front).PartSideItem!;
+        Assert.Equal(3, front.Count);
+        Assert.Contains(front, p => p.BodyPart == BodyParts.Head && p.PartObject == root.FindDeep("Female_BIP Head"));
+        Assert.Equal(2, body.ListBodyIKPart.Single(i => i.Position == PositionOnVector.Right).PartSideItem!.Count);
+        Assert.Same(body.Transform.Find("Inverse Kinematics/Detector"), body.MyDetector);
+        Assert.NotNull(body.m_BodyParts![9].constraintJoint);
+        Assert.NotNull(body.m_BodyParts[10].constraintJoint);
+        Assert.Equal("OrientTransform", body.m_OrientTransform!.Name);
+
+        // A second set-up changes nothing; without joints the list is kept and no joint is made.
+        var joint = body.m_BodyParts[9].constraintJoint;
+        body.Initialize();
+        Assert.Same(joint, body.m_BodyParts[9].constraintJoint);
+        body.useJoints = false;
+        body.createConstraints(new List<int> { 9 });
+        Assert.True(body.m_BodyParts[9].constraintJoint == null);
+        Assert.Equal(new[] { 9 }, body.m_ConstraintIndices!);
+    }
+
+    [Fact]
+    public void Animation_events_set_motions_exactly_and_attackers_are_listed_once()
+    {
+        var body = _room.MakeReady("ZOFFICE01", Vector3.Zero);
+        var other = _room.MakeReady("ZOFFICE02", new Vector3(2, 0, 0));
+        foreach (var (text, motion) in new[] { ("MOTION|Run", PlayerMotion.Run), ("motion| Idle ", PlayerMotion.Idle), ("MOTION|walk", PlayerMotion.Idle), ("MOTION|Nothing", PlayerMotion.Idle) })
+        {
+            body.PlayAudioEvent(text);
+            Assert.Equal(motion, body.MyMotion);
+        }
+        body.GetAttack(false, other, PositionOnVector.Rear, true, false);
+        body.GetAttack(false, other, PositionOnVector.Left, true, false);
+        var entry = Assert.Single(body.EnemyPosition);
+        Assert.Equal((PositionOnVector.Rear, 2f), (entry.EnemyPosition, MathF.Round(entry.Value)));
+        body.GetAttack(false, other, PositionOnVector.Front, false, false);
+        Assert.Empty(body.EnemyPosition);
+
+        // A running step on the floor names the floor and never repeats the last step's number; a step
+        // closer than 0.25 s to the last one is not taken; a running step while walking is not counted.
+        body.MyMotion = PlayerMotion.Run;
+        body.LastRightFootStep = 2;
+        body.footstepTimestamp = -1f;
+        body.PlayAudioEvent("FOOTSTEP|RUN|R");
+        Assert.Equal(("Floor", Time.Now), (body.LastFloor, body.footstepTimestamp));
+        Assert.NotEqual(2, body.LastRightFootStep);
+        body.LastFloor = "Carpet";
+        body.PlayAudioEvent("FOOTSTEP|RUN|L");
+        Assert.Equal("Carpet", body.LastFloor);
+        body.footstepTimestamp = -1f;
+        body.MyMotion = PlayerMotion.Walk;
+        body.PlayAudioEvent("FOOTSTEP|RUN|L");
+        Assert.Equal(-1f, body.footstepTimestamp);
+        body.PlayAudioEvent("FOOTSTEP|WALK|L");
+        Assert.Equal("Floor", body.LastFloor);
+    }
+
+    [Fact]
+    public void Scripted_targets_ease_in_and_out_in_a_third_of_a_second_and_feed_the_pose()
+    {
+        var body = _room.MakeReady("SRV01", Vector3.Zero);
+        body.m_Animator!.SetController("Animator/MaleStarring");
+        var ik = body.GameObject.AddComponent<AnimationIKMaking>();
+        Assert.NotNull(ik.RHand);
+        ik.LHandIK = true;
+        ik.ValMotionSet = 2.7f;
+        _room.Host.RunFrames(10);
+        Assert.Equal(0.5f, ik.LIKwght, 2);
+        _room.Host.RunFrames(10);
+        Assert.Equal(1f, ik.LIKwght, 3);
+        Assert.Equal(0f, ik.RIKwght);
+        Assert.Equal(2, body.m_Animator.GetInteger("MotionSet"));
+        ik.LHandIK = false;
+        ik.ValMotionSet = -0.5f;
+        _room.Host.RunFrames(20);
+        Assert.Equal(0f, ik.LIKwght, 3);
+        Assert.Equal(-1, body.m_Animator.GetInteger("MotionSet"));
+        Assert.Equal(ik.BasicPos[0], ik.RHand!.LocalPosition);
+    }
+
+    [Fact]
+    public void A_body_without_animator_or_complete_bones_stays_uninitialised_and_ignores_requests()
+    {
+        var bare = new GameObject("Bare");
+        var noAnimator = bare.AddComponent<Player_RagdollManager>();
+        var half = new GameObject("Half");
+        half.AddComponent<Animator>();
+        var incomplete = half.AddComponent<Player_RagdollManager>();
+        incomplete.RagdollBones.Add(new StringVector { TheObject = half.Transform });
+        _room.Host.Step();
+        Assert.False(noAnimator.Initialized);
+        Assert.Null(noAnimator.m_BodyParts);
+        Assert.False(incomplete.Initialized);
+        Assert.Equal(11, incomplete.m_BodyParts!.Length);
+        Assert.True(incomplete.m_OrientTransform == null);
+        Assert.Contains("object cannot be null.", _room.Log);
+        Assert.Contains("ragdoll is incomplete or missing", _room.Log);
+
+        incomplete.IsReady = true;
+        incomplete.StartRagdoll((int[]?)null, null, Vector3.One, false);
+        _room.Host.RunFrames(2);
+        Assert.Equal(Dravik_RagdollManager.RagdollState.Animated, incomplete.State);
+        Assert.Null(incomplete.getBodyPartInfo(BodyParts.None));
+    }
+}
