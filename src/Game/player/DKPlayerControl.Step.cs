@@ -12,6 +12,9 @@ public partial class DKPlayerControl
 {
     private const float ElectricDamagePerSecond = 2.5f;
 
+    // The body lies because its defence was lost (not because its ragdoll runs).
+    private bool _downByLostDefence;
+
     protected override void FixedUpdate()
     {
         if (me == null) return;
@@ -116,7 +119,12 @@ public partial class DKPlayerControl
         {
             body.isDefend = false;
             isGetBite = false;
-            if (body.isOnRagdoll && Time.Now - TimeLoseDefend > 2f) body.isOnRagdoll = false;
+            // Only the fall of a lost defence is ended here; a body in a real ragdoll keeps its state.
+            if (_downByLostDefence && body.isOnRagdoll && Time.Now - TimeLoseDefend > 2f)
+            {
+                body.isOnRagdoll = false;
+                _downByLostDefence = false;
+            }
             SetAnimBool("LoseDefend_FRONT", false);
             SetAnimBool("LoseDefend_REAR", false);
             MoveMotion(move, aim, false);
@@ -165,6 +173,7 @@ public partial class DKPlayerControl
             if (strong is not null && body.isDefend && (strong.EnemyPosition == PositionOnVector.Rear || strong.EnemyPosition == PositionOnVector.Front))
             {
                 body.isOnRagdoll = true;
+                _downByLostDefence = true;
                 TimeLoseDefend = Time.Now;
                 body.MyMotion = PlayerMotion.OnRagdoll;
                 SetAnimBool(strong.EnemyPosition == PositionOnVector.Rear ? "LoseDefend_REAR" : "LoseDefend_FRONT", true);
