@@ -51,7 +51,7 @@ public class DKThirdPersonCamera : Behaviour
     [NonSerialized] public IFormatProvider ff = CultureInfo.InvariantCulture;
 
     /// <summary>The rig: the camera's parent (the camera itself when it has none).</summary>
-    public Transform Rig => Transform.Parent ?? Transform;
+    public Transform Rig => Transform.Parent != null ? Transform.Parent! : Transform;
 
     protected override void Awake()
     {
