@@ -411,4 +411,30 @@ public class PlayerControlTests
         var to = Vector3.Normalize(target.Position - t.Position);
         Assert.True(FacingError(p, to with { Y = 0 }) < 2f, $"off the target by {FacingError(p, to with { Y = 0 })}");
     }
+
+    [Fact]
+    public void In_conversation_the_player_turns_to_its_partner_for_three_seconds_and_a_grab_on_the_partner_ends_it()
+    {
+        using var p = new PlayerHost();
+        var t = p.Control.Transform;
+        var partner = p.Zombie(t.Position + new Vector3(3, 0, 0), listed: false); // any body will do as a partner
+        partner.myRole = CharacterRole.SupportCharacter;
+        partner.Transform.EulerAngles = new Vector3(0, 90, 0); // facing away from the player
+        const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        typeof(DKPlayerControl).GetField("ShotOnTarget", f)!.SetValue(p.Control, partner.Transform);
+        typeof(DKPlayerControl).GetField("wallHitStamp", f)!.SetValue(p.Control, Time.Now);
+        var m = p.Scene.Manager;
+        m.CONVERSATIONACTIVE = true;
+        float yaw = p.Yaw;
+        p.Seconds(0.5f);
+        float turned = MathX.DeltaAngle(yaw, p.Yaw);
+        Assert.InRange(turned, 40f, 52f); // at most 100 degrees a second, toward the partner (to the right)
+        Assert.True(p.Animator.GetBool("Adjust"));
+        p.Seconds(3f);
+        Assert.False(p.Animator.GetBool("Adjust"));
+
+        partner.EnemyPosition.Add(new PlayerPositionVector("Z", partner, PositionOnVector.Front, true, 0.5f));
+        p.Steps(2);
+        Assert.False(m.CONVERSATIONACTIVE);
+    }
 }
