@@ -15,6 +15,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["office"] = OfficeBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["ui"] = UIBench.Run,
+    ["player"] = PlayerBench.Run,
     ["world"] = WorldBench.Run,
 };
 var chosen = args.Length == 0 ? groups.Keys.ToList() : args.ToList();

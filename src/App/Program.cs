@@ -78,6 +78,8 @@ public static class Program
         {
             // Inside: the utilities' start loads the ads manager's template, which is content too.
             GameSetup.Configure(engine);
+            // The keyboard and mouse stand in for the second thumb, in the window and in scripted runs alike.
+            PlayControls.Install(engine);
             if (!engine.Scenes.Exists(scene))
             {
                 error.WriteLine($"dkgame: unknown scene '{scene}'");
@@ -104,6 +106,8 @@ public static class Program
         var desktop = new DesktopHost(engine)
         {
             Script = script,
+            // A script counts frames: played on a steady clock it does the same on a slow machine as on a fast one.
+            FrameDelta = script is null ? null : 1f / 60f,
             MaxFrames = launch.Frames,
             ScreenshotPath = launch.Screenshot,
         };
