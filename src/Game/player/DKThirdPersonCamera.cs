@@ -154,13 +154,13 @@ public class DKThirdPersonCamera : Behaviour
                 break;
             case 6:
             case 7:
-                {
-                    bool on = TypeCamera == 6;
-                    var bloom = MainCamera == null ? null : MainCamera!.GetComponent<Bloom>();
-                    if (bloom != null) bloom!.Enabled = on;
-                    Engine.RenderSettings.Fog = on;
-                    break;
-                }
+            {
+                bool on = TypeCamera == 6;
+                var bloom = MainCamera == null ? null : MainCamera!.GetComponent<Bloom>();
+                if (bloom != null) bloom!.Enabled = on;
+                Engine.RenderSettings.Fog = on;
+                break;
+            }
         }
         return false;
     }

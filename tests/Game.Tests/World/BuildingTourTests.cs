@@ -142,8 +142,8 @@ public sealed class BuildingTourTests
         AssertInside(GameObject.Find("DKOffice")!.Transform.Find("ArrivalCarPark")!, player3.Transform.Position);
     }
 
-    /// <summary>Waits for the passage's scene to load; its load task places the player that the load routine
-    /// would create, which the test makes as soon as the task runs.</summary>
+    /// <summary>Waits for the passage's scene to load and play to begin; its load task makes the player and
+    /// places it at the passage's arrival.</summary>
     private static GameManager ArriveIn(GameSceneHost g, string scene, out TestPlayer player)
     {
         GameManager? next = null;
@@ -154,8 +154,8 @@ public sealed class BuildingTourTests
             next = go == null ? null : go.GetComponent<GameManager>();
             return next is not null && next.GameisLoad;
         }, 10f, $"{scene} loads");
-        player = TestPlayer.Create(next!, Vector3.Zero);
         g.Host.RunUntil(() => next!.GameIsReady && !next.ImgFadeScreen!.GameObject.ActiveSelf, 10f, $"play begins in {scene}");
+        player = TestPlayer.Adopt(next!);
         return next!;
     }
 }

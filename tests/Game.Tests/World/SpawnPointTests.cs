@@ -221,7 +221,7 @@ public sealed class SpawnPointTests
         foreach (var spot in o.M.CurrentPos.SelectMany(p => p.PosLoad!).Distinct())
             spot.GameObject.AddComponent<Dravik.Weapon.Stuff.ItemBehavior>().GetRuleByStory = new[] { "dk01_manager" };
         o.G.Host.RunSeconds(8f);
-        Assert.All(o.M.CurrentPos, p => Assert.Equal(0f, p.RandomTime));
+        Assert.All(o.M.CurrentPos, p => Assert.Equal(0, p.Loaded));
         story.MissionComplete = true;
         o.G.Host.RunSeconds(6f);
         Assert.All(o.M.CurrentPos, p => Assert.True(p.Loaded > 0, $"{p.PosObject!.Name} spawns once the story is done"));

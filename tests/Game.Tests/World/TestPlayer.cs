@@ -29,8 +29,19 @@ public sealed class TestPlayer
     public Transform Transform => Object.Transform;
 
     /// <summary>Creates the player on the manager's current floor at <paramref name="position"/> (world).</summary>
+    /// <remarks>The load task makes the real "DK01" now; when it is there it is taken as it is (moved, walked by
+    /// its transform and given the transport toucher its controller lacks so far).</remarks>
     public static TestPlayer Create(GameManager manager, Vector3 position)
     {
+        if (manager.MainPlayer != null)
+        {
+            var real = Adopt(manager);
+            var current = manager.GameFloors[manager.CurrentFloorIndex].SceneFloor!;
+            real.Transform.SetParent(current.Find("ALL_PLAYER"), false);
+            real.Transform.Position = position;
+            real.Body.BaseFloor = current;
+            return real;
+        }
         var floor = manager.GameFloors[manager.CurrentFloorIndex].SceneFloor!;
         var go = new GameObject("DK01");
         go.Transform.SetParent(floor.Find("ALL_PLAYER"), false);
@@ -49,6 +60,20 @@ public sealed class TestPlayer
         go.AddComponent<TransportToucher>();
         manager.MainPlayer = body;
         manager.DkControl = control;
+        return new TestPlayer(go);
+    }
+
+    /// <summary>The manager's own main player, as the load task made and placed it.</summary>
+    public static TestPlayer Adopt(GameManager manager)
+    {
+        var go = manager.MainPlayer!.GameObject;
+        if (go.GetComponent<TransportToucher>() == null) go.AddComponent<TransportToucher>();
+        var rb = go.GetComponent<Rigidbody>();
+        if (rb != null)
+        {
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+        }
         return new TestPlayer(go);
     }
 
