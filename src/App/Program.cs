@@ -6,7 +6,7 @@ using Engine.Desktop;
 namespace Dravik.App;
 
 /// <summary>Command line: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
-/// [--input FILE] [--screenshot FILE] [--network MODE]. Exit 0 on a normal end, 1 on a content error, an unknown
+/// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N]. Exit 0 on a normal end, 1 on a content error, an unknown
 /// scene or a screenshot that could not be written, 2 on bad arguments.</summary>
 public static class Program
 {
@@ -88,6 +88,7 @@ public static class Program
             Script = script,
             MaxFrames = launch.Frames,
             ScreenshotPath = launch.Screenshot,
+            FpsCap = launch.FpsCap,
         };
         return desktop.Run();
     }
@@ -96,7 +97,7 @@ public static class Program
 internal sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network check|online|offline]";
+        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network check|online|offline] [--fps-cap N]";
 
     public bool Headless;
     public bool Help;
@@ -106,6 +107,9 @@ internal sealed class LaunchOptions
     public string? DataDir;
     public string? InputFile;
     public string? Screenshot;
+
+    /// <summary>Frames a second the window waits for; 0 is uncapped.</summary>
+    public int FpsCap = 60;
 
     /// <summary>"check" asks the machine (interfaces and real pings); "online" and "offline" decide
     /// without touching the network.</summary>
@@ -127,6 +131,7 @@ internal sealed class LaunchOptions
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--input": o.InputFile = Next(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
+                case "--fps-cap": o.FpsCap = ParseInt(Next(), "--fps-cap", 0); break;
                 case "--network":
                     o.Network = Next() switch
                     {
