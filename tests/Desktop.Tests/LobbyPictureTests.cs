@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Desktop;
 using Engine.UI;
+using Xunit.Abstractions;
 
 namespace Desktop.Tests;
 
@@ -10,7 +11,7 @@ namespace Desktop.Tests;
 /// the window's size, tile by tile: tiny shading differences pass, a lost light, fog or glow does not.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class LobbyPictureTests
+public class LobbyPictureTests(ITestOutputHelper output)
 {
     public const int Scale = 4;
     private const int TilesX = 16, TilesY = 9;
@@ -21,9 +22,19 @@ public class LobbyPictureTests
     /// <summary>Mean difference per channel allowed over the whole picture (0..1).</summary>
     private const float PictureTolerance = 0.012f;
 
-    public static string ReferencePath =>
-        Path.Combine(ContentPaths.RepositoryRoot() ?? throw new InvalidOperationException("repository not found"),
-            "tests", "Desktop.Tests", "Reference", "lobby.png");
+    /// <summary>Share by which the glow may differ from the reference's, in total and in any tile
+    /// (against the brightest tile).</summary>
+    private const float GlowTolerance = 0.25f;
+
+    private static PngImage Reference(string name)
+    {
+        var path = Path.Combine(ContentPaths.RepositoryRoot() ?? throw new InvalidOperationException("repository not found"),
+            "tests", "Desktop.Tests", "Reference", name);
+        Assert.True(File.Exists(path), $"no reference picture at {path}");
+        return PngImage(path);
+    }
+
+    private static PngImage PngImage(string path) => PngReader.Decode(File.ReadAllBytes(path));
 
     [Fact]
     public void The_lobby_looks_as_in_the_reference_picture()
@@ -32,18 +43,34 @@ public class LobbyPictureTests
         {
             using var w = new WindowSession();
             var current = Downscale(CaptureLobby(w), Scale);
-            // Kept beside the test output to look at, or to copy over the reference after a deliberate change.
+            var bloom = Camera.Main!.GetComponent<Bloom>();
+            Assert.True(bloom is not null && bloom.IsActiveAndEnabled, "the game's camera has no bloom on");
+            bloom.Enabled = false;
+            var withoutBloom = Downscale(w.Host.Redraw(capture: true)!, Scale);
+            // Kept beside the test output to look at, or to copy over the references after a deliberate change.
             var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
             Directory.CreateDirectory(dir);
             Assert.True(WritePng(current, Path.Combine(dir, "lobby.png")), "the current picture could not be written");
+            Assert.True(WritePng(withoutBloom, Path.Combine(dir, "lobby-without-bloom.png")), "the current picture could not be written");
 
-            Assert.True(File.Exists(ReferencePath), $"no reference picture at {ReferencePath}");
-            var reference = PngReader.Decode(File.ReadAllBytes(ReferencePath));
+            var reference = Reference("lobby.png");
+            var referenceWithoutBloom = Reference("lobby-without-bloom.png");
             Assert.Equal((reference.Width, reference.Height), (current.Width, current.Height));
 
             var (mean, worst, worstTile) = Compare(reference, current);
+            output.WriteLine($"picture: mean difference {mean:0.0000}, worst tile {worstTile} {worst:0.0000}");
             Assert.True(mean < PictureTolerance, $"the picture differs by {mean:0.0000} per channel on average");
             Assert.True(worst < TileTolerance, $"tile {worstTile} differs by {worst:0.0000} per channel");
+
+            // The glow is faint beside the whole picture, so it is compared on its own: what the bloom adds.
+            var glow = Glow(current, withoutBloom);
+            var referenceGlow = Glow(reference, referenceWithoutBloom);
+            float total = glow.Sum(), referenceTotal = referenceGlow.Sum(), peak = referenceGlow.Max();
+            Assert.True(referenceTotal > 0f, "the reference shows no glow");
+            float worstGlow = glow.Zip(referenceGlow, (a, b) => MathF.Abs(a - b)).Max();
+            output.WriteLine($"glow: total {total:0.000} against {referenceTotal:0.000}, worst tile off by {worstGlow / peak:0.00} of the brightest");
+            Assert.True(MathF.Abs(total / referenceTotal - 1f) < GlowTolerance, $"the bloom adds {total:0.000} against {referenceTotal:0.000}");
+            Assert.True(worstGlow < GlowTolerance * peak, $"the glow is placed differently: a tile is off by {worstGlow / peak:0.00} of the brightest");
         });
     }
 
@@ -70,6 +97,24 @@ public class LobbyPictureTests
         Dravik.GameSetup.Configure(w.Engine);
         w.Engine.Scenes.LoadScene(Dravik.GameSetup.StartScene);
         return w.Run(120);
+    }
+
+    /// <summary>Per tile, what the bloom adds: mean brightening per channel (0..1) of
+    /// <paramref name="bloomed"/> over <paramref name="plain"/>.</summary>
+    private static float[] Glow(PngImage bloomed, PngImage plain)
+    {
+        int tw = bloomed.Width / TilesX, th = bloomed.Height / TilesY;
+        var tiles = new float[TilesX * TilesY];
+        for (int y = 0; y < th * TilesY; y++)
+        {
+            for (int x = 0; x < tw * TilesX; x++)
+            {
+                int i = (y * bloomed.Width + x) * 4;
+                for (int c = 0; c < 3; c++) tiles[y / th * TilesX + x / tw] += Math.Max(0, bloomed.Rgba[i + c] - plain.Rgba[i + c]);
+            }
+        }
+        for (int t = 0; t < tiles.Length; t++) tiles[t] /= tw * th * 3 * 255f;
+        return tiles;
     }
 
     private static (float Mean, float Worst, (int X, int Y) WorstTile) Compare(PngImage a, PngImage b)
