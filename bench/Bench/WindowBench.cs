@@ -36,10 +36,15 @@ public static class WindowBench
             if (rig != null) rig.Transform.Position = home + new Vector3(0, FloorHeight * i, 0);
             for (int f = 0; f < 60; f++) host.Frame(); // warm up, JIT, uploads
             const int frames = 300;
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var sw = Stopwatch.StartNew();
             for (int f = 0; f < frames; f++) host.Frame();
             sw.Stop();
+            cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
             EngineBench.Print($"window_{s_floors[i]}_1280x720_fps", frames / sw.Elapsed.TotalSeconds, "fps");
+            // Processor time of all threads (the software GL driver draws on several): steadier than the
+            // frame rate on a busy machine.
+            EngineBench.Print($"window_{s_floors[i]}_processor_time_per_frame", cpu.TotalMilliseconds / frames, "ms");
             EngineBench.Print($"window_{s_floors[i]}_renderers_drawn", host.DrawnRenderers, "renderers");
         }
         host.Close();

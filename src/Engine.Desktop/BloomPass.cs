@@ -20,26 +20,28 @@ internal sealed unsafe class BloomPass : IDisposable
     /// <summary>Standard deviation, in taps, of the 9-tap kernel the settings are measured in.</summary>
     private const float KernelSigma = 1.689f;
 
-    // Four bilinear taps each average 2 × 2 scene pixels, so the 4 × 4 block under a quarter-size pixel
-    // is covered; the threshold applies per tap, as on the half-size picture the settings were made on.
+    // Each 2 × 2 group of the 4 × 4 scene pixels under a quarter-size pixel is averaged and then
+    // thresholded, as on the half-size picture the settings were made on.
     private const string BrightSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform float threshold;
-        uniform vec2 texel;
         out vec4 finalColor;
-        vec3 bright(vec2 uv)
+        vec3 bright(ivec2 p)
         {
-            vec3 c = texture(texture0, uv).rgb;
+            vec3 c = (texelFetch(texture0, p, 0).rgb + texelFetch(texture0, p + ivec2(1, 0), 0).rgb
+                + texelFetch(texture0, p + ivec2(0, 1), 0).rgb + texelFetch(texture0, p + ivec2(1, 1), 0).rgb) * 0.25;
             float b = max(c.r, max(c.g, c.b));
             return c * (max(b - threshold, 0.0) / max(b, 0.0001));
         }
         void main()
         {
-            vec3 sum = bright(fragTexCoord + vec2(-texel.x, -texel.y)) + bright(fragTexCoord + vec2(texel.x, -texel.y))
-                + bright(fragTexCoord + vec2(-texel.x, texel.y)) + bright(fragTexCoord + vec2(texel.x, texel.y));
+            // The 4 x 4 scene pixels under this one, whose centre is the corner nearest the texture
+            // coordinate: unfiltered fetches are much cheaper than filtered ones in software.
+            ivec2 p = ivec2(floor(fragTexCoord * vec2(textureSize(texture0, 0)) + 0.5)) - ivec2(2);
+            vec3 sum = bright(p) + bright(p + ivec2(2, 0)) + bright(p + ivec2(0, 2)) + bright(p + ivec2(2, 2));
             finalColor = vec4(sum * 0.25, 1.0);
         }
         """;
@@ -75,12 +77,13 @@ internal sealed unsafe class BloomPass : IDisposable
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(texture(texture0, fragTexCoord).rgb + texture(glow, fragTexCoord).rgb * intensity, 1.0);
+            vec3 scene = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+            finalColor = vec4(scene + texture(glow, fragTexCoord).rgb * intensity, 1.0);
         }
         """;
 
     private readonly Shader _bright, _blur, _composite;
-    private readonly int _thresholdLoc, _texelLoc, _directionLoc, _offsetsLoc, _weightsLoc, _intensityLoc, _glowLoc;
+    private readonly int _thresholdLoc, _directionLoc, _offsetsLoc, _weightsLoc, _intensityLoc, _glowLoc;
     private readonly float[] _offsets = new float[Taps];
     private readonly float[] _weights = new float[Taps + 1];
     private float _kernelFor = float.NaN;
@@ -93,7 +96,6 @@ internal sealed unsafe class BloomPass : IDisposable
         _blur = Raylib.LoadShaderFromMemory(null, BlurSource);
         _composite = Raylib.LoadShaderFromMemory(null, CompositeSource);
         _thresholdLoc = Raylib.GetShaderLocation(_bright, "threshold");
-        _texelLoc = Raylib.GetShaderLocation(_bright, "texel");
         _directionLoc = Raylib.GetShaderLocation(_blur, "direction");
         _offsetsLoc = Raylib.GetShaderLocation(_blur, "offsets");
         _weightsLoc = Raylib.GetShaderLocation(_blur, "weights");
@@ -112,7 +114,10 @@ internal sealed unsafe class BloomPass : IDisposable
             _scene = Raylib.LoadRenderTexture(_width, _height);
             _a = Raylib.LoadRenderTexture(Math.Max(1, _width / 4), Math.Max(1, _height / 4));
             _b = Raylib.LoadRenderTexture(Math.Max(1, _width / 4), Math.Max(1, _height / 4));
-            foreach (var t in new[] { _scene.Texture, _a.Texture, _b.Texture })
+            // The scene is only ever copied pixel for pixel; the glow is stretched over the window.
+            Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(_scene.Texture, TextureWrap.Clamp);
+            foreach (var t in new[] { _a.Texture, _b.Texture })
             {
                 Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(t, TextureWrap.Clamp);
@@ -137,8 +142,6 @@ internal sealed unsafe class BloomPass : IDisposable
         Raylib.BeginTextureMode(_a);
         Raylib.BeginShaderMode(_bright);
         Raylib.SetShaderValue(_bright, _thresholdLoc, &threshold, ShaderUniformDataType.Float);
-        var sceneTexel = new Vector2(1f / _width, 1f / _height);
-        Raylib.SetShaderValue(_bright, _texelLoc, &sceneTexel, ShaderUniformDataType.Vec2);
         Blit(_scene.Texture, _a.Texture.Width, _a.Texture.Height);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();

@@ -69,7 +69,10 @@ public sealed class DesktopHost : IDisposable
     {
         if (IsOpen) return;
         if (!DisplayAvailable()) throw new InvalidOperationException(NoDisplayMessage);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: with bloom the scene is drawn into a single-sample target anyway, and under
+        // software GL four samples a pixel made every full-window pass (the scene's copy, the HUD) and
+        // the presentation several times dearer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
@@ -307,3 +310,4 @@ public sealed class DesktopHost : IDisposable
         }
     }
 }
+
