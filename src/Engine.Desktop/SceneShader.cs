@@ -20,6 +20,10 @@ internal sealed class SceneShader : IDisposable
     private readonly Dictionary<int, SceneShaderVariant> _variants = new();
     private int _frame;
 
+    /// <summary>Compiles the plainest variant at once, so a shader the driver refuses shows when the
+    /// window opens rather than in the middle of a frame.</summary>
+    public SceneShader() => Get(directional: 1, points: 0, spots: 0, lightmapMode: 0, textured: false);
+
     /// <summary>Per-frame values, given to each variant the first time it draws in the frame.</summary>
     internal Vector3 ViewPos, Ambient, FogColor, FogParams;
 
@@ -68,8 +72,11 @@ internal sealed class SceneShader : IDisposable
 /// so a run of draws with the same lights or surface sends nothing again.</summary>
 internal sealed unsafe class SceneShaderVariant : IDisposable
 {
-    private const string Vertex = """
+    /// <summary>Shared with the depth-only program: with the position declared invariant both give
+    /// bit-identical depths, so the shading pass meets exactly the depths the first pass wrote.</summary>
+    internal const string Vertex = """
         #version 330
+        invariant gl_Position;
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
