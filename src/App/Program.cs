@@ -6,8 +6,8 @@ using Engine.Desktop;
 namespace Dravik.App;
 
 /// <summary>Command line: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
-/// [--input FILE] [--screenshot FILE] [--network MODE]. Exit 0 on a normal end, 1 on a content error, an unknown
-/// scene, an unusable data folder or a screenshot that could not be written, 2 on bad arguments.</summary>
+/// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N]. Exit 0 on a normal end, 1 on a content error, an
+/// unknown scene, an unusable data folder or a screenshot that could not be written, 2 on bad arguments.</summary>
 public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -110,6 +110,7 @@ public static class Program
             FrameDelta = script is null ? null : 1f / 60f,
             MaxFrames = launch.Frames,
             ScreenshotPath = launch.Screenshot,
+            FpsCap = launch.FpsCap,
         };
         return desktop.Run();
     }
@@ -118,7 +119,7 @@ public static class Program
 internal sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network online|offline|check]";
+        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network online|offline|check] [--fps-cap N]";
 
     public bool Headless;
     public bool Help;
@@ -128,6 +129,9 @@ internal sealed class LaunchOptions
     public string? DataDir;
     public string? InputFile;
     public string? Screenshot;
+
+    /// <summary>Frames a second the window waits for; 0 is uncapped.</summary>
+    public int FpsCap = 60;
 
     /// <summary>"online" (the default) and "offline" decide without touching the network: the ad
     /// service is a local stand-in, so nothing needs to leave the machine. "check" asks the machine
@@ -150,6 +154,7 @@ internal sealed class LaunchOptions
                 case "--data-dir": o.DataDir = NotEmpty(Next(), "--data-dir", "a folder"); break;
                 case "--input": o.InputFile = NotEmpty(Next(), "--input", "a file"); break;
                 case "--screenshot": o.Screenshot = NotEmpty(Next(), "--screenshot", "a file"); break;
+                case "--fps-cap": o.FpsCap = ParseInt(Next(), "--fps-cap", 0); break;
                 case "--network":
                     o.Network = Next() switch
                     {

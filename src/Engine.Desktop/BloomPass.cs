@@ -4,13 +4,24 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Bloom over the scene picture: a bright pass keeps what lies above the threshold at half size, a
-/// separable blur spreads it (<see cref="Bloom.BlurIterations"/> times, taps <see cref="Bloom.BlurSize"/>
-/// pixels apart), and the result is added over the scene times the intensity. Render targets follow
-/// the window size. Window thread only.
+/// Bloom over the scene picture: a bright pass keeps what lies above the threshold, averaged down to a
+/// quarter of the window's size; one separable Gaussian blur spreads it as far as
+/// <see cref="Bloom.BlurIterations"/> passes of a 9-tap kernel with taps <see cref="Bloom.BlurSize"/>
+/// half-size pixels apart would; one last pass writes the scene plus the glow times the intensity.
+/// Under software GL every full-size pass costs a few milliseconds, so the glow lives at quarter size
+/// and the blur fetches two texels per tap through the bilinear filter. Render targets follow the
+/// window size. Window thread only.
 /// </summary>
 internal sealed unsafe class BloomPass : IDisposable
 {
+    /// <summary>Bilinear taps on each side of the centre in one blur direction.</summary>
+    private const int Taps = 4;
+
+    /// <summary>Standard deviation, in taps, of the 9-tap kernel the settings are measured in.</summary>
+    private const float KernelSigma = 1.689f;
+
+    // Each 2 × 2 group of the 4 × 4 scene pixels under a quarter-size pixel is averaged and then
+    // thresholded, as on the half-size picture the settings were made on.
     private const string BrightSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -18,11 +29,20 @@ internal sealed unsafe class BloomPass : IDisposable
         uniform sampler2D texture0;
         uniform float threshold;
         out vec4 finalColor;
+        vec3 bright(ivec2 p)
+        {
+            vec3 c = (texelFetch(texture0, p, 0).rgb + texelFetch(texture0, p + ivec2(1, 0), 0).rgb
+                + texelFetch(texture0, p + ivec2(0, 1), 0).rgb + texelFetch(texture0, p + ivec2(1, 1), 0).rgb) * 0.25;
+            float b = max(c.r, max(c.g, c.b));
+            return c * (max(b - threshold, 0.0) / max(b, 0.0001));
+        }
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            float b = max(c.r, max(c.g, c.b));
-            finalColor = vec4(c * (max(b - threshold, 0.0) / max(b, 0.0001)), 1.0);
+            // The 4 x 4 scene pixels under this one, whose centre is the corner nearest the texture
+            // coordinate: unfiltered fetches are much cheaper than filtered ones in software.
+            ivec2 p = ivec2(floor(fragTexCoord * vec2(textureSize(texture0, 0)) + 0.5)) - ivec2(2);
+            vec3 sum = bright(p) + bright(p + ivec2(2, 0)) + bright(p + ivec2(0, 2)) + bright(p + ivec2(2, 2));
+            finalColor = vec4(sum * 0.25, 1.0);
         }
         """;
 
@@ -31,36 +51,42 @@ internal sealed unsafe class BloomPass : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec2 step;
+        uniform vec2 direction;      // one texel along the blur, in texture units
+        uniform float offsets[4];    // tap distances in texels
+        uniform float weights[5];    // centre, then each tap pair
         out vec4 finalColor;
         void main()
         {
-            float w[5] = float[](0.227027, 0.1945946, 0.1216216, 0.054054, 0.016216);
-            vec3 sum = texture(texture0, fragTexCoord).rgb * w[0];
-            for (int i = 1; i < 5; i++)
+            vec3 sum = texture(texture0, fragTexCoord).rgb * weights[0];
+            for (int i = 0; i < 4; i++)
             {
-                sum += texture(texture0, fragTexCoord + step * float(i)).rgb * w[i];
-                sum += texture(texture0, fragTexCoord - step * float(i)).rgb * w[i];
+                vec2 d = direction * offsets[i];
+                sum += (texture(texture0, fragTexCoord + d).rgb + texture(texture0, fragTexCoord - d).rgb) * weights[i + 1];
             }
             finalColor = vec4(sum, 1.0);
         }
         """;
 
-    private const string AddSource = """
+    private const string CompositeSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D glow;
         uniform float intensity;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(texture(texture0, fragTexCoord).rgb * intensity, 1.0);
+            vec3 scene = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+            finalColor = vec4(scene + texture(glow, fragTexCoord).rgb * intensity, 1.0);
         }
         """;
 
-    private readonly Shader _bright, _blur, _add;
-    private readonly int _thresholdLoc, _stepLoc, _intensityLoc;
+    private readonly Shader _bright, _blur, _composite;
+    private readonly int _thresholdLoc, _directionLoc, _offsetsLoc, _weightsLoc, _intensityLoc, _glowLoc;
+    private readonly float[] _offsets = new float[Taps];
+    private readonly float[] _weights = new float[Taps + 1];
+    private float _kernelFor = float.NaN;
     private RenderTexture2D _scene, _a, _b;
     private int _width, _height;
 
@@ -68,10 +94,13 @@ internal sealed unsafe class BloomPass : IDisposable
     {
         _bright = Raylib.LoadShaderFromMemory(null, BrightSource);
         _blur = Raylib.LoadShaderFromMemory(null, BlurSource);
-        _add = Raylib.LoadShaderFromMemory(null, AddSource);
+        _composite = Raylib.LoadShaderFromMemory(null, CompositeSource);
         _thresholdLoc = Raylib.GetShaderLocation(_bright, "threshold");
-        _stepLoc = Raylib.GetShaderLocation(_blur, "step");
-        _intensityLoc = Raylib.GetShaderLocation(_add, "intensity");
+        _directionLoc = Raylib.GetShaderLocation(_blur, "direction");
+        _offsetsLoc = Raylib.GetShaderLocation(_blur, "offsets");
+        _weightsLoc = Raylib.GetShaderLocation(_blur, "weights");
+        _intensityLoc = Raylib.GetShaderLocation(_composite, "intensity");
+        _glowLoc = Raylib.GetShaderLocation(_composite, "glow");
     }
 
     /// <summary>The target the scene is drawn into this frame, sized to the window.</summary>
@@ -83,9 +112,12 @@ internal sealed unsafe class BloomPass : IDisposable
             _width = Math.Max(1, width);
             _height = Math.Max(1, height);
             _scene = Raylib.LoadRenderTexture(_width, _height);
-            _a = Raylib.LoadRenderTexture(Math.Max(1, _width / 2), Math.Max(1, _height / 2));
-            _b = Raylib.LoadRenderTexture(Math.Max(1, _width / 2), Math.Max(1, _height / 2));
-            foreach (var t in new[] { _scene.Texture, _a.Texture, _b.Texture })
+            _a = Raylib.LoadRenderTexture(Math.Max(1, _width / 4), Math.Max(1, _height / 4));
+            _b = Raylib.LoadRenderTexture(Math.Max(1, _width / 4), Math.Max(1, _height / 4));
+            // The scene is only ever copied pixel for pixel; the glow is stretched over the window.
+            Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(_scene.Texture, TextureWrap.Clamp);
+            foreach (var t in new[] { _a.Texture, _b.Texture })
             {
                 Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(t, TextureWrap.Clamp);
@@ -101,37 +133,70 @@ internal sealed unsafe class BloomPass : IDisposable
         float intensity = MathF.Max(0f, settings.Intensity);
         int iterations = Math.Clamp(settings.BlurIterations, 1, 8);
         float size = Math.Clamp(settings.BlurSize, 0f, 20f);
+        if (intensity <= 0f)
+        {
+            Blit(_scene.Texture, _width, _height);
+            return;
+        }
 
         Raylib.BeginTextureMode(_a);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Raylib.BeginShaderMode(_bright);
         Raylib.SetShaderValue(_bright, _thresholdLoc, &threshold, ShaderUniformDataType.Float);
         Blit(_scene.Texture, _a.Texture.Width, _a.Texture.Height);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
 
-        var texel = new Vector2(1f / _a.Texture.Width, 1f / _a.Texture.Height);
-        for (int i = 0; i < iterations; i++)
+        // Passes of a Gaussian add up in variance: n passes of spread s (half-size pixels) are one pass
+        // of spread s·√n, which is half that in quarter-size pixels.
+        float sigma = KernelSigma * size * MathF.Sqrt(iterations) * 0.5f;
+        if (sigma > 0.01f)
         {
-            BlurInto(_b, _a.Texture, new Vector2(texel.X * size, 0));
-            BlurInto(_a, _b.Texture, new Vector2(0, texel.Y * size));
+            SetKernel(sigma);
+            var texel = new Vector2(1f / _a.Texture.Width, 1f / _a.Texture.Height);
+            BlurInto(_b, _a.Texture, new Vector2(texel.X, 0));
+            BlurInto(_a, _b.Texture, new Vector2(0, texel.Y));
         }
 
+        Raylib.BeginShaderMode(_composite);
+        Raylib.SetShaderValue(_composite, _intensityLoc, &intensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueTexture(_composite, _glowLoc, _a.Texture);
         Blit(_scene.Texture, _width, _height);
-        if (intensity <= 0f) return;
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Raylib.BeginShaderMode(_add);
-        Raylib.SetShaderValue(_add, _intensityLoc, &intensity, ShaderUniformDataType.Float);
-        Blit(_a.Texture, _width, _height);
         Raylib.EndShaderMode();
-        Raylib.EndBlendMode();
     }
 
-    private void BlurInto(RenderTexture2D target, Texture2D source, Vector2 step)
+    /// <summary>Offsets and weights of a Gaussian of <paramref name="sigma"/> texels: each tap reads
+    /// between two texels so the filter sums both with their own weights. Wider than the taps reach,
+    /// the texels are spaced out.</summary>
+    private void SetKernel(float sigma)
+    {
+        if (sigma == _kernelFor) return;
+        _kernelFor = sigma;
+        const int reach = 2 * Taps;
+        float spacing = MathF.Max(1f, 3f * sigma / reach);
+        Span<float> w = stackalloc float[reach + 1];
+        float total = 0;
+        for (int i = 0; i <= reach; i++)
+        {
+            float x = i * spacing;
+            w[i] = MathF.Exp(-x * x / (2f * sigma * sigma));
+            total += i == 0 ? w[i] : 2f * w[i];
+        }
+        _weights[0] = w[0] / total;
+        for (int t = 0; t < Taps; t++)
+        {
+            float w1 = w[2 * t + 1], w2 = w[2 * t + 2], pair = w1 + w2;
+            _weights[t + 1] = pair / total;
+            _offsets[t] = pair > 0f ? (w1 * (2 * t + 1) + w2 * (2 * t + 2)) / pair * spacing : 0f;
+        }
+        fixed (float* p = _offsets) Raylib.SetShaderValueV(_blur, _offsetsLoc, p, ShaderUniformDataType.Float, Taps);
+        fixed (float* p = _weights) Raylib.SetShaderValueV(_blur, _weightsLoc, p, ShaderUniformDataType.Float, Taps + 1);
+    }
+
+    private void BlurInto(RenderTexture2D target, Texture2D source, Vector2 direction)
     {
         Raylib.BeginTextureMode(target);
         Raylib.BeginShaderMode(_blur);
-        Raylib.SetShaderValue(_blur, _stepLoc, &step, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_blur, _directionLoc, &direction, ShaderUniformDataType.Vec2);
         Blit(source, target.Texture.Width, target.Texture.Height);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
@@ -156,6 +221,6 @@ internal sealed unsafe class BloomPass : IDisposable
         Release();
         Raylib.UnloadShader(_bright);
         Raylib.UnloadShader(_blur);
-        Raylib.UnloadShader(_add);
+        Raylib.UnloadShader(_composite);
     }
 }

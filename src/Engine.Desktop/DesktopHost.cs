@@ -42,6 +42,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Seconds per frame for a steady clock (tests); null for real time.</summary>
     public float? FrameDelta { get; set; }
 
+    /// <summary>Frames a second the window waits for on the real-time clock; 0 draws as fast as it can.
+    /// Read when the window opens; the steady clock never waits.</summary>
+    public int FpsCap { get; set; } = 60;
+
     /// <summary>Drawing passes over the 3D picture, in <see cref="IDesktopOverlay.Order"/>. May change
     /// between frames; a new pass is loaded before its first draw.</summary>
     public List<IDesktopOverlay> Overlays { get; } = new();
@@ -65,14 +69,17 @@ public sealed class DesktopHost : IDisposable
     {
         if (IsOpen) return;
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: with bloom the scene is drawn into a single-sample target anyway, and under
+        // software GL four samples a pixel made every full-window pass (the scene's copy, the HUD) and
+        // the presentation several times dearer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         IsOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetTargetFPS(FrameDelta is null ? 60 : 0);
+        Raylib.SetTargetFPS(FrameDelta is null ? Math.Max(0, FpsCap) : 0);
         _textures = new TextureCache(_engine);
         _font = new FontAtlas(_engine);
         _scene = new SceneRenderer(_engine, _textures, _font);
@@ -304,3 +311,4 @@ public sealed class DesktopHost : IDisposable
         }
     }
 }
+

@@ -8,21 +8,21 @@ internal sealed partial class SceneRenderer
 {
     private readonly List<GpuLight> _frameLights = new();
     private readonly List<(float Score, int Index)> _candidates = new();
-    private readonly GpuLight[] _selected = new GpuLight[SceneShader.MaxLights];
     private readonly int[] _selectedIndex = new int[SceneShader.MaxLights];
-    private readonly int[] _lastIndex = new int[SceneShader.MaxLights];
-    private int _lastCount = -1;
+    private static readonly Comparison<(float Score, int Index)> s_byScore = static (a, b) => a.Score.CompareTo(b.Score);
     private int _directionalCount;
 
     private void CollectLights()
     {
         _frameLights.Clear();
-        _lastCount = -1;
         // Directional lights first, so they are never crowded out.
         for (int pass = 0; pass < 2; pass++)
         {
-            foreach (var light in _engine.Live<Light>().Items)
+            // An index loop: foreach over the read-only list would box its enumerator every frame.
+            var lights = _engine.Live<Light>().Items;
+            for (int li = 0; li < lights.Count; li++)
             {
+                var light = lights[li];
                 bool directional = light.Type == LightType.Directional;
                 if (directional != (pass == 0) || light.Intensity <= 0f) continue;
                 var t = light.Transform;
@@ -42,12 +42,14 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    /// <summary>Picks the lights for a renderer at <paramref name="centre"/> (raylib space) and sends
-    /// them to the shader when they differ from the previous draw's.</summary>
-    private void SelectLights(Vector3 centre, float radius)
+    /// <summary>Picks the lights for a renderer at <paramref name="centre"/> (raylib space) into
+    /// <see cref="_selectedIndex"/>: every directional light, then the nearest point and spot lights
+    /// reaching it, point lights before spot lights. Returns how many of each.</summary>
+    private (int Directional, int Points, int Spots) SelectLights(Vector3 centre, float radius)
     {
         int n = 0;
-        for (int i = 0; i < _directionalCount && n < _selected.Length; i++) _selectedIndex[n++] = i;
+        for (int i = 0; i < _directionalCount && n < _selectedIndex.Length; i++) _selectedIndex[n++] = i;
+        int directional = n;
         _candidates.Clear();
         for (int i = _directionalCount; i < _frameLights.Count; i++)
         {
@@ -55,16 +57,13 @@ internal sealed partial class SceneRenderer
             float d = Vector3.Distance(l.Position, centre) - radius;
             if (d < l.Range) _candidates.Add((d / l.Range, i));
         }
-        if (_candidates.Count > 1) _candidates.Sort(static (a, b) => a.Score.CompareTo(b.Score));
-        foreach (var (_, index) in _candidates)
-        {
-            if (n == _selected.Length) break;
-            _selectedIndex[n++] = index;
-        }
-        if (n == _lastCount && _selectedIndex.AsSpan(0, n).SequenceEqual(_lastIndex.AsSpan(0, n))) return;
-        for (int i = 0; i < n; i++) _selected[i] = _frameLights[_selectedIndex[i]];
-        _shader.SetLights(_selected.AsSpan(0, n));
-        _selectedIndex.AsSpan(0, n).CopyTo(_lastIndex);
-        _lastCount = n;
+        if (_candidates.Count > 1) _candidates.Sort(s_byScore);
+        int chosen = Math.Min(_candidates.Count, _selectedIndex.Length - n);
+        for (int c = 0; c < chosen; c++)
+            if (_frameLights[_candidates[c].Index].Type != 2) _selectedIndex[n++] = _candidates[c].Index;
+        int points = n - directional;
+        for (int c = 0; c < chosen; c++)
+            if (_frameLights[_candidates[c].Index].Type == 2) _selectedIndex[n++] = _candidates[c].Index;
+        return (directional, points, n - directional - points);
     }
 }

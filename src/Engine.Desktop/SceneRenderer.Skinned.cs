@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -23,7 +24,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         var entry = Skinned.Get(r);
         if (entry is null) return;
-        SelectLights(Convention.Point(entry.Centre), entry.Radius);
+        var (directional, points, spots) = SelectLights(Convention.Point(entry.Centre), entry.Radius);
         var model = Convention.Model(Matrix4x4.Identity);
         foreach (var part in entry.Parts)
         {
@@ -34,9 +35,14 @@ internal sealed unsafe partial class SceneRenderer
             if (part.Second && string.IsNullOrEmpty(texture)) continue;
             if (color.A <= 0f) continue;
             bool blended = part.Second || color.A < 0.999f;
-            _shader.SetSurface(scale, emission, 0, Color.White);
+            bool textured = _textures.TryGet(texture, out var tex);
+            var shader = _shader.Get(directional, points, spots, lightmapMode: 0, textured);
+            shader.BeginDraw();
+            shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
+            shader.SetSurface(scale, emission, Color.White);
+            _material.Shader = shader.Shader;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convention.ToRaylib(color);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(texture, out var tex) ? tex : _white;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _white;
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _white;
             if (blended) Rlgl.DisableDepthMask();
             Raylib.DrawMesh(part.Gpu, _material, model);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlMaterial = Raylib_cs.Material;
 
@@ -7,7 +8,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws the 3D scene through the main camera (<see cref="Camera.Main"/>): mesh renderers with the
 /// scene shader, then lines, 3D text and particles. Only renderers on layers in the camera's culling
-/// mask are drawn; opaque ones first, then translucent ones (colour alpha below 1) far to near.
+/// mask whose bounding spheres reach into the view are drawn; opaque ones first (their depths, then
+/// their colours, near to far), then translucent ones (colour alpha below 1) far to near.
 /// Window thread only.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
@@ -18,8 +20,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly EffectsDrawer _effects;
     private RlMaterial _material;
+    private RlMaterial _depthMaterial;
+
+    private const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
+        """;
     private readonly Texture2D _white;
-    private readonly List<(MeshRenderer Renderer, float Distance)> _translucent = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _translucent = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Mesh, MeshBounds> _bounds = new();
 
     /// <summary>A mesh's bounding sphere in its own space, for one version of it.</summary>
@@ -33,8 +43,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _meshes = new MeshCache(engine.Log);
         _effects = new EffectsDrawer(textures, font);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _white = _material.Maps[0].Texture;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = Raylib.LoadShaderFromMemory(SceneShaderVariant.Vertex, DepthFragment);
+        if (!Raylib.IsShaderValid(_depthMaterial.Shader)) throw new InvalidOperationException("The depth shader did not compile");
     }
 
     /// <summary>Renderers drawn in the last frame (for tests).</summary>
@@ -66,27 +78,43 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         CollectLights();
 
         int mask = camera.CullingMask;
+        var frustum = Frustum.Of(view, camera, _engine.Screen.Width, _engine.Screen.Height);
+        _opaque.Clear();
         _translucent.Clear();
-        foreach (var r in _engine.Live<MeshRenderer>().Items)
+        var renderers = _engine.Live<MeshRenderer>().Items;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
             if (r is SkinnedMeshRenderer { SharedMesh: not null } skinned)
             {
                 DrawSkinned(skinned);
                 continue;
             }
+            var mesh = r.Mesh ?? PrimitiveMeshes.Get(r.Shape);
+            if (mesh is null) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var (centre, radius) = Bounds(mesh);
+            var scale = r.Transform.LossyScale;
+            float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var draw = new DrawItem(r, mesh, world, Convention.Point(Vector3.Transform(centre, world)), radius * maxScale, 0f);
+            if (!frustum.Intersects(draw.Centre, draw.Radius)) continue;
             if (Surface(r).Color.A < 0.999f)
             {
-                _translucent.Add((r, Vector3.DistanceSquared(r.Transform.Position, eye)));
+                _translucent.Add(draw with { Distance = Vector3.DistanceSquared(r.Transform.Position, eye) });
                 continue;
             }
-            DrawRenderer(r);
+            // Near to far: the depth test then turns away most hidden fragments before they are shaded.
+            _opaque.Add(draw with { Distance = MathF.Max(0f, Vector3.Distance(draw.Centre, view.Position) - draw.Radius) });
         }
+        _opaque.Sort(s_nearFirst);
+        DrawDepths();
+        for (int i = 0; i < _opaque.Count; i++) DrawRenderer(_opaque[i]);
         if (_translucent.Count > 0)
         {
-            _translucent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            _translucent.Sort(s_farFirst);
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _translucent) DrawRenderer(r);
+            for (int i = 0; i < _translucent.Count; i++) DrawRenderer(_translucent[i]);
             Rlgl.EnableDepthMask();
         }
 
@@ -94,16 +122,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawRenderer(MeshRenderer r)
-    {
-        var mesh = r.Mesh ?? PrimitiveMeshes.Get(r.Shape);
-        if (mesh is null || !_meshes.TryGet(mesh, out var gpu)) return;
+    /// <summary>A renderer to draw this frame: its mesh, local-to-world matrix, bounding sphere (raylib
+    /// space) and sort distance.</summary>
+    private readonly record struct DrawItem(MeshRenderer Renderer, Engine.Mesh Mesh, Matrix4x4 World, Vector3 Centre, float Radius, float Distance);
 
-        var world = r.Transform.LocalToWorldMatrix;
-        var (centre, radius) = Bounds(mesh);
-        var scale = r.Transform.LossyScale;
-        float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        SelectLights(Convention.Point(Vector3.Transform(centre, world)), radius * maxScale);
+    private static readonly Comparison<DrawItem> s_nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<DrawItem> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private void DrawRenderer(in DrawItem d)
+    {
+        var r = d.Renderer;
+        if (!_meshes.TryGet(d.Mesh, out var gpu)) return;
 
         int lightmapMode = 0;
         var tint = Color.White;
@@ -115,12 +144,34 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (lightmapMode == 1) lightmapTexture = _white;
         }
         var surface = Surface(r);
-        _shader.SetSurface(surface.TextureScale, surface.Emission, lightmapMode, tint);
+        bool textured = _textures.TryGet(surface.Texture, out var tex);
+        var (directional, points, spots) = SelectLights(d.Centre, d.Radius);
+        var shader = _shader.Get(directional, points, spots, lightmapMode, textured);
+        shader.BeginDraw();
+        shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
+        shader.SetSurface(surface.TextureScale, surface.Emission, tint);
+        _material.Shader = shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convention.ToRaylib(surface.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGet(surface.Texture, out var tex) ? tex : _white;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _white;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = lightmapTexture;
-        Raylib.DrawMesh(gpu, _material, Convention.Model(world));
+        Raylib.DrawMesh(gpu, _material, Convention.Model(d.World));
         DrawnRenderers++;
+    }
+
+    /// <summary>Depths of the opaque renderers first, without colour: the software rasteriser then
+    /// shades each pixel once, for the surface in front, instead of once per overlapping surface.</summary>
+    private void DrawDepths()
+    {
+        if (_opaque.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var d = _opaque[i];
+            if (_meshes.TryGet(d.Mesh, out var gpu)) Raylib.DrawMesh(gpu, _depthMaterial, Convention.Model(d.World));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     /// <summary>The renderer's shared material when it has one, else its own fields.</summary>
@@ -142,6 +193,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_depthMaterial);
         _shader.Dispose();
         _meshes.Dispose();
         DisposeSkinned();

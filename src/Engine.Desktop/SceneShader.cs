@@ -4,17 +4,79 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The one shader of the 3D scene (GLSL 330): per-renderer colour and texture, emission, ambient light
+/// The shaders of the 3D scene (GLSL 330): per-renderer colour and texture, emission, ambient light
 /// or a light map (texture on the second UV set and/or a tint), up to <see cref="MaxLights"/>
 /// directional, point and spot lights per draw, and linear or exponential distance fog. Positions are in
 /// raylib's space (see <see cref="Convention"/>).
+/// Under software GL every fragment is shaded on the processor, and a loop with a run-time bound or a
+/// branch on a uniform costs on every one of them; so each combination of light counts, fog mode,
+/// light-map mode and texturing is its own program (<see cref="SceneShaderVariant"/>), compiled on
+/// first use, with its loops unrolled and its branches gone.
 /// </summary>
-internal sealed unsafe class SceneShader : IDisposable
+internal sealed class SceneShader : IDisposable
 {
     public const int MaxLights = 8;
 
-    private const string Vertex = """
+    private readonly Dictionary<int, SceneShaderVariant> _variants = new();
+    private int _frame;
+
+    /// <summary>Compiles the plainest variant at once, so a shader the driver refuses shows when the
+    /// window opens rather than in the middle of a frame.</summary>
+    public SceneShader() => Get(directional: 1, points: 0, spots: 0, lightmapMode: 0, textured: false);
+
+    /// <summary>Per-frame values, given to each variant the first time it draws in the frame.</summary>
+    internal Vector3 ViewPos, Ambient, FogColor, FogParams;
+
+    internal int FogMode { get; private set; }
+    internal int Frame => _frame;
+
+    public void SetFrame(Vector3 viewPos, RenderSettings settings)
+    {
+        _frame++;
+        ViewPos = viewPos;
+        Ambient = Rgb(settings.AmbientLight);
+        FogMode = !settings.Fog ? 0 : settings.FogMode switch
+        {
+            Engine.FogMode.Linear => 1,
+            Engine.FogMode.Exponential => 2,
+            _ => 3,
+        };
+        FogColor = Rgb(settings.FogColor);
+        FogParams = new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity);
+    }
+
+    /// <summary>The program for a draw with these lights (<paramref name="directional"/> first, then
+    /// point lights, then spot lights), light-map mode (0 ambient, 1 tint only, 2 texture times tint) and
+    /// texturing, under this frame's fog mode.</summary>
+    public SceneShaderVariant Get(int directional, int points, int spots, int lightmapMode, bool textured)
+    {
+        int key = directional | points << 4 | spots << 8 | lightmapMode << 12 | FogMode << 14 | (textured ? 1 << 16 : 0);
+        if (!_variants.TryGetValue(key, out var v))
+        {
+            v = new SceneShaderVariant(this, directional, points, spots, lightmapMode, FogMode, textured);
+            _variants[key] = v;
+        }
+        return v;
+    }
+
+    internal static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        foreach (var v in _variants.Values) v.Dispose();
+        _variants.Clear();
+    }
+}
+
+/// <summary>One compiled combination of <see cref="SceneShader"/>. Remembers what it was last given,
+/// so a run of draws with the same lights or surface sends nothing again.</summary>
+internal sealed unsafe class SceneShaderVariant : IDisposable
+{
+    /// <summary>Shared with the depth-only program: with the position declared invariant both give
+    /// bit-identical depths, so the shading pass meets exactly the depths the first pass wrote.</summary>
+    internal const string Vertex = """
         #version 330
+        invariant gl_Position;
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
@@ -40,9 +102,8 @@ internal sealed unsafe class SceneShader : IDisposable
         }
         """;
 
+    // Point lights come first in the local arrays; spot lights after them add the cone.
     private const string Fragment = """
-        #version 330
-        #define MAX_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec2 fragTexCoord2;
@@ -54,62 +115,92 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform vec3 emission;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int lightmapMode;      // 0 ambient, 1 tint only, 2 texture times tint
         uniform vec3 lightmapTint;
-        uniform int lightCount;
-        uniform int lightType[MAX_LIGHTS];   // 0 directional, 1 point, 2 spot
-        uniform vec3 lightPos[MAX_LIGHTS];
-        uniform vec3 lightDir[MAX_LIGHTS];   // the way the light travels
-        uniform vec3 lightColor[MAX_LIGHTS]; // colour times intensity
-        uniform float lightRange[MAX_LIGHTS];
-        uniform vec2 lightCone[MAX_LIGHTS];  // cosines of the outer and inner half angles
-        uniform int fogMode;                 // 0 none, 1 linear, 2 exponential, 3 exponential squared
+        #if DIRECTIONAL > 0
+        uniform vec3 dirDir[DIRECTIONAL];     // the way the light travels
+        uniform vec3 dirColor[DIRECTIONAL];   // colour times intensity
+        #endif
+        #if LOCAL > 0
+        uniform vec3 lightPos[LOCAL];
+        uniform vec3 lightDir[LOCAL];
+        uniform vec3 lightColor[LOCAL];
+        uniform float lightInvRange2[LOCAL];  // 1 / range squared
+        uniform vec2 lightCone[LOCAL];        // cosines of the outer and inner half angles
+        #endif
         uniform vec3 fogColor;
-        uniform vec3 fogParams;              // start, end, density
+        uniform vec3 fogParams;               // start, end, density
         out vec4 finalColor;
         void main()
         {
+        #if TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+        #if LIGHTMAP == 1
+            vec3 light = lightmapTint;
+        #elif LIGHTMAP == 2
+            vec3 light = texture(texture1, fragTexCoord2).rgb * lightmapTint;
+        #else
             vec3 light = ambient;
-            if (lightmapMode == 1) light = lightmapTint;
-            else if (lightmapMode == 2) light = texture(texture1, fragTexCoord2).rgb * lightmapTint;
-            for (int i = 0; i < lightCount; i++)
+        #endif
+        #if DIRECTIONAL > 0
+            for (int i = 0; i < DIRECTIONAL; i++) light += dirColor[i] * max(dot(n, -dirDir[i]), 0.0);
+        #endif
+        #if LOCAL > 0
+            for (int i = 0; i < LOCAL; i++)
             {
-                vec3 toLight;
-                float att = 1.0;
-                if (lightType[i] == 0) toLight = -lightDir[i];
-                else
-                {
-                    vec3 d = lightPos[i] - fragPosition;
-                    float dist = length(d);
-                    toLight = d / max(dist, 0.0001);
-                    // Falls off like 1 / (1 + 25 x^2) over the range, smoothly reaching 0 at its end.
-                    float x2 = min(dist * dist / max(lightRange[i] * lightRange[i], 0.000001), 1.0);
-                    float window = 1.0 - x2 * x2;
-                    att = window * window / (1.0 + 25.0 * x2);
-                    if (lightType[i] == 2) att *= smoothstep(lightCone[i].x, lightCone[i].y, dot(-toLight, lightDir[i]));
-                }
+                vec3 d = lightPos[i] - fragPosition;
+                float dist2 = dot(d, d);
+                vec3 toLight = d * inversesqrt(max(dist2, 0.00000001));
+                // Falls off like 1 / (1 + 25 x^2) over the range, smoothly reaching 0 at its end.
+                float x2 = min(dist2 * lightInvRange2[i], 1.0);
+                float window = 1.0 - x2 * x2;
+                float att = window * window / (1.0 + 25.0 * x2);
+                if (i >= POINTS) att *= smoothstep(lightCone[i].x, lightCone[i].y, dot(-toLight, lightDir[i]));
                 light += lightColor[i] * max(dot(n, toLight), 0.0) * att;
             }
+        #endif
             vec3 color = base.rgb * light + emission;
-            float dist = length(viewPos - fragPosition);
-            float visible = 1.0;
-            if (fogMode == 1) visible = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-            else if (fogMode == 2) visible = exp(-fogParams.z * dist);
-            else if (fogMode == 3) { float k = fogParams.z * dist; visible = exp(-k * k); }
-            finalColor = vec4(mix(fogColor, color, visible), base.a);
+        #if FOG == 1
+            float visible = clamp((fogParams.y - length(viewPos - fragPosition)) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+        #elif FOG == 2
+            float visible = exp(-fogParams.z * length(viewPos - fragPosition));
+        #elif FOG == 3
+            float k = fogParams.z * length(viewPos - fragPosition);
+            float visible = exp(-k * k);
+        #endif
+        #if FOG > 0
+            color = mix(fogColor, color, visible);
+        #endif
+            finalColor = vec4(color, base.a);
         }
         """;
 
-    private readonly int _uvScale, _emission, _ambient, _viewPos, _lightmapMode, _lightmapTint;
-    private readonly int _lightCount, _lightType, _lightPos, _lightDir, _lightColor, _lightRange, _lightCone;
-    private readonly int _fogMode, _fogColor, _fogParams;
+    private readonly SceneShader _owner;
+    private readonly int _directional, _local, _points;
+    private readonly int _uvScale, _emission, _ambient, _viewPos, _lightmapTint;
+    private readonly int _dirDir, _dirColor, _lightPos, _lightDir, _lightColor, _lightInvRange2, _lightCone;
+    private readonly int _fogColor, _fogParams;
+    private int _frame = -1;
+    private Vector2 _lastUvScale = new(float.NaN);
+    private Vector3 _lastEmission = new(float.NaN), _lastTint = new(float.NaN);
+    private readonly int[] _lastLights = new int[SceneShader.MaxLights];
+    private int _lastLightFrame = -1;
 
-    public SceneShader()
+    public Shader Shader;
+
+    public SceneShaderVariant(SceneShader owner, int directional, int points, int spots, int lightmapMode, int fogMode, bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _owner = owner;
+        _directional = directional;
+        _points = points;
+        _local = points + spots;
+        var header = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"#version 330\n#define DIRECTIONAL {directional}\n#define POINTS {points}\n#define LOCAL {_local}\n#define LIGHTMAP {lightmapMode}\n#define FOG {fogMode}\n#define TEXTURED {(textured ? 1 : 0)}\n");
+        Shader = Raylib.LoadShaderFromMemory(Vertex, header + Fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile");
         int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
         Shader.Locs[(int)ShaderLocationIndex.VectorView] = Loc("viewPos");
@@ -121,77 +212,79 @@ internal sealed unsafe class SceneShader : IDisposable
         _emission = Loc("emission");
         _ambient = Loc("ambient");
         _viewPos = Loc("viewPos");
-        _lightmapMode = Loc("lightmapMode");
         _lightmapTint = Loc("lightmapTint");
-        _lightCount = Loc("lightCount");
-        _lightType = Loc("lightType");
+        _dirDir = Loc("dirDir");
+        _dirColor = Loc("dirColor");
         _lightPos = Loc("lightPos");
         _lightDir = Loc("lightDir");
         _lightColor = Loc("lightColor");
-        _lightRange = Loc("lightRange");
+        _lightInvRange2 = Loc("lightInvRange2");
         _lightCone = Loc("lightCone");
-        _fogMode = Loc("fogMode");
         _fogColor = Loc("fogColor");
         _fogParams = Loc("fogParams");
     }
 
-    public Shader Shader;
-
-    public void SetFrame(Vector3 viewPos, RenderSettings settings)
+    /// <summary>Sends this frame's camera, ambient light and fog when this variant has not had them yet.</summary>
+    public void BeginDraw()
     {
-        Set(_viewPos, viewPos);
-        Set(_ambient, Rgb(settings.AmbientLight));
-        int mode = !settings.Fog ? 0 : settings.FogMode switch
-        {
-            FogMode.Linear => 1,
-            FogMode.Exponential => 2,
-            _ => 3,
-        };
-        Set(_fogMode, mode);
-        Set(_fogColor, Rgb(settings.FogColor));
-        Set(_fogParams, new Vector3(settings.FogStartDistance, settings.FogEndDistance, settings.FogDensity));
+        if (_frame == _owner.Frame) return;
+        _frame = _owner.Frame;
+        Set(_viewPos, _owner.ViewPos);
+        Set(_ambient, _owner.Ambient);
+        Set(_fogColor, _owner.FogColor);
+        Set(_fogParams, _owner.FogParams);
     }
 
-    public void SetSurface(Vector2 uvScale, Color emission, int lightmapMode, Color lightmapTint)
+    public void SetSurface(Vector2 uvScale, Color emission, Color lightmapTint)
     {
-        Set(_uvScale, uvScale);
-        Set(_emission, Rgb(emission));
-        Set(_lightmapMode, lightmapMode);
-        Set(_lightmapTint, Rgb(lightmapTint));
+        if (uvScale != _lastUvScale) Set(_uvScale, _lastUvScale = uvScale);
+        var e = SceneShader.Rgb(emission);
+        if (e != _lastEmission) Set(_emission, _lastEmission = e);
+        var t = SceneShader.Rgb(lightmapTint);
+        if (t != _lastTint) Set(_lightmapTint, _lastTint = t);
     }
 
-    /// <summary>Lights of one draw, already in raylib space.</summary>
-    public void SetLights(ReadOnlySpan<GpuLight> lights)
+    /// <summary>The lights of one draw: <paramref name="indices"/> into <paramref name="all"/> (this
+    /// frame's lights, raylib space), directional ones first, as many of each as the variant holds.
+    /// Sent only when they differ from what this variant last drew with in this frame.</summary>
+    public void SetLights(ReadOnlySpan<GpuLight> all, ReadOnlySpan<int> indices)
     {
-        int n = Math.Min(lights.Length, MaxLights);
-        Span<int> type = stackalloc int[MaxLights];
-        Span<Vector3> pos = stackalloc Vector3[MaxLights];
-        Span<Vector3> dir = stackalloc Vector3[MaxLights];
-        Span<Vector3> color = stackalloc Vector3[MaxLights];
-        Span<float> range = stackalloc float[MaxLights];
-        Span<Vector2> cone = stackalloc Vector2[MaxLights];
-        for (int i = 0; i < n; i++)
+        int n = _directional + _local;
+        if (_lastLightFrame == _owner.Frame && indices[..n].SequenceEqual(_lastLights.AsSpan(0, n))) return;
+        _lastLightFrame = _owner.Frame;
+        indices[..n].CopyTo(_lastLights);
+        Span<Vector3> dir = stackalloc Vector3[SceneShader.MaxLights];
+        Span<Vector3> color = stackalloc Vector3[SceneShader.MaxLights];
+        if (_directional > 0)
         {
-            type[i] = lights[i].Type;
-            pos[i] = lights[i].Position;
-            dir[i] = lights[i].Direction;
-            color[i] = lights[i].Color;
-            range[i] = lights[i].Range;
-            cone[i] = lights[i].Cone;
+            for (int i = 0; i < _directional; i++)
+            {
+                dir[i] = all[indices[i]].Direction;
+                color[i] = all[indices[i]].Color;
+            }
+            fixed (Vector3* p = dir) Raylib.SetShaderValueV(Shader, _dirDir, p, ShaderUniformDataType.Vec3, _directional);
+            fixed (Vector3* p = color) Raylib.SetShaderValueV(Shader, _dirColor, p, ShaderUniformDataType.Vec3, _directional);
         }
-        Set(_lightCount, n);
-        if (n == 0) return;
-        fixed (int* p = type) Raylib.SetShaderValueV(Shader, _lightType, p, ShaderUniformDataType.Int, n);
-        fixed (Vector3* p = pos) Raylib.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec3, n);
-        fixed (Vector3* p = dir) Raylib.SetShaderValueV(Shader, _lightDir, p, ShaderUniformDataType.Vec3, n);
-        fixed (Vector3* p = color) Raylib.SetShaderValueV(Shader, _lightColor, p, ShaderUniformDataType.Vec3, n);
-        fixed (float* p = range) Raylib.SetShaderValueV(Shader, _lightRange, p, ShaderUniformDataType.Float, n);
-        fixed (Vector2* p = cone) Raylib.SetShaderValueV(Shader, _lightCone, p, ShaderUniformDataType.Vec2, n);
+        if (_local == 0) return;
+        Span<Vector3> pos = stackalloc Vector3[SceneShader.MaxLights];
+        Span<float> invRange2 = stackalloc float[SceneShader.MaxLights];
+        Span<Vector2> cone = stackalloc Vector2[SceneShader.MaxLights];
+        for (int i = 0; i < _local; i++)
+        {
+            var l = all[indices[_directional + i]];
+            pos[i] = l.Position;
+            dir[i] = l.Direction;
+            color[i] = l.Color;
+            invRange2[i] = 1f / MathF.Max(l.Range * l.Range, 0.000001f);
+            cone[i] = l.Cone;
+        }
+        fixed (Vector3* p = pos) Raylib.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec3, _local);
+        fixed (Vector3* p = dir) Raylib.SetShaderValueV(Shader, _lightDir, p, ShaderUniformDataType.Vec3, _local);
+        fixed (Vector3* p = color) Raylib.SetShaderValueV(Shader, _lightColor, p, ShaderUniformDataType.Vec3, _local);
+        fixed (float* p = invRange2) Raylib.SetShaderValueV(Shader, _lightInvRange2, p, ShaderUniformDataType.Float, _local);
+        fixed (Vector2* p = cone) Raylib.SetShaderValueV(Shader, _lightCone, p, ShaderUniformDataType.Vec2, _local);
     }
 
-    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
-
-    private void Set(int loc, int v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Int);
     private void Set(int loc, Vector2 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2);
     private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
 

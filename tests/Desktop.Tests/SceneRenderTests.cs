@@ -152,6 +152,35 @@ public class SceneRenderTests
     }
 
     [Fact]
+    public void Renderers_outside_the_view_are_skipped_and_one_reaching_into_it_is_drawn()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            var box = UnlitBox(w, Color.White);
+            MeshRenderer Box(string name, Vector3 at, Vector3 size)
+            {
+                var go = new GameObject(name);
+                go.Transform.Position = at;
+                go.Transform.LocalScale = size;
+                return go.AddComponent<MeshRenderer>();
+            }
+            Box("Behind", new Vector3(0, 0, -5), Vector3.One);
+            Box("FarLeft", new Vector3(-40, 0, 4), Vector3.One);
+            Box("BeyondFar", new Vector3(0, 0, 600), Vector3.One); // the far clip is 500 m
+            // Its centre is far out to the left, but its right end reaches into the picture.
+            var wide = Box("Wide", new Vector3(-10, -2.5f, 6), new Vector3(24, 0.4f, 0.4f));
+            wide.Color = new Color(0, 0, 1);
+            var frame = w.Run(2);
+
+            Assert.Equal(2, w.Host.DrawnRenderers);
+            var at = w.ScreenOf(new Vector3(0, -2.5f, 6));
+            Assert.True(Pixels.Distance(frame.Pixel(at.X, at.Y), new Color(0, 0, 1)) < 0.05f, $"the wide box's end is drawn: {frame.Pixel(at.X, at.Y)}");
+            _ = box;
+        });
+    }
+
+    [Fact]
     public void Point_and_spot_lights_reach_within_their_range_and_cone()
     {
         WindowThread.Run(() =>
