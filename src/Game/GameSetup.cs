@@ -12,6 +12,8 @@ public static class GameSetup
     {
         // Make sure the game's component types are visible to the content loader.
         _ = typeof(GameSetup).Assembly;
+        // Characters' bones and worn parts live on layers of their own.
+        Dravik.Ragdoll.CharacterLayers.Define();
         // The utilities start once per process: device identity, default weapons, the ads manager.
         DKUtils.InitializeUtilities(false);
     }

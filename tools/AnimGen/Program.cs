@@ -25,8 +25,18 @@ public static class Program
             Write(content, $"Animation/Humanoid/{clip.Name}.yaml", clip.ToYaml());
             files++;
         }
+        foreach (var clip in CharacterClips.All())
+        {
+            Write(content, $"Animation/Humanoid/{clip.Name}.yaml", clip.ToYaml());
+            files++;
+        }
         Write(content, "Animator/HumanoidTest.yaml", TestController.Yaml);
         files++;
+        foreach (var (path, yaml) in CharacterControllers.All())
+        {
+            Write(content, path + ".yaml", yaml);
+            files++;
+        }
         Console.WriteLine($"AnimGen: wrote {files} files under {content}");
         return 0;
     }

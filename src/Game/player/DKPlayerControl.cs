@@ -3,7 +3,7 @@ using Engine;
 namespace Dravik.Controller;
 
 /// <summary>The player's controller on the main player's object; owner of the bag lists and the followers.</summary>
-public class DKPlayerControl : Behaviour
+public partial class DKPlayerControl : Behaviour
 {
     /// <summary>Files and mission notes: ID the text key, English the owner's id, FloatTime 0 new, 1 read,
     /// 2 done, Index below 2 a file and above 1 a mission note.</summary>

@@ -2,8 +2,13 @@ using Engine;
 using System.Numerics;
 
 /// <summary>A named object with a position, a rotation (Euler degrees) and a time in seconds.</summary>
+[Serializable]
 public class StringVector
 {
+    public StringVector()
+    {
+    }
+
     public string? StringName;
     public Transform? TheObject;
     public Vector3 VectPos;

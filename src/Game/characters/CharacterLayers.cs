@@ -1,0 +1,27 @@
+using Engine;
+
+namespace Dravik.Ragdoll;
+
+/// <summary>The physics layers of characters, named once per process.</summary>
+public static class CharacterLayers
+{
+    /// <summary>Ragdoll bones: triggers while animated, solid while ragdolled.</summary>
+    public const int ColliderLayer = 8;
+    public const int ColliderInactiveLayer = 9;
+
+    /// <summary>Worn parts of dressed characters.</summary>
+    public const int NonBaked = 10;
+
+    public static void Define()
+    {
+        Layers.Define(ColliderLayer, "ColliderLayer");
+        Layers.Define(ColliderInactiveLayer, "ColliderInactiveLayer");
+        Layers.Define(NonBaked, "NonBaked");
+    }
+
+    /// <summary>Rays that look for the ground under a body: everything but the bone layers.</summary>
+    public static int GroundMask => Physics.AllLayers & ~(1 << ColliderLayer) & ~(1 << ColliderInactiveLayer);
+
+    /// <summary>A character's own bones never push one another apart; joints hold them together.</summary>
+    public static void Configure() => Physics.IgnoreLayerCollision(ColliderLayer, ColliderLayer);
+}

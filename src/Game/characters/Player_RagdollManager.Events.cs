@@ -1,0 +1,234 @@
+using System.Numerics;
+using Dravik.Controller;
+using Dravik.Player;
+using Engine;
+
+namespace Dravik.Ragdoll;
+
+// Services that dispatch by role (hits, explosions, infection, story knock-downs), the attacker list,
+// particles on bones, motions for conversations, and the animation events of the clips.
+public partial class Player_RagdollManager
+{
+    /// <summary>Animation event: "FOOTSTEP|WALK|R", "MOTION|Idle", or "anything|sound id".</summary>
+    public void PlayAudioEvent(string AudioData)
+    {
+        var fields = (AudioData ?? "").Split('|');
+        var kind = fields[0].Trim().ToUpperInvariant();
+        if (kind == "FOOTSTEP")
+        {
+            Footstep(fields);
+            return;
+        }
+        if (fields.Length < 2) return;
+        if (kind == "MOTION")
+        {
+            if (!isOnRagdoll && Enum.TryParse<PlayerMotion>(fields[1].Trim(), ignoreCase: false, out var motion) && Enum.IsDefined(motion))
+                MyMotion = motion;
+            return;
+        }
+        if (myAudio != null) DKUtils.PlayClipsound(DKUtils.FindAudio(null, fields[1].Trim()), myAudio, false, false, false);
+    }
+
+    private void Footstep(string[] fields)
+    {
+        bool walk = fields.Length > 1 && fields[1].Trim().ToUpperInvariant() == "WALK";
+        if (!walk && MyMotion == PlayerMotion.Walk) return;
+        float now = Time.Now;
+        if (now < footstepTimestamp + 0.25f) return;
+        footstepTimestamp = now;
+        var origin = Transform.Position + Vector3.UnitY * 0.2f;
+        string tag;
+        Vector3 point = Transform.Position;
+        if (!Physics.Raycast(origin, -Transform.Up, out var hit, 1.6f, Physics.AllLayers)) tag = "Floor";
+        else
+        {
+            point = hit.Point;
+            tag = hit.GameObject.Tag.ToUpperInvariant() == "BODYPART" ? LastFloor ?? "" : hit.GameObject.Tag;
+        }
+        if (string.IsNullOrEmpty(tag)) return;
+        var upper = tag.ToUpperInvariant();
+        if (upper == "PUDDLE" && Prefs.GetInt("GAME_PARTICLE") == 1)
+        {
+            var splash = Resources.Load<GameObject>("Particles/PuddleSplash");
+            if (splash != null) Instantiate(splash, point + Vector3.UnitY * 0.05f, Quaternion.Identity);
+        }
+        var foot = fields.Length > 2 ? fields[2].Trim().ToUpperInvariant() : "";
+        AudioSource? source;
+        if (foot == "R")
+        {
+            if (RighFootAudio == null || RighFootAudio.IsPlaying) return;
+            int n = Rand.Range(0, 5);
+            if (n == LastRightFootStep) n = n + 1 == 5 ? 0 : n + 1;
+            LastRightFootStep = n;
+            RighFootAudio.Pitch = walk ? Rand.Range(0.8f, 1.1f) : Rand.Range(1.2f, 1.35f);
+            if (LeftFootAudio != null) LeftFootAudio.Pitch = RighFootAudio.Pitch;
+            source = RighFootAudio;
+        }
+        else if (foot == "L")
+        {
+            if (LeftFootAudio == null || LeftFootAudio.IsPlaying) return;
+            source = LeftFootAudio;
+        }
+        else source = myAudio;
+        var id = "Footstep/" + tag + "/" + foot + "Step" + (LastRightFootStep + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        LastFloor = tag;
+        float radius = upper == "PUDDLE" ? 6.5f : upper == "CARPET" ? 2f : 4f;
+        if (!walk && gMgr != null && !gMgr.isSoundNoiseExist) gMgr.SomeOneMakeSound(Transform.Position, radius, false, 0.1f);
+        DKUtils.PlayClipsound(DKUtils.FindAudio(null, id), source, false, false, false);
+    }
+
+    /// <summary>Power of a blast on a body <paramref name="distance"/> from its centre: 100 at the centre
+    /// falling to 0 at the radius, never below 0 (beyond the radius a blast does not heal) nor above 100.</summary>
+    public static float ExplosionPower(float distance, float radius, float killingLevel) =>
+        Math.Clamp(100f - distance / radius * killingLevel, 0f, 100f);
+
+    /// <summary>An explosion's hit on this body, or with <paramref name="impactType"/> 5 an infection
+    /// draining <paramref name="killingLevel"/> health a second.</summary>
+    public void SetMyImpact(int impactType, Vector3 direction, float killingLevel, float bulletPower, float Distance, float ExploRadius, string? parasiteDesc)
+    {
+        if (impactType == 5)
+        {
+            ConvTimeStamp = 0f;
+            VirusTimeStamp = Time.Now;
+            ParasiteDesc = parasiteDesc;
+            ParasiteLevel = killingLevel;
+            isParasiteOnBody = true;
+            return;
+        }
+        // A blast without a radius has no edge to measure from: it is ignored.
+        if (!(ExploRadius > 0f)) return;
+        float power = ExplosionPower(Distance, ExploRadius, killingLevel);
+        switch (myRole)
+        {
+            case CharacterRole.SupportCharacter:
+                {
+                    var npc = GetComponent<NPCBehaviour>();
+                    if (npc == null || isGetExplo) return;
+                    BecomeImmune();
+                    npc.GetAttack(null, PositionOnVector.Front, true, power, direction, false);
+                    return;
+                }
+            case CharacterRole.MainPlayer:
+                {
+                    var control = GetComponent<DKPlayerControl>();
+                    if (control == null || isGetExplo) return;
+                    BecomeImmune();
+                    control.IgetAttack(false, null, PositionOnVector.Front, true, power, -1f);
+                    return;
+                }
+            default:
+                {
+                    var enemy = GetComponent<EnemyBehavior>();
+                    if (isDie || isOnRagdoll || enemy == null) return;
+                    var chest = RagdollBones.Count > 1 ? RagdollBones[1].TheObject : null;
+                    enemy.RagdollSetHit(impactType, null, direction, chest, 100f, bulletPower, false, false);
+                    return;
+                }
+        }
+    }
+
+    private void BecomeImmune()
+    {
+        isGetExplo = true;
+        exploTimeStamp = Time.Now;
+    }
+
+    /// <summary>An attacker's hit (<paramref name="isGetAttack"/>), hold (<paramref name="isListing"/>) or release.</summary>
+    public void GetAttack(bool isGetAttack, Player_RagdollManager? Whois, PositionOnVector PosPlayer, bool isListing, bool isBite)
+    {
+        if (isGetAttack)
+        {
+            if (myRole == CharacterRole.SupportCharacter)
+            {
+                var npc = GetComponent<NPCBehaviour>();
+                if (npc != null) npc.GetAttack(Whois, PosPlayer, false, 0f, null, false);
+            }
+            else if (myRole == CharacterRole.MainPlayer)
+            {
+                var control = GetComponent<DKPlayerControl>();
+                if (control != null) control.IgetAttack(false, Whois, PosPlayer, false, 0f, -1f);
+            }
+            return;
+        }
+        if (Whois == null) return;
+        if (isListing)
+        {
+            if (EnemyPosition.Any(e => e.ThePlayer == Whois)) return;
+            EnemyPosition.Add(new PlayerPositionVector(Whois.myID, Whois, PosPlayer, false, Vector3.Distance(Transform.Position, Whois.Transform.Position)));
+            return;
+        }
+        var entry = EnemyPosition.FirstOrDefault(e => e.ThePlayer == Whois);
+        if (entry == null) return;
+        entry.IsHold = false;
+        EnemyPosition.Remove(entry);
+    }
+
+    /// <summary>Knocks the character down for a story event (the player is not affected).</summary>
+    public void ActivateRagdoll(int ValType)
+    {
+        if (myRole == CharacterRole.SupportCharacter)
+        {
+            var npc = GetComponent<NPCBehaviour>();
+            if (npc != null) npc.FollowCommand(12, null, null, myCommand.Free, null);
+        }
+        else if (myRole is CharacterRole.Zombie or CharacterRole.ZombieBoss)
+        {
+            var enemy = GetComponent<EnemyBehavior>();
+            var shooter = ValType == 3 || gMgr == null ? null : gMgr.MainPlayer;
+            if (enemy != null) enemy.RagdollSetHit(ValType, shooter, Vector3.Zero, null, 0f, 0f, false, false);
+        }
+    }
+
+    /// <summary>Creates "Particles/<paramref name="IdName"/>" at a bone (offset by <paramref name="Pos"/>), or at <paramref name="Pos"/> without one.</summary>
+    public void LoadParticleBody(string IdName, Vector3 Pos, Vector3 Rot, BodyParts bodyPart, bool isParent)
+    {
+        var bone = bodyPart != BodyParts.None && (int)bodyPart < RagdollBones.Count ? RagdollBones[(int)bodyPart].TheObject : null;
+        var position = bone != null ? bone.Position + Pos : Pos;
+        var template = Resources.Load<GameObject>("Particles/" + IdName);
+        if (template == null)
+        {
+            Log.Error("Prefab: 'Particles/" + IdName + "' TIDAK ADA / SALAH PATH !!");
+            return;
+        }
+        Instantiate(template, position, MathX.Euler(Rot), isParent && bone != null ? bone : null);
+    }
+
+    /// <summary>Sets the motion (or a cutscene bool), or with <paramref name="ResetValue"/> clears the conversation pose.</summary>
+    public void SetMotion(bool OnCutScene, PlayerMotion myMotion, string? StrMotion, bool ResetValue)
+    {
+        if (!ResetValue)
+        {
+            if (OnCutScene)
+            {
+                if (m_Animator != null && !string.IsNullOrEmpty(StrMotion)) m_Animator.SetBool(StrMotion, true);
+            }
+            else MyMotion = myMotion;
+            return;
+        }
+        ValMotion = 0f;
+        ValMotionSet = 0f;
+        if (isACTOR && m_Animator != null) m_Animator.SetInteger("MotionSet", 0);
+    }
+
+    /// <summary>The body a hit collider belongs to: through the bone's collider script, else the nearest body above it.</summary>
+    public static Player_RagdollManager? BodyOf(Collider? hit)
+    {
+        if (hit == null) return null;
+        var script = hit.GameObject.GetComponent<DravikColliderScript>();
+        if (script != null)
+        {
+            if (script is DravikBodyColliderScript body && body.m_ParentRagdollManager is Player_RagdollManager owner && owner != null) return owner;
+            if (script.ParentObject != null) return script.ParentObject.GetComponent<Player_RagdollManager>();
+        }
+        return hit.GameObject.GetComponentInParent<Player_RagdollManager>();
+    }
+
+    /// <summary>The ragdoll part a hit on <paramref name="HitBody"/> lands on: the bone's own part, or the
+    /// chest when the node is no ragdoll bone (a root capsule, an item held by the character).</summary>
+    public static int HitPartIndex(Transform? HitBody)
+    {
+        if (HitBody == null) return (int)BodyParts.Chest;
+        var script = HitBody.GameObject.GetComponent<DravikBodyColliderScript>();
+        return script != null && script.index is >= 0 and < 11 ? script.index : (int)BodyParts.Chest;
+    }
+}

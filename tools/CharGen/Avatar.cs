@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace CharGen;
+
+/// <summary>What a character template is: its gender, role, controllers and what it carries.</summary>
+internal sealed record AvatarSpec(string Gender, string Role, string Controller, string IkController, float Danger, string? ZombieTipe = null,
+    string? BasicTask = null, string? HeadMesh = null, string? BodyMesh = null, IReadOnlyList<Look>? Looks = null, string? HeadTexture = null,
+    string? EyeTexture = null, string Skin = "[1, 1, 1]");
+
+/// <summary>A worn mesh baked into a model template: renderer object name, mesh, and per material a texture and tint.</summary>
+internal sealed record Look(string Name, string Mesh, params (string Material, string Texture, string Color)[] Materials);
+
+/// <summary>
+/// Builds a character template from a skeleton: the body and its role's components on the root, the
+/// eleven ragdoll bones with bodies, colliders, collider scripts and limited joints, the thigh sources,
+/// the grab points the skeleton brings, and the child nodes the characters' code looks up.
+/// </summary>
+internal static class Avatar
+{
+    // Part order of the body: hips, chest, head, left and right upper arm, forearm, thigh, calf.
+    private static readonly string[] Bones =
+        { "Pelvis", "Spine1", "Head", "L UpperArm", "R UpperArm", "L Forearm", "R Forearm", "L Thigh", "R Thigh", "L Calf", "R Calf" };
+
+    private static readonly string[] Parts =
+        { "Spine", "Chest", "Head", "LeftShoulder", "RightShoulder", "LeftElbow", "RightElbow", "LeftHip", "RightHip", "LeftKnee", "RightKnee" };
+
+    // Joint of each part to its parent part: the part it hangs from, the axis along the bone, swing and twist limits (degrees).
+    private static readonly (int Parent, Vector3 Axis, float Swing, float Twist)[] Joints =
+    {
+        (-1, Vector3.UnitY, 0, 0),
+        (0, Vector3.UnitY, 25, 15),
+        (1, Vector3.UnitY, 40, 35),
+        (1, -Vector3.UnitY, 80, 40),
+        (1, -Vector3.UnitY, 80, 40),
+        (3, -Vector3.UnitY, 70, 10),
+        (4, -Vector3.UnitY, 70, 10),
+        (0, -Vector3.UnitY, 55, 15),
+        (0, -Vector3.UnitY, 55, 15),
+        (7, -Vector3.UnitY, 70, 5),
+        (8, -Vector3.UnitY, 70, 5),
+    };
+
+    private static string Collider(int part) => part switch
+    {
+        0 => "{ type: BoxCollider, size: [0.3, 0.2, 0.2], center: [0, 0.02, 0] }",
+        1 => "{ type: BoxCollider, size: [0.34, 0.36, 0.22], center: [0, 0.16, 0] }",
+        2 => "{ type: SphereCollider, radius: 0.12, center: [0, 0.12, 0.01] }",
+        3 or 4 => "{ type: CapsuleCollider, radius: 0.05, height: 0.28, direction: 1, center: [0, -0.14, 0] }",
+        5 or 6 => "{ type: CapsuleCollider, radius: 0.045, height: 0.36, direction: 1, center: [0, -0.18, 0] }",
+        7 or 8 => "{ type: CapsuleCollider, radius: 0.075, height: 0.44, direction: 1, center: [0, -0.21, 0] }",
+        _ => "{ type: CapsuleCollider, radius: 0.06, height: 0.48, direction: 1, center: [0, -0.24, 0] }",
+    };
+
+    public static Node Build(string name, Node skeleton, AvatarSpec spec, bool skinned)
+    {
+        var root = new Node(name);
+        var bip = skeleton;
+        bip.Parent = null;
+        string rootName = spec.Gender + "_BIP";
+        if (skinned)
+        {
+            // The skinned meshes replace the rigid segments the skeleton brings for animation checks.
+            foreach (var n in bip.All().ToList())
+                n.Children.RemoveAll(c => c.Name.EndsWith(" Mesh", StringComparison.Ordinal) || c.Name == "Head Nose");
+        }
+        root.Add(bip);
+        bool player = spec.Role == "MainPlayer", zombie = spec.Role is "Zombie" or "ZombieBoss", friend = spec.Role == "SupportCharacter";
+
+        var bones = new List<string>();
+        for (int i = 0; i < Bones.Length; i++)
+        {
+            var bone = bip.Find(rootName + " " + Bones[i]) ?? throw new InvalidOperationException($"{name}: no bone {Bones[i]}");
+            bones.Add(bone.PathFrom(root));
+            bone.Layer = "ColliderLayer";
+            bone.With("{ type: Rigidbody, mass: 3.25, isKinematic: true, useGravity: false, angularDrag: 0.5 }");
+            bone.With(Collider(i)[..^2] + ", isTrigger: true }");
+            bone.With($"{{ type: DravikBodyColliderScript, bodyPart: {Parts[i]}, index: {i}, ParentObject: {{ ref: \".\" }}, m_ParentRagdollManager: {{ ref: \".\" }} }}");
+            var j = Joints[i];
+            if (j.Parent >= 0)
+            {
+                bone.With($"{{ type: CharacterJoint, connectedBody: {{ ref: \"{{PARENT{j.Parent}}}\" }}, axis: {Node.V(j.Axis)}, swingLimit: {Node.N(j.Swing)}, lowTwistLimit: {Node.N(-j.Twist)}, highTwistLimit: {Node.N(j.Twist)} }}");
+            }
+        }
+        // Joints name their parent part by its path.
+        foreach (var n in root.All())
+            for (int c = 0; c < n.Components.Count; c++)
+                for (int i = 0; i < bones.Count; i++)
+                    n.Components[c] = n.Components[c].Replace($"{{PARENT{i}}}", bones[i]);
+
+        foreach (var side in new[] { "R", "L" })
+        {
+            var thigh = bip.Find(rootName + $" {side} Thigh")!;
+            thigh.With("{ type: AudioSource, volume: 0.6, spatialBlend: 1 }");
+            if (friend)
+            {
+                var calf = bip.Find(rootName + $" {side} Calf")!;
+                var knocker = new Node("KNOCKER") { Position = new Vector3(0, -0.3f, 0.05f), Tag = "KNOCKER", Parent = calf };
+                knocker.With("{ type: SphereCollider, radius: 0.09, isTrigger: true }");
+                calf.Children.Insert(0, knocker);
+            }
+        }
+        if (player) bip.Find(rootName + " L Hand")!.Child("HoldPos", new Vector3(0, -0.1f, 0.05f));
+
+        var ragdoll = string.Join(", ", bones.Select(b => $"{{ theObject: {{ ref: \"{b}\" }} }}"));
+        root.With($"{{ type: Player_RagdollManager, myRole: {spec.Role}, gender: {spec.Gender}, isZombie: {(zombie ? "true" : "false")}, DangerousLevel: {Node.N(spec.Danger)}, RagdollBones: [{ragdoll}] }}");
+        root.With($"{{ type: Animator, controller: {spec.Controller}, rootBone: BIP, applyRootMotion: {(player ? "true" : "false")}, enabled: false }}");
+        root.With(player
+            ? "{ type: Rigidbody, mass: 70, isKinematic: false, constraints: FreezeRotation }"
+            : "{ type: Rigidbody, mass: 70, isKinematic: true, useGravity: false }");
+        root.With("{ type: CapsuleCollider, radius: 0.28, height: 1.8, center: [0, 0.9, 0] }");
+        root.With("{ type: AudioSource, spatialBlend: 1 }");
+        if (zombie)
+        {
+            root.With($"{{ type: EnemyBehavior, zombieTipe: {spec.ZombieTipe ?? "Walker"}, BasicTask: {spec.BasicTask ?? "Idle"} }}");
+            root.With("{ type: NavMeshAgent, enabled: false, speed: 0.75, radius: 0.3, height: 1.8 }");
+            root.With("{ type: SphereCollider, radius: 0.7, center: [0, 1, 0.2], isTrigger: true }");
+        }
+        else if (friend)
+        {
+            root.With("{ type: NPCBehaviour }");
+            root.With("{ type: NavMeshAgent, enabled: false, speed: 2.25, radius: 0.3, height: 1.8 }");
+            root.With("{ type: SphereCollider, radius: 0.8, center: [0, 1, 0], isTrigger: true }");
+        }
+        else
+        {
+            root.With("{ type: DKPlayerControl }");
+            root.With("{ type: WeaponBehavior }");
+            root.With("{ type: LineRenderer, enabled: false }");
+            root.With("{ type: CapsuleCollider, radius: 0.4, height: 1.8, center: [0, 0.9, 0], isTrigger: true }");
+        }
+
+        if (spec.HeadMesh is not null)
+        {
+            var head = root.Child("Head");
+            head.With(Renderer(spec.HeadMesh, ("Head", spec.HeadTexture, spec.Skin), ("Eyes", spec.EyeTexture, "[1, 1, 1]")));
+        }
+        else
+        {
+            // Without the head mesh the face shapes still have names to set, so dressing can be checked.
+            var head = root.Child("Head");
+            head.With("{ type: SkinnedMeshRenderer, Shape: None, BlendShapes: [{ Name: FaceThin }, { Name: FaceFat }, { Name: BrowLow }, { Name: BrowHigh }, { Name: NoseSmall }, { Name: NoseBig }, { Name: EyesSmall }, { Name: EyesBig }, { Name: JawIn }, { Name: JawOut }, { Name: Smile }, { Name: Frown }] }");
+        }
+        if (spec.BodyMesh is not null && skinned)
+            bip.Add(new Node("Body")).With(Renderer(spec.BodyMesh, ("Body", spec.HeadTexture, spec.Skin)));
+        foreach (var look in spec.Looks ?? Array.Empty<Look>())
+            bip.Add(new Node(look.Name)).With(Renderer(look.Mesh, look.Materials.Select(m => (m.Material, (string?)m.Texture, m.Color)).ToArray()));
+
+        var marker = root.Child("MyPowerIndicator", new Vector3(0, 2.1f, 0));
+        marker.Child("Power");
+        if (friend)
+        {
+            marker.Child("cmdGive");
+            marker.Child("Sign");
+        }
+        var ik = root.Child("Inverse Kinematics");
+        ik.With($"{{ type: Animator, controller: {spec.IkController} }}");
+        ik.Child("R_HandIK", new Vector3(-0.2f, 1.05f, 0.3f)).Child("R_HandGoal");
+        ik.Child("L_HandIK", new Vector3(0.2f, 1.05f, 0.3f)).Child("L_HandGoal");
+        ik.Child("EyesPoint", new Vector3(0, 1.6f, 0.6f)).Child("EyesGoal");
+        if (friend)
+        {
+            ik.Child("R_FootIK", new Vector3(-0.1f, 0.05f, 0));
+            ik.Child("L_FootIK", new Vector3(0.1f, 0.05f, 0));
+        }
+        else
+        {
+            var swing = ik.Child("SwingIK");
+            swing.Child("R_FootIK", new Vector3(-0.1f, 0.05f, 0));
+            swing.Child("L_FootIK", new Vector3(0.1f, 0.05f, 0));
+        }
+        if (!player) ik.Child("Detector", new Vector3(0, 1.6f, 0.12f));
+        else
+        {
+            var direction = root.Child("Direction", new Vector3(0, 1.2f, 0));
+            direction.Child("Detector", new Vector3(0, 0.4f, 0.12f));
+            direction.Child("BodyDirection", new Vector3(0, 0, 1));
+            direction.Child("ShotDirection", new Vector3(0, 0.2f, 0.5f));
+            direction.Child("MyShootDetector", new Vector3(0, 0.2f, 0.3f));
+            root.Child("Spotlight", new Vector3(0, 1.5f, 0.2f)).With("{ type: Light, Type: Spot, Intensity: 1.2, Range: 12, SpotAngle: 50, enabled: false }");
+            root.Child("Backpack", new Vector3(0, 1.3f, -0.2f));
+            root.Child("Sign", new Vector3(0, 2.2f, 0));
+            root.Child("Obstacle").With("{ type: NavMeshObstacle, enabled: false }");
+        }
+        return root;
+    }
+
+    private static string Renderer(string mesh, params (string Material, string? Texture, string Color)[] materials)
+    {
+        var mats = string.Join(", ", materials.Select(m => m.Texture is null
+            ? $"{{ Name: {m.Material}, Color: {m.Color} }}"
+            : $"{{ Name: {m.Material}, Texture: Characters/Parts/{m.Texture}, Color: {m.Color} }}"));
+        return $"{{ type: SkinnedMeshRenderer, SharedMesh: Characters/Mesh/{mesh}, Materials: [{mats}] }}";
+    }
+}
