@@ -86,7 +86,7 @@ public static class OfficeFloor
             r.Add(b.RigidProp("OfficeChair01", new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0.9f, 0.5f), Palette.Fabric, 35f));
             r.Add(b.RigidProp("PaperBox01", new Vector3(-7f, 0, 4.5f), new Vector3(0.6f, 0.4f, 0.4f), Palette.Cardboard));
         });
-        floor.Child("TARGETPOINTS")!.Add(Kit.Spot("TP_ManagerOffice", new Vector3(5.5f, 1f, -2.4f), new Vector3(1.4f, 2f, 1f), "TARGETPOINT"));
+        floor.Child("TARGETPOINTS")!.Add(Kit.Trigger("TP_ManagerOffice", new Vector3(5.5f, 1f, -2.4f), new Vector3(1.4f, 2f, 1f), "TARGETPOINT"));
 
         Building.Emitter(floor, "LampBuzz", new Vector3(6f, 3.4f, -0.5f), 1f, 9f, 0.6f);
 
@@ -101,6 +101,7 @@ public static class OfficeFloor
         {
             l.Add(Kit.Spot("RAGDOLLWALL_01", new Vector3(-11.5f, 0, 0.5f), yaw: 90));
             l.Add(Kit.Spot("LoadMeetingRoom", new Vector3(5f, 0, 7f)));
+            l.Add(Kit.Spot("CLIMBWALL_01", new Vector3(-2.8f, 0, -7.5f)));
         });
         return floor;
     }

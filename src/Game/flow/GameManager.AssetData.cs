@@ -9,6 +9,19 @@ namespace Dravik.Manager;
 // The reader of the authored scene data, run once as the last step of the scene's start-up.
 public partial class GameManager
 {
+    public string SceneName = "";
+    public bool BeginingOf;
+    public string StartOnLightMap = "";
+    [NonSerialized] public List<GameStory> gameStory = new();
+    [NonSerialized] public GameStory? CurrentGameStory;
+    public string GameSaveFileData = "GameData";
+    public string DataSceneItem = "DataSceneItem";
+    public string DataSubtitleName = "Language";
+    public string StoryData = "DataStory";
+
+    /// <summary>Every number and date-time of data and save files.</summary>
+    public readonly IFormatProvider ff = CultureInfo.InvariantCulture;
+
     /// <summary>Language table, floors, map pages and marks, scene name and start light map, stories,
     /// position labels of movable props, and the settings mirrored into their preference keys.</summary>
     public void LoadAssetData()

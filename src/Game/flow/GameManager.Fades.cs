@@ -8,6 +8,14 @@ namespace Dravik.Manager;
 // Screen fades with their next steps, wait steps, the events that end play and the blood screen.
 public partial class GameManager
 {
+    private bool _failMission;
+    public bool FailMission { get => _failMission; set => _failMission = value; }
+    [NonSerialized] public Image? ImgFadeScreen;
+    public bool isquitGame;
+    public bool TheENDGame;
+    [NonSerialized] public Button? cmdEnd;
+    [NonSerialized] public Animator? BloodScreen;
+
     private Routine? _fade;
 
     /// <summary>Starts a fade of 1/<paramref name="FadeSpeed"/> seconds; only the newest fade performs its next step.</summary>

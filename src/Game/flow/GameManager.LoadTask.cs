@@ -1,14 +1,21 @@
 using System.Collections;
 using Engine;
+using Engine.UI;
 
 namespace Dravik.Manager;
 
 // The load task of a game scene. It reads the save (or starts a new game) and builds the world; until
-// that is in place it does the part it can: the loading bar fills, the loading screen goes, and the
-// screen fades in with "GAMEBEGIN", the light beams follow their setting and the ads learn that
-// play has begun.
+// the save is in place it does the part it can: the loading bar fills, the spawn points and placed items
+// are built, a player arriving through a passage from another scene lands at its arrival object, the
+// current floor is set up, the loading screen goes, and the screen fades in with "GAMEBEGIN", the light
+// beams follow their setting and the ads learn that play has begun.
 public partial class GameManager
 {
+    [NonSerialized] public GameObject? LoadingMenu;
+    [NonSerialized] public Image? LoadBar;
+    public bool GameisLoad;
+    public DateTime StartDate;
+
     /// <summary>A new load task bound to this manager, not yet started.</summary>
     public IEnumerator LoadGameScene()
     {
@@ -17,6 +24,8 @@ public partial class GameManager
         StartDate = Time.WallNow;
         ThisTime = StartDate;
         StartTime = ThisTime;
+        LoadPosPoint();
+        TakePassageArrival();
         float start = LoadBar == null ? 0f : LoadBar.FillAmount;
         const int steps = 12;
         for (int i = 1; i <= steps; i++)
@@ -24,6 +33,9 @@ public partial class GameManager
             if (LoadBar != null) LoadBar.FillAmount = start + (1f - start) * i / steps;
             yield return Wait.Seconds(0.01f);
         }
+        LoadItemData();
+        PlacePlayerAtArrival();
+        ChangeLocation(CurrentFloorIndex, false);
         Prefs.DeleteKey("GAMELOADING");
         LoadingMenu.OrNull()?.SetActive(false);
         GameisLoad = false;
@@ -32,5 +44,60 @@ public partial class GameManager
         // Play has begun: the banner belongs to the menus.
         var ads = FindObjectOfType<AdmobManager>();
         if (ads != null) ads.SetOnGamePlay(true);
+    }
+
+
+    /// <summary>Reads and deletes "DATA_CHANGE_SCENE": the path of the arrival object of a passage from another
+    /// scene. The current floor becomes the floor holding that object.</summary>
+    private void TakePassageArrival()
+    {
+        PassageArrival = null;
+        if (!Prefs.HasKey("DATA_CHANGE_SCENE")) return;
+        var path = Prefs.GetString("DATA_CHANGE_SCENE");
+        Prefs.DeleteKey("DATA_CHANGE_SCENE");
+        var arrival = ResolvePath(path.Trim());
+        if (arrival == null)
+        {
+            Log.Warn($"GameManager: the passage arrival '{path}' is not in this scene; the player starts on floor {CurrentFloorIndex}");
+            return;
+        }
+        PassageArrival = arrival;
+        int found = -1;
+        for (int i = 0; i < GameFloors.Count && found < 0; i++)
+        {
+            var floor = GameFloors[i].SceneFloor;
+            if (floor != null && arrival!.IsChildOf(floor!)) found = i;
+        }
+        // An arrival kept outside the floors (under the scene's root object) belongs to the floor it stands
+        // on: the highest floor object not above it.
+        float best = float.NegativeInfinity;
+        if (found < 0)
+        {
+            float y = arrival!.Position.Y + 0.01f;
+            for (int i = 0; i < GameFloors.Count; i++)
+            {
+                var floor = GameFloors[i].SceneFloor;
+                if (floor == null) continue;
+                float fy = floor!.Position.Y;
+                if (fy <= y && fy > best)
+                {
+                    best = fy;
+                    found = i;
+                }
+            }
+        }
+        if (found >= 0) CurrentFloorIndex = found;
+    }
+
+    /// <summary>Puts the main player, when there is one, inside the passage's arrival area on its floor.</summary>
+    private void PlacePlayerAtArrival()
+    {
+        if (PassageArrival == null || MainPlayer == null || CurrentFloor is not { } floor) return;
+        var t = MainPlayer!.Transform;
+        var allPlayer = floor.SceneFloor == null ? null : floor.SceneFloor!.Find("ALL_PLAYER");
+        if (allPlayer != null) t.SetParent(allPlayer);
+        t.Position = RandomAtPosision(PassageArrival!, null);
+        t.Rotation = MathX.Euler(0, PassageArrival.EulerAngles.Y, 0);
+        MainPlayer.BaseFloor = floor.SceneFloor;
     }
 }

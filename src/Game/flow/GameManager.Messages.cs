@@ -9,6 +9,19 @@ namespace Dravik.Manager;
 // The message line, the query box, points and run counters, tutorials and the notices of new files.
 public partial class GameManager
 {
+    /// <summary>Points and coins shown on the display, at most 1,000,000,000.</summary>
+    public float PlayerPoint;
+    [NonSerialized] public List<string> GetTutorial = new();
+    [NonSerialized] public GameObject? DialogText;
+    public float DialogTimeStamp;
+    public float TextTimeStamp;
+    [NonSerialized] public Button? cmdDialogTx;
+    [NonSerialized] public Animator? NotifAnim;
+    /// <summary>Message line: 0 nothing shown, 1 an ordinary message, 2 an important one.</summary>
+    public int MsgShowText;
+    [NonSerialized] public Text? txtTap;
+    [NonSerialized] public Text? lblPlayerPoint;
+
     public const float MaxPlayerPoint = 1_000_000_000f;
 
     /// <summary>Shows a message on the one message line (or hides it with <paramref name="isShow"/> false).

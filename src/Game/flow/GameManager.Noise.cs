@@ -6,6 +6,28 @@ namespace Dravik.Manager;
 // The noise channel zombies listen to, the floor's ambience and the story soundtrack.
 public partial class GameManager
 {
+    private Vector3 _soundPosition;
+    public Vector3 SoundPosition { get => _soundPosition; set => _soundPosition = value; }
+    private bool _isSoundNoiseExist;
+    public bool isSoundNoiseExist { get => _isSoundNoiseExist; set => _isSoundNoiseExist = value; }
+    private float _soundRadius;
+    public float SoundRadius { get => _soundRadius; set => _soundRadius = value; }
+    public float soundTimeStamp;
+    public float SoundTimeSilent;
+    [NonSerialized] public AudioSource? audioSource;
+    /// <summary>Title of the story soundtrack now playing; saved.</summary>
+    public string OSTPlayMusic = "";
+
+    private List<Transform> _soundOnGame = new();
+
+    /// <summary>Registry of playing sound sources (their nodes), capped by the preference "MaxSound".</summary>
+    public List<Transform> SoundOnGame
+    {
+        get => _soundOnGame;
+        set => _soundOnGame = value;
+    }
+
+
     /// <summary>Reports a noise; a continuous one (rapid fire) keeps the running timer's start.</summary>
     public void SomeOneMakeSound(Vector3 soudPosition, float soundRadius, bool isContinouity, float TimeToSilent)
     {

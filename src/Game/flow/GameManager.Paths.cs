@@ -14,6 +14,8 @@ namespace Dravik.Manager;
 // Object paths, object creation from templates, character identifiers, camera and light-beam switches.
 public partial class GameManager
 {
+    [NonSerialized] public VolumetricLightBeam[] DisableLightShaft = Array.Empty<VolumetricLightBeam>();
+
     /// <summary>With <paramref name="isSet"/> resolves <paramref name="LinkToObject"/> (trimmed in place) to a node,
     /// the first name found among active scene objects, or among the floors' objects with
     /// <paramref name="isFindGfloor"/>; without it writes the path of <paramref name="ObjTransform"/> and returns

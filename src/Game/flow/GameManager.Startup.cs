@@ -13,6 +13,34 @@ namespace Dravik.Manager;
 // Scene start, first frame, restart, reset, per-frame work and quitting.
 public partial class GameManager
 {
+    public bool isArcade;
+    public string ARCADEID = "";
+    public string SceneID = "";
+    public bool USE_ENCRIPT;
+    public bool SAVEDECRYPT;
+
+    /// <summary>A conversation, the end of the game or the arcade results hold the game.</summary>
+    public bool CONVERSATIONACTIVE;
+    [NonSerialized] public List<DoubleString> AllOpenDoors = new();
+    [NonSerialized] public GameObject? SaveMenu;
+    [NonSerialized] public GameObject? MainCanvas;
+    [NonSerialized] public GameObject? ConversationDialogMenu;
+    [NonSerialized] public GameObject? DialogMenu;
+    [NonSerialized] public GameObject? CanvasControl;
+    public float TimePerScnd;
+
+    /// <summary>The game clock, one second per second of play; saved.</summary>
+    public DateTime ThisTime;
+    public DateTime StartTime;
+    public bool GameIsReady;
+    public bool isRestartDie;
+    [NonSerialized] public Animator? CinematicFrameAnim;
+    [NonSerialized] public DKThirdPersonCamera? MainCamera;
+    [NonSerialized] public AnimaSceneManager? AnimManager;
+    [NonSerialized] public DKJoystick? GameControl;
+    [NonSerialized] public LightMapSwitcher? lightMapSwitcher;
+    [NonSerialized] public PlayerManager? playMgr;
+
     /// <summary>The templates of the scene objects every game scene needs, in creation order.</summary>
     public static readonly string[] RequiredSceneObjects =
     {
