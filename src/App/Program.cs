@@ -57,6 +57,8 @@ public static class Program
         // Set before the game starts its utilities: the ads manager checks the network from its start.
         engine.Service<Reachability>().Mode = launch.Network;
         GameSetup.Configure(engine);
+        // The keyboard and mouse stand in for the second thumb, in the window and in scripted runs alike.
+        PlayControls.Install(engine);
         var scene = launch.Scene ?? GameSetup.StartScene;
         try
         {

@@ -79,6 +79,7 @@ public sealed class DesktopHost : IDisposable
         if (!Overlays.Any(o => o is DesktopMedia)) Overlays.Add(new DesktopMedia());
         if (!Overlays.Any(o => o is DesktopPhone)) Overlays.Add(new DesktopPhone());
         _bloom = new BloomPass();
+        if (_engine.GetSystem<PlayControls>() is { } controls) controls.Mouse ??= PlayControls.WindowMouse;
         _clock = Stopwatch.StartNew();
         _lastTime = 0;
         _firstFrame = true;

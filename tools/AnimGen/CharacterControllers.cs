@@ -35,7 +35,7 @@ internal static class CharacterControllers
         yield return ("Animator/ZombieAnim_3", Zombie(3, "ZombieWalk", "ZombieRun", 0.8f));
         yield return ("Animator/ZombieAnim_4", Zombie(4, "ZombieWalk", "ZombieRun", 1.3f));
         yield return ("Animator/BossAnim", Zombie(5, "ZombieWalk", "ZombieRun", 0.85f));
-        yield return ("Animator/MainCharAnim", Human("the player"));
+        yield return ("Animator/MainCharAnim", Human("the player", strafes: true));
         yield return ("Animator/MainCharCutSceneAnim", Human("the player in cutscenes"));
         yield return ("Animator/MaleStarring", Human("a starring actor"));
         yield return ("Animator/SupportCharAnim", Human("the friendly characters"));
@@ -53,13 +53,16 @@ internal static class CharacterControllers
         return sb.ToString();
     }
 
-    private static string Locomotion(string idle, string walk, string run, float speed)
+    /// <summary>The locomotion blend on "Turn" and "Motion". With <paramref name="strafes"/> the sides are side
+    /// steps (the player aiming one way while walking another); otherwise turns on the spot.</summary>
+    private static string Locomotion(string idle, string walk, string run, float speed, bool strafes = false)
     {
+        var (left, right) = strafes ? ("StrafeLeft", "StrafeRight") : ("TurnLeft", "TurnRight");
         var sb = new StringBuilder();
         sb.Append("      - name: Locomotion\n");
         sb.Append("        speed: ").Append(Num.F(speed)).Append('\n');
         sb.Append("        blendTree:\n          type: FreeformCartesian2D\n          parameter: Turn\n          parameterY: Motion\n          children:\n");
-        foreach (var (clip, x, y) in new[] { (idle, 0, "0"), (walk, 0, "0.5"), (run, 0, "1"), ("TurnLeft", -1, "0"), ("TurnRight", 1, "0") })
+        foreach (var (clip, x, y) in new[] { (idle, 0, "0"), (walk, 0, "0.5"), (run, 0, "1"), (left, -1, "0"), (right, 1, "0") })
             sb.Append("            - { clip: ").Append(Clip).Append(clip).Append(", position: [").Append(x).Append(", ").Append(y).Append("] }\n");
         return sb.ToString();
     }
@@ -112,11 +115,11 @@ internal static class CharacterControllers
         return sb.ToString();
     }
 
-    private static string Human(string what)
+    private static string Human(string what, bool strafes = false)
     {
         var sb = new StringBuilder(Header(what, BodyParameters));
         sb.Append("layers:\n  - name: Base\n    states:\n");
-        sb.Append(Locomotion("Idle", "Walk", "Run", 1f));
+        sb.Append(Locomotion("Idle", "Walk", "Run", 1f, strafes));
         sb.Append(GetUps);
         sb.Append(Pose("Defend", "Defend", "", "{ parameter: isDefend, mode: IfNot }"));
         sb.Append($"      - {{ name: Push, clip: {Clip}Push, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");

@@ -167,9 +167,9 @@ public partial class GameManager
             b.OnClick.AddListener(action);
             if (name == "cmdGo") cmdElevGo = b;
         }
-        Bind("cmdUp", () => ElevatorIndicatorButton(isUp: true, isGo: false, isShow: false, isAwake: false, null, -1));
-        Bind("cmdDown", () => ElevatorIndicatorButton(isUp: false, isGo: false, isShow: false, isAwake: false, null, -1));
-        Bind("cmdGo", () => ElevatorIndicatorButton(isUp: false, isGo: true, isShow: false, isAwake: false, null, -1));
+        Bind("cmdUp", () => ElevatorIndicatorButton(isUp: true, isGo: false, SceneChanger: false, isShowIndicator: false, null, -1));
+        Bind("cmdDown", () => ElevatorIndicatorButton(isUp: false, isGo: false, SceneChanger: false, isShowIndicator: false, null, -1));
+        Bind("cmdGo", () => ElevatorIndicatorButton(isUp: false, isGo: true, SceneChanger: false, isShowIndicator: false, null, -1));
         ElevatorIndicator.SetActive(false);
     }
 

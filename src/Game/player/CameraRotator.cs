@@ -1,19 +1,88 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Dravik.Controller;
 
-/// <summary>The swipe area "Rotator" of the display, which turns the camera rig.</summary>
-public class CameraRotator : Behaviour
+/// <summary>The swipe area "Rotator" of the display: a horizontal swipe turns the camera rig about the
+/// vertical axis, easing out about a second after the last drag.</summary>
+public class CameraRotator : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IInitializePotentialDragHandler
 {
+    [NonSerialized] public DKThirdPersonCamera? DKThirdCam;
+
     /// <summary>Swipe turning is allowed.</summary>
     public bool isMayRotate = true;
 
-    [NonSerialized] public DKThirdPersonCamera? ThirdPersonCamera;
+    /// <summary>Drags and releases are ignored while set.</summary>
+    public bool OnCinematic;
 
-    /// <summary>Finds the camera rig it turns. Called when a game scene starts.</summary>
+    [NonSerialized] public float TouchXBegin, TouchXEnd, diffX;
+    [NonSerialized] public Vector2 touchpos;
+    [NonSerialized] public bool isRotCamera;
+    [NonSerialized] public bool RotationDir;
+
+    /// <summary>The camera it turns (older name of <see cref="DKThirdCam"/>).</summary>
+    public DKThirdPersonCamera? ThirdPersonCamera => DKThirdCam;
+
+    /// <summary>Finds the camera it turns. Called when a game scene starts.</summary>
     public void InitializeControl()
     {
         var rig = GameObject.Find("DKThirdPersonCamera");
-        ThirdPersonCamera = rig == null ? null : rig.GetComponentInChildren<DKThirdPersonCamera>(true);
+        DKThirdCam = rig == null ? null : rig!.GetComponentInChildren<DKThirdPersonCamera>(true);
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        isRotCamera = false;
+        touchpos = eventData.Position;
+        if (DKThirdCam != null) DKThirdCam!.isFastChangeAdjust = false;
+        TouchXBegin = TouchXEnd = eventData.Position.X;
+    }
+
+    public void OnDrag(PointerEventData eventData) => DragTo(eventData.Position);
+
+    private void DragTo(Vector2 position)
+    {
+        if (OnCinematic) return;
+        TouchXEnd = position.X;
+        diffX = TouchXBegin - position.X;
+        if ((position - touchpos).Length() < 90f)
+        {
+            RotationDir = diffX > 0f;
+            isRotCamera = true;
+        }
+        else
+        {
+            isRotCamera = false;
+        }
+        touchpos = position;
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        // The turn goes on until it runs out.
+    }
+
+    protected override void Update()
+    {
+        // The desktop's camera keys and mouse swipe as a finger would, from wherever the last turn stopped.
+        if (OnCinematic || !Engine.TryGetService<StickFeed>(out var feed) || feed is null) return;
+        if (feed.Frame != Time.FrameCount || feed.CameraSwipe == 0f) return;
+        if (!isRotCamera) TouchXBegin = TouchXEnd = touchpos.X = 0f;
+        float x = TouchXEnd - feed.CameraSwipe;
+        touchpos = new Vector2(TouchXEnd, 0f);
+        DragTo(new Vector2(x, 0f));
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isMayRotate || !isRotCamera || DKThirdCam == null) return;
+        float dt = Time.Delta;
+        TouchXBegin -= diffX * dt;
+        if (RotationDir ? TouchXBegin <= TouchXEnd : TouchXBegin >= TouchXEnd) isRotCamera = false;
+        var rig = DKThirdCam!.Rig;
+        rig.RotateAround(rig.Position, Vector3.UnitY, (TouchXEnd - TouchXBegin) * DKThirdCam.CamRotSpeed * dt);
     }
 }

@@ -1,68 +1,521 @@
+using System.Globalization;
+using System.Numerics;
+using Dravik.GameKey;
 using Dravik.Manager;
+using Dravik.Weapon.Item;
 using Engine;
 using Engine.UI;
 
 namespace Dravik.Controller;
 
 /// <summary>
-/// The movement stick on "MainCanvas"/"LEFT_JOYSTICK" and the controller of the play display: weapon
-/// list, pick-up prompt, backpack screens and the badges of new files. Its stick handling comes with
-/// the player's controls; the display operations the game flow calls are here.
+/// The movement stick on "MainCanvas"/"LEFT_JOYSTICK" and the controller of the play display. The stick
+/// turns drags into <see cref="InputDirection"/> and a burst of quick presses into <see cref="HitButton"/>;
+/// at scene start it finds the display's elements and binds its buttons; each frame it keeps the prompts
+/// over their objects. The inventory screens are its other half.
 /// </summary>
-public class DKJoystick : Behaviour
+public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IInitializePotentialDragHandler
 {
-    [NonSerialized] public GameManager? gMgr;
-    [NonSerialized] public DKPlayerControl? PlayerControl;
-    [NonSerialized] public Transform? DisplayRoot;
-    [NonSerialized] public Transform? MainCanvas;
+    [NonSerialized] public DKPlayerControl? dkPlayer;
 
-    /// <summary>Finds the display parts and the game manager. Called with (true, none) when a game scene starts.</summary>
+    /// <summary>Stick output: x right, y 0, z forward, length at most 1; zero when released.</summary>
+    public Vector3 InputDirection { get; set; }
+
+    /// <summary>True after a burst of quick presses (the fourth within 0.175 s of each other).</summary>
+    public bool HitButton { get; set; }
+
+    [NonSerialized] public RectTransform? BgImg;
+    [NonSerialized] public RectTransform? FingerPoint;
+    [NonSerialized] public RectTransform? FingerControl;
+    [NonSerialized] public ScrollRect? WeaponRectPanel;
+    [NonSerialized] public RectTransform? LeftControl;
+    [NonSerialized] public RectTransform? WeaponScrollPanel;
+    [NonSerialized] public RectTransform? Pointer;
+    [NonSerialized] public RectTransform? MyMap;
+    [NonSerialized] public RectTransform? ArrowCursor;
+    [NonSerialized] public Transform? WeaponItemPanel;
+    [NonSerialized] public Transform? BulletItem;
+    [NonSerialized] public Transform? ItemDialog;
+    [NonSerialized] public Transform? BagMenu;
+    [NonSerialized] public Transform? BagMissionList;
+    [NonSerialized] public Transform? StorageDialog;
+    [NonSerialized] public Transform? StorageItem;
+    [NonSerialized] public Transform? BagItemList;
+    [NonSerialized] public Transform? BagFileList;
+    [NonSerialized] public Transform? StorageItemList;
+    [NonSerialized] public Transform? StorageBagItemList;
+    [NonSerialized] public Transform? DialogMenu;
+    [NonSerialized] public Transform? CurrentStorageBox;
+    [NonSerialized] public bool isOpenWeapon;
+    [NonSerialized] public bool isOpenBullet;
+    [NonSerialized] public bool isDoneScrollWeapon;
+    [NonSerialized] public bool ClikOpenWeapon;
+    [NonSerialized] public bool isAutoValueDown;
+    [NonSerialized] public bool AutoValueToUP;
+    [NonSerialized] public bool DownCursor;
+    [NonSerialized] public bool isActiveControl;
+    [NonSerialized] public GameManager? gMgr;
+    [NonSerialized] public Image? LControlImage;
+    [NonSerialized] public Transform? MainCanvas;
+    [NonSerialized] public Transform? DummyControl;
+    [NonSerialized] public Transform? ItemGrab;
+    [NonSerialized] public Transform? GiveMenu;
+    [NonSerialized] public Transform? DisableFrame;
+    [NonSerialized] public Transform? ButtonPoint;
+    [NonSerialized] public float ClickStamp;
+    [NonSerialized] public float TimeStampCursor = -10f;
+    [NonSerialized] public float timeStampText;
+    [NonSerialized] public float TextTimeShow;
+    [NonSerialized] public string? UseItemID;
+    [NonSerialized] public Text? txtAmount;
+    [NonSerialized] public int HitCount;
+    [NonSerialized] public int CurrentValue;
+    [NonSerialized] public int MaxCountValueItem;
+    [NonSerialized] public int AutoValueStamp;
+    [NonSerialized] public WeaponBehavior? DKWeapon;
+    [NonSerialized] public Transform? BagLoading;
+    [NonSerialized] public Transform? BagNotif;
+    [NonSerialized] public Transform? CurrentGrabItem;
+    [NonSerialized] public Transform? CurrentDoor;
+    [NonSerialized] public Transform? CurGiveNPC;
+    [NonSerialized] public Transform? CircleBG;
+    [NonSerialized] public Transform? CircleBGlow;
+    [NonSerialized] public GameKeyManager? CurrentGameKey;
+    [NonSerialized] public Vector2 LeftControlBeginPos;
+    [NonSerialized] public Vector2 PedPos;
+    [NonSerialized] public Camera? DKCam;
+    [NonSerialized] public Toggle? cmdSnap;
+    [NonSerialized] public Button? cmdAim;
+    [NonSerialized] public Button? cmdBag;
+    [NonSerialized] public Button? cmdReload;
+    [NonSerialized] public Button? cmdWeapon;
+    [NonSerialized] public Button? cmdAllCate, cmdTabItem, cmdTabWeapon, cmdTabAmmo;
+    [NonSerialized] public Button? cmdKey;
+    [NonSerialized] public Button? cmdUseItem;
+    [NonSerialized] public Button? cmdMoveItem;
+    [NonSerialized] public Button? cmdPoint;
+    [NonSerialized] public Button? cmdTabItems, cmdTabFiles, cmdTabMission;
+    [NonSerialized] public Button? cmdUp, cmdDown;
+    [NonSerialized] public IFormatProvider ff = CultureInfo.InvariantCulture;
+
+    /// <summary>Back-reference kept by older callers: the player bound to the stick.</summary>
+    public DKPlayerControl? PlayerControl => dkPlayer;
+
+    // The keyboard feed drives the stick only while no finger holds it.
+    private bool _fedByKeys;
+    private bool _fingerDown;
+
+    private static readonly Color MarkOn = new(0f, 1f, 1f, 0.7f);
+    private static readonly Color MarkOff = new(0.572f, 0.572f, 0.572f, 0.27f);
+
+    /// <summary>With (true, none): the display set-up at scene start. With (false, player): binds the player.</summary>
     public void InitializeControl(bool isInit, DKPlayerControl? playerControl)
     {
-        PlayerControl = playerControl;
+        if (!isInit)
+        {
+            SetControlTypeActive(true, 0);
+            dkPlayer = playerControl;
+            DKWeapon = playerControl == null ? null : playerControl!.GetComponent<WeaponBehavior>();
+            InputDirection = Vector3.Zero;
+            UpPointer(false);
+            ChangeAlpaControl(false, false, false);
+            return;
+        }
         MainCanvas = Transform.Parent;
-        DisplayRoot = MainCanvas.OrNull()?.Parent;
-        gMgr = GameObject.Find("GAMEMANAGER").OrNull()?.GetComponent<GameManager>();
+        var displayRoot = MainCanvas == null ? null : MainCanvas!.Parent;
+        var gm = GameObject.Find("GAMEMANAGER");
+        gMgr = gm == null ? null : gm!.GetComponent<GameManager>();
+        if (MainCanvas == null || displayRoot == null) return;
+        var canvas = MainCanvas!;
+        Transform? T(string path) => canvas.Find(path);
+        T? C<T>(string path) where T : Component
+        {
+            var t = canvas.Find(path);
+            return t == null ? null : t!.GameObject.GetComponent<T>();
+        }
+
+        ItemGrab = T("ItemGrab");
+        LeftControl = T("LEFT_JOYSTICK/LEFT_VirtualController") as RectTransform;
+        BgImg = LeftControl;
+        LControlImage = LeftControl == null ? null : LeftControl!.GameObject.GetComponent<Image>();
+        DummyControl = T("LEFT_JOYSTICK/LEFT_VirtualController_DUMMY");
+        if (LeftControl != null) FingerPoint = LeftControl!.Find("JoyStickFingerPoint") as RectTransform;
+        if (DummyControl != null)
+        {
+            FingerControl = DummyControl!.Find("JoyStickFingerPoint") as RectTransform;
+            CircleBG = DummyControl.Find("CircleBG");
+            CircleBGlow = DummyControl.Find("CircleBGGlow");
+            if (CircleBGlow != null && CircleBGlow!.ChildCount > 0) ArrowCursor = CircleBGlow.GetChild(0) as RectTransform;
+        }
+        MyMap = T("Map/MyMap") as RectTransform;
+        Pointer = T("Pointer_Left") as RectTransform;
+        cmdBag = C<Button>("LeftButton/cmdItem");
+        BagNotif = T("LeftButton/cmdItem/Notification");
+        cmdAim = C<Button>("LeftButton/cmdAim");
+        cmdReload = C<Button>("RightButton/cmdReload");
+        cmdSnap = C<Toggle>("RightButton/cmdSnap");
+        cmdWeapon = C<Button>("ButtonMenu/WeaponButtonArea/WeaponUIElement/cmdWeapons");
+        if (cmdWeapon != null)
+        {
+            WeaponItemPanel = cmdWeapon!.Transform.Find("WeaponItem");
+            if (WeaponItemPanel != null && WeaponItemPanel!.ChildCount > 0)
+            {
+                var view = WeaponItemPanel.GetChild(0);
+                WeaponRectPanel = view.GameObject.GetComponent<ScrollRect>();
+                if (view.ChildCount > 0) WeaponScrollPanel = view.GetChild(0) as RectTransform;
+            }
+        }
+        var bullet = C<Button>("ButtonMenu/WeaponButtonArea/BulletUIElement/cmdBullet");
+        if (bullet != null) BulletItem = bullet!.Transform.Find("BulletItem");
+        var how = C<Button>("ButtonMenu/cmdHow");
+        GiveMenu = T("GivingMenu");
+        if (GiveMenu != null) GiveMenu!.GameObject.SetActive(false);
+        var camRig = GameObject.Find("DKThirdPersonCamera");
+        DKCam = camRig == null ? null : camRig!.GetComponentInChildren<Camera>(true);
+        DisableFrame = displayRoot!.Find("DisableFrame");
+        if (LeftControl != null) LeftControlBeginPos = LeftControl!.AnchoredPosition;
+
+        DialogMenu = displayRoot.Find("Dialog");
+        if (DialogMenu != null)
+        {
+            var dialog = DialogMenu!;
+            Transform? D(string path) => dialog.Find(path);
+            T? B<T>(string path) where T : Component
+            {
+                var t = dialog.Find(path);
+                return t == null ? null : t!.GameObject.GetComponent<T>();
+            }
+            ItemDialog = D("MyItemDialog");
+            BagMenu = D("MyItemDialog/Backpack");
+            BagLoading = D("MyItemDialog/Loading");
+            cmdTabItems = B<Button>("MyItemDialog/Backpack/BagButton/cmdItems");
+            cmdTabFiles = B<Button>("MyItemDialog/Backpack/BagButton/cmdFiles");
+            cmdTabMission = B<Button>("MyItemDialog/Backpack/BagButton/cmdMission");
+            cmdUseItem = B<Button>("MyItemDialog/Backpack/InfoPanel/cmdUse");
+            BagItemList = D("MyItemDialog/Backpack/ItemCollection/ItemList");
+            BagFileList = D("MyItemDialog/Backpack/FileCollection/FileList");
+            BagMissionList = D("MyItemDialog/Backpack/MissionCollection/FileList");
+            StorageDialog = D("MyStorageDialog");
+            StorageItem = D("MyStorageDialog/StorageItem");
+            StorageItemList = D("MyStorageDialog/StorageItem/ItemCollection/ItemList");
+            cmdAllCate = B<Button>("MyStorageDialog/StorageItem/TabItem/cmdAllCate");
+            cmdTabItem = B<Button>("MyStorageDialog/StorageItem/TabItem/cmdTabItem");
+            cmdTabWeapon = B<Button>("MyStorageDialog/StorageItem/TabItem/cmdTabWeapon");
+            cmdTabAmmo = B<Button>("MyStorageDialog/StorageItem/TabItem/cmdTabAmmo");
+            StorageBagItemList = D("MyStorageDialog/BagItem/ItemCollection/ItemList");
+            cmdUp = B<Button>("MyStorageDialog/MoveItem/ItemAmount/cmdUp");
+            cmdDown = B<Button>("MyStorageDialog/MoveItem/ItemAmount/cmdDown");
+            txtAmount = B<Text>("MyStorageDialog/MoveItem/ItemAmount/txtAmount");
+            cmdMoveItem = B<Button>("MyStorageDialog/MoveItem/ArrowDirection/cmdMoveItem");
+            cmdKey = B<Button>("cmdKey");
+            cmdPoint = B<Button>("cmdPoint");
+
+            var close = B<Button>("MyStorageDialog/cmdCloseBox");
+            if (close != null) close!.OnClick.AddListener(() => OpenItemDialog(null, false));
+            Bind(cmdAllCate, () => SelectedTabDialogItem(0));
+            Bind(cmdTabItem, () => SelectedTabDialogItem(1));
+            Bind(cmdTabWeapon, () => SelectedTabDialogItem(2));
+            Bind(cmdTabAmmo, () => SelectedTabDialogItem(3));
+            Bind(cmdTabItems, () => SelectedTabDialogItem(6));
+            Bind(cmdTabFiles, () => SelectedTabDialogItem(7));
+            Bind(cmdTabMission, () => SelectedTabDialogItem(8));
+            Bind(B<Button>("MyItemDialog/Backpack/FileCollection/FileContent/cmdExitFiles"), () => SelectedTabDialogItem(9));
+            Bind(B<Button>("MyItemDialog/Backpack/MissionCollection/FileContent/cmdExitFiles"), () => SelectedTabDialogItem(9));
+            Bind(B<Button>("MyItemDialog/Backpack/cmdCancel"), () => OpenDialog(false, ItemCategory.AllCategory, false, true, false, false));
+            Bind(cmdUseItem, UseMyItem);
+        }
+        Bind(C<Button>("BigMap/cmdExitMap"), () => SelectedTabDialogItem(5));
+        Bind(C<Button>("Map"), () => SelectedTabDialogItem(4));
+        Bind(cmdWeapon, ToggleWeaponList);
+        Bind(bullet, () =>
+        {
+            isOpenBullet = !isOpenBullet;
+            if (BulletItem != null) BulletItem!.GameObject.SetActive(isOpenBullet);
+        });
+        Bind(cmdReload, ReloadWeapon);
+        Bind(cmdBag, () => OpenDialog(true, ItemCategory.AllCategory, false, true, false, false));
+        Bind(how, () =>
+        {
+            if (gMgr != null) gMgr!.TutorialCheck("Tut_WalkRun", true);
+        });
+        if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
+        if (cmdMoveItem != null) cmdMoveItem!.GameObject.SetActive(false);
     }
 
-    /// <summary>With (false, false) closes the weapon selector list.</summary>
-    public void OpenCloseWeaponSelect(bool useClick, bool isOpen)
+    private static void Bind(Button? button, Action action)
     {
-        MainCanvas.OrNull()?.Find("WeaponSelect").OrNull()?.GameObject.SetActive(isOpen);
+        if (button == null) return;
+        button!.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
     }
 
-    /// <summary>With <paramref name="isShow"/> false hides the pick-up prompt.</summary>
-    public void ShowGrabItemInfo(bool isShow, Transform? ItemObject, ItemInfo? itemInfo, WeaponItem? nGun, bool isOnDialog)
+    /// <summary>Floating (true) or fixed stick; with <paramref name="getIt"/> from the settings' "L_Ctl".</summary>
+    public void SetControlTypeActive(bool getIt, int isAct)
     {
-        if (!isShow) MainCanvas.OrNull()?.Find("GrabItemInfo").OrNull()?.GameObject.SetActive(false);
+        isActiveControl = getIt ? PlayerSettings.Read().L_Ctl == 1 : isAct != 0;
+        if (isActiveControl)
+        {
+            Show(CircleBG, false);
+            Show(CircleBGlow, false);
+            Show(FingerControl, false);
+            SetImage(DummyControl, false);
+            if (LControlImage != null) LControlImage!.Enabled = false;
+        }
+        else
+        {
+            Show(CircleBG, true);
+            Show(CircleBGlow, true);
+            Show(FingerControl, true);
+            SetImage(DummyControl, true);
+        }
     }
 
-    /// <summary>With <paramref name="isShow"/> false closes the backpack and storage screens and sets the time scale to 1.</summary>
-    public void OpenDialog(bool isShow, ItemCategory cate, bool isDirectKey, bool isOpen, bool isdigital, bool ForceHiden)
+    private static void Show(Transform? t, bool on)
     {
-        if (isShow) return;
-        var left = MainCanvas.OrNull()?.Find("LeftButton");
-        var anim = left.OrNull()?.GameObject.GetComponent<Animator>();
-        if (anim != null) anim.Enabled = false;
-        left.OrNull()?.Find("NotifImage").OrNull()?.GameObject.SetActive(false);
-        DisplayRoot.OrNull()?.Find("Dialog/cmdKey").OrNull()?.GameObject.SetActive(false);
-        DisplayRoot.OrNull()?.Find("Dialog/Backpack").OrNull()?.GameObject.SetActive(false);
-        Time.Scale = 1f;
+        if (t != null) t!.GameObject.SetActive(on);
     }
 
-    /// <summary>With (true, None, 0) refreshes the badges of the player's files in story scenes: "BagNotif"
-    /// counts the entries still unread (hidden at 0).</summary>
-    public void UpdateCount(bool isUpdateBag, WeaponTipe sTypeWeapon, int MaxBullet)
+    private static void SetImage(Transform? t, bool on)
     {
-        if (!isUpdateBag || gMgr == null || gMgr.isArcade) return;
-        var files = gMgr.DkControl.OrNull()?.FilesOnBag ?? PlayerControl.OrNull()?.FilesOnBag;
-        if (files is null) return;
-        int unread = files.Count(f => (int)MathF.Floor(f.FloatTime) == 0);
-        var badge = MainCanvas.OrNull()?.Find("LeftButton/BagNotif").OrNull() ?? MainCanvas.OrNull()?.Find("BagNotif");
-        if (badge == null) return;
-        badge.GameObject.SetActive(unread > 0);
-        var label = badge.GameObject.GetComponentInChildren<Text>(true);
-        if (label != null) label.Value = unread.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (t == null) return;
+        var img = t!.GameObject.GetComponent<Image>();
+        if (img != null) img!.Enabled = on;
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        _fingerDown = true;
+        _fedByKeys = false;
+        ChangeAlpaControl(true, false, false);
+        CountPress();
+        if (isActiveControl)
+        {
+            if (Pointer != null && LeftControl != null)
+            {
+                Pointer!.AnchorMin = Pointer.AnchorMax = Pointer.Pivot = Vector2.Zero;
+                Pointer.Position = new Vector3(eventData.Position, Pointer.Position.Z);
+                var size = LeftControl!.Rect.Size;
+                LeftControl.AnchoredPosition = Pointer.AnchoredPosition - size * 0.5f;
+            }
+            Show(FingerPoint, true);
+            if (LControlImage != null) LControlImage!.Enabled = true;
+        }
+        else
+        {
+            OnDrag(eventData);
+        }
+        TimeStampCursor = Time.Now;
+    }
+
+    // A press within 0.175 s of the one before counts toward the burst; the fourth sets the signal.
+    private void CountPress()
+    {
+        if (Time.Now - TimeStampCursor > 0.175f) return;
+        HitCount++;
+        if (HitCount > 2)
+        {
+            HitCount = 0;
+            HitButton = true;
+        }
+        else
+        {
+            HitButton = false;
+        }
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (BgImg == null) return;
+        var rect = BgImg!;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, eventData.Position, eventData.PressEventCamera, out var local)) return;
+        var size = rect.Rect.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        float s = rect.Pivot.X == 1f ? 1f : -1f, t = rect.Pivot.Y == 1f ? 1f : -1f;
+        var dir = new Vector3(2f * local.X / size.X + s, 0f, 2f * local.Y / size.Y + t);
+        if (dir.Length() > 1f) dir = Vector3.Normalize(dir);
+        InputDirection = dir;
+        PedPos = eventData.Position;
+        PlaceKnob(new Vector2(dir.X * size.X / 3f, dir.Z * size.Y / 3f));
+        Highlight();
+    }
+
+    private void Highlight()
+    {
+        float len = InputDirection.Length();
+        if (len > 0.25f && len < 0.75f) ChangeAlpaControl(false, true, false);
+        else if (len >= 0.75f) ChangeAlpaControl(false, true, true);
+        else UpPointer(true);
+    }
+
+    private void PlaceKnob(Vector2 p)
+    {
+        if (FingerPoint != null) FingerPoint!.AnchoredPosition = p;
+        if (FingerControl != null) FingerControl!.AnchoredPosition = FingerPoint != null ? FingerPoint!.AnchoredPosition : p;
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        _fingerDown = false;
+        UpPointer(false);
+        ChangeAlpaControl(false, false, false);
+    }
+
+    protected override void OnDisable() => UpPointer(false);
+
+    /// <summary>Press or release look, or with <paramref name="isSetWalkRun"/> the walk or run highlight.</summary>
+    public void ChangeAlpaControl(bool UpDown, bool isSetWalkRun, bool isRun)
+    {
+        if (isSetWalkRun)
+        {
+            Show(ArrowCursor, true);
+            DownCursor = true;
+            SetMark(isRun ? "Run" : "Walk", MarkOn);
+            SetMark(isRun ? "Walk" : "Run", MarkOff);
+            return;
+        }
+        if (isActiveControl)
+        {
+            if (LControlImage != null) LControlImage!.Enabled = false;
+        }
+        else
+        {
+            Show(CircleBGlow, UpDown);
+        }
+    }
+
+    private Image? Mark(string name)
+    {
+        if (DummyControl == null) return null;
+        var t = DummyControl!.Find(name);
+        return t == null ? null : t!.GameObject.GetComponent<Image>();
+    }
+
+    private void SetMark(string name, Color c)
+    {
+        var img = Mark(name);
+        if (img != null) img!.Color = c;
+    }
+
+    /// <summary>Dims the marks and stops the arrow; unless <paramref name="isSetColorOnly"/> also releases the stick.</summary>
+    public void UpPointer(bool isSetColorOnly)
+    {
+        var run = Mark("Run");
+        var walk = Mark("Walk");
+        // The run mark fades to the walk mark's tint, so it stays a faint cyan after a walk highlight.
+        if (run != null) run!.Color = (walk != null ? walk!.Color : run.Color) with { A = 0.27f };
+        if (walk != null) walk!.Color = MarkOff;
+        Show(ArrowCursor, false);
+        DownCursor = false;
+        if (!isSetColorOnly)
+        {
+            Show(FingerPoint, false);
+            InputDirection = Vector3.Zero;
+            if (LeftControl != null) LeftControl!.AnchoredPosition = LeftControlBeginPos;
+            if (FingerPoint != null) FingerPoint!.AnchoredPosition = Vector2.Zero;
+        }
+        if (FingerControl != null && FingerPoint != null) FingerControl!.AnchoredPosition = FingerPoint!.AnchoredPosition;
+    }
+
+    /// <summary>The arrow's angle in degrees for a screen point: up the screen turns toward the thumb.</summary>
+    public float GetAngleRotation(Vector2 touchPos)
+    {
+        var a = ArrowCursor == null ? Vector3.Zero : ArrowCursor!.Position;
+        var v = new Vector3(touchPos.X - a.X, touchPos.Y - a.Y, -a.Z);
+        v = MathX.SafeNormalize(v);
+        return MathF.Atan2(v.Y, v.X) * 57.29578f - 90f;
+    }
+
+    /// <summary>Releases the stick and shows or hides the on-screen controls.</summary>
+    public void EnableMainCanvas(bool isEnable)
+    {
+        InputDirection = Vector3.Zero;
+        UpPointer(false);
+        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(isEnable);
+        if (MainCanvas == null) return;
+        foreach (var name in new[] { "RIGHT_JOYSTICK", "GameButton", "LeftButton", "RightButton", "Map", "PowerBar", "PlayerPoint" })
+            Show(MainCanvas!.Find(name), isEnable);
+    }
+
+    /// <summary>A display element from a template under <paramref name="parent"/>; with <paramref name="isRect"/>
+    /// its anchored position is (x, z) of <paramref name="position"/>.</summary>
+    public GameObject? LoadGameObject(string path, Transform? parent, Vector3 position, Vector3 rotation, bool isRect, string? newName)
+    {
+        var template = Resources.Load<GameObject>(path);
+        if (template == null)
+        {
+            Log.Error("Prefab: '" + path + "' TIDAK ADA / SALAH PATH !!");
+            return null;
+        }
+        var go = Instantiate(template!, position, MathX.Euler(rotation));
+        if (parent != null) go.Transform.SetParent(parent, true);
+        if (isRect && go.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(position.X, position.Z);
+        if (newName is not null) go.Name = newName;
+        return go;
+    }
+
+    protected override void Update()
+    {
+        if (dkPlayer == null) return;
+        FeedFromKeys();
+        if (Time.Now - TimeStampCursor >= 0.35f)
+        {
+            HitButton = false;
+            HitCount = 0;
+        }
+        if (DownCursor && ArrowCursor != null)
+        {
+            var goal = MathX.Euler(0f, 0f, GetAngleRotation(PedPos));
+            ArrowCursor!.Rotation = MathX.Lerp(ArrowCursor.Rotation, goal, 10f * Time.Delta);
+        }
+        FollowAnchor(cmdPoint == null ? null : cmdPoint!.Transform, ButtonPoint);
+        FollowAnchor(ItemGrab, CurrentGrabItem);
+        FollowAnchor(cmdKey == null ? null : cmdKey!.Transform, CurrentDoor);
+        FollowAnchor(GiveMenu, CurGiveNPC);
+    }
+
+    // A prompt sits over its object; while the object is behind the camera the prompt is hidden rather
+    // than thrown into the screen's corner.
+    private void FollowAnchor(Transform? prompt, Transform? anchor)
+    {
+        if (prompt == null || anchor == null || DKCam == null) return;
+        var s = DKCam!.WorldToScreenPoint(anchor!.Position);
+        bool behind = s.Z <= 0f;
+        var graphics = prompt!.GameObject.GetComponentsInChildren<Graphic>(true);
+        foreach (var g in graphics) g.Enabled = !behind;
+        if (!behind) prompt.Position = new Vector3(s.X, s.Y, prompt.Position.Z);
+    }
+
+    // The desktop's keys stand in for the thumb while it is off the stick.
+    private void FeedFromKeys()
+    {
+        if (_fingerDown || !Engine.TryGetService<StickFeed>(out var feed) || feed is null) return;
+        bool fresh = feed.Frame == Time.FrameCount;
+        if (fresh && feed.LeftBurst)
+        {
+            HitButton = true;
+            HitCount = 0;
+            TimeStampCursor = Time.Now;
+        }
+        var move = fresh ? new Vector3(feed.Left.X, 0f, feed.Left.Y) : Vector3.Zero;
+        if (move != Vector3.Zero)
+        {
+            _fedByKeys = true;
+            InputDirection = move;
+            if (BgImg != null)
+            {
+                var size = BgImg!.Rect.Size;
+                PlaceKnob(new Vector2(move.X * size.X / 3f, move.Z * size.Y / 3f));
+            }
+            Show(FingerPoint, true);
+            Highlight();
+        }
+        else if (_fedByKeys)
+        {
+            _fedByKeys = false;
+            UpPointer(false);
+        }
     }
 
     /// <summary>Shows or hides the room labels of the current floor's page of the door map.</summary>

@@ -1,13 +1,91 @@
+using System.Numerics;
+using Dravik.Player;
 using Dravik.Ragdoll;
+using Engine;
 
 namespace Dravik.Controller;
 
-// What the body calls on the player's controller.
+// Damage and death of the player. Every hurt comes through IgetAttack; the death is decided in the
+// physics step and reported once.
 public partial class DKPlayerControl
 {
-    /// <summary>One hurt of the player: <paramref name="isFrameOnly"/> shows the damage flash alone.
-    /// The controller's damage and death rules hang here.</summary>
+    /// <summary>Melee reach of a zombie's blow.</summary>
+    public const float MeleeReach = 2f;
+
+    /// <summary>One hurt: a flash alone (<paramref name="isFrameOnly"/>, with <paramref name="MinusHealt"/>
+    /// health when above 0), an explosion of <paramref name="powerExp"/>, or a blow of <paramref name="WhoisAttack"/>
+    /// from the side <paramref name="PosPlayer"/>.</summary>
     public virtual void IgetAttack(bool isFrameOnly, Player_RagdollManager? WhoisAttack, PositionOnVector PosPlayer, bool isExplotion, float powerExp, float MinusHealt)
     {
+        if (me == null) me = GetComponent<Player_RagdollManager>();
+        if (me == null) return;
+        var body = me!;
+        if (isFrameOnly)
+        {
+            ShowBloodFlash();
+            if (MinusHealt > 0f) body.Healty -= MinusHealt;
+            return;
+        }
+        if (isExplotion)
+        {
+            body.Healty -= powerExp;
+            if (anim != null && anim!.HasParameter("GetExplotion")) anim.SetTrigger("GetExplotion");
+            if (VibrationOn("GAME_VIBRA_EXPLO")) Vibrate(55);
+            ShowBloodFlash();
+            return;
+        }
+        if (WhoisAttack == null) return;
+        var attacker = WhoisAttack!;
+        if (Vector3.Distance(attacker.Transform.Position, Transform.Position) > MeleeReach) return;
+        if (PosPlayer == PositionOnVector.Front && body.isDefend) return;
+        if (VibrationOn("GAME_VIBRA_ATTACK")) Vibrate(55);
+        body.Healty -= attacker.DangerousLevel;
+        if (gMgr != null && gMgr!.isArcade) gMgr.UpdatePoint(0, 6);
+        var zombie = attacker.GetComponent<EnemyBehavior>();
+        if (zombie != null && zombie!.IamParasite) body.SetMyImpact(5, Vector3.Zero, body.DangerousLevel, 0, 0, 0, null);
+        if (body.BodyPart.Count > 1)
+        {
+            var head = body.BodyPart[1];
+            var splash = LoadGameObject("Particles/BloodLow_Red", ParticleTemp, head.Position, MathX.ToEuler(head.Rotation), false, null);
+            // The splash lives one second.
+            if (splash != null) Destroy(splash!, 1f);
+        }
+        ShowBloodFlash();
+    }
+
+    private void ShowBloodFlash()
+    {
+        if (BloodScreen != null) BloodScreen!.GameObject.SetActive(true);
+    }
+
+    /// <summary>The death step, run each physics step while the body is dead.</summary>
+    private void DeathStep()
+    {
+        var body = me!;
+        if (!isRagdollActive)
+        {
+            if (m_Rigidbody != null) m_Rigidbody!.Velocity = Vector3.Zero;
+            body.StartRagdoll(Array.Empty<BodyParts>(), null, null, false);
+            isRagdollActive = true;
+            if (myObstcl != null) myObstcl!.Enabled = true;
+            if (myWeapon != null) myWeapon!.UnholdWeapon();
+        }
+        if (dkJoystick != null) dkJoystick!.ShowButtonDialog(null, false, null);
+        body.isDie = true;
+        body.Healty = 0f;
+        isDeath();
+        SetArmBool("isShot", false);
+        if (lRender != null) lRender!.Enabled = false;
+        ShotOnTarget = null;
+    }
+
+    /// <summary>Reports the player's death to the game manager until it is taken; the long vibration
+    /// comes once per death, not with every report a loading manager turns away.</summary>
+    public void isDeath()
+    {
+        if (gMgr == null || gMgr!.FailMission) return;
+        gMgr.HitMe(true, true, false, 0);
+        if (!_deathVibrated && VibrationOn("GAME_VIBRA_DIE")) Vibrate(1000);
+        _deathVibrated = true;
     }
 }

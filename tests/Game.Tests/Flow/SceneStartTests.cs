@@ -76,9 +76,10 @@ public class SceneStartTests
     {
         using var g = new GameSceneHost();
         var m = g.Manager;
+        m.MainPlayer = null;
         var start = m.ThisTime;
         g.Host.RunSeconds(3f);
-        Assert.Equal(start, m.ThisTime); // no main player yet: the clock stands
+        Assert.Equal(start, m.ThisTime); // no main player: the clock stands
 
         m.MainPlayer = new GameObject("DK01").AddComponent<Dravik.Ragdoll.Player_RagdollManager>();
         g.Engine.Time.MaximumDelta = 2f;

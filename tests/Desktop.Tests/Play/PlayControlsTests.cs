@@ -1,0 +1,164 @@
+using System.Numerics;
+using Dravik.Controller;
+using Dravik.Manager;
+using Engine;
+using Engine.Desktop;
+using Engine.UI;
+
+namespace Desktop.Tests.Play;
+
+/// <summary>The desktop's key table on the office scene, headless: every display button has a key, and
+/// scripted keys walk, run, aim and turn the camera as the two thumbs would.</summary>
+public sealed class PlayControlsTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "dk-play-tests", Guid.NewGuid().ToString("N"));
+
+    public PlayControlsTests()
+    {
+        var options = new EngineOptions { DataDirectory = _data, Seed = 1, EchoLog = false };
+        options.ContentRoots.Add(ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content not found"));
+        _host = new HeadlessHost(options);
+        _host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
+        Dravik.GameSetup.Configure(_host.Engine);
+        PlayControls.Install(_host.Engine);
+        _host.LoadScene("DKOffice");
+        var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        _host.RunUntil(() => manager.GameIsReady, 5f, "play has begun");
+        Manager = manager;
+    }
+
+    private GameManager Manager { get; }
+
+    private Transform Display => GameObject.Find("ControllerDKThirdPerson")!.Transform;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string PathOf(Transform t, Transform root)
+    {
+        var names = new List<string>();
+        for (var x = t; x != root; x = x.Parent!) names.Insert(0, x.Name);
+        return string.Join("/", names);
+    }
+
+    [Fact]
+    public void Every_button_of_the_play_display_is_reachable_by_a_key()
+    {
+        var display = Display;
+        var keyed = PlayControls.Table.Where(b => b.Role == PlayRole.Button).SelectMany(b => b.Buttons).ToHashSet();
+        var canvas = display.Find("MainCanvas")!;
+        var buttons = canvas.GameObject.GetComponentsInChildren<Selectable>(true)
+            .Where(s => s is Button or Toggle)
+            .Select(s => PathOf(s.Transform, display))
+            // The floor selector's buttons belong to the lift, a screen of its own.
+            .Where(p => !p.StartsWith("MainCanvas/ElevatorIndicator/", StringComparison.Ordinal))
+            .ToList();
+        buttons.AddRange(new[] { "Dialog/cmdKey", "Dialog/cmdPoint" });
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, b => Assert.True(keyed.Contains(b), $"no key presses {b}"));
+        // And each key of the table names a button the display has.
+        Assert.All(keyed, p => Assert.True(display.Find(p) is not null, $"the table names {p}, which the display lacks"));
+        Assert.Equal(PlayControls.Table.Length, PlayControls.Table.Select(b => b.Key).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_key_presses_a_display_button_and_holds_a_hold_button()
+    {
+        var cam = GameObject.Find("DKThirdPersonCamera")!.GetComponentInChildren<DKThirdPersonCamera>(true)!;
+        var input = _host.Input;
+        input.SetKey(Key.C, true);
+        _host.Step();
+        input.SetKey(Key.C, false);
+        _host.Step();
+        Assert.True(cam.isFastChangeAdjust || MathX.Angle(cam.Rig.Rotation, Manager.DkControl!.Transform.Rotation) <= 0.1f);
+
+        var aim = Display.Find("MainCanvas/LeftButton/cmdAim")!.GameObject.GetComponent<ButtonBehavior>()!;
+        var gun = Manager.DkControl!.GetComponent<Dravik.Weapon.Item.WeaponBehavior>()!;
+        input.SetKey(Key.Space, true);
+        _host.RunFrames(10);
+        Assert.True(gun.isAim);
+        input.SetKey(Key.Space, false);
+        _host.Step();
+        Assert.False(gun.isAim);
+        _ = aim;
+
+        // Esc: what the phone's back button opens, and it closes an open screen first.
+        var bigMap = Display.Find("MainCanvas/BigMap")!.GameObject;
+        bigMap.SetActive(true);
+        input.SetKey(Key.Escape, true);
+        _host.Step();
+        input.SetKey(Key.Escape, false);
+        _host.Step();
+        Assert.False(bigMap.ActiveSelf);
+    }
+
+    [Fact]
+    public void Scripted_keys_walk_the_player_and_the_right_mouse_stand_in_aims()
+    {
+        var player = Manager.DkControl!;
+        var left = Display.Find("MainCanvas/LEFT_JOYSTICK")!.GameObject.GetComponent<DKJoystick>()!;
+        var right = Display.Find("MainCanvas/RIGHT_JOYSTICK")!.GameObject.GetComponent<DKAxisJoystick>()!;
+        var start = player.Transform.Position;
+        int f = _host.Engine.Time.FrameCount;
+        _host.Script = InputScript.Parse($"""
+            {f + 1} key W down
+            {f + 90} key LeftShift down
+            {f + 150} key LeftShift up
+            {f + 150} key W up
+            {f + 160} key F down
+            {f + 200} key F up
+            """);
+        _host.RunFrames(60);
+        Assert.Equal(0.5f, left.InputDirection.Length(), 3);
+        Assert.Equal(PlayerMotion.Walk, player.GetComponent<Dravik.Ragdoll.Player_RagdollManager>()!.MyMotion);
+        _host.RunFrames(60);
+        Assert.Equal(1f, left.InputDirection.Length(), 3);
+        _host.RunFrames(45);
+        Assert.Equal(Vector3.Zero, left.InputDirection);
+        Assert.True(right.isButtonDown);
+        // The default shot mode is static: the stick is a fire button and keeps no direction.
+        Assert.True(right.isStaticControl);
+        Assert.Equal(Vector3.Zero, right.InputDirection);
+        float moved = Vector3.Distance(start with { Y = 0 }, player.Transform.Position with { Y = 0 });
+        Assert.True(moved > 2f, $"the player moved {moved} m");
+        _host.RunFrames(45);
+        Assert.False(right.isButtonDown);
+
+        // In the manual mode the key holds the stick forward, as a thumb pushing up would.
+        right.ChangeControlAxis(DKAxisJoystick.ControlTipical.Manual, 0);
+        _host.Input.SetKey(Key.F, true);
+        _host.RunFrames(2);
+        Assert.Equal(PlayControls.FireDeflection, right.InputDirection.Z, 3);
+        _host.Input.SetKey(Key.F, false);
+        _host.RunFrames(2);
+        Assert.Equal(Vector3.Zero, right.InputDirection);
+    }
+
+    [Fact]
+    public void The_camera_keys_turn_the_rig_as_a_swipe_does()
+    {
+        var cam = GameObject.Find("DKThirdPersonCamera")!.GetComponentInChildren<DKThirdPersonCamera>(true)!;
+        float yaw = cam.Rig.EulerAngles.Y;
+        _host.Input.SetKey(Key.E, true);
+        _host.RunFrames(60);
+        _host.Input.SetKey(Key.E, false);
+        _host.RunFrames(90);
+        float right = MathX.DeltaAngle(yaw, cam.Rig.EulerAngles.Y);
+        Assert.True(right > 10f, $"turned {right}");
+        _host.Input.SetKey(Key.Q, true);
+        _host.RunFrames(60);
+        _host.Input.SetKey(Key.Q, false);
+        _host.RunFrames(90);
+        Assert.True(MathX.DeltaAngle(yaw, cam.Rig.EulerAngles.Y) < right - 10f);
+    }
+}
