@@ -63,7 +63,7 @@ File.WriteAllText(output, text);
 Console.WriteLine($"wrote {output} ({text.Length / 1024} KB{(colliders ? ", with colliders" : "")})");
 if (outAt >= 0) return 0;
 
-var content = FindContent()!;
+var content = Engine.ContentPaths.FindShipped()!;
 
 // The car park scene.
 var carManager = new Node("GAMEMANAGER")

@@ -60,7 +60,7 @@ public partial class EnemyBehavior
             {
                 var spine = me != null && me.RagdollBones.Count > 0 ? me.RagdollBones[0].TheObject : null;
                 var from = spine != null ? spine.Position : Transform.Position + Vector3.UnitY * 0.5f;
-                if (Time.Now - timeStamp >= 5f || Physics.Raycast(from, -Vector3.UnitY, 1f, exclude: Transform))
+                if (Time.Now - timeStamp >= 5f || Physics.Raycast(from, -Vector3.UnitY, 1f, triggers: QueryTriggerInteraction.Ignore, exclude: Transform))
                 {
                     counting = true;
                     start = Time.Now;

@@ -94,7 +94,7 @@ public partial class EnemyBehavior
         var to = Detector.Position - from;
         float length = to.Length();
         if (length < 1e-4f) return true;
-        if (!Physics.Raycast(from, to / length, out var hit, length, exclude: Transform)) return false;
+        if (!Physics.Raycast(from, to / length, out var hit, length, triggers: QueryTriggerInteraction.Ignore, exclude: Transform)) return false;
         var node = hit.Collider == null ? null : hit.Collider.GameObject;
         if (node == null) return false;
         string want = Detector.Name.ToUpperInvariant() == "DETECTOR" ? "Player" : "BodyPart";
