@@ -75,10 +75,6 @@ internal static class CharacterControllers
 
         """;
 
-    /// <summary>The melee state script of a state: its kind and the loop phase that ends its window.</summary>
-    private static string Melee(string kind, float time) =>
-        $"behaviours: [{{ type: ImpactState, impactTipe: {kind}, AttackTime: {time.ToString(System.Globalization.CultureInfo.InvariantCulture)} }}]";
-
     private static string Pose(string state, string clip, string enter, string leave) =>
         $"      - {{ name: {state}, clip: {Clip}{clip}, transitions: [{{ to: Locomotion, duration: 0.25, conditions: [{leave}] }}] }}\n" + enter;
 
@@ -104,7 +100,7 @@ internal static class CharacterControllers
         sb.Append("layers:\n  - name: Base\n    states:\n");
         sb.Append(Locomotion("ZombieIdle", walk, run, speed));
         sb.Append(GetUps);
-        sb.Append($"      - {{ name: Bite, clip: {Clip}Bite, {Melee("Attacking", 0.5f)}, transitions: [{{ to: Locomotion, duration: 0.2, conditions: [{{ parameter: BiteAttack, mode: IfNot }}] }}] }}\n");
+        sb.Append($"      - {{ name: Bite, clip: {Clip}Bite, transitions: [{{ to: Locomotion, duration: 0.2, conditions: [{{ parameter: BiteAttack, mode: IfNot }}] }}] }}\n");
         sb.Append($"      - {{ name: ElectricStrike, clip: {Clip}ElectricStrike, transitions: [{{ to: Locomotion, duration: 0.2, conditions: [{{ parameter: StrikeKill, mode: IfNot }}] }}] }}\n");
         sb.Append($"      - {{ name: Lying, clip: {Clip}Lying, transitions: [{{ to: WakeUp, duration: 0.2, conditions: [{{ parameter: LoadPose, mode: NotEqual, threshold: 1 }}] }}] }}\n");
         sb.Append($"      - {{ name: WakeUp, clip: {Clip}WakeUp, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.3 }}] }}\n");
@@ -125,9 +121,9 @@ internal static class CharacterControllers
         sb.Append("layers:\n  - name: Base\n    states:\n");
         sb.Append(Locomotion("Idle", "Walk", "Run", 1f, strafes));
         sb.Append(GetUps);
-        sb.Append($"      - {{ name: Defend, clip: {Clip}Defend, {Melee("Defending", 0f)}, transitions: [{{ to: Locomotion, duration: 0.25, conditions: [{{ parameter: isDefend, mode: IfNot }}] }}] }}\n");
-        sb.Append($"      - {{ name: Push, clip: {Clip}Push, {Melee("Push", 0f)}, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
-        sb.Append($"      - {{ name: LoseDefendFront, clip: {Clip}LoseDefend, {Melee("LoseDefend", 0f)}, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
+        sb.Append(Pose("Defend", "Defend", "", "{ parameter: isDefend, mode: IfNot }"));
+        sb.Append($"      - {{ name: Push, clip: {Clip}Push, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
+        sb.Append($"      - {{ name: LoseDefendFront, clip: {Clip}LoseDefend, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
         sb.Append($"      - {{ name: LoseDefendRear, clip: {Clip}GetHit, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
         sb.Append(Pose("GetBite", "GetBite", "", "{ parameter: isGetBite, mode: IfNot }, { parameter: IsGetBite, mode: IfNot }"));
         sb.Append($"      - {{ name: GetDown, clip: {Clip}GetDown, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");

@@ -69,7 +69,6 @@ public sealed class AnimatorController
             foreach (var st in layer.States)
             {
                 var sw = $"{lw} state '{st.Name}'";
-                st.Behaviours.RemoveAll(b => b is null);
                 if (st.Clip is not null && st.BlendTree is not null) throw new ContentException($"{sw}: give a clip or a blend tree, not both");
                 if (st.Clip is { Prepared: false }) st.Clip.Prepare(sw);
                 st.SpeedParam = st.SpeedParameter.Length == 0 ? -1 : NumericParameter(st.SpeedParameter, sw);

@@ -143,15 +143,7 @@ internal sealed class ValueReader
             // An abstract record field takes a mapping naming its concrete type: {type: Name, field: value}.
             var typeName = ObjectBuilder.Get(poly, "type") is { } tn ? Scalar(tn) : null;
             if (typeName is null) throw Error(node, where, $"a {type.Name} needs a type");
-            var concrete = ComponentTypes.Find(typeName, type, out var error);
-            if (concrete is null && type == typeof(StateMachineBehaviour))
-            {
-                // A controller may carry scripts of a program that is not running (a tool, the engine's own
-                // tests): the animation still plays, only that script is left out.
-                _engine.Log.Warn($"{Error(node, where, error!).Message}; the state plays without it");
-                return null;
-            }
-            if (concrete is null) throw Error(node, where, error!);
+            var concrete = ComponentTypes.Find(typeName, type, out var error) ?? throw Error(node, where, error!);
             if (concrete.GetConstructor(Type.EmptyTypes) is null) throw Error(node, where, $"{concrete.Name} needs a constructor without arguments");
             object target = Activator.CreateInstance(concrete)!;
             ReadMembers(poly, target, where, new HashSet<string> { "type" });
