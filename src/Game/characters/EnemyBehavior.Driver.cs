@@ -66,6 +66,7 @@ public partial class EnemyBehavior
     [NonSerialized] public NavMeshPathStatus NavStatus = NavMeshPathStatus.Complete;
 
     private bool _setUp;
+    private bool _stood;
 
     // A zombie walks by its agent; its root body goes back to the way the template made it after a fall.
     private bool _rootKinematic;
@@ -222,6 +223,9 @@ public partial class EnemyBehavior
             return;
         }
 
+        // A body fresh from its dressing has no motion yet; standing on its feet it is idle.
+        if (!_stood && !me.isOnRagdoll && me.MyMotion == PlayerMotion.None) me.MyMotion = PlayerMotion.Idle;
+        _stood = true;
         if (me.isOnRagdoll || me.MyMotion is PlayerMotion.OnRagdoll or PlayerMotion.None)
         {
             MovementStamp = Time.Now;

@@ -45,7 +45,6 @@ public class ImpactState : StateMachineBehaviour
         ("Defend", ImpactTipe.Defending, 0f),
         ("Push", ImpactTipe.Push, 0f),
         ("LoseDefendFront", ImpactTipe.LoseDefend, 0f),
-        ("GetBite", ImpactTipe.GetBite, 0f),
         ("GetDown", ImpactTipe.GetDown, 0.5f),
     ];
 
@@ -55,7 +54,7 @@ public class ImpactState : StateMachineBehaviour
         "Animator/BossAnim", "Animator/MainCharAnim", "Animator/SupportCharAnim",
     ];
 
-    /// <summary>Puts the melee script on the bite, defence, push, bitten and get-down states of the characters'
+    /// <summary>Puts the melee script on the bite, defence, push, lost-defence and get-down states of the characters'
     /// controllers, before any character plays them. Run once per engine; a controller that is missing is passed over.</summary>
     public static void ArmControllers(ResourceManager resources)
     {
