@@ -36,6 +36,8 @@ public sealed class Building
         var structure = geometry.Group("Structure");
         var slab = structure.Add(_kit.Box("FloorSlab", new Vector3(0, -0.1f, 0), new Vector3(HalfX * 2, 0.2f, HalfZ * 2), floorColor));
         if (tag is not null) slab.Tag = tag;
+        // The slab is always solid: bodies that fall (a corpse, a knocked-down zombie) land on it.
+        if (!_kit.Colliders) slab.With("BoxCollider");
         structure.Add(_kit.Box("Ceiling", new Vector3(0, Height + 0.1f, 0), new Vector3(HalfX * 2, 0.2f, HalfZ * 2), Palette.Ceiling));
 
         floor.Group("ALL_PLAYER");
