@@ -29,7 +29,7 @@ public partial class EnemyBehavior
             HoldIKLeft = HoldIKRight = false;
             return;
         }
-        var entry = target.EnemyPosition.Find(e => e.ThePlayer == me);
+        var entry = EntryOn(target);
         if (entry != null)
         {
             entry.IsHold = bite && (side4 != PositionOnVector.Front || !target.isDefend);
@@ -70,13 +70,25 @@ public partial class EnemyBehavior
         var grab = GrabPoint(target, group, part);
         if (grab == null) return;
         float step = 25f * Time.Delta;
-        foreach (var hand in new[] { RHandIK, LHandIK })
-        {
-            if (hand == null) continue;
-            hand.Position = MathX.MoveTowards(hand.Position, grab.Position, step);
-            hand.Rotation = grab.Rotation;
-        }
+        MoveHand(RHandIK, grab, step);
+        MoveHand(LHandIK, grab, step);
         StopAgent();
+    }
+
+    private static void MoveHand(Transform? hand, Transform grab, float step)
+    {
+        if (hand == null) return;
+        hand.Position = MathX.MoveTowards(hand.Position, grab.Position, step);
+        hand.Rotation = grab.Rotation;
+    }
+
+    /// <summary>This zombie's entry in the target's attacker list, or none.</summary>
+    private PlayerPositionVector? EntryOn(Player_RagdollManager target)
+    {
+        var list = target.EnemyPosition;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].ThePlayer == me) return list[i];
+        return null;
     }
 
     /// <summary>The node of grab point <paramref name="part"/> in the target's group <paramref name="group"/>, or none.</summary>

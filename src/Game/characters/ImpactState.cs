@@ -186,7 +186,10 @@ public class ImpactState : StateMachineBehaviour
         {
             isAtt = false;
             var target = Player!.AttackPlayer;
-            var entry = target == null ? null : target.EnemyPosition.Find(e => e.ThePlayer == Player);
+            PlayerPositionVector? entry = null;
+            if (target != null)
+                foreach (var e in target.EnemyPosition)
+                    if (e.ThePlayer == Player) entry = e;
             if (target != null && entry != null && (entry.EnemyPosition != PositionOnVector.Front || !target.isDefend) && !hasDone)
             {
                 hasDone = true;
