@@ -77,12 +77,12 @@ internal sealed class KeyCurve
             case CurveInterpolation.Constant:
                 return _values[lo];
             case CurveInterpolation.Smooth:
-                {
-                    float u2 = u * u, u3 = u2 * u;
-                    float h00 = 2 * u3 - 3 * u2 + 1, h10 = u3 - 2 * u2 + u, h01 = -2 * u3 + 3 * u2, h11 = u3 - u2;
-                    v = h00 * _values[lo] + h10 * dt * _tangents[lo] + h01 * _values[hi] + h11 * dt * _tangents[hi];
-                    break;
-                }
+            {
+                float u2 = u * u, u3 = u2 * u;
+                float h00 = 2 * u3 - 3 * u2 + 1, h10 = u3 - 2 * u2 + u, h01 = -2 * u3 + 3 * u2, h11 = u3 - u2;
+                v = h00 * _values[lo] + h10 * dt * _tangents[lo] + h01 * _values[hi] + h11 * dt * _tangents[hi];
+                break;
+            }
             default:
                 v = Vector4.Lerp(_values[lo], _values[hi], u);
                 break;

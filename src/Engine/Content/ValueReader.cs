@@ -219,17 +219,17 @@ internal sealed class ValueReader
             switch (member)
             {
                 case FieldInfo f:
-                    {
-                        var value = Read(v, f.FieldType, fieldWhere, x => f.SetValue(target, x));
-                        if (value is not null || !f.FieldType.IsValueType) f.SetValue(target, value);
-                        break;
-                    }
+                {
+                    var value = Read(v, f.FieldType, fieldWhere, x => f.SetValue(target, x));
+                    if (value is not null || !f.FieldType.IsValueType) f.SetValue(target, value);
+                    break;
+                }
                 case PropertyInfo p:
-                    {
-                        var value = Read(v, p.PropertyType, fieldWhere, x => p.SetValue(target, x));
-                        if (value is not null || !p.PropertyType.IsValueType) p.SetValue(target, value);
-                        break;
-                    }
+                {
+                    var value = Read(v, p.PropertyType, fieldWhere, x => p.SetValue(target, x));
+                    if (value is not null || !p.PropertyType.IsValueType) p.SetValue(target, value);
+                    break;
+                }
             }
         }
     }

@@ -47,44 +47,44 @@ public sealed class InputScript
         switch (p[1])
         {
             case "key":
-                {
-                    var key = ParseKey(p[2]);
-                    bool down = p[3] switch { "down" => true, "up" => false, _ => throw new FormatException("expected down or up") };
-                    Add(frame, s => s.SetKey(key, down));
-                    break;
-                }
+            {
+                var key = ParseKey(p[2]);
+                bool down = p[3] switch { "down" => true, "up" => false, _ => throw new FormatException("expected down or up") };
+                Add(frame, s => s.SetKey(key, down));
+                break;
+            }
             case "press":
-                {
-                    var key = ParseKey(p[2]);
-                    Add(frame, s => s.SetKey(key, true));
-                    Add(frame + 1, s => s.SetKey(key, false));
-                    break;
-                }
+            {
+                var key = ParseKey(p[2]);
+                Add(frame, s => s.SetKey(key, true));
+                Add(frame + 1, s => s.SetKey(key, false));
+                break;
+            }
             case "pointer":
+            {
+                int id = int.Parse(p[2], CultureInfo.InvariantCulture);
+                var pos = new Vector2(float.Parse(p[4], CultureInfo.InvariantCulture), float.Parse(p[5], CultureInfo.InvariantCulture));
+                switch (p[3])
                 {
-                    int id = int.Parse(p[2], CultureInfo.InvariantCulture);
-                    var pos = new Vector2(float.Parse(p[4], CultureInfo.InvariantCulture), float.Parse(p[5], CultureInfo.InvariantCulture));
-                    switch (p[3])
-                    {
-                        case "down": Add(frame, s => s.SetPointer(id, pos, true)); break;
-                        case "up": Add(frame, s => s.SetPointer(id, pos, false)); break;
-                        case "move": Add(frame, s => s.MovePointer(id, pos)); break;
-                        default: throw new FormatException("expected down, move or up");
-                    }
-                    break;
+                    case "down": Add(frame, s => s.SetPointer(id, pos, true)); break;
+                    case "up": Add(frame, s => s.SetPointer(id, pos, false)); break;
+                    case "move": Add(frame, s => s.MovePointer(id, pos)); break;
+                    default: throw new FormatException("expected down, move or up");
                 }
+                break;
+            }
             case "text":
-                {
-                    var text = line[(line.IndexOf("text", StringComparison.Ordinal) + 5)..];
-                    Add(frame, s => s.TypeText(text));
-                    break;
-                }
+            {
+                var text = line[(line.IndexOf("text", StringComparison.Ordinal) + 5)..];
+                Add(frame, s => s.TypeText(text));
+                break;
+            }
             case "wheel":
-                {
-                    float d = float.Parse(p[2], CultureInfo.InvariantCulture);
-                    Add(frame, s => s.AddWheel(d));
-                    break;
-                }
+            {
+                float d = float.Parse(p[2], CultureInfo.InvariantCulture);
+                Add(frame, s => s.AddWheel(d));
+                break;
+            }
             default:
                 throw new FormatException($"unknown event '{p[1]}'");
         }

@@ -139,30 +139,30 @@ public static class PngReader
             {
                 case 0:
                 case 3:
+                {
+                    int v;
+                    if (bitDepth < 8)
                     {
-                        int v;
-                        if (bitDepth < 8)
-                        {
-                            int bit = x * bitDepth;
-                            v = (row[bit >> 3] >> (8 - bitDepth - (bit & 7))) & ((1 << bitDepth) - 1);
-                        }
-                        else v = row[x * step];
-                        if (colorType == 3)
-                        {
-                            if (v * 3 + 2 >= palette!.Length) throw new InvalidDataException("PNG palette index out of range");
-                            rgba[o] = palette[v * 3];
-                            rgba[o + 1] = palette[v * 3 + 1];
-                            rgba[o + 2] = palette[v * 3 + 2];
-                            rgba[o + 3] = trns is not null && v < trns.Length ? trns[v] : (byte)255;
-                        }
-                        else
-                        {
-                            byte g = bitDepth < 8 ? (byte)(v * 255 / ((1 << bitDepth) - 1)) : (byte)v;
-                            rgba[o] = rgba[o + 1] = rgba[o + 2] = g;
-                            rgba[o + 3] = 255;
-                        }
-                        break;
+                        int bit = x * bitDepth;
+                        v = (row[bit >> 3] >> (8 - bitDepth - (bit & 7))) & ((1 << bitDepth) - 1);
                     }
+                    else v = row[x * step];
+                    if (colorType == 3)
+                    {
+                        if (v * 3 + 2 >= palette!.Length) throw new InvalidDataException("PNG palette index out of range");
+                        rgba[o] = palette[v * 3];
+                        rgba[o + 1] = palette[v * 3 + 1];
+                        rgba[o + 2] = palette[v * 3 + 2];
+                        rgba[o + 3] = trns is not null && v < trns.Length ? trns[v] : (byte)255;
+                    }
+                    else
+                    {
+                        byte g = bitDepth < 8 ? (byte)(v * 255 / ((1 << bitDepth) - 1)) : (byte)v;
+                        rgba[o] = rgba[o + 1] = rgba[o + 2] = g;
+                        rgba[o + 3] = 255;
+                    }
+                    break;
+                }
                 case 2:
                     rgba[o] = row[x * 3 * step];
                     rgba[o + 1] = row[(x * 3 + 1) * step];

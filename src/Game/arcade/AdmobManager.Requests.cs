@@ -12,58 +12,58 @@ public partial class AdmobManager
         switch (type)
         {
             case GoogleAdsenseType.Banner:
-                {
-                    if (bannerView is not null) bannerView.Destroy();
-                    var banner = Ads.Create(AdKind.Banner, BannerUnitID);
-                    bannerView = banner;
-                    banner.Load(CreateAdRequest());
-                    BannerAdsStatus.Status = StatusAds.Show;
-                    BannerAdsStatus.LastShow = now;
-                    banner.Loaded += () => Log.Info("HandleAdLoaded event received");
-                    banner.FailedToLoad += message => Log.Info("HandleFailedToReceiveAd event received with message: " + message);
-                    banner.Opened += () => Log.Info("HandleAdOpened event received");
-                    banner.Closed += () => Log.Info("HandleAdClosed event received");
-                    banner.Show();
-                    break;
-                }
+            {
+                if (bannerView is not null) bannerView.Destroy();
+                var banner = Ads.Create(AdKind.Banner, BannerUnitID);
+                bannerView = banner;
+                banner.Load(CreateAdRequest());
+                BannerAdsStatus.Status = StatusAds.Show;
+                BannerAdsStatus.LastShow = now;
+                banner.Loaded += () => Log.Info("HandleAdLoaded event received");
+                banner.FailedToLoad += message => Log.Info("HandleFailedToReceiveAd event received with message: " + message);
+                banner.Opened += () => Log.Info("HandleAdOpened event received");
+                banner.Closed += () => Log.Info("HandleAdClosed event received");
+                banner.Show();
+                break;
+            }
             case GoogleAdsenseType.Interstitial:
+            {
+                if (!InternetAvailable || IntersAdsStatus.Status == StatusAds.Show || !IntersAdsStatus.MayToShow) return;
+                if (interstitial is not null) interstitial.Destroy();
+                var ad = Ads.Create(AdKind.Interstitial, InterstitialUnitID);
+                interstitial = ad;
+                IntersAdsStatus.Status = StatusAds.Request;
+                _intersRequestedAt = now;
+                ad.Loaded += () =>
                 {
-                    if (!InternetAvailable || IntersAdsStatus.Status == StatusAds.Show || !IntersAdsStatus.MayToShow) return;
-                    if (interstitial is not null) interstitial.Destroy();
-                    var ad = Ads.Create(AdKind.Interstitial, InterstitialUnitID);
-                    interstitial = ad;
-                    IntersAdsStatus.Status = StatusAds.Request;
-                    _intersRequestedAt = now;
-                    ad.Loaded += () =>
-                    {
-                        if (ReferenceEquals(interstitial, ad)) IntersAdsStatus.Status = StatusAds.Ready;
-                    };
-                    ad.FailedToLoad += message =>
-                    {
-                        if (!ReferenceEquals(interstitial, ad)) return;
-                        IntersAdsStatus.LastShow = Time.Now;
-                        IntersAdsStatus.Status = StatusAds.None;
-                    };
-                    ad.Opened += () => Log.Info("HandleInterstitialOpened event received");
-                    ad.Closed += () =>
-                    {
-                        if (!ReferenceEquals(interstitial, ad)) return;
-                        IntersAdsStatus.LastShow = Time.Now;
-                        IntersAdsStatus.Status = StatusAds.None;
-                    };
-                    ad.Load(CreateAdRequest());
-                    break;
-                }
+                    if (ReferenceEquals(interstitial, ad)) IntersAdsStatus.Status = StatusAds.Ready;
+                };
+                ad.FailedToLoad += message =>
+                {
+                    if (!ReferenceEquals(interstitial, ad)) return;
+                    IntersAdsStatus.LastShow = Time.Now;
+                    IntersAdsStatus.Status = StatusAds.None;
+                };
+                ad.Opened += () => Log.Info("HandleInterstitialOpened event received");
+                ad.Closed += () =>
+                {
+                    if (!ReferenceEquals(interstitial, ad)) return;
+                    IntersAdsStatus.LastShow = Time.Now;
+                    IntersAdsStatus.Status = StatusAds.None;
+                };
+                ad.Load(CreateAdRequest());
+                break;
+            }
             case GoogleAdsenseType.RewardInterstitial:
-                {
-                    if (!InternetAvailable || RewardAdsStatus.Status == StatusAds.Show) return;
-                    RewardAdsStatus.Status = StatusAds.Request;
-                    _rewardRequestedAt = now;
-                    var ad = Ads.Create(AdKind.Rewarded, RewardedUnitID);
-                    ad.Loaded += () => rewardedInterstitialAd = ad;
-                    ad.Load(CreateAdRequest());
-                    break;
-                }
+            {
+                if (!InternetAvailable || RewardAdsStatus.Status == StatusAds.Show) return;
+                RewardAdsStatus.Status = StatusAds.Request;
+                _rewardRequestedAt = now;
+                var ad = Ads.Create(AdKind.Rewarded, RewardedUnitID);
+                ad.Loaded += () => rewardedInterstitialAd = ad;
+                ad.Load(CreateAdRequest());
+                break;
+            }
         }
     }
 

@@ -66,8 +66,8 @@ public class KnockDownCheck : Behaviour
     {
         var loader = GetComponent<GameIntegrater>();
         if (loader == null) return;
-        var go = loader.LoadCharacterAssets(character, null, false, Vector3.Zero, Vector3.Zero, null, 100f, 2.5f, -1, null, null, 1f, 1,
-            EnemyTask.Idle, null, false, null, EnemyTask.Idle, ZombieTipe.Walker, null, false, 1f, null);
+        var go = loader.LoadCharacterAssets(character, null, isListing: false, Vector3.Zero, Vector3.Zero, null, 100f, 2.5f, -1, null, null, 1f, 1,
+            EnemyTask.Idle, null, isSlep: false, null, EnemyTask.Idle, ZombieTipe.Walker, null, isParasite: false, 1f, null);
         Body = go == null ? null : go.GetComponent<Player_RagdollManager>();
     }
 

@@ -36,7 +36,7 @@ public partial class EnemyBehavior
         if (isGetHit) return false;
         killingLevel = KillChance(killingLevel, Rand.Range(0, 100));
         if (!ManualSetDie) health -= killingLevel * powerMultiplier;
-        if (me.AttackPlayer != null) me.AttackPlayer.GetAttack(false, me, PositionOnVector.Front, false, false);
+        if (me.AttackPlayer != null) me.AttackPlayer.GetAttack(isGetAttack: false, me, PositionOnVector.Front, isListing: false, isBite: false);
         if (health <= 0f && !IsDeath) Die();
         bool standUp = !IsDeath;
         me.Healty = health;
@@ -45,46 +45,50 @@ public partial class EnemyBehavior
         switch (HitTipe)
         {
             case 1:
-                if (Chest() is { } chest && chest.Find("FireParticle") == null) Particle("FireBurning", chest, "FireParticle");
-                break;
+            {
+                var chest = Chest();
+                if (chest != null && chest.Find(BurningName) == null) Particle("FireBurning", chest, BurningName);
+            }
+            break;
             case 2:
             case 5:
-                {
-                    isGetHit = true;
-                    var dir = WhoisShot != null ? MathX.SafeNormalize(Transform.Position - WhoisShot.Transform.Position) : Vector3.Zero;
-                    SetRagdoll(standUp, true, HitTipe == 5);
-                    me.StartRagdoll((int[]?)null, dir * bulletPower, dir * bulletPower, false);
-                    StillHotFromMyMind = WhoisShot != null ? WhoisShot.Transform : null;
-                    return true;
-                }
+            {
+                isGetHit = true;
+                var dir = WhoisShot != null ? MathX.SafeNormalize(Transform.Position - WhoisShot.Transform.Position) : Vector3.Zero;
+                SetRagdoll(standUp, true, HitTipe == 5);
+                me.StartRagdoll((int[]?)null, dir * bulletPower, dir * bulletPower, false);
+                StillHotFromMyMind = WhoisShot != null ? WhoisShot.Transform : null;
+                return true;
+            }
             case 3:
                 isGetHit = true;
-                SetRagdoll(true, true, true);
+                SetRagdoll(isCantStanup: true, isPlaySound: true, FastWake: true);
                 me.StartRagdoll(parts, MathX.SafeNormalize(Transform.Forward), direction, false);
                 return true;
             case 4:
+            {
+                isGetHit = true;
+                SetRagdoll(standUp, true, false);
+                me.StartRagdoll(parts, direction, direction, false);
+                var c = Chest();
+                if (c != null)
                 {
-                    isGetHit = true;
-                    SetRagdoll(standUp, true, false);
-                    me.StartRagdoll(parts, direction, direction, false);
-                    if (Chest() is { } c)
-                    {
-                        Particle("Explosion_Electric", c, null);
-                        Particle("SmokeBlackSmall", c, null);
-                    }
-                    DKUtils.PlayClipsound(DKUtils.FindAudio("Zombie", "Die_0"), myVoice, ContinueSound: false, Looping: false, isListing: true);
-                    if (IsDeath) StartCounting();
-                    return true;
+                    Particle("Explosion_Electric", c, null);
+                    Particle("SmokeBlackSmall", c, null);
                 }
+                DKUtils.PlayClipsound(DKUtils.FindAudio("Zombie", "Die_0"), myVoice, ContinueSound: false, Looping: false, isListing: true);
+                if (IsDeath) StartCounting();
+                return true;
+            }
             case 6:
-                {
-                    isGetHit = true;
-                    // The body folds away from the way it was hit, or backwards when nothing hit it.
-                    var away = direction.LengthSquared() > 1e-6f ? MathX.SafeNormalize(direction) : -MathX.SafeNormalize(Transform.Forward);
-                    SetRagdoll(false, true, false);
-                    me.StartRagdoll(parts, away, Vector3.Zero, false);
-                    return true;
-                }
+            {
+                isGetHit = true;
+                // The body folds away from the way it was hit, or backwards when nothing hit it.
+                var away = direction.LengthSquared() > 1e-6f ? MathX.SafeNormalize(direction) : -MathX.SafeNormalize(Transform.Forward);
+                SetRagdoll(isCantStanup: false, isPlaySound: true, FastWake: false);
+                me.StartRagdoll(parts, away, Vector3.Zero, false);
+                return true;
+            }
         }
 
         if (HitBody != null || HitTipe == 1)
@@ -153,6 +157,9 @@ public partial class EnemyBehavior
         }
     }
 
+    // The flame a burning zombie carries on its chest, made at run time.
+    private const string BurningName = "FireParticle";
+
     private Transform? Chest() => me != null && me.BodyPart.Count > 0 ? me.BodyPart[0] : me != null && me.RagdollBones.Count > 1 ? me.RagdollBones[1].TheObject : null;
 
     /// <summary>A particle template as a child of a bone, at its origin, upright in the world.</summary>
@@ -195,7 +202,7 @@ public partial class EnemyBehavior
                 m_Ragdoll.BlendToMecanim();
                 isGetHit = false;
             }
-            : () => { };
+        : () => { };
         m_Ragdoll.OnStartTransition = () =>
         {
             if (!m_Ragdoll.IsGettingUp) return;

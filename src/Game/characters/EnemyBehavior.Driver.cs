@@ -252,7 +252,7 @@ public partial class EnemyBehavior
                 break;
             case EnemyTask.Idle:
                 if (myVoice != null && myVoice.IsPlaying && !Ending) DKUtils.StopSound(myVoice);
-                SetMotion(0f, false, false, false);
+                SetMotion(0f, mIsAttack: false, isBitting: false, isForward: false);
                 StopAgent();
                 isStandbyMode = true;
                 HoldIKLeft = HoldIKRight = false;
@@ -305,7 +305,7 @@ public partial class EnemyBehavior
         if (!isCounting) StartCounting();
         if (me!.AttackPlayer != null)
         {
-            me.AttackPlayer.GetAttack(false, me, PositionOnVector.Front, false, false);
+            me.AttackPlayer.GetAttack(isGetAttack: false, me, PositionOnVector.Front, isListing: false, isBite: false);
             me.AttackPlayer = null;
         }
         if (navMesh != null && navMesh.Enabled && navMesh.IsOnNavMesh)

@@ -206,40 +206,40 @@ public partial class EnemyBehavior
                 ElectricTrap(other.Transform);
                 break;
             case "PLAYER":
+            {
+                var body = other.GameObject.GetComponentInParent<Player_RagdollManager>();
+                if (body == null || body.isZombie || other.GameObject.Name.ToUpperInvariant() == "MYSHOOTDETECTOR") break;
+                isSleepy = false;
+                if (myTask is EnemyTask.Idle or EnemyTask.WalkingAway)
                 {
-                    var body = other.GameObject.GetComponentInParent<Player_RagdollManager>();
-                    if (body == null || body.isZombie || other.GameObject.Name.ToUpperInvariant() == "MYSHOOTDETECTOR") break;
-                    isSleepy = false;
-                    if (myTask is EnemyTask.Idle or EnemyTask.WalkingAway)
-                    {
-                        me.AttackPlayer = body;
-                        myTask = EnemyTask.Attack;
-                    }
-                    break;
+                    me.AttackPlayer = body;
+                    myTask = EnemyTask.Attack;
                 }
+                break;
+            }
             case "FIRE":
-                {
-                    // One flame per body: walking through fire again keeps burning, it does not stack flames.
-                    var chest = Chest();
-                    if (chest != null && chest.Find("FireParticle") == null) Particle("FireBurning", chest, "FireParticle");
-                    me.SetMyImpact(5, Vector3.Zero, 35f, 0f, 0f, 0f, null);
-                    break;
-                }
+            {
+                // One flame per body: walking through fire again keeps burning, it does not stack flames.
+                var chest = Chest();
+                if (chest != null && chest.Find(BurningName) == null) Particle("FireBurning", chest, BurningName);
+                me.SetMyImpact(5, Vector3.Zero, 35f, 0f, 0f, 0f, null);
+                break;
+            }
             case "KNOCKER":
+            {
+                var target = me.AttackPlayer;
+                if (myTask != EnemyTask.BiteAttack || target == null || target.MyMotion != PlayerMotion.OnTransport) break;
+                for (var node = other.Transform; node != null; node = node.Parent)
                 {
-                    var target = me.AttackPlayer;
-                    if (myTask != EnemyTask.BiteAttack || target == null || target.MyMotion != PlayerMotion.OnTransport) break;
-                    for (var node = other.Transform; node != null; node = node.Parent)
+                    var body = node.GameObject.GetComponent<Player_RagdollManager>();
+                    if (node.GameObject.CompareTag("Player") && body != null)
                     {
-                        var body = node.GameObject.GetComponent<Player_RagdollManager>();
-                        if (node.GameObject.CompareTag("Player") && body != null)
-                        {
-                            RagdollSetHit(2, body, Vector3.Zero, null, 5f, 1f, false, false);
-                            break;
-                        }
+                        RagdollSetHit(2, body, Vector3.Zero, null, 5f, 1f, false, false);
+                        break;
                     }
-                    break;
                 }
+                break;
+            }
         }
     }
 

@@ -140,7 +140,7 @@ public partial class EnemyBehavior
     {
         IhearaSound = false;
         isStandbyMode = true;
-        SetMotion(0f, false, false, false);
+        SetMotion(0f, mIsAttack: false, isBitting: false, isForward: false);
         StopAgent();
         if (Time.Now - TimeToDisapear > 10f) GiveUp();
         return true;
@@ -321,7 +321,7 @@ public partial class EnemyBehavior
             HoldIKLeft = HoldIKRight = false;
             if (isHoldPlayer)
             {
-                target.GetAttack(false, me, PositionOnVector.Front, false, false);
+                target.GetAttack(isGetAttack: false, me, PositionOnVector.Front, isListing: false, isBite: false);
                 iBite = false;
                 isHoldPlayer = false;
             }

@@ -154,7 +154,7 @@ public partial class GameIntegrater
             body.myID = instanceName;
             body.Healty = Healty;
             if (isListing && gMgr != null)
-                body.myID = gMgr.ListingPlayers(true, body, "NEW PLAYER", instanceName == null, true, true, true, false, null, null);
+                body.myID = gMgr.ListingPlayers(isListing: true, body, "NEW PLAYER", instanceName == null, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: false, null, null);
             avatar.Name = body.myID ?? "";
             body.MyName = displayName;
         }

@@ -193,7 +193,7 @@ public class ImpactState : StateMachineBehaviour
             if (target != null && entry != null && (entry.EnemyPosition != PositionOnVector.Front || !target.isDefend) && !hasDone)
             {
                 hasDone = true;
-                target.GetAttack(true, Player, entry.EnemyPosition, false, false);
+                target.GetAttack(isGetAttack: true, Player, entry.EnemyPosition, isListing: false, isBite: false);
             }
         }
         if (LoopPhase(normalizedTime) < AttackTime) Enemy.iBite = true;

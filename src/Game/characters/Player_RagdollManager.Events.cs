@@ -26,7 +26,7 @@ public partial class Player_RagdollManager
                 MyMotion = motion;
             return;
         }
-        if (myAudio != null) DKUtils.PlayClipsound(DKUtils.FindAudio(null, fields[1].Trim()), myAudio, false, false, false);
+        if (myAudio != null) DKUtils.PlayClipsound(DKUtils.FindAudio(null, fields[1].Trim()), myAudio, ContinueSound: false, Looping: false, isListing: false);
     }
 
     private void Footstep(string[] fields)
@@ -74,7 +74,7 @@ public partial class Player_RagdollManager
         LastFloor = tag;
         float radius = upper == "PUDDLE" ? 6.5f : upper == "CARPET" ? 2f : 4f;
         if (!walk && gMgr != null && !gMgr.isSoundNoiseExist) gMgr.SomeOneMakeSound(Transform.Position, radius, false, 0.1f);
-        DKUtils.PlayClipsound(DKUtils.FindAudio(null, id), source, false, false, false);
+        DKUtils.PlayClipsound(DKUtils.FindAudio(null, id), source, ContinueSound: false, Looping: false, isListing: false);
     }
 
     /// <summary>Power of a blast on a body <paramref name="distance"/> from its centre: 100 at the centre
@@ -101,29 +101,29 @@ public partial class Player_RagdollManager
         switch (myRole)
         {
             case CharacterRole.SupportCharacter:
-                {
-                    var npc = GetComponent<NPCBehaviour>();
-                    if (npc == null || isGetExplo) return;
-                    BecomeImmune();
-                    npc.GetAttack(null, PositionOnVector.Front, true, power, direction, false);
-                    return;
-                }
+            {
+                var npc = GetComponent<NPCBehaviour>();
+                if (npc == null || isGetExplo) return;
+                BecomeImmune();
+                npc.GetAttack(null, PositionOnVector.Front, true, power, direction, false);
+                return;
+            }
             case CharacterRole.MainPlayer:
-                {
-                    var control = GetComponent<DKPlayerControl>();
-                    if (control == null || isGetExplo) return;
-                    BecomeImmune();
-                    control.IgetAttack(false, null, PositionOnVector.Front, true, power, -1f);
-                    return;
-                }
+            {
+                var control = GetComponent<DKPlayerControl>();
+                if (control == null || isGetExplo) return;
+                BecomeImmune();
+                control.IgetAttack(false, null, PositionOnVector.Front, true, power, -1f);
+                return;
+            }
             default:
-                {
-                    var enemy = GetComponent<EnemyBehavior>();
-                    if (isDie || isOnRagdoll || enemy == null) return;
-                    var chest = RagdollBones.Count > 1 ? RagdollBones[1].TheObject : null;
-                    enemy.RagdollSetHit(impactType, null, direction, chest, 100f, bulletPower, false, false);
-                    return;
-                }
+            {
+                var enemy = GetComponent<EnemyBehavior>();
+                if (isDie || isOnRagdoll || enemy == null) return;
+                var chest = RagdollBones.Count > 1 ? RagdollBones[1].TheObject : null;
+                enemy.RagdollSetHit(impactType, null, direction, chest, 100f, bulletPower, false, false);
+                return;
+            }
         }
     }
 

@@ -60,7 +60,7 @@ public partial class Player_RagdollManager
             var control = GetComponent<DKPlayerControl>();
             if (control != null) control.IgetAttack(true, null, PositionOnVector.Front, false, 0f, -1f);
             myAudio.Pitch = HeartBeatPitch(Healty);
-            DKUtils.PlayClipsound(DKUtils.FindAudio("SFX", "HeartBeat"), myAudio, false, false, false);
+            DKUtils.PlayClipsound(DKUtils.FindAudio("SFX", "HeartBeat"), myAudio, ContinueSound: false, Looping: false, isListing: false);
             heartBeatStamp = now;
         }
         if (now >= VirusTimeStamp + 1f)
@@ -71,7 +71,7 @@ public partial class Player_RagdollManager
         if (myRole == CharacterRole.MainPlayer && (ConvTimeStamp <= 1f || now >= ConvTimeStamp + 30f))
         {
             var text = string.IsNullOrEmpty(ParasiteDesc) ? "PARASITEONBODY_REMINDER" : ParasiteDesc;
-            gMgr!.ShowTextDialog(text, true, null, -1f, true, true);
+            gMgr!.ShowTextDialog(text, isShow: true, null, -1f, isTransleting: true, isImportant: true);
             ConvTimeStamp = now;
         }
     }

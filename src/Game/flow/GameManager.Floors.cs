@@ -252,7 +252,7 @@ public partial class GameManager
         ChangeFloorPlayer(CurrentFloorIndex);
 
         var name = DKUtils.Translate(floor.FloorName, false);
-        ShowTextDialog(string.IsNullOrEmpty(name) ? floor.FloorName : name, true, null, FloorNameSeconds, false, false);
+        ShowTextDialog(string.IsNullOrEmpty(name) ? floor.FloorName : name, isShow: true, null, FloorNameSeconds, isTransleting: false, isImportant: false);
         RestoreLooseProps(floor);
     }
 

@@ -124,8 +124,8 @@ public partial class GameManager
             Log.Error("GameManager: no character loader on GAMEMANAGER: the player is not made");
             return;
         }
-        var player = PlayerLoader!.LoadCharacterAssets(null, "DK01", true, position, rotation, floor, 100, 2.5f, -1, null, null, 1, 1, EnemyTask.Idle,
-            null, false, null, EnemyTask.Idle, ZombieTipe.Walker, null, false, 1, null);
+        var player = PlayerLoader!.LoadCharacterAssets(null, "DK01", isListing: true, position, rotation, floor, 100, 2.5f, -1, null, null, 1, 1, EnemyTask.Idle,
+            null, isSlep: false, null, EnemyTask.Idle, ZombieTipe.Walker, null, isParasite: false, 1, null);
         if (!player)
         {
             Log.Warn("GameManager: the player 'DK01' could not be made");
@@ -138,7 +138,7 @@ public partial class GameManager
         if (MainCamera) MainCamera!.Initializing(false, control);
         if (GameControl)
         {
-            GameControl!.OpenDialog(false, ItemCategory.AllCategory, false, true, false, false);
+            GameControl!.OpenDialog(isShow: false, ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false);
             GameControl.ShowGrabItemInfo(false, null, null, null, false);
         }
         if (!control.WeaponOnBag.Exists(w => w.WeaponID == "Hand"))

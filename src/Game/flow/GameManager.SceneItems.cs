@@ -34,7 +34,7 @@ public partial class GameManager
             }
             PointPos.Add(new PosPlayerMotion(floor.SceneFloor, points));
         }
-        var record = SceneRecord(DKUtils.GetDataFile(DataSceneItem, false, false, false, -1, null, -1, '∞', '●'), SceneID);
+        var record = SceneRecord(DKUtils.GetDataFile(DataSceneItem, isPersistentData: false, useUniquePass: false, GetDataPart: false, -1, null, -1, '∞', '●'), SceneID);
         if (record is null || record.Length < 3) return;
         foreach (var line in Lines(record[2]))
             Guarded("spawn line", line, () => ApplySpawnLine(line));
@@ -90,7 +90,7 @@ public partial class GameManager
     public void LoadItemData()
     {
         int cap = Rand.Range(1, 4);
-        var record = SceneRecord(DKUtils.GetDataFile(DataSceneItem, false, false, false, -1, null, -1, '∞', '●'), SceneID);
+        var record = SceneRecord(DKUtils.GetDataFile(DataSceneItem, isPersistentData: false, useUniquePass: false, GetDataPart: false, -1, null, -1, '∞', '●'), SceneID);
         if (record is null || record.Length < 2) return;
         foreach (var line in Lines(record[1]))
             Guarded("item line", line, () => PlaceItem(line, cap));

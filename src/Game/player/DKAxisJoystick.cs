@@ -200,11 +200,11 @@ public class DKAxisJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler,
             return;
         }
         var sensor = Transform as RectTransform;
-        if (PointerRight == null || RightControl == null || sensor is null) return;
+        if (PointerRight == null || RightControl == null || sensor == null) return;
         PointerRight!.AnchorMin = PointerRight.AnchorMax = PointerRight.Pivot = Vector2.Zero;
         PointerRight.Position = new Vector3(eventData.Position, PointerRight.Position.Z);
         var canvas = PointerRight.Parent as RectTransform;
-        float canvasWidth = canvas is null ? Screen.Width : canvas.Rect.Width;
+        float canvasWidth = canvas == null ? Screen.Width : canvas.Rect.Width;
         var size = RightControl!.Rect.Size;
         RightControl.AnchoredPosition = new Vector2(
             PointerRight.AnchoredPosition.X - canvasWidth + size.X * 0.5f - sensor.AnchoredPosition.X,

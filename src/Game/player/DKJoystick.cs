@@ -118,7 +118,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
             DKWeapon = playerControl == null ? null : playerControl!.GetComponent<WeaponBehavior>();
             InputDirection = Vector3.Zero;
             UpPointer(false);
-            ChangeAlpaControl(false, false, false);
+            ChangeAlpaControl(UpDown: false, isSetWalkRun: false, isRun: false);
             return;
         }
         MainCanvas = Transform.Parent;
@@ -221,7 +221,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
             Bind(cmdTabMission, () => SelectedTabDialogItem(8));
             Bind(B<Button>("MyItemDialog/Backpack/FileCollection/FileContent/cmdExitFiles"), () => SelectedTabDialogItem(9));
             Bind(B<Button>("MyItemDialog/Backpack/MissionCollection/FileContent/cmdExitFiles"), () => SelectedTabDialogItem(9));
-            Bind(B<Button>("MyItemDialog/Backpack/cmdCancel"), () => OpenDialog(false, ItemCategory.AllCategory, false, true, false, false));
+            Bind(B<Button>("MyItemDialog/Backpack/cmdCancel"), () => OpenDialog(isShow: false, ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false));
             Bind(cmdUseItem, UseMyItem);
         }
         Bind(C<Button>("BigMap/cmdExitMap"), () => SelectedTabDialogItem(5));
@@ -233,7 +233,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
             if (BulletItem != null) BulletItem!.GameObject.SetActive(isOpenBullet);
         });
         Bind(cmdReload, ReloadWeapon);
-        Bind(cmdBag, () => OpenDialog(true, ItemCategory.AllCategory, false, true, false, false));
+        Bind(cmdBag, () => OpenDialog(isShow: true, ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false));
         Bind(how, () =>
         {
             if (gMgr != null) gMgr!.TutorialCheck("Tut_WalkRun", true);
@@ -288,7 +288,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
     {
         _fingerDown = true;
         _fedByKeys = false;
-        ChangeAlpaControl(true, false, false);
+        ChangeAlpaControl(UpDown: true, isSetWalkRun: false, isRun: false);
         CountPress();
         if (isActiveControl)
         {
@@ -344,8 +344,8 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
     private void Highlight()
     {
         float len = InputDirection.Length();
-        if (len > 0.25f && len < 0.75f) ChangeAlpaControl(false, true, false);
-        else if (len >= 0.75f) ChangeAlpaControl(false, true, true);
+        if (len > 0.25f && len < 0.75f) ChangeAlpaControl(UpDown: false, isSetWalkRun: true, isRun: false);
+        else if (len >= 0.75f) ChangeAlpaControl(UpDown: false, isSetWalkRun: true, isRun: true);
         else UpPointer(true);
     }
 
@@ -359,7 +359,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
     {
         _fingerDown = false;
         UpPointer(false);
-        ChangeAlpaControl(false, false, false);
+        ChangeAlpaControl(UpDown: false, isSetWalkRun: false, isRun: false);
     }
 
     protected override void OnDisable() => UpPointer(false);

@@ -84,7 +84,7 @@ public partial class DKPlayerControl
     public void isDeath()
     {
         if (gMgr == null || gMgr!.FailMission) return;
-        gMgr.HitMe(true, true, false, 0);
+        gMgr.HitMe(isPlayerDeath: true, isMain: true, isEnd: false, 0);
         if (!_deathVibrated && VibrationOn("GAME_VIBRA_DIE")) Vibrate(1000);
         _deathVibrated = true;
     }

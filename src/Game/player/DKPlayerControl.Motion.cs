@@ -340,7 +340,7 @@ public partial class DKPlayerControl
         bool on = cmdSnap!.IsOn;
         var img = cmdSnap.GameObject.GetComponent<Engine.UI.Image>();
         if (img != null) img!.Color = on ? new Color(0.6f, 1f, 0.478f, 1f) : new Color(1f, 1f, 1f, 0.25f);
-        if (gMgr != null) gMgr!.ShowTextDialog(on ? "SNAPSHOTACTIVE" : "SNAPSHOTUNACTIVE", true, null, 0.15f, true, false);
+        if (gMgr != null) gMgr!.ShowTextDialog(on ? "SNAPSHOTACTIVE" : "SNAPSHOTUNACTIVE", isShow: true, null, 0.15f, isTransleting: true, isImportant: false);
     }
 
     /// <summary>True hides the shot detector; false puts the shot capsule back at its rest.</summary>

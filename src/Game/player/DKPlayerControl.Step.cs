@@ -77,7 +77,7 @@ public partial class DKPlayerControl
             {
                 msgLoopTime = Time.Now;
                 var fields = LoopMessageStr.Trim().Split('|');
-                if (fields.Length > 2 && gMgr != null) gMgr!.ShowTextDialog(fields[2], true, null, -1, true, false);
+                if (fields.Length > 2 && gMgr != null) gMgr!.ShowTextDialog(fields[2], isShow: true, null, -1, isTransleting: true, isImportant: false);
             }
             if (LoopMessageStr == "||STILLHOLDING" && !onHoldTools)
             {
@@ -273,13 +273,13 @@ public partial class DKPlayerControl
             // By the second, so the trap hurts the same whatever the physics step.
             body.Healty -= ElectricDamagePerSecond * dt;
             if (MainAudio != null && !MainAudio!.IsPlaying)
-                DKUtils.PlayClipsound(DKUtils.FindAudio("SFX", "HVElectric"), MainAudio, false, false, true);
+                DKUtils.PlayClipsound(DKUtils.FindAudio("SFX", "HVElectric"), MainAudio, ContinueSound: false, Looping: false, isListing: true);
             if (VibrationOn("GAME_VIBRA_EXPLO")) Vibrate(100);
             return;
         }
         isStrikeKill = false;
         SetAnimBool("StrikeKill", false);
-        if (MainAudio != null) DKUtils.PlayClipsound(DKUtils.FindAudio("Explotion", "Explosion_Fast"), MainAudio, false, false, false);
+        if (MainAudio != null) DKUtils.PlayClipsound(DKUtils.FindAudio("Explotion", "Explosion_Fast"), MainAudio, ContinueSound: false, Looping: false, isListing: false);
         TimeAfterElec = Time.Now;
         var chest = body.BodyPart.Count > 0 ? body.BodyPart[0] : null;
         LoadGameObject("Particles/Explosion_Electric", chest, Vector3.Zero, Vector3.Zero, true, "ELCEXP");

@@ -51,7 +51,7 @@ public class DKThirdPersonCamera : Behaviour
     [NonSerialized] public IFormatProvider ff = CultureInfo.InvariantCulture;
 
     /// <summary>The rig: the camera's parent (the camera itself when it has none).</summary>
-    public Transform Rig => Transform.Parent ?? Transform;
+    public Transform Rig => (Transform.Parent != null ? Transform.Parent : Transform);
 
     protected override void Awake()
     {
@@ -154,13 +154,13 @@ public class DKThirdPersonCamera : Behaviour
                 break;
             case 6:
             case 7:
-                {
-                    bool on = TypeCamera == 6;
-                    var bloom = MainCamera == null ? null : MainCamera!.GetComponent<Bloom>();
-                    if (bloom != null) bloom!.Enabled = on;
-                    Engine.RenderSettings.Fog = on;
-                    break;
-                }
+            {
+                bool on = TypeCamera == 6;
+                var bloom = MainCamera == null ? null : MainCamera!.GetComponent<Bloom>();
+                if (bloom != null) bloom!.Enabled = on;
+                Engine.RenderSettings.Fog = on;
+                break;
+            }
         }
         return false;
     }

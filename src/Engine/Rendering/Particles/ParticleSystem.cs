@@ -238,18 +238,18 @@ public sealed class ParticleSystem : Component
         switch (Shape)
         {
             case ParticleShape.Sphere:
-                {
-                    var v = random.InsideUnitSphere;
-                    var dir = v.LengthSquared() < 1e-8f ? Vector3.UnitY : Vector3.Normalize(v);
-                    return (v * ShapeRadius, dir);
-                }
+            {
+                var v = random.InsideUnitSphere;
+                var dir = v.LengthSquared() < 1e-8f ? Vector3.UnitY : Vector3.Normalize(v);
+                return (v * ShapeRadius, dir);
+            }
             case ParticleShape.Cone:
-                {
-                    var disc = random.InsideUnitCircle;
-                    float spread = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathX.Deg2Rad);
-                    var dir = Vector3.Normalize(new Vector3(disc.X * spread, disc.Y * spread, 1f));
-                    return (new Vector3(disc.X * ShapeRadius, disc.Y * ShapeRadius, 0f), dir);
-                }
+            {
+                var disc = random.InsideUnitCircle;
+                float spread = MathF.Tan(Math.Clamp(ShapeAngle, 0f, 89f) * MathX.Deg2Rad);
+                var dir = Vector3.Normalize(new Vector3(disc.X * spread, disc.Y * spread, 1f));
+                return (new Vector3(disc.X * ShapeRadius, disc.Y * ShapeRadius, 0f), dir);
+            }
             default:
                 return (Vector3.Zero, Vector3.UnitZ);
         }
