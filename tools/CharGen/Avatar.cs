@@ -129,7 +129,9 @@ internal static class Avatar
             root.With("{ type: DKPlayerControl }");
             root.With("{ type: WeaponBehavior }");
             root.With("{ type: LineRenderer, enabled: false }");
-            root.With("{ type: CapsuleCollider, radius: 0.4, height: 1.8, center: [0, 0.9, 0], isTrigger: true }");
+            // The shot capsule: the controller makes it solid and lowers its centre to 0.6 m, so it is no taller
+            // than 1.2 m or it would hold the player up off the floor.
+            root.With("{ type: CapsuleCollider, radius: 0.4, height: 1.2, center: [0, 0.6, 0], isTrigger: true }");
         }
 
         if (spec.HeadMesh is not null)
