@@ -163,6 +163,8 @@ public sealed class BuildingTourTests
         }, 10f, $"{scene} loads");
         player = TestPlayer.Create(next!, Vector3.Zero);
         g.Host.RunUntil(() => next!.GameIsReady && !next.ImgFadeScreen!.GameObject.ActiveSelf, 10f, $"play begins in {scene}");
+        // The load task makes the real "DK01" after the stand-in and places that one at the arrival.
+        if (next!.MainPlayer != null && next.MainPlayer.GameObject != player.Object) player = TestPlayer.Of(next.MainPlayer.GameObject);
         return next!;
     }
 }

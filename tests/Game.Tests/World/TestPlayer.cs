@@ -28,6 +28,13 @@ public sealed class TestPlayer
     public DKPlayerControl Control { get; }
     public Transform Transform => Object.Transform;
 
+    /// <summary>Takes over a player the game made itself (a scene's load task makes "DK01").</summary>
+    public static TestPlayer Of(GameObject go)
+    {
+        if (go.GetComponent<TransportToucher>() == null) go.AddComponent<TransportToucher>();
+        return new TestPlayer(go);
+    }
+
     /// <summary>Creates the player on the manager's current floor at <paramref name="position"/> (world).</summary>
     public static TestPlayer Create(GameManager manager, Vector3 position)
     {
