@@ -153,4 +153,20 @@ public sealed class ZombieDamageTests : IDisposable
         _f.Noise(new Vector3(-8f, 0, 7f), 5f);
         _f.Until(() => z.myTask == EnemyTask.GotoNoise, 3f, "it hears the next noise");
     }
+
+    [Fact]
+    public void A_get_up_whose_clip_never_ends_it_still_ends_after_the_time_out()
+    {
+        var z = _f.Zombie(new Vector3(-8f, 0, 6f), 180f, EnemyTask.Idle);
+        var body = z.me!;
+        _f.Host.RunFrames(2);
+        // As if the blend had cross-faded into a get-up clip that carries no end event.
+        body.m_GettingUp = true;
+        body.m_state = Dravik_RagdollManager.RagdollState.GettingUpAnim;
+        if (body.m_Animator != null) body.m_Animator.Enabled = false;
+        _f.Host.RunSeconds(Player_RagdollManager.GetUpTimeout - 0.5f);
+        Assert.Equal(Dravik_RagdollManager.RagdollState.GettingUpAnim, body.State);
+        _f.Until(() => body.State == Dravik_RagdollManager.RagdollState.Animated, 1.5f, "the get-up times out");
+        Assert.False(body.IsGettingUp);
+    }
 }
