@@ -18,6 +18,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["player"] = PlayerBench.Run,
     ["world"] = WorldBench.Run,
     ["window"] = WindowBench.Run,
+    ["zombies"] = ZombieBench.Run,
 };
 var chosen = args.Length == 0 ? groups.Keys.ToList() : args.ToList();
 foreach (var name in chosen)

@@ -57,6 +57,9 @@ public sealed class TestPlayer
         rb.UseGravity = false;
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0, 0.9f, 0);
+        // As tall as the player, so it stands on a solid slab at the floor's height.
+        capsule.Height = 1.8f;
+        capsule.Radius = 0.28f;
         go.AddComponent<TransportToucher>();
         manager.MainPlayer = body;
         manager.DkControl = control;
