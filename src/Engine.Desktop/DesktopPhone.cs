@@ -6,8 +6,9 @@ namespace Engine.Desktop;
 /// <summary>
 /// The phone stand-ins as the window shows them: visible banners as a strip along the bottom edge, a
 /// full-screen ad with its remaining seconds and a close box (a click on it, or Escape, closes the ad;
-/// a rewarded ad closed before its end pays nothing), the toast above the banner, and a thin frame while
-/// the device vibrates. Services that were never used draw nothing.
+/// a rewarded ad closed before its end pays nothing; while it shows the game reads no input), the toast
+/// above the banner, and a thin frame while the device vibrates. Services that were never used draw
+/// nothing.
 /// </summary>
 public sealed class DesktopPhone : IDesktopOverlay
 {
@@ -29,6 +30,7 @@ public sealed class DesktopPhone : IDesktopOverlay
                 Raylib.DrawText("AD  " + banner.UnitId, 12, bottom + 15, 20, new RColor(230, 230, 230, 255));
             }
             if (ads.Overlay is { } shown) DrawFullScreen(ads, shown, w, h);
+            _drawn = ads.Overlay;
         }
         if (engine.TryGetService<ToastService>(out var toast) && toast?.Text is { } text)
         {
@@ -43,7 +45,11 @@ public sealed class DesktopPhone : IDesktopOverlay
             Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, w, h), 6, new RColor(255, 200, 0, 200));
     }
 
-    private static void DrawFullScreen(AdService ads, Ad shown, int w, int h)
+    // The full-screen ad of the last drawn frame. The window's input of the frame an ad opens in went
+    // to the game (the click or key that opened it), so only later frames' input closes it.
+    private Ad? _drawn;
+
+    private void DrawFullScreen(AdService ads, Ad shown, int w, int h)
     {
         Raylib.DrawRectangle(0, 0, w, h, new RColor(15, 15, 25, 240));
         var kind = shown.Kind == AdKind.Rewarded ? "Rewarded ad" : "Ad";
@@ -54,6 +60,7 @@ public sealed class DesktopPhone : IDesktopOverlay
         var close = new Rectangle(w - 52, 12, 40, 40);
         Raylib.DrawRectangleLinesEx(close, 2, RColor.White);
         Raylib.DrawText("X", (int)close.X + 13, (int)close.Y + 10, 22, RColor.White);
+        if (!ReferenceEquals(_drawn, shown)) return;
         bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), close);
         if (clicked || Raylib.IsKeyPressed(KeyboardKey.Escape)) ads.CloseOverlay();
     }

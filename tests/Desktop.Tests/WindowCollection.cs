@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 using Engine;
 using Engine.Desktop;
+using TestSupport;
 
 namespace Desktop.Tests;
 
@@ -65,16 +66,17 @@ public sealed class WindowSession : IDisposable
 {
     public WindowSession(int width = 1280, int height = 720)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "dk-desktop-tests", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataDirectory = DataDir, EchoLog = false, ScreenWidth = width, ScreenHeight = height };
-        options.ContentRoots.Add(ContentRoot);
-        options.ContentRoots.Add(ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content not found"));
+        var options = TestEngines.Options(DataDir, seed: null, ContentRoot, TestEngines.ShippedContent);
+        options.ScreenWidth = width;
+        options.ScreenHeight = height;
         Engine = new GameEngine(options);
         Host = new DesktopHost(Engine) { Width = width, Height = height, FrameDelta = 1f / 60f };
         Host.Open();
     }
 
-    public string DataDir { get; }
+    private readonly TempFolder _data = new("dk-desktop-tests");
+
+    public string DataDir => _data.Path;
 
     /// <summary>A content root of the test's own (textures written by the test).</summary>
     public string ContentRoot => Path.Combine(DataDir, "content");
@@ -82,12 +84,7 @@ public sealed class WindowSession : IDisposable
     public GameEngine Engine { get; }
     public DesktopHost Host { get; }
 
-    public void LoadEmpty(Action build)
-    {
-        var name = "Empty" + Guid.NewGuid().ToString("N");
-        Engine.Scenes.Register(name, _ => build());
-        Engine.Scenes.LoadScene(name);
-    }
+    public void LoadEmpty(Action build) => Engine.LoadEmpty(build);
 
     /// <summary>Runs frames and returns the last one's picture.</summary>
     public FrameCapture Run(int frames = 3)
@@ -107,13 +104,7 @@ public sealed class WindowSession : IDisposable
     {
         Host.Dispose();
         Engine.Dispose();
-        try
-        {
-            if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 }
 

@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests;
 
@@ -7,38 +8,27 @@ public sealed class TestEngine : IDisposable
 {
     public TestEngine(int seed = 1)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "dk-tests", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataDirectory = DataDir, Seed = seed, EchoLog = false };
-        options.ContentRoots.Add(TestContent);
+        var options = TestEngines.Options(DataDir, seed, TestContent);
         var shipped = ContentPaths.FindShipped();
         if (shipped is not null) options.ContentRoots.Add(shipped);
         Host = new HeadlessHost(options);
     }
 
+    private readonly TempFolder _data = new("dk-tests");
+
     public static string TestContent => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public string DataDir { get; }
+    public string DataDir => _data.Path;
     public HeadlessHost Host { get; }
     public GameEngine Engine => Host.Engine;
 
     /// <summary>An empty registered scene, loaded, with <paramref name="build"/> run inside it.</summary>
-    public void LoadEmpty(Action? build = null)
-    {
-        var name = "Empty" + Guid.NewGuid().ToString("N");
-        Engine.Scenes.Register(name, _ => build?.Invoke());
-        Engine.Scenes.LoadScene(name);
-    }
+    public void LoadEmpty(Action? build = null) => Engine.LoadEmpty(build);
 
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 }
 

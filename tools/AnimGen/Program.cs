@@ -2,13 +2,13 @@ namespace AnimGen;
 
 /// <summary>
 /// Usage: dotnet run --project tools/AnimGen [-- content-folder]. Without an argument it writes into the
-/// repository's content folder (found by its ".content-root" marker above the working folder).
+/// repository's content folder (found as the game finds it, by its ".content-root" marker).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var content = args.Length > 0 ? args[0] : FindContent();
+        var content = args.Length > 0 ? args[0] : Engine.ContentPaths.FindShipped();
         if (content is null)
         {
             Console.Error.WriteLine("AnimGen: content folder not found; pass it as the first argument");
@@ -46,15 +46,5 @@ public static class Program
         var path = Path.Combine(content, relative.Replace('/', Path.DirectorySeparatorChar));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text.Replace("\r\n", "\n"));
-    }
-
-    private static string? FindContent()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, ".content-root"))) return candidate;
-        }
-        return null;
     }
 }

@@ -19,7 +19,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string output = args.Length > 0 ? args[0] : Path.Combine("tests", "Engine.Tests", "content", "Media");
+        string? output = args.Length > 0 ? args[0] :
+            Engine.ContentPaths.RepositoryRoot() is { } repo ? Path.Combine(repo, "tests", "Engine.Tests", "content", "Media") : null;
+        if (output is null)
+        {
+            Console.Error.WriteLine("ClipGen: repository not found (run inside it or pass the output folder)");
+            return 1;
+        }
         Directory.CreateDirectory(output);
         string video = Path.Combine(output, "Bars.webm");
         Encode(new[]

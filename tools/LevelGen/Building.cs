@@ -55,8 +55,8 @@ public sealed class Building
 
         Stairwell(floor, stairsUp, stairsDown);
         Elevator(floor, doors);
-        if (stairsUp) transport.Add(Kit.Spot("StairUpPoint", StairUpTrigger, new Vector3(1.5f, 2f, 0.8f), "RESPAWN"));
-        if (stairsDown) transport.Add(Kit.Spot("StairDownPoint", StairDownTrigger, new Vector3(1.5f, 2f, 0.8f), "RESPAWN"));
+        if (stairsUp) transport.Add(Kit.Trigger("StairUpPoint", StairUpTrigger, new Vector3(1.5f, 2f, 0.8f), "RESPAWN"));
+        if (stairsDown) transport.Add(Kit.Trigger("StairDownPoint", StairDownTrigger, new Vector3(1.5f, 2f, 0.8f), "RESPAWN"));
         startPoint.Add(Kit.Spot("ArrivalElevator", ElevatorArrival - start, new Vector3(2f, 1f, 0.8f)));
         startPoint.Add(Kit.Spot("ArrivalStairs", StairArrival - start, new Vector3(1.2f, 1f, 0.6f), yaw: 180));
         return floor;
@@ -127,7 +127,7 @@ public sealed class Building
         var door = doors.Add(new Node("ElevatorDoor") { Position = ElevatorDoorAt });
         door.Add(_kit.Box("DoorLeft", new Vector3(-0.35f, Kit.DoorHeight / 2, 0), new Vector3(0.7f, Kit.DoorHeight, 0.06f), Palette.Metal));
         door.Add(_kit.Box("DoorRight", new Vector3(0.35f, Kit.DoorHeight / 2, 0), new Vector3(0.7f, Kit.DoorHeight, 0.06f), Palette.Metal));
-        door.Add(Kit.Spot("ElevatorPoint", new Vector3(0, 1f, -0.85f), new Vector3(1.6f, 2f, 1.2f), "RESPAWN"));
+        door.Add(Kit.Trigger("ElevatorPoint", new Vector3(0, 1f, -0.85f), new Vector3(1.6f, 2f, 1.2f), "RESPAWN"));
     }
 
     /// <summary>
@@ -168,7 +168,8 @@ public sealed class Building
             // Mass in kilograms from the volume, light as packed cardboard or a bin.
             prop.With("Rigidbody", ("Mass", MathF.Max(2f, size.X * size.Y * size.Z * 40f)));
         }
-        prop.Add(new Node("Desc"));
+        // The pose label the scene start writes and every floor change reads back; never drawn.
+        prop.Add(new Node("Desc") { Active = false }.With("TextMesh"));
         return prop;
     }
 }

@@ -101,4 +101,9 @@ public sealed class Kit
     /// its scale is the footprint of an area.</summary>
     public static Node Spot(string name, Vector3 at, Vector3? size = null, string? tag = null, float yaw = 0) =>
         new(name) { Position = at, Scale = size ?? Vector3.One, Tag = tag, Rotation = new Vector3(0, yaw, 0) };
+
+    /// <summary>A trigger volume the player walks into (a transport point, a story target): a marker whose
+    /// scale is the volume, with a trigger box collider of that size.</summary>
+    public static Node Trigger(string name, Vector3 at, Vector3 size, string tag, float yaw = 0) =>
+        Spot(name, at, size, tag, yaw).With("BoxCollider", ("IsTrigger", true));
 }

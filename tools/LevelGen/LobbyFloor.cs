@@ -77,7 +77,16 @@ public static class LobbyFloor
             r.Add(b.RigidProp("TrashBin01", new Vector3(3.3f, 0, -6.6f), new Vector3(0.45f, 0.8f, 0.45f), Palette.DarkMetal));
             r.Add(b.RigidProp("Crate01", new Vector3(-6.5f, 0, 5.5f), new Vector3(0.8f, 0.8f, 0.8f), Palette.Cardboard, 15f));
         });
-        floor.Child("TARGETPOINTS")!.Add(Kit.Spot("TP_Reception", new Vector3(0, 1f, -0.2f), new Vector3(3f, 2f, 1f), "TARGETPOINT"));
+        floor.Child("TARGETPOINTS")!.Add(Kit.Trigger("TP_Reception", new Vector3(0, 1f, -0.2f), new Vector3(3f, 2f, 1f), "TARGETPOINT"));
+
+        // The car park door on the east wall: a roller door under a parking sign; walking up to it offers the
+        // way down to the car park (one destination in the floor selector).
+        f.Add(kit.Box("CarParkDoor", new Vector3(11.68f, 1.2f, 0.3f), new Vector3(0.06f, 2.4f, 2.0f), Palette.DarkMetal));
+        for (int i = 0; i < 4; i++)
+            f.Add(kit.Box($"CarParkDoorStripe{i + 1}", new Vector3(11.64f, 0.3f + i * 0.6f, 0.3f), new Vector3(0.02f, 0.08f, 2.0f), Palette.Warning));
+        f.Add(kit.Box("CarParkSign", new Vector3(11.64f, 2.75f, 0.3f), new Vector3(0.04f, 0.45f, 0.45f), new Rgb(0.1f, 0.25f, 0.7f), new Rgb(0.08f, 0.18f, 0.55f)));
+        f.Add(kit.Box("CarParkSignP", new Vector3(11.61f, 2.75f, 0.3f), new Vector3(0.02f, 0.3f, 0.08f), Palette.Marble, new Rgb(0.6f, 0.6f, 0.6f)));
+        floor.Child("TRANSPORT")!.Add(Kit.Trigger("CarParkPoint", new Vector3(11.0f, 1f, 0.3f), new Vector3(1.2f, 2f, 1.8f), "RESPAWN"));
 
         Building.Emitter(floor, "StreetNoise", new Vector3(0, 1.8f, -7.6f), 2f, 16f, 0.8f);
 
@@ -91,7 +100,7 @@ public static class LobbyFloor
         pos.Group("POSLOAD").Also(l =>
         {
             l.Add(Kit.Spot("RAGDOLLWALL_01", new Vector3(-11.5f, 0, -1f), yaw: 90));
-            l.Add(Kit.Spot("CLIMBWALL_01", new Vector3(11.4f, 0, 0f), yaw: -90));
+            l.Add(Kit.Spot("CLIMBWALL_01", new Vector3(11.4f, 0, -1.2f), yaw: -90));
             l.Add(Kit.Spot("LoadEntrance", new Vector3(0, 0, -7.2f)));
         });
         return floor;

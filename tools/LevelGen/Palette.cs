@@ -28,5 +28,7 @@ public static class Palette
     public static readonly Rgb LampGlow = new(0.9f, 0.9f, 0.82f);
     public static readonly Rgb WarmLight = new(1.0f, 0.92f, 0.78f);
     public static readonly Rgb ColdLight = new(0.80f, 0.90f, 1.0f);
+    public static readonly Rgb Asphalt = new(0.20f, 0.20f, 0.21f);
+    public static readonly Rgb LineWhite = new(0.80f, 0.80f, 0.76f);
     public static readonly Rgb Marker = new(0.9f, 0.2f, 0.9f);
 }

@@ -78,7 +78,7 @@ public static class UpperFloor
             r.Add(b.RigidProp("Crate01", new Vector3(-2f, 0, -6.5f), new Vector3(0.8f, 0.8f, 0.8f), Palette.Cardboard, 40f));
             r.Add(b.RigidProp("Crate02", new Vector3(6.5f, 0, -0.8f), new Vector3(0.6f, 0.6f, 0.6f), Palette.Cardboard, -15f));
         });
-        floor.Child("TARGETPOINTS")!.Add(Kit.Spot("TP_ServerRoom", new Vector3(0, 1f, 1.4f), new Vector3(1.6f, 2f, 1f), "TARGETPOINT"));
+        floor.Child("TARGETPOINTS")!.Add(Kit.Trigger("TP_ServerRoom", new Vector3(0, 1f, 1.4f), new Vector3(1.6f, 2f, 1f), "TARGETPOINT"));
 
         Building.Emitter(floor, "ServerHum", new Vector3(0, 1.5f, 5f), 3f, 16f, 0.8f);
 

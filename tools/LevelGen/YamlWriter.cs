@@ -18,6 +18,22 @@ public static class YamlWriter
         return sb.ToString();
     }
 
+    /// <summary>An object template: the root's fields at the top level, its children below.</summary>
+    public static string Template(string header, Node root)
+    {
+        var sb = new StringBuilder();
+        foreach (var line in header.Split('\n')) sb.Append("# ").Append(line).Append('\n');
+        var body = new StringBuilder();
+        WriteNode(body, root, 1);
+        // The list form "- name: x" at depth 1 becomes the top-level mapping "name: x".
+        foreach (var line in body.ToString().Split('\n'))
+        {
+            if (line.Length == 0) continue;
+            sb.Append(line.StartsWith("- ", StringComparison.Ordinal) ? line[2..] : line.Length >= 2 ? line[2..] : line).Append('\n');
+        }
+        return sb.ToString();
+    }
+
     private static void WriteNode(StringBuilder sb, Node n, int depth)
     {
         var pad = new string(' ', depth * 2);
@@ -47,6 +63,7 @@ public static class YamlWriter
     private static string Value(object v) => v switch
     {
         Vector3 p => $"[{Num(p.X)}, {Num(p.Y)}, {Num(p.Z)}]",
+        Vector2 p => $"[{Num(p.X)}, {Num(p.Y)}]",
         Rgb c => $"[{Num(c.R)}, {Num(c.G)}, {Num(c.B)}]",
         float f => Num(f),
         double d => Num((float)d),

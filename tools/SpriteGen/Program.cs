@@ -4,7 +4,12 @@ using SpriteGen;
 
 // Draws the UI kit sprites into <content>/UIItems/Image/UI and the placeholder icon into
 // <content>/UIItems/Image/Icon. Usage: dotnet run --project tools/SpriteGen -- [content folder]
-var content = args.Length > 0 ? args[0] : "content";
+var content = args.Length > 0 ? args[0] : Engine.ContentPaths.FindShipped();
+if (content is null)
+{
+    Console.Error.WriteLine("content folder not found (run inside the repository or pass its path)");
+    return 1;
+}
 var ui = Path.Combine(content, "UIItems", "Image", "UI");
 var icons = Path.Combine(content, "UIItems", "Image", "Icon");
 Directory.CreateDirectory(ui);
@@ -131,3 +136,4 @@ void Save(string folder, string name, Canvas c, Vector4? border = null)
     storage.Fill(p => Canvas.Segment(p, new Vector2(16, 30), new Vector2(48, 30), 1.5f), Rgba(60, 100, 170));
     Save(icons, "STORAGEPOINT", storage);
 }
+return 0;

@@ -24,7 +24,7 @@ public sealed class EngineOptions
 /// <see cref="Resources"/>, <see cref="Prefs"/>, ...) act on <see cref="Current"/>, which is the last
 /// engine created or entered on this thread, so parallel tests each own one.
 ///
-/// One frame (<see cref="Tick"/>): input → pending starts → zero or more fixed steps (FixedUpdate,
+/// One frame (<see cref="Tick"/>): input → pending starts → zero or more fixed steps (FixedUpdate, pending starts,
 /// systems' fixed step = physics and triggers, tasks waiting a fixed step) → Update → tasks and timed
 /// calls → systems' animation phase (animators, IK) → LateUpdate → deferred destroys and scene switch.
 /// Drawing is the host's, after the frame.
@@ -248,6 +248,8 @@ public sealed class GameEngine : IDisposable
                 time.FixedNowPrecise += fd;
                 time.InFixedStep = true;
                 _hooks[HookInfo.FixedUpdateHook].Run(s_fixedUpdate, Log);
+                // What FixedUpdate created starts before the physics step can report it.
+                FlushStarts();
                 foreach (var s in _systemPhase) s.FixedStep();
                 Routines.RunFixedPhase();
                 time.InFixedStep = false;

@@ -35,7 +35,21 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>0..31; names are in <see cref="Layers"/>.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // The physics keeps the contacts of a resting pair from step to step: a pair whose layers
+            // no longer collide would go on holding the body up.
+            foreach (var c in Components)
+                if (c is Collider { System: { } physics } collider) physics.RulesChanged(collider);
+        }
+    }
+
+    private int _layer;
 
     public Transform Transform { get; private set; }
 

@@ -11,11 +11,14 @@ namespace Engine;
 //  5. Wait.FixedStep resumes right after the next fixed step (after physics and triggers).
 //  6. Wait.Until/While test their condition in each later task phase and resume when it holds.
 //  7. Yielding an IEnumerator runs it as a nested task (its first step at once); the outer task resumes
-//     in the same phase as the nested one ends. Yielding a Routine waits for that routine.
+//     in the same phase as the nested one ends. Yielding a Routine waits for that routine and resumes
+//     in the same phase as it ends, whichever task runs first in that phase.
 //  8. A task ends when its body ends, when it is stopped, when its component's object is deactivated
 //     or destroyed. Disabling only the component does not end it.
 //  9. An exception inside a task is logged and ends that task only.
 // 10. Starting a task on an inactive object logs a warning and returns a finished routine.
+// 11. Depth costs no stack: nested tasks that all end at once, or a deep chain that is stopped,
+//     unwind in a loop.
 
 /// <summary>A running resumable task.</summary>
 public sealed class Routine
@@ -35,6 +38,7 @@ public sealed class Routine
     internal bool ConditionIsWhile;
     internal Routine? Awaited;
     internal Routine? Parent;
+    internal List<Routine>? Waiters; // tasks that yielded this one
 
     public bool IsDone { get; internal set; }
 }
@@ -80,6 +84,10 @@ internal sealed class RoutineRunner
     private readonly List<Routine> _all = new();
     private readonly List<Routine> _snapshot = new();
 
+    // Work lists of Step and End, one per nesting of Step inside a task's body (a body that starts or
+    // stops another task steps the runner from inside the runner).
+    private readonly Stack<List<Routine>> _workPool = new();
+
     public RoutineRunner(GameEngine engine) => _engine = engine;
 
     public int Count => _all.Count;
@@ -102,7 +110,10 @@ internal sealed class RoutineRunner
     public void Stop(Routine r)
     {
         if (r.IsDone) return;
-        End(r);
+        var work = RentWork();
+        End(r, work);
+        Drain(work);
+        ReturnWork(work);
     }
 
     public void StopAll(Component owner)
@@ -111,19 +122,77 @@ internal sealed class RoutineRunner
         foreach (var r in owner.Routines.ToArray()) Stop(r);
     }
 
-    private void End(Routine r)
+    /// <summary>Advances one task until its next wait, then every task that goes on because of it.</summary>
+    private void Step(Routine r)
     {
-        r.IsDone = true;
-        r.Owner.Routines?.Remove(r);
-        _all.Remove(r);
-        if (r.Awaited is { IsDone: false } && r.Awaited.Parent == r) End(r.Awaited);
-        // The task that waits on this one goes on in the same phase.
-        var parent = r.Parent;
-        if (parent is { IsDone: false, Kind: WaitKind.Routine } && parent.Awaited == r) Step(parent);
+        var work = RentWork();
+        work.Add(r);
+        Drain(work);
+        ReturnWork(work);
     }
 
-    /// <summary>Advances one task until its next wait.</summary>
-    private void Step(Routine r)
+    // Tasks go on in a loop over a work list instead of by recursion, so a chain of nested tasks that
+    // all end at once (or a long chain that is stopped) costs no stack however deep it is.
+    private void Drain(List<Routine> work)
+    {
+        while (work.Count > 0)
+        {
+            var r = work[^1];
+            work.RemoveAt(work.Count - 1);
+            StepOnce(r, work);
+        }
+    }
+
+    private List<Routine> RentWork() => _workPool.Count > 0 ? _workPool.Pop() : new List<Routine>();
+
+    private void ReturnWork(List<Routine> work)
+    {
+        work.Clear();
+        _workPool.Push(work);
+    }
+
+    /// <summary>Ends a task and the nested tasks it runs, and queues in <paramref name="work"/> the
+    /// tasks that were waiting for any of them.</summary>
+    private void End(Routine r, List<Routine> work)
+    {
+        var chain = RentWork();
+        for (Routine? cur = r; cur is not null;)
+        {
+            cur.IsDone = true;
+            chain.Add(cur);
+            cur = cur.Awaited is { IsDone: false } nested && nested.Parent == cur ? nested : null;
+        }
+        // Innermost first: each is then the newest task of the lists, removed without a search.
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            var cur = chain[i];
+            if (cur.Owner.Routines is { } owned) RemoveNewest(owned, cur);
+            RemoveNewest(_all, cur);
+        }
+        foreach (var cur in chain)
+        {
+            // Whoever waits on a task goes on in the same phase as it ends.
+            if (cur.Waiters is { } waiters)
+            {
+                for (int i = waiters.Count - 1; i >= 0; i--)
+                    if (IsWaitingFor(waiters[i], cur)) work.Add(waiters[i]);
+                cur.Waiters = null;
+            }
+            if (cur.Parent is { } parent && IsWaitingFor(parent, cur)) work.Add(parent);
+        }
+        ReturnWork(chain);
+    }
+
+    private static bool IsWaitingFor(Routine waiter, Routine ended) =>
+        !waiter.IsDone && waiter.Kind == WaitKind.Routine && waiter.Awaited == ended;
+
+    private static void RemoveNewest(List<Routine> list, Routine r)
+    {
+        int i = list.LastIndexOf(r);
+        if (i >= 0) list.RemoveAt(i);
+    }
+
+    private void StepOnce(Routine r, List<Routine> work)
     {
         if (r.IsDone) return;
         bool more;
@@ -134,13 +203,13 @@ internal sealed class RoutineRunner
         catch (Exception e)
         {
             _engine.Log.Exception(e, r.Owner);
-            End(r);
+            if (!r.IsDone) End(r, work);
             return;
         }
         if (r.IsDone) return; // stopped from inside its own step
         if (!more)
         {
-            End(r);
+            End(r, work);
             return;
         }
         var time = _engine.Time;
@@ -167,19 +236,20 @@ internal sealed class RoutineRunner
                 r.ResumeFrame = time.FrameCount + 1;
                 break;
             case IEnumerator nested:
-                {
-                    r.Kind = WaitKind.Routine;
-                    var child = new Routine(r.Owner, nested) { Parent = r };
-                    r.Awaited = child;
-                    r.Owner.Routines!.Add(child);
-                    _all.Add(child);
-                    Step(child);
-                    break;
-                }
+            {
+                r.Kind = WaitKind.Routine;
+                var child = new Routine(r.Owner, nested) { Parent = r };
+                r.Awaited = child;
+                r.Owner.Routines!.Add(child);
+                _all.Add(child);
+                work.Add(child);
+                break;
+            }
             case Routine other:
                 r.Kind = WaitKind.Routine;
                 r.Awaited = other;
-                if (other.IsDone) Step(r);
+                if (other.IsDone) work.Add(r);
+                else (other.Waiters ??= new List<Routine>(1)).Add(r);
                 break;
             default:
                 r.Kind = WaitKind.NextFrame;
@@ -236,7 +306,7 @@ internal sealed class RoutineRunner
         catch (Exception e)
         {
             _engine.Log.Exception(e, r.Owner);
-            End(r);
+            Stop(r);
             return false;
         }
     }

@@ -39,12 +39,20 @@ public sealed class Pointer
 /// Input of the current frame. Hosts queue raw events between frames (<see cref="SetKey"/>,
 /// <see cref="SetPointer"/>, ...); at the start of a frame they are applied in order, so a press and
 /// release between two frames still reads as pressed and released in that frame.
+/// While a full-screen overlay holds the input (<see cref="Capture"/>), the game reads no keys, no
+/// pointers, no text and no wheel: the overlay reads the window itself. Keys and pointers held when the
+/// capture begins, or pressed under it, let go silently (no release, so no click) and stay ignored until
+/// they are really released.
 /// </summary>
 public sealed class InputState
 {
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _pressed = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _released = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _heldKeys = new bool[Enum.GetValues<Key>().Length];
+    private readonly HashSet<int> _heldPointers = new();
+    private readonly HashSet<object> _captors = new();
+    private bool _wasCaptured;
     private readonly List<Pointer> _pointers = new();
     private readonly List<(int Kind, int Id, Vector2 Pos, bool Down, Key Key, string? Text, float Wheel)> _queue = new();
     private readonly System.Text.StringBuilder _typed = new();
@@ -72,6 +80,15 @@ public sealed class InputState
         return null;
     }
 
+    /// <summary>True while an overlay holds the input.</summary>
+    public bool IsCaptured => _captors.Count > 0;
+
+    /// <summary>A full-screen overlay (an ad) takes the input from the next frame on, until
+    /// <see cref="EndCapture"/> with the same <paramref name="captor"/>.</summary>
+    public void Capture(object captor) => _captors.Add(captor);
+
+    public void EndCapture(object captor) => _captors.Remove(captor);
+
     // ---- Raw events, queued by hosts ----
     public void SetKey(Key key, bool down) => _queue.Add((0, 0, default, down, key, null, 0));
     public void SetPointer(int id, Vector2 position, bool down) => _queue.Add((1, id, position, down, Key.None, null, 0));
@@ -95,41 +112,68 @@ public sealed class InputState
                 p.LastPosition = p.Position;
             }
         }
+        if (IsCaptured)
+        {
+            Withhold();
+            return;
+        }
+        _wasCaptured = false;
         foreach (var e in _queue)
         {
             switch (e.Kind)
             {
                 case 0:
+                {
+                    int k = (int)e.Key;
+                    if (_heldKeys[k])
                     {
-                        int k = (int)e.Key;
-                        if (e.Down && !_down[k]) _pressed[k] = true;
-                        if (!e.Down && _down[k]) _released[k] = true;
-                        _down[k] = e.Down;
+                        // Held since the overlay: only its real release frees it.
+                        if (!e.Down) _heldKeys[k] = false;
                         break;
                     }
+                    if (e.Down && !_down[k]) _pressed[k] = true;
+                    if (!e.Down && _down[k]) _released[k] = true;
+                    _down[k] = e.Down;
+                    break;
+                }
                 case 1:
                 case 2:
+                {
+                    if (_heldPointers.Contains(e.Id))
                     {
-                        var p = GetPointer(e.Id);
-                        if (p is null)
+                        if (e.Kind == 1 && !e.Down) _heldPointers.Remove(e.Id);
+                        // The mouse still hovers; a held touch stays unseen until it lifts.
+                        if (e.Id != 0) break;
+                        var mouse = GetPointer(0);
+                        if (mouse is null)
                         {
-                            p = new Pointer { Id = e.Id, Position = e.Pos, LastPosition = e.Pos };
-                            _pointers.Add(p);
+                            mouse = new Pointer { Id = 0, Position = e.Pos, LastPosition = e.Pos };
+                            _pointers.Add(mouse);
                         }
-                        p.Gone = false;
-                        p.Position = e.Pos;
-                        if (e.Kind == 1)
-                        {
-                            if (e.Down && !p.IsDown)
-                            {
-                                p.Pressed = true;
-                                p.PressPosition = e.Pos;
-                            }
-                            if (!e.Down && p.IsDown) p.Released = true;
-                            p.IsDown = e.Down;
-                        }
+                        mouse.Gone = false;
+                        mouse.Position = e.Pos;
                         break;
                     }
+                    var p = GetPointer(e.Id);
+                    if (p is null)
+                    {
+                        p = new Pointer { Id = e.Id, Position = e.Pos, LastPosition = e.Pos };
+                        _pointers.Add(p);
+                    }
+                    p.Gone = false;
+                    p.Position = e.Pos;
+                    if (e.Kind == 1)
+                    {
+                        if (e.Down && !p.IsDown)
+                        {
+                            p.Pressed = true;
+                            p.PressPosition = e.Pos;
+                        }
+                        if (!e.Down && p.IsDown) p.Released = true;
+                        p.IsDown = e.Down;
+                    }
+                    break;
+                }
                 case 3:
                     _typed.Append(e.Text);
                     break;
@@ -147,6 +191,36 @@ public sealed class InputState
             if (p.Id != 0 && !p.IsDown && !p.Pressed) p.Gone = true;
             if (p.Id != 0 && p.Released) p.Gone = true;
         }
+    }
+
+    /// <summary>A frame under an overlay: the queue only tracks what is held, for after it.</summary>
+    private void Withhold()
+    {
+        if (!_wasCaptured)
+        {
+            _wasCaptured = true;
+            for (int k = 0; k < _down.Length; k++)
+            {
+                if (!_down[k]) continue;
+                _heldKeys[k] = true;
+                _down[k] = false;
+            }
+            // Every pointer vanishes, so the UI ends its presses and drags without a click.
+            foreach (var p in _pointers)
+                if (p.IsDown) _heldPointers.Add(p.Id);
+            _pointers.Clear();
+        }
+        foreach (var e in _queue)
+        {
+            if (e.Kind == 0) _heldKeys[(int)e.Key] = e.Down;
+            else if (e.Kind == 1)
+            {
+                if (e.Down) _heldPointers.Add(e.Id);
+                else _heldPointers.Remove(e.Id);
+            }
+        }
+        _queue.Clear();
+        TypedText = "";
     }
 }
 

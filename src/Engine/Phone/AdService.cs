@@ -4,7 +4,8 @@ namespace Engine;
 /// The mobile ad service stand-in. Ads load after <see cref="LoadDelay"/> seconds of real time, fail
 /// when the service is offline (its own switch or no reachability) or by chance, and full-screen ads
 /// show as an in-window overlay (<see cref="Overlay"/>) that the desktop UI draws. A rewarded ad pays
-/// out only when it ran to its end; closing it early pays nothing. In <see cref="Scripted"/> mode loads
+/// out only when it ran to its end; closing it early pays nothing. While a full-screen ad shows, the
+/// game reads no input (<see cref="InputState.Capture"/>). In <see cref="Scripted"/> mode loads
 /// and overlays wait for the test to end them. Every callback arrives at the start of a frame.
 /// </summary>
 public sealed class AdService : IPhoneTick
@@ -84,6 +85,7 @@ public sealed class AdService : IPhoneTick
     {
         var ad = Overlay ?? throw new InvalidOperationException("No ad is showing");
         Overlay = null;
+        _engine.Input.EndCapture(ad);
         ad.State = AdState.Closed;
         if (watchedToEnd && ad.Kind == AdKind.Rewarded)
         {
@@ -117,6 +119,8 @@ public sealed class AdService : IPhoneTick
         ad.ShownFor = 0;
         ad.Length = ad.Kind == AdKind.Rewarded ? RewardedLength : InterstitialLength;
         Overlay = ad;
+        // The ad covers the window: taps and keys are the ad's alone until it closes.
+        _engine.Input.Capture(ad);
         _phone.Post(ad.RaiseOpened);
         _engine.Log.Info($"Ads: showing {ad.Kind} {ad.UnitId}");
     }
@@ -126,6 +130,7 @@ public sealed class AdService : IPhoneTick
         _loading.Remove(ad);
         _banners.Remove(ad);
         if (ReferenceEquals(Overlay, ad)) Overlay = null;
+        _engine.Input.EndCapture(ad);
         ad.State = AdState.Destroyed;
         ad.Visible = false;
     }

@@ -133,6 +133,9 @@ public sealed partial class PhysicsSystem
 
     private void Deliver()
     {
+        // An object made earlier in this fixed step (by another system's step) gets its Start before
+        // its first trigger or collision callback.
+        Engine.FlushStarts();
         // Callbacks may step into the physics (queries, enabling colliders): deliver from a second list.
         (_events, _delivering) = (_delivering, _events);
         _events.Clear();

@@ -90,6 +90,14 @@ public sealed partial class PhysicsSystem : EngineSystem
             _layerCollides[b] |= 1u << a;
         }
         foreach (var rb in _bodies) rb.Body?.SetActivationState(true);
+        // Resting pairs keep their contacts from step to step: drop those of the two layers, or a
+        // pair that no longer collides would go on holding its load up.
+        if (!ignore) return;
+        foreach (var c in _colliders)
+        {
+            int layer = c.GameObject.Layer;
+            if (c.Host is not null && (layer == a || layer == b)) WakeTouching(c.Host, clearContacts: true);
+        }
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) == 0;

@@ -58,7 +58,7 @@ public partial class AdmobManager
                 BannerAdsStatus.Status = StatusAds.None;
                 return;
             }
-            ShowAdsAdmob(GoogleAdsenseType.Banner, false, true, false, null);
+            ShowAdsAdmob(GoogleAdsenseType.Banner, DependsOnTime: false, isDestroy: true, MayToShow: false, null);
         }
         else if (BannerAdsStatus.Status == StatusAds.None || now - BannerAdsStatus.LastShow >= BannerAdsStatus.GoogleAdsDuration)
         {

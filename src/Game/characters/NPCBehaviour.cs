@@ -14,6 +14,12 @@ public class NPCBehaviour : Behaviour
     public float WalkSpeed = 0.75f;
     public float powerMultiplier = 1f;
 
+    /// <summary>The character stands in an elevator zone; a floor change takes it along.</summary>
+    public bool isOnElevator { get; set; }
+
+    /// <summary>A floor change is moving the character; its navigation requests wait.</summary>
+    public bool isOnChangerFloor { get; set; }
+
     /// <summary>Gives an order by its code; <paramref name="PosVector"/> is the order's text.</summary>
     public virtual void FollowCommand(int Command, DKPlayerControl? Who, string? PosVector, myCommand commandoLoad, GameObject? AdjustObject)
     {

@@ -202,8 +202,8 @@ public partial class Player_RagdollManager
             var p = m_BodyParts[i];
             if (p.rigidBody == null || p.transform == null) continue;
             if (p.rigidBody.Velocity.Length() < MaxBoneSpeed) continue;
-            if (i < RagdollBones.Count) p.transform.LocalPosition = RagdollBones[i].VectPos;
             p.customVelocity = (p.rigidBody.Position - p.previusPosition) / dt;
+            if (i < RagdollBones.Count) p.transform.LocalPosition = RagdollBones[i].VectPos;
             p.rigidBody.Velocity = Vector3.Zero;
         }
     }

@@ -67,7 +67,7 @@ public class PlayerManager : Behaviour
     /// </summary>
     public void LoadmyItems()
     {
-        var save = DKUtils.GetDataFile(GameSaveFileData, true, true, false, -1, null, -1, '∞', '¤');
+        var save = DKUtils.GetDataFile(GameSaveFileData, isPersistentData: true, useUniquePass: true, GetDataPart: false, -1, null, -1, '∞', '¤');
         if (save is null) return;
         var game = save.Split('∞')[0];
         foreach (var block in game.Split('¤'))

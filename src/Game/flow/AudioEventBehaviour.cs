@@ -13,7 +13,7 @@ public class AudioEventBehaviour : Behaviour
 
     public void PlayOSTMusic(bool isPlay, string? OSTTittle)
     {
-        var source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        var source = GetComponent<AudioSource>().OrNull() ?? GameObject.AddComponent<AudioSource>();
         StopAllRoutines();
         if (isPlay)
         {

@@ -9,25 +9,38 @@ namespace Dravik.Manager;
 // The reader of the authored scene data, run once as the last step of the scene's start-up.
 public partial class GameManager
 {
+    public string SceneName = "";
+    public bool BeginingOf;
+    public string StartOnLightMap = "";
+    [NonSerialized] public List<GameStory> gameStory = new();
+    [NonSerialized] public GameStory? CurrentGameStory;
+    public string GameSaveFileData = "GameData";
+    public string DataSceneItem = "DataSceneItem";
+    public string DataSubtitleName = "Language";
+    public string StoryData = "DataStory";
+
+    /// <summary>Every number and date-time of data and save files.</summary>
+    public readonly IFormatProvider ff = CultureInfo.InvariantCulture;
+
     /// <summary>Language table, floors, map pages and marks, scene name and start light map, stories,
     /// position labels of movable props, and the settings mirrored into their preference keys.</summary>
     public void LoadAssetData()
     {
         if (!BeginingOf) GameFloors = new List<SceneAttribut>();
-        DualBahasa.AddRange(ReadLanguage(DKUtils.GetDataFile(DataSubtitleName, false, false, false, -1, null, -1, '∞', '¤')));
-        var pages = MainMap?.Transform.Find("DOORS_MAP");
-        var record = SceneRecord(DKUtils.GetDataFile(DataSceneItem, false, false, false, -1, null, -1, '∞', '●'), SceneID);
+        DualBahasa.AddRange(ReadLanguage(DKUtils.GetDataFile(DataSubtitleName, isPersistentData: false, useUniquePass: false, GetDataPart: false, -1, null, -1, '∞', '¤')));
+        var pages = MainMap.OrNull()?.Transform.Find("DOORS_MAP");
+        var record = SceneRecord(DKUtils.GetDataFile(DataSceneItem, isPersistentData: false, useUniquePass: false, GetDataPart: false, -1, null, -1, '∞', '●'), SceneID);
 
         if (record is not null && record.Length > 3) ReadFloors(record[3]);
         BuildMapPages(pages);
-        if (record is not null && record.Length > 4 && pages is not null) ReadMarks(record[4], pages);
+        if (record is not null && record.Length > 4 && pages != null) ReadMarks(record[4], pages);
         if (record is not null && record.Length > 6 && record[6].Length > 0)
         {
             var named = record[6].Split('◊');
             SceneName = T(named[0]);
             if (named.Length > 1) StartOnLightMap = T(named[1]);
         }
-        gameStory.AddRange(ReadStories(DKUtils.GetDataFile(StoryData + "_" + SceneID, false, false, false, -1, null, -1, '∞', '¤'), p => ResolvePath(p, true)));
+        gameStory.AddRange(ReadStories(DKUtils.GetDataFile(StoryData + "_" + SceneID, isPersistentData: false, useUniquePass: false, GetDataPart: false, -1, null, -1, '∞', '¤'), p => ResolvePath(p, true)));
         FillPropLabels();
         MirrorSettings();
     }
@@ -64,28 +77,28 @@ public partial class GameManager
             sets.Add(new PosAndDoors(ResolvePath(dp[0]), dp.Length > 1 && Flag(dp[1]), Array.Empty<Transform>()));
         }
         var floorObject = GameObject.Find(p[0]);
-        if (floorObject is null) return null;
-        floorObject.Transform.Find("ALL_PLATFORM")?.GameObject.SetActive(true);
-        floorObject.Transform.Find("ALL_COVER")?.GameObject.SetActive(true);
+        if (floorObject == null) return null;
+        floorObject.Transform.Find("ALL_PLATFORM").OrNull()?.GameObject.SetActive(true);
+        floorObject.Transform.Find("ALL_COVER").OrNull()?.GameObject.SetActive(true);
         GameFloors.Add(new SceneAttribut(p[1], floorObject.Name, floorObject.Transform, p[2], transports, sets.ToArray(), p[5]));
         return line;
     }
 
     private void BuildMapPages(Transform? pages)
     {
-        if (pages is null) return;
+        if (pages == null) return;
         foreach (var c in pages.Children.ToArray()) DestroyImmediate(c.GameObject);
         foreach (var floor in GameFloors)
         {
-            if (floor.SceneFloor is null) continue;
+            if (floor.SceneFloor == null) continue;
             var page = LoadGameObject("UIItems/Map/FLOORPARENT", pages, Vector3.Zero, Vector3.Zero, floor.SceneFloor.Name + "_MAP", true);
-            if (page?.Transform is RectTransform rect) rect.AnchoredPosition = Vector2.Zero;
+            if (page.OrNull()?.Transform is RectTransform rect) rect.AnchoredPosition = Vector2.Zero;
             var obstacles = floor.SceneFloor.Transform.Find("ALL_NAVSTACLE");
-            if (obstacles is null) continue;
+            if (obstacles == null) continue;
             foreach (var o in obstacles.Children)
             {
                 var r = o.GameObject.GetComponent<MeshRenderer>();
-                if (r is not null) r.Enabled = false;
+                if (r != null) r.Enabled = false;
             }
         }
     }
@@ -114,13 +127,13 @@ public partial class GameManager
             _ => "Door",
         };
         var page = pages.Find(p[0] + "_MAP");
-        if (page is null) return null;
+        if (page == null) return null;
         var mark = LoadGameObject("UIItems/Map/" + template, page, Vector3.Zero, Vector3.Zero, p[1], true);
-        if (mark is null) return null;
+        if (mark == null) return null;
         if (template == "LABEL")
         {
             var text = mark.GetComponentInChildren<Text>(true);
-            if (text is not null)
+            if (text != null)
             {
                 text.Value = p.Length >= 10 ? DKUtils.Translate(p[9], false) ?? "" : "ROOM";
                 text.FontSize = p.Length >= 9 ? Int(p[8]) : 12;
@@ -128,8 +141,8 @@ public partial class GameManager
         }
         else if (template == "MapIcon")
         {
-            var icon = mark.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
-            if (icon is not null) icon.Sprite = Resources.Load<Sprite>("UIItems/Image/Icon/" + p[1].ToUpperInvariant());
+            var icon = mark.Transform.Find("Icon").OrNull()?.GameObject.GetComponent<Image>();
+            if (icon != null) icon.Sprite = Resources.Load<Sprite>("UIItems/Image/Icon/" + p[1].ToUpperInvariant());
         }
         if (mark.Transform is RectTransform rect)
         {
@@ -147,12 +160,12 @@ public partial class GameManager
     {
         foreach (var floor in GameFloors)
         {
-            var rigid = floor.SceneFloor?.Transform.Find("ALL_RIGID");
-            if (rigid is null) continue;
+            var rigid = floor.SceneFloor.OrNull()?.Transform.Find("ALL_RIGID");
+            if (rigid == null) continue;
             foreach (var prop in rigid.Children)
             {
-                var desc = prop.Find("Desc")?.GameObject.GetComponent<TextMesh>();
-                if (desc is null) continue;
+                var desc = prop.Find("Desc").OrNull()?.GameObject.GetComponent<TextMesh>();
+                if (desc == null) continue;
                 var pos = prop.Position;
                 var rot = prop.EulerAngles;
                 desc.Text = string.Create(CultureInfo.InvariantCulture, $"{pos.X}|{pos.Y}|{pos.Z}◊{rot.X}|{rot.Y}|{rot.Z}");

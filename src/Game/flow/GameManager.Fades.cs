@@ -8,6 +8,14 @@ namespace Dravik.Manager;
 // Screen fades with their next steps, wait steps, the events that end play and the blood screen.
 public partial class GameManager
 {
+    private bool _failMission;
+    public bool FailMission { get => _failMission; set => _failMission = value; }
+    [NonSerialized] public Image? ImgFadeScreen;
+    public bool isquitGame;
+    public bool TheENDGame;
+    [NonSerialized] public Button? cmdEnd;
+    [NonSerialized] public Animator? BloodScreen;
+
     private Routine? _fade;
 
     /// <summary>Starts a fade of 1/<paramref name="FadeSpeed"/> seconds; only the newest fade performs its next step.</summary>
@@ -15,7 +23,7 @@ public partial class GameManager
     {
         if (_fade is not null) StopRoutine(_fade);
         _fade = null;
-        if (ImgFadeScreen is null)
+        if (ImgFadeScreen == null)
         {
             Log.Error("GameManager: the display has no 'FadeScreen'; the fade to " + NextStep + " is skipped");
             return;
@@ -23,7 +31,7 @@ public partial class GameManager
         var c = ImgFadeScreen.Color;
         if (isFadeToBright)
         {
-            BloodScreen?.Transform.SetAsFirstSibling();
+            BloodScreen.OrNull()?.Transform.SetAsFirstSibling();
             ImgFadeScreen.Color = c with { A = 1f };
             if (cmdEnd) cmdEnd!.Interactable = true;
         }
@@ -71,7 +79,7 @@ public partial class GameManager
                 FadingScreen(true, "NONE", 0.5f, -1);
                 break;
             case "QUITTOMENU":
-                DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, true, false, true, null);
+                DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, DependsOnTime: true, isDestroy: false, MayToShow: true, null);
                 Engine.Scenes.LoadSceneAsync(isArcade ? "Scene/ArcadeMenu" : "Scene/MainMenu");
                 break;
             case "QUITGAME":
@@ -87,18 +95,18 @@ public partial class GameManager
     private void EndOfArcade()
     {
         CONVERSATIONACTIVE = true;
-        var panel = LoadGameObject("UIItems/Prefab/ArcadeCountingPoint", CanvasControl?.Transform, System.Numerics.Vector3.Zero,
+        var panel = LoadGameObject("UIItems/Prefab/ArcadeCountingPoint", CanvasControl.OrNull()?.Transform, System.Numerics.Vector3.Zero,
             System.Numerics.Vector3.Zero, "ArcadeCountingPoint", true);
-        var counter = panel?.GetComponent<ArcadeCounter>();
-        if (counter is not null)
+        var counter = panel.OrNull()?.GetComponent<ArcadeCounter>();
+        if (counter != null)
         {
             // The time of day of the result is the run's length (modulo a day).
             var now = Time.WallNow;
             counter.TimeGoal = now - StartDate.TimeOfDay;
-            if (playMgr is not null) playMgr.InitializeCounting(counter);
+            if (playMgr != null) playMgr.InitializeCounting(counter);
         }
         SaveGame(null, true, false);
-        DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, true, false, true, null);
+        DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, DependsOnTime: true, isDestroy: false, MayToShow: true, null);
     }
 
     /// <summary>The wait task: performs <paramref name="NextStep"/> after a delay or once the floor animation ends.</summary>
@@ -117,8 +125,8 @@ public partial class GameManager
                 {
                     yield return Wait.Seconds(0.1f);
                     var floor = CurrentFloorIndex >= 0 && CurrentFloorIndex < GameFloors.Count ? GameFloors[CurrentFloorIndex].SceneFloor : null;
-                    var anim = floor is null ? null : floor.GetComponent<Animator>();
-                    if (anim is null || !anim.Enabled) break;
+                    var anim = floor == null ? null : floor.GetComponent<Animator>();
+                    if (anim == null || !anim.Enabled) break;
                 }
                 CheckAfterMission();
                 yield break;
@@ -151,22 +159,22 @@ public partial class GameManager
         Prefs.DeleteKey("DATA_CHANGE_SCENE");
         FailMission = true;
         PlayingOSTMusic(false, null);
-        DialogMenu?.Transform.Find("cmdKey")?.GameObject.SetActive(false);
-        DialogMenu?.Transform.Find("cmdPoint")?.GameObject.SetActive(false);
-        if (GameControl is not null)
+        DialogMenu.OrNull()?.Transform.Find("cmdKey").OrNull()?.GameObject.SetActive(false);
+        DialogMenu.OrNull()?.Transform.Find("cmdPoint").OrNull()?.GameObject.SetActive(false);
+        if (GameControl != null)
         {
             GameControl.OpenCloseWeaponSelect(false, false);
             GameControl.ShowGrabItemInfo(false, null, null, null, false);
-            GameControl.OpenDialog(false, ItemCategory.AllCategory, false, true, false, false);
+            GameControl.OpenDialog(isShow: false, ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false);
         }
         GameIsReady = false;
         if (!isquitGame)
         {
             StopAllCoroutinesInvoke();
             StartRoutine(Waitingtime("LOADGAMESCENE", 10f));
-            BloodScreen?.Transform.SetAsLastSibling();
-            MainCanvas?.SetActive(false);
-            ImgFadeScreen?.Transform.SetAsLastSibling();
+            BloodScreen.OrNull()?.Transform.SetAsLastSibling();
+            MainCanvas.OrNull()?.SetActive(false);
+            ImgFadeScreen.OrNull()?.Transform.SetAsLastSibling();
         }
         BloodScreenCrossFade(isPlayerDeath ? 1 : 2, false);
     }
@@ -175,9 +183,9 @@ public partial class GameManager
     public void QuitGame(bool isQuitGame)
     {
         isquitGame = true;
-        DKUtils.PlayClipsound(DKUtils.FindAudio(null, "SFX/SynthExplode"), audioSource, false, false, false);
-        var settings = CanvasControl?.Transform.Find("SettingPanel");
-        if (settings is not null) Destroy(settings.GameObject);
+        DKUtils.PlayClipsound(DKUtils.FindAudio(null, "SFX/SynthExplode"), audioSource, ContinueSound: false, Looping: false, isListing: false);
+        var settings = CanvasControl.OrNull()?.Transform.Find("SettingPanel");
+        if (settings != null) Destroy(settings.GameObject);
         ShowQueryBox(false, null, null, null);
         FadingScreen(false, isQuitGame ? "QUITGAME" : "QUITTOMENU", 1f, -1);
     }
@@ -190,12 +198,12 @@ public partial class GameManager
         {
             isRestartDie = true;
             text = (DKUtils.Translate(Dying == 1 ? "ISDEATH" : "MISSIONFAIL", false) ?? "");
-            var source = DkControl is null ? null : DkControl.GetComponent<AudioSource>();
-            DKUtils.PlayClipsound(DKUtils.FindAudio("SFX", "DieScreen"), source, false, false, false);
+            var source = DkControl == null ? null : DkControl.GetComponent<AudioSource>();
+            DKUtils.PlayClipsound(DKUtils.FindAudio("SFX", "DieScreen"), source, ContinueSound: false, Looping: false, isListing: false);
         }
-        if (BloodScreen is null) return;
-        var label = BloodScreen.Transform.Find("Text")?.GameObject.GetComponent<Text>();
-        if (label is not null) label.Value = text;
+        if (BloodScreen == null) return;
+        var label = BloodScreen.Transform.Find("Text").OrNull()?.GameObject.GetComponent<Text>();
+        if (label != null) label.Value = text;
         if (isStarting)
         {
             BloodScreen.SetInteger("EndType", Dying);

@@ -4,6 +4,19 @@ namespace Dravik.Manager;
 
 public partial class GameManager
 {
+    private bool _useBahasa;
+
+    /// <summary>The second language is active.</summary>
+    public bool UseBahasa
+    {
+        get => _useBahasa;
+        set => _useBahasa = value;
+    }
+
+    /// <summary>The language table: key, English, Bahasa; duplicates kept, lookups take the first.</summary>
+    public List<DualLanguage> DualBahasa = new();
+
+
     /// <summary>
     /// Language mode: the first table entry whose key equals <paramref name="LinkID"/> ignoring case, in
     /// the active language, "♠" as a line feed and "~" as a blank; "" when no entry matches and null when

@@ -3,16 +3,23 @@ using System.Numerics;
 using Dravik.Controller;
 using Dravik.Ragdoll;
 using Engine;
+using Engine.UI;
 
 namespace Dravik.Manager;
 
 // The load task of a game scene. It reads the save (or starts a new game) and builds the world; until
-// that is in place it does the part it can: the loading bar fills, the player "DK01" is made at the
-// floor's "STARTPOINT" as a new game makes it and given the display and the camera, the loading screen
-// goes, and the screen fades in with "GAMEBEGIN", the light beams follow their setting and the ads
-// learn that play has begun.
+// the save is in place it does the part it can: the loading bar fills, the spawn points and placed items
+// are built, the player "DK01" is made at the floor's "STARTPOINT" as a new game makes it and given the
+// display and the camera, a player arriving through a passage from another scene lands at its arrival
+// object, the current floor is set up, the loading screen goes, and the screen fades in with "GAMEBEGIN",
+// the light beams follow their setting and the ads learn that play has begun.
 public partial class GameManager
 {
+    [NonSerialized] public GameObject? LoadingMenu;
+    [NonSerialized] public Image? LoadBar;
+    public bool GameisLoad;
+    public DateTime StartDate;
+
     /// <summary>A new load task bound to this manager, not yet started.</summary>
     public IEnumerator LoadGameScene()
     {
@@ -21,23 +28,83 @@ public partial class GameManager
         StartDate = Time.WallNow;
         ThisTime = StartDate;
         StartTime = ThisTime;
-        float start = LoadBar is null ? 0f : LoadBar.FillAmount;
+        LoadPosPoint();
+        TakePassageArrival();
+        float start = LoadBar == null ? 0f : LoadBar.FillAmount;
         const int steps = 12;
         for (int i = 1; i <= steps; i++)
         {
-            if (LoadBar is not null) LoadBar.FillAmount = start + (1f - start) * i / steps;
+            if (LoadBar != null) LoadBar.FillAmount = start + (1f - start) * i / steps;
             yield return Wait.Seconds(0.01f);
             if (i == steps / 2) CreateMainPlayer();
         }
+        LoadItemData();
+        PlacePlayerAtArrival();
+        ChangeLocation(CurrentFloorIndex, false);
         Prefs.DeleteKey("GAMELOADING");
-        LoadingMenu?.SetActive(false);
+        LoadingMenu.OrNull()?.SetActive(false);
         GameisLoad = false;
         FadingScreen(true, "GAMEBEGIN", 1f, -1);
         if (MainCamera) MainCamera!.AdjustCamera(4);
         EnableLightShaft(Prefs.GetInt("GAME_LIGHTSHAFT") != 0, true, true);
         // Play has begun: the banner belongs to the menus.
         var ads = FindObjectOfType<AdmobManager>();
-        if (ads is not null) ads.SetOnGamePlay(true);
+        if (ads != null) ads.SetOnGamePlay(true);
+    }
+
+
+    /// <summary>Reads and deletes "DATA_CHANGE_SCENE": the path of the arrival object of a passage from another
+    /// scene. The current floor becomes the floor holding that object.</summary>
+    private void TakePassageArrival()
+    {
+        PassageArrival = null;
+        if (!Prefs.HasKey("DATA_CHANGE_SCENE")) return;
+        var path = Prefs.GetString("DATA_CHANGE_SCENE");
+        Prefs.DeleteKey("DATA_CHANGE_SCENE");
+        var arrival = ResolvePath(path.Trim());
+        if (arrival == null)
+        {
+            Log.Warn($"GameManager: the passage arrival '{path}' is not in this scene; the player starts on floor {CurrentFloorIndex}");
+            return;
+        }
+        PassageArrival = arrival;
+        int found = -1;
+        for (int i = 0; i < GameFloors.Count && found < 0; i++)
+        {
+            var floor = GameFloors[i].SceneFloor;
+            if (floor != null && arrival!.IsChildOf(floor!)) found = i;
+        }
+        // An arrival kept outside the floors (under the scene's root object) belongs to the floor it stands
+        // on: the highest floor object not above it.
+        float best = float.NegativeInfinity;
+        if (found < 0)
+        {
+            float y = arrival!.Position.Y + 0.01f;
+            for (int i = 0; i < GameFloors.Count; i++)
+            {
+                var floor = GameFloors[i].SceneFloor;
+                if (floor == null) continue;
+                float fy = floor!.Position.Y;
+                if (fy <= y && fy > best)
+                {
+                    best = fy;
+                    found = i;
+                }
+            }
+        }
+        if (found >= 0) CurrentFloorIndex = found;
+    }
+
+    /// <summary>Puts the main player, when there is one, inside the passage's arrival area on its floor.</summary>
+    private void PlacePlayerAtArrival()
+    {
+        if (PassageArrival == null || MainPlayer == null || CurrentFloor is not { } floor) return;
+        var t = MainPlayer!.Transform;
+        var allPlayer = floor.SceneFloor == null ? null : floor.SceneFloor!.Find("ALL_PLAYER");
+        if (allPlayer != null) t.SetParent(allPlayer);
+        t.Position = RandomAtPosision(PassageArrival!, null);
+        t.Rotation = MathX.Euler(0, PassageArrival.EulerAngles.Y, 0);
+        MainPlayer.BaseFloor = floor.SceneFloor;
     }
 
     /// <summary>The main player of a new game at the current floor's start spot, bound to the display and the camera.</summary>

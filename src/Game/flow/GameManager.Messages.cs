@@ -9,6 +9,19 @@ namespace Dravik.Manager;
 // The message line, the query box, points and run counters, tutorials and the notices of new files.
 public partial class GameManager
 {
+    /// <summary>Points and coins shown on the display, at most 1,000,000,000.</summary>
+    public float PlayerPoint;
+    [NonSerialized] public List<string> GetTutorial = new();
+    [NonSerialized] public GameObject? DialogText;
+    public float DialogTimeStamp;
+    public float TextTimeStamp;
+    [NonSerialized] public Button? cmdDialogTx;
+    [NonSerialized] public Animator? NotifAnim;
+    /// <summary>Message line: 0 nothing shown, 1 an ordinary message, 2 an important one.</summary>
+    public int MsgShowText;
+    [NonSerialized] public Text? txtTap;
+    [NonSerialized] public Text? lblPlayerPoint;
+
     public const float MaxPlayerPoint = 1_000_000_000f;
 
     /// <summary>Shows a message on the one message line (or hides it with <paramref name="isShow"/> false).
@@ -21,13 +34,13 @@ public partial class GameManager
         string text = str is null ? "" : isTransleting ? (DKUtils.Translate(str, false) ?? "") : str;
         if (str is not null && TimeShow == -1 && isShow) TimeShow = ShowTimeFor(text);
 
-        if (DialogText is not null)
+        if (DialogText != null)
         {
             var image = DialogText.GetComponent<Image>();
-            if (image is not null) image.Color = image.Color with { A = isShow ? 0.65f : 0f };
+            if (image != null) image.Color = image.Color with { A = isShow ? 0.65f : 0f };
             DialogText.SetActive(isShow);
             var label = DialogText.GetComponentInChildren<Text>(true);
-            if (label is not null)
+            if (label != null)
             {
                 label.Value = text;
                 label.Color = label.Color with { A = 1f };
@@ -38,7 +51,7 @@ public partial class GameManager
         if (!string.IsNullOrEmpty(SoundFX))
         {
             var source = MainPlayer ? MainPlayer!.GetComponent<AudioSource>() : null;
-            DKUtils.PlayClipsound(DKUtils.FindAudio(null, SoundFX), source, false, false, false);
+            DKUtils.PlayClipsound(DKUtils.FindAudio(null, SoundFX), source, ContinueSound: false, Looping: false, isListing: false);
         }
         CancelInvoke("DialogTextHide");
         if (!string.IsNullOrEmpty(str) && isShow) InvokeRepeating("DialogTextHide", 0.1f, 0.1f);
@@ -57,14 +70,14 @@ public partial class GameManager
     /// <summary>Every 0.1 s: fades the message line out after its time, then hides it.</summary>
     public void DialogTextHide()
     {
-        if (DialogText is null)
+        if (DialogText == null)
         {
             CancelInvoke("DialogTextHide");
             return;
         }
         var image = DialogText.GetComponent<Image>();
         var label = DialogText.GetComponentInChildren<Text>(true);
-        if (image is null || image.Color.A <= 0f)
+        if (image == null || image.Color.A <= 0f)
         {
             MsgShowText = 0;
             DialogText.SetActive(false);
@@ -76,17 +89,17 @@ public partial class GameManager
         {
             float step = 3f * Time.FixedDelta;
             image.Color = image.Color with { A = MathX.MoveTowards(image.Color.A, 0f, step) };
-            if (label is not null) label.Color = label.Color with { A = MathX.MoveTowards(label.Color.A, 0f, step) };
+            if (label != null) label.Color = label.Color with { A = MathX.MoveTowards(label.Color.A, 0f, step) };
         }
     }
 
     /// <summary>Shows a Yes/No question with its actions (a missing action closes the box), or closes it.</summary>
     public void ShowQueryBox(bool isShowIt, string? TxtMsg, Action? OKEvent, Action? NoEvent)
     {
-        if (CanvasControl is null) return;
-        var box = CanvasControl.Transform.Find("MsgBoxFrame")?.GameObject
+        if (CanvasControl == null) return;
+        var box = CanvasControl.Transform.Find("MsgBoxFrame").OrNull()?.GameObject.OrNull()
                   ?? LoadGameObject("UIItems/Prefab/MsgBoxFrame", CanvasControl.Transform, Vector3.Zero, Vector3.Zero, "MsgBoxFrame", true);
-        if (box is null) return;
+        if (box == null) return;
         if (!isShowIt)
         {
             Destroy(box);
@@ -94,27 +107,27 @@ public partial class GameManager
         }
         box.SetActive(true);
         var msgBox = box.Transform.Find("MsgBox");
-        if (msgBox is null) return;
+        if (msgBox == null) return;
         msgBox.GameObject.SetActive(true);
-        var text = msgBox.Find("Text")?.GameObject.GetComponent<Text>();
-        if (text is not null) text.Value = TxtMsg ?? "";
+        var text = msgBox.Find("Text").OrNull()?.GameObject.GetComponent<Text>();
+        if (text != null) text.Value = TxtMsg ?? "";
         void Close() => ShowQueryBox(false, null, null, null);
-        var yes = msgBox.Find("cmdYes")?.GameObject;
-        var no = msgBox.Find("cmdNo")?.GameObject;
-        var ok = msgBox.Find("cmdOK")?.GameObject;
-        if (yes?.GetComponent<Button>() is { } yb)
+        var yes = msgBox.Find("cmdYes").OrNull()?.GameObject;
+        var no = msgBox.Find("cmdNo").OrNull()?.GameObject;
+        var ok = msgBox.Find("cmdOK").OrNull()?.GameObject;
+        if (yes.OrNull()?.GetComponent<Button>().OrNull() is { } yb)
         {
             yb.OnClick.RemoveAllListeners();
             yb.OnClick.AddListener(OKEvent ?? Close);
         }
-        if (no?.GetComponent<Button>() is { } nb)
+        if (no.OrNull()?.GetComponent<Button>().OrNull() is { } nb)
         {
             nb.OnClick.RemoveAllListeners();
             nb.OnClick.AddListener(NoEvent ?? Close);
         }
-        ok?.SetActive(false);
-        yes?.SetActive(true);
-        no?.SetActive(true);
+        ok.OrNull()?.SetActive(false);
+        yes.OrNull()?.SetActive(true);
+        no.OrNull()?.SetActive(true);
     }
 
     /// <summary>Adds coins (type 0) or counts a kill (1), a shot on target (4), a shot off target (5) or a bite (6).</summary>
@@ -125,24 +138,24 @@ public partial class GameManager
             case 0:
                 if (GetCoint > 0) PlayerPoint += GetCoint;
                 PlayerPoint = MathF.Min(PlayerPoint, MaxPlayerPoint);
-                if (lblPlayerPoint is not null) lblPlayerPoint.Value = DKUtils.Currency(PlayerPoint);
-                if (isArcade && playMgr is not null)
+                if (lblPlayerPoint != null) lblPlayerPoint.Value = DKUtils.Currency(PlayerPoint);
+                if (isArcade && playMgr != null)
                 {
                     playMgr.GetCoint += GetCoint;
                     if (GetCoint > 0) playMgr.PickupMoney += 1;
                 }
                 break;
             case 1:
-                if (playMgr is not null) playMgr.Kill += 1;
+                if (playMgr != null) playMgr.Kill += 1;
                 break;
             case 4:
-                if (playMgr is not null) playMgr.ShotOnTarget += 1;
+                if (playMgr != null) playMgr.ShotOnTarget += 1;
                 break;
             case 5:
-                if (playMgr is not null) playMgr.ShotOfTarget += 1;
+                if (playMgr != null) playMgr.ShotOfTarget += 1;
                 break;
             case 6:
-                if (playMgr is not null) playMgr.GetBite += 1;
+                if (playMgr != null) playMgr.GetBite += 1;
                 break;
         }
     }
@@ -154,26 +167,26 @@ public partial class GameManager
         bool known = GetTutorial.Any(t => string.Equals(t.ToUpperInvariant(), tutor.ToUpperInvariant(), StringComparison.Ordinal));
         if (!known) GetTutorial.Add(tutor);
         else if (!alwayPlay) return;
-        var panel = LoadGameObject("UIItems/Prefab/Tutorial", MainCanvas?.Transform, Vector3.Zero, Vector3.Zero, "Tutorial", true);
-        panel?.GetComponent<TutorialBehaviour>()?.PlaytTutorialString(tutor);
+        var panel = LoadGameObject("UIItems/Prefab/Tutorial", MainCanvas.OrNull()?.Transform, Vector3.Zero, Vector3.Zero, "Tutorial", true);
+        panel.OrNull()?.GetComponent<TutorialBehaviour>().OrNull()?.PlaytTutorialString(tutor);
     }
 
     /// <summary>Adds a file or mission note to the player's files when new, with a notice when unread.</summary>
     public void AddFilesAndNotif(string NotifID, string playerID, bool isUseAnim, int fileRead)
     {
-        if (DkControl is null) return;
+        if (DkControl == null) return;
         var key = NotifID.ToUpperInvariant();
         if (DkControl.FilesOnBag.Any(f => f.ID is not null && f.ID.ToUpperInvariant() == key)) return;
         DkControl.FilesOnBag.Add(new DualLanguage(NotifID, playerID, "text", fileRead < 0 ? 0 : fileRead, 2));
-        GameControl?.UpdateCount(true, WeaponTipe.None, 0);
+        GameControl.OrNull()?.UpdateCount(true, WeaponTipe.None, 0);
         if (fileRead > 0) return;
-        if (NotifAnim is not null)
+        if (NotifAnim != null)
         {
             NotifAnim.Enabled = true;
             NotifAnim.SetBool("IsNotif", true);
         }
-        var source = CanvasControl is null ? null : CanvasControl.GetComponent<AudioSource>();
-        DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "Notify"), source, false, false, false);
+        var source = CanvasControl == null ? null : CanvasControl.GetComponent<AudioSource>();
+        DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "Notify"), source, ContinueSound: false, Looping: false, isListing: false);
     }
 
     /// <summary>Rebuilds the mission notes of completed stories after a save of another version was loaded.</summary>
@@ -188,7 +201,7 @@ public partial class GameManager
                 foreach (var child in doors.Children)
                 {
                     var key = child.GameObject.GetComponent<GameKeyManager>();
-                    if (key is null || string.IsNullOrEmpty(key.fileComplete)) continue;
+                    if (key == null || string.IsNullOrEmpty(key.fileComplete)) continue;
                     if ((key.afterDoor == AfterDone.Unlocked && !key.Locked) || (key.afterDoor == AfterDone.Open && key.isOpen))
                         done.Add(key.fileComplete);
                 }
@@ -214,7 +227,7 @@ public partial class GameManager
                 if (story.MissionID is null || string.IsNullOrEmpty(DKUtils.Translate(story.MissionID, false)) || !story.MissionComplete) continue;
                 var id = story.MissionID.Trim().ToUpperInvariant();
                 int state = doneKeys.Contains(id) ? 2 : 0;
-                var entry = DkControl?.FilesOnBag.FirstOrDefault(f => f.ID is not null && f.ID.Trim().ToUpperInvariant() == id);
+                var entry = DkControl.OrNull()?.FilesOnBag.FirstOrDefault(f => f.ID is not null && f.ID.Trim().ToUpperInvariant() == id);
                 if (entry is null) AddFilesAndNotif(story.MissionID, story.PlayerID ?? "", false, state);
                 else entry.FloatTime = state;
             }
@@ -222,6 +235,6 @@ public partial class GameManager
         catch (NullReferenceException)
         {
         }
-        GameControl?.UpdateCount(true, WeaponTipe.None, 0);
+        GameControl.OrNull()?.UpdateCount(true, WeaponTipe.None, 0);
     }
 }

@@ -6,6 +6,28 @@ namespace Dravik.Manager;
 // The noise channel zombies listen to, the floor's ambience and the story soundtrack.
 public partial class GameManager
 {
+    private Vector3 _soundPosition;
+    public Vector3 SoundPosition { get => _soundPosition; set => _soundPosition = value; }
+    private bool _isSoundNoiseExist;
+    public bool isSoundNoiseExist { get => _isSoundNoiseExist; set => _isSoundNoiseExist = value; }
+    private float _soundRadius;
+    public float SoundRadius { get => _soundRadius; set => _soundRadius = value; }
+    public float soundTimeStamp;
+    public float SoundTimeSilent;
+    [NonSerialized] public AudioSource? audioSource;
+    /// <summary>Title of the story soundtrack now playing; saved.</summary>
+    public string OSTPlayMusic = "";
+
+    private List<Transform> _soundOnGame = new();
+
+    /// <summary>Registry of playing sound sources (their nodes), capped by the preference "MaxSound".</summary>
+    public List<Transform> SoundOnGame
+    {
+        get => _soundOnGame;
+        set => _soundOnGame = value;
+    }
+
+
     /// <summary>Reports a noise; a continuous one (rapid fire) keeps the running timer's start.</summary>
     public void SomeOneMakeSound(Vector3 soudPosition, float soundRadius, bool isContinouity, float TimeToSilent)
     {
@@ -40,7 +62,7 @@ public partial class GameManager
         var fields = (GameFloors[CurrentFloorIndex].AreaSetting ?? "").Split('|');
         var clipName = fields.Length > 6 ? fields[6].Trim() : "";
         DKUtils.StopSound(audioSource);
-        DKUtils.PlayClipsound(DKUtils.FindAudio("Environment", clipName), audioSource, true, true, false);
+        DKUtils.PlayClipsound(DKUtils.FindAudio("Environment", clipName), audioSource, ContinueSound: true, Looping: true, isListing: false);
     }
 
     /// <summary>Starts the soundtrack <paramref name="OSTTittle"/> (ending the one that plays), or ends the one that plays.</summary>
@@ -49,19 +71,19 @@ public partial class GameManager
         if (isPlay)
         {
             if (string.IsNullOrEmpty(OSTTittle)) return;
-            var holder = GameObject.Find("AUDIO_OBJECT")
+            var holder = GameObject.Find("AUDIO_OBJECT").OrNull()
                          ?? LoadGameObject("ItemPrefab/EmptyObject", null, Vector3.Zero, Vector3.Zero, "AUDIO_OBJECT", false);
-            if (holder is null) return;
+            if (holder == null) return;
             if (!string.IsNullOrEmpty(OSTPlayMusic))
-                holder.Transform.Find(OSTPlayMusic)?.GameObject.GetComponent<AudioEventBehaviour>()?.PlayOSTMusic(false, null);
+                holder.Transform.Find(OSTPlayMusic).OrNull()?.GameObject.GetComponent<AudioEventBehaviour>().OrNull()?.PlayOSTMusic(false, null);
             OSTPlayMusic = OSTTittle;
             var music = LoadGameObject("ItemPrefab/OSTMusic", holder.Transform, Vector3.Zero, Vector3.Zero, OSTTittle, false);
-            music?.GetComponent<AudioEventBehaviour>()?.PlayOSTMusic(true, OSTTittle);
+            music.OrNull()?.GetComponent<AudioEventBehaviour>().OrNull()?.PlayOSTMusic(true, OSTTittle);
             return;
         }
         if (string.IsNullOrEmpty(OSTPlayMusic)) return;
         var old = OSTPlayMusic;
         OSTPlayMusic = "";
-        GameObject.Find("AUDIO_OBJECT")?.Transform.Find(old)?.GameObject.GetComponent<AudioEventBehaviour>()?.PlayOSTMusic(false, null);
+        GameObject.Find("AUDIO_OBJECT").OrNull()?.Transform.Find(old).OrNull()?.GameObject.GetComponent<AudioEventBehaviour>().OrNull()?.PlayOSTMusic(false, null);
     }
 }

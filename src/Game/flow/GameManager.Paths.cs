@@ -14,6 +14,8 @@ namespace Dravik.Manager;
 // Object paths, object creation from templates, character identifiers, camera and light-beam switches.
 public partial class GameManager
 {
+    [NonSerialized] public VolumetricLightBeam[] DisableLightShaft = Array.Empty<VolumetricLightBeam>();
+
     /// <summary>With <paramref name="isSet"/> resolves <paramref name="LinkToObject"/> (trimmed in place) to a node,
     /// the first name found among active scene objects, or among the floors' objects with
     /// <paramref name="isFindGfloor"/>; without it writes the path of <paramref name="ObjTransform"/> and returns
@@ -23,10 +25,10 @@ public partial class GameManager
         if (!isSet)
         {
             LinkToObject = null;
-            if (ObjTransform is null) return null;
+            if (ObjTransform == null) return null;
             var top = ObjTransform;
             var path = ObjTransform.Name;
-            while (top.Parent is not null)
+            while (top.Parent != null)
             {
                 top = top.Parent;
                 path = top.Name + "/" + path;
@@ -42,14 +44,14 @@ public partial class GameManager
         Transform? node;
         if (isFindGfloor)
         {
-            var floor = GameFloors.FirstOrDefault(f => f.SceneFloor is not null && f.SceneFloor.Name == first);
-            node = floor?.SceneFloor?.Transform;
+            var floor = GameFloors.FirstOrDefault(f => f.SceneFloor != null && f.SceneFloor.Name == first);
+            node = floor?.SceneFloor.OrNull()?.Transform;
         }
         else
         {
-            node = GameObject.Find(first)?.Transform;
+            node = GameObject.Find(first).OrNull()?.Transform;
         }
-        for (int i = 1; i < parts.Length && node is not null; i++)
+        for (int i = 1; i < parts.Length && node != null; i++)
         {
             var name = parts[i].Trim();
             node = name.Length == 0 ? null : DirectChild(node, name);
@@ -75,11 +77,11 @@ public partial class GameManager
         GameObject? copy = null;
         try
         {
-            var template = Resources.Load<GameObject>(Prefab) ?? throw new InvalidOperationException("missing template");
+            var template = Resources.Load<GameObject>(Prefab).OrNull() ?? throw new InvalidOperationException("missing template");
             copy = Instantiate(template, Posision, MathX.Euler(Rotation), ParentObject);
             if (isRect)
             {
-                var rect = copy.Transform as RectTransform ?? throw new InvalidOperationException("not a display element");
+                var rect = (copy.Transform as RectTransform).OrNull() ?? throw new InvalidOperationException("not a display element");
                 rect.AnchoredPosition = new Vector2(Posision.X, Posision.Z);
             }
             if (!string.IsNullOrEmpty(Rename)) copy.Name = Rename;
@@ -125,8 +127,8 @@ public partial class GameManager
             if (isEnable) MainCamera.AdjustCamera(4);
             MainCamera.isMayToMove = isEnable;
         }
-        var rotator = CanvasControl?.Transform.Find("Rotator")?.GameObject.GetComponent<CameraRotator>();
-        if (rotator is not null) rotator.isMayRotate = isEnable;
+        var rotator = CanvasControl.OrNull()?.Transform.Find("Rotator").OrNull()?.GameObject.GetComponent<CameraRotator>();
+        if (rotator != null) rotator.isMayRotate = isEnable;
     }
 
     /// <summary>Switches the volumetric light beams: with <paramref name="foundIt"/> all beams of active objects are
@@ -138,8 +140,8 @@ public partial class GameManager
         {
             if (MainPlayer)
             {
-                var beam = MainPlayer!.Transform.Find("Spotlight")?.GameObject.GetComponent<VolumetricLightBeam>();
-                if (beam is not null) beam.Enabled = isEnable;
+                var beam = MainPlayer!.Transform.Find("Spotlight").OrNull()?.GameObject.GetComponent<VolumetricLightBeam>();
+                if (beam != null) beam.Enabled = isEnable;
             }
             foreach (var b in DisableLightShaft)
                 if (b) b.Enabled = isEnable;

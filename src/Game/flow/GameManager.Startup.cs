@@ -13,6 +13,34 @@ namespace Dravik.Manager;
 // Scene start, first frame, restart, reset, per-frame work and quitting.
 public partial class GameManager
 {
+    public bool isArcade;
+    public string ARCADEID = "";
+    public string SceneID = "";
+    public bool USE_ENCRIPT;
+    public bool SAVEDECRYPT;
+
+    /// <summary>A conversation, the end of the game or the arcade results hold the game.</summary>
+    public bool CONVERSATIONACTIVE;
+    [NonSerialized] public List<DoubleString> AllOpenDoors = new();
+    [NonSerialized] public GameObject? SaveMenu;
+    [NonSerialized] public GameObject? MainCanvas;
+    [NonSerialized] public GameObject? ConversationDialogMenu;
+    [NonSerialized] public GameObject? DialogMenu;
+    [NonSerialized] public GameObject? CanvasControl;
+    public float TimePerScnd;
+
+    /// <summary>The game clock, one second per second of play; saved.</summary>
+    public DateTime ThisTime;
+    public DateTime StartTime;
+    public bool GameIsReady;
+    public bool isRestartDie;
+    [NonSerialized] public Animator? CinematicFrameAnim;
+    [NonSerialized] public DKThirdPersonCamera? MainCamera;
+    [NonSerialized] public AnimaSceneManager? AnimManager;
+    [NonSerialized] public DKJoystick? GameControl;
+    [NonSerialized] public LightMapSwitcher? lightMapSwitcher;
+    [NonSerialized] public PlayerManager? playMgr;
+
     /// <summary>The templates of the scene objects every game scene needs, in creation order.</summary>
     public static readonly string[] RequiredSceneObjects =
     {
@@ -37,7 +65,7 @@ public partial class GameManager
         PrepareGame();
         CurDistance = 35f;
         playMgr = FindObjectOfType<PlayerManager>();
-        playMgr?.Initialize();
+        playMgr.OrNull()?.Initialize();
         FindDisplayParts();
 
         SoundOnGame = new List<Transform>();
@@ -61,7 +89,7 @@ public partial class GameManager
         if (cmdDialogTx)
         {
             cmdDialogTx!.OnClick.RemoveAllListeners();
-            cmdDialogTx.OnClick.AddListener(() => ShowTextDialog(null, false, null, -1, false, true));
+            cmdDialogTx.OnClick.AddListener(() => ShowTextDialog(null, isShow: false, null, -1, isTransleting: false, isImportant: true));
         }
         var switcher = GameObject.Find("LIGHTMAP_SWITCHER");
         lightMapSwitcher = switcher ? switcher!.GetComponent<LightMapSwitcher>() : null;
@@ -75,53 +103,53 @@ public partial class GameManager
         var parent = Transform.Parent;
         foreach (var name in RequiredSceneObjects)
         {
-            if (GameObject.Find(name) is null)
+            if (GameObject.Find(name) == null)
                 LoadGameObject("GAME_SCENE_ATTRIBUT/" + name, parent, Vector3.Zero, Vector3.Zero, name, false);
         }
         foreach (var name in RequiredSceneObjects)
         {
             var go = GameObject.Find(name);
-            if (go is null) continue;
+            if (go == null) continue;
             if (name == "ControllerDKThirdPerson")
             {
-                go.Transform.Find("MainCanvas/LEFT_JOYSTICK")?.GameObject.GetComponent<DKJoystick>()?.InitializeControl(true, null);
-                go.Transform.Find("MainCanvas/RIGHT_JOYSTICK")?.GameObject.GetComponent<DKAxisJoystick>()?.InitializeControl();
-                go.Transform.Find("Rotator")?.GameObject.GetComponent<CameraRotator>()?.InitializeControl();
+                go.Transform.Find("MainCanvas/LEFT_JOYSTICK").OrNull()?.GameObject.GetComponent<DKJoystick>().OrNull()?.InitializeControl(true, null);
+                go.Transform.Find("MainCanvas/RIGHT_JOYSTICK").OrNull()?.GameObject.GetComponent<DKAxisJoystick>().OrNull()?.InitializeControl();
+                go.Transform.Find("Rotator").OrNull()?.GameObject.GetComponent<CameraRotator>().OrNull()?.InitializeControl();
             }
             else if (name == "DKThirdPersonCamera")
             {
-                go.GetComponentInChildren<DKThirdPersonCamera>(true)?.Initializing(true, null);
+                go.GetComponentInChildren<DKThirdPersonCamera>(true).OrNull()?.Initializing(true, null);
             }
         }
         var rig = GameObject.Find("DKThirdPersonCamera");
-        MainCamera = rig is null ? null : rig.GetComponentInChildren<DKThirdPersonCamera>(true);
+        MainCamera = rig == null ? null : rig.GetComponentInChildren<DKThirdPersonCamera>(true);
     }
 
     private void FindDisplayParts()
     {
         CanvasControl = GameObject.Find("ControllerDKThirdPerson");
-        if (CanvasControl is null)
+        if (CanvasControl == null)
         {
             Log.Error("GameManager: the display 'ControllerDKThirdPerson' is missing");
             return;
         }
         var root = CanvasControl.Transform;
-        GameObject? Child(string path) => root.Find(path)?.GameObject;
-        CinematicFrameAnim = Child("CinematicFrame")?.GetComponent<Animator>();
+        GameObject? Child(string path) => root.Find(path).OrNull()?.GameObject;
+        CinematicFrameAnim = Child("CinematicFrame").OrNull()?.GetComponent<Animator>();
         DialogMenu = Child("Dialog");
         DialogText = Child("Dialog/DialogText");
-        cmdDialogTx = DialogText?.GetComponent<Button>();
+        cmdDialogTx = DialogText.OrNull()?.GetComponent<Button>();
         MainCanvas = Child("MainCanvas");
         SaveMenu = Child("Dialog/SaveMenu");
-        NotifAnim = Child("MainCanvas/LeftButton")?.GetComponent<Animator>();
-        if (NotifAnim is not null) NotifAnim.Enabled = false;
-        BloodScreen = Child("BloodScreen")?.GetComponent<Animator>();
+        NotifAnim = Child("MainCanvas/LeftButton").OrNull()?.GetComponent<Animator>();
+        if (NotifAnim != null) NotifAnim.Enabled = false;
+        BloodScreen = Child("BloodScreen").OrNull()?.GetComponent<Animator>();
         MainMap = Child("MainCanvas/Map/MyMap");
         ConversationDialogMenu = Child("Dialog/Conversation");
-        lblPlayerPoint = Child("MainCanvas/PlayerPoint")?.GetComponentInChildren<Text>(true);
-        ImgFadeScreen = Child("FadeScreen")?.GetComponent<Image>();
-        cmdEnd = Child("BloodScreen")?.GetComponent<Button>();
-        GameControl = Child("MainCanvas/LEFT_JOYSTICK")?.GetComponent<DKJoystick>();
+        lblPlayerPoint = Child("MainCanvas/PlayerPoint").OrNull()?.GetComponentInChildren<Text>(true);
+        ImgFadeScreen = Child("FadeScreen").OrNull()?.GetComponent<Image>();
+        cmdEnd = Child("BloodScreen").OrNull()?.GetComponent<Button>();
+        GameControl = Child("MainCanvas/LEFT_JOYSTICK").OrNull()?.GetComponent<DKJoystick>();
         ElevatorIndicator = Child("MainCanvas/ElevatorIndicator");
         audioSource = GetComponent<AudioSource>();
         PlayerLoader = GetComponent<GameIntegrater>();
@@ -129,19 +157,19 @@ public partial class GameManager
 
     private void BindFloorSelector()
     {
-        if (ElevatorIndicator is null) return;
+        if (ElevatorIndicator == null) return;
         var t = ElevatorIndicator.Transform;
         void Bind(string name, Action action)
         {
-            var b = t.Find(name)?.GameObject.GetComponent<Button>();
-            if (b is null) return;
+            var b = t.Find(name).OrNull()?.GameObject.GetComponent<Button>();
+            if (b == null) return;
             b.OnClick.RemoveAllListeners();
             b.OnClick.AddListener(action);
             if (name == "cmdGo") cmdElevGo = b;
         }
-        Bind("cmdUp", () => ElevatorIndicatorButton(true, false, false, false, null, -1));
-        Bind("cmdDown", () => ElevatorIndicatorButton(false, false, false, false, null, -1));
-        Bind("cmdGo", () => ElevatorIndicatorButton(false, true, false, false, null, -1));
+        Bind("cmdUp", () => ElevatorIndicatorButton(isUp: true, isGo: false, SceneChanger: false, isShowIndicator: false, null, -1));
+        Bind("cmdDown", () => ElevatorIndicatorButton(isUp: false, isGo: false, SceneChanger: false, isShowIndicator: false, null, -1));
+        Bind("cmdGo", () => ElevatorIndicatorButton(isUp: false, isGo: true, SceneChanger: false, isShowIndicator: false, null, -1));
         ElevatorIndicator.SetActive(false);
     }
 
@@ -157,11 +185,11 @@ public partial class GameManager
 
     private void WriteClearSave()
     {
-        var text = DKUtils.GetDataFile(GameSaveFileData, true, true, false, -1, null, -1, '∞', '¤');
+        var text = DKUtils.GetDataFile(GameSaveFileData, isPersistentData: true, useUniquePass: true, GetDataPart: false, -1, null, -1, '∞', '¤');
         if (string.IsNullOrEmpty(text)) return;
         try
         {
-            DKUtils.SaveDataGlobal("A1_GameData", text, false, true, true);
+            DKUtils.SaveDataGlobal("A1_GameData", text, isPersistentData: false, useUniquePass: true, isEncript: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -172,7 +200,7 @@ public partial class GameManager
     /// <summary>Starts the game scene afresh without reloading it: reset, then the load task.</summary>
     public void RestartGame()
     {
-        if (isRestartDie) DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, false, false, true, null);
+        if (isRestartDie) DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, DependsOnTime: false, isDestroy: false, MayToShow: true, null);
         if (cmdEnd) cmdEnd!.Interactable = false;
         GameIsReady = false;
         StopAllCoroutinesInvoke();
@@ -186,7 +214,7 @@ public partial class GameManager
         GameIsReady = false;
         if (PlayerLoader) PlayerLoader!.StopAllRoutines();
         Engine.Service<VibrationService>().Cancel();
-        playMgr?.Reset();
+        playMgr.OrNull()?.Reset();
         foreach (var magnet in FindObjectsOfType<AutoMagnet>()) Destroy(magnet.GameObject);
 
         PrepareLoadingScreen();
@@ -194,40 +222,40 @@ public partial class GameManager
         StopAllCoroutinesInvoke();
         BloodScreenCrossFade(0, true);
         FailMission = false;
-        if (Prefs.GetInt("GAME_LIGHTSHAFT") == 1) EnableLightShaft(true, false, true);
+        if (Prefs.GetInt("GAME_LIGHTSHAFT") == 1) EnableLightShaft(isEnable: true, foundIt: false, ClearArray: true);
         var audioObject = GameObject.Find("AUDIO_OBJECT");
         if (audioObject) Destroy(audioObject);
         SoundOnGame = new List<Transform>();
         GetItem.Clear();
         AllOpenDoors.Clear();
-        DialogMenu?.Transform.Find("cmdKey")?.GameObject.SetActive(false);
-        DialogMenu?.Transform.Find("cmdPoint")?.GameObject.SetActive(false);
+        DialogMenu.OrNull()?.Transform.Find("cmdKey").OrNull()?.GameObject.SetActive(false);
+        DialogMenu.OrNull()?.Transform.Find("cmdPoint").OrNull()?.GameObject.SetActive(false);
         PointPos = new List<PosPlayerMotion>();
         CurrentPos = new List<PosPointObject>();
         if (MainCamera) MainCamera!.isMayToMove = false;
         StopAllRoutines();
         CancelInvoke();
-        DialogText?.SetActive(false);
+        DialogText.OrNull()?.SetActive(false);
         GetItem = new List<string>();
         AllOpenDoors = new List<DoubleString>();
         isSoundNoiseExist = false;
-        txtTap = DialogText?.Transform.Find("TapClose")?.GameObject.GetComponent<Text>();
-        if (txtTap is not null) txtTap.Value = (DKUtils.Translate("TAPCLOSE", false) ?? "");
+        txtTap = DialogText.OrNull()?.Transform.Find("TapClose").OrNull()?.GameObject.GetComponent<Text>();
+        if (txtTap != null) txtTap.Value = (DKUtils.Translate("TAPCLOSE", false) ?? "");
 
         foreach (var floor in GameFloors)
         {
-            if (floor.SceneFloor is null) continue;
+            if (floor.SceneFloor == null) continue;
             floor.SceneFloor.GameObject.SetActive(true);
             var anim = floor.SceneFloor.GetComponent<Animator>();
-            if (anim is not null) anim.Enabled = false;
+            if (anim != null) anim.Enabled = false;
             var doors = floor.SceneFloor.Transform.Find("ALL_DOORS");
-            if (doors is null) continue;
+            if (doors == null) continue;
             foreach (var door in doors.Children.ToArray())
             {
                 door.GameObject.SetActive(true);
                 var key = door.GameObject.GetComponent<GameKeyManager>();
-                if (key is not null) key.ResetTheDoor(0, false, false, false, false);
-                else door.GameObject.GetComponent<TransporterBehaviour>()?.ResetTransporter();
+                if (key != null) key.ResetTheDoor(0, ResLocked: false, ResOpen: false, ResError: false, doorHasOpen: false);
+                else door.GameObject.GetComponent<TransporterBehaviour>().OrNull()?.ResetTransporter();
             }
         }
         foreach (var story in gameStory) story.MissionComplete = false;
@@ -237,20 +265,20 @@ public partial class GameManager
 
         foreach (var floor in GameFloors)
         {
-            if (floor.SceneFloor is null) continue;
+            if (floor.SceneFloor == null) continue;
             var ft = floor.SceneFloor.Transform;
             var env = ft.Find("ENVIRONTMENT_AUDIO");
-            if (env is not null)
+            if (env != null)
                 foreach (var c in env.Children) c.GameObject.SetActive(false);
             foreach (var group in new[] { "ALL_ITEM/ITEMS", "ALL_ITEM/WEAPONS", "ALL_ITEM/AMMO" })
             {
                 try
                 {
                     var g = ft.Find(group);
-                    if (g is null) continue;
+                    if (g == null) continue;
                     foreach (var c in g.Children) Destroy(c.GameObject);
                     var players = ft.Find("ALL_PLAYER");
-                    if (players is not null)
+                    if (players != null)
                         foreach (var c in players.Children) Destroy(c.GameObject);
                 }
                 catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
@@ -265,7 +293,7 @@ public partial class GameManager
                 if (c.Name != "DOORS_MAP" && c.Name != "COVER") Destroy(c.GameObject);
         }
         var temp = GameObject.Find("TEMP");
-        if (temp is not null)
+        if (temp != null)
             foreach (var c in temp.Transform.Children) Destroy(c.GameObject);
         InActivePlayer = new List<Transform>();
         if (MainPlayer) Destroy(MainPlayer!.GameObject);
@@ -274,15 +302,15 @@ public partial class GameManager
 
     private void PrepareLoadingScreen()
     {
-        if (CanvasControl is null) return;
-        LoadingMenu = CanvasControl.Transform.Find("Loading")?.GameObject
+        if (CanvasControl == null) return;
+        LoadingMenu = CanvasControl.Transform.Find("Loading").OrNull()?.GameObject.OrNull()
                       ?? LoadGameObject("UIItems/Prefab/Loading", CanvasControl.Transform, Vector3.Zero, Vector3.Zero, "Loading", true);
-        if (LoadingMenu is null) return;
-        var message = LoadingMenu.Transform.Find("MessageText")?.GameObject.GetComponent<Text>();
-        if (message is not null) message.Value = (DKUtils.Translate(isArcade ? "ARCADETEXT" : "STORYTEXT", false) ?? "");
+        if (LoadingMenu == null) return;
+        var message = LoadingMenu.Transform.Find("MessageText").OrNull()?.GameObject.GetComponent<Text>();
+        if (message != null) message.Value = (DKUtils.Translate(isArcade ? "ARCADETEXT" : "STORYTEXT", false) ?? "");
         LoadingMenu.SetActive(true);
-        LoadBar = LoadingMenu.Transform.Find("LoadBarBG/LoadBar")?.GameObject.GetComponent<Image>();
-        if (LoadBar is not null) LoadBar.FillAmount = Prefs.GetInt("GAMELOADING") == 1 ? 0.25f : 0f;
+        LoadBar = LoadingMenu.Transform.Find("LoadBarBG/LoadBar").OrNull()?.GameObject.GetComponent<Image>();
+        if (LoadBar != null) LoadBar.FillAmount = Prefs.GetInt("GAMELOADING") == 1 ? 0.25f : 0f;
     }
 
     protected override void LateUpdate()

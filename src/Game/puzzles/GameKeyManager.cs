@@ -48,4 +48,17 @@ public class GameKeyManager : Behaviour
         hasOpen = false;
         TheCode = _authoredCode;
     }
+
+    /// <summary>Whether a character may pass: the door is unlocked or already open. The message of a
+    /// refused pass comes with the doors' own work (<paramref name="isShowMessage"/>).</summary>
+    public bool CheckPassDoor(bool isShowMessage) => !Locked || isOpen;
+
+    /// <summary>Opens (<paramref name="OpenIt"/>) or closes the door. A locked door does not open. The
+    /// leaves' motion, the delay and the sounds come with the doors' own work; the state changes at once.</summary>
+    public void OpentheDoor(bool OpenIt, bool isUseInvoke, bool isOpenLockOnly, float WaitingTime, bool SetToNormal)
+    {
+        if (OpenIt && Locked) return;
+        isOpen = OpenIt;
+        if (OpenIt) hasOpen = true;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests.Animation;
 
@@ -9,7 +10,7 @@ internal static class AnimKit
     public static HeadlessHost Host(float frameDelta = 0.1f)
     {
         var dir = Path.Combine(Path.GetTempPath(), "dk-anim-tests", Guid.NewGuid().ToString("N"));
-        var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, EchoLog = false }) { FrameDelta = frameDelta };
+        var host = new HeadlessHost(TestEngines.Options(dir)) { FrameDelta = frameDelta };
         host.Engine.Time.MaximumDelta = 10f;
         return host;
     }

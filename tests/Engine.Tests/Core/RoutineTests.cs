@@ -107,6 +107,72 @@ public class RoutineTests
         Assert.Equal(new[] { "outer start", "inner start 0", "inner end 1", "outer after 1" }, log);
     }
 
+    [Theory]
+    [InlineData("next frame")]
+    [InlineData("seconds")]
+    [InlineData("fixed step")]
+    public void A_task_waiting_for_a_task_it_started_resumes_in_the_phase_that_task_ends(string wait)
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        var log = new List<string>();
+        string Now() => $"{Time.FrameCount}{(Engine.GameEngine.Current.Time.InFixedStep ? " fixed" : "")}";
+        IEnumerator Child()
+        {
+            yield return wait switch
+            {
+                "next frame" => null,
+                "seconds" => Wait.Seconds(0.15f),
+                _ => Wait.FixedStep,
+            };
+            log.Add("child ends " + Now());
+        }
+        IEnumerator Parent()
+        {
+            yield return h.StartRoutine(Child());
+            log.Add("parent goes on " + Now());
+        }
+        h.StartRoutine(Parent());
+        t.Host.RunFrames(3);
+
+        Assert.Equal(2, log.Count);
+        Assert.Equal(log[0].Replace("child ends", "parent goes on", StringComparison.Ordinal), log[1]);
+    }
+
+    [Fact]
+    public void Tasks_nested_fifty_thousand_deep_end_at_once_or_together_without_overflowing()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        const int depth = 50_000;
+        int ended = 0;
+        IEnumerator Nest(int n, bool waitAtBottom)
+        {
+            if (n > 0) yield return Nest(n - 1, waitAtBottom);
+            else if (waitAtBottom) yield return null;
+            ended++;
+        }
+
+        var atOnce = h.StartRoutine(Nest(depth, waitAtBottom: false));
+        Assert.True(atOnce.IsDone);
+        Assert.Equal(depth + 1, ended);
+
+        ended = 0;
+        var unwinding = h.StartRoutine(Nest(depth, waitAtBottom: true));
+        Assert.Equal(0, ended);
+        t.Host.Step();
+        Assert.True(unwinding.IsDone);
+        Assert.Equal(depth + 1, ended);
+
+        ended = 0;
+        var stopped = h.StartRoutine(Nest(depth, waitAtBottom: true));
+        h.StopRoutine(stopped);
+        t.Host.Step();
+        Assert.True(stopped.IsDone);
+        Assert.Equal(0, ended);
+        Assert.Equal(0, t.Engine.Routines.Count);
+    }
+
     [Fact]
     public void Fixed_step_and_conditions_resume_as_documented()
     {

@@ -135,6 +135,32 @@ public class BodyTests
         Assert.True(Engine.Physics.GetIgnoreLayerCollision(Layers.Default, 9));
     }
 
+    [Theory]
+    [InlineData("crate layer")]
+    [InlineData("platform layer")]
+    [InlineData("collision matrix")]
+    public void A_sleeping_crate_falls_when_it_stops_colliding_with_its_support_at_run_time(string change)
+    {
+        using var t = PhysicsScene.Create();
+        Layers.Define(9, "Debris");
+        if (change != "collision matrix") Engine.Physics.IgnoreLayerCollision(9, Layers.Default);
+        var platform = PhysicsScene.Box("Platform", new Vector3(0, 2, 0), new Vector3(2, 0.2f, 2));
+        var crate = PhysicsScene.Box("Crate", new Vector3(0, 2.5f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        if (change == "collision matrix") crate.Layer = 9;
+        var rb = PhysicsScene.Body(crate);
+        t.Host.RunUntil(() => rb.IsSleeping, 10f, "the crate rests asleep on the platform");
+
+        switch (change)
+        {
+            case "crate layer": crate.Layer = 9; break;
+            case "platform layer": platform.Layer = 9; break;
+            default: Engine.Physics.IgnoreLayerCollision(9, Layers.Default); break;
+        }
+        t.Host.RunSeconds(1f);
+
+        Assert.True(crate.Transform.Position.Y < 1f, $"crate still at {crate.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Collisions_report_enter_and_exit_with_contacts()
     {

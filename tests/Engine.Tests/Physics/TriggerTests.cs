@@ -159,4 +159,54 @@ public class TriggerTests
 
         Assert.InRange(crate.Transform.Position.Y, 0.2f, 0.3f);
     }
+    [Theory]
+    [InlineData("FixedUpdate")]
+    [InlineData("a system's fixed step")]
+    public void An_object_made_in_a_fixed_step_starts_before_its_first_trigger_enter(string where)
+    {
+        using var t = PhysicsScene.Create();
+        var journal = new List<string>();
+        PhysicsScene.Box("Player", Vector3.Zero, Vector3.One);
+        void Make()
+        {
+            var pickup = PhysicsScene.Box("Pickup", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+            PhysicsScene.Body(pickup, kinematic: true);
+            pickup.AddComponent<StartProbe>().Journal = journal;
+        }
+        if (where == "FixedUpdate") new GameObject("Spawner").AddComponent<FixedSpawner>().Make = Make;
+        else t.Engine.AddSystem(new SpawnerSystem { Make = Make });
+
+        t.Host.RunFrames(3);
+
+        Assert.Equal(new[] { "Start", "Enter:Player" }, journal.Take(2));
+    }
+
+    private sealed class StartProbe : Behaviour
+    {
+        public List<string> Journal = new();
+        protected override void Start() => Journal.Add("Start");
+        protected override void OnTriggerEnter(Collider other) => Journal.Add("Enter:" + other.Name);
+    }
+
+    private sealed class FixedSpawner : Behaviour
+    {
+        public Action? Make;
+
+        protected override void FixedUpdate()
+        {
+            Make?.Invoke();
+            Make = null;
+        }
+    }
+
+    private sealed class SpawnerSystem : EngineSystem
+    {
+        public Action? Make;
+
+        public override void FixedStep()
+        {
+            Make?.Invoke();
+            Make = null;
+        }
+    }
 }

@@ -157,6 +157,13 @@ public sealed class DataFileTests : IDisposable
                 foreach (var d in Separated.Split(tp[2], "↔"))
                 {
                     var dp = Separated.Split(d, "|");
+                    if (dp[0].Length == 0)
+                    {
+                        // A way into another scene: an elevator point whose text names that scene first.
+                        Assert.Equal("True", tp[1]);
+                        Assert.True(_content.Engine.Scenes.Exists(dp[2].Split('/')[0]), $"{dp[2]} names a shipped scene");
+                        continue;
+                    }
                     Assert.True(_content.Resolve(dp[0]) is not null, $"arrival spot {dp[0]}");
                     int index = Int(dp[1]);
                     Assert.InRange(index, 0, floors.Count - 1);

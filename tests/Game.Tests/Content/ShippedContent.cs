@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 
 namespace Game.Tests.Content;
 
@@ -7,23 +8,22 @@ public sealed class ShippedContent : IDisposable
 {
     public ShippedContent()
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "dk-game-tests", Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataDirectory = DataDir, Seed = 1, EchoLog = false };
-        options.ContentRoots.Add(Root);
-        Host = new HeadlessHost(options);
+        Host = new HeadlessHost(TestEngines.Options(DataDir, seed: 1, Root));
         // Tests never touch the network: reachability is a setting here.
         Host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(Host.Engine);
     }
 
-    public static string Root => ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content folder not found");
+    public static string Root => TestEngines.ShippedContent;
+
+    private readonly TempFolder _data = new("dk-game-tests");
 
     public static string File(string resourcePath) => Path.Combine(Root, resourcePath.Replace('/', Path.DirectorySeparatorChar));
 
     /// <summary>A data file under "Files/", read as the game reads it (UTF-8).</summary>
     public static string ReadData(string name) => System.IO.File.ReadAllText(File("Files/" + name + ".txt"), System.Text.Encoding.UTF8);
 
-    public string DataDir { get; }
+    public string DataDir => _data.Path;
     public HeadlessHost Host { get; }
     public GameEngine Engine => Host.Engine;
 
@@ -40,12 +40,6 @@ public sealed class ShippedContent : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 }

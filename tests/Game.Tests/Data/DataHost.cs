@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 
 namespace Game.Tests.Data;
 
@@ -8,21 +9,18 @@ public sealed class DataHost : IDisposable
 {
     public DataHost(string deviceId = "", ReachabilityMode network = ReachabilityMode.Offline, int seed = 1, string? dataDir = null)
     {
-        var root = Path.Combine(Path.GetTempPath(), "dk-data-tests", Guid.NewGuid().ToString("N"));
-        DataDir = dataDir ?? Path.Combine(root, "data");
-        ContentDir = Path.Combine(root, "content");
+        DataDir = dataDir ?? _root.Sub("data");
+        ContentDir = _root.Sub("content");
         Directory.CreateDirectory(Path.Combine(ContentDir, "Files"));
-        var options = new EngineOptions { DataDirectory = DataDir, Seed = seed, EchoLog = false, Version = "2.3.4" };
-        options.ContentRoots.Add(ContentDir);
-        options.ContentRoots.Add(ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content folder not found"));
+        var options = TestEngines.Options(DataDir, seed, ContentDir, TestEngines.ShippedContent);
+        options.Version = "2.3.4";
         Host = new HeadlessHost(options);
         Engine.App.DeviceUniqueIdentifier = deviceId;
         Engine.Service<Reachability>().Mode = network;
         Directory.CreateDirectory(DataDir);
-        _root = root;
     }
 
-    private readonly string _root;
+    private readonly TempFolder _root = new("dk-data-tests");
 
     public string DataDir { get; }
     public string ContentDir { get; }
@@ -33,22 +31,11 @@ public sealed class DataHost : IDisposable
     public void WriteResource(string name, string text) => File.WriteAllText(Path.Combine(ContentDir, "Files", name + ".txt"), text);
 
     /// <summary>An empty scene, loaded, with <paramref name="build"/> run inside it.</summary>
-    public void LoadEmpty(Action? build = null)
-    {
-        var name = "Empty" + Guid.NewGuid().ToString("N");
-        Engine.Scenes.Register(name, _ => build?.Invoke());
-        Engine.Scenes.LoadScene(name);
-    }
+    public void LoadEmpty(Action? build = null) => Engine.LoadEmpty(build);
 
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            if (Directory.Exists(_root)) Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-        }
+        _root.Dispose();
     }
 }

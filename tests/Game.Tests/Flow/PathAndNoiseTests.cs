@@ -25,7 +25,8 @@ public class PathAndNoiseTests
     {
         using var g = new GameSceneHost();
         var m = g.Manager;
-        var floor = GameObject.Find("Floor3_Upper")!;
+        // Only the current floor (the lobby) is active once play has begun.
+        var floor = m.GameFloors.Single(f => f.FloorStrName == "Floor3_Upper").SceneFloor!.GameObject;
         floor.SetActive(false);
         Assert.Null(m.ResolvePath("Floor3_Upper/ALL_DOORS"));
         Assert.NotNull(m.ResolvePath("Floor3_Upper/ALL_DOORS", isFindGfloor: true));

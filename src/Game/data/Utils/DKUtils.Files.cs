@@ -141,7 +141,7 @@ public static partial class DKUtils
         }
         var content = ProjectHeader + "∞\r\nUniqueID¤" + id;
         DeviceFileName ??= FileNameFix("DeviceInfo", false);
-        SaveDataGlobal(DeviceFileName, content, true, false, true);
+        SaveDataGlobal(DeviceFileName, content, isPersistentData: true, useUniquePass: false, isEncript: true);
         return id.Trim();
     }
 }

@@ -24,7 +24,7 @@ public static partial class DKUtils
             var holder = GameObject.Find("GAMEMANAGER");
             state.gMgr = holder == null ? null : holder.GetComponent<GameManager>();
             state.DeviceFileName = FileNameFix("DeviceInfo", false);
-            var id = GetDataFile(state.DeviceFileName, true, false, true, 0, "UniqueID", 1, '∞', '¤');
+            var id = GetDataFile(state.DeviceFileName, isPersistentData: true, useUniquePass: false, GetDataPart: true, 0, "UniqueID", 1, '∞', '¤');
             if (string.IsNullOrEmpty(id)) id = MakeIdenticNumber();
             state.DeviceUniqueID = id.Trim();
             state.DefaultWeapon = BuildDefaultWeapons();
@@ -50,7 +50,7 @@ public static partial class DKUtils
                 return;
             }
         }
-        admob.ShowAdsAdmob(GoogleAdsenseType.Banner, false, false, true, null);
+        admob.ShowAdsAdmob(GoogleAdsenseType.Banner, DependsOnTime: false, isDestroy: false, MayToShow: true, null);
         admob.BannerAdsStatus.MayToShow = true;
         admob.IntersAdsStatus.MayToShow = true;
     }

@@ -1,0 +1,219 @@
+using Dravik.Manager;
+using Engine;
+using Game.Tests.Flow;
+using Game.Tests.Source;
+
+namespace Game.Tests.Content;
+
+/// <summary>
+/// Every name src/Game looks up by a literal (object paths, resource paths, sound ids, scenes, language
+/// keys; see <see cref="NameUses"/>) and every name it builds at run time (RuntimeNames.txt) exists in
+/// the shipped content: every scene after its start-up and every template.
+/// </summary>
+public class ContentLintTests
+{
+    private static readonly Lazy<ShippedNames> s_shipped = new(ShippedNames.Load);
+
+    [Fact]
+    public void Every_name_the_game_uses_exists_in_the_shipped_content()
+    {
+        var list = RuntimeNames().ToList();
+        var code = NameUses.Find(GameSource.Compilation);
+        Assert.Contains(code, u => u.Kind == NameKind.ObjectPath); // the collector sees the game's calls
+        Assert.Contains(code, u => u.Kind == NameKind.LanguageKey);
+        var excused = list.Where(e => e.Mark is not null).ToList();
+        bool Excused(NameUse u) => excused.Any(e => e.Use.Kind == u.Kind && e.Use.Name == u.Name);
+
+        var problems = new List<string>();
+        foreach (var use in code.Where(u => !Excused(u)).Concat(list.Where(e => e.Mark is null).Select(e => e.Use)))
+            if (s_shipped.Value.Problem(use) is { } problem)
+                problems.Add($"{use.Where}: \"{use.Name}\": {problem}");
+        // The list stays small and true: an excuse the code no longer needs goes.
+        foreach (var (use, mark) in excused)
+        {
+            if (!code.Any(u => u.Kind == use.Kind && u.Name == use.Name))
+                problems.Add($"{use.Where}: \"{use.Name}\": listed as {mark}, but src/Game no longer looks it up: take it off the list");
+            else if (mark == "absent" && s_shipped.Value.Problem(use) is null)
+                problems.Add($"{use.Where}: \"{use.Name}\": listed as absent, but the content has it now: take it off the list");
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} names the game uses are missing:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_shipped_template_loads()
+    {
+        Assert.NotEmpty(s_shipped.Value.TemplateErrors.Keys.Concat(s_shipped.Value.Templates));
+        Assert.True(s_shipped.Value.TemplateErrors.Count == 0, string.Join("\n", s_shipped.Value.TemplateErrors.Select(e => $"{e.Key}: {e.Value}")));
+    }
+
+    /// <summary>A slip in a name is reported with its file, the literal and what is missing.</summary>
+    [Theory]
+    [InlineData("GameObject.Find(\"ControllerDKThirdPerson/MainCanvas/NoSuchButton\");", "ControllerDKThirdPerson/MainCanvas/NoSuchButton", "no \"NoSuchButton\" under \"ControllerDKThirdPerson/MainCanvas\"")]
+    [InlineData("new GameObject().Transform.Find(\"NoSuchPart\");", "NoSuchPart", "no object named \"NoSuchPart\"")]
+    [InlineData("Child(\"MainCanvas/LeftButton/cmdItem\"); Child(\"MainCanvas/Nope\"); static void Child(string path) => GameObject.Find(path);", "MainCanvas/Nope", "no \"Nope\" under \"MainCanvas\"")]
+    [InlineData("Resources.Load<GameObject>(\"UIItems/Prefab/Missing\");", "UIItems/Prefab/Missing", "no GameObject resource")]
+    [InlineData("Dravik.DKUtils.FindAudio(\"SFX\", System.Environment.ProcessorCount > 0 ? \"DieScreen\" : \"NoSuchSound\");", "Sound/SFX/NoSuchSound", "no AudioClip resource")]
+    [InlineData("Dravik.DKUtils.Translate(\"NO_SUCH_KEY\", false);", "NO_SUCH_KEY", "no key in the language table")]
+    public void A_missing_name_is_reported_with_its_place(string statement, string name, string problem)
+    {
+        var source = $$"""
+            using Engine;
+            namespace Probe;
+            internal static class Probe
+            {
+                private static void Body() { {{statement}} }
+            }
+            """;
+        var tree = Microsoft.CodeAnalysis.CSharp.CSharpSyntaxTree.ParseText(source,
+            (Microsoft.CodeAnalysis.CSharp.CSharpParseOptions)GameSource.Compilation.SyntaxTrees[0].Options, path: Path.Combine(GameSource.Root, "Probe.cs"));
+        var compilation = GameSource.Compilation.AddSyntaxTrees(tree);
+        var uses = NameUses.Find(compilation, new[] { tree });
+        var found = uses.Select(u => (Use: u, Problem: s_shipped.Value.Problem(u))).Where(m => m.Problem is not null).ToList();
+        var (use, message) = Assert.Single(found);
+        Assert.Equal(name, use.Name);
+        Assert.StartsWith("src/Game/Probe.cs:5", use.Where, StringComparison.Ordinal);
+        Assert.Contains(problem, message, StringComparison.Ordinal);
+    }
+
+    /// <summary>RuntimeNames.txt: one "[made|absent] kind name" a line. Without a mark the name is
+    /// built at run time and checked like a literal; "made" and "absent" excuse a name of the code.</summary>
+    private static IEnumerable<(NameUse Use, string? Mark)> RuntimeNames()
+    {
+        const string file = "RuntimeNames.txt";
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Content", file));
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var where = $"tests/Game.Tests/Content/{file}:{i + 1}";
+            var words = line.Split(' ', 2, StringSplitOptions.TrimEntries);
+            string? mark = words[0] is "made" or "absent" ? words[0] : null;
+            if (mark is not null) words = words[1].Split(' ', 2, StringSplitOptions.TrimEntries);
+            if (words.Length < 2) throw new InvalidOperationException($"{where}: expected \"[made|absent] kind name\"");
+            var use = words[0] switch
+            {
+                "object" => new NameUse(NameKind.ObjectPath, words[1], null, where),
+                "template" => new NameUse(NameKind.Resource, words[1], "Engine.GameObject", where),
+                "sprite" => new NameUse(NameKind.Resource, words[1], "Engine.UI.Sprite", where),
+                "text" => new NameUse(NameKind.Resource, words[1], "Engine.TextAsset", where),
+                "sound" => new NameUse(NameKind.Resource, words[1], "Engine.AudioClip", where),
+                "scene" => new NameUse(NameKind.Scene, words[1], null, where),
+                "key" => new NameUse(NameKind.LanguageKey, words[1], null, where),
+                _ => throw new InvalidOperationException($"{where}: unknown kind '{words[0]}' (object, template, sprite, text, sound, scene, key)"),
+            };
+            yield return (use, mark);
+        }
+    }
+
+    /// <summary>What the shipped content holds: object paths of every scene after its start-up and of
+    /// every template, the language table's keys, and an engine to ask for resources and scenes.</summary>
+    private sealed class ShippedNames
+    {
+        private readonly HashSet<string> _paths = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _keys = new(StringComparer.OrdinalIgnoreCase);
+        private ShippedContent _resources = null!;
+
+        public readonly List<string> Templates = new();
+        public readonly Dictionary<string, string> TemplateErrors = new();
+
+        public static ShippedNames Load()
+        {
+            var names = new ShippedNames();
+            var root = ShippedContent.Root;
+            foreach (var scene in Directory.GetFiles(Path.Combine(root, "Scene"), "*.yaml").Order(StringComparer.Ordinal))
+            {
+                var name = Path.GetFileNameWithoutExtension(scene);
+                if (name == "DKOffice")
+                {
+                    using var game = new GameSceneHost();
+                    names.AddScene(game.Engine);
+                    foreach (var entry in game.Manager.DualBahasa)
+                        if (entry.ID is not null) names._keys.Add(entry.ID);
+                    continue;
+                }
+                using var other = new ShippedContent();
+                other.Host.LoadScene(name);
+                other.Host.RunFrames(3);
+                names.AddScene(other.Engine);
+            }
+
+            // Templates load in one engine that stays for the resource questions.
+            names._resources = new ShippedContent();
+            foreach (var file in Directory.GetFiles(root, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+                // Scenes, clips and animator controllers are other kinds of yaml.
+                if (rel.Split('/')[0] is "Scene" or "Animation" or "Animator") continue;
+                var resource = rel[..^".yaml".Length];
+                try
+                {
+                    var template = names._resources.Engine.Resources.Load<GameObject>(resource);
+                    if (template is null) names.TemplateErrors[rel] = "does not load as a template";
+                    else
+                    {
+                        names.Templates.Add(resource);
+                        names.AddTree(template.Transform);
+                    }
+                }
+                catch (ContentException e)
+                {
+                    names.TemplateErrors[rel] = e.Message;
+                }
+            }
+            return names;
+        }
+
+        private void AddScene(GameEngine engine)
+        {
+            foreach (var scene in engine.Scenes.LoadedScenes)
+                foreach (var r in scene.RootObjects)
+                    AddTree(r.Transform);
+        }
+
+        /// <summary>Every object under its own name and its path from each of its ancestors.</summary>
+        private void AddTree(Transform t)
+        {
+            var path = t.Name;
+            _paths.Add(path);
+            for (var up = t.Parent; up != null; up = up.Parent)
+            {
+                path = up.Name + "/" + path;
+                _paths.Add(path);
+            }
+            foreach (var child in t.Children) AddTree(child);
+        }
+
+        /// <summary>Null when the name resolves, else what is missing.</summary>
+        public string? Problem(NameUse use) => use.Kind switch
+        {
+            NameKind.ObjectPath => PathProblem(use.Name),
+            NameKind.Resource => ResourceProblem(use.Name, use.ResourceType!),
+            NameKind.Scene => _resources.Engine.Scenes.Exists(use.Name) ? null : "no scene of that name (content/Scene/*.yaml)",
+            NameKind.LanguageKey => _keys.Contains(use.Name) ? null : "no key in the language table (Files/Language)",
+            _ => "unknown kind",
+        };
+
+        private string? PathProblem(string path)
+        {
+            if (_paths.Contains(path)) return null;
+            var parts = path.Split('/');
+            if (!_paths.Contains(parts[0])) return $"no object named \"{parts[0]}\" in any shipped scene or template";
+            int found = 1;
+            while (found < parts.Length && _paths.Contains(string.Join('/', parts[..(found + 1)]))) found++;
+            return $"no \"{parts[found]}\" under \"{string.Join('/', parts[..found])}\" in any shipped scene or template";
+        }
+
+        private string? ResourceProblem(string path, string typeName)
+        {
+            var type = typeof(GameEngine).Assembly.GetType(typeName) ?? throw new InvalidOperationException($"no engine type {typeName}");
+            try
+            {
+                return _resources.Engine.Resources.Load(type, path) is null ? $"no {type.Name} resource of that path under content/" : null;
+            }
+            catch (ContentException e)
+            {
+                return $"the {type.Name} resource does not load: {e.Message}";
+            }
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
+using Microsoft.CodeAnalysis.Operations;
+
+namespace Game.Tests.Source;
+
+public enum NameKind
+{
+    /// <summary>"Name" or "Parent/Child/..." as GameObject.Find and Transform.Find take it.</summary>
+    ObjectPath,
+
+    /// <summary>A resource path of a given type (template, sprite, text, clip).</summary>
+    Resource,
+
+    /// <summary>A scene, "Name" or "Scene/Name".</summary>
+    Scene,
+
+    /// <summary>A key of the language table.</summary>
+    LanguageKey,
+}
+
+/// <summary>One literal name at one call site. <see cref="ResourceType"/> is the metadata name of the
+/// loaded type for <see cref="NameKind.Resource"/> ("Engine.GameObject", ...).</summary>
+public sealed record NameUse(NameKind Kind, string Name, string? ResourceType, string Where);
+
+/// <summary>
+/// Finds the literal names src/Game hands to the calls that look things up by name: the engine's
+/// GameObject.Find, Transform.Find/FindDeep, Resources.Load&lt;T&gt;, LoadScene/LoadSceneAsync, and the game's
+/// DKUtils.Translate and DKUtils.FindAudio (category and id make "Sound/Category/Id"). A method of the
+/// game that passes one of its string parameters straight on to such a call (GameManager.LoadGameObject,
+/// a local "Child(path)") takes names of the same kind, so its call sites are read too. Constants count
+/// as literals, and both arms of a conditional of literals are read.
+/// </summary>
+public static class NameUses
+{
+    private sealed record Sink(NameKind Kind, string? ResourceType);
+
+    public static List<NameUse> Find(CSharpCompilation compilation, IEnumerable<SyntaxTree>? only = null)
+    {
+        var sinks = WrapperSinks(compilation);
+        var uses = new List<NameUse>();
+        foreach (var tree in only ?? compilation.SyntaxTrees)
+        {
+            var model = compilation.GetSemanticModel(tree);
+            foreach (var call in Calls(tree, model))
+            {
+                var method = call.TargetMethod;
+                if (IsMethod(method, "Dravik.DKUtils", "FindAudio") && call.Arguments.Length == 2)
+                {
+                    var category = Arg(call, 0);
+                    var id = Arg(call, 1);
+                    if (id is null || category is null || !category.ConstantValue.HasValue) continue;
+                    var cat = category.ConstantValue.Value as string;
+                    foreach (var idText in Constants(id))
+                        uses.Add(new NameUse(NameKind.Resource, cat is null ? "Sound/" + idText : $"Sound/{cat}/{idText}", "Engine.AudioClip", GameSource.Where(call.Syntax)));
+                    continue;
+                }
+                foreach (var arg in call.Arguments)
+                {
+                    if (arg.Parameter is null) continue;
+                    var sink = SeedSink(call, arg.Parameter) ??
+                               sinks.GetValueOrDefault(arg.Parameter.OriginalDefinition);
+                    if (sink is null) continue;
+                    foreach (var text in Constants(arg.Value))
+                        uses.Add(new NameUse(sink.Kind, text, sink.ResourceType, GameSource.Where(arg.Syntax)));
+                }
+            }
+        }
+        return uses;
+    }
+
+    private static IOperation? Arg(IInvocationOperation call, int ordinal) =>
+        call.Arguments.FirstOrDefault(a => a.Parameter?.Ordinal == ordinal)?.Value;
+
+    private static IEnumerable<IInvocationOperation> Calls(SyntaxTree tree, SemanticModel model)
+    {
+        foreach (var node in tree.GetRoot().DescendantNodes().OfType<InvocationExpressionSyntax>())
+            if (model.GetOperation(node) is IInvocationOperation op)
+                yield return op;
+    }
+
+    private static bool IsMethod(IMethodSymbol m, string type, string name) =>
+        m.Name == name && m.ContainingType.ToDisplayString() == type;
+
+    /// <summary>The engine's and the game's own name-taking calls.</summary>
+    private static Sink? SeedSink(IInvocationOperation call, IParameterSymbol parameter)
+    {
+        var m = call.TargetMethod;
+        if (parameter.Type.SpecialType != SpecialType.System_String || parameter.Ordinal != 0) return null;
+        string type = m.ContainingType.ToDisplayString();
+        return (type, m.Name) switch
+        {
+            ("Engine.GameObject", "Find") or ("Engine.Transform", "Find") or ("Engine.Transform", "FindDeep") => new Sink(NameKind.ObjectPath, null),
+            ("Engine.Resources" or "Engine.ResourceManager", "Load") when m.TypeArguments.Length == 1 && m.TypeArguments[0] is INamedTypeSymbol t =>
+                new Sink(NameKind.Resource, MetadataName(t)),
+            ("Engine.SceneManager" or "Engine.SceneLoader", "LoadScene" or "LoadSceneAsync") => new Sink(NameKind.Scene, null),
+            ("Dravik.DKUtils", "Translate") => new Sink(NameKind.LanguageKey, null),
+            _ => null,
+        };
+    }
+
+    private static string MetadataName(INamedTypeSymbol t) => t.ContainingNamespace.ToDisplayString() + "." + t.MetadataName;
+
+    /// <summary>Parameters of the game's own methods that go straight on to a name-taking call, found
+    /// until no more turn up (a wrapper of a wrapper).</summary>
+    private static Dictionary<IParameterSymbol, Sink> WrapperSinks(CSharpCompilation compilation)
+    {
+        var sinks = new Dictionary<IParameterSymbol, Sink>(SymbolEqualityComparer.Default);
+        var calls = compilation.SyntaxTrees.SelectMany(t => Calls(t, compilation.GetSemanticModel(t))).ToList();
+        bool grew = true;
+        while (grew)
+        {
+            grew = false;
+            foreach (var call in calls)
+            {
+                foreach (var arg in call.Arguments)
+                {
+                    if (arg.Parameter is null || arg.Value is not IParameterReferenceOperation { Parameter: var own }) continue;
+                    if (own.ContainingSymbol is not IMethodSymbol { MethodKind: MethodKind.Ordinary or MethodKind.LocalFunction }) continue;
+                    var sink = SeedSink(call, arg.Parameter) ?? sinks.GetValueOrDefault(arg.Parameter.OriginalDefinition);
+                    if (sink is null || sinks.ContainsKey(own.OriginalDefinition)) continue;
+                    sinks[own.OriginalDefinition] = sink;
+                    grew = true;
+                }
+            }
+        }
+        return sinks;
+    }
+
+    /// <summary>The constant strings an argument can be: a literal or constant, or either arm of a conditional.</summary>
+    private static IEnumerable<string> Constants(IOperation value)
+    {
+        while (value is IConversionOperation conversion) value = conversion.Operand;
+        if (value.ConstantValue is { HasValue: true, Value: string text })
+        {
+            yield return text;
+            yield break;
+        }
+        if (value is IConditionalOperation { WhenFalse: { } whenFalse } conditional)
+        {
+            foreach (var t in Constants(conditional.WhenTrue)) yield return t;
+            foreach (var t in Constants(whenFalse)) yield return t;
+        }
+    }
+}

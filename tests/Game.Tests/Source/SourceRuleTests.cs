@@ -1,0 +1,145 @@
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
+
+namespace Game.Tests.Source;
+
+/// <summary>House rules of src/Game that the compiler does not check by itself.</summary>
+public class SourceRuleTests
+{
+    /// <summary>
+    /// A destroyed engine object equals null only through its == and its truth value: `is null`,
+    /// `is not null`, `?.`, `??` and `??=` see the live reference and read a dead zombie as present.
+    /// </summary>
+    [Fact]
+    public void Engine_objects_are_tested_for_null_only_through_their_operators()
+    {
+        Assert.True(Found(EngineObjectNullChecks).Count == 0, Report(Found(EngineObjectNullChecks)));
+    }
+
+    /// <summary>Three or more positional bool literals say nothing at the call site: name them.</summary>
+    [Fact]
+    public void Calls_with_three_or_more_bool_literals_name_them()
+    {
+        Assert.True(Found(PositionalBoolLiterals).Count == 0, Report(Found(PositionalBoolLiterals)));
+    }
+
+    /// <summary>The rules find what they are meant to find (a small file in the game's context).</summary>
+    [Theory]
+    [InlineData("var t = GameObject.Find(\"A\")?.Transform;", "?.")]
+    [InlineData("var go = GameObject.Find(\"A\") ?? new GameObject(\"B\");", "??")]
+    [InlineData("GameObject? go = null; go ??= new GameObject(\"B\");", "??=")]
+    [InlineData("if (GameObject.Find(\"A\") is null) return;", "is null")]
+    [InlineData("if (GameObject.Find(\"A\") is not null) return;", "is not null")]
+    [InlineData("Transform? t = null; if (t is { } live) live.Position = default;", "is { }")]
+    [InlineData("string? s = null; var n = s?.Length ?? 0; if (s is null) return;", null)]
+    [InlineData("var go = GameObject.Find(\"A\"); if (go == null || !go) return;", null)]
+    [InlineData("var t = GameObject.Find(\"A\").OrNull()?.Transform.OrNull() ?? null; if (t.OrNull() is { } live) return;", null)]
+    public void The_null_rule_flags_engine_objects_only(string statement, string? expected)
+    {
+        var found = Check(statement, EngineObjectNullChecks);
+        if (expected is null) Assert.Empty(found);
+        else Assert.Equal(expected, Assert.Single(found).What);
+    }
+
+    [Theory]
+    [InlineData("M(true, false, true);", 1)]
+    [InlineData("M(true, false, c: true);", 0)]
+    [InlineData("M(true, false);", 0)]
+    [InlineData("new Probe(true, true, false, 1);", 1)]
+    public void The_bool_rule_counts_positional_literals(string statement, int expected)
+    {
+        Assert.Equal(expected, Check(statement, PositionalBoolLiterals).Count);
+    }
+
+    internal sealed record Finding(string Where, string What, string Code);
+
+    private static List<Finding> Found(Func<SyntaxTree, SemanticModel, IEnumerable<Finding>> rule)
+    {
+        var c = GameSource.Compilation;
+        return c.SyntaxTrees.SelectMany(t => rule(t, c.GetSemanticModel(t))).ToList();
+    }
+
+    private static string Report(List<Finding> found) =>
+        $"{found.Count} found:\n" + string.Join("\n", found.Select(f => $"{f.Where}: {f.What} in `{f.Code}`"));
+
+    private static List<Finding> Check(string statement, Func<SyntaxTree, SemanticModel, IEnumerable<Finding>> rule)
+    {
+        var source = $$"""
+            using Engine;
+            namespace Probe;
+            public sealed class Probe
+            {
+                public Probe(bool a, bool b, bool c, int d) { }
+                private static void M(bool a, bool b, bool c = false) { }
+                private static void Body() { {{statement}} }
+            }
+            """;
+        var tree = CSharpSyntaxTree.ParseText(source, (CSharpParseOptions)GameSource.Compilation.SyntaxTrees[0].Options, path: "Probe.cs");
+        var compilation = GameSource.Compilation.AddSyntaxTrees(tree);
+        var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && d.Location.SourceTree == tree).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        return rule(tree, compilation.GetSemanticModel(tree)).ToList();
+    }
+
+    private static bool IsEngineObject(ITypeSymbol? type)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+            if (t.Name == "EngineObject" && t.ContainingNamespace.ToDisplayString() == "Engine") return true;
+        return false;
+    }
+
+    /// <summary>An engine object not passed through <c>OrNull()</c> first (which turns a destroyed
+    /// object into a real null, after which every null form reads it right).</summary>
+    private static bool IsEngineObject(SemanticModel model, ExpressionSyntax e) =>
+        IsEngineObject(model.GetTypeInfo(e).Type) && !EndsInOrNull(model, e);
+
+    private static bool EndsInOrNull(SemanticModel model, ExpressionSyntax e) => e switch
+    {
+        ParenthesizedExpressionSyntax p => EndsInOrNull(model, p.Expression),
+        ConditionalAccessExpressionSyntax a => EndsInOrNull(model, a.WhenNotNull),
+        InvocationExpressionSyntax call => model.GetSymbolInfo(call).Symbol is IMethodSymbol { Name: "OrNull", ContainingType.Name: "EngineObjectExtensions" },
+        _ => false,
+    };
+
+    internal static IEnumerable<Finding> EngineObjectNullChecks(SyntaxTree tree, SemanticModel model)
+    {
+        foreach (var node in tree.GetRoot().DescendantNodes())
+        {
+            string? what = node switch
+            {
+                ConditionalAccessExpressionSyntax a when IsEngineObject(model, a.Expression) => "?.",
+                BinaryExpressionSyntax b when b.IsKind(SyntaxKind.CoalesceExpression) && IsEngineObject(model, b.Left) => "??",
+                AssignmentExpressionSyntax s when s.IsKind(SyntaxKind.CoalesceAssignmentExpression) && IsEngineObject(model, s.Left) => "??=",
+                IsPatternExpressionSyntax p when IsEngineObject(model, p.Expression) => NullPattern(p.Pattern),
+                _ => null,
+            };
+            if (what is not null) yield return new Finding(GameSource.Where(node), what, Short(node));
+        }
+    }
+
+    /// <summary>Patterns that only test for null: `null`, `not null` and an empty property pattern.</summary>
+    private static string? NullPattern(PatternSyntax pattern) => pattern switch
+    {
+        ConstantPatternSyntax { Expression: LiteralExpressionSyntax l } when l.IsKind(SyntaxKind.NullLiteralExpression) => "is null",
+        UnaryPatternSyntax { Pattern: ConstantPatternSyntax { Expression: LiteralExpressionSyntax l } } when l.IsKind(SyntaxKind.NullLiteralExpression) => "is not null",
+        RecursivePatternSyntax { Type: null, PositionalPatternClause: null } => "is { }",
+        _ => null,
+    };
+
+    internal static IEnumerable<Finding> PositionalBoolLiterals(SyntaxTree tree, SemanticModel model)
+    {
+        foreach (var list in tree.GetRoot().DescendantNodes().OfType<ArgumentListSyntax>())
+        {
+            int count = list.Arguments.Count(a => a.NameColon is null &&
+                (a.Expression.IsKind(SyntaxKind.TrueLiteralExpression) || a.Expression.IsKind(SyntaxKind.FalseLiteralExpression)));
+            if (count >= 3) yield return new Finding(GameSource.Where(list.Parent!), $"{count} positional bool literals", Short(list.Parent!));
+        }
+    }
+
+    private static string Short(SyntaxNode node)
+    {
+        var text = string.Join(' ', node.ToString().Split((char[])['\r', '\n', ' '], StringSplitOptions.RemoveEmptyEntries));
+        return text.Length <= 100 ? text : text[..97] + "...";
+    }
+}
