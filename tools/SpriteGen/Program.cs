@@ -136,4 +136,5 @@ void Save(string folder, string name, Canvas c, Vector4? border = null)
     storage.Fill(p => Canvas.Segment(p, new Vector2(16, 30), new Vector2(48, 30), 1.5f), Rgba(60, 100, 170));
     Save(icons, "STORAGEPOINT", storage);
 }
+WeaponSprites.Write(content, (folder, name, canvas) => Save(folder, name, canvas));
 return 0;

@@ -182,7 +182,7 @@ public partial class WeaponBehavior : Behaviour
             if (entry.Length == 0) continue;
             var fields = entry.Split('¤');
             var name = fields[0].Trim().Replace("\t", "");
-            if (!Enum.TryParse<WeaponTipe>(name, false, out var type) || !Enum.IsDefined(type) || name.Any(char.IsDigit))
+            if (!Enum.TryParse<WeaponTipe>(name, false, out var type) || !Enum.IsDefined(type) || (name.Length > 0 && char.IsDigit(name[0])))
             {
                 Log.Warn($"IKData: unknown weapon type '{name}'; entry left out");
                 continue;
