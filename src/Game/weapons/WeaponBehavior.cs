@@ -167,13 +167,15 @@ public partial class WeaponBehavior : Behaviour
             Log.Warn("WeaponBehavior: the hand-pose file 'IKData' is missing; the poses stay as they were");
             return;
         }
-        MyWeaponData = ParseHandData(text);
+        var problems = new List<string>();
+        MyWeaponData = ParseHandData(text, problems);
+        foreach (var p in problems) Log.Warn(p);
     }
 
     /// <summary>The pose table of an "IKData" text: entries split at "∞", name and body at "¤", the body's
     /// lines the hand mode then five "x|y|z" vectors. An entry with an unknown type name or a number that
     /// does not read is left out with a warning, so one bad line cannot take the other weapons' poses.</summary>
-    public static List<WeaponData> ParseHandData(string text)
+    public static List<WeaponData> ParseHandData(string text, List<string>? problems = null)
     {
         var list = new List<WeaponData>();
         foreach (var raw in text.Split('∞'))
@@ -184,7 +186,7 @@ public partial class WeaponBehavior : Behaviour
             var name = fields[0].Trim().Replace("\t", "");
             if (!Enum.TryParse<WeaponTipe>(name, false, out var type) || !Enum.IsDefined(type) || (name.Length > 0 && char.IsDigit(name[0])))
             {
-                Log.Warn($"IKData: unknown weapon type '{name}'; entry left out");
+                problems?.Add($"IKData: unknown weapon type '{name}'; entry left out");
                 continue;
             }
             var data = new WeaponData { TypeOfWeapon = type };
@@ -202,7 +204,7 @@ public partial class WeaponBehavior : Behaviour
                 }
                 catch (FormatException)
                 {
-                    Log.Warn($"IKData: a number of '{name}' does not read; entry left out");
+                    problems?.Add($"IKData: a number of '{name}' does not read; entry left out");
                     continue;
                 }
             }
