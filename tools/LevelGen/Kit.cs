@@ -81,6 +81,8 @@ public sealed class Kit
         }
         if (length > cursor + 0.01f)
             wall.Add(Box($"{name}_{part}", Point((cursor + length) / 2, height / 2), Size(length - cursor, height), color));
+        // Walls are concrete to the guns: a shot leaves a hole in them.
+        foreach (var piece in wall.Children) piece.Tag ??= "Concrete";
         return wall;
     }
 
