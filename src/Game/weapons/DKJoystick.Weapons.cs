@@ -13,6 +13,9 @@ public partial class DKJoystick
 {
     private const float RowSpacing = 80f;
 
+    // Rows stand one under another in the list; the list slides sideways to open and close.
+    private const float RowHeight = 70f;
+
     /// <summary>The picture of a weapon type, "UIItems/Image/Weapon/" + its member name.</summary>
     public static Sprite? WeaponPicture(WeaponTipe type) => Resources.Load<Sprite>("UIItems/Image/Weapon/" + type);
 
@@ -115,7 +118,8 @@ public partial class DKJoystick
         if (row == null) return;
         row!.Transform.SetParent(WeaponScrollPanel, false);
         int index = WeaponScrollPanel!.ChildCount - 1;
-        if (row.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(-RowSpacing * index, 0f);
+        row.Name = "WeaponItem" + index.ToString(CultureInfo.InvariantCulture);
+        if (row.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(2f, -2f - RowHeight * index);
         var button = row.GetComponentInChildren<Button>(true);
         if (button == null) return;
         button!.OnClick.RemoveAllListeners();
