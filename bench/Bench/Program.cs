@@ -9,6 +9,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["navigation"] = NavigationBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["ui"] = UIBench.Run,
+    ["weapons"] = WeaponBench.Run,
 };
 var chosen = args.Length == 0 ? groups.Keys.ToList() : args.ToList();
 foreach (var name in chosen)
