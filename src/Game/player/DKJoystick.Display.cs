@@ -68,7 +68,7 @@ public partial class DKJoystick
     {
         if (dkPlayer != null && dkPlayer!.onHoldTools)
         {
-            if (gMgr != null) gMgr!.ShowTextDialog("THROWINHAND", true, "UI/Reject", 1.5f, true, false);
+            if (gMgr != null) gMgr!.ShowTextDialog("THROWINHAND", isShow: true, "UI/Reject", 1.5f, isTransleting: true, isImportant: false);
             return;
         }
         ClickStamp = Time.Now;
