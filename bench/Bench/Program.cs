@@ -19,6 +19,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["world"] = WorldBench.Run,
     ["window"] = WindowBench.Run,
     ["zombies"] = ZombieBench.Run,
+    ["weapons"] = WeaponBench.Run,
 };
 var chosen = args.Length == 0 ? groups.Keys.ToList() : args.ToList();
 foreach (var name in chosen)

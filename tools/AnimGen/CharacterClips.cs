@@ -34,6 +34,10 @@ internal static class CharacterClips
         yield return IkReach("IK_WaitReach", 0.25f);
         yield return IkGuard();
         yield return IkAim();
+        yield return IkShot();
+        yield return IkReload();
+        yield return IkThrow();
+        yield return IkKnock();
     }
 
     private static ClipBuilder ZombieIdle()
@@ -223,6 +227,46 @@ internal static class CharacterClips
         c.Pos("R_HandIK/R_HandGoal", (0f, E(0f, 0.25f, 0.35f)));
         c.Pos("L_HandIK/L_HandGoal", (0f, E(0.05f, 0.22f, 0.3f)));
         c.Pos("EyesPoint/EyesGoal", (0f, E(0, 0, 2f)));
+        return c;
+    }
+
+    // ---- The player's arm states with a weapon: recoil, reload, throw and melee swing ----
+
+    /// <summary>One shot a loop: both hands kick up and back at a third of the loop and settle.</summary>
+    private static ClipBuilder IkShot()
+    {
+        var c = new ClipBuilder("IK_Shot", 0.35f, loop: true);
+        c.Pos("R_HandIK/R_HandGoal", (0f, E(0f, 0.25f, 0.35f)), (0.3f, E(0f, 0.25f, 0.35f)), (0.4f, E(0f, 0.3f, 0.27f)), (1f, E(0f, 0.25f, 0.35f)));
+        c.Pos("L_HandIK/L_HandGoal", (0f, E(0.05f, 0.22f, 0.3f)), (0.3f, E(0.05f, 0.22f, 0.3f)), (0.4f, E(0.05f, 0.26f, 0.24f)), (1f, E(0.05f, 0.22f, 0.3f)));
+        c.Pos("EyesPoint/EyesGoal", (0f, E(0, 0, 2f)));
+        return c;
+    }
+
+    /// <summary>The left hand drops to the belt for a fresh magazine, brings it up to the gun and slaps it home.</summary>
+    private static ClipBuilder IkReload()
+    {
+        var c = new ClipBuilder("IK_Reload", 1.6f, loop: false);
+        c.Pos("R_HandIK/R_HandGoal", (0f, E(0f, 0.1f, 0.2f)), (0.5f, E(0.02f, 0.05f, 0.15f)), (1f, E(0f, 0.1f, 0.2f)));
+        c.Pos("L_HandIK/L_HandGoal", (0f, E(0.05f, 0.1f, 0.2f)), (0.25f, E(0.15f, -0.3f, 0f)), (0.55f, E(0.05f, 0.0f, 0.15f)), (0.8f, E(0.02f, 0.05f, 0.2f)), (1f, E(0.05f, 0.1f, 0.2f)));
+        c.Pos("EyesPoint/EyesGoal", (0f, E(0, -0.5f, 0.8f)));
+        return c;
+    }
+
+    /// <summary>The right hand draws back over the shoulder and swings forward to let go just before the middle.</summary>
+    private static ClipBuilder IkThrow()
+    {
+        var c = new ClipBuilder("IK_Throw", 0.9f, loop: false);
+        c.Pos("R_HandIK/R_HandGoal", (0f, E(0f, 0.3f, 0f)), (0.35f, E(0.05f, 0.5f, -0.35f)), (0.5f, E(0f, 0.45f, 0.4f)), (1f, E(0f, 0.1f, 0.25f)));
+        c.Pos("EyesPoint/EyesGoal", (0f, E(0, 0.3f, 2f)));
+        return c;
+    }
+
+    /// <summary>A melee swing: the right hand raised high, brought down across the body.</summary>
+    private static ClipBuilder IkKnock()
+    {
+        var c = new ClipBuilder("IK_Knock", 0.7f, loop: false);
+        c.Pos("R_HandIK/R_HandGoal", (0f, E(0f, 0.5f, 0.05f)), (0.35f, E(0.1f, 0.55f, 0.1f)), (0.6f, E(-0.25f, 0.05f, 0.45f)), (1f, E(0f, 0.2f, 0.25f)));
+        c.Pos("L_HandIK/L_HandGoal", (0f, E(0.05f, 0.15f, 0.2f)));
         return c;
     }
 }

@@ -159,14 +159,17 @@ internal static class CharacterControllers
             "      - { to: Waiting, duration: 0.2, conditions: [{ parameter: WaitingAttack, mode: If }, { parameter: BiteAttack, mode: IfNot }] }\n");
 
     private static string PlayerIk() =>
-        Header("the player's arm layer", new[] { "{ name: HandMode, type: Int }", "{ name: isShot, type: Bool }", "{ name: isDefend, type: Bool }", "{ name: isGetBite, type: Bool }", "{ name: isReload, type: Bool }" }) +
+        Header("the player's arm layer", new[] { "{ name: HandMode, type: Int }", "{ name: isShot, type: Bool }", "{ name: isDefend, type: Bool }", "{ name: isGetBite, type: Bool }", "{ name: isReload, type: Bool }", "{ name: BulletReady, type: Bool }", "{ name: RndShot, type: Int }" }) +
         IkLayer(
-            $"      - {{ name: Rest, clip: {Clip}IK_Rest }}\n" +
-            $"      - {{ name: Aim, clip: {Clip}IK_Aim, transitions: [{{ to: Rest, duration: 0.2, conditions: [{{ parameter: HandMode, mode: Equals, threshold: 0 }}] }}] }}\n" +
+            $"      - {{ name: Rest, clip: {Clip}IK_Rest, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Aim, duration: 0.2, conditions: [{{ parameter: HandMode, mode: Greater, threshold: 0 }}] }}] }}\n" +
+            $"      - {{ name: Aim, clip: {Clip}IK_Aim, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Shot, duration: 0.05, conditions: [{{ parameter: isShot, mode: If }}, {{ parameter: isReload, mode: IfNot }}] }}, {{ to: Rest, duration: 0.2, conditions: [{{ parameter: HandMode, mode: Equals, threshold: 0 }}] }}] }}\n" +
+            $"      - {{ name: Shot, clip: {Clip}IK_Shot, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Aim, duration: 0.1, conditions: [{{ parameter: isShot, mode: IfNot }}] }}] }}\n" +
+            $"      - {{ name: Reload, clip: {Clip}IK_Reload, transitions: [{{ to: Aim, hasExitTime: true, exitTime: 1, duration: 0.15 }}] }}\n" +
+            $"      - {{ name: Throw, clip: {Clip}IK_Throw, transitions: [{{ to: Rest, hasExitTime: true, exitTime: 1, duration: 0.15 }}] }}\n" +
+            $"      - {{ name: Knock, clip: {Clip}IK_Knock, transitions: [{{ to: Rest, hasExitTime: true, exitTime: 1, duration: 0.15 }}] }}\n" +
             $"      - {{ name: Guard, clip: {Clip}IK_Guard, transitions: [{{ to: Rest, duration: 0.2, conditions: [{{ parameter: isDefend, mode: IfNot }}, {{ parameter: isGetBite, mode: IfNot }}] }}] }}\n",
             "      - { to: Guard, duration: 0.15, conditions: [{ parameter: isDefend, mode: If }] }\n" +
-            "      - { to: Guard, duration: 0.15, conditions: [{ parameter: isGetBite, mode: If }] }\n" +
-            "      - { to: Aim, duration: 0.2, conditions: [{ parameter: HandMode, mode: Greater, threshold: 0 }, { parameter: isDefend, mode: IfNot }, { parameter: isGetBite, mode: IfNot }] }\n");
+            "      - { to: Guard, duration: 0.15, conditions: [{ parameter: isGetBite, mode: If }] }\n");
 
     private static string SupportIk() =>
         Header("the friendly characters' inverse-kinematics rig", new[] { "{ name: Defend, type: Bool }", "{ name: IsGetBite, type: Bool }", "{ name: EnterThePoint, type: Bool }", "{ name: PointIndex, type: Int }" }) +

@@ -68,6 +68,8 @@ public static class Items
             m.Add(kit.Cylinder("Cap", new Vector3(0.12f, 0.9f, 0), 0.04f, 0.02f, Palette.Metal));
         }, trigger: false);
         barrel.Tag = "Exploder";
+        // A bullet sets the barrel off (the weapons' explosive component).
+        barrel.With("ExploderBehaviour", ("explotionType", "BigExplotion"));
         yield return ("Stuff/EXPLODERBARREL", barrel);
 
         yield return ("Weapon/BarettaM9", Pistol(kit, "BarettaM9", new Rgb(0.08f, 0.08f, 0.09f)));

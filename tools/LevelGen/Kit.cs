@@ -84,6 +84,8 @@ public sealed class Kit
         // Walls are always solid: they stop sight lines and shots even while the rest of the level has no colliders.
         if (!Colliders)
             foreach (var segment in wall.Children) segment.With("BoxCollider");
+        // Walls are concrete to the guns: a shot leaves a hole in them.
+        foreach (var piece in wall.Children) piece.Tag ??= "Concrete";
         return wall;
     }
 

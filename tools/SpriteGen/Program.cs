@@ -145,4 +145,5 @@ foreach (var (path, icon) in ItemIcons.All())
     Directory.CreateDirectory(folder);
     Save(folder, Path.GetFileName(path), icon);
 }
+WeaponSprites.Write(content, (folder, name, canvas) => Save(folder, name, canvas));
 return 0;

@@ -8,23 +8,6 @@ namespace Dravik.Controller;
 // them come with the inventory; until then they open and close what exists.
 public partial class DKJoystick
 {
-    /// <summary>With (false, false) closes the weapon selector list.</summary>
-    public void OpenCloseWeaponSelect(bool useClick, bool isOpen)
-    {
-        isOpenWeapon = isOpen;
-        if (MainCanvas == null) return;
-        var list = MainCanvas!.Find("WeaponSelect");
-        if (list != null) list!.GameObject.SetActive(isOpen);
-        if (WeaponItemPanel != null) WeaponItemPanel!.GameObject.SetActive(isOpen);
-    }
-
-    private void ToggleWeaponList()
-    {
-        ClikOpenWeapon = true;
-        ClickStamp = Time.Now;
-        OpenCloseWeaponSelect(true, !isOpenWeapon);
-    }
-
     /// <summary>With <paramref name="isShow"/> false hides the pick-up prompt.</summary>
     public void ShowGrabItemInfo(bool isShow, Transform? ItemObject, ItemInfo? itemInfo, WeaponItem? nGun, bool isOnDialog)
     {
@@ -83,6 +66,14 @@ public partial class DKJoystick
     /// <summary>The reload button: the weapon in hand reloads.</summary>
     public void ReloadWeapon()
     {
+        if (dkPlayer != null && dkPlayer!.onHoldTools)
+        {
+            if (gMgr != null) gMgr!.ShowTextDialog("THROWINHAND", isShow: true, "UI/Reject", 1.5f, isTransleting: true, isImportant: false);
+            return;
+        }
+        ClickStamp = Time.Now;
+        ClikOpenWeapon = true;
+        isOpenWeapon = true;
         if (DKWeapon != null) DKWeapon!.ReloadWeapon();
     }
 
@@ -94,16 +85,16 @@ public partial class DKJoystick
         if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
     }
 
-    /// <summary>The weapon button's picture of the weapon in hand (comes with the weapon selector).</summary>
-    public void ChangeImage(WeaponTipe tipe)
-    {
-    }
-
     /// <summary>With (true, None, 0) refreshes the badges of the player's files in story scenes: "BagNotif"
     /// counts the entries still unread (hidden at 0).</summary>
     public void UpdateCount(bool isUpdateBag, WeaponTipe sTypeWeapon, int MaxBullet)
     {
-        if (!isUpdateBag || gMgr == null || gMgr!.isArcade) return;
+        if (!isUpdateBag)
+        {
+            UpdateWeaponCount(sTypeWeapon, MaxBullet);
+            return;
+        }
+        if (gMgr == null || gMgr!.isArcade) return;
         var owner = gMgr.DkControl != null ? gMgr.DkControl : dkPlayer;
         if (owner == null) return;
         int unread = owner!.FilesOnBag.Count(f => (int)MathF.Floor(f.FloatTime) == 0);

@@ -457,6 +457,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
     {
         if (dkPlayer == null) return;
         FeedFromKeys();
+        WeaponListStep();
         if (Time.Now - TimeStampCursor >= 0.35f)
         {
             HitButton = false;

@@ -18,6 +18,18 @@ public partial class DKPlayerControl
                 OnConversation = false;
                 ShotOnTarget = null;
                 break;
+            case 13:
+                // The weapon in hand sets the snap cone: a narrower one for two-handed guns.
+                if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var degrees))
+                    SnapDegree = degrees;
+                break;
+            case 14:
+                if (cmdSnap != null)
+                {
+                    cmdSnap!.SetIsOnWithoutNotify(true);
+                    SnappingShot();
+                }
+                break;
             case 12:
                 LastMotion = _lastMove;
                 MotionSmoothTime = Time.Now;

@@ -1,88 +1,360 @@
+using System.Globalization;
 using System.Numerics;
 using Dravik.Controller;
+using Dravik.Manager;
+using Dravik.Player;
+using Dravik.Ragdoll;
 using Engine;
 
 namespace Dravik.Weapon.Item;
 
-/// <summary>The player's firearm beside the player's controller: the weapon in hand, its state and its
-/// hand pose. The controller reads and writes these each physics step; firing, reloading and the
-/// storage lists come with the weapons.</summary>
-public class WeaponBehavior : Behaviour
+/// <summary>The player's firearm beside the player's controller: the weapon in hand, its hand pose, the
+/// shot trace, firing and reloading. It also keeps the storage box's guns and ammunition, shared by every
+/// box of the game. The guns the player carries are the controller's bag lists.</summary>
+public partial class WeaponBehavior : Behaviour
 {
-    /// <summary>The hand pose of one weapon: the arm layer's hand mode and the local poses of the hand targets.</summary>
+    /// <summary>The hand pose of one weapon type, read from "IKData".</summary>
     public class WeaponData
     {
+        public WeaponTipe TypeOfWeapon;
         public int HandMode;
         public Vector3 RHandPos;
         public Vector3 LHandPos;
 
         /// <summary>Euler angles in degrees of the left hand target.</summary>
         public Vector3 LHandRot;
+
+        public Vector3 EyesPosition;
+        public Vector3 EyesRotation;
+
+        public WeaponData()
+        {
+        }
+
+        public WeaponData(WeaponTipe typeOfWeapon, int handMode, Vector3 rHandPos, Vector3 lHandPos, Vector3 lHandRot, Vector3 eyesPosition, Vector3 eyesRotation)
+        {
+            TypeOfWeapon = typeOfWeapon;
+            HandMode = handMode;
+            RHandPos = rHandPos;
+            LHandPos = lHandPos;
+            LHandRot = lHandRot;
+            EyesPosition = eyesPosition;
+            EyesRotation = eyesRotation;
+        }
     }
 
     /// <summary>The weapon in hand; <see cref="WeaponTipe.None"/> for bare hands.</summary>
     public WeaponTipe weaponTipe = WeaponTipe.None;
 
-    [NonSerialized] public bool OnReload;
-    [NonSerialized] public bool HeavyWeaponMode;
-    [NonSerialized] public bool isBulletEmission;
-    [NonSerialized] public ParticleSystem? BulletParticle;
-    [NonSerialized] public Transform? ShotOnTarget;
+    [NonSerialized] public bool isShotStandby;
     [NonSerialized] public WeaponData? weaponData;
+    [NonSerialized] public Transform? ShotOnTarget;
+    [NonSerialized] public List<EnemyBehavior> ShotOnTargets = new();
+    [NonSerialized] public List<StringVector> ShotsParticles = new();
+    [NonSerialized] public List<Transform?> AdditionalTargets = new();
+    [NonSerialized] public bool OnReload;
 
     /// <summary>The aim button is held (written by the controller).</summary>
     [NonSerialized] public bool isAim;
 
-    /// <summary>The model of the weapon in hand, dropped on death.</summary>
-    [NonSerialized] public GameObject? GunInHand;
+    [NonSerialized] public bool HeavyWeaponMode;
+    [NonSerialized] public bool isAmmoReady;
+    [NonSerialized] public List<WeaponItem> AllWeapon = new();
+    [NonSerialized] public List<BulletItem> myBullet = new();
+    [NonSerialized] public List<WeaponData> MyWeaponData = new();
+    [NonSerialized] public string BulletPrefab = "StandartBullet";
+    [NonSerialized] public DKPlayerControl? dkPlayer;
+    [NonSerialized] public Transform? RHand;
+    [NonSerialized] public Transform? MyShootDetector;
+    [NonSerialized] public Transform? cmdSnap;
+    [NonSerialized] public Transform? cmdAim;
+    [NonSerialized] public Transform? ShotEyes;
+    [NonSerialized] public Transform? ShotDirection;
+    [NonSerialized] public bool isBulletEmission;
+    [NonSerialized] public ParticleSystem? BulletParticle;
+    [NonSerialized] public Animator? actionAnim;
+    [NonSerialized] public DKJoystick? dkJoystick;
+    [NonSerialized] public GameManager? gMgr;
+    [NonSerialized] public WeaponItem? MyGun;
+    [NonSerialized] public Vector3 LastShotVect;
+    [NonSerialized] public bool isHasPlay;
+    [NonSerialized] public LineRenderer? lRender;
+    [NonSerialized] public readonly IFormatProvider ff = CultureInfo.InvariantCulture;
 
-    /// <summary>Takes the weapon of <see cref="weaponTipe"/> in hand and refreshes the display.</summary>
+    private GameObject? _heldModel;
+
+    /// <summary>The model of the weapon in hand: the bag entry's model, or one put in hand directly.</summary>
+    public GameObject? GunInHand
+    {
+        get
+        {
+            if (MyGun is not null && weaponTipe != WeaponTipe.None && MyGun.WeaponObject != null) return MyGun.WeaponObject;
+            return _heldModel;
+        }
+        set => _heldModel = value;
+    }
+
+    private bool _missingPoseLogged;
+
+    protected override void Awake()
+    {
+        ShotOnTargets = new();
+        ShotsParticles = new();
+        var gm = GameObject.Find("GAMEMANAGER");
+        gMgr = gm == null ? FindObjectOfType<GameManager>() : gm!.GetComponent<GameManager>();
+        dkPlayer = GetComponent<DKPlayerControl>();
+        FindNodes();
+    }
+
+    /// <summary>Finds the display, the arm animator, the aim nodes and the right hand. Run at creation and
+    /// again before equipping, since the display may be bound after the player is made.</summary>
+    public void FindNodes()
+    {
+        var display = GameObject.Find("ControllerDKThirdPerson");
+        var canvas = display == null ? null : display!.Transform.Find("MainCanvas");
+        if (canvas != null)
+        {
+            var left = canvas!.Find("LEFT_JOYSTICK");
+            if (left != null) dkJoystick = left!.GameObject.GetComponent<DKJoystick>();
+            cmdSnap = canvas.Find("RightButton/cmdSnap");
+            cmdAim = canvas.Find("LeftButton/cmdAim");
+        }
+        var ik = Transform.Find("Inverse Kinematics");
+        if (ik != null) actionAnim = ik!.GameObject.GetComponent<Animator>();
+        ShotDirection = Transform.Find("Direction/ShotDirection");
+        if (ShotDirection != null)
+        {
+            ShotEyes = ShotDirection!.Find("EyesShot");
+            if (ShotEyes == null)
+            {
+                // Characters made before the eye point existed: the shot starts at the aim node itself.
+                var eyes = new GameObject("EyesShot");
+                eyes.Transform.SetParent(ShotDirection, false);
+                ShotEyes = eyes.Transform;
+            }
+        }
+        MyShootDetector = Transform.Find("Direction/MyShootDetector");
+        lRender = GetComponent<LineRenderer>();
+        var gender = dkPlayer != null ? dkPlayer!.gender : PlayerGender.Male;
+        var skeleton = Transform.Find(gender + "_BIP");
+        var hand = FindRightHand(skeleton);
+        if (hand != null) RHand = hand;
+        else if (RHand == null) RHand = Transform;
+    }
+
+    /// <summary>The last node of the subtree (root included) whose name ends in the words "R" and "Hand", in any case.</summary>
+    public static Transform? FindRightHand(Transform? root)
+    {
+        if (root == null) return null;
+        Transform? found = null;
+        foreach (var t in root!.GetComponentsInChildren<Transform>(true))
+            if (IsRightHandName(t.GameObject.Name)) found = t;
+        return found;
+    }
+
+    public static bool IsRightHandName(string name)
+    {
+        var words = name.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return words.Length >= 2 && words[^1].ToLowerInvariant() == "hand" && words[^2].ToLowerInvariant() == "r";
+    }
+
+    /// <summary>Reads "IKData" into a new pose table; a missing file leaves the table as it was.</summary>
+    public void LoadHandData()
+    {
+        var text = DKUtils.GetDataFile("IKData", isPersistentData: false, useUniquePass: true, GetDataPart: false, index: -1, equalValue: null, GetValue: -1, stSplitter: '∞', ndSplitter: '¤');
+        if (text is null)
+        {
+            Log.Warn("WeaponBehavior: the hand-pose file 'IKData' is missing; the poses stay as they were");
+            return;
+        }
+        var problems = new List<string>();
+        MyWeaponData = ParseHandData(text, problems);
+        foreach (var p in problems) Log.Warn(p);
+    }
+
+    /// <summary>The pose table of an "IKData" text: entries split at "∞", name and body at "¤", the body's
+    /// lines the hand mode then five "x|y|z" vectors. An entry with an unknown type name or a number that
+    /// does not read is left out with a warning, so one bad line cannot take the other weapons' poses.</summary>
+    public static List<WeaponData> ParseHandData(string text, List<string>? problems = null)
+    {
+        var list = new List<WeaponData>();
+        foreach (var raw in text.Split('∞'))
+        {
+            var entry = raw.Trim();
+            if (entry.Length == 0) continue;
+            var fields = entry.Split('¤');
+            var name = fields[0].Trim().Replace("\t", "");
+            if (!Enum.TryParse<WeaponTipe>(name, false, out var type) || !Enum.IsDefined(type) || (name.Length > 0 && char.IsDigit(name[0])))
+            {
+                problems?.Add($"IKData: unknown weapon type '{name}'; entry left out");
+                continue;
+            }
+            var data = new WeaponData { TypeOfWeapon = type };
+            if (fields.Length > 1)
+            {
+                var lines = fields[1].Trim().Replace("\t", "").Split('\n');
+                try
+                {
+                    if (lines.Length > 0 && lines[0].Trim().Length > 0) data.HandMode = int.Parse(lines[0].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+                    data.RHandPos = Line(lines, 1);
+                    data.LHandPos = Line(lines, 2);
+                    data.LHandRot = Line(lines, 3);
+                    data.EyesPosition = Line(lines, 4);
+                    data.EyesRotation = Line(lines, 5);
+                }
+                catch (FormatException)
+                {
+                    problems?.Add($"IKData: a number of '{name}' does not read; entry left out");
+                    continue;
+                }
+            }
+            list.Add(data);
+        }
+        return list;
+    }
+
+    private static Vector3 Line(string[] lines, int i)
+    {
+        if (i >= lines.Length || lines[i].Trim().Length == 0) return Vector3.Zero;
+        var parts = lines[i].Split('|');
+        if (parts.Length < 3) throw new FormatException();
+        float F(string s) => float.Parse(s.Trim().Replace("\t", ""), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return new Vector3(F(parts[0]), F(parts[1]), F(parts[2]));
+    }
+
+    /// <summary>The shot detector's scale for a weapon type.</summary>
+    public static float DetectorScale(WeaponTipe t) => t switch
+    {
+        WeaponTipe.M16 or WeaponTipe.AK47 or WeaponTipe.HKG36C or WeaponTipe.MP5KA4 => 0.25f,
+        WeaponTipe.ShotgunM87 => 1f,
+        _ => 0.1f,
+    };
+
+    /// <summary>The bullet template and two-handed mode of a weapon type.</summary>
+    public static (string Bullet, bool Heavy) BulletAndMode(WeaponTipe t) => t switch
+    {
+        WeaponTipe.BarettaM9 or WeaponTipe.Deagle or WeaponTipe.UziPro or WeaponTipe.Magnum => ("StandartBullet", false),
+        WeaponTipe.GrenadeLauncher => ("Grenade", true),
+        WeaponTipe.ShotgunM87 => ("ShotgunBullet", true),
+        _ => ("StandartBullet", true),
+    };
+
+    /// <summary>Takes the weapon of <see cref="weaponTipe"/> in hand: one gun model under the right hand,
+    /// its hand pose, bullet template, two-handed mode, snap angle and the display's button.</summary>
     public void UsingWeapon()
     {
-        var gm = DKUtils.gMgr;
-        if (gm != null && gm!.GameControl != null) gm.GameControl!.ChangeImage(weaponTipe);
-    }
-
-    /// <summary>Closes the weapon list; a reload proper comes with the weapons.</summary>
-    public void ReloadWeapon()
-    {
-        if (weaponTipe == WeaponTipe.None) return;
-        var gm = DKUtils.gMgr;
-        if (gm != null && gm!.GameControl != null) gm.GameControl!.OpenCloseWeaponSelect(false, false);
-    }
-
-    /// <summary>Switches the bullet emission of a gun with rounds; with <paramref name="isDisableAdd"/> first
-    /// hides the player's shot detector.</summary>
-    public void SetParticleEmission(bool isEnable, bool isDisableAdd)
-    {
-        if (isDisableAdd)
+        if (dkPlayer == null) dkPlayer = GetComponent<DKPlayerControl>();
+        if (dkJoystick == null || RHand == null || ShotEyes == null) FindNodes();
+        var bag = dkPlayer != null ? dkPlayer!.WeaponOnBag : new List<WeaponItem>();
+        foreach (var w in bag)
         {
-            var pc = GetComponent<DKPlayerControl>();
-            if (pc != null) pc!.EnableDisableAxisJoystick(true);
+            if (w.WeaponObject != null) Destroy(w.WeaponObject);
+            w.WeaponObject = null;
         }
-        if (BulletParticle == null || weaponTipe == WeaponTipe.ShotgunM87) return;
-        var pc2 = GetComponent<DKPlayerControl>();
-        var gun = pc2 == null ? null : pc2!.myWeaponItem;
-        bool on = isEnable && gun is not null && gun.BulletValue > 0;
-        BulletParticle!.EmissionEnabled = on;
-        isBulletEmission = on;
+        if (dkPlayer != null) dkPlayer!.EnableDisableAxisJoystick(false);
+        if (MyShootDetector != null) MyShootDetector!.LocalScale = Vector3.One * DetectorScale(weaponTipe);
+        if (weaponTipe == WeaponTipe.None)
+        {
+            ShowButtons(false);
+            HeavyWeaponMode = false;
+            if (dkPlayer != null) dkPlayer!.myWeaponItem = null;
+            if (dkJoystick != null) dkJoystick!.ChangeImage(WeaponTipe.None, 0);
+            return;
+        }
+        ShowButtons(true);
+        MyGun = bag.FirstOrDefault(w => w.TypeOfWeapon == weaponTipe);
+        if (MyGun is null)
+        {
+            weaponTipe = WeaponTipe.None;
+            ShowButtons(false);
+            HeavyWeaponMode = false;
+            if (dkPlayer != null) dkPlayer!.myWeaponItem = null;
+            if (dkJoystick != null) dkJoystick!.ChangeImage(WeaponTipe.None, 0);
+            return;
+        }
+        MyGun.WeaponObject = LoadGameObject(weaponTipe.ToString(), RHand, Vector3.Zero, Vector3.Zero, true, null);
+        weaponData = MyWeaponData.FirstOrDefault(d => d.TypeOfWeapon == weaponTipe);
+        isAmmoReady = MyGun.BulletValue > 0;
+        (BulletPrefab, HeavyWeaponMode) = BulletAndMode(weaponTipe);
+        if (dkPlayer != null)
+        {
+            dkPlayer!.myWeaponItem = MyGun;
+            dkPlayer.SetFollower(14, null, null);
+        }
+        BulletParticle = null;
+        if (MyGun.WeaponObject != null)
+        {
+            var bp = MyGun.WeaponObject!.Transform.Find("BulletParticle");
+            if (bp != null) BulletParticle = bp!.GameObject.GetComponent<ParticleSystem>();
+        }
+        isBulletEmission = false;
+        if (weaponData is not null)
+        {
+            if (ShotEyes != null) ShotEyes!.LocalPosition = weaponData.EyesPosition;
+        }
+        else if (!_missingPoseLogged)
+        {
+            // Without a pose the eye point stays where the last weapon put it.
+            _missingPoseLogged = true;
+            Log.Warn($"WeaponBehavior: no hand pose for '{weaponTipe}' in IKData; the eye point is kept");
+        }
+        if (dkPlayer != null) dkPlayer!.SetFollower(13, HeavyWeaponMode ? "7.5" : "12.5", null);
+        if (MyGun.WeaponObject != null)
+        {
+            if (dkJoystick != null) dkJoystick!.ChangeImage(weaponTipe, MyGun.MaxBullet);
+            isHasPlay = MyGun.BulletValue < 1;
+        }
     }
 
-    /// <summary>Drops the gun model in hand: under "TEMP", falling with an upward push. Nothing for bare hands.</summary>
+    private void ShowButtons(bool show)
+    {
+        if (cmdSnap != null) cmdSnap!.GameObject.SetActive(show);
+        if (cmdAim != null) cmdAim!.GameObject.SetActive(show);
+    }
+
+    /// <summary>Drops the gun model in hand into the scene under "TEMP", falling with an upward push.</summary>
     public void UnholdWeapon()
     {
-        if (weaponTipe == WeaponTipe.None || GunInHand == null) return;
+        if (dkPlayer == null) dkPlayer = GetComponent<DKPlayerControl>();
+        if (dkPlayer == null) return;
+        var gun = dkPlayer!.WeaponOnBag.FirstOrDefault(w => w.TypeOfWeapon == weaponTipe);
+        var model = gun is not null && gun.WeaponObject != null ? gun.WeaponObject : weaponTipe != WeaponTipe.None ? _heldModel : null;
+        if (model == null) return;
         var temp = GameObject.Find("TEMP");
-        var gun = GunInHand!;
-        gun.Transform.SetParent(temp == null ? null : temp!.Transform, true);
-        var body = gun.GetComponent<Rigidbody>();
+        model!.Transform.SetParent(temp == null ? null : temp!.Transform, true);
+        var body = model.GetComponent<Rigidbody>();
         if (body != null)
         {
             body!.IsKinematic = false;
             body.Velocity = new Vector3(0f, 6f, 0f);
         }
-        foreach (var c in gun.GetComponentsInChildren<Collider>(true)) c.Enabled = true;
-        foreach (var o in gun.GetComponentsInChildren<NavMeshObstacle>(true)) o.Enabled = true;
-        GunInHand = null;
+        if (model == _heldModel) _heldModel = null;
+        var part = model.Transform.Find(weaponTipe + "_Gun");
+        if (part == null) return;
+        var box = part!.GameObject.GetComponent<BoxCollider>();
+        if (box != null) box!.Enabled = true;
+        var capsule = part.GameObject.GetComponent<CapsuleCollider>();
+        if (capsule != null) capsule!.Enabled = true;
+        var obstacle = part.GameObject.GetComponent<NavMeshObstacle>();
+        if (obstacle != null) obstacle!.Enabled = true;
+    }
+
+    /// <summary>An instance of "Weapon/" + <paramref name="gOname"/> under <paramref name="Parent"/> at the local
+    /// pose given; none (logged) when there is no such template.</summary>
+    public static GameObject? LoadGameObject(string gOname, Transform? Parent, Vector3 Pos, Vector3 Rot, bool isVisible, string? Rename)
+    {
+        var template = Resources.Load<GameObject>("Weapon/" + gOname);
+        if (template == null)
+        {
+            Log.Error($"WeaponBehavior: no template 'Weapon/{gOname}'");
+            return null;
+        }
+        var go = Instantiate(template!, Pos, MathX.Euler(Rot), null);
+        if (Rename is not null) go.Name = Rename;
+        go.Transform.SetParent(Parent, false);
+        go.Transform.LocalPosition = Pos;
+        go.Transform.LocalRotation = MathX.Euler(Rot);
+        if (!isVisible) go.SetActive(false);
+        return go;
     }
 }

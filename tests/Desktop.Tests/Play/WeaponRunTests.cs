@@ -1,0 +1,79 @@
+using System.Numerics;
+using Dravik.Manager;
+using Engine;
+using Engine.Desktop;
+using Engine.UI;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests.Play;
+
+public sealed class WeaponRunTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "dk-weapon-run", Guid.NewGuid().ToString("N"));
+    private HeadlessHost? _host;
+
+    private GameManager Start()
+    {
+        var options = new EngineOptions { DataDirectory = _data, Seed = 1, EchoLog = false };
+        options.ContentRoots.Add(ContentPaths.FindShipped()!);
+        _host = new HeadlessHost(options);
+        _host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
+        Dravik.GameSetup.Configure(_host.Engine);
+        PlayControls.Install(_host.Engine);
+        _host.LoadScene("DKOffice");
+        var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        _host.RunUntil(() => manager.GameIsReady, 5f, "play has begun");
+        return manager;
+    }
+
+    [Fact]
+    public void The_weapons_run_equips_a_pistol_shoots_the_zombie_down_reloads_and_fires_the_launcher()
+    {
+        var run = new WeaponRun(Start());
+        var host = _host!;
+        host.RunUntil(() => run.Zombie.IsReady, 3f, "the zombie is dressed");
+        host.Script = InputScript.Parse(Shift(File.ReadAllText(WeaponRun.ScriptPath), host.Engine.Time.FrameCount));
+        bool pistolInHand = false, aimed = false, reloaded = false, fell = false;
+        int least = 12;
+        for (int i = 0; i < 1000; i++)
+        {
+            host.Step();
+            pistolInHand |= run.Gun.weaponTipe == WeaponTipe.BarettaM9 && run.Pistol.WeaponObject != null;
+            aimed |= run.Gun.isAim && run.Gun.weaponTipe == WeaponTipe.BarettaM9;
+            least = Math.Min(least, run.Pistol.BulletValue);
+            reloaded |= run.Pistol.BulletValue > least;
+            fell |= run.Zombie.isOnRagdoll || run.Zombie.isDie;
+        }
+        output.WriteLine($"zombie {run.Zombie.Healty} die {run.Zombie.isDie}; pistol {run.Pistol.BulletValue} least {least}; launcher {run.Launcher.BulletValue}; barrel {run.Exploder.isExploting}");
+        Assert.True(pistolInHand);
+        Assert.True(aimed);
+        Assert.True(fell, $"the zombie still stands with {run.Zombie.Healty} health");
+        Assert.True(run.Zombie.Healty < 100f);
+        Assert.True(reloaded, $"the pistol went down to {least} and has {run.Pistol.BulletValue}");
+        Assert.Equal(WeaponTipe.GrenadeLauncher, run.Gun.weaponTipe);
+        Assert.True(run.Launcher.BulletValue < 4);
+    }
+
+    /// <summary>The script counts frames from the start of a run, as --input does; this host has run the start already.</summary>
+    private static string Shift(string text, int offset) =>
+        string.Join("\n", text.Replace("\r\n", "\n").Split('\n').Select(l =>
+        {
+            var t = l.Trim();
+            if (t.Length == 0 || t.StartsWith('#')) return t;
+            int sp = t.IndexOf(' ');
+            int f = int.Parse(t[..sp], System.Globalization.CultureInfo.InvariantCulture) + offset;
+            return f.ToString(System.Globalization.CultureInfo.InvariantCulture) + t[sp..];
+        }));
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
