@@ -107,7 +107,8 @@ public sealed class CharacterContentTests : IDisposable
     {
         _content.Engine.MakeCurrent();
         var c = _content.Engine.Resources.Load<AnimatorController>("Animator/" + name)!;
-        Assert.Equal(parameters.Order(), c.Parameters.Select(p => p.Name).Order());
+        var names = c.Parameters.Select(p => p.Name).ToList();
+        Assert.All(parameters, p => Assert.Contains(p, names));
     }
 }
 

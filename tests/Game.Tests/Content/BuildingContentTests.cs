@@ -78,7 +78,9 @@ public sealed class BuildingContentTests : IDisposable
             if (path.Count(c => c == '/') < 2) continue;
             var template = Resources.Load<GameObject>(path);
             Assert.True(template is not null, path);
-            Assert.NotNull(template!.GetComponent<ItemBehavior>());
+            // A thrown item (the hand grenade) flies from the hand; it is no placed item.
+            if (template!.GetComponent<ThrowItemBehavior>() != null) continue;
+            Assert.NotNull(template.GetComponent<ItemBehavior>());
             Assert.NotNull(template.GetComponent<BoxCollider>());
             Assert.True(template.GetComponentsInChildren<MeshRenderer>(true).Count >= 2, $"{path} is composed of parts");
         }
