@@ -282,16 +282,7 @@ public partial class EnemyBehavior
     /// <summary>The rig targets back at their rest poses.</summary>
     private void RestRig()
     {
-        if (RHandIK != null)
-        {
-            RHandIK.LocalPosition = BasicPos[0];
-            RHandIK.LocalRotation = MathX.Euler(BasicPos[1]);
-        }
-        if (LHandIK != null)
-        {
-            LHandIK.LocalPosition = BasicPos[2];
-            LHandIK.LocalRotation = MathX.Euler(BasicPos[3]);
-        }
+        RestHands();
         if (EyesPoint != null) EyesPoint.LocalPosition = BasicPos[4];
     }
 
