@@ -17,6 +17,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["ui"] = UIBench.Run,
     ["player"] = PlayerBench.Run,
     ["world"] = WorldBench.Run,
+    ["zombies"] = ZombieBench.Run,
 };
 var chosen = args.Length == 0 ? groups.Keys.ToList() : args.ToList();
 foreach (var name in chosen)

@@ -16,5 +16,7 @@ public static class GameSetup
         Dravik.Ragdoll.CharacterLayers.Define();
         // The utilities start once per process: device identity, default weapons, the ads manager.
         DKUtils.InitializeUtilities(false);
+        // The characters' melee rules ride on states of their controllers.
+        Dravik.Impact.ImpactState.ArmControllers(engine.Resources);
     }
 }

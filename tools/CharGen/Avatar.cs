@@ -65,6 +65,8 @@ internal static class Avatar
         }
         root.Add(bip);
         bool player = spec.Role == "MainPlayer", zombie = spec.Role is "Zombie" or "ZombieBoss", friend = spec.Role == "SupportCharacter";
+        // A zombie's line of sight ends on the player's own collider, or on a bone of a body that lies.
+        if (player) root.Tag = "Player";
 
         var bones = new List<string>();
         for (int i = 0; i < Bones.Length; i++)
@@ -72,6 +74,7 @@ internal static class Avatar
             var bone = bip.Find(rootName + " " + Bones[i]) ?? throw new InvalidOperationException($"{name}: no bone {Bones[i]}");
             bones.Add(bone.PathFrom(root));
             bone.Layer = "ColliderLayer";
+            bone.Tag = "BodyPart";
             bone.With("{ type: Rigidbody, mass: 3.25, isKinematic: true, useGravity: false, angularDrag: 0.5 }");
             bone.With(Collider(i)[..^2] + ", isTrigger: true }");
             bone.With($"{{ type: DravikBodyColliderScript, bodyPart: {Parts[i]}, index: {i}, ParentObject: {{ ref: \".\" }}, m_ParentRagdollManager: {{ ref: \".\" }} }}");
@@ -126,7 +129,9 @@ internal static class Avatar
             root.With("{ type: DKPlayerControl }");
             root.With("{ type: WeaponBehavior }");
             root.With("{ type: LineRenderer, enabled: false }");
-            root.With("{ type: CapsuleCollider, radius: 0.4, height: 1.8, center: [0, 0.9, 0], isTrigger: true }");
+            // The shot capsule: the controller makes it solid and lowers its centre to 0.6 m, so it is no taller
+            // than 1.2 m or it would hold the player up off the floor.
+            root.With("{ type: CapsuleCollider, radius: 0.4, height: 1.2, center: [0, 0.6, 0], isTrigger: true }");
         }
 
         if (spec.HeadMesh is not null)

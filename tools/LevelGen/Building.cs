@@ -31,10 +31,13 @@ public sealed class Building
     public Node Floor(string name, float y, string? tag, Rgb floorColor, Vector3 start, bool stairsUp, bool stairsDown)
     {
         var floor = new Node(name) { Position = new Vector3(0, y, 0) };
-        var geometry = floor.Group("GEOMETRY");
+        // The floor's walls, slab and furniture are what its zombies walk on and around.
+        var geometry = floor.Group("GEOMETRY").With("NavMeshSurface");
         var structure = geometry.Group("Structure");
         var slab = structure.Add(_kit.Box("FloorSlab", new Vector3(0, -0.1f, 0), new Vector3(HalfX * 2, 0.2f, HalfZ * 2), floorColor));
         if (tag is not null) slab.Tag = tag;
+        // The slab is always solid: bodies that fall (a corpse, a knocked-down zombie) land on it.
+        if (!_kit.Colliders) slab.With("BoxCollider");
         structure.Add(_kit.Box("Ceiling", new Vector3(0, Height + 0.1f, 0), new Vector3(HalfX * 2, 0.2f, HalfZ * 2), Palette.Ceiling));
 
         floor.Group("ALL_PLAYER");

@@ -81,6 +81,9 @@ public sealed class Kit
         }
         if (length > cursor + 0.01f)
             wall.Add(Box($"{name}_{part}", Point((cursor + length) / 2, height / 2), Size(length - cursor, height), color));
+        // Walls are always solid: they stop sight lines and shots even while the rest of the level has no colliders.
+        if (!Colliders)
+            foreach (var segment in wall.Children) segment.With("BoxCollider");
         return wall;
     }
 

@@ -103,6 +103,12 @@ public static class LobbyFloor
             l.Add(Kit.Spot("CLIMBWALL_01", new Vector3(11.4f, 0, -1.2f), yaw: -90));
             l.Add(Kit.Spot("LoadEntrance", new Vector3(0, 0, -7.2f)));
         });
+        // A burst pipe by the planters has flooded the floor over a live cable.
+        var hazards = floor.Group("HAZARDS");
+        var trap = hazards.Add(Kit.Trigger("ElectricPuddle", new Vector3(2.6f, 0.3f, -2.2f), new Vector3(1.8f, 0.6f, 1.4f), "STRIKEKILLER"));
+        trap.Add(new Node("Point") { Position = new Vector3(0.3f, -0.4f, 0f) }).Add(new Node("500"));
+        hazards.Add(kit.Box("PuddleWater", new Vector3(2.6f, 0.01f, -2.2f), new Vector3(1.8f, 0.02f, 1.4f), new Rgb(0.25f, 0.32f, 0.4f), new Rgb(0.05f, 0.08f, 0.12f)));
+        hazards.Add(kit.Box("LiveCable", new Vector3(3.1f, 0.03f, -2.2f), new Vector3(1.0f, 0.04f, 0.04f), new Rgb(0.1f, 0.1f, 0.1f), new Rgb(0.3f, 0.5f, 1.0f)));
         return floor;
     }
 }

@@ -90,6 +90,21 @@ public static class OfficeFloor
 
         Building.Emitter(floor, "LampBuzz", new Vector3(6f, 3.4f, -0.5f), 1f, 9f, 0.6f);
 
+        // Hazards: a live cable in a puddle in the corridor (its "Point" names the killing level), a burning
+        // waste bin by the manager's door, and a kill zone at the broken window a body can fall out of.
+        var hazards = floor.Group("HAZARDS");
+        var trap = hazards.Add(Kit.Trigger("ElectricPuddle", new Vector3(7.5f, 0.3f, -1.2f), new Vector3(1.6f, 0.6f, 1.2f), "STRIKEKILLER"));
+        trap.Add(new Node("Point") { Position = new Vector3(0.35f, -0.4f, 0f) }).Add(new Node("500"));
+        hazards.Add(kit.Box("PuddleWater", new Vector3(7.5f, 0.01f, -1.2f), new Vector3(1.6f, 0.02f, 1.2f), new Rgb(0.25f, 0.32f, 0.4f), new Rgb(0.05f, 0.08f, 0.12f)));
+        hazards.Add(kit.Box("LiveCable", new Vector3(8.0f, 0.03f, -1.2f), new Vector3(0.9f, 0.04f, 0.04f), new Rgb(0.1f, 0.1f, 0.1f), new Rgb(0.3f, 0.5f, 1.0f)));
+        hazards.Add(Kit.Trigger("BurningBin", new Vector3(3.2f, 0.6f, -4.2f), new Vector3(0.9f, 1.2f, 0.9f), "FIRE"));
+        hazards.Add(kit.Cylinder("WasteBin", new Vector3(3.2f, 0, -4.2f), 0.25f, 0.6f, new Rgb(0.25f, 0.25f, 0.27f)));
+        hazards.Add(new Node("BinFlames") { Position = new Vector3(3.2f, 0.65f, -4.2f), Rotation = new Vector3(-90, 0, 0) }
+            .With("ParticleSystem", ("StartLifetime", new Vector2(0.4f, 0.8f)), ("StartSpeed", new Vector2(0.6f, 1.2f)), ("StartSize", new Vector2(0.2f, 0.4f)),
+                ("StartColor", new Rgb(1.0f, 0.5f, 0.12f)), ("GravityModifier", -0.15f), ("RateOverTime", 40f), ("ShapeAngle", 15f), ("ShapeRadius", 0.2f),
+                ("SimulationSpace", "World"), ("Blend", "Additive")));
+        hazards.Add(Kit.Trigger("KillZoneWindow", new Vector3(-11.3f, 1.5f, -6.6f), new Vector3(1f, 3f, 1.4f), "DIEZONE"));
+
         var pos = floor.Child("POINT_POS")!;
         pos.Add(Building.SpawnPoint("PosPoint01", new Vector3(-4.5f, 0, 0f),
             new[] { new Vector3(0, 0, 0), new Vector3(-3.5f, 0, 0.2f), new Vector3(3.5f, 0, -0.2f), new Vector3(0, 0, 3f) },

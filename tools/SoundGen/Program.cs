@@ -37,6 +37,34 @@ var clips = new (string Category, string Id, float Peak, Func<Noise, Clip> Make)
     ("Environment", "StreetNoise", 0.6f, AmbienceSounds.StreetNoise),
     ("Environment", "LampBuzz", 0.5f, AmbienceSounds.LampBuzz),
     ("Environment", "ServerHum", 0.6f, AmbienceSounds.ServerHum),
+    ("SFX", "HVElectric", 0.85f, ZombieSounds.HVElectric),
+    ("SFX", "HeartBeat", 0.8f, ZombieSounds.HeartBeat),
+    ("Explotion", "Explosion_Fast", 0.9f, ZombieSounds.ExplosionFast),
+    ("Zombie", "EndAttack_0", 0.8f, ZombieSounds.EndAttack),
+    ("Zombie", "Die_0", 0.85f, ZombieSounds.ElectricDie),
+    ("Zombie", "Male_Die_0", 0.85f, ZombieSounds.Die(false, 0)),
+    ("Zombie", "Male_Die_1", 0.85f, ZombieSounds.Die(false, 1)),
+    ("Zombie", "Female_Die_0", 0.85f, ZombieSounds.Die(true, 0)),
+    ("Zombie", "Female_Die_1", 0.85f, ZombieSounds.Die(true, 1)),
+    ("Zombie", "Male_Wakeup_0", 0.8f, ZombieSounds.Wakeup(false, 0)),
+    ("Zombie", "Male_Wakeup_1", 0.8f, ZombieSounds.Wakeup(false, 1)),
+    ("Zombie", "Male_Wakeup_2", 0.8f, ZombieSounds.Wakeup(false, 2)),
+    ("Zombie", "Male_BiteAttack_0", 0.8f, ZombieSounds.Bite(false, 0)),
+    ("Zombie", "Male_BiteAttack_1", 0.8f, ZombieSounds.Bite(false, 1)),
+    ("Zombie", "Male_BiteAttack_2", 0.8f, ZombieSounds.Bite(false, 2)),
+    ("Zombie", "Male_BiteAttack_3", 0.8f, ZombieSounds.Bite(false, 3)),
+    ("Zombie", "Female_Wakeup_0", 0.8f, ZombieSounds.Wakeup(true, 0)),
+    ("Zombie", "Female_Wakeup_1", 0.8f, ZombieSounds.Wakeup(true, 1)),
+    ("Zombie", "Female_Wakeup_2", 0.8f, ZombieSounds.Wakeup(true, 2)),
+    ("Zombie", "Female_BiteAttack_0", 0.8f, ZombieSounds.Bite(true, 0)),
+    ("Zombie", "Female_BiteAttack_1", 0.8f, ZombieSounds.Bite(true, 1)),
+    ("Zombie", "Female_BiteAttack_2", 0.8f, ZombieSounds.Bite(true, 2)),
+    ("Zombie", "Female_BiteAttack_3", 0.8f, ZombieSounds.Bite(true, 3)),
+    ("Zombie", "Attack_0", 0.85f, ZombieSounds.Attack(0)),
+    ("Zombie", "Attack_1", 0.85f, ZombieSounds.Attack(1)),
+    ("Zombie", "Attack_2", 0.85f, ZombieSounds.Attack(2)),
+    ("Zombie", "Attack_3", 0.85f, ZombieSounds.Attack(3)),
+    ("Zombie", "Attack_4", 0.85f, ZombieSounds.Attack(4)),
 };
 
 long bytes = 0;
@@ -46,6 +74,7 @@ foreach (var (category, id, peak, make) in clips)
     if (clip.Loop) clip.RemoveDc();
     clip.Normalize(peak);
     var path = Path.Combine(content, "Sound", category, id + ".wav");
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
     Wav.Write(path, clip.Samples, Clip.Rate);
     bytes += new FileInfo(path).Length;
     double sum = 0;

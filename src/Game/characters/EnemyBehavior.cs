@@ -4,20 +4,31 @@ using Engine;
 
 namespace Dravik.Player;
 
-/// <summary>A zombie's (or boss's) behaviour, beside its body: the attributes the loader and the save
-/// hand over, and the hit entry.</summary>
-public class EnemyBehavior : Behaviour
+/// <summary>A zombie's (or boss's) behaviour, beside its body: its record, the attributes the loader and
+/// the save hand over, the per-frame driver, senses, task machine, grab, damage and corpse (one file each).</summary>
+public partial class EnemyBehavior : Behaviour
 {
     /// <summary>A death story: when the zombie dies during story <c>ID</c>, story <c>DataContent</c> runs.</summary>
     public class MyItemString
     {
         public string? ID;
         public string? DataContent;
+
+        public MyItemString()
+        {
+        }
+
+        public MyItemString(string? id, string? dataContent)
+        {
+            ID = id;
+            DataContent = dataContent;
+        }
     }
 
     public ZombieTipe zombieTipe = ZombieTipe.Walker;
     public EnemyTask myTask = EnemyTask.Idle;
     public EnemyTask BasicTask = EnemyTask.Idle;
+    public bool isLoadAnim = true;
 
     [Authored] private int _loadPose;
 
@@ -31,6 +42,15 @@ public class EnemyBehavior : Behaviour
             ApplyLoadPose();
         }
     }
+
+    /// <summary>The bite of the current attack loop is live (written by the melee state).</summary>
+    public bool iBite { get; set; }
+
+    /// <summary>An attack animation plays; the bite timer waits for it.</summary>
+    public bool isOnIdleHand { get; set; }
+
+    /// <summary>MissionID of the story the zombie acts in.</summary>
+    public string? CurrentStory { get; set; }
 
     /// <summary>Base think interval, seconds.</summary>
     public float Respon = 1f;
@@ -47,24 +67,11 @@ public class EnemyBehavior : Behaviour
     [NonSerialized] public List<MyItemString> DieOnStoryList = new();
     [NonSerialized] public Player_RagdollManager? me;
 
-    protected override void Awake() => me = GetComponent<Player_RagdollManager>();
-
-    protected override void OnEnable() => ApplyLoadPose();
 
     private void ApplyLoadPose()
     {
         var animator = GameObject == null ? null : GetComponent<Animator>();
         if (animator != null && animator.HasParameter("LoadPose")) animator.SetInteger("LoadPose", _loadPose);
-    }
-
-    /// <summary>A hit on the zombie; true when taken. <paramref name="JustOnMind"/> only tells it who attacks it.</summary>
-    public virtual bool RagdollSetHit(int HitTipe, Player_RagdollManager? WhoisShot, Vector3 direction, Transform? HitBody, float killingLevel, float bulletPower, bool ManualSetDie, bool JustOnMind)
-    {
-        if (!JustOnMind || WhoisShot == null) return false;
-        if (me == null) me = GetComponent<Player_RagdollManager>();
-        if (me != null) me.AttackPlayer = WhoisShot;
-        myTask = EnemyTask.Attack;
-        return true;
     }
 
     /// <summary>Hands the zombie's saved state over: read mode (<paramref name="isSet"/> false) fills the
@@ -86,14 +93,8 @@ public class EnemyBehavior : Behaviour
             isMeSleeper = isSleepy;
             return;
         }
-        if (!string.IsNullOrEmpty(GetMoney))
-        {
-            var parts = GetMoney.Trim().Split('|');
-            var ff = System.Globalization.CultureInfo.InvariantCulture;
-            if (parts.Length >= 2 && int.TryParse(parts[0].Trim(), System.Globalization.NumberStyles.Integer, ff, out var lo) &&
-                int.TryParse(parts[1].Trim(), System.Globalization.NumberStyles.Integer, ff, out var hi))
-                myMoney = hi > lo ? Rand.Range(lo, hi) : lo;
-        }
+        if (gMgr == null) gMgr = DKUtils.gMgr;
+        if (!string.IsNullOrEmpty(GetMoney) && MoneyRange(GetMoney) is { } money) myMoney = money;
         zombieTipe = myType;
         BasicTask = basicTask;
         DieTime = TimeToDie;
@@ -122,6 +123,26 @@ public class EnemyBehavior : Behaviour
             }
         }
         if (setgetStory != null)
-            foreach (var s in setgetStory) DieOnStoryList.Add(new MyItemString { ID = s.ID, DataContent = s.CharGroup });
+            foreach (var s in setgetStory) DieOnStoryList.Add(new MyItemString(s.ID, s.CharGroup));
+    }
+
+    /// <summary>
+    /// A coin value drawn from a money range "min|max" (max excluded; "40|41" always gives 40), or null when the
+    /// text is no range: a single number, words, or a minimum above the maximum ("61|40" is not read as a range
+    /// the other way round). A range of one value ("40|40") gives that value. A bad text is logged once per zombie.
+    /// </summary>
+    public int? MoneyRange(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var parts = text.Trim().Split('|');
+        if (parts.Length < 2) return null;
+        var ff = System.Globalization.CultureInfo.InvariantCulture;
+        if (!int.TryParse(parts[0].Trim(), System.Globalization.NumberStyles.Integer, ff, out var lo) ||
+            !int.TryParse(parts[1].Trim(), System.Globalization.NumberStyles.Integer, ff, out var hi) || lo > hi)
+        {
+            Log.Warn($"EnemyBehavior: money range '{text}' of {Name} is not 'min|max'; the zombie keeps its coin value {myMoney}");
+            return null;
+        }
+        return hi == lo ? lo : Rand.Range(lo, hi);
     }
 }

@@ -38,7 +38,18 @@ public partial class Player_RagdollManager
         }
         if (m_state == RagdollState.Blend) AdvanceBlend(dt);
         else if (m_state == RagdollState.Ragdoll) AdvanceRagdoll(dt);
+        else if (m_state == RagdollState.GettingUpAnim)
+        {
+            // A get-up clip whose end event never comes (a clip without it) must not hold the body for ever.
+            _gettingUpFor += dt;
+            if (_gettingUpFor >= GetUpTimeout) OnGetUp();
+        }
     }
+
+    /// <summary>Seconds a get-up may last before it counts as done: longer than any get-up clip.</summary>
+    public const float GetUpTimeout = 4f;
+
+    private float _gettingUpFor;
 
     private void CarryOutRagdoll()
     {
@@ -180,9 +191,12 @@ public partial class Player_RagdollManager
             if (parts[i].transform != null) parts[i].transform!.Rotation = Quaternion.Slerp(parts[i].transitionRotation, rotations[i], t);
         if (m_CurrentBlendTime < blendTime) return;
         RestoreAnimatorMode();
-        if (m_GettingUp && enableGetUpAnimation)
+        // Only a blend that cross-faded into a get-up clip waits for its end; one that skipped the clip
+        // (a partial hit while getting up) is back in animation at once.
+        if (m_GettingUp && enableGetUpAnimation && !m_HitReacWhileGettingUp)
         {
             m_state = RagdollState.GettingUpAnim;
+            _gettingUpFor = 0f;
         }
         else
         {

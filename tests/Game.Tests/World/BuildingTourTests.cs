@@ -37,6 +37,18 @@ public sealed class BuildingTourTests
         g.Engine.Random.Reseed(13);
         var m = g.Manager;
         var player = TestPlayer.Create(m, new Vector3(-10.2f, 0, 1.5f));
+        var peakAlive = new Dictionary<PosPointObject, int>();
+        // Zombies walk off once they appear: where each one appeared is kept from its first frame, from the start of the ride.
+        var appeared = new Dictionary<Dravik.Ragdoll.Player_RagdollManager, Vector3>();
+        g.Host.AfterFrame = () =>
+        {
+            foreach (var p in m.CurrentPos)
+            {
+                peakAlive[p] = Math.Max(peakAlive.GetValueOrDefault(p), p.Players!.Count);
+                foreach (var z in p.Players!)
+                    if (z != null && !appeared.ContainsKey(z)) appeared[z] = z.Transform.Position;
+            }
+        };
 
         // Into the elevator: the selector shows the first destination, the offices (1); up gives the top floor (2).
         player.WalkTo(g.Host, At(m, 0, "ALL_DOORS/ElevatorDoor/ElevatorPoint"));
@@ -58,11 +70,6 @@ public sealed class BuildingTourTests
 
         // Zombies come to the top floor's spawn points while the player stands among them, within their limits.
         player.WalkTo(g.Host, top.Position + new Vector3(2f, 0, -1f));
-        var peakAlive = new Dictionary<PosPointObject, int>();
-        g.Host.AfterFrame = () =>
-        {
-            foreach (var p in m.CurrentPos) peakAlive[p] = Math.Max(peakAlive.GetValueOrDefault(p), p.Players!.Count);
-        };
         g.Host.RunSeconds(45f);
         g.Host.AfterFrame = null;
         int spawned = 0;
@@ -81,7 +88,7 @@ public sealed class BuildingTourTests
                 Assert.Contains(m.AllPlayer, e => e.ThePlayer == zombie);
                 Assert.True(m.MainMap!.Transform.Find(zombie.myID!) is not null, $"{zombie.myID} has a map dot");
                 // It appeared at one of its point's load spots (a climbing zombie anywhere along the wall).
-                Assert.Contains(point.PosLoad!, spot => Vector3.Distance(Flat(spot.Position), Flat(zombie.Transform.Position)) <= 0.5f * spot.LossyScale.X + 0.01f);
+                Assert.Contains(point.PosLoad!, spot => Vector3.Distance(Flat(spot.Position), Flat(appeared[zombie])) <= 0.5f * spot.LossyScale.X + 0.01f);
             }
         }
         Assert.True(spawned >= 2, $"zombies appeared on the top floor ({spawned})");

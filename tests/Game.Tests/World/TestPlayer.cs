@@ -28,6 +28,13 @@ public sealed class TestPlayer
     public DKPlayerControl Control { get; }
     public Transform Transform => Object.Transform;
 
+    /// <summary>Takes over a player the game made itself (a scene's load task makes "DK01").</summary>
+    public static TestPlayer Of(GameObject go)
+    {
+        if (go.GetComponent<TransportToucher>() == null) go.AddComponent<TransportToucher>();
+        return new TestPlayer(go);
+    }
+
     /// <summary>Creates the player on the manager's current floor at <paramref name="position"/> (world).</summary>
     /// <remarks>The load task makes the real "DK01" now; when it is there it is taken as it is (moved, walked by
     /// its transform and given the transport toucher its controller lacks so far).</remarks>
@@ -57,6 +64,9 @@ public sealed class TestPlayer
         rb.UseGravity = false;
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.Center = new Vector3(0, 0.9f, 0);
+        // As tall as the player, so it stands on a solid slab at the floor's height.
+        capsule.Height = 1.8f;
+        capsule.Radius = 0.28f;
         go.AddComponent<TransportToucher>();
         manager.MainPlayer = body;
         manager.DkControl = control;

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Numerics;
+using Dravik;
+using Dravik.Manager;
+using Dravik.Player;
+using Engine;
+
+namespace Bench;
+
+/// <summary>
+/// The office floor of "DKOffice" headless with the player, the HUD and 30 zombies made by the character
+/// loader, half chasing the player and half wandering their spawn point's spots: the cost of a whole frame
+/// and the bytes the frame allocates once they are all awake and moving.
+/// </summary>
+public static class ZombieBench
+{
+    public static void Run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dk-bench-zombies-" + Environment.ProcessId);
+        var options = new EngineOptions { DataDirectory = dir, EchoLog = false, Seed = 5 };
+        using var host = new HeadlessHost(options) { FrameDelta = 1f / 60f };
+        host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
+        GameSetup.Configure(host.Engine);
+        host.LoadScene("DKOffice");
+        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        host.RunUntil(() => m.GameIsReady && m.MainPlayer != null, 10f, "the game is ready");
+        int office = m.GameFloors.FindIndex(f => f.SceneFloor != null && f.SceneFloor.Name == "Floor2_Office");
+        m.ChangeLocation(office, false);
+        host.RunFrames(2);
+        var floor = m.GameFloors[office].SceneFloor!;
+        foreach (var point in m.CurrentPos) point.Loaded = 1000;
+        var player = m.MainPlayer!;
+        player.Transform.SetParent(floor.Find("ALL_PLAYER"), true);
+        player.Transform.Position = floor.Position + new Vector3(-1f, 0.02f, 4.5f);
+        player.BaseFloor = floor;
+
+        var zombies = new List<EnemyBehavior>();
+        for (int i = 0; i < 30; i++)
+        {
+            bool chase = i % 2 == 0;
+            var at = new Vector3(-10.5f + (i % 10) * 1.2f, 0, chase ? 1f + (i / 10) * 0.8f : 5.2f + (i / 10) * 0.6f);
+            var task = chase ? EnemyTask.Attack : EnemyTask.WalkingAway;
+            var go = m.PlayerLoader!.LoadCharacterAssets(null, null, true, floor.Position + at, Vector3.Zero, floor, 100f, 1f, 0, "OFFICE", null, 0.5f, 1,
+                task, null, false, i % 4 == 1 ? "PosPoint01" : "PosPoint02", EnemyTask.WalkingAway, ZombieTipe.Walker, null, false, 1f, null);
+            if (go != null) zombies.Add(go.GetComponent<EnemyBehavior>()!);
+        }
+        host.RunUntil(() => zombies.All(z => z.me != null && z.me.IsReady), 10f, "the zombies are dressed");
+        for (int i = 0; i < zombies.Count; i++)
+        {
+            if (i % 2 != 0) continue;
+            zombies[i].me!.AttackPlayer = player;
+            zombies[i].myTask = EnemyTask.Attack;
+        }
+        // The player is not the subject here: it is kept alive and standing.
+        void Heal() => player.Healty = 100f;
+        for (int i = 0; i < 600; i++)
+        {
+            Heal();
+            host.Step();
+        }
+
+        const int frames = 600;
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long healBytes = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            Heal();
+            sw.Restart();
+            host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - healBytes;
+        Array.Sort(times);
+        int awake = zombies.Count(z => z && z.GameObject.ActiveInHierarchy && !z.me!.isDie);
+        EngineBench.Print("zombie_floor_zombies_awake", awake, "zombies");
+        EngineBench.Print("zombie_floor_frame_median", times[frames / 2], "ms");
+        EngineBench.Print("zombie_floor_frame_p95", times[frames * 95 / 100], "ms");
+        EngineBench.Print("zombie_floor_alloc_per_frame", (double)allocated / frames, "bytes");
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
