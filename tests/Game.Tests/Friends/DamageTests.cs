@@ -39,14 +39,15 @@ public sealed class DamageTests : IDisposable
         _f.P.Seconds(1f);
         Assert.True(_npc.Me.isDefend);
         Assert.Equal(PlayerMotion.Defending, _npc.Me.MyMotion);
-        var facing = Vector3.Normalize(FriendHost.Flat(zombie.Transform.Position - _npc.Transform.Position));
-        float before = Vector3.Dot(_npc.Transform.Forward, facing);
-        _f.P.Seconds(2f);
-        Assert.True(Vector3.Dot(_npc.Transform.Forward, facing) > before + 0.1f, "turning toward the attacker");
         // Bitten from the front while defending: no damage.
         float health = _npc.Me.Healty;
         _npc.GetAttack(zombie, PositionOnVector.Front, isExplotion: false, 0f, null, JustGetHit: false);
         Assert.Equal(health, _npc.Me.Healty);
+
+        var facing = Vector3.Normalize(FriendHost.Flat(zombie.Transform.Position - _npc.Transform.Position));
+        float before = Vector3.Dot(_npc.Transform.Forward, facing);
+        _f.P.Seconds(2f);
+        Assert.True(Vector3.Dot(_npc.Transform.Forward, facing) > before + 0.1f, "turning toward the attacker");
     }
 
     [Fact]
