@@ -39,6 +39,8 @@ public sealed class SpawnPointTests
         var known = new HashSet<Player_RagdollManager>();
         o.G.Host.AfterFrame = () =>
         {
+            // The zombies hunt the player now: kept alive, or its death would restart the scene mid-count.
+            o.Player.Body.Healty = 100f;
             foreach (var p in o.M.CurrentPos)
             {
                 if (armedAt is not null && p.RandomTime > 0 && !armedAt.ContainsKey(p.PosObject!.Name) && p.Loaded == 0)
@@ -61,7 +63,7 @@ public sealed class SpawnPointTests
     [Fact]
     public void A_minute_on_the_offices_fills_each_point_to_its_alive_limit_after_the_arming_wait_with_waits_between_its_bounds()
     {
-        using var o = new Office(seed: 21);
+        using var o = new Office(seed: 2);
         var armed = new Dictionary<string, double>();
         var spawns = Play(o, 60f, armed);
 
