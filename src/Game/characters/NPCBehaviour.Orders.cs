@@ -13,8 +13,9 @@ public partial class NPCBehaviour
     /// a saved command that replaces the code, <paramref name="AdjustObject"/> the order's target.</summary>
     public virtual void FollowCommand(int Command, DKPlayerControl? Who, string? PosVector, myCommand commandoLoad, GameObject? AdjustObject)
     {
-        // A character waiting to talk listens to nobody until the conversation takes it over.
-        if (Commando == myCommand.StopToTalk) return;
+        // A character waiting to talk listens to nobody until the conversation takes it over; only a
+        // conversation, a knock-down and a release still reach it, or a released one would go on asking.
+        if (Commando == myCommand.StopToTalk && Command is not (9 or 10 or 12 or 19)) return;
         if (gMgr == null) SetUp();
         Command = commandoLoad switch
         {
@@ -66,6 +67,7 @@ public partial class NPCBehaviour
                 break;
             }
             case 9:
+                LeaveWait();
                 if (FirstChild(RHandIK) != null) FirstChild(RHandIK)!.LocalPosition = Vector3.Zero;
                 if (FirstChild(LHandIK) != null) FirstChild(LHandIK)!.LocalPosition = Vector3.Zero;
                 if (IKAnim != null) IKAnim!.Enabled = false;
@@ -112,6 +114,7 @@ public partial class NPCBehaviour
                 }
                 break;
             case 19:
+                LeaveWait();
                 ShowNode(cmdGive, show: false);
                 FollowingPlayer = null;
                 ShowIndicator(false);
@@ -132,6 +135,13 @@ public partial class NPCBehaviour
 
     private void GoToPoint(string? text, Transform? target)
     {
+        // A walk with nothing to walk to (a saved walk restored, a resume with no point) leaves the
+        // character standing where it is instead of failing the mission for a missing spot.
+        if (target == null)
+        {
+            FollowCommand(3, FollowingPlayer, null, myCommand.Free, null);
+            return;
+        }
         Commando = myCommand.GotoPoint;
         var trimmed = text == null ? "" : text.Trim();
         var sections = trimmed.Split('#');
@@ -149,8 +159,6 @@ public partial class NPCBehaviour
         if (Me != null) Me!.AdjusmentPosition = SpotPoint;
         SetDistanceFromPlayer = 0.1f;
         LastCommand = myCommand.GotoPoint;
-        // A point that no longer exists (a saved walk restored, or a resume with no text) leaves the
-        // character standing where it is instead of navigating to nothing.
         if (SpotPoint != null) SetNavmesh(true, SpotPoint!.Position);
     }
 
@@ -380,8 +388,16 @@ public partial class NPCBehaviour
 
     public void InitializeMission(List<GameStory> MyGameStory) => myGameMission = MyGameStory;
 
-    // The waiting mission's start comes with the story triggers; until then an arrival that asks for it does nothing.
-    private void CheckMission()
+    // The waiting mission's start comes with the story triggers; until then an arrival that asks for it
+    // only ends the wait.
+    private void CheckMission() => LeaveWait();
+
+    /// <summary>Ends a wait to talk: the talk has begun or the character was let go. It goes back to the
+    /// command it had before, or stays where it is.</summary>
+    private void LeaveWait()
     {
+        if (Commando != myCommand.StopToTalk) return;
+        Commando = LastCommand is myCommand.StopToTalk or myCommand.None or myCommand.Free ? myCommand.StayHere : LastCommand;
+        ShowNode(MyPowerIndicator == null ? null : MyPowerIndicator!.Find("Sign"), show: false);
     }
 }

@@ -157,6 +157,8 @@ public partial class DKPlayerControl
         else if (follower != null)
         {
             item.Value -= 1;
+            // An empty stack would keep its slot in the bag for nothing.
+            if (item.Value < 1) ItemsOnBag.Remove(item);
             follower!.FollowCommand(18, this, itemId, myCommand.Free, null);
         }
         SetFollower(19, null, null);

@@ -44,7 +44,7 @@ public sealed class DispatcherTests : IDisposable
         new(ItemTipe.Item, id, 0, null, 1, 0f, 0f, category, WeaponTipe.None, null, null, false);
 
     [Fact]
-    public void The_bag_answers_for_consumables_and_a_hand_over_heals_the_follower_by_the_items_power()
+    public void The_bag_answers_for_consumables_and_a_hand_over_heals_the_follower_by_the_items_power_and_empties_the_stack()
     {
         var npc = _f.Follower("SRV03", new Vector3(1.5f, 0, 0));
         _f.Control.ItemsOnBag.Clear();
@@ -59,7 +59,7 @@ public sealed class DispatcherTests : IDisposable
         Assert.Equal((80f, 0), (npc.Me.Healty, medicine.Value));
         _f.Control.SetFollower(11, npc, "MEDICIN1");
         Assert.Equal(80f, npc.Me.Healty);
-        Assert.Contains(medicine, _f.Control.ItemsOnBag);
+        Assert.DoesNotContain(medicine, _f.Control.ItemsOnBag);
         Assert.Equal(1, _f.M.MsgShowText);
     }
 

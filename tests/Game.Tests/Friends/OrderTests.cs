@@ -57,9 +57,11 @@ public sealed class OrderTests : IDisposable
     public void A_saved_walk_to_a_point_with_nothing_to_walk_to_is_restored_standing()
     {
         Order(0, saved: myCommand.GotoPoint);
-        Assert.Equal(myCommand.GotoPoint, _npc.Commando);
-        Assert.Null(_npc.SpotPoint);
-        Assert.False(_npc.navMesh!.Enabled && _npc.navMesh.HasPath, "no navigation toward nothing");
+        Assert.Equal(myCommand.StayHere, _npc.Commando);
+        var at = _npc.Transform.Position;
+        _f.P.Seconds(1f);
+        Assert.False(_f.M.FailMission);
+        Assert.True(FriendHost.Flat(_npc.Transform.Position - at).Length() < 0.05f);
     }
 
     [Theory]
@@ -106,7 +108,7 @@ public sealed class OrderTests : IDisposable
         Assert.True(_npc.MyPowerIndicator!.Find("Sign")!.GameObject.ActiveSelf);
         var sign = _f.Control.Transform.Find("Sign")!.GameObject;
         Assert.True(sign.ActiveSelf);
-        foreach (int code in new[] { 1, 3, 12, 19 })
+        foreach (int code in new[] { 1, 2, 3, 4, 6, 8 })
         {
             Order(code);
             Assert.Equal(myCommand.StopToTalk, _npc.Commando);
@@ -115,6 +117,23 @@ public sealed class OrderTests : IDisposable
         _f.Control.SetFollower(16, null, null);
         _f.P.Seconds(5.5f);
         Assert.True(sign.ActiveSelf, "the reminder showed the talk sign again");
+    }
+
+    [Theory]
+    [InlineData(19)]
+    [InlineData(9)]
+    [InlineData(12)]
+    public void Release_talk_and_fall_down_still_reach_a_survivor_waiting_to_talk(int code)
+    {
+        Order(1);
+        _npc.LastCommand = myCommand.StopToTalk;
+        Order(7);
+        Order(code);
+        _f.P.Steps(3);
+        if (code == 12) Assert.True(_npc.Me!.isOnRagdoll);
+        else Assert.NotEqual(myCommand.StopToTalk, _npc.Commando);
+        if (code == 19) Assert.Null(_npc.FollowingPlayer);
+        if (code != 12) Assert.False(_npc.MyPowerIndicator!.Find("Sign")!.GameObject.ActiveSelf);
     }
 
     [Fact]
