@@ -117,6 +117,7 @@ public sealed class DispatcherTests : IDisposable
         Assert.Equal("", message.Value);
 
         EngineObject.DestroyImmediate(wall);
+        EngineObject.DestroyImmediate(_f.Floor.Find("ALL_NAVSTACLE/SAFE_POINT")!.GameObject);
         _f.P.Steps(2);
         _f.Control.MyCommand(4);
         Assert.Equal(myCommand.StayHere, npc.Commando);

@@ -71,7 +71,8 @@ public sealed class FollowTests : IDisposable
     [Fact]
     public void Go_safe_runs_to_the_floors_safe_point_stays_there_and_stands_safe()
     {
-        var safe = FriendHost.AddSafePoint(_f.Floor, _f.Control.Transform.Position + new Vector3(-5, 0, 2));
+        // The lobby's safe point is in its security room.
+        var safe = _f.Floor.Find("ALL_NAVSTACLE/SAFE_POINT")!;
         var npc = _f.Follower("SRV01", new Vector3(2, 0, 0));
         Assert.False(npc.isSafe);
         _f.Control.MyCommand(4);

@@ -51,17 +51,5 @@ public sealed class FriendHost : IDisposable
         Control.Transform.Position = position;
     }
 
-    /// <summary>A safe point slab on the floor under its "ALL_NAVSTACLE".</summary>
-    public static Transform AddSafePoint(Transform floor, Vector3 at)
-    {
-        var go = new GameObject("SAFE_POINT");
-        go.Transform.SetParent(floor.Find("ALL_NAVSTACLE")!);
-        go.Transform.Position = at + new Vector3(0, 0.01f, 0);
-        var box = go.AddComponent<BoxCollider>()!;
-        box.Size = new Vector3(2f, 0.02f, 2f);
-        box.IsTrigger = true;
-        return go.Transform;
-    }
-
     public void Dispose() => P.Dispose();
 }
