@@ -64,7 +64,10 @@ public sealed class OfficeSceneTests : IDisposable
         Assert.NotEmpty(rigid);
         Assert.All(rigid, r => Assert.NotNull(r.Find("Desc")));
 
-        Assert.All(floor.Transform.Find("ALL_NAVSTACLE")!.Children, o =>
+        // Beside the obstacles the group holds the floor's safe point, a trigger slab the followers' probe finds.
+        var safe = floor.Transform.Find("ALL_NAVSTACLE/SAFE_POINT");
+        Assert.True(safe != null && safe.GameObject.GetComponent<BoxCollider>() is { IsTrigger: true }, $"{floorName} has its safe point");
+        Assert.All(floor.Transform.Find("ALL_NAVSTACLE")!.Children.Where(o => o.Name != "SAFE_POINT"), o =>
         {
             Assert.False(o.GameObject.GetComponent<MeshRenderer>()?.IsActiveAndEnabled ?? false);
             Assert.NotNull(o.GameObject.GetComponent<NavMeshObstacle>());
