@@ -298,7 +298,7 @@ public partial class WeaponBehavior : Behaviour
             _missingPoseLogged = true;
             Log.Warn($"WeaponBehavior: no hand pose for '{weaponTipe}' in IKData; the eye point is kept");
         }
-        if (dkPlayer != null) dkPlayer!.SetFollower(13, HeavyWeaponMode ? "7.5" : "12.5", null);
+        if (dkPlayer != null) dkPlayer!.SetFollower(13, null, HeavyWeaponMode ? "7.5" : "12.5");
         if (MyGun.WeaponObject != null)
         {
             if (dkJoystick != null) dkJoystick!.ChangeImage(weaponTipe, MyGun.MaxBullet);
