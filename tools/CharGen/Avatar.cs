@@ -177,11 +177,13 @@ internal static class Avatar
         if (!player) ik.Child("Detector", new Vector3(0, 1.6f, 0.12f));
         else
         {
-            var direction = root.Child("Direction", new Vector3(0, 1.2f, 0));
-            direction.Child("Detector", new Vector3(0, 0.4f, 0.12f));
-            direction.Child("BodyDirection", new Vector3(0, 0, 1));
-            direction.Child("ShotDirection", new Vector3(0, 0.2f, 0.5f));
-            direction.Child("MyShootDetector", new Vector3(0, 0.2f, 0.3f));
+            // The aim frame sits at the feet, as the hand targets do: an aimed gun puts the muzzle node at the
+            // weapon's right-hand position in this frame, so a raised frame would lift the shot over a head.
+            var direction = root.Child("Direction");
+            direction.Child("Detector", new Vector3(0, 1.6f, 0.12f));
+            direction.Child("BodyDirection", new Vector3(0, 1.2f, 1));
+            direction.Child("ShotDirection", new Vector3(0, 1.4f, 0.5f));
+            direction.Child("MyShootDetector", new Vector3(0, 1.4f, 0.3f));
             root.Child("Spotlight", new Vector3(0, 1.5f, 0.2f)).With("{ type: Light, Type: Spot, Intensity: 1.2, Range: 12, SpotAngle: 50, enabled: false }");
             root.Child("Backpack", new Vector3(0, 1.3f, -0.2f));
             root.Child("Sign", new Vector3(0, 2.2f, 0));

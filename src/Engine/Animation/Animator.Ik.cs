@@ -16,6 +16,20 @@ public sealed partial class Animator
     private Vector3 _lookAt;
     private float _lookWeight, _lookBody, _lookHead = 1f, _lookEyes, _lookClamp = 0.5f;
 
+    // Bones the look-at turns that no clip drives (often neck and head) keep what the last frame left them,
+    // so each frame's turn would add to the last one and the head would spin away. Their rest poses are
+    // kept at first use and put back before every IK pass, as the pose evaluation does for driven bones;
+    // a bone something else has moved since (a ragdoll, a script) is left to it.
+    private readonly Dictionary<Transform, IkRest> _ikRest = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class IkRest(Vector3 position, Quaternion rotation)
+    {
+        public readonly Vector3 Position = position;
+        public readonly Quaternion Rotation = rotation;
+        public Vector3 LeftPosition = position;
+        public Quaternion LeftRotation = rotation;
+    }
+
     /// <summary>The humanoid bone on this skeleton (see <see cref="HumanoidMap"/>), or null.</summary>
     public Transform? GetBoneTransform(HumanBodyBones bone)
     {
@@ -66,6 +80,7 @@ public sealed partial class Animator
     private void RunIk()
     {
         var layers = _controller!.Layers;
+        RestoreIkRest();
         bool any = false;
         for (int l = 0; l < layers.Count; l++)
         {
@@ -87,6 +102,7 @@ public sealed partial class Animator
             }
             SolveIk();
         }
+        NoteIkLeft();
         if (!any) return;
         for (int i = 0; i < _goals.Length; i++)
         {
@@ -126,10 +142,41 @@ public sealed partial class Animator
             end.Rotation = Quaternion.Slerp(end.Rotation, Quaternion.Normalize(g.Rotation), g.RotationWeight);
     }
 
+    private void RestoreIkRest()
+    {
+        foreach (var (t, rest) in _ikRest)
+        {
+            if (!t || t.LocalPosition != rest.LeftPosition || t.LocalRotation != rest.LeftRotation) continue;
+            t.LocalPosition = rest.Position;
+            t.LocalRotation = rest.Rotation;
+        }
+    }
+
+    private void NoteIkLeft()
+    {
+        foreach (var (t, rest) in _ikRest)
+        {
+            if (!t) continue;
+            rest.LeftPosition = t.LocalPosition;
+            rest.LeftRotation = t.LocalRotation;
+        }
+    }
+
+    /// <summary>Records the rest pose of a bone the look-at turns, unless the clips drive it.</summary>
+    private void KeepRest(Transform? bone)
+    {
+        if (bone is null || _bindPoses.ContainsKey(bone) || _ikRest.ContainsKey(bone)) return;
+        _ikRest[bone] = new IkRest(bone.LocalPosition, bone.LocalRotation);
+    }
+
     private void SolveLookAt()
     {
         var head = GetBoneTransform(HumanBodyBones.Head);
         if (head is null) return;
+        for (var s = HumanBodyBones.Spine; s <= HumanBodyBones.UpperChest; s++) KeepRest(GetBoneTransform(s));
+        KeepRest(GetBoneTransform(HumanBodyBones.Neck));
+        KeepRest(head);
+        for (var e = HumanBodyBones.LeftEye; e <= HumanBodyBones.RightEye; e++) KeepRest(GetBoneTransform(e));
         // The head's forward in its own space, from the bind pose (the character's +Z). The clamp limits the
         // whole turn from the animated pose, so every step below aims along one clamped direction.
         var lookAxis = LocalLookAxis(head);

@@ -10,7 +10,8 @@ using Engine;
 namespace Desktop.Tests.Play;
 
 /// <summary>The office set for the scripted weapons run: the player carries a pistol and a grenade
-/// launcher with ammunition for both (as a loaded save would give), a zombie stands ahead and an
+/// launcher with ammunition for both (as a loaded save would give), a zombie 6 m ahead (it sees the player
+/// and comes on, so the script fires before it is in biting range) and an
 /// explosive barrel on a crate behind it.</summary>
 internal sealed class WeaponRun
 {

@@ -51,10 +51,24 @@ public class IkTests
         }
     }
 
-    private static (HeadlessHost, Animator, Driver, Dictionary<string, Transform>) Rig()
+    // The same stand, but no clip drives the neck and the head.
+    private const string StillHead = """
+        layers:
+          - ikPass: true
+            states:
+              - name: Stand
+                clip:
+                  length: 1
+                  loop: true
+                  bones:
+                    - { bone: Spine, rotation: [[0, 0, 0, 0]] }
+                    - { bone: Spine1, rotation: [[0, 0, 0, 0]] }
+        """;
+
+    private static (HeadlessHost, Animator, Driver, Dictionary<string, Transform>) Rig(string pose = Pose)
     {
         var host = AnimKit.Host();
-        var a = AnimKit.Animated(Pose);
+        var a = AnimKit.Animated(pose);
         var bones = AnimKit.Humanoid(a.Transform);
         var d = a.GameObject.AddComponent<Driver>();
         return (host, a, d, bones);
@@ -134,5 +148,26 @@ public class IkTests
         float off = MathX.Angle(facing, d.Target - headT.Position);
         Assert.InRange(off, remaining - 1f, remaining + 1f);
         Assert.Equal(spineTurns, MathX.Angle(Quaternion.Identity, b["Spine1"].Rotation) > 5f);
+    }
+
+    [Fact]
+    public void Look_at_on_a_head_no_clip_drives_holds_on_the_target_and_lets_go_back_to_rest()
+    {
+        var (host, a, d, b) = Rig(StillHead);
+        using var _ = host;
+        var head = b["Head"];
+        var rest = head.LocalRotation;
+        d.Target = new Vector3(0, 1.9f, 0) + Vector3.Transform(Vector3.UnitZ, MathX.Euler(0, 60, 0)) * 3f;
+        d.Look = 1f;
+        d.HeadWeight = 1f;
+        // Turning from what the last frame left would add up frame by frame and spin the head away.
+        for (int frame = 0; frame < 60; frame += 10)
+        {
+            host.RunFrames(10);
+            Assert.InRange(MathX.Angle(head.Forward, d.Target - head.Position), 0f, 1f);
+        }
+        d.Look = 0f;
+        host.RunFrames(2);
+        Assert.True(MathX.Angle(rest, head.LocalRotation) < 0.1f, $"head left at {head.LocalRotation}");
     }
 }

@@ -155,6 +155,24 @@ public class ShotTests
     }
 
     [Fact]
+    public void An_aimed_pistol_shoots_from_shoulder_height_and_its_trace_finds_the_zombie_ahead()
+    {
+        using var w = new WeaponHost();
+        w.Equip(WeaponTipe.BarettaM9, 12);
+        w.FaceZ();
+        var zombie = w.Zombie(w.Control.Transform.Position + new Vector3(0, 0, 4f));
+        zombie.GetComponent<EnemyBehavior>()!.Enabled = false;
+        // Holding the aim stick runs the hand pose, which moves the muzzle node to the pistol's hand position.
+        w.P.Right.InputDirection = new Vector3(0, 0, 0.6f);
+        w.Host.RunSeconds(1f);
+        var feet = w.Control.Transform.Position.Y;
+        var eye = w.Gun.ShotEyes!.Position;
+        Assert.InRange(eye.Y - feet, 1.1f, 1.6f);
+        var aim = w.Gun.ShotEyes.Forward * 100f;
+        Assert.Same(zombie.Transform, w.Gun.SingleShotDirection(ref aim, true));
+    }
+
+    [Fact]
     public void A_bullet_sets_a_barrel_off_and_the_blast_hurts_by_distance_unless_a_wall_shields()
     {
         using var w = new WeaponHost();
