@@ -17,6 +17,12 @@ public partial class DKPlayerControl
     [NonSerialized] private Transform? lastmoney;
     [NonSerialized] private float TimeOntrigStay = float.NegativeInfinity;
 
+    /// <summary>An electric trap holds the player.</summary>
+    public bool IsElectrocuted => isStrikeKill;
+
+    /// <summary>Game clock of the last electrocution.</summary>
+    public float LastElectrocution => StrikeKillTime;
+
     private static readonly string[] PointNames = { "SAVE_POINT", "STORAGE_POINT", "STORE_POINT" };
 
     private GameManager? Manager()
@@ -32,7 +38,17 @@ public partial class DKPlayerControl
         isOnRespawn = false;
     }
 
+    // The body capsule and the shot capsule both touch a zone; a zone counts once while either is in it.
+    [NonSerialized] private readonly Dictionary<Collider, int> _touching = new();
+
     protected override void OnTriggerEnter(Collider other)
+    {
+        _touching.TryGetValue(other, out var n);
+        _touching[other] = n + 1;
+        if (n == 0) Entered(other);
+    }
+
+    private void Entered(Collider other)
     {
         var manager = Manager();
         if (manager != null && manager!.CONVERSATIONACTIVE) return;
@@ -100,6 +116,13 @@ public partial class DKPlayerControl
 
     protected override void OnTriggerExit(Collider other)
     {
+        if (!_touching.TryGetValue(other, out var n)) n = 1;
+        if (n > 1)
+        {
+            _touching[other] = n - 1;
+            return;
+        }
+        _touching.Remove(other);
         if (dkJoystick == null) return;
         var tag = other.GameObject.Tag;
         if (tag == "Respawn")

@@ -182,14 +182,16 @@ public sealed class DoorTests : IDisposable
         Assert.True(door.TestOpenLock("KEY_A", true, null));
         _f.RunUntilOpen(door, true);
         var line = _f.M.AllOpenDoors.Single(d => d.ID == "Floor1_Lobby|D");
-        Assert.Equal("False|True|False|True", line.CharGroup);
+        var saved = line.CharGroup!;
+        Assert.Equal("False|True|False|True", saved);
 
         // Back to the scene values, then the saved state as the loader hands it over.
         door.ResetTheDoor(0, ResLocked: false, ResOpen: false, ResError: false, doorHasOpen: false);
         Assert.True(door.Locked);
         Assert.False(door.hasOpen);
         Assert.False(door.isOpen);
-        var flags = line.CharGroup!.Split('|').Select(bool.Parse).ToArray();
+        Assert.Equal("True|False|False|False", line.CharGroup);
+        var flags = saved.Split('|').Select(bool.Parse).ToArray();
         door.ResetTheDoor(1, flags[0], flags[1], flags[2], flags[3]);
         Assert.True(door.isOpen);
         Assert.False(door.Locked);
