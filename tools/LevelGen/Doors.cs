@@ -25,7 +25,7 @@ public static class Doors
     {
         var lobbyDoors = lobby.Child("ALL_DOORS")!;
         lobbyDoors.Add(Door(kit, lobby.Name, "SecurityDoor", new Vector3(4f, 0, -4.5f), 90f,
-            ("doorType", "WoodDoor"), ("TheCode", SecurityKey), ("NamePlate", "PLATE_SECURITY"), ("DescLocked", "HINT_SECURITY_LOCKED|HINT_DOOR_OPEN")));
+            ("doorType", "WoodDoor"), ("Locked", true), ("TheCode", SecurityKey), ("NamePlate", "PLATE_SECURITY"), ("DescLocked", "HINT_SECURITY_LOCKED|HINT_DOOR_OPEN")));
 
         var officeDoors = office.Child("ALL_DOORS")!;
         var meeting = Door(kit, office.Name, "MeetingDoor", new Vector3(3.2f, 0, 2f), 0f,
