@@ -35,6 +35,12 @@ public partial class DKJoystick
         var label = cmdKey.Transform.Find("Label");
         var text = label == null ? null : label!.GameObject.GetComponent<Text>();
         if (text != null) text!.Value = DoorKeyLabel(door, doortype, useKey, isOpen);
+        // The key-hole and handle pictures are not drawn yet: the label alone says what a press does.
+        foreach (var part in new[] { "Icon", "Frame" })
+        {
+            var node = cmdKey.Transform.Find(part);
+            if (node != null) node!.GameObject.SetActive(false);
+        }
         cmdKey.GameObject.SetActive(true);
     }
 
