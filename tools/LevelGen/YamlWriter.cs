@@ -71,6 +71,9 @@ public static class YamlWriter
         bool b => b ? "true" : "false",
         string s => Quote(s),
         Enum e => e.ToString(),
+        Ref r => "{ref: " + r.Path + "}",
+        Vector3[] list => "[" + string.Join(", ", list.Select(x => Value(x))) + "]",
+        object[] list => "[" + string.Join(", ", list.Select(Value)) + "]",
         _ => throw new ArgumentException($"no YAML form for {v.GetType().Name}"),
     };
 

@@ -132,7 +132,7 @@ public partial class GameManager
                 yield break;
             case "RUNSTORY":
                 yield return Wait.Seconds(TimeToWait);
-                RunStory(true, CurrentGameStory, null, false);
+                RunStory(true, CurrentGameStory, trigger: null, false);
                 yield break;
             default:
                 yield return Wait.Seconds(TimeToWait);

@@ -105,7 +105,8 @@ public sealed class FloorTests : IDisposable
         door.doorType = DoorType.Elevator;
 
         Touch(0, "ALL_DOORS/ElevatorDoor/ElevatorPoint");
-        Assert.True(door.isOpen, "touching the point opens the elevator door");
+        // The lift's door opens after its chime, two seconds on.
+        _g.Host.RunUntil(() => door.isOpen, 3f, "touching the point opens the elevator door");
         Assert.Same(door, M.LastDoorKey);
         M.ElevatorIndicatorButton(false, false, true, false, null, -1);
 
@@ -119,7 +120,7 @@ public sealed class FloorTests : IDisposable
         door.Locked = false;
         door.isOpen = true;
         Touch(0, "TRANSPORT/StairUpPoint");
-        Assert.False(door.isOpen, "the elevator door used last closes");
+        _g.Host.RunUntil(() => !door.isOpen, 0.3f, "the elevator door used last closes");
         // The slower fade: half speed, two seconds to dark.
         _g.Host.RunSeconds(1.5f);
         Assert.Equal(0, M.CurrentFloorIndex);

@@ -29,8 +29,8 @@ public sealed class TestPlayer
     public Transform Transform => Object.Transform;
 
     /// <summary>Creates the player on the manager's current floor at <paramref name="position"/> (world).</summary>
-    /// <remarks>The load task makes the real "DK01" now; when it is there it is taken as it is (moved, walked by
-    /// its transform and given the transport toucher its controller lacks so far).</remarks>
+    /// <remarks>The load task makes the real "DK01" now; when it is there it is taken as it is (moved and walked by
+    /// its transform; its controller reacts to the transport points).</remarks>
     public static TestPlayer Create(GameManager manager, Vector3 position)
     {
         if (manager.MainPlayer != null)
@@ -69,8 +69,8 @@ public sealed class TestPlayer
     /// <summary>The manager's own main player, as the load task made and placed it.</summary>
     public static TestPlayer Adopt(GameManager manager)
     {
+        // The real controller reacts to transport points itself; a second toucher would touch them twice.
         var go = manager.MainPlayer!.GameObject;
-        if (go.GetComponent<TransportToucher>() == null) go.AddComponent<TransportToucher>();
         var rb = go.GetComponent<Rigidbody>();
         if (rb != null)
         {
