@@ -26,7 +26,6 @@ var clips = new (string Category, string Id, float Peak, Func<Noise, Clip> Make)
     ("UI", "AcceptAccess", 0.7f, n => DoorSounds.Tones(n, 0.5, 1318.5, 1760, 2349)),
     ("UI", "RejectAccess", 0.7f, n => DoorSounds.Tones(n, 0.25, 466, 466, 349)),
     ("UI", "UIButton2", 0.6f, n => DoorSounds.Tones(n, 0.4, 660)),
-    ("UI", "MoveItem", 0.6f, n => DoorSounds.Latch(n, 330, 0.18)),
     ("Door", "Unlocked", 0.85f, n => DoorSounds.Latch(n, 180, 0.3)),
     ("Door", "Locked", 0.85f, n => DoorSounds.Latch(n, 120, 0.25)),
     ("Door", "LockTrigger", 0.7f, n => DoorSounds.Latch(n, 420, 0.12)),

@@ -81,6 +81,6 @@ public partial class EnemyBehavior
             Log.Warn($"EnemyBehavior: {Name} died into story '{story}', which this scene does not have");
             return;
         }
-        gMgr.RunStory(true, found, null, false);
+        gMgr.RunStory(true, found, (Transform?)null, false);
     }
 }

@@ -46,6 +46,12 @@ public partial class GameManager
             return;
         }
         int at = GameObjectStory.FindIndex(r => r.ObjectID != 0 && r.ObjectID != -1 && r.ObjectID == record.ObjectID);
+        // A character that became a follower is saved as a follower: its earlier story record goes.
+        if (record.Action == MissionEvent.UnloadCharacter)
+        {
+            if (at >= 0) GameObjectStory.RemoveAt(at);
+            return;
+        }
         if (at < 0) GameObjectStory.Add(record);
         else if (record.Action is MissionEvent.GenerateNumber or MissionEvent.LoadObject)
         {

@@ -42,8 +42,7 @@ public partial class DKPlayerControl
                 {
                     // Saved as a follower from now on, not as the character the story placed.
                     var record = new StoryTriggerAction(NewFollower.GameObject.InstanceId, NewFollower.Transform, null, null, isActive: false, MissionEvent.UnloadCharacter);
-                    gMgr!.ListingGameObjectStory(record, isRemove: true);
-                    gMgr.ListingGameObjectStory(record, isRemove: false);
+                    gMgr!.ListingGameObjectStory(record, isListingDoor: false);
                 }
                 break;
             case 2:
