@@ -56,8 +56,8 @@ public sealed partial class Animator
     /// <summary>World rotation of the hand or foot, relative to its bind orientation.</summary>
     public void SetIKRotation(AvatarIKGoal goal, Quaternion worldRotation) => _goals[(int)goal].Rotation = worldRotation;
 
-    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => _goals[(int)goal].PositionWeight = MathX.Clamp01(weight);
-    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => _goals[(int)goal].RotationWeight = MathX.Clamp01(weight);
+    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => _goals[(int)goal].PositionWeight = Weight(weight);
+    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => _goals[(int)goal].RotationWeight = Weight(weight);
     public Vector3 GetIKPosition(AvatarIKGoal goal) => _goals[(int)goal].Position;
     public Quaternion GetIKRotation(AvatarIKGoal goal) => _goals[(int)goal].Rotation;
     public float GetIKPositionWeight(AvatarIKGoal goal) => _goals[(int)goal].PositionWeight;
@@ -70,7 +70,7 @@ public sealed partial class Animator
     /// 0 free, 0.5 up to 90°, 1 none.</summary>
     public void SetLookAtWeight(float weight, float bodyWeight = 0f, float headWeight = 1f, float eyesWeight = 0f, float clampWeight = 0.5f)
     {
-        _lookWeight = MathX.Clamp01(weight);
+        _lookWeight = Weight(weight);
         _lookBody = MathX.Clamp01(bodyWeight);
         _lookHead = MathX.Clamp01(headWeight);
         _lookEyes = MathX.Clamp01(eyesWeight);
@@ -115,7 +115,13 @@ public sealed partial class Animator
     /// <summary>Look-at first (it moves the shoulders), then the four limbs.</summary>
     internal void SolveIk()
     {
-        if (_lookWeight > 0f) SolveLookAt();
+        // A goal that is not a number (a target computed from a zero direction, say) would spread NaN
+        // through the whole skeleton and into the physics bodies of its bones: such a goal is skipped.
+        if (_lookWeight > 0f)
+        {
+            if (Finite(_lookAt)) SolveLookAt();
+            else WarnNotFinite("look-at target");
+        }
         // Straight limbs bend knees forward and elbows back and down.
         var forward = Transform.Forward;
         var elbows = -forward - Transform.Up;
@@ -133,6 +139,11 @@ public sealed partial class Animator
         var mid = GetBoneTransform(midBone);
         var end = GetBoneTransform(endBone);
         if (upper is null || mid is null || end is null) return;
+        if (!Finite(g.Position) || !float.IsFinite(g.Rotation.X + g.Rotation.Y + g.Rotation.Z + g.Rotation.W))
+        {
+            WarnNotFinite(goal + " goal");
+            return;
+        }
         if (g.PositionWeight > 0f)
         {
             var target = Vector3.Lerp(end.Position, g.Position, g.PositionWeight);
@@ -140,6 +151,20 @@ public sealed partial class Animator
         }
         if (g.RotationWeight > 0f)
             end.Rotation = Quaternion.Slerp(end.Rotation, Quaternion.Normalize(g.Rotation), g.RotationWeight);
+    }
+
+    private bool _warnedNotFinite;
+
+    /// <summary>A weight in 0..1; not a number counts as 0.</summary>
+    private static float Weight(float w) => float.IsNaN(w) ? 0f : MathX.Clamp01(w);
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private void WarnNotFinite(string what)
+    {
+        if (_warnedNotFinite) return;
+        _warnedNotFinite = true;
+        Engine.Log.Warn($"Animator on '{GameObject.Name}': the {what} is not a number; it is skipped");
     }
 
     private void RestoreIkRest()

@@ -269,6 +269,15 @@ public sealed partial class PhysicsSystem
         {
             var b = rb.Body;
             if (b is null) continue;
+            // A pose that is not a number would reach the solver and end the whole step: the body stays
+            // where it was until its transform is sound again.
+            if (!FinitePose(rb.PendingPosition ?? rb.Transform.Position, rb.PendingRotation ?? rb.Transform.Rotation))
+            {
+                WarnNotFinite(rb, "its transform");
+                rb.PendingPosition = null;
+                rb.PendingRotation = null;
+                continue;
+            }
             if (rb.IsKinematic) PushKinematic(rb, b, dt);
             else if (rb.PendingPosition is not null || rb.PendingRotation is not null)
             {
@@ -400,6 +409,17 @@ public sealed partial class PhysicsSystem
                 continue;
             }
             if (!b.IsActive) continue;
+            if (!FinitePose(b.Position.ToV(), b.Orientation.ToQ()) || !float.IsFinite(b.Velocity.X + b.Velocity.Y + b.Velocity.Z))
+            {
+                // The solver blew up on this body (a joint stretched past recovery, say): it goes back to
+                // its last sound pose, at rest, rather than spreading NaN through its transform.
+                WarnNotFinite(rb, "the solver");
+                b.Position = rb.SyncedPos.ToJ();
+                b.Orientation = rb.SyncedRot.ToJ();
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+                continue;
+            }
             int depth = 0;
             for (var t = rb.Transform.Parent; t is not null; t = t.Parent) depth++;
             rb.Depth = depth;
@@ -423,6 +443,19 @@ public sealed partial class PhysicsSystem
             rb.SyncedPos = rb.Transform.Position;
             rb.SyncedRot = rb.Transform.Rotation;
         }
+    }
+
+    private static bool FinitePose(Vector3 p, Quaternion r) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) && float.IsFinite(r.X) && float.IsFinite(r.Y) &&
+        float.IsFinite(r.Z) && float.IsFinite(r.W);
+
+    private bool _warnedNotFinite;
+
+    private void WarnNotFinite(Rigidbody rb, string source)
+    {
+        if (_warnedNotFinite) return;
+        _warnedNotFinite = true;
+        Engine.Log.Warn($"Physics: '{rb.GameObject.Name}' got a pose that is not a number from {source}; it is kept at its last sound pose");
     }
 
     /// <summary>Whether the body is further from the pose than rounding of one step takes it

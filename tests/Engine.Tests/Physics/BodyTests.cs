@@ -27,6 +27,29 @@ public class BodyTests
         Assert.Equal(crate.GetComponent<Rigidbody>()!.Position, crate.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_transform_that_is_not_a_number_keeps_its_body_at_its_last_pose_and_the_world_steps_on(bool kinematic)
+    {
+        using var t = PhysicsScene.Create();
+        PhysicsScene.Floor();
+        var box = PhysicsScene.Box("Broken", new Vector3(0, 2f, 0), new Vector3(1, 1, 1));
+        var body = PhysicsScene.Body(box, kinematic: kinematic);
+        var ball = PhysicsScene.Ball("Ball", new Vector3(3, 3, 0));
+        PhysicsScene.Body(ball);
+        t.Host.RunFrames(5);
+        var before = body.Position;
+
+        box.Transform.Position = new Vector3(float.NaN, 0, 0);
+        t.Host.RunFrames(30);
+
+        Assert.True(float.IsFinite(body.Position.X), $"the body went to {body.Position}");
+        if (kinematic) Assert.Equal(before, body.Position);
+        Assert.True(ball.Transform.Position.Y < 3f, "the rest of the world kept stepping");
+        Assert.Single(t.Engine.Log.Lines, l => l.Contains("Broken") && l.Contains("not a number"));
+    }
+
     [Fact]
     public void Dynamic_body_drives_its_transform_and_a_transform_write_teleports_it()
     {

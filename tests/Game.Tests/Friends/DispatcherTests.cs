@@ -27,7 +27,8 @@ public sealed class DispatcherTests : IDisposable
         _f.Control.SetFollower(1, b, null);
         Assert.Equal(new[] { a, b }, _f.Control.Follower);
         Assert.True(OrderButton.ActiveSelf);
-        Assert.Single(_f.M.GameObjectStory, r => r.ObjectID == a.GameObject.InstanceId && r.Action == MissionEvent.UnloadCharacter);
+        // Saved as a follower now: no story record stays for the character.
+        Assert.DoesNotContain(_f.M.GameObjectStory, r => r.ObjectID == a.GameObject.InstanceId);
 
         a.FollowCommand(1, _f.Control, null, myCommand.None, null);
         _f.Control.SetFollower(0, a, null);
