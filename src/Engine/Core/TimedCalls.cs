@@ -98,7 +98,10 @@ internal sealed class TimedCallRunner
 /// <summary>Calls methods by name (timed calls, SendMessage, animation events).</summary>
 public static class MethodCache
 {
-    private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> s_methods = new();
+    /// <summary>A found method with its invoker (no argument array per call) and its parameter count.</summary>
+    private sealed record Target(MethodInvoker Invoker, int Parameters);
+
+    private static readonly ConcurrentDictionary<(Type, string, Type?), Target?> s_methods = new();
 
     /// <summary>Calls <paramref name="method"/> on <paramref name="target"/> with no argument or the one given.
     /// Returns false when the type has no such method. Exceptions are logged.</summary>
@@ -109,12 +112,13 @@ public static class MethodCache
         if (m is null) return false;
         try
         {
-            var ps = m.GetParameters();
-            m.Invoke(target, ps.Length == 0 ? null : new[] { arg });
+            if (m.Parameters == 0) m.Invoker.Invoke(target);
+            else m.Invoker.Invoke(target, arg);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            GameEngine.Current.Log.Exception(e.InnerException ?? e, target as Component);
+            // The invoker lets the method's own exception through unwrapped.
+            GameEngine.Current.Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, target as Component);
         }
         return true;
     }
@@ -122,7 +126,7 @@ public static class MethodCache
     /// <summary>True when the type has a parameterless method of the name.</summary>
     public static bool Has(Type type, string method) => Find(type, method, null) is not null;
 
-    private static MethodInfo? Find(Type t, string name, Type? argType) =>
+    private static Target? Find(Type t, string name, Type? argType) =>
         s_methods.GetOrAdd((t, name, argType), static k =>
         {
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
@@ -132,8 +136,8 @@ public static class MethodCache
                 {
                     if (m.Name != k.Item2) continue;
                     var ps = m.GetParameters();
-                    if (k.Item3 is null && ps.Length == 0) return m;
-                    if (k.Item3 is not null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(k.Item3)) return m;
+                    if (k.Item3 is null && ps.Length == 0) return new Target(MethodInvoker.Create(m), 0);
+                    if (k.Item3 is not null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(k.Item3)) return new Target(MethodInvoker.Create(m), 1);
                 }
             }
             return null;

@@ -46,7 +46,10 @@ public sealed partial class PhysicsSystem
     /// goes or changes its trigger flag.</summary>
     private readonly List<Collider> _triggers = new();
     private bool _triggersDirty = true;
-    private readonly List<Component> _receivers = new();
+    // One receiver list per nesting level: a callback may cause another delivery (a trigger it enables
+    // inside a query) before the outer one is done, and the lists are kept so a frame allocates nothing.
+    private readonly List<List<Component>> _receiverLists = new();
+    private int _receiverDepth;
 
     internal void RecordContact(Collider a, Collider b, JVector pointA, JVector pointB, JVector normal, float penetration)
     {
@@ -171,27 +174,52 @@ public sealed partial class PhysicsSystem
     /// <summary>Whether an object has a component with trigger or collision callbacks.</summary>
     private static bool Listens(GameObject? go) => go is not null && go.PhysicsReceivers > 0;
 
-    private bool CollectReceivers(GameObject go, bool trigger)
+    /// <summary>The components of an object that take trigger or collision callbacks, in a list of
+    /// this nesting level (hand it back with <see cref="ReleaseReceivers"/>); null when there are none.</summary>
+    private List<Component>? CollectReceivers(GameObject go, bool trigger)
     {
-        _receivers.Clear();
-        if (go.PhysicsReceivers == 0 || go.Destroyed || !go.ActiveInHierarchy) return false;
+        if (go.PhysicsReceivers == 0 || go.Destroyed || !go.ActiveInHierarchy) return null;
+        if (_receiverDepth == _receiverLists.Count) _receiverLists.Add(new List<Component>());
+        var list = _receiverLists[_receiverDepth];
+        list.Clear();
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.Destroyed) continue;
             var h = c.Hooks;
-            if (trigger ? h.Trigger : h.Collision) _receivers.Add(c);
+            if (trigger ? h.Trigger : h.Collision) list.Add(c);
         }
-        return _receivers.Count > 0;
+        if (list.Count == 0) return null;
+        _receiverDepth++;
+        return list;
+    }
+
+    private void ReleaseReceivers(List<Component> list)
+    {
+        list.Clear();
+        _receiverDepth--;
     }
 
     private void SendTrigger(EventKind kind, GameObject go, Collider other)
     {
-        if (!CollectReceivers(go, trigger: true)) return;
-        var list = _receivers.ToArray();
-        foreach (var c in list)
+        var list = CollectReceivers(go, trigger: true);
+        if (list is null) return;
+        try
         {
+            SendTrigger(kind, list, other);
+        }
+        finally
+        {
+            ReleaseReceivers(list);
+        }
+    }
+
+    private void SendTrigger(EventKind kind, List<Component> list, Collider other)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             if (c.Destroyed) continue;
             try
             {
@@ -208,14 +236,27 @@ public sealed partial class PhysicsSystem
 
     private void SendCollision(PhysicsEvent e, Collider self, Collider other, GameObject go, ContactRecord rec, bool selfIsA)
     {
-        if (!CollectReceivers(go, trigger: false)) return;
+        var list = CollectReceivers(go, trigger: false);
+        if (list is null) return;
+        try
+        {
+            SendCollision(e, self, other, list, rec, selfIsA);
+        }
+        finally
+        {
+            ReleaseReceivers(list);
+        }
+    }
+
+    private void SendCollision(PhysicsEvent e, Collider self, Collider other, List<Component> list, ContactRecord rec, bool selfIsA)
+    {
         var contacts = rec.A is null ? Array.Empty<ContactPoint>() : rec.PointsFor(self, other, selfIsA);
         var vSelf = self.BoundBody?.Velocity ?? Vector3.Zero;
         var vOther = other.BoundBody?.Velocity ?? Vector3.Zero;
         var collision = new Collision(other, contacts, vOther - vSelf);
-        var list = _receivers.ToArray();
-        foreach (var c in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c.Destroyed) continue;
             try
             {

@@ -9,6 +9,12 @@ public class TimedCallTests
         public readonly List<int> Calls = new();
         public bool CancelSelf;
 
+        public readonly List<object?> Got = new();
+
+        private void Take(string s) => Got.Add(s);
+
+        private void Fail() => throw new InvalidOperationException("fail on purpose");
+
         private void Tick()
         {
             Calls.Add(Time.FrameCount);
@@ -73,5 +79,23 @@ public class TimedCallTests
         target.Invoke("NoSuchMethod", 0f);
         t.Host.RunFrames(2);
         Assert.True(t.Engine.Log.Contains("NoSuchMethod"));
+    }
+
+    [Fact]
+    public void A_call_by_name_passes_its_argument_and_a_failing_method_is_logged_without_stopping_the_rest()
+    {
+        var (t, target) = Make(0.1f);
+        using var _ = t;
+        var second = target.GameObject.AddComponent<Target>();
+        target.GameObject.SendMessage("Take", "hello");
+        Assert.Equal(new object?[] { "hello" }, target.Got);
+        Assert.Equal(new object?[] { "hello" }, second.Got);
+
+        target.GameObject.SendMessage("Fail");
+        Assert.True(t.Engine.Log.Contains("fail on purpose"));
+        target.InvokeRepeating("Fail", 0f, 0.1f);
+        target.InvokeRepeating("Tick", 0f, 0.1f);
+        t.Host.RunFrames(3);
+        Assert.Equal(3, target.Calls.Count);
     }
 }
