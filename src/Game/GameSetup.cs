@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik;
 
 /// <summary>What the game registers with a new engine before its first scene loads.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.NonLinkScript;
 
 /// <summary>The results panel of an arcade run ("UIItems/Prefab/ArcadeCountingPoint").</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Manager;
 
 /// <summary>The arcade menu's manager; also present in the title scene. This declaration holds the menu's

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Ragdoll;
 
 /// <summary>The physics layers of characters, named once per process.</summary>

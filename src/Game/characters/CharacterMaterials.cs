@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Manager;
 
 /// <summary>The per-character material copies of a worn mesh, so that dressing one character never

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Dravik.Ragdoll;
-using Engine;
 
 namespace Dravik.Manager;
 

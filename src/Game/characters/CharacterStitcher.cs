@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Manager;
 
 /// <summary>Binds a copy of a worn-part template to an avatar's skeleton by bone names and hands back the

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Ragdoll;
 
 /// <summary>On each of the eleven ragdoll bones: the part it is and the body it belongs to.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Ragdoll;
 
 /// <summary>On a bone or any other hittable part: which character object owns it, and its collider.</summary>

@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.Ragdoll;
-using Engine;
 
 namespace Dravik.Player;
 

@@ -1,8 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.Manager;
 using Dravik.Ragdoll;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Player;

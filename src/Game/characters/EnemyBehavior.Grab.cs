@@ -1,8 +1,6 @@
-using System.Numerics;
 using Dravik.Manager;
 using Dravik.Ragdoll;
 using Dravik.Weapon.Stuff;
-using Engine;
 
 namespace Dravik.Player;
 

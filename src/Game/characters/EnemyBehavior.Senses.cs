@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Dravik.Ragdoll;
-using Engine;
 
 namespace Dravik.Player;
 

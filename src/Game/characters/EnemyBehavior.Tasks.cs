@@ -1,8 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.GameKey;
 using Dravik.Ragdoll;
-using Engine;
 
 namespace Dravik.Player;
 

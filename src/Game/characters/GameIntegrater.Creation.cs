@@ -1,7 +1,5 @@
-using System.Numerics;
 using Dravik.Player;
 using Dravik.Ragdoll;
-using Engine;
 
 namespace Dravik.Manager;
 

@@ -1,9 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Dravik.Player;
 using Dravik.Ragdoll;
-using Engine;
 
 namespace Dravik.Manager;
 

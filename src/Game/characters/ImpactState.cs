@@ -1,7 +1,6 @@
 using Dravik.Controller;
 using Dravik.Player;
 using Dravik.Ragdoll;
-using Engine;
 
 namespace Dravik.Impact;
 

@@ -1,8 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.Controller;
 using Dravik;
-using Engine;
 
 namespace Dravik.Player;
 

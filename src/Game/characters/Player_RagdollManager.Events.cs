@@ -1,7 +1,5 @@
-using System.Numerics;
 using Dravik.Controller;
 using Dravik.Player;
-using Engine;
 
 namespace Dravik.Ragdoll;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Dravik.Ragdoll;
 
 // The partial hit reaction: only the hit parts are thrown while the knees hold, then the body blends

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Dravik.Ragdoll;
 
 // The state machine's half of the late step: carrying out requests, the blend back to animation with

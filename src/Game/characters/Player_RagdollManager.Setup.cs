@@ -1,6 +1,4 @@
-using System.Numerics;
 using Dravik.Manager;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Ragdoll;

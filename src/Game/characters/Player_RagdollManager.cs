@@ -1,5 +1,4 @@
 using Dravik.Manager;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Ragdoll;

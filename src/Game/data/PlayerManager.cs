@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine;
-
 namespace Dravik.Manager;
 
 /// <summary>

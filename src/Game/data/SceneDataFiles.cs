@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// Readers of the authored text formats of a scene: the language table, the scene item record and
 /// the story file. Separators: "∞" records, "¤" entries, "●" fields, "◊" parts, "♠" transports and

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Manager;
 
 /// <summary>The conversation player on "GAMEMANAGER".</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Manager;
 
 /// <summary>A short effect that takes itself away after <see cref="LifeTime"/> seconds of game time; with a

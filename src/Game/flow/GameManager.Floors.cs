@@ -1,10 +1,7 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.Controller;
 using Dravik.GameKey;
 using Dravik.Player;
 using Dravik.Ragdoll;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Manager;

@@ -1,8 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using Dravik.Controller;
 using Dravik.Ragdoll;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Manager;

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Dravik.Controller;
 using Dravik.GameKey;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Manager;

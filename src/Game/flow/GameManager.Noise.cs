@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Dravik.Manager;
 
 // The noise channel zombies listen to, the floor's ambience and the story soundtrack.

@@ -1,12 +1,9 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.GameKey;
 using Dravik.LightMap;
 using Dravik.Vechile;
 using Dravik.Weapon.Item;
 using Dravik.NonLinkScript;
 using Dravik.Controller;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Manager;

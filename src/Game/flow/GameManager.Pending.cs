@@ -1,4 +1,3 @@
-using Engine;
 using Dravik.GameKey;
 
 namespace Dravik.Manager;

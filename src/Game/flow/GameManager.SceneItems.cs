@@ -1,5 +1,4 @@
 using Dravik.Weapon.Stuff;
-using Engine;
 using static SceneDataFiles;
 
 namespace Dravik.Manager;

@@ -1,9 +1,6 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.Player;
 using Dravik.Ragdoll;
 using Dravik.Weapon.Stuff;
-using Engine;
 
 namespace Dravik.Manager;
 

@@ -1,11 +1,9 @@
-using System.Numerics;
 using Dravik.Controller;
 using Dravik.GameKey;
 using Dravik.LightMap;
 using Dravik.Vechile;
 using Dravik.Weapon.Item;
 using Dravik.NonLinkScript;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Manager;

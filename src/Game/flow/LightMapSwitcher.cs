@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.LightMap;
 
 /// <summary>The light-map switcher on the optional scene object "LIGHTMAP_SWITCHER".</summary>

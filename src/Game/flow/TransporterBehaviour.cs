@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Vechile;
 
 /// <summary>A vehicle among a floor's doors.</summary>

@@ -1,5 +1,4 @@
 using Dravik.Weapon.Item;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Controller;

@@ -1,6 +1,5 @@
 using Dravik.GameKey;
 using Dravik.Weapon.Item;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Controller;

@@ -1,9 +1,6 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.GameKey;
 using Dravik.Manager;
 using Dravik.Weapon.Item;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Controller;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Dravik.Controller;
 
 // The entries other parts call on the player that belong to follower orders, item use and throwing.

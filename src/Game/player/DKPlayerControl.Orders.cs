@@ -1,8 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.Player;
 using Dravik.Ragdoll;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Controller;

@@ -1,9 +1,6 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.GameKey;
 using Dravik.Manager;
 using Dravik.Weapon.Stuff;
-using Engine;
 
 namespace Dravik.Controller;
 

@@ -1,12 +1,9 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.GameKey;
 using Dravik.Manager;
 using Dravik.Player;
 using Dravik.Ragdoll;
 using Dravik.Weapon.Item;
 using Dravik.Weapon.Stuff;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.Controller;

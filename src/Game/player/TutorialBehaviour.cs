@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Controller;
 
 /// <summary>The tutorial panel made from "UIItems/Prefab/Tutorial".</summary>

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Dravik.Manager;
-using Engine;
 using Engine.UI;
 
 namespace Dravik.GameKey;

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Engine;
-
 namespace Dravik.GameKey;
 
 // Opening and closing: the one order entry point, the leaves' motion and the delayed and automatic tasks.

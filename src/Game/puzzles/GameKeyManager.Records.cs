@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.Weapon.Item;
-using Engine;
 
 namespace Dravik.GameKey;
 

@@ -1,9 +1,6 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.Controller;
 using Dravik.Manager;
 using Dravik.Player;
-using Engine;
 
 namespace Dravik.GameKey;
 

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Weapon.Item;
 
 /// <summary>A coin drop; a scene reset destroys every one.</summary>

@@ -1,10 +1,7 @@
-using System.Globalization;
-using System.Numerics;
 using Dravik.Manager;
 using Dravik.Player;
 using Dravik.Ragdoll;
 using Dravik.Weapon.Stuff;
-using Engine;
 
 namespace Dravik.Weapon.Item;
 

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Dravik.Controller;
 using Dravik.Manager;
 using Dravik.Ragdoll;
-using Engine;
 
 namespace Dravik.Weapon.Stuff;
 

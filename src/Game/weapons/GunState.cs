@@ -1,5 +1,4 @@
 using Dravik.Controller;
-using Engine;
 
 namespace Dravik.Weapon.Item;
 

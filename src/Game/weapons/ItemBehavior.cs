@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik.Weapon.Stuff;
 
 /// <summary>A placed pick-up (item, gun, ammunition, document, key, barrel) or, on a spawn point's walking

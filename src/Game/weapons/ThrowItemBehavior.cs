@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Dravik.Weapon.Stuff;
 
 /// <summary>A throwable item: attached to the hand, then launched along the arc the player aimed. Its

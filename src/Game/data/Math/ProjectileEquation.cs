@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Dravik;
 
 /// <summary>Samples the flight path of a thrown object (metres, seconds) under the physics gravity's

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Dravik;
 
 /// <summary>Orders registry entries by <see cref="PlayerPositionVector.PlayerID"/> with the current

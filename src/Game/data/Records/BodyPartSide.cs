@@ -1,5 +1,3 @@
-using Engine;
-
 /// <summary>A body part with its object, index and name; also the destination of a transport.</summary>
 public class BodyPartSide
 {

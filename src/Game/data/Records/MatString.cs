@@ -1,5 +1,3 @@
-using Engine;
-
 /// <summary>An object whose materials change: the texture to give and the materials with their names
 /// (each name cut at its first "(").</summary>
 public class MatString

@@ -1,5 +1,3 @@
-using Engine;
-
 /// <summary>An object with an active flag and a set of doors.</summary>
 public class PosAndDoors
 {

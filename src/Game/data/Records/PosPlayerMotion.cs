@@ -1,5 +1,3 @@
-using Engine;
-
 /// <summary>The spawn points of one floor.</summary>
 public class PosPlayerMotion
 {

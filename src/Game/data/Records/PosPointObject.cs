@@ -1,5 +1,4 @@
 using Dravik.Ragdoll;
-using Engine;
 
 /// <summary>One zombie spawn point with its running state. Waits are in seconds.</summary>
 public class PosPointObject

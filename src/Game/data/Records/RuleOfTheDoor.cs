@@ -1,5 +1,3 @@
-using Engine;
-
 /// <summary>A precondition that a door has reached a state.</summary>
 public class RuleOfTheDoor
 {

@@ -1,5 +1,3 @@
-using Engine;
-
 /// <summary>One floor of a scene.</summary>
 public class SceneAttribut
 {

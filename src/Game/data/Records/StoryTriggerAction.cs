@@ -1,5 +1,3 @@
-using Engine;
-
 /// <summary>One change a story made to a scene object, kept so that the save can replay it.</summary>
 public class StoryTriggerAction
 {

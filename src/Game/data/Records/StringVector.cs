@@ -1,6 +1,3 @@
-using Engine;
-using System.Numerics;
-
 /// <summary>A named object with a position, a rotation (Euler degrees) and a time in seconds.</summary>
 [Serializable]
 public class StringVector

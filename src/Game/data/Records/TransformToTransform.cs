@@ -1,5 +1,3 @@
-using Engine;
-
 /// <summary>A transport point of a floor: an elevator or a passage with its destinations.</summary>
 public class TransformToTransform
 {

@@ -1,5 +1,3 @@
-using Engine;
-
 /// <summary>One weapon instance: carried, stored, offered in the shop, or a row of the default weapon
 /// table. Times are seconds, <see cref="SoundRadius"/> metres, <see cref="KillingLevel"/> 0 to 100.</summary>
 public class WeaponItem

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Dravik.Encripter;
-using Engine;
 
 namespace Dravik;
 

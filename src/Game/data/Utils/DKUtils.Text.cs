@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Text;
 using Dravik.Manager;
-using Engine;
 
 namespace Dravik;
 

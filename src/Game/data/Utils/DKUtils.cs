@@ -1,5 +1,4 @@
 using Dravik.Manager;
-using Engine;
 
 namespace Dravik;
 

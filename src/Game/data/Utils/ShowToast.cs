@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Dravik;
 
 /// <summary>Short platform messages: shown as the window's toast for about two seconds.</summary>
