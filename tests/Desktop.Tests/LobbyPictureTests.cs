@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Desktop;
 using Engine.UI;
@@ -90,13 +91,22 @@ public class LobbyPictureTests(ITestOutputHelper output)
         Assert.True(Compare(baseline, noGlow).Worst >= TileTolerance);
     }
 
-    /// <summary>The shipped start scene on the game's setup, after two seconds on the steady clock.</summary>
+    /// <summary>The shipped start scene on the game's setup, after two seconds on the steady clock, seen from
+    /// the start spot with the camera held still and raised to the ceiling lamps, so lights, fog and the
+    /// lamps' glow are all in the picture whatever the player does.</summary>
     public static FrameCapture CaptureLobby(WindowSession w)
     {
         w.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(w.Engine);
         w.Engine.Scenes.LoadScene(Dravik.GameSetup.StartScene);
-        return w.Run(120);
+        w.Run(120);
+        var camera = Camera.Main!;
+        foreach (var follow in w.Engine.Live<Dravik.Controller.DKThirdPersonCamera>().Items.ToList()) follow.Enabled = false;
+        var start = GameObject.Find("STARTPOINT");
+        var at = start == null ? Vector3.Zero : start.Transform.Position;
+        camera.Transform.Position = at + new Vector3(0, 1.7f, -1.5f);
+        camera.Transform.Rotation = MathX.Euler(-12f, start == null ? 0f : start.Transform.EulerAngles.Y, 0f);
+        return w.Run(3);
     }
 
     /// <summary>Per tile, what the bloom adds: mean brightening per channel (0..1) of
