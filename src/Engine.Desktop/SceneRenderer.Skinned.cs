@@ -12,7 +12,7 @@ internal sealed unsafe partial class SceneRenderer
     private SkinnedMeshCache? _skinnedCache;
 
     /// <summary>Below this many pixels of screen for its mean triangle a character is lit per vertex.</summary>
-    private const float PerVertexPixelsPerTriangle = 6f;
+    private const float PerVertexPixelsPerTriangle = 16f;
 
     private Vector3 _eye;
     private float _pixelsPerUnit;
