@@ -18,6 +18,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["player"] = PlayerBench.Run,
     ["world"] = WorldBench.Run,
     ["window"] = WindowBench.Run,
+    ["window-shots"] = WindowShots.Run,
     ["zombies"] = ZombieBench.Run,
     ["weapons"] = WeaponBench.Run,
 };

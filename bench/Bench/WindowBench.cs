@@ -78,5 +78,6 @@ public static class WindowBench
         // frame rate on a busy machine.
         EngineBench.Print($"{name}_processor_time_per_frame", cpu.TotalMilliseconds / frames, "ms");
         EngineBench.Print($"{name}_renderers_drawn", host.DrawnRenderers, "renderers");
+        EngineBench.Print($"{name}_skinned_vertices", host.SkinnedVertices, "vertices");
     }
 }

@@ -55,6 +55,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Renderers drawn in the last frame.</summary>
     public int DrawnRenderers => _scene?.DrawnRenderers ?? 0;
 
+    /// <summary>Vertices of skinned renderers deformed in the last frame.</summary>
+    public int SkinnedVertices => _scene?.SkinnedVertices ?? 0;
+
     /// <summary>True when an X or Wayland display is named; opening a window without one crashes the process.</summary>
     public static bool DisplayAvailable() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||

@@ -11,6 +11,12 @@ internal sealed unsafe partial class SceneRenderer
 {
     private SkinnedMeshCache? _skinnedCache;
 
+    /// <summary>Below this many pixels of screen for its mean triangle a character is lit per vertex.</summary>
+    private const float PerVertexPixelsPerTriangle = 16f;
+
+    private Vector3 _eye;
+    private float _pixelsPerUnit;
+
     private SkinnedMeshCache Skinned => _skinnedCache ??= new SkinnedMeshCache(_engine.Log);
 
     /// <summary>Vertices deformed in the last frame.</summary>
@@ -20,12 +26,61 @@ internal sealed unsafe partial class SceneRenderer
 
     private void DisposeSkinned() => _skinnedCache?.Dispose();
 
+    /// <summary>True when the renderer's triangles are so small on screen (one of its mean area, facing
+    /// the camera at its distance) that lighting its vertices gives each pixel what lighting the pixel would.</summary>
+    private bool SmallTriangles(SkinnedMeshCache.Entry entry)
+    {
+        if (entry.TriangleArea <= 0f) return false;
+        float distance = Vector3.Distance(Convention.Point(entry.Centre), _eye);
+        if (distance <= entry.Radius) return false;
+        float pixels = _pixelsPerUnit / distance;
+        return entry.TriangleArea * pixels * pixels < PerVertexPixelsPerTriangle;
+    }
+
+    /// <summary>A sphere (raylib space) holding every vertex of the renderer as it will be deformed
+    /// this frame, found without deforming it: a skinned vertex is a weighted blend of its bones'
+    /// transforms of one point of the mesh, so it lies in the union of the mesh's bounding sphere as each
+    /// bone carries it.</summary>
+    private (Vector3 Centre, float Radius) SkinnedBounds(SkinnedMeshRenderer r)
+    {
+        var source = r.SharedMesh!;
+        var mesh = r.Mesh is { } shaped && shaped.Vertices.Length == source.Vertices.Length ? shaped : source;
+        var (centre, radius) = Bounds(mesh);
+        var bones = r.BoneMatrices;
+        if (bones.Length == 0 || source.BoneWeights.Length != source.Vertices.Length)
+        {
+            var world = r.Transform.LocalToWorldMatrix;
+            return (Convention.Point(Vector3.Transform(centre, world)), radius * MaxScale(world));
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var c = Vector3.Transform(centre, bones[i]);
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
+        var mid = (min + max) * 0.5f;
+        float reach = 0f;
+        for (int i = 0; i < bones.Length; i++)
+            reach = MathF.Max(reach, Vector3.Distance(Vector3.Transform(centre, bones[i]), mid) + radius * MaxScale(bones[i]));
+        return (Convention.Point(mid), reach);
+    }
+
+    /// <summary>At least the longest a matrix stretches a unit vector: its Frobenius norm, never below
+    /// its largest singular value (a loose sphere only culls a little less).</summary>
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 +
+        m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23 +
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
+
     private void DrawSkinned(SkinnedMeshRenderer r)
     {
         var entry = Skinned.Get(r);
         if (entry is null) return;
         var (directional, points, spots) = SelectLights(Convention.Point(entry.Centre), entry.Radius);
         var model = Convention.Model(Matrix4x4.Identity);
+        bool perVertex = SmallTriangles(entry);
         foreach (var part in entry.Parts)
         {
             var m = r.GetMaterial(part.Material);
@@ -36,7 +91,7 @@ internal sealed unsafe partial class SceneRenderer
             if (color.A <= 0f) continue;
             bool blended = part.Second || color.A < 0.999f;
             bool textured = _textures.TryGet(texture, out var tex);
-            var shader = _shader.Get(directional, points, spots, lightmapMode: 0, textured);
+            var shader = _shader.Get(directional, points, spots, lightmapMode: 0, textured, perVertex);
             shader.BeginDraw();
             shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
             shader.SetSurface(scale, emission, Color.White);

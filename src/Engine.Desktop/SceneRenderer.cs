@@ -9,7 +9,7 @@ namespace Engine.Desktop;
 /// Draws the 3D scene through the main camera (<see cref="Camera.Main"/>): mesh renderers with the
 /// scene shader, then lines, 3D text and particles. Only renderers on layers in the camera's culling
 /// mask whose bounding spheres reach into the view are drawn; opaque ones first (their depths, then
-/// their colours, near to far), then translucent ones (colour alpha below 1) far to near.
+/// their colours, near to far), then skinned ones, then translucent ones (colour alpha below 1) far to near.
 /// Window thread only.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
@@ -30,6 +30,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _translucent = new();
+    private readonly List<SkinnedMeshRenderer> _skinnedDraws = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Mesh, MeshBounds> _bounds = new();
 
     /// <summary>A mesh's bounding sphere in its own space, for one version of it.</summary>
@@ -74,6 +75,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         };
         Rlgl.SetClipPlanes(MathF.Max(0.001f, camera.NearClip), MathF.Max(camera.NearClip + 0.01f, camera.FarClip));
         Raylib.BeginMode3D(view);
+        _eye = view.Position;
+        _pixelsPerUnit = _engine.Screen.Height * 0.5f / MathF.Tan(view.FovY * 0.5f * MathF.PI / 180f);
         _shader.SetFrame(view.Position, settings);
         CollectLights();
 
@@ -81,6 +84,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var frustum = Frustum.Of(view, camera, _engine.Screen.Width, _engine.Screen.Height);
         _opaque.Clear();
         _translucent.Clear();
+        _skinnedDraws.Clear();
         var renderers = _engine.Live<MeshRenderer>().Items;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -88,7 +92,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
             if (r is SkinnedMeshRenderer { SharedMesh: not null } skinned)
             {
-                DrawSkinned(skinned);
+                if (skinned.SharedMesh.Vertices.Length == 0) continue;
+                // Culled before it is deformed: a character out of view costs neither the skinning nor its triangles.
+                var (c, rad) = SkinnedBounds(skinned);
+                if (frustum.Intersects(c, rad)) _skinnedDraws.Add(skinned);
                 continue;
             }
             var mesh = r.Mesh ?? PrimitiveMeshes.Get(r.Shape);
@@ -110,6 +117,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _opaque.Sort(s_nearFirst);
         DrawDepths();
         for (int i = 0; i < _opaque.Count; i++) DrawRenderer(_opaque[i]);
+        // Characters after the opaque scene: the depths are then all there, so a character behind a wall
+        // is turned away pixel by pixel before it is shaded, and its blended layers blend over what is
+        // really behind them.
+        for (int i = 0; i < _skinnedDraws.Count; i++) DrawSkinned(_skinnedDraws[i]);
         if (_translucent.Count > 0)
         {
             _translucent.Sort(s_farFirst);

@@ -47,13 +47,16 @@ internal sealed class SceneShader : IDisposable
 
     /// <summary>The program for a draw with these lights (<paramref name="directional"/> first, then
     /// point lights, then spot lights), light-map mode (0 ambient, 1 tint only, 2 texture times tint) and
-    /// texturing, under this frame's fog mode.</summary>
-    public SceneShaderVariant Get(int directional, int points, int spots, int lightmapMode, bool textured)
+    /// texturing, under this frame's fog mode; <paramref name="perVertex"/> lights and fogs per vertex
+    /// (see <see cref="SceneShaderVariant"/>'s per-vertex program).</summary>
+    public SceneShaderVariant Get(int directional, int points, int spots, int lightmapMode, bool textured, bool perVertex = false)
     {
-        int key = directional | points << 4 | spots << 8 | lightmapMode << 12 | FogMode << 14 | (textured ? 1 << 16 : 0);
+        // Lit per vertex only without a light map (the light map is sampled per pixel).
+        perVertex &= lightmapMode == 0;
+        int key = directional | points << 4 | spots << 8 | lightmapMode << 12 | FogMode << 14 | (textured ? 1 << 16 : 0) | (perVertex ? 1 << 17 : 0);
         if (!_variants.TryGetValue(key, out var v))
         {
-            v = new SceneShaderVariant(this, directional, points, spots, lightmapMode, FogMode, textured);
+            v = new SceneShaderVariant(this, directional, points, spots, lightmapMode, FogMode, textured, perVertex);
             _variants[key] = v;
         }
         return v;
@@ -102,20 +105,12 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         }
         """;
 
-    // Point lights come first in the local arrays; spot lights after them add the cone.
-    private const string Fragment = """
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec2 fragTexCoord2;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
+    // The light and fog terms, shared by the per-pixel program (in the fragment stage) and the per-vertex
+    // one (in the vertex stage). Point lights come first in the local arrays; spot lights after them add
+    // the cone.
+    private const string Lighting = """
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform vec3 lightmapTint;
         #if DIRECTIONAL > 0
         uniform vec3 dirDir[DIRECTIONAL];     // the way the light travels
         uniform vec3 dirColor[DIRECTIONAL];   // colour times intensity
@@ -127,8 +122,118 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         uniform float lightInvRange2[LOCAL];  // 1 / range squared
         uniform vec2 lightCone[LOCAL];        // cosines of the outer and inner half angles
         #endif
-        uniform vec3 fogColor;
         uniform vec3 fogParams;               // start, end, density
+        vec3 addLights(vec3 light, vec3 n, vec3 position)
+        {
+        #if DIRECTIONAL > 0
+            for (int i = 0; i < DIRECTIONAL; i++) light += dirColor[i] * max(dot(n, -dirDir[i]), 0.0);
+        #endif
+        #if LOCAL > 0
+            for (int i = 0; i < LOCAL; i++)
+            {
+                vec3 d = lightPos[i] - position;
+                float dist2 = dot(d, d);
+                vec3 toLight = d * inversesqrt(max(dist2, 0.00000001));
+                // Falls off like 1 / (1 + 25 x^2) over the range, smoothly reaching 0 at its end.
+                float x2 = min(dist2 * lightInvRange2[i], 1.0);
+                float window = 1.0 - x2 * x2;
+                float att = window * window / (1.0 + 25.0 * x2);
+                if (i >= POINTS) att *= smoothstep(lightCone[i].x, lightCone[i].y, dot(-toLight, lightDir[i]));
+                light += lightColor[i] * max(dot(n, toLight), 0.0) * att;
+            }
+        #endif
+            return light;
+        }
+        float fogVisible(vec3 position)
+        {
+        #if FOG == 1
+            return clamp((fogParams.y - length(viewPos - position)) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+        #elif FOG == 2
+            return exp(-fogParams.z * length(viewPos - position));
+        #elif FOG == 3
+            float k = fogParams.z * length(viewPos - position);
+            return exp(-k * k);
+        #else
+            return 1.0;
+        #endif
+        }
+        """;
+
+    /// <summary>Lights and fog once per vertex, for meshes whose triangles cover a few pixels or less on
+    /// screen (distant characters): there the per-vertex sums are what each pixel would get anyway, and
+    /// the software rasteriser, whose cost for such tiny triangles goes to setting each one up and to the
+    /// 2 × 2 blocks it shades around it, runs no light loop per pixel and interpolates fewer values (the
+    /// light with the vertex colour and the fog folded in, and what the fog leaves).
+    /// Positions as in <see cref="Vertex"/>.</summary>
+    private const string LitVertex = """
+        invariant gl_Position;
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 uvScale;
+        #if TEXTURED
+        out vec2 fragTexCoord;
+        #endif
+        out vec3 fragLight;      // vertex colour times light times what the fog leaves visible
+        out vec2 fragVisible;    // what the fog leaves visible, the vertex colour's alpha
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+        #if TEXTURED
+            fragTexCoord = vertexTexCoord * uvScale;
+        #endif
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float visible = fogVisible(position);
+            fragLight = vertexColor.rgb * addLights(ambient, n, position) * visible;
+            fragVisible = vec2(visible, vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // mix(fog, base * light + emission, visible), with the visible share already in the light.
+    private const string LitFragment = """
+        #if TEXTURED
+        in vec2 fragTexCoord;
+        #endif
+        in vec3 fragLight;
+        in vec2 fragVisible;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+        #if TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
+        #if FOG > 0
+            vec3 color = base.rgb * fragLight + emission * fragVisible.x + fogColor * (1.0 - fragVisible.x);
+        #else
+            vec3 color = base.rgb * fragLight + emission;
+        #endif
+            finalColor = vec4(color, base.a * fragVisible.y);
+        }
+        """;
+
+    private const string Fragment = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec2 fragTexCoord2;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 lightmapTint;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
@@ -146,34 +251,10 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         #else
             vec3 light = ambient;
         #endif
-        #if DIRECTIONAL > 0
-            for (int i = 0; i < DIRECTIONAL; i++) light += dirColor[i] * max(dot(n, -dirDir[i]), 0.0);
-        #endif
-        #if LOCAL > 0
-            for (int i = 0; i < LOCAL; i++)
-            {
-                vec3 d = lightPos[i] - fragPosition;
-                float dist2 = dot(d, d);
-                vec3 toLight = d * inversesqrt(max(dist2, 0.00000001));
-                // Falls off like 1 / (1 + 25 x^2) over the range, smoothly reaching 0 at its end.
-                float x2 = min(dist2 * lightInvRange2[i], 1.0);
-                float window = 1.0 - x2 * x2;
-                float att = window * window / (1.0 + 25.0 * x2);
-                if (i >= POINTS) att *= smoothstep(lightCone[i].x, lightCone[i].y, dot(-toLight, lightDir[i]));
-                light += lightColor[i] * max(dot(n, toLight), 0.0) * att;
-            }
-        #endif
+            light = addLights(light, n, fragPosition);
             vec3 color = base.rgb * light + emission;
-        #if FOG == 1
-            float visible = clamp((fogParams.y - length(viewPos - fragPosition)) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-        #elif FOG == 2
-            float visible = exp(-fogParams.z * length(viewPos - fragPosition));
-        #elif FOG == 3
-            float k = fogParams.z * length(viewPos - fragPosition);
-            float visible = exp(-k * k);
-        #endif
         #if FOG > 0
-            color = mix(fogColor, color, visible);
+            color = mix(fogColor, color, fogVisible(fragPosition));
         #endif
             finalColor = vec4(color, base.a);
         }
@@ -192,7 +273,7 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
 
     public Shader Shader;
 
-    public SceneShaderVariant(SceneShader owner, int directional, int points, int spots, int lightmapMode, int fogMode, bool textured)
+    public SceneShaderVariant(SceneShader owner, int directional, int points, int spots, int lightmapMode, int fogMode, bool textured, bool perVertex = false)
     {
         _owner = owner;
         _directional = directional;
@@ -200,7 +281,9 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         _local = points + spots;
         var header = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"#version 330\n#define DIRECTIONAL {directional}\n#define POINTS {points}\n#define LOCAL {_local}\n#define LIGHTMAP {lightmapMode}\n#define FOG {fogMode}\n#define TEXTURED {(textured ? 1 : 0)}\n");
-        Shader = Raylib.LoadShaderFromMemory(Vertex, header + Fragment);
+        Shader = perVertex
+            ? Raylib.LoadShaderFromMemory(header + Lighting + LitVertex, header + LitFragment)
+            : Raylib.LoadShaderFromMemory(Vertex, header + Lighting + Fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile");
         int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
         Shader.Locs[(int)ShaderLocationIndex.VectorView] = Loc("viewPos");

@@ -33,6 +33,9 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
         public bool Static;
         public Vector3 Centre;
         public float Radius;
+
+        /// <summary>Mean area of its triangles in the mesh's own space, square metres.</summary>
+        public float TriangleArea;
         public int LastUsed;
     }
 
@@ -182,7 +185,23 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
             });
         }
         e.Parts = parts.ToArray();
+        e.TriangleArea = MeanTriangleArea(mesh);
         return e.Parts.Length > 0;
+    }
+
+    private static float MeanTriangleArea(Engine.Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        double total = 0;
+        int count = 0;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            if ((uint)t[i] >= (uint)v.Length || (uint)t[i + 1] >= (uint)v.Length || (uint)t[i + 2] >= (uint)v.Length) continue;
+            total += Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Length() * 0.5f;
+            count++;
+        }
+        return count == 0 ? 0f : (float)(total / count);
     }
 
     private static void Free(Entry e)

@@ -149,6 +149,101 @@ public class SkinnedDrawingTests
         });
     }
 
+    [Fact]
+    public void A_skinned_mesh_out_of_view_is_neither_deformed_nor_drawn()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            var (skin, tip) = Rig(w, Quads(("Bar", new(-0.1f, -0.5f), new(0.1f, 1f), 0), ("Bar", new(-0.1f, 1f), new(0.1f, 2f), 1)), new Vector3(0, -0.5f, 4));
+            w.Run();
+            Assert.Equal(1, w.Host.DrawnRenderers);
+
+            // Behind the camera, and bent so its pose changes: nothing to deform or draw.
+            var avatar = skin.Transform.Parent!;
+            avatar.Position = new Vector3(0, -0.5f, -4);
+            tip.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+            w.Run(1);
+            Assert.Equal((0, 0), (w.Host.SkinnedVertices, w.Host.DrawnRenderers));
+
+            // Back in view, in its new pose: the upper half points to the right.
+            avatar.Position = new Vector3(0, -0.5f, 4);
+            var frame = w.Run(1);
+            Assert.Equal((8, 1), (w.Host.SkinnedVertices, w.Host.DrawnRenderers));
+            var right = w.ScreenOf(new Vector3(0.8f, 0.5f, 4));
+            Assert.True(Pixels.Brightness(frame.Pixel(right.X, right.Y)) > 0.9f, "drawn in its new pose");
+        });
+    }
+
+    /// <summary>A square of <paramref name="cells"/> × <paramref name="cells"/> quads, 1 m a side, facing
+    /// the camera (both windings), on bone 0.</summary>
+    private static Mesh Grid(int cells)
+    {
+        var v = new List<Vector3>();
+        var tris = new List<int>();
+        for (int y = 0; y <= cells; y++)
+            for (int x = 0; x <= cells; x++) v.Add(new Vector3(x / (float)cells - 0.5f, y / (float)cells - 0.5f, 0));
+        for (int y = 0; y < cells; y++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int a = y * (cells + 1) + x, b = a + 1, c = a + cells + 2, d = a + cells + 1;
+                tris.AddRange(new[] { a, b, c, a, c, d, a, c, b, a, d, c });
+            }
+        }
+        return new Mesh
+        {
+            Name = "Grid",
+            Vertices = v.ToArray(),
+            Normals = Enumerable.Repeat(-Vector3.UnitZ, v.Count).ToArray(),
+            Uv = Enumerable.Repeat(Vector2.Zero, v.Count).ToArray(),
+            Triangles = tris.ToArray(),
+            SubMeshes = new[] { new SubMesh("Cloth", 0, tris.Count) },
+            BoneNames = new[] { "Base", "Tip" },
+            BindPoses = new[] { Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -1, 0) },
+            BoneWeights = Enumerable.Repeat(new BoneWeight { Bone0 = 0, Weight0 = 1 }, v.Count).ToArray(),
+        };
+    }
+
+    [Fact]
+    public void A_distant_dense_mesh_takes_the_same_light_and_fog_as_a_coarse_one_beside_it()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            // Far away, the dense square's triangles are far smaller than a pixel (lit per vertex); the
+            // coarse one's two are large (lit per pixel). Each has a point light half a metre before its middle.
+            var (dense, _) = Rig(w, Grid(40), new Vector3(-1, 0, 40));
+            var coarse = EngineObject.Instantiate(dense.GameObject.Transform.Parent!.GameObject);
+            coarse.Transform.Position = new Vector3(1, 0, 40);
+            coarse.GetComponentInChildren<SkinnedMeshRenderer>()!.SharedMesh = Grid(1);
+            foreach (var x in new[] { -1f, 1f })
+            {
+                var lamp = new GameObject("Lamp");
+                lamp.Transform.Position = new Vector3(x, 0, 39.5f);
+                var light = lamp.AddComponent<Light>();
+                light.Type = LightType.Point;
+                light.Range = 1.5f;
+                light.Intensity = 3f;
+            }
+            w.Engine.RenderSettings.AmbientLight = Color.Black;
+            w.Engine.RenderSettings.Fog = true;
+            w.Engine.RenderSettings.FogMode = FogMode.Linear;
+            w.Engine.RenderSettings.FogStartDistance = 0f;
+            w.Engine.RenderSettings.FogEndDistance = 100f;
+            w.Engine.RenderSettings.FogColor = Color.Black;
+            var frame = w.Run();
+            foreach (var (dx, dy) in new[] { (0f, 0f), (0.25f, 0f), (0f, -0.3f) })
+            {
+                var a = w.ScreenOf(new Vector3(-1 + dx, dy, 40));
+                var b = w.ScreenOf(new Vector3(1 + dx, dy, 40));
+                var (pa, pb) = (frame.Pixel(a.X, a.Y), frame.Pixel(b.X, b.Y));
+                if (dx == 0f && dy == 0f) Assert.True(Pixels.Brightness(pb) > 0.2f, $"the lights reach the squares {pb}");
+                Assert.True(Pixels.Distance(pa, pb) < 0.06f, $"at ({dx}, {dy}): dense {pa}, coarse {pb}");
+            }
+        });
+    }
+
     private static void WritePng(string path, byte r, byte g, byte b, byte a)
     {
         var image = Raylib_cs.Raylib.GenImageColor(8, 8, new Raylib_cs.Color(r, g, b, a));
