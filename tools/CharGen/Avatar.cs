@@ -3,7 +3,7 @@ using System.Numerics;
 namespace CharGen;
 
 /// <summary>What a character template is: its gender, role, controllers and what it carries.</summary>
-internal sealed record AvatarSpec(string Gender, string Role, string Controller, string IkController, float Danger, string? ZombieTipe = null,
+internal sealed record AvatarPlan(string Gender, string Role, string Controller, string IkController, float Danger, string? ZombieTipe = null,
     string? BasicTask = null, string? HeadMesh = null, string? BodyMesh = null, IReadOnlyList<Look>? Looks = null, string? HeadTexture = null,
     string? EyeTexture = null, string Skin = "[1, 1, 1]", Vector3? Scale = null);
 
@@ -51,12 +51,12 @@ internal static class Avatar
         _ => "{ type: CapsuleCollider, radius: 0.06, height: 0.48, direction: 1, center: [0, -0.24, 0] }",
     };
 
-    public static Node Build(string name, Node skeleton, AvatarSpec spec, bool skinned)
+    public static Node Build(string name, Node skeleton, AvatarPlan plan, bool skinned)
     {
-        var root = new Node(name) { Scale = spec.Scale };
+        var root = new Node(name) { Scale = plan.Scale };
         var bip = skeleton;
         bip.Parent = null;
-        string rootName = spec.Gender + "_BIP";
+        string rootName = plan.Gender + "_BIP";
         if (skinned)
         {
             // The skinned meshes replace the rigid segments the skeleton brings for animation checks.
@@ -64,7 +64,7 @@ internal static class Avatar
                 n.Children.RemoveAll(c => c.Name.EndsWith(" Mesh", StringComparison.Ordinal) || c.Name == "Head Nose");
         }
         root.Add(bip);
-        bool player = spec.Role == "MainPlayer", zombie = spec.Role is "Zombie" or "ZombieBoss", friend = spec.Role == "SupportCharacter";
+        bool player = plan.Role == "MainPlayer", zombie = plan.Role is "Zombie" or "ZombieBoss", friend = plan.Role == "SupportCharacter";
         // A zombie's line of sight ends on the player's own collider, or on a bone of a body that lies.
         if (player) root.Tag = "Player";
 
@@ -105,8 +105,8 @@ internal static class Avatar
         if (player) bip.Find(rootName + " L Hand")!.Child("HoldPos", new Vector3(0, -0.1f, 0.05f));
 
         var ragdoll = string.Join(", ", bones.Select(b => $"{{ theObject: {{ ref: \"{b}\" }} }}"));
-        root.With($"{{ type: Player_RagdollManager, myRole: {spec.Role}, gender: {spec.Gender}, isZombie: {(zombie ? "true" : "false")}, DangerousLevel: {Node.N(spec.Danger)}, RagdollBones: [{ragdoll}] }}");
-        root.With($"{{ type: Animator, controller: {spec.Controller}, rootBone: BIP, applyRootMotion: {(player ? "true" : "false")}, enabled: false }}");
+        root.With($"{{ type: Player_RagdollManager, myRole: {plan.Role}, gender: {plan.Gender}, isZombie: {(zombie ? "true" : "false")}, DangerousLevel: {Node.N(plan.Danger)}, RagdollBones: [{ragdoll}] }}");
+        root.With($"{{ type: Animator, controller: {plan.Controller}, rootBone: BIP, applyRootMotion: {(player ? "true" : "false")}, enabled: false }}");
         root.With(player
             ? "{ type: Rigidbody, mass: 70, isKinematic: false, constraints: FreezeRotation }"
             : "{ type: Rigidbody, mass: 70, isKinematic: true, useGravity: false }");
@@ -114,7 +114,7 @@ internal static class Avatar
         root.With("{ type: AudioSource, spatialBlend: 1 }");
         if (zombie)
         {
-            root.With($"{{ type: EnemyBehavior, zombieTipe: {spec.ZombieTipe ?? "Walker"}, BasicTask: {spec.BasicTask ?? "Idle"} }}");
+            root.With($"{{ type: EnemyBehavior, zombieTipe: {plan.ZombieTipe ?? "Walker"}, BasicTask: {plan.BasicTask ?? "Idle"} }}");
             root.With("{ type: NavMeshAgent, enabled: false, speed: 0.75, radius: 0.3, height: 1.8 }");
             root.With("{ type: SphereCollider, radius: 0.7, center: [0, 1, 0.2], isTrigger: true }");
         }
@@ -134,11 +134,11 @@ internal static class Avatar
             root.With("{ type: CapsuleCollider, radius: 0.4, height: 1.2, center: [0, 0.6, 0], isTrigger: true }");
         }
 
-        if (spec.HeadMesh is not null)
+        if (plan.HeadMesh is not null)
         {
             var head = root.Child("Head");
             // The parasite's whole body is its "head" mesh: its "Body" material takes the same flesh.
-            head.With(Renderer(spec.HeadMesh, ("Head", spec.HeadTexture, spec.Skin), ("Eyes", spec.EyeTexture, "[1, 1, 1]"), ("Body", spec.HeadTexture, spec.Skin)));
+            head.With(Renderer(plan.HeadMesh, ("Head", plan.HeadTexture, plan.Skin), ("Eyes", plan.EyeTexture, "[1, 1, 1]"), ("Body", plan.HeadTexture, plan.Skin)));
         }
         else
         {
@@ -146,9 +146,9 @@ internal static class Avatar
             var head = root.Child("Head");
             head.With("{ type: SkinnedMeshRenderer, Shape: None, BlendShapes: [{ Name: FaceThin }, { Name: FaceFat }, { Name: BrowLow }, { Name: BrowHigh }, { Name: NoseSmall }, { Name: NoseBig }, { Name: EyesSmall }, { Name: EyesBig }, { Name: JawIn }, { Name: JawOut }, { Name: Smile }, { Name: Frown }] }");
         }
-        if (spec.BodyMesh is not null && skinned)
-            bip.Add(new Node("Body")).With(Renderer(spec.BodyMesh, ("Body", spec.HeadTexture, spec.Skin)));
-        foreach (var look in spec.Looks ?? Array.Empty<Look>())
+        if (plan.BodyMesh is not null && skinned)
+            bip.Add(new Node("Body")).With(Renderer(plan.BodyMesh, ("Body", plan.HeadTexture, plan.Skin)));
+        foreach (var look in plan.Looks ?? Array.Empty<Look>())
             bip.Add(new Node(look.Name)).With(Renderer(look.Mesh, look.Materials.Select(m => (m.Material, (string?)m.Texture, m.Color)).ToArray()));
 
         var marker = root.Child("MyPowerIndicator", new Vector3(0, 2.1f, 0));
@@ -159,7 +159,7 @@ internal static class Avatar
             marker.Child("Sign");
         }
         var ik = root.Child("Inverse Kinematics");
-        ik.With($"{{ type: Animator, controller: {spec.IkController} }}");
+        ik.With($"{{ type: Animator, controller: {plan.IkController} }}");
         ik.Child("R_HandIK", new Vector3(-0.2f, 1.05f, 0.3f)).Child("R_HandGoal");
         ik.Child("L_HandIK", new Vector3(0.2f, 1.05f, 0.3f)).Child("L_HandGoal");
         ik.Child("EyesPoint", new Vector3(0, 1.6f, 0.6f)).Child("EyesGoal");

@@ -24,13 +24,13 @@ public static class Program
         bool skinned = File.Exists(Path.Combine(content, "Characters", "Mesh", "Male_Head01.mesh")) ||
                        Directory.Exists(Path.Combine(content, "Characters", "Mesh")) && Directory.EnumerateFiles(Path.Combine(content, "Characters", "Mesh")).Any();
         int files = 0;
-        foreach (var (path, spec) in Roster.Templates(skinned))
+        foreach (var (path, plan) in Roster.Templates(skinned))
         {
             // Skinned figures hang from the bare skeleton; without their meshes the rigid segments show the figure.
-            var bare = Path.Combine(content, "Characters", "Skeleton", "Bare", spec.Gender + "_BIP.yaml");
-            var skeleton = Node.Load(skinned && File.Exists(bare) ? bare : Path.Combine(content, "Characters", "Skeleton", spec.Gender + "_BIP.yaml"));
+            var bare = Path.Combine(content, "Characters", "Skeleton", "Bare", plan.Gender + "_BIP.yaml");
+            var skeleton = Node.Load(skinned && File.Exists(bare) ? bare : Path.Combine(content, "Characters", "Skeleton", plan.Gender + "_BIP.yaml"));
             var name = path[(path.LastIndexOf('/') + 1)..];
-            var root = Avatar.Build(name, skeleton, skinned ? spec with { Looks = spec.Looks?.SelectMany(PartLooks).ToList() } : spec with { Looks = null, HeadMesh = null, BodyMesh = null }, skinned);
+            var root = Avatar.Build(name, skeleton, skinned ? plan with { Looks = plan.Looks?.SelectMany(PartLooks).ToList() } : plan with { Looks = null, HeadMesh = null, BodyMesh = null }, skinned);
             var sb = new StringBuilder("# Written by tools/CharGen: the character template " + path + ".\n");
             root.Write(sb, 0, listItem: false);
             Write(path + ".yaml", sb.ToString());

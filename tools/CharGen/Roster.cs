@@ -8,7 +8,7 @@ internal static class Roster
     private const char E = '\u221E', F = '\u00A4', I = '\u25CF', S = '\u25AA';
 
     /// <summary>Template path below content/ and what it holds.</summary>
-    public static IEnumerable<(string Path, AvatarSpec Spec)> Templates(bool skinned)
+    public static IEnumerable<(string Path, AvatarPlan Plan)> Templates(bool skinned)
     {
         yield return ("Characters/Model/DK01", Human("Male", "MainPlayer", "Animator/MainCharAnim", "Animator/PlayerIK", "Male_Head01", "Skin01", "Human01",
             "[1, 0.95, 0.9]", "Shirt02", "Cloth03", "[0.35, 0.45, 0.6]", "Pants01", "Cloth04", "[0.25, 0.25, 0.3]", "Hair01", "[0.12, 0.09, 0.07]"));
@@ -28,13 +28,13 @@ internal static class Roster
         yield return ("Characters/Model/BOSS01", boss);
         foreach (var g in new[] { "Male", "Female" })
             foreach (var n in new[] { "01", "02" })
-                yield return ($"Characters/Parts/{g}/CharacterParts/Head/Head{n}Zombie", new AvatarSpec(g, "Zombie", "Animator/ZombieAnim_0", "Animator/ZombieIK", 2.5f, "Walker", "Idle",
+                yield return ($"Characters/Parts/{g}/CharacterParts/Head/Head{n}Zombie", new AvatarPlan(g, "Zombie", "Animator/ZombieAnim_0", "Animator/ZombieIK", 2.5f, "Walker", "Idle",
                     HeadMesh: skinned ? $"{g}_Head{n}" : null, HeadTexture: "Textures/Body/Zombie01", EyeTexture: "Textures/Eyes/Zombie01", Skin: "[0.8, 0.85, 0.78]"));
-        yield return ("Characters/Parts/Male/CharacterParts/Head/ParasiteBody", new AvatarSpec("Male", "Zombie", "Animator/ZombieAnim_1", "Animator/ZombieIK", 4f, "Runner", "Idle",
+        yield return ("Characters/Parts/Male/CharacterParts/Head/ParasiteBody", new AvatarPlan("Male", "Zombie", "Animator/ZombieAnim_1", "Animator/ZombieIK", 4f, "Runner", "Idle",
             HeadMesh: skinned ? "ParasiteBody" : null, HeadTexture: "Textures/Body/ALLRACE/ZombieParasite", EyeTexture: "Textures/Eyes/Zombie02"));
     }
 
-    private static AvatarSpec Human(string g, string role, string controller, string ik, string head, string skin, string eyes, string tint,
+    private static AvatarPlan Human(string g, string role, string controller, string ik, string head, string skin, string eyes, string tint,
         string shirt, string shirtTex, string shirtTint, string pants, string pantsTex, string pantsTint, string? hair, string? hairTint)
     {
         var looks = new List<Look>
@@ -44,7 +44,7 @@ internal static class Roster
             new("Shoes", $"part:{g}/CharacterParts/Shoes/Shoes01", ("Shoes", "Textures/Clothes/Cloth06", "[0.2, 0.17, 0.15]")),
         };
         if (hair is not null) looks.Add(new Look("Hair", $"part:{g}/CharacterParts/Hair/{hair}", ("Hair", "Textures/Clothes/Cloth05", hairTint!)));
-        return new AvatarSpec(g, role, controller, ik, 2.5f, HeadMesh: head, BodyMesh: $"{g}_Body01", Looks: looks,
+        return new AvatarPlan(g, role, controller, ik, 2.5f, HeadMesh: head, BodyMesh: $"{g}_Body01", Looks: looks,
             HeadTexture: $"Textures/Body/{skin}", EyeTexture: $"Textures/Eyes/{eyes}", Skin: tint);
     }
 

@@ -38,13 +38,13 @@ internal static class Clothes
         foreach (var piece in g.Pieces)
         {
             pieceNo++;
-            var spec = tubes[piece.Tube];
-            var samples = Samples(spec, piece);
-            var rings = samples.Select(spec.RingAt).ToList();
+            var tube = tubes[piece.Tube];
+            var samples = Samples(tube, piece);
+            var rings = samples.Select(tube.RingAt).ToList();
             // The widest ring sets the fabric's scale; narrower ones gather it, as cloth does.
             float circumference = rings.Max(r => MathF.Tau * (r.Ru + (r.Rv + r.RvNeg) * 0.5f) * 0.5f);
             Func<int, float> inflate = r => Lerp(piece.Inflate0, piece.Inflate1, (samples[r] - piece.From) / (piece.To - piece.From));
-            int segs = spec.Segments;
+            int segs = tube.Segments;
             int seed = g.TornSeed * 31 + pieceNo;
             bool Hole(int r, int k, int half)
             {
@@ -64,7 +64,7 @@ internal static class Clothes
             {
                 Material = g.Slot,
                 Segments = segs,
-                StartAngle = spec.StartAngle,
+                StartAngle = tube.StartAngle,
                 CapStart = piece.CapStart,
                 CapEnd = piece.CapEnd,
                 Inflate = inflate,
@@ -72,20 +72,20 @@ internal static class Clothes
                 Uv = ClothUv,
                 Displace = f.Displace,
             };
-            Tube.Add(b, rings, cloth, (p, _) => spec.Weigh(p));
+            Tube.Add(b, rings, cloth, (p, _) => tube.Weigh(p));
             if (g.TornSeed != 0)
             {
                 var skin = new TubeStyle
                 {
                     Material = "Body",
                     Segments = segs,
-                    StartAngle = spec.StartAngle,
+                    StartAngle = tube.StartAngle,
                     Inflate = _ => 0.003f,
                     Keep = Hole,
-                    Uv = (r, frac) => spec.SkinUv(samples[r], frac),
+                    Uv = (r, frac) => tube.SkinUv(samples[r], frac),
                     Displace = f.Displace,
                 };
-                Tube.Add(b, rings, skin, (p, _) => spec.Weigh(p));
+                Tube.Add(b, rings, skin, (p, _) => tube.Weigh(p));
             }
         }
         g.Extra?.Invoke(f, b);
@@ -96,16 +96,16 @@ internal static class Clothes
 
     /// <summary>The cloth's rings lie on the body's own rings (plus its two ends), so both bend through
     /// the same chords and the skin cannot poke through at a bent knee or elbow.</summary>
-    private static List<float> Samples(TubeSpec spec, Piece piece)
+    private static List<float> Samples(TubeSpec tube, Piece piece)
     {
-        var body = spec.Samples(spec.From, spec.To, spec.Rings);
+        var body = tube.Samples(tube.From, tube.To, tube.Rings);
         float lo = MathF.Min(piece.From, piece.To), hi = MathF.Max(piece.From, piece.To);
-        float step = MathF.Abs(spec.To - spec.From) / (spec.Rings - 1);
+        float step = MathF.Abs(tube.To - tube.From) / (tube.Rings - 1);
         var r = new List<float> { piece.From };
         foreach (var p in body)
             if (p > lo + step * 0.3f && p < hi - step * 0.3f) r.Add(p);
         r.Add(piece.To);
-        if (piece.From > piece.To != spec.From > spec.To) r.Reverse(1, r.Count - 2);
+        if (piece.From > piece.To != tube.From > tube.To) r.Reverse(1, r.Count - 2);
         return r;
     }
 
