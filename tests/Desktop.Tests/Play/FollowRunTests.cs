@@ -10,34 +10,14 @@ namespace Desktop.Tests.Play;
 /// The committed input script FollowRun.input played on "DKOffice" headless with the desktop controls:
 /// a survivor beside the player follows on the order panel's follow button and stays on its stay button while the player walks on.
 /// </summary>
-public sealed class FollowRunTests : IDisposable
+public sealed class FollowRunTests
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "dk-follow-run", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Fact]
     public void In_the_scripted_run_a_survivor_follows_the_walking_player_and_stays_on_order()
     {
-        var options = new EngineOptions { DataDirectory = _data, Seed = 3, EchoLog = false };
-        options.ContentRoots.Add(ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content not found"));
-        using var host = new HeadlessHost(options);
-        host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-        Dravik.GameSetup.Configure(host.Engine);
-        PlayControls.Install(host.Engine);
-        var script = Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "FollowRun.input");
-        host.Script = InputScript.Parse(File.ReadAllText(script));
-        host.LoadScene("DKOffice");
-        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        using var run = new ScriptedRun("FollowRun.input");
+        var host = run.Host;
+        var m = run.Manager;
         host.RunUntil(() => m.GameIsReady, 5f, "play has begun");
         Assert.True(Time.FrameCount < 110, "the survivor is placed before the first order");
 

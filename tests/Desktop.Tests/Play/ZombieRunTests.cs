@@ -10,34 +10,14 @@ namespace Desktop.Tests.Play;
 /// <c>--headless --seed 3 --input tests/Desktop.Tests/Play/ZombieRun.input</c> plays it: in the lobby the
 /// zombies appear, hunt the player and bite, and one dies in the flooded cable by the planters.
 /// </summary>
-public sealed class ZombieRunTests : IDisposable
+public sealed class ZombieRunTests
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "dk-zombie-run", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Fact]
     public void In_the_scripted_run_zombies_wake_hunt_bite_and_die_in_the_lobby()
     {
-        var options = new EngineOptions { DataDirectory = _data, Seed = 3, EchoLog = false };
-        options.ContentRoots.Add(ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content not found"));
-        using var host = new HeadlessHost(options);
-        host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-        Dravik.GameSetup.Configure(host.Engine);
-        PlayControls.Install(host.Engine);
-        var script = Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "ZombieRun.input");
-        host.Script = InputScript.Parse(File.ReadAllText(script));
-        host.LoadScene("DKOffice");
-        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        using var run = new ScriptedRun("ZombieRun.input");
+        var host = run.Host;
+        var m = run.Manager;
 
         var seen = new Dictionary<EnemyTask, HashSet<string>>();
         host.AfterFrame = () =>
