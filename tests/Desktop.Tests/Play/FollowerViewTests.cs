@@ -13,12 +13,7 @@ public sealed class FollowerViewTests
     public void Two_followers_walk_behind_the_player_and_the_order_panel_shows_its_icons() => WindowThread.Run(() =>
     {
         using var w = new WindowSession();
-        w.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-        Dravik.GameSetup.Configure(w.Engine);
-        w.Engine.Scenes.LoadScene("DKOffice");
-        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-        for (int i = 0; i < 600 && !(m.GameIsReady && m.DkControl != null); i++) w.Host.Frame();
-        Assert.True(m.GameIsReady);
+        var m = w.StartOffice();
         var control = m.DkControl!;
         var floor = m.GameFloors[m.CurrentFloorIndex].SceneFloor;
         var followers = new List<NPCBehaviour>();

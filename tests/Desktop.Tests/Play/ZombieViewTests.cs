@@ -13,12 +13,7 @@ public sealed class ZombieViewTests
     public void The_player_facing_zombies_on_the_office_floor_draws_them_in_view() => WindowThread.Run(() =>
     {
         using var w = new WindowSession();
-        w.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-        Dravik.GameSetup.Configure(w.Engine);
-        w.Engine.Scenes.LoadScene("DKOffice");
-        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-        for (int i = 0; i < 600 && !(m.GameIsReady && m.MainPlayer != null); i++) w.Host.Frame();
-        Assert.True(m.GameIsReady);
+        var m = w.StartOffice();
         int office = m.GameFloors.FindIndex(f => f.SceneFloor != null && f.SceneFloor.Name == "Floor2_Office");
         m.ChangeLocation(office, false);
         w.Run(3);
