@@ -63,7 +63,14 @@ public sealed class AudioSystem : EngineSystem
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, double time)
     {
-        var v = new AudioVoice(source, clip, oneShot, volumeScale) { Time = Math.Clamp(time, 0, clip.Length) };
+        AudioVoice v;
+        if (_free.Count > 0)
+        {
+            v = _free.Pop();
+            v.Reuse(source, clip, oneShot, volumeScale);
+        }
+        else v = new AudioVoice(source, clip, oneShot, volumeScale);
+        v.Time = Math.Clamp(time, 0, clip.Length);
         _voices.Add(v);
         Mix(v, FindListener());
         _output.Play(v);
@@ -77,7 +84,13 @@ public sealed class AudioSystem : EngineSystem
         v.Ended = true;
         _voices.Remove(v);
         _output.Stop(v);
+        // Footsteps and cries start voices every frame; ended ones are kept for the next play. Nothing
+        // holds an ended voice: its source lets go of it as it ends.
+        if (_free.Count < MaxFreeVoices) _free.Push(v);
     }
+
+    private const int MaxFreeVoices = 128;
+    private readonly Stack<AudioVoice> _free = new();
 
     internal void Seek(AudioVoice v, double time)
     {

@@ -14,12 +14,28 @@ public sealed class AudioVoice
         VolumeScale = volumeScale;
     }
 
-    public AudioSource Source { get; }
-    public AudioClip Clip { get; }
-    public bool OneShot { get; }
+    /// <summary>Makes an ended voice new again for another play.</summary>
+    internal void Reuse(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    {
+        Source = source;
+        Clip = clip;
+        OneShot = oneShot;
+        VolumeScale = volumeScale;
+        Time = 0;
+        Paused = false;
+        Gain = 0f;
+        Pan = 0f;
+        Pitch = 1f;
+        OutputState = null;
+        Ended = false;
+    }
+
+    public AudioSource Source { get; private set; }
+    public AudioClip Clip { get; private set; }
+    public bool OneShot { get; private set; }
 
     /// <summary>Extra volume factor of a one-shot.</summary>
-    public float VolumeScale { get; }
+    public float VolumeScale { get; private set; }
 
     /// <summary>Seconds into the clip.</summary>
     public double Time { get; internal set; }

@@ -190,7 +190,7 @@ public partial class EnemyBehavior
             if (m_Capsule != null) m_Capsule.Enabled = false;
             SetPitch(0.7f, 1.55f);
             if (isPlaySound && PlayerWithin(DistanceSoundPlaying))
-                Voice("Zombie", me.gender + "_Wakeup_" + Rand.Range(0, 3).ToString(CultureInfo.InvariantCulture));
+                Voice("Zombie", VoiceName(me.gender, "_Wakeup_", Rand.Range(0, 3)));
         };
         m_Ragdoll.OnTimeEnd = isCantStanup
             ? () =>

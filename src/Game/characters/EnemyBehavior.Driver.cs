@@ -308,7 +308,7 @@ public partial class EnemyBehavior
             SetPitch(0.65f, 1.25f);
             isLastDie = true;
             distanceFrom = Time.Now;
-            Voice("Zombie", me.gender + "_Die_" + Rand.Range(0, 2).ToString(CultureInfo.InvariantCulture));
+            Voice("Zombie", VoiceName(me.gender, "_Die_", Rand.Range(0, 2)));
             return;
         }
         if (Time.Now - distanceFrom > 3f && myVoice != null && myVoice.IsPlaying) myVoice.Stop();
@@ -345,6 +345,12 @@ public partial class EnemyBehavior
         if (myVoice == null) return;
         myVoice.Pitch = me != null && me.myRole == CharacterRole.ZombieBoss ? Rand.Range(0.4f, 0.6f) : Rand.Range(min, max);
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(PlayerGender?, string, int), string> s_voiceNames = new();
+
+    /// <summary>"&lt;gender&gt;&lt;kind&gt;&lt;n&gt;", made once per name: zombies cry every few steps.</summary>
+    private static string VoiceName(PlayerGender? gender, string kind, int n) =>
+        s_voiceNames.GetOrAdd((gender, kind, n), static k => (k.Item1 is { } g ? g.ToString() : "") + k.Item2 + k.Item3.ToString(CultureInfo.InvariantCulture));
 
     private void Voice(string category, string name) =>
         DKUtils.PlayClipsound(DKUtils.FindAudio(category, name), myVoice, ContinueSound: false, Looping: false, isListing: true);

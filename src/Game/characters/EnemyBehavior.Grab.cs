@@ -187,7 +187,7 @@ public partial class EnemyBehavior
     protected override void OnTriggerEnter(Collider other)
     {
         if (me == null || other == null) return;
-        var tag = other.GameObject.Tag.ToUpperInvariant();
+        var tag = DKUtils.Upper(other.GameObject.Tag);
         if (tag == "DIEZONE")
         {
             if (gMgr != null)
@@ -206,7 +206,7 @@ public partial class EnemyBehavior
             case "PLAYER":
             {
                 var body = other.GameObject.GetComponentInParent<Player_RagdollManager>();
-                if (body == null || body.isZombie || other.GameObject.Name.ToUpperInvariant() == "MYSHOOTDETECTOR") break;
+                if (body == null || body.isZombie || string.Equals(other.GameObject.Name, "MYSHOOTDETECTOR", StringComparison.OrdinalIgnoreCase)) break;
                 isSleepy = false;
                 if (myTask is EnemyTask.Idle or EnemyTask.WalkingAway)
                 {

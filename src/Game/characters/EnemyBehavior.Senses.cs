@@ -93,7 +93,7 @@ public partial class EnemyBehavior
         if (!Physics.Raycast(from, to / length, out var hit, length, triggers: QueryTriggerInteraction.Ignore, exclude: Transform)) return false;
         var node = hit.Collider == null ? null : hit.Collider.GameObject;
         if (node == null) return false;
-        string want = Detector.Name.ToUpperInvariant() == "DETECTOR" ? "Player" : "BodyPart";
+        string want = string.Equals(Detector.Name, "DETECTOR", StringComparison.OrdinalIgnoreCase) ? "Player" : "BodyPart";
         return node.CompareTag(want);
     }
 
@@ -125,7 +125,7 @@ public partial class EnemyBehavior
         isSleepy = false;
         myTask = EnemyTask.Wakeup;
         SetPitch(0.7f, 1.55f);
-        if (PlayerWithin(DistanceSoundPlaying)) Voice("Zombie", me!.gender + "_Wakeup_" + Rand.Range(0, 3).ToString(CultureInfo.InvariantCulture));
+        if (PlayerWithin(DistanceSoundPlaying)) Voice("Zombie", VoiceName(me!.gender, "_Wakeup_", Rand.Range(0, 3)));
         GoOrLook(NavMeshVectDest);
     }
 

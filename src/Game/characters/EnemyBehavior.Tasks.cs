@@ -152,11 +152,11 @@ public partial class EnemyBehavior
             myTask = EnemyTask.Idle;
             return;
         }
-        var key = me.myPosID.ToUpperInvariant();
+        var key = me.myPosID;
         PosPointObject? area = null;
         foreach (var point in gMgr.CurrentPos)
         {
-            if (point.PosObject != null && point.PosObject.Name.ToUpperInvariant() == key)
+            if (point.PosObject != null && string.Equals(point.PosObject.Name, key, StringComparison.OrdinalIgnoreCase))
             {
                 area = point;
                 break;
@@ -267,7 +267,7 @@ public partial class EnemyBehavior
             SetPitch(0.7f, 1.55f);
             bloodtStamp = Time.Now;
             playSoundTime = Rand.Range(2f, 7f);
-            Voice("Zombie", "Attack_" + Rand.Range(0, 5).ToString(CultureInfo.InvariantCulture));
+            Voice("Zombie", VoiceName(null, "Attack_", Rand.Range(0, 5)));
         }
         bool boss = me.myRole == CharacterRole.ZombieBoss;
         StoppingDistance = boss ? 1.1f : 0.8f;
@@ -434,6 +434,11 @@ public partial class EnemyBehavior
         return true;
     }
 
+    // Kept in a field, not captured: a captured local made every bite step allocate its closure.
+    private float _endQuiet;
+
+    private IEnumerator EndSoundRoutine(Slot _) => WaitingToEndSound(_endQuiet);
+
     private bool BiteStep()
     {
         isAttackForce = false;
@@ -442,11 +447,11 @@ public partial class EnemyBehavior
         {
             Ending = true;
             if (target == null) isCountingHold = false;
-            float quiet = Rand.Range(0.5f, 1f);
-            Begin(_ => WaitingToEndSound(quiet));
+            _endQuiet = Rand.Range(0.5f, 1f);
+            Begin(EndSoundRoutine);
             SetPitch(0.6f, 1.15f);
             if (target != null && Vector3.Distance(target.Transform.Position, Transform.Position) <= DistanceSoundPlaying)
-                Voice("Zombie", "EndAttack_" + Rand.Range(0, 1).ToString(CultureInfo.InvariantCulture));
+                Voice("Zombie", VoiceName(null, "EndAttack_", Rand.Range(0, 1)));
             GiveUp();
             return false;
         }
@@ -493,7 +498,7 @@ public partial class EnemyBehavior
         if (myVoice != null && !myVoice.IsPlaying)
         {
             SetPitch(0.7f, 1.55f);
-            Voice("Zombie", me.gender + "_BiteAttack_" + Rand.Range(0, 4).ToString(CultureInfo.InvariantCulture));
+            Voice("Zombie", VoiceName(me.gender, "_BiteAttack_", Rand.Range(0, 4)));
         }
         if (navMesh != null && !navMesh.IsOnNavMesh) ResumeNavmesh(d.Position, d);
         else StopAgent();

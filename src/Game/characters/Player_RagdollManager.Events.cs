@@ -10,26 +10,69 @@ public partial class Player_RagdollManager
     /// <summary>Animation event: "FOOTSTEP|WALK|R", "MOTION|Idle", or "anything|sound id".</summary>
     public void PlayAudioEvent(string AudioData)
     {
-        var fields = (AudioData ?? "").Split('|');
-        var kind = fields[0].Trim().ToUpperInvariant();
-        if (kind == "FOOTSTEP")
+        var e = AudioEventLine.Of(AudioData);
+        if (e.Kind == AudioEventKind.Footstep)
         {
-            Footstep(fields);
+            Footstep(e);
             return;
         }
-        if (fields.Length < 2) return;
-        if (kind == "MOTION")
+        if (e.Kind == AudioEventKind.Motion)
         {
-            if (!isOnRagdoll && Enum.TryParse<PlayerMotion>(fields[1].Trim(), ignoreCase: false, out var motion) && Enum.IsDefined(motion))
-                MyMotion = motion;
+            if (!isOnRagdoll && e.HasMotion) MyMotion = e.Motion;
             return;
         }
-        if (myAudio != null) DKUtils.PlayClipsound(DKUtils.FindAudio(null, fields[1].Trim()), myAudio, ContinueSound: false, Looping: false, isListing: false);
+        if (e.Kind == AudioEventKind.Clip && myAudio != null)
+            DKUtils.PlayClipsound(DKUtils.FindAudio(null, e.ClipId), myAudio, ContinueSound: false, Looping: false, isListing: false);
     }
 
-    private void Footstep(string[] fields)
+    private enum AudioEventKind { None, Footstep, Motion, Clip }
+
+    /// <summary>An event text read once: clips fire the same few texts every step, and reading them
+    /// anew each time made garbage in every frame.</summary>
+    private sealed class AudioEventLine
     {
-        bool walk = fields.Length > 1 && fields[1].Trim().ToUpperInvariant() == "WALK";
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioEventLine> s_lines = new(StringComparer.Ordinal);
+
+        public AudioEventKind Kind;
+        public bool Walk;
+        public string Foot = "";
+        public bool HasMotion;
+        public PlayerMotion Motion;
+        public string? ClipId;
+
+        public static AudioEventLine Of(string? text) => s_lines.GetOrAdd(text ?? "", static t => Read(t));
+
+        private static AudioEventLine Read(string text)
+        {
+            var fields = text.Split('|');
+            var kind = fields[0].Trim().ToUpperInvariant();
+            var line = new AudioEventLine();
+            if (kind == "FOOTSTEP")
+            {
+                line.Kind = AudioEventKind.Footstep;
+                line.Walk = fields.Length > 1 && fields[1].Trim().ToUpperInvariant() == "WALK";
+                line.Foot = fields.Length > 2 ? fields[2].Trim().ToUpperInvariant() : "";
+                return line;
+            }
+            if (fields.Length < 2) return line;
+            if (kind == "MOTION")
+            {
+                line.Kind = AudioEventKind.Motion;
+                line.HasMotion = Enum.TryParse<PlayerMotion>(fields[1].Trim(), ignoreCase: false, out var motion) && Enum.IsDefined(motion);
+                line.Motion = motion;
+                return line;
+            }
+            line.Kind = AudioEventKind.Clip;
+            line.ClipId = fields[1].Trim();
+            return line;
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string, int), string> s_footstepIds = new();
+
+    private void Footstep(AudioEventLine e)
+    {
+        bool walk = e.Walk;
         if (!walk && MyMotion == PlayerMotion.Walk) return;
         float now = Time.Now;
         if (now < footstepTimestamp + 0.25f) return;
@@ -42,16 +85,16 @@ public partial class Player_RagdollManager
         else
         {
             point = hit.Point;
-            tag = hit.GameObject.Tag.ToUpperInvariant() == "BODYPART" ? LastFloor ?? "" : hit.GameObject.Tag;
+            tag = string.Equals(hit.GameObject.Tag, "BODYPART", StringComparison.OrdinalIgnoreCase) ? LastFloor ?? "" : hit.GameObject.Tag;
         }
         if (string.IsNullOrEmpty(tag)) return;
-        var upper = tag.ToUpperInvariant();
-        if (upper == "PUDDLE" && Prefs.GetInt("GAME_PARTICLE") == 1)
+        bool puddle = string.Equals(tag, "PUDDLE", StringComparison.OrdinalIgnoreCase);
+        if (puddle && Prefs.GetInt("GAME_PARTICLE") == 1)
         {
             var splash = Resources.Load<GameObject>("Particles/PuddleSplash");
             if (splash != null) Instantiate(splash, point + Vector3.UnitY * 0.05f, Quaternion.Identity);
         }
-        var foot = fields.Length > 2 ? fields[2].Trim().ToUpperInvariant() : "";
+        var foot = e.Foot;
         AudioSource? source;
         if (foot == "R")
         {
@@ -69,11 +112,13 @@ public partial class Player_RagdollManager
             source = LeftFootAudio;
         }
         else source = myAudio;
-        var id = "Footstep/" + tag + "/" + foot + "Step" + (LastRightFootStep + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var id = s_footstepIds.GetOrAdd((tag, foot, LastRightFootStep + 1),
+            static k => "Footstep/" + k.Item1 + "/" + k.Item2 + "Step" + k.Item3.ToString(System.Globalization.CultureInfo.InvariantCulture));
         LastFloor = tag;
-        float radius = upper == "PUDDLE" ? 6.5f : upper == "CARPET" ? 2f : 4f;
+        float radius = puddle ? 6.5f : string.Equals(tag, "CARPET", StringComparison.OrdinalIgnoreCase) ? 2f : 4f;
         if (!walk && gMgr != null && !gMgr.isSoundNoiseExist) gMgr.SomeOneMakeSound(Transform.Position, radius, false, 0.1f);
-        DKUtils.PlayClipsound(DKUtils.FindAudio(null, id), source, ContinueSound: false, Looping: false, isListing: false);
+        var clip = DKUtils.FindAudio(null, id);
+        DKUtils.PlayClipsound(clip, source, ContinueSound: false, Looping: false, isListing: false);
     }
 
     /// <summary>Power of a blast on a body <paramref name="distance"/> from its centre: 100 at the centre
@@ -153,14 +198,22 @@ public partial class Player_RagdollManager
         if (Whois == null) return;
         if (isListing)
         {
-            if (EnemyPosition.Any(e => e.ThePlayer == Whois)) return;
+            if (AttackerEntry(Whois) != null) return;
             EnemyPosition.Add(new PlayerPositionVector(Whois.myID, Whois, PosPlayer, false, Vector3.Distance(Transform.Position, Whois.Transform.Position)));
             return;
         }
-        var entry = EnemyPosition.FirstOrDefault(e => e.ThePlayer == Whois);
+        var entry = AttackerEntry(Whois);
         if (entry == null) return;
         entry.IsHold = false;
         EnemyPosition.Remove(entry);
+    }
+
+    // A loop, not a predicate: a biting zombie asks every frame, and a capturing predicate was garbage each time.
+    private PlayerPositionVector? AttackerEntry(Player_RagdollManager who)
+    {
+        foreach (var e in EnemyPosition)
+            if (e.ThePlayer == who) return e;
+        return null;
     }
 
     /// <summary>Knocks the character down for a story event (the player is not affected).</summary>

@@ -120,7 +120,7 @@ public partial class Player_RagdollManager
     public void UpdatePosistion(bool isDisable)
     {
         if (gMgr == null) return;
-        var entry = gMgr.AllPlayer.FirstOrDefault(e => e.ThePlayer == this);
+        var entry = gMgr.EntryOf(this);
         if (entry == null) return;
         if (isDisable)
         {

@@ -131,7 +131,14 @@ public partial class GameManager
         return null;
     }
 
-    private PlayerPositionVector? EntryOf(Player_RagdollManager body) => AllPlayer.Find(e => e.ThePlayer == body);
+    /// <summary>The registry entry of <paramref name="body"/>, or none. A loop: every body asks each
+    /// frame, and a capturing predicate was garbage each time.</summary>
+    internal PlayerPositionVector? EntryOf(Player_RagdollManager body)
+    {
+        foreach (var e in AllPlayer)
+            if (e.ThePlayer == body) return e;
+        return null;
+    }
 
     private GameObject? DotOf(string? id)
     {

@@ -41,14 +41,35 @@ public partial class DKPlayerControl
         if (gMgr != null && gMgr!.isArcade) gMgr.UpdatePoint(0, 6);
         var zombie = attacker.GetComponent<EnemyBehavior>();
         if (zombie != null && zombie!.IamParasite) body.SetMyImpact(5, Vector3.Zero, body.DangerousLevel, 0, 0, 0, null);
-        if (body.BodyPart.Count > 1)
-        {
-            var head = body.BodyPart[1];
-            var splash = LoadGameObject("Particles/BloodLow_Red", ParticleTemp, head.Position, MathX.ToEuler(head.Rotation), false, null);
-            // The splash lives one second.
-            if (splash != null) Destroy(splash!, 1f);
-        }
+        if (body.BodyPart.Count > 1) BiteSplash(body.BodyPart[1]);
         ShowBloodFlash();
+    }
+
+    // Bites land several times a second: their splashes are a small ring played again, not a new object
+    // made and destroyed for each bite.
+    private readonly GameObject?[] _biteSplashes = new GameObject?[4];
+    private int _nextSplash;
+
+    private void BiteSplash(Transform head)
+    {
+        int i = _nextSplash;
+        _nextSplash = (i + 1) % _biteSplashes.Length;
+        var splash = _biteSplashes[i];
+        if (splash == null)
+        {
+            splash = LoadGameObject("Particles/BloodLow_Red", ParticleTemp, head.Position, MathX.ToEuler(head.Rotation), false, null);
+            if (splash == null) return;
+            var life = splash!.GetComponent<Dravik.Manager.AutoLifeParticles>();
+            if (life != null) Destroy(life!);
+            _biteSplashes[i] = splash;
+            return;
+        }
+        splash!.Transform.Position = head.Position;
+        splash.Transform.Rotation = head.Rotation;
+        var drops = splash.GetComponent<ParticleSystem>();
+        if (drops == null) return;
+        drops!.Stop(clear: false);
+        drops.Play();
     }
 
     private void ShowBloodFlash()

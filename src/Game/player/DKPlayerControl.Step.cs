@@ -180,7 +180,10 @@ public partial class DKPlayerControl
                 IgetAttack(true, null, PositionOnVector.Front, false, 0f, 5f);
             }
 
-            bool bitten = list.Any(e => e.IsHold && e.Value <= 0.65f) || list.Any(e => e.IsHold && move.Length() <= 0.1f);
+            // A loop: a predicate reading the move would be a fresh closure every frame.
+            bool standing = move.Length() <= 0.1f, bitten = false;
+            foreach (var e in list)
+                if (e.IsHold && (e.Value <= 0.65f || standing)) bitten = true;
             MoveMotion(move, aim, bitten);
             if (bitten)
             {

@@ -50,7 +50,7 @@ public partial class DKPlayerControl
         var manager = Manager();
         if (manager != null && manager!.CONVERSATIONACTIVE) return;
         var obj = other.GameObject;
-        string tag = (obj.Tag ?? "").ToUpperInvariant();
+        string tag = DKUtils.Upper(obj.Tag);
 
         if (tag == "STRIKEKILLER")
         {
@@ -95,11 +95,12 @@ public partial class DKPlayerControl
                 break;
         }
 
-        string name = obj.Name.ToUpperInvariant();
-        if (Array.IndexOf(PointNames, name) >= 0)
+        foreach (var point in PointNames)
         {
+            if (!string.Equals(obj.Name, point, StringComparison.OrdinalIgnoreCase)) continue;
             LeaveTransport();
-            dkJoystick!.ShowButtonDialog(other.Transform, true, name);
+            dkJoystick!.ShowButtonDialog(other.Transform, true, point);
+            break;
         }
     }
 

@@ -34,6 +34,26 @@ public class AudioSourceTests
         Assert.Empty(t.Engine.System<AudioSystem>().Voices);
     }
 
+    [Fact]
+    public void A_voice_played_again_after_its_end_belongs_to_its_new_source_alone()
+    {
+        var (t, first) = Setup(clipSeconds: 0.2f);
+        using var _ = t;
+        first.Play();
+        t.Host.RunFrames(3); // the first clip ends by itself
+        var second = new GameObject("Other").AddComponent<AudioSource>();
+        second.Clip = AudioClip.Silent("Long", 5f);
+        second.Play();
+        first.Stop(); // the first source's old voice may now be the second's: stopping it must not reach it
+        t.Host.RunFrames(2);
+        Assert.False(first.IsPlaying);
+        Assert.True(second.IsPlaying);
+        Assert.Equal(0.2f, second.Time, 3);
+        var v = Assert.Single(t.Engine.System<AudioSystem>().Voices);
+        Assert.Same(second, v.Source);
+        Assert.Equal("Long", v.Clip.Name);
+    }
+
     [Theory]
     [InlineData(true, 1f, 25, true, 0.5f)]
     [InlineData(false, 2f, 4, true, 0.8f)]

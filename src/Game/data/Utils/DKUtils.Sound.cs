@@ -6,9 +6,12 @@ public static partial class DKUtils
     public static AudioClip? FindAudio(string? Category, string? ID)
     {
         if (ID is null) return null;
-        var path = Category is null ? "Sound/" + ID : "Sound/" + Category + "/" + ID;
+        var path = s_audioPaths.GetOrAdd((Category, ID), static k => k.Item1 is null ? "Sound/" + k.Item2 : "Sound/" + k.Item1 + "/" + k.Item2);
         return GameEngine.Current.Resources.Load<AudioClip>(path);
     }
+
+    // Footsteps and voices ask for the same few ids every frame: their paths are made once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string?, string), string> s_audioPaths = new();
 
     /// <summary>
     /// Plays <paramref name="clip"/> on <paramref name="audioPlayer"/> from its start, unless the
@@ -25,9 +28,17 @@ public static partial class DKUtils
         var listed = State.ListedSources;
         if (registry is not null)
         {
-            registry.RemoveAll(node => !StillPlaying(node, listed));
+            for (int i = registry.Count - 1; i >= 0; i--)
+                if (!StillPlaying(registry[i], listed)) registry.RemoveAt(i);
             if (listed.Count > registry.Count)
-                foreach (var gone in listed.Keys.Where(k => !registry.Contains(k)).ToList()) listed.Remove(gone);
+            {
+                var gone = State.GoneSources;
+                gone.Clear();
+                foreach (var node in listed.Keys)
+                    if (!registry.Contains(node)) gone.Add(node);
+                foreach (var node in gone) listed.Remove(node);
+                gone.Clear();
+            }
         }
         if (!ContinueSound) audioPlayer.Stop();
         if (clip is null) return;

@@ -143,4 +143,10 @@ public static partial class DKUtils
         }
         return sb.Length == 0 ? new string('0', length) : sb.ToString();
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_upper = new(StringComparer.Ordinal);
+
+    /// <summary>The upper-case form of a tag or object name, made once per distinct text: contacts and
+    /// senses compare the same few tags every frame, and a fresh copy each time was garbage.</summary>
+    public static string Upper(string? text) => text is null ? "" : s_upper.GetOrAdd(text, static t => t.ToUpperInvariant());
 }

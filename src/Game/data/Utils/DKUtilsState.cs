@@ -16,4 +16,7 @@ public sealed class DKUtilsState
     /// <summary>The audio source each node of the sound registry was listed for: an object may carry
     /// several sources, and the cap must watch the one that plays the listed sound.</summary>
     public readonly Dictionary<Engine.Transform, Engine.AudioSource> ListedSources = new();
+
+    /// <summary>Scratch list of the sound registry's clean-up, kept so a clean-up makes no garbage.</summary>
+    public readonly List<Engine.Transform> GoneSources = new();
 }
