@@ -126,7 +126,7 @@ public static class Lighting
                 box.Add(glow);
                 // Dark in the normal lighting: the emergency set switches the light's object on.
                 var bulb = new Node("Light") { Position = new Vector3(0, -0.2f, 0.3f), Active = false };
-                bulb.With("Light", ("Type", "Point"), ("Color", s_emergencyRed), ("Intensity", 0f), ("Range", 7f));
+                bulb.With("Light", ("Type", "Point"), ("Color", s_emergencyRed), ("Intensity", 0f), ("Range", 9f));
                 box.Add(bulb);
                 lights.Add(box);
                 emergency.Add($"{floor.Name}/GEOMETRY/LIGHTS/{name}/Light");
@@ -148,19 +148,19 @@ public static class Lighting
         // Area texts as the floors write theirs: fog end | bloom threshold | bloom intensity | blur | passes | fog r,g,b.
         var powerCut = new Map(
             ("LightName", PowerCut),
-            ("LightData", new Rgb(0.035f, 0.04f, 0.055f)),
-            ("AreaSetting", "14|0.8|0.5|2.5|2|5,6,9"),
-            ("Lightmap", Tints(new Rgb(0.05f, 0.055f, 0.075f))),
+            ("LightData", new Rgb(0.05f, 0.055f, 0.075f)),
+            ("AreaSetting", "18|0.8|0.5|2.5|2|5,6,9"),
+            ("Lightmap", Tints(new Rgb(0.08f, 0.085f, 0.11f))),
             ("Lighting", refs.ToArray()),
-            ("LightingValue", Values(0.06f, _ => 0f, 0f)),
+            ("LightingValue", Values(0.15f, _ => 0f, 0f)),
             ("LightingColor", Colours(new Rgb(0.5f, 0.6f, 0.9f), c => c)));
         var alarm = new Map(
             ("LightName", Emergency),
-            ("LightData", new Rgb(0.09f, 0.025f, 0.025f)),
-            ("AreaSetting", "20|0.6|0.9|2.5|2|24,5,5"),
-            ("Lightmap", Tints(new Rgb(0.16f, 0.045f, 0.04f))),
+            ("LightData", new Rgb(0.12f, 0.035f, 0.03f)),
+            ("AreaSetting", "26|0.6|0.9|2.5|2|18,4,4"),
+            ("Lightmap", Tints(new Rgb(0.22f, 0.06f, 0.05f))),
             ("Lighting", refs.ToArray()),
-            ("LightingValue", Values(0.1f, _ => 0f, 1.3f)),
+            ("LightingValue", Values(0.12f, _ => 0f, 2.2f)),
             ("LightingColor", Colours(new Rgb(0.6f, 0.3f, 0.3f), c => c)));
         var normal = new Map(
             ("LightName", Normal),
