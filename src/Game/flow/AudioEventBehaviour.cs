@@ -216,8 +216,8 @@ public class AudioEventBehaviour : Behaviour
     /// A missing template raises <see cref="InvalidOperationException"/>.</summary>
     public GameObject LoadGameObject(string PrefabName, Vector3 Pos, Vector3 Rot, string? Rename, Transform? ParentObj)
     {
-        var template = Engine.Resources.Load<GameObject>(PrefabName)
-                       ?? throw new InvalidOperationException("Prefab: '" + PrefabName + "' TIDAK ADA / SALAH PATH !!");
+        var template = Engine.Resources.Load<GameObject>(PrefabName);
+        if (template == null) throw new InvalidOperationException("Prefab: '" + PrefabName + "' TIDAK ADA / SALAH PATH !!");
         var made = Instantiate(template, Pos, MathX.Euler(Rot), ParentObj);
         if (!string.IsNullOrEmpty(Rename)) made.Name = Rename;
         return made;

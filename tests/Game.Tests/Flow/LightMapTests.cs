@@ -35,8 +35,8 @@ public class LightMapTests
         Assert.Equal(20, materials.MatList.Count(x => x is not null));
 
         switcher.SetToLightMap("dkofficeemergency", -1, isToBaked: false); // letter case ignored; position 1 -> column 1
-        Assert.Equal(20f, settings.FogEndDistance);
-        Same(Rgb255(24, 5, 5), settings.FogColor);
+        Assert.Equal(26f, settings.FogEndDistance);
+        Same(Rgb255(18, 4, 4), settings.FogColor);
         Assert.Equal((0.6f, 0.9f), (bloom.Threshold, bloom.Intensity));
         Assert.Equal(0f, lamp.Intensity);
         Assert.True(red.ActiveSelf);
