@@ -101,4 +101,21 @@ public class StoryMediaPictureTests(ITestOutputHelper output)
             Assert.True(after.Length() < before.Length(), "the emergency lighting is darker than the normal one");
         });
     }
+
+    [Fact]
+    public void The_ending_screen_covers_the_game_with_its_title_and_credits()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            var m = StartOffice(w);
+            var ending = m.LoadGameObject("UI/EndGameTitle", m.CanvasControl!.Transform, Vector3.Zero, Vector3.Zero, "THEEND", true)!;
+            var frame = w.Run(3);
+            var path = Shot(frame, "ending-screen.png");
+            var mean = Mean(frame, 0.9f);
+            output.WriteLine($"{path}: mean {mean}");
+            Assert.True(mean.Length() < 0.12f, $"the game is covered (mean {mean})");
+            Assert.True(ending.ActiveSelf);
+        });
+    }
 }
