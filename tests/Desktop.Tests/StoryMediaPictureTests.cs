@@ -89,6 +89,10 @@ public class StoryMediaPictureTests(ITestOutputHelper output)
             var floor = m.GameFloors[1].SceneFloor!.Position;
             camera.Transform.Position = floor + new Vector3(-9.5f, 2.4f, -5.8f);
             camera.Transform.Rotation = MathX.LookRotation(Vector3.Normalize(new Vector3(9f, -1.4f, 9f)));
+            // Held still and without the display, so the pictures differ by their lighting only.
+            Time.Scale = 0f;
+            m.MainCanvas!.SetActive(false);
+            m.DialogMenu!.SetActive(false);
             var normal = w.Run(3);
             m.lightMapSwitcher!.SetToLightMap("DKOfficeEmergency", -1, isToBaked: false);
             var emergency = w.Run(3);
@@ -99,6 +103,12 @@ public class StoryMediaPictureTests(ITestOutputHelper output)
             output.WriteLine($"{path}: normal {before}, emergency {after}");
             Assert.True(after.X > after.Y * 2f, $"the emergency lighting is red (mean {after})");
             Assert.True(after.Length() < before.Length(), "the emergency lighting is darker than the normal one");
+
+            // Back to the normal set: the picture is the one the floor had before the switch.
+            m.lightMapSwitcher.SetToLightMap("DKOfficeLight", -1, isToBaked: false);
+            var back = Mean(w.Run(3), 0.9f);
+            output.WriteLine($"back to normal: {back}");
+            Assert.True((back - before).Length() < 0.004f, $"the normal lighting comes back as it was ({back} against {before})");
         });
     }
 
