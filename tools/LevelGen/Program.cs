@@ -29,12 +29,14 @@ var gameManager = new Node("GAMEMANAGER")
     .With("AudioSource")
     .With("PlayerManager");
 
-var sun = new Node("Directional Light") { Rotation = new Vector3(50f, -35f, 0) };
+// "MainLight": the light-map sets dim it rather than switch it off.
+var sun = new Node("MainLight") { Rotation = new Vector3(50f, -35f, 0) };
 sun.With("Light", ("Type", "Directional"), ("Color", new Rgb(0.75f, 0.8f, 0.9f)), ("Intensity", 0.35f));
 
 var floors = new[] { LobbyFloor.Build(kit, building), OfficeFloor.Build(kit, building), UpperFloor.Build(kit, building) };
 SafePoints.Place(floors);
 Doors.Place(kit, floors[0], floors[1]);
+var lightMapSwitcher = Lighting.Apply(sun, floors);
 
 // Where a player coming up from the car park lands: in front of the lobby's roller door. The scene's
 // root object named like the scene is what a passage from another scene names first.
@@ -44,6 +46,7 @@ arrivals.Add(Kit.Spot("ArrivalCarPark", new Vector3(9.6f, 0, 0.3f), new Vector3(
 var roots = new List<Node> { gameManager, sun };
 roots.AddRange(floors);
 roots.Add(arrivals);
+roots.Add(lightMapSwitcher);
 
 var settings = new (string, object)[]
 {
@@ -66,6 +69,7 @@ Console.WriteLine($"wrote {output} ({text.Length / 1024} KB{(colliders ? ", with
 if (outAt >= 0) return 0;
 
 var content = Engine.ContentPaths.FindShipped()!;
+Lighting.WriteMaterials(content);
 
 // The car park scene.
 var carManager = new Node("GAMEMANAGER")

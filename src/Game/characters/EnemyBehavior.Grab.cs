@@ -1,4 +1,5 @@
 using Dravik.Manager;
+using Dravik.NonLinkScript;
 using Dravik.Ragdoll;
 using Dravik.Weapon.Stuff;
 
@@ -266,7 +267,7 @@ public partial class EnemyBehavior
         if (anim != null) anim.SetFloat("Turn", Rand.Range(0, 2));
         var arc = LoadGameObject("Particles/LightningElectricSmall", ParticleTemp, point.Position, MathX.Euler(0f, yaw, 0f), false, Name + "_ELC");
         var life = arc == null ? null : arc.GetComponent<AutoLifeParticles>();
-        if (life != null) life.LookTransform = Transform;
+        if (life != null) life.LookTransform = me;
         foreach (int i in new[] { 3, 4 })
         {
             if (me!.BodyPart.Count <= i || me.BodyPart[i] == null) continue;

@@ -114,7 +114,8 @@ public class PathAndNoiseTests
         m.PlayingOSTMusic(false, null);
         m.PlayingOSTMusic(false, null);
         Assert.Equal("", m.OSTPlayMusic);
-        g.Host.RunSeconds(4f);
-        Assert.Equal(0, holder.Transform.ChildCount); // each ended with its closing piece, then went
+        g.Host.RunSeconds(Dravik.Manager.AudioEventBehaviour.RemovalDelay + 0.5f);
+        // Each ended with its closing piece, then went; the last one took the emptied holder with it.
+        Assert.True(holder == null || holder.Transform.ChildCount == 0);
     }
 }

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Dravik.LightMap;
+using Engine;
+
+namespace Game.Tests.Flow;
+
+public class LightMapTests
+{
+    private static Color Rgb255(float r, float g, float b) => new(r / 255f, g / 255f, b / 255f);
+
+    private static void Same(Color expected, Color actual)
+    {
+        Assert.Equal(expected.R, actual.R, 3);
+        Assert.Equal(expected.G, actual.G, 3);
+        Assert.Equal(expected.B, actual.B, 3);
+    }
+
+    [Fact]
+    public void The_emergency_set_and_back_to_normal_restores_the_floors_fog_bloom_and_lamps()
+    {
+        using var g = new GameSceneHost();
+        var m = g.Manager;
+        var switcher = m.lightMapSwitcher!;
+        Assert.NotNull(switcher);
+        var bloom = GameObject.Find("DKThirdPersonCamera")!.Transform.Find("MainCamera")!.GameObject.GetComponent<Bloom>()!;
+        var settings = g.Engine.RenderSettings;
+        var floorArea = m.GameFloors[m.CurrentFloorIndex].AreaSetting!.Split('|');
+        float floorFog = float.Parse(floorArea[0], CultureInfo.InvariantCulture);
+        var lamp = GameObject.Find("Floor1_Lobby")!.Transform.Find("GEOMETRY/LIGHTS/Lamp01/Light")!.GameObject.GetComponent<Light>()!;
+        var red = GameObject.Find("Floor1_Lobby")!.Transform.Find("GEOMETRY/LIGHTS/EmergencyLamp01/Light")!.GameObject;
+        float lampIntensity = lamp.Intensity;
+        Assert.False(red.ActiveSelf);
+        var materials = switcher.LightMaterial;
+        Material Mat(string name) => materials.MatList[materials.StrMatName.IndexOf(name)];
+        Assert.Equal(20, materials.MatList.Count(x => x is not null));
+
+        switcher.SetToLightMap("dkofficeemergency", -1, isToBaked: false); // letter case ignored; position 1 -> column 1
+        Assert.Equal(26f, settings.FogEndDistance);
+        Same(Rgb255(18, 4, 4), settings.FogColor);
+        Assert.Equal((0.6f, 0.9f), (bloom.Threshold, bloom.Intensity));
+        Assert.Equal(0f, lamp.Intensity);
+        Assert.True(red.ActiveSelf);
+        Assert.True(red.GetComponent<Light>()!.Intensity > 1f);
+        Same(Rgb255(655, 0, 0), Mat("EmergencyLamp").EmissionColor);
+        Same(Rgb255(21, 21, 21), Mat("Lamp").EmissionColor);
+        Same(Color.Black, Mat("VendMaGLOW").EmissionColor);
+        Assert.Equal(3, g.Engine.Service<LightmapSettings>().Lightmaps.Length);
+        var renderer = GameObject.Find("Floor1_Lobby")!.Transform.Find("GEOMETRY/Structure/FloorSlab")!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.True(g.Engine.Service<LightmapSettings>().Get(renderer.LightmapIndex)!.Tint.R > 0.1f);
+        g.Host.RunSeconds(0.2f); // frames in between keep the set
+
+        switcher.SetToLightMap("DKOfficeLight", -1, isToBaked: false); // "Default": the current floor's own area text
+        Assert.Equal(floorFog, settings.FogEndDistance);
+        Same(DKUtilsColour(floorArea[5]), settings.FogColor);
+        Assert.Equal(float.Parse(floorArea[1], CultureInfo.InvariantCulture), bloom.Threshold);
+        Assert.Equal(float.Parse(floorArea[2], CultureInfo.InvariantCulture), bloom.Intensity);
+        Assert.Equal(lampIntensity, lamp.Intensity);
+        Assert.Equal(0f, red.GetComponent<Light>()!.Intensity);
+        Same(Rgb255(800, 800, 800), Mat("Lamp").EmissionColor);
+        Same(Rgb255(242, 192, 0), Mat("Lamp Yellow").EmissionColor);
+        Same(Color.Black, Mat("EmergencyLamp").EmissionColor);
+        Same(Color.White, Mat("VendMaGLOW").EmissionColor);
+    }
+
+    private static Color DKUtilsColour(string text) => Dravik.DKUtils.ConvertColorString(text);
+
+    [Fact]
+    public void Baked_switches_keep_only_a_dim_main_light_and_unknown_or_late_sets_are_safe()
+    {
+        using var g = new GameSceneHost();
+        var switcher = g.Manager.lightMapSwitcher!;
+        var settings = g.Engine.RenderSettings;
+        float fog = settings.FogEndDistance;
+        var main = GameObject.Find("MainLight")!.GetComponent<Light>()!;
+        var lamp = g.Shipped.Resolve("Floor2_Office/GEOMETRY/LIGHTS/Lamp01/Light")!;
+
+        switcher.SetToLightMap("NoSuchSet", -1, isToBaked: false);
+        Assert.Equal(fog, settings.FogEndDistance); // nothing changed
+
+        switcher.SetToLightMap("DKOfficePowerCut", 1, isToBaked: true);
+        Assert.Equal(0.025f, main.Intensity);
+        Assert.Equal(Color.White, main.Color);
+        Assert.False(lamp.ActiveSelf);
+        Assert.Equal(Color.White, lamp.GetComponent<Light>()!.Color);
+
+        // A fourth set with no column of its own takes the last column instead of failing; a "default"
+        // area text in other letter case means the floor's own settings too.
+        switcher.sceneLightMap.Add(new LightMapSwitcher.SceneLightMap { LightName = "Extra", AreaSetting = "default" });
+        switcher.SetToLightMap("Extra", -1, isToBaked: false);
+        Assert.Equal(Color.White, switcher.LightMaterial.MatList[0].EmissionColor);
+        float floorFog = float.Parse(g.Manager.GameFloors[g.Manager.CurrentFloorIndex].AreaSetting!.Split('|')[0], CultureInfo.InvariantCulture);
+        Assert.Equal(floorFog, settings.FogEndDistance);
+    }
+}
