@@ -59,7 +59,7 @@ public partial class DKPlayerControl
         {
             splash = LoadGameObject("Particles/BloodLow_Red", ParticleTemp, head.Position, MathX.ToEuler(head.Rotation), false, null);
             if (splash == null) return;
-            var life = splash!.GetComponent<Dravik.Manager.AutoLifeParticles>();
+            var life = splash!.GetComponent<Dravik.NonLinkScript.AutoLifeParticles>();
             if (life != null) Destroy(life!);
             _biteSplashes[i] = splash;
             return;
