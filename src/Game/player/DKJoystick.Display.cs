@@ -7,14 +7,6 @@ namespace Dravik.Controller;
 // them come with the inventory; until then they open and close what exists.
 public partial class DKJoystick
 {
-    /// <summary>With <paramref name="isShow"/> false hides the pick-up prompt.</summary>
-    public void ShowGrabItemInfo(bool isShow, Transform? ItemObject, ItemInfo? itemInfo, WeaponItem? nGun, bool isOnDialog)
-    {
-        if (isShow || MainCanvas == null) return;
-        var info = MainCanvas!.Find("GrabItemInfo");
-        if (info != null) info!.GameObject.SetActive(false);
-    }
-
     /// <summary>With <paramref name="isShow"/> false closes the backpack and storage screens and sets the time scale to 1.</summary>
     public void OpenDialog(bool isShow, ItemCategory cate, bool isDirectKey, bool isOpen, bool isdigital, bool ForceHiden)
     {
@@ -74,14 +66,6 @@ public partial class DKJoystick
         ClikOpenWeapon = true;
         isOpenWeapon = true;
         if (DKWeapon != null) DKWeapon!.ReloadWeapon();
-    }
-
-    /// <summary>With <paramref name="isShow"/> false hides the save, storage or store point button.</summary>
-    public void ShowButtonDialog(Transform? point, bool isShow, string? type)
-    {
-        if (isShow) return;
-        ButtonPoint = null;
-        if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
     }
 
     /// <summary>With (true, None, 0) refreshes the badges of the player's files in story scenes: "BagNotif"

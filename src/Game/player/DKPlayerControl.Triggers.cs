@@ -99,7 +99,7 @@ public partial class DKPlayerControl
         if (Array.IndexOf(PointNames, name) >= 0)
         {
             LeaveTransport();
-            dkJoystick!.ShowButtonDialog(other.Transform, true, name);
+            dkJoystick!.ShowButtonDialog(name, true, other.Transform);
         }
     }
 
