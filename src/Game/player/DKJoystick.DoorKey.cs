@@ -8,7 +8,7 @@ namespace Dravik.Controller;
 // does (open, close, or use a key, card or code).
 public partial class DKJoystick
 {
-    [NonSerialized] private bool _keyUseKey, _keyIsOpen;
+    [NonSerialized] private bool _keyUseKey, _keyIsOpen, _doorPictureShown;
 
     /// <summary>Shows the door key button for <paramref name="TheDoorObject"/> or hides it.
     /// <paramref name="isOpen"/>: the press opens (else closes); <paramref name="useKey"/>: the door needs a
@@ -92,15 +92,21 @@ public partial class DKJoystick
         var iconNode = root.Find("Icon");
         if (iconNode != null)
         {
-            if (iconNode is RectTransform rt) rt.SizeDelta = hole is not null ? new Vector2(46f, 60f) : new Vector2(60f, 60f);
+            // Sized only where the button gives the icon a size of its own (not stretched over the button).
+            if (iconNode is RectTransform rt && rt.AnchorMin == rt.AnchorMax) rt.SizeDelta = hole is not null ? new Vector2(46f, 60f) : new Vector2(60f, 60f);
             var img = iconNode!.GameObject.GetComponent<Image>();
             var picture = icon is null ? null : Resources.Load<Sprite>("UIItems/Image/Door/" + icon);
-            if (img != null && picture is not null) img!.Sprite = picture;
-            iconNode.GameObject.SetActive(img != null && img!.Sprite is not null);
+            if (img != null && picture is not null)
+            {
+                img!.Sprite = picture;
+                _doorPictureShown = true;
+            }
+            // The template's stand-in picture is never shown; the last door picture is kept until another comes.
+            iconNode.GameObject.SetActive(_doorPictureShown);
         }
         var frame = root.Find("Frame");
         if (frame == null) return;
-        if (hole is null)
+        if (hole is null || !_doorPictureShown)
         {
             frame!.GameObject.SetActive(false);
             return;

@@ -206,6 +206,8 @@ public partial class DKJoystick
             button!.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => OpenGiveMenu(false, npc, chosen));
         }
+        // The list is as wide as its buttons.
+        if (list is RectTransform box && i > 0) box.SizeDelta = new Vector2(6f + i * 64f, box.SizeDelta.Y);
         Show(list, true);
     }
 

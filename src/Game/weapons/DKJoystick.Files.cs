@@ -77,7 +77,8 @@ public partial class DKJoystick
     {
         var id = (info.ItemID ?? "").Trim();
         var photo = Part<Image>(row, "imgPhoto");
-        if (photo != null) photo!.Sprite = FilePicture(info.CustomIcon);
+        if (photo != null) SetPicture(photo!, FilePicture(info.CustomIcon));
+        TextBesidePicture(row, photo, 64f, 12f);
         var title = Part<Text>(row, "txtFileName");
         if (title != null) title!.Value = DKUtils.Translate(id, false) ?? "";
         var desc = Part<Text>(row, "txtDesc");
@@ -154,7 +155,8 @@ public partial class DKJoystick
             UpdateCount(true, WeaponTipe.None, 0);
         }
         var photo = Part<Image>(viewer, "imgPhoto");
-        if (photo != null) photo!.Sprite = FilePicture(file.English);
+        if (photo != null) SetPicture(photo!, FilePicture(file.English));
+        TextBesidePicture(viewer, photo, 114f, 16f);
         var title = Part<Text>(viewer, "txtFileName");
         if (title != null) title!.Value = DKUtils.Translate(file.ID, false) ?? "";
         var desc = Part<Text>(viewer, "txtDesc");
@@ -264,6 +266,23 @@ public partial class DKJoystick
             }
         }
         return sb.ToString();
+    }
+
+    // A missing picture leaves the image empty rather than a blank white square.
+    private static void SetPicture(Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.Enabled = sprite is not null;
+    }
+
+    // Title and description start beside the picture, or at the left edge when there is none.
+    private static void TextBesidePicture(Transform root, Image? photo, float beside, float edge)
+    {
+        float x = photo != null && photo!.Enabled ? beside : edge;
+        foreach (var name in new[] { "txtFileName", "txtDesc" })
+        {
+            if (root.Find(name) is RectTransform rt) rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
+        }
     }
 
     private static T? Part<T>(Transform root, string path) where T : Component
