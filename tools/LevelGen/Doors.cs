@@ -32,7 +32,7 @@ public static class Doors
             ("doorType", "NumberPanel"), ("Locked", true), ("TheCode", MeetingCode), ("NamePlate", "PLATE_MEETING"), ("DescLocked", "HINT_MEETING_LOCKED|HINT_DOOR_OPEN"));
         // The keypad on the wall beside the frame, facing the open plan.
         meeting.Add(kit.Box("Keypad", new Vector3(0.95f, 1.3f, -0.12f), new Vector3(0.16f, 0.22f, 0.04f), Palette.DarkMetal, new Rgb(0.05f, 0.3f, 0.1f)));
-        meeting.Add(Kit.Spot("KeyPoint", new Vector3(0.95f, 1.3f, -0.2f)));
+        meeting.Child("KeyPoint")!.Position = new Vector3(0.95f, 1.3f, -0.2f);
         officeDoors.Add(meeting);
 
         var manager = Door(kit, office.Name, "ManagerDoor", new Vector3(5.5f, 0, -3f), 0f,
@@ -53,6 +53,9 @@ public static class Doors
         var sign = new Node("ITEM_POINT") { Position = new Vector3(0, Kit.DoorHeight + 0.15f, -0.1f) };
         sign.Add(kit.Box("Sign", Vector3.Zero, new Vector3(0.12f, 0.12f, 0.02f), Palette.Warning, new Rgb(0.9f, 0.6f, 0.05f)));
         door.Add(sign);
+        // Where the door's key button stands on screen: beside the handle, in the plane of the leaf so
+        // that it shows from either side.
+        door.Add(Kit.Spot("KeyPoint", new Vector3(0.45f, 1.15f, 0)));
 
         var all = new List<(string, object)>(fields)
         {

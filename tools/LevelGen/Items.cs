@@ -53,7 +53,8 @@ public static class Items
             m.Add(kit.Box("Chip", new Vector3(-0.03f, 0.0075f, 0.012f), new Vector3(0.018f, 0.002f, 0.014f), new Rgb(0.8f, 0.7f, 0.3f)));
             m.Add(kit.Box("Lanyard", new Vector3(0.03f, 0.003f, 0.07f), new Vector3(0.014f, 0.004f, 0.08f), new Rgb(0.7f, 0.1f, 0.1f)));
         }));
-        yield return ("Files/FILES", Pickup("FILES", new Vector3(0.34f, 0.05f, 0.26f), m =>
+        // A document lies flat on a table or bench: its pick-up volume reaches past the furniture's edge to the player.
+        yield return ("Files/FILES", Pickup("FILES", new Vector3(0.34f, 0.05f, 0.26f), reach: new Vector3(1.3f, 1.2f, 1.3f), model: m =>
         {
             m.Add(kit.Box("Folder", new Vector3(0, 0.006f, 0), new Vector3(0.32f, 0.012f, 0.24f), new Rgb(0.82f, 0.68f, 0.4f)));
             m.Add(kit.Box("Paper", new Vector3(0.02f, 0.014f, 0.015f), new Vector3(0.27f, 0.004f, 0.21f), new Rgb(0.95f, 0.95f, 0.92f)));
@@ -127,13 +128,15 @@ public static class Items
         new Node(name) { Position = centre, Rotation = new Vector3(0, 0, 90f), Scale = new Vector3(radius * 2, length / 2, radius * 2) }
             .With("MeshRenderer", ("Shape", "Cylinder"), ("Color", colour));
 
-    /// <summary>The template's root: the item component and a box collider over <paramref name="size"/> (a
-    /// trigger for small pick-ups, solid for a barrel), with the model as children resting on y = 0.</summary>
-    private static Node Pickup(string name, Vector3 size, Action<Node> model, bool trigger = true)
+    /// <summary>The template's root: the item component and a box collider over <paramref name="size"/>, or over
+    /// <paramref name="reach"/> when given (a trigger for small pick-ups, solid for a barrel), with the model as
+    /// children resting on y = 0.</summary>
+    private static Node Pickup(string name, Vector3 size, Action<Node> model, bool trigger = true, Vector3? reach = null)
     {
         var root = new Node(name);
         root.With("ItemBehavior");
-        root.With("BoxCollider", ("Size", size), ("Center", new Vector3(0, size.Y / 2, 0)), ("IsTrigger", trigger));
+        var volume = reach ?? size;
+        root.With("BoxCollider", ("Size", volume), ("Center", new Vector3(0, size.Y / 2, 0)), ("IsTrigger", trigger));
         model(root);
         return root;
     }

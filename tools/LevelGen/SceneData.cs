@@ -19,7 +19,7 @@ public static class SceneData
         new(LobbyFloor.Name, 0f, new PlacedItem[]
         {
             new("Medicin", 1, "", 1, new Vector3(-1.0f, 1.16f, 1.0f), 20f),
-            new("Files", 0, "", 1, new Vector3(-8.5f, 0.45f, -3.5f), -15f, NextMission: "DOC_VISITORS"),
+            new("Files", 0, "FILE_RECEPTION", 0, new Vector3(-8.5f, 0.45f, -3.5f), -15f, NextMission: "DOC_VISITORS"),
             new("Key", 1, "KEY.SECURITY", 1, new Vector3(8.6f, 0.75f, -6.8f), 70f),
             new("ExploderBarrel", 0, "", 1, new Vector3(-6.2f, 0f, 3.6f), 0f),
             new("Gun", 0, "", 1, new Vector3(7.4f, 0.75f, -6.75f), 100f, "BarettaM9", 12),
@@ -35,7 +35,7 @@ public static class SceneData
             new("Medicin", 2, "", 1, new Vector3(5.6f, 0.75f, 5.0f), 0f),
             new("AntiInfection", 1, "", 1, new Vector3(-8.3f, 0.75f, -6.0f), 35f),
             new("AccessCard", 1, "CARD.SERVER", 1, new Vector3(8.0f, 0.78f, -5.9f), -20f),
-            new("Files", 0, "", 1, new Vector3(-1.2f, 0.75f, -2.45f), 5f, NextMission: "DOC_MEMO"),
+            new("Files", 0, "FILE_MEETINGMEMO", 0, new Vector3(-1.2f, 0.75f, -2.45f), 5f, NextMission: "DOC_MEMO"),
             new("ExploderBarrel", 0, "", 1, new Vector3(0.4f, 0f, 7.2f), 0f),
             new("Gun", 0, "", 1, new Vector3(5.0f, 0.8f, -5.5f), 80f, "ShotgunM87", 4),
             new("Ammo", 0, "", 6, new Vector3(9.4f, 0.78f, -6.1f), -30f, "ShotgunM87"),
@@ -51,7 +51,7 @@ public static class SceneData
             new("Medicin", 1, "", 1, new Vector3(-9.3f, 0.75f, -5.0f), -40f),
             new("AntiInfection", 1, "", 1, new Vector3(-11.3f, 1.8f, -2.8f), 15f),
             new("Key", 1, "KEY.ROOF", 1, new Vector3(7.4f, 0f, -6.6f), 150f),
-            new("Files", 0, "", 1, new Vector3(0f, 0f, 6.4f), 90f, NextMission: "DOC_SERVERLOG"),
+            new("Files", 0, "FILE_SERVERROOM", 0, new Vector3(0f, 0f, 6.4f), 90f, NextMission: "DOC_SERVERLOG"),
             new("ExploderBarrel", 0, "", 1, new Vector3(10.9f, 0f, -3.2f), 0f),
             new("ExploderBarrel", 0, "", 1, new Vector3(10.2f, 0f, -2.6f), 0f),
             new("Gun", 0, "", 1, new Vector3(5.4f, 0f, -7.1f), 15f, "M16", 20),
@@ -69,7 +69,7 @@ public static class SceneData
         new(CarPark.Upper, 0f, new PlacedItem[]
         {
             new("Medicin", 1, "", 1, new Vector3(8.5f, 1.0f, 4.0f), 10f),
-            new("Files", 0, "", 1, new Vector3(-9.0f, 0f, 3.8f), -60f, NextMission: "DOC_PARKING"),
+            new("Files", 0, "FILE_PARKING", 0, new Vector3(-9.0f, 0f, 3.8f), -60f, NextMission: "DOC_PARKING"),
             new("ExploderBarrel", 0, "", 1, new Vector3(-9.8f, 0f, 1.2f), 0f),
             new("Ammo", 0, "", 12, new Vector3(3.0f, 0.9f, 2.5f), 25f, "BarettaM9"),
         }, new[]

@@ -7,18 +7,20 @@ namespace Dravik.Controller;
 // them come with the inventory; until then they open and close what exists.
 public partial class DKJoystick
 {
-    /// <summary>With <paramref name="isShow"/> false hides the pick-up prompt.</summary>
-    public void ShowGrabItemInfo(bool isShow, Transform? ItemObject, ItemInfo? itemInfo, WeaponItem? nGun, bool isOnDialog)
-    {
-        if (isShow || MainCanvas == null) return;
-        var info = MainCanvas!.Find("GrabItemInfo");
-        if (info != null) info!.GameObject.SetActive(false);
-    }
-
     /// <summary>With <paramref name="isShow"/> false closes the backpack and storage screens and sets the time scale to 1.</summary>
     public void OpenDialog(bool isShow, ItemCategory cate, bool isDirectKey, bool isOpen, bool isdigital, bool ForceHiden)
     {
-        if (isShow) return;
+        if (isShow)
+        {
+            // Until the item screens come, the backpack opens on its documents.
+            if (isdigital || isDirectKey || (gMgr != null && gMgr!.CONVERSATIONACTIVE)) return;
+            Show(ItemDialog, true);
+            Show(BagLoading, false);
+            Show(BagMenu, true);
+            InitializeFileLists();
+            SelectedTabDialogItem(7);
+            return;
+        }
         var left = MainCanvas == null ? null : MainCanvas!.Find("LeftButton");
         if (left != null)
         {
@@ -47,9 +49,26 @@ public partial class DKJoystick
         EnableMainCanvas(!isOpen);
     }
 
-    /// <summary>Screen commands: 4 opens and 5 closes the big map; the tabs come with the inventory screens.</summary>
+    /// <summary>Screen commands: 4 opens and 5 closes the big map; 6, 7 and 8 the backpack's Items, Files and
+    /// Missions tabs, 9 leaves an opened document.</summary>
     public void SelectedTabDialogItem(int Sel)
     {
+        if (Sel is >= 6 and <= 9 && BagMenu != null)
+        {
+            var bag = BagMenu!;
+            Show(bag.Find("FileCollection/FileContent"), false);
+            Show(bag.Find("MissionCollection/FileContent"), false);
+            if (Sel == 9)
+            {
+                UpdateCount(true, WeaponTipe.None, 0);
+                return;
+            }
+            Show(bag.Find("InfoPanel"), Sel == 6);
+            Show(bag.Find("ItemCollection"), Sel == 6);
+            Show(bag.Find("FileCollection"), Sel == 7);
+            Show(bag.Find("MissionCollection"), Sel == 8);
+            return;
+        }
         if (MainCanvas == null) return;
         var big = MainCanvas!.Find("BigMap");
         if (big == null) return;
@@ -74,14 +93,6 @@ public partial class DKJoystick
         ClikOpenWeapon = true;
         isOpenWeapon = true;
         if (DKWeapon != null) DKWeapon!.ReloadWeapon();
-    }
-
-    /// <summary>With <paramref name="isShow"/> false hides the save, storage or store point button.</summary>
-    public void ShowButtonDialog(Transform? point, bool isShow, string? type)
-    {
-        if (isShow) return;
-        ButtonPoint = null;
-        if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
     }
 
     /// <summary>With (true, None, 0) refreshes the badges of the player's files in story scenes: "BagNotif"

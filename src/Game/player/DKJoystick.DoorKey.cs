@@ -8,22 +8,28 @@ namespace Dravik.Controller;
 // does (open, close, or use a key, card or code).
 public partial class DKJoystick
 {
-    [NonSerialized] private bool _keyUseKey, _keyIsOpen;
+    [NonSerialized] private bool _keyUseKey, _keyIsOpen, _doorPictureShown;
 
     /// <summary>Shows the door key button for <paramref name="TheDoorObject"/> or hides it.
     /// <paramref name="isOpen"/>: the press opens (else closes); <paramref name="useKey"/>: the door needs a
     /// key, an item or a code.</summary>
     public void ShowOpenKey(DoorType doortype, bool isShow, bool useKey, bool isOpen, Transform? TheDoorObject)
     {
-        var door = TheDoorObject == null ? null : TheDoorObject!.GameObject.GetComponent<GameKeyManager>();
         if (!isShow)
         {
+            // The door stays current: walking away or another door clears it.
             if (doortype is DoorType.NumberPanel or DoorType.Windows or DoorType.CPUCodeScreen) CloseDoorPanels();
-            CurrentDoor = null;
-            CurrentGameKey = null;
             if (cmdKey != null) cmdKey!.GameObject.SetActive(false);
             return;
         }
+        if (gMgr != null && gMgr!.CONVERSATIONACTIVE) return;
+        // The sign of a closed lock that was current comes back when the button moves on.
+        if (CurrentGameKey != null && !CurrentGameKey!.isOpen)
+        {
+            var sign = CurrentGameKey.Transform.Find("ITEM_POINT");
+            if (sign != null) sign!.GameObject.SetActive(true);
+        }
+        var door = TheDoorObject == null ? null : TheDoorObject!.GameObject.GetComponent<GameKeyManager>();
         CurrentDoor = TheDoorObject;
         CurrentGameKey = door;
         _keyUseKey = useKey;
@@ -34,13 +40,82 @@ public partial class DKJoystick
         var label = cmdKey.Transform.Find("Label");
         var text = label == null ? null : label!.GameObject.GetComponent<Text>();
         if (text != null) text!.Value = DoorKeyLabel(door, doortype, useKey, isOpen);
-        // The key-hole and handle pictures are not drawn yet: the label alone says what a press does.
-        foreach (var part in new[] { "Icon", "Frame" })
-        {
-            var node = cmdKey.Transform.Find(part);
-            if (node != null) node!.GameObject.SetActive(false);
-        }
+        DressDoorKey(door, TheDoorObject, isOpen);
+        var keyPoint = TheDoorObject == null ? null : TheDoorObject!.Find("KeyPoint");
+        if (keyPoint != null) PlaceAt(cmdKey.Transform, keyPoint!.Position);
         cmdKey.GameObject.SetActive(true);
+    }
+
+    /// <summary>The picture names of the door key button: the icon, and the key-hole when the lock has a
+    /// custom picture ("A_B.C" gives the hole "Custom/KeyHole/A_B_C"). No icon without a door.</summary>
+    public static (string? Icon, string? Hole) DoorKeyPictures(GameKeyManager? door, bool isOpen)
+    {
+        if (door == null) return (null, null);
+        var d = door!;
+        var kind = EnumText.Name(d.doorType);
+        if (d.Locked && !string.IsNullOrWhiteSpace(d.CustomImage))
+        {
+            var t = d.CustomImage!.Trim().Split('.');
+            var f = t[0].Trim();
+            var icon = "Custom/KeyHandle/" + f;
+            if (t.Length == 1) return (icon, "Custom/KeyHole/" + f);
+            // A name without "_" before its dot has no second part to join; it keeps its whole first part.
+            var ab = f.Split('_');
+            var head = ab.Length >= 2 ? ab[0] + "_" + ab[1] : f;
+            return (icon, "Custom/KeyHole/" + head + "_" + t[1].Trim());
+        }
+        if (d.Locked) return (d.doorType is DoorType.Windows or DoorType.CPUCodeScreen ? "Keyboard_Locked" : kind + "_Locked", null);
+        var w = isOpen ? "Open" : "Close";
+        return d.doorType switch
+        {
+            DoorType.WoodDoor or DoorType.DoubleDoor or DoorType.Item or DoorType.PassPrintDoor => ("Door_" + w, null),
+            DoorType.OnOff => (string.IsNullOrEmpty(d.CustomImage) ? kind + "_" : "Custom/KeyHandle/" + d.CustomImage, null),
+            _ => (kind + "_" + w, null),
+        };
+    }
+
+    // Name plate, icon and key-hole frame. A picture that is not drawn keeps the one the button had; the
+    // icon shows only once it has a picture.
+    private void DressDoorKey(GameKeyManager? door, Transform? doorObject, bool isOpen)
+    {
+        var root = cmdKey!.Transform;
+        var plate = root.Find("NamePlate");
+        Show(plate, false);
+        var keyPoint = doorObject == null ? null : doorObject!.Find("KeyPoint");
+        if (door != null && !string.IsNullOrEmpty(door!.NamePlate) && keyPoint != null && keyPoint!.ChildCount > 0 && plate != null)
+        {
+            Show(plate, true);
+            var plateText = plate!.GameObject.GetComponentInChildren<Text>(true);
+            if (plateText != null) plateText!.Value = DKUtils.Translate(door.NamePlate, false) ?? "";
+        }
+        var (icon, hole) = DoorKeyPictures(door, isOpen);
+        var iconNode = root.Find("Icon");
+        if (iconNode != null)
+        {
+            // Sized only where the button gives the icon a size of its own (not stretched over the button).
+            if (iconNode is RectTransform rt && rt.AnchorMin == rt.AnchorMax) rt.SizeDelta = hole is not null ? new Vector2(46f, 60f) : new Vector2(60f, 60f);
+            var img = iconNode!.GameObject.GetComponent<Image>();
+            var picture = icon is null ? null : Resources.Load<Sprite>("UIItems/Image/Door/" + icon);
+            if (img != null && picture is not null)
+            {
+                img!.Sprite = picture;
+                _doorPictureShown = true;
+            }
+            // The template's stand-in picture is never shown; the last door picture is kept until another comes.
+            iconNode.GameObject.SetActive(_doorPictureShown);
+        }
+        var frame = root.Find("Frame");
+        if (frame == null) return;
+        if (hole is null || !_doorPictureShown)
+        {
+            frame!.GameObject.SetActive(false);
+            return;
+        }
+        var big = frame!.Find("BigIcon");
+        var bigImg = big == null ? null : big!.GameObject.GetComponent<Image>();
+        if (bigImg != null)
+            bigImg!.Sprite = Resources.Load<Sprite>("UIItems/Image/Door/" + hole) ?? (icon is null ? null : Resources.Load<Sprite>("UIItems/Image/Door/" + icon));
+        frame.GameObject.SetActive(true);
     }
 
     private static string DoorKeyLabel(GameKeyManager? door, DoorType kind, bool useKey, bool isOpen)

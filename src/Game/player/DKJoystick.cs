@@ -465,22 +465,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
             var goal = MathX.Euler(0f, 0f, GetAngleRotation(PedPos));
             ArrowCursor!.Rotation = MathX.Lerp(ArrowCursor.Rotation, goal, 10f * Time.Delta);
         }
-        FollowAnchor(cmdPoint == null ? null : cmdPoint!.Transform, ButtonPoint);
-        FollowAnchor(ItemGrab, CurrentGrabItem);
-        FollowAnchor(cmdKey == null ? null : cmdKey!.Transform, CurrentDoor);
-        FollowAnchor(GiveMenu, CurGiveNPC);
-    }
-
-    // A prompt sits over its object; while the object is behind the camera the prompt is hidden rather
-    // than thrown into the screen's corner.
-    private void FollowAnchor(Transform? prompt, Transform? anchor)
-    {
-        if (prompt == null || anchor == null || DKCam == null) return;
-        var s = DKCam!.WorldToScreenPoint(anchor!.Position);
-        bool behind = s.Z <= 0f;
-        var graphics = prompt!.GameObject.GetComponentsInChildren<Graphic>(true);
-        foreach (var g in graphics) g.Enabled = !behind;
-        if (!behind) prompt.Position = new Vector3(s.X, s.Y, prompt.Position.Z);
+        PlacePrompts();
     }
 
     // The desktop's keys stand in for the thumb while it is off the stick.

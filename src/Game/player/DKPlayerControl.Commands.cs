@@ -18,10 +18,18 @@ public partial class DKPlayerControl
         }
     }
 
-    /// <summary>With <paramref name="isShow"/> false hides the offer of a dropped throwable.</summary>
+    /// <summary>Shows the grab icon over a world item (with its gun record when it is a gun), or hides it;
+    /// never for a barrel, and hidden during a conversation.</summary>
     public void ShowItemInfo(bool isShow, Transform? item, ItemInfo? info)
     {
-        if (!isShow && dkJoystick != null) dkJoystick!.ShowGrabItemInfo(false, null, null, null, false);
+        if (dkJoystick == null || (info is not null && info.TypeOfItem == ItemTipe.ExploderBarrel)) return;
+        if (!isShow || item == null || (gMgr != null && gMgr!.CONVERSATIONACTIVE))
+        {
+            dkJoystick!.ShowGrabItemInfo(false, null, null, null, false);
+            return;
+        }
+        var placed = item!.GameObject.GetComponent<Dravik.Weapon.Stuff.ItemBehavior>();
+        dkJoystick!.ShowGrabItemInfo(true, item, info, placed == null ? null : placed!.weaponItem, false);
     }
 
     /// <summary>A template under <paramref name="parent"/> at the given world pose; with <paramref name="isVisible"/>

@@ -119,10 +119,9 @@ public partial class DKPlayerControl
         return true;
     }
 
-    // The give menu over a follower belongs to the bag display, which this build does not have yet:
-    // opening and closing it changes nothing until then.
     private void GiveMenu(bool show, NPCBehaviour? follower, Transform? giveButton)
     {
+        if (dkJoystick != null) dkJoystick!.ShowGiveMenu(show, follower, giveButton);
     }
 
     private void StopLoopHint(string? stop)

@@ -99,7 +99,7 @@ public partial class DKPlayerControl
         {
             if (!string.Equals(obj.Name, point, StringComparison.OrdinalIgnoreCase)) continue;
             LeaveTransport();
-            dkJoystick!.ShowButtonDialog(other.Transform, true, point);
+            dkJoystick!.ShowButtonDialog(point, true, other.Transform);
             break;
         }
     }

@@ -25,4 +25,32 @@ public class ItemBehavior : Behaviour
 
     /// <summary>Every gating door must stand open.</summary>
     public bool RuleOpenDoor;
+
+    // The player reaching the item is offered it (the grab icon) unless another item is already offered.
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (string.Equals(other.GameObject.Tag, "DIEZONE", StringComparison.OrdinalIgnoreCase))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        if (itemInfo is null || !RulesPass()) return;
+        var player = other.GameObject.GetComponent<Dravik.Controller.DKPlayerControl>();
+        if (player == null || player!.itemToolsToPickup != null) return;
+        player.itemToolsToPickup = Transform;
+        player.ShowItemInfo(true, Transform, itemInfo);
+    }
+
+    private bool RulesPass()
+    {
+        foreach (var door in GetRuleByDoor)
+        {
+            if (door == null) return false;
+            var key = door!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>();
+            if (key == null) continue;
+            if (RuleOpenLock && key!.Locked) return false;
+            if (RuleOpenDoor && !key!.isOpen) return false;
+        }
+        return true;
+    }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Dravik.Controller;
+using Dravik.Manager;
+using Dravik.Player;
+using Dravik.Weapon.Item;
+using Engine;
+using Engine.Desktop;
+
+namespace Desktop.Tests.Play;
+
+/// <summary>Window screenshots of the item prompts: the grab icon over the reception note, its pick-up panel,
+/// the note read in English and in Indonesian (under the walk of <see cref="FileRunTests"/>), and the give menu
+/// over a follower.</summary>
+[Collection(WindowCollection.Name)]
+public class FileWindowTests
+{
+    /// <summary>Sets the language at the start, or brings a follower and a medicine and opens the give menu.</summary>
+    private sealed class Stager : Behaviour
+    {
+        public bool Bahasa;
+        public bool Give;
+        private NPCBehaviour? _npc;
+
+        protected override void Update()
+        {
+            var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+            if (Time.FrameCount == 2) m.UseBahasa = Bahasa;
+            if (!Give || m.DkControl == null) return;
+            var player = m.DkControl!;
+            if (Time.FrameCount == 60)
+            {
+                var floor = m.GameFloors[m.CurrentFloorIndex].SceneFloor!;
+                var at = player.Transform.Position + player.Transform.Forward * 1.6f + player.Transform.Right * 0.6f;
+                var go = m.PlayerLoader!.LoadCharacterAssets("SRV01", null, true, at, new Vector3(0, player.Transform.EulerAngles.Y + 180f, 0), floor, 100f, 2.5f, -1,
+                    null, null, 1f, 1, EnemyTask.Idle, null, false, null, EnemyTask.Idle, ZombieTipe.Walker, null, false, 1f, null);
+                _npc = go!.GetComponent<NPCBehaviour>();
+                player.ItemsOnBag.Add(new ItemInfo(ItemTipe.Medicin, "MEDICIN1", 1, null, 2, 0f, 0f, ItemCategory.Consumable, WeaponTipe.None, null, null, false));
+                player.ItemsOnBag.Add(new ItemInfo(ItemTipe.AntiInfection, "ANTIINFECTION1", 1, null, 1, 0f, 0f, ItemCategory.Consumable, WeaponTipe.None, null, null, false));
+            }
+            if (Time.FrameCount == 150 && _npc != null)
+            {
+                player.SetFollower(1, _npc, null);
+                _npc!.FollowCommand(3, player, null, myCommand.None, null);
+                player.SetFollower(8, _npc, null);
+            }
+            if (Time.FrameCount == 170) GameObject.Find("ControllerDKThirdPerson")!.GetComponentInChildren<DKJoystick>(true)!.OpenGiveMenu(true, _npc, null);
+        }
+    }
+
+    [Theory]
+    [InlineData("file-prompt", 470, false, false)]
+    [InlineData("file-pickup", 530, false, false)]
+    [InlineData("file-english", 720, false, false)]
+    [InlineData("file-bahasa", 720, true, false)]
+    [InlineData("give-menu", 200, false, true)]
+    public void The_item_prompts_and_the_document_viewer_draw(string name, int frames, bool bahasa, bool give)
+    {
+        WindowThread.Run(() =>
+        {
+            var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(dir);
+            var file = Path.Combine(dir, name + ".png");
+            File.Delete(file);
+            var data = Path.Combine(Path.GetTempPath(), "dk-file-window", Guid.NewGuid().ToString("N"));
+            var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
+            options.ContentRoots.Add(ContentPaths.FindShipped()!);
+            using var engine = new GameEngine(options);
+            engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
+            Dravik.GameSetup.Configure(engine);
+            PlayControls.Install(engine);
+            engine.Scenes.LoadScene("DKOffice");
+            var stager = new GameObject("Stager").AddComponent<Stager>();
+            stager.Bahasa = bahasa;
+            stager.Give = give;
+            var script = Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "FileRun.input");
+            var host = new DesktopHost(engine)
+            {
+                MaxFrames = frames,
+                ScreenshotPath = file,
+                Width = 1280,
+                Height = 720,
+                FrameDelta = 1f / 60f,
+                Script = give ? null : InputScript.Parse(File.ReadAllText(script)),
+            };
+            Assert.Equal(0, host.Run());
+            Assert.True(File.Exists(file));
+        });
+    }
+}
