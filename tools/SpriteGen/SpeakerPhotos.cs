@@ -17,16 +17,16 @@ internal static class SpeakerPhotos
 
     private static readonly Look[] s_looks =
     {
-        // Dravik, the player: short dark hair, a navy field jacket.
-        new("DK01", Rgb(54, 70, 92), Rgb(214, 170, 132), Rgb(38, 30, 26), Rgb(40, 56, 86), HairStyle.Short, false),
-        // Budi: close crop, an orange work shirt.
-        new("SRV01", Rgb(92, 70, 48), Rgb(150, 104, 72), Rgb(22, 20, 20), Rgb(206, 112, 44), HairStyle.Crop, false),
-        // Arif: glasses, an office shirt in green.
-        new("SRV02", Rgb(52, 84, 70), Rgb(176, 128, 92), Rgb(30, 26, 24), Rgb(70, 132, 96), HairStyle.Short, true),
-        // Sari: long hair, a red blouse.
-        new("SRV03", Rgb(96, 52, 58), Rgb(198, 150, 112), Rgb(44, 28, 22), Rgb(176, 48, 54), HairStyle.Long, false),
-        // Maya: a head scarf, a purple jacket.
-        new("SRV04", Rgb(70, 56, 96), Rgb(190, 140, 104), Rgb(92, 70, 130), Rgb(112, 78, 150), HairStyle.Scarf, false),
+        // Dravik, the player: short dark hair, a dark red checked shirt.
+        new("DK01", Rgb(54, 70, 92), Rgb(214, 170, 132), Rgb(30, 24, 22), Rgb(110, 34, 40), HairStyle.Short, false),
+        // Budi: close crop, a blue work shirt.
+        new("SRV01", Rgb(92, 70, 48), Rgb(150, 104, 72), Rgb(22, 20, 20), Rgb(64, 98, 140), HairStyle.Crop, false),
+        // Arif: brown hair, glasses, a brick-red office shirt.
+        new("SRV02", Rgb(52, 84, 70), Rgb(176, 128, 92), Rgb(84, 60, 34), Rgb(170, 70, 58), HairStyle.Short, true),
+        // Sari: long brown hair, a pink blouse.
+        new("SRV03", Rgb(96, 52, 58), Rgb(198, 150, 112), Rgb(92, 54, 28), Rgb(206, 132, 168), HairStyle.Long, false),
+        // Maya: long black hair, a teal shirt.
+        new("SRV04", Rgb(70, 56, 96), Rgb(214, 170, 132), Rgb(22, 18, 16), Rgb(64, 140, 118), HairStyle.Long, false),
     };
 
     public static IEnumerable<(string Path, Canvas Icon)> All()
