@@ -153,6 +153,22 @@ public class ConversationTests
     }
 
     [Fact]
+    public void A_failed_mission_ends_the_typing_and_leaves_the_closing_to_the_failure()
+    {
+        using var g = new GameSceneHost();
+        var story = Story("Talk_Fail", lines: new() { Entry("DK01", "A long line that is cut short.", "Kalimat panjang yang terpotong.") });
+        Play(g, story);
+        g.Host.RunFrames(5);
+        g.Manager.FailMission = true;
+        g.Host.RunFrames(2);
+        string left = Label(g).Value;
+        g.Host.RunFrames(60);
+        Assert.Equal(left, Label(g).Value);
+        Assert.False(story.MissionComplete);
+        Assert.Same(story, Talker(g).CurrentGameStory);
+    }
+
+    [Fact]
     public void A_story_without_lines_or_tracks_ends_inside_the_start()
     {
         using var g = new GameSceneHost();

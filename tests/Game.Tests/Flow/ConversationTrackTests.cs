@@ -54,6 +54,23 @@ public class ConversationTrackTests
     }
 
     [Fact]
+    public void A_removed_sound_holder_is_made_again_and_the_conversation_still_ends()
+    {
+        using var g = new GameSceneHost();
+        var story = Story("Talk_Holder", audio: new() { Entry("Notify", "UI", "", 0f), Entry("ComputerBip", "UI", "", 1f) });
+        Play(g, story);
+        g.Host.RunFrames(2);
+        var first = GameObject.Find("AUDIO_OBJECT")!;
+        // Stopped story music takes the holder away with it.
+        EngineObject.Destroy(first);
+        g.Host.RunUntil(() => story.MissionComplete, 2f, "the conversation ends");
+        var holder = GameObject.Find("AUDIO_OBJECT");
+        Assert.NotNull(holder);
+        Assert.NotSame(first, holder);
+        Assert.NotNull(holder!.Transform.Find("ComputerBip_1"));
+    }
+
+    [Fact]
     public void The_camera_holds_each_pose_for_its_seconds_and_moves_by_the_poses_mode()
     {
         using var g = new GameSceneHost();
