@@ -94,6 +94,8 @@ public partial class AnimaSceneManager : Behaviour
         UseBahasa = manager != null && manager.UseBahasa;
         ShowSkip(false);
         if (cmdSkip != null) cmdSkip.Interactable = true;
+        // One conversation at a time: a second task would type into the same box.
+        StopAllRoutines();
         StartRoutine(ConversationText(MaySkip(fStory)));
     }
 

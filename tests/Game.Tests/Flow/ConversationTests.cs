@@ -169,6 +169,20 @@ public class ConversationTests
     }
 
     [Fact]
+    public void A_conversation_started_over_another_replaces_it()
+    {
+        using var g = new GameSceneHost();
+        var first = Story("Talk_First", lines: new() { Entry("DK01", "First line here.", "Kalimat pertama.") });
+        var second = Story("Talk_Second", lines: new() { Entry("DK01", "Second.", "Kedua.") });
+        Play(g, first);
+        g.Host.RunFrames(5);
+        Play(g, second);
+        g.Host.RunUntil(() => Label(g).Value == "Second.", 1f, "the second conversation types its own line");
+        g.Host.RunUntil(() => second.MissionComplete, 3f, "the second conversation ends");
+        Assert.False(first.MissionComplete);
+    }
+
+    [Fact]
     public void A_story_without_lines_or_tracks_ends_inside_the_start()
     {
         using var g = new GameSceneHost();
