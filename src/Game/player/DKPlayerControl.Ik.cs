@@ -115,9 +115,10 @@ public partial class DKPlayerControl
             LHandIK.LocalRotation = RotLHand;
         }
         RIKwght = MathX.Lerp(RIKwght, HoldIKRight ? 1f : 0f, 5f * dt);
-        Goal(AvatarIKGoal.RightHand, RHandIK);
+        // The hands reach for the targets' first children, which a conversation's IK track moves.
+        Goal(AvatarIKGoal.RightHand, FirstChild(RHandIK));
         LIKwght = MathX.Lerp(LIKwght, HoldIKLeft ? 1f : 0f, 5f * dt);
-        Goal(AvatarIKGoal.LeftHand, LHandIK);
+        Goal(AvatarIKGoal.LeftHand, FirstChild(LHandIK));
         Weights(ax);
         HeadWght = MathX.MoveTowards(HeadWght, HoldIKHead ? 1f : 0f, 2f * dt);
         if (EyesPoint != null) ax.SetLookAtPosition(EyesPoint!.Position);
