@@ -15,53 +15,6 @@ public partial class DKJoystick
         if (info != null) info!.GameObject.SetActive(false);
     }
 
-    /// <summary>With <paramref name="isShow"/> false closes the backpack and storage screens and sets the time scale to 1.</summary>
-    public void OpenDialog(bool isShow, ItemCategory cate, bool isDirectKey, bool isOpen, bool isdigital, bool ForceHiden)
-    {
-        if (isShow) return;
-        var left = MainCanvas == null ? null : MainCanvas!.Find("LeftButton");
-        if (left != null)
-        {
-            var anim = left!.GameObject.GetComponent<Animator>();
-            if (anim != null) anim!.Enabled = false;
-            var notif = left.Find("NotifImage");
-            if (notif != null) notif!.GameObject.SetActive(false);
-        }
-        var root = MainCanvas == null ? null : MainCanvas!.Parent;
-        if (root != null)
-        {
-            foreach (var path in new[] { "Dialog/cmdKey", "Dialog/Backpack", "Dialog/MyItemDialog" })
-            {
-                var t = root!.Find(path);
-                if (t != null) t!.GameObject.SetActive(false);
-            }
-        }
-        Time.Scale = 1f;
-    }
-
-    /// <summary>Opens the storage box screen for a box, or with <paramref name="isOpen"/> false closes it.</summary>
-    public void OpenItemDialog(Transform? BoxObject, bool isOpen)
-    {
-        CurrentStorageBox = isOpen ? BoxObject : null;
-        if (StorageDialog != null) StorageDialog!.GameObject.SetActive(isOpen);
-        EnableMainCanvas(!isOpen);
-    }
-
-    /// <summary>Screen commands: 4 opens and 5 closes the big map; the tabs come with the inventory screens.</summary>
-    public void SelectedTabDialogItem(int Sel)
-    {
-        if (MainCanvas == null) return;
-        var big = MainCanvas!.Find("BigMap");
-        if (big == null) return;
-        if (Sel == 4) big!.GameObject.SetActive(true);
-        else if (Sel == 5) big!.GameObject.SetActive(false);
-    }
-
-    /// <summary>Uses the selected backpack row (comes with the inventory screens).</summary>
-    public void UseMyItem()
-    {
-    }
-
     /// <summary>The reload button: the weapon in hand reloads.</summary>
     public void ReloadWeapon()
     {
@@ -76,12 +29,46 @@ public partial class DKJoystick
         if (DKWeapon != null) DKWeapon!.ReloadWeapon();
     }
 
-    /// <summary>With <paramref name="isShow"/> false hides the save, storage or store point button.</summary>
+    /// <summary>Shows the save, storage or store point button for <paramref name="point"/> (bound to what the
+    /// point offers), or with <paramref name="isShow"/> false hides it.</summary>
     public void ShowButtonDialog(Transform? point, bool isShow, string? type)
     {
-        if (isShow) return;
-        ButtonPoint = null;
-        if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
+        if (gMgr != null && gMgr!.CONVERSATIONACTIVE) return;
+        if (cmdPoint == null)
+        {
+            if (!isShow) ButtonPoint = null;
+            return;
+        }
+        var button = cmdPoint!;
+        button.OnClick.RemoveAllListeners();
+        ButtonPoint = point == null ? null : point!.Find("KeyPoint");
+        if (isShow)
+        {
+            string icon = "";
+            switch ((type ?? "").ToUpperInvariant())
+            {
+                case "SAVE_POINT":
+                    if (gMgr != null) button.OnClick.AddListener(() => gMgr!.SaveGame(button.Transform, true, false));
+                    icon = "SAVEPOINT";
+                    break;
+                case "STORAGE_POINT":
+                    button.OnClick.AddListener(() => OpenItemDialog(point, true));
+                    icon = "STORAGEPOINT";
+                    break;
+                case "STORE_POINT":
+                    button.OnClick.AddListener(() => OpenStore(true, point, false));
+                    icon = "STOREPOINT";
+                    break;
+            }
+            var iconNode = button.Transform.Find("Icon");
+            var image = iconNode == null ? null : iconNode!.GameObject.GetComponent<Image>();
+            if (image != null && icon.Length > 0) image!.Sprite = Resources.Load<Sprite>("UIItems/Image/Icon/" + icon);
+        }
+        else
+        {
+            ButtonPoint = null;
+        }
+        button.GameObject.SetActive(isShow);
     }
 
     /// <summary>With (true, None, 0) refreshes the badges of the player's files in story scenes: "BagNotif"
