@@ -171,6 +171,39 @@ public sealed class InventoryScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_held_amount_button_steps_at_once_then_every_frame_from_the_third_even_with_play_still()
+    {
+        Control.MyItems.Add(Item(ItemTipe.Medicin, "MEDICIN1", 5));
+        OpenBox(null);
+        Assert.Equal(0f, Time.Scale);
+        Hud.SelectMyItem("STORAGE-BOX¤0¤MEDICIN1¤Medicin¤", false);
+        Assert.Equal(5, Hud.CurrentValue);
+        Assert.True(Hud.cmdUp!.Transform.Parent!.GameObject.ActiveSelf, "a stack of 5 offers the amount chooser");
+        var down = Hud.cmdDown!.GameObject.GetComponent<ButtonBehavior>()!;
+        down.OnPointerDownEvent!();
+        Assert.Equal(4, Hud.CurrentValue);
+        var seen = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            Host.RunFrames(1);
+            seen.Add(Hud.CurrentValue);
+        }
+        down.OnPointerUpEvent!();
+        Host.RunFrames(3);
+        Assert.Equal(new[] { 4, 4, 3, 2, 1, 1 }, seen);
+        Assert.Equal(1, Hud.CurrentValue);
+        Assert.Equal("1", Hud.txtAmount!.Value);
+
+        // A gun moves whole: no amount chooser.
+        WeaponItem? boxed = null;
+        DKUtils.SetWeaponItem(WeaponTipe.M16, ref boxed, 3);
+        _w.Gun.AllWeapon.Add(boxed!);
+        Hud.SelectMyItem("STORAGE-BOX¤1¤M16¤Gun¤", false);
+        Assert.False(Hud.cmdUp.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal(0, Hud.CurrentValue);
+    }
+
+    [Fact]
     public void Medicine_used_from_the_backpack_heals_takes_one_unit_and_closes_the_screen()
     {
         _w.P.Body.Healty = 50f;
