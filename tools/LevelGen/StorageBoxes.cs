@@ -30,8 +30,9 @@ public static class StorageBoxes
     private static Node Build(Kit kit, Vector3 at, float yaw)
     {
         var box = new Node("STORAGE_POINT") { Position = at, Rotation = new Vector3(0, yaw, 0) };
-        // The volume reaches a step in front of the chest, where the player stands to open it.
-        box.With("BoxCollider", ("IsTrigger", true), ("Center", new Vector3(0, 1f, 0.7f)), ("Size", new Vector3(1.8f, 2f, 1.6f)));
+        // The volume reaches a step in front of the chest, where the player stands to open it; no farther
+        // than the screen's button stays offered (1.25 m from "KeyPoint").
+        box.With("BoxCollider", ("IsTrigger", true), ("Center", new Vector3(0, 1f, 0.75f)), ("Size", new Vector3(1.8f, 2f, 1.1f)));
         box.With("Animator", ("RuntimeAnimatorController", "Animator/StorageBox"));
         var body = new Rgb(0.30f, 0.46f, 0.40f);
         var trim = new Rgb(0.80f, 0.66f, 0.25f);
@@ -44,7 +45,7 @@ public static class StorageBoxes
         var hinge = box.Add(new Node("Lid") { Position = new Vector3(0, h, -Size.Z / 2) });
         hinge.Add(kit.Box("LidTop", new Vector3(0, LidThickness / 2, Size.Z / 2), new Vector3(Size.X + 0.02f, LidThickness, Size.Z + 0.02f), body));
         hinge.Add(kit.Box("Latch", new Vector3(0, -0.02f, Size.Z + 0.015f), new Vector3(0.14f, 0.1f, 0.03f), trim));
-        box.Add(Kit.Spot("KeyPoint", new Vector3(0, 1.1f, 0.2f)));
+        box.Add(Kit.Spot("KeyPoint", new Vector3(0, 0.7f, 0.35f)));
         return box;
     }
 }
