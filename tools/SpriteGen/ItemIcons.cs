@@ -6,7 +6,7 @@ namespace SpriteGen;
 /// The icons of the placed items, "UIItems/Image/&lt;ItemCategory&gt;/&lt;ItemID&gt;": 128 px, the item drawn on a
 /// dark rounded tile, one per item the scenes place.
 /// </summary>
-internal static class ItemIcons
+internal static partial class ItemIcons
 {
     private static Vector4 Rgba(int r, int g, int b, float a = 1f) => new(r / 255f, g / 255f, b / 255f, a);
 

@@ -39,6 +39,7 @@ public partial class DKJoystick
                     icon = "STORAGEPOINT";
                     break;
                 case "STORE_POINT":
+                    button.OnClick.AddListener(() => OpenStore(true, point, false));
                     icon = "STOREPOINT";
                     break;
             }

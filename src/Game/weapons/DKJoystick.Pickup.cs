@@ -136,30 +136,4 @@ public partial class DKJoystick
             }
         }
     }
-
-    /// <summary>Whether one more entry of this kind fits the backpack (documents always do).</summary>
-    public bool CheckItemToBring(string GroupType, string ItemID, ItemTipe typeItem)
-    {
-        if (typeItem == ItemTipe.Files) return true;
-        if (dkPlayer == null) return false;
-        var p = dkPlayer!;
-        int n = p.ItemsOnBag.Count + p.BulletOnBag.Count + p.WeaponOnBag.Count;
-        switch (GroupType.ToUpperInvariant())
-        {
-            case "ITEMS":
-                if (typeItem is not (ItemTipe.Item or ItemTipe.Key) && p.ItemsOnBag.Any(i => i.ItemID == ItemID)) n--;
-                break;
-            case "WEAPONS":
-                break;
-            case "AMMO":
-                if (p.BulletOnBag.Any(b => b.BulletID == ItemID)) n--;
-                break;
-            default:
-                n--;
-                break;
-        }
-        return p.MaxColumn >= n;
-    }
-
-    private AudioSource? PlayerAudio() => dkPlayer == null ? null : dkPlayer!.GetComponent<AudioSource>();
 }

@@ -1,0 +1,175 @@
+using Dravik.Weapon.Item;
+using Engine.UI;
+
+namespace Dravik.Controller;
+
+// Moving the selected row between the backpack and the storage box, and using the selected backpack row.
+public partial class DKJoystick
+{
+    /// <summary>The largest count of one stack.</summary>
+    public const int StackCap = 99_999_999;
+
+    // An ammunition row names its stack by the family's identifier ("RIFLE.AMMO"); a stack filed under
+    // another name (a gun taken again turned into its rounds) is still found by its family.
+    private static BulletItem? FindAmmo(List<BulletItem> list, string id) =>
+        list.FirstOrDefault(b => b.BulletID == id) ??
+        list.FirstOrDefault(b => DKUtils.FindItemID(ItemTipe.Ammo, 0, DKUtils.WeaponTipeFromCategory(b.CateOfWeapon)) == id);
+
+    private static ItemInfo? FindItem(List<ItemInfo> list, string[] f)
+    {
+        string kind = f[3].ToUpperInvariant();
+        string unique = f.Length > 4 ? f[4] : "";
+        if (kind is "KEY" or "ITEM") return list.FirstOrDefault(i => i.ItemID == f[2] && (i.UniqueID ?? "") == unique);
+        return list.FirstOrDefault(i => i.ItemID == f[2]);
+    }
+
+    /// <summary>Moves <see cref="CurrentValue"/> units of the row <paramref name="_itemID"/> (a gun whole) from the
+    /// storage box to the backpack (<paramref name="FromStorage"/>) or back. A move into the backpack must fit
+    /// its capacity.</summary>
+    public void MoveItem(bool FromStorage, string? _itemID)
+    {
+        var capacity = Dialog("MyStorageDialog/BagItem/BagInfoPanel/txtCapacity");
+        var capacityText = capacity == null ? null : capacity!.GameObject.GetComponent<Text>();
+        if (capacityText != null) capacityText!.Value = Tr("CAPACITY") + " :" + Capacity() + " Item(s)";
+        var player = Owner;
+        var f = (_itemID ?? "").Split('¤');
+        if (player == null || f.Length < 4) return;
+        int.TryParse(f[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int group);
+        var weapon = Weapon;
+        var boxGuns = weapon != null ? weapon!.AllWeapon : new List<WeaponItem>();
+        var boxAmmo = weapon != null ? weapon!.myBullet : new List<BulletItem>();
+        int amount = CurrentValue;
+        switch (group)
+        {
+            case 2:
+            {
+                var from = FromStorage ? boxAmmo : player!.BulletOnBag;
+                var to = FromStorage ? player!.BulletOnBag : boxAmmo;
+                var source = FindAmmo(from, f[2]);
+                if (source is null || amount < 1 || source.BulletValue < amount) return;
+                if (FromStorage && !CheckItemToBring(DKUtils.FindGroupFromType(ItemTipe.Ammo), source.BulletID, ItemTipe.Ammo))
+                {
+                    Refuse();
+                    return;
+                }
+                var dest = FindAmmo(to, f[2]);
+                if (dest is null)
+                {
+                    var id = DKUtils.FindItemID(ItemTipe.Ammo, 0, DKUtils.WeaponTipeFromCategory(source.CateOfWeapon));
+                    to.Add(new BulletItem(id, source.CateOfWeapon, 0, amount));
+                }
+                else
+                {
+                    // Only what the stack can hold moves; the rest stays where it was.
+                    amount = Math.Min(amount, StackCap - Math.Min(dest.BulletValue, StackCap));
+                    dest.BulletValue += amount;
+                }
+                source.BulletValue -= amount;
+                if (source.BulletValue < 1) from.Remove(source);
+                break;
+            }
+            case 1:
+            {
+                var from = FromStorage ? boxGuns : player!.WeaponOnBag;
+                var to = FromStorage ? player!.WeaponOnBag : boxGuns;
+                var gun = from.FirstOrDefault(g => g.WeaponID == f[2]);
+                if (gun is null) return;
+                if (FromStorage && !CheckItemToBring(DKUtils.FindGroupFromType(ItemTipe.Gun), gun.WeaponID, ItemTipe.Gun))
+                {
+                    Refuse();
+                    return;
+                }
+                // The gun leaves the hand whichever way it goes.
+                if (gun.WeaponObject != null)
+                {
+                    Destroy(gun.WeaponObject);
+                    gun.WeaponObject = null;
+                    if (weapon != null)
+                    {
+                        weapon!.weaponTipe = WeaponTipe.None;
+                        weapon.UsingWeapon();
+                    }
+                }
+                if (!to.Any(g => g.WeaponID == gun.WeaponID))
+                {
+                    WeaponItem? moved = null;
+                    DKUtils.SetWeaponItem(gun.TypeOfWeapon, ref moved, gun.BulletValue);
+                    moved!.PurchaseType = gun.PurchaseType;
+                    to.Add(moved);
+                }
+                else if (gun.BulletValue > 0)
+                {
+                    // A second gun of a kind the other side already holds is not kept, but its rounds are.
+                    var ammoTo = FromStorage ? player!.BulletOnBag : boxAmmo;
+                    var ammoId = DKUtils.FindItemID(ItemTipe.Ammo, 0, gun.TypeOfWeapon);
+                    var stack = FindAmmo(ammoTo, ammoId);
+                    if (stack is null) ammoTo.Add(new BulletItem(ammoId, DKUtils.CategoryOfWeapon(gun.TypeOfWeapon), 0, gun.BulletValue));
+                    else stack.BulletValue = (int)Math.Min((long)stack.BulletValue + gun.BulletValue, StackCap);
+                }
+                from.Remove(gun);
+                break;
+            }
+            case 0:
+            {
+                var from = FromStorage ? player!.MyItems : player!.ItemsOnBag;
+                var to = FromStorage ? player!.ItemsOnBag : player!.MyItems;
+                var item = FindItem(from, f);
+                if (item is null || amount < 1 || item.Value < amount) return;
+                if (FromStorage && !CheckItemToBring(DKUtils.FindGroupFromType(item.TypeOfItem), item.ItemID, item.TypeOfItem))
+                {
+                    Refuse();
+                    return;
+                }
+                var dest = item.TypeOfItem == ItemTipe.Key ? null : FindItem(to, f);
+                if (dest is null)
+                {
+                    to.Add(new ItemInfo(item.TypeOfItem, item.ItemID, item.SpecificIndex, item.TheCode, amount, item.Weight, 0, item.Category, item.Weapon,
+                        item.UniqueID, item.CustomIcon, item.Reusage));
+                }
+                else
+                {
+                    amount = Math.Min(amount, StackCap - Math.Min(dest.Value, StackCap));
+                    dest.Value += amount;
+                }
+                item.Value -= amount;
+                if (item.Value < 1) from.Remove(item);
+                break;
+            }
+        }
+        InitializeWeaponButton();
+        // The selector lists only what the bag carries: a gun put into the box leaves it now.
+        InitializeWeapon(WeaponTipe.None);
+        if (cmdUp != null && cmdUp!.Transform.Parent != null) cmdUp.Transform.Parent!.GameObject.SetActive(false);
+        if (cmdMoveItem != null) cmdMoveItem!.GameObject.SetActive(false);
+        PlayUi("MoveItem");
+        ShowDialog("MyStorageDialog/StorageItem/InfoPanel", false);
+        SelectedTabDialogItem(0);
+    }
+
+    private void Refuse()
+    {
+        if (gMgr != null) gMgr!.ShowTextDialog("OVERWEIGHT", isShow: true, "UI/Reject", -1, isTransleting: true, isImportant: true);
+    }
+
+    /// <summary>Uses the selected backpack row (<see cref="UseItemID"/>): a gun is taken in hand, an item does
+    /// what its kind does; a use that took place closes the backpack.</summary>
+    public void UseMyItem()
+    {
+        var player = Owner;
+        var f = (UseItemID ?? "").Split('¤');
+        if (player == null || f.Length < 4) return;
+        var item = FindItem(player!.ItemsOnBag, f);
+        InitializeWeaponButton();
+        if (item is not null && item.TypeOfItem == ItemTipe.Grenade && player.onHoldTools)
+        {
+            if (gMgr != null) gMgr!.ShowTextDialog("BOMBINHAND", isShow: true, "UI/Reject", 0.25f, isTransleting: true, isImportant: false);
+            return;
+        }
+        WeaponItem? gun = item is null ? player.WeaponOnBag.FirstOrDefault(w => w.WeaponID == f[2]) : null;
+        if (!player.UseItem(item, gun, false)) return;
+        OpenDialog(isShow: false, cate: ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false);
+        var icon = Dialog("MyItemDialog/Backpack/InfoPanel/imgItem/imgIcon");
+        var image = icon == null ? null : icon!.GameObject.GetComponent<Image>();
+        if (image != null) image!.Sprite = null;
+    }
+}
