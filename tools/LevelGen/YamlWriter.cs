@@ -72,6 +72,7 @@ public static class YamlWriter
         string s => Quote(s),
         Enum e => e.ToString(),
         Ref r => "{ref: " + r.Path + "}",
+        Raw r => r.Text,
         Vector3[] list => "[" + string.Join(", ", list.Select(x => Value(x))) + "]",
         object[] list => "[" + string.Join(", ", list.Select(Value)) + "]",
         _ => throw new ArgumentException($"no YAML form for {v.GetType().Name}"),
