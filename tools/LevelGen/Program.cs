@@ -35,7 +35,7 @@ sun.With("Light", ("Type", "Directional"), ("Color", new Rgb(0.75f, 0.8f, 0.9f))
 var floors = new[] { LobbyFloor.Build(kit, building), OfficeFloor.Build(kit, building), UpperFloor.Build(kit, building) };
 SafePoints.Place(floors);
 Doors.Place(kit, floors[0], floors[1]);
-Throwables.PlaceCoins(floors);
+FloorPickups.PlaceCoins(floors);
 
 // Where a player coming up from the car park lands: in front of the lobby's roller door. The scene's
 // root object named like the scene is what a passage from another scene names first.
@@ -95,7 +95,7 @@ File.WriteAllText(carFile, carText);
 Console.WriteLine($"wrote {carFile} ({carText.Length / 1024} KB)");
 
 // Placed-item templates.
-foreach (var (path, model) in Items.Templates(kit).Concat(Throwables.Templates(kit)))
+foreach (var (path, model) in Items.Templates(kit).Concat(FloorPickups.Templates(kit)))
 {
     var file = Path.Combine(content, "ItemPrefab", path + ".yaml");
     Directory.CreateDirectory(Path.GetDirectoryName(file)!);

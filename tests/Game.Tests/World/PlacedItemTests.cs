@@ -63,7 +63,7 @@ public sealed class PlacedItemTests : IDisposable
         Assert.Equal(new[] { "ShotgunM87" }, gun.GetRuleByStory);
 
         // Ammunition with index 0: the template ends in 1, the item keeps the family's own id and the index 0.
-        var ammo = Placed(0, "AMMO").Single();
+        var ammo = Placed(0, "AMMO").First();
         Assert.Equal(("HANDGUN.AMMO", 0, 15), (ammo.itemInfo!.ItemID, ammo.itemInfo.SpecificIndex, ammo.itemInfo.Value));
         Assert.Equal("Ammo_HANDGUN.AMMO", ammo.GameObject.Name);
 

@@ -4,14 +4,16 @@ namespace LevelGen;
 
 /// <summary>
 /// The throwable trash of the floors (a bottle, a drink can, a crumpled paper bag: "ItemPrefab/Stuff/TRUSHn"),
-/// the extra pick-ups that lie about the office floors, and loose coins. A throwable's root carries its item
+/// the backpack found by the street door ("ItemPrefab/Product/BACKPACK2"), the extra pick-ups that lie about
+/// the office floors, and loose coins. A throwable's root carries its item
 /// record, a rigid body, an audio source, the pick-up sphere (a trigger) and a small capsule it bounces on;
 /// its first child is the point the flight probes from.
 /// </summary>
-public static class Throwables
+public static class FloorPickups
 {
     public static IEnumerable<(string Path, Node Model)> Templates(Kit kit)
     {
+        yield return ("Product/BACKPACK2", Backpack(kit));
         yield return ("Stuff/TRUSH1", Throwable("TRUSH1", 1, 0.035f, 0.26f, 0.6f, m =>
         {
             m.Add(kit.Cylinder("Bottle", new Vector3(0, 0, 0), 0.035f, 0.18f, new Rgb(0.15f, 0.45f, 0.2f)));
@@ -29,6 +31,21 @@ public static class Throwables
             m.Add(kit.Sphere("Bag", new Vector3(0, 0.08f, 0), 0.16f, new Rgb(0.72f, 0.6f, 0.42f)));
             m.Add(kit.Box("Fold", new Vector3(0.02f, 0.15f, 0), new Vector3(0.08f, 0.03f, 0.05f), new Rgb(0.65f, 0.53f, 0.36f), yaw: 30));
         }));
+    }
+
+    /// <summary>A backpack of level 2: nothing is carried before one is found.</summary>
+    public static Node Backpack(Kit kit)
+    {
+        var size = new Vector3(0.36f, 0.46f, 0.22f);
+        var root = new Node("BACKPACK2");
+        root.With("ItemBehavior");
+        root.With("BoxCollider", ("Size", size + new Vector3(1f, 0.6f, 1f)), ("Center", new Vector3(0, size.Y / 2, 0)), ("IsTrigger", true));
+        root.Add(kit.Box("Sack", new Vector3(0, 0.2f, 0), new Vector3(0.34f, 0.4f, 0.2f), new Rgb(0.18f, 0.3f, 0.22f)));
+        root.Add(kit.Box("Flap", new Vector3(0, 0.38f, 0.02f), new Vector3(0.35f, 0.1f, 0.22f), new Rgb(0.14f, 0.24f, 0.17f)));
+        root.Add(kit.Box("Pocket", new Vector3(0, 0.14f, -0.12f), new Vector3(0.24f, 0.16f, 0.05f), new Rgb(0.14f, 0.24f, 0.17f)));
+        root.Add(kit.Box("StrapLeft", new Vector3(-0.09f, 0.22f, 0.11f), new Vector3(0.04f, 0.36f, 0.02f), new Rgb(0.1f, 0.1f, 0.1f)));
+        root.Add(kit.Box("StrapRight", new Vector3(0.09f, 0.22f, 0.11f), new Vector3(0.04f, 0.36f, 0.02f), new Rgb(0.1f, 0.1f, 0.1f)));
+        return root;
     }
 
     private static Node Throwable(string name, int index, float radius, float height, float mass, Action<Node> model)
@@ -54,18 +71,23 @@ public static class Throwables
         {
             // Inside the security room, in front of the lockers: the card of the manager's office.
             new("AccessCard", 1, Doors.ManagerCard, 1, new Vector3(10.6f, 0f, -3.2f), -60f),
-            new("Trush", 1, "", 1, new Vector3(-7.6f, 0.45f, -3.3f), 0f),
+            // Along the way in from the street door: a backpack someone dropped, rounds by the planters, a
+            // bottle on the tiles, a grenade dropped in front of the reception counter.
+            new("Backpack", 2, "", 1, new Vector3(0f, 0f, -4.8f), 160f),
+            new("Ammo", 0, "", 8, new Vector3(0f, 0f, -3.0f), 20f, "BarettaM9"),
+            new("Trush", 1, "", 1, new Vector3(0.45f, 0f, -1.4f), 0f),
+            new("Grenade", 1, "", 1, new Vector3(0.1f, 0f, -0.3f), 0f),
             new("Trush", 2, "", 1, new Vector3(2.9f, 0f, -6.9f), 0f),
             new("Trush", 3, "", 1, new Vector3(-10.2f, 0f, -6.4f), 0f),
-            new("Grenade", 1, "", 1, new Vector3(9.0f, 0.75f, -6.6f), 0f),
+            new("Trush", 1, "", 1, new Vector3(-7.4f, 0f, -2.7f), 0f),
         },
         OfficeFloor.Name => new PlacedItem[]
         {
-            new("Trush", 1, "", 1, new Vector3(-3.4f, 0.75f, -1.5f), 0f),
-            new("Trush", 2, "", 1, new Vector3(6.1f, 0.75f, 4.7f), 0f),
+            new("Trush", 1, "", 1, new Vector3(-3.4f, 0f, 0.4f), 0f),
+            new("Trush", 2, "", 1, new Vector3(6.6f, 0f, 3.3f), 0f),
             new("Trush", 2, "", 1, new Vector3(-6.6f, 0f, 5.2f), 0f),
             new("Trush", 3, "", 1, new Vector3(1.6f, 0f, -6.2f), 0f),
-            new("Grenade", 1, "", 1, new Vector3(7.6f, 0.78f, -5.6f), 0f),
+            new("Grenade", 1, "", 1, new Vector3(7.2f, 0f, -4.4f), 0f),
             new("Medicin", 1, "", 1, new Vector3(-9.1f, 0.75f, 4.4f), 80f),
             new("Ammo", 0, "", 12, new Vector3(2.2f, 0.75f, 4.6f), -15f, "BarettaM9"),
         },
@@ -79,16 +101,17 @@ public static class Throwables
         _ => Array.Empty<PlacedItem>(),
     };
 
-    /// <summary>Loose coins on the floors: the player's reach pulls them in like a zombie's drop.</summary>
+    /// <summary>Loose coins on the floors: the player's reach pulls them in like a zombie's drop. Loose things lie
+    /// on the floor itself: they have bodies, and the furniture is not solid to them.</summary>
     public static void PlaceCoins(Node[] floors)
     {
         var spots = new (int Floor, Vector3 At, int Value)[]
         {
-            (0, new Vector3(-0.6f, 1.17f, 1.1f), 10),
-            (0, new Vector3(-8.9f, 0.47f, -3.7f), 5),
-            (1, new Vector3(-4.2f, 0.76f, -1.7f), 10),
+            (0, new Vector3(-4.2f, 0f, 4.6f), 10),
+            (0, new Vector3(-9.6f, 0f, -2.4f), 5),
+            (1, new Vector3(-5.2f, 0f, 0.6f), 10),
             (1, new Vector3(4.4f, 0.02f, 6.1f), 25),
-            (2, new Vector3(-9.0f, 0.76f, -4.6f), 15),
+            (2, new Vector3(-8.2f, 0f, -3.4f), 15),
         };
         foreach (var (f, at, value) in spots)
         {
