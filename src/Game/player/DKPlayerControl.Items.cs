@@ -105,7 +105,11 @@ public partial class DKPlayerControl
                 default:
                     return false;
             }
-            if (!Effect(it)) return false;
+            if (!Effect(it))
+            {
+                if (dkAxisJoystick != null) dkAxisJoystick!.ChangeControlAxis(DKAxisJoystick.ControlTipical.GetFromData, -1);
+                return false;
+            }
         }
 
         if (!(entry.Reusage && !card))
@@ -173,7 +177,8 @@ public partial class DKPlayerControl
         var held = ThrowItem!;
         if (!isThrow)
         {
-            if (dkJoystick != null) dkJoystick!.PickupItem(held.Transform, held.itemInfo, null, isUseIt: false, isOnDialog: false, isListing: false);
+            // A bag that has filled up meanwhile refuses it: then it stays in the hand rather than being lost.
+            if (dkJoystick == null || dkJoystick!.PickupItem(held.Transform, held.itemInfo, null, isUseIt: false, isOnDialog: false, isListing: false)) return;
             ThrowItem = null;
             onHoldTools = false;
             if (IKanim != null) IKanim!.SetInteger("HandMode", 0);

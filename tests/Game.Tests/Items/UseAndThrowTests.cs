@@ -52,6 +52,16 @@ public sealed class UseAndThrowTests : IDisposable
         Assert.Equal((1, 1), (C.ItemsOnBag[0].Value, C.ItemsOnBag[1].Value));
         Assert.Same(held, C.HeldThrowable);
 
+        // With its stack gone and the bag filled up meanwhile, the can cannot go back: it stays in the hand.
+        C.ItemsOnBag.RemoveAt(1);
+        for (int i = 0; i < 10; i++) C.ItemsOnBag.Add(Item(ItemTipe.Key, "KEY1", 1, unique: "FULL" + i));
+        C.ItemsOnBag.RemoveAt(0);
+        C.IThrowItem(false, null);
+        Assert.Same(held, C.HeldThrowable);
+        Assert.True(C.onHoldTools);
+        C.ItemsOnBag.RemoveAll(i => i.ItemID == "KEY1");
+        C.ItemsOnBag.Add(Item(ItemTipe.Trush, "TRUSH2", 1, unique: "CANS"));
+
         // Cancel: the can goes back onto its stack (the same id, not a look-alike of index 1) and leaves the hand.
         C.IThrowItem(false, null);
         _f.Host.RunFrames(1);
