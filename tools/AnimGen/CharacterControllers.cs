@@ -158,16 +158,21 @@ internal static class CharacterControllers
             "      - { to: Bite, duration: 0.2, conditions: [{ parameter: BiteAttack, mode: If }] }\n" +
             "      - { to: Waiting, duration: 0.2, conditions: [{ parameter: WaitingAttack, mode: If }, { parameter: BiteAttack, mode: IfNot }] }\n");
 
+    // The arm layer: a held throwable aimed with the stick ("HandMode" -1 and "isShot") plays the throw,
+    // whose state lets the item go; a trigger pulled on a gun that ran dry clicks once in "Shot" and then
+    // holds the dry "Empty" pose; a defence that ends with a loaded gun in hand swings it ("Knock"), whose
+    // state switches the gun's hit box.
     private static string PlayerIk() =>
         Header("the player's arm layer", new[] { "{ name: HandMode, type: Int }", "{ name: isShot, type: Bool }", "{ name: isDefend, type: Bool }", "{ name: isGetBite, type: Bool }", "{ name: isReload, type: Bool }", "{ name: BulletReady, type: Bool }", "{ name: RndShot, type: Int }" }) +
         IkLayer(
-            $"      - {{ name: Rest, clip: {Clip}IK_Rest, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Aim, duration: 0.2, conditions: [{{ parameter: HandMode, mode: Greater, threshold: 0 }}] }}] }}\n" +
+            $"      - {{ name: Rest, clip: {Clip}IK_Rest, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Throw, duration: 0.1, conditions: [{{ parameter: HandMode, mode: Less, threshold: 0 }}, {{ parameter: isShot, mode: If }}] }}, {{ to: Aim, duration: 0.2, conditions: [{{ parameter: HandMode, mode: Greater, threshold: 0 }}] }}] }}\n" +
             $"      - {{ name: Aim, clip: {Clip}IK_Aim, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Shot, duration: 0.05, conditions: [{{ parameter: isShot, mode: If }}, {{ parameter: isReload, mode: IfNot }}] }}, {{ to: Rest, duration: 0.2, conditions: [{{ parameter: HandMode, mode: Equals, threshold: 0 }}] }}] }}\n" +
-            $"      - {{ name: Shot, clip: {Clip}IK_Shot, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Aim, duration: 0.1, conditions: [{{ parameter: isShot, mode: IfNot }}] }}] }}\n" +
+            $"      - {{ name: Shot, clip: {Clip}IK_Shot, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Empty, hasExitTime: true, exitTime: 1, duration: 0.1, conditions: [{{ parameter: BulletReady, mode: IfNot }}, {{ parameter: isShot, mode: If }}] }}, {{ to: Aim, duration: 0.1, conditions: [{{ parameter: isShot, mode: IfNot }}] }}] }}\n" +
+            $"      - {{ name: Empty, clip: {Clip}IK_Aim, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Aim, duration: 0.1, conditions: [{{ parameter: isShot, mode: IfNot }}] }}, {{ to: Aim, duration: 0.1, conditions: [{{ parameter: BulletReady, mode: If }}] }}] }}\n" +
             $"      - {{ name: Reload, clip: {Clip}IK_Reload, transitions: [{{ to: Aim, hasExitTime: true, exitTime: 1, duration: 0.15 }}] }}\n" +
             $"      - {{ name: Throw, clip: {Clip}IK_Throw, transitions: [{{ to: Rest, hasExitTime: true, exitTime: 1, duration: 0.15 }}] }}\n" +
             $"      - {{ name: Knock, clip: {Clip}IK_Knock, transitions: [{{ to: Rest, hasExitTime: true, exitTime: 1, duration: 0.15 }}] }}\n" +
-            $"      - {{ name: Guard, clip: {Clip}IK_Guard, transitions: [{{ to: Rest, duration: 0.2, conditions: [{{ parameter: isDefend, mode: IfNot }}, {{ parameter: isGetBite, mode: IfNot }}] }}] }}\n",
+            $"      - {{ name: Guard, clip: {Clip}IK_Guard, transitions: [{{ to: Knock, duration: 0.1, conditions: [{{ parameter: isDefend, mode: IfNot }}, {{ parameter: isGetBite, mode: IfNot }}, {{ parameter: BulletReady, mode: If }}] }}, {{ to: Rest, duration: 0.2, conditions: [{{ parameter: isDefend, mode: IfNot }}, {{ parameter: isGetBite, mode: IfNot }}] }}] }}\n",
             "      - { to: Guard, duration: 0.15, conditions: [{ parameter: isDefend, mode: If }] }\n" +
             "      - { to: Guard, duration: 0.15, conditions: [{ parameter: isGetBite, mode: If }] }\n");
 

@@ -135,7 +135,9 @@ public static class Items
     {
         var root = new Node(name);
         root.With("ItemBehavior");
-        var volume = reach ?? size;
+        // A pick-up's volume reaches half a metre round the item, so a player standing at the desk or the
+        // counter it lies on touches it; a barrel's solid box is the barrel.
+        var volume = reach ?? (trigger ? size + new Vector3(1f, 0.6f, 1f) : size);
         root.With("BoxCollider", ("Size", volume), ("Center", new Vector3(0, size.Y / 2, 0)), ("IsTrigger", trigger));
         model(root);
         return root;

@@ -38,6 +38,7 @@ SafePoints.Place(floors);
 StorageBoxes.Place(kit, floors);
 Doors.Place(kit, floors[0], floors[1]);
 var lightMapSwitcher = Lighting.Apply(sun, floors);
+FloorPickups.PlaceCoins(floors);
 
 // Where a player coming up from the car park lands: in front of the lobby's roller door. The scene's
 // root object named like the scene is what a passage from another scene names first.
@@ -99,7 +100,7 @@ File.WriteAllText(carFile, carText);
 Console.WriteLine($"wrote {carFile} ({carText.Length / 1024} KB)");
 
 // Placed-item templates.
-foreach (var (path, model) in Items.Templates(kit))
+foreach (var (path, model) in Items.Templates(kit).Concat(FloorPickups.Templates(kit)))
 {
     var file = Path.Combine(content, "ItemPrefab", path + ".yaml");
     Directory.CreateDirectory(Path.GetDirectoryName(file)!);

@@ -20,7 +20,8 @@ public static class SceneData
         {
             new("Medicin", 1, "", 1, new Vector3(-1.0f, 1.16f, 1.0f), 20f),
             new("Files", 0, "FILE_RECEPTION", 0, new Vector3(-8.5f, 0.45f, -3.5f), -15f, NextMission: "DOC_VISITORS"),
-            new("Key", 1, "KEY.SECURITY", 1, new Vector3(8.6f, 0.75f, -6.8f), 70f),
+            // The security room's key, dropped behind the reception counter (not locked in the room it opens).
+            new("Key", 1, Doors.SecurityKey, 1, new Vector3(1.2f, 0f, 2.25f), 35f),
             new("ExploderBarrel", 0, "", 1, new Vector3(-6.2f, 0f, 3.6f), 0f),
             new("Gun", 0, "", 1, new Vector3(7.4f, 0.75f, -6.75f), 100f, "BarettaM9", 12),
             new("Ammo", 0, "", 15, new Vector3(9.3f, 0.75f, -6.8f), 10f, "BarettaM9"),
@@ -100,7 +101,7 @@ public static class SceneData
         if (at < 0) throw new InvalidOperationException($"the scene item file has no record '{scene}' (write its floors by hand first)");
         var fields = records[at].Split('●');
         if (fields.Length < 3) throw new InvalidOperationException($"the record '{scene}' has fewer than three fields");
-        var items = floors.SelectMany(f => Items.Lines(scene, f.Name, f.Y, f.Items));
+        var items = floors.SelectMany(f => Items.Lines(scene, f.Name, f.Y, f.Items.Concat(FloorPickups.Extra(f.Name))));
         var spawns = floors.SelectMany(f => f.SpawnLines);
         fields[1] = Field(items);
         fields[2] = Field(spawns);

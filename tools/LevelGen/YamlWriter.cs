@@ -73,6 +73,7 @@ public static class YamlWriter
         Enum e => e.ToString(),
         Ref r => "{ref: " + r.Path + "}",
         Map m => "{" + string.Join(", ", m.Fields.Select(f => f.Field + ": " + Value(f.Value))) + "}",
+        Raw r => r.Text,
         Vector3[] list => "[" + string.Join(", ", list.Select(x => Value(x))) + "]",
         object[] list => "[" + string.Join(", ", list.Select(Value)) + "]",
         _ => throw new ArgumentException($"no YAML form for {v.GetType().Name}"),

@@ -260,7 +260,7 @@ public static class Program
         "  - { type: AudioSource, spatialBlend: 1 }\n" +
         "  - { type: SphereCollider, radius: 0.3, isTrigger: true }\n" +
         "  - { type: CapsuleCollider, radius: 0.04, height: 0.1, direction: 1, center: [0, 0.04, 0] }\n" +
-        "  - { type: ThrowItemBehavior }\n" +
+        "  - { type: ThrowItemBehavior, itemInfo: { TypeOfItem: Grenade, SpecificIndex: 1 } }\n" +
         "  - { type: ExploderBehaviour, explotionType: MediumExplotion }\n" +
         "children:\n" +
         "  - name: Body\n    position: [0, 0.04, 0]\n    scale: [0.07, 0.08, 0.07]\n    components:\n      - { type: MeshRenderer, Shape: Sphere, Color: [0.3, 0.34, 0.2] }\n" +

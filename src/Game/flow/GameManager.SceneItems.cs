@@ -138,7 +138,13 @@ public partial class GameManager
         var placed = LoadGameObject(template, parent, position, rotation, p[9], false);
         var info = new ItemInfo(type, itemId, index, p[4], Int(p[5]), 0f, 0f, category, weapon, p[1], icon, Flag(p[14]));
         var item = placed == null ? null : placed!.GetComponent<ItemBehavior>();
-        if (item == null) return line;
+        if (item == null)
+        {
+            // A throwable keeps its own record; it only learns which placed item it is, so taking it is remembered.
+            var throwable = placed == null ? null : placed!.GetComponent<ThrowItemBehavior>();
+            if (throwable != null && throwable!.itemInfo is not null) throwable.itemInfo.UniqueID = p[1];
+            return line;
+        }
 
         item!.GetRuleByDoor = p[10].Length == 0 ? Array.Empty<Transform?>() : p[10].Split('ɸ').Select(path => ResolvePath(T(path))).ToArray();
         info.CustomIcon = p[13];

@@ -1,3 +1,4 @@
+using Dravik.Weapon.Stuff;
 using Dravik.Ragdoll;
 
 namespace Dravik.Controller;
@@ -318,7 +319,8 @@ public partial class DKPlayerControl
             line.Enabled = false;
             return;
         }
-        var velocity = (Transform.Forward + Vector3.UnitY * 0.25f) * 13f * ThrowPower;
+        // The same launch the throw itself uses, a power of 0 counting as 1.
+        var velocity = ThrowItemBehavior.LaunchVelocity(Transform.Forward, ThrowPower == 0f ? 1f : ThrowPower);
         var points = ProjectileEquation.GetTrajectory(ThrowItem!.Transform.Position, velocity, 10f, 0.1f);
         var arc = new List<Vector3>();
         for (int i = 1; i < points.Count && i - 1 <= 500; i++)
@@ -326,7 +328,8 @@ public partial class DKPlayerControl
             var a = points[i - 1];
             var seg = points[i] - a;
             arc.Add(a);
-            if (Physics.Raycast(a, MathX.SafeNormalize(seg), out var hit, seg.Length()) && hit.Collider != null &&
+            // Trigger volumes (pick-ups, zones) stop nothing in flight, so they do not end the arc either.
+            if (Physics.Raycast(a, MathX.SafeNormalize(seg), out var hit, seg.Length(), Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.Collider != null &&
                 hit.Collider!.GameObject != GameObject && !hit.Collider.Transform.IsChildOf(Transform))
                 break;
         }

@@ -62,7 +62,8 @@ public partial class DKPlayerControl
         if (dkJoystick == null) return;
 
         var throwable = obj.GetComponent<ThrowItemBehavior>();
-        if (throwable != null && !isUseAxis && !onHoldTools)
+        var blast = obj.GetComponent<ExploderBehaviour>();
+        if (throwable != null && !isUseAxis && !onHoldTools && !(blast != null && blast!.isExploting))
         {
             throwable!.Enabled = true;
             itemToolsToPickup = throwable.Transform;

@@ -1,76 +1,73 @@
-using Dravik.Weapon.Item;
 using Dravik.Weapon.Stuff;
 
 namespace Dravik.Controller;
 
-// Taking an item into the inventory: whether it fits the backpack, how it stacks, and what is recorded
-// of the world object taken. Using an item at once comes with item use; until then a pick-up-and-use
-// only takes it.
+// Every way into the player's inventory: whether a pick-up fits the backpack, where it goes when it does
+// not, how it stacks with what is carried, what a gun already owned turns into, and the capacity repair
+// after a load.
 public partial class DKJoystick
 {
-    private const int CountCap = 99_999_999;
+    /// <summary>No stack ever holds more than this.</summary>
+    public const int MaxStack = 99_999_999;
 
-    /// <summary>Takes <paramref name="newItem"/> (from <paramref name="ItemObject"/>, which may be none) into
-    /// the bag, or on a dialog into storage when the bag is full. True when the bag refused it.</summary>
-    public bool PickupItem(Transform? ItemObject, ItemInfo newItem, WeaponItem? nGun, bool isUseIt, bool isOnDialog, bool isListing)
+    private void PlayerSound(string category, string clip) =>
+        DKUtils.PlayClipsound(DKUtils.FindAudio(category, clip), PlayerAudio(), ContinueSound: false, Looping: false, isListing: false);
+
+    private static int AddCapped(int old, int n) => (int)Math.Clamp((long)old + n, 0L, MaxStack);
+
+    /// <summary>Takes a pick-up into the inventory. True when the backpack refused it (on a dialog: it went
+    /// to storage instead); a refused or empty pick-up outside a dialog leaves the world object where it is.</summary>
+    public bool PickupItem(Transform? ItemObject, ItemInfo? newItem, WeaponItem? nGun, bool isUseIt, bool isOnDialog, bool isListing)
     {
-        if (dkPlayer == null) return true;
+        if (newItem is null || dkPlayer == null) return true;
         var player = dkPlayer!;
         var cameAs = newItem.TypeOfItem;
         if (cameAs == ItemTipe.RubishStock)
         {
             newItem = new ItemInfo(ItemTipe.Trush, DKUtils.FindItemID(ItemTipe.Trush, newItem.SpecificIndex, WeaponTipe.None), newItem.SpecificIndex,
-                newItem.TheCode, newItem.Value, 0f, 0f, newItem.Category, WeaponTipe.None, newItem.UniqueID, newItem.CustomIcon, newItem.Reusage);
+                newItem.TheCode, newItem.Value, newItem.Weight, 0f, newItem.Category, WeaponTipe.None, newItem.UniqueID, newItem.CustomIcon, newItem.Reusage);
         }
-        Transform? panel = null;
-        if (isOnDialog) panel = DialogMenu == null ? null : DialogMenu!.Find("GetItemInfoOnDialog");
-        else if (MainCanvas != null) panel = MainCanvas!.Find("GetItemInfo");
+        var panel = PickupPanel(isOnDialog);
         player.SetFollower(18, null, "GETITEM|" + newItem.UniqueID);
 
         bool result = false;
+        bool added = true;
         if (newItem.TypeOfItem == ItemTipe.Backpack)
         {
-            if (Enum.TryParse<LevelOf>("Level" + newItem.SpecificIndex.ToString(CultureInfo.InvariantCulture), out var level) && DKUtils.InitBagLevel(level) > player.MaxColumn)
-            {
-                player.BagLevel = level;
-                player.MaxColumn = DKUtils.InitBagLevel(level);
-            }
-            DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "TakeItem"), PlayerAudio(), ContinueSound: false, Looping: false, isListing: false);
-            if (gMgr != null)
-                gMgr!.ShowTextDialog((DKUtils.Translate("HAVEABAG", false) ?? "") + " " + player.MaxColumn.ToString(CultureInfo.InvariantCulture) + " Items",
-                    isShow: true, null, 3f, isTransleting: false, isImportant: false);
-            if (cmdBag != null) cmdBag!.GameObject.SetActive(true);
+            TakeBackpack(newItem, player);
         }
         else
         {
-            bool fits = CheckItemToBring(DKUtils.FindGroupFromType(newItem.TypeOfItem), newItem.ItemID ?? "", newItem.TypeOfItem);
-            bool passesThrough = isUseIt && newItem.Value == 1 && newItem.TypeOfItem is ItemTipe.Medicin or ItemTipe.AntiInfection or ItemTipe.Trush or ItemTipe.Grenade;
-            if (!fits && !passesThrough)
+            bool fits = CheckItemToBring(DKUtils.FindGroupFromType(newItem.TypeOfItem), newItem.ItemID, newItem.TypeOfItem);
+            if (!fits && !(isUseIt && newItem.Value == 1 && newItem.TypeOfItem is ItemTipe.Medicin or ItemTipe.AntiInfection or ItemTipe.Trush or ItemTipe.Grenade))
             {
                 string key = player.MaxColumn == 0 || player.BagLevel == LevelOf.Level0 ? "NOTHAVEBAG" : isOnDialog ? "OVERWEIGHTTOBOX" : "OVERWEIGHT";
                 if (gMgr != null) gMgr!.ShowTextDialog(key, isShow: true, "UI/Reject", -1f, isTransleting: true, isImportant: false);
                 result = true;
                 if (!isOnDialog) return true;
             }
-            FileByType(newItem, nGun, ItemObject, toStorage: result);
+            added = File(newItem, nGun, ItemObject, toStorage: result, isUseIt, ref result);
         }
+
+        // A pick-up that added nothing (or whose use failed) stays in the world, its panel open for another choice.
+        if (!added && !isOnDialog) return true;
 
         InitializeWeaponButton();
         if (ItemObject != null && panel != null)
         {
-            var behaviour = ItemObject!.GameObject.GetComponent<ItemBehavior>();
-            if (behaviour != null && !string.IsNullOrEmpty(behaviour!.NextMission) && gMgr != null)
-                gMgr!.AddFilesAndNotif(behaviour.NextMission!, "DK01", isUseAnim: true, -1);
+            var item = ItemObject!.GameObject.GetComponent<ItemBehavior>();
+            if (item != null && !string.IsNullOrEmpty(item!.NextMission) && gMgr != null) gMgr!.AddFilesAndNotif(item.NextMission!, "DK01", true, -1);
             if (newItem.TypeOfItem is ItemTipe.Grenade or ItemTipe.Trush && gMgr != null) gMgr!.TutorialCheck("Tut_Throw", false);
         }
-        if (panel != null) Destroy(panel!.GameObject);
-        Show(BagLoading, false);
-        Show(ItemDialog, false);
-        Show(BagMenu, false);
+        ClosePickupPanel(panel);
         if (newItem.TypeOfItem != ItemTipe.Trush && isListing && gMgr != null)
         {
-            var parts = ItemObject == null ? Array.Empty<string>() : ItemObject!.Name.Split('|');
-            bool story = parts.Length > 1 && string.Equals(parts[1], "RES", StringComparison.OrdinalIgnoreCase);
+            bool story = false;
+            if (ItemObject != null)
+            {
+                var parts = ItemObject!.Name.Split('|');
+                story = parts.Length > 1 && parts[1].ToUpperInvariant() == "RES";
+            }
             gMgr!.ListingGetItems(true, newItem.UniqueID, ItemObject, story);
         }
         if (ItemObject != null && cameAs != ItemTipe.RubishStock) Destroy(ItemObject!.GameObject);
@@ -78,62 +75,241 @@ public partial class DKJoystick
         return result;
     }
 
-    private void FileByType(ItemInfo item, WeaponItem? nGun, Transform? itemObject, bool toStorage)
+    private Transform? PickupPanel(bool isOnDialog)
     {
-        var player = dkPlayer!;
-        var weapons = DKWeapon;
-        switch (item.TypeOfItem)
+        if (MainCanvas == null) return null;
+        if (!isOnDialog) return MainCanvas!.Find("GetItemInfo");
+        var root = MainCanvas!.Parent;
+        var dialog = root == null ? null : root!.Find("Dialog");
+        return dialog == null ? null : dialog!.Find("GetItemInfoOnDialog");
+    }
+
+    private void ClosePickupPanel(Transform? panel)
+    {
+        if (panel != null) Destroy(panel!.GameObject);
+        if (BagLoading != null) BagLoading!.GameObject.SetActive(false);
+        if (ItemDialog != null) ItemDialog!.GameObject.SetActive(false);
+        if (BagMenu != null) BagMenu!.GameObject.SetActive(false);
+    }
+
+    private void TakeBackpack(ItemInfo pick, DKPlayerControl player)
+    {
+        if (EnumText.TryParse<LevelOf>("Level" + pick.SpecificIndex.ToString(CultureInfo.InvariantCulture), out var level))
         {
-            case ItemTipe.Gun:
+            int capacity = DKUtils.InitBagLevel(level);
+            if (capacity > player.MaxColumn)
             {
-                if (nGun is null) return;
-                bool owned = player.WeaponOnBag.Any(w => w.TypeOfWeapon == nGun.TypeOfWeapon && w.WeaponID == nGun.WeaponID)
-                             || (weapons != null && weapons!.AllWeapon.Any(w => w.TypeOfWeapon == nGun.TypeOfWeapon && w.WeaponID == nGun.WeaponID));
-                if (owned)
-                {
-                    var rounds = new ItemInfo(ItemTipe.Ammo, DKUtils.FindItemID(ItemTipe.Ammo, 0, nGun.TypeOfWeapon), 0, item.TheCode, 500, 0f, 0f,
-                        ItemCategory.Weapon, nGun.TypeOfWeapon, item.UniqueID, null, false);
-                    FileByType(rounds, null, itemObject, toStorage);
-                    return;
-                }
-                var list = toStorage && weapons != null ? weapons!.AllWeapon : player.WeaponOnBag;
-                if (list.Any(w => w.TypeOfWeapon == nGun.TypeOfWeapon)) return;
-                WeaponItem? gun = null;
-                DKUtils.SetWeaponItem(nGun.TypeOfWeapon, ref gun, nGun.BulletValue);
-                if (gun is null) return;
-                gun.PurchaseType = nGun.PurchaseType;
-                list.Add(gun);
-                DKUtils.PlayClipsound(DKUtils.FindAudio("Weapon", "Kokang"), PlayerAudio(), ContinueSound: false, Looping: false, isListing: false);
-                if (!toStorage) AddWeaponUI(gun.TypeOfWeapon, nGun.BulletValue, nGun.MaxBullet);
-                return;
-            }
-            case ItemTipe.Files:
-                AddFileToBag(item);
-                return;
-            case ItemTipe.Ammo:
-            {
-                var list = toStorage && weapons != null ? weapons!.myBullet : player.BulletOnBag;
-                var category = DKUtils.CategoryOfWeapon(item.Weapon);
-                var stack = list.Find(b => b.CateOfWeapon == category);
-                if (stack is not null) stack.BulletValue = (int)Math.Min((long)stack.BulletValue + item.Value, CountCap);
-                else list.Add(new BulletItem(DKUtils.FindItemID(ItemTipe.Ammo, 0, item.Weapon), category, 0f, Math.Min(item.Value, CountCap)));
-                DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "TakeWeapon"), PlayerAudio(), ContinueSound: false, Looping: false, isListing: false);
-                return;
-            }
-            default:
-            {
-                var list = toStorage ? player.MyItems : player.ItemsOnBag;
-                var entry = list.Find(i => i.ItemID == item.ItemID);
-                bool stacks = item.TypeOfItem != ItemTipe.Key && !(item.TypeOfItem == ItemTipe.Item && item.Weapon == WeaponTipe.None);
-                // The sum is capped, so a stack never passes the limit nor overflows.
-                if (entry is not null && stacks) entry.Value = (int)Math.Min((long)entry.Value + item.Value, CountCap);
-                else
-                    list.Add(new ItemInfo(item.TypeOfItem, item.ItemID, item.SpecificIndex, item.TheCode, item.Value, item.Weight, 0f, item.Category,
-                        item.Weapon, item.UniqueID, item.CustomIcon, item.Reusage));
-                DKUtils.PlayClipsound(DKUtils.FindAudio("UI", item.TypeOfItem == ItemTipe.Trush ? "Reject" : "TakeItem"), PlayerAudio(),
-                    ContinueSound: false, Looping: false, isListing: false);
-                return;
+                player.BagLevel = level;
+                player.MaxColumn = capacity;
             }
         }
+        PlayerSound("UI", "TakeItem");
+        if (gMgr != null)
+            gMgr!.ShowTextDialog(DKUtils.Translate("HAVEABAG", false) + " " + player.MaxColumn.ToString(CultureInfo.InvariantCulture) + " Items", isShow: true,
+                null, 3f, isTransleting: false, isImportant: false);
+        if (cmdBag != null) cmdBag!.GameObject.SetActive(true);
+    }
+
+    // Files the pick-up into the bag or (toStorage) the storage lists. False when nothing was added, or when
+    // a pick-up to be used at once could not be used (the bag is then as it was).
+    private bool File(ItemInfo pick, WeaponItem? nGun, Transform? ItemObject, bool toStorage, bool isUseIt, ref bool result)
+    {
+        var player = dkPlayer!;
+        var items = toStorage ? player.MyItems : player.ItemsOnBag;
+        var guns = toStorage ? (DKWeapon != null ? DKWeapon!.AllWeapon : new List<WeaponItem>()) : player.WeaponOnBag;
+        var rounds = toStorage ? (DKWeapon != null ? DKWeapon!.myBullet : new List<BulletItem>()) : player.BulletOnBag;
+        var kind = pick.TypeOfItem;
+
+        if (kind == ItemTipe.Gun)
+        {
+            // A gun without its record still is that gun: it gets its type's stats and an empty magazine.
+            if (nGun is null)
+            {
+                WeaponItem? made = null;
+                DKUtils.SetWeaponItem(pick.Weapon, ref made, 0);
+                nGun = made!;
+            }
+            if (ItemObject != null && gMgr != null) gMgr!.TutorialCheck("Tut_Shot", false);
+            bool owned = Owns(DKWeapon != null ? DKWeapon!.AllWeapon : null, nGun) || Owns(player.WeaponOnBag, nGun);
+            if (owned)
+            {
+                // A gun already owned becomes its rounds, filed under the ammunition's own id so the
+                // screens and the reload find the stack.
+                kind = ItemTipe.Ammo;
+                pick = new ItemInfo(ItemTipe.Ammo, DKUtils.FindItemID(ItemTipe.Ammo, 0, nGun.TypeOfWeapon), pick.SpecificIndex, pick.TheCode, 500, 0f, 0f,
+                    ItemCategory.Weapon, nGun.TypeOfWeapon, pick.UniqueID, pick.CustomIcon, pick.Reusage);
+            }
+            else
+            {
+                if (guns.Any(g => g.TypeOfWeapon == nGun.TypeOfWeapon)) return false;
+                WeaponItem? gun = null;
+                DKUtils.SetWeaponItem(nGun.TypeOfWeapon, ref gun, nGun.BulletValue);
+                gun!.PurchaseType = nGun.PurchaseType;
+                guns.Add(gun);
+                PlayerSound("Weapon", "Kokang");
+                // Only a gun the player carries gets a selector row and goes into the hand.
+                if (!toStorage)
+                {
+                    AddWeaponUI(gun.TypeOfWeapon, nGun.BulletValue, nGun.MaxBullet);
+                    player.UseItem(pick, gun, true);
+                }
+                return true;
+            }
+        }
+
+        if (kind == ItemTipe.Files)
+        {
+            var id = FileId(pick);
+            if (player.FilesOnBag.Any(f => string.Equals((f.ID ?? "").Trim(), id, StringComparison.OrdinalIgnoreCase))) return false;
+            player.FilesOnBag.Add(new DualLanguage(id, pick.CustomIcon, pick.TheCode, 0f, pick.Value));
+            return true;
+        }
+
+        if (kind == ItemTipe.Ammo)
+        {
+            if (ItemObject != null && gMgr != null) gMgr!.TutorialCheck("Tut_PushDef", false);
+            var category = DKUtils.CategoryOfWeapon(pick.Weapon);
+            var stack = rounds.FirstOrDefault(b => b.CateOfWeapon == category);
+            if (stack is not null) stack.BulletValue = AddCapped(stack.BulletValue, pick.Value);
+            else rounds.Add(new BulletItem(pick.ItemID, category, 0f, Math.Clamp(pick.Value, 0, MaxStack)));
+            PlayerSound("UI", "TakeWeapon");
+            return true;
+        }
+
+        var entry = items.FirstOrDefault(i => i.ItemID == pick.ItemID);
+        bool stacks = entry is not null && Stacks(pick);
+        int before = entry is null ? 0 : entry.Value;
+        ItemInfo? made2 = null;
+        if (stacks) entry!.Value = AddCapped(entry.Value, pick.Value);
+        else
+        {
+            made2 = new ItemInfo(pick.TypeOfItem, pick.ItemID, pick.SpecificIndex, pick.TheCode, pick.Value, pick.Weight, 0f, pick.Category, pick.Weapon,
+                pick.UniqueID, pick.CustomIcon, pick.Reusage);
+            items.Add(made2);
+        }
+        string key = "Reject";
+        if (isUseIt)
+        {
+            UseItemID = pick.ItemID;
+            bool used = player.UseItem(pick, null, true);
+            key = used ? "Ceklik" : "Reject";
+            if (!used)
+            {
+                // Taken to be used and not usable now: nothing changes but the refusal sound.
+                if (made2 is not null) items.Remove(made2);
+                else if (entry is not null) entry.Value = before;
+                PlayerSound("UI", "Reject");
+                result = true;
+                return false;
+            }
+        }
+        PlayerSound("UI", pick.TypeOfItem == ItemTipe.Trush ? key : "TakeItem");
+        return true;
+    }
+
+    /// <summary>The id a document is kept under: the first "#" part of its code.</summary>
+    public static string FileId(ItemInfo pick) => ((pick.TheCode ?? "").Trim().Split('#')[0]).Trim();
+
+    private static bool Owns(List<WeaponItem>? list, WeaponItem gun) =>
+        list is not null && list.Any(w => w.TypeOfWeapon == gun.TypeOfWeapon && string.Equals(w.WeaponID, gun.WeaponID, StringComparison.Ordinal));
+
+    /// <summary>Whether a pick-up adds to a carried entry of its id: never a key, an item only with a weapon set.</summary>
+    public static bool Stacks(ItemInfo pick) =>
+        pick.TypeOfItem != ItemTipe.Key && !(pick.TypeOfItem == ItemTipe.Item && pick.Weapon == WeaponTipe.None);
+
+    /// <summary>Whether one more entry of this kind fits the backpack (documents always do).</summary>
+    public bool CheckItemToBring(string? GroupType, string? ItemID, ItemTipe typeItem)
+    {
+        if (typeItem == ItemTipe.Files) return true;
+        if (dkPlayer == null) return false;
+        var player = dkPlayer!;
+        int n = player.ItemsOnBag.Count + player.BulletOnBag.Count + player.WeaponOnBag.Count;
+        switch ((GroupType ?? "").ToUpperInvariant())
+        {
+            case "ITEMS":
+                // An entry it would stack onto needs no new slot.
+                var entry = player.ItemsOnBag.FirstOrDefault(i => i.ItemID == ItemID);
+                if (entry is not null && typeItem != ItemTipe.Key && (typeItem != ItemTipe.Item || entry.Weapon != WeaponTipe.None)) n -= 1;
+                break;
+            case "WEAPONS":
+                break;
+            case "AMMO":
+                if (player.BulletOnBag.Any(b => b.BulletID == ItemID)) n -= 1;
+                break;
+            default:
+                n -= 1;
+                break;
+        }
+        return player.MaxColumn >= n;
+    }
+
+    /// <summary>The type-level stacking rule: every type but Item and Key.</summary>
+    public bool FindisMergeItem(ItemTipe tipeItem) => tipeItem is not (ItemTipe.Item or ItemTipe.Key);
+
+    private int SlotsInUse()
+    {
+        var p = dkPlayer!;
+        return p.ItemsOnBag.Count + p.BulletOnBag.Count + p.WeaponOnBag.Count - 1;
+    }
+
+    /// <summary>After a load: whole stacks move from the bag to storage (items, then ammunition, then guns)
+    /// until the bag fits its capacity.</summary>
+    public void CheckItemCapacity()
+    {
+        if (dkPlayer == null) return;
+        var player = dkPlayer!;
+        if (player.MaxColumn >= SlotsInUse()) return;
+        int moves = 0;
+        bool Fits() => player.MaxColumn >= SlotsInUse();
+
+        bool done = false;
+        for (int pass = 0; pass < 51 && !done && player.ItemsOnBag.Count > 0; pass++)
+        {
+            for (int i = 0; i < player.ItemsOnBag.Count; i++)
+            {
+                var it = player.ItemsOnBag[i];
+                CurrentValue = it.Value;
+                MoveItem(false, "0¤0¤" + it.ItemID + "¤" + EnumText.Name(it.TypeOfItem) + "¤" + it.UniqueID);
+                moves++;
+                if (Fits())
+                {
+                    done = true;
+                    break;
+                }
+            }
+        }
+        for (int pass = 0; pass < 51 && !done && player.BulletOnBag.Count > 0; pass++)
+        {
+            for (int i = 0; i < player.BulletOnBag.Count; i++)
+            {
+                var b = player.BulletOnBag[i];
+                CurrentValue = b.BulletValue;
+                MoveItem(false, "0¤2¤" + b.BulletID + "¤Ammo");
+                moves++;
+                if (Fits())
+                {
+                    done = true;
+                    break;
+                }
+            }
+        }
+        for (int pass = 0; pass < 51 && !done && player.WeaponOnBag.Count > 1; pass++)
+        {
+            for (int i = 0; i < player.WeaponOnBag.Count; i++)
+            {
+                var w = player.WeaponOnBag[i];
+                if (w.WeaponID == "Hand") continue;
+                MoveItem(false, "0¤1¤" + w.WeaponID + "¤Gun");
+                moves++;
+                if (Fits() || player.WeaponOnBag.Count <= 1)
+                {
+                    done = true;
+                    break;
+                }
+            }
+        }
+        if (moves > 0 && gMgr != null)
+            gMgr!.ShowTextDialog(moves.ToString(CultureInfo.InvariantCulture) + " " + DKUtils.Translate("MOVINGITEM", false), isShow: true, null, -1f,
+                isTransleting: false, isImportant: true);
     }
 }

@@ -1,8 +1,12 @@
+using Dravik.Controller;
+using Dravik.GameKey;
+using Dravik.Manager;
+
 namespace Dravik.Weapon.Stuff;
 
 /// <summary>A placed pick-up (item, gun, ammunition, document, key, barrel) or, on a spawn point's walking
-/// spot or load spot, a holder of the rules that gate it. The scene's item reader fills the fields; the
-/// pick-up itself comes with the player's inventory.</summary>
+/// spot or load spot, a holder of the rules that gate it. The scene's item reader fills the fields; touching
+/// it offers it to the player while its doors and story steps allow.</summary>
 public class ItemBehavior : Behaviour
 {
     /// <summary>The item this object stands for.</summary>
@@ -20,36 +24,78 @@ public class ItemBehavior : Behaviour
     /// <summary>A file or mission id announced when the item is taken.</summary>
     [NonSerialized] public string? NextMission;
 
+    /// <summary>A display piece: never completed, never offered.</summary>
+    public bool isPostPlayer;
+
     /// <summary>Every gating door must be unlocked.</summary>
     public bool RuleOpenLock;
 
     /// <summary>Every gating door must stand open.</summary>
     public bool RuleOpenDoor;
 
-    // The player reaching the item is offered it (the grab icon) unless another item is already offered.
-    protected override void OnTriggerEnter(Collider other)
+    // The scene's item reader fills the record after the object is made, so the record is completed on the
+    // first frame rather than at creation.
+    protected override void Start() => Normalise();
+
+    /// <summary>Completes the record: the kind's identifier, a gun's stats (a placed gun is one gun), the category.</summary>
+    public void Normalise()
     {
-        if (string.Equals(other.GameObject.Tag, "DIEZONE", StringComparison.OrdinalIgnoreCase))
+        if (isPostPlayer || itemInfo is null) return;
+        if (itemInfo.TypeOfItem != ItemTipe.Item)
+            itemInfo.ItemID = DKUtils.FindItemID(itemInfo.TypeOfItem, itemInfo.SpecificIndex, itemInfo.Weapon);
+        if (itemInfo.TypeOfItem == ItemTipe.Gun)
         {
-            Destroy(GameObject);
-            return;
+            itemInfo.Value = 1;
+            weaponItem ??= new WeaponItem(null, itemInfo.Weapon, DKUtils.CategoryOfWeapon(itemInfo.Weapon), 0, 0, 0, 0, 0, 0, 0, false, 0, null, ItemPuchasingType.None);
+            weaponItem.WeaponID = itemInfo.ItemID;
+            var gun = weaponItem;
+            DKUtils.SetWeaponItem(itemInfo.Weapon, ref gun, -1);
+            weaponItem = gun;
         }
-        if (itemInfo is null || !RulesPass()) return;
-        var player = other.GameObject.GetComponent<Dravik.Controller.DKPlayerControl>();
-        if (player == null || player!.itemToolsToPickup != null) return;
-        player.itemToolsToPickup = Transform;
-        player.ShowItemInfo(true, Transform, itemInfo);
+        itemInfo.Category = DKUtils.ItemCategoryFromType(itemInfo.TypeOfItem);
     }
 
-    private bool RulesPass()
+    protected override void OnTriggerEnter(Collider other)
     {
-        foreach (var door in GetRuleByDoor)
+        try
         {
-            if (door == null) return false;
-            var key = door!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>();
-            if (key == null) continue;
-            if (RuleOpenLock && key!.Locked) return false;
-            if (RuleOpenDoor && !key!.isOpen) return false;
+            if (string.Equals(other.GameObject.Tag, "DIEZONE", StringComparison.OrdinalIgnoreCase))
+            {
+                Destroy(GameObject);
+                return;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // A collider destroyed in the same step has no tag to read.
+        }
+        if (isPostPlayer || !IsPassAway()) return;
+        var player = other.GameObject.GetComponent<DKPlayerControl>();
+        if (player != null && player!.itemToolsToPickup == null) player.IThrowItem(false, this);
+    }
+
+    /// <summary>True when the rule doors and the rule missions let the item be taken now.</summary>
+    public bool IsPassAway()
+    {
+        foreach (var node in GetRuleByDoor)
+        {
+            if (node == null) return false;
+            var door = node!.GameObject.GetComponent<GameKeyManager>();
+            if (door == null) continue;
+            if (RuleOpenLock && door!.Locked) return false;
+            if (RuleOpenDoor && !door!.isOpen) return false;
+        }
+        if (GetRuleByStory is null || GetRuleByStory.Length == 0) return true;
+        var gm = GameObject.Find("GAMEMANAGER");
+        var manager = gm == null ? null : gm!.GetComponent<GameManager>();
+        if (manager == null) return true;
+        foreach (var raw in GetRuleByStory)
+        {
+            var key = (raw ?? "").Trim().ToUpperInvariant();
+            if (key.Length == 0) continue;
+            // A mission that does not exist holds nothing back; one that exists must be complete.
+            var story = manager!.gameStory.Find(s => (s.MissionID ?? "").Trim().ToUpperInvariant() == key);
+            if (story is not null && !story.MissionComplete) return false;
         }
         return true;
     }

@@ -45,7 +45,8 @@ public partial class WeaponBehavior
         }
         if (!isShotStandby && !isAim)
         {
-            if (lRender != null) lRender!.Enabled = false;
+            // The line is the player's throw arc while a throwable is held: the player draws and clears it.
+            if (lRender != null && (dkPlayer == null || !dkPlayer!.onHoldTools)) lRender!.Enabled = false;
         }
         else if (MyGun is not null && ShotEyes != null && (MyGun.BulletValue > 0 || isAim))
         {

@@ -252,6 +252,8 @@ public partial class WeaponBehavior : Behaviour
         if (MyShootDetector != null) MyShootDetector!.LocalScale = Vector3.One * DetectorScale(weaponTipe);
         if (weaponTipe == WeaponTipe.None)
         {
+            // Bare hands have nothing to fire or to swing: the arm layer's dry and knock states stay out of reach.
+            SetArm("BulletReady", false);
             ShowButtons(false);
             HeavyWeaponMode = false;
             if (dkPlayer != null) dkPlayer!.myWeaponItem = null;
@@ -262,6 +264,7 @@ public partial class WeaponBehavior : Behaviour
         MyGun = bag.FirstOrDefault(w => w.TypeOfWeapon == weaponTipe);
         if (MyGun is null)
         {
+            SetArm("BulletReady", false);
             weaponTipe = WeaponTipe.None;
             ShowButtons(false);
             HeavyWeaponMode = false;
@@ -272,6 +275,7 @@ public partial class WeaponBehavior : Behaviour
         MyGun.WeaponObject = LoadGameObject(weaponTipe.ToString(), RHand, Vector3.Zero, Vector3.Zero, true, null);
         weaponData = MyWeaponData.FirstOrDefault(d => d.TypeOfWeapon == weaponTipe);
         isAmmoReady = MyGun.BulletValue > 0;
+        SetArm("BulletReady", isAmmoReady);
         (BulletPrefab, HeavyWeaponMode) = BulletAndMode(weaponTipe);
         if (dkPlayer != null)
         {

@@ -55,7 +55,7 @@ public sealed class WeaponRunTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The script counts frames from the start of a run, as --input does; this host has run the start already.</summary>
-    private static string Shift(string text, int offset) =>
+    internal static string Shift(string text, int offset) =>
         string.Join("\n", text.Replace("\r\n", "\n").Split('\n').Select(l =>
         {
             var t = l.Trim();

@@ -14,6 +14,11 @@ public class ItemInfo
     public string? CustomIcon;
     public bool Reusage;
 
+    /// <summary>A blank record, for templates that name only a kind and an index.</summary>
+    public ItemInfo()
+    {
+    }
+
     public ItemInfo(ItemTipe typeofItem, string? itemId, int specificIndex, string? theCode, int value, float weight, float itemPower, ItemCategory category, WeaponTipe weapon, string? uniqueID, string? customIcon, bool reusage)
     {
         TypeOfItem = typeofItem;
