@@ -34,6 +34,7 @@ sun.With("Light", ("Type", "Directional"), ("Color", new Rgb(0.75f, 0.8f, 0.9f))
 
 var floors = new[] { LobbyFloor.Build(kit, building), OfficeFloor.Build(kit, building), UpperFloor.Build(kit, building) };
 SafePoints.Place(floors);
+SavePoints.Place(floors);
 Doors.Place(kit, floors[0], floors[1]);
 
 // Where a player coming up from the car park lands: in front of the lobby's roller door. The scene's

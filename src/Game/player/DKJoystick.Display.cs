@@ -79,7 +79,17 @@ public partial class DKJoystick
     /// <summary>With <paramref name="isShow"/> false hides the save, storage or store point button.</summary>
     public void ShowButtonDialog(Transform? point, bool isShow, string? type)
     {
-        if (isShow) return;
+        if (isShow)
+        {
+            // The save point's button saves there; the storage and store points' buttons come with their screens.
+            if (type != "SAVE_POINT" || cmdPoint == null || gMgr == null) return;
+            ButtonPoint = point;
+            var button = cmdPoint!;
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() => gMgr!.SaveGame(button, isSaveToData: true, isEnding: false));
+            button.GameObject.SetActive(true);
+            return;
+        }
         ButtonPoint = null;
         if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
     }
