@@ -294,7 +294,8 @@ public partial class GameManager
         ChangeLocation(CurrentFloorIndex, false);
         Prefs.DeleteKey("GAMELOADING");
         var control = DkControl;
-        if (control != null) control!.InitializeMission(gameStory.Where(s => s.PlayerID == "DK01").ToList());
+        // The player's own stories are handed over by the story runner when it starts them: handed over here,
+        // a story spot would stop the player for a story that nothing runs yet.
         FailMission = false;
         if (control != null)
         {
@@ -310,13 +311,15 @@ public partial class GameManager
             }
             control.Transform.EulerAngles = new Vector3(0f, control.Transform.EulerAngles.Y, 0f);
         }
+        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
         if (GameControl != null)
         {
             GameControl!.MapLabelActive(false);
-            GameControl.InitializeWeapon(WeaponTipe.None);
+            // Bare hands alone have no weapon list to show.
+            if (control != null && control!.WeaponOnBag.Count > 1) GameControl.InitializeWeapon(WeaponTipe.None);
         }
-        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
-        if (weapon != null) weapon!.UsingWeapon();
+        // The body starts with bare hands; only a saved gun in hand has to be taken up.
+        if (weapon != null && weapon!.weaponTipe != WeaponTipe.None) weapon.UsingWeapon();
         if (MainCanvas != null) MainCanvas!.SetActive(true);
         int shafts = Prefs.GetInt("GAME_LIGHTSHAFT");
         if (MainCamera) MainCamera!.AdjustCamera(4);

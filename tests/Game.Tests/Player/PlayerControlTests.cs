@@ -37,9 +37,6 @@ public class PlayerControlTests
     public void The_left_stick_walks_relative_to_the_camera_and_the_player_turns_where_it_walks()
     {
         using var p = new PlayerHost();
-        // The run crosses the reception's story spot, which would stop the player for its story; this
-        // is about steering only.
-        p.Control.InitializeMission(new List<GameStory>());
         p.Left.InputDirection = Stick(0, 0.5f);
         p.Seconds(1.5f);
         Assert.Equal(PlayerMotion.Walk, p.Body.MyMotion);
