@@ -63,8 +63,6 @@ public partial class GameManager
             ARCADEID = "";
             Prefs.DeleteKey("ARCADEID");
         }
-        var bagButton = MainCanvas != null ? MainCanvas!.Transform.Find("LeftButton/cmdItem") : null;
-        if (bagButton != null) bagButton!.GameObject.SetActive(false);
         GameIsReady = false;
         CONVERSATIONACTIVE = false;
         LoadPosPoint();
@@ -76,8 +74,12 @@ public partial class GameManager
             UpdatePoint(0, 0);
         }
         ReadCoins();
-        // The loading screen is drawn before the heavy work.
+        // The loading screen is drawn for a few frames before the heavy work, its bar moved on a little
+        // for the spawn points built.
         yield return Wait.Seconds(0.02f);
+        bool quarterBar = Prefs.GetInt("GAMELOADING") == 1;
+        if (LoadBar != null) LoadBar!.FillAmount = Math.Max(LoadBar.FillAmount, quarterBar ? 0.3f : 0.05f);
+        yield return Wait.Seconds(0.07f);
         CreateMainPlayer();
 
         string? source;

@@ -51,10 +51,8 @@ public partial class GameManager
                 GiveFollowerBack(follower!, line);
             }
         }
-        // The loading screen stays up a moment at least, so that a quick load does not flash it, and
-        // until the player's body is dressed.
+        // The loading screen stays up a moment at least, so that a quick load does not flash it.
         yield return Wait.Seconds(0.1f);
-        for (int i = 0; i < 120 && MainPlayer != null && !MainPlayer!.IsReady; i++) yield return null;
         FinishLoad(version);
     }
 
@@ -323,7 +321,8 @@ public partial class GameManager
         if (MainCanvas != null) MainCanvas!.SetActive(true);
         int shafts = Prefs.GetInt("GAME_LIGHTSHAFT");
         if (MainCamera) MainCamera!.AdjustCamera(4);
-        if (GameControl != null) GameControl!.InitializeWeaponButton();
+        // The display keeps its weapon and bag buttons as drawn for a new game; a loaded bag decides them.
+        if (GameControl != null && control != null && control!.WeaponOnBag.Count > 1) GameControl!.InitializeWeaponButton();
         if (version != App.Version) CheckVersionMiss();
         if (LoadBar != null) LoadBar!.FillAmount = 1f;
         LoadingMenu.OrNull()?.SetActive(false);

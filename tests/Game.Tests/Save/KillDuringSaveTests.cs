@@ -52,7 +52,10 @@ public sealed class KillDuringSaveTests
                 var clock = Stopwatch.StartNew();
                 while (!Volatile.Read(ref ready) && !process.HasExited && clock.Elapsed.TotalSeconds < 30) Thread.Sleep(2);
                 Assert.True(Volatile.Read(ref ready), "the child started");
-                Thread.Sleep(random.Next(0, 120));
+                // A few saves in, then a moment more: the kill lands anywhere in a save, or between two.
+                int target = done + random.Next(0, 8);
+                while (Volatile.Read(ref lastStored) < target && !process.HasExited && clock.Elapsed.TotalSeconds < 30) Thread.Sleep(1);
+                Thread.Sleep(random.Next(0, 12));
                 if (!process.HasExited)
                 {
                     process.Kill(entireProcessTree: true);
