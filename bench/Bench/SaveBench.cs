@@ -103,7 +103,7 @@ public static class SaveBench
         lobby.Find("ALL_DOORS/SecurityDoor")!.GameObject.GetComponent<GameKeyManager>()!
             .OpentheDoor(OpenIt: true, isUseInvoke: false, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
         foreach (var list in m.PointPos)
-        foreach (var p in list.PosPoint!) p.Loaded = 50;
+            foreach (var p in list.PosPoint!) p.Loaded = 50;
         var points = m.PointPos.First(p => p.Floor == lobby).PosPoint!;
         for (int i = 0; i < 12; i++)
         {

@@ -9,7 +9,7 @@ public static class SavePoints
 {
     private static readonly Dictionary<string, Vector3> At = new()
     {
-        [LobbyFloor.Name] = new Vector3(8f, 1f, -5f),
+        [LobbyFloor.Name] = new Vector3(9f, 1f, -5f),
         [UpperFloor.Name] = new Vector3(-9f, 1f, -4f),
     };
 
@@ -18,7 +18,8 @@ public static class SavePoints
         foreach (var floor in floors)
         {
             if (!At.TryGetValue(floor.Name, out var at)) continue;
-            floor.Add(Kit.Spot("SAVE_POINT", at, new Vector3(1.4f, 2f, 1.4f)).With("BoxCollider", ("IsTrigger", true)));
+            // Long enough along the room that the player can stand well inside it, with the camera behind.
+            floor.Add(Kit.Spot("SAVE_POINT", at, new Vector3(3f, 2f, 1.4f)).With("BoxCollider", ("IsTrigger", true)));
         }
     }
 }

@@ -227,7 +227,8 @@ public partial class GameManager
         EnumText.TryParse<LevelOf>(f[4], out var bag);
         bool hasWeapon = EnumText.TryParse<WeaponTipe>(f[5], out var inHand);
         var bagButton = MainCanvas != null ? MainCanvas!.Transform.Find("LeftButton/cmdItem") : null;
-        if (bagButton != null) bagButton!.GameObject.SetActive(bag != LevelOf.Level0);
+        // A bag bigger than the first shows its button; the first keeps the display as it is drawn.
+        if (bagButton != null && bag != LevelOf.Level0) bagButton!.GameObject.SetActive(true);
         var snap = MainCanvas != null ? MainCanvas!.Transform.Find("RightButton/cmdSnap").OrNull()?.GameObject.GetComponent<Toggle>() : null;
         if (snap != null && SaveText.TryBool(f[9], out var snapOn)) snap!.IsOn = snapOn;
         bool light = f.Length >= 15 && SaveText.TryBool(f[14], out var l) && l;
