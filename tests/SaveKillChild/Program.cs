@@ -3,8 +3,8 @@ using Dravik.Manager;
 using Engine;
 
 // Usage: SaveKillChild <data folder> <content folder> <first save number> <saves>
-// Stores save texts of growing size, each carrying its number, through the game's save store, and
-// prints "stored N" once save N is complete. "ready" comes before the first.
+// Stores save texts of changing size, each carrying its number, through the game's save store, and
+// prints "stored N" once save N is complete. "ready" comes before the first. It never ends by itself.
 if (args.Length < 4) return 2;
 var options = new EngineOptions { DataDirectory = args[0], EchoLog = false };
 options.ContentRoots.Add(args[1]);
@@ -18,13 +18,14 @@ int first = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture
 int count = int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture);
 Console.Out.WriteLine("ready");
 Console.Out.Flush();
-for (int n = first; n < first + count; n++)
+// After its saves the child goes on writing the last one again, so that it is always in the middle of
+// saving whenever the test kills it.
+for (int n = first; ; n = Math.Min(n + 1, first + count - 1))
 {
     GameManager.StoreSaveFile(name, SaveTexts.Make(n));
     Console.Out.WriteLine("stored " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
     Console.Out.Flush();
 }
-return 0;
 
 /// <summary>The save texts the child writes: a whole game section whose tutorial block names the save's number.</summary>
 public static class SaveTexts

@@ -38,7 +38,8 @@ public sealed class KillDuringSaveTests
                 int lastStored = done - 1;
                 bool ready = false;
                 var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-                foreach (var a in new[] { child, data, TestEngines.ShippedContent, done.ToString(CultureInfo.InvariantCulture), (100 - done).ToString(CultureInfo.InvariantCulture) })
+                int count = Math.Min(100 - done, random.Next(1, 9));
+                foreach (var a in new[] { child, data, TestEngines.ShippedContent, done.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture) })
                     start.ArgumentList.Add(a);
                 using var process = Process.Start(start)!;
                 process.OutputDataReceived += (_, e) =>
@@ -53,14 +54,12 @@ public sealed class KillDuringSaveTests
                 while (!Volatile.Read(ref ready) && !process.HasExited && clock.Elapsed.TotalSeconds < 30) Thread.Sleep(2);
                 Assert.True(Volatile.Read(ref ready), "the child started");
                 // A few saves in, then a moment more: the kill lands anywhere in a save, or between two.
-                int target = done + random.Next(0, 8);
+                int target = done + random.Next(0, count);
                 while (Volatile.Read(ref lastStored) < target && !process.HasExited && clock.Elapsed.TotalSeconds < 30) Thread.Sleep(1);
                 Thread.Sleep(random.Next(0, 12));
-                if (!process.HasExited)
-                {
-                    process.Kill(entireProcessTree: true);
-                    kills++;
-                }
+                Assert.False(process.HasExited, "the child saves until it is killed");
+                process.Kill(entireProcessTree: true);
+                kills++;
                 process.WaitForExit();
                 int stored = Volatile.Read(ref lastStored);
                 done = stored + 1;
@@ -88,6 +87,6 @@ public sealed class KillDuringSaveTests
         {
             reader?.Dispose();
         }
-        Assert.True(kills >= 5, $"the children were killed {kills} times");
+        Assert.True(kills >= 12, $"the children were killed {kills} times");
     }
 }
