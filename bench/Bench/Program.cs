@@ -21,6 +21,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["window-shots"] = WindowShots.Run,
     ["zombies"] = ZombieBench.Run,
     ["weapons"] = WeaponBench.Run,
+    ["save"] = SaveBench.Run,
 };
 var chosen = args.Length == 0 ? groups.Keys.ToList() : args.ToList();
 foreach (var name in chosen)

@@ -36,6 +36,7 @@ sun.With("Light", ("Type", "Directional"), ("Color", new Rgb(0.75f, 0.8f, 0.9f))
 var floors = new[] { LobbyFloor.Build(kit, building), OfficeFloor.Build(kit, building), UpperFloor.Build(kit, building) };
 SafePoints.Place(floors);
 StorageBoxes.Place(kit, floors);
+SavePoints.Place(floors);
 Doors.Place(kit, floors[0], floors[1]);
 var lightMapSwitcher = Lighting.Apply(sun, floors);
 FloorPickups.PlaceCoins(floors);

@@ -4,12 +4,13 @@ namespace Dravik.Manager;
 // shop sells straight into storage (there is no backpack to refuse it).
 public partial class ArcadeManager
 {
-    public List<ItemInfo> ItemsOnBox = new();
-    public List<WeaponItem> WeaponOnBox = new();
-    public List<BulletItem> BulletOnBox = new();
-    public List<ItemInfo> ItemsOnBag = new();
-    public List<WeaponItem> WeaponOnBag = new();
-    public List<BulletItem> BulletOnBag = new();
+    // The six lists are the save's, read and written by the menus, not scene data.
+    [NonSerialized] public List<ItemInfo> ItemsOnBox = new();
+    [NonSerialized] public List<WeaponItem> WeaponOnBox = new();
+    [NonSerialized] public List<BulletItem> BulletOnBox = new();
+    [NonSerialized] public List<ItemInfo> ItemsOnBag = new();
+    [NonSerialized] public List<WeaponItem> WeaponOnBag = new();
+    [NonSerialized] public List<BulletItem> BulletOnBag = new();
 
     /// <summary>Capacity of the arcade bag in slots.</summary>
     public int MaxColumn;

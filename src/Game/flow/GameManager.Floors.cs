@@ -273,7 +273,7 @@ public partial class GameManager
         SceneLoader.LoadSceneAsync("Scene/" + scene);
         Prefs.SetString("DATA_CHANGE_SCENE", partName);
         // The passage save keeps the game for the other scene; the load above activates after this frame,
-        // so a save that needs more frames must hold the load's activation until its text is stored.
+        // and the passage save stores its text within this one.
         SaveGame(null, false, false);
     }
 

@@ -2,7 +2,7 @@ using Dravik.GameKey;
 
 namespace Dravik.Manager;
 
-// The story runner, mission events, story object changes and the save routine come with their own work;
+// The story runner, mission events and story object changes come with their own work;
 // until then these entry points say so in the log and change nothing, so a fade or wait that names them
 // ends cleanly.
 public partial class GameManager
@@ -22,9 +22,6 @@ public partial class GameManager
 
     /// <summary>Interprets the mission events of the story that ended.</summary>
     public void CheckAfterMission() => NotYet(nameof(CheckAfterMission));
-
-    /// <summary>Saves the game.</summary>
-    public void SaveGame(Transform? savePoint, bool isEnding, bool isPassage) => NotYet(nameof(SaveGame));
 
     /// <summary>Records a change for the save. A door record (<paramref name="isListingDoor"/>) keeps the
     /// door's state line in <see cref="AllOpenDoors"/>, one per "floor|door". Until story changes are in,

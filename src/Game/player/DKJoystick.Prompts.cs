@@ -30,7 +30,7 @@ public partial class DKJoystick
                 case "SAVE_POINT":
                     button.OnClick.AddListener(() =>
                     {
-                        if (gMgr != null) gMgr!.SaveGame(button.Transform, true, false);
+                        if (gMgr != null) gMgr!.SaveGame(button, isSaveToData: true, isEnding: false);
                     });
                     icon = "SAVEPOINT";
                     break;

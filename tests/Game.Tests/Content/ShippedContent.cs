@@ -6,8 +6,11 @@ namespace Game.Tests.Content;
 /// <summary>The shipped content folder and a headless engine on it (temporary data folder).</summary>
 public sealed class ShippedContent : IDisposable
 {
-    public ShippedContent()
+    /// <param name="dataDir">A data folder to use (and keep) in place of a temporary one: a second engine on
+    /// the same folder finds what the first one wrote.</param>
+    public ShippedContent(string? dataDir = null)
     {
+        _dataDir = dataDir;
         Host = new HeadlessHost(TestEngines.Options(DataDir, seed: 1, Root));
         // Tests never touch the network: reachability is a setting here.
         Host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
@@ -23,7 +26,9 @@ public sealed class ShippedContent : IDisposable
     /// <summary>A data file under "Files/", read as the game reads it (UTF-8).</summary>
     public static string ReadData(string name) => System.IO.File.ReadAllText(File("Files/" + name + ".txt"), System.Text.Encoding.UTF8);
 
-    public string DataDir => _data.Path;
+    private readonly string? _dataDir;
+
+    public string DataDir => _dataDir ?? _data.Path;
     public HeadlessHost Host { get; }
     public GameEngine Engine => Host.Engine;
 

@@ -8,9 +8,9 @@ namespace Game.Tests.Flow;
 /// <summary>The shipped "DKOffice" scene started headless, at 60 frames a second.</summary>
 public sealed class GameSceneHost : IDisposable
 {
-    public GameSceneHost(bool untilReady = true)
+    public GameSceneHost(bool untilReady = true, string? dataDir = null)
     {
-        Shipped = new ShippedContent();
+        Shipped = new ShippedContent(dataDir);
         Shipped.Host.LoadScene("DKOffice");
         Manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         if (untilReady) Host.RunUntil(() => Manager.GameIsReady, 5f, "play has begun");

@@ -1,0 +1,427 @@
+using Dravik.Controller;
+using Dravik.Player;
+using Dravik.Ragdoll;
+using Dravik.Weapon.Item;
+using Engine.UI;
+
+namespace Dravik.Manager;
+
+// The save routine: who may save, the save text built record by record under a progress bar, and where
+// it is kept (the save file, or the passage key for the next scene).
+public partial class GameManager
+{
+    /// <summary>The last save ended with its text stored (false while one runs or after a failed write).</summary>
+    [NonSerialized] public bool LastSaveStored;
+
+    /// <summary>A save task is running.</summary>
+    [NonSerialized] public bool isSaving;
+
+    /// <summary>Saves the game: at a save point (<paramref name="cmdSaveGame"/> its button, to the file), at the end of an
+    /// arcade run, at the end of the story (<paramref name="isEnding"/>), or for a passage to another scene
+    /// (<paramref name="isSaveToData"/> false: the text goes to "SAVE_DATA_SCENE"). Refused while the player carries a
+    /// parasite (story mode) or while a follower is not somewhere safe; the ending save skips both checks.</summary>
+    public void SaveGame(Button? cmdSaveGame, bool isSaveToData, bool isEnding)
+    {
+        var control = DkControl;
+        if (!isEnding)
+        {
+            if (MainPlayer != null && MainPlayer!.isParasiteOnBody && !isArcade)
+            {
+                ShowTextDialog("PARASITE_ON_BODY_SAVE", isShow: true, null, -1, isTransleting: true, isImportant: false);
+                return;
+            }
+            if (control != null)
+            {
+                foreach (var follower in control!.Follower)
+                {
+                    if (follower == null || follower!.isSafe) continue;
+                    var body = follower.GetComponent<Player_RagdollManager>();
+                    var text = (DKUtils.Translate("CANTSAVENPCNOTSAFE", false) ?? "").Replace("PLAYER_NAME", " '" + (body != null ? body!.MyName : "") + "' ",
+                        StringComparison.Ordinal);
+                    ShowTextDialog(text, isShow: true, null, 2f, isTransleting: false, isImportant: false);
+                    return;
+                }
+            }
+        }
+        if (cmdSaveGame != null) cmdSaveGame!.GameObject.SetActive(false);
+        if (isSaveToData && !isEnding && !isArcade && control != null)
+            DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "Computer3Tilt"), control!.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: false);
+        var bar = SaveBar();
+        if (bar != null) bar!.FillAmount = 0;
+        if (MainCanvas != null) MainCanvas!.SetActive(false);
+        if (isSaveToData && !isArcade && SaveMenu != null) SaveMenu!.SetActive(true);
+
+        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
+        int total = 1 + GetTutorial.Count + gameStory.Count + GetItem.Count + AllOpenDoors.Count + GameObjectStory.Count;
+        if (control != null)
+            total += control!.WeaponOnBag.Count + control.ItemsOnBag.Count + control.BulletOnBag.Count + control.MyItems.Count + control.FilesOnBag.Count +
+                     control.Follower.Count;
+        if (weapon != null) total += weapon!.AllWeapon.Count + weapon.myBullet.Count;
+        GameSaveFileData = USE_ENCRIPT ? DKUtils.FileNameFix("GameData", true) : "GameData";
+        ShowTextDialog(null, isShow: false, null, -1, isTransleting: true, isImportant: false);
+        StopAllRoutines();
+        var task = SaveGameProccess(isSaveToData, total, isEnding);
+        if (isSaveToData)
+        {
+            StartRoutine(task);
+            return;
+        }
+        // The other scene is already loading and takes over at the end of this frame: the passage text is
+        // built and stored now, without the paced waits, so that scene reads this game and not an older one.
+        while (task.MoveNext())
+        {
+        }
+    }
+
+    private Image? SaveBar() => SaveMenu == null ? null : SaveMenu!.Transform.Find("ProcessBar").OrNull()?.GameObject.GetComponent<Image>();
+
+    /// <summary>Shows the save's progress on the bar of <see cref="SaveMenu"/> and its label.</summary>
+    public void ProcessOfSave(int ValueProcess, int TotalVal)
+    {
+        var bar = SaveBar();
+        if (bar == null) return;
+        bar!.FillAmount = TotalVal == 0 ? 1f : Math.Clamp((float)ValueProcess / TotalVal, 0f, 1f);
+        var first = bar.Transform.ChildCount > 0 ? bar.Transform.GetChild(0) : null;
+        var label = first != null && first!.ChildCount > 0 ? first.GetChild(0).GameObject.GetComponent<Text>() : null;
+        if (label != null) label!.Value = (bar.FillAmount * 100f).ToString("F2", CultureInfo.CurrentCulture) + " % Complete";
+    }
+
+    /// <summary>The save task: builds the text record by record with a short wait each, then stores it.</summary>
+    public IEnumerator SaveGameProccess(bool isSaveToData, int TotalLoad, bool isEnding)
+    {
+        isSaving = true;
+        LastSaveStored = false;
+        var control = DkControl;
+        var player = MainPlayer;
+        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
+        var text = new System.Text.StringBuilder(4096);
+        text.Append(DKUtils.ProjectHeader).Append("¤\r\n");
+        var playerT = player != null ? player!.Transform : null;
+        string position = playerT != null ? SaveText.Vec(playerT!.Position) : SaveText.Vec(Vector3.Zero);
+        string rotation = SaveText.Vec(new Vector3(0, playerT != null ? playerT!.EulerAngles.Y : 0, 0));
+        var spot = playerT != null ? playerT!.Find("Spotlight") : null;
+        bool flashlight = spot != null && spot!.GameObject.ActiveInHierarchy;
+        int count = 0;
+        var source = CanvasControl != null ? CanvasControl!.GetComponent<AudioSource>() : null;
+        if (source != null && !source!.IsPlaying && GameObject.Find("AUDIO_OBJECT") == null && !isEnding && !isArcade)
+            DKUtils.PlayClipsound(DKUtils.FindAudio("SoundTrack", "Save Sound"), source, ContinueSound: false, Looping: false, isListing: false);
+        var snap = MainCanvas != null ? MainCanvas!.Transform.Find("RightButton/cmdSnap").OrNull()?.GameObject.GetComponent<Toggle>() : null;
+        if (player != null)
+        {
+            player!.EnemyPosition = new List<PlayerPositionVector>();
+            player.isDefend = false;
+        }
+        var oldFile = ReadSaveFile(GameSaveFileData, out var damaged);
+        // A file that does not read is never written over: it goes aside first, and when it cannot be
+        // moved this save is not stored.
+        bool mayStore = !damaged || KeepDamagedSave(GameSaveFileData) is not null;
+        var oldBlocks = oldFile is null ? Array.Empty<string>() : oldFile.Split(SaveText.Section)[0].Split(SaveText.Block);
+        string? gift = oldBlocks.Length > 10 && oldBlocks[10].Trim().Length > 0 ? oldBlocks[10].Trim() : null;
+        yield return Wait.Seconds(1f);
+
+        var bagItems = control != null ? new List<ItemInfo>(control!.ItemsOnBag) : new List<ItemInfo>();
+        var boxItems = control != null ? new List<ItemInfo>(control!.MyItems) : new List<ItemInfo>();
+        // The arcade run held back the story's plain items, keys and cards; they go back into the written
+        // lists (copies: a second save must not add them twice to the live bag).
+        if (isArcade && playMgr != null)
+        {
+            bagItems.AddRange(playMgr!.ItemsOnBag);
+            boxItems.AddRange(playMgr.ItemsOnBox);
+        }
+        var lists = new (string Key, IEnumerable Entries)[]
+        {
+            ("ITEM_ON_BAG", bagItems), ("WEAPON_ON_BAG", control != null ? control!.WeaponOnBag : new List<WeaponItem>()),
+            ("AMMO_ON_BAG", control != null ? control!.BulletOnBag : new List<BulletItem>()), ("ITEM_ON_BOX", boxItems),
+            ("WEAPON_ON_BOX", weapon != null ? weapon!.AllWeapon : new List<WeaponItem>()), ("AMMO_ON_BOX", weapon != null ? weapon!.myBullet : new List<BulletItem>()),
+        };
+        for (int b = 0; b < lists.Length; b++)
+        {
+            text.Append(lists[b].Key).Append("●\r\n");
+            foreach (var entry in lists[b].Entries.Cast<object>().ToList())
+            {
+                yield return Wait.Seconds(0.005f);
+                ProcessOfSave(++count, TotalLoad);
+                switch (entry)
+                {
+                    case ItemInfo item when isEnding && item.TypeOfItem is ItemTipe.Key or ItemTipe.AccessCard:
+                        break;
+                    case ItemInfo item:
+                        text.Append(SaveText.ItemLine(item)).Append("\r\n");
+                        break;
+                    case WeaponItem gun:
+                        text.Append(SaveText.WeaponLine(gun)).Append("\r\n");
+                        break;
+                    case BulletItem ammo:
+                        text.Append(SaveText.AmmoLine(ammo)).Append("\r\n");
+                        break;
+                }
+            }
+            TrimEnd(text);
+            if (b < lists.Length - 1 || !isArcade) text.Append("\r\n¤\r\n");
+        }
+
+        string company = "", scenes = "";
+        if (isArcade)
+        {
+            // The story's player, documents, tutorials, gift time, followers and scenes stay as the file holds them.
+            if (oldFile is not null)
+            {
+                var sections = oldFile.Split(SaveText.Section);
+                var blocks = sections[0].Split(SaveText.Block);
+                for (int i = 7; i < blocks.Length; i++) text.Append("\r\n¤\r\n").Append(blocks[i].Trim());
+                text.Append("\r\n");
+                for (int i = 1; i < sections.Length; i++) text.Append("∞\r\n").Append(sections[i].Trim());
+            }
+            else text.Append("\r\n");
+        }
+        else
+        {
+            text.Append("PLAYER_DATA●\r\n");
+            if (!isEnding) text.Append(PlayerLine(position, rotation, flashlight, snap, player, control, weapon));
+            TrimEnd(text);
+            text.Append("\r\n¤\r\nFILE_ON_BAG●\r\n");
+            if (!isEnding && control != null)
+            {
+                foreach (var file in control!.FilesOnBag.ToList())
+                {
+                    yield return Wait.Seconds(0.005f);
+                    ProcessOfSave(++count, TotalLoad);
+                    text.Append(SaveText.FileLine(file)).Append("\r\n");
+                }
+            }
+            TrimEnd(text);
+            text.Append("\r\n¤\r\nTUTORIAL●\r\n");
+            foreach (var key in GetTutorial.ToList())
+            {
+                yield return Wait.Seconds(0.005f);
+                ProcessOfSave(++count, TotalLoad);
+                text.Append(key).Append("\r\n");
+            }
+            TrimEnd(text);
+            text.Append("\r\n¤\r\n").Append(gift ?? "").Append("\r\n");
+
+            if (!isEnding)
+            {
+                var c = new System.Text.StringBuilder();
+                var followers = control != null ? control!.Follower.Where(f => f != null).ToList() : new List<NPCBehaviour>();
+                var followerLines = new List<string>();
+                foreach (var f in followers)
+                {
+                    yield return Wait.Seconds(0.005f);
+                    ProcessOfSave(++count, TotalLoad);
+                    if (f != null && FollowerLine(f!) is { } line) followerLines.Add(line);
+                }
+                c.Append(string.Join("\r\n", followerLines));
+                c.Append(followerLines.Count > 0 ? "\r\n¤\r\n" : "¤\r\n");
+                foreach (var story in gameStory.ToList())
+                {
+                    yield return Wait.Seconds(0.005f);
+                    ProcessOfSave(++count, TotalLoad);
+                    if (story.MissionComplete)
+                        c.Append(string.Join(SaveText.Field, story.PlayerID ?? "", story.MissionID ?? "", story.SceneID ?? "")).Append("\r\n");
+                }
+                company = c.ToString().TrimEnd();
+
+                var s = new System.Text.StringBuilder();
+                s.Append(SceneID).Append("\r\n¤\r\nCURRENT_LIGHTMAP●\r\n").Append(StartOnLightMap ?? "").Append("\r\n¤\r\nGET_ITEM●\r\n");
+                foreach (var id in GetItem.ToList())
+                {
+                    yield return Wait.Seconds(0.005f);
+                    ProcessOfSave(++count, TotalLoad);
+                    s.Append(id).Append("\r\n");
+                }
+                TrimEnd(s);
+                s.Append("¤\r\nOPEN_DOOR●\r\n");
+                foreach (var door in AllOpenDoors.ToList())
+                {
+                    yield return Wait.Seconds(0.005f);
+                    ProcessOfSave(++count, TotalLoad);
+                    s.Append(door.ID).Append('|').Append(door.CharGroup).Append("\r\n");
+                }
+                s.Append("¤\r\nITEM_POS●\r\n¤\r\nPOS_POINT●\r\n");
+                s.Append(ZombiePosisionStr(true, true, null, null, 0, 0)).Append("\r\n¤\r\nOBJECT_ON_STORY●\r\n");
+                var storyLines = new List<string>();
+                foreach (var r in GameObjectStory.ToList())
+                {
+                    yield return Wait.Seconds(0.005f);
+                    ProcessOfSave(++count, TotalLoad);
+                    storyLines.Add(string.Join(SaveText.Field, EnumText.Name(r.Action), SaveText.Bool(r.isActive), r.StrTransform ?? "", r.PosRotParent ?? ""));
+                }
+                s.Append(string.Join("\r\n", storyLines));
+                var section = s.ToString().Trim();
+
+                // The other scenes' sections come from the latest text of this game: a passage's text when one
+                // was made since the file was loaded (it holds the scenes visited since), else the file.
+                var passage = Prefs.GetString("SAVE_DATA_SCENE");
+                var merged = string.IsNullOrWhiteSpace(passage) ? oldFile : passage;
+                var records = new List<DoubleString>();
+                var old = GetDataSplit(merged, SaveText.Section, 2, '-', 0, null, false, false);
+                if (old is not null)
+                {
+                    foreach (var piece in old.Split(SaveText.Section))
+                    {
+                        yield return Wait.Seconds(0.01f);
+                        if (piece.Trim().Length == 0) continue;
+                        records.Add(new DoubleString(piece.Split(SaveText.Block)[0].Trim(), piece.Trim(), false, null));
+                    }
+                }
+                var mine = records.Find(r => r.ID == SceneID);
+                if (mine is not null) mine.CharGroup = section;
+                else records.Add(new DoubleString(SceneID, section, false, null));
+                var all = new System.Text.StringBuilder();
+                for (int i = 0; i < records.Count; i++)
+                {
+                    yield return Wait.Seconds(0.01f);
+                    all.Append(records[i].CharGroup);
+                    if (i < records.Count - 1) all.Append("\r\n∞\r\n");
+                }
+                scenes = all.ToString();
+            }
+            text.Append("∞\r\n").Append(company).Append("\r\n∞\r\n").Append(scenes);
+        }
+
+        var whole = text.ToString();
+        bool stored = true;
+        if (isSaveToData && !mayStore) stored = false;
+        else if (isSaveToData)
+        {
+            try
+            {
+                if (isArcade) Prefs.DeleteKey("LastSaveScene");
+                else
+                {
+                    // The game's end has no scene to come back to: the title starts a new game then.
+                    if (isEnding) Prefs.DeleteKey("LastSaveScene");
+                    else Prefs.SetString("LastSaveScene", SceneID);
+                    SaveArcadeData(PlayerPoint);
+                }
+                StoreSaveFile(GameSaveFileData, whole);
+                // The world of every scene is in the file now; an older passage text would only bring back
+                // what this save replaced.
+                Prefs.DeleteKey("SAVE_DATA_SCENE");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stored = false;
+                Log.Error("GameManager: the save could not be written: " + e.Message);
+            }
+        }
+        else Prefs.SetString("SAVE_DATA_SCENE", whole);
+        LastSaveText = whole;
+        yield return Wait.Seconds(0.15f);
+
+        ProcessOfSave(count + 1, TotalLoad);
+        if (SaveMenu != null) SaveMenu!.SetActive(false);
+        if (MainCanvas != null) MainCanvas!.SetActive(true);
+        isSaving = false;
+        LastSaveStored = stored;
+        if (!stored)
+        {
+            ShowTextDialog("SAVE_FAILED", isShow: true, "UI/Reject", -1, isTransleting: true, isImportant: false);
+            yield break;
+        }
+        if (isSaveToData && !isEnding && !isArcade && player != null)
+            DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "ComputerBip"), player!.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: false);
+    }
+
+    /// <summary>The text the last save built (for the tools that look at it).</summary>
+    [NonSerialized] public string? LastSaveText;
+
+    private static void TrimEnd(System.Text.StringBuilder sb)
+    {
+        int n = sb.Length;
+        while (n > 0 && char.IsWhiteSpace(sb[n - 1])) n--;
+        sb.Length = n;
+    }
+
+    private string PlayerLine(string position, string rotation, bool flashlight, Toggle? snap, Player_RagdollManager? player, DKPlayerControl? control,
+        WeaponBehavior? weapon)
+    {
+        var floor = CurrentFloor?.SceneFloor;
+        bool camera = MainCamera != null && MainCamera!.AdjustCamera(5);
+        float yaw = MainCamera != null ? MainCamera!.Rig.EulerAngles.Y : 0f;
+        return string.Join(SaveText.Field, SceneID, SaveText.Num(CurrentFloorIndex), floor != null ? floor!.Name : "",
+            SaveText.Num(player != null ? player!.Healty : 100f), EnumText.Name(control != null ? control!.BagLevel : LevelOf.Level0),
+            EnumText.Name(weapon != null ? weapon!.weaponTipe : WeaponTipe.None), position, rotation, SaveText.Bool(camera),
+            SaveText.Bool(snap != null && snap!.IsOn), SaveText.Num(yaw), SaveText.Clock(ThisTime), SaveText.Num(PlayerPoint), OSTPlayMusic ?? "",
+            SaveText.Bool(flashlight));
+    }
+
+    private static string? FollowerLine(NPCBehaviour follower)
+    {
+        var body = follower.GetComponent<Player_RagdollManager>();
+        if (body == null) return null;
+        var t = body!.Transform;
+        return string.Join(SaveText.Field, body.BaseFloor != null ? body.BaseFloor!.Name : "", body.myID ?? "", body.PlayerID ?? "", SaveText.Num(body.Healty),
+            SaveText.Vec(t.Position), SaveText.Vec(t.EulerAngles), EnumText.Name(follower.Commando));
+    }
+
+    /// <summary>Rewrites the coin line of the arcade data file, keeping its stage records.</summary>
+    public void SaveArcadeData(float MyMoney)
+    {
+        var name = DKUtils.FileNameFix("ArcadeGameData", true);
+        var old = DKUtils.GetDataFile(name, isPersistentData: true, useUniquePass: true, GetDataPart: false, -1, null, -1, '∞', '¤');
+        var pieces = old?.Split(SaveText.Block);
+        var stages = pieces is { Length: >= 3 } ? pieces[2].Trim() : "";
+        // Written in the invariant form: a machine whose number format changes must still read its coins.
+        var text = DKUtils.ProjectHeader + "¤\r\nMyCoint●" + MyMoney.ToString(CultureInfo.InvariantCulture) + "\r\n¤\r\n" + stages;
+        DKUtils.SaveDataGlobal(name, text, isPersistentData: true, useUniquePass: true, isEncript: true);
+    }
+
+    /// <summary>The coins of an arcade data file's "MyCoint" value: the invariant form first, then the machine's own.</summary>
+    public static bool TryReadCoins(string value, out float coins) =>
+        float.TryParse(value.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out coins) ||
+        float.TryParse(value.Trim(), NumberStyles.Float, CultureInfo.CurrentCulture, out coins);
+
+    // ---- the save file ----
+
+    /// <summary>The deciphered save text, or null. <paramref name="damaged"/> says a file is there that does not
+    /// decipher or is no save text.</summary>
+    public static string? ReadSaveFile(string name, out bool damaged)
+    {
+        damaged = false;
+        bool exists;
+        try
+        {
+            exists = App.Data.Exists(name + DKUtils.PersistentExtension);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+        if (!exists) return null;
+        var text = DKUtils.GetDataFile(name, isPersistentData: true, useUniquePass: true, GetDataPart: false, -1, null, -1, '∞', '¤');
+        if (SaveText.LooksLikeSave(text)) return text;
+        damaged = true;
+        return null;
+    }
+
+    /// <summary>Writes the save text, enciphered, replacing the old file only once the new one is complete.</summary>
+    public static void StoreSaveFile(string name, string text) =>
+        DKUtils.SaveDataGlobal(name, text, isPersistentData: true, useUniquePass: true, isEncript: true);
+
+    /// <summary>Moves a save that cannot be read aside ("name.damaged-N"), so no later save writes over it.
+    /// Returns the name it was kept under, or null when it could not be moved.</summary>
+    public static string? KeepDamagedSave(string name)
+    {
+        var file = name + DKUtils.PersistentExtension;
+        try
+        {
+            var raw = File.ReadAllBytes(App.Data.FullPath(file));
+            for (int n = 1; n < 1000; n++)
+            {
+                var aside = name + ".damaged-" + n.ToString(CultureInfo.InvariantCulture) + DKUtils.PersistentExtension;
+                if (App.Data.Exists(aside)) continue;
+                AtomicFile.WriteAllBytes(App.Data.FullPath(aside), raw);
+                App.Data.Delete(file);
+                Log.Warn($"GameManager: the save '{file}' could not be read; it is kept as '{aside}' and a new game begins");
+                return aside;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"GameManager: the damaged save '{file}' could not be kept aside: {e.Message}");
+        }
+        return null;
+    }
+}

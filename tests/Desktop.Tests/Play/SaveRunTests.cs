@@ -1,0 +1,134 @@
+using Dravik;
+using Dravik.Controller;
+using Dravik.GameKey;
+using Dravik.Manager;
+using Engine;
+using Engine.Desktop;
+
+namespace Desktop.Tests.Play;
+
+/// <summary>
+/// The committed input script SaveRun.input played on "DKOffice" with the desktop controls: the player opens the
+/// security room, walks onto its save point and saves; a second start of the game on the same data folder
+/// loads the save and the player stands where it saved, with its key and the door open. Headless, and in the
+/// window with screenshots of the save's progress panel and of the loaded game.
+/// </summary>
+public sealed class SaveRunTests
+{
+    /// <summary>Gives the player the security room's key at a frame, as picking it up would, and withdraws the
+    /// door's key button once the player has walked off into the room (the world prompts withdraw themselves
+    /// with distance; until they do, Enter would press that button before the save point's).</summary>
+    public sealed class KeyGiver : Behaviour
+    {
+        public int At = 300, WithdrawAt = 820;
+
+        protected override void Update()
+        {
+            if (Time.FrameCount == WithdrawAt)
+            {
+                var key = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("Dialog/cmdKey");
+                if (key != null) key.GameObject.SetActive(false);
+            }
+            if (Time.FrameCount != At) return;
+            var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+            m.MainPlayer!.GetComponent<DKPlayerControl>()!.ItemsOnBag.Add(new ItemInfo(ItemTipe.Key, DKUtils.FindItemID(ItemTipe.Key, 1, WeaponTipe.None), 1,
+                "KEY_SECURITY", 1, 0.1f, 0f, ItemCategory.Item, WeaponTipe.None, "DKOffice.Floor1_Lobby.KEY1", null, reusage: false));
+        }
+    }
+
+    public static string Script => File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "SaveRun.input"));
+
+    public static GameEngine Engine(string data)
+    {
+        var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
+        options.ContentRoots.Add(ContentPaths.FindShipped()!);
+        var engine = new GameEngine(options);
+        engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
+        GameSetup.Configure(engine);
+        PlayControls.Install(engine);
+        engine.Scenes.LoadScene("DKOffice");
+        return engine;
+    }
+
+    private static GameManager Manager => GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+
+    [Fact]
+    public void The_scripted_run_saves_at_the_save_point_and_the_next_start_goes_on_from_there()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "dk-save-run", Guid.NewGuid().ToString("N"));
+        System.Numerics.Vector3 savedAt;
+        using (var engine = Engine(data))
+        {
+            new GameObject("KeyGiver").AddComponent<KeyGiver>();
+            using var host = new HeadlessHost(engine) { Script = InputScript.Parse(Script) };
+            var m = Manager;
+            host.RunFrames(830);
+            Assert.True(m.GameControl!.cmdPoint!.GameObject.ActiveInHierarchy, $"the save point's button shows (the player stands at {m.MainPlayer!.Transform.Position}; key button {m.GameControl.cmdKey?.GameObject.ActiveInHierarchy})");
+            host.RunFrames(12);
+            Assert.True(m.isSaving, $"the save runs (the player stands at {m.MainPlayer!.Transform.Position})");
+            Assert.True(m.SaveMenu!.ActiveSelf);
+            host.RunUntil(() => !m.isSaving, 10f, "the save ends");
+            Assert.True(m.LastSaveStored);
+            savedAt = m.MainPlayer!.Transform.Position;
+        }
+        using (var engine = Engine(data))
+        {
+            using var host = new HeadlessHost(engine);
+            var m = Manager;
+            host.RunUntil(() => m.GameIsReady, 10f, "the saved game is loaded");
+            Assert.True(System.Numerics.Vector3.Distance(savedAt, m.MainPlayer!.Transform.Position) < 0.3f, $"saved at {savedAt}, loaded at {m.MainPlayer.Transform.Position}");
+            Assert.Contains(m.DkControl!.ItemsOnBag, i => i.TheCode == "KEY_SECURITY");
+            var door = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityDoor")!.GameObject.GetComponent<GameKeyManager>()!;
+            Assert.False(door.Locked);
+        }
+        Directory.Delete(data, true);
+    }
+}
+
+/// <summary>The scripted save run in the window: the save's progress panel, the game once saved, and the next
+/// start of the game on the same data folder with the save loaded.</summary>
+[Collection(WindowCollection.Name)]
+public class SaveWindowTests
+{
+    private static string Shot(string name)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, name + ".png");
+        File.Delete(file);
+        return file;
+    }
+
+    private static void RunWindow(string data, string shot, int frames, bool scripted)
+    {
+        using var engine = SaveRunTests.Engine(data);
+        if (scripted) new GameObject("KeyGiver").AddComponent<SaveRunTests.KeyGiver>();
+        var host = new DesktopHost(engine)
+        {
+            MaxFrames = frames,
+            ScreenshotPath = shot,
+            Width = 1280,
+            Height = 720,
+            FrameDelta = 1f / 60f,
+            Script = scripted ? InputScript.Parse(SaveRunTests.Script) : null,
+        };
+        Assert.Equal(0, host.Run());
+        Assert.True(File.Exists(shot));
+    }
+
+    [Fact]
+    public void The_save_run_draws_its_progress_then_saves_and_the_next_start_draws_the_loaded_game()
+    {
+        WindowThread.Run(() =>
+        {
+            var data = Path.Combine(Path.GetTempPath(), "dk-save-window", Guid.NewGuid().ToString("N"));
+            RunWindow(data + "-progress", Shot("save-progress"), 915, scripted: true);
+            RunWindow(data, Shot("save-done"), 1000, scripted: true);
+            var saveName = Directory.GetFiles(data, "*.dkdata").Select(Path.GetFileName).ToList();
+            Assert.True(saveName.Count >= 2, "the save file is beside the device identity: " + string.Join(", ", saveName));
+            RunWindow(data, Shot("save-loaded"), 150, scripted: false);
+            foreach (var d in new[] { data, data + "-progress" })
+                if (Directory.Exists(d)) Directory.Delete(d, true);
+        });
+    }
+}
