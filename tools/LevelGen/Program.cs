@@ -34,7 +34,9 @@ sun.With("Light", ("Type", "Directional"), ("Color", new Rgb(0.75f, 0.8f, 0.9f))
 
 var floors = new[] { LobbyFloor.Build(kit, building), OfficeFloor.Build(kit, building), UpperFloor.Build(kit, building) };
 SafePoints.Place(floors);
-Doors.Place(kit, floors[0], floors[1]);
+Spots.Place(kit, floors[0], floors[1], floors[2]);
+Points.Place(kit, floors[0], floors[1], floors[2]);
+Doors.Place(kit, floors[0], floors[1], floors[2]);
 
 // Where a player coming up from the car park lands: in front of the lobby's roller door. The scene's
 // root object named like the scene is what a passage from another scene names first.
@@ -75,6 +77,8 @@ var carManager = new Node("GAMEMANAGER")
     .With("AudioSource")
     .With("PlayerManager");
 var carPark = CarPark.Build(kit, building);
+Doors.PlaceCarPark(kit, carPark);
+Points.PlaceCarPark(kit, carPark);
 var carSettings = new (string, object)[]
 {
     ("AmbientLight", new Rgb(0.18f, 0.19f, 0.21f)),
