@@ -23,7 +23,7 @@ public static class Spots
         s.Add(Kit.Obstacle("NAVSTACLE", Vector3.Zero, new Vector3(0.8f, 1.2f, 0.8f)).Also(n => n.Active = false));
 
         // Office: a steel ladder on the west wall up to a hatch in the ceiling.
-        var ladder = Holder(office, "VentLadder", new Vector3(-11.55f, 0, 3.2f), 90f);
+        var ladder = Holder(office, "VentLadder", new Vector3(-11.55f, 0, 3.2f), -90f);
         var geometry = office.Child("GEOMETRY")!.Child("Furniture")!;
         geometry.Add(kit.Box("LadderRailL", new Vector3(-11.62f, 1.8f, 2.95f), new Vector3(0.05f, 3.6f, 0.05f), Palette.Metal));
         geometry.Add(kit.Box("LadderRailR", new Vector3(-11.62f, 1.8f, 3.45f), new Vector3(0.05f, 3.6f, 0.05f), Palette.Metal));
@@ -47,10 +47,11 @@ public static class Spots
         for (int i = 0; i < 5; i++) path.Add(new Node($"Body_{i}") { Position = new Vector3(0, 0, 0.8f + 1.4f * i) });
         crawl.Add(new Node("BODY_ENTERPOINT") { Position = new Vector3(0, 0, 8f) });
 
-        // Upper floor: the console at the end of the server racks.
-        var console = Holder(upper, "ServerConsole", new Vector3(-1.3f, 0, 3.2f), 0f);
-        upper.Child("GEOMETRY")!.Child("Furniture")!.Add(kit.Block("ConsoleDesk", new Vector3(-1.3f, 0, 3.75f), new Vector3(0.9f, 0.8f, 0.45f), Palette.DarkMetal));
-        upper.Child("GEOMETRY")!.Child("Furniture")!.Add(kit.Box("ConsoleScreen", new Vector3(-1.3f, 1.1f, 3.85f), new Vector3(0.5f, 0.32f, 0.04f), Palette.Screen, Palette.ScreenGlow, yaw: 180));
+        // Upper floor: a console against the server room's east wall, in front of the racks.
+        var console = Holder(upper, "ServerConsole", new Vector3(3.05f, 0, 2.6f), 90f);
+        var furniture = upper.Child("GEOMETRY")!.Child("Furniture")!;
+        furniture.Add(kit.Block("ConsoleDesk", new Vector3(3.6f, 0, 2.6f), new Vector3(0.45f, 0.8f, 0.9f), Palette.DarkMetal));
+        furniture.Add(kit.Box("ConsoleScreen", new Vector3(3.72f, 1.1f, 2.6f), new Vector3(0.5f, 0.32f, 0.04f), Palette.Screen, Palette.ScreenGlow, yaw: -90));
         var job = Spot(console, "Job01", Vector3.Zero);
         job.Add(new Node("BODY_GOALPOINT") { Position = new Vector3(0, 1.1f, 1f) });
         job.Add(new Node("RFOOTIK") { Position = new Vector3(0.12f, 0.05f, 0.05f) });

@@ -208,8 +208,9 @@ public partial class NPCBehaviour : IPointerClickHandler
         var rest = name[(at + 1)..];
         int end = rest.IndexOf('_', StringComparison.Ordinal);
         if (end >= 0) rest = rest[..end];
-        // A point whose number cannot be read starts the path again.
-        return int.TryParse(rest.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n + 1 : 0;
+        // A point whose number cannot be read is no path point (the enter point at the path's end): the
+        // next one lies beyond the path, so a body that is through stays at its end.
+        return int.TryParse(rest.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < int.MaxValue ? n + 1 : int.MaxValue;
     }
 
     private void NextBodyPoint()
