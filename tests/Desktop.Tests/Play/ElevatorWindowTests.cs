@@ -37,19 +37,19 @@ public class ElevatorWindowTests
         }
     }
 
-    // For the look at the followers upstairs the ride stops after the stay order and the camera turns
-    // round to them and the lift behind them.
+    // For the look at the followers upstairs the player stops a few steps past the pillar, once they were
+    // told to stay, and the camera swings round to them and the lift behind them.
     private static string Script(string path, bool lookBack)
     {
         var text = File.ReadAllText(path);
         if (!lookBack) return text;
-        var kept = text.Split('\n').Where(l => l.StartsWith('#') || !int.TryParse(l.Split(' ')[0], out var f) || f <= 1320);
-        return string.Join("\n", kept) + "\n1330 key Q down\n1420 key Q up\n";
+        var kept = text.Split('\n').Where(l => l.StartsWith('#') || !int.TryParse(l.Split(' ')[0], out var f) || f <= 1462);
+        return string.Join("\n", kept) + "\n1840 key A up\n1850 key Q down\n2065 key Q up\n";
     }
 
     [Theory]
     [InlineData("elevator-doors", 1060, false)]
-    [InlineData("followers-upstairs", 1460, true)]
+    [InlineData("followers-upstairs", 2130, true)]
     [InlineData("door-prompt-keypad", 2285, false)]
     public void The_ride_draws_the_lift_doors_the_followers_upstairs_and_a_door_prompt(string name, int frames, bool lookBack)
     {
