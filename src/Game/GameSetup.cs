@@ -16,6 +16,7 @@ public static class GameSetup
         DKUtils.InitializeUtilities(false);
         // The characters' melee rules ride on states of their controllers.
         Dravik.Impact.ImpactState.ArmControllers(engine.Resources);
+        Dravik.Player.PlayerMotionState.ArmControllers(engine.Resources);
         Dravik.Weapon.Item.GunState.ArmController(engine.Resources);
     }
 }

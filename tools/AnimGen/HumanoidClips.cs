@@ -367,6 +367,9 @@ internal static class HumanoidClips
             c.Rot($"{side} Forearm", u => E(-5f));
         }
         c.Rot("Head", u => E(-60f));
+        // On a crawl spot the body moves on to the next path point at each step.
+        c.Event(0f, "SetMotionEvent", "BODY_MOVE");
+        c.Event(0.5f, "SetMotionEvent", "BODY_MOVE");
         return c;
     }
 
@@ -383,6 +386,16 @@ internal static class HumanoidClips
             c.Rot($"{side} Calf", u => E(60f + 30f * Pos(Sin(u, 1, phase + 0.5f))));
         }
         c.Rot("Head", u => E(-20f));
+        // A survivor on a climb spot: the body moves up a point twice a loop, the hands and feet take the
+        // next holds in turn (both from the first holds when none is held yet).
+        c.Event(0f, "SetMotionEvent", "BODY_MOVE");
+        c.Event(0f, "SetMotionEvent", "IK_HAND_RL_START_ONCE");
+        c.Event(0f, "SetMotionEvent", "IK_FOOT_RL_START_ONCE");
+        c.Event(0.25f, "SetMotionEvent", "IK_HAND_R_START");
+        c.Event(0.5f, "SetMotionEvent", "BODY_MOVE");
+        c.Event(0.5f, "SetMotionEvent", "IK_FOOT_R_START");
+        c.Event(0.75f, "SetMotionEvent", "IK_HAND_L_START");
+        c.Event(0.75f, "SetMotionEvent", "IK_FOOT_L_START");
         return c;
     }
 }

@@ -18,7 +18,7 @@ public sealed class Building
     public static readonly Vector3 StairUpTrigger = new(10.95f, 1f, 3.0f);
     public static readonly Vector3 StairDownTrigger = new(9.05f, 1f, 4.5f);
     public static readonly Vector3 StairArrival = new(9.05f, 0f, 2.9f);
-    public static readonly Vector3 ElevatorArrival = new(-10.2f, 0f, 2.6f);
+    public static readonly Vector3 ElevatorArrival = new(-10.2f, 0f, 1.9f);
 
     private readonly Kit _kit;
 
@@ -60,7 +60,7 @@ public sealed class Building
         Elevator(floor, doors);
         if (stairsUp) transport.Add(Kit.Trigger("StairUpPoint", StairUpTrigger, new Vector3(1.5f, 2f, 0.8f), "RESPAWN"));
         if (stairsDown) transport.Add(Kit.Trigger("StairDownPoint", StairDownTrigger, new Vector3(1.5f, 2f, 0.8f), "RESPAWN"));
-        startPoint.Add(Kit.Spot("ArrivalElevator", ElevatorArrival - start, new Vector3(2f, 1f, 0.8f)));
+        startPoint.Add(Kit.Spot("ArrivalElevator", ElevatorArrival - start, new Vector3(2.2f, 1f, 1.0f)));
         startPoint.Add(Kit.Spot("ArrivalStairs", StairArrival - start, new Vector3(1.2f, 1f, 0.6f), yaw: 180));
         return floor;
     }

@@ -37,7 +37,9 @@ var floors = new[] { LobbyFloor.Build(kit, building), OfficeFloor.Build(kit, bui
 SafePoints.Place(floors);
 StorageBoxes.Place(kit, floors);
 SavePoints.Place(floors);
-Doors.Place(kit, floors[0], floors[1]);
+Spots.Place(kit, floors[0], floors[1], floors[2]);
+Points.Place(kit, floors[0], floors[1], floors[2]);
+Doors.Place(kit, floors[0], floors[1], floors[2]);
 var lightMapSwitcher = Lighting.Apply(sun, floors);
 FloorPickups.PlaceCoins(floors);
 
@@ -82,6 +84,8 @@ var carManager = new Node("GAMEMANAGER")
     .With("AudioSource")
     .With("PlayerManager");
 var carPark = CarPark.Build(kit, building);
+Doors.PlaceCarPark(kit, carPark);
+Points.PlaceCarPark(kit, carPark);
 var carSettings = new (string, object)[]
 {
     ("AmbientLight", new Rgb(0.18f, 0.19f, 0.21f)),

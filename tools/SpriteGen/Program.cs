@@ -3,7 +3,8 @@ using System.Numerics;
 using SpriteGen;
 
 // Draws the UI kit sprites into <content>/UIItems/Image/UI, the placeholder and map icons into
-// <content>/UIItems/Image/Icon, and the placed items' icons into <content>/UIItems/Image/<category>.
+// <content>/UIItems/Image/Icon, the door key button pictures into <content>/UIItems/Image/Door, and the
+// placed items' icons into <content>/UIItems/Image/<category>.
 // Usage: dotnet run --project tools/SpriteGen -- [content folder]
 var content = args.Length > 0 ? args[0] : Engine.ContentPaths.FindShipped();
 if (content is null)
@@ -139,7 +140,7 @@ void Save(string folder, string name, Canvas c, Vector4? border = null)
 }
 
 // The placed items' icons.
-foreach (var (path, icon) in ItemIcons.All().Concat(ItemIcons.Inventory()).Concat(OrderIcons.All()).Concat(SpeakerPhotos.All()).Concat(PickupIcons.All()))
+foreach (var (path, icon) in ItemIcons.All().Concat(ItemIcons.Inventory()).Concat(OrderIcons.All()).Concat(SpeakerPhotos.All()).Concat(PickupIcons.All()).Concat(DoorIcons.All()))
 {
     var folder = Path.Combine(content, "UIItems", "Image", Path.GetDirectoryName(path)!);
     Directory.CreateDirectory(folder);

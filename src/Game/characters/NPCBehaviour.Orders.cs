@@ -385,9 +385,14 @@ public partial class NPCBehaviour
 
     public void InitializeMission(List<GameStory> MyGameStory) => myGameMission = MyGameStory;
 
-    // The waiting mission's start comes with the story triggers; until then an arrival that asks for it
-    // only ends the wait.
-    private void CheckMission() => LeaveWait();
+    // The kept mission is looked up again, as its floor or preconditions may have changed during the turn,
+    // and run; a waiting character leaves its wait either way.
+    private void CheckMission()
+    {
+        LeaveWait();
+        var story = CurrentGameStory;
+        if (story != null) CheckMyMission(isRunning: true, story.EnterMission, story.MissionDesc, isCheckAll: false);
+    }
 
     /// <summary>Ends a wait to talk: the talk has begun or the character was let go. It goes back to the
     /// command it had before, or stays where it is.</summary>

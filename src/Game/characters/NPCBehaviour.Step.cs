@@ -241,7 +241,9 @@ public partial class NPCBehaviour
                     return;
                 }
                 var goal = SpotPoint!.Find("BODY_GOALPOINT");
-                if (goal != null) Transform.Rotation = YawToward(goal!.Position);
+                if (Commando == myCommand.Climbing) ClimbStep(goal);
+                else if (goal != null) Transform.Rotation = YawToward(goal!.Position);
+                else if (Commando == myCommand.Crawling) Transform.Rotation = YawToward(Transform.Position + 5f * Transform.Forward);
                 outcome = Outcome.Posed;
                 break;
         }
@@ -262,6 +264,24 @@ public partial class NPCBehaviour
             Anim!.SetFloat("Motion", value, 0.1f, Time.Delta);
             Anim.SetBool("IsGetBite", false);
         }
+    }
+
+    // The climb clip's body events walk targetTransform along the spot's body points; the body follows it,
+    // faster over the last stretch to the enter point.
+    private void ClimbStep(Transform? goal)
+    {
+        if (Anim != null)
+        {
+            Anim!.SetBool("EnterThePoint", true);
+            Anim.Speed = 1f;
+        }
+        IkLookBodyWeight = IKBodyWeight = 0f;
+        if (goal != null) Transform.Rotation = YawToward(goal!.Position);
+        if (!isMoveBody || targetTransform == null) return;
+        UseIKHead = false;
+        if (IKAnim != null) IKAnim!.Enabled = false;
+        float k = MathF.Min(1f, (isReachPoint ? 3.5f : 1.5f) * Time.Delta);
+        Transform.Position = Vector3.Lerp(Transform.Position, targetTransform!.Position, k);
     }
 
     private Outcome FollowStep()

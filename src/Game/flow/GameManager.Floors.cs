@@ -243,6 +243,9 @@ public partial class GameManager
 
         if (isLoadGame)
         {
+            // The player no longer stands at the point it left from (whose floor is now put away without a
+            // leaving contact): its selector would send the player on with the old floor's destinations.
+            ShowSelector(false);
             if (player != null) MovePlayerToFloor(player!, floor, chosen, keepPose, keptLocal, keptYaw);
             FadingScreen(true, "NONE", 1f, -1);
         }
@@ -331,6 +334,7 @@ public partial class GameManager
     {
         var control = PlayerControl();
         if (control == null) return;
+        var taken = new List<Vector3> { player.Transform.Position };
         foreach (var follower in control!.Follower.ToArray())
         {
             if (follower == null) continue;
@@ -339,7 +343,8 @@ public partial class GameManager
             follower.isOnChangerFloor = true;
             var agent = follower.GetComponent<NavMeshAgent>();
             if (agent != null) agent!.Enabled = false;
-            t.Position = RandomAtPosision(arrival, null);
+            t.Position = FreeSpotAt(arrival, taken);
+            taken.Add(t.Position);
             t.Rotation = player.Transform.Rotation;
             if (allPlayer != null) t.SetParent(allPlayer);
             var body = follower.GetComponent<Player_RagdollManager>();
@@ -347,6 +352,16 @@ public partial class GameManager
             follower.isOnChangerFloor = false;
             follower.isOnElevator = false;
         }
+    }
+
+    // Bodies dropped onto one another push each other about (the player out of the arrival, through a
+    // door): a few draws look for a place clear of those already set down, else the last draw stands.
+    private Vector3 FreeSpotAt(Transform arrival, List<Vector3> taken)
+    {
+        var at = RandomAtPosision(arrival, null);
+        for (int i = 0; i < 12 && taken.Any(p => Vector3.Distance(new Vector3(p.X, 0, p.Z), new Vector3(at.X, 0, at.Z)) < 0.75f); i++)
+            at = RandomAtPosision(arrival, null);
+        return at;
     }
 
     private static void RestoreLooseProps(SceneAttribut floor)

@@ -11,11 +11,21 @@ public partial class GameKeyManager
     {
         if (FloorParent == null && Transform.Parent != null) FloorParent = Transform.Parent!.Parent;
         if (gMgr == null) return;
+        // The record's "floor|door" is split at its bar when the save is read back: a name with a bar of its
+        // own would restore another door, or none, so such a door keeps no record (its load said why).
+        if (!RecordableName()) return;
         bool locked = Locked || (doorType == DoorType.PassPrintDoor && PassAuto);
         string flags = string.Join("|", new[] { locked, OpenOrder, OnError, hasOpen }.Select(b => b ? "True" : "False"));
         string floor = FloorParent == null ? "" : FloorParent!.Name.Trim();
         var record = new StoryTriggerAction(-1, Transform, floor + "|" + Name.Trim(), flags, true, MissionEvent.None);
         gMgr!.ListingGameObjectStory(record, true);
+    }
+
+    /// <summary>Whether the door's name and its floor's name can stand in a door record (no "|" in either).</summary>
+    public bool RecordableName()
+    {
+        string floor = FloorParent == null ? "" : FloorParent!.Name;
+        return !Name.Contains('|', StringComparison.Ordinal) && !floor.Contains('|', StringComparison.Ordinal);
     }
 
     /// <summary>Kind 0: back to the scene values; kind 1: the saved state given by the flags; kind 2: the

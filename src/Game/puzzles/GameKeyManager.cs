@@ -107,6 +107,8 @@ public partial class GameKeyManager : Behaviour
         OpenOrder = isOpen;
 
         FloorParent = Transform.Parent == null ? null : Transform.Parent!.Parent;
+        if (!RecordableName())
+            Log.Error($"door {Name}: a door or floor name with \"|\" cannot be saved; its state will not be kept (rename it in the scene)");
         var manager = GameObject.Find("GAMEMANAGER");
         gMgr = manager == null ? null : manager!.GetComponent<GameManager>();
 

@@ -67,6 +67,9 @@ public sealed class HumanoidContentTests : IDisposable
         public readonly List<string> Steps = new();
         public void OnGetUp() => GotUp++;
         public void PlayAudioEvent(string text) => Steps.Add(text);
+
+        // The climb and crawl clips move a survivor along its spot.
+        public void SetMotionEvent(string text) => Steps.Add(text);
     }
 
     [Fact]

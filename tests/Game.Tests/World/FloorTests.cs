@@ -100,9 +100,9 @@ public sealed class FloorTests : IDisposable
     [Fact]
     public void An_elevator_door_that_will_not_pass_holds_the_next_passage_and_an_open_one_closes_behind()
     {
-        var elevator = Floor(0).Find("ALL_DOORS/ElevatorDoor")!.GameObject;
-        var door = elevator.AddComponent<GameKeyManager>();
-        door.doorType = DoorType.Elevator;
+        // The scene's own elevator door.
+        var door = Floor(0).Find("ALL_DOORS/ElevatorDoor")!.GameObject.GetComponent<GameKeyManager>()!;
+        Assert.Equal(DoorType.Elevator, door.doorType);
 
         Touch(0, "ALL_DOORS/ElevatorDoor/ElevatorPoint");
         // The lift's door opens after its chime, two seconds on.
@@ -120,9 +120,10 @@ public sealed class FloorTests : IDisposable
         door.Locked = false;
         door.isOpen = true;
         Touch(0, "TRANSPORT/StairUpPoint");
-        _g.Host.RunUntil(() => !door.isOpen, 0.3f, "the elevator door used last closes");
+        // The leaves slide shut in under half a second.
+        _g.Host.RunUntil(() => !door.isOpen, 0.6f, "the elevator door used last closes");
         // The slower fade: half speed, two seconds to dark.
-        _g.Host.RunSeconds(1.5f);
+        _g.Host.RunSeconds(1.0f);
         Assert.Equal(0, M.CurrentFloorIndex);
         RunUntilBright(1);
     }
