@@ -42,8 +42,7 @@ public partial class GameManager
         ChangeLocation(CurrentFloorIndex, false);
         Prefs.DeleteKey("GAMELOADING");
         LoadingMenu.OrNull()?.SetActive(false);
-        GameisLoad = false;
-        FadingScreen(true, "GAMEBEGIN", 1f, -1);
+        StartStoryAfterLoad();
         if (MainCamera) MainCamera!.AdjustCamera(4);
         EnableLightShaft(Prefs.GetInt("GAME_LIGHTSHAFT") != 0, true, true);
         // Play has begun: the banner belongs to the menus.
