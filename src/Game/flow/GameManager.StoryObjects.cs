@@ -218,6 +218,15 @@ public partial class GameManager
         var npc = character!.GetComponent<NPCBehaviour>();
         if (npc == null) return;
         npc!.InitializeMission(gameStory.FindAll(s => s.PlayerID == id));
+        // One load record per character: a second load of a living one updates it, or a follower would keep a
+        // stale one after its own was dropped.
+        var known = GameObjectStory.Find(r => r.Action == MissionEvent.LoadCharacter && r.ObjectID == character.InstanceId);
+        if (known is not null)
+        {
+            known.StrTransform = NTS.StrTransform;
+            known.PosRotParent = NTS.PosRotParent;
+            return;
+        }
         GameObjectStory.Add(new StoryTriggerAction(character.InstanceId, character.Transform, NTS.StrTransform, NTS.PosRotParent, true, MissionEvent.LoadCharacter));
     }
 
