@@ -35,6 +35,7 @@ sun.With("Light", ("Type", "Directional"), ("Color", new Rgb(0.75f, 0.8f, 0.9f))
 var floors = new[] { LobbyFloor.Build(kit, building), OfficeFloor.Build(kit, building), UpperFloor.Build(kit, building) };
 SafePoints.Place(floors);
 Doors.Place(kit, floors[0], floors[1]);
+StoryPoints.Place(kit, floors[1], floors[2]);
 
 // Where a player coming up from the car park lands: in front of the lobby's roller door. The scene's
 // root object named like the scene is what a passage from another scene names first.

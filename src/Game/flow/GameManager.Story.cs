@@ -103,7 +103,10 @@ public partial class GameManager
         ImgFadeScreen.OrNull()?.GameObject.SetActive(true);
         foreach (var f in GameFloors)
             if (f.SceneFloor != null) f.SceneFloor!.GameObject.SetActive(false);
-        var holder = LoadGameObject("UI/VideoPlayer", CanvasControl.OrNull()?.Transform, Vector3.Zero, Vector3.Zero, "VideoPlayer", true);
+        // Without the player's template (a build without videos) the cutscene is a missing clip, not a broken scene.
+        var holder = Resources.Load<GameObject>("UI/VideoPlayer") == null
+            ? null
+            : LoadGameObject("UI/VideoPlayer", CanvasControl.OrNull()?.Transform, Vector3.Zero, Vector3.Zero, "VideoPlayer", true);
         if (MainCamera) MainCamera!.AdjustCamera(7);
         if (ImgFadeScreen) ImgFadeScreen!.Color = ImgFadeScreen.Color with { A = 1f };
         var player = holder == null ? null : holder!.GetComponent<VideoPlayerBehaviour>();
