@@ -53,7 +53,8 @@ public partial class GameManager
         }
         DialogMenu.OrNull()?.Transform.Find("cmdKey").OrNull()?.GameObject.SetActive(false);
         DialogMenu.OrNull()?.Transform.Find("cmdPoint").OrNull()?.GameObject.SetActive(false);
-        StopAllCoroutinesInvoke();
+        // A fade cut short here would leave the screen dark, or a floor change undone, for good.
+        StopAllButFinishFade();
         DialogText.OrNull()?.SetActive(false);
         PlayerControl(5);
 

@@ -159,6 +159,27 @@ public class StoryRunnerTests
     }
 
     [Fact]
+    public void A_story_that_starts_during_a_fade_finishes_the_fade_first()
+    {
+        using var f = new StoryFixture();
+        var m = f.M;
+        m.FadingScreen(true, "NONE", 1f, -1);
+        f.Host.RunSeconds(0.3f);
+        m.RunStory(true, f.Add("S_DURING_BRIGHT", EnterSceneMission.PlayerOnPosition, 0), (string?)null, false);
+        Assert.False(m.ImgFadeScreen!.GameObject.ActiveSelf, "the screen is bright, not stuck half dark");
+
+        // A floor change waiting for the screen to go dark still happens.
+        m.FadingScreen(false, "CHANGELOCATION", 1f, 1);
+        f.Host.RunSeconds(0.3f);
+        var story = f.Add("S_DURING_DARK", EnterSceneMission.PlayerOnPosition, 0);
+        m.RunStory(true, story, (string?)null, false);
+        Assert.True(story.MissionComplete);
+        f.Host.RunSeconds(3f);
+        Assert.Equal(1, m.CurrentFloorIndex);
+        Assert.False(m.ImgFadeScreen.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void After_the_end_of_the_game_play_never_resumes()
     {
         using var f = new StoryFixture();
