@@ -180,6 +180,28 @@ public class StoryRunnerTests
     }
 
     [Fact]
+    public void A_target_point_touched_before_play_has_begun_leaves_the_player_free()
+    {
+        using var f = new StoryFixture();
+        var m = f.M;
+        var player = m.DkControl!;
+        var zone = f.Floor(0).Find("TARGETPOINTS/TP_Reception")!;
+        var arrive = m.gameStory.Find(s => s.MissionID == "DK01_ARRIVE")!;
+        m.GameIsReady = false;
+        player.Transform.Position = zone.Position with { Y = 0 };
+        f.Host.RunFrames(5);
+        Assert.True(player.MayToMove);
+        Assert.False(arrive.MissionComplete);
+
+        player.Transform.Position = f.Floor(0).Position + new System.Numerics.Vector3(0, 0, -6f);
+        f.Host.RunFrames(5);
+        m.GameIsReady = true;
+        player.Transform.Position = zone.Position with { Y = 0 };
+        f.Host.RunFrames(5);
+        Assert.True(arrive.MissionComplete, "once play has begun the zone starts its story");
+    }
+
+    [Fact]
     public void After_the_end_of_the_game_play_never_resumes()
     {
         using var f = new StoryFixture();
