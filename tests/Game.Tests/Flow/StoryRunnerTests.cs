@@ -202,6 +202,23 @@ public class StoryRunnerTests
     }
 
     [Fact]
+    public void In_the_car_park_the_ramp_cuts_the_power_and_sets_a_zombie_on_the_player()
+    {
+        using var shipped = new Game.Tests.Content.ShippedContent();
+        shipped.Host.LoadScene("CarPark");
+        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        shipped.Host.RunUntil(() => m.GameIsReady, 5f, "play has begun");
+        var zone = m.GameFloors[0].SceneFloor!.Find("TARGETPOINTS/TP_CarParkRamp")!;
+        m.DkControl!.Transform.Position = zone.Position with { Y = m.GameFloors[0].SceneFloor!.Position.Y };
+        shipped.Host.RunFrames(10);
+        Assert.True(m.gameStory.Find(s => s.MissionID == "DK01_CARPARK")!.MissionComplete);
+        Assert.Equal("CarParkPowerCut", m.StartOnLightMap);
+        var zombie = m.CheckPlayerInAllLocation("ZOFFICE01")!.GameObject.GetComponent<Dravik.Ragdoll.Player_RagdollManager>()!;
+        Assert.Same(m.MainPlayer, zombie.AttackPlayer);
+        Assert.True(m.MainPlayer!.isParasiteOnBody);
+    }
+
+    [Fact]
     public void After_the_end_of_the_game_play_never_resumes()
     {
         using var f = new StoryFixture();
