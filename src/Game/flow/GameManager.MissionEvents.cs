@@ -271,7 +271,9 @@ public partial class GameManager
                     ImgFadeScreen!.Color = new Color(0f, 0f, 0f, 1f);
                     ImgFadeScreen.GameObject.SetActive(true);
                 }
-                LoadGameObject("UI/EndGameTitle", CanvasControl.OrNull()?.Transform, Vector3.Zero, Vector3.Zero, "THEEND", true);
+                // A build without the end title keeps the black screen.
+                if (Resources.Load<GameObject>("UI/EndGameTitle") == null) Log.Warn("GameManager: no end title in this build");
+                else LoadGameObject("UI/EndGameTitle", CanvasControl.OrNull()?.Transform, Vector3.Zero, Vector3.Zero, "THEEND", true);
                 break;
             case MissionEvent.LoopMessage:
                 if (tag is not null && DkControl) DkControl!.SetFollower(17, null, tag);
