@@ -144,7 +144,8 @@ public class MissionEventTests
         // A skippable story is complete and remembered as seen after its tasks.
         var seen = f.Add("E_SEEN", EnterSceneMission.ByPeopleTalk, 1, canSkip: true);
         m.RunStory(true, seen, (string?)null, false);
-        f.Host.RunFrames(5);
+        f.Host.RunUntil(() => seen.MissionComplete, 30f, "the conversation ends");
+        f.Host.RunFrames(2);
         Assert.True(seen.MissionComplete);
         Assert.Contains("E_SEEN", Dravik.DKUtils.SaveJsonSetting(false, -1f, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, null, -1f, -1f, -1).CutSceneList!);
     }

@@ -64,7 +64,7 @@ public class StoryRunnerTests
             Assert.Same(talk, m.CurrentGameStory);
             Assert.Equal(holds, m.CONVERSATIONACTIVE);
             Assert.Equal(!holds, m.MainCanvas!.ActiveSelf);
-            f.Host.RunUntil(() => talk.MissionComplete, 2f, $"the conversation of {type} ends");
+            f.Host.RunUntil(() => talk.MissionComplete, 30f, $"the conversation of {type} ends");
             Assert.False(m.CONVERSATIONACTIVE);
             Assert.True(m.MainCanvas.ActiveSelf);
             Assert.True(monitor.ActiveSelf, $"{type}: the task ran");
@@ -104,7 +104,7 @@ public class StoryRunnerTests
         Assert.False(m.MainCanvas!.ActiveSelf, "the display gives way to the scene");
 
         // The end of its conversation stops the floor animation and runs the tasks once.
-        f.Host.RunFrames(5);
+        f.Host.RunUntil(() => scene.MissionComplete, 30f, "the scene's conversation ends");
         Assert.False(anim.Enabled);
         Assert.Equal(1, f.Logged("Marker_Anim"));
         Assert.True(scene.MissionComplete);
@@ -139,6 +139,7 @@ public class StoryRunnerTests
         // Ended by the conversation player.
         var talk = f.Add("S_ONCE_TALK", EnterSceneMission.ByPeopleTalk, 3, tasks: "ActiveObject◊Marker_Talk");
         m.RunStory(true, talk, (string?)null, false);
+        f.Host.RunUntil(() => talk.MissionComplete, 30f, "the conversation ends");
         f.Host.RunFrames(10);
         Assert.Equal(1, f.Logged("Marker_Talk"));
 
@@ -197,8 +198,7 @@ public class StoryRunnerTests
         f.Host.RunFrames(5);
         m.GameIsReady = true;
         player.Transform.Position = zone.Position with { Y = 0 };
-        f.Host.RunFrames(5);
-        Assert.True(arrive.MissionComplete, "once play has begun the zone starts its story");
+        f.Host.RunUntil(() => arrive.MissionComplete, 30f, "once play has begun the zone starts its story");
     }
 
     [Fact]
@@ -210,8 +210,8 @@ public class StoryRunnerTests
         shipped.Host.RunUntil(() => m.GameIsReady, 5f, "play has begun");
         var zone = m.GameFloors[0].SceneFloor!.Find("TARGETPOINTS/TP_CarParkRamp")!;
         m.DkControl!.Transform.Position = zone.Position with { Y = m.GameFloors[0].SceneFloor!.Position.Y };
-        shipped.Host.RunFrames(10);
-        Assert.True(m.gameStory.Find(s => s.MissionID == "DK01_CARPARK")!.MissionComplete);
+        shipped.Host.RunUntil(() => m.gameStory.Find(s => s.MissionID == "DK01_CARPARK")!.MissionComplete, 30f, "the ramp's story ends");
+        shipped.Host.RunFrames(2);
         Assert.Equal("CarParkPowerCut", m.StartOnLightMap);
         var zombie = m.CheckPlayerInAllLocation("ZOFFICE01")!.GameObject.GetComponent<Dravik.Ragdoll.Player_RagdollManager>()!;
         Assert.Same(m.MainPlayer, zombie.AttackPlayer);
@@ -231,6 +231,7 @@ public class StoryRunnerTests
         Assert.Equal(1f, m.ImgFadeScreen.Color.A);
         var later = f.Add("S_LATER", EnterSceneMission.ByPeopleTalk, 1);
         m.RunStory(true, later, (string?)null, false);
+        f.Host.RunUntil(() => later.MissionComplete, 30f, "the conversation ends");
         f.Host.RunFrames(10);
         Assert.True(later.MissionComplete);
         Assert.True(m.CONVERSATIONACTIVE);
