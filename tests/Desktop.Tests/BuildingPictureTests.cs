@@ -36,6 +36,7 @@ public class BuildingPictureTests
     {
         Dravik.GameSetup.Configure(w.Engine);
         w.Engine.Scenes.LoadScene(scene);
+        Play.ScriptedRun.OpeningSeen();
         var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         for (int i = 0; i < 200 && !m.GameIsReady; i++) w.Host.Frame();
         Assert.True(m.GameIsReady, $"{scene} is ready");

@@ -99,6 +99,7 @@ public class LobbyPictureTests(ITestOutputHelper output)
         w.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(w.Engine);
         w.Engine.Scenes.LoadScene(Dravik.GameSetup.StartScene);
+        Play.ScriptedRun.OpeningSeen();
         w.Run(120);
         var camera = Camera.Main!;
         foreach (var follow in w.Engine.Live<Dravik.Controller.DKThirdPersonCamera>().Items.ToList()) follow.Enabled = false;

@@ -42,6 +42,7 @@ Points.Place(kit, floors[0], floors[1], floors[2]);
 Doors.Place(kit, floors[0], floors[1], floors[2]);
 var lightMapSwitcher = Lighting.Apply(sun, floors);
 FloorPickups.PlaceCoins(floors);
+StoryPoints.Place(kit, floors[1], floors[2]);
 
 // Where a player coming up from the car park lands: in front of the lobby's roller door. The scene's
 // root object named like the scene is what a passage from another scene names first.

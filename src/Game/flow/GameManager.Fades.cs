@@ -15,6 +15,8 @@ public partial class GameManager
     [NonSerialized] public Animator? BloodScreen;
 
     private Routine? _fade;
+    // What the running fade goes to, so that a story that stops it can finish it at once.
+    private (bool ToBright, string NextStep, int Index)? _fadeGoal;
 
     /// <summary>Starts a fade of 1/<paramref name="FadeSpeed"/> seconds; only the newest fade performs its next step.</summary>
     public void FadingScreen(bool isFadeToBright, string NextStep, float FadeSpeed, int Index)
@@ -39,7 +41,24 @@ public partial class GameManager
             ImgFadeScreen.Color = c with { A = 0f };
         }
         ImgFadeScreen.GameObject.SetActive(true);
+        _fadeGoal = (isFadeToBright, NextStep, Index);
         _fade = StartRoutine(RunFadeScreen(isFadeToBright, NextStep, FadeSpeed, Index));
+    }
+
+    /// <summary>Stops everything the manager has running (<see cref="StopAllCoroutinesInvoke"/>); a fade that was
+    /// running ends as if it had run out: the screen takes its final brightness and the next step is performed.</summary>
+    private void StopAllButFinishFade()
+    {
+        var cut = _fade is not null ? _fadeGoal : null;
+        StopAllCoroutinesInvoke();
+        _fadeGoal = null;
+        if (cut is not { } goal) return;
+        if (ImgFadeScreen != null)
+        {
+            ImgFadeScreen.Color = ImgFadeScreen.Color with { A = goal.ToBright ? 0f : 1f };
+            if (goal.ToBright) ImgFadeScreen.GameObject.SetActive(false);
+        }
+        PerformFadeStep(goal.NextStep, goal.Index);
     }
 
     /// <summary>The fade task: alpha moves by <paramref name="TimeSpeed"/> per second towards its target.</summary>
@@ -59,6 +78,7 @@ public partial class GameManager
         BloodScreenCrossFade(0, true);
         if (isFadeToBright) image.GameObject.SetActive(false);
         _fade = null;
+        _fadeGoal = null;
         PerformFadeStep(NextStep, Index);
     }
 

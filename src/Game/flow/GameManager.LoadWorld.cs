@@ -327,20 +327,8 @@ public partial class GameManager
         if (LoadBar != null) LoadBar!.FillAmount = 1f;
         LoadingMenu.OrNull()?.SetActive(false);
 
-        var first = gameStory.Count > 0 ? gameStory[0] : null;
-        var floorName = CurrentFloor?.SceneFloor != null ? CurrentFloor!.SceneFloor!.Name : "";
-        if (first is not null && Same(first.SceneID, SceneID + "." + floorName) && first.EnterMission == EnterSceneMission.CutScene && !first.MissionComplete)
-        {
-            if (ImgFadeScreen != null) ImgFadeScreen!.GameObject.SetActive(true);
-            GameIsReady = true;
-            RunStory(true, first, (Transform?)null, false);
-            GameisLoad = false;
-        }
-        else
-        {
-            GameisLoad = false;
-            FadingScreen(true, "GAMEBEGIN", 1f, -1);
-        }
+        // The player gets its missions; an unfinished opening cutscene plays, else the game fades in.
+        StartStoryAfterLoad();
         EnableLightShaft(shafts != 0, true, true);
         if (SaveWasDamaged) ShowTextDialog("SAVE_DAMAGED", isShow: true, "UI/Reject", 6f, isTransleting: true, isImportant: false);
         // Play has begun: the banner belongs to the menus.

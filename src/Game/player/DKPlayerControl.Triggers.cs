@@ -181,7 +181,8 @@ public partial class DKPlayerControl
 
     private void TargetPoint(Transform zone, GameManager? manager)
     {
-        if (manager == null || myGameMission.Count == 0) return;
+        // Before play has begun a story would not start, and the player would be left unable to move.
+        if (manager == null || myGameMission.Count == 0 || !manager!.GameIsReady) return;
         var floors = manager!.GameFloors;
         if (manager.CurrentFloorIndex < 0 || manager.CurrentFloorIndex >= floors.Count || floors[manager.CurrentFloorIndex].SceneFloor == null) return;
         string key = manager.SceneID + "." + floors[manager.CurrentFloorIndex].SceneFloor!.Name;

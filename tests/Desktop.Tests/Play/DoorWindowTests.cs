@@ -56,6 +56,7 @@ public class DoorWindowTests
             Dravik.GameSetup.Configure(engine);
             PlayControls.Install(engine);
             engine.Scenes.LoadScene("DKOffice");
+            ScriptedRun.OpeningSeen();
             var stager = new GameObject("Stager").AddComponent<Stager>();
             stager.KeyAt = keyAt;
             stager.KeypadAt = keypadAt;

@@ -22,6 +22,7 @@ public class LobbyWalkWindowTests
             var file = Path.Combine(ContentPaths.FindShipped()!, "..", "tests", "input", "lobby-walk.txt");
             w.Host.Script = InputScript.Parse(File.ReadAllText(file));
             w.Engine.Scenes.LoadScene("DKOffice");
+            ScriptedRun.OpeningSeen();
             GameManager? manager = null;
             Vector3 start = default;
             for (int frame = 1; frame <= 470; frame++)

@@ -12,6 +12,7 @@ public static class OfficeWindow
         w.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(w.Engine);
         w.Engine.Scenes.LoadScene("DKOffice");
+        ScriptedRun.OpeningSeen();
         var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         for (int i = 0; i < 600 && !(m.GameIsReady && m.DkControl != null && m.MainPlayer != null); i++) w.Host.Frame();
         Assert.True(m.GameIsReady);

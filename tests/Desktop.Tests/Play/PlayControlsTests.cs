@@ -23,6 +23,7 @@ public sealed class PlayControlsTests : IDisposable
         Dravik.GameSetup.Configure(_host.Engine);
         PlayControls.Install(_host.Engine);
         _host.LoadScene("DKOffice");
+        ScriptedRun.OpeningSeen();
         var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         _host.RunUntil(() => manager.GameIsReady, 5f, "play has begun");
         Manager = manager;

@@ -13,7 +13,7 @@ public sealed class ScriptedRun : IDisposable
 {
     private readonly string _data;
 
-    public ScriptedRun(string scriptName, int seed = 3)
+    public ScriptedRun(string scriptName, int seed = 3, bool withOpening = false)
     {
         _data = Path.Combine(Path.GetTempPath(), "dk-scripted-run", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataDirectory = _data, Seed = seed, EchoLog = false };
@@ -26,6 +26,27 @@ public sealed class ScriptedRun : IDisposable
         Host.Script = InputScript.Parse(File.ReadAllText(script));
         Host.LoadScene("DKOffice");
         Manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        if (!withOpening) OpeningSeen();
+    }
+
+    /// <summary>Has the scene's opening cutscene (its first story, when it is one) count as seen, as a saved game
+    /// that has played it would, until play begins (the scene reset of the first frame clears it again), so that a
+    /// run about something else is not interrupted by the opening.</summary>
+    public static void OpeningSeen()
+    {
+        var gm = GameObject.Find("GAMEMANAGER");
+        if (gm != null) gm.AddComponent<OpeningSeenMarker>();
+    }
+
+    private sealed class OpeningSeenMarker : Behaviour
+    {
+        protected override void Update()
+        {
+            var m = GetComponent<GameManager>();
+            if (m == null) return;
+            if (m.gameStory.Count > 0 && m.gameStory[0].EnterMission == EnterSceneMission.CutScene) m.gameStory[0].MissionComplete = true;
+            if (m.GameIsReady) Destroy(this);
+        }
     }
 
     public HeadlessHost Host { get; }

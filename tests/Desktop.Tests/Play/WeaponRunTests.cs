@@ -21,6 +21,7 @@ public sealed class WeaponRunTests(ITestOutputHelper output) : IDisposable
         Dravik.GameSetup.Configure(_host.Engine);
         PlayControls.Install(_host.Engine);
         _host.LoadScene("DKOffice");
+        ScriptedRun.OpeningSeen();
         var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         _host.RunUntil(() => manager.GameIsReady, 5f, "play has begun");
         return manager;

@@ -21,6 +21,7 @@ public class WeaponWindowTests
             w.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
             GameSetup.Configure(w.Engine);
             w.Engine.Scenes.LoadScene("DKOffice");
+            ScriptedRun.OpeningSeen();
             var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             for (int i = 0; i < 600 && !manager.GameIsReady; i++) w.Host.Frame();
             Assert.True(manager.GameIsReady);

@@ -8,12 +8,18 @@ namespace Game.Tests.Flow;
 /// <summary>The shipped "DKOffice" scene started headless, at 60 frames a second.</summary>
 public sealed class GameSceneHost : IDisposable
 {
-    public GameSceneHost(bool untilReady = true, string? dataDir = null)
+    /// <param name="withOpening">plays the office's opening as a new game does; otherwise the office starts as a
+    /// game that has seen it, so that what a test does is not interrupted by the opening's story.</param>
+    public GameSceneHost(bool untilReady = true, string? dataDir = null, bool withOpening = false)
     {
         Shipped = new ShippedContent(dataDir);
         Shipped.Host.LoadScene("DKOffice");
         Manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-        if (untilReady) Host.RunUntil(() => Manager.GameIsReady, 5f, "play has begun");
+        var marker = withOpening ? null : OpeningSeen(Manager);
+        if (!untilReady) return;
+        Host.RunUntil(() => Manager.GameIsReady, 5f, "play has begun");
+        // From here on the test decides what the stories are.
+        if (marker != null) EngineObject.DestroyImmediate(marker);
     }
 
     public ShippedContent Shipped { get; }
@@ -24,6 +30,21 @@ public sealed class GameSceneHost : IDisposable
     public Transform Display => GameObject.Find("ControllerDKThirdPerson")!.Transform;
 
     public Image FadeImage => Display.Find("FadeScreen")!.GameObject.GetComponent<Image>()!;
+
+    /// <summary>Has the scene's opening cutscene (its first story, when it is one) count as seen, as a saved
+    /// game that has played it would, until play begins: the scene reset of the first frame clears it again.</summary>
+    public static Component OpeningSeen(GameManager m) => m.GameObject.AddComponent<OpeningSeenMarker>();
+
+    private sealed class OpeningSeenMarker : Behaviour
+    {
+        protected override void Update()
+        {
+            var m = GetComponent<GameManager>();
+            if (m == null) return;
+            if (m.gameStory.Count > 0 && m.gameStory[0].EnterMission == EnterSceneMission.CutScene) m.gameStory[0].MissionComplete = true;
+            if (m.GameIsReady) Destroy(this);
+        }
+    }
 
     public void Dispose() => Shipped.Dispose();
 }

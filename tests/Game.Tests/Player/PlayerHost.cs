@@ -24,6 +24,8 @@ public sealed class PlayerHost : IDisposable
         Right = Display.Find("MainCanvas/RIGHT_JOYSTICK")!.GameObject.GetComponent<DKAxisJoystick>()!;
         Camera = GameObject.Find("DKThirdPersonCamera")!.GetComponentInChildren<DKThirdPersonCamera>(true)!;
         Host.FrameDelta = 1f / 50f;
+        // The controls are tried out all over the lobby: its story zones would hold the player in a story.
+        Control.InitializeMission(new List<GameStory>());
     }
 
     public GameSceneHost Scene { get; }

@@ -1,0 +1,71 @@
+using Dravik.Manager;
+using Dravik.Player;
+using Engine;
+using Engine.Desktop;
+
+namespace Desktop.Tests.Play;
+
+/// <summary>
+/// The committed input script StoryRun.input played on "DKOffice" headless from a new game: the story runs
+/// from its opening cutscene through the missions of every floor, in order, to the ending.
+/// </summary>
+public sealed class StoryRunTests
+{
+    /// <summary>The office's main missions in the order the walk reaches them.</summary>
+    public static readonly string[] MissionOrder =
+    {
+        "OPENING_DKOFFICE", "M01_WAKE", "DK01_ARRIVE", "DK01_OFFICE", "L01_EMERGENCY", "DK01_MANAGER", "DK01_UPPER", "DK01_SERVER", "DK01_ENDING",
+    };
+
+    [Fact]
+    public void The_scripted_run_plays_the_office_story_from_its_opening_to_its_ending_mission_by_mission()
+    {
+        using var run = new ScriptedRun("StoryRun.input", withOpening: true);
+        var host = run.Host;
+        var m = run.Manager;
+        // A mission is reached when it becomes the current story or is complete; a cutscene without its clip
+        // starts and ends within one frame, so several reached in one frame count in the story file's order.
+        var reached = new List<string>();
+        var floorReached = new Dictionary<string, int>();
+        host.AfterFrame = () =>
+        {
+            foreach (var s in m.gameStory)
+            {
+                var id = s.MissionID!;
+                if (reached.Contains(id) || !(s.MissionComplete || m.CurrentGameStory == s)) continue;
+                reached.Add(id);
+                floorReached[id] = m.CurrentFloorIndex;
+            }
+        };
+        host.RunUntil(() => m.TheENDGame, 70f, "the story reaches its end");
+        host.RunFrames(30);
+
+        Assert.Equal(MissionOrder, reached);
+        // The light switch stays to be played again; every other mission is done.
+        Assert.All(MissionOrder.Where(id => id != "L01_EMERGENCY"), id => Assert.True(m.gameStory.Find(s => s.MissionID == id)!.MissionComplete, $"{id} is complete"));
+        Assert.Equal(new[] { 0, 0, 0, 1, 1, 1, 2, 2, 2 }, MissionOrder.Select(id => floorReached[id]));
+
+        // The ending holds the game for good behind a black screen.
+        Assert.True(m.CONVERSATIONACTIVE);
+        Assert.True(m.ImgFadeScreen!.GameObject.ActiveSelf);
+        Assert.Equal(1f, m.ImgFadeScreen.Color.A);
+        Assert.False(m.FailMission);
+        Assert.True(m.MainPlayer!.Healty > 0f);
+
+        // What the missions left in the world: the survivors on their floors, Arif sent to guard the stairs, the
+        // server room open, the barricade gone and the lights the story switched.
+        var budi = m.CheckPlayerInAllLocation("SRV01")!;
+        Assert.Same(m.GameFloors[0].SceneFloor!.Find("ALL_PLAYER"), budi.Parent);
+        var arif = m.CheckPlayerInAllLocation("SRV02")!.GameObject.GetComponent<NPCBehaviour>()!;
+        Assert.Equal(myCommand.GotoPoint, arif.Commando);
+        Assert.DoesNotContain(arif, m.DkControl!.Follower);
+        Assert.True(m.CheckPlayerInAllLocation("SRV03") != null);
+        var top = m.GameFloors[2].SceneFloor!;
+        Assert.False(top.Find("ALL_DOORS/ServerDoor")!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>()!.Locked);
+        Assert.True(top.Find("STORY/RoofBarricade") == null);
+        Assert.False(m.GameFloors[1].SceneFloor!.Find("GEOMETRY/LIGHTS/CorridorLamp")!.GameObject.ActiveSelf);
+        Assert.Equal("DKOfficeEmergency", m.StartOnLightMap);
+        Assert.Contains(m.GameObjectStory, r => r.Action == MissionEvent.DestroyObject && r.StrTransform == "Floor3_Upper/STORY/RoofBarricade");
+        Assert.Contains(m.DkControl.FilesOnBag, f => f.ID == "DK01_SERVER");
+    }
+}
