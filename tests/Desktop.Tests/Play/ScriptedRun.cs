@@ -30,8 +30,9 @@ public sealed class ScriptedRun : IDisposable
     }
 
     /// <summary>Has the scene's opening cutscene (its first story, when it is one) count as seen, as a saved game
-    /// that has played it would, until play begins (the scene reset of the first frame clears it again), so that a
-    /// run about something else is not interrupted by the opening.</summary>
+    /// that has played it would, until play begins (the scene reset of the first frame clears it again), and gives
+    /// the player no missions of its own once play begins, so that a run about something else is not interrupted
+    /// by the story.</summary>
     public static void OpeningSeen()
     {
         var gm = GameObject.Find("GAMEMANAGER");
@@ -45,7 +46,11 @@ public sealed class ScriptedRun : IDisposable
             var m = GetComponent<GameManager>();
             if (m == null) return;
             if (m.gameStory.Count > 0 && m.gameStory[0].EnterMission == EnterSceneMission.CutScene) m.gameStory[0].MissionComplete = true;
-            if (m.GameIsReady) Destroy(this);
+            if (!m.GameIsReady) return;
+            // The player's own missions (a thought at the reception, the office's arrival) would stop a run
+            // about something else in a conversation: such a run starts with none.
+            if (m.DkControl != null) m.DkControl!.InitializeMission(new List<GameStory>());
+            Destroy(this);
         }
     }
 

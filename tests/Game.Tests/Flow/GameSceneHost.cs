@@ -19,7 +19,9 @@ public sealed class GameSceneHost : IDisposable
         if (!untilReady) return;
         Host.RunUntil(() => Manager.GameIsReady, 5f, "play has begun");
         // From here on the test decides what the stories are.
-        if (marker != null) EngineObject.DestroyImmediate(marker);
+        if (marker == null) return;
+        EngineObject.DestroyImmediate(marker);
+        if (Manager.DkControl != null) Manager.DkControl!.InitializeMission(new List<GameStory>());
     }
 
     public ShippedContent Shipped { get; }
@@ -32,7 +34,9 @@ public sealed class GameSceneHost : IDisposable
     public Image FadeImage => Display.Find("FadeScreen")!.GameObject.GetComponent<Image>()!;
 
     /// <summary>Has the scene's opening cutscene (its first story, when it is one) count as seen, as a saved
-    /// game that has played it would, until play begins: the scene reset of the first frame clears it again.</summary>
+    /// game that has played it would, until play begins (the scene reset of the first frame clears it again), and
+    /// gives the player no missions of its own once play begins, so that a test about something else is not
+    /// interrupted by the story.</summary>
     public static Component OpeningSeen(GameManager m) => m.GameObject.AddComponent<OpeningSeenMarker>();
 
     private sealed class OpeningSeenMarker : Behaviour
@@ -42,7 +46,11 @@ public sealed class GameSceneHost : IDisposable
             var m = GetComponent<GameManager>();
             if (m == null) return;
             if (m.gameStory.Count > 0 && m.gameStory[0].EnterMission == EnterSceneMission.CutScene) m.gameStory[0].MissionComplete = true;
-            if (m.GameIsReady) Destroy(this);
+            if (!m.GameIsReady) return;
+            // The player's own missions (a thought at the reception, the office's arrival) would stop a run
+            // about something else in a conversation: such a run starts with none.
+            if (m.DkControl != null) m.DkControl!.InitializeMission(new List<GameStory>());
+            Destroy(this);
         }
     }
 
