@@ -42,48 +42,7 @@ internal static partial class ItemIcons
             }
             yield return ("Weapon/MAGNUM.AMMO", c);
         }
-        {
-            // Hand grenade: ribbed olive body, lever and ring.
-            var c = Tile();
-            c.Fill(p => Canvas.Circle(p, new Vector2(62, 76), 30), Rgba(78, 92, 52));
-            for (int i = -1; i <= 1; i++)
-            {
-                float y = 76 + i * 14;
-                c.Fill(p => Box(p, 62, y, 56, 3, 1), Rgba(54, 64, 36));
-            }
-            c.Fill(p => Box(p, 62, 42, 22, 12, 2), Rgba(110, 112, 116));
-            c.Fill(p => Canvas.Segment(p, new Vector2(72, 40), new Vector2(92, 66), 6), Rgba(140, 142, 148));
-            c.Fill(p => Canvas.Ring(p, new Vector2(46, 34), 9, 3), Rgba(200, 200, 205));
-            yield return ("Weapon/GRENADE1", c);
-        }
-        {
-            // Bottle.
-            var c = Tile();
-            var glass = Rgba(60, 150, 80, 0.95f);
-            c.Fill(p => Box(p, 64, 80, 36, 60, 10), glass);
-            c.Fill(p => Box(p, 64, 40, 14, 28, 4), glass);
-            c.Fill(p => Box(p, 64, 26, 16, 6, 2), Rgba(200, 170, 90));
-            c.Fill(p => Box(p, 56, 80, 6, 40, 3), Rgba(170, 230, 180, 0.6f));
-            yield return ("Stuff/TRUSH1", c);
-        }
-        {
-            // Can.
-            var c = Tile();
-            c.Fill(p => Box(p, 64, 66, 48, 66, 6), Rgba(200, 40, 40));
-            c.Fill(p => Box(p, 64, 34, 46, 6, 2), Rgba(190, 192, 198));
-            c.Fill(p => Box(p, 64, 98, 46, 6, 2), Rgba(190, 192, 198));
-            c.Fill(p => Box(p, 64, 66, 48, 14, 1), Rgba(245, 245, 245));
-            yield return ("Stuff/TRUSH2", c);
-        }
-        {
-            // Crumpled trash: a knotted grey bag.
-            var c = Tile();
-            c.Fill(p => Canvas.Circle(p, new Vector2(64, 78), 32), Rgba(70, 74, 80));
-            c.Fill(p => Box(p, 64, 40, 14, 14, 5), Rgba(70, 74, 80));
-            c.Fill(p => Canvas.Segment(p, new Vector2(50, 70), new Vector2(74, 92), 3), Rgba(50, 52, 56));
-            c.Fill(p => Canvas.Segment(p, new Vector2(80, 66), new Vector2(66, 96), 3), Rgba(50, 52, 56));
-            yield return ("Stuff/TRUSH3", c);
-        }
+        // The grenade, bottle, can and bag of trash are drawn with the other pick-ups (PickupIcons).
         {
             // Rubbish bin.
             var c = Tile();
