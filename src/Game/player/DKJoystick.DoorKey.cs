@@ -20,6 +20,7 @@ public partial class DKJoystick
             // The door stays current: walking away or another door clears it.
             if (doortype is DoorType.NumberPanel or DoorType.Windows or DoorType.CPUCodeScreen) CloseDoorPanels();
             if (cmdKey != null) cmdKey!.GameObject.SetActive(false);
+            _keyHiddenByPanel = false;
             return;
         }
         if (gMgr != null && gMgr!.CONVERSATIONACTIVE) return;

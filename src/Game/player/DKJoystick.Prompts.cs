@@ -118,6 +118,26 @@ public partial class DKJoystick
             if (cmdKey != null) cmdKey!.GameObject.SetActive(false);
             return;
         }
-        if (cmdKey != null) PlaceAt(cmdKey!.Transform, keyPoint!.Position);
+        if (cmdKey == null) return;
+        // The keypad and the code screen sit over the key point too: while one is open the key button
+        // would lie on its keys and take their presses, so it waits until the panel is closed.
+        bool panelOpen = MainCanvas != null && (MainCanvas!.Find("ButtonNumberPanel") != null || MainCanvas.Find("ComputerScreen") != null);
+        if (panelOpen)
+        {
+            if (cmdKey!.GameObject.ActiveSelf)
+            {
+                cmdKey.GameObject.SetActive(false);
+                _keyHiddenByPanel = true;
+            }
+            return;
+        }
+        if (_keyHiddenByPanel)
+        {
+            _keyHiddenByPanel = false;
+            cmdKey!.GameObject.SetActive(true);
+        }
+        PlaceAt(cmdKey!.Transform, keyPoint!.Position);
     }
+
+    [NonSerialized] private bool _keyHiddenByPanel;
 }

@@ -10,7 +10,7 @@ using Engine;
 namespace Desktop.Tests.Play;
 
 /// <summary>The office set for the scripted weapons run: the player carries a pistol and a grenade
-/// launcher with ammunition for both (as a loaded save would give), a zombie 6 m ahead (it sees the player
+/// launcher with ammunition for both and a hand grenade in the backpack (as a loaded save would give), a zombie 6 m ahead (it sees the player
 /// and comes on, so the script fires before it is in biting range) and an
 /// explosive barrel on a crate behind it.</summary>
 internal sealed class WeaponRun
@@ -30,6 +30,7 @@ internal sealed class WeaponRun
         Player.WeaponOnBag.Add(Pistol);
         Player.WeaponOnBag.Add(Launcher);
         Player.BulletOnBag.Add(new BulletItem("HANDGUN.AMMO", WeaponCategory.Handgun, 0, 24));
+        Player.ItemsOnBag.Add(new ItemInfo(ItemTipe.Grenade, "GRENADE1", 1, "", 1, 0.3f, 0f, ItemCategory.Weapon, WeaponTipe.Granade, null, null, reusage: false));
         var left = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas/LEFT_JOYSTICK")!.GameObject.GetComponent<DKJoystick>()!;
         left.InitializeWeapon(WeaponTipe.None);
         left.InitializeWeaponButton();
@@ -61,6 +62,10 @@ internal sealed class WeaponRun
     public Player_RagdollManager Zombie { get; }
     public GameObject Barrel { get; }
     public ExploderBehaviour Exploder { get; }
+
+    /// <summary>The frame of the script (counted from its start) at which the backpack's use button is
+    /// pressed on the hand grenade.</summary>
+    public const int GrenadeFrame = 880;
 
     public static string ScriptPath => Path.Combine(ContentPaths.FindShipped()!, "..", "tests", "input", File);
 }

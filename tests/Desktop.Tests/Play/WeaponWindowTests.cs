@@ -7,8 +7,9 @@ using Engine.Desktop;
 
 namespace Desktop.Tests.Play;
 
-/// <summary>The weapons drawn in the window on the office floor: the aim line, the muzzle flash and a
-/// barrel's explosion, each written as a screenshot under the test output's "screenshots" folder.</summary>
+/// <summary>The weapons drawn in the window on the office floor: the aim line, the muzzle flash, a
+/// barrel's explosion, a thrown hand grenade going off and the rifle held two-handed, each written as a
+/// screenshot under the test output's "screenshots" folder.</summary>
 [Collection(WindowCollection.Name)]
 public class WeaponWindowTests
 {
@@ -56,6 +57,31 @@ public class WeaponWindowTests
             var blast = w.Run(36);
             Assert.True(run.Exploder.isExploting);
             Assert.True(w.Host.SavePng(blast, Path.Combine(dir, "weapons-explosion.png")));
+
+            // The hand grenade from the backpack, aimed with the stick held forward and thrown on letting go.
+            var grenadeEntry = run.Player.ItemsOnBag.First(it => it.ItemID == "GRENADE1");
+            Assert.True(run.Player.UseItem(grenadeEntry, null, false));
+            var grenade = run.Player.HeldThrowable!;
+            Assert.NotNull(grenade);
+            right.InputDirection = new Vector3(0f, 0f, 0.7f);
+            right.isButtonDown = true;
+            w.Run(50);
+            right.UpPointer();
+            for (int i = 0; i < 400 && !grenade.IsDestroyed && !grenade.isExplode; i++) w.Host.Frame();
+            Assert.True(grenade.IsDestroyed || grenade.isExplode, "the thrown grenade went off");
+            var grenadeBlast = w.Run(8);
+            Assert.True(w.Host.SavePng(grenadeBlast, Path.Combine(dir, "weapons-grenade-explosion.png")));
+
+            // The rifle's two-handed grip while aiming.
+            WeaponItem? rifle = null;
+            DKUtils.SetWeaponItem(WeaponTipe.M16, ref rifle, 30);
+            run.Player.WeaponOnBag.Add(rifle!);
+            run.Gun.weaponTipe = WeaponTipe.M16;
+            run.Gun.UsingWeapon();
+            run.Player.SetAimingButton(true);
+            var rifleAim = w.Run(60);
+            run.Player.SetAimingButton(false);
+            Assert.True(w.Host.SavePng(rifleAim, Path.Combine(dir, "weapons-rifle-aim.png")));
         });
     }
 }
