@@ -22,7 +22,8 @@ public partial class GameManager
             if (CinematicFrameAnim && CinematicFrameAnim!.GameObject.ActiveInHierarchy)
             {
                 CinematicFrameAnim.Rebind();
-                CinematicFrameAnim.CrossFade("FrameDefaultHide", 0f);
+                // A story that holds the game slides its bars in; a passing thought keeps them out of the way.
+                CinematicFrameAnim.CrossFade(frame ? "FrameShow" : "FrameDefaultHide", 0f);
             }
             if (Prefs.GetInt("GAME_LIGHTSHAFT") == 1) EnableLightShaft(isEnable: false, foundIt: true, ClearArray: false);
             if (AnimManager) AnimManager!.InitializeScene(true, story);

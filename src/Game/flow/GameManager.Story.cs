@@ -140,8 +140,12 @@ public partial class GameManager
         EnableCamera(true);
         if (found is not null && found.EnterMission == EnterSceneMission.CutScene)
         {
-            FadingScreen(true, "GAMEBEGIN", 1f, -1);
-            if (floor != null) floor!.GameObject.SetActive(true);
+            // An ending cutscene whose tasks ended the game keeps the black screen behind the end title.
+            if (!TheENDGame) FadingScreen(true, "GAMEBEGIN", 1f, -1);
+            // The cutscene hid every floor: all come back, as at the start, for the floors above and below are
+            // the ceiling and the ground of the current one and hold their own characters.
+            foreach (var f in GameFloors)
+                if (f.SceneFloor != null) f.SceneFloor!.GameObject.SetActive(true);
         }
         if (TheENDGame) CONVERSATIONACTIVE = true;
     }

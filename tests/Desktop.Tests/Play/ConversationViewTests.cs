@@ -12,7 +12,7 @@ public sealed class ConversationViewTests
 {
     private static GameStory Story(string id)
     {
-        var text = File.ReadAllText(Path.Combine(ContentPaths.FindShipped()!, "Files", "DataConversation_DKOffice.txt"));
+        var text = File.ReadAllText(Path.Combine(ContentPaths.FindShipped()!, "Files", "DataStory_DKOffice.txt"));
         return SceneDataFiles.ReadStories(text, _ => null).Single(s => s.MissionID == id);
     }
 

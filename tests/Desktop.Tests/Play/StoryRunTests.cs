@@ -14,7 +14,8 @@ public sealed class StoryRunTests
     /// <summary>The office's main missions in the order the walk reaches them.</summary>
     public static readonly string[] MissionOrder =
     {
-        "OPENING_DKOFFICE", "M01_WAKE", "DK01_ARRIVE", "DK01_OFFICE", "L01_EMERGENCY", "DK01_MANAGER", "DK01_UPPER", "DK01_SERVER", "DK01_ENDING",
+        "OPENING_DKOFFICE", "M01_WAKE", "DK01_ARRIVE", "DK01_OFFICE", "CUT_POWERCUT", "L01_EMERGENCY", "DK01_MANAGER", "DK01_UPPER", "DK01_SERVER",
+        "SRV04_RADIO", "DK01_ENDING", "CUT_ENDING",
     };
 
     [Fact]
@@ -23,8 +24,8 @@ public sealed class StoryRunTests
         using var run = new ScriptedRun("StoryRun.input", withOpening: true);
         var host = run.Host;
         var m = run.Manager;
-        // A mission is reached when it becomes the current story or is complete; a cutscene without its clip
-        // starts and ends within one frame, so several reached in one frame count in the story file's order.
+        // A mission is reached when it becomes the current story or is complete; should several be reached in
+        // one frame they count in the story file's order.
         var reached = new List<string>();
         var floorReached = new Dictionary<string, int>();
         host.AfterFrame = () =>
@@ -37,13 +38,13 @@ public sealed class StoryRunTests
                 floorReached[id] = m.CurrentFloorIndex;
             }
         };
-        host.RunUntil(() => m.TheENDGame, 70f, "the story reaches its end");
+        host.RunUntil(() => m.TheENDGame, 170f, "the story reaches its end");
         host.RunFrames(30);
 
         Assert.Equal(MissionOrder, reached);
         // The light switch stays to be played again; every other mission is done.
         Assert.All(MissionOrder.Where(id => id != "L01_EMERGENCY"), id => Assert.True(m.gameStory.Find(s => s.MissionID == id)!.MissionComplete, $"{id} is complete"));
-        Assert.Equal(new[] { 0, 0, 0, 1, 1, 1, 2, 2, 2 }, MissionOrder.Select(id => floorReached[id]));
+        Assert.Equal(new[] { 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 2 }, MissionOrder.Select(id => floorReached[id]));
 
         // The ending holds the game for good behind a black screen.
         Assert.True(m.CONVERSATIONACTIVE);
@@ -54,13 +55,14 @@ public sealed class StoryRunTests
 
         // What the missions left in the world: the survivors on their floors, Arif sent to guard the stairs, the
         // server room open, the barricade gone and the lights the story switched.
+        var top = m.GameFloors[2].SceneFloor!;
         var budi = m.CheckPlayerInAllLocation("SRV01")!;
         Assert.Same(m.GameFloors[0].SceneFloor!.Find("ALL_PLAYER"), budi.Parent);
         var arif = m.CheckPlayerInAllLocation("SRV02")!.GameObject.GetComponent<NPCBehaviour>()!;
         Assert.Equal(myCommand.GotoPoint, arif.Commando);
         Assert.DoesNotContain(arif, m.DkControl!.Follower);
         Assert.True(m.CheckPlayerInAllLocation("SRV03") != null);
-        var top = m.GameFloors[2].SceneFloor!;
+        Assert.Same(top.Find("ALL_PLAYER"), m.CheckPlayerInAllLocation("SRV04")!.Parent);
         Assert.False(top.Find("ALL_DOORS/ServerDoor")!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>()!.Locked);
         Assert.True(top.Find("STORY/RoofBarricade") == null);
         Assert.False(m.GameFloors[1].SceneFloor!.Find("GEOMETRY/LIGHTS/CorridorLamp")!.GameObject.ActiveSelf);

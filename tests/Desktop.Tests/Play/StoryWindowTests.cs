@@ -5,8 +5,9 @@ using Engine.Desktop;
 
 namespace Desktop.Tests.Play;
 
-/// <summary>The office story in the window from a new game: the picture when the first mission starts after
-/// the opening, and the ending reached from the server room's mission on the top floor; kept in
+/// <summary>The office story in the window from a new game: a frame of the opening cutscene, the picture when
+/// the first mission starts after it, and the ending (its talk, its cutscene and the black screen) reached from
+/// the server room's mission on the top floor; kept in
 /// <see cref="ShotFolder"/> to be looked at.</summary>
 [Collection(WindowCollection.Name)]
 public class StoryWindowTests
@@ -26,14 +27,25 @@ public class StoryWindowTests
             var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             Directory.CreateDirectory(ShotFolder);
 
-            // The opening (no clip in this build) hands over to the player's first thoughts, which hold the game.
+            // The opening cutscene (three seconds of black, then its clip) plays, then hands over to the player's first thoughts, which hold the game.
             FrameCapture? start = null;
-            for (int frame = 0; frame < 400 && start is null; frame++)
+            int openingFrames = 0, talkFrames = 0;
+            for (int frame = 0; frame < 1200 && start is null; frame++)
             {
-                bool starting = m.CurrentGameStory?.MissionID == "M01_WAKE" && m.CONVERSATIONACTIVE;
-                var shot = w.Host.Frame(capture: starting);
+                bool opening = m.CurrentGameStory?.MissionID == "OPENING_DKOFFICE" && !m.CurrentGameStory.MissionComplete;
+                if (opening) openingFrames++;
+                // A second in, once the frame's bars have slid in.
+                if (m.CurrentGameStory?.MissionID == "M01_WAKE" && m.CONVERSATIONACTIVE) talkFrames++;
+                bool starting = talkFrames == 90;
+                var shot = w.Host.Frame(capture: starting || (opening && openingFrames == 300));
+                if (opening && openingFrames == 300)
+                {
+                    Assert.True(w.Host.SavePng(shot!, Path.Combine(ShotFolder, "opening-cutscene.png")));
+                    Assert.True(Pixels.DistinctColours(shot!) > 50, "the opening's clip is drawn");
+                }
                 if (starting) start = shot;
             }
+            Assert.True(openingFrames > 7 * 60, $"the opening's clip plays its seven seconds ({openingFrames} frames)");
             Assert.NotNull(start);
             Assert.True(w.Host.SavePng(start!, Path.Combine(ShotFolder, "mission-start.png")));
             Assert.True(Pixels.DistinctColours(start!) > 200, "the lobby is drawn at the mission's start");
@@ -48,13 +60,16 @@ public class StoryWindowTests
             foreach (var id in new[] { "DK01_ARRIVE", "DK01_OFFICE", "DK01_MANAGER", "DK01_UPPER" })
                 m.gameStory.Find(s => s.MissionID == id)!.MissionComplete = true;
             m.RunStory(true, null, "DK01_SERVER", false);
-            // The last picture before the black screen: the top floor as the radio call leaves it.
+            // The radio call, Maya, the ending's talk and its cutscene; the last picture of the talk is kept.
             FrameCapture? ending = null;
-            for (int frame = 0; frame < 300 && !m.TheENDGame; frame++)
+            int endingClip = 0;
+            for (int frame = 0; frame < 4000 && !m.TheENDGame; frame++)
             {
-                bool waiting = m.CurrentGameStory?.MissionID == "DK01_ENDING";
-                var shot = w.Host.Frame(capture: waiting);
+                bool waiting = m.CurrentGameStory?.MissionID == "DK01_ENDING" && m.CONVERSATIONACTIVE;
+                bool clip = m.CurrentGameStory?.MissionID == "CUT_ENDING" && ++endingClip == 330;
+                var shot = w.Host.Frame(capture: waiting || clip);
                 if (waiting && !m.TheENDGame) ending = shot;
+                if (clip) Assert.True(w.Host.SavePng(shot!, Path.Combine(ShotFolder, "ending-cutscene.png")));
             }
             Assert.NotNull(ending);
             Assert.True(Pixels.DistinctColours(ending!) > 200, "the top floor is drawn before the end");

@@ -21,7 +21,7 @@ public sealed class TalkRunTests
         host.RunUntil(() => m.GameIsReady, 5f, "play has begun");
         // The scene's own stories stay out of the way; this run plays the arrival from the conversations' file.
         m.gameStory.Clear();
-        var text = File.ReadAllText(Path.Combine(ContentPaths.FindShipped()!, "Files", "DataConversation_DKOffice.txt"));
+        var text = File.ReadAllText(Path.Combine(ContentPaths.FindShipped()!, "Files", "DataStory_DKOffice.txt"));
         var story = SceneDataFiles.ReadStories(text, _ => null).Single(s => s.MissionID == "DK01_ARRIVE");
         DKUtils.SaveJsonSetting(true, -1f, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, "DK01_ARRIVE", -1f, -1f, -1);
 

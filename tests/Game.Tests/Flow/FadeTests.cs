@@ -78,6 +78,8 @@ public class FadeTests
         m.cmdEnd!.Press();
         Assert.True(m.LoadingMenu!.ActiveSelf);
         Assert.False(m.cmdEnd.Interactable);
+        // The office's opening has its clip: the restarted scene plays on from it as seen, straight to the fade.
+        GameSceneHost.OpeningSeen(m);
 
         // Until the next fade to bright enables it again, a tap does nothing.
         g.Host.RunFrames(3);

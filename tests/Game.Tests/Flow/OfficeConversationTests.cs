@@ -6,18 +6,17 @@ using static Game.Tests.Flow.Conversation;
 
 namespace Game.Tests.Flow;
 
-/// <summary>The conversations written for the office's story ("Files/DataConversation_DKOffice", records in
-/// the story file's layout).</summary>
+/// <summary>The conversations of the office's story: every record of "Files/DataStory_DKOffice" that talks.</summary>
 public class OfficeConversationTests
 {
     private static List<GameStory> Read() =>
-        SceneDataFiles.ReadStories(ShippedContent.ReadData("DataConversation_DKOffice"), _ => null);
+        SceneDataFiles.ReadStories(ShippedContent.ReadData("DataStory_DKOffice"), _ => null).Where(s => s.Conversation!.Count > 0).ToList();
 
     [Fact]
     public void Every_conversation_reads_whole_with_both_languages_known_speakers_and_shipped_sounds()
     {
         var stories = Read();
-        Assert.Equal(9, stories.Count);
+        Assert.Equal(13, stories.Count);
         Assert.Equal(stories.Count, stories.Select(s => s.MissionID).Distinct().Count());
         var speakers = new[] { "DK01", "SRV01", "SRV02", "SRV03", "SRV04" };
         foreach (var s in stories)
@@ -49,6 +48,8 @@ public class OfficeConversationTests
         using var g = new GameSceneHost();
         var m = g.Manager;
         foreach (var id in new[] { "SRV01", "SRV02", "SRV03", "SRV04" }) Survivor(g, id);
+        // Each conversation on its own: the stories its tasks go on to (a cutscene, the next talk) stay out.
+        m.gameStory.Clear();
         var label = Label(g);
         bool indonesian = false;
         foreach (var story in Read())
