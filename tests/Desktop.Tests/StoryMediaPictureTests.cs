@@ -18,6 +18,9 @@ public class StoryMediaPictureTests(ITestOutputHelper output)
         w.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(w.Engine);
         w.Engine.Scenes.LoadScene("DKOffice");
+        // Started as a game that has seen the opening: the story's own cutscene and its fade-in would play over
+        // what each picture shows.
+        Play.ScriptedRun.OpeningSeen();
         var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         for (int i = 0; i < 600 && !m.GameIsReady; i++) w.Host.Frame();
         Assert.True(m.GameIsReady);

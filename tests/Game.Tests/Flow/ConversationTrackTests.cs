@@ -63,11 +63,20 @@ public class ConversationTrackTests
         var first = GameObject.Find("AUDIO_OBJECT")!;
         // Stopped story music takes the holder away with it.
         EngineObject.Destroy(first);
-        g.Host.RunUntil(() => story.MissionComplete, 2f, "the conversation ends");
-        var holder = GameObject.Find("AUDIO_OBJECT");
+        // Without story music the conversation's end takes its holder away again: the holder made in its place is
+        // the one that stood in the conversation's last frames.
+        GameObject? holder = null;
+        bool holdsClip = false;
+        g.Host.RunUntil(() =>
+        {
+            if (story.MissionComplete) return true;
+            holder = GameObject.Find("AUDIO_OBJECT");
+            holdsClip = holder != null && holder.Transform.Find("ComputerBip_1") != null;
+            return false;
+        }, 2f, "the conversation ends");
         Assert.NotNull(holder);
         Assert.NotSame(first, holder);
-        Assert.NotNull(holder!.Transform.Find("ComputerBip_1"));
+        Assert.True(holdsClip, "the clip started after the removal is under the new holder");
     }
 
     [Fact]
@@ -96,10 +105,17 @@ public class ConversationTrackTests
         Assert.InRange(camera.Position.X, -1.2f, -0.8f);
         Assert.InRange(camera.EulerAngles.Y, 89.9f, 90.1f);
         Assert.False(g.Manager.MainCamera.isMayToMove);
-        g.Host.RunUntil(() => story.MissionComplete, 3f, "the camera track ends");
+        // The story's end gives the camera back to the rig, which places it behind the player: the glide's end is
+        // where the camera stood in the conversation's last frames.
+        var last = camera.Position;
+        g.Host.RunUntil(() =>
+        {
+            if (!story.MissionComplete) last = camera.Position;
+            return story.MissionComplete;
+        }, 3f, "the camera track ends");
         Assert.InRange(Time.Now - start, 5f, 5.05f);
-        Assert.InRange(camera.Position.X, 0.9f, 1.1f);
-        Assert.True(Vector3.Distance(camera.Position, b) > 2f, "the glide is cut short by its hold");
+        Assert.InRange(last.X, 0.9f, 1.1f);
+        Assert.True(Vector3.Distance(last, b) > 2f, "the glide is cut short by its hold");
     }
 
     [Fact]
@@ -144,9 +160,19 @@ public class ConversationTrackTests
         Assert.InRange(Time.Now - start, 3f, 3.08f);
         Assert.Equal(0f, npc.IKBodyWeight);
         Assert.False(npc.UseIKLHand);
-        g.Host.RunUntil(() => story.MissionComplete, 2f, "the IK track ends");
+        // The story's end gives the player its controls back, whose arm animator then takes the hands again: the
+        // track's last effect is what held in the conversation's last frames.
+        bool held = control.HoldIKRight;
+        var reached = hand.LocalPosition;
+        g.Host.RunUntil(() =>
+        {
+            if (story.MissionComplete) return true;
+            held = control.HoldIKRight;
+            reached = hand.LocalPosition;
+            return false;
+        }, 2f, "the IK track ends");
         Assert.InRange(Time.Now - start, 4f, 4.08f);
-        Assert.True(control.HoldIKRight, "the end marker is never applied");
-        Assert.True(Vector3.Distance(hand.LocalPosition, new Vector3(0.6f, 0f, 0.4f)) < 1e-3f, "the hand reached its point");
+        Assert.True(held, "the end marker is never applied");
+        Assert.True(Vector3.Distance(reached, new Vector3(0.6f, 0f, 0.4f)) < 1e-3f, "the hand reached its point");
     }
 }

@@ -188,6 +188,8 @@ public class StoryRunnerTests
         var player = m.DkControl!;
         var zone = f.Floor(0).Find("TARGETPOINTS/TP_Reception")!;
         var arrive = m.gameStory.Find(s => s.MissionID == "DK01_ARRIVE")!;
+        // The zone's story is one of the player's own missions, which the office gives the player as play begins.
+        player.InitializeMission(m.gameStory.FindAll(s => s.PlayerID == "DK01"));
         m.GameIsReady = false;
         player.Transform.Position = zone.Position with { Y = 0 };
         f.Host.RunFrames(5);

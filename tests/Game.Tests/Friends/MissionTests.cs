@@ -84,6 +84,9 @@ public sealed class MissionTests : IDisposable
 
         var sign = _npc.MyPowerIndicator!.Find("Sign")!.GameObject;
         sign.SetActive(true);
+        // Walked up to with the bare mission the only open one of the floor: still face to face, the player would
+        // start a talk after it in the same step, as the story runner completes the bare one at once.
+        _npc.InitializeMission(new List<GameStory> { done, elsewhere, first });
         WalkUp(_npc.Transform.Forward * 0.9f);
         Assert.Null(_npc.CurrentGameStory);
         Assert.False(sign.ActiveSelf, "the mission ran");
@@ -112,9 +115,11 @@ public sealed class MissionTests : IDisposable
         Assert.True(_npc.MyPowerIndicator!.Find("Sign")!.GameObject.ActiveSelf);
 
         WalkUp(_npc.Transform.Forward * 0.9f);
-        _f.P.Seconds(1.5f);
+        // The talk, one short line, lasts about a second: it is watched as it starts and as it ends.
+        for (int i = 0; i < 75 && !InConversation; i++) _f.P.Steps(1);
         Assert.True(InConversation, $"cmd={_npc.Commando} f2f={_npc.CheckFaceToFace(_f.Control.Transform)} story={_npc.CurrentGameStory?.MissionID} d={_f.Distance(_npc)}");
-        _f.P.Seconds(4f);
+        _f.P.Host.RunUntil(() => !InConversation, 4f, "the talk ends");
+        Assert.True(story.MissionComplete);
         Assert.Null(_npc.CurrentGameStory);
         Assert.NotEqual(myCommand.StopToTalk, _npc.Commando);
         Assert.False(_npc.MyPowerIndicator.Find("Sign")!.GameObject.ActiveSelf);

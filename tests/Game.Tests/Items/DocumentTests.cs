@@ -13,6 +13,10 @@ public sealed class DocumentTests : IDisposable
 {
     private readonly PlayerHost _p = new();
 
+    // The opening, seen before play began, left its note among the missions: the new-entries badge counts only
+    // what these tests take.
+    public DocumentTests() => _p.Control.FilesOnBag.Clear();
+
     public void Dispose() => _p.Dispose();
 
     private DKJoystick Hud => _p.Left;
