@@ -249,10 +249,12 @@ public sealed class DoorTests : IDisposable
             d.fileComplete = "DOC_MEETINGMEMO";
             d.afterDoor = AfterDone.Unlocked;
         });
-        _f.Player.Control.FilesOnBag.Add(new DualLanguage("DOC_MEETINGMEMO", "DK01", null, 0f, 0));
+        // The memo is found by its id: the opening's mission note is filed ahead of it when play begins.
+        var memo = new DualLanguage("DOC_MEETINGMEMO", "DK01", null, 0f, 0);
+        _f.Player.Control.FilesOnBag.Add(memo);
         door.CheckAfterDoor();
-        Assert.Equal(0f, _f.Player.Control.FilesOnBag[0].FloatTime);
+        Assert.Equal(0f, memo.FloatTime);
         Assert.True(door.TestOpenLock("KEY_A", true, null));
-        Assert.Equal(2f, _f.Player.Control.FilesOnBag[0].FloatTime);
+        Assert.Equal(2f, memo.FloatTime);
     }
 }

@@ -226,6 +226,8 @@ public sealed class InventoryScreenTests : IDisposable
     [Fact]
     public void The_files_and_missions_tabs_list_their_entries_newest_first()
     {
+        // The opening's mission note is filed when play begins; the lists here hold these entries alone.
+        Control.FilesOnBag.Clear();
         Control.FilesOnBag.Add(new DualLanguage("DOC_VISITORS", "FILES", "DOC_VISITORS#x", 0f, 0));
         Control.FilesOnBag.Add(new DualLanguage("MISSION_ONE", "DK01", "text", 1f, 2));
         Control.FilesOnBag.Add(new DualLanguage("DOC_MEMO", "FILES", "DOC_MEMO", 1f, 1));
