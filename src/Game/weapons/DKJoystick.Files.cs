@@ -281,7 +281,14 @@ public partial class DKJoystick
         float x = photo != null && photo!.Enabled ? beside : edge;
         foreach (var name in new[] { "txtFileName", "txtDesc" })
         {
-            if (root.Find(name) is RectTransform rt) rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
+            if (root.Find(name) is RectTransform rt)
+            {
+                // The right edge stays where it is: text moved to the left edge takes the picture's width
+                // too, so a title does not wrap out of its line.
+                float shift = x - rt.AnchoredPosition.X;
+                rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
+                rt.SizeDelta = new Vector2(rt.SizeDelta.X - shift, rt.SizeDelta.Y);
+            }
         }
     }
 

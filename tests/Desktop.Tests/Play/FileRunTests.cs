@@ -22,7 +22,13 @@ public sealed class FileRunTests
         var folder = m.GameFloors[0].SceneFloor!.Find("ALL_ITEM/ITEMS/Files_FILES")!;
         var grab = hud.Find("MainCanvas/ItemGrab")!;
 
-        host.RunFrames(470);
+        host.RunUntil(() => m.GameIsReady && m.DkControl != null, 5f, "play has begun");
+        Assert.True(host.Engine.Time.FrameCount < 500, "the player is given the bag before the script opens it");
+        // What picking up a backpack gives: the note is read in the backpack's Files tab.
+        m.DkControl!.BagLevel = LevelOf.Level1;
+        m.DkControl.MaxColumn = DKUtils.InitBagLevel(LevelOf.Level1);
+
+        host.RunFrames(470 - host.Engine.Time.FrameCount);
         Assert.True(grab.GameObject.ActiveSelf, "the folder's grab icon is up");
         Assert.DoesNotContain(m.DkControl!.FilesOnBag, f => f.ID == "FILE_RECEPTION");
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dravik;
 using Dravik.Controller;
 using Dravik.Manager;
 using Dravik.Player;
@@ -25,6 +26,12 @@ public class FileWindowTests
         {
             var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             if (Time.FrameCount == 2) m.UseBahasa = Bahasa;
+            if (!Give && m.GameIsReady && m.DkControl != null && m.DkControl.BagLevel == LevelOf.Level0)
+            {
+                // What picking up a backpack gives: the walk reads the note in the backpack's Files tab.
+                m.DkControl.BagLevel = LevelOf.Level1;
+                m.DkControl.MaxColumn = DKUtils.InitBagLevel(LevelOf.Level1);
+            }
             if (!Give || m.DkControl == null) return;
             var player = m.DkControl!;
             if (Time.FrameCount == 60)
@@ -69,6 +76,8 @@ public class FileWindowTests
             Dravik.GameSetup.Configure(engine);
             PlayControls.Install(engine);
             engine.Scenes.LoadScene("DKOffice");
+            // As in the headless walk: the opening counts as seen, so the walk is not held up by it.
+            ScriptedRun.OpeningSeen();
             var stager = new GameObject("Stager").AddComponent<Stager>();
             stager.Bahasa = bahasa;
             stager.Give = give;

@@ -29,7 +29,10 @@ public class LightMapTests
         var lamp = GameObject.Find("Floor1_Lobby")!.Transform.Find("GEOMETRY/LIGHTS/Lamp01/Light")!.GameObject.GetComponent<Light>()!;
         var red = GameObject.Find("Floor1_Lobby")!.Transform.Find("GEOMETRY/LIGHTS/EmergencyLamp01/Light")!.GameObject;
         float lampIntensity = lamp.Intensity;
-        Assert.False(red.ActiveSelf);
+        // The load applies the scene's starting set, the normal lighting, which switches every light it lists
+        // on at its own value: the red lamps are on but give no light.
+        Assert.Equal("DKOfficeLight", m.StartOnLightMap);
+        Assert.Equal(0f, red.GetComponent<Light>()!.Intensity);
         var materials = switcher.LightMaterial;
         Material Mat(string name) => materials.MatList[materials.StrMatName.IndexOf(name)];
         Assert.Equal(20, materials.MatList.Count(x => x is not null));

@@ -34,6 +34,8 @@ public sealed class DocumentTests : IDisposable
     [Fact]
     public void A_taken_document_is_new_until_read_and_the_viewer_shows_its_text_in_the_chosen_language()
     {
+        // The opening's mission note is filed when play begins; the badge here counts this document alone.
+        _p.Control.FilesOnBag.Clear();
         var doc = Document("FILE_RECEPTION");
         Hud.PickupItem(doc.Transform, doc.itemInfo!, null, isUseIt: false, isOnDialog: false, isListing: true);
         _p.Steps(1);
