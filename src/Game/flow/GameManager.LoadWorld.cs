@@ -321,16 +321,16 @@ public partial class GameManager
         if (GameControl != null)
         {
             GameControl!.MapLabelActive(false);
-            // The weapon list is rebuilt from the loaded bag, with the saved gun in hand marked.
-            GameControl.InitializeWeapon(WeaponTipe.None);
+            // Bare hands alone have no weapon list to show (a bare-hand row would be a button nothing reaches).
+            if (control != null && control!.WeaponOnBag.Count > 1) GameControl.InitializeWeapon(WeaponTipe.None);
         }
-        // The saved gun is taken up (bare hands put every gun away and hide the fire buttons).
-        if (weapon != null) weapon!.UsingWeapon();
+        // The body starts with bare hands; only a saved gun in hand has to be taken up.
+        if (weapon != null && weapon!.weaponTipe != WeaponTipe.None) weapon.UsingWeapon();
         if (MainCanvas != null) MainCanvas!.SetActive(true);
         int shafts = Prefs.GetInt("GAME_LIGHTSHAFT");
         if (MainCamera) MainCamera!.AdjustCamera(4);
-        // The weapon button shows only with a gun besides bare hands.
-        if (GameControl != null) GameControl!.InitializeWeaponButton();
+        // The display keeps its weapon button as drawn for a new game; a loaded bag with a gun decides it.
+        if (GameControl != null && control != null && control!.WeaponOnBag.Count > 1) GameControl!.InitializeWeaponButton();
         if (version != App.Version) CheckVersionMiss();
         if (LoadBar != null) LoadBar!.FillAmount = 1f;
         LoadingMenu.OrNull()?.SetActive(false);
