@@ -36,7 +36,6 @@ sun.With("Light", ("Type", "Directional"), ("Color", new Rgb(0.75f, 0.8f, 0.9f))
 var floors = new[] { LobbyFloor.Build(kit, building), OfficeFloor.Build(kit, building), UpperFloor.Build(kit, building) };
 SafePoints.Place(floors);
 StorageBoxes.Place(kit, floors);
-SavePoints.Place(floors);
 Spots.Place(kit, floors[0], floors[1], floors[2]);
 Points.Place(kit, floors[0], floors[1], floors[2]);
 Doors.Place(kit, floors[0], floors[1], floors[2]);

@@ -195,6 +195,11 @@ public partial class GameManager
             }
             case MissionEvent.LoadCharacter:
                 break;
+            case MissionEvent.DestroyObject:
+                // A destroyed scene object stays destroyed: it goes again, and its record is kept for the next
+                // save even when the object is not in this scene any more.
+                node = ResolvePath(path);
+                break;
             default:
                 return;
         }
@@ -288,6 +293,9 @@ public partial class GameManager
         if (GameControl != null) GameControl!.UpdateCount(true, WeaponTipe.None, 0);
         if (!isArcade) LoadAuthoredCharacters();
         LoadItemData();
+        // A bag saved fuller than its level allows (a save of another version, an edited level) files the
+        // surplus into storage rather than losing it or leaving the bag over its capacity.
+        if (GameControl != null) GameControl!.CheckItemCapacity();
         PlacePlayerAtArrival();
         ChangeLocation(CurrentFloorIndex, false);
         Prefs.DeleteKey("GAMELOADING");
@@ -313,7 +321,7 @@ public partial class GameManager
         if (GameControl != null)
         {
             GameControl!.MapLabelActive(false);
-            // Bare hands alone have no weapon list to show.
+            // Bare hands alone have no weapon list to show (a bare-hand row would be a button nothing reaches).
             if (control != null && control!.WeaponOnBag.Count > 1) GameControl.InitializeWeapon(WeaponTipe.None);
         }
         // The body starts with bare hands; only a saved gun in hand has to be taken up.
@@ -321,7 +329,7 @@ public partial class GameManager
         if (MainCanvas != null) MainCanvas!.SetActive(true);
         int shafts = Prefs.GetInt("GAME_LIGHTSHAFT");
         if (MainCamera) MainCamera!.AdjustCamera(4);
-        // The display keeps its weapon and bag buttons as drawn for a new game; a loaded bag decides them.
+        // The display keeps its weapon button as drawn for a new game; a loaded bag with a gun decides it.
         if (GameControl != null && control != null && control!.WeaponOnBag.Count > 1) GameControl!.InitializeWeaponButton();
         if (version != App.Version) CheckVersionMiss();
         if (LoadBar != null) LoadBar!.FillAmount = 1f;

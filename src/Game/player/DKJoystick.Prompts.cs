@@ -14,12 +14,16 @@ public partial class DKJoystick
     /// <summary>Metres (ignoring height) beyond which the point button is withdrawn.</summary>
     public const float PointPromptReach = 1.25f;
 
+    // The point whose button was withdrawn by distance alone (not by a screen or a refusal): it may come back.
+    [NonSerialized] private Transform? _withdrawnPoint;
+
     /// <summary>Shows the point button for a save, storage or store point (by the point's name), or hides it.</summary>
     public void ShowButtonDialog(string? buttonType, bool isOpen, Transform? point)
     {
         if (gMgr != null && gMgr!.CONVERSATIONACTIVE) return;
         if (cmdPoint == null) return;
         var button = cmdPoint!;
+        _withdrawnPoint = null;
         button.OnClick.RemoveAllListeners();
         ButtonPoint = point == null ? null : point!.Find("KeyPoint");
         if (isOpen)
@@ -70,14 +74,33 @@ public partial class DKJoystick
                 if (cmdPoint != null) PlaceAt(cmdPoint!.Transform, ButtonPoint!.Position);
                 if (FlatDistance(ButtonPoint!) > PointPromptReach)
                 {
+                    // Withdrawn, but the point is remembered: a volume's far corner lies beyond the reach, and a
+                    // player who walked in there and steps closer gets the button back without walking out first.
+                    if (cmdPoint != null && cmdPoint!.GameObject.ActiveSelf) _withdrawnPoint = ButtonPoint;
                     if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
                     ButtonPoint = null;
                 }
+            }
+            else if (_withdrawnPoint != null)
+            {
+                float away = FlatDistance(_withdrawnPoint!);
+                if (away <= PointPromptReach)
+                {
+                    ButtonPoint = _withdrawnPoint;
+                    _withdrawnPoint = null;
+                    if (cmdPoint != null)
+                    {
+                        PlaceAt(cmdPoint!.Transform, ButtonPoint!.Position);
+                        cmdPoint.GameObject.SetActive(true);
+                    }
+                }
+                else if (away > 2f * PointPromptReach) _withdrawnPoint = null;
             }
         }
         catch (InvalidOperationException)
         {
             ButtonPoint = null;
+            _withdrawnPoint = null;
             if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
         }
 

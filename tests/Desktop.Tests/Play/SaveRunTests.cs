@@ -9,26 +9,19 @@ namespace Desktop.Tests.Play;
 
 /// <summary>
 /// The committed input script SaveRun.input played on "DKOffice" with the desktop controls: the player opens the
-/// security room, walks onto its save point and saves; a second start of the game on the same data folder
+/// security room, walks to the lobby's save point (the field radio on the west wall) and saves; a second start of the game on the same data folder
 /// loads the save and the player stands where it saved, with its key and the door open. Headless, and in the
 /// window with screenshots of the save's progress panel and of the loaded game.
 /// </summary>
-public sealed class SaveRunTests
+public sealed class SaveRunTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    /// <summary>Gives the player the security room's key at a frame, as picking it up would, and withdraws the
-    /// door's key button once the player has walked off into the room (the world prompts withdraw themselves
-    /// with distance; until they do, Enter would press that button before the save point's).</summary>
+    /// <summary>Gives the player the security room's key at a frame, as picking it up would.</summary>
     public sealed class KeyGiver : Behaviour
     {
-        public int At = 300, WithdrawAt = 820;
+        public int At = 450;
 
         protected override void Update()
         {
-            if (Time.FrameCount == WithdrawAt)
-            {
-                var key = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("Dialog/cmdKey");
-                if (key != null) key.GameObject.SetActive(false);
-            }
             if (Time.FrameCount != At) return;
             var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             m.MainPlayer!.GetComponent<DKPlayerControl>()!.ItemsOnBag.Add(new ItemInfo(ItemTipe.Key, DKUtils.FindItemID(ItemTipe.Key, 1, WeaponTipe.None), 1,
@@ -38,7 +31,9 @@ public sealed class SaveRunTests
 
     public static string Script => File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "SaveRun.input"));
 
-    public static GameEngine Engine(string data)
+    /// <summary>A game on <paramref name="data"/>; with <paramref name="openingSeen"/> a new game that has seen the
+    /// opening (a saved game knows that from its save).</summary>
+    public static GameEngine Engine(string data, bool openingSeen = false)
     {
         var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
         options.ContentRoots.Add(ContentPaths.FindShipped()!);
@@ -47,6 +42,7 @@ public sealed class SaveRunTests
         GameSetup.Configure(engine);
         PlayControls.Install(engine);
         engine.Scenes.LoadScene("DKOffice");
+        if (openingSeen) ScriptedRun.OpeningSeen();
         return engine;
     }
 
@@ -57,17 +53,20 @@ public sealed class SaveRunTests
     {
         var data = Path.Combine(Path.GetTempPath(), "dk-save-run", Guid.NewGuid().ToString("N"));
         System.Numerics.Vector3 savedAt;
-        using (var engine = Engine(data))
+        using (var engine = Engine(data, openingSeen: true))
         {
             new GameObject("KeyGiver").AddComponent<KeyGiver>();
             using var host = new HeadlessHost(engine) { Script = InputScript.Parse(Script) };
             var m = Manager;
-            host.RunFrames(830);
+            host.RunFrames(1440);
+            var door = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityDoor")!.GameObject.GetComponent<GameKeyManager>()!;
+            Assert.False(door.Locked, "the key opened the security door");
             Assert.True(m.GameControl!.cmdPoint!.GameObject.ActiveInHierarchy, $"the save point's button shows (the player stands at {m.MainPlayer!.Transform.Position}; key button {m.GameControl.cmdKey?.GameObject.ActiveInHierarchy})");
-            host.RunFrames(12);
+            host.RunFrames(15);
             Assert.True(m.isSaving, $"the save runs (the player stands at {m.MainPlayer!.Transform.Position})");
             Assert.True(m.SaveMenu!.ActiveSelf);
             host.RunUntil(() => !m.isSaving, 10f, "the save ends");
+            output.WriteLine($"the save ended at frame {engine.Time.FrameCount}");
             Assert.True(m.LastSaveStored);
             savedAt = m.MainPlayer!.Transform.Position;
         }
@@ -101,7 +100,7 @@ public class SaveWindowTests
 
     private static void RunWindow(string data, string shot, int frames, bool scripted)
     {
-        using var engine = SaveRunTests.Engine(data);
+        using var engine = SaveRunTests.Engine(data, openingSeen: scripted);
         if (scripted) new GameObject("KeyGiver").AddComponent<SaveRunTests.KeyGiver>();
         var host = new DesktopHost(engine)
         {
@@ -122,8 +121,8 @@ public class SaveWindowTests
         WindowThread.Run(() =>
         {
             var data = Path.Combine(Path.GetTempPath(), "dk-save-window", Guid.NewGuid().ToString("N"));
-            RunWindow(data + "-progress", Shot("save-progress"), 915, scripted: true);
-            RunWindow(data, Shot("save-done"), 1000, scripted: true);
+            RunWindow(data + "-progress", Shot("save-progress"), 1480, scripted: true);
+            RunWindow(data, Shot("save-done"), 1600, scripted: true);
             var saveName = Directory.GetFiles(data, "*.dkdata").Select(Path.GetFileName).ToList();
             Assert.True(saveName.Count >= 2, "the save file is beside the device identity: " + string.Join(", ", saveName));
             RunWindow(data, Shot("save-loaded"), 150, scripted: false);

@@ -71,6 +71,32 @@ public sealed class PromptTests : IDisposable
     }
 
     [Fact]
+    public void A_point_button_withdrawn_by_distance_comes_back_within_reach_until_the_player_has_walked_well_away()
+    {
+        var start = _p.Control.Transform.Position;
+        var point = new GameObject("STORAGE_POINT").Transform;
+        point.SetParent(Floor, false);
+        point.Position = start;
+        var anchor = new GameObject("KeyPoint").Transform;
+        anchor.SetParent(point, false);
+        var button = _p.Display.Find("Dialog/cmdPoint")!;
+        // The trigger volume was entered at a corner beyond the reach.
+        Stand(start + new Vector3(1.3f, 0, 0));
+        _p.Left.ShowButtonDialog("storage_point", true, point);
+        _p.Steps(2);
+        Assert.False(button.GameObject.ActiveSelf);
+        Stand(start + new Vector3(0.8f, 0, 0));
+        _p.Steps(2);
+        Assert.True(button.GameObject.ActiveSelf, "a step closer brings the button back");
+        Assert.Same(anchor, _p.Left.ButtonPoint);
+        Stand(start + new Vector3(3f, 0, 0));
+        _p.Steps(2);
+        Stand(start + new Vector3(0.8f, 0, 0));
+        _p.Steps(2);
+        Assert.False(button.GameObject.ActiveSelf, "once well away the point is forgotten until its volume is entered again");
+    }
+
+    [Fact]
     public void Prompts_over_objects_behind_the_camera_are_hidden_not_thrown_into_the_corner()
     {
         var cam = _p.Camera.MainCamera!.Transform;

@@ -74,7 +74,7 @@ public sealed class SaveLoadTests : IDisposable
             AssertSaveText(text, followerName);
             var m = g.Manager;
             var after = SavePlay.Digest(m);
-            Assert.Equal(before, after);
+            Assert.True(before.SequenceEqual(after), "before: " + string.Join(" | ", before.Except(after)) + "\nafter: " + string.Join(" | ", after.Except(before)));
             Assert.False(m.SaveWasDamaged);
             // The live zombies stand where the save wrote them.
             var saved = ZombieEntries(text);
@@ -111,7 +111,8 @@ public sealed class SaveLoadTests : IDisposable
         Assert.Equal(("DKOffice", "2", "Floor3_Upper", "Level2"), (player[0], player[1], player[2], player[4]));
         Assert.Contains(player[14], new[] { "True", "False" });
         Assert.Matches(@"^\d\d/\d\d/\d{4} \d\d:\d\d:\d\d$", player[11]);
-        Assert.Equal(new[] { "DOC_VISITORS◊◊DK01◊0◊1" }, Lines(8));
+        // The opening's mission entry, then the document.
+        Assert.Equal(new[] { "OPENING_DKOFFICE◊text◊DK01◊2◊0", "DOC_VISITORS◊◊DK01◊0◊1" }, Lines(8));
         Assert.Equal(new[] { "Tut_WalkRun" }, Lines(9));
         Assert.Equal("", blocks[10]);
 
@@ -215,9 +216,12 @@ public sealed class SaveLoadTests : IDisposable
             var m = g.Manager;
             var c = m.DkControl!;
             Assert.False(m.SaveWasDamaged);
-            Assert.Equal("MEDICIN1", Assert.Single(c.ItemsOnBag).ItemID);
-            Assert.Equal(new[] { WeaponTipe.None, WeaponTipe.BarettaM9 }, c.WeaponOnBag.Select(w => w.TypeOfWeapon));
-            Assert.Equal(12, Assert.Single(c.BulletOnBag).BulletValue);
+            // The damaged player line leaves the bag at its first level, which holds nothing: the medicine is
+            // filed into storage for the bag's capacity, as are the gun and the rounds, not lost.
+            Assert.Equal("MEDICIN1", Assert.Single(c.ItemsOnBag.Concat(c.MyItems)).ItemID);
+            var gun = c.GetComponent<Dravik.Weapon.Item.WeaponBehavior>()!;
+            Assert.Equal(new[] { WeaponTipe.None, WeaponTipe.BarettaM9 }, c.WeaponOnBag.Concat(gun.AllWeapon).Select(w => w.TypeOfWeapon));
+            Assert.Equal(12, Assert.Single(c.BulletOnBag.Concat(gun.myBullet)).BulletValue);
             Assert.Equal(new[] { "Tut_WalkRun" }, m.GetTutorial);
             var door = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityDoor")!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>()!;
             Assert.False(door.Locked);
@@ -245,7 +249,10 @@ public sealed class SaveLoadTests : IDisposable
         using var g = _play.Start();
         var m = g.Manager;
         var key = new ItemInfo(ItemTipe.Key, DKUtils.FindItemID(ItemTipe.Key, 1, WeaponTipe.None), 1, "KEY_SECURITY", 1, 0, 0, ItemCategory.Item, WeaponTipe.None, "DKOffice.Floor1_Lobby.KEY1", "", false);
-        m.DkControl!.ItemsOnBag.Add(key);
+        // A player with a backpack (a bag of the first level holds nothing, and a load files its surplus away).
+        m.DkControl!.BagLevel = LevelOf.Level2;
+        m.DkControl.SetFollower(6, null, null);
+        m.DkControl.ItemsOnBag.Add(key);
         m.ListingGetItems(true, "DKOffice.Floor1_Lobby.ITEM1", null, false);
         var door = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityDoor")!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>()!;
         door.OpentheDoor(OpenIt: true, isUseInvoke: false, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);

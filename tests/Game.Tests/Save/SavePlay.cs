@@ -62,6 +62,15 @@ public sealed class SavePlay : IDisposable
         control.FilesOnBag.Add(new DualLanguage("DOC_VISITORS", "DK01", "", 1, 0));
         m.GetTutorial.Add("Tut_WalkRun");
         control.BagLevel = LevelOf.Level2;
+        // The pistol in hand.
+        gun.weaponTipe = WeaponTipe.BarettaM9;
+        gun.UsingWeapon();
+        // As taking the gun does: the weapon list and its button.
+        m.GameControl!.InitializeWeapon(WeaponTipe.BarettaM9);
+        m.GameControl.InitializeWeaponButton();
+        // A story that took the entrance mat away.
+        var mat = lobby.Find("GEOMETRY/Furniture/EntranceMat")!;
+        m.ListingGameObjectStory(new StoryTriggerAction(mat.GameObject.InstanceId, mat, null, null, true, MissionEvent.DestroyObject), false);
 
         // The security door, opened with its key.
         var door = lobby.Find("ALL_DOORS/SecurityDoor")!.GameObject.GetComponent<GameKeyManager>()!;
@@ -105,9 +114,10 @@ public sealed class SavePlay : IDisposable
 
         var player = TestPlayer.Adopt(m);
         var savePoint = floor.Find("SAVE_POINT")!;
-        player.WalkTo(host, savePoint.Position);
+        // The field radio stands on a crate against the wall: the player walks up to the front of it.
+        player.WalkTo(host, savePoint.TransformPoint(new Vector3(0, 0, 0.9f)));
         host.RunFrames(3);
-        Assert.True(m.GameControl!.cmdPoint!.GameObject.ActiveSelf, "the save point shows its button");
+        Assert.True(m.GameControl!.cmdPoint!.GameObject.ActiveSelf, $"the save point at {savePoint.Position} shows its button (the player stands at {m.MainPlayer!.Transform.Position})");
         return npc;
     }
 
@@ -127,7 +137,9 @@ public sealed class SavePlay : IDisposable
         d.AddRange(gun.myBullet.Select(b => $"boxammo {b.BulletID} {b.BulletValue}"));
         d.AddRange(c.FilesOnBag.Select(f => $"file {f.ID} {f.English} {f.FloatTime} {f.Index}"));
         d.AddRange(m.GetTutorial.Select(t => "tutorial " + t));
-        d.Add($"bag level {c.BagLevel}, in hand {gun.weaponTipe}");
+        d.Add($"bag level {c.BagLevel}, in hand {gun.weaponTipe}, held {gun.MyGun?.WeaponObject != null}, weapon button {m.GameControl!.cmdWeapon?.GameObject.ActiveSelf}");
+        d.Add($"entrance mat there {m.GameFloors[0].SceneFloor!.Find("GEOMETRY/Furniture/EntranceMat") != null}");
+        d.AddRange(m.GameObjectStory.Select(r => $"story {r.Action} {r.StrTransform}"));
         d.Add($"health {R(m.MainPlayer!.Healty, 0.1f)}");
         d.Add($"flashlight {m.MainPlayer.Transform.Find("Spotlight")?.GameObject.ActiveSelf}");
         d.Add($"floor {m.CurrentFloorIndex} at {V(m.MainPlayer.Transform.Position, 0.25f)} yaw {R(m.MainPlayer.Transform.EulerAngles.Y, 2f)}");
