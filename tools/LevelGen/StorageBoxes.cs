@@ -30,11 +30,9 @@ public static class StorageBoxes
     private static Node Build(Kit kit, Vector3 at, float yaw)
     {
         var box = new Node("STORAGE_POINT") { Position = at, Rotation = new Vector3(0, yaw, 0) };
-        // The volume reaches a step in front of the chest, where the player stands to open it. The button is
-        // withdrawn once the player stands more than 1.25 m from "KeyPoint", and the volume offers it only on
-        // the way in: so its farthest corner (0.78 m) plus the player's body (about 0.35 m) stays within that
-        // reach, or a player walking in at a corner sees the button offered and withdrawn at once.
-        box.With("BoxCollider", ("IsTrigger", true), ("Center", new Vector3(0, 1f, 0.625f)), ("Size", new Vector3(1.1f, 2f, 0.55f)));
+        // The volume reaches a step in front of the chest, where the player stands to open it. A player who
+        // walks in at a corner, beyond the button's reach of "KeyPoint", gets the button back on stepping closer.
+        box.With("BoxCollider", ("IsTrigger", true), ("Center", new Vector3(0, 1f, 0.75f)), ("Size", new Vector3(1.8f, 2f, 1.1f)));
         box.With("Animator", ("RuntimeAnimatorController", "Animator/StorageBox"));
         var body = new Rgb(0.30f, 0.46f, 0.40f);
         var trim = new Rgb(0.80f, 0.66f, 0.25f);

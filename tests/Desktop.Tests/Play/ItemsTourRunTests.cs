@@ -60,7 +60,7 @@ public sealed class ItemsTourRunTests
         Assert.False(pad.ItemDialog!.GameObject.ActiveSelf, "Escape left the backpack");
 
         To(2400);
-        Assert.Same(box, pad.CurrentStorageBox);
+        Assert.True(ReferenceEquals(box, pad.CurrentStorageBox), $"the storage screen is open on the chest (the player stands at {c.Transform.Position}, the chest at {box.Position})");
         Assert.True(pad.StorageDialog!.GameObject.ActiveSelf, $"the storage screen is open (the player stands at {c.Transform.Position})");
         To(2550);
         Assert.Equal(0, Rounds());

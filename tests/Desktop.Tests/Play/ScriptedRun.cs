@@ -13,7 +13,7 @@ public sealed class ScriptedRun : IDisposable
 {
     private readonly string _data;
 
-    public ScriptedRun(string scriptName, int seed = 3, bool withOpening = false)
+    public ScriptedRun(string scriptName, int seed = 3, bool withOpening = false, bool withMissions = false)
     {
         _data = Path.Combine(Path.GetTempPath(), "dk-scripted-run", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataDirectory = _data, Seed = seed, EchoLog = false };
@@ -26,21 +26,23 @@ public sealed class ScriptedRun : IDisposable
         Host.Script = InputScript.Parse(File.ReadAllText(script));
         Host.LoadScene("DKOffice");
         Manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-        if (!withOpening) OpeningSeen();
+        if (!withOpening) OpeningSeen(withMissions);
     }
 
     /// <summary>Has the scene's opening cutscene (its first story, when it is one) count as seen, as a saved game
     /// that has played it would, until play begins (the scene reset of the first frame clears it again), and gives
-    /// the player no missions of its own once play begins, so that a run about something else is not interrupted
-    /// by the story.</summary>
-    public static void OpeningSeen()
+    /// the player no missions of its own once play begins (unless <paramref name="withMissions"/>), so that a run
+    /// about something else is not interrupted by the story.</summary>
+    public static void OpeningSeen(bool withMissions = false)
     {
         var gm = GameObject.Find("GAMEMANAGER");
-        if (gm != null) gm.AddComponent<OpeningSeenMarker>();
+        if (gm != null) gm.AddComponent<OpeningSeenMarker>().KeepMissions = withMissions;
     }
 
     private sealed class OpeningSeenMarker : Behaviour
     {
+        public bool KeepMissions;
+
         protected override void Update()
         {
             var m = GetComponent<GameManager>();
@@ -49,7 +51,7 @@ public sealed class ScriptedRun : IDisposable
             if (!m.GameIsReady) return;
             // The player's own missions (a thought at the reception, the office's arrival) would stop a run
             // about something else in a conversation: such a run starts with none.
-            if (m.DkControl != null) m.DkControl!.InitializeMission(new List<GameStory>());
+            if (!KeepMissions && m.DkControl != null) m.DkControl!.InitializeMission(new List<GameStory>());
             Destroy(this);
         }
     }
