@@ -19,6 +19,7 @@ public static class OfficeBench
             host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
             Dravik.GameSetup.Configure(host.Engine);
             host.LoadScene("DKOffice");
+            StoryAside.On(GameObject.Find("GAMEMANAGER"));
             var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             host.RunUntil(() => manager.GameIsReady, 10f, "play has begun");
             // 20 s of play for the fades and first tasks, and at least 1.5 s of real time for the JIT to

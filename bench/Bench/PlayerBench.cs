@@ -19,6 +19,7 @@ public static class PlayerBench
         host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(host.Engine);
         host.LoadScene("DKOffice");
+        StoryAside.On(GameObject.Find("GAMEMANAGER"));
         var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         host.RunUntil(() => manager.GameIsReady && manager.DkControl != null, 10f, "the player is in play");
         var player = manager.DkControl!;

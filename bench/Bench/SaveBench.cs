@@ -25,6 +25,7 @@ public static class SaveBench
             host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
             GameSetup.Configure(host.Engine);
             host.LoadScene("DKOffice");
+            StoryAside.On(GameObject.Find("GAMEMANAGER"));
             var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             host.RunUntil(() => m.GameIsReady, 10f, "play has begun");
             Play(host, m);

@@ -22,6 +22,7 @@ public static class WeaponBench
         host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(host.Engine);
         host.LoadScene("DKOffice");
+        StoryAside.On(GameObject.Find("GAMEMANAGER"));
         var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         host.RunUntil(() => manager.GameIsReady, 10f, "play has begun");
         host.RunFrames(30);

@@ -17,6 +17,7 @@ public static class WorldBench
         using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, EchoLog = false, Seed = 1 });
         Dravik.GameSetup.Configure(host.Engine);
         host.LoadScene("DKOffice");
+        StoryAside.On(GameObject.Find("GAMEMANAGER"));
         var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         host.RunUntil(() => m.GameIsReady, 5f, "play has begun");
 

@@ -22,6 +22,7 @@ public static class ZombieBench
         host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         GameSetup.Configure(host.Engine);
         host.LoadScene("DKOffice");
+        StoryAside.On(GameObject.Find("GAMEMANAGER"));
         var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         host.RunUntil(() => m.GameIsReady && m.MainPlayer != null, 10f, "the game is ready");
         int office = m.GameFloors.FindIndex(f => f.SceneFloor != null && f.SceneFloor.Name == "Floor2_Office");
