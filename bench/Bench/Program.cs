@@ -23,7 +23,8 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["weapons"] = WeaponBench.Run,
     ["save"] = SaveBench.Run,
 };
-var chosen = args.Length == 0 ? groups.Keys.ToList() : args.ToList();
+// The pictures are files written for a side-by-side comparison of two builds, so they are taken only when asked for.
+var chosen = args.Length == 0 ? groups.Keys.Where(k => k != "window-shots").ToList() : args.ToList();
 foreach (var name in chosen)
 {
     if (!groups.TryGetValue(name, out var run))

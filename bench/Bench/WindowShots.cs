@@ -93,6 +93,7 @@ public static class WindowShots
         engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(engine);
         engine.Scenes.LoadScene(scene);
+        StoryAside.On(GameObject.Find("GAMEMANAGER"));
         using var host = new DesktopHost(engine) { Width = 1280, Height = 720, FrameDelta = 1f / 60f };
         host.Open();
         for (int f = 1; f < 120; f++) host.Frame();

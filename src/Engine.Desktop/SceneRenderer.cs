@@ -104,7 +104,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var (centre, radius) = Bounds(mesh);
             var scale = r.Transform.LossyScale;
             float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            var draw = new DrawItem(r, mesh, world, Convention.Point(Vector3.Transform(centre, world)), radius * maxScale, 0f);
+            var grid = ReferenceEquals(mesh, s_box) ? GridBox(scale) : null;
+            var draw = new DrawItem(r, grid ?? mesh, world, Convention.Point(Vector3.Transform(centre, world)), radius * maxScale, 0f, grid is not null);
             if (!frustum.Intersects(draw.Centre, draw.Radius)) continue;
             if (Surface(r).Color.A < 0.999f)
             {
@@ -116,7 +117,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         _opaque.Sort(s_nearFirst);
         DrawDepths();
+        Submit();
         for (int i = 0; i < _opaque.Count; i++) DrawRenderer(_opaque[i]);
+        Submit();
         // Characters after the opaque scene: the depths are then all there, so a character behind a wall
         // is turned away pixel by pixel before it is shaded, and its blended layers blend over what is
         // really behind them.
@@ -135,7 +138,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>A renderer to draw this frame: its mesh, local-to-world matrix, bounding sphere (raylib
     /// space) and sort distance.</summary>
-    private readonly record struct DrawItem(MeshRenderer Renderer, Engine.Mesh Mesh, Matrix4x4 World, Vector3 Centre, float Radius, float Distance);
+    private readonly record struct DrawItem(MeshRenderer Renderer, Engine.Mesh Mesh, Matrix4x4 World, Vector3 Centre, float Radius, float Distance, bool Grid);
+
+    private static readonly Engine.Mesh s_box = PrimitiveMeshes.Get(PrimitiveShape.Box)!;
 
     private static readonly Comparison<DrawItem> s_nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<DrawItem> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -157,7 +162,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var surface = Surface(r);
         bool textured = _textures.TryGet(surface.Texture, out var tex);
         var (directional, points, spots) = SelectLights(d.Centre, d.Radius);
-        var shader = _shader.Get(directional, points, spots, lightmapMode, textured);
+        bool perVertex = d.Grid && spots == 0 && LampsStandOff(d.World, directional, points);
+        var shader = _shader.Get(directional, points, spots, lightmapMode, textured, perVertex);
         shader.BeginDraw();
         shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
         shader.SetSurface(surface.TextureScale, surface.Emission, tint);

@@ -51,8 +51,8 @@ internal sealed class SceneShader : IDisposable
     /// (see <see cref="SceneShaderVariant"/>'s per-vertex program).</summary>
     public SceneShaderVariant Get(int directional, int points, int spots, int lightmapMode, bool textured, bool perVertex = false)
     {
-        // Lit per vertex only without a light map (the light map is sampled per pixel).
-        perVertex &= lightmapMode == 0;
+        // Lit per vertex only without a light-map texture (the texture is sampled per pixel; a tint is one value).
+        perVertex &= lightmapMode != 2;
         int key = directional | points << 4 | spots << 8 | lightmapMode << 12 | FogMode << 14 | (textured ? 1 << 16 : 0) | (perVertex ? 1 << 17 : 0);
         if (!_variants.TryGetValue(key, out var v))
         {
@@ -175,6 +175,9 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 uvScale;
+        #if LIGHTMAP == 1
+        uniform vec3 lightmapTint;
+        #endif
         #if TEXTURED
         out vec2 fragTexCoord;
         #endif
@@ -188,7 +191,11 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         #endif
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float visible = fogVisible(position);
+        #if LIGHTMAP == 1
+            fragLight = vertexColor.rgb * addLights(lightmapTint, n, position) * visible;
+        #else
             fragLight = vertexColor.rgb * addLights(ambient, n, position) * visible;
+        #endif
             fragVisible = vec2(visible, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

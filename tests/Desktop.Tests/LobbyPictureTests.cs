@@ -63,9 +63,10 @@ public class LobbyPictureTests(ITestOutputHelper output)
             Assert.True(worst < TileTolerance, $"tile {worstTile} differs by {worst:0.0000} per channel");
 
             // The glow is faint beside the whole picture, so it is compared on its own: what the bloom adds
-            // over this frame without it, in the reference and now.
+            // over the same frame without it, in the references and now (each against its own plain
+            // picture, so a faint shading change elsewhere does not count as glow).
             var glow = Glow(current, withoutBloom);
-            var referenceGlow = Glow(reference, withoutBloom);
+            var referenceGlow = Glow(reference, Reference("lobby-without-bloom.png"));
             float total = glow.Sum(), referenceTotal = referenceGlow.Sum(), peak = referenceGlow.Max();
             Assert.True(referenceTotal > 0f, "the reference shows no glow");
             float worstGlow = glow.Zip(referenceGlow, (a, b) => MathF.Abs(a - b)).Max();
