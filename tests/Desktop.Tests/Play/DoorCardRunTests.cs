@@ -14,13 +14,18 @@ namespace Desktop.Tests.Play;
 /// </summary>
 public sealed class DoorCardRunTests
 {
-    /// <summary>The run is about the locks, not the fights: once play begins the spawn points of every floor
-    /// stay asleep (the office's zombies would hunt the player down at the meeting door).</summary>
-    private static void QuietSpawnPoints(Dravik.Manager.GameManager m)
+    /// <summary>The run is about the locks, not the fights: once play begins the spawn points of the offices
+    /// stay asleep (their zombies hunt the player and bring it down on the way to the meeting door). The
+    /// lobby's slow stragglers come as they do in play.</summary>
+    internal static void QuietOfficeSpawnPoints(Dravik.Manager.GameManager m)
     {
+        var office = m.GameFloors[1].SceneFloor;
         foreach (var floor in m.PointPos)
+        {
+            if (floor.Floor != office) continue;
             foreach (var point in floor.PosPoint ?? new List<PosPointObject>())
                 point.Max_Enemy_Stdby_Idle_Walk_Sleep = "";
+        }
     }
 
     [Fact]
@@ -30,8 +35,7 @@ public sealed class DoorCardRunTests
         var host = run.Host;
         var m = run.Manager;
         host.RunUntil(() => m.GameIsReady && m.DkControl != null, 5f, "play has begun");
-        Assert.True(Time.FrameCount < 200, "the spawn points are quietened before the first zombie could come");
-        QuietSpawnPoints(m);
+        QuietOfficeSpawnPoints(m);
         var control = m.DkControl!;
         var hud = GameObject.Find("ControllerDKThirdPerson")!.Transform;
         var lobby = m.GameFloors[0].SceneFloor!;
@@ -62,7 +66,7 @@ public sealed class DoorCardRunTests
         host.RunUntil(() => m.CurrentFloorIndex == 1, 5f, "the elevator reaches the offices");
 
         // The memo, read in the backpack: it gives the code.
-        host.RunFrames(4560 - Time.FrameCount);
+        host.RunFrames(4640 - Time.FrameCount);
         Assert.Contains(control.FilesOnBag, f => f.ID == "FILE_MEETINGMEMO");
         var viewer = hud.Find("Dialog/MyItemDialog/Backpack/FileCollection/FileContent")!;
         Assert.True(viewer.GameObject.ActiveInHierarchy, "the memo is open");
@@ -71,20 +75,20 @@ public sealed class DoorCardRunTests
         // The keypad: the code typed shows on its display, OK blinks the pass, the door opens and the keypad goes.
         var meeting = Door(office, "MeetingDoor");
         Assert.True(meeting.Locked);
-        host.RunFrames(5135 - Time.FrameCount);
+        host.RunFrames(5875 - Time.FrameCount);
         Assert.Same(meeting, control.OnKey);
         var display = hud.Find("MainCanvas/ButtonNumberPanel/Board/Panel/ScreenPanel/Text")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("4711", display.Value);
         host.RunFrames(110);
         Assert.Equal(DigitalBehaviour.Pass, display.Value);
-        host.RunFrames(5380 - Time.FrameCount);
+        host.RunFrames(6110 - Time.FrameCount);
         Assert.False(meeting.Locked);
         Assert.True(meeting.OpenOrder, "the keypad's pass opens the door");
         Assert.Null(hud.Find("MainCanvas/ButtonNumberPanel"));
 
         // Through the door: the player stands north of its line, in the meeting room.
         float deepest = float.MinValue;
-        while (Time.FrameCount < 5560)
+        while (Time.FrameCount < 6300)
         {
             host.Step();
             deepest = MathF.Max(deepest, control.Transform.Position.Z);
@@ -93,13 +97,13 @@ public sealed class DoorCardRunTests
 
         // The card door: locked until the card is shown, then it opens and the player walks into the office.
         var manager = Door(office, "ManagerDoor");
-        host.RunFrames(5915 - Time.FrameCount);
+        host.RunFrames(6655 - Time.FrameCount);
         Assert.Same(manager, control.OnKey);
         Assert.True(manager.Locked, "the card door is still locked before the card is shown");
         host.RunFrames(20);
         Assert.False(manager.Locked);
         Assert.True(manager.OpenOrder);
-        host.RunFrames(6150 - Time.FrameCount);
+        host.RunFrames(6900 - Time.FrameCount);
         Assert.True(control.Transform.Position.Z < manager.Transform.Position.Z - 1f, "the player walked into the manager's office");
         Assert.True(meeting.isOpen, "the meeting door stands open behind");
         host.RunUntil(() => manager.isOpen, 8f, "the manager's door swings fully open");

@@ -14,31 +14,31 @@ public class DoorWindowTests
 {
     /// <summary>Frame of DoorCardRun.input at which the player stands before the meeting door; the script is
     /// kept up to here.</summary>
-    private const int AtTheDoor = 4918;
+    private const int AtTheDoor = 5652;
 
     // The camera behind the player looks into the meeting room's wall there: the player turns it round
     // (E) to face the door, then opens the keypad, types the code and OK at the keys where they now stand.
     private const string Tail = """
-        4930 key E down
-        5095 key E up
-        5160 press Enter
-        5220 pointer 1 down 622 355
-        5222 pointer 1 up 622 355
-        5240 pointer 1 down 622 291
-        5242 pointer 1 up 622 291
-        5260 pointer 1 down 622 419
-        5262 pointer 1 up 622 419
-        5280 pointer 1 down 622 419
-        5282 pointer 1 up 622 419
-        5340 pointer 1 down 766 227
-        5342 pointer 1 up 766 227
+        5665 key E down
+        5830 key E up
+        5895 press Enter
+        5950 pointer 1 down 645 360
+        5952 pointer 1 up 645 360
+        5970 pointer 1 down 645 296
+        5972 pointer 1 up 645 296
+        5990 pointer 1 down 645 424
+        5992 pointer 1 up 645 424
+        6010 pointer 1 down 645 424
+        6012 pointer 1 up 645 424
+        6070 pointer 1 down 789 232
+        6072 pointer 1 up 789 232
         """;
 
-    private const int PromptFrame = 5140, KeypadFrame = 5320;
+    private const int PromptFrame = 5880, KeypadFrame = 6050;
 
     /// <summary>The frames up to here are played without drawing; what the pictures show is drawn from
     /// well before the first of them.</summary>
-    private const int DrawFrom = 4700;
+    private const int DrawFrom = 5450;
 
     private static string Script()
     {
@@ -76,11 +76,9 @@ public class DoorWindowTests
                 script.ApplyFrame(engine.Time.FrameCount + 1, engine.Input);
                 engine.Tick(1f / 60f);
                 if (quiet || !m.GameIsReady) return;
-                // As in the scripted run, the spawn points stay asleep.
+                // As in the scripted run, the offices' spawn points stay asleep.
                 quiet = true;
-                foreach (var floor in m.PointPos)
-                    foreach (var point in floor.PosPoint ?? new List<PosPointObject>())
-                        point.Max_Enemy_Stdby_Idle_Walk_Sleep = "";
+                DoorCardRunTests.QuietOfficeSpawnPoints(m);
             }
             while (engine.Time.FrameCount < DrawFrom) Step();
             host.Script = script;
