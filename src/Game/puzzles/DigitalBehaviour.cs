@@ -90,6 +90,7 @@ public class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandle
     {
         if (!isInit)
         {
+            FinishPendingPass();
             StopAllRoutines();
             CancelInvoke(nameof(TimerDoorPanel));
             return;
@@ -266,6 +267,18 @@ public class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandle
         Intcount = 0;
     }
 
+    /// <summary>A code the keypad has already accepted opens its door even when the panel goes during the
+    /// blink (the player stepped away, or the key button was hidden): the pass is never lost.</summary>
+    private void FinishPendingPass()
+    {
+        if (CurrentCount != Pass || gameKey == null || !IsInvoking(nameof(TimerDoorPanel))) return;
+        CancelInvoke(nameof(TimerDoorPanel));
+        Intcount = 0;
+        CurrentCount = null;
+        Sound("Door", "Unlocked");
+        OpenDoor();
+    }
+
     private void OpenDoor() =>
         gameKey!.OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
 
@@ -435,6 +448,7 @@ public class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandle
         if (!isShutDown && Vector3.Distance(gMgr.MainPlayer!.Transform.Position, gameKey!.Transform.Position) >= WalkAwayDistance)
         {
             isShutDown = true;
+            FinishPendingPass();
             Destroy(GameObject);
             return;
         }

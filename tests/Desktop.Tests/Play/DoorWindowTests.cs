@@ -1,77 +1,110 @@
-using Dravik.Controller;
 using Dravik.GameKey;
 using Dravik.Manager;
-using Dravik.Weapon.Item;
 using Engine;
 using Engine.Desktop;
+using Engine.UI;
 
 namespace Desktop.Tests.Play;
 
-/// <summary>Window screenshots of the lobby's security door: its prompt, a keypad over it, and the door
-/// standing open, drawn under the same scripted walk as <see cref="DoorRunTests"/>.</summary>
+/// <summary>Window screenshots of the meeting room's keypad door on the offices, played as
+/// <see cref="DoorCardRunTests"/> plays DoorCardRun.input up to that door: its prompt, the keypad over it
+/// with the code typed, and the door standing open.</summary>
 [Collection(WindowCollection.Name)]
 public class DoorWindowTests
 {
-    /// <summary>Gives the player the key, or opens a keypad over the door, at a frame.</summary>
-    private sealed class Stager : Behaviour
-    {
-        public int KeyAt = -1, KeypadAt = -1;
+    /// <summary>Frame of DoorCardRun.input at which the player stands before the meeting door; the script is
+    /// kept up to here.</summary>
+    private const int AtTheDoor = 5652;
 
-        protected override void Update()
-        {
-            var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-            if (Time.FrameCount == KeyAt)
-                m.MainPlayer!.GetComponent<DKPlayerControl>()!.ItemsOnBag.Add(new ItemInfo(ItemTipe.Key, "KEY_SECURITY", 1, "KEY_SECURITY", 1, 0.1f, 0f,
-                    ItemCategory.Item, WeaponTipe.None, "DKOffice.Floor1_Lobby.KEY1", null, reusage: false));
-            if (Time.FrameCount == KeypadAt)
-            {
-                var door = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityDoor")!.GameObject.GetComponent<GameKeyManager>()!;
-                door.doorType = DoorType.NumberPanel;
-                door.TheCode = "4711";
-                var canvas = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas")!;
-                var panel = DigitalBehaviour.Open(door, canvas)!;
-                panel.PressButton(null, "4", false, false);
-                panel.PressButton(null, "7", false, false);
-            }
-        }
+    // The camera behind the player looks into the meeting room's wall there: the player turns it round
+    // (E) to face the door, then opens the keypad, types the code and OK at the keys where they now stand.
+    private const string Tail = """
+        5665 key E down
+        5830 key E up
+        5895 press Enter
+        5950 pointer 1 down 645 360
+        5952 pointer 1 up 645 360
+        5970 pointer 1 down 645 296
+        5972 pointer 1 up 645 296
+        5990 pointer 1 down 645 424
+        5992 pointer 1 up 645 424
+        6010 pointer 1 down 645 424
+        6012 pointer 1 up 645 424
+        6070 pointer 1 down 789 232
+        6072 pointer 1 up 789 232
+        """;
+
+    private const int PromptFrame = 5880, KeypadFrame = 6050;
+
+    /// <summary>The frames up to here are played without drawing; what the pictures show is drawn from
+    /// well before the first of them.</summary>
+    private const int DrawFrom = 5450;
+
+    private static string Script()
+    {
+        var path = Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "DoorCardRun.input");
+        var kept = File.ReadAllText(path).Split('\n')
+            .Where(l => l.StartsWith('#') || !int.TryParse(l.Split(' ')[0], out var f) || f <= AtTheDoor);
+        return string.Join("\n", kept) + "\n" + Tail + "\n";
     }
 
-    [Theory]
-    [InlineData("door-prompt", 236, -1, -1)]
-    [InlineData("door-keypad", 250, -1, 238)]
-    [InlineData("door-open", 640, 300, -1)]
-    public void The_security_door_draws_its_prompt_its_keypad_and_itself_open(string name, int frames, int keyAt, int keypadAt)
+    [Fact]
+    public void The_meeting_door_draws_its_prompt_its_keypad_with_the_code_and_itself_open()
     {
         WindowThread.Run(() =>
         {
             var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
             Directory.CreateDirectory(dir);
-            var file = Path.Combine(dir, name + ".png");
-            File.Delete(file);
             var data = Path.Combine(Path.GetTempPath(), "dk-door-window", Guid.NewGuid().ToString("N"));
+            // Seed 3, as the scripted run plays.
             var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
             options.ContentRoots.Add(ContentPaths.FindShipped()!);
             using var engine = new GameEngine(options);
             engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
             Dravik.GameSetup.Configure(engine);
             PlayControls.Install(engine);
+            using var host = new DesktopHost(engine) { Width = 1280, Height = 720, FrameDelta = 1f / 60f };
+            host.Open();
+            var script = InputScript.Parse(Script());
             engine.Scenes.LoadScene("DKOffice");
             ScriptedRun.OpeningSeen();
-            var stager = new GameObject("Stager").AddComponent<Stager>();
-            stager.KeyAt = keyAt;
-            stager.KeypadAt = keypadAt;
-            var script = Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "DoorRun.input");
-            var host = new DesktopHost(engine)
+            var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+            var hud = GameObject.Find("ControllerDKThirdPerson")!.Transform;
+            bool quiet = false;
+            void Step()
             {
-                MaxFrames = frames,
-                ScreenshotPath = file,
-                Width = 1280,
-                Height = 720,
-                FrameDelta = 1f / 60f,
-                Script = InputScript.Parse(File.ReadAllText(script)),
-            };
-            Assert.Equal(0, host.Run());
-            Assert.True(File.Exists(file));
+                script.ApplyFrame(engine.Time.FrameCount + 1, engine.Input);
+                engine.Tick(1f / 60f);
+                if (quiet || !m.GameIsReady) return;
+                // As in the scripted run, the offices' spawn points stay asleep.
+                quiet = true;
+                DoorCardRunTests.QuietOfficeSpawnPoints(m);
+            }
+            while (engine.Time.FrameCount < DrawFrom) Step();
+            host.Script = script;
+            void DrawUntil(int frame)
+            {
+                while (engine.Time.FrameCount < frame - 1) host.Frame();
+            }
+            var meeting = m.GameFloors[1].SceneFloor!.Find("ALL_DOORS/MeetingDoor")!.GameObject.GetComponent<GameKeyManager>()!;
+
+            DrawUntil(PromptFrame);
+            var prompt = host.Frame(capture: true)!;
+            Assert.Same(meeting, m.DkControl!.OnKey);
+            Assert.True(hud.Find("Dialog/cmdKey")!.GameObject.ActiveSelf, "the door's key button is up");
+            Assert.True(host.SavePng(prompt, Path.Combine(dir, "door-prompt.png")));
+
+            DrawUntil(KeypadFrame);
+            var keypad = host.Frame(capture: true)!;
+            Assert.Equal("4711", hud.Find("MainCanvas/ButtonNumberPanel/Board/Panel/ScreenPanel/Text")!.GameObject.GetComponent<Text>()!.Value);
+            Assert.True(host.SavePng(keypad, Path.Combine(dir, "door-keypad.png")));
+
+            for (int i = 0; i < 900 && !meeting.isOpen; i++) host.Frame();
+            Assert.True(meeting.isOpen, "the keypad's pass opened the door");
+            for (int i = 0; i < 9; i++) host.Frame();
+            var open = host.Frame(capture: true)!;
+            Assert.Null(hud.Find("MainCanvas/ButtonNumberPanel"));
+            Assert.True(host.SavePng(open, Path.Combine(dir, "door-open.png")));
         });
     }
 }

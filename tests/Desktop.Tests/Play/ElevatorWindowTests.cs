@@ -7,7 +7,7 @@ using Engine.Desktop;
 
 namespace Desktop.Tests.Play;
 
-/// <summary>Window screenshots of the scripted ride of <see cref="ElevatorRunTests"/>: the lobby's elevator
+/// <summary>Window screenshots of the scripted ride ElevatorRun.input: the lobby's elevator
 /// doors open with the survivors gathering, the player with both survivors on the offices, and the meeting
 /// room door's prompt.</summary>
 [Collection(WindowCollection.Name)]

@@ -106,6 +106,46 @@ public sealed class LockPanelTests : IDisposable
         Assert.True(panel == null);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_passed_code_opens_the_door_even_when_the_keypad_goes_during_its_blink(bool walkAway)
+    {
+        var door = Keypad("4711");
+        var panel = Panel(door);
+        Type(panel, "4711");
+        panel.PressButton(null, "100", false, false);
+        _f.Host.RunSeconds(1.2f);
+        Assert.Equal(DigitalBehaviour.Pass, panel.CurrentCount);
+        if (walkAway) _f.Player.Transform.Position = new Vector3(-2f, 0, -3.3f);
+        else
+        {
+            // As the display does when it hides the door key button.
+            panel.InitializePanel(false, door, false);
+            EngineObject.Destroy(panel.GameObject);
+        }
+        _f.Host.RunSeconds(0.2f);
+        Assert.True(panel == null);
+        Assert.False(door.Locked);
+        Assert.True(door.OpenOrder, "the accepted code still opens the door");
+        _f.RunUntilOpen(door, true);
+    }
+
+    [Fact]
+    public void A_denied_code_stays_locked_when_the_player_walks_away_during_its_blink()
+    {
+        var door = Keypad("4711");
+        var panel = Panel(door);
+        Type(panel, "1234");
+        panel.PressButton(null, "100", false, false);
+        _f.Host.RunSeconds(1.2f);
+        _f.Player.Transform.Position = new Vector3(-2f, 0, -3.3f);
+        _f.Host.RunSeconds(3f);
+        Assert.True(panel == null);
+        Assert.True(door.Locked);
+        Assert.False(door.OpenOrder);
+    }
+
     [Fact]
     public void The_wheels_record_each_turn_and_open_the_lock_when_they_show_the_answer()
     {

@@ -1,0 +1,112 @@
+using Dravik.GameKey;
+using Engine;
+using Engine.Desktop;
+using Engine.UI;
+
+namespace Desktop.Tests.Play;
+
+/// <summary>
+/// The committed input script DoorCardRun.input played on "DKOffice" headless with the desktop controls, as
+/// <c>--headless --seed 3 --input tests/Desktop.Tests/Play/DoorCardRun.input</c> plays it: the security key
+/// behind the counter opens the security room, the manager's card is found there, the memo upstairs gives
+/// the meeting room's code, the code is typed on its keypad and the player walks through, and the card
+/// opens the manager's door.
+/// </summary>
+public sealed class DoorCardRunTests
+{
+    /// <summary>The run is about the locks, not the fights: once play begins the spawn points of the offices
+    /// stay asleep (their zombies hunt the player and bring it down on the way to the meeting door). The
+    /// lobby's slow stragglers come as they do in play.</summary>
+    internal static void QuietOfficeSpawnPoints(Dravik.Manager.GameManager m)
+    {
+        var office = m.GameFloors[1].SceneFloor;
+        foreach (var floor in m.PointPos)
+        {
+            if (floor.Floor != office) continue;
+            foreach (var point in floor.PosPoint ?? new List<PosPointObject>())
+                point.Max_Enemy_Stdby_Idle_Walk_Sleep = "";
+        }
+    }
+
+    [Fact]
+    public void In_the_scripted_run_the_player_finds_the_key_and_the_card_reads_the_code_passes_the_keypad_and_opens_the_card_door()
+    {
+        using var run = new ScriptedRun("DoorCardRun.input");
+        var host = run.Host;
+        var m = run.Manager;
+        host.RunUntil(() => m.GameIsReady && m.DkControl != null, 5f, "play has begun");
+        QuietOfficeSpawnPoints(m);
+        var control = m.DkControl!;
+        var hud = GameObject.Find("ControllerDKThirdPerson")!.Transform;
+        var lobby = m.GameFloors[0].SceneFloor!;
+        var office = m.GameFloors[1].SceneFloor!;
+        GameKeyManager Door(Transform floor, string name) => floor.Find("ALL_DOORS/" + name)!.GameObject.GetComponent<GameKeyManager>()!;
+        bool InBag(string id, string code) => control.ItemsOnBag.Any(i => i.ItemID == id && i.TheCode == code);
+
+        // The key from behind the counter.
+        host.RunFrames(870 - Time.FrameCount);
+        Assert.True(InBag("KEY1", "KEY_SECURITY"), "the security key is in the bag");
+
+        // The security door takes it and swings open.
+        var security = Door(lobby, "SecurityDoor");
+        Assert.True(security.Locked);
+        host.RunFrames(1340 - Time.FrameCount);
+        Assert.False(security.Locked);
+        Assert.True(security.OpenOrder);
+
+        // The manager's card by the lockers, through the open door.
+        host.RunFrames(1950 - Time.FrameCount);
+        Assert.True(security.isOpen, "the security door stands open");
+        Assert.True(InBag("ACCESSCARD1", "OFFICE.2"), "the manager's card is in the bag");
+        Assert.True(control.Transform.Position.X > 4.5f, "the card was taken inside the security room");
+
+        // Into the elevator and up to the offices.
+        host.RunFrames(3410 - Time.FrameCount);
+        Assert.True(control.isOnRespawn, "the player stands in the elevator");
+        host.RunUntil(() => m.CurrentFloorIndex == 1, 5f, "the elevator reaches the offices");
+
+        // The memo, read in the backpack: it gives the code.
+        host.RunFrames(4640 - Time.FrameCount);
+        Assert.Contains(control.FilesOnBag, f => f.ID == "FILE_MEETINGMEMO");
+        var viewer = hud.Find("Dialog/MyItemDialog/Backpack/FileCollection/FileContent")!;
+        Assert.True(viewer.GameObject.ActiveInHierarchy, "the memo is open");
+        Assert.Contains("4711", viewer.Find("TextContent")!.GameObject.GetComponent<Text>()!.Value);
+
+        // The keypad: the code typed shows on its display, OK blinks the pass, the door opens and the keypad goes.
+        var meeting = Door(office, "MeetingDoor");
+        Assert.True(meeting.Locked);
+        host.RunFrames(5875 - Time.FrameCount);
+        Assert.Same(meeting, control.OnKey);
+        var display = hud.Find("MainCanvas/ButtonNumberPanel/Board/Panel/ScreenPanel/Text")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("4711", display.Value);
+        host.RunFrames(110);
+        Assert.Equal(DigitalBehaviour.Pass, display.Value);
+        host.RunFrames(6110 - Time.FrameCount);
+        Assert.False(meeting.Locked);
+        Assert.True(meeting.OpenOrder, "the keypad's pass opens the door");
+        Assert.Null(hud.Find("MainCanvas/ButtonNumberPanel"));
+
+        // Through the door: the player stands north of its line, in the meeting room.
+        float deepest = float.MinValue;
+        while (Time.FrameCount < 6300)
+        {
+            host.Step();
+            deepest = MathF.Max(deepest, control.Transform.Position.Z);
+        }
+        Assert.True(deepest > meeting.Transform.Position.Z + 0.15f, $"the player walked through the meeting door (z {deepest:F2})");
+
+        // The card door: locked until the card is shown, then it opens and the player walks into the office.
+        var manager = Door(office, "ManagerDoor");
+        host.RunFrames(6655 - Time.FrameCount);
+        Assert.Same(manager, control.OnKey);
+        Assert.True(manager.Locked, "the card door is still locked before the card is shown");
+        host.RunFrames(20);
+        Assert.False(manager.Locked);
+        Assert.True(manager.OpenOrder);
+        host.RunFrames(6900 - Time.FrameCount);
+        Assert.True(control.Transform.Position.Z < manager.Transform.Position.Z - 1f, "the player walked into the manager's office");
+        Assert.True(meeting.isOpen, "the meeting door stands open behind");
+        host.RunUntil(() => manager.isOpen, 8f, "the manager's door swings fully open");
+        host.RunUntil(() => !manager.isOpen && manager.Locked, 10f, "the card door shuts and locks itself");
+    }
+}
