@@ -58,9 +58,35 @@ public class CameraRotator : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         touchpos = position;
     }
 
+    /// <summary>Pixels a touch may travel and still count as a tap on what lies under the swipe area.</summary>
+    public const float TapSlop = 12f;
+
     public void OnPointerUp(PointerEventData eventData)
     {
-        // The turn goes on until it runs out.
+        // The turn goes on until it runs out. A touch that did not travel was a tap on the world under the
+        // area (a follower, whose tap opens the give menu): the area covers most of the screen.
+        if ((eventData.Position - eventData.PressPosition).Length() <= TapSlop) TapWorld(eventData);
+    }
+
+    private void TapWorld(PointerEventData eventData)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var (origin, direction) = cam!.ScreenPointToRay(eventData.Position);
+        // The camera may stand behind a wall the player stands in front of: what lies nearer than the
+        // player (less a step) is not what the finger meant.
+        float near = 0f;
+        if (DKThirdCam != null) near = MathF.Max(0f, Vector3.Dot(DKThirdCam!.Rig.Position - origin, direction) - 1.5f);
+        GameObject? touched = null;
+        float best = float.PositiveInfinity;
+        foreach (var hit in Physics.RaycastAll(origin, direction, 100f, triggers: QueryTriggerInteraction.Ignore))
+        {
+            if (hit.Distance < near || hit.Distance >= best || hit.Collider == null) continue;
+            best = hit.Distance;
+            touched = hit.Collider.GameObject;
+        }
+        if (touched == null) return;
+        ExecuteEvents.ExecuteHierarchy<IPointerClickHandler>(touched!, eventData, static (h, d) => h.OnPointerClick(d));
     }
 
     protected override void Update()

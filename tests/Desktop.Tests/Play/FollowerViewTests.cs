@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dravik.Controller;
 using Dravik.Manager;
 using Dravik.Player;
 using Engine;
@@ -35,12 +36,21 @@ public sealed class FollowerViewTests
             control.Transform.Position = start + new Vector3(0, 0, 0.03f * i);
             w.Host.Frame();
         }
-        // The player turns round to face them; the camera swings behind it.
+        // The player turns round to face them and the camera button brings the play camera behind it.
         control.Transform.Rotation = MathX.Euler(0, 180, 0);
+        w.Host.Frame();
+        var cam = GameObject.Find("DKThirdPersonCamera")!.GetComponentInChildren<DKThirdPersonCamera>(true)!;
+        cam.cmdCamera!.OnClick.Invoke();
         for (int i = 0; i < 90; i++) w.Host.Frame();
         var frame = w.Host.Frame(capture: true)!;
         var shot = Environment.GetEnvironmentVariable("DK_FOLLOW_SHOT");
-        if (!string.IsNullOrEmpty(shot)) Assert.True(w.Host.SavePng(frame, shot + "-following.png"));
+        if (string.IsNullOrEmpty(shot))
+        {
+            var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(dir);
+            shot = Path.Combine(dir, "followers");
+        }
+        Assert.True(w.Host.SavePng(frame, shot + "-following.png"));
         Assert.All(followers, f => Assert.Equal(myCommand.Follow, f.Commando));
         Assert.All(followers, f => Assert.InRange(Vector3.Distance(f.Transform.Position, control.Transform.Position), 1f, 4.5f));
         int inView = followers.Count(f =>
@@ -53,7 +63,7 @@ public sealed class FollowerViewTests
         control.MyCommand(6);
         for (int i = 0; i < 5; i++) w.Host.Frame();
         var panel = w.Host.Frame(capture: true)!;
-        if (!string.IsNullOrEmpty(shot)) Assert.True(w.Host.SavePng(panel, shot + "-panel.png"));
+        Assert.True(w.Host.SavePng(panel, shot + "-panel.png"));
         Assert.True(Pixels.DistinctColours(panel) > 200);
     });
 }

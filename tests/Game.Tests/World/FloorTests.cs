@@ -154,6 +154,11 @@ public sealed class FloorTests : IDisposable
             Assert.True(MathF.Abs(local.X) <= 0.5001f && MathF.Abs(local.Z) <= 0.5001f, $"{moved.Name} stands in the arrival area");
             Assert.Equal(_player.Transform.EulerAngles.Y, moved.Transform.EulerAngles.Y, 2);
         }
+        // Set down clear of each other and of the player, not in one another's bodies.
+        var standing = new[] { _player.Transform.Position, near.Transform.Position, riding.Transform.Position };
+        for (int i = 0; i < standing.Length; i++)
+            for (int j = i + 1; j < standing.Length; j++)
+                Assert.True(Vector3.Distance(standing[i] with { Y = 0 }, standing[j] with { Y = 0 }) >= 0.75f, $"bodies {i} and {j} stand apart");
         Assert.Same(Floor(0).Find("ALL_PLAYER"), far.Transform.Parent);
         Assert.Equal(0f, far.Transform.Position.Y, 3);
         Assert.Equal(arrival.EulerAngles.Y, _player.Transform.EulerAngles.Y, 2);
