@@ -34,7 +34,8 @@ public partial class EnemyBehavior
         isStandbyMode = false;
         if (isSleepy)
         {
-            Begin(slot => Reaction(Respon, false, slot));
+            int id = NextRoutineId();
+            Begin(Reaction(Respon, false, id), id);
             return;
         }
         GoOrLook(noise);
@@ -101,17 +102,18 @@ public partial class EnemyBehavior
     private void GoOrLook(Vector3 point)
     {
         var local = Transform.InverseTransformPoint(point);
-        if (local.X >= 5f || local.X <= -5f) Begin(slot => Looking(1f, slot));
-        else Begin(slot => Reaction(1f, true, slot));
+        int id = NextRoutineId();
+        if (local.X >= 5f || local.X <= -5f) Begin(Looking(1f, id), id);
+        else Begin(Reaction(1f, true, id), id);
     }
 
     /// <summary>After <paramref name="ReactionTime"/> s: go to the noise (<paramref name="isAttack"/>) or wake up first.</summary>
-    public IEnumerator ReactionToSound(float ReactionTime, bool isAttack) => Reaction(ReactionTime, isAttack, null);
+    public IEnumerator ReactionToSound(float ReactionTime, bool isAttack) => Reaction(ReactionTime, isAttack, 0);
 
-    private IEnumerator Reaction(float ReactionTime, bool isAttack, Slot? self)
+    private IEnumerator Reaction(float ReactionTime, bool isAttack, int self)
     {
         isStandbyMode = false;
-        yield return Wait.Seconds(ReactionTime);
+        yield return WaitFor(ReactionTime);
         StopOtherRoutines(self);
         if (isAttack)
         {
@@ -130,51 +132,66 @@ public partial class EnemyBehavior
     }
 
     /// <summary>After <paramref name="ReactionTime"/> s: look towards the noise, then go.</summary>
-    public IEnumerator WaitingToAttack(float ReactionTime, bool isToRunStory) => Looking(ReactionTime, null);
+    public IEnumerator WaitingToAttack(float ReactionTime, bool isToRunStory) => Looking(ReactionTime, 0);
 
-    private IEnumerator Looking(float ReactionTime, Slot? self)
+    private IEnumerator Looking(float ReactionTime, int self)
     {
         isStandbyMode = false;
-        yield return Wait.Seconds(ReactionTime);
+        yield return WaitFor(ReactionTime);
         StopOtherRoutines(self);
         myTask = EnemyTask.LookingTarget;
-        Begin(slot => Reaction(1f, true, slot));
+        int id = NextRoutineId();
+        Begin(Reaction(1f, true, id), id);
     }
 
     /// <summary>After <paramref name="RndTime"/> s: the quiet time after a bite sequence begins.</summary>
     public IEnumerator WaitingToEndSound(float RndTime)
     {
         isStandbyMode = false;
-        yield return Wait.Seconds(RndTime);
+        yield return WaitFor(RndTime);
         timeStamp = Time.Now;
         CancelInvoke("WaitingTimeToIdle");
         InvokeRepeating("WaitingTimeToIdle", 1f, 1f);
     }
 
-    /// <summary>The handle of a routine, known to the routine itself once it has started.</summary>
-    private sealed class Slot
-    {
-        public Routine? Routine;
-    }
+    // The zombie's reaction routines with the number each was started under; a routine knows its own
+    // number, so it can stop the others and go on itself. Numbers rather than a handle object and a
+    // factory closure per start: zombies react to every noise, and those were garbage each time.
+    private readonly List<(Routine Routine, int Id)> _mine = new();
+    private int _lastRoutineId;
 
-    private readonly List<Routine> _mine = new();
+    /// <summary>A number for the next routine; never 0, which stands for "none of them".</summary>
+    private int NextRoutineId() => _lastRoutineId = _lastRoutineId == int.MaxValue ? 1 : _lastRoutineId + 1;
 
-    /// <summary>Starts one of the zombie's routines and keeps its handle.</summary>
-    private Routine Begin(Func<Slot, IEnumerator> make)
+    /// <summary>Starts one of the zombie's routines under <paramref name="id"/> and keeps its handle.</summary>
+    private Routine Begin(IEnumerator body, int id)
     {
-        var slot = new Slot();
-        var r = StartRoutine(make(slot));
-        slot.Routine = r;
-        _mine.RemoveAll(x => x.IsDone);
-        if (!r.IsDone) _mine.Add(r);
+        var r = StartRoutine(body);
+        _mine.RemoveAll(static x => x.Routine.IsDone);
+        if (!r.IsDone) _mine.Add((r, id));
         return r;
     }
 
-    /// <summary>Stops every routine of the zombie but the one asking (it goes on to its end).</summary>
-    private void StopOtherRoutines(Slot? self)
+    /// <summary>Stops every routine of the zombie but the one numbered <paramref name="self"/> (it goes on to
+    /// its end); 0 stops them all.</summary>
+    private void StopOtherRoutines(int self)
     {
-        foreach (var r in _mine.ToArray())
-            if (self == null || r != self.Routine) StopRoutine(r);
-        _mine.RemoveAll(x => x.IsDone);
+        // Those that were running when asked: a routine started meanwhile is added at the end.
+        int n = _mine.Count;
+        for (int i = 0; i < n && i < _mine.Count; i++)
+            if (self == 0 || _mine[i].Id != self) StopRoutine(_mine[i].Routine);
+        _mine.RemoveAll(static x => x.Routine.IsDone);
+    }
+
+    private static readonly WaitSeconds s_oneSecond = Wait.Seconds(1f);
+    private WaitSeconds? _lastWait;
+
+    /// <summary>A wait of <paramref name="seconds"/>, made again only when the time differs from the last one
+    /// (a wait is only read, so one can be yielded by many routines).</summary>
+    private WaitSeconds WaitFor(float seconds)
+    {
+        if (seconds == 1f) return s_oneSecond;
+        if (_lastWait == null || _lastWait.Seconds != seconds) _lastWait = Wait.Seconds(seconds);
+        return _lastWait;
     }
 }

@@ -443,11 +443,6 @@ public partial class EnemyBehavior
         return true;
     }
 
-    // Kept in a field, not captured: a captured local made every bite step allocate its closure.
-    private float _endQuiet;
-
-    private IEnumerator EndSoundRoutine(Slot _) => WaitingToEndSound(_endQuiet);
-
     private bool BiteStep()
     {
         isAttackForce = false;
@@ -456,8 +451,7 @@ public partial class EnemyBehavior
         {
             Ending = true;
             if (target == null) isCountingHold = false;
-            _endQuiet = Rand.Range(0.5f, 1f);
-            Begin(EndSoundRoutine);
+            Begin(WaitingToEndSound(Rand.Range(0.5f, 1f)), NextRoutineId());
             SetPitch(0.6f, 1.15f);
             if (target != null && Vector3.Distance(target.Transform.Position, Transform.Position) <= DistanceSoundPlaying)
                 Voice("Zombie", VoiceName(null, "EndAttack_", Rand.Range(0, 1)));

@@ -57,6 +57,28 @@ public class RoutineTests
     }
 
     [Fact]
+    public void One_wait_kept_and_yielded_again_counts_from_each_yield()
+    {
+        // Zombies keep their waits and yield them again from routines started at other times.
+        var (t, h) = Make();
+        using var _ = t;
+        var wait = Wait.Seconds(0.25f);
+        var resumed = new List<(string, int)>();
+        IEnumerator Body(string name)
+        {
+            yield return wait;
+            resumed.Add((name, Time.FrameCount));
+            yield return wait;
+            resumed.Add((name, Time.FrameCount));
+        }
+        h.StartRoutine(Body("first"));
+        t.Host.RunFrames(2);
+        h.StartRoutine(Body("second"));
+        t.Host.RunFrames(8);
+        Assert.Equal(new[] { ("first", 3), ("second", 5), ("first", 6), ("second", 8) }, resumed);
+    }
+
+    [Fact]
     public void Time_scale_zero_freezes_scaled_waits_but_not_realtime_ones()
     {
         var (t, h) = Make();
