@@ -34,8 +34,7 @@ public partial class EnemyBehavior
         isStandbyMode = false;
         if (isSleepy)
         {
-            int id = NextRoutineId();
-            Begin(Reaction(Respon, false, id), id);
+            Begin(Reflex.Wake, Respon);
             return;
         }
         GoOrLook(noise);
@@ -102,19 +101,23 @@ public partial class EnemyBehavior
     private void GoOrLook(Vector3 point)
     {
         var local = Transform.InverseTransformPoint(point);
-        int id = NextRoutineId();
-        if (local.X >= 5f || local.X <= -5f) Begin(Looking(1f, id), id);
-        else Begin(Reaction(1f, true, id), id);
+        if (local.X >= 5f || local.X <= -5f) Begin(Reflex.Look, 1f);
+        else Begin(Reflex.GoToNoise, 1f);
     }
 
     /// <summary>After <paramref name="ReactionTime"/> s: go to the noise (<paramref name="isAttack"/>) or wake up first.</summary>
-    public IEnumerator ReactionToSound(float ReactionTime, bool isAttack) => Reaction(ReactionTime, isAttack, 0);
-
-    private IEnumerator Reaction(float ReactionTime, bool isAttack, int self)
+    public IEnumerator ReactionToSound(float ReactionTime, bool isAttack)
     {
         isStandbyMode = false;
-        yield return WaitFor(ReactionTime);
-        StopOtherRoutines(self);
+        yield return Wait.Seconds(ReactionTime);
+        React(isAttack, 0);
+    }
+
+    /// <summary>What a reaction does once its time is up; <paramref name="self"/> is its number among the
+    /// waiting reactions (0 when it is not one of them).</summary>
+    private void React(bool isAttack, int self)
+    {
+        StopOtherReflexes(self);
         if (isAttack)
         {
             if (navMesh != null && !navMesh.Enabled && OnMesh()) navMesh.Enabled = true;
@@ -122,7 +125,7 @@ public partial class EnemyBehavior
             LastMovementPos = RoundedPosition();
             MovementStamp = Time.Now;
             myTask = EnemyTask.GotoNoise;
-            yield break;
+            return;
         }
         isSleepy = false;
         myTask = EnemyTask.Wakeup;
@@ -132,66 +135,32 @@ public partial class EnemyBehavior
     }
 
     /// <summary>After <paramref name="ReactionTime"/> s: look towards the noise, then go.</summary>
-    public IEnumerator WaitingToAttack(float ReactionTime, bool isToRunStory) => Looking(ReactionTime, 0);
-
-    private IEnumerator Looking(float ReactionTime, int self)
+    public IEnumerator WaitingToAttack(float ReactionTime, bool isToRunStory)
     {
         isStandbyMode = false;
-        yield return WaitFor(ReactionTime);
-        StopOtherRoutines(self);
+        yield return Wait.Seconds(ReactionTime);
+        LookNow(0);
+    }
+
+    private void LookNow(int self)
+    {
+        StopOtherReflexes(self);
         myTask = EnemyTask.LookingTarget;
-        int id = NextRoutineId();
-        Begin(Reaction(1f, true, id), id);
+        Begin(Reflex.GoToNoise, 1f);
     }
 
     /// <summary>After <paramref name="RndTime"/> s: the quiet time after a bite sequence begins.</summary>
     public IEnumerator WaitingToEndSound(float RndTime)
     {
         isStandbyMode = false;
-        yield return WaitFor(RndTime);
+        yield return Wait.Seconds(RndTime);
+        BeginQuiet();
+    }
+
+    private void BeginQuiet()
+    {
         timeStamp = Time.Now;
         CancelInvoke("WaitingTimeToIdle");
         InvokeRepeating("WaitingTimeToIdle", 1f, 1f);
-    }
-
-    // The zombie's reaction routines with the number each was started under; a routine knows its own
-    // number, so it can stop the others and go on itself. Numbers rather than a handle object and a
-    // factory closure per start: zombies react to every noise, and those were garbage each time.
-    private readonly List<(Routine Routine, int Id)> _mine = new();
-    private int _lastRoutineId;
-
-    /// <summary>A number for the next routine; never 0, which stands for "none of them".</summary>
-    private int NextRoutineId() => _lastRoutineId = _lastRoutineId == int.MaxValue ? 1 : _lastRoutineId + 1;
-
-    /// <summary>Starts one of the zombie's routines under <paramref name="id"/> and keeps its handle.</summary>
-    private Routine Begin(IEnumerator body, int id)
-    {
-        var r = StartRoutine(body);
-        _mine.RemoveAll(static x => x.Routine.IsDone);
-        if (!r.IsDone) _mine.Add((r, id));
-        return r;
-    }
-
-    /// <summary>Stops every routine of the zombie but the one numbered <paramref name="self"/> (it goes on to
-    /// its end); 0 stops them all.</summary>
-    private void StopOtherRoutines(int self)
-    {
-        // Those that were running when asked: a routine started meanwhile is added at the end.
-        int n = _mine.Count;
-        for (int i = 0; i < n && i < _mine.Count; i++)
-            if (self == 0 || _mine[i].Id != self) StopRoutine(_mine[i].Routine);
-        _mine.RemoveAll(static x => x.Routine.IsDone);
-    }
-
-    private static readonly WaitSeconds s_oneSecond = Wait.Seconds(1f);
-    private WaitSeconds? _lastWait;
-
-    /// <summary>A wait of <paramref name="seconds"/>, made again only when the time differs from the last one
-    /// (a wait is only read, so one can be yielded by many routines).</summary>
-    private WaitSeconds WaitFor(float seconds)
-    {
-        if (seconds == 1f) return s_oneSecond;
-        if (_lastWait == null || _lastWait.Seconds != seconds) _lastWait = Wait.Seconds(seconds);
-        return _lastWait;
     }
 }

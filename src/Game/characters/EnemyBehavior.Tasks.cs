@@ -451,7 +451,7 @@ public partial class EnemyBehavior
         {
             Ending = true;
             if (target == null) isCountingHold = false;
-            Begin(WaitingToEndSound(Rand.Range(0.5f, 1f)), NextRoutineId());
+            Begin(Reflex.Quiet, Rand.Range(0.5f, 1f));
             SetPitch(0.6f, 1.15f);
             if (target != null && Vector3.Distance(target.Transform.Position, Transform.Position) <= DistanceSoundPlaying)
                 Voice("Zombie", VoiceName(null, "EndAttack_", Rand.Range(0, 1)));

@@ -57,25 +57,31 @@ public class RoutineTests
     }
 
     [Fact]
-    public void One_wait_kept_and_yielded_again_counts_from_each_yield()
+    public void A_kept_condition_wait_yielded_again_is_first_tested_in_the_next_frame()
     {
-        // Zombies keep their waits and yield them again from routines started at other times.
+        // A zombie keeps one condition wait and yields it again after every pass.
         var (t, h) = Make();
         using var _ = t;
-        var wait = Wait.Seconds(0.25f);
-        var resumed = new List<(string, int)>();
-        IEnumerator Body(string name)
+        bool open = false;
+        var wait = Wait.Until(() => open);
+        var resumed = new List<int>();
+        IEnumerator Body()
         {
-            yield return wait;
-            resumed.Add((name, Time.FrameCount));
-            yield return wait;
-            resumed.Add((name, Time.FrameCount));
+            for (int i = 0; i < 3; i++)
+            {
+                yield return wait;
+                resumed.Add(Time.FrameCount);
+            }
         }
-        h.StartRoutine(Body("first"));
+        h.StartRoutine(Body());
         t.Host.RunFrames(2);
-        h.StartRoutine(Body("second"));
-        t.Host.RunFrames(8);
-        Assert.Equal(new[] { ("first", 3), ("second", 5), ("first", 6), ("second", 8) }, resumed);
+        open = true;
+        t.Host.RunFrames(2);
+        open = false;
+        t.Host.RunFrames(2);
+        open = true;
+        t.Host.RunFrames(1);
+        Assert.Equal(new[] { 3, 4, 7 }, resumed);
     }
 
     [Fact]
