@@ -54,8 +54,10 @@ public static class CharactersBench
         var system = engine.GetSystem<SkinningSystem>()!;
 
         const int frames = 600;
+        // The stopwatch is made first: its own 40 B are not the frame's.
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int f = 0; f < frames; f++) host.Step();
         sw.Stop();
         long after = GC.GetAllocatedBytesForCurrentThread();

@@ -112,8 +112,10 @@ public static class PhysicsBench
         using var ours = new Ours(floor);
         using var raw = new RawJitterFloor(floor, Dt, sameWork: true);
         using var plain = new RawJitterFloor(floor, Dt, sameWork: false);
-        // Let the dynamic bodies land and settle, and the JIT reach its optimised tier.
-        for (int i = 0; i < 1500; i++)
+        // Let the dynamic bodies land and settle, the JIT reach its optimised tier, and the contact tables
+        // (Jitter2's and ours) grow to the floor's crowd: they grow by a few hundred bytes until about the
+        // 4,000th step, as they do once in a game, and then no more.
+        for (int i = 0; i < 4500; i++)
         {
             ours.Step();
             raw.Step();

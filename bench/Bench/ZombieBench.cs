@@ -54,31 +54,41 @@ public static class ZombieBench
         }
         // The player is not the subject here: it is kept alive and standing.
         void Heal() => player.Healty = 100f;
-        for (int i = 0; i < 600; i++)
+        // 40 s of play before measuring: every zombie has met the player or a noise and its first cries and
+        // steps have loaded their clips, growth a game pays once in its first minute on a floor.
+        for (int i = 0; i < 2400; i++)
         {
             Heal();
             host.Step();
         }
 
-        const int frames = 600;
+        // Timed over the first 600 frames; the allocation also over 2,400 frames, the first 600 included.
+        const int frames = 600, longFrames = 2400;
         var times = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long healBytes = 0;
         var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = 0;
+        for (int i = 0; i < longFrames; i++)
         {
             Heal();
+            if (i >= frames)
+            {
+                host.Step();
+                continue;
+            }
             sw.Restart();
             host.Step();
             times[i] = sw.Elapsed.TotalMilliseconds;
+            if (i == frames - 1) allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - healBytes;
+        long allocatedLong = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
         int awake = zombies.Count(z => z && z.GameObject.ActiveInHierarchy && !z.me!.isDie);
         EngineBench.Print("zombie_floor_zombies_awake", awake, "zombies");
         EngineBench.Print("zombie_floor_frame_median", times[frames / 2], "ms");
         EngineBench.Print("zombie_floor_frame_p95", times[frames * 95 / 100], "ms");
         EngineBench.Print("zombie_floor_alloc_per_frame", (double)allocated / frames, "bytes");
+        EngineBench.Print("zombie_floor_alloc_per_frame_2400", (double)allocatedLong / longFrames, "bytes");
         try
         {
             Directory.Delete(dir, true);

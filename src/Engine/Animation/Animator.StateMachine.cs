@@ -187,6 +187,30 @@ public sealed partial class Animator
         return result;
     }
 
+    // Weight arrays of blend-tree states left behind, handed to the next state entered with as many
+    // children: characters walk in and out of their locomotion trees all the time, and a new array per
+    // entry was garbage.
+    private readonly List<float[]> _freeWeights = new();
+
+    private float[] TakeWeights(int count)
+    {
+        for (int i = _freeWeights.Count - 1; i >= 0; i--)
+        {
+            var w = _freeWeights[i];
+            if (w.Length != count) continue;
+            _freeWeights.RemoveAt(i);
+            Array.Clear(w);
+            return w;
+        }
+        return new float[count];
+    }
+
+    /// <summary>Keeps the weights of a state that is no longer played (nothing reads them after).</summary>
+    private void LeaveWeights(in Playing left)
+    {
+        if (left.Weights is { Length: > 0 } w) _freeWeights.Add(w);
+    }
+
     private Playing NewPlaying(int layer, int state, float normalizedTime)
     {
         var st = _controller!.Layers[layer].States[state];
@@ -197,7 +221,7 @@ public sealed partial class Animator
             Prev = normalizedTime,
             Fresh = true,
             EnteredStep = _step,
-            Weights = st.BlendTree is { } t ? new float[t.Children.Count] : Array.Empty<float>(),
+            Weights = st.BlendTree is { } t ? TakeWeights(t.Children.Count) : Array.Empty<float>(),
         };
         p.Length = StateLength(st, p.Weights, refresh: true);
         return p;
@@ -323,7 +347,9 @@ public sealed partial class Animator
         if (seconds <= 0f)
         {
             Exit(l, ref run.Current);
+            var left = run.Current;
             run.Current = next;
+            LeaveWeights(left);
             Enter(l, ref run.Current);
             return;
         }
@@ -337,9 +363,11 @@ public sealed partial class Animator
     private void FinishTransition(int l, LayerRun run)
     {
         Exit(l, ref run.Current);
+        var left = run.Current;
         run.Current = run.Next;
         run.Next = default;
         run.InTransition = false;
+        LeaveWeights(left);
     }
 
     // ---- Behaviours ----

@@ -13,6 +13,10 @@ public sealed class EngineTime
     private float _scale = 1f;
 
     public float Now => (float)(InFixedStep ? FixedNowPrecise : NowPrecise);
+
+    /// <summary>Scaled seconds of the frame clock at full precision (also inside a fixed step): the clock a
+    /// task's <see cref="Wait.Seconds"/> counts, for code that keeps its own waits the same way.</summary>
+    public double FrameNowPrecise => NowPrecise;
     public float Delta => InFixedStep ? FixedDelta : FrameDelta;
     internal float FrameDelta;
     public float UnscaledNow => (float)UnscaledNowPrecise;

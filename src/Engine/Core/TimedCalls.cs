@@ -25,19 +25,36 @@ internal sealed class TimedCallRunner
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _snapshot = new();
 
+    // Ended entries are made again for the next call: a noise or a bite adds a call each time, and a new
+    // entry per call was garbage. An entry that ends while the calls run may still be in the snapshot, so
+    // it waits for the end of the pass before it is handed out again.
+    private readonly Stack<Entry> _free = new();
+    private readonly List<Entry> _endedInPass = new();
+    private bool _running;
+
     public TimedCallRunner(GameEngine engine) => _engine = engine;
 
     public void Add(Component owner, string method, float delay, float period)
     {
         if (owner.Destroyed) return;
-        _entries.Add(new Entry
-        {
-            Owner = owner,
-            Method = method,
-            Next = _engine.Time.NowPrecise + MathF.Max(0f, delay),
-            Period = period,
-            AddedFrame = _engine.Time.FrameCount,
-        });
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Owner = owner;
+        e.Method = method;
+        e.Next = _engine.Time.NowPrecise + MathF.Max(0f, delay);
+        e.Period = period;
+        e.AddedFrame = _engine.Time.FrameCount;
+        e.Dead = false;
+        _entries.Add(e);
+    }
+
+    /// <summary>Marks an entry taken off the list as ended and keeps it for a later call.</summary>
+    private void End(Entry e)
+    {
+        e.Dead = true;
+        e.Owner = null!;
+        e.Method = "";
+        if (_running) _endedInPass.Add(e);
+        else _free.Push(e);
     }
 
     public void Cancel(Component owner, string? method)
@@ -47,8 +64,8 @@ internal sealed class TimedCallRunner
             var e = _entries[i];
             if (e.Owner == owner && (method is null || e.Method == method))
             {
-                e.Dead = true;
                 _entries.RemoveAt(i);
+                End(e);
             }
         }
     }
@@ -68,30 +85,42 @@ internal sealed class TimedCallRunner
         int frame = _engine.Time.FrameCount;
         _snapshot.Clear();
         _snapshot.AddRange(_entries);
-        foreach (var e in _snapshot)
+        _running = true;
+        try
         {
-            if (e.Dead) continue;
-            if (e.Owner.Destroyed)
+            foreach (var e in _snapshot)
             {
-                e.Dead = true;
-                _entries.Remove(e);
-                continue;
+                if (e.Dead) continue;
+                var owner = e.Owner;
+                var method = e.Method;
+                if (owner.Destroyed)
+                {
+                    _entries.Remove(e);
+                    End(e);
+                    continue;
+                }
+                if (e.AddedFrame >= frame || now < e.Next - 1e-9) continue;
+                if (e.Period < 0)
+                {
+                    _entries.Remove(e);
+                    End(e);
+                }
+                else
+                {
+                    e.Next += e.Period;
+                    if (e.Next <= now) e.Next = now + e.Period;
+                }
+                if (!MethodCache.TryInvoke(owner, method, null))
+                    _engine.Log.Error($"Timed call: {owner.GetType().Name} has no method {method}");
             }
-            if (e.AddedFrame >= frame || now < e.Next - 1e-9) continue;
-            if (e.Period < 0)
-            {
-                e.Dead = true;
-                _entries.Remove(e);
-            }
-            else
-            {
-                e.Next += e.Period;
-                if (e.Next <= now) e.Next = now + e.Period;
-            }
-            if (!MethodCache.TryInvoke(e.Owner, e.Method, null))
-                _engine.Log.Error($"Timed call: {e.Owner.GetType().Name} has no method {e.Method}");
         }
-        _snapshot.Clear();
+        finally
+        {
+            _running = false;
+            _snapshot.Clear();
+            foreach (var e in _endedInPass) _free.Push(e);
+            _endedInPass.Clear();
+        }
     }
 }
 

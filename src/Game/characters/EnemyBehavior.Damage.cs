@@ -116,7 +116,7 @@ public partial class EnemyBehavior
                 if (!busy || Rand.Range(0f, 1f) > 0.5f)
                 {
                     StillHotFromMyMind = WhoisShot.Transform;
-                    StopOtherRoutines(null);
+                    StopOtherReflexes(0);
                     me.AttackPlayer = WhoisShot;
                     myTask = EnemyTask.Attack;
                 }

@@ -34,7 +34,7 @@ public partial class EnemyBehavior
         isStandbyMode = false;
         if (isSleepy)
         {
-            Begin(slot => Reaction(Respon, false, slot));
+            Begin(Reflex.Wake, Respon);
             return;
         }
         GoOrLook(noise);
@@ -101,18 +101,23 @@ public partial class EnemyBehavior
     private void GoOrLook(Vector3 point)
     {
         var local = Transform.InverseTransformPoint(point);
-        if (local.X >= 5f || local.X <= -5f) Begin(slot => Looking(1f, slot));
-        else Begin(slot => Reaction(1f, true, slot));
+        if (local.X >= 5f || local.X <= -5f) Begin(Reflex.Look, 1f);
+        else Begin(Reflex.GoToNoise, 1f);
     }
 
     /// <summary>After <paramref name="ReactionTime"/> s: go to the noise (<paramref name="isAttack"/>) or wake up first.</summary>
-    public IEnumerator ReactionToSound(float ReactionTime, bool isAttack) => Reaction(ReactionTime, isAttack, null);
-
-    private IEnumerator Reaction(float ReactionTime, bool isAttack, Slot? self)
+    public IEnumerator ReactionToSound(float ReactionTime, bool isAttack)
     {
         isStandbyMode = false;
         yield return Wait.Seconds(ReactionTime);
-        StopOtherRoutines(self);
+        React(isAttack, 0);
+    }
+
+    /// <summary>What a reaction does once its time is up; <paramref name="self"/> is its number among the
+    /// waiting reactions (0 when it is not one of them).</summary>
+    private void React(bool isAttack, int self)
+    {
+        StopOtherReflexes(self);
         if (isAttack)
         {
             if (navMesh != null && !navMesh.Enabled && OnMesh()) navMesh.Enabled = true;
@@ -120,7 +125,7 @@ public partial class EnemyBehavior
             LastMovementPos = RoundedPosition();
             MovementStamp = Time.Now;
             myTask = EnemyTask.GotoNoise;
-            yield break;
+            return;
         }
         isSleepy = false;
         myTask = EnemyTask.Wakeup;
@@ -130,15 +135,18 @@ public partial class EnemyBehavior
     }
 
     /// <summary>After <paramref name="ReactionTime"/> s: look towards the noise, then go.</summary>
-    public IEnumerator WaitingToAttack(float ReactionTime, bool isToRunStory) => Looking(ReactionTime, null);
-
-    private IEnumerator Looking(float ReactionTime, Slot? self)
+    public IEnumerator WaitingToAttack(float ReactionTime, bool isToRunStory)
     {
         isStandbyMode = false;
         yield return Wait.Seconds(ReactionTime);
-        StopOtherRoutines(self);
+        LookNow(0);
+    }
+
+    private void LookNow(int self)
+    {
+        StopOtherReflexes(self);
         myTask = EnemyTask.LookingTarget;
-        Begin(slot => Reaction(1f, true, slot));
+        Begin(Reflex.GoToNoise, 1f);
     }
 
     /// <summary>After <paramref name="RndTime"/> s: the quiet time after a bite sequence begins.</summary>
@@ -146,35 +154,13 @@ public partial class EnemyBehavior
     {
         isStandbyMode = false;
         yield return Wait.Seconds(RndTime);
+        BeginQuiet();
+    }
+
+    private void BeginQuiet()
+    {
         timeStamp = Time.Now;
         CancelInvoke("WaitingTimeToIdle");
         InvokeRepeating("WaitingTimeToIdle", 1f, 1f);
-    }
-
-    /// <summary>The handle of a routine, known to the routine itself once it has started.</summary>
-    private sealed class Slot
-    {
-        public Routine? Routine;
-    }
-
-    private readonly List<Routine> _mine = new();
-
-    /// <summary>Starts one of the zombie's routines and keeps its handle.</summary>
-    private Routine Begin(Func<Slot, IEnumerator> make)
-    {
-        var slot = new Slot();
-        var r = StartRoutine(make(slot));
-        slot.Routine = r;
-        _mine.RemoveAll(x => x.IsDone);
-        if (!r.IsDone) _mine.Add(r);
-        return r;
-    }
-
-    /// <summary>Stops every routine of the zombie but the one asking (it goes on to its end).</summary>
-    private void StopOtherRoutines(Slot? self)
-    {
-        foreach (var r in _mine.ToArray())
-            if (self == null || r != self.Routine) StopRoutine(r);
-        _mine.RemoveAll(x => x.IsDone);
     }
 }

@@ -167,15 +167,17 @@ public partial class EnemyBehavior
             myTask = EnemyTask.Idle;
             return;
         }
-        var usable = new List<PosAndDoors>();
+        // Counted, then the chosen one found again: a zombie picks a spot every few seconds, and a list of
+        // the usable ones each time was garbage.
+        int count = 0;
         foreach (var spot in area.PosDoor)
-            if (SpotUsable(spot)) usable.Add(spot);
-        if (usable.Count == 0)
+            if (SpotUsable(spot)) count++;
+        if (count == 0)
         {
             myTask = EnemyTask.Idle;
             return;
         }
-        var chosen = usable[Rand.Range(0, usable.Count)];
+        var chosen = NthUsableSpot(area.PosDoor, Rand.Range(0, count));
         NavMeshDestination = chosen.PosObject;
         var item = NavMeshDestination == null ? null : NavMeshDestination.GameObject.GetComponent<Dravik.Weapon.Stuff.ItemBehavior>();
         if (item != null)
@@ -198,6 +200,13 @@ public partial class EnemyBehavior
         NavMeshVectDest = p;
         ResumeNavmesh(p, NavMeshDestination);
         StoppingDistance = Rand.Range(0.1f, 5.5f);
+    }
+
+    private static PosAndDoors NthUsableSpot(List<PosAndDoors> spots, int n)
+    {
+        foreach (var spot in spots)
+            if (SpotUsable(spot) && n-- == 0) return spot;
+        throw new InvalidOperationException("a usable spot was counted but not found again");
     }
 
     private static bool SpotUsable(PosAndDoors spot)
@@ -434,11 +443,6 @@ public partial class EnemyBehavior
         return true;
     }
 
-    // Kept in a field, not captured: a captured local made every bite step allocate its closure.
-    private float _endQuiet;
-
-    private IEnumerator EndSoundRoutine(Slot _) => WaitingToEndSound(_endQuiet);
-
     private bool BiteStep()
     {
         isAttackForce = false;
@@ -447,8 +451,7 @@ public partial class EnemyBehavior
         {
             Ending = true;
             if (target == null) isCountingHold = false;
-            _endQuiet = Rand.Range(0.5f, 1f);
-            Begin(EndSoundRoutine);
+            Begin(Reflex.Quiet, Rand.Range(0.5f, 1f));
             SetPitch(0.6f, 1.15f);
             if (target != null && Vector3.Distance(target.Transform.Position, Transform.Position) <= DistanceSoundPlaying)
                 Voice("Zombie", VoiceName(null, "EndAttack_", Rand.Range(0, 1)));

@@ -69,9 +69,11 @@ public class ItemBehavior : Behaviour
         {
             // A collider destroyed in the same step has no tag to read.
         }
-        if (isPostPlayer || !IsPassAway()) return;
+        if (isPostPlayer) return;
+        // Only the player takes items: zombies and props walking over one do not weigh its rules.
         var player = other.GameObject.GetComponent<DKPlayerControl>();
-        if (player != null && player!.itemToolsToPickup == null) player.IThrowItem(false, this);
+        if (player == null || !IsPassAway()) return;
+        if (player!.itemToolsToPickup == null) player.IThrowItem(false, this);
     }
 
     /// <summary>True when the rule doors and the rule missions let the item be taken now.</summary>
@@ -91,12 +93,24 @@ public class ItemBehavior : Behaviour
         if (manager == null) return true;
         foreach (var raw in GetRuleByStory)
         {
-            var key = (raw ?? "").Trim().ToUpperInvariant();
+            var key = (raw ?? "").AsSpan().Trim();
             if (key.Length == 0) continue;
             // A mission that does not exist holds nothing back; one that exists must be complete.
-            var story = manager!.gameStory.Find(s => (s.MissionID ?? "").Trim().ToUpperInvariant() == key);
+            var story = FindMission(manager!.gameStory, key);
             if (story is not null && !story.MissionComplete) return false;
         }
         return true;
+    }
+
+    /// <summary>The first mission whose trimmed id is <paramref name="key"/>, in any case; compared in place,
+    /// since the rules are weighed on every touch.</summary>
+    private static GameStory? FindMission(List<GameStory> stories, ReadOnlySpan<char> key)
+    {
+        for (int i = 0; i < stories.Count; i++)
+        {
+            var id = (stories[i].MissionID ?? "").AsSpan().Trim();
+            if (id.Equals(key, StringComparison.OrdinalIgnoreCase)) return stories[i];
+        }
+        return null;
     }
 }

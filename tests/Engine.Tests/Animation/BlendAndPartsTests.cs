@@ -32,6 +32,53 @@ public class BlendAndPartsTests
             - { clip: {{Clip(-90)}}, position: [0, 1] }
             """), yaw - 1f, yaw + 1f);
 
+    [Fact]
+    public void Trees_entered_again_and_again_blend_as_on_their_first_entry()
+    {
+        // Blend weights of a state left behind are handed to the next tree entered; trees of two and of
+        // three children take turns, cross-fading, and each settles on its own blend every time.
+        using var host = AnimKit.Host();
+        var a = AnimKit.Animated($$"""
+            parameters: [{ name: X, type: Float }, { name: go, type: Bool }]
+            layers:
+              - states:
+                  - name: Two
+                    blendTree:
+                      type: Simple1D
+                      parameter: X
+                      children:
+                        - { clip: {{Clip(0)}}, threshold: 0 }
+                        - { clip: {{Clip(90)}}, threshold: 1 }
+                    transitions: [{ to: Three, duration: 0.2, conditions: [{ parameter: go, mode: If }] }]
+                  - name: Three
+                    blendTree:
+                      type: Simple1D
+                      parameter: X
+                      children:
+                        - { clip: {{Clip(-90)}}, threshold: 0 }
+                        - { clip: {{Clip(-30)}}, threshold: 1 }
+                        - { clip: {{Clip(0)}}, threshold: 2 }
+                    transitions: [{ to: Two, duration: 0.2, conditions: [{ parameter: go, mode: IfNot }] }]
+            """);
+        var arm = AnimKit.Bone(a.Transform, "Arm", Vector3.Zero);
+        a.SetFloat("X", 0.5f);
+        host.RunFrames(2);
+        for (int round = 0; round < 4; round++)
+        {
+            Assert.InRange(AnimKit.Yaw(arm.LocalRotation), 44f, 46f);
+            a.SetBool("go", true);
+            host.RunFrames(2);
+            Assert.InRange(AnimKit.Yaw(arm.LocalRotation), -59f, 44f);
+            host.RunFrames(3);
+            Assert.InRange(AnimKit.Yaw(arm.LocalRotation), -61f, -59f);
+            a.SetBool("go", false);
+            host.RunFrames(2);
+            Assert.InRange(AnimKit.Yaw(arm.LocalRotation), -59f, 44f);
+            host.RunFrames(3);
+        }
+        Assert.InRange(AnimKit.Yaw(arm.LocalRotation), 44f, 46f);
+    }
+
     private static float Evaluate(string type, float x, float y, string children)
     {
         using var host = AnimKit.Host();

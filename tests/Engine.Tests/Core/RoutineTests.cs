@@ -57,6 +57,34 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_kept_condition_wait_yielded_again_is_first_tested_in_the_next_frame()
+    {
+        // A zombie keeps one condition wait and yields it again after every pass.
+        var (t, h) = Make();
+        using var _ = t;
+        bool open = false;
+        var wait = Wait.Until(() => open);
+        var resumed = new List<int>();
+        IEnumerator Body()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return wait;
+                resumed.Add(Time.FrameCount);
+            }
+        }
+        h.StartRoutine(Body());
+        t.Host.RunFrames(2);
+        open = true;
+        t.Host.RunFrames(2);
+        open = false;
+        t.Host.RunFrames(2);
+        open = true;
+        t.Host.RunFrames(1);
+        Assert.Equal(new[] { 3, 4, 7 }, resumed);
+    }
+
+    [Fact]
     public void Time_scale_zero_freezes_scaled_waits_but_not_realtime_ones()
     {
         var (t, h) = Make();

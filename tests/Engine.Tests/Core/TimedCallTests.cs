@@ -20,6 +20,14 @@ public class TimedCallTests
             Calls.Add(Time.FrameCount);
             if (CancelSelf) CancelInvoke("Tick");
         }
+
+        public readonly List<int> Chained = new();
+
+        private void Again()
+        {
+            Chained.Add(Time.FrameCount);
+            if (Chained.Count < 3) Invoke("Again", 0.1f);
+        }
     }
 
     private static (TestEngine, Target) Make(float frame)
@@ -48,6 +56,25 @@ public class TimedCallTests
         target.CancelInvoke("Tick");
         t.Host.RunFrames(2);
         Assert.Equal(4, target.Calls.Count);
+    }
+
+    [Fact]
+    public void Ended_calls_are_made_again_for_new_ones_without_disturbing_the_others()
+    {
+        // Ended entries are kept and handed out again: a call that adds the next one from inside itself,
+        // and a repeating call cancelled and added anew, keep their own times beside each other.
+        var (t, target) = Make(0.1f);
+        using var _ = t;
+        target.Invoke("Again", 0.1f);
+        target.InvokeRepeating("Tick", 0.1f, 0.2f);
+        t.Host.RunFrames(8);
+        target.CancelInvoke("Tick");
+        target.InvokeRepeating("Tick", 0f, 0.1f);
+        t.Host.RunFrames(2);
+        Assert.Equal(new[] { 1, 2, 3 }, target.Chained);
+        Assert.Equal(new[] { 1, 3, 5, 7, 9, 10 }, target.Calls);
+        Assert.False(target.IsInvoking("Again"));
+        Assert.True(target.IsInvoking("Tick"));
     }
 
     [Fact]
