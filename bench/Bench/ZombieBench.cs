@@ -82,6 +82,19 @@ public static class ZombieBench
             if (i == frames - 1) allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         long allocatedLong = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Past 80 s every zombie has paid its first look, reaction, timed call and clip: what is left is
+        // the floor's steady state.
+        const int steadyFrames = 1800;
+        long steadyBefore = GC.GetAllocatedBytesForCurrentThread();
+        int allocatingFrames = 0;
+        for (int i = 0; i < steadyFrames; i++)
+        {
+            Heal();
+            long frameBefore = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != frameBefore) allocatingFrames++;
+        }
+        long allocatedSteady = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
         Array.Sort(times);
         int awake = zombies.Count(z => z && z.GameObject.ActiveInHierarchy && !z.me!.isDie);
         EngineBench.Print("zombie_floor_zombies_awake", awake, "zombies");
@@ -89,6 +102,9 @@ public static class ZombieBench
         EngineBench.Print("zombie_floor_frame_p95", times[frames * 95 / 100], "ms");
         EngineBench.Print("zombie_floor_alloc_per_frame", (double)allocated / frames, "bytes");
         EngineBench.Print("zombie_floor_alloc_per_frame_2400", (double)allocatedLong / longFrames, "bytes");
+        EngineBench.Print("zombie_floor_alloc_per_frame_after_80s", (double)allocatedSteady / steadyFrames, "bytes");
+        // What is left there comes with events (a death, a first clip), not with every frame.
+        EngineBench.Print("zombie_floor_frames_allocating_after_80s", allocatingFrames, $"frames_of_{steadyFrames}");
         try
         {
             Directory.Delete(dir, true);
