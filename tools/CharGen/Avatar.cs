@@ -194,18 +194,19 @@ internal static class Avatar
         return root;
     }
 
-    /// <summary>Metres per reference unit of the marks drawn over heads: a 46-unit badge is 23 cm, some 30
+    /// <summary>Metres per reference unit of the marks drawn over heads: a 46-unit badge is 28 cm, some 30
     /// pixels across from the play camera a few metres off.</summary>
-    private const float MarkUnit = 0.005f;
+    private const float MarkUnit = 0.006f;
 
-    /// <summary>A survivor's marks: a small world canvas whose bottom edge the body keeps over the head,
-    /// facing the camera. The health bar lies along the bottom, the talk sign (left) and the give button
+    /// <summary>A survivor's marks: a small world canvas the body keeps 0.75 m over the head bone, facing
+    /// the camera. Its pivot sits high so the bar comes down to just over the hair. The health bar lies
+    /// along the bottom, the talk sign (left) and the give button
     /// (right) above it; both start hidden, the orders and the give range show them. Only the give button
     /// takes taps, so a tap on the bar or the sign falls through to the character.</summary>
     private static void FriendMarks(Node marker)
     {
         marker.Scale = new Vector3(MarkUnit);
-        marker.With("{ type: RectTransform, Pivot: [0.5, 0], SizeDelta: [110, 64] }");
+        marker.With("{ type: RectTransform, Pivot: [0.5, 0.8], SizeDelta: [110, 64] }");
         marker.With("{ type: Canvas, RenderMode: WorldSpace }");
 
         var power = marker.Child("Power");

@@ -68,7 +68,7 @@ public sealed class MarkTests : IDisposable
         _f.P.Host.Input.SetPointer(4, at, false);
         _f.P.Steps(1);
         Assert.True(Menu.GameObject.ActiveSelf, "the tap on the give button opened the give menu");
-        Assert.Same(npc.Transform, _f.P.Left.CurGiveNPC);
+        Assert.Same(give, _f.P.Left.CurGiveNPC);
 
         // Out of reach the button hides and the menu closes.
         _f.Place(_f.Control.Transform.Position - FriendHost.Flat(_f.Control.Transform.Forward) * 3f);
@@ -91,7 +91,7 @@ public sealed class MarkTests : IDisposable
         npc.Me!.Healty = 30f;
         _f.P.Seconds(3f);
         Assert.Equal(0.3f, npc.myPower.Value, 2);
-        Assert.Equal(0.3f * area.Rect.Width, fill.Rect.Width, 0);
+        Assert.True(MathF.Abs(0.3f * area.Rect.Width - fill.Rect.Width) < 0.5f, $"fill {fill.Rect.Width} of {area.Rect.Width}, value {npc.myPower.Value}, anchor {fill.AnchorMax}");
 
         // Waiting to talk: the survivor's sign, and the player's own above its head, facing the camera.
         var mine = _f.Control.Transform.Find("Sign")!;
