@@ -152,12 +152,8 @@ internal static class Avatar
             bip.Add(new Node(look.Name)).With(Renderer(look.Mesh, look.Materials.Select(m => (m.Material, (string?)m.Texture, m.Color)).ToArray()));
 
         var marker = root.Child("MyPowerIndicator", new Vector3(0, 2.1f, 0));
-        marker.Child("Power");
-        if (friend)
-        {
-            marker.Child("cmdGive");
-            marker.Child("Sign");
-        }
+        if (friend) FriendMarks(marker);
+        else marker.Child("Power");
         var ik = root.Child("Inverse Kinematics");
         ik.With($"{{ type: Animator, controller: {plan.IkController} }}");
         ik.Child("R_HandIK", new Vector3(-0.2f, 1.05f, 0.3f)).Child("R_HandGoal");
@@ -186,10 +182,53 @@ internal static class Avatar
             direction.Child("MyShootDetector", new Vector3(0, 1.4f, 0.3f));
             root.Child("Spotlight", new Vector3(0, 1.5f, 0.2f)).With("{ type: Light, Type: Spot, Intensity: 1.2, Range: 12, SpotAngle: 50, enabled: false }");
             root.Child("Backpack", new Vector3(0, 1.3f, -0.2f));
-            root.Child("Sign", new Vector3(0, 2.2f, 0));
+            var sign = root.Child("Sign", new Vector3(0, 2.2f, 0));
+            sign.Active = false;
+            sign.Scale = new Vector3(MarkUnit);
+            sign.With("{ type: RectTransform, SizeDelta: [50, 50] }");
+            sign.With("{ type: Canvas, RenderMode: WorldSpace }");
+            sign.With("{ type: Image, Sprite: UIItems/Image/UI/TalkSign, RaycastTarget: false }");
+            sign.With("{ type: FacesCamera }");
             root.Child("Obstacle").With("{ type: NavMeshObstacle, enabled: false }");
         }
         return root;
+    }
+
+    /// <summary>Metres per reference unit of the marks drawn over heads: a 46-unit badge is 28 cm, some 30
+    /// pixels across from the play camera a few metres off.</summary>
+    private const float MarkUnit = 0.006f;
+
+    /// <summary>A survivor's marks: a small world canvas the body keeps 0.75 m over the head bone, facing
+    /// the camera. Its pivot sits high so the bar comes down to just over the hair. The health bar lies
+    /// along the bottom, the talk sign (left) and the give button
+    /// (right) above it; both start hidden, the orders and the give range show them. Only the give button
+    /// takes taps, so a tap on the bar or the sign falls through to the character.</summary>
+    private static void FriendMarks(Node marker)
+    {
+        marker.Scale = new Vector3(MarkUnit);
+        marker.With("{ type: RectTransform, Pivot: [0.5, 0.8], SizeDelta: [110, 64] }");
+        marker.With("{ type: Canvas, RenderMode: WorldSpace }");
+
+        var power = marker.Child("Power");
+        power.With("{ type: RectTransform, AnchorMin: [0.5, 0], AnchorMax: [0.5, 0], Pivot: [0.5, 0], SizeDelta: [92, 12] }");
+        power.With("{ type: Image, Color: '#0B0E12D8', RaycastTarget: false }");
+        power.With("{ type: Slider, Value: 1, Interactable: false, FillRect: { ref: MyPowerIndicator/Power/FillArea/Fill } }");
+        var area = power.Child("FillArea");
+        area.With("{ type: RectTransform, AnchorMin: [0, 0], AnchorMax: [1, 1], SizeDelta: [-4, -4] }");
+        area.Child("Fill")
+            .With("{ type: RectTransform, AnchorMin: [0, 0], AnchorMax: [1, 1], Pivot: [0, 0.5], SizeDelta: [0, 0] }")
+            .With("{ type: Image, Color: '#62D36EFF', RaycastTarget: false }");
+
+        var give = marker.Child("cmdGive");
+        give.Active = false;
+        give.With("{ type: RectTransform, AnchorMin: [0.5, 0], AnchorMax: [0.5, 0], Pivot: [0.5, 0], AnchoredPosition: [25, 16], SizeDelta: [46, 46] }");
+        give.With("{ type: Image, Sprite: UIItems/Image/UI/GiveSign }");
+        give.With("{ type: Button }");
+
+        var sign = marker.Child("Sign");
+        sign.Active = false;
+        sign.With("{ type: RectTransform, AnchorMin: [0.5, 0], AnchorMax: [0.5, 0], Pivot: [0.5, 0], AnchoredPosition: [-25, 16], SizeDelta: [46, 46] }");
+        sign.With("{ type: Image, Sprite: UIItems/Image/UI/TalkSign, RaycastTarget: false }");
     }
 
     private static string Renderer(string mesh, params (string Material, string? Texture, string Color)[] materials)

@@ -14,6 +14,7 @@ internal sealed class Node
     public Vector3? Scale;
     public string? Layer;
     public string? Tag;
+    public bool Active = true;
     public readonly List<string> Components = new();
     public readonly List<Node> Children = new();
     public Node? Parent;
@@ -68,6 +69,7 @@ internal sealed class Node
         if (Get(map, "position") is YamlSequenceNode p) node.Position = Vec(p);
         if (Get(map, "rotation") is YamlSequenceNode r) node.Rotation = Vec(r);
         if (Get(map, "scale") is YamlSequenceNode s) node.Scale = Vec(s);
+        if (Scalar(map, "active") is { } active) node.Active = !string.Equals(active, "false", StringComparison.OrdinalIgnoreCase);
         if (Get(map, "components") is YamlSequenceNode comps)
             foreach (var c in comps.Children) node.Components.Add(Flow(c));
         if (Get(map, "children") is YamlSequenceNode children)
@@ -99,6 +101,7 @@ internal sealed class Node
         sb.Append(first).Append("name: ").Append(Quote(Name)).Append('\n');
         if (Tag is not null) sb.Append(pad).Append("tag: ").Append(Tag).Append('\n');
         if (Layer is not null) sb.Append(pad).Append("layer: ").Append(Layer).Append('\n');
+        if (!Active) sb.Append(pad).Append("active: false\n");
         if (Position is { } p && p != Vector3.Zero) sb.Append(pad).Append("position: ").Append(V(p)).Append('\n');
         if (Rotation is { } r && r != Vector3.Zero) sb.Append(pad).Append("rotation: ").Append(V(r)).Append('\n');
         if (Scale is { } s && s != Vector3.One) sb.Append(pad).Append("scale: ").Append(V(s)).Append('\n');

@@ -201,11 +201,25 @@ public sealed partial class UISystem : EngineSystem
     /// raycasters, else an invalid result.</summary>
     public RaycastResult Raycast(Vector2 screen)
     {
+        var hit = RaycastCanvases(screen, worldOnly: false);
+        if (hit.IsValid) return hit;
+        foreach (var r in _raycasters)
+            if (r.Raycast(screen, out var other) && other.IsValid) return other;
+        return default;
+    }
+
+    /// <summary>The top-most raycast target of the world canvases under a screen point, or an invalid
+    /// result: what lies under a screen area that passes its taps on to the world (a swipe area).</summary>
+    public RaycastResult RaycastWorldCanvases(Vector2 screen) => RaycastCanvases(screen, worldOnly: true);
+
+    private RaycastResult RaycastCanvases(Vector2 screen, bool worldOnly)
+    {
         BuildOrder();
         for (int i = _order.Count - 1; i >= 0; i--)
         {
             var item = _order[i];
             if (item.Kind != ItemKind.Graphic) continue;
+            if (worldOnly && item.Canvas.IsScreenSpace) continue;
             var g = item.Graphic!;
             if (!g.RaycastTarget || g.RectTransform is not { } rt) continue;
             if (item.Clipped && !item.Clip.Contains(screen)) continue;
@@ -218,8 +232,6 @@ public sealed partial class UISystem : EngineSystem
             float distance = cam is null ? 0f : Vector3.Distance(cam.Transform.Position, world);
             return new RaycastResult(g.GameObject, cam, screen, world, distance);
         }
-        foreach (var r in _raycasters)
-            if (r.Raycast(screen, out var hit) && hit.IsValid) return hit;
         return default;
     }
 

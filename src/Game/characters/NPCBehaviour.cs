@@ -98,6 +98,13 @@ public partial class NPCBehaviour : Behaviour
             var power = MyPowerIndicator!.Find("Power");
             myPower = power == null ? null : power!.GameObject.GetComponent<Slider>();
             cmdGive = MyPowerIndicator.Find("cmdGive");
+            var button = cmdGive == null ? null : cmdGive!.GameObject.GetComponent<Button>();
+            if (button != null)
+            {
+                // The button is the character's own tap target: tapping it is tapping the character.
+                button!.OnClick.RemoveAllListeners();
+                button.OnClick.AddListener(TapCharacter);
+            }
         }
         var ik = Transform.Find("Inverse Kinematics");
         if (ik != null)

@@ -70,6 +70,14 @@ public class CameraRotator : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     private void TapWorld(PointerEventData eventData)
     {
+        // A mark drawn over a character (a follower's give button) is drawn over the world, so a tap on
+        // it means the mark, whatever stands behind it.
+        var mark = Engine.System<UISystem>().RaycastWorldCanvases(eventData.Position);
+        if (mark.GameObject != null)
+        {
+            ExecuteEvents.ExecuteHierarchy<IPointerClickHandler>(mark.GameObject!, eventData, static (h, d) => h.OnPointerClick(d));
+            return;
+        }
         var cam = Camera.Main;
         if (cam == null) return;
         var (origin, direction) = cam!.ScreenPointToRay(eventData.Position);

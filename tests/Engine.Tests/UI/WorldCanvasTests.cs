@@ -59,6 +59,8 @@ public class WorldCanvasTests
         UIKit.Rect(overlay.Transform, "Blocker", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Image>();
         Tap(t, centre.X, centre.Y);
         Assert.Equal(1, gives);
+        // A screen area that passes its taps on can still find the button under it.
+        Assert.Same(give.GameObject, t.Engine.System<UISystem>().RaycastWorldCanvases(centre).GameObject);
         overlay.GameObject.SetActive(false);
 
         // Turned away, the sign is behind the camera and takes nothing.
