@@ -218,6 +218,10 @@ public partial class EnemyBehavior
         };
         m_Ragdoll.LastEvent = () =>
         {
+            // Standing again: the fall left the body's motion at OnRagdoll, and the driver holds a zombie
+            // still for as long as it reads so; no clip of ours carries a motion event that would clear it,
+            // so without this a zombie that got up stood frozen in whatever task it fell in.
+            if (!me.isOnRagdoll && !me.isDie && me.MyMotion == PlayerMotion.OnRagdoll) me.MyMotion = PlayerMotion.Idle;
             if (m_Rigidbody == null) return;
             m_Rigidbody.DetectCollisions = true;
             m_Rigidbody.IsKinematic = _rootKinematic;

@@ -504,10 +504,25 @@ public partial class EnemyBehavior
             Voice("Zombie", VoiceName(me.gender, "_BiteAttack_", Rand.Range(0, 4)));
         }
         if (navMesh != null && !navMesh.IsOnNavMesh) ResumeNavmesh(d.Position, d);
+        else if (ShortOfBite(target))
+        {
+            // It holds from up to 1 m, but a survivor is only bitten from within 0.75 m: standing still
+            // out there it would gnaw the air for ever, so it shuffles in until its bites can land.
+            SetNavMeshSpeed(ZombieTipe.Walker, true, false, null);
+            ResumeNavmesh(d.Position, d);
+        }
         else StopAgent();
         _motion = motion;
         _attacking = true;
         _biting = biting;
         return true;
     }
+
+    // A little inside the survivor's reach, so that the bite still lands when either of them sways.
+    private const float StepInMargin = 0.05f;
+
+    /// <summary>The target is a survivor on its feet that stands beyond the distance its bites land from.</summary>
+    private bool ShortOfBite(Player_RagdollManager target) =>
+        target.myRole == CharacterRole.SupportCharacter && target.MyMotion != PlayerMotion.OnTransport &&
+        Vector3.Distance(Transform.Position, target.Transform.Position) > NPCBehaviour.BiteReach - StepInMargin;
 }

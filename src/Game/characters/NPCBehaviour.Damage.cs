@@ -5,6 +5,9 @@ namespace Dravik.Player;
 // Bites, fire and explosions, and the falls they cause.
 public partial class NPCBehaviour
 {
+    /// <summary>A zombie's bite lands only from this close (metres).</summary>
+    public const float BiteReach = 0.75f;
+
     /// <summary>Damage from outside: a bite, an explosion or fire.</summary>
     public virtual void GetAttack(Player_RagdollManager? WhoisAttack, PositionOnVector PosPlayer, bool isExplotion, float powerExp, Vector3? DirectionFlow, bool JustGetHit)
     {
@@ -31,7 +34,7 @@ public partial class NPCBehaviour
                 if (Rand.Range(0f, 100f) > 50f && Anim != null) Anim!.SetBool("EnterThePoint", false);
                 break;
             default:
-                if (Vector3.Distance(WhoisAttack!.Transform.Position, Transform.Position) > 0.75f) return;
+                if (Vector3.Distance(WhoisAttack!.Transform.Position, Transform.Position) > BiteReach) return;
                 if (PosPlayer == PositionOnVector.Front && Me.isDefend) return;
                 Me.Healty -= WhoisAttack.DangerousLevel;
                 Bleed();

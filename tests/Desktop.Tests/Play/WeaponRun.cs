@@ -63,6 +63,14 @@ internal sealed class WeaponRun
     public GameObject Barrel { get; }
     public ExploderBehaviour Exploder { get; }
 
+    /// <summary>The script goes on with the reload, the launcher and the grenade as if the zombie lay where the pistol
+    /// dropped it; a zombie knocked down gets up after 6 to 12 s and would come on into the player and push it back out
+    /// of the lobby. Called every frame, it keeps the fallen zombie down for the rest of the run.</summary>
+    public void KeepZombieDown()
+    {
+        if (Zombie.isOnRagdoll && !Zombie.isDie) Zombie.RagdollEventTime = 600f;
+    }
+
     /// <summary>The frame of the script (counted from its start) at which the backpack's use button is
     /// pressed on the hand grenade.</summary>
     public const int GrenadeFrame = 880;

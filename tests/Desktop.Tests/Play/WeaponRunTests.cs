@@ -41,6 +41,7 @@ public sealed class WeaponRunTests(ITestOutputHelper output) : IDisposable
         for (int i = 0; i < 1300; i++)
         {
             host.Step();
+            run.KeepZombieDown();
             int f = host.Engine.Time.FrameCount - start;
             if (f == WeaponRun.GrenadeFrame)
             {
