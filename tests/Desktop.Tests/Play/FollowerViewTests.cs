@@ -13,6 +13,16 @@ namespace Desktop.Tests.Play;
 [Collection(WindowCollection.Name)]
 public sealed class FollowerViewTests
 {
+    /// <summary>Where the pictures go: DK_FOLLOW_SHOT names the path without its ending, else the screenshots folder.</summary>
+    private static string ShotPath()
+    {
+        var shot = Environment.GetEnvironmentVariable("DK_FOLLOW_SHOT");
+        if (!string.IsNullOrEmpty(shot)) return shot;
+        var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, "followers");
+    }
+
     [Fact]
     public void Two_followers_walk_behind_the_player_and_the_order_panel_shows_its_icons() => WindowThread.Run(() =>
     {
@@ -46,13 +56,7 @@ public sealed class FollowerViewTests
         cam.cmdCamera!.OnClick.Invoke();
         for (int i = 0; i < 90; i++) w.Host.Frame();
         var frame = w.Host.Frame(capture: true)!;
-        var shot = Environment.GetEnvironmentVariable("DK_FOLLOW_SHOT");
-        if (string.IsNullOrEmpty(shot))
-        {
-            var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(dir);
-            shot = Path.Combine(dir, "followers");
-        }
+        var shot = ShotPath();
         Assert.True(w.Host.SavePng(frame, shot + "-following.png"));
         Assert.All(followers, f => Assert.Equal(myCommand.Follow, f.Commando));
         Assert.All(followers, f => Assert.InRange(Vector3.Distance(f.Transform.Position, control.Transform.Position), 1f, 4.5f));
@@ -87,13 +91,7 @@ public sealed class FollowerViewTests
         npc.Me!.Healty = 55f;
         for (int i = 0; i < 120; i++) w.Host.Frame();
         var frame = w.Host.Frame(capture: true)!;
-        var shot = Environment.GetEnvironmentVariable("DK_FOLLOW_SHOT");
-        if (string.IsNullOrEmpty(shot))
-        {
-            var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(dir);
-            shot = Path.Combine(dir, "followers");
-        }
+        var shot = ShotPath();
         Assert.True(w.Host.SavePng(frame, shot + "-marks.png"));
 
         Assert.True(npc.cmdGive!.GameObject.ActiveInHierarchy, "the player is within reach");
