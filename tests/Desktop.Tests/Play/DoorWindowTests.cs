@@ -55,14 +55,7 @@ public class DoorWindowTests
         {
             var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
             Directory.CreateDirectory(dir);
-            var data = Path.Combine(Path.GetTempPath(), "dk-door-window", Guid.NewGuid().ToString("N"));
-            // Seed 3, as the scripted run plays.
-            var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
-            options.ContentRoots.Add(ContentPaths.FindShipped()!);
-            using var engine = new GameEngine(options);
-            engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-            Dravik.GameSetup.Configure(engine);
-            PlayControls.Install(engine);
+            using var engine = OfficeWindow.ScriptedEngine("dk-door-window");
             using var host = new DesktopHost(engine) { Width = 1280, Height = 720, FrameDelta = 1f / 60f };
             host.Open();
             var script = InputScript.Parse(Script());

@@ -68,13 +68,7 @@ public class FileWindowTests
             Directory.CreateDirectory(dir);
             var file = Path.Combine(dir, name + ".png");
             File.Delete(file);
-            var data = Path.Combine(Path.GetTempPath(), "dk-file-window", Guid.NewGuid().ToString("N"));
-            var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
-            options.ContentRoots.Add(ContentPaths.FindShipped()!);
-            using var engine = new GameEngine(options);
-            engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-            Dravik.GameSetup.Configure(engine);
-            PlayControls.Install(engine);
+            using var engine = OfficeWindow.ScriptedEngine("dk-file-window");
             engine.Scenes.LoadScene("DKOffice");
             // As in the headless walk: the opening counts as seen, so the walk is not held up by it.
             ScriptedRun.OpeningSeen();

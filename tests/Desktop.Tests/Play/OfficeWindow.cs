@@ -18,4 +18,19 @@ public static class OfficeWindow
         Assert.True(m.GameIsReady);
         return m;
     }
+
+    /// <summary>An engine for a window picture of a scripted walk on the shipped game: its own data folder
+    /// under the temporary folder, seed 3 as the scripted runs play, offline ads, the game's set-up and
+    /// the desktop controls. The caller loads the scene.</summary>
+    public static GameEngine ScriptedEngine(string tag)
+    {
+        var data = Path.Combine(Path.GetTempPath(), tag, Guid.NewGuid().ToString("N"));
+        var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
+        options.ContentRoots.Add(ContentPaths.FindShipped()!);
+        var engine = new GameEngine(options);
+        engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
+        Dravik.GameSetup.Configure(engine);
+        Engine.Desktop.PlayControls.Install(engine);
+        return engine;
+    }
 }
