@@ -75,6 +75,7 @@ public sealed class DesktopHost : IDisposable
         // No multisampling: with bloom the scene is drawn into a single-sample target anyway, and under
         // software GL four samples a pixel made every full-window pass (the scene's copy, the HUD) and
         // the presentation several times dearer.
+        NativeHeap.KeepFreedMemory();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, Title);

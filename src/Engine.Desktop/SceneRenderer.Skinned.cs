@@ -26,15 +26,24 @@ internal sealed unsafe partial class SceneRenderer
 
     private void DisposeSkinned() => _skinnedCache?.Dispose();
 
-    /// <summary>True when the renderer's triangles are so small on screen (one of its mean area, facing
-    /// the camera at its distance) that lighting its vertices gives each pixel what lighting the pixel would.</summary>
-    private bool SmallTriangles(SkinnedMeshCache.Entry entry)
+    /// <summary>Below this many pixels of screen for its mean triangle a character draws a coarser level,
+    /// when it has one: setting up triangles of a pixel or two costs the window thread far more than they show.</summary>
+    private const float CoarserBelowPixelsPerTriangle = 8f;
+
+    /// <summary>The level of detail to draw and whether to light it per vertex: the finest level whose
+    /// mean triangle (facing the camera at the renderer's distance) covers enough pixels, and per vertex
+    /// when that triangle is so small that lighting its corners gives each pixel what lighting the pixel would.</summary>
+    private (int Level, bool PerVertex) Detail(SkinnedMeshCache.Entry entry)
     {
-        if (entry.TriangleArea <= 0f) return false;
+        var areas = entry.LevelAreas;
+        if (areas.Length == 0 || areas[0] <= 0f) return (0, false);
         float distance = Vector3.Distance(Convention.Point(entry.Centre), _eye);
-        if (distance <= entry.Radius) return false;
+        if (distance <= entry.Radius) return (0, false);
         float pixels = _pixelsPerUnit / distance;
-        return entry.TriangleArea * pixels * pixels < PerVertexPixelsPerTriangle;
+        float scale = pixels * pixels;
+        int level = 0;
+        while (level + 1 < areas.Length && areas[level] * scale < CoarserBelowPixelsPerTriangle) level++;
+        return (level, areas[level] * scale < PerVertexPixelsPerTriangle);
     }
 
     /// <summary>A sphere (raylib space) holding every vertex of the renderer as it will be deformed
@@ -80,7 +89,7 @@ internal sealed unsafe partial class SceneRenderer
         if (entry is null) return;
         var (directional, points, spots) = SelectLights(Convention.Point(entry.Centre), entry.Radius);
         var model = Convention.Model(Matrix4x4.Identity);
-        bool perVertex = SmallTriangles(entry);
+        var (level, perVertex) = Detail(entry);
         foreach (var part in entry.Parts)
         {
             var m = r.GetMaterial(part.Material);
@@ -100,7 +109,7 @@ internal sealed unsafe partial class SceneRenderer
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _white;
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _white;
             if (blended) Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(part.Gpu, _material, model);
+            Raylib.DrawMesh(SkinnedMeshCache.Filled(entry, part, level), _material, model);
             if (blended) Rlgl.EnableDepthMask();
         }
         DrawnRenderers++;

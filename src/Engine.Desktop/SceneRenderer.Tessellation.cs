@@ -6,8 +6,7 @@ namespace Engine.Desktop;
 /// Large boxes (floors, ceilings, walls) lit per vertex on a grid: under software GL a point light
 /// costs on every pixel of the screen-filling surfaces, while the light of lamps hanging a few metres
 /// away changes so slowly along a floor or a wall that a vertex every <see cref="Cell"/> gives what
-/// the pixels would. The grid follows the box's own size in the world, and the same grid draws its
-/// depths, so both passes meet the same depths. A spot light (the flashlight's pool) or a point light
+/// the pixels would. The grid follows the box's own size in the world. A spot light (the flashlight's pool) or a point light
 /// nearer the box than a cell makes a sharp patch that only pixels show, so those draws stay lit per pixel.
 /// </summary>
 internal sealed partial class SceneRenderer

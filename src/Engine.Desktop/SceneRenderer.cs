@@ -8,8 +8,10 @@ namespace Engine.Desktop;
 /// <summary>
 /// Draws the 3D scene through the main camera (<see cref="Camera.Main"/>): mesh renderers with the
 /// scene shader, then lines, 3D text and particles. Only renderers on layers in the camera's culling
-/// mask whose bounding spheres reach into the view are drawn; opaque ones first (their depths, then
-/// their colours, near to far), then skinned ones, then translucent ones (colour alpha below 1) far to near.
+/// mask whose bounding spheres reach into the view are drawn; opaque ones first (near to far), then skinned
+/// ones, then translucent ones (colour alpha below 1) far to near. There is no separate depth pass:
+/// under software GL drawing every opaque renderer twice cost the window thread more than the shading
+/// it saved, with the large surfaces lit per vertex and the draws near to far.
 /// Window thread only.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
@@ -20,13 +22,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly EffectsDrawer _effects;
     private RlMaterial _material;
-    private RlMaterial _depthMaterial;
-
-    private const string DepthFragment = """
-        #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(0.0); }
-        """;
     private readonly Texture2D _white;
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _translucent = new();
@@ -45,9 +40,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _effects = new EffectsDrawer(textures, font);
         _material = Raylib.LoadMaterialDefault();
         _white = _material.Maps[0].Texture;
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = Raylib.LoadShaderFromMemory(SceneShaderVariant.Vertex, DepthFragment);
-        if (!Raylib.IsShaderValid(_depthMaterial.Shader)) throw new InvalidOperationException("The depth shader did not compile");
     }
 
     /// <summary>Renderers drawn in the last frame (for tests).</summary>
@@ -116,8 +108,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _opaque.Add(draw with { Distance = MathF.Max(0f, Vector3.Distance(draw.Centre, view.Position) - draw.Radius) });
         }
         _opaque.Sort(s_nearFirst);
-        DrawDepths();
-        Submit();
         for (int i = 0; i < _opaque.Count; i++) DrawRenderer(_opaque[i]);
         Submit();
         // Characters after the opaque scene: the depths are then all there, so a character behind a wall
@@ -175,22 +165,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawnRenderers++;
     }
 
-    /// <summary>Depths of the opaque renderers first, without colour: the software rasteriser then
-    /// shades each pixel once, for the surface in front, instead of once per overlapping surface.</summary>
-    private void DrawDepths()
-    {
-        if (_opaque.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, false);
-        for (int i = 0; i < _opaque.Count; i++)
-        {
-            var d = _opaque[i];
-            if (_meshes.TryGet(d.Mesh, out var gpu)) Raylib.DrawMesh(gpu, _depthMaterial, Convention.Model(d.World));
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, true);
-    }
-
     /// <summary>The renderer's shared material when it has one, else its own fields.</summary>
     private static (Color Color, Color Emission, string Texture, Vector2 TextureScale) Surface(MeshRenderer r) =>
         r.SharedMaterial is { } m ? (m.Color, m.EmissionColor, m.Texture, m.TextureScale) : (r.Color, r.Emission, r.Texture, r.TextureScale);
@@ -210,7 +184,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Raylib.UnloadMaterial(_material);
-        Raylib.UnloadMaterial(_depthMaterial);
         _shader.Dispose();
         _meshes.Dispose();
         DisposeSkinned();

@@ -13,10 +13,19 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
 {
     private const int EvictAfterFrames = 600;
 
-    internal sealed class Part
+    /// <summary>One sub-mesh at one level of detail: its own GPU mesh over some of the renderer's
+    /// vertices, refilled only when it is drawn after a new pose.</summary>
+    internal sealed class Level
     {
         public Raylib_cs.Mesh Gpu;
         public int[] Map = Array.Empty<int>();
+        public int Filled = -1;
+    }
+
+    internal sealed class Part
+    {
+        /// <summary>Finest first; a sub-mesh that cannot be made coarser repeats its last level.</summary>
+        public Level[] Levels = Array.Empty<Level>();
         public string Material = "";
         public bool Second;
     }
@@ -34,8 +43,11 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
         public Vector3 Centre;
         public float Radius;
 
-        /// <summary>Mean area of its triangles in the mesh's own space, square metres.</summary>
-        public float TriangleArea;
+        /// <summary>Mean area of its triangles in the mesh's own space at each level of detail, square metres.</summary>
+        public float[] LevelAreas = Array.Empty<float>();
+
+        /// <summary>Counts the deformations, so a level knows whether its buffers hold the current one.</summary>
+        public int Deformed;
         public int LastUsed;
     }
 
@@ -95,21 +107,66 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
         e.Centre = (min + max) * 0.5f;
         e.Radius = (max - min).Length() * 0.5f;
         SkinnedVertices += source.Vertices.Length;
-        foreach (var part in e.Parts)
-        {
-            var verts = part.Gpu.VerticesAs<Vector3>();
-            var normals = part.Gpu.NormalsAs<Vector3>();
-            var map = part.Map;
-            for (int i = 0; i < map.Length; i++)
-            {
-                verts[i] = e.Positions[map[i]];
-                normals[i] = e.Normals[map[i]];
-            }
-            int bytes = map.Length * sizeof(Vector3);
-            Raylib.UpdateMeshBuffer(part.Gpu, 0, part.Gpu.Vertices, bytes, 0);
-            Raylib.UpdateMeshBuffer(part.Gpu, 2, part.Gpu.Normals, bytes, 0);
-        }
+        e.Deformed++;
         return e;
+    }
+
+    /// <summary>The part's mesh at a level of detail, holding the entry's current deformation.</summary>
+    public static Raylib_cs.Mesh Filled(Entry e, Part part, int level)
+    {
+        var l = part.Levels[Math.Clamp(level, 0, part.Levels.Length - 1)];
+        if (l.Filled == e.Deformed) return l.Gpu;
+        l.Filled = e.Deformed;
+        var verts = l.Gpu.VerticesAs<Vector3>();
+        var normals = l.Gpu.NormalsAs<Vector3>();
+        var map = l.Map;
+        for (int i = 0; i < map.Length; i++)
+        {
+            verts[i] = e.Positions[map[i]];
+            normals[i] = e.Normals[map[i]];
+        }
+        int bytes = map.Length * sizeof(Vector3);
+        Raylib.UpdateMeshBuffer(l.Gpu, 0, l.Gpu.Vertices, bytes, 0);
+        Raylib.UpdateMeshBuffer(l.Gpu, 2, l.Gpu.Normals, bytes, 0);
+        return l.Gpu;
+    }
+
+    /// <summary>Coarser levels at most: each merges vertices in cells twice as wide as the last.</summary>
+    private const int MaxCoarseLevels = 2;
+
+    /// <summary>Each coarser level aims at this share of the last level's triangles.</summary>
+    private const float KeepShare = 0.35f;
+
+    /// <summary>How far, in mean edges, a level may move the surface from the last.</summary>
+    private const float MaxErrorEdges = 0.25f;
+
+    /// <summary>A coarser level is kept only when it has at most this share of the last level's triangles.</summary>
+    private const float MinReduction = 0.7f;
+
+    private sealed record LevelSet(int Version, int[][][] Levels);
+
+    /// <summary>Coarser levels found once a mesh (and version): every character of a kind wears it.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Mesh, LevelSet> s_levels = new();
+
+    /// <summary>Every level's triangles per sub-mesh, finest first, as indices into the mesh's vertices.</summary>
+    private static List<int[][]> Levels(Engine.Mesh mesh, int[][] finest)
+    {
+        if (s_levels.TryGetValue(mesh, out var known) && known.Version == mesh.Version && known.Levels[0].Length == finest.Length)
+            return known.Levels.ToList();
+        var levels = new List<int[][]> { finest };
+        float edge = MeshLod.MeanEdge(mesh.Vertices, mesh.Triangles);
+        for (int k = 1; k <= MaxCoarseLevels && edge > 0f; k++)
+        {
+            var last = levels[^1];
+            var next = MeshLod.Simplify(mesh.Vertices, last, KeepShare, edge * MaxErrorEdges * k);
+            if (next.Sum(t => t.Length) > MinReduction * last.Sum(t => t.Length)) break;
+            // A sub-mesh that lost every triangle keeps its last ones: a coat must not vanish at a distance.
+            for (int i = 0; i < next.Length; i++)
+                if (next[i].Length == 0) next[i] = last[i];
+            levels.Add(next);
+        }
+        s_levels.AddOrUpdate(mesh, new LevelSet(mesh.Version, levels.ToArray()));
+        return levels;
     }
 
     private bool Upload(Engine.Mesh mesh, Entry e)
@@ -120,93 +177,121 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
         e.Pose = -1;
         e.ShapedVersion = -1;
         var subs = mesh.SubMeshes.Length > 0 ? mesh.SubMeshes : new[] { new SubMesh("", 0, mesh.Triangles.Length) };
-        var parts = new List<Part>();
-        var local = new Dictionary<int, int>();
+        var parts = new List<(SubMesh Sub, int[] Indices)>();
         foreach (var sub in subs)
         {
             if (sub.Count < 3 || sub.Start < 0 || sub.Start + sub.Count > mesh.Triangles.Length) continue;
-            local.Clear();
-            var map = new List<int>();
-            var indices = new int[sub.Count - sub.Count % 3];
-            for (int i = 0; i < indices.Length; i++)
+            var indices = mesh.Triangles.AsSpan(sub.Start, sub.Count - sub.Count % 3).ToArray();
+            foreach (int v in indices)
             {
-                int v = mesh.Triangles[sub.Start + i];
                 if ((uint)v >= (uint)n)
                 {
                     _log.Error($"Mesh '{mesh.Name}' has a triangle index {v} outside its {n} vertices");
                     return false;
                 }
-                if (!local.TryGetValue(v, out int li))
+            }
+            parts.Add((sub, indices));
+        }
+
+        var levels = Levels(mesh, parts.Select(p => p.Indices).ToArray());
+
+        var built = new List<Part>();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var levelsOfPart = new List<Level>();
+            for (int k = 0; k < levels.Count; k++)
+            {
+                if (k > 0 && ReferenceEquals(levels[k][i], levels[k - 1][i]))
                 {
-                    li = map.Count;
-                    local[v] = li;
-                    map.Add(v);
+                    levelsOfPart.Add(levelsOfPart[^1]);
+                    continue;
                 }
-                indices[i] = li;
+                var level = Build(mesh, parts[i].Sub, levels[k][i]);
+                if (level is null) break;
+                levelsOfPart.Add(level);
             }
-            if (map.Count > ushort.MaxValue)
+            if (levelsOfPart.Count == 0) continue;
+            built.Add(new Part
             {
-                _log.Error($"Mesh '{mesh.Name}' sub-mesh '{sub.Material}' has {map.Count} vertices; at most {ushort.MaxValue} can be drawn");
-                continue;
-            }
-            var gpu = new Raylib_cs.Mesh(map.Count, indices.Length / 3);
-            gpu.AllocVertices();
-            gpu.AllocNormals();
-            gpu.AllocTexCoords();
-            gpu.AllocTexCoords2();
-            gpu.AllocIndices();
-            var uv = gpu.TexCoordsAs<Vector2>();
-            var uv2 = gpu.TexCoords2As<Vector2>();
-            var verts = gpu.VerticesAs<Vector3>();
-            var normals = gpu.NormalsAs<Vector3>();
-            for (int i = 0; i < map.Count; i++)
-            {
-                int v = map[i];
-                verts[i] = mesh.Vertices[v];
-                normals[i] = v < mesh.Normals.Length ? mesh.Normals[v] : Vector3.UnitY;
-                uv[i] = v < mesh.Uv.Length ? mesh.Uv[v] : Vector2.Zero;
-                uv2[i] = uv[i];
-            }
-            var idx = gpu.IndicesAs<ushort>();
-            for (int t = 0; t + 2 < indices.Length; t += 3)
-            {
-                // Reversed: see Convention.
-                idx[t] = (ushort)indices[t];
-                idx[t + 1] = (ushort)indices[t + 2];
-                idx[t + 2] = (ushort)indices[t + 1];
-            }
-            Raylib.UploadMesh(ref gpu, true);
-            parts.Add(new Part
-            {
-                Gpu = gpu,
-                Map = map.ToArray(),
-                Material = sub.Material,
-                Second = sub.Material.StartsWith("SECOND", StringComparison.Ordinal),
+                Levels = levelsOfPart.ToArray(),
+                Material = parts[i].Sub.Material,
+                Second = parts[i].Sub.Material.StartsWith("SECOND", StringComparison.Ordinal),
             });
         }
-        e.Parts = parts.ToArray();
-        e.TriangleArea = MeanTriangleArea(mesh);
+        e.Parts = built.ToArray();
+        e.LevelAreas = levels.Select(l => MeanArea(mesh.Vertices, l)).ToArray();
         return e.Parts.Length > 0;
     }
 
-    private static float MeanTriangleArea(Engine.Mesh mesh)
+    /// <summary>A GPU mesh of the triangles over the vertices they use; null (logged) past 16-bit indices.</summary>
+    private Level? Build(Engine.Mesh mesh, SubMesh sub, int[] indices)
     {
-        var v = mesh.Vertices;
-        var t = mesh.Triangles;
+        var local = new Dictionary<int, int>();
+        var map = new List<int>();
+        var localIndices = new int[indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int v = indices[i];
+            if (!local.TryGetValue(v, out int li))
+            {
+                li = map.Count;
+                local[v] = li;
+                map.Add(v);
+            }
+            localIndices[i] = li;
+        }
+        if (map.Count > ushort.MaxValue)
+        {
+            _log.Error($"Mesh '{mesh.Name}' sub-mesh '{sub.Material}' has {map.Count} vertices; at most {ushort.MaxValue} can be drawn");
+            return null;
+        }
+        var gpu = new Raylib_cs.Mesh(map.Count, localIndices.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocTexCoords2();
+        gpu.AllocIndices();
+        var uv = gpu.TexCoordsAs<Vector2>();
+        var uv2 = gpu.TexCoords2As<Vector2>();
+        var verts = gpu.VerticesAs<Vector3>();
+        var normals = gpu.NormalsAs<Vector3>();
+        for (int i = 0; i < map.Count; i++)
+        {
+            int v = map[i];
+            verts[i] = mesh.Vertices[v];
+            normals[i] = v < mesh.Normals.Length ? mesh.Normals[v] : Vector3.UnitY;
+            uv[i] = v < mesh.Uv.Length ? mesh.Uv[v] : Vector2.Zero;
+            uv2[i] = uv[i];
+        }
+        var idx = gpu.IndicesAs<ushort>();
+        for (int t = 0; t + 2 < localIndices.Length; t += 3)
+        {
+            // Reversed: see Convention.
+            idx[t] = (ushort)localIndices[t];
+            idx[t + 1] = (ushort)localIndices[t + 2];
+            idx[t + 2] = (ushort)localIndices[t + 1];
+        }
+        Raylib.UploadMesh(ref gpu, true);
+        return new Level { Gpu = gpu, Map = map.ToArray() };
+    }
+
+    private static float MeanArea(Vector3[] vertices, int[][] parts)
+    {
         double total = 0;
         int count = 0;
-        for (int i = 0; i + 2 < t.Length; i += 3)
+        foreach (var indices in parts)
         {
-            if ((uint)t[i] >= (uint)v.Length || (uint)t[i + 1] >= (uint)v.Length || (uint)t[i + 2] >= (uint)v.Length) continue;
-            total += Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Length() * 0.5f;
-            count++;
+            total += MeshLod.MeanArea(vertices, indices) * (indices.Length / 3);
+            count += indices.Length / 3;
         }
         return count == 0 ? 0f : (float)(total / count);
     }
 
     private static void Free(Entry e)
     {
-        foreach (var p in e.Parts) Raylib.UnloadMesh(p.Gpu);
+        foreach (var p in e.Parts)
+            foreach (var l in p.Levels.Distinct())
+                Raylib.UnloadMesh(l.Gpu);
         e.Parts = Array.Empty<Part>();
         e.Source = null;
     }
