@@ -4,10 +4,12 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>
-/// GPU copies of skinned renderers: one dynamic raylib mesh per sub-mesh (its own vertices, so each
-/// draws with its own material), refilled on the CPU from <see cref="SkinnedMeshRenderer.SkinInto"/>
-/// whenever the pose or the blend shapes change. Vertices are deformed into world space, so the
-/// meshes draw with no model transform. Renderers not drawn for a while are freed. Window thread only.
+/// GPU copies of skinned renderers: one dynamic raylib mesh per sub-mesh and level of detail (its own
+/// vertices, so each draws with its own material; coarser levels for characters drawn small, see
+/// <see cref="MeshLod"/>), refilled on the CPU from <see cref="SkinnedMeshRenderer.SkinInto"/> whenever
+/// the pose or the blend shapes change and the level is drawn. Vertices are deformed into world space,
+/// so the meshes draw with no model transform. Renderers not drawn for a while are freed. Window thread
+/// only; the coarser levels are found on the thread pool.
 /// </summary>
 internal sealed unsafe class SkinnedMeshCache : IDisposable
 {
@@ -26,6 +28,7 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
     {
         /// <summary>Finest first; a sub-mesh that cannot be made coarser repeats its last level.</summary>
         public Level[] Levels = Array.Empty<Level>();
+        public SubMesh Sub = new("", 0, 0);
         public string Material = "";
         public bool Second;
     }
@@ -45,6 +48,10 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
 
         /// <summary>Mean area of its triangles in the mesh's own space at each level of detail, square metres.</summary>
         public float[] LevelAreas = Array.Empty<float>();
+
+        /// <summary>The coarser levels while they are being found, and the sub-mesh each part draws.</summary>
+        public Task<int[][][]>? Coarser;
+        public int[] PartOf = Array.Empty<int>();
 
         /// <summary>Counts the deformations, so a level knows whether its buffers hold the current one.</summary>
         public int Deformed;
@@ -94,6 +101,7 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
             if (!Upload(source, e)) return null;
         }
         if (e.Parts.Length == 0) return null;
+        if (e.Coarser is { IsCompleted: true }) AddCoarser(source, e);
 
         // Deform again only when something moved: the pose, the blend shapes, or (unskinned) the object.
         var shaped = r.Mesh;
@@ -131,7 +139,7 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
         return l.Gpu;
     }
 
-    /// <summary>Coarser levels at most: each merges vertices in cells twice as wide as the last.</summary>
+    /// <summary>Coarser levels at most, each allowed to move the surface further than the last.</summary>
     private const int MaxCoarseLevels = 2;
 
     /// <summary>Each coarser level aims at this share of the last level's triangles.</summary>
@@ -143,30 +151,38 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
     /// <summary>A coarser level is kept only when it has at most this share of the last level's triangles.</summary>
     private const float MinReduction = 0.7f;
 
-    private sealed record LevelSet(int Version, int[][][] Levels);
+    private sealed record LevelJob(int Version, int Parts, Task<int[][][]> Levels);
 
-    /// <summary>Coarser levels found once a mesh (and version): every character of a kind wears it.</summary>
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Mesh, LevelSet> s_levels = new();
+    /// <summary>Coarser levels found once a mesh (and version), away from the window thread: every
+    /// character of a kind wears it, and finding them takes a few milliseconds a mesh. Until they are
+    /// there the mesh draws at its finest.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Mesh, LevelJob> s_levels = new();
+
+    private static Task<int[][][]> CoarserLevels(Engine.Mesh mesh, int[][] finest)
+    {
+        if (s_levels.TryGetValue(mesh, out var known) && known.Version == mesh.Version && known.Parts == finest.Length) return known.Levels;
+        var vertices = (Vector3[])mesh.Vertices.Clone();
+        float edge = MeshLod.MeanEdge(vertices, mesh.Triangles);
+        var job = new LevelJob(mesh.Version, finest.Length, Task.Run(() => FindLevels(vertices, finest, edge)));
+        s_levels.AddOrUpdate(mesh, job);
+        return job.Levels;
+    }
 
     /// <summary>Every level's triangles per sub-mesh, finest first, as indices into the mesh's vertices.</summary>
-    private static List<int[][]> Levels(Engine.Mesh mesh, int[][] finest)
+    private static int[][][] FindLevels(Vector3[] vertices, int[][] finest, float edge)
     {
-        if (s_levels.TryGetValue(mesh, out var known) && known.Version == mesh.Version && known.Levels[0].Length == finest.Length)
-            return known.Levels.ToList();
         var levels = new List<int[][]> { finest };
-        float edge = MeshLod.MeanEdge(mesh.Vertices, mesh.Triangles);
         for (int k = 1; k <= MaxCoarseLevels && edge > 0f; k++)
         {
             var last = levels[^1];
-            var next = MeshLod.Simplify(mesh.Vertices, last, KeepShare, edge * MaxErrorEdges * k);
+            var next = MeshLod.Simplify(vertices, last, KeepShare, edge * MaxErrorEdges * k);
             if (next.Sum(t => t.Length) > MinReduction * last.Sum(t => t.Length)) break;
             // A sub-mesh that lost every triangle keeps its last ones: a coat must not vanish at a distance.
             for (int i = 0; i < next.Length; i++)
                 if (next[i].Length == 0) next[i] = last[i];
             levels.Add(next);
         }
-        s_levels.AddOrUpdate(mesh, new LevelSet(mesh.Version, levels.ToArray()));
-        return levels;
+        return levels.ToArray();
     }
 
     private bool Upload(Engine.Mesh mesh, Entry e)
@@ -193,34 +209,56 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
             parts.Add((sub, indices));
         }
 
-        var levels = Levels(mesh, parts.Select(p => p.Indices).ToArray());
-
         var built = new List<Part>();
+        var from = new List<int>();
         for (int i = 0; i < parts.Count; i++)
         {
-            var levelsOfPart = new List<Level>();
-            for (int k = 0; k < levels.Count; k++)
-            {
-                if (k > 0 && ReferenceEquals(levels[k][i], levels[k - 1][i]))
-                {
-                    levelsOfPart.Add(levelsOfPart[^1]);
-                    continue;
-                }
-                var level = Build(mesh, parts[i].Sub, levels[k][i]);
-                if (level is null) break;
-                levelsOfPart.Add(level);
-            }
-            if (levelsOfPart.Count == 0) continue;
+            if (Build(mesh, parts[i].Sub, parts[i].Indices) is not { } level) continue;
             built.Add(new Part
             {
-                Levels = levelsOfPart.ToArray(),
+                Levels = new[] { level },
+                Sub = parts[i].Sub,
                 Material = parts[i].Sub.Material,
                 Second = parts[i].Sub.Material.StartsWith("SECOND", StringComparison.Ordinal),
             });
+            from.Add(i);
         }
         e.Parts = built.ToArray();
-        e.LevelAreas = levels.Select(l => MeanArea(mesh.Vertices, l)).ToArray();
+        e.PartOf = from.ToArray();
+        e.LevelAreas = new[] { MeanArea(mesh.Vertices, parts.Select(p => p.Indices).ToArray()) };
+        e.Coarser = built.Count > 0 ? CoarserLevels(mesh, parts.Select(p => p.Indices).ToArray()) : null;
         return e.Parts.Length > 0;
+    }
+
+    /// <summary>Gives the parts their coarser levels once they have been found.</summary>
+    private void AddCoarser(Engine.Mesh mesh, Entry e)
+    {
+        var task = e.Coarser!;
+        e.Coarser = null;
+        if (!task.IsCompletedSuccessfully)
+        {
+            _log.Warn($"Mesh '{mesh.Name}' draws at full detail at every distance: {task.Exception?.InnerException?.Message}");
+            return;
+        }
+        var levels = task.Result;
+        for (int j = 0; j < e.Parts.Length; j++)
+        {
+            var part = e.Parts[j];
+            int i = e.PartOf[j];
+            var list = new List<Level> { part.Levels[0] };
+            for (int k = 1; k < levels.Length; k++)
+            {
+                if (ReferenceEquals(levels[k][i], levels[k - 1][i]))
+                {
+                    list.Add(list[^1]);
+                    continue;
+                }
+                if (Build(mesh, part.Sub, levels[k][i]) is not { } level) break;
+                list.Add(level);
+            }
+            part.Levels = list.ToArray();
+        }
+        e.LevelAreas = levels.Select(l => MeanArea(mesh.Vertices, l)).ToArray();
     }
 
     /// <summary>A GPU mesh of the triangles over the vertices they use; null (logged) past 16-bit indices.</summary>
@@ -294,6 +332,7 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
                 Raylib.UnloadMesh(l.Gpu);
         e.Parts = Array.Empty<Part>();
         e.Source = null;
+        e.Coarser = null;
     }
 
     public void Dispose()
