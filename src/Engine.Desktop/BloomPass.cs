@@ -7,7 +7,8 @@ namespace Engine.Desktop;
 /// Bloom over the scene picture: a bright pass keeps what lies above the threshold, averaged down to a
 /// quarter of the window's size; one separable Gaussian blur spreads it as far as
 /// <see cref="Bloom.BlurIterations"/> passes of a 9-tap kernel with taps <see cref="Bloom.BlurSize"/>
-/// half-size pixels apart would; one last pass writes the scene plus the glow times the intensity.
+/// half-size pixels apart would; one last pass writes the scene plus the glow times the intensity. The
+/// glow is made from the last frame's picture when the target still holds it (see <see cref="Glow"/>).
 /// Under software GL every full-size pass costs a few milliseconds, so the glow lives at quarter size
 /// and the blur fetches two texels per tap through the bilinear filter. Render targets follow the
 /// window size. Window thread only.
@@ -108,6 +109,7 @@ internal sealed unsafe class BloomPass : IDisposable
     {
         if (width != _width || height != _height || _scene.Id == 0)
         {
+            HasPicture = false;
             Release();
             _width = Math.Max(1, width);
             _height = Math.Max(1, height);
@@ -126,18 +128,23 @@ internal sealed unsafe class BloomPass : IDisposable
         return _scene;
     }
 
-    /// <summary>Runs the passes on the scene target and draws the result to the current target (the screen).</summary>
-    public void Apply(Bloom settings)
+    /// <summary>True when the scene target holds the last frame's picture at the current size, so its
+    /// glow can be made before this frame's scene is drawn.</summary>
+    public bool HasPicture { get; private set; }
+
+    /// <summary>The scene target no longer holds the last frame's picture (a frame drawn without bloom).</summary>
+    public void Forget() => HasPicture = false;
+
+    /// <summary>The glow of the picture the scene target holds, into the quarter-size target. Made from
+    /// the last frame's picture before this frame's scene, the software rasteriser shades these small
+    /// passes while this thread sets up the scene, instead of this thread waiting for them between the
+    /// scene and the screen; a glow a frame old is not to be seen.</summary>
+    public void Glow(Bloom settings)
     {
+        if (MathF.Max(0f, settings.Intensity) <= 0f) return;
         float threshold = Math.Clamp(settings.Threshold, 0f, 10f);
-        float intensity = MathF.Max(0f, settings.Intensity);
         int iterations = Math.Clamp(settings.BlurIterations, 1, 8);
         float size = Math.Clamp(settings.BlurSize, 0f, 20f);
-        if (intensity <= 0f)
-        {
-            Blit(_scene.Texture, _width, _height);
-            return;
-        }
 
         Raylib.BeginTextureMode(_a);
         Raylib.BeginShaderMode(_bright);
@@ -156,7 +163,18 @@ internal sealed unsafe class BloomPass : IDisposable
             BlurInto(_b, _a.Texture, new Vector2(texel.X, 0));
             BlurInto(_a, _b.Texture, new Vector2(0, texel.Y));
         }
+    }
 
+    /// <summary>Draws the scene target plus the glow times the intensity to the current target (the screen).</summary>
+    public void Composite(Bloom settings)
+    {
+        HasPicture = true;
+        float intensity = MathF.Max(0f, settings.Intensity);
+        if (intensity <= 0f)
+        {
+            Blit(_scene.Texture, _width, _height);
+            return;
+        }
         Raylib.BeginShaderMode(_composite);
         Raylib.SetShaderValue(_composite, _intensityLoc, &intensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValueTexture(_composite, _glowLoc, _a.Texture);

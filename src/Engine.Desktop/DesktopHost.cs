@@ -242,13 +242,17 @@ public sealed class DesktopHost : IDisposable
         if (bloom is not null && bloom.IsActiveAndEnabled)
         {
             var target = _bloom!.SceneTarget(width, height);
+            bool early = _bloom.HasPicture;
+            if (early) _bloom.Glow(bloom);
             Raylib.BeginTextureMode(target);
             _scene!.Draw(camera);
             Raylib.EndTextureMode();
-            _bloom.Apply(bloom);
+            if (!early) _bloom.Glow(bloom);
+            _bloom.Composite(bloom);
         }
         else
         {
+            _bloom?.Forget();
             _scene!.Draw(camera);
         }
         DrawOverlays();
