@@ -92,7 +92,7 @@ internal sealed unsafe partial class SceneRenderer
         var (level, perVertex) = Detail(entry);
         foreach (var part in entry.Parts)
         {
-            var m = r.GetMaterial(part.Material);
+            var m = r.GetMaterial(part.Sub.Material);
             var (color, emission, texture, scale) = m is not null
                 ? (m.Color, m.EmissionColor, m.Texture, m.TextureScale)
                 : Surface(r);

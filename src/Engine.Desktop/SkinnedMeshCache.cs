@@ -29,7 +29,6 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
         /// <summary>Finest first; a sub-mesh that cannot be made coarser repeats its last level.</summary>
         public Level[] Levels = Array.Empty<Level>();
         public SubMesh Sub = new("", 0, 0);
-        public string Material = "";
         public bool Second;
     }
 
@@ -218,7 +217,6 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
             {
                 Levels = new[] { level },
                 Sub = parts[i].Sub,
-                Material = parts[i].Sub.Material,
                 Second = parts[i].Sub.Material.StartsWith("SECOND", StringComparison.Ordinal),
             });
             from.Add(i);
