@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// quarter of the window's size; one separable Gaussian blur spreads it as far as
 /// <see cref="Bloom.BlurIterations"/> passes of a 9-tap kernel with taps <see cref="Bloom.BlurSize"/>
 /// half-size pixels apart would; one last pass writes the scene plus the glow times the intensity. The
-/// glow is made from the last frame's picture when the target still holds it (see <see cref="Glow"/>).
+/// glow is made from the last frame's picture when the target still holds it (see <see cref="Bright"/>).
 /// Under software GL every full-size pass costs a few milliseconds, so the glow lives at quarter size
 /// and the blur fetches two texels per tap through the bilinear filter. Render targets follow the
 /// window size. Window thread only.
@@ -135,34 +135,58 @@ internal sealed unsafe class BloomPass : IDisposable
     /// <summary>The scene target no longer holds the last frame's picture (a frame drawn without bloom).</summary>
     public void Forget() => HasPicture = false;
 
-    /// <summary>The glow of the picture the scene target holds, into the quarter-size target. Made from
-    /// the last frame's picture before this frame's scene, the software rasteriser shades these small
-    /// passes while this thread sets up the scene, instead of this thread waiting for them between the
-    /// scene and the screen; a glow a frame old is not to be seen.</summary>
+    /// <summary>The glow of the picture the scene target holds, into the quarter-size target: the three
+    /// passes one after the other (see <see cref="Bright"/>).</summary>
     public void Glow(Bloom settings)
+    {
+        Bright(settings);
+        BlurAcross(settings);
+        BlurDown(settings);
+    }
+
+    /// <summary>The glow's first pass: what lies above the threshold in the picture the scene target
+    /// holds, averaged down into the quarter-size target. Made from the last frame's picture, before this
+    /// frame's scene. Each pass is handed to the rasteriser at once, and the driver waits for a pass
+    /// before the next one reads it; so the window spaces them out (the engine's tick, the scene's
+    /// sorting) to have the rasteriser shade each while this thread works, instead of waiting for the
+    /// passes one by one. A glow a frame old is not to be seen.</summary>
+    public void Bright(Bloom settings)
     {
         if (MathF.Max(0f, settings.Intensity) <= 0f) return;
         float threshold = Math.Clamp(settings.Threshold, 0f, 10f);
-        int iterations = Math.Clamp(settings.BlurIterations, 1, 8);
-        float size = Math.Clamp(settings.BlurSize, 0f, 20f);
-
         Raylib.BeginTextureMode(_a);
         Raylib.BeginShaderMode(_bright);
         Raylib.SetShaderValue(_bright, _thresholdLoc, &threshold, ShaderUniformDataType.Float);
         Blit(_scene.Texture, _a.Texture.Width, _a.Texture.Height);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        Submission.Flush();
+    }
 
-        // Passes of a Gaussian add up in variance: n passes of spread s (half-size pixels) are one pass
-        // of spread s·√n, which is half that in quarter-size pixels.
+    /// <summary>The glow's second pass: the bright picture blurred across.</summary>
+    public void BlurAcross(Bloom settings)
+    {
+        if (Kernel(settings)) BlurInto(_b, _a.Texture, new Vector2(1f / _a.Texture.Width, 0));
+    }
+
+    /// <summary>The glow's last pass: blurred down, back into the quarter-size target the composite reads.</summary>
+    public void BlurDown(Bloom settings)
+    {
+        if (Kernel(settings)) BlurInto(_a, _b.Texture, new Vector2(0, 1f / _a.Texture.Height));
+    }
+
+    /// <summary>Sets the blur's kernel for the settings; false when there is no glow or no blur to make.
+    /// Passes of a Gaussian add up in variance: n passes of spread s (half-size pixels) are one pass of
+    /// spread s·√n, which is half that in quarter-size pixels.</summary>
+    private bool Kernel(Bloom settings)
+    {
+        if (MathF.Max(0f, settings.Intensity) <= 0f) return false;
+        int iterations = Math.Clamp(settings.BlurIterations, 1, 8);
+        float size = Math.Clamp(settings.BlurSize, 0f, 20f);
         float sigma = KernelSigma * size * MathF.Sqrt(iterations) * 0.5f;
-        if (sigma > 0.01f)
-        {
-            SetKernel(sigma);
-            var texel = new Vector2(1f / _a.Texture.Width, 1f / _a.Texture.Height);
-            BlurInto(_b, _a.Texture, new Vector2(texel.X, 0));
-            BlurInto(_a, _b.Texture, new Vector2(0, texel.Y));
-        }
+        if (sigma <= 0.01f) return false;
+        SetKernel(sigma);
+        return true;
     }
 
     /// <summary>Draws the scene target plus the glow times the intensity to the current target (the screen).</summary>
@@ -218,6 +242,7 @@ internal sealed unsafe class BloomPass : IDisposable
         Blit(source, target.Texture.Width, target.Texture.Height);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+        Submission.Flush();
     }
 
     /// <summary>A render target's texture over the whole current target; the negative source height

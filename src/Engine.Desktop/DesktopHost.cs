@@ -107,8 +107,19 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         _input.Feed(_engine.Input);
         Script?.ApplyFrame(_engine.Time.FrameCount + 1, _engine.Input);
+        var brightAhead = BrightAhead();
         _engine.Tick(dt);
-        return Draw(capture);
+        return Draw(capture, brightAhead);
+    }
+
+    /// <summary>The glow's first pass, from the last frame's picture, handed to the rasteriser before the
+    /// engine's tick so that it is shaded meanwhile; the bloom it was made for, or null.</summary>
+    private Bloom? BrightAhead()
+    {
+        if (_bloom is not { HasPicture: true } || Camera.Main?.GetComponent<Bloom>() is not { IsActiveAndEnabled: true, Intensity: > 0f } bloom)
+            return null;
+        _bloom.Bright(bloom);
+        return bloom;
     }
 
     /// <summary>Draws the current state again without advancing the engine.</summary>
@@ -116,7 +127,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!IsOpen) throw new InvalidOperationException("the window is not open");
         _engine.MakeCurrent();
-        return Draw(capture);
+        return Draw(capture, null);
     }
 
     public bool CloseRequested => IsOpen && Raylib.WindowShouldClose();
@@ -233,7 +244,7 @@ public sealed class DesktopHost : IDisposable
         _engine.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    private FrameCapture? Draw(bool capture)
+    private FrameCapture? Draw(bool capture, Bloom? brightAhead)
     {
         int width = _engine.Screen.Width, height = _engine.Screen.Height;
         Raylib.BeginDrawing();
@@ -242,10 +253,23 @@ public sealed class DesktopHost : IDisposable
         if (bloom is not null && bloom.IsActiveAndEnabled)
         {
             var target = _bloom!.SceneTarget(width, height);
+            // With the last frame's picture in the target (same size, drawn with bloom) the glow is made
+            // from it before this frame's scene, its passes spaced out by work of this thread's own;
+            // otherwise after the scene, from this frame's.
             bool early = _bloom.HasPicture;
-            if (early) _bloom.Glow(bloom);
+            if (early && ReferenceEquals(brightAhead, bloom))
+            {
+                _bloom.BlurAcross(bloom);
+                _scene!.Prepare(camera);
+                _bloom.BlurDown(bloom);
+            }
+            else
+            {
+                if (early) _bloom.Glow(bloom);
+                _scene!.Prepare(camera);
+            }
             Raylib.BeginTextureMode(target);
-            _scene!.Draw(camera);
+            _scene.Render();
             Raylib.EndTextureMode();
             if (!early) _bloom.Glow(bloom);
             _bloom.Composite(bloom);

@@ -26,6 +26,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _translucent = new();
     private readonly List<SkinnedMeshRenderer> _skinnedDraws = new();
+    private Camera? _camera;
+    private Camera3D _view;
+    private float _near, _far;
+    private int _mask;
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Mesh, MeshBounds> _bounds = new();
 
     /// <summary>A mesh's bounding sphere in its own space, for one version of it.</summary>
@@ -48,13 +52,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Clears to the background colour and draws the scene into the current target.</summary>
     public void Draw(Camera? camera)
     {
-        var settings = _engine.RenderSettings;
-        Raylib.ClearBackground(Convention.ToRaylib(settings.BackgroundColor with { A = 1f }));
+        Prepare(camera);
+        Render();
+    }
+
+    /// <summary>This frame's part that needs no drawing: the camera's view, the lights, and the renderers
+    /// in view sorted for drawing. Kept apart from <see cref="Render"/> so the window can hand the
+    /// rasteriser other work in between.</summary>
+    public void Prepare(Camera? camera)
+    {
         DrawnRenderers = 0;
         _meshes.BeginFrame();
         BeginSkinnedFrame();
+        _opaque.Clear();
+        _translucent.Clear();
+        _skinnedDraws.Clear();
+        _camera = camera;
         if (camera is null) return;
 
+        var settings = _engine.RenderSettings;
         var t = camera.Transform;
         var eye = t.Position;
         var view = new Camera3D
@@ -65,18 +81,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(MathF.Max(0.001f, camera.NearClip), MathF.Max(camera.NearClip + 0.01f, camera.FarClip));
-        Raylib.BeginMode3D(view);
+        _view = view;
+        _near = MathF.Max(0.001f, camera.NearClip);
+        _far = MathF.Max(camera.NearClip + 0.01f, camera.FarClip);
         _eye = view.Position;
         _pixelsPerUnit = _engine.Screen.Height * 0.5f / MathF.Tan(view.FovY * 0.5f * MathF.PI / 180f);
         _shader.SetFrame(view.Position, settings);
         CollectLights();
 
-        int mask = camera.CullingMask;
+        int mask = _mask = camera.CullingMask;
         var frustum = Frustum.Of(view, camera, _engine.Screen.Width, _engine.Screen.Height);
-        _opaque.Clear();
-        _translucent.Clear();
-        _skinnedDraws.Clear();
         var renderers = _engine.Live<MeshRenderer>().Items;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -108,22 +122,33 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _opaque.Add(draw with { Distance = MathF.Max(0f, Vector3.Distance(draw.Centre, view.Position) - draw.Radius) });
         }
         _opaque.Sort(s_nearFirst);
+        if (_translucent.Count > 1) _translucent.Sort(s_farFirst);
+    }
+
+    /// <summary>Clears to the background colour and draws what <see cref="Prepare"/> found into the
+    /// current target.</summary>
+    public void Render()
+    {
+        Raylib.ClearBackground(Convention.ToRaylib(_engine.RenderSettings.BackgroundColor with { A = 1f }));
+        if (_camera is null) return;
+        Rlgl.SetClipPlanes(_near, _far);
+        Raylib.BeginMode3D(_view);
         for (int i = 0; i < _opaque.Count; i++) DrawRenderer(_opaque[i]);
-        Submit();
+        Submission.Flush();
         // Characters after the opaque scene: the depths are then all there, so a character behind a wall
         // is turned away pixel by pixel before it is shaded, and its blended layers blend over what is
         // really behind them.
         for (int i = 0; i < _skinnedDraws.Count; i++) DrawSkinned(_skinnedDraws[i]);
         if (_translucent.Count > 0)
         {
-            _translucent.Sort(s_farFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _translucent.Count; i++) DrawRenderer(_translucent[i]);
             Rlgl.EnableDepthMask();
         }
 
-        _effects.Draw(_engine, camera, view, mask);
+        _effects.Draw(_engine, _camera, _view, _mask);
         Raylib.EndMode3D();
+        _camera = null;
     }
 
     /// <summary>A renderer to draw this frame: its mesh, local-to-world matrix, bounding sphere (raylib

@@ -5,10 +5,10 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Hands the draws so far to the driver. The software rasteriser only starts on a batch of draws when
-/// it is flushed, and then shades it on all its threads while this thread goes on setting up the next
-/// one; unflushed, the whole scene is set up first and shaded after, one after the other.
+/// it is flushed (the driver otherwise keeps it until a draw into another target or the end of the
+/// frame), and then shades it on all its threads while this thread goes on setting up the next one.
 /// </summary>
-internal sealed partial class SceneRenderer
+internal static class Submission
 {
     private delegate void GlFlushFn();
 
@@ -24,7 +24,7 @@ internal sealed partial class SceneRenderer
         return null;
     }
 
-    private static void Submit()
+    public static void Flush()
     {
         Rlgl.DrawRenderBatchActive();
         s_glFlush?.Invoke();
