@@ -189,7 +189,8 @@ internal sealed unsafe class BloomPass : IDisposable
         return true;
     }
 
-    /// <summary>Draws the scene target plus the glow times the intensity to the current target (the screen).</summary>
+    /// <summary>Draws the scene target plus the glow times the intensity to the current target (the
+    /// screen), and hands it to the rasteriser.</summary>
     public void Composite(Bloom settings)
     {
         HasPicture = true;
@@ -197,13 +198,17 @@ internal sealed unsafe class BloomPass : IDisposable
         if (intensity <= 0f)
         {
             Blit(_scene.Texture, _width, _height);
-            return;
         }
-        Raylib.BeginShaderMode(_composite);
-        Raylib.SetShaderValue(_composite, _intensityLoc, &intensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueTexture(_composite, _glowLoc, _a.Texture);
-        Blit(_scene.Texture, _width, _height);
-        Raylib.EndShaderMode();
+        else
+        {
+            Raylib.BeginShaderMode(_composite);
+            Raylib.SetShaderValue(_composite, _intensityLoc, &intensity, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueTexture(_composite, _glowLoc, _a.Texture);
+            Blit(_scene.Texture, _width, _height);
+            Raylib.EndShaderMode();
+        }
+        // Shaded while this thread sets up the HUD, rather than after it with the HUD.
+        Submission.Flush();
     }
 
     /// <summary>Offsets and weights of a Gaussian of <paramref name="sigma"/> texels: each tap reads
