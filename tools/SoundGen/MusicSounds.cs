@@ -127,6 +127,23 @@ public static class MusicSounds
 
     public static Clip DKMiddleOSTEnd(Noise rng) => Ending(rng, new[] { 37, 40, 44, 49 }, 25, 2.6);
 
+    /// <summary>Pause-panel theme: a low pulse and a searching motif, G minor, 100 bpm, 16 beats.</summary>
+    public static Clip OnTheHunt(Noise rng)
+    {
+        const double beat = 60.0 / 100;
+        var c = new Clip(16 * beat, loop: true);
+        int[][] chords = { new[] { 43, 46, 50 }, new[] { 39, 43, 46 }, new[] { 41, 45, 48 }, new[] { 38, 42, 45 } };
+        for (int i = 0; i < 4; i++) c.Add(i * 4 * beat, Instruments.Pad(chords[i], 4 * beat + 0.4, 0.22, 500));
+        int[] roots = { 31, 27, 29, 26 };
+        for (int i = 0; i < 32; i++)
+            c.Add(i * beat / 2, Instruments.Bass(roots[i / 8], beat / 2 - 0.04, i % 2 == 0 ? 0.4 : 0.22, 450));
+        for (int i = 0; i < 32; i++) c.Add(i * beat / 2, Instruments.Hat(rng, i % 2 == 0 ? 0.12 : 0.06, 0.012));
+        int[] motif = { 67, 70, 74, 72, 70, 69, 66, 67 };
+        for (int i = 0; i < motif.Length; i++) c.Add((i * 2 + 0.5) * beat, Instruments.Pluck(motif[i], 0.25, 0.2));
+        Dsp.Room(c.Samples, 0.35, 1.3, circular: true);
+        return c;
+    }
+
     /// <summary>The save-point chime: a calm rising arpeggio, 2 s.</summary>
     public static Clip SaveSound(Noise rng)
     {

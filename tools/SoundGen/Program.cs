@@ -58,6 +58,7 @@ var clips = new (string Category, string Id, float Peak, Func<Noise, Clip> Make)
     ("SoundTrack", "ReadyToAction_End", 0.85f, MusicSounds.ReadyToActionEnd),
     ("SoundTrack", "DKMiddleOST_Loop", 0.85f, MusicSounds.DKMiddleOSTLoop),
     ("SoundTrack", "DKMiddleOST_End", 0.85f, MusicSounds.DKMiddleOSTEnd),
+    ("SoundTrack", "On The Hunt", 0.8f, MusicSounds.OnTheHunt),
     ("Environment", "LobbyAmbience", 0.5f, AmbienceSounds.LobbyAmbience),
     ("Environment", "OfficeAmbience", 0.5f, AmbienceSounds.OfficeAmbience),
     ("Environment", "UpperFloorAmbience", 0.5f, AmbienceSounds.UpperFloorAmbience),
