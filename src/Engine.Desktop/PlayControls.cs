@@ -74,7 +74,7 @@ public sealed class PlayControls : EngineSystem
             "Dialog/DialogText", "BloodScreen"),
         new(Key.Escape, PlayRole.Button, "back (as the phone's back button): skip a cutscene, close the open screen, else settings",
             "CinematicFrame/cmdSkip", "MainCanvas/BigMap/cmdExitMap", "Dialog/MyItemDialog/Backpack/cmdCancel", "Dialog/MyStorageDialog/cmdCloseBox",
-            "MainCanvas/ButtonMenu/cmdSetting"),
+            "SettingPanel/Panel/Button/cmdCancel", "MainCanvas/Tutorial/cmdExit", "MainCanvas/ButtonMenu/cmdSetting"),
     };
 
     /// <summary>Swipe pixels per second that a camera key stands for: about as many degrees a second at the default camera speed.</summary>

@@ -95,7 +95,7 @@ public partial class GameIntegrater
             case 3:
                 if (gMgr == null) return;
                 Time.Scale = 1f;
-                gMgr.HitMe(false, false, false, menuSel == 2 ? 1 : 2);
+                gMgr.HitMe(isPlayerDeath: false, isMain: false, isEnd: false, menuSel == 2 ? 1 : 2);
                 break;
             case 4:
                 ShowSettingPage("Vibration Setting", vibration: true, options: false, controls: false);
@@ -279,7 +279,7 @@ public partial class GameIntegrater
         {
             // The settings still apply for this run; the player hears why they will not last.
             Log.Warn("Settings: " + e.Message);
-            if (gMgr != null) gMgr.ShowTextDialog("SETTING_NOT_SAVED", true, null, -1, true, false);
+            if (gMgr != null) gMgr.ShowTextDialog("SETTING_NOT_SAVED", isShow: true, null, -1, isTransleting: true, isImportant: false);
         }
         if (gMgr == null) return;
         var camObject = GameObject.Find("DKThirdPersonCamera");
