@@ -38,6 +38,10 @@ public class TutorialBehaviour : Behaviour
 
     private readonly VideoTexture _screen = new();
 
+    // A lesson asked for before the panel woke (made under a hidden display, as during a conversation).
+    private string? _requested;
+    private bool _awake;
+
     protected override void Awake()
     {
         gMgr = FindObjectOfType<GameManager>();
@@ -66,6 +70,9 @@ public class TutorialBehaviour : Behaviour
             exitButton.OnClick.AddListener(ExitTutor);
         }
         PlayTutorial(null);
+        _awake = true;
+        if (_requested is not null) PlaytTutorialString(_requested);
+        _requested = null;
         var display = GameObject.Find("ControllerDKThirdPerson");
         if (display == null) return;
         foreach (var path in new[] { "Dialog/cmdPoint", "Dialog/cmdKey" })
@@ -100,6 +107,11 @@ public class TutorialBehaviour : Behaviour
     public void PlaytTutorialString(string? Tutstr)
     {
         if (string.IsNullOrWhiteSpace(Tutstr)) return;
+        if (!_awake)
+        {
+            _requested = Tutstr;
+            return;
+        }
         var wanted = Tutstr.Trim();
         var lesson = Tutorials.Find(t => string.Equals(t.English, wanted, StringComparison.OrdinalIgnoreCase));
         if (lesson is not null) PlayTutorial(lesson);

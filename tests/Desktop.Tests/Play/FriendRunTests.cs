@@ -45,6 +45,11 @@ public sealed class FriendRunTests
         Assert.Equal(myCommand.Follow, budi.Commando);
         Assert.Same(control, budi.FollowingPlayer);
         Assert.Contains(budi, control.Follower);
+        // A follower's first order brings its lesson up; Esc closes it.
+        var hud = GameObject.Find("ControllerDKThirdPerson")!.Transform;
+        Assert.Equal("Tut_Command", hud.Find("MainCanvas/Tutorial")!.GameObject.GetComponent<Dravik.Controller.TutorialBehaviour>()!.Playing);
+        host.RunFrames(1994 - Time.FrameCount);
+        Assert.Null(hud.Find("MainCanvas/Tutorial"));
 
         // Told to stay (the order panel, order 3), he faces the zombie that comes on: its bites meet his
         // frontal defence and take nothing, until it lets go.

@@ -67,8 +67,15 @@ public sealed class PlayControlsTests : IDisposable
         buttons.AddRange(new[] { "Dialog/cmdKey", "Dialog/cmdPoint", "Dialog/DialogText", "CinematicFrame/cmdSkip", "BloodScreen" });
         Assert.NotEmpty(buttons);
         Assert.All(buttons, b => Assert.True(keyed.Contains(b), $"no key presses {b}"));
-        // And each key of the table names a button the display has.
-        Assert.All(keyed, p => Assert.True(display.Find(p) is not null, $"the table names {p}, which the display lacks"));
+        // And each key of the table names a button the display has, or one of the panels made on it at run time.
+        var madePanels = new Dictionary<string, string> { ["SettingPanel/"] = "UIItems/Prefab/SettingPanelDialog", ["MainCanvas/Tutorial/"] = "UIItems/Prefab/Tutorial" };
+        bool Exists(string p)
+        {
+            var made = madePanels.FirstOrDefault(kv => p.StartsWith(kv.Key, StringComparison.Ordinal));
+            if (made.Key is null) return display.Find(p) is not null;
+            return Resources.Load<GameObject>(made.Value)!.Transform.Find(p[made.Key.Length..]) is not null;
+        }
+        Assert.All(keyed, p => Assert.True(Exists(p), $"the table names {p}, which the display lacks"));
         Assert.Equal(PlayControls.Table.Length, PlayControls.Table.Select(b => b.Key).Distinct().Count());
     }
 

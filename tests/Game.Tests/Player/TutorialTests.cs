@@ -85,6 +85,18 @@ public class TutorialTests
     }
 
     [Fact]
+    public void A_lesson_asked_for_while_the_display_is_hidden_plays_when_it_shows()
+    {
+        using var g = new GameSceneHost();
+        var m = g.Manager;
+        // A conversation hides the display; the follower's lesson comes at its end, before the display is back.
+        m.MainCanvas!.SetActive(false);
+        m.TutorialCheck("Tut_Command", false);
+        m.MainCanvas.SetActive(true);
+        Assert.Equal("Tut_Command", g.Display.Find("MainCanvas/Tutorial")!.GameObject.GetComponent<TutorialBehaviour>()!.Playing);
+    }
+
+    [Fact]
     public void A_video_lesson_without_its_clip_shows_its_page()
     {
         using var d = new DataHost();
