@@ -56,6 +56,15 @@ public sealed partial class PlayControls
 
     private static readonly Key[] s_submitKeys = { Key.Enter, Key.KeypadEnter };
 
+    /// <summary>Taps the prompt over a character nearest the middle of the screen (a follower's give sign),
+    /// as the pointer would; for the use key when nothing of the table is in reach.</summary>
+    private void PressWorldPrompt(Key key)
+    {
+        var ui = Engine.GetSystem<UISystem>();
+        var prompt = ui is null ? null : ui.Focus.NearestWorldStop(new System.Numerics.Vector2(Engine.Screen.Width, Engine.Screen.Height) * 0.5f);
+        if (prompt is not null) PressStop(key, prompt);
+    }
+
     private void PressStop(Key key, GameObject go)
     {
         if (_routeHeld.ContainsKey(key)) return;

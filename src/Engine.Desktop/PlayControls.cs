@@ -69,7 +69,7 @@ public sealed partial class PlayControls : EngineSystem
         new(Key.M, PlayRole.Button, "big map (and back)", "MainCanvas/BigMap/cmdExitMap", "MainCanvas/Map"),
         new(Key.U, PlayRole.Button, "floor selector: up", "MainCanvas/ElevatorIndicator/cmdUp"),
         new(Key.N, PlayRole.Button, "floor selector: down", "MainCanvas/ElevatorIndicator/cmdDown"),
-        new(Key.Enter, PlayRole.Button, "go to the chosen floor, use the door, the point or the item in reach, close a message",
+        new(Key.Enter, PlayRole.Button, "go to the chosen floor, use the door, the point or the item in reach, close a message; else tap the prompt over a character (a follower's give sign)",
             "MainCanvas/ElevatorIndicator/cmdGo", "Dialog/cmdKey", "Dialog/cmdPoint", "MainCanvas/ItemGrab", "MainCanvas/GivingMenu/Menu/cmdGiving",
             "Dialog/DialogText", "BloodScreen"),
         new(Key.Escape, PlayRole.Button, "back (as the phone's back button): skip a cutscene, close the open screen, else settings",
@@ -113,7 +113,7 @@ public sealed partial class PlayControls : EngineSystem
             if (b.Role == PlayRole.Button)
             {
                 // A key the open panel took this press is not the table's.
-                if (input.GetKeyDown(b.Key) && !_routeHeld.ContainsKey(b.Key)) PressButton(b);
+                if (input.GetKeyDown(b.Key) && !_routeHeld.ContainsKey(b.Key) && !PressButton(b) && b.Key == Key.Enter) PressWorldPrompt(b.Key);
                 if (input.GetKeyUp(b.Key)) ReleaseButton(b.Key);
                 continue;
             }
@@ -162,12 +162,14 @@ public sealed partial class PlayControls : EngineSystem
         return null;
     }
 
-    private void PressButton(PlayBinding b)
+    /// <summary>Presses the binding's shown button; false when none is shown.</summary>
+    private bool PressButton(PlayBinding b)
     {
         var go = Target(b);
-        if (go == null) return;
+        if (go == null) return false;
         _held[b.Key] = go!;
         Down(go);
+        return true;
     }
 
     private void ReleaseButton(Key key)

@@ -22,6 +22,7 @@ public sealed class FocusRoute
 
     private readonly UISystem _ui;
     private readonly List<Stop> _stops = new();
+    private readonly List<Stop> _worldStops = new();
     private GameObject? _focused;
 
     internal FocusRoute(UISystem ui) => _ui = ui;
@@ -32,6 +33,11 @@ public sealed class FocusRoute
     /// <summary>The stops of the last <see cref="Refresh"/>, in reading order.</summary>
     public IReadOnlyList<Stop> Stops => _stops;
 
+    /// <summary>Controls a pointer could press now on world canvases (a prompt over a character): never
+    /// focused, since they stand in the world and not on a panel; a host may press the one nearest the middle
+    /// of the screen with its "use" key (<see cref="NearestWorldStop"/>).</summary>
+    public IReadOnlyList<Stop> WorldStops => _worldStops;
+
     /// <summary>True when a panel offers stops: the host's keys then work the route.</summary>
     public bool IsActive => _stops.Count > 0;
 
@@ -41,10 +47,10 @@ public sealed class FocusRoute
     /// <summary>Finds the stops of this frame and keeps or moves the focus.</summary>
     public void Refresh()
     {
-        _ui.CollectFocusStops(_stops, HasOwnKey);
+        _ui.CollectFocusStops(_stops, _worldStops, HasOwnKey);
         SortInReadingOrder();
         if (_stops.Count == 0) _focused = null;
-        else if (_focused is null || !_focused || IndexOf(_focused) < 0) _focused = _stops[0].Object;
+        else if (_focused is null || !_focused || IndexOf(_focused) < 0) SetFocus(_stops[0].Object);
     }
 
     public bool Contains(GameObject go) => IndexOf(go) >= 0;
@@ -53,7 +59,7 @@ public sealed class FocusRoute
     public bool Focus(GameObject go)
     {
         if (IndexOf(go) < 0) return false;
-        _focused = go;
+        SetFocus(go);
         return true;
     }
 
@@ -64,11 +70,11 @@ public sealed class FocusRoute
         int i = _focused is null ? -1 : IndexOf(_focused);
         if (i < 0)
         {
-            _focused = _stops[0].Object;
+            SetFocus(_stops[0].Object);
             return;
         }
         int n = _stops.Count;
-        _focused = _stops[((backwards ? i - 1 : i + 1) % n + n) % n].Object;
+        SetFocus(_stops[((backwards ? i - 1 : i + 1) % n + n) % n].Object);
     }
 
     /// <summary>An arrow: the focused control takes it when it is adjustable that way (a slider, a dial),
@@ -107,7 +113,30 @@ public sealed class FocusRoute
                 best = s.Object;
             }
         }
-        if (best is not null) _focused = best;
+        if (best is not null) SetFocus(best);
+    }
+
+    /// <summary>Focuses a stop and scrolls it into view when it lies in a list.</summary>
+    private void SetFocus(GameObject go)
+    {
+        _focused = go;
+        var list = go.GetComponentInParent<ScrollRect>();
+        if (list is not null && go.Transform is RectTransform rt) list.ScrollIntoView(rt);
+    }
+
+    /// <summary>The world stop nearest to <paramref name="screenPoint"/> (pixels, y up), or null.</summary>
+    public GameObject? NearestWorldStop(Vector2 screenPoint)
+    {
+        GameObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var s in _worldStops)
+        {
+            float d = Vector2.DistanceSquared(s.Bounds.Center, screenPoint);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = s.Object;
+        }
+        return best;
     }
 
     /// <summary>The first stop whose control has <paramref name="key"/> as its shortcut, or null.</summary>

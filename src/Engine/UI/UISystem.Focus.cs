@@ -15,10 +15,12 @@ public sealed partial class UISystem
     /// <summary>The keyboard's focus route over the open panels.</summary>
     public FocusRoute Focus => _focus ??= new FocusRoute(this);
 
-    /// <summary>Fills <paramref name="stops"/> with the controls a pointer could press now, in drawing order.</summary>
-    internal void CollectFocusStops(List<FocusRoute.Stop> stops, Func<GameObject, bool>? hasOwnKey)
+    /// <summary>Fills <paramref name="stops"/> with the controls of screen canvases a pointer could press
+    /// now, and <paramref name="worldStops"/> with those of world canvases (prompts over things in the world).</summary>
+    internal void CollectFocusStops(List<FocusRoute.Stop> stops, List<FocusRoute.Stop> worldStops, Func<GameObject, bool>? hasOwnKey)
     {
         stops.Clear();
+        worldStops.Clear();
         BuildOrder();
         var screen = new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height);
         GameObject? last = null;
@@ -32,12 +34,18 @@ public sealed partial class UISystem
             if (hasOwnKey is not null && hasOwnKey(go)) continue;
             var cam = item.Canvas.EventCamera;
             if (!item.Canvas.IsScreenSpace && cam is null) continue;
-            var bounds = RectTransformUtility.ScreenBounds(rt, cam);
-            if (item.Clipped) bounds = bounds.Intersect(item.Clip);
-            bounds = bounds.Intersect(screen);
-            if (bounds.Width < 1f || bounds.Height < 1f) continue;
-            if (!Hits(RaycastBuiltOrder(bounds.Center, worldOnly: false).GameObject, go)) continue;
-            stops.Add(new FocusRoute.Stop(go, bounds, shortcut));
+            var full = RectTransformUtility.ScreenBounds(rt, cam);
+            var bounds = (item.Clipped ? full.Intersect(item.Clip) : full).Intersect(screen);
+            // A world prompt is tested among the world canvases: the screen's swipe area passes its taps on to them.
+            bool seen = bounds.Width >= 1f && bounds.Height >= 1f && Hits(RaycastBuiltOrder(bounds.Center, worldOnly: !item.Canvas.IsScreenSpace).GameObject, go);
+            if (!seen)
+            {
+                // A row scrolled out of its list is still a stop while the list itself can be reached:
+                // the focus scrolls it into view.
+                if (!item.Clipped || !ListReachable(go, item.Clip.Intersect(screen))) continue;
+                bounds = full;
+            }
+            (item.Canvas.IsScreenSpace ? stops : worldStops).Add(new FocusRoute.Stop(go, bounds, shortcut));
         }
     }
 
@@ -57,6 +65,13 @@ public sealed partial class UISystem
             else if (c is IMoveHandler { Adjustable: true } && c is Behaviour { IsActiveAndEnabled: true }) focusable = true;
         }
         return focusable;
+    }
+
+    private bool ListReachable(GameObject row, Rect view)
+    {
+        var list = row.GetComponentInParent<ScrollRect>();
+        if (list is null || !list.IsActiveAndEnabled || view.Width < 1f || view.Height < 1f) return false;
+        return Hits(RaycastBuiltOrder(view.Center, worldOnly: false).GameObject, list.GameObject);
     }
 
     /// <summary>True when a pointer that hits <paramref name="hit"/> presses <paramref name="control"/>.</summary>
