@@ -37,7 +37,7 @@ public sealed partial class UISystem
             var full = RectTransformUtility.ScreenBounds(rt, cam);
             var bounds = (item.Clipped ? full.Intersect(item.Clip) : full).Intersect(screen);
             // A world prompt is tested among the world canvases: the screen's swipe area passes its taps on to them.
-            bool seen = bounds.Width >= 1f && bounds.Height >= 1f && Hits(RaycastBuiltOrder(bounds.Center, worldOnly: !item.Canvas.IsScreenSpace).GameObject, go);
+            bool seen = bounds.Width >= 1f && bounds.Height >= 1f && Reachable(bounds, go, worldOnly: !item.Canvas.IsScreenSpace);
             if (!seen)
             {
                 // A row scrolled out of its list is still a stop while the list itself can be reached:
@@ -67,11 +67,22 @@ public sealed partial class UISystem
         return focusable;
     }
 
+    // Where a pointer is tried on a control: its middle, then the middles of its quarters (a prompt over
+    // a panel may cover part of it).
+    private static readonly Vector2[] s_samples = { new(0.5f, 0.5f), new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f) };
+
+    private bool Reachable(Rect bounds, GameObject go, bool worldOnly)
+    {
+        foreach (var p in s_samples)
+            if (Hits(RaycastBuiltOrder(bounds.PointAt(p), worldOnly).GameObject, go)) return true;
+        return false;
+    }
+
     private bool ListReachable(GameObject row, Rect view)
     {
         var list = row.GetComponentInParent<ScrollRect>();
         if (list is null || !list.IsActiveAndEnabled || view.Width < 1f || view.Height < 1f) return false;
-        return Hits(RaycastBuiltOrder(view.Center, worldOnly: false).GameObject, list.GameObject);
+        return Reachable(view, list.GameObject, worldOnly: false);
     }
 
     /// <summary>True when a pointer that hits <paramref name="hit"/> presses <paramref name="control"/>.</summary>

@@ -233,4 +233,47 @@ public sealed class PanelKeysTests : IDisposable
         Press(Key.Enter);
         Host.RunUntil(() => Manager.CurrentFloorIndex == 1 && !Manager.ImgFadeScreen!.GameObject.ActiveSelf, 8f, "the elevator took the player to the offices");
     }
+
+    // ---- Door lock panels ----
+
+    private void PressFor(Key key, int frames)
+    {
+        Host.Input.SetKey(key, true);
+        Host.Step();
+        Host.Input.SetKey(key, false);
+        Host.RunFrames(frames);
+    }
+
+    [Fact]
+    public void The_code_dial_is_turned_with_the_arrows_and_opens_on_its_code()
+    {
+        var locker = Manager.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityLocker")!.GameObject.GetComponent<GameKeyManager>()!;
+        Manager.DkControl!.Transform.Position = locker.Transform.Position + new System.Numerics.Vector3(-0.8f, 0, 0);
+        Host.RunFrames(10);
+        Press(Key.Enter);
+        Host.Step();
+        var dial = Display.Find("MainCanvas/TurningKey");
+        Assert.True(dial is not null, "Enter on the locker's key button opened its dial");
+        Assert.Same(dial!.GameObject, Route.Focused);
+        // 5: five notches to the left, resting on the last; 1: four back to the right; 8: three more to the right.
+        foreach (var (key, notches) in new[] { (Key.Left, 5), (Key.Right, 4), (Key.Right, 3) })
+        {
+            for (int i = 0; i < notches - 1; i++) PressFor(key, 4);
+            PressFor(key, 50);
+        }
+        Host.RunUntil(() => !locker.Locked, 3f, "the locker is unlocked");
+        Assert.Null(Display.Find("MainCanvas/TurningKey"));
+    }
+
+    [Fact]
+    public void A_keypad_takes_its_digits_and_backspace_from_the_keys()
+    {
+        var door = Manager.GameFloors.SelectMany(f => f.SceneFloor!.GameObject.GetComponentsInChildren<GameKeyManager>(true)).First(d => d.doorType == DoorType.NumberPanel);
+        var pad = OpenLockPanel(door, Display.Find("MainCanvas")!);
+        var screen = pad.Transform.Find("Board/Panel/ScreenPanel/Text")!.GameObject.GetComponent<Text>()!;
+        Host.Step();
+        Assert.True(Route.IsActive);
+        foreach (var k in new[] { Key.D4, Key.D7, Key.D1, Key.Backspace, Key.D2 }) Press(k);
+        Assert.Equal("472", screen.Value);
+    }
 }
