@@ -276,4 +276,27 @@ public sealed class PanelKeysTests : IDisposable
         foreach (var k in new[] { Key.D4, Key.D7, Key.D1, Key.Backspace, Key.D2 }) Press(k);
         Assert.Equal("472", screen.Value);
     }
+
+    // ---- A prompt over a character ----
+
+    [Fact]
+    public void Enter_taps_the_sign_over_a_character_when_nothing_else_is_in_reach()
+    {
+        var template = Host.Engine.Resources.Load<GameObject>("Characters/Model/SRV01")!;
+        var survivor = EngineObject.Instantiate(template);
+        Host.RunFrames(3);
+        var sign = survivor.Transform.Find("MyPowerIndicator/cmdGive")!.GameObject;
+        sign.SetActive(true);
+        Host.Step();
+        Assert.Contains(Route.WorldStops, s => ReferenceEquals(s.Object, sign));
+        Assert.False(Route.IsActive, "a sign in the world is no panel: the arrows still walk");
+        // The floor's name on the message line is the table's first: Enter closes it.
+        Assert.True(Manager.DialogText!.ActiveSelf);
+        Press(Key.Enter);
+        Assert.False(Manager.DialogText.ActiveSelf);
+        Assert.True(sign.ActiveSelf);
+        // Then, tapped by a player it does not follow, the sign goes (a follower would open the give menu).
+        Press(Key.Enter);
+        Assert.False(sign.ActiveSelf, "Enter tapped the sign");
+    }
 }
