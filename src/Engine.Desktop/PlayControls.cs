@@ -30,7 +30,7 @@ public sealed record PlayBinding(Key Key, PlayRole Role, string Meaning, params 
 /// presses each display button as a tap would (down on key down, up and click on key up, so hold buttons
 /// see a real hold). The mouse keeps working as the touch pointer on every on-screen control.
 /// </summary>
-public sealed class PlayControls : EngineSystem
+public sealed partial class PlayControls : EngineSystem
 {
     /// <summary>The one table of desktop controls (listed in the README).</summary>
     public static readonly PlayBinding[] Table =
@@ -69,7 +69,7 @@ public sealed class PlayControls : EngineSystem
         new(Key.M, PlayRole.Button, "big map (and back)", "MainCanvas/BigMap/cmdExitMap", "MainCanvas/Map"),
         new(Key.U, PlayRole.Button, "floor selector: up", "MainCanvas/ElevatorIndicator/cmdUp"),
         new(Key.N, PlayRole.Button, "floor selector: down", "MainCanvas/ElevatorIndicator/cmdDown"),
-        new(Key.Enter, PlayRole.Button, "go to the chosen floor, use the door, the point or the item in reach, close a message",
+        new(Key.Enter, PlayRole.Button, "go to the chosen floor, use the door, the point or the item in reach, close a message; else tap the prompt over a character (a follower's give sign)",
             "MainCanvas/ElevatorIndicator/cmdGo", "Dialog/cmdKey", "Dialog/cmdPoint", "MainCanvas/ItemGrab", "MainCanvas/GivingMenu/Menu/cmdGiving",
             "Dialog/DialogText", "BloodScreen"),
         new(Key.Escape, PlayRole.Button, "back (as the phone's back button): skip a cutscene, close the open screen, else settings",
@@ -104,6 +104,7 @@ public sealed class PlayControls : EngineSystem
     {
         var input = Engine.Input;
         var feed = Engine.Service<StickFeed>();
+        bool routed = WorkFocusRoute(input);
         Vector2 move = Vector2.Zero;
         bool run = false, fire = false, push = false;
         float swipe = 0f;
@@ -111,10 +112,13 @@ public sealed class PlayControls : EngineSystem
         {
             if (b.Role == PlayRole.Button)
             {
-                if (input.GetKeyDown(b.Key)) PressButton(b);
+                // A key the open panel took this press is not the table's.
+                if (input.GetKeyDown(b.Key) && !_routeHeld.ContainsKey(b.Key) && !PressButton(b) && b.Key == Key.Enter) PressWorldPrompt(b.Key);
                 if (input.GetKeyUp(b.Key)) ReleaseButton(b.Key);
                 continue;
             }
+            // While a panel is open the arrows move its focus; W A S D still walk.
+            if (routed && IsArrow(b.Key)) continue;
             if (!input.GetKey(b.Key)) continue;
             switch (b.Role)
             {
@@ -158,17 +162,26 @@ public sealed class PlayControls : EngineSystem
         return null;
     }
 
-    private void PressButton(PlayBinding b)
+    /// <summary>Presses the binding's shown button; false when none is shown.</summary>
+    private bool PressButton(PlayBinding b)
     {
         var go = Target(b);
-        if (go == null) return;
+        if (go == null) return false;
         _held[b.Key] = go!;
-        ExecuteEvents.Execute<IPointerDownHandler>(go, _event, static (h, e) => h.OnPointerDown(e));
+        Down(go);
+        return true;
     }
 
     private void ReleaseButton(Key key)
     {
         if (!_held.Remove(key, out var go) || go == null) return;
+        UpAndClick(go);
+    }
+
+    private void Down(GameObject go) => ExecuteEvents.Execute<IPointerDownHandler>(go, _event, static (h, e) => h.OnPointerDown(e));
+
+    private void UpAndClick(GameObject go)
+    {
         ExecuteEvents.Execute<IPointerUpHandler>(go, _event, static (h, e) => h.OnPointerUp(e));
         if (go.ActiveInHierarchy) ExecuteEvents.Execute<IPointerClickHandler>(go, _event, static (h, e) => h.OnPointerClick(e));
     }

@@ -56,3 +56,21 @@ public interface IScrollHandler : IEventSystemHandler
 {
     void OnScroll(PointerEventData eventData);
 }
+
+public enum MoveDirection
+{
+    Left,
+    Right,
+    Up,
+    Down,
+}
+
+/// <summary>A control that the arrow keys adjust while it has the keyboard focus (a slider, a dial);
+/// returning false lets the focus move on in that direction instead.</summary>
+public interface IMoveHandler : IEventSystemHandler
+{
+    /// <summary>False while the arrows would do nothing here (then the control is no stop of the focus route).</summary>
+    bool Adjustable { get; }
+
+    bool OnMove(MoveDirection direction);
+}

@@ -159,6 +159,43 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
+    /// <summary>Moves the content the least that brings <paramref name="item"/> (a rectangle inside the
+    /// content) wholly into the view, as far as the content's bounds allow; the keyboard's focus calls it
+    /// for a row it moves onto.</summary>
+    public void ScrollIntoView(RectTransform item)
+    {
+        var view = ViewRect;
+        if (Content is null || !Content || view is null || !item) return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        item.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var l = view.InverseTransformPoint(c);
+            min = Vector2.Min(min, new Vector2(l.X, l.Y));
+            max = Vector2.Max(max, new Vector2(l.X, l.Y));
+        }
+        var r = view.Rect;
+        var delta = Vector2.Zero;
+        for (int a = 0; a < 2; a++)
+        {
+            float lo = RectTransform.Component(min, a), hi = RectTransform.Component(max, a);
+            float viewLo = RectTransform.Component(r.Min, a), viewHi = RectTransform.Component(r.Max, a);
+            // The top (or left) edge wins for an item taller than the view.
+            float d = a == 1 && hi > viewHi ? viewHi - hi
+                : a == 0 && lo < viewLo ? viewLo - lo
+                : hi > viewHi ? viewHi - hi
+                : lo < viewLo ? viewLo - lo
+                : 0f;
+            RectTransform.SetComponent(ref delta, a, d);
+        }
+        if (delta == Vector2.Zero) return;
+        StopMovement();
+        if (MovementType != MovementType.Unrestricted) delta += Offset(delta);
+        MoveContent(delta);
+    }
+
     public void OnInitializePotentialDrag(PointerEventData e) => Velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData e)

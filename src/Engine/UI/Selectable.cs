@@ -27,6 +27,10 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public ColorBlock Colors = new();
     public Graphic? TargetGraphic;
 
+    /// <summary>A key that presses this control while its panel is the one the keyboard works (a keypad's
+    /// digits, a box's "No" on Escape); <see cref="Key.None"/> for none. See <see cref="FocusRoute"/>.</summary>
+    public Key Shortcut;
+
     private bool _hovered;
     private bool _pressed;
 

@@ -16,7 +16,7 @@ public enum SliderDirection
 /// inside the handle's (or the fill's) parent rectangle sets it. <see cref="OnValueChanged"/> runs only
 /// when the value changed. Values are clamped (and rounded with <see cref="WholeNumbers"/>) once the slider is live.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
 {
     [Authored] private float _value;
     [Authored] private float _minValue;
@@ -123,6 +123,23 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public void OnDrag(PointerEventData eventData)
     {
         if (IsInteractable()) UpdateDrag(eventData);
+    }
+
+    /// <summary>An arrow along the slider's axis moves it a tenth of its range (one step of a whole-number
+    /// slider at least); the other arrows move the focus on.</summary>
+    public bool Adjustable => true;
+
+    public bool OnMove(MoveDirection direction)
+    {
+        if (!IsInteractable()) return false;
+        bool horizontal = direction is MoveDirection.Left or MoveDirection.Right;
+        if (horizontal != (AxisIndex == 0)) return false;
+        float sign = direction is MoveDirection.Right or MoveDirection.Up ? 1f : -1f;
+        if (Reversed) sign = -sign;
+        float step = (_maxValue - _minValue) * 0.1f;
+        if (_wholeNumbers) step = MathF.Sign(step) * MathF.Max(1f, MathF.Round(MathF.Abs(step)));
+        Value += sign * step;
+        return true;
     }
 
     private void UpdateDrag(PointerEventData e)

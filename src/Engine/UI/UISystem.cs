@@ -215,6 +215,12 @@ public sealed partial class UISystem : EngineSystem
     private RaycastResult RaycastCanvases(Vector2 screen, bool worldOnly)
     {
         BuildOrder();
+        return RaycastBuiltOrder(screen, worldOnly);
+    }
+
+    /// <summary>The hit test of <see cref="Raycast"/> on the order last built, for many points in a row.</summary>
+    private RaycastResult RaycastBuiltOrder(Vector2 screen, bool worldOnly)
+    {
         for (int i = _order.Count - 1; i >= 0; i--)
         {
             var item = _order[i];
@@ -269,6 +275,7 @@ public sealed partial class UISystem : EngineSystem
                     break;
             }
         }
+        AddFocusFrame(_drawList);
         return _drawList;
     }
 }

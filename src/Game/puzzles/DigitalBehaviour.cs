@@ -8,7 +8,7 @@ namespace Dravik.GameKey;
 /// combination dial or three number wheels. The display's door key button creates it under its canvas,
 /// named after its kind, so a second press while it stands does nothing.
 /// </summary>
-public class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
+public class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IMoveHandler
 {
     /// <summary>A screen-script record, or a notch of the dial.</summary>
     public sealed record TrioString(string? ID, string? Content, string? Desc, int Idx);
@@ -410,6 +410,21 @@ public class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandle
 
     public void OnPointerUp(PointerEventData eventData)
     {
+    }
+
+    /// <summary>The dial takes the arrow keys: it is the one part of a lock panel that is dragged, not pressed.</summary>
+    public bool Adjustable => doorType == DoorType.TurningKey && TurningKey != null;
+
+    /// <summary>Left and right turn the dial one notch, as a drag that comes to rest on the next notch
+    /// would; the digit counts once the dial has rested there, as after a drag.</summary>
+    public bool OnMove(MoveDirection direction)
+    {
+        if (!Adjustable || direction is not (MoveDirection.Left or MoveDirection.Right)) return false;
+        CodeAuthenIdx = -1;
+        float z = TurningKey!.LocalEulerAngles.Z + (direction == MoveDirection.Left ? 36f : -36f);
+        TurningKey.LocalEulerAngles = new Vector3(0f, 0f, z);
+        SnapDial();
+        return true;
     }
 
     /// <summary>Catches the dial on a notch within 3.6 degrees either side; between notches it turns free.</summary>

@@ -63,7 +63,8 @@ public sealed class PlayControlsTests : IDisposable
             .Select(s => PathOf(s.Transform, display))
             .ToList();
         // Outside the canvas: the world prompts, the message line, the cutscene's skip and the death screen.
-        // (The backpack and storage screens inside "Dialog" are worked with the mouse.)
+        // (The panels' own buttons, the backpack's and the storage box's among them, are worked by the
+        // focus route: PanelKeysTests.)
         buttons.AddRange(new[] { "Dialog/cmdKey", "Dialog/cmdPoint", "Dialog/DialogText", "CinematicFrame/cmdSkip", "BloodScreen" });
         Assert.NotEmpty(buttons);
         Assert.All(buttons, b => Assert.True(keyed.Contains(b), $"no key presses {b}"));
