@@ -96,8 +96,7 @@ public sealed class ItemsTourRunTests
         Assert.Equal(75f, m.MainPlayer.Healty);
         Assert.False(InBag("MEDICIN1"), "the medicine was used");
         Assert.Equal(8, Rounds());
-        // The tutorial panel's template is not shipped yet; every other error fails the run.
-        var errors = host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Text.Contains("UIItems/Prefab/Tutorial", StringComparison.Ordinal)).Select(e => e.Text);
+        var errors = host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text);
         Assert.Empty(errors);
     }
 }

@@ -64,7 +64,6 @@ public sealed class PanelKeysRunTests
         Assert.Equal("cmdPickupAndUse", Focused());
         To(570);
         Assert.Equal("TRUSH1", c.HeldThrowable?.itemInfo?.ItemID);
-        // The tutorial panel's template is not shipped yet; every other error fails the run.
-        Assert.Empty(host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Text.Contains("UIItems/Prefab/Tutorial", StringComparison.Ordinal)).Select(e => e.Text));
+        Assert.Empty(host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
     }
 }
