@@ -84,6 +84,7 @@ public partial class GameManager
         Prefs.SetInt("MaxParticle", 60);
         Prefs.SetInt("MaxSound", 20);
         BindFloorSelector();
+        BindMenuButtonFallback();
         if (cmdDialogTx)
         {
             cmdDialogTx!.OnClick.RemoveAllListeners();

@@ -67,8 +67,9 @@ public sealed class PlayControlsTests : IDisposable
         buttons.AddRange(new[] { "Dialog/cmdKey", "Dialog/cmdPoint", "Dialog/DialogText", "CinematicFrame/cmdSkip", "BloodScreen" });
         Assert.NotEmpty(buttons);
         Assert.All(buttons, b => Assert.True(keyed.Contains(b), $"no key presses {b}"));
-        // And each key of the table names a button the display has.
-        Assert.All(keyed, p => Assert.True(display.Find(p) is not null, $"the table names {p}, which the display lacks"));
+        // And each key of the table names a button the display has (the title menu's, from a scene root, are
+        // checked on the menu: MenuRunTests).
+        Assert.All(keyed.Where(p => !p.StartsWith('/')), p => Assert.True(display.Find(p) is not null, $"the table names {p}, which the display lacks"));
         Assert.Equal(PlayControls.Table.Length, PlayControls.Table.Select(b => b.Key).Distinct().Count());
     }
 
