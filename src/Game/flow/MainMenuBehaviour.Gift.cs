@@ -77,7 +77,8 @@ public partial class MainMenuBehaviour
         isRandomDone = false;
     }
 
-    /// <summary>Draws which gift buttons show: each draws a value above 0 by its chance, and the three highest show.</summary>
+    /// <summary>Draws which gift buttons show: each draws a value above 0 by its chance, and the three highest show
+    /// (where fewer drew one, the likeliest of the others).</summary>
     public void RandomRewards()
     {
         var content = GiftContent;
@@ -92,7 +93,10 @@ public partial class MainMenuBehaviour
             int value = r >= 100f - chance ? Rand.Range(1, 100) : 0;
             entries.Add(new DualLanguage(id, i.ToString(CultureInfo.InvariantCulture), null, chance, value));
         }
-        entries.Sort(new SortIdxDualLang());
+        // Gifts that drew nothing fill the places left, the likelier first: in the order they came the rare
+        // first button would fill them in nearly every other draw.
+        var byDraw = new SortIdxDualLang();
+        entries.Sort((a, b) => byDraw.Compare(a, b) is var c && c != 0 ? c : b.FloatTime.CompareTo(a.FloatTime));
         foreach (var child in children) child.GameObject.SetActive(false);
         foreach (var entry in entries.Take(3))
             children[int.Parse(entry.English!, CultureInfo.InvariantCulture)].GameObject.SetActive(true);

@@ -11,9 +11,11 @@ namespace Game.Tests.Flow;
 /// taps of the pointer on its buttons, as a player's.</summary>
 public sealed class MenuHost : IDisposable
 {
-    public MenuHost(string? dataDir = null, bool online = false)
+    /// <param name="before">runs on the engine before the menu loads (a pinned wall clock, a stored save).</param>
+    public MenuHost(string? dataDir = null, bool online = false, Action<GameEngine>? before = null)
     {
         Shipped = new ShippedContent(dataDir);
+        before?.Invoke(Engine);
         if (online)
         {
             // The ad service is a local stand-in: "online" touches no network. Its loads end when the test says.
