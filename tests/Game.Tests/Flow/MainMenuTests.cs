@@ -105,6 +105,30 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_ending_screens_back_button_lands_on_the_menu_which_starts_the_office_anew()
+    {
+        using var data = new TempFolder("dk-menu-tests");
+        using var h = new MenuHost(data.Path);
+        h.UntilMenuShows();
+        var m = h.EnterGame();
+        m.SaveGame(null, isSaveToData: true, isEnding: false);
+        h.Host.RunUntil(() => !m.isSaving, 10f, "the save ends");
+        Assert.Equal("DKOffice", h.Engine.Prefs.GetString("LastSaveScene"));
+
+        // The story's end: its screen saves the ending form; its button leads back.
+        var ending = m.LoadGameObject("UI/EndGameTitle", m.CanvasControl!.Transform, System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero, "THEEND", true)!;
+        h.Host.RunUntil(() => !m.isSaving, 10f, "the ending save ends");
+        h.Tap(ending.Transform.Find("cmdBack")!);
+        h.Host.RunUntil(() => h.Engine.Scenes.ActiveScene.Name == "MainMenu", 4f, "the title scene replaces the game");
+        h.UntilMenuShows();
+        Assert.True(MenuHost.Menu.isGameDataExist);
+        Assert.Equal("New Game", MenuHost.Label("cmdLoadGame"));
+        Assert.False(h.Engine.Prefs.HasKey("LastSaveScene"), "the ending save names no scene to go on in");
+        m = h.EnterGame();
+        Assert.Equal("DKOffice", h.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void The_first_start_plays_the_opening_and_clears_the_keys_of_an_earlier_run()
     {
         using var data = new TempFolder("dk-menu-tests");
