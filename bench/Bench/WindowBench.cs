@@ -27,7 +27,7 @@ public static class WindowBench
         {
             engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
             Dravik.GameSetup.Configure(engine);
-            engine.Scenes.LoadScene(Dravik.GameSetup.StartScene);
+            engine.Scenes.LoadScene("DKOffice");
             // Play, not the opening cutscene's black screen.
             StoryAside.On(GameObject.Find("GAMEMANAGER"));
             using var host = new DesktopHost(engine) { Width = 1280, Height = 720, FpsCap = 0 };

@@ -26,7 +26,7 @@ public static class WindowShots
             return;
         }
         var dir = Path.Combine(Path.GetTempPath(), "dk-bench-shots-" + Environment.ProcessId);
-        Shoot(dir, Dravik.GameSetup.StartScene, Path.Combine(outDir, "lobby.png"));
+        Shoot(dir, "DKOffice", Path.Combine(outDir, "lobby.png"));
         Shoot(dir, "CharacterShowcase", Path.Combine(outDir, "showcase.png"));
         try
         {

@@ -103,6 +103,8 @@ public static class Program
             return screenshotImpossible ? 1 : 0;
         }
 
+        // In the window a web page opens in the system's browser; without an opener the game shows the address.
+        engine.App.UrlOpener = SystemOpener.Find();
         var desktop = new DesktopHost(engine)
         {
             Script = script,

@@ -21,7 +21,8 @@ public enum PlayRole
 }
 
 /// <summary>One line of the desktop's control table. <see cref="Buttons"/> holds paths under the display
-/// root "ControllerDKThirdPerson"; the first that is shown takes the press.</summary>
+/// root "ControllerDKThirdPerson", or from a scene's root object when they begin with "/" (the title menu's);
+/// the first that is shown takes the press.</summary>
 public sealed record PlayBinding(Key Key, PlayRole Role, string Meaning, params string[] Buttons);
 
 /// <summary>
@@ -74,7 +75,8 @@ public sealed partial class PlayControls : EngineSystem
             "Dialog/DialogText", "BloodScreen"),
         new(Key.Escape, PlayRole.Button, "back (as the phone's back button): skip a cutscene, close the open screen, else settings",
             "CinematicFrame/cmdSkip", "MainCanvas/BigMap/cmdExitMap", "Dialog/MyItemDialog/Backpack/cmdCancel", "Dialog/MyStorageDialog/cmdCloseBox",
-            "SettingPanel/Panel/Button/cmdCancel", "MainCanvas/Tutorial/cmdExit", "MainCanvas/ButtonMenu/cmdSetting"),
+            "SettingPanel/Panel/Button/cmdCancel", "MainCanvas/Tutorial/cmdExit", "MainCanvas/ButtonMenu/cmdSetting",
+            "/MainMenu/MsgBoxFrame/MsgBox/cmdNo", "/MainMenu/MsgBoxFrame/MsgBox/cmdOK", "/MainMenu/CreditTitle/cmdExit", "/MainMenu/MainCanvas/ButtonMenu/cmdQuitGame"),
     };
 
     /// <summary>Swipe pixels per second that a camera key stands for: about as many degrees a second at the default camera speed.</summary>
@@ -153,10 +155,9 @@ public sealed partial class PlayControls : EngineSystem
     public static GameObject? Target(PlayBinding binding)
     {
         var root = GameObject.Find("ControllerDKThirdPerson");
-        if (root == null) return null;
         foreach (var path in binding.Buttons)
         {
-            var t = root!.Transform.Find(path);
+            var t = path.StartsWith('/') ? GameObject.Find(path[1..])?.Transform : root?.Transform.Find(path);
             if (t != null && t!.GameObject.ActiveInHierarchy) return t.GameObject;
         }
         return null;

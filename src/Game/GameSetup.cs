@@ -4,7 +4,7 @@ namespace Dravik;
 public static class GameSetup
 {
     /// <summary>The scene the executable opens when none is named.</summary>
-    public static string StartScene { get; set; } = "DKOffice";
+    public static string StartScene { get; set; } = "MainMenu";
 
     public static void Configure(GameEngine engine)
     {
@@ -18,5 +18,6 @@ public static class GameSetup
         Dravik.Impact.ImpactState.ArmControllers(engine.Resources);
         Dravik.Player.PlayerMotionState.ArmControllers(engine.Resources);
         Dravik.Weapon.Item.GunState.ArmController(engine.Resources);
+        Dravik.UIMenu.MainMenuBehaviour.ArmController(engine.Resources);
     }
 }

@@ -92,14 +92,14 @@ public class LobbyPictureTests(ITestOutputHelper output)
         Assert.True(Compare(baseline, noGlow).Worst >= TileTolerance);
     }
 
-    /// <summary>The shipped start scene on the game's setup, after two seconds on the steady clock, seen from
+    /// <summary>The office ("DKOffice") on the game's setup, after two seconds on the steady clock, seen from
     /// the start spot with the camera held still and raised to the ceiling lamps, so lights, fog and the
     /// lamps' glow are all in the picture whatever the player does.</summary>
     public static FrameCapture CaptureLobby(WindowSession w)
     {
         w.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(w.Engine);
-        w.Engine.Scenes.LoadScene(Dravik.GameSetup.StartScene);
+        w.Engine.Scenes.LoadScene("DKOffice");
         Play.ScriptedRun.OpeningSeen();
         w.Run(120);
         var camera = Camera.Main!;

@@ -69,27 +69,8 @@ public partial class GameManager
     /// <summary>Creates a copy of the template at <paramref name="Prefab"/> at a world position and Euler rotation under
     /// <paramref name="ParentObject"/>; a display element (<paramref name="isRect"/>) is placed at anchored (x, z).
     /// Null, with the log line, when the template is missing.</summary>
-    public GameObject? LoadGameObject(string Prefab, Transform? ParentObject, Vector3 Posision, Vector3 Rotation, string? Rename, bool isRect)
-    {
-        GameObject? copy = null;
-        try
-        {
-            var template = Resources.Load<GameObject>(Prefab).OrNull() ?? throw new InvalidOperationException("missing template");
-            copy = Instantiate(template, Posision, MathX.Euler(Rotation), ParentObject);
-            if (isRect)
-            {
-                var rect = (copy.Transform as RectTransform).OrNull() ?? throw new InvalidOperationException("not a display element");
-                rect.AnchoredPosition = new Vector2(Posision.X, Posision.Z);
-            }
-            if (!string.IsNullOrEmpty(Rename)) copy.Name = Rename;
-            return copy;
-        }
-        catch (Exception e) when (e is InvalidOperationException or ContentException)
-        {
-            Log.Error("Prefab: '" + Prefab + "' TIDAK ADA / SALAH PATH !!");
-            return copy;
-        }
-    }
+    public GameObject? LoadGameObject(string Prefab, Transform? ParentObject, Vector3 Posision, Vector3 Rotation, string? Rename, bool isRect) =>
+        DKUtils.LoadGameObject(Prefab, ParentObject, Posision, Rotation, Rename, isRect);
 
     /// <summary>A free character identifier for the role: the role's name, "." and <paramref name="NumbCount"/> digits.</summary>
     public string MakeAutoNumber(int NumbCount, CharacterRole myRole)

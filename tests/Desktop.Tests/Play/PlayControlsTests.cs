@@ -68,7 +68,8 @@ public sealed class PlayControlsTests : IDisposable
         buttons.AddRange(new[] { "Dialog/cmdKey", "Dialog/cmdPoint", "Dialog/DialogText", "CinematicFrame/cmdSkip", "BloodScreen" });
         Assert.NotEmpty(buttons);
         Assert.All(buttons, b => Assert.True(keyed.Contains(b), $"no key presses {b}"));
-        // And each key of the table names a button the display has, or one of the panels made on it at run time.
+        // And each key of the table names a button the display has, or one of the panels made on it at run time
+        // (the title menu's, from a scene root, are checked on the menu: MenuRunTests).
         var madePanels = new Dictionary<string, string> { ["SettingPanel/"] = "UIItems/Prefab/SettingPanelDialog", ["MainCanvas/Tutorial/"] = "UIItems/Prefab/Tutorial" };
         bool Exists(string p)
         {
@@ -76,7 +77,7 @@ public sealed class PlayControlsTests : IDisposable
             if (made.Key is null) return display.Find(p) is not null;
             return Resources.Load<GameObject>(made.Value)!.Transform.Find(p[made.Key.Length..]) is not null;
         }
-        Assert.All(keyed, p => Assert.True(Exists(p), $"the table names {p}, which the display lacks"));
+        Assert.All(keyed.Where(p => !p.StartsWith('/')), p => Assert.True(Exists(p), $"the table names {p}, which the display lacks"));
         Assert.Equal(PlayControls.Table.Length, PlayControls.Table.Select(b => b.Key).Distinct().Count());
     }
 
