@@ -28,7 +28,7 @@ public sealed class TerminalTests : IDisposable
         {
             d.TheCode = code;
             d.Locked = true;
-            d.CodeLine = "LogonScreen|0|0|LOGIN|USER_ANNA♠WindowsDesktop|APPS_OFFICE";
+            d.CodeLine = "LogonScreen|0|0|LOGIN|USER_ANNA♠WindowsDesktop|APPS_RECEPTION";
             if (keypad != null)
                 d.DoorLink = new[] { new StoryTriggerAction(0, null, null, null, true, MissionEvent.None), new StoryTriggerAction(1, keypad.Transform, "", null, true, MissionEvent.GenerateNumber) };
         });
