@@ -754,14 +754,20 @@ public partial class DigitalBehaviour
         if (IsTerminal) TakeKeyboard(false);
     }
 
+    // Keys that type nothing are pressed by their own physical key (the template's shortcut); the character
+    // keys by the typed text, which carries the layout and the case.
+    private static readonly HashSet<string> Commands = new() { "del", "enter", "shift", "key", "num", "ctrl", "alt", "left", "right" };
+
     protected override void Update()
     {
         if (!IsTerminal || KeyboardButton == null) return;
-        if (Input.GetKeyDown(Key.LeftShift) || Input.GetKeyDown(Key.RightShift) || Input.GetKeyUp(Key.LeftShift) || Input.GetKeyUp(Key.RightShift))
-            PressPhysical("shift");
-        if (Input.GetKeyDown(Key.Backspace)) PressPhysical("del");
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) PressPhysical("enter");
-        if (Input.GetKeyDown(Key.Escape)) PressPhysical("key");
+        foreach (var name in Commands)
+        {
+            var button = KeyButton(name);
+            if (button == null || button!.Shortcut == Key.None) continue;
+            if (Input.GetKeyDown(button.Shortcut) || (name == "shift" && Input.GetKeyUp(button.Shortcut))) PressPhysical(name);
+        }
+        if (Input.GetKeyDown(Key.KeypadEnter)) PressPhysical("enter");
         foreach (char c in Input.TypedText)
         {
             string? key = c switch
