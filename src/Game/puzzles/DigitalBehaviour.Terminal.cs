@@ -80,6 +80,17 @@ public partial class DigitalBehaviour
             }
         }
         if (doorType == DoorType.Windows) OpenLogOn();
+        else if (doorType == DoorType.CPUCodeScreen)
+        {
+            var dos = Transform.Find("ScreenPanel/DOS");
+            if (dos != null) dos!.GameObject.SetActive(true);
+            if (isAutoStart)
+            {
+                ResetKeyboard(true);
+                CodeAuthenIdx = 0;
+                StartRoutine(InitializeCPUCodeScreen(StepEntries()[0].Trim()));
+            }
+        }
         TakeKeyboard(true);
     }
 
@@ -394,12 +405,13 @@ public partial class DigitalBehaviour
                 {
                     string part = CodePart(Number(f[2]));
                     bool passed = TypedLine() == part && part.ToUpperInvariant() != "UNGENERATE";
-                    StartRoutine(WaitingEnter(f.Length > 3 ? f[3] : "", passed, true));
+                    StartRoutine(WaitingEnter(f.Length > 3 ? f[3].Trim() : "", passed, true));
                 }
                 else
                 {
                     CodeAuthenIdx++;
                     if (CodeAuthenIdx >= entries.Length) CodeAuthenIdx = entries.Length - 1;
+                    else StartRoutine(InitializeCPUCodeScreen(entries[CodeAuthenIdx].Trim()));
                 }
                 break;
             case "LOGIN":
@@ -431,6 +443,7 @@ public partial class DigitalBehaviour
                 ResetKeyboard(true);
                 StopAllRoutines();
                 break;
+
         }
     }
 
@@ -642,6 +655,45 @@ public partial class DigitalBehaviour
                 LoadWindows();
                 yield return Wait.Seconds(2.0f);
                 break;
+            case "CONNECTPORT":
+            case "AUTHENPASS":
+            {
+                bool port = TipeScreen.Trim().ToUpperInvariant() == "CONNECTPORT";
+                var line = StatusLine(port ? "Connecting To Port" : "Authentication Password", DefaultText);
+                if (!port) Sound("UI", "Verified");
+                for (int i = 0; i < 5; i++)
+                {
+                    if (port) Sound("UI", "Connecting");
+                    yield return Wait.Seconds(port ? 0.5f : 0.25f);
+                    if (line != null) line!.Value += ".";
+                }
+                StopAllRoutines();
+                StartRoutine(WaitingEnter(port ? (isPass ? "DONECONNECTPORT" : "FAILCONNECTPORT") : (isPass ? "DONEAUTHENPASS" : "FAILAUTHENPASS"), isPass, true));
+                break;
+            }
+            case "DONECONNECTPORT":
+            case "FAILCONNECTPORT":
+            case "DONEAUTHENPASS":
+            case "FAILAUTHENPASS":
+            {
+                string kind = TipeScreen.Trim().ToUpperInvariant();
+                bool port = kind.EndsWith("PORT", StringComparison.Ordinal);
+                bool good = port ? kind == "DONECONNECTPORT" : isPass;
+                string say = port ? (good ? "Connection Sucessfully !" : "Failed Connecting To Server Port !") : (good ? "Acess Granted !" : "Acess Reject!");
+                var line = StatusLine(say, good ? new Color(0f, 1f, 0f, 1f) : Rejected);
+                bool looping = !port && !good;
+                if (!looping) Sound("UI", good ? "DigitalAcceptKey" : "DigitalRejectKey");
+                int ticks = port ? 10 : 8;
+                for (int i = 0; i < ticks; i++)
+                {
+                    if (looping) Sound("UI", "DigitalRejectKey");
+                    yield return Wait.Seconds(port ? 0.25f : 0.3f);
+                    if (line != null) line!.GameObject.SetActive(!line.GameObject.ActiveSelf);
+                }
+                if (line != null) line!.GameObject.SetActive(true);
+                NextScript(isPass);
+                break;
+            }
             default:
                 yield return Wait.Seconds(0.2f);
                 break;
@@ -662,6 +714,179 @@ public partial class DigitalBehaviour
         bool apps = screen.ToUpperInvariant() == "WINDOWSDESKTOP";
         if (apps && desktop != null) AddWindowsButtonEvent("ADDEVENT", f.Length > 1 ? f[1].Trim() : "", desktop, null);
         KeysOff();
+    }
+
+    public static readonly Color DefaultText = new(0.235f, 0.95f, 1f, 1f);
+
+    private Transform? CodeLines => Transform.Find("ScreenPanel/DOS/CodeLine");
+
+    // The status line of a screen step, printed under the command-line screen's lines.
+    private Text? StatusLine(string text, Color colour)
+    {
+        if (CodeLines == null) return null;
+        var line = LoadGameObject("UIItems/Prefab/CodeContent", CodeLines!, Vector3.Zero, Vector3.Zero, true, null);
+        if (line == null) return null;
+        LineCode = line!.Transform;
+        var t = Find<Text>(line.Transform, "Text");
+        if (t != null)
+        {
+            t!.Value = text;
+            t.Color = colour;
+        }
+        return t;
+    }
+
+    // After a check: a pass moves to the next step entry, a failure replays the current one.
+    private void NextScript(bool isPass)
+    {
+        var entries = StepEntries();
+        int next = isPass ? CodeAuthenIdx + 1 : CodeAuthenIdx;
+        if (next >= entries.Length) next = entries.Length - 1;
+        CodeAuthenIdx = Math.Max(next, 0);
+        StartRoutine(InitializeCPUCodeScreen(entries[CodeAuthenIdx].Trim()));
+    }
+
+    /// <summary>Prints one screen script of "ComputerScreenText", line by line, and goes on to the next step
+    /// entry when the script asks for no key or input.</summary>
+    public IEnumerator InitializeCPUCodeScreen(string? CodeText)
+    {
+        if (string.IsNullOrEmpty(CodeText)) yield break;
+        var entry = CodeText.Split('|');
+        var record = CodeList.FirstOrDefault(r => (r.ID ?? "").Trim() == entry[0].Trim());
+        var lines = record == null ? Array.Empty<string>() : (record.Content ?? "").Split('\n');
+        var desc = record == null ? Array.Empty<string>() : (record.Desc ?? "").Trim().Split('|');
+        bool isCountinue = true;
+        ResetKeyboard(false);
+        if (gMgr != null) gMgr!.ShowTextDialog(null, isShow: false, SoundFX: null, TimeShow: -1, isTransleting: false, isImportant: true);
+        EventButton = new List<DoubleString>();
+        foreach (var raw in lines)
+        {
+            if (raw.Trim().Length == 0) continue;
+            var halves = raw.TrimEnd().Split('♠');
+            var f = halves[0].Split('|');
+            string text = f[0].TrimEnd();
+            string word = f[0].Trim().ToUpperInvariant();
+            string mode = f.Length > 1 ? f[1].Trim() : "";
+            var colour = DefaultText;
+            bool printed = true, sound = true;
+            switch (word)
+            {
+                case "CLEARSCR":
+                    ResetKeyboard(false);
+                    printed = sound = false;
+                    break;
+                case "CLOSESCR":
+                    StartRoutine(TurnOffScreen(f.Length > 2 ? Math.Max(0, Number(f[2])) : 0));
+                    printed = sound = false;
+                    break;
+                case "SPACE":
+                    text = " ";
+                    sound = false;
+                    break;
+                case "INPUT_1":
+                    text = " ";
+                    break;
+                case "OPENLOCK":
+                    if (gameKey != null) OpenDoor();
+                    Sound("UI", "Verified");
+                    printed = sound = false;
+                    break;
+                case "LOADING":
+                    text = f.Length > 4 && f[4].Trim().Length > 0 ? f[4].Trim() : "LOADING";
+                    break;
+            }
+            string soundPart = halves.Length > 1 ? halves[1].Trim() : "";
+            if (soundPart.Length > 0)
+            {
+                var sp = soundPart.Split('|');
+                // A sound part without its colour is a sound alone, in the default colour.
+                Sound("UI", sp[0].Trim().ToLowerInvariant() == "default" ? "CPUText" : sp[0].Trim());
+                if (sp.Length > 1 && !sp[1].Contains('▪')) colour = ColourOr(sp[1], DefaultText);
+            }
+            else if (sound) Sound("UI", "CPUText");
+            if (printed && CodeLines != null)
+            {
+                var made = LoadGameObject("UIItems/Prefab/" + (word == "LOADING" ? "LoadCodeScript" : "CodeContent"), CodeLines!, Vector3.Zero, Vector3.Zero, true, null);
+                if (made != null)
+                {
+                    LineCode = made!.Transform;
+                    var t = Find<Text>(made.Transform, "Text");
+                    if (t != null)
+                    {
+                        t!.Value = text;
+                        t.Color = colour;
+                    }
+                    var height = made.GetComponent<LayoutElement>();
+                    if (f.Length > 2 && Number(f[2]) != 1 && height != null) height!.PreferredHeight = 45;
+                }
+            }
+            if (mode == "c" && word != "LOADING" && f.Length > 4 && Generator(f[4].Trim()) is { } g && entry.Length == 3 && LineCode != null)
+            {
+                int k = Number(entry[2]);
+                string code = CodePart(k);
+                if (code.ToUpperInvariant() == "UNGENERATE") code = DKUtils.GenerateNumberStr(g.Tipe, f.Length > 5 ? Number(f[5]) : 0, g.Case, null, null) ?? "";
+                var pos = new Vector2(f.Length > 6 ? Number(f[6]) : 0, f.Length > 7 ? Number(f[7]) : 0);
+                MakeShowText(code, LineCode!, pos, new Color(1f, 1f, 1f, 1f));
+                if (entry[1].Trim().ToUpperInvariant() == "SETCODE" && gameKey != null) ListingDoorChange(gameKey!, MissionEvent.GenerateNumber, code, k);
+            }
+            else if (mode == "e" && f.Length > 5 && f[4].Trim().Length > 0 && f[5].Trim().Length > 0)
+            {
+                isCountinue = false;
+                AddToEvent(f[4].Trim(), f[5].Trim());
+                Letters();
+            }
+            else if (mode == "i" && desc.Length > 0 && desc[0].Trim().Length > 0 && desc[0].Trim() == f[0].Trim() && LineCode != null)
+            {
+                isCountinue = false;
+                var pos = new Vector3(desc.Length > 2 ? Number(desc[2]) : 0, desc.Length > 3 ? Number(desc[3]) : 0, 0);
+                var line = LoadGameObject("UIItems/Prefab/WriteLine", LineCode!, pos, Vector3.Zero, true, "WriteLine");
+                TextWriteLine = line == null ? null : line!.Transform;
+                isPassword = false;
+                if (TextWriteLine != null) AddSlot();
+                curTextIndex = 0;
+                bool digits = desc.Length > 1 && desc[1].Trim().ToUpperInvariant() == "NUMBER";
+                ChangeKeyboardType(digits, !digits, isShift: false, IsDisableAll: false);
+                if (f.Length > 5 && f[4].Trim().Length > 0 && f[5].Trim().Length > 0) AddToEvent(f[4].Trim(), f[5].Trim());
+            }
+            float pause = f.Length > 3 && float.TryParse(f[3].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ps) ? ps : 0.05f;
+            yield return Wait.Seconds(pause);
+        }
+        if (!isCountinue) yield break;
+        var entries = StepEntries();
+        if (CodeAuthenIdx + 1 < entries.Length)
+        {
+            CodeAuthenIdx++;
+            StartRoutine(InitializeCPUCodeScreen(entries[CodeAuthenIdx].Trim()));
+        }
+    }
+
+    private static Color ColourOr(string text, Color fallback)
+    {
+        try
+        {
+            return DKUtils.ConvertColorString(text);
+        }
+        catch (FormatException)
+        {
+            return fallback;
+        }
+    }
+
+    /// <summary>Prints a code one character per slot on a line.</summary>
+    public void MakeShowText(string myText, Transform myParent, Vector2 myPos, Color myColor)
+    {
+        var line = LoadGameObject("UIItems/Prefab/WriteLine", myParent, new Vector3(myPos.X, myPos.Y, 0), Vector3.Zero, true, "WriteLine");
+        if (line == null) return;
+        foreach (char ch in myText.Trim())
+        {
+            var slot = LoadGameObject("UIItems/Prefab/TextCode", line!.Transform, Vector3.Zero, Vector3.Zero, true, null);
+            var t = slot == null ? null : slot!.GetComponent<Text>();
+            if (t == null) continue;
+            t!.Value = ch.ToString();
+            t.Color = myColor;
+            var caret = slot!.Transform.Find("Caret");
+            if (caret != null) caret!.GameObject.SetActive(false);
+        }
     }
 
     // ---- door changes ----

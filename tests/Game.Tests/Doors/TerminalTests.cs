@@ -144,6 +144,39 @@ public sealed class TerminalTests : IDisposable
         Assert.False(ui.Focus.TakesTyping);
     }
 
+    private GameKeyManager Console() => _f.Door("Console", DoorType.CPUCodeScreen, new Vector3(-2f, 0, -5f), d =>
+    {
+        d.TheCode = "1234|UNGENERATE";
+        d.Locked = true;
+        d.CodeLine = "SERVER_LOGIN|INPUT|0|AUTHENPASS♠SERVER_CODE|SETCODE|1";
+    });
+
+    [Theory]
+    [InlineData("1234", true)]
+    [InlineData("1235", false)]
+    public void The_console_asks_for_its_pin_and_on_the_right_one_shows_a_code_it_keeps_and_opens_the_door(string pin, bool right)
+    {
+        var door = Console();
+        var p = Open(door);
+        _f.Host.RunUntil(() => p.TextWriteLine != null, 3f, "the console asks for the PIN");
+        Assert.True(Key(p, "1").GameObject.ActiveSelf, "the PIN is typed on the digits");
+        Assert.True(p.Transform.Find("ScreenPanel/DOS")!.GameObject.ActiveSelf);
+        Press(p, pin);
+        p.PressButton(Key(p, "enter"), "enter", false, false);
+        _f.Host.RunSeconds(6f);
+        if (!right)
+        {
+            Assert.Equal(0, p.CodeAuthenIdx);
+            Assert.True(door.Locked);
+            Assert.Equal("UNGENERATE", door.TheCode!.Split('|')[1]);
+            return;
+        }
+        Assert.Equal(1, p.CodeAuthenIdx);
+        Assert.Matches("^1234\\|[0-9]{4}$", door.TheCode);
+        Assert.False(door.Locked);
+        Assert.Contains(_f.M.GameObjectStory, r => r.TransformObject == door.Transform && r.PosRotParent == door.TheCode);
+    }
+
     [Theory]
     [InlineData("1|2|3", "X", 1, "1|X|3")]
     [InlineData("abc", "X", 2, "X")]
