@@ -43,6 +43,32 @@ public class TerminalWindowTests
         Save(w, desktop, "terminal-desktop.png");
     });
 
+    [Fact]
+    public void A_command_line_terminal_draws_its_script_and_the_pin_prompt() => WindowThread.Run(() =>
+    {
+        using var w = new WindowSession();
+        Engine.Desktop.PlayControls.Install(w.Engine);
+        var m = w.StartOffice();
+        foreach (var story in m.gameStory) story.MissionComplete = true;
+        var lobby = m.GameFloors[0].SceneFloor!;
+        m.MainPlayer!.Transform.Position = lobby.Position + new Vector3(-6f, 0.02f, -5f);
+        var go = new GameObject("Console");
+        go.SetActive(false);
+        go.Transform.SetParent(lobby.Find("ALL_DOORS"), false);
+        go.Transform.LocalPosition = new Vector3(-6f, 0, -4.5f);
+        var door = go.AddComponent<GameKeyManager>();
+        door.doorType = DoorType.CPUCodeScreen;
+        door.Locked = true;
+        door.TheCode = "1234|UNGENERATE";
+        door.CodeLine = "SERVER_LOGIN|INPUT|0|AUTHENPASS♠SERVER_CODE|SETCODE|1";
+        go.SetActive(true);
+        w.Run(10);
+        var panel = DigitalBehaviour.Open(door, GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas")!)!;
+        for (int i = 0; i < 200 && panel.TextWriteLine == null; i++) w.Host.Frame();
+        foreach (var k in "123") panel.PressButton(null, k.ToString(), false, false);
+        Save(w, w.Run(20), "terminal-console.png");
+    });
+
     private static void Save(WindowSession w, FrameCapture frame, string name)
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
