@@ -171,8 +171,12 @@ internal sealed class ValueReader
         const NumberStyles styles = NumberStyles.Float;
         if (s is not null && double.TryParse(s, styles, CultureInfo.InvariantCulture, out var d))
         {
-            if (type == typeof(float)) return (float)d;
-            if (type == typeof(double)) return d;
+            // "NaN", "Infinity" and numbers past a float's range all read; none of them is a size, a
+            // place or a time anything can be built from.
+            if (type == typeof(float))
+                return float.IsFinite((float)d) ? (float)d : throw Error(node, where, $"'{s}' is not a finite number");
+            if (type == typeof(double))
+                return double.IsFinite(d) ? d : throw Error(node, where, $"'{s}' is not a finite number");
             if (Math.Abs(d - Math.Round(d)) > 1e-9) throw Error(node, where, $"expected a whole number, found '{s}'");
             try
             {

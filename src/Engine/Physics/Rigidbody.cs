@@ -12,7 +12,7 @@ namespace Engine;
 /// metres per second and radians per second.
 /// </summary>
 [SingleOnObject]
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IAuthoredValues
 {
     [Authored] private float _mass = 1f;
     [Authored] private float _drag;
@@ -43,10 +43,14 @@ public sealed class Rigidbody : Component
         get => _mass;
         set
         {
-            _mass = MathF.Max(value, 1e-4f);
+            // Written as a comparison so that NaN, which MathF.Max passes on, becomes the floor too.
+            _mass = value > 1e-4f ? value : 1e-4f;
             MassDirty = true;
         }
     }
+
+    string? IAuthoredValues.AuthoredProblem() =>
+        _mass > 0f ? null : string.Create(global::System.Globalization.CultureInfo.InvariantCulture, $"a body's mass must be more than 0 kg, not {_mass:R}");
 
     /// <summary>Linear drag per second: each step velocity is divided by (1 + drag · step).</summary>
     public float Drag

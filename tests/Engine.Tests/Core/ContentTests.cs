@@ -81,6 +81,35 @@ public class ContentTests
     }
 
     [Theory]
+    [InlineData("scale: [1, Infinity, 1]\n", "Bad.yaml:2: Bad.scale: 'Infinity' is not a finite number")]
+    [InlineData("scale: [NaN, 1, 1]\n", "Bad.yaml:2: Bad.scale: 'NaN' is not a finite number")]
+    [InlineData("position: [0, 1e39, 0]\n", "Bad.yaml:2: Bad.position: '1e39' is not a finite number")]
+    [InlineData("scale: [1e38, 0.2, 16]\n", "Bad.yaml:2: Bad.scale: the scale 1E+38 is beyond 100000")]
+    [InlineData("position: [0, -2e5, 0]\n", "Bad.yaml:2: Bad.position: the position -200000 is beyond 100000")]
+    [InlineData("components:\n  - { type: BoxCollider, Size: [-Infinity, 1, 1] }\n", "Bad.yaml:3: Bad.BoxCollider.Size: '-Infinity' is not a finite number")]
+    [InlineData("components:\n  - { type: BoxCollider, Size: [1e38, 1, 1] }\n", "Bad.yaml:3: Bad.BoxCollider: the size 1E+38 is beyond 100000")]
+    [InlineData("components:\n  - { type: BoxCollider, Center: [0, 1e30, 0] }\n", "Bad.yaml:3: Bad.BoxCollider: the centre 1E+30 is beyond")]
+    [InlineData("components:\n  - { type: SphereCollider, Radius: NaN }\n", "Bad.yaml:3: Bad.SphereCollider.Radius: 'NaN' is not a finite number")]
+    [InlineData("components:\n  - { type: CapsuleCollider, Height: 1e20 }\n", "Bad.yaml:3: Bad.CapsuleCollider: the height 1E+20 is beyond")]
+    [InlineData("components:\n  - { type: Rigidbody, mass: 0 }\n", "Bad.yaml:3: Bad.Rigidbody: a body's mass must be more than 0 kg, not 0")]
+    [InlineData("components:\n  - { type: Rigidbody, mass: -2 }\n", "Bad.yaml:3: Bad.Rigidbody: a body's mass must be more than 0 kg, not -2")]
+    [InlineData("components:\n  - { type: Rigidbody, Mass: NaN }\n", "Bad.yaml:3: Bad.Rigidbody.Mass: 'NaN' is not a finite number")]
+    [InlineData("template: Bad/Body\noverrides:\n  - { path: ., type: Rigidbody, mass: 0 }\n", "Bad.yaml:4: Bad:..Rigidbody: a body's mass must be more than 0 kg")]
+    [InlineData("template: Bad/Body\noverrides:\n  - { path: ., type: GameObject, scale: [1, 1, 1e9] }\n", "Bad.yaml:4: Bad: the scale 1E+09 is beyond")]
+    public void Values_no_body_collider_or_place_can_take_are_content_errors_naming_the_line(string yaml, string expected)
+    {
+        using var t = new TestEngine();
+        var dir = Path.Combine(t.DataDir, "content", "Bad");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "Body.yaml"), "name: Body\ncomponents:\n  - { type: Rigidbody, mass: 2 }\n  - { type: BoxCollider }\n");
+        File.WriteAllText(Path.Combine(dir, "Bad.yaml"), "name: Bad\n" + yaml);
+        t.Engine.Resources.AddRoot(Path.Combine(t.DataDir, "content"), first: true);
+        Assert.NotNull(Resources.Load<GameObject>("Bad/Body"));
+        var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Bad/Bad"));
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
+    }
+
+    [Theory]
     [InlineData("[", "]", 100_000)]
     [InlineData("{a: ", "}", 100_000)]
     [InlineData("- ", "", 2_000)]
