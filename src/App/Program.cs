@@ -41,7 +41,7 @@ public static class Program
         {
             try
             {
-                script = InputScript.Parse(File.ReadAllText(launch.InputFile));
+                script = InputScript.Parse(ReadScript(launch.InputFile));
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException)
             {
@@ -113,6 +113,22 @@ public static class Program
             FpsCap = launch.FpsCap,
         };
         return desktop.Run();
+    }
+
+    /// <summary>Largest input script read: a day of play at 60 frames a second with an event on every
+    /// frame stays far below it.</summary>
+    public const long MaxScriptBytes = 16L << 20;
+
+    /// <summary>The text of an input script. Only a regular file is read: a named pipe would wait for a
+    /// writer for ever and a device might never end.</summary>
+    private static string ReadScript(string path)
+    {
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.RegularFile or FileKind.Missing))
+            throw new IOException($"is {FileKinds.Describe(kind)}; scripts are read from regular files only");
+        if (kind == FileKind.RegularFile && new FileInfo(path).Length > MaxScriptBytes)
+            throw new IOException($"is {new FileInfo(path).Length} bytes; a script is at most {MaxScriptBytes} bytes");
+        return File.ReadAllText(path);
     }
 }
 
