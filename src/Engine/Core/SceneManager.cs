@@ -108,7 +108,8 @@ public sealed class SceneManager
         }
         catch (ContentException e)
         {
-            _engine.Log.Error(e.Message);
+            // The old scene is gone and the new one half made: nothing to play on.
+            _engine.Log.Exception(e);
         }
     }
 

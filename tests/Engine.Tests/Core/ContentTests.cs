@@ -109,6 +109,52 @@ public class ContentTests
         Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
     }
 
+    /// <summary>On its <see cref="AtUpdate"/>th update loads the template or the scene <see cref="Path"/>.</summary>
+    private sealed class LateLoader : Behaviour
+    {
+        public string Path = "";
+        public bool Scene;
+        public int AtUpdate = 3;
+        public int FrameOfLoad;
+        private int _updates;
+
+        protected override void Update()
+        {
+            if (++_updates != AtUpdate) return;
+            FrameOfLoad = Engine.Time.FrameCount;
+            if (Scene) Engine.Scenes.LoadScene(Path);
+            else Resources.Load<GameObject>(Path);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "Bad/Bad.yaml:3: Bad.Rigidbody: a body's mass must be more than 0 kg, not 0")]
+    [InlineData(true, "Scene/Late.yaml:3: Bad.scale: the scale 1E+38 is beyond 100000")]
+    public void Damaged_content_met_in_the_middle_of_play_ends_the_run_after_that_frame(bool scene, string expected)
+    {
+        using var t = new TestEngine();
+        var root = Path.Combine(t.DataDir, "content");
+        Directory.CreateDirectory(Path.Combine(root, "Bad"));
+        Directory.CreateDirectory(Path.Combine(root, "Scene"));
+        File.WriteAllText(Path.Combine(root, "Bad", "Bad.yaml"), "name: Bad\ncomponents:\n  - { type: Rigidbody, mass: 0 }\n");
+        File.WriteAllText(Path.Combine(root, "Scene", "Late.yaml"), "objects:\n  - name: Bad\n    scale: [1e38, 1, 1]\n");
+        t.Engine.Resources.AddRoot(root, first: true);
+        LateLoader? loader = null;
+        t.LoadEmpty(() => loader = new GameObject("Loader").AddComponent<LateLoader>());
+        loader!.Path = scene ? "Late" : "Bad/Bad";
+        loader.Scene = scene;
+
+        t.Host.RunFrames(30);
+
+        Assert.True(t.Engine.App.QuitRequested, "the run was asked to end");
+        Assert.Equal(loader.FrameOfLoad, t.Engine.Time.FrameCount);
+        var fault = t.Engine.Log.ContentFault;
+        Assert.NotNull(fault);
+        Assert.Contains(expected.Replace('/', Path.DirectorySeparatorChar), fault!.Message.Replace('/', Path.DirectorySeparatorChar));
+        // The line is the message alone: no stack trace follows it.
+        Assert.Contains(t.Engine.Log.Lines, l => l == fault.Message);
+    }
+
     [Theory]
     [InlineData("[", "]", 100_000)]
     [InlineData("{a: ", "}", 100_000)]
