@@ -113,7 +113,7 @@ public class ContentTests
     private sealed class LateLoader : Behaviour
     {
         public string Path = "";
-        public bool Scene;
+        public string Kind = "template";
         public int AtUpdate = 3;
         public int FrameOfLoad;
         private int _updates;
@@ -122,15 +122,17 @@ public class ContentTests
         {
             if (++_updates != AtUpdate) return;
             FrameOfLoad = Engine.Time.FrameCount;
-            if (Scene) Engine.Scenes.LoadScene(Path);
+            if (Kind == "scene") Engine.Scenes.LoadScene(Path);
+            else if (Kind == "scene in the background") Engine.Scenes.LoadSceneAsync(Path);
             else Resources.Load<GameObject>(Path);
         }
     }
 
     [Theory]
-    [InlineData(false, "Bad/Bad.yaml:3: Bad.Rigidbody: a body's mass must be more than 0 kg, not 0")]
-    [InlineData(true, "Scene/Late.yaml:3: Bad.scale: the scale 1E+38 is beyond 100000")]
-    public void Damaged_content_met_in_the_middle_of_play_ends_the_run_after_that_frame(bool scene, string expected)
+    [InlineData("template", "Bad/Bad", "Bad/Bad.yaml:3: Bad.Rigidbody: a body's mass must be more than 0 kg, not 0")]
+    [InlineData("scene", "Late", "Scene/Late.yaml:3: Bad.scale: the scale 1E+38 is beyond 100000")]
+    [InlineData("scene in the background", "Broken", "Scene/Broken.yaml:")]
+    public void Damaged_content_met_in_the_middle_of_play_ends_the_run_after_that_frame(string kind, string path, string expected)
     {
         using var t = new TestEngine();
         var root = Path.Combine(t.DataDir, "content");
@@ -138,11 +140,12 @@ public class ContentTests
         Directory.CreateDirectory(Path.Combine(root, "Scene"));
         File.WriteAllText(Path.Combine(root, "Bad", "Bad.yaml"), "name: Bad\ncomponents:\n  - { type: Rigidbody, mass: 0 }\n");
         File.WriteAllText(Path.Combine(root, "Scene", "Late.yaml"), "objects:\n  - name: Bad\n    scale: [1e38, 1, 1]\n");
+        File.WriteAllText(Path.Combine(root, "Scene", "Broken.yaml"), "objects:\n  - name: [unclosed\n");
         t.Engine.Resources.AddRoot(root, first: true);
         LateLoader? loader = null;
         t.LoadEmpty(() => loader = new GameObject("Loader").AddComponent<LateLoader>());
-        loader!.Path = scene ? "Late" : "Bad/Bad";
-        loader.Scene = scene;
+        loader!.Path = path;
+        loader.Kind = kind;
 
         t.Host.RunFrames(30);
 
