@@ -63,6 +63,7 @@ public class LaunchTests
     [InlineData("input from a folder", 2, "input script {root}: is a folder; scripts are read from regular files only")]
     [InlineData("input with a negative frame", 2, "input script {file}: input script line 2: '-5 key A down': frame -5 comes before the first frame, 1")]
     [InlineData("input with frame 0", 2, "input script {file}: input script line 1: '0 press A': frame 0 comes before the first frame, 1")]
+    [InlineData("input too long", 2, "input script {file}: is 16777217 bytes; a script is at most 16777216 bytes")]
     [InlineData("data folder on a link loop", 1, "the data folder '{loop}' is a symbolic link that leads round in a loop")]
     [InlineData("data folder on a broken link", 1, "the data folder '{broken}' is a symbolic link to a path that does not exist")]
     [InlineData("data folder on a named pipe", 1, "the data folder '{pipe}' is a named pipe, not a folder")]
@@ -78,7 +79,12 @@ public class LaunchTests
         File.CreateSymbolicLink(loop, Path.Combine(root, "loop2"));
         File.CreateSymbolicLink(Path.Combine(root, "loop2"), loop);
         File.CreateSymbolicLink(broken, Path.Combine(root, "nothing"));
-        File.WriteAllText(file, kind == "input with frame 0" ? "0 press A\n" : "1 key A down\n-5 key A down\n");
+        File.WriteAllText(file, kind switch
+        {
+            "input with frame 0" => "0 press A\n",
+            "input too long" => "#" + new string(' ', (int)Program.MaxScriptBytes),
+            _ => "1 key A down\n-5 key A down\n",
+        });
         var data = Path.Combine(root, "data");
         try
         {
@@ -87,7 +93,7 @@ public class LaunchTests
                 "input from a named pipe" => new[] { "--input", pipe, "--data-dir", data },
                 "input from a device" => new[] { "--input", "/dev/null", "--data-dir", data },
                 "input from a folder" => new[] { "--input", root, "--data-dir", data },
-                "input with a negative frame" or "input with frame 0" => new[] { "--input", file, "--data-dir", data },
+                "input with a negative frame" or "input with frame 0" or "input too long" => new[] { "--input", file, "--data-dir", data },
                 "data folder on a link loop" => new[] { "--data-dir", loop },
                 "data folder on a broken link" => new[] { "--data-dir", broken },
                 _ => new[] { "--data-dir", pipe },
