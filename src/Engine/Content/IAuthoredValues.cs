@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// A component whose authored fields can hold values it cannot work with (a body of no mass, a collider
+/// A component whose authored fields can hold values it cannot work with (a collider
 /// bigger than any level). The content loader asks once the component's fields are read, and again after
 /// a template's overrides, and reports the answer as damaged content naming the file and line: left to
 /// the physics engine, such a value throws in the middle of a step.

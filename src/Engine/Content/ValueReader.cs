@@ -233,17 +233,25 @@ internal sealed class ValueReader
                 case FieldInfo f:
                 {
                     var value = Read(v, f.FieldType, fieldWhere, x => f.SetValue(target, x));
+                    CheckPositive(f, value, v, fieldWhere);
                     if (value is not null || !f.FieldType.IsValueType) f.SetValue(target, value);
                     break;
                 }
                 case PropertyInfo p:
                 {
                     var value = Read(v, p.PropertyType, fieldWhere, x => p.SetValue(target, x));
+                    CheckPositive(p, value, v, fieldWhere);
                     if (value is not null || !p.PropertyType.IsValueType) p.SetValue(target, value);
                     break;
                 }
             }
         }
+    }
+
+    private void CheckPositive(MemberInfo member, object? value, YamlNode node, string where)
+    {
+        if (value is float f && !(f > 0f) && member.IsDefined(typeof(PositiveAttribute)))
+            throw Error(node, where, $"must be more than 0, not {f.ToString("R", CultureInfo.InvariantCulture)}");
     }
 
     private static MemberInfo? FindMember(Type type, string key)

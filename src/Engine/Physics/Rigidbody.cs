@@ -12,9 +12,9 @@ namespace Engine;
 /// metres per second and radians per second.
 /// </summary>
 [SingleOnObject]
-public sealed class Rigidbody : Component, IAuthoredValues
+public sealed class Rigidbody : Component
 {
-    [Authored] private float _mass = 1f;
+    [Authored, Positive] private float _mass = 1f;
     [Authored] private float _drag;
     [Authored] private float _angularDrag = 0.05f;
     [Authored] private bool _useGravity = true;
@@ -38,6 +38,7 @@ public sealed class Rigidbody : Component, IAuthoredValues
     internal int Depth;
 
     /// <summary>Kilograms (positive).</summary>
+    [Positive]
     public float Mass
     {
         get => _mass;
@@ -48,9 +49,6 @@ public sealed class Rigidbody : Component, IAuthoredValues
             MassDirty = true;
         }
     }
-
-    string? IAuthoredValues.AuthoredProblem() =>
-        _mass > 0f ? null : string.Create(global::System.Globalization.CultureInfo.InvariantCulture, $"a body's mass must be more than 0 kg, not {_mass:R}");
 
     /// <summary>Linear drag per second: each step velocity is divided by (1 + drag · step).</summary>
     public float Drag

@@ -91,10 +91,11 @@ public class ContentTests
     [InlineData("components:\n  - { type: BoxCollider, Center: [0, 1e30, 0] }\n", "Bad.yaml:3: Bad.BoxCollider: the centre 1E+30 is beyond")]
     [InlineData("components:\n  - { type: SphereCollider, Radius: NaN }\n", "Bad.yaml:3: Bad.SphereCollider.Radius: 'NaN' is not a finite number")]
     [InlineData("components:\n  - { type: CapsuleCollider, Height: 1e20 }\n", "Bad.yaml:3: Bad.CapsuleCollider: the height 1E+20 is beyond")]
-    [InlineData("components:\n  - { type: Rigidbody, mass: 0 }\n", "Bad.yaml:3: Bad.Rigidbody: a body's mass must be more than 0 kg, not 0")]
-    [InlineData("components:\n  - { type: Rigidbody, mass: -2 }\n", "Bad.yaml:3: Bad.Rigidbody: a body's mass must be more than 0 kg, not -2")]
+    [InlineData("components:\n  - { type: Rigidbody, mass: 0 }\n", "Bad.yaml:3: Bad.Rigidbody.mass: must be more than 0, not 0")]
+    [InlineData("components:\n  - { type: Rigidbody, Mass: 0 }\n", "Bad.yaml:3: Bad.Rigidbody.Mass: must be more than 0, not 0")]
+    [InlineData("components:\n  - { type: Rigidbody, mass: -2 }\n", "Bad.yaml:3: Bad.Rigidbody.mass: must be more than 0, not -2")]
     [InlineData("components:\n  - { type: Rigidbody, Mass: NaN }\n", "Bad.yaml:3: Bad.Rigidbody.Mass: 'NaN' is not a finite number")]
-    [InlineData("template: Bad/Body\noverrides:\n  - { path: ., type: Rigidbody, mass: 0 }\n", "Bad.yaml:4: Bad:..Rigidbody: a body's mass must be more than 0 kg")]
+    [InlineData("template: Bad/Body\noverrides:\n  - { path: ., type: Rigidbody, mass: 0 }\n", "Bad.yaml:4: Bad:..Rigidbody.mass: must be more than 0, not 0")]
     [InlineData("template: Bad/Body\noverrides:\n  - { path: ., type: GameObject, scale: [1, 1, 1e9] }\n", "Bad.yaml:4: Bad: the scale 1E+09 is beyond")]
     public void Values_no_body_collider_or_place_can_take_are_content_errors_naming_the_line(string yaml, string expected)
     {
@@ -129,7 +130,7 @@ public class ContentTests
     }
 
     [Theory]
-    [InlineData("template", "Bad/Bad", "Bad/Bad.yaml:3: Bad.Rigidbody: a body's mass must be more than 0 kg, not 0")]
+    [InlineData("template", "Bad/Bad", "Bad/Bad.yaml:3: Bad.Rigidbody.mass: must be more than 0, not 0")]
     [InlineData("scene", "Late", "Scene/Late.yaml:3: Bad.scale: the scale 1E+38 is beyond 100000")]
     [InlineData("scene in the background", "Broken", "Scene/Broken.yaml:")]
     public void Damaged_content_met_in_the_middle_of_play_ends_the_run_after_that_frame(string kind, string path, string expected)
