@@ -6,8 +6,9 @@ using Engine.Desktop;
 namespace Dravik.App;
 
 /// <summary>Command line: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
-/// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N]. Exit 0 on a normal end, 1 on a content error, an
-/// unknown scene, an unusable data folder or a screenshot that could not be written, 2 on bad arguments.</summary>
+/// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N]. Exit 0 on a normal end, 1 on a content error (at the
+/// start or in the middle of play), an unknown scene, an unusable data folder or a screenshot that could not be written,
+/// 2 on bad arguments.</summary>
 public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -41,7 +42,7 @@ public static class Program
         {
             try
             {
-                script = InputScript.Parse(File.ReadAllText(launch.InputFile));
+                script = InputScript.Parse(ReadScript(launch.InputFile));
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException)
             {
@@ -89,7 +90,7 @@ public static class Program
         }
         catch (ContentException e)
         {
-            error.WriteLine($"dkgame: content error: {e.Message}");
+            error.WriteLine($"dkgame: content error: {OneLine(e.Message)}");
             return 1;
         }
 
@@ -99,6 +100,7 @@ public static class Program
             int frames = launch.Frames ?? int.MaxValue;
             host.RunFrames(frames);
             engine.NotifyQuit();
+            if (ContentFault(engine, error)) return 1;
             // A screenshot was asked for and none could be written: say so in the exit code too.
             return screenshotImpossible ? 1 : 0;
         }
@@ -114,7 +116,35 @@ public static class Program
             ScreenshotPath = launch.Screenshot,
             FpsCap = launch.FpsCap,
         };
-        return desktop.Run();
+        int result = desktop.Run();
+        return ContentFault(engine, error) ? 1 : result;
+    }
+
+    /// <summary>Says the damaged content that ended the run, if any, in the one line a damaged file
+    /// gets at the start too.</summary>
+    private static bool ContentFault(GameEngine engine, TextWriter error)
+    {
+        if (engine.Log.ContentFault is not { } fault) return false;
+        error.WriteLine($"dkgame: content error: {OneLine(fault.Message)}");
+        return true;
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+
+    /// <summary>Largest input script read: a day of play at 60 frames a second with an event on every
+    /// frame stays far below it.</summary>
+    public const long MaxScriptBytes = 16L << 20;
+
+    /// <summary>The text of an input script. Only a regular file is read: a named pipe would wait for a
+    /// writer for ever and a device might never end.</summary>
+    private static string ReadScript(string path)
+    {
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.RegularFile or FileKind.Missing))
+            throw new IOException($"is {FileKinds.Describe(kind)}; scripts are read from regular files only");
+        if (kind == FileKind.RegularFile && new FileInfo(path).Length > MaxScriptBytes)
+            throw new IOException($"is {new FileInfo(path).Length} bytes; a script is at most {MaxScriptBytes} bytes");
+        return File.ReadAllText(path);
     }
 }
 
