@@ -197,29 +197,30 @@ public sealed class SolidGeometryTests
         var shut = f.Zombie(new Vector3(3.2f, 0, 3.6f), 180f, EnemyTask.Idle);
         f.Noise(new Vector3(3.2f, 0, 0.2f), 20f);
         float nearest = float.MaxValue;
-        for (int i = 0; i < 8 * 50; i++)
+        for (int i = 0; i < 15 * 50; i++)
         {
             f.Host.RunFrames(1);
             nearest = MathF.Min(nearest, f.Local(shut.Transform).Z);
         }
         Assert.True(nearest > 2.1f, $"the zombie came through the meeting room's closed door (to z {nearest:F2})");
 
-        // In the open plan, the noise lies beyond a pair of desks with their chairs: it walks round them, never through.
-        var free = f.Zombie(new Vector3(-2.7f, 0, -1.9f), 240f, EnemyTask.Idle);
-        var noise = new Vector3(-6.25f, 0, -3.75f);
-        f.Noise(noise, 20f);
+        // In the manager's office (its door open), the player stands beyond the desk: the zombie that sees it
+        // chases round the desk, never through it, to the player.
+        f.Floor.Find("ALL_DOORS/ManagerDoor")!.GameObject.GetComponent<GameKeyManager>()!
+            .OpentheDoor(OpenIt: true, isUseInvoke: false, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
+        f.PutPlayer(new Vector3(10.5f, 0, -7.0f), 0f);
+        var free = f.Zombie(new Vector3(6.5f, 0, -4.6f), 120f, EnemyTask.Idle);
         bool inDesk = false;
-        float south = float.MaxValue;
-        for (int i = 0; i < 15 * 50; i++)
+        float closest = float.MaxValue;
+        for (int i = 0; i < 20 * 50; i++)
         {
             f.Host.RunFrames(1);
             var p = f.Local(free.Transform);
-            inDesk |= p.X > -5.3f && p.X < -3.7f && p.Z > -3.5f && p.Z < -0.5f;
-            south = MathF.Min(south, p.Z);
+            inDesk |= p.X > 7.4f && p.X < 9.6f && p.Z > -6.5f && p.Z < -5.5f;
+            closest = MathF.Min(closest, Vector3.Distance(p with { Y = 0 }, new Vector3(10.5f, 0, -7.0f)));
         }
-        Assert.False(inDesk, "the zombie walked through the desks");
-        // The pair's row ends at z -3.5 with its chairs: beyond it lies the aisle of the noise.
-        Assert.True(south < -3.5f, $"the zombie got round the desks to the noise's side (to z {south:F2}; stands at {f.Local(free.Transform)})");
+        Assert.False(inDesk, "the zombie walked through the manager's desk");
+        Assert.True(closest < 1.5f, $"the zombie came round the desk to the player (to {closest:F2} m; stands at {f.Local(free.Transform)})");
     }
 
     [Fact]
@@ -227,16 +228,22 @@ public sealed class SolidGeometryTests
     {
         using var f = new FriendHost();
         var floor = f.Floor;
+        // No zombie about: one holding the follower would stop it wherever it stands.
+        foreach (var point in f.M.CurrentPos) point.Loaded = 1000;
+        foreach (var entry in f.M.AllPlayer.ToArray())
+            if (entry.ThePlayer != null && entry.ThePlayer.isZombie)
+                f.M.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
         var door = floor.Find("ALL_DOORS/SecurityDoor")!.GameObject.GetComponent<GameKeyManager>()!;
         f.Place(floor.Position + new Vector3(2.6f, 0, -4.5f));
         var npc = f.Follower("SRV01", new Vector3(-2f, 0, 0));
         f.P.Seconds(1f);
-        // The player is inside the security room (as if it had gone in and the door had shut behind it).
-        f.Place(floor.Position + new Vector3(7f, 0, -4.5f));
+        // The player is deep in the security room (as if it had gone in and the door had shut behind it), farther
+        // than the follower's distance from the door.
+        f.Place(floor.Position + new Vector3(8.5f, 0, -5.6f));
         // The room lies east of x 4 and south of z -2; the follower goes as near as the hall lets it.
         bool InRoom() => npc.Transform.Position.X - floor.Position.X > 4.1f && npc.Transform.Position.Z - floor.Position.Z < -2.1f;
         bool entered = false;
-        for (int i = 0; i < 8 * 50; i++)
+        for (int i = 0; i < 20 * 50; i++)
         {
             f.P.Steps(1);
             entered |= InRoom();
@@ -244,7 +251,6 @@ public sealed class SolidGeometryTests
         Assert.False(entered, $"the follower came through the closed security door (stands at {npc.Transform.Position - floor.Position})");
 
         door.ResetTheDoor(1, ResLocked: false, ResOpen: true, ResError: false, doorHasOpen: true);
-        f.Place(floor.Position + new Vector3(7.2f, 0, -4.6f));
-        f.P.Host.RunUntil(InRoom, 12f, "the follower comes into the room through the open door");
+        f.P.Host.RunUntil(InRoom, 25f, "the follower comes into the room through the open door");
     }
 }
