@@ -430,10 +430,27 @@ public partial class GameManager
         DKUtils.SaveDataGlobal(name, text, isPersistentData: true, useUniquePass: true, isEncript: true);
     }
 
-    /// <summary>The coins of an arcade data file's "MyCoint" value: the invariant form first, then the machine's own.</summary>
-    public static bool TryReadCoins(string value, out float coins) =>
-        float.TryParse(value.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out coins) ||
-        float.TryParse(value.Trim(), NumberStyles.Float, CultureInfo.CurrentCulture, out coins);
+    /// <summary>The most points or coins a balance holds.</summary>
+    public const float MaxCoins = 1_000_000_000f;
+
+    /// <summary>The coins of an arcade data file's "MyCoint" value: the invariant form first, then the machine's own,
+    /// then a decimal comma (older files were written in the machine's number format). Only a finite number is a
+    /// balance; it is held within 0 and <see cref="MaxCoins"/>.</summary>
+    public static bool TryReadCoins(string value, out float coins)
+    {
+        var v = value.Trim();
+        bool read = float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out coins) ||
+                    float.TryParse(v, NumberStyles.Float, CultureInfo.CurrentCulture, out coins) ||
+                    (v.Count(ch => ch == ',') == 1 && !v.Contains('.') &&
+                     float.TryParse(v.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out coins));
+        if (!read || !float.IsFinite(coins))
+        {
+            coins = 0;
+            return false;
+        }
+        coins = Math.Clamp(coins, 0f, MaxCoins);
+        return true;
+    }
 
     // ---- the save file ----
 
@@ -453,7 +470,7 @@ public partial class GameManager
         }
         if (!exists) return null;
         var text = DKUtils.GetDataFile(name, isPersistentData: true, useUniquePass: true, GetDataPart: false, -1, null, -1, '∞', '¤');
-        if (SaveText.LooksLikeSave(text)) return text;
+        if (SaveText.LooksLikeSave(text)) return SaveText.NormalizeLineEnds(text!);
         damaged = true;
         return null;
     }
