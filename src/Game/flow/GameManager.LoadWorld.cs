@@ -351,7 +351,7 @@ public partial class GameManager
         {
             // The next save writes what was read: the file as it was is kept beside it.
             if (fromFile) KeepCopyOfSave(GameSaveFileData);
-            ShowTextDialog("SAVE_PARTLY_DAMAGED", isShow: true, "UI/Reject", 6f, isTransleting: true, isImportant: false);
+            ShowTextDialog("SAVE_PARTLY_DAMAGED", isShow: true, "UI/Reject", 6f, isTransleting: true, isImportant: true);
         }
         // Play has begun: the banner belongs to the menus.
         var ads = FindObjectOfType<AdmobManager>();
