@@ -152,7 +152,7 @@ public partial class GameManager
                         var item = SaveText.ReadItem(line);
                         if (item is null) DamagedLine("an item line", line);
                         else if (!(isArcade && item.Category is ItemCategory.Using or ItemCategory.Item))
-                            (key == "ITEM_ON_BAG" ? control!.ItemsOnBag : control!.MyItems).Add(item);
+                            LoadInto(control!.ItemsOnBag, control.MyItems, key == "ITEM_ON_BAG", line)?.Add(item);
                     }
                     LoadStep();
                 }
@@ -163,9 +163,8 @@ public partial class GameManager
                     if (line.Length > 0 && !line.StartsWith("None", StringComparison.Ordinal))
                     {
                         var gun = SaveText.ReadWeapon(line);
-                        var target = key == "WEAPON_ON_BAG" ? (control != null ? control!.WeaponOnBag : null) : weapon != null ? weapon!.AllWeapon : null;
                         if (gun is null) DamagedLine("a weapon line", line);
-                        else target?.Add(gun);
+                        else if (control != null && weapon != null) LoadInto(control!.WeaponOnBag, weapon!.AllWeapon, key == "WEAPON_ON_BAG", line)?.Add(gun);
                     }
                     LoadStep();
                 }
@@ -176,9 +175,8 @@ public partial class GameManager
                     if (line.Length > 0)
                     {
                         var ammo = SaveText.ReadAmmo(line);
-                        var target = key == "AMMO_ON_BAG" ? (control != null ? control!.BulletOnBag : null) : weapon != null ? weapon!.myBullet : null;
                         if (ammo is null) DamagedLine("an ammunition line", line);
-                        else target?.Add(ammo);
+                        else if (control != null && weapon != null) LoadInto(control!.BulletOnBag, weapon!.myBullet, key == "AMMO_ON_BAG", line)?.Add(ammo);
                     }
                     LoadStep();
                 }
@@ -211,6 +209,20 @@ public partial class GameManager
                 LoadStep();
                 break;
         }
+    }
+
+    /// <summary>The most entries a load puts in a bag list (the biggest bag holds 25) and in a storage list.</summary>
+    public const int MaxLoadedBagEntries = 40, MaxLoadedBoxEntries = 500;
+
+    /// <summary>Where a saved entry goes: its bag list while that holds fewer than <see cref="MaxLoadedBagEntries"/>
+    /// (more go to storage, as the bag's capacity would send them), its storage list while that holds fewer than
+    /// <see cref="MaxLoadedBoxEntries"/>; beyond that nowhere, and the save counts as partly damaged.</summary>
+    private List<T>? LoadInto<T>(List<T> bag, List<T> box, bool toBag, string line)
+    {
+        if (toBag && bag.Count < MaxLoadedBagEntries) return bag;
+        if (box.Count < MaxLoadedBoxEntries) return box;
+        DamagedLine("an entry beyond the storage's " + MaxLoadedBoxEntries.ToString(CultureInfo.InvariantCulture), line);
+        return null;
     }
 
     private void ReadPlayerLine(string content, bool passage)

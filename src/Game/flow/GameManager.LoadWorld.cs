@@ -39,9 +39,18 @@ public partial class GameManager
         }
         if (!isArcade && followerBlock.Length > 0)
         {
+            var followers = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
             foreach (var line in SaveText.Lines(followerBlock))
             {
                 if (line.StartsWith("//", StringComparison.Ordinal)) continue;
+                // One character follows once: a line saved twice brings back one follower.
+                var fields = line.Split(SaveText.Field);
+                var id = fields.Length > 1 ? fields[1].Trim() : line;
+                if (!followers.Add(id))
+                {
+                    Log.Warn($"GameManager: the follower '{id}' is saved twice; it comes back once");
+                    continue;
+                }
                 var follower = MakeFollower(line);
                 if (follower == null) continue;
                 // The body dresses over a few frames; the order waits for it, as an order given to any
@@ -253,7 +262,7 @@ public partial class GameManager
         if (floor == null) floor = CurrentFloor?.SceneFloor;
         var go = PlayerLoader!.LoadCharacterAssets(f[1], null, isListing: true, position, new Vector3(0, yaw, 0), floor, health, 2.5f, -1, null, null, 1, 1,
             EnemyTask.Idle, null, isSlep: false, null, EnemyTask.Idle, ZombieTipe.Walker, null, isParasite: false, 1, null);
-        if (go == null) Log.Warn($"GameManager: the saved follower '{f[1]}' could not be made");
+        if (go == null) DamagedLine("the follower '" + f[1] + "'", line);
         return go;
     }
 
