@@ -453,7 +453,6 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
     protected override void Update()
     {
         if (dkPlayer == null) return;
-        if (Input.GetKeyDown(Key.Escape)) BackOnHandOver();
         FeedFromKeys();
         WeaponListStep();
         if (Time.Now - TimeStampCursor >= 0.35f)
