@@ -211,8 +211,8 @@ public partial class GameManager
         }
     }
 
-    /// <summary>The most entries a load puts in a bag list (the biggest bag holds 25) and in a storage list.</summary>
-    public const int MaxLoadedBagEntries = 40, MaxLoadedBoxEntries = 500;
+    /// <summary>The most entries a load puts in a bag list (as many as the biggest bag holds) and in a storage list.</summary>
+    public const int MaxLoadedBagEntries = 25, MaxLoadedBoxEntries = 500;
 
     /// <summary>Where a saved entry goes: its bag list while that holds fewer than <see cref="MaxLoadedBagEntries"/>
     /// (more go to storage, as the bag's capacity would send them), its storage list while that holds fewer than

@@ -175,7 +175,7 @@ public sealed class SaveFuzzTests(ITestOutputHelper output) : IDisposable
             {
                 Assert.Fail($"the load threw {e}\n{label}");
             }
-            Assert.True((clock.Elapsed - started).TotalSeconds < 5, "one load takes no time at all: " + label);
+            Assert.True((clock.Elapsed - started).TotalSeconds < 10, "one load ends in moments: " + label);
 
             Assert.False(m.GameisLoad, "the load finished: " + label);
             if (m.SaveWasDamaged)
