@@ -10,7 +10,7 @@ namespace Dravik.Manager;
 // it is kept (the save file, or the passage key for the next scene).
 public partial class GameManager
 {
-    /// <summary>The last save ended with its text stored (false while one runs or after a failed write).</summary>
+    /// <summary>The last save's text is stored (false after a failed write, and until a save has stored its text).</summary>
     [NonSerialized] public bool LastSaveStored;
 
     /// <summary>A save task is running.</summary>
@@ -43,6 +43,9 @@ public partial class GameManager
                 }
             }
         }
+        // One save at a time: an earlier one still showing its progress ends here (its text is stored
+        // already). The manager's other tasks (a fade, the wait before the next story) go on.
+        EndSaveNow();
         if (cmdSaveGame != null) cmdSaveGame!.GameObject.SetActive(false);
         if (isSaveToData && !isEnding && !isArcade && control != null)
             DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "Computer3Tilt"), control!.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: false);
@@ -59,9 +62,6 @@ public partial class GameManager
         if (weapon != null) total += weapon!.AllWeapon.Count + weapon.myBullet.Count;
         GameSaveFileData = USE_ENCRIPT ? DKUtils.FileNameFix("GameData", true) : "GameData";
         ShowTextDialog(null, isShow: false, null, -1, isTransleting: true, isImportant: false);
-        // One save at a time: an earlier one still showing its progress ends here (its text is stored
-        // already). The manager's other tasks (a fade, the wait before the next story) go on.
-        EndSaveNow();
         var task = SaveGameProccess(isSaveToData, total, isEnding);
         if (isSaveToData)
         {

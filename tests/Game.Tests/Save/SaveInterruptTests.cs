@@ -55,4 +55,22 @@ public sealed class SaveInterruptTests : IDisposable
             Assert.False(m.SaveMenu.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void A_second_save_while_the_first_shows_its_progress_shows_its_own_and_stores_the_later_game()
+    {
+        using var g = _play.Start();
+        var m = g.Manager;
+        var box = m.DkControl!.GetComponent<Dravik.Weapon.Item.WeaponBehavior>()!.myBullet;
+        box.Add(new BulletItem("HANDGUN.AMMO", WeaponCategory.Handgun, 0, 33));
+        m.SaveGame(null, isSaveToData: true, isEnding: false);
+        g.Host.RunFrames(10);
+        box.Add(new BulletItem("RIFLE.AMMO", WeaponCategory.LongRifle, 0, 44));
+        m.SaveGame(null, isSaveToData: true, isEnding: false);
+        Assert.True(m.isSaving && m.SaveMenu!.ActiveSelf && !m.MainCanvas!.ActiveSelf, "the second save shows its progress");
+        g.Host.RunUntil(() => !m.isSaving, 10f, "the second save ends");
+        Assert.False(m.SaveMenu.ActiveSelf);
+        Assert.True(m.MainCanvas.ActiveSelf);
+        Assert.Contains("LongRifle◊44", SavePlay.ReadSave());
+    }
 }
