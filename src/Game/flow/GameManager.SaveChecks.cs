@@ -67,7 +67,12 @@ public partial class GameManager
             for (int n = 1; n < 1000; n++)
             {
                 var aside = name + ".damaged-" + n.ToString(CultureInfo.InvariantCulture) + DKUtils.PersistentExtension;
-                if (App.Data.Exists(aside)) continue;
+                if (App.Data.Exists(aside))
+                {
+                    // A restart loads the same file again: one copy of it is enough.
+                    if (File.ReadAllBytes(App.Data.FullPath(aside)).AsSpan().SequenceEqual(raw)) return;
+                    continue;
+                }
                 AtomicFile.WriteAllBytes(App.Data.FullPath(aside), raw);
                 Log.Warn($"GameManager: part of the save '{file}' could not be read; a copy of it is kept as '{aside}'");
                 return;

@@ -142,6 +142,11 @@ public sealed class DamagedSaveTests(OfficeSaveFixture save) : IClassFixture<Off
                 Assert.True(m.SaveLinesDamaged);
                 Assert.Equal(DKUtils.Translate("SAVE_PARTLY_DAMAGED", false), SavePlay.Message(m));
                 Assert.True(File.Exists(Path.Combine(data.Path, SavePlay.SaveName + ".damaged-1" + DKUtils.PersistentExtension)), "a copy is kept aside");
+                // A restart (after a death) loads the same file again, and tells again, without a second copy.
+                m.RestartGame();
+                g.Host.RunUntil(() => m.GameIsReady, 10f, "play begins again");
+                Assert.True(m.SaveLinesDamaged);
+                Assert.False(File.Exists(Path.Combine(data.Path, SavePlay.SaveName + ".damaged-2" + DKUtils.PersistentExtension)), "one copy is enough");
                 break;
         }
         if (outcome != "partly damaged") Assert.False(m.SaveLinesDamaged, "nothing was left out");
