@@ -33,8 +33,8 @@ public sealed class BiteSoakTests : IDisposable
         var made = new[]
         {
             _f.Zombie(new Vector3(-9f, 0, 4.5f), 90f, EnemyTask.Idle),
-            _f.Zombie(new Vector3(-8f, 0, 1.5f), 90f, EnemyTask.Idle, pose: 1),
-            _f.Zombie(new Vector3(-2f, 0, 1.5f), 270f, EnemyTask.Idle, pose: 2),
+            _f.Zombie(new Vector3(-8f, 0, 1.5f), 90f, EnemyTask.Idle),
+            _f.Zombie(new Vector3(-2f, 0, 1.5f), 270f, EnemyTask.Idle),
         };
         var watches = made.Select(z =>
         {
