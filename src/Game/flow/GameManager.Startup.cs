@@ -78,7 +78,7 @@ public partial class GameManager
         if (cmdEnd)
         {
             cmdEnd!.OnClick.RemoveAllListeners();
-            cmdEnd.OnClick.AddListener(RestartGame);
+            cmdEnd.OnClick.AddListener(BloodScreenTapped);
         }
         DoorsMapParent = GameObject.Find("DOORS_MAP");
         Prefs.SetInt("MaxParticle", 60);
