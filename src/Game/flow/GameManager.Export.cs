@@ -67,6 +67,18 @@ public partial class GameManager
 
     private static string V(Vector2 v) => N(v.X) + "|" + N(v.Y);
 
+    /// <summary>Euler angles read back from a rotation come out a few millionths off (345 as 344.99997), and
+    /// a little further off on each export; a thousandth of a degree is far below what an author places by,
+    /// and it makes an export of an exported scene give the same text.</summary>
+    private static string Angles(Vector3 v) => V(new Vector3(Degrees(v.X), Degrees(v.Y), Degrees(v.Z)));
+
+    private static float Degrees(float a)
+    {
+        var r = MathF.Round(a, 3);
+        if (r >= 360f) r -= 360f;
+        return r == 0f ? 0f : r;
+    }
+
     private string PathOf(Transform? node)
     {
         string? path = null;
@@ -111,7 +123,7 @@ public partial class GameManager
                     var parts = new List<string>
                     {
                         floorObject.Name, info.UniqueID, EnumText.Name(info.TypeOfItem), N(info.SpecificIndex), info.TheCode ?? "", N(info.Value),
-                        V(child.Position), V(child.EulerAngles), info.CustomIcon ?? "", child.GameObject.Name, doors,
+                        V(child.Position), Angles(child.EulerAngles), info.CustomIcon ?? "", child.GameObject.Name, doors,
                         ruleLock ? "True" : "False", ruleDoor ? "True" : "False", info.CustomIcon ?? "", info.Reusage ? "True" : "False",
                     };
                     if (info.TypeOfItem == ItemTipe.Ammo)
@@ -185,7 +197,7 @@ public partial class GameManager
                 }
                 // Part 2 is not read back; it names the character for the author.
                 var name = body != null && !string.IsNullOrEmpty(body!.MyName) ? body.MyName! : SceneID + "." + floor.SceneFloor!.Name;
-                sb.Append(Line).Append(string.Join("◊", floor.SceneFloor!.Name, child.Name, name, N(health), V(child.Position), V(child.EulerAngles)));
+                sb.Append(Line).Append(string.Join("◊", floor.SceneFloor!.Name, child.Name, name, N(health), V(child.Position), Angles(child.EulerAngles)));
             }
         }
         return sb.ToString();
@@ -208,7 +220,7 @@ public partial class GameManager
                 var parts = new List<string>
                 {
                     floor.SceneFloor.Name, mark.Name, V(rect.SizeDelta), V(rect.AnchorMax), V(rect.AnchorMin), V(rect.Pivot), V(rect.AnchoredPosition),
-                    N(angles.X) + "|" + N(angles.Z),
+                    N(Degrees(angles.X)) + "|" + N(Degrees(angles.Z)),
                 };
                 var label = mark.GameObject.GetComponent<MapMarkLabel>();
                 if (label != null)
