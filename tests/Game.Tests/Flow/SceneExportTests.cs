@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Dravik.Manager;
 using Dravik.Player;
@@ -51,7 +53,7 @@ public class SceneExportTests
 
     private static string R(Vector3 v) => R(v.X) + "|" + R(v.Y) + "|" + R(v.Z);
 
-    private static string Path(Transform? t)
+    private static string PathOf(Transform? t)
     {
         if (t == null) return "-";
         var p = t.Name;
@@ -66,10 +68,10 @@ public class SceneExportTests
         var s = new List<string> { "scene " + m.SceneName + " " + m.StartOnLightMap };
         foreach (var f in m.GameFloors)
         {
-            s.Add($"floor {Path(f.SceneFloor)} {f.FloorName} {f.AreaSetting} {f.StrData}");
+            s.Add($"floor {PathOf(f.SceneFloor)} {f.FloorName} {f.AreaSetting} {f.StrData}");
             foreach (var t in f.Transport ?? new())
-                s.Add($"  transport {Path(t.TransformPoint)} {t.IsElev} " + string.Join(",", (t.DestinationPoint ?? new()).Select(d => $"{Path(d.PartObject)}|{d.Index}|{d.PartName}")));
-            foreach (var d in f.RuleOfTheDoor ?? Array.Empty<PosAndDoors>()) s.Add($"  door set {Path(d.PosObject)} {d.isActive}");
+                s.Add($"  transport {PathOf(t.TransformPoint)} {t.IsElev} " + string.Join(",", (t.DestinationPoint ?? new()).Select(d => $"{PathOf(d.PartObject)}|{d.Index}|{d.PartName}")));
+            foreach (var d in f.RuleOfTheDoor ?? Array.Empty<PosAndDoors>()) s.Add($"  door set {PathOf(d.PosObject)} {d.isActive}");
             foreach (var group in new[] { "ITEMS", "WEAPONS", "AMMO" })
             {
                 var g = f.SceneFloor!.Find("ALL_ITEM/" + group);
@@ -80,7 +82,7 @@ public class SceneExportTests
                     if (info is null) continue;
                     var line = $"  {group} {info.TypeOfItem} {info.ItemID} {info.SpecificIndex} '{info.TheCode}' {info.Value} {info.Category} {info.Weapon} '{info.CustomIcon}' {info.Reusage} {R(c.Position)} {R(c.EulerAngles.Y)}";
                     if (item != null)
-                        line += $" doors {string.Join(",", item.GetRuleByDoor.Select(Path))} {item.RuleOpenLock} {item.RuleOpenDoor} stories {string.Join(",", item.GetRuleByStory)} next '{item.NextMission}' rounds {item.weaponItem?.BulletValue}";
+                        line += $" doors {string.Join(",", item.GetRuleByDoor.Select(PathOf))} {item.RuleOpenLock} {item.RuleOpenDoor} stories {string.Join(",", item.GetRuleByStory)} next '{item.NextMission}' rounds {item.weaponItem?.BulletValue}";
                     s.Add(line);
                 }
             }
@@ -94,7 +96,7 @@ public class SceneExportTests
         }
         foreach (var list in m.PointPos)
             foreach (var p in list.PosPoint ?? new())
-                s.Add($"spawn {Path(list.Floor)} {p.PosObject?.Name} '{p.Max_Enemy_Stdby_Idle_Walk_Sleep}' {p.MinRandom} {p.MaxRandom} '{p.ChrtrGroup}' "
+                s.Add($"spawn {PathOf(list.Floor)} {p.PosObject?.Name} '{p.Max_Enemy_Stdby_Idle_Walk_Sleep}' {p.MinRandom} {p.MaxRandom} '{p.ChrtrGroup}' "
                     + $"{string.Join(",", (p.PosLoad ?? new()).Select(x => x.Name))} {string.Join(",", p.DefaultAttack ?? new())} zombies {p.Players?.Count ?? 0}");
         foreach (var page in m.MainMap!.Transform.Find("DOORS_MAP")!.Children)
             foreach (var mark in page.Children)
@@ -108,7 +110,7 @@ public class SceneExportTests
             s.Add($"story {g.PlayerID} {g.MissionID} {g.SceneID} {g.UseFade} {g.CanSkip} {g.EnterMission} '{g.MissionDesc}'");
             string Tracks(List<DualLanguage>? t) => string.Join(" / ", (t ?? new()).Select(d => $"{d.ID}|{d.English}|{d.Bahasa}|{d.FloatTime}|{d.Index}"));
             s.Add("  tracks " + Tracks(g.Conversation) + " # " + Tracks(g.IKSetting) + " # " + Tracks(g.CameraSetting) + " # " + Tracks(g.AudioTrack));
-            s.Add("  doors " + string.Join(",", (g.RuleOfTheDoor ?? new()).Select(r => Path(r.DoorRule) + " " + r.DoorDone)) + " rules " + string.Join(",", g.RuleOfStory ?? new()));
+            s.Add("  doors " + string.Join(",", (g.RuleOfTheDoor ?? new()).Select(r => PathOf(r.DoorRule) + " " + r.DoorDone)) + " rules " + string.Join(",", g.RuleOfStory ?? new()));
             foreach (var i in g.ItemOnConvers ?? new())
                 s.Add($"  item {i.TypeOfItem} {i.SpecificIndex} '{i.TheCode}' {i.Value} '{i.CustomIcon}' {i.Weapon}");
             foreach (var t in g.AfterEnd ?? new())
@@ -132,12 +134,15 @@ public class SceneExportTests
             shipped = ReadBack(a.Manager);
             first = a.Manager.ExportScene();
         }
-        Assert.Contains(first.SceneItemText, "●");
+        Assert.Contains(scene + "\r\n●\r\n", first.SceneItemText);
         // Other scenes' records are kept as they are.
         Assert.Equal(Regex.Matches(ShippedFile(first.SceneItemFile), "∞").Count, Regex.Matches(first.SceneItemText, "∞").Count);
 
         using var b = new ExportHost(scene, first);
+        Assert.Equal(first.SceneItemText, b.Host.Engine.Resources.Load<TextAsset>("Files/" + first.SceneItemFile)!.Text);
         var exported = ReadBack(b.Manager);
+        Assert.Contains(exported, l => l.StartsWith("  ITEMS ", StringComparison.Ordinal));
+        Assert.Contains(exported, l => l.StartsWith("spawn ", StringComparison.Ordinal));
         Assert.Equal(string.Join("\n", shipped), string.Join("\n", exported));
         var second = b.Manager.ExportScene();
         Assert.Equal(WithoutClock(first.SceneItemText), WithoutClock(second.SceneItemText));
