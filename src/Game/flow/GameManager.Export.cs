@@ -251,7 +251,11 @@ public partial class GameManager
         foreach (var floor in GameFloors)
         {
             if (floor.SceneFloor == null) continue;
-            int Count(string group) => floor.SceneFloor!.Find("ALL_ITEM/" + group) is { } g ? g.ChildCount : 0;
+            int Count(string group)
+            {
+                var g = floor.SceneFloor!.Find("ALL_ITEM/" + group);
+                return g != null ? g!.ChildCount : 0;
+            }
             weapons += Count("WEAPONS");
             ammo += Count("AMMO");
             items += Count("ITEMS");
