@@ -149,5 +149,18 @@ public class SceneExportTests
         Assert.Equal(first.StoryText, second.StoryText);
     }
 
+    [Fact]
+    public void The_office_on_its_exported_files_plays_its_opening_and_reaches_play()
+    {
+        SceneExport export;
+        using (var a = new ExportHost("DKOffice")) export = a.Manager.ExportScene();
+        using var b = new ExportHost("DKOffice", export);
+        var m = b.Manager;
+        var opening = m.gameStory.Find(s => s.MissionID == "OPENING_DKOFFICE")!;
+        b.Host.RunUntil(() => opening.MissionComplete && !m.CONVERSATIONACTIVE, 120f, "the opening has played");
+        Assert.True(m.GameIsReady);
+        Assert.NotNull(m.DkControl);
+    }
+
     private static string ShippedFile(string name) => File.ReadAllText(System.IO.Path.Combine(TestEngines.ShippedContent, "Files", name + ".txt"));
 }
