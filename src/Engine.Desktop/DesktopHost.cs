@@ -30,6 +30,7 @@ public sealed class DesktopHost : IDisposable
         _engine = engine;
         TextureCache.RegisterLoader(engine);
         Overlays.Add(new UI.UIRenderer());
+        PaceVideo();
     }
 
     public InputScript? Script { get; set; }
@@ -39,8 +40,18 @@ public sealed class DesktopHost : IDisposable
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "Dravik";
 
-    /// <summary>Seconds per frame for a steady clock (tests); null for real time.</summary>
-    public float? FrameDelta { get; set; }
+    /// <summary>Seconds per frame for a steady clock (tests, scripted runs); null for real time.</summary>
+    public float? FrameDelta
+    {
+        get => _frameDelta;
+        set
+        {
+            _frameDelta = value;
+            PaceVideo();
+        }
+    }
+
+    private float? _frameDelta;
 
     /// <summary>Frames a second the window waits for on the real-time clock; 0 draws as fast as it can.
     /// Read when the window opens; the steady clock never waits.</summary>
@@ -237,6 +248,12 @@ public sealed class DesktopHost : IDisposable
         }
         return real;
     }
+
+    // On real time the window shows the newest decoded video frame and never stalls for one. On a steady
+    // clock a run is counted in frames, to be played again alike: a video there waits for each of its
+    // frames, as headless does, or a cutscene would start and end a few frames later or sooner by how fast
+    // ffmpeg happened to start, and everything after it would play out differently.
+    private void PaceVideo() => _engine.Service<VideoSettings>().WaitForFrames = _frameDelta is not null;
 
     private void UpdateScreen()
     {
