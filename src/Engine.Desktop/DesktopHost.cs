@@ -101,7 +101,7 @@ public sealed class DesktopHost : IDisposable
         if (!Overlays.Any(o => o is DesktopMedia)) Overlays.Add(new DesktopMedia());
         if (!Overlays.Any(o => o is DesktopPhone)) Overlays.Add(new DesktopPhone());
         _bloom = new BloomPass();
-        if (_engine.GetSystem<PlayControls>() is { } controls) controls.Mouse ??= PlayControls.WindowMouse;
+        if (_engine.GetSystem<PlayControls>() is { } controls) controls.Mouse ??= () => Replaying ? default : PlayControls.WindowMouse();
         _clock = Stopwatch.StartNew();
         _lastTime = 0;
         _firstFrame = true;
@@ -116,12 +116,18 @@ public sealed class DesktopHost : IDisposable
         _engine.MakeCurrent();
         float dt = NextDelta();
         UpdateScreen();
-        _input.Feed(_engine.Input);
+        if (!Replaying) _input.Feed(_engine.Input);
         Script?.ApplyFrame(_engine.Time.FrameCount + 1, _engine.Input);
         var brightAhead = BrightAhead();
         _engine.Tick(dt);
         return Draw(capture, brightAhead);
     }
+
+    /// <summary>True while a script has events still to come. Its input is then the only input: the
+    /// window's own mouse would set pointer 0 every frame (lifting a scripted press at once, where the
+    /// cursor happens to rest) and a key or a right-button drag would steer, so a recorded run would not
+    /// play as recorded. From the frame after its last event the keyboard and mouse are read again.</summary>
+    private bool Replaying => Script is { } script && _engine.Time.FrameCount < script.LastFrame;
 
     /// <summary>The glow's first pass, from the last frame's picture, handed to the rasteriser before the
     /// engine's tick so that it is shaded meanwhile; the bloom it was made for, or null.</summary>
