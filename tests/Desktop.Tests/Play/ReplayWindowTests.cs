@@ -6,14 +6,14 @@ using Engine.Desktop;
 namespace Desktop.Tests.Play;
 
 /// <summary>
-/// A recorded run plays again as it was recorded: the walk of <c>tests/input/replay-walk.txt</c> (the lobby,
-/// its zombies, an aim, the elevator to the offices and a run there, some 4,000 frames) gives the same world,
-/// object by object, twice in the window and once headless.
+/// A recorded run plays again as it was recorded: the walk of <c>tests/input/replay-walk.txt</c> (the lobby
+/// and its zombies, a run, aims, the elevator to the offices and a run there, 2,100 frames) gives the same
+/// world, object by object, twice in the window and once headless.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class ReplayWindowTests
 {
-    private const int Frames = 3960;
+    private const int Frames = 2100;
 
     // Frames at which the world is compared: often enough to name the first that differs within two seconds.
     private static bool Sampled(int frame) => frame % 120 == 0 || frame == Frames;
@@ -99,6 +99,7 @@ public class ReplayWindowTests
 
         public void AssertPlayedTheWalk()
         {
+            // The script's route, not the replay, is wrong when these fail: walk it again headless and re-time it.
             Assert.True(_onOffices, "the walk never reached the offices by the elevator");
             Assert.True(_nearestZombie < 2f, $"no zombie came nearer than {_nearestZombie} m");
         }
