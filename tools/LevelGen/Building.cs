@@ -54,7 +54,7 @@ public sealed class Building
         floor.Group("TARGETPOINTS");
         // Whatever leaves the building through a gap (a player, a body, a thrown item) falls into this and is
         // taken as the floor's other kill zones take it, instead of falling for ever.
-        floor.Add(Kit.Trigger("KillZoneBelow", new Vector3(0, -30f, 0), new Vector3(200f, 20f, 200f), "DIEZONE"));
+        floor.Add(Kit.Trigger("KillZoneBelow", new Vector3(0, -60f, 0), new Vector3(200f, 20f, 200f), "DIEZONE"));
         geometry.Group("Rooms");
         geometry.Group("Furniture");
         geometry.Group("LIGHTS");
