@@ -15,7 +15,7 @@ public static class Terminals
     /// floor, so theirs keep their numbers.</summary>
     public static IEnumerable<PlacedItem> Items(string floor)
     {
-        if (floor == LobbyFloor.Name) yield return new PlacedItem("Files", 0, "FILE_STICKYNOTE", 0, new Vector3(-1.3f, 0f, -1.0f), 10f);
+        if (floor == LobbyFloor.Name) yield return new PlacedItem("Files", 0, "FILE_STICKYNOTE", 0, new Vector3(2.7f, 0f, -0.5f), 10f);
     }
 
     public static void Place(Kit kit, Node lobby)
