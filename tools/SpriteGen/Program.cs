@@ -146,5 +146,12 @@ foreach (var (path, icon) in ItemIcons.All().Concat(ItemIcons.Inventory()).Conca
     Directory.CreateDirectory(folder);
     Save(folder, Path.GetFileName(path), icon);
 }
+var drawn = ItemIcons.All().Concat(ItemIcons.Inventory()).Concat(PickupIcons.All()).GroupBy(i => i.Path).ToDictionary(g => g.Key, g => g.Last().Icon);
+foreach (var (path, icon) in StoreSprites.All(drawn))
+{
+    var folder = Path.Combine(content, "UIItems", "StoreItems", Path.GetDirectoryName(path)!);
+    Directory.CreateDirectory(folder);
+    Save(folder, Path.GetFileName(path), icon);
+}
 WeaponSprites.Write(content, (folder, name, canvas) => Save(folder, name, canvas));
 return 0;
