@@ -10,7 +10,7 @@ public partial class PlayStoreItemBehaviour
     {
         if (!isOnMenu && (Player == null || Player!.MaxColumn == 0))
         {
-            if (gMgr != null) gMgr!.ShowTextDialog("NOTHAVEBAG", true, "UI/Reject", 3f, true, false);
+            if (gMgr != null) gMgr!.ShowTextDialog("NOTHAVEBAG", isShow: true, "UI/Reject", 3f, isTransleting: true, isImportant: false);
             return;
         }
         var kind = playStoreItem.ThisItemInfo.TypeOfItem;
@@ -67,12 +67,12 @@ public partial class PlayStoreItemBehaviour
         }
         if (isOnMenu)
         {
-            if (ArcMgr != null) ArcMgr!.PickupItem(null, item, gun, false, true, false);
+            if (ArcMgr != null) ArcMgr!.PickupItem(null, item, gun, isUseIt: false, isOnDialog: true, isListing: false);
             if (plyMgr != null) plyMgr!.MyCointMoney -= ItemToBuy.PurchasePrice;
         }
         else
         {
-            if (GameControl != null) GameControl!.PickupItem(null, item, gun, false, true, false);
+            if (GameControl != null) GameControl!.PickupItem(null, item, gun, isUseIt: false, isOnDialog: true, isListing: false);
             if (gMgr != null)
             {
                 gMgr!.PlayerPoint = balance - ItemToBuy.PurchasePrice;

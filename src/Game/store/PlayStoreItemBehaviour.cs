@@ -121,7 +121,7 @@ public partial class PlayStoreItemBehaviour : Behaviour
 
     private string Tr(string? key) => DKUtils.Translate(key, isOnMenu) ?? key ?? "";
 
-    private void Sound(string category, string id) => DKUtils.PlayClipsound(DKUtils.FindAudio(category, id), myAudio, false, false, false);
+    private void Sound(string category, string id) => DKUtils.PlayClipsound(DKUtils.FindAudio(category, id), myAudio, ContinueSound: false, Looping: false, isListing: false);
 
     private void TranslateLabels()
     {

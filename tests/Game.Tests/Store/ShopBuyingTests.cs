@@ -146,3 +146,40 @@ public sealed class ShopBuyingTests
         Assert.True(g.Display.Find("MainCanvas/RIGHT_JOYSTICK")!.GameObject.ActiveSelf);
     }
 }
+
+/// <summary>A purchase in a game is kept by the game's save and found after a new start.</summary>
+public sealed class ShopSaveTests : IDisposable
+{
+    private readonly SavePlay _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    [Fact]
+    public void Ammunition_and_medicine_bought_are_in_the_backpack_after_a_save_and_a_new_start()
+    {
+        using (var g = _play.Start())
+        {
+            var m = g.Manager;
+            m.DkControl!.BagLevel = LevelOf.Level2;
+            m.DkControl.MaxColumn = DKUtils.InitBagLevel(LevelOf.Level2);
+            var shop = ShopPlay.Open(g);
+            m.PlayerPoint = 2000f;
+            ShopPlay.Buy(g, shop, 1, "SHOTGUN.AMMO", 1);
+            ShopPlay.Buy(g, shop, 2, "MEDICIN1", 0);
+            Assert.Equal(1350f, m.PlayerPoint);
+            // Nothing is written by the purchase itself.
+            Assert.Null(SavePlay.ReadSave());
+            m.SaveGame(null, isSaveToData: true, isEnding: false);
+            g.Host.RunUntil(() => !m.isSaving, 10f, "the save ends");
+            Assert.True(m.LastSaveStored);
+        }
+        using (var g = _play.Start())
+        {
+            var m = g.Manager;
+            var c = m.DkControl!;
+            Assert.Equal(250, c.BulletOnBag.Where(b => b.BulletID == "SHOTGUN.AMMO").Sum(b => b.BulletValue));
+            Assert.Equal(1, c.ItemsOnBag.Where(i => i.ItemID == "MEDICIN1").Sum(i => i.Value));
+            Assert.Equal(1350f, m.PlayerPoint);
+        }
+    }
+}
