@@ -13,6 +13,14 @@ public partial class PlayStoreItemBehaviour
             if (gMgr != null) gMgr!.ShowTextDialog("NOTHAVEBAG", isShow: true, "UI/Reject", 3f, isTransleting: true, isImportant: false);
             return;
         }
+        // The arcade keeps its goods in the story save's inventory blocks: with no story save there is nowhere
+        // to keep them, so nothing is sold rather than coins taken for goods that vanish on the next start.
+        if (isOnMenu && GameManager.ReadSaveFile(DKUtils.FileNameFix("GameData", true), out _) is null)
+        {
+            ShowMsgBox(true, Tr("NOSTORYSAVE"), false, null, null);
+            Sound("UI", "Reject");
+            return;
+        }
         var kind = playStoreItem.ThisItemInfo.TypeOfItem;
         var loud = kind == ItemTipe.Gun || kind == ItemTipe.Ammo || kind == ItemTipe.Grenade;
         float price = itemPart == null ? playStoreItem.CointPrice : itemPart.PurchasePrice;

@@ -183,3 +183,72 @@ public sealed class ShopSaveTests : IDisposable
         }
     }
 }
+
+/// <summary>Buying in the arcade menu with the coins: saved at once, or refused when there is no story save to keep it.</summary>
+public sealed class ShopArcadeTests : IDisposable
+{
+    private readonly SavePlay _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    private static PlayStoreItemBehaviour OpenInMenu(MenuHost h, float coins)
+    {
+        var root = GameObject.Find("MainMenu")!;
+        var wallet = root.GetComponent<PlayerManager>() ?? root.AddComponent<PlayerManager>();
+        wallet.MyCointMoney = coins;
+        var shop = PlayStoreItemBehaviour.Open(root.Transform, isOnGame: false)!;
+        h.Host.RunUntil(() => shop.CurIndex == 0, 4f, "the catalogue is built");
+        return shop;
+    }
+
+    private static void Buy(MenuHost h, PlayStoreItemBehaviour shop, int shelf, string id, int offer)
+    {
+        shop.Transform.Find("StoreMenu/Panel")!.GetChild(shelf).GameObject.GetComponent<Button>()!.Press();
+        h.Host.Step();
+        ShopPlay.Wall(shop, id).Press();
+        ShopPlay.Viewers(shop)[offer].GameObject.GetComponent<Button>()!.Press();
+        ShopPlay.Box(shop, "cmdYes").Press();
+        h.Host.Step();
+    }
+
+    [Fact]
+    public void Without_a_story_save_nothing_is_sold_and_no_coin_is_taken()
+    {
+        using var h = new MenuHost(_play.Data.Path);
+        h.UntilMenuShows();
+        var shop = OpenInMenu(h, 5000f);
+        Buy(h, shop, 2, "MEDICIN1", 0);
+        Assert.Equal(DKUtils.Translate("NOSTORYSAVE", true), ShopPlay.Message(shop));
+        Assert.Equal(5000f, shop.plyMgr!.MyCointMoney);
+        Assert.Empty(shop.ArcMgr!.ItemsOnBox);
+        Assert.Null(SavePlay.ReadSave());
+    }
+
+    [Fact]
+    public void A_purchase_in_the_arcade_menu_is_written_at_once_and_found_after_a_new_start()
+    {
+        using (var g = _play.Start())
+        {
+            g.Manager.SaveGame(null, isSaveToData: true, isEnding: false);
+            g.Host.RunUntil(() => !g.Manager.isSaving, 10f, "the save ends");
+        }
+        using (var h = new MenuHost(_play.Data.Path))
+        {
+            h.UntilMenuShows();
+            var shop = OpenInMenu(h, 5000f);
+            Buy(h, shop, 1, "HANDGUN.AMMO", 0);
+            Buy(h, shop, 2, "MEDICIN1", 1);
+            Assert.Equal(2600f, shop.plyMgr!.MyCointMoney);
+            var saved = GameManager.ReadSaveFile(SavePlay.SaveName, out _);
+            Assert.Contains("ITEM_ON_BOX●\r\nMedicin◊1◊◊10◊", saved);
+            Assert.Contains("AMMO_ON_BOX●\r\nHandgun◊100", saved);
+        }
+        using (var g = _play.Start())
+        {
+            var c = g.Manager.DkControl!;
+            var gun = c.GetComponent<WeaponBehavior>()!;
+            Assert.Equal(10, c.ItemsOnBag.Concat(c.MyItems).Where(i => i.ItemID == "MEDICIN1").Sum(i => i.Value));
+            Assert.Equal(100, c.BulletOnBag.Concat(gun.myBullet).Where(b => b.BulletID == "HANDGUN.AMMO").Sum(b => b.BulletValue));
+        }
+    }
+}
