@@ -52,6 +52,9 @@ public sealed class Building
         floor.Group("ALL_NAVSTACLE");
         floor.Group("ALL_RIGID");
         floor.Group("TARGETPOINTS");
+        // Whatever leaves the building through a gap (a player, a body, a thrown item) falls into this and is
+        // taken as the floor's other kill zones take it, instead of falling for ever.
+        floor.Add(Kit.Trigger("KillZoneBelow", new Vector3(0, -60f, 0), new Vector3(200f, 20f, 200f), "DIEZONE"));
         geometry.Group("Rooms");
         geometry.Group("Furniture");
         geometry.Group("LIGHTS");

@@ -20,6 +20,14 @@ public static class LobbyFloor
         f.Add(kit.Box("EntranceDoorLeft", new Vector3(-1.9f, 1.15f, -8.65f), new Vector3(0.06f, 2.3f, 1.2f), new Rgb(0.35f, 0.45f, 0.5f)));
         f.Add(kit.Box("EntranceDoorRight", new Vector3(1.9f, 1.15f, -8.65f), new Vector3(0.06f, 2.3f, 1.2f), new Rgb(0.35f, 0.45f, 0.5f)));
         f.Add(kit.Box("EntranceMat", new Vector3(0, 0.01f, -6.8f), new Vector3(2.8f, 0.02f, 1.6f), Palette.Fabric));
+        // Outside the entrance: a strip of pavement closed off by a barricade of concrete blocks, so a player
+        // who steps out of the door stands on something and can go no further than the street's edge. Outside
+        // the floor's geometry, so the zombies' navigation keeps to the building.
+        var street = floor.Group("STREET");
+        street.Add(Kit.Solid(kit.Box("Pavement", new Vector3(0, -0.1f, -9.55f), new Vector3(7f, 0.2f, 2.9f), Palette.Concrete)));
+        street.Add(Kit.Solid(kit.Block("BarricadeFront", new Vector3(0, 0, -10.75f), new Vector3(7f, 1.3f, 0.5f), Palette.Concrete)));
+        street.Add(Kit.Solid(kit.Block("BarricadeWest", new Vector3(-3.25f, 0, -9.45f), new Vector3(0.5f, 1.3f, 2.1f), Palette.Concrete)));
+        street.Add(Kit.Solid(kit.Block("BarricadeEast", new Vector3(3.25f, 0, -9.45f), new Vector3(0.5f, 1.3f, 2.1f), Palette.Concrete)));
 
         // Reception: a counter with a marble top, a wall behind it with the company sign.
         var desk = f.Group("Reception");

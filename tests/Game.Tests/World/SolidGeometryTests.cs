@@ -134,6 +134,25 @@ public sealed class SolidGeometryTests
     }
 
     [Fact]
+    public void A_player_walking_out_of_the_entrance_stays_on_the_pavement_and_one_falling_out_of_the_building_dies()
+    {
+        using var w = new Walker("Floor1_Lobby");
+        w.Put(new Vector3(0, 0, -6.5f));
+        float lowest = float.MaxValue, southmost = float.MaxValue;
+        w.WalkToward(new Vector3(0, 0, -14f), 4f, () =>
+        {
+            lowest = MathF.Min(lowest, w.Local.Y);
+            southmost = MathF.Min(southmost, w.Local.Z);
+        });
+        Assert.True(southmost < -8.6f, $"the player stepped out of the door (reached z {southmost})");
+        Assert.True(southmost > -10.6f && lowest > -0.5f, $"the player left the pavement (z {southmost}, y {lowest})");
+
+        // Through any other gap: the fall ends in the kill zone below, as a death.
+        w.Put(new Vector3(0, -6f, -20f));
+        w.P.Host.RunUntil(() => w.P.Body.Healty <= 0f, 6f, "the falling player dies");
+    }
+
+    [Fact]
     public void A_door_a_loaded_save_leaves_open_lets_the_player_through_and_one_saved_shut_holds_it()
     {
         using var w = new Walker("Floor1_Lobby");
