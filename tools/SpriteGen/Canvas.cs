@@ -43,6 +43,14 @@ internal sealed class Canvas
 
     public void Fill(Func<Vector2, float> distance, Vector4 color) => Fill(distance, _ => color);
 
+    /// <summary>The colour of the pixel nearest to <paramref name="p"/> (clamped to the image).</summary>
+    public Vector4 Sample(Vector2 p)
+    {
+        int x = Math.Clamp((int)p.X, 0, Width - 1), y = Math.Clamp((int)p.Y, 0, Height - 1);
+        int i = (y * Width + x) * 4;
+        return new Vector4(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
+    }
+
     public byte[] ToBytes()
     {
         var b = new byte[_rgba.Length];

@@ -50,6 +50,24 @@ void Save(string folder, string name, Canvas c, Vector4? border = null)
     Save(ui, "PanelFrame", c, new Vector4(20, 20, 20, 20));
 }
 
+// Five stars in a row, the rate prompt's bar (drawn filled from the left).
+{
+    var c = new Canvas(320, 64);
+    for (int i = 0; i < 5; i++)
+    {
+        var centre = new Vector2(32 + i * 64, 34);
+        c.Fill(p =>
+        {
+            var d = p - centre;
+            float a = MathF.Atan2(d.Y, d.X) + MathF.PI / 2f;
+            float k = MathF.Cos(MathF.PI / 5f) / MathF.Cos(((a % (2 * MathF.PI / 5f)) + 2 * MathF.PI / 5f) % (2 * MathF.PI / 5f) - MathF.PI / 5f);
+            float r = 13f + 15f * MathF.Pow(MathF.Abs(MathF.Cos(a * 2.5f)), 2.2f);
+            return d.Length() - r;
+        }, Rgba(255, 255, 255));
+    }
+    Save(ui, "Stars", c);
+}
+
 // Stick base: translucent disc with a ring and four direction marks.
 {
     var c = new Canvas(256, 256);
@@ -143,6 +161,13 @@ void Save(string folder, string name, Canvas c, Vector4? border = null)
 foreach (var (path, icon) in ItemIcons.All().Concat(ItemIcons.Inventory()).Concat(OrderIcons.All()).Concat(SpeakerPhotos.All()).Concat(PickupIcons.All()).Concat(DoorIcons.All()).Concat(MarkIcons.All()))
 {
     var folder = Path.Combine(content, "UIItems", "Image", Path.GetDirectoryName(path)!);
+    Directory.CreateDirectory(folder);
+    Save(folder, Path.GetFileName(path), icon);
+}
+var drawn = ItemIcons.All().Concat(ItemIcons.Inventory()).Concat(PickupIcons.All()).GroupBy(i => i.Path).ToDictionary(g => g.Key, g => g.Last().Icon);
+foreach (var (path, icon) in StoreSprites.All(drawn))
+{
+    var folder = Path.Combine(content, "UIItems", "StoreItems", Path.GetDirectoryName(path)!);
     Directory.CreateDirectory(folder);
     Save(folder, Path.GetFileName(path), icon);
 }

@@ -14,7 +14,7 @@ internal static class WeaponSprites
         c.Fill(p => Canvas.RoundedBox(p, new Vector2(x + w / 2, y + h / 2), new Vector2(w / 2, h / 2), r), col);
 
     /// <summary>Side views on a 128×64 canvas, muzzle to the right.</summary>
-    private static void Draw(Canvas c, string type)
+    internal static void Draw(Canvas c, string type)
     {
         switch (type)
         {

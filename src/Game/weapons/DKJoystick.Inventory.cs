@@ -499,11 +499,9 @@ public partial class DKJoystick
             EnableMainCanvas(true);
             return;
         }
-        var store = LoadGameObject("UIItems/Prefab/MarketStore", MainCanvas, Vector3.Zero, Vector3.Zero, true, "MARKETSTORE");
-        if (store == null) return;
-        store!.Transform.SetParent(MainCanvas, false);
         if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
         EnableMainCanvas(false);
+        if (Dravik.Store.PlayStoreItemBehaviour.Open(MainCanvas, true) == null) EnableMainCanvas(true);
     }
 
     // The fixed labels of both screens, in the player's language.
