@@ -89,6 +89,12 @@ internal sealed unsafe partial class SceneRenderer
     /// dims with the room (a power cut leaves characters dark, the emergency lighting tints them red).</summary>
     private const float CharacterFillPerAmbient = 2f;
 
+    /// <summary>Ambient and fill together stop at this: a scene lit brightly all round needs no fill.</summary>
+    private const float CharacterFillCeiling = 0.6f;
+
+    private static Vector3 CharacterFill(Vector3 ambient) =>
+        Vector3.Min(ambient * CharacterFillPerAmbient, Vector3.Max(new Vector3(CharacterFillCeiling) - ambient, Vector3.Zero));
+
     private void DrawSkinned(SkinnedMeshRenderer r)
     {
         var entry = Skinned.Get(r);
@@ -110,7 +116,7 @@ internal sealed unsafe partial class SceneRenderer
             shader.BeginDraw();
             shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
             shader.SetSurface(scale, emission, Color.White);
-            shader.SetFill(_shader.Ambient * CharacterFillPerAmbient);
+            shader.SetFill(CharacterFill(_shader.Ambient));
             _material.Shader = shader.Shader;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convention.ToRaylib(color);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _white;

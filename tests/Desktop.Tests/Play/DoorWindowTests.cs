@@ -16,22 +16,20 @@ public class DoorWindowTests
     /// kept up to here.</summary>
     private const int AtTheDoor = 5652;
 
-    // The camera behind the player looks into the meeting room's wall there: the player turns it round
-    // (E) to face the door, then opens the keypad, types the code and OK at the keys where they now stand.
+    // The camera behind the player faces the door there: the player opens the keypad, types the code and
+    // OK at the keys where the keypad stands over the door.
     private const string Tail = """
-        5665 key E down
-        5830 key E up
         5895 press Enter
-        5950 pointer 1 down 645 360
-        5952 pointer 1 up 645 360
-        5970 pointer 1 down 645 296
-        5972 pointer 1 up 645 296
-        5990 pointer 1 down 645 424
-        5992 pointer 1 up 645 424
-        6010 pointer 1 down 645 424
-        6012 pointer 1 up 645 424
-        6070 pointer 1 down 789 232
-        6072 pointer 1 up 789 232
+        5950 pointer 1 down 705 352
+        5952 pointer 1 up 705 352
+        5970 pointer 1 down 705 288
+        5972 pointer 1 up 705 288
+        5990 pointer 1 down 705 416
+        5992 pointer 1 up 705 416
+        6010 pointer 1 down 705 416
+        6012 pointer 1 up 705 416
+        6070 pointer 1 down 849 224
+        6072 pointer 1 up 849 224
         """;
 
     private const int PromptFrame = 5880, KeypadFrame = 6050;
