@@ -83,6 +83,18 @@ internal sealed unsafe partial class SceneRenderer
         m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23 +
         m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
 
+    /// <summary>A character's light from the eye's side, as a multiple of the scene's ambient light. The rooms'
+    /// lamps hang from the ceiling and light floors and tops; the faces and clothes turned to the player's
+    /// camera would get the ambient light alone and read as silhouettes. Tied to the ambient light, the fill
+    /// dims with the room (a power cut leaves characters dark, the emergency lighting tints them red).</summary>
+    private const float CharacterFillPerAmbient = 2f;
+
+    /// <summary>Ambient and fill together stop at this: a scene lit brightly all round needs no fill.</summary>
+    private const float CharacterFillCeiling = 0.6f;
+
+    private static Vector3 CharacterFill(Vector3 ambient) =>
+        Vector3.Min(ambient * CharacterFillPerAmbient, Vector3.Max(new Vector3(CharacterFillCeiling) - ambient, Vector3.Zero));
+
     private void DrawSkinned(SkinnedMeshRenderer r)
     {
         var entry = Skinned.Get(r);
@@ -100,10 +112,11 @@ internal sealed unsafe partial class SceneRenderer
             if (color.A <= 0f) continue;
             bool blended = part.Second || color.A < 0.999f;
             bool textured = _textures.TryGet(texture, out var tex);
-            var shader = _shader.Get(directional, points, spots, lightmapMode: 0, textured, perVertex);
+            var shader = _shader.Get(directional, points, spots, lightmapMode: 0, textured, perVertex, fill: true);
             shader.BeginDraw();
             shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
             shader.SetSurface(scale, emission, Color.White);
+            shader.SetFill(CharacterFill(_shader.Ambient));
             _material.Shader = shader.Shader;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convention.ToRaylib(color);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = textured ? tex : _white;

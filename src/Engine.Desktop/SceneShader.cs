@@ -49,14 +49,15 @@ internal sealed class SceneShader : IDisposable
     /// point lights, then spot lights), light-map mode (0 ambient, 1 tint only, 2 texture times tint) and
     /// texturing, under this frame's fog mode; <paramref name="perVertex"/> lights and fogs per vertex
     /// (see <see cref="SceneShaderVariant"/>'s per-vertex program).</summary>
-    public SceneShaderVariant Get(int directional, int points, int spots, int lightmapMode, bool textured, bool perVertex = false)
+    public SceneShaderVariant Get(int directional, int points, int spots, int lightmapMode, bool textured, bool perVertex = false, bool fill = false)
     {
         // Lit per vertex only without a light-map texture (the texture is sampled per pixel; a tint is one value).
         perVertex &= lightmapMode != 2;
-        int key = directional | points << 4 | spots << 8 | lightmapMode << 12 | FogMode << 14 | (textured ? 1 << 16 : 0) | (perVertex ? 1 << 17 : 0);
+        int key = directional | points << 4 | spots << 8 | lightmapMode << 12 | FogMode << 14 | (textured ? 1 << 16 : 0) | (perVertex ? 1 << 17 : 0)
+            | (fill ? 1 << 18 : 0);
         if (!_variants.TryGetValue(key, out var v))
         {
-            v = new SceneShaderVariant(this, directional, points, spots, lightmapMode, FogMode, textured, perVertex);
+            v = new SceneShaderVariant(this, directional, points, spots, lightmapMode, FogMode, textured, perVertex, fill);
             _variants[key] = v;
         }
         return v;
@@ -123,8 +124,14 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         uniform vec2 lightCone[LOCAL];        // cosines of the outer and inner half angles
         #endif
         uniform vec3 fogParams;               // start, end, density
+        #if FILL
+        uniform vec3 viewFill;                // light from the eye's side, colour times intensity
+        #endif
         vec3 addLights(vec3 light, vec3 n, vec3 position)
         {
+        #if FILL
+            light += viewFill * max(dot(n, normalize(viewPos - position)), 0.0);
+        #endif
         #if DIRECTIONAL > 0
             for (int i = 0; i < DIRECTIONAL; i++) light += dirColor[i] * max(dot(n, -dirDir[i]), 0.0);
         #endif
@@ -271,23 +278,24 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
     private readonly int _directional, _local, _points;
     private readonly int _uvScale, _emission, _ambient, _viewPos, _lightmapTint;
     private readonly int _dirDir, _dirColor, _lightPos, _lightDir, _lightColor, _lightInvRange2, _lightCone;
-    private readonly int _fogColor, _fogParams;
+    private readonly int _fogColor, _fogParams, _viewFill;
     private int _frame = -1;
     private Vector2 _lastUvScale = new(float.NaN);
-    private Vector3 _lastEmission = new(float.NaN), _lastTint = new(float.NaN);
+    private Vector3 _lastEmission = new(float.NaN), _lastTint = new(float.NaN), _lastFill = new(float.NaN);
     private readonly int[] _lastLights = new int[SceneShader.MaxLights];
     private int _lastLightFrame = -1;
 
     public Shader Shader;
 
-    public SceneShaderVariant(SceneShader owner, int directional, int points, int spots, int lightmapMode, int fogMode, bool textured, bool perVertex = false)
+    public SceneShaderVariant(SceneShader owner, int directional, int points, int spots, int lightmapMode, int fogMode, bool textured, bool perVertex = false,
+        bool fill = false)
     {
         _owner = owner;
         _directional = directional;
         _points = points;
         _local = points + spots;
         var header = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"#version 330\n#define DIRECTIONAL {directional}\n#define POINTS {points}\n#define LOCAL {_local}\n#define LIGHTMAP {lightmapMode}\n#define FOG {fogMode}\n#define TEXTURED {(textured ? 1 : 0)}\n");
+            $"#version 330\n#define DIRECTIONAL {directional}\n#define POINTS {points}\n#define LOCAL {_local}\n#define LIGHTMAP {lightmapMode}\n#define FOG {fogMode}\n#define TEXTURED {(textured ? 1 : 0)}\n#define FILL {(fill ? 1 : 0)}\n");
         Shader = perVertex
             ? Raylib.LoadShaderFromMemory(header + Lighting + LitVertex, header + LitFragment)
             : Raylib.LoadShaderFromMemory(Vertex, header + Lighting + Fragment);
@@ -312,6 +320,7 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         _lightCone = Loc("lightCone");
         _fogColor = Loc("fogColor");
         _fogParams = Loc("fogParams");
+        _viewFill = Loc("viewFill");
     }
 
     /// <summary>Sends this frame's camera, ambient light and fog when this variant has not had them yet.</summary>
@@ -332,6 +341,12 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         if (e != _lastEmission) Set(_emission, _lastEmission = e);
         var t = SceneShader.Rgb(lightmapTint);
         if (t != _lastTint) Set(_lightmapTint, _lastTint = t);
+    }
+
+    /// <summary>The light from the eye's side of a variant made with a fill (characters).</summary>
+    public void SetFill(Vector3 fill)
+    {
+        if (fill != _lastFill) Set(_viewFill, _lastFill = fill);
     }
 
     /// <summary>The lights of one draw: <paramref name="indices"/> into <paramref name="all"/> (this

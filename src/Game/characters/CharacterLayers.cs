@@ -10,11 +10,16 @@ public static class CharacterLayers
     /// <summary>Worn parts of dressed characters.</summary>
     public const int NonBaked = 10;
 
+    /// <summary>The solid capsule a character walks with (on its root): it blocks bodies and shots, but not
+    /// the camera's view of the player.</summary>
+    public const int Body = 11;
+
     public static void Define()
     {
         Layers.Define(ColliderLayer, "ColliderLayer");
         Layers.Define(ColliderInactiveLayer, "ColliderInactiveLayer");
         Layers.Define(NonBaked, "NonBaked");
+        Layers.Define(Body, "CharacterBody");
     }
 
     /// <summary>Rays that look for the ground under a body: everything but the bone layers.</summary>

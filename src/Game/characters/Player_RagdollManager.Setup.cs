@@ -11,6 +11,7 @@ public partial class Player_RagdollManager
     {
         Healty = 100f;
         CharacterLayers.Configure();
+        GameObject.Layer = CharacterLayers.Body;
         m_Animator = GetComponent<Animator>();
         BodyPart = new List<Transform>();
         EnemyPosition = new List<PlayerPositionVector>();

@@ -327,7 +327,14 @@ public partial class GameManager
             MoveFollowers(player, floor, arrival, before, allPlayer);
         }
         if (body != null) body!.IsKinematic = false;
-        if (MainCamera && ElevatorDestination is not null && SelectedFloorIdx >= 0) MainCamera!.AdjustCamera(3);
+        // Left to ease after the player, the rig would cross the floors between and come to rest in the shaft
+        // or the stairwell. An arrival at a transport's spot (the elevator's ride, a stairwell) starts with the
+        // camera behind the player; a change that keeps the player's place and heading keeps the view's too.
+        if (MainCamera)
+        {
+            if (ElevatorDestination is not null && SelectedFloorIdx >= 0) MainCamera!.AdjustCamera(3);
+            else MainCamera!.PlaceAtPlayer();
+        }
     }
 
     private void MoveFollowers(Player_RagdollManager player, SceneAttribut floor, Transform arrival, Vector3 before, Transform? allPlayer)

@@ -117,6 +117,7 @@ public partial class DKJoystick
         }
 
         if (CurGiveNPC != null && GiveMenu != null && GiveMenu!.GameObject.ActiveSelf) PlaceAt(GiveMenu!, CurGiveNPC!.Position);
+        KeepPromptsApart();
     }
 
     private void DoorKeyStep()

@@ -1,3 +1,4 @@
+using Dravik.Ragdoll;
 using Engine.UI;
 
 namespace Dravik.Controller;
@@ -46,6 +47,18 @@ public class DKThirdPersonCamera : Behaviour
     [NonSerialized] public Vector3 lastPos, nextPos;
     [NonSerialized] public float lastFoV, nextFoV;
     [NonSerialized] public IFormatProvider ff = CultureInfo.InvariantCulture;
+
+    /// <summary>Metres the camera keeps between itself and solid geometry: a little more than the corners of
+    /// its near plane, so no wall is cut open on the screen.</summary>
+    public float ClearRadius = 0.2f;
+
+    /// <summary>How fast a camera pressed in by a wall goes back to its rest place once the wall has gone
+    /// (fraction of the way per second).</summary>
+    public float ReturnRate = 2f;
+
+    // The camera's offset from its rest place in the rig (pressed in by a wall), and its length in metres.
+    private Vector3 _pullLocal;
+    private float _pulledIn;
 
     /// <summary>The rig: the camera's parent (the camera itself when it has none).</summary>
     public Transform Rig => Transform.Parent != null ? Transform.Parent! : Transform;
@@ -101,6 +114,9 @@ public class DKThirdPersonCamera : Behaviour
         if (!isMayToMove)
         {
             TargetCameraLook = look;
+            // Whoever holds the camera now (a cutscene's track) owns its place.
+            _pullLocal = Vector3.Zero;
+            _pulledIn = 0f;
             return;
         }
         float dt = Time.Delta;
@@ -110,8 +126,12 @@ public class DKThirdPersonCamera : Behaviour
         TargetCameraLook = Vector3.Lerp(TargetCameraLook, look, MathX.Clamp01((UseSmartCamera ? 3f : 5f) * dt));
         if (rig != Transform)
         {
+            // The follow works on the rest place; the pull of the last step is laid on top again below, so
+            // the camera's aim (and the walking directions taken from it) is what it would be in the open.
+            Transform.LocalPosition -= _pullLocal;
             Transform.LookAt(TargetCameraLook);
             Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, CamBasePos, MathX.Clamp01(dt));
+            KeepClearOfWalls(dt);
         }
         if (isFastChangeAdjust)
         {
@@ -133,9 +153,7 @@ public class DKThirdPersonCamera : Behaviour
                 break;
             case 3:
                 if (Player == null) break;
-                Rig.Position = Player!.Transform.Position;
-                Rig.Rotation = MathX.Euler(0f, Player.Transform.EulerAngles.Y + 180f, 0f);
-                TargetCameraLook = LookPoint();
+                PlaceBehindPlayer();
                 break;
             case 4:
                 if (Player == null) break;
@@ -146,6 +164,8 @@ public class DKThirdPersonCamera : Behaviour
                 {
                     Transform.LocalPosition = CamBasePos;
                     Transform.LookAt(TargetCameraLook);
+                    _pullLocal = Vector3.Zero;
+                    KeepClearOfWalls(0f);
                 }
                 isMayToMove = true;
                 break;
@@ -160,6 +180,88 @@ public class DKThirdPersonCamera : Behaviour
             }
         }
         return false;
+    }
+
+    /// <summary>An arrival (a floor change, the start of play): the rig stands at the player and faces its
+    /// way, so the camera comes out behind the player and not in the shaft or stairwell it came by; the
+    /// camera is at its rest place at once, pulled in where a wall stands behind the player.</summary>
+    private void PlaceBehindPlayer()
+    {
+        Rig.Rotation = MathX.Euler(0f, Player!.Transform.EulerAngles.Y, 0f);
+        PlaceAtPlayer();
+    }
+
+    /// <summary>A passage the player walks through keeping its heading: the rig comes along at once, turned as
+    /// it was, and the camera stands at its rest place, pulled in where a wall stands behind the player.</summary>
+    public void PlaceAtPlayer()
+    {
+        if (Player == null) return;
+        Rig.Position = Player!.Transform.Position;
+        // The goal of the floor left behind would pull the rig back there for a step.
+        wantedPosition = Rig.Position + new Vector3(0f, CamHeight, 0f);
+        TargetCameraLook = LookPoint();
+        if (Rig == Transform) return;
+        Transform.LocalPosition = CamBasePos;
+        Transform.LookAt(TargetCameraLook);
+        _pullLocal = Vector3.Zero;
+        KeepClearOfWalls(0f);
+    }
+
+    /// <summary>Level geometry and solid props: every layer but zone volumes, effects, water, the interface
+    /// and characters (their bodies, bones and worn parts), so a zombie or a follower passing behind the
+    /// player does not push the camera in.</summary>
+    public static int SolidLayers => Physics.DefaultRaycastLayers
+        & ~(1 << Layers.TransparentFX) & ~(1 << Layers.Water) & ~(1 << Layers.UI)
+        & ~(1 << CharacterLayers.ColliderLayer) & ~(1 << CharacterLayers.ColliderInactiveLayer)
+        & ~(1 << CharacterLayers.NonBaked) & ~(1 << CharacterLayers.Body);
+
+    /// <summary>The point the camera keeps a clear line to: what it looks at, or with the smart camera (which
+    /// looks ahead, maybe past a wall) the fixed point on the rig at the player's chest.</summary>
+    private Vector3 ClearancePivot() =>
+        UseSmartCamera ? Rig.TransformPoint(new Vector3(0.02f, 2.15f, -0.07f)) : TargetCameraLook;
+
+    /// <summary>Pulls the camera from its rest place in along its line to the pivot, to the first solid thing
+    /// on it less <see cref="ClearRadius"/>: at once when a wall comes between (a wall must never fill the
+    /// screen), easing back out at <see cref="ReturnRate"/> when it has gone. The line is swept from the pivot
+    /// out, so a thin wall is found however far the camera moved since the last step, and the camera never
+    /// comes out on its far side. <paramref name="dt"/> 0 (an arrival) places it without easing.</summary>
+    private void KeepClearOfWalls(float dt)
+    {
+        var pivot = ClearancePivot();
+        var rest = Transform.Position;
+        var line = rest - pivot;
+        float length = line.Length();
+        if (length < 1e-4f)
+        {
+            _pullLocal = Vector3.Zero;
+            _pulledIn = 0f;
+            return;
+        }
+        var dir = line / length;
+        float needed = length - FreeDistance(pivot, dir, length);
+        _pulledIn = needed >= _pulledIn || dt <= 0f ? needed : _pulledIn + (needed - _pulledIn) * MathX.Clamp01(ReturnRate * dt);
+        if (_pulledIn <= 1e-4f)
+        {
+            _pullLocal = Vector3.Zero;
+            _pulledIn = 0f;
+            return;
+        }
+        var restLocal = Transform.LocalPosition;
+        Transform.Position = pivot + dir * (length - _pulledIn);
+        _pullLocal = Transform.LocalPosition - restLocal;
+    }
+
+    private float FreeDistance(Vector3 pivot, Vector3 dir, float length)
+    {
+        float free = length;
+        int solid = SolidLayers;
+        if (Physics.SphereCast(pivot, ClearRadius, dir, out var swept, length, solid, QueryTriggerInteraction.Ignore))
+            free = swept.Distance;
+        // A sweep never reports what its sphere already touches at the pivot (a wall the player leans on):
+        // the bare line still finds it.
+        if (Physics.Raycast(pivot, dir, out var hit, length + ClearRadius, solid, QueryTriggerInteraction.Ignore))
+            free = MathF.Min(free, hit.Distance - ClearRadius);
+        return MathF.Max(free, 0f);
     }
 
     /// <summary>Starts a shake whose length and strength grow with <paramref name="NoiseLevel"/>; a running

@@ -16,22 +16,20 @@ public class DoorWindowTests
     /// kept up to here.</summary>
     private const int AtTheDoor = 6312;
 
-    // The camera behind the player looks into the meeting room's wall there: the player turns it round
-    // (E) to face the door, then opens the keypad, types the code and OK at the keys where they now stand.
+    // The camera behind the player faces the door there: the player opens the keypad, types the code and
+    // OK at the keys where the keypad stands over the door.
     private const string Tail = """
-        6325 key E down
-        6490 key E up
         6555 press Enter
-        6610 pointer 1 down 645 360
-        6612 pointer 1 up 645 360
-        6630 pointer 1 down 645 296
-        6632 pointer 1 up 645 296
-        6650 pointer 1 down 645 424
-        6652 pointer 1 up 645 424
-        6670 pointer 1 down 645 424
-        6672 pointer 1 up 645 424
-        6730 pointer 1 down 789 232
-        6732 pointer 1 up 789 232
+        6610 pointer 1 down 705 352
+        6612 pointer 1 up 705 352
+        6630 pointer 1 down 705 288
+        6632 pointer 1 up 705 288
+        6650 pointer 1 down 705 416
+        6652 pointer 1 up 705 416
+        6670 pointer 1 down 705 416
+        6672 pointer 1 up 705 416
+        6730 pointer 1 down 849 224
+        6732 pointer 1 up 849 224
         """;
 
     private const int PromptFrame = 6540, KeypadFrame = 6710;

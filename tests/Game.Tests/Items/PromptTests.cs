@@ -121,3 +121,54 @@ public sealed class PromptTests : IDisposable
         Assert.True(Vector3.Distance(before, grab.Position) < 40f);
     }
 }
+
+/// <summary>Prompts never lie over one another: at the lobby's elevator the door's key button with its name
+/// plate and the floor selector in the middle of the screen both show.</summary>
+public sealed class PromptLayoutTests : IDisposable
+{
+    private readonly PlayerHost _p = new();
+
+    public void Dispose() => _p.Dispose();
+
+    private static Engine.UI.Rect Extent(Transform t)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var part in t.GetComponentsInChildren<RectTransform>())
+        {
+            if (!part.GameObject.ActiveInHierarchy) continue;
+            foreach (var c in part.GetWorldCorners())
+            {
+                min = Vector2.Min(min, new Vector2(c.X, c.Y));
+                max = Vector2.Max(max, new Vector2(c.X, c.Y));
+            }
+        }
+        return Engine.UI.Rect.FromMinMax(min, max);
+    }
+
+    [Fact]
+    public void At_the_elevator_the_door_button_and_its_name_plate_keep_clear_of_the_floor_selector()
+    {
+        var m = _p.Scene.Manager;
+        var door = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/ElevatorDoor")!;
+        _p.Control.GetComponent<Rigidbody>()!.IsKinematic = true;
+        // In the elevator's call zone facing its door, with the camera behind.
+        _p.Control.Transform.Position = door.Find("ElevatorPoint")!.Position with { Y = door.Position.Y };
+        _p.Control.Transform.EulerAngles = Vector3.Zero;
+        _p.Camera.AdjustCamera(3);
+        _p.Seconds(1f);
+        var key = door.GameObject.GetComponent<GameKeyManager>()!;
+        _p.Control.ShowOpenGameKey(key.doorType, isShow: true, IsOpenDoor: true, key);
+        _p.Steps(2);
+
+        var selector = _p.Display.Find("MainCanvas/ElevatorIndicator")!;
+        var button = _p.Display.Find("Dialog/cmdKey")!;
+        Assert.True(selector.GameObject.ActiveSelf, "the floor selector shows");
+        Assert.True(button.GameObject.ActiveSelf, "the door's key button shows");
+        Assert.True(button.Find("NamePlate")!.GameObject.ActiveSelf, "with its name plate");
+        var a = Extent(selector);
+        var b = Extent(button);
+        bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        Assert.False(overlap, $"selector {a} and door button {b} overlap");
+    }
+}

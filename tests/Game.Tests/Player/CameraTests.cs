@@ -128,3 +128,73 @@ public class CameraTests
         Assert.Equal((0.3f, 1f, 2.5f, 3), (bloom.Threshold, bloom.Intensity, bloom.BlurSize, bloom.BlurIterations));
     }
 }
+
+/// <summary>The camera keeps a clear line to the player: solid geometry behind the player pulls it in, a thin
+/// wall included; characters and trigger volumes do not.</summary>
+public class CameraClearanceTests
+{
+    private static (Vector3 Place, Vector3 Aim) Settle(PlayerHost p)
+    {
+        // The open lobby west of the counter, facing north: nothing stands behind the player.
+        p.Control.Transform.Position = new Vector3(-6f, 0f, 0f);
+        p.Control.Transform.EulerAngles = Vector3.Zero;
+        p.Seconds(3f);
+        return (p.Camera.Transform.Position, p.Camera.Transform.Forward);
+    }
+
+    private static GameObject Slab(Vector3 at, Vector3 size, bool trigger = false, int layer = Layers.Default)
+    {
+        var go = new GameObject("Slab") { Layer = layer };
+        go.Transform.Position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return go;
+    }
+
+    [Fact]
+    public void A_thin_wall_behind_the_player_pulls_the_camera_in_on_the_players_side_and_it_eases_back_once_it_goes()
+    {
+        using var p = new PlayerHost();
+        var cam = p.Camera;
+        var (rest, forward) = Settle(p);
+        var look = cam.TargetCameraLook;
+        var middle = (rest + look) / 2f;
+        var wall = Slab(middle, new Vector3(3f, 4f, 0.04f));
+        p.Steps(2);
+
+        var at = cam.Transform.Position;
+        Assert.True(at.Z > middle.Z + 0.15f, $"the camera at {at} stands on the player's side of the wall at z {middle.Z}");
+        Assert.False(Physics.Raycast(at, look - at, Vector3.Distance(at, look), DKThirdPersonCamera.SolidLayers, QueryTriggerInteraction.Ignore),
+            "the line to the player is clear");
+        // Pulled in along its line: the aim, and with it the walking directions, stay as in the open.
+        Assert.True(Vector3.Dot(forward, cam.Transform.Forward) > 0.9999f);
+
+        EngineObject.Destroy(wall);
+        p.Steps(3);
+        float pulled = Vector3.Distance(cam.Transform.Position, rest);
+        Assert.True(pulled > 0.3f, $"the camera eases back rather than jumping ({pulled:F2} m from its rest place)");
+        p.Seconds(4f);
+        Assert.True(Vector3.Distance(cam.Transform.LocalPosition, cam.CamBasePos) < 0.05f, $"back at {cam.Transform.LocalPosition} in the rig, rest {cam.CamBasePos}");
+    }
+
+    [Fact]
+    public void Characters_and_trigger_volumes_behind_the_player_leave_the_camera_where_it_is()
+    {
+        using var p = new PlayerHost();
+        var cam = p.Camera;
+        var (rest, _) = Settle(p);
+        var look = cam.TargetCameraLook;
+        Slab((rest + look) / 2f, new Vector3(2f, 4f, 0.5f), trigger: true);
+        // A metre behind the player, where the line passes at head height.
+        var zombie = p.Zombie(new Vector3(look.X, 0f, look.Z - 1f), listed: false);
+        var capsule = zombie.GameObject.AddComponent<CapsuleCollider>();
+        capsule.Height = 1.8f;
+        capsule.Radius = 0.3f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        var rb = zombie.GameObject.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        p.Steps(10);
+        Assert.True(Vector3.Distance(cam.Transform.Position, rest) < 0.01f, $"the camera at {cam.Transform.Position}, rest {rest}");
+    }
+}
