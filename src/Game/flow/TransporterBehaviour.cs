@@ -221,8 +221,8 @@ public class TransporterBehaviour : Behaviour
         VehiclePowerRect!.GameObject.SetActive(near);
         if (!near || DKCam == null) return;
         var s = DKCam!.WorldToScreenPoint(VehicleSpot!.Position);
-        if (s.Z < 0f) s = Vector3.Zero;
-        VehiclePowerRect.Position = s;
+        // Behind the camera the bar goes to the screen origin.
+        VehiclePowerRect.Position = s.Z < 0f ? Vector3.Zero : new Vector3(s.X, s.Y, VehiclePowerRect.Position.Z);
     }
 
     /// <summary>One frame of a helicopter: spin-up, the wait for seats and doors, the flight.</summary>
