@@ -364,7 +364,7 @@ public class TransporterBehaviour : Behaviour
                 if (myAudio != null) myAudio!.Stop();
             }
             else if (myAudio != null && !myAudio!.IsPlaying && !string.IsNullOrEmpty(SoundFX))
-                DKUtils.PlayClipsound(DKUtils.FindAudio(null, SoundFX), myAudio, false, true, false);
+                DKUtils.PlayClipsound(DKUtils.FindAudio(null, SoundFX), myAudio, ContinueSound: false, Looping: true, isListing: false);
             transportMotion = TransportMotion.TurnOn;
             Motion = MathX.MoveTowards(Motion, 1f, Speed * Time.Delta);
         }
@@ -436,7 +436,7 @@ public class TransporterBehaviour : Behaviour
         isFinalCountDown = false;
         CountOfTime = 0;
         foreach (var seat in Pessager)
-            if (SeatDoor(seat).OrNull() is { } door) door.OpentheDoor(false, true, false, 0f, false);
+            if (SeatDoor(seat).OrNull() is { } door) door.OpentheDoor(OpenIt: false, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0f, SetToNormal: false);
     }
 
     /// <summary>A seat command from a survivor: 1 the pilot is seated, 2 the pilot has left or is attacked.</summary>
@@ -586,7 +586,7 @@ public class TransporterBehaviour : Behaviour
             ChangeBlades(false, true);
         }
         foreach (var seat in Pessager)
-            if (SeatDoor(seat).OrNull() is { } door) door.ResetTheDoor(0, false, false, false, false);
+            if (SeatDoor(seat).OrNull() is { } door) door.ResetTheDoor(0, ResLocked: false, ResOpen: false, ResError: false, doorHasOpen: false);
         ResetCount++;
     }
 
