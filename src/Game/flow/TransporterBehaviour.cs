@@ -519,7 +519,8 @@ public class TransporterBehaviour : Behaviour
             }
         float a = isEnableBlade ? 0f : 1f;
         if (!isLerp && blades.Count > 0) a = MathX.Lerp(blades[0].Color.A, a, 5f * dt);
-        foreach (var b in blades) b.Color = new Color(1f, 1f, 1f, a);
+        // Our renderers carry their colour in the same field, so only its alpha changes.
+        foreach (var b in blades) b.Color = b.Color with { A = a };
         foreach (var d in discs) d.GameObject.SetActive(isEnableBlade);
         float alpha = isEnableBlade ? 0.125f : 0f;
         var firstDisc = discs.Count > 0 ? RendererOf(discs[0]) : null;
@@ -529,7 +530,7 @@ public class TransporterBehaviour : Behaviour
         foreach (var d in discs)
         {
             if (RendererOf(d).OrNull() is not { } r) continue;
-            r.Color = new Color(1f, 1f, 1f, alpha);
+            r.Color = r.Color with { A = alpha };
             r.Emission = new Color(e, e, e, e);
         }
     }
