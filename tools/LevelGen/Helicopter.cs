@@ -52,7 +52,7 @@ public static class Helicopter
             seat.Add(kit.Box("Cushion", new Vector3(0, -0.05f, 0), new Vector3(0.55f, 0.1f, 0.55f), Palette.Cardboard));
         }
         heli.With("TransporterBehaviour", ("transportType", "Helicopter"), ("Speed", 1.2f), ("RunStory", "CUT_ENDING"), ("InStoryIndex", 1));
-        heli.With("AudioSource", ("SpatialBlend", 1f), ("Loop", true));
+        heli.With("AudioSource", ("Clip", "Sound/SFX/RotorLoop"), ("SpatialBlend", 1f), ("Loop", true), ("PlayOnAwake", false), ("MaxDistance", 60f));
         upper.Child("ALL_DOORS")!.Add(heli);
 
         // Up off the roof, out over the river, away over the city; each name ends in the speed towards it.

@@ -85,6 +85,7 @@ var carManager = new Node("GAMEMANAGER")
     .With("AudioSource")
     .With("PlayerManager");
 var carPark = CarPark.Build(kit, building);
+CarParkJob.Place(kit, carPark.Child(CarPark.Upper)!);
 Doors.PlaceCarPark(kit, carPark);
 Points.PlaceCarPark(kit, carPark);
 var carSettings = new (string, object)[]

@@ -92,6 +92,7 @@ public class TransporterBehaviour : Behaviour
     [NonSerialized] private bool _trouble;
     [NonSerialized] private bool _done;
     [NonSerialized] private Routine? _departure;
+    [NonSerialized] private AudioClip? _rotorClip;
 
     /// <summary>The pilot has left its seat or is under attack; the vehicle is paused.</summary>
     public bool getTrouble { get => _trouble; set => _trouble = value; }
@@ -115,6 +116,7 @@ public class TransporterBehaviour : Behaviour
             for (int i = 0; i < seats!.ChildCount; i++) Pessager.Add(new PosAndDoors(seats.GetChild(i), i == 0, Array.Empty<Transform>()));
         BasePosition = Transform.Position;
         BaseRotation = MathX.ToEuler(Transform.Rotation);
+        _rotorClip = transportType == TransportType.Helicopter && myAudio != null ? myAudio!.Clip : null;
     }
 
     private void FindDisplay()
@@ -253,6 +255,23 @@ public class TransporterBehaviour : Behaviour
         }
         else if (transportMotion == TransportMotion.TurnOff) SpinDown(now, dt);
         ShowDotBlades();
+        RotorSound();
+    }
+
+    // The rotor's own loop, as loud as the rotor is fast (the reset takes the source's clip away: it is put back).
+    private void RotorSound()
+    {
+        if (myAudio == null || _rotorClip == null) return;
+        if (Motion <= 0f)
+        {
+            if (myAudio!.IsPlaying) myAudio.Stop();
+            return;
+        }
+        myAudio!.Volume = Motion;
+        if (myAudio.IsPlaying) return;
+        myAudio.Clip = _rotorClip;
+        myAudio.Loop = true;
+        myAudio.Play();
     }
 
     private void Fly(float dt)
