@@ -150,3 +150,33 @@ public class JobAndSeatTests
         Assert.False(heli.Starting);
     }
 }
+
+public class SeatDoorTests
+{
+    [Fact]
+    public void A_zombie_after_a_seated_survivor_pulls_its_shut_door_open_first()
+    {
+        using var v = new VehicleFixture();
+        var heli = v.Build(TransporterBehaviour.TransportType.Helicopter, seats: 1, doors: true);
+        // The seat at the ground, so that the zombie can reach it.
+        v.Seat(0).LocalPosition = Vector3.Zero;
+        var npc = v.F.Follower("SRV01", new Vector3(1f, 0f, 1f));
+        npc.FollowCommand(6, v.F.Control, "X|SitInVehicle|POINT1#", myCommand.Free, heli.GameObject);
+        npc.FollowCommand(13, null, null, myCommand.Free, null);
+        v.Host.RunUntil(() => npc.Me!.MyMotion == PlayerMotion.OnTransport, 3f, "the survivor sits");
+        var door = v.Door(0)!;
+        Assert.False(door.isOpen);
+        // Already at the seat's side: the reach while the target sits in a vehicle is a quarter metre.
+        var at = v.Seat(0).Position + new Vector3(-0.2f, 0f, 0f);
+        var go = v.M.PlayerLoader!.LoadCharacterAssets(null, null, true, at, new Vector3(0, 90f, 0), v.F.Floor, 100f, 3f, 0, "LOBBY", null, 0.5f, 1,
+            EnemyTask.Idle, null, false, "PosPoint01", EnemyTask.Idle, ZombieTipe.Walker, null, false, 1f, null)!;
+        var body = go.GetComponent<Dravik.Ragdoll.Player_RagdollManager>()!;
+        v.Host.RunUntil(() => body.IsReady, 3f, "the zombie is dressed");
+        var zombie = go.GetComponent<EnemyBehavior>()!;
+        go.Transform.Position = at;
+        zombie.me!.AttackPlayer = npc.Me;
+        zombie.myTask = EnemyTask.Attack;
+        v.Host.RunUntil(() => door.OpenOrder, 2f, "the zombie pulls the seat's door open");
+        Assert.Equal(EnemyTask.Attack, zombie.myTask);
+    }
+}
