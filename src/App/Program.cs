@@ -6,7 +6,7 @@ using Engine.Desktop;
 namespace Dravik.App;
 
 /// <summary>Command line: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
-/// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N]. Exit 0 on a normal end, 1 on a content error (at the
+/// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N] [--author export --content-out DIR]. Exit 0 on a normal end, 1 on a content error (at the
 /// start or in the middle of play), an unknown scene, an unusable data folder or a screenshot that could not be written,
 /// 2 on bad arguments.</summary>
 public static class Program
@@ -94,6 +94,12 @@ public static class Program
             return 1;
         }
 
+        if (launch.Author is not null)
+        {
+            using var authoring = new HeadlessHost(engine);
+            return Authoring.Run(launch, authoring, output, error);
+        }
+
         if (headless)
         {
             using var host = new HeadlessHost(engine) { Script = script };
@@ -151,7 +157,7 @@ public static class Program
 internal sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network online|offline|check] [--fps-cap N]";
+        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network online|offline|check] [--fps-cap N] [--author export --content-out DIR]";
 
     public bool Headless;
     public bool Help;
@@ -161,6 +167,12 @@ internal sealed class LaunchOptions
     public string? DataDir;
     public string? InputFile;
     public string? Screenshot;
+
+    /// <summary>The authoring command to run on the scene instead of playing it ("export"); null to play.</summary>
+    public string? Author;
+
+    /// <summary>The content folder the authoring command writes its files under ("Files/").</summary>
+    public string? ContentOut;
 
     /// <summary>Frames a second the window waits for; 0 is uncapped.</summary>
     public int FpsCap = 60;
@@ -186,6 +198,8 @@ internal sealed class LaunchOptions
                 case "--data-dir": o.DataDir = NotEmpty(Next(), "--data-dir", "a folder"); break;
                 case "--input": o.InputFile = NotEmpty(Next(), "--input", "a file"); break;
                 case "--screenshot": o.Screenshot = NotEmpty(Next(), "--screenshot", "a file"); break;
+                case "--author": o.Author = NotEmpty(Next(), "--author", "a command"); break;
+                case "--content-out": o.ContentOut = NotEmpty(Next(), "--content-out", "a folder"); break;
                 case "--fps-cap": o.FpsCap = ParseInt(Next(), "--fps-cap", 0); break;
                 case "--network":
                     o.Network = Next() switch
@@ -199,6 +213,10 @@ internal sealed class LaunchOptions
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }
         }
+        if (o.Author is not null && o.Author != "export")
+            throw new FormatException($"--author knows the command export, not '{o.Author}'");
+        if (o.Author is not null && o.ContentOut is null) throw new FormatException("--author export needs --content-out DIR");
+        if (o.Author is null && o.ContentOut is not null) throw new FormatException("--content-out goes with --author export");
         return o;
     }
 
