@@ -15,6 +15,13 @@ public class ShippedVehicleTests
         shipped.Host.LoadScene("CarPark");
         var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         shipped.Host.RunUntil(() => m.GameIsReady, 5f, "play has begun");
+        // No zombies this time: the job is what is looked at, not the holding off.
+        foreach (var point in m.CurrentPos) point.Loaded = 1000;
+        foreach (var entry in m.AllPlayer.ToArray())
+            if (entry.ThePlayer != null && entry.ThePlayer.isZombie)
+                m.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
+        // The player stands where it is while the survivor works.
+        m.MainPlayer!.GetComponent<Rigidbody>()!.IsKinematic = true;
         var car = GameObject.Find("EscapeCar")!.GetComponent<TransporterBehaviour>()!;
         Assert.Equal(TransporterBehaviour.TransportType.None, car.transportType);
         var spot = car.Pessager[0].PosObject!;
