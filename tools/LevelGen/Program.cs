@@ -50,6 +50,7 @@ arrivals.Add(Kit.Spot("ArrivalCarPark", new Vector3(9.6f, 0, 0.3f), new Vector3(
 
 var roots = new List<Node> { gameManager, sun };
 roots.AddRange(floors);
+roots.Add(Helicopter.Place(kit, floors[2]));
 roots.Add(arrivals);
 roots.Add(lightMapSwitcher);
 
@@ -84,6 +85,7 @@ var carManager = new Node("GAMEMANAGER")
     .With("AudioSource")
     .With("PlayerManager");
 var carPark = CarPark.Build(kit, building);
+CarParkJob.Place(kit, carPark.Child(CarPark.Upper)!);
 Doors.PlaceCarPark(kit, carPark);
 Points.PlaceCarPark(kit, carPark);
 foreach (var deck in carPark.Children) Solids.Apply(deck);

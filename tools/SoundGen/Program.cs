@@ -66,6 +66,8 @@ var clips = new (string Category, string Id, float Peak, Func<Noise, Clip> Make)
     ("Environment", "LampBuzz", 0.5f, AmbienceSounds.LampBuzz),
     ("Environment", "ServerHum", 0.6f, AmbienceSounds.ServerHum),
     ("SFX", "HVElectric", 0.85f, ZombieSounds.HVElectric),
+    ("SFX", "RotorLoop", 0.8f, VehicleSounds.RotorLoop),
+    ("SFX", "EngineCrank", 0.8f, VehicleSounds.EngineCrank),
     ("SFX", "HeartBeat", 0.8f, ZombieSounds.HeartBeat),
     ("Explotion", "Explosion_Fast", 0.9f, ZombieSounds.ExplosionFast),
     ("Zombie", "EndAttack_0", 0.8f, ZombieSounds.EndAttack),

@@ -254,6 +254,15 @@ public partial class EnemyBehavior
     private Transform TargetPoint(Player_RagdollManager target) =>
         target.MyMotion == PlayerMotion.OnTransport && target.AdjusmentPosition != null ? target.AdjusmentPosition : target.Transform;
 
+    private static GameKeyManager? SeatDoorShut(Player_RagdollManager target)
+    {
+        if (target.MyMotion != PlayerMotion.OnTransport) return null;
+        var npc = target.GetComponent<NPCBehaviour>();
+        if (npc == null || npc!.SpotPoint == null) return null;
+        var door = npc.SpotPoint!.GameObject.GetComponent<GameKeyManager>();
+        return door != null && !door!.isOpen ? door : null;
+    }
+
     private bool AttackStep()
     {
         var target = me!.AttackPlayer;
@@ -308,6 +317,12 @@ public partial class EnemyBehavior
         var aim = !target.isOnRagdoll ? target.MyDetector : target.RagdollBones.Count > 2 ? target.RagdollBones[2].TheObject : null;
         if (distanceFrom <= StoppingDistance)
         {
+            // A survivor seated behind a shut vehicle door: the zombie pulls the door open first.
+            if (SeatDoorShut(target).OrNull() is { } seatDoor)
+            {
+                seatDoor.OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0f, SetToNormal: false);
+                return false;
+            }
             if (!target.isOnRagdoll)
             {
                 if (aim != null && LookingPlayerInRadius(aim))

@@ -1,3 +1,4 @@
+using Dravik.Vechile;
 using Dravik.Controller;
 using Dravik;
 
@@ -181,6 +182,10 @@ public partial class NPCBehaviour
         return seats == null ? null : seats!.Find(name);
     }
 
+    /// <summary>The vehicle (or job) of the current seat order, or none.</summary>
+    public TransporterBehaviour? Vehicle() =>
+        RunTargerPoint == null ? null : RunTargerPoint!.GameObject.GetComponent<TransporterBehaviour>();
+
     private void ClearLimbPoints() => IKRightPosAdj = IKLeftPosAdj = IKFootRPosAdj = IKFootLPosAdj = null;
 
     /// <summary>The arrival step of a go-to-point order (no text), or the start of the waiting mission ("CHECKMISSION").</summary>
@@ -251,6 +256,8 @@ public partial class NPCBehaviour
         if (Commando == myCommand.SitInVehicle)
         {
             bool first = SpotPoint != null && string.Equals(SpotPoint!.GameObject.Name.ToUpperInvariant(), "POINT1", StringComparison.Ordinal);
+            var vehicle = Vehicle();
+            if (vehicle != null) vehicle!.PilotCommando(2, SpotPoint);
             push = Vector3.Normalize(Transform.Right) * (first ? 4f : -4f);
             var floors = gMgr == null ? null : gMgr!.GameFloors;
             if (floors != null && gMgr!.CurrentFloorIndex >= 0 && gMgr.CurrentFloorIndex < floors.Count && floors[gMgr.CurrentFloorIndex].SceneFloor != null)
@@ -267,8 +274,17 @@ public partial class NPCBehaviour
 
     private void TakeSeat(bool seated)
     {
+        var vehicle = Vehicle();
+        if (vehicle != null && vehicle!.Done)
+        {
+            // The vehicle has already left: this survivor missed it.
+            RaiseMissionFailure();
+            FallDown();
+            return;
+        }
         Commando = seated ? myCommand.SitInVehicle : myCommand.DoingJob;
         if (IKAnim != null) IKAnim!.Enabled = true;
+        if (vehicle != null) vehicle!.PilotCommando(1, SpotPoint);
         var obstacle = SpotPoint == null ? null : SpotPoint!.Find("NAVSTACLE");
         if (obstacle != null && !obstacle!.GameObject.ActiveSelf) obstacle.GameObject.SetActive(true);
         if (seated && SpotPoint != null)

@@ -1,3 +1,4 @@
+using Dravik.Vechile;
 using Dravik.Controller;
 using Dravik.Ragdoll;
 
@@ -148,6 +149,16 @@ public partial class NPCBehaviour
                 if (IKAnim != null) IKAnim!.SetBool("Defend", false);
                 isGetAttack = false;
                 if (Anim != null) Anim!.SetFloat("Turn", 0f, 1f, 5f * dt);
+                var vehicle = Vehicle();
+                if (vehicle != null)
+                {
+                    if (vehicle!.getTrouble && !Me.isOnRagdoll) vehicle.PilotCommando(1, SpotPoint);
+                    if (vehicle.Done)
+                    {
+                        ResetIK(true);
+                        LastCommand = Commando = myCommand.JobDone;
+                    }
+                }
                 break;
             default:
                 if (Anim != null) Anim!.SetFloat("Turn", Me.Healty <= 50f ? -(0.5f + Me.Healty / 50f * 0.25f) : 0f);
@@ -171,6 +182,12 @@ public partial class NPCBehaviour
         switch (Commando)
         {
             case myCommand.SitInVehicle:
+                if (RunTargerPoint == null)
+                {
+                    MissionFail();
+                    return true;
+                }
+                return SeatedUnderAttack(dt);
             case myCommand.Climbing:
             case myCommand.Crawling:
             case myCommand.DoingJob:
@@ -179,7 +196,12 @@ public partial class NPCBehaviour
                     MissionFail();
                     return true;
                 }
-                // Vehicles and tasks under attack come with the vehicles; the character holds its pose and falls after 3 s.
+                if (IKAnim != null) IKAnim!.Enabled = true;
+                IkLookBodyWeight = IKBodyWeight = 1f;
+                UseIKHead = true;
+                var job = Vehicle();
+                if (job != null) job!.PilotCommando(2, SpotPoint);
+                // The character holds its pose and falls after 3 s.
                 if (Anim != null) Anim!.Speed = 0f;
                 if (!isGetAttack) TimeStamp = Time.Now;
                 isGetAttack = true;
@@ -199,6 +221,42 @@ public partial class NPCBehaviour
                 var to = facing.ThePlayer!.Transform.Position - Transform.Position;
                 to.Y = 0f;
                 if (to.LengthSquared() > 0f) Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathX.LookRotation(Vector3.Normalize(to)), 0.5f * dt);
+            }
+        }
+        return false;
+    }
+
+    // A seated passenger pulled at sways harder the more zombies hold it, stops its vehicle, and falls out after
+    // 3 s of being held.
+    private bool SeatedUnderAttack(float dt)
+    {
+        if (Me!.MyMotion == PlayerMotion.Idle && SpotPoint != null)
+        {
+            ResetIK(false);
+            Commando = myCommand.GotoPoint;
+        }
+        int holders = Me.EnemyPosition.Count(e => e.IsHold);
+        float turn = holders >= 2 ? 1f : holders == 1 ? Rand.Range(0.25f, 0.65f) : Rand.Range(0f, 0.45f);
+        if (Anim != null) Anim!.SetFloat("Turn", turn, 1f, (turn == 0f ? 15f : 5f) * dt);
+        var vehicle = Vehicle();
+        if (vehicle != null) vehicle!.PilotCommando(2, SpotPoint);
+        if (holders == 0) return false;
+        if (isGetAttack)
+        {
+            if (Time.Now - TimeStamp > 3f && !Me.isOnRagdoll)
+            {
+                FollowCommand(12, null, null, myCommand.Free, null);
+                TimeStamp = Time.Now;
+            }
+        }
+        else
+        {
+            isGetAttack = true;
+            TimeStamp = Time.Now;
+            if (IKAnim != null)
+            {
+                IKAnim!.Enabled = true;
+                IKAnim.SetBool("Defend", true);
             }
         }
         return false;

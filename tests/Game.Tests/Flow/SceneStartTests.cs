@@ -60,7 +60,8 @@ public class SceneStartTests
         m.RestartGame();
         g.Host.Step();
         Assert.Equal(0, temp.Transform.ChildCount);
-        Assert.Equal(new[] { "DOORS_MAP", "COVER" }, m.MainMap.Transform.Children.Select(c => c.Name));
+        // The roof's helicopter puts its own dot back on the map at once.
+        Assert.Equal(new[] { "DOORS_MAP", "COVER", "Helicopter" }, m.MainMap.Transform.Children.Select(c => c.Name));
         Assert.False(m.gameStory[0].MissionComplete);
         Assert.Empty(m.GetItem);
         Assert.False(m.isSoundNoiseExist);

@@ -1,0 +1,67 @@
+using Dravik.Manager;
+using Dravik.Vechile;
+using Engine;
+using Game.Tests.Flow;
+using Motion = Dravik.Vechile.TransporterBehaviour.TransportMotion;
+
+namespace Game.Tests.Vehicles;
+
+public class ShippedVehicleTests
+{
+    [Fact]
+    public void The_car_parks_escape_car_is_started_by_a_survivor_at_its_bonnet_and_then_starts_its_story()
+    {
+        using var shipped = new Game.Tests.Content.ShippedContent();
+        shipped.Host.LoadScene("CarPark");
+        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        shipped.Host.RunUntil(() => m.GameIsReady, 5f, "play has begun");
+        // No zombies this time: the job is what is looked at, not the holding off.
+        foreach (var point in m.CurrentPos) point.Loaded = 1000;
+        foreach (var entry in m.AllPlayer.ToArray())
+            if (entry.ThePlayer != null && entry.ThePlayer.isZombie)
+                m.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
+        // The player stands where it is while the survivor works.
+        m.MainPlayer!.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var car = GameObject.Find("EscapeCar")!.GetComponent<TransporterBehaviour>()!;
+        Assert.Equal(TransporterBehaviour.TransportType.None, car.transportType);
+        var spot = car.Pessager[0].PosObject!;
+        var npc = m.PlayerLoader!.LoadCharacterAssets("SRV01", null, true, spot.Position, System.Numerics.Vector3.Zero, m.GameFloors[0].SceneFloor!,
+            100f, 2.5f, -1, null, null, 1f, 1, EnemyTask.Idle, null, false, null, EnemyTask.Idle, ZombieTipe.Walker, null, false, 1f, null)!
+            .GetComponent<Dravik.Player.NPCBehaviour>()!;
+        shipped.Host.RunUntil(() => npc.Me!.IsReady, 2f, "the survivor is ready");
+        // Arriving at the spot gives the job order at once.
+        npc.FollowCommand(6, m.DkControl, "SRV01|DoingJob|POINT1#", myCommand.Free, car.GameObject);
+        shipped.Host.RunUntil(() => npc.Commando == myCommand.DoingJob, 15f, "the survivor takes up the job");
+        shipped.Host.RunUntil(() => car.Starting, 4f, "the engine is being worked on");
+        shipped.Host.RunSeconds(2f);
+        Assert.True(car.myAudio!.IsPlaying, "the crank's loop plays");
+        Assert.True(car.Motion is > 0.05f and < 0.2f, $"progress {car.Motion}");
+        shipped.Host.RunUntil(() => car.Done, 25f, "the engine runs");
+        Assert.False(m.FailMission);
+        Assert.Equal(Motion.Go, car.transportMotion);
+        shipped.Host.RunUntil(() => m.CurrentGameStory != null && m.CurrentGameStory!.MissionID == "VEH_CARPARK_CAR", 3f, "the car's story starts");
+        shipped.Host.RunUntil(() => npc.Commando == myCommand.JobDone, 20f, "the survivor ends its job");
+    }
+
+    [Fact]
+    public void The_office_roof_helicopter_is_authored_with_its_seats_flight_and_ending()
+    {
+        using var g = new GameSceneHost();
+        // On the roof of the top floor, which stands switched off while the player is in the lobby.
+        var top = g.Manager.GameFloors[2].SceneFloor!;
+        var heli = top.Find("ALL_DOORS/Helicopter")!.GameObject.GetComponent<TransporterBehaviour>()!;
+        Assert.Equal(TransporterBehaviour.TransportType.Helicopter, heli.transportType);
+        Assert.Equal(4, heli.Pessager.Count);
+        Assert.True(heli.Pessager[0].isActive);
+        Assert.Equal(3, heli.VehicleWay.Count);
+        Assert.Equal("CUT_ENDING", heli.RunStory);
+        Assert.Contains(g.Manager.gameStory, s => s.MissionID == heli.RunStory);
+        // Still, under its map dot with the blades at rest, until its pilot is seated.
+        g.Manager.ChangeLocation(2, false);
+        g.Host.RunSeconds(2f);
+        Assert.Equal(Motion.Stop, heli.transportMotion);
+        Assert.Equal(1, heli.ResetCount);
+        var dot = g.Manager.MainMap!.Transform.Find("Helicopter")!;
+        Assert.False(dot.Find("Blades_ON")!.GameObject.ActiveSelf);
+    }
+}
