@@ -52,7 +52,7 @@ internal static class ArcadeIcons
         var watch = new Canvas(64, 64);
         watch.Fill(p => Canvas.RoundedBox(p, new Vector2(32, 32), new Vector2(30, 22), 8), Rgba(20, 14, 14, 0.9f));
         watch.Fill(p => Canvas.RoundedBox(p, new Vector2(32, 32), new Vector2(27, 19), 6), Rgba(210, 40, 40));
-        watch.Fill(p => Triangle(p, new Vector2(25, 20), new Vector2(25, 44), new Vector2(45, 32)), Rgba(255, 255, 255));
+        watch.Fill(p => Triangle(p, new Vector2(25, 20), new Vector2(45, 32), new Vector2(25, 44)), Rgba(255, 255, 255));
         yield return ("Arcade/WatchVideo", watch);
 
         // Coin: a gold disc with a rim and a raised stroke.
