@@ -78,6 +78,50 @@ public sealed class ArcadeMenuTests
         Assert.Equal("4|2|1|0|0|1|0|0|SLOW|1|2|0", lobby.PosPoint![0].Max_Enemy_Stdby_Idle_Walk_Sleep);
     }
 
+    /// <summary>The lobby stage chosen and started from the shown menu, until play begins.</summary>
+    private static GameManager StartLobby(MenuHost h)
+    {
+        h.Tap(Part("Arcade/Content").GetChild(0));
+        h.Tap(Part("LowerPanel/Content/cmdStart"));
+        h.Host.RunUntil(() => h.Engine.Scenes.ActiveScene.Name == "DKOffice", 10f, "the stage's scene loads");
+        var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        GameSceneHost.OpeningSeen(manager);
+        h.Host.RunUntil(() => manager.GameIsReady, 15f, "play has begun");
+        return manager;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_ended_by_death_or_by_clearing_the_floor_counts_its_coins_and_kills_into_the_menu(bool dies)
+    {
+        using var data = new TempFolder("dk-arcade-run");
+        using var h = OpenArcade(data, "OFFICE_LOBBY|1");
+        var manager = StartLobby(h);
+        // Coins picked up and kills, as the pick-ups and the zombies report them.
+        manager.UpdatePoint(25, 0);
+        manager.UpdatePoint(20, 0);
+        for (int i = 0; i < (dies ? 3 : 6); i++) manager.UpdatePoint(0, 1);
+        if (dies) manager.MainPlayer!.Healty = 0f;
+        h.Host.RunUntil(() => GameObject.Find("ArcadeCountingPoint") != null, 10f, "the results panel shows");
+        var panel = GameObject.Find("ArcadeCountingPoint")!.Transform;
+        var next = panel.Find("cmdNext")!.GetComponent<Button>()!;
+        Assert.False(next.Interactable, "Next waits for the count");
+        Assert.Equal(dies ? "3" : "6", panel.Find("Statistic/Stats/KillZombies/Value")!.GetComponent<Text>()!.Value);
+        Assert.Equal("2", panel.Find("Statistic/Stats/PickupMoney/Value")!.GetComponent<Text>()!.Value);
+        h.Host.RunUntil(() => next.Interactable, 10f, "the coins are counted");
+        // The balance's digits show 120 + 45.
+        Assert.Equal("165", string.Concat(panel.Find("MyMoney/Point")!.Children.Skip(1).Select(c => c.GetComponent<Text>()!.Value)));
+
+        h.Tap(panel.Find("cmdNext")!);
+        h.Host.RunUntil(() => h.Engine.Scenes.ActiveScene.Name == "ArcadeMenu", 10f, "Next returns to the arcade menu");
+        h.Host.RunFrames(3);
+        Assert.Equal("165", Part("Arcade/lblCoint/lblCointMoney").GetComponent<Text>()!.Value);
+        Assert.StartsWith("Kill Record:\r\n" + (dies ? "3" : "6") + " Zombies", Part("Arcade/Content").GetChild(0).Find("Info/Panel/lblInfo")!.GetComponent<Text>()!.Value);
+        var stored = ArcadeData.Parse(ArcadeData.ReadText())!;
+        Assert.Equal((165f, dies ? 3 : 6), (stored.Coins!.Value, stored.Records.Single(r => r.ArcadeID == "OFFICE_LOBBY").Kills));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
