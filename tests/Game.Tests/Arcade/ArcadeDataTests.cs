@@ -21,9 +21,9 @@ public sealed class ArcadeDataTests : IDisposable
     private const string SceneItems =
         "DKOffice\r\n●\r\n\r\n●\r\nFloor1_Lobby◊PosPoint01◊4|1|1◊20\r\nFloor1_Lobby◊PosPoint02◊3|1◊20\r\nFloor2_Office◊PosPoint01◊9|1◊5\r\n●\r\n∞\r\nCarPark\r\n●\r\n●\r\n●";
 
-    private ArcadeManager Menu(string? content = Content)
+    private ArcadeManager Menu(string content = Content)
     {
-        if (content is not null) _h.WriteResource("ArcadeContent", content);
+        _h.WriteResource("ArcadeContent", content);
         _h.WriteResource("DataSceneItemArcade", SceneItems);
         ArcadeManager a = null!;
         _h.LoadEmpty(() =>
@@ -53,9 +53,9 @@ public sealed class ArcadeDataTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_stage_list_gives_an_empty_menu()
+    public void An_empty_stage_list_gives_an_empty_menu()
     {
-        var a = Menu(content: null);
+        var a = Menu(content: "  \r\n");
         Assert.Empty(a.pageContent);
         Assert.Equal(0, a.maxPage);
     }
