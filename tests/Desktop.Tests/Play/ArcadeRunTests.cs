@@ -21,6 +21,18 @@ public sealed class ArcadeRunTests
 
     private static Transform MenuPart(string path) => GameObject.Find("ArcadeMenu")!.Transform.Find(path)!;
 
+    /// <summary>The pistol and its rounds, as the weapons run gives them.</summary>
+    internal static void GivePistol(GameManager m)
+    {
+        WeaponItem? pistol = null;
+        DKUtils.SetWeaponItem(WeaponTipe.BarettaM9, ref pistol, 12);
+        m.DkControl!.WeaponOnBag.Add(pistol!);
+        m.DkControl.BulletOnBag.Add(new BulletItem("HANDGUN.AMMO", WeaponCategory.Handgun, 0, 240));
+        var left = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas/LEFT_JOYSTICK")!.GameObject.GetComponent<Dravik.Controller.DKJoystick>()!;
+        left.InitializeWeapon(WeaponTipe.None);
+        left.InitializeWeaponButton();
+    }
+
     private static System.Numerics.Vector2 Centre(Transform t)
     {
         var c = ((RectTransform)t).GetWorldCorners();
@@ -48,14 +60,7 @@ public sealed class ArcadeRunTests
             Assert.True(m.isArcade);
             Assert.True(engine.Time.FrameCount < 990, $"in play at frame {engine.Time.FrameCount}");
             var counters = EngineObject.FindObjectOfType<PlayerManager>()!;
-            // The pistol and its rounds, as the weapons run gives them.
-            WeaponItem? pistol = null;
-            DKUtils.SetWeaponItem(WeaponTipe.BarettaM9, ref pistol, 12);
-            m.DkControl!.WeaponOnBag.Add(pistol!);
-            m.DkControl.BulletOnBag.Add(new BulletItem("HANDGUN.AMMO", WeaponCategory.Handgun, 0, 240));
-            var left = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas/LEFT_JOYSTICK")!.GameObject.GetComponent<Dravik.Controller.DKJoystick>()!;
-            left.InitializeWeapon(WeaponTipe.None);
-            left.InitializeWeaponButton();
+            GivePistol(m);
             host.RunUntil(() => GameObject.Find("ArcadeCountingPoint") != null, 150f, "the run ends with the results panel");
             Assert.True(counters.Kill >= 3, $"zombies were shot: {counters.Kill}");
             Assert.True(counters.GetCoint > 0, "their coins were picked up");
