@@ -6,8 +6,9 @@ using Engine.Desktop;
 namespace Dravik.App;
 
 /// <summary>Command line: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
-/// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N]. Exit 0 on a normal end, 1 on a content error, an
-/// unknown scene, an unusable data folder or a screenshot that could not be written, 2 on bad arguments.</summary>
+/// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N] [--author export --content-out DIR]. Exit 0 on a normal end, 1 on a content error (at the
+/// start or in the middle of play), an unknown scene, an unusable data folder or a screenshot that could not be written,
+/// 2 on bad arguments.</summary>
 public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -41,7 +42,7 @@ public static class Program
         {
             try
             {
-                script = InputScript.Parse(File.ReadAllText(launch.InputFile));
+                script = InputScript.Parse(ReadScript(launch.InputFile));
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException)
             {
@@ -89,8 +90,14 @@ public static class Program
         }
         catch (ContentException e)
         {
-            error.WriteLine($"dkgame: content error: {e.Message}");
+            error.WriteLine($"dkgame: content error: {OneLine(e.Message)}");
             return 1;
+        }
+
+        if (launch.Author is not null)
+        {
+            using var authoring = new HeadlessHost(engine);
+            return Authoring.Run(launch, authoring, output, error);
         }
 
         if (headless)
@@ -99,6 +106,7 @@ public static class Program
             int frames = launch.Frames ?? int.MaxValue;
             host.RunFrames(frames);
             engine.NotifyQuit();
+            if (ContentFault(engine, error)) return 1;
             // A screenshot was asked for and none could be written: say so in the exit code too.
             return screenshotImpossible ? 1 : 0;
         }
@@ -114,14 +122,42 @@ public static class Program
             ScreenshotPath = launch.Screenshot,
             FpsCap = launch.FpsCap,
         };
-        return desktop.Run();
+        int result = desktop.Run();
+        return ContentFault(engine, error) ? 1 : result;
+    }
+
+    /// <summary>Says the damaged content that ended the run, if any, in the one line a damaged file
+    /// gets at the start too.</summary>
+    private static bool ContentFault(GameEngine engine, TextWriter error)
+    {
+        if (engine.Log.ContentFault is not { } fault) return false;
+        error.WriteLine($"dkgame: content error: {OneLine(fault.Message)}");
+        return true;
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+
+    /// <summary>Largest input script read: a day of play at 60 frames a second with an event on every
+    /// frame stays far below it.</summary>
+    public const long MaxScriptBytes = 16L << 20;
+
+    /// <summary>The text of an input script. Only a regular file is read: a named pipe would wait for a
+    /// writer for ever and a device might never end.</summary>
+    private static string ReadScript(string path)
+    {
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.RegularFile or FileKind.Missing))
+            throw new IOException($"is {FileKinds.Describe(kind)}; scripts are read from regular files only");
+        if (kind == FileKind.RegularFile && new FileInfo(path).Length > MaxScriptBytes)
+            throw new IOException($"is {new FileInfo(path).Length} bytes; a script is at most {MaxScriptBytes} bytes");
+        return File.ReadAllText(path);
     }
 }
 
 internal sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network online|offline|check] [--fps-cap N]";
+        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network online|offline|check] [--fps-cap N] [--author export --content-out DIR]";
 
     public bool Headless;
     public bool Help;
@@ -131,6 +167,12 @@ internal sealed class LaunchOptions
     public string? DataDir;
     public string? InputFile;
     public string? Screenshot;
+
+    /// <summary>The authoring command to run on the scene instead of playing it ("export"); null to play.</summary>
+    public string? Author;
+
+    /// <summary>The content folder the authoring command writes its files under ("Files/").</summary>
+    public string? ContentOut;
 
     /// <summary>Frames a second the window waits for; 0 is uncapped.</summary>
     public int FpsCap = 60;
@@ -156,6 +198,8 @@ internal sealed class LaunchOptions
                 case "--data-dir": o.DataDir = NotEmpty(Next(), "--data-dir", "a folder"); break;
                 case "--input": o.InputFile = NotEmpty(Next(), "--input", "a file"); break;
                 case "--screenshot": o.Screenshot = NotEmpty(Next(), "--screenshot", "a file"); break;
+                case "--author": o.Author = NotEmpty(Next(), "--author", "a command"); break;
+                case "--content-out": o.ContentOut = NotEmpty(Next(), "--content-out", "a folder"); break;
                 case "--fps-cap": o.FpsCap = ParseInt(Next(), "--fps-cap", 0); break;
                 case "--network":
                     o.Network = Next() switch
@@ -169,6 +213,10 @@ internal sealed class LaunchOptions
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }
         }
+        if (o.Author is not null && o.Author != "export")
+            throw new FormatException($"--author knows the command export, not '{o.Author}'");
+        if (o.Author is not null && o.ContentOut is null) throw new FormatException("--author export needs --content-out DIR");
+        if (o.Author is null && o.ContentOut is not null) throw new FormatException("--content-out goes with --author export");
         return o;
     }
 

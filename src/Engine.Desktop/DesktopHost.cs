@@ -30,6 +30,7 @@ public sealed class DesktopHost : IDisposable
         _engine = engine;
         TextureCache.RegisterLoader(engine);
         Overlays.Add(new UI.UIRenderer());
+        PaceVideo();
     }
 
     public InputScript? Script { get; set; }
@@ -39,8 +40,18 @@ public sealed class DesktopHost : IDisposable
     public int Height { get; set; } = 720;
     public string Title { get; set; } = "Dravik";
 
-    /// <summary>Seconds per frame for a steady clock (tests); null for real time.</summary>
-    public float? FrameDelta { get; set; }
+    /// <summary>Seconds per frame for a steady clock (tests, scripted runs); null for real time.</summary>
+    public float? FrameDelta
+    {
+        get => _frameDelta;
+        set
+        {
+            _frameDelta = value;
+            PaceVideo();
+        }
+    }
+
+    private float? _frameDelta;
 
     /// <summary>Frames a second the window waits for on the real-time clock; 0 draws as fast as it can.
     /// Read when the window opens; the steady clock never waits.</summary>
@@ -90,7 +101,7 @@ public sealed class DesktopHost : IDisposable
         if (!Overlays.Any(o => o is DesktopMedia)) Overlays.Add(new DesktopMedia());
         if (!Overlays.Any(o => o is DesktopPhone)) Overlays.Add(new DesktopPhone());
         _bloom = new BloomPass();
-        if (_engine.GetSystem<PlayControls>() is { } controls) controls.Mouse ??= PlayControls.WindowMouse;
+        if (_engine.GetSystem<PlayControls>() is { } controls) controls.Mouse ??= () => Replaying ? default : PlayControls.WindowMouse();
         _clock = Stopwatch.StartNew();
         _lastTime = 0;
         _firstFrame = true;
@@ -105,12 +116,18 @@ public sealed class DesktopHost : IDisposable
         _engine.MakeCurrent();
         float dt = NextDelta();
         UpdateScreen();
-        _input.Feed(_engine.Input);
+        if (!Replaying) _input.Feed(_engine.Input);
         Script?.ApplyFrame(_engine.Time.FrameCount + 1, _engine.Input);
         var brightAhead = BrightAhead();
         _engine.Tick(dt);
         return Draw(capture, brightAhead);
     }
+
+    /// <summary>True while a script has events still to come. Its input is then the only input: the
+    /// window's own mouse would set pointer 0 every frame (lifting a scripted press at once, where the
+    /// cursor happens to rest) and a key or a right-button drag would steer, so a recorded run would not
+    /// play as recorded. From the frame after its last event the keyboard and mouse are read again.</summary>
+    private bool Replaying => Script is { } script && _engine.Time.FrameCount < script.LastFrame;
 
     /// <summary>The glow's first pass, from the last frame's picture, handed to the rasteriser before the
     /// engine's tick so that it is shaded meanwhile; the bloom it was made for, or null.</summary>
@@ -237,6 +254,12 @@ public sealed class DesktopHost : IDisposable
         }
         return real;
     }
+
+    // On real time the window shows the newest decoded video frame and never stalls for one. On a steady
+    // clock a run is counted in frames, to be played again alike: a video there waits for each of its
+    // frames, as headless does, or a cutscene would start and end a few frames later or sooner by how fast
+    // ffmpeg happened to start, and everything after it would play out differently.
+    private void PaceVideo() => _engine.Service<VideoSettings>().WaitForFrames = _frameDelta is not null;
 
     private void UpdateScreen()
     {

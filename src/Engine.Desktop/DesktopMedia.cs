@@ -13,8 +13,6 @@ public sealed class DesktopMedia : IDesktopOverlay
     {
         _engine = engine;
         DesktopAudio.Attach(engine);
-        // A window shows the newest decoded frame rather than stalling the game for one.
-        engine.Service<VideoSettings>().WaitForFrames = false;
     }
 
     private GameEngine? _engine;

@@ -36,8 +36,8 @@ public sealed class Building
         var structure = geometry.Group("Structure");
         var slab = structure.Add(_kit.Box("FloorSlab", new Vector3(0, -0.1f, 0), new Vector3(HalfX * 2, 0.2f, HalfZ * 2), floorColor));
         if (tag is not null) slab.Tag = tag;
-        // The slab is always solid: bodies that fall (a corpse, a knocked-down zombie) land on it.
-        if (!_kit.Colliders) slab.With("BoxCollider");
+        // Bodies stand on the slab, and those that fall (a corpse, a knocked-down zombie) land on it.
+        Kit.Solid(slab);
         structure.Add(_kit.Box("Ceiling", new Vector3(0, Height + 0.1f, 0), new Vector3(HalfX * 2, 0.2f, HalfZ * 2), Palette.Ceiling));
 
         floor.Group("ALL_PLAYER");
@@ -52,6 +52,9 @@ public sealed class Building
         floor.Group("ALL_NAVSTACLE");
         floor.Group("ALL_RIGID");
         floor.Group("TARGETPOINTS");
+        // Whatever leaves the building through a gap (a player, a body, a thrown item) falls into this and is
+        // taken as the floor's other kill zones take it, instead of falling for ever.
+        floor.Add(Kit.Trigger("KillZoneBelow", new Vector3(0, -60f, 0), new Vector3(200f, 20f, 200f), "DIEZONE"));
         geometry.Group("Rooms");
         geometry.Group("Furniture");
         geometry.Group("LIGHTS");
@@ -157,20 +160,17 @@ public sealed class Building
         return p;
     }
 
-    /// <summary>A movable prop with the "Desc" child that keeps its starting pose; with colliders on it is
-    /// also a dynamic body.</summary>
+    /// <summary>A movable prop with the "Desc" child that keeps its starting pose: a dynamic body that a
+    /// walking body pushes aside rather than walks through.</summary>
     public Node RigidProp(string name, Vector3 at, Vector3 size, Rgb color, float yaw = 0)
     {
         var prop = new Node(name) { Position = at + new Vector3(0, size.Y / 2, 0), Rotation = new Vector3(0, yaw, 0) };
         var body = new Node("Body") { Scale = size };
         body.With("MeshRenderer", ("Shape", "Box"), ("Color", color));
         prop.Add(body);
-        if (_kit.Colliders)
-        {
-            body.With("BoxCollider");
-            // Mass in kilograms from the volume, light as packed cardboard or a bin.
-            prop.With("Rigidbody", ("Mass", MathF.Max(2f, size.X * size.Y * size.Z * 40f)));
-        }
+        body.With("BoxCollider");
+        // Mass in kilograms from the volume, light as packed cardboard or a bin.
+        prop.With("Rigidbody", ("Mass", MathF.Max(2f, size.X * size.Y * size.Z * 40f)));
         // The pose label the scene start writes and every floor change reads back; never drawn.
         prop.Add(new Node("Desc") { Active = false }.With("TextMesh"));
         return prop;

@@ -4,25 +4,38 @@ namespace LevelGen;
 
 /// <summary>
 /// Makes the building's pieces from primitives. Sizes are metres; a box is a 1 m cube scaled to its size,
-/// a cylinder 2 m tall with 0.5 m radius. With <see cref="Colliders"/> every solid box also gets a box
-/// collider (off by default until the physics service ships the component).
+/// a cylinder 2 m tall with 0.5 m radius. A piece is only drawn; <see cref="Solid"/> (and the floor-wide
+/// pass of <see cref="Solids"/>) gives it the collider that holds bodies back. Item models made here stay
+/// without one: their pick-up volume is all they need.
 /// </summary>
 public sealed class Kit
 {
     public const float DoorHeight = 2.3f;
 
-    public Kit(bool colliders) => Colliders = colliders;
-
-    public bool Colliders { get; }
-
-    /// <summary>A solid box centred at <paramref name="centre"/>.</summary>
+    /// <summary>A box centred at <paramref name="centre"/>.</summary>
     public Node Box(string name, Vector3 centre, Vector3 size, Rgb color, Rgb? emission = null, float yaw = 0)
     {
         var n = new Node(name) { Position = centre, Scale = size, Rotation = new Vector3(0, yaw, 0) };
         if (emission is { } e) n.With("MeshRenderer", ("Shape", "Box"), ("Color", color), ("Emission", e));
         else n.With("MeshRenderer", ("Shape", "Box"), ("Color", color));
-        if (Colliders) n.With("BoxCollider");
         return n;
+    }
+
+    /// <summary>Gives a drawn piece the collider of its shape (a box, a capsule round a cylinder, a sphere),
+    /// unless it has one; returns the piece.</summary>
+    public static Node Solid(Node n)
+    {
+        if (n.Components.Any(c => c.Type.EndsWith("Collider", StringComparison.Ordinal))) return n;
+        var renderer = n.Components.FirstOrDefault(c => c.Type == "MeshRenderer");
+        if (renderer is null) return n;
+        string shape = renderer.Fields.FirstOrDefault(f => f.Field == "Shape").Value as string ?? "Box";
+        return shape switch
+        {
+            // The unit cylinder is 2 m tall with a 0.5 m radius: the capsule's defaults.
+            "Cylinder" => n.With("CapsuleCollider"),
+            "Sphere" => n.With("SphereCollider"),
+            _ => n.With("BoxCollider"),
+        };
     }
 
     /// <summary>A box standing on the floor: <paramref name="at"/> is the centre of its footprint at floor level.</summary>
@@ -81,9 +94,8 @@ public sealed class Kit
         }
         if (length > cursor + 0.01f)
             wall.Add(Box($"{name}_{part}", Point((cursor + length) / 2, height / 2), Size(length - cursor, height), color));
-        // Walls are always solid: they stop sight lines and shots even while the rest of the level has no colliders.
-        if (!Colliders)
-            foreach (var segment in wall.Children) segment.With("BoxCollider");
+        // Walls stop bodies, sight lines and shots.
+        foreach (var segment in wall.Children) Solid(segment);
         // Walls are concrete to the guns: a shot leaves a hole in them.
         foreach (var piece in wall.Children) piece.Tag ??= "Concrete";
         return wall;

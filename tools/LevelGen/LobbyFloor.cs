@@ -15,10 +15,19 @@ public static class LobbyFloor
         var rooms = g.Child("Rooms")!;
         var f = g.Child("Furniture")!;
 
-        // Entrance: glass door leaves pushed open, a mat.
-        f.Add(kit.Box("EntranceDoorLeft", new Vector3(-1.9f, 1.15f, -7.3f), new Vector3(0.06f, 2.3f, 1.2f), new Rgb(0.35f, 0.45f, 0.5f)));
-        f.Add(kit.Box("EntranceDoorRight", new Vector3(1.9f, 1.15f, -7.3f), new Vector3(0.06f, 2.3f, 1.2f), new Rgb(0.35f, 0.45f, 0.5f)));
+        // Entrance: glass door leaves pushed open out onto the street (inside they would stand across the walk
+        // along the south wall), a mat.
+        f.Add(kit.Box("EntranceDoorLeft", new Vector3(-1.9f, 1.15f, -8.65f), new Vector3(0.06f, 2.3f, 1.2f), new Rgb(0.35f, 0.45f, 0.5f)));
+        f.Add(kit.Box("EntranceDoorRight", new Vector3(1.9f, 1.15f, -8.65f), new Vector3(0.06f, 2.3f, 1.2f), new Rgb(0.35f, 0.45f, 0.5f)));
         f.Add(kit.Box("EntranceMat", new Vector3(0, 0.01f, -6.8f), new Vector3(2.8f, 0.02f, 1.6f), Palette.Fabric));
+        // Outside the entrance: a strip of pavement closed off by a barricade of concrete blocks, so a player
+        // who steps out of the door stands on something and can go no further than the street's edge. Outside
+        // the floor's geometry, so the zombies' navigation keeps to the building.
+        var street = floor.Group("STREET");
+        street.Add(Kit.Solid(kit.Box("Pavement", new Vector3(0, -0.1f, -9.55f), new Vector3(7f, 0.2f, 2.9f), Palette.Concrete)));
+        street.Add(Kit.Solid(kit.Block("BarricadeFront", new Vector3(0, 0, -10.75f), new Vector3(7f, 1.3f, 0.5f), Palette.Concrete)));
+        street.Add(Kit.Solid(kit.Block("BarricadeWest", new Vector3(-3.25f, 0, -9.45f), new Vector3(0.5f, 1.3f, 2.1f), Palette.Concrete)));
+        street.Add(Kit.Solid(kit.Block("BarricadeEast", new Vector3(3.25f, 0, -9.45f), new Vector3(0.5f, 1.3f, 2.1f), Palette.Concrete)));
 
         // Reception: a counter with a marble top, a wall behind it with the company sign.
         var desk = f.Group("Reception");
@@ -94,9 +103,11 @@ public static class LobbyFloor
         pos.Add(Building.SpawnPoint("PosPoint01", new Vector3(-7f, 0, 0f),
             new[] { new Vector3(0, 0, 0), new Vector3(2.5f, 0, -2f), new Vector3(-2f, 0, 2.5f), new Vector3(3f, 0, 3f) },
             new[] { new Vector3(-1f, 0, -1f), new Vector3(1f, 0, 1f) }));
-        pos.Add(Building.SpawnPoint("PosPoint02", new Vector3(7.5f, 0, -4.5f),
-            new[] { new Vector3(0, 0, 0), new Vector3(2f, 0, 1f), new Vector3(-2f, 0, 0.5f) },
-            new[] { new Vector3(0, 0, -1.5f) }));
+        // The east side of the hall, between the security room and the stairwell, where the zombies that climb in
+        // by the east wall roam (the security room behind its locked door is out of their reach).
+        pos.Add(Building.SpawnPoint("PosPoint02", new Vector3(7.5f, 0, 0f),
+            new[] { new Vector3(0, 0, 0), new Vector3(2f, 0, -0.5f), new Vector3(-2f, 0, 1.5f) },
+            new[] { new Vector3(0, 0, -1f) }));
         pos.Group("POSLOAD").Also(l =>
         {
             l.Add(Kit.Spot("RAGDOLLWALL_01", new Vector3(-11.5f, 0, -1f), yaw: 90));

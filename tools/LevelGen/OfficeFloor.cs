@@ -60,7 +60,8 @@ public static class OfficeFloor
         f.Add(kit.Block("ManagerDesk", new Vector3(8.5f, 0, -6f), new Vector3(2.2f, 0.78f, 1f), Palette.DarkWood));
         f.Add(kit.Block("ManagerChair", new Vector3(8.5f, 0, -7f), new Vector3(0.6f, 1.1f, 0.6f), Palette.Fabric));
         f.Add(kit.Block("Bookshelf", new Vector3(11.4f, 0, -5f), new Vector3(0.5f, 2.2f, 2.4f), Palette.Wood));
-        f.Add(kit.Block("ManagerSofa", new Vector3(5f, 0, -5.5f), new Vector3(0.8f, 0.8f, 2.2f), Palette.Fabric));
+        // Against the south wall, clear of the door's leaf as it swings in.
+        f.Add(kit.Block("ManagerSofa", new Vector3(5f, 0, -6.4f), new Vector3(0.8f, 0.8f, 2.2f), Palette.Fabric));
 
         var lights = g.Child("LIGHTS")!;
         n = 1;
@@ -74,7 +75,8 @@ public static class OfficeFloor
         floor.Child("ALL_COVER")!.Also(c =>
         {
             c.Add(kit.Block("CoverCabinet01", new Vector3(1.8f, 0, -1f), new Vector3(0.5f, 1.1f, 1.6f), Palette.Metal));
-            c.Add(kit.Block("CoverCabinet02", new Vector3(6f, 0, 0.4f), new Vector3(1.6f, 1.1f, 0.5f), Palette.Metal));
+            // East of the way from the stairs to the man's door, beside the puddle.
+            c.Add(kit.Block("CoverCabinet02", new Vector3(7.4f, 0, 0.4f), new Vector3(1.6f, 1.1f, 0.5f), Palette.Metal));
         });
         floor.Child("ALL_NAVSTACLE")!.Also(nav =>
         {

@@ -59,7 +59,7 @@ public static class Points
     {
         var point = new Node("SAVE_POINT") { Position = at, Rotation = new Vector3(0, yaw, 0) };
         point.With("BoxCollider", ("IsTrigger", true), ("Center", new Vector3(0, 1f, 0.6f)), ("Size", new Vector3(1.4f, 2f, 1.2f)));
-        point.Add(kit.Block("Crate", Vector3.Zero, new Vector3(0.6f, 0.7f, 0.45f), Palette.Cardboard));
+        point.Add(Kit.Solid(kit.Block("Crate", Vector3.Zero, new Vector3(0.6f, 0.7f, 0.45f), Palette.Cardboard)));
         point.Add(kit.Box("Radio", new Vector3(0, 0.82f, 0), new Vector3(0.4f, 0.24f, 0.2f), new Rgb(0.2f, 0.28f, 0.18f)));
         point.Add(kit.Box("RadioLamp", new Vector3(0.12f, 0.88f, 0.105f), new Vector3(0.05f, 0.05f, 0.01f), new Rgb(0.1f, 0.7f, 0.2f), new Rgb(0.1f, 0.9f, 0.25f)));
         point.Add(Kit.Spot("KeyPoint", new Vector3(0, 1.3f, 0.3f)));

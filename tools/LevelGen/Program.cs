@@ -5,11 +5,9 @@ using LevelGen;
 // content/Scene/CarPark.yaml (the car park under it), the placed-item templates under content/ItemPrefab,
 // the floors' map pictures under content/UIItems/Map, and the item and spawn lines of both scenes in
 // content/Files/DataSceneItem.txt (the records' other fields are authored by hand and kept).
-// Usage: dotnet run --project tools/LevelGen [-- --colliders] [--out <file>]
-//   --colliders  also give every solid box a BoxCollider (off until the physics service ships it)
+// Usage: dotnet run --project tools/LevelGen [-- --out <file>]
 //   --out <file> write only the office scene, to <file>
 
-bool colliders = args.Contains("--colliders");
 int outAt = Array.IndexOf(args, "--out");
 string? output = outAt >= 0 && outAt + 1 < args.Length ? args[outAt + 1] : Engine.ContentPaths.FindShipped() is { } c ? Path.Combine(c, "Scene", "DKOffice.yaml") : null;
 if (output is null)
@@ -18,7 +16,7 @@ if (output is null)
     return 1;
 }
 
-var kit = new Kit(colliders);
+var kit = new Kit();
 var building = new Building(kit);
 
 // The scene's central object; the display, camera rig and event system come from their templates.
@@ -42,6 +40,7 @@ Doors.Place(kit, floors[0], floors[1], floors[2]);
 var lightMapSwitcher = Lighting.Apply(sun, floors);
 FloorPickups.PlaceCoins(floors);
 StoryPoints.Place(kit, floors[1], floors[2]);
+foreach (var floor in floors) Solids.Apply(floor);
 
 // Where a player coming up from the car park lands: in front of the lobby's roller door. The scene's
 // root object named like the scene is what a passage from another scene names first.
@@ -70,7 +69,7 @@ var text = YamlWriter.Scene(
     settings, roots);
 Directory.CreateDirectory(Path.GetDirectoryName(output)!);
 File.WriteAllText(output, text);
-Console.WriteLine($"wrote {output} ({text.Length / 1024} KB{(colliders ? ", with colliders" : "")})");
+Console.WriteLine($"wrote {output} ({text.Length / 1024} KB)");
 if (outAt >= 0) return 0;
 
 var content = Engine.ContentPaths.FindShipped()!;
@@ -86,6 +85,7 @@ var carManager = new Node("GAMEMANAGER")
 var carPark = CarPark.Build(kit, building);
 Doors.PlaceCarPark(kit, carPark);
 Points.PlaceCarPark(kit, carPark);
+foreach (var deck in carPark.Children) Solids.Apply(deck);
 var carSettings = new (string, object)[]
 {
     ("AmbientLight", new Rgb(0.18f, 0.19f, 0.21f)),

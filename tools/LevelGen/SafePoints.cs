@@ -7,11 +7,12 @@ namespace LevelGen;
 /// probe finds it and nobody trips on it.</summary>
 public static class SafePoints
 {
-    // Floor-local places: the lobby's security room (its door faces the hall), and beside the start spot
-    // on the floors above.
+    // Floor-local places: behind the lobby's reception counter, reachable whatever door is locked (not in the
+    // security room, which a follower cannot enter until its door is open), and beside the start spot on the
+    // floors above.
     private static readonly Dictionary<string, Vector3> At = new()
     {
-        [LobbyFloor.Name] = new Vector3(7f, 0, -4f),
+        [LobbyFloor.Name] = new Vector3(0f, 0, 3.5f),
         [OfficeFloor.Name] = new Vector3(-4.5f, 0, 2f),
         [UpperFloor.Name] = new Vector3(-4.5f, 0, 2f),
     };

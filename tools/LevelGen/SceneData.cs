@@ -36,7 +36,8 @@ public static class SceneData
             new("Medicin", 2, "", 1, new Vector3(5.6f, 0.75f, 5.0f), 0f),
             new("AntiInfection", 1, "", 1, new Vector3(-8.3f, 0.75f, -6.0f), 35f),
             new("AccessCard", 1, Doors.ServerCard, 1, new Vector3(8.0f, 0.78f, -5.9f), -20f),
-            new("Files", 0, "FILE_MEETINGMEMO", 0, new Vector3(-1.2f, 0.75f, -2.45f), 5f, NextMission: "DOC_MEMO"),
+            // At the aisle end of a desk, where a player beside the desks reaches it.
+            new("Files", 0, "FILE_MEETINGMEMO", 0, new Vector3(-0.4f, 0.75f, -2.45f), 5f, NextMission: "DOC_MEMO"),
             new("ExploderBarrel", 0, "", 1, new Vector3(0.4f, 0f, 7.2f), 0f),
             new("Gun", 0, "", 1, new Vector3(5.0f, 0.8f, -5.5f), 80f, "ShotgunM87", 4),
             new("Ammo", 0, "", 6, new Vector3(9.4f, 0.78f, -6.1f), -30f, "ShotgunM87"),

@@ -38,8 +38,7 @@ public static class StorageBoxes
         var trim = new Rgb(0.80f, 0.66f, 0.25f);
         float h = Size.Y - LidThickness;
         // Solid, so nobody walks into the chest.
-        var chest = box.Add(kit.Box("Body", new Vector3(0, h / 2, 0), new Vector3(Size.X, h, Size.Z), body));
-        if (!kit.Colliders) chest.With("BoxCollider");
+        box.Add(Kit.Solid(kit.Box("Body", new Vector3(0, h / 2, 0), new Vector3(Size.X, h, Size.Z), body)));
         box.Add(kit.Box("Band", new Vector3(0, h * 0.55f, Size.Z / 2 + 0.005f), new Vector3(Size.X + 0.01f, 0.06f, 0.01f), trim));
         // The lid turns about its back edge: the hinge node sits there and the lid hangs forward of it.
         var hinge = box.Add(new Node("Lid") { Position = new Vector3(0, h, -Size.Z / 2) });

@@ -70,7 +70,8 @@ public static class UpperFloor
         floor.Child("ALL_COVER")!.Also(c =>
         {
             c.Add(kit.Block("CoverCrates01", new Vector3(-4f, 0, -4.5f), new Vector3(1.2f, 1.0f, 1.0f), Palette.Cardboard));
-            c.Add(kit.Block("CoverCrates02", new Vector3(5f, 0, 0f), new Vector3(1.0f, 1.0f, 1.2f), Palette.Cardboard));
+            // South of the walk along the server room's front.
+            c.Add(kit.Block("CoverCrates02", new Vector3(5f, 0, -1.1f), new Vector3(1.0f, 1.0f, 1.2f), Palette.Cardboard));
         });
         floor.Child("ALL_NAVSTACLE")!.Add(Kit.Obstacle("NavServerRacks", new Vector3(0, 0, 5.1f), new Vector3(6f, 2.2f, 4.2f)));
         floor.Child("ALL_RIGID")!.Also(r =>

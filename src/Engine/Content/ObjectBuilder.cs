@@ -81,9 +81,9 @@ internal sealed class ObjectBuilder
         }
 
         var t = go.Transform;
-        if (Get(map, "position") is { } pos) t.LocalPosition = (Vector3)_values.Read(pos, typeof(Vector3), where + ".position", _ => { })!;
+        if (Get(map, "position") is { } pos) t.LocalPosition = Extent(pos, where + ".position", "the position");
         if (Get(map, "rotation") is { } rot) t.LocalRotation = (Quaternion)_values.Read(rot, typeof(Quaternion), where + ".rotation", _ => { })!;
-        if (Get(map, "scale") is { } scl) t.LocalScale = (Vector3)_values.Read(scl, typeof(Vector3), where + ".scale", _ => { })!;
+        if (Get(map, "scale") is { } scl) t.LocalScale = Extent(scl, where + ".scale", "the scale");
 
         if (comps is not null)
         {
@@ -94,6 +94,7 @@ internal sealed class ObjectBuilder
                 var comp = (Component)Activator.CreateInstance(type)!;
                 go.AttachComponent(comp);
                 if (c is YamlMappingNode cm) _values.ReadMembers(cm, comp, $"{where}.{type.Name}", s_componentSkip);
+                Check(comp, c, $"{where}.{type.Name}");
             }
         }
 
@@ -136,9 +137,9 @@ internal sealed class ObjectBuilder
                     case "name": target.GameObject.Name = ValueReader.Scalar(v) ?? ""; break;
                     case "tag": target.GameObject.Tag = ValueReader.Scalar(v) ?? ""; break;
                     case "layer": target.GameObject.Layer = ReadLayer(v, where); break;
-                    case "position": target.LocalPosition = (Vector3)_values.Read(v, typeof(Vector3), where, _ => { })!; break;
+                    case "position": target.LocalPosition = Extent(v, where, "the position"); break;
                     case "rotation": target.LocalRotation = (Quaternion)_values.Read(v, typeof(Quaternion), where, _ => { })!; break;
-                    case "scale": target.LocalScale = (Vector3)_values.Read(v, typeof(Vector3), where, _ => { })!; break;
+                    case "scale": target.LocalScale = Extent(v, where, "the scale"); break;
                     default: throw Error(k, where, $"unknown object key '{key}' in override");
                 }
             }
@@ -147,6 +148,18 @@ internal sealed class ObjectBuilder
         var type = ComponentType(typeNode, where);
         targetObject = target.GameObject.GetComponent(type) ?? throw Error(node, where, $"'{path}' has no {typeName} to override");
         _values.ReadMembers(map, targetObject, $"{where}:{path}.{typeName}", new HashSet<string> { "path", "type" });
+        Check(targetObject, node, $"{where}:{path}.{typeName}");
+    }
+
+    private Vector3 Extent(YamlNode node, string where, string what)
+    {
+        var v = (Vector3)_values.Read(node, typeof(Vector3), where, _ => { })!;
+        return AuthoredLimits.Extent(what, v) is { } problem ? throw Error(node, where, problem) : v;
+    }
+
+    private void Check(object component, YamlNode node, string where)
+    {
+        if (component is IAuthoredValues checkable && checkable.AuthoredProblem() is { } problem) throw Error(node, where, problem);
     }
 
     private int ReadLayer(YamlNode node, string where)

@@ -171,8 +171,12 @@ internal sealed class ValueReader
         const NumberStyles styles = NumberStyles.Float;
         if (s is not null && double.TryParse(s, styles, CultureInfo.InvariantCulture, out var d))
         {
-            if (type == typeof(float)) return (float)d;
-            if (type == typeof(double)) return d;
+            // "NaN", "Infinity" and numbers past a float's range all read; none of them is a size, a
+            // place or a time anything can be built from.
+            if (type == typeof(float))
+                return float.IsFinite((float)d) ? (float)d : throw Error(node, where, $"'{s}' is not a finite number");
+            if (type == typeof(double))
+                return double.IsFinite(d) ? d : throw Error(node, where, $"'{s}' is not a finite number");
             if (Math.Abs(d - Math.Round(d)) > 1e-9) throw Error(node, where, $"expected a whole number, found '{s}'");
             try
             {
@@ -229,17 +233,25 @@ internal sealed class ValueReader
                 case FieldInfo f:
                 {
                     var value = Read(v, f.FieldType, fieldWhere, x => f.SetValue(target, x));
+                    CheckPositive(f, value, v, fieldWhere);
                     if (value is not null || !f.FieldType.IsValueType) f.SetValue(target, value);
                     break;
                 }
                 case PropertyInfo p:
                 {
                     var value = Read(v, p.PropertyType, fieldWhere, x => p.SetValue(target, x));
+                    CheckPositive(p, value, v, fieldWhere);
                     if (value is not null || !p.PropertyType.IsValueType) p.SetValue(target, value);
                     break;
                 }
             }
         }
+    }
+
+    private void CheckPositive(MemberInfo member, object? value, YamlNode node, string where)
+    {
+        if (value is float f && !(f > 0f) && member.IsDefined(typeof(PositiveAttribute)))
+            throw Error(node, where, $"must be more than 0, not {f.ToString("R", CultureInfo.InvariantCulture)}");
     }
 
     private static MemberInfo? FindMember(Type type, string key)

@@ -27,8 +27,24 @@ public sealed class EngineLog
     public void Warn(string text) => Add(LogLevel.Warning, text);
     public void Error(string text) => Add(LogLevel.Error, text);
 
-    public void Exception(Exception e, EngineObject? context = null) =>
+    /// <summary>The first damaged content that reached the engine from a call it made while frames ran
+    /// (a template or a data file loaded in the middle of play), or null. Damaged content ends the run:
+    /// the engine asks to quit at the end of that frame and the program says it in one line, so the line
+    /// is kept here without being echoed.</summary>
+    public ContentException? ContentFault { get; private set; }
+
+    /// <summary>An exception that escaped a component's call, with its stack; damaged content is kept as
+    /// <see cref="ContentFault"/> instead, its message already naming the file and line.</summary>
+    public void Exception(Exception e, EngineObject? context = null)
+    {
+        if (e is ContentException content)
+        {
+            ContentFault ??= content;
+            Add(LogLevel.Error, content.Message, echo: false);
+            return;
+        }
         Add(LogLevel.Error, context is null ? e.ToString() : $"{context}: {e}");
+    }
 
     public bool Contains(string fragment) => _lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
 
@@ -39,13 +55,13 @@ public sealed class EngineLog
         WarningCount = 0;
     }
 
-    private void Add(LogLevel level, string text)
+    private void Add(LogLevel level, string text, bool echo = true)
     {
         if (level == LogLevel.Error) ErrorCount++;
         if (level == LogLevel.Warning) WarningCount++;
         _lines.Enqueue((level, text));
         while (_lines.Count > MaxLines) _lines.Dequeue();
-        if (Echo && level >= EchoLevel)
+        if (echo && Echo && level >= EchoLevel)
         {
             var w = level == LogLevel.Info ? Console.Out : Console.Error;
             w.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");

@@ -272,6 +272,8 @@ public sealed class GameEngine : IDisposable
             Destroyer.Flush();
             Scenes.ApplyPendingLoad();
             Prefs.FlushIfDirty();
+            // Played on, damaged content would leave a half-made scene: the run ends with this frame.
+            if (Log.ContentFault is not null && !App.QuitRequested) App.Quit();
         }
         finally
         {

@@ -55,7 +55,8 @@ public sealed class SceneManager
     }
 
     /// <summary>Loads a scene over the next frames; it becomes active at the end of the frame in which it
-    /// is ready. A missing scene logs an error and returns a load that never completes.</summary>
+    /// is ready. A missing scene logs an error and returns a load that never completes; a damaged one is
+    /// damaged content (<see cref="EngineLog.ContentFault"/>).</summary>
     public SceneLoad LoadSceneAsync(string name)
     {
         SceneLoad load;
@@ -65,7 +66,10 @@ public sealed class SceneManager
         }
         catch (ContentException e)
         {
-            _engine.Log.Error(e.Message);
+            // A scene that is not there leaves the load waiting and the game on; one that is there and
+            // damaged ends the run with its file and line.
+            if (Exists(BareName(name))) _engine.Log.Exception(e);
+            else _engine.Log.Error(e.Message);
             return new SceneLoad(BareName(name));
         }
         load.Progress = 0.1f;
@@ -108,7 +112,8 @@ public sealed class SceneManager
         }
         catch (ContentException e)
         {
-            _engine.Log.Error(e.Message);
+            // The old scene is gone and the new one half made: nothing to play on.
+            _engine.Log.Exception(e);
         }
     }
 

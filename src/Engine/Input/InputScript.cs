@@ -13,7 +13,7 @@ namespace Engine;
 /// FRAME wheel DELTA
 /// </code>
 /// Blank lines and lines starting with # are skipped. An event of frame N is applied just before the
-/// frame whose frame count becomes N.
+/// frame whose frame count becomes N; frames count from 1.
 /// </summary>
 public sealed class InputScript
 {
@@ -44,6 +44,8 @@ public sealed class InputScript
     private void AddLine(string[] p, string line)
     {
         int frame = Whole(p[0]);
+        // Frame counts start at 1: an event before that would never be played.
+        if (frame < 1) throw new FormatException($"frame {frame} comes before the first frame, 1");
         switch (p[1])
         {
             case "key":

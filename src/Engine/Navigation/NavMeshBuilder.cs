@@ -36,7 +36,7 @@ internal static class NavMeshBuilder
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (var s in solids)
         {
-            if (!s.Walkable) continue;
+            if (!s.Walkable || !s.IsFinite) continue;
             minX = MathF.Min(minX, s.Min.X);
             minZ = MathF.Min(minZ, s.Min.Z);
             maxX = MathF.Max(maxX, s.Max.X);
@@ -46,14 +46,35 @@ internal static class NavMeshBuilder
 
         double area = ((double)maxX - minX + 2 * cell) * ((double)maxZ - minZ + 2 * cell);
         if (area / ((double)cell * cell) > MaxColumns) cell = (float)Math.Sqrt(area / MaxColumns) * 1.01f;
+        // A long thin area fits by its area yet not along its length (every side is at least one column):
+        // widen the cells until both sides do.
+        while (Columns(minX, maxX, cell) * Columns(minZ, maxZ, cell) > MaxColumns) cell *= 2f;
         float originX = MathF.Floor(minX / cell) * cell;
         float originZ = MathF.Floor(minZ / cell) * cell;
-        int width = Math.Max(1, (int)MathF.Ceiling((maxX - originX) / cell));
-        int depth = Math.Max(1, (int)MathF.Ceiling((maxZ - originZ) / cell));
+        int width = (int)Columns(minX, maxX, cell);
+        int depth = (int)Columns(minZ, maxZ, cell);
         var grid = new NavGrid(originX, originZ, cell, width, depth);
         BuildSpans(grid, Rasterise(solids, grid), settings);
         BuildLinks(grid, settings.StepHeight);
         return grid;
+    }
+
+    /// <summary>Columns from <paramref name="min"/> to <paramref name="max"/> on a grid of
+    /// <paramref name="cell"/> aligned to whole cells; counted in doubles so that no extent overflows.</summary>
+    private static double Columns(float min, float max, float cell)
+    {
+        double origin = Math.Floor((double)min / cell) * cell;
+        return Math.Max(1d, Math.Ceiling((max - origin) / cell));
+    }
+
+    /// <summary>The first and last column, clamped to the grid, that a range from <paramref name="min"/> to
+    /// <paramref name="max"/> touches with one column to spare on each side; first past last when it
+    /// misses the grid. Clamped before the conversion to whole numbers, which saturates far out.</summary>
+    private static (int First, int Last) Span(float min, float max, float origin, float cell, int count)
+    {
+        float first = MathF.Max(0f, MathF.Floor((min - origin) / cell) - 1f);
+        float last = MathF.Min(count - 1, MathF.Floor((max - origin) / cell) + 1f);
+        return first <= last ? ((int)first, (int)last) : (1, 0);
     }
 
     /// <summary>Cuts carving obstacles out of a static grid, erodes by the agent radius and builds the regions.
@@ -73,10 +94,8 @@ internal static class NavMeshBuilder
     private static void Carve(NavGrid g, in NavSolid o, bool[] blocked, NavBakeSettings settings)
     {
         float half = g.Cell * 0.5f;
-        int x0 = Math.Max(0, (int)MathF.Floor((o.Min.X - g.OriginX) / g.Cell) - 1);
-        int x1 = Math.Min(g.Width - 1, (int)MathF.Floor((o.Max.X - g.OriginX) / g.Cell) + 1);
-        int z0 = Math.Max(0, (int)MathF.Floor((o.Min.Z - g.OriginZ) / g.Cell) - 1);
-        int z1 = Math.Min(g.Depth - 1, (int)MathF.Floor((o.Max.Z - g.OriginZ) / g.Cell) + 1);
+        var (x0, x1) = Span(o.Min.X, o.Max.X, g.OriginX, g.Cell, g.Width);
+        var (z0, z1) = Span(o.Min.Z, o.Max.Z, g.OriginZ, g.Cell, g.Depth);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
@@ -112,10 +131,9 @@ internal static class NavMeshBuilder
         float half = g.Cell * 0.5f;
         foreach (var s in solids)
         {
-            int x0 = Math.Max(0, (int)MathF.Floor((s.Min.X - g.OriginX) / g.Cell) - 1);
-            int x1 = Math.Min(g.Width - 1, (int)MathF.Floor((s.Max.X - g.OriginX) / g.Cell) + 1);
-            int z0 = Math.Max(0, (int)MathF.Floor((s.Min.Z - g.OriginZ) / g.Cell) - 1);
-            int z1 = Math.Min(g.Depth - 1, (int)MathF.Floor((s.Max.Z - g.OriginZ) / g.Cell) + 1);
+            if (!s.IsFinite) continue;
+            var (x0, x1) = Span(s.Min.X, s.Max.X, g.OriginX, g.Cell, g.Width);
+            var (z0, z1) = Span(s.Min.Z, s.Max.Z, g.OriginZ, g.Cell, g.Depth);
             for (int z = z0; z <= z1; z++)
             {
                 float cz = g.CenterZ(z);

@@ -11,6 +11,11 @@ internal readonly struct NavSolid
 {
     public readonly Vector3 Min, Max;
     public readonly bool Walkable;
+
+    /// <summary>False when a bound is infinite or NaN (geometry scaled past a float's range): such a
+    /// solid has no place on the grid and is left out of the bake.</summary>
+    public bool IsFinite => float.IsFinite(Min.X) && float.IsFinite(Min.Y) && float.IsFinite(Min.Z) &&
+                            float.IsFinite(Max.X) && float.IsFinite(Max.Y) && float.IsFinite(Max.Z);
     private readonly bool _upright;
     private readonly Matrix4x4 _worldToLocal;
     private readonly Vector3 _localMin, _localMax;

@@ -76,6 +76,8 @@ public sealed partial class NavigationSystem : EngineSystem
         {
             _solids.Clear();
             foreach (var s in surfaces) CollectSolids(s.Transform);
+            int lost = _solids.Count(x => !x.IsFinite);
+            if (lost > 0) Engine.Log.Warn($"Navigation: {lost} piece(s) of level geometry lie nowhere a float can hold and are left out of the bake");
             _static = NavMeshBuilder.BuildStatic(_solids, settings);
             if (_static.Cell > settings.Sanitized().CellSize * 1.001f)
                 Engine.Log.Warn(string.Create(CultureInfo.InvariantCulture,

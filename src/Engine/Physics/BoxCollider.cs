@@ -19,6 +19,8 @@ public sealed class BoxCollider : PrimitiveCollider
         }
     }
 
+    private protected override string? SizeProblem() => AuthoredLimits.Extent("the size", _size);
+
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
         var s = Vector3.Abs(_size * scale);

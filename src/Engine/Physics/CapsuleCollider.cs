@@ -55,6 +55,8 @@ public sealed class CapsuleCollider : PrimitiveCollider
         _ => Quaternion.Identity,
     };
 
+    private protected override string? SizeProblem() => AuthoredLimits.Extent("the radius", _radius) ?? AuthoredLimits.Extent("the height", _height);
+
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
         var s = Vector3.Abs(scale);

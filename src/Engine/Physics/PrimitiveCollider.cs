@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>A box, sphere or capsule placed at <see cref="Center"/> in its object's local space.</summary>
-public abstract class PrimitiveCollider : Collider
+public abstract class PrimitiveCollider : Collider, IAuthoredValues
 {
     [Authored] private Vector3 _center;
 
@@ -20,4 +20,9 @@ public abstract class PrimitiveCollider : Collider
     }
 
     internal override Vector3 LocalCenter => _center;
+
+    string? IAuthoredValues.AuthoredProblem() => AuthoredLimits.Extent("the centre", _center) ?? SizeProblem();
+
+    /// <summary>The first size of the shape past <see cref="AuthoredLimits.MaxExtent"/>, or null.</summary>
+    private protected abstract string? SizeProblem();
 }

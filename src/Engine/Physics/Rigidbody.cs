@@ -14,7 +14,7 @@ namespace Engine;
 [SingleOnObject]
 public sealed class Rigidbody : Component
 {
-    [Authored] private float _mass = 1f;
+    [Authored, Positive] private float _mass = 1f;
     [Authored] private float _drag;
     [Authored] private float _angularDrag = 0.05f;
     [Authored] private bool _useGravity = true;
@@ -38,12 +38,14 @@ public sealed class Rigidbody : Component
     internal int Depth;
 
     /// <summary>Kilograms (positive).</summary>
+    [Positive]
     public float Mass
     {
         get => _mass;
         set
         {
-            _mass = MathF.Max(value, 1e-4f);
+            // Written as a comparison so that NaN, which MathF.Max passes on, becomes the floor too.
+            _mass = value > 1e-4f ? value : 1e-4f;
             MassDirty = true;
         }
     }

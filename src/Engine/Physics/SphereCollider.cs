@@ -19,6 +19,8 @@ public sealed class SphereCollider : PrimitiveCollider
         }
     }
 
+    private protected override string? SizeProblem() => AuthoredLimits.Extent("the radius", _radius);
+
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
         var s = Vector3.Abs(scale);

@@ -12,7 +12,8 @@ public sealed class DataFolder
     /// <summary>The folder at <paramref name="path"/>, made when it is missing. Throws
     /// <see cref="DataFolderException"/> with a one-line reason when no folder can be used there: an
     /// empty path, a file in its place, or one that cannot be made. A folder that exists but cannot be
-    /// written is accepted: what is in it can still be read, and each write reports its own failure.</summary>
+    /// written is accepted: what is in it can still be read, and each write reports its own failure.
+    /// A symbolic link counts as what it leads to; one that leads nowhere or round in a loop is refused.</summary>
     public DataFolder(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) throw new DataFolderException("no data folder given (the path is empty)");
@@ -25,7 +26,11 @@ public sealed class DataFolder
         {
             throw new DataFolderException($"the data folder '{path}' is not a usable path: {OneLine(e.Message)}");
         }
-        if (File.Exists(full)) throw new DataFolderException($"the data folder '{full}' is a file, not a folder");
+        var kind = FileKinds.Of(full);
+        if (kind is FileKind.LinkLoop or FileKind.BrokenLink)
+            throw new DataFolderException($"the data folder '{full}' is {FileKinds.Describe(kind)}");
+        if (kind is not (FileKind.Missing or FileKind.Folder))
+            throw new DataFolderException($"the data folder '{full}' is {FileKinds.Describe(kind)}, not a folder");
         try
         {
             Directory.CreateDirectory(full);

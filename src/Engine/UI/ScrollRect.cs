@@ -53,13 +53,11 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     private RectTransform? ViewRect => Viewport is not null && Viewport ? Viewport : Transform as RectTransform;
 
-    /// <summary>The content's bounds and the view's rectangle, both in the view's local space.</summary>
-    private (Rect Content, Rect View)? Bounds()
+    /// <summary>The corners' bounds of <paramref name="rect"/> in <paramref name="view"/>'s local space.</summary>
+    private static (Vector2 Min, Vector2 Max) BoundsIn(RectTransform view, RectTransform rect)
     {
-        var view = ViewRect;
-        if (Content is null || !Content || view is null) return null;
         Span<Vector3> corners = stackalloc Vector3[4];
-        Content.GetWorldCorners(corners);
+        rect.GetWorldCorners(corners);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var c in corners)
@@ -68,6 +66,15 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
             min = Vector2.Min(min, new Vector2(l.X, l.Y));
             max = Vector2.Max(max, new Vector2(l.X, l.Y));
         }
+        return (min, max);
+    }
+
+    /// <summary>The content's bounds and the view's rectangle, both in the view's local space.</summary>
+    private (Rect Content, Rect View)? Bounds()
+    {
+        var view = ViewRect;
+        if (Content is null || !Content || view is null) return null;
+        var (min, max) = BoundsIn(view, Content);
         var viewRect = view.Rect;
         // Content smaller than the view is treated as filling it, placed by its pivot.
         var size = max - min;
@@ -166,16 +173,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         var view = ViewRect;
         if (Content is null || !Content || view is null || !item) return;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        item.GetWorldCorners(corners);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var c in corners)
-        {
-            var l = view.InverseTransformPoint(c);
-            min = Vector2.Min(min, new Vector2(l.X, l.Y));
-            max = Vector2.Max(max, new Vector2(l.X, l.Y));
-        }
+        var (min, max) = BoundsIn(view, item);
         var r = view.Rect;
         var delta = Vector2.Zero;
         for (int a = 0; a < 2; a++)

@@ -12,10 +12,7 @@ public static class CharacterTables
     public const char Item = '\u25CF';
     public const char Sub = '\u25AA';
 
-    private static readonly IFormatProvider ff = CultureInfo.InvariantCulture;
-
-    public static bool TryNumber(string text, out float value) =>
-        float.TryParse(text.Trim(), NumberStyles.Float, ff, out value);
+    public static bool TryNumber(string text, out float value) => SceneDataFiles.TryFinite(text, out value);
 
     /// <summary>The zombie table ("Files/Zombies"): recipes in file order, duplicates kept.</summary>
     public static List<DoubleString> ReadZombies(string? text, Action<string> log)

@@ -219,7 +219,9 @@ public partial class GameIntegrater
         catch (Exception e) when (e is InvalidOperationException or ContentException)
         {
             Log.Error("ERROR !!: " + path);
-            if (e is ContentException) Log.Error(e.Message);
+            // Damaged rather than missing: handed to the engine, which ends the run after this frame
+            // with the file and line.
+            if (e is ContentException) Log.Exception(e);
             return null;
         }
     }

@@ -25,7 +25,8 @@ public static class SaveText
     public static string Vec(Vector3 v) => Num(v.X) + "|" + Num(v.Y) + "|" + Num(v.Z);
     public static string Clock(DateTime t) => t.ToString(ClockFormat, Inv);
 
-    public static bool TryFloat(string? s, out float v) => float.TryParse((s ?? "").Trim(), NumberStyles.Float, Inv, out v);
+    /// <summary>A finite number: NaN, the infinities and numbers beyond a float's range are no value of a save.</summary>
+    public static bool TryFloat(string? s, out float v) => float.TryParse((s ?? "").Trim(), NumberStyles.Float, Inv, out v) && float.IsFinite(v);
     public static bool TryInt(string? s, out int v) => int.TryParse((s ?? "").Trim(), NumberStyles.Integer, Inv, out v);
 
     /// <summary>"True" or "False" in any case.</summary>
@@ -117,17 +118,23 @@ public static class SaveText
     public static readonly string[] GameKeys =
         { "ITEM_ON_BAG", "WEAPON_ON_BAG", "AMMO_ON_BAG", "ITEM_ON_BOX", "WEAPON_ON_BOX", "AMMO_ON_BOX", "PLAYER_DATA", "FILE_ON_BAG", "TUTORIAL" };
 
-    /// <summary>Whether a deciphered text is a save text at all: its game section holds a header with a
-    /// version and at least one known keyed block. Another version's save passes; noise does not.</summary>
+    /// <summary>Whether a deciphered text is a save text at all: its game section holds a header and at least
+    /// one known keyed block. Another version's save passes, and so does a header without its version (the
+    /// version is then absent); noise does not.</summary>
     public static bool LooksLikeSave(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return false;
         var blocks = text.Split(Section)[0].Split(Block);
-        if (blocks.Length < 2 || !blocks[0].Contains('|')) return false;
+        if (blocks.Length < 2) return false;
         foreach (var b in blocks)
             if (Keyed(b) is { } k && Array.IndexOf(GameKeys, k.Key) >= 0) return true;
         return false;
     }
+
+    /// <summary>The text with every line break as "\r\n": a save whose lines end in a carriage return alone
+    /// (or a line feed alone) reads line by line as the game wrote it.</summary>
+    public static string NormalizeLineEnds(string text) =>
+        text.IndexOf('\r') < 0 && text.IndexOf('\n') < 0 ? text : text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Replace("\n", "\r\n", StringComparison.Ordinal);
 
     /// <summary>The saved version: the header's trimmed part after its first "|", or null.</summary>
     public static string? Version(string text)

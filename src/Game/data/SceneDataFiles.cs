@@ -43,9 +43,17 @@ public static class SceneDataFiles
 
     public static bool Flag(string s) => string.Equals(T(s), "True", StringComparison.OrdinalIgnoreCase);
 
-    public static float Float(string s) => float.Parse(T(s), NumberStyles.Float, CultureInfo.InvariantCulture);
+    /// <summary>A finite number, invariant culture. An authored number too large for a float reads as
+    /// infinity, and "NaN" reads at all: both are as unreadable as a word, since every position, time
+    /// or size made from them is poisoned.</summary>
+    public static bool TryFinite(string? s, out float v) =>
+        float.TryParse(T(s), NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
-    public static int Int(string s) => int.Parse(T(s), NumberStyles.Integer, CultureInfo.InvariantCulture);
+    public static float Float(string s) =>
+        TryFinite(s, out var v) ? v : throw new FormatException($"'{T(s)}' is not a finite number");
+
+    public static int Int(string s) =>
+        int.TryParse(T(s), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"'{T(s)}' is not a whole number");
 
     public static System.Numerics.Vector2 Pair(string s)
     {

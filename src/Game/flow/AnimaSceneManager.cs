@@ -162,6 +162,13 @@ public partial class AnimaSceneManager : Behaviour
     }
 
     /// <summary>Stops every task of the conversation player and clears the four track flags.</summary>
+    // The back key while a line hands over an item: the play display (and its stick, which owns the item's
+    // panel) is hidden during a story, so the conversation player, which runs all along, passes it on.
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape) && GameControl != null) GameControl!.BackOnHandOver();
+    }
+
     public void StopAllCoroutinesInvoke()
     {
         StopAllRoutines();

@@ -136,6 +136,9 @@ public partial class GameManager
                 text.Value = p.Length >= 10 ? DKUtils.Translate(p[9], false) ?? "" : "ROOM";
                 text.FontSize = p.Length >= 9 ? Int(p[8]) : 12;
             }
+            var label = mark.AddComponent<MapMarkLabel>();
+            label.Key = p.Length >= 10 ? p[9] : null;
+            label.FontSize = p.Length >= 9 ? Int(p[8]) : 12;
         }
         else if (template == "MapIcon")
         {

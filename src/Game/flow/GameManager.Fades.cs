@@ -200,6 +200,17 @@ public partial class GameManager
         BloodScreenCrossFade(isPlayerDeath ? 1 : 2, false);
     }
 
+    /// <summary>
+    /// A tap on the blood screen restarts at once, but only while it shows a death or a failed mission. The same
+    /// object is the flash of every hurt, and it stays up (clear) after one: without this a tap or Enter in the
+    /// middle of play, after a bite, threw the game away and began it again.
+    /// </summary>
+    private void BloodScreenTapped()
+    {
+        if (!FailMission) return;
+        RestartGame();
+    }
+
     /// <summary>Leaves the game scene: to the application's end, or to the menu.</summary>
     public void QuitGame(bool isQuitGame)
     {

@@ -291,7 +291,7 @@ public partial class GameManager
     private void ApplyFloorFog(string[] area)
     {
         var settings = Engine.RenderSettings;
-        if (area.Length > 0 && float.TryParse(area[0].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var end))
+        if (area.Length > 0 && SceneDataFiles.TryFinite(area[0], out var end))
             settings.FogEndDistance = end;
         if (area.Length <= 5) return;
         try
@@ -407,7 +407,7 @@ public partial class GameManager
         if (p.Length != 3) return false;
         var f = new float[3];
         for (int i = 0; i < 3; i++)
-            if (!float.TryParse(p[i].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out f[i])) return false;
+            if (!SceneDataFiles.TryFinite(p[i], out f[i])) return false;
         v = new Vector3(f[0], f[1], f[2]);
         return true;
     }
@@ -492,8 +492,8 @@ public partial class GameManager
     private void ReadDistances(string? strData)
     {
         var p = (strData ?? "").Split('|');
-        if (p.Length > 0 && float.TryParse(p[0].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var wake)) CurDistance = wake;
-        if (p.Length > 1 && float.TryParse(p[1].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var spawn)) DistanceToPosPoint = spawn;
+        if (p.Length > 0 && SceneDataFiles.TryFinite(p[0], out var wake)) CurDistance = wake;
+        if (p.Length > 1 && SceneDataFiles.TryFinite(p[1], out var spawn)) DistanceToPosPoint = spawn;
     }
 
     /// <summary>Shows the current floor's page of the mini-map, sized by the floor's map size (10 units a metre),
@@ -513,8 +513,8 @@ public partial class GameManager
         var area = (floor.AreaSetting ?? "").Split('|');
         float w = 0, h = 0;
         if (area.Length > 10
-            && float.TryParse(area[9].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var mw)
-            && float.TryParse(area[10].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var mh))
+            && SceneDataFiles.TryFinite(area[9], out var mw)
+            && SceneDataFiles.TryFinite(area[10], out var mh))
         {
             w = mw * 10f;
             h = mh * 10f;

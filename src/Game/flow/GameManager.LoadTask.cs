@@ -41,6 +41,7 @@ public partial class GameManager
         ThisTime = new DateTime(StartDate.Ticks - StartDate.Ticks % TimeSpan.TicksPerSecond, StartDate.Kind);
         StartTime = ThisTime;
         SaveWasDamaged = false;
+        SaveLinesDamaged = false;
 
         var lastScene = Prefs.GetString("LastSaveScene").Trim();
         Prefs.DeleteKey("LastSaveScene");
@@ -83,7 +84,7 @@ public partial class GameManager
         CreateMainPlayer();
 
         string? source;
-        if (passage) source = Prefs.GetString("SAVE_DATA_SCENE");
+        if (passage) source = SaveText.NormalizeLineEnds(Prefs.GetString("SAVE_DATA_SCENE"));
         else
         {
             source = ReadSaveFile(GameSaveFileData, out var damaged);
@@ -149,9 +150,9 @@ public partial class GameManager
                     if (line.Length > 0 && control != null)
                     {
                         var item = SaveText.ReadItem(line);
-                        if (item is null) Log.Warn($"GameManager: saved item line skipped: '{line}'");
+                        if (item is null) DamagedLine("an item line", line);
                         else if (!(isArcade && item.Category is ItemCategory.Using or ItemCategory.Item))
-                            (key == "ITEM_ON_BAG" ? control!.ItemsOnBag : control!.MyItems).Add(item);
+                            LoadInto(control!.ItemsOnBag, control.MyItems, key == "ITEM_ON_BAG", line)?.Add(item);
                     }
                     LoadStep();
                 }
@@ -162,9 +163,8 @@ public partial class GameManager
                     if (line.Length > 0 && !line.StartsWith("None", StringComparison.Ordinal))
                     {
                         var gun = SaveText.ReadWeapon(line);
-                        var target = key == "WEAPON_ON_BAG" ? (control != null ? control!.WeaponOnBag : null) : weapon != null ? weapon!.AllWeapon : null;
-                        if (gun is null) Log.Warn($"GameManager: saved weapon line skipped: '{line}'");
-                        else target?.Add(gun);
+                        if (gun is null) DamagedLine("a weapon line", line);
+                        else if (control != null && weapon != null) LoadInto(control!.WeaponOnBag, weapon!.AllWeapon, key == "WEAPON_ON_BAG", line)?.Add(gun);
                     }
                     LoadStep();
                 }
@@ -175,9 +175,8 @@ public partial class GameManager
                     if (line.Length > 0)
                     {
                         var ammo = SaveText.ReadAmmo(line);
-                        var target = key == "AMMO_ON_BAG" ? (control != null ? control!.BulletOnBag : null) : weapon != null ? weapon!.myBullet : null;
-                        if (ammo is null) Log.Warn($"GameManager: saved ammunition line skipped: '{line}'");
-                        else target?.Add(ammo);
+                        if (ammo is null) DamagedLine("an ammunition line", line);
+                        else if (control != null && weapon != null) LoadInto(control!.BulletOnBag, weapon!.myBullet, key == "AMMO_ON_BAG", line)?.Add(ammo);
                     }
                     LoadStep();
                 }
@@ -198,7 +197,7 @@ public partial class GameManager
                     foreach (var line in lines.Where(l => l.Length > 0))
                     {
                         var file = SaveText.ReadFile(line);
-                        if (file is null) Log.Warn($"GameManager: saved document line skipped: '{line}'");
+                        if (file is null) DamagedLine("a document line", line);
                         else files.Add(file);
                     }
                     control!.FilesOnBag = files;
@@ -212,18 +211,32 @@ public partial class GameManager
         }
     }
 
+    /// <summary>The most entries a load puts in a bag list (as many as the biggest bag holds) and in a storage list.</summary>
+    public const int MaxLoadedBagEntries = 25, MaxLoadedBoxEntries = 500;
+
+    /// <summary>Where a saved entry goes: its bag list while that holds fewer than <see cref="MaxLoadedBagEntries"/>
+    /// (more go to storage, as the bag's capacity would send them), its storage list while that holds fewer than
+    /// <see cref="MaxLoadedBoxEntries"/>; beyond that nowhere, and the save counts as partly damaged.</summary>
+    private List<T>? LoadInto<T>(List<T> bag, List<T> box, bool toBag, string line)
+    {
+        if (toBag && bag.Count < MaxLoadedBagEntries) return bag;
+        if (box.Count < MaxLoadedBoxEntries) return box;
+        DamagedLine("an entry beyond the storage's " + MaxLoadedBoxEntries.ToString(CultureInfo.InvariantCulture), line);
+        return null;
+    }
+
     private void ReadPlayerLine(string content, bool passage)
     {
         var f = content.Split(SaveText.Field).Select(x => x.Trim()).ToArray();
         if (f.Length < 13)
         {
-            Log.Warn($"GameManager: the saved player line is damaged and is not used: '{content}'");
+            DamagedLine("the player's line", content);
             return;
         }
         var control = DkControl;
         var body = MainPlayer;
         var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
-        if (body != null) body!.Healty = isArcade ? 100f : SaveText.TryFloat(f[3], out var h) ? h : body.Healty;
+        if (body != null) body!.Healty = isArcade ? 100f : SavedHealth(f[3], "the player");
         EnumText.TryParse<LevelOf>(f[4], out var bag);
         bool hasWeapon = EnumText.TryParse<WeaponTipe>(f[5], out var inHand);
         var bagButton = MainCanvas != null ? MainCanvas!.Transform.Find("LeftButton/cmdItem") : null;
@@ -253,11 +266,17 @@ public partial class GameManager
                 CurrentFloorIndex = floor;
                 var t = body != null ? body!.Transform : null;
                 var allPlayer = GameFloors[floor].SceneFloor != null ? GameFloors[floor].SceneFloor!.Find("ALL_PLAYER") : null;
-                if (t != null)
+                bool placed = SaveText.TryVec(f[6], out var pos) && InsideBuilding(pos);
+                if (t != null && !placed)
+                {
+                    Log.Warn($"GameManager: the saved place '{f[6]}' of the player is not inside the building; the game goes on at the floor's start");
+                    PlaceAtStart(floor);
+                }
+                else if (t != null)
                 {
                     if (allPlayer != null) t!.SetParent(allPlayer);
-                    if (SaveText.TryVec(f[6], out var pos)) t!.Position = pos;
-                    float yaw = SaveText.TryVec(f[7], out var rot) ? rot.Y : 0f;
+                    t!.Position = pos;
+                    float yaw = SaveText.TryVec(f[7], out var rot) ? rot.Y % 360f : 0f;
                     t!.Rotation = MathX.Euler(0, yaw, 0);
                     body!.BaseFloor = GameFloors[floor].SceneFloor;
                 }
@@ -285,7 +304,7 @@ public partial class GameManager
         {
             var rig = MainCamera!.Rig;
             var e = rig.EulerAngles;
-            rig.Rotation = MathX.Euler(e.X, camYaw, e.Z);
+            rig.Rotation = MathX.Euler(e.X, camYaw % 360f, e.Z);
         }
     }
 
@@ -320,7 +339,12 @@ public partial class GameManager
         foreach (var raw in pieces[1].Split('\n'))
         {
             var p = raw.Trim().Split(SaveText.Key);
-            if (p.Length < 2 || p[0].Trim() != "MyCoint" || !TryReadCoins(p[1], out var coins)) continue;
+            if (p.Length < 2 || p[0].Trim() != "MyCoint") continue;
+            if (!TryReadCoins(p[1], out var coins))
+            {
+                Log.Warn($"GameManager: the coins '{p[1].Trim()}' of the arcade data are no number of coins; the balance stays as it is");
+                continue;
+            }
             if (isArcade)
             {
                 if (playMgr != null) playMgr!.MyCointMoney = coins;

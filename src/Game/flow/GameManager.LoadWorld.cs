@@ -39,9 +39,18 @@ public partial class GameManager
         }
         if (!isArcade && followerBlock.Length > 0)
         {
+            var followers = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
             foreach (var line in SaveText.Lines(followerBlock))
             {
                 if (line.StartsWith("//", StringComparison.Ordinal)) continue;
+                // One character follows once: a line saved twice brings back one follower.
+                var fields = line.Split(SaveText.Field);
+                var id = fields.Length > 1 ? fields[1].Trim() : line;
+                if (!followers.Add(id))
+                {
+                    Log.Warn($"GameManager: the follower '{id}' is saved twice; it comes back once");
+                    continue;
+                }
                 var follower = MakeFollower(line);
                 if (follower == null) continue;
                 // The body dresses over a few frames; the order waits for it, as an order given to any
@@ -53,7 +62,7 @@ public partial class GameManager
         }
         // The loading screen stays up a moment at least, so that a quick load does not flash it.
         yield return Wait.Seconds(0.1f);
-        FinishLoad(version);
+        FinishLoad(version, fromFile: source is not null && !passage);
     }
 
     private static bool Same(string? a, string? b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
@@ -94,6 +103,8 @@ public partial class GameManager
                 }
                 break;
             case "POS_POINT":
+                _zombiesMade = 0;
+                _zombieIds.Clear();
                 if (content.Trim().Length > 0)
                 {
                     ZombiePosisionStr(false, false, content, LoadBar, _loadCount, _loadTotal);
@@ -125,7 +136,7 @@ public partial class GameManager
         var f = line.Split('|').Select(x => x.Trim()).ToArray();
         if (f.Length < 5 || !SaveText.TryBool(f[2], out var locked) || !SaveText.TryBool(f[3], out var open) || !SaveText.TryBool(f[4], out var error))
         {
-            Log.Warn($"GameManager: saved door line skipped: '{line}'");
+            DamagedLine("a door line", line);
             return;
         }
         bool hasOpen = f.Length > 5 && SaveText.TryBool(f[5], out var h) && h;
@@ -153,7 +164,7 @@ public partial class GameManager
         var f = line.Split(SaveText.Field).Select(x => x.Trim()).ToArray();
         if (f.Length < 3 || !EnumText.TryParse<MissionEvent>(f[0], out var action))
         {
-            Log.Warn($"GameManager: saved story change skipped: '{line}'");
+            DamagedLine("a story change", line);
             return;
         }
         SaveText.TryBool(f[1], out var active);
@@ -234,18 +245,24 @@ public partial class GameManager
     private GameObject? MakeFollower(string line)
     {
         var f = line.Split(SaveText.Field).Select(x => x.Trim()).ToArray();
-        if (f.Length < 7 || !SaveText.TryVec(f[4], out var position) || !PlayerLoader)
+        if (f.Length < 7 || !PlayerLoader)
         {
-            Log.Warn($"GameManager: saved follower line skipped: '{line}'");
+            DamagedLine("a follower's line", line);
             return null;
         }
-        float yaw = SaveText.TryVec(f[5], out var rot) ? rot.Y : 0f;
-        float health = SaveText.TryFloat(f[3], out var h) ? h : 100f;
+        if (!SaveText.TryVec(f[4], out var position) || !InsideBuilding(position))
+        {
+            // A friend is never left behind for a damaged number: it comes back beside the player.
+            Log.Warn($"GameManager: the saved place '{f[4]}' of the follower '{f[1]}' is not inside the building; it comes back beside the player");
+            position = MainPlayer != null ? MainPlayer!.Transform.Position + new Vector3(0.8f, 0f, 0f) : Vector3.Zero;
+        }
+        float yaw = SaveText.TryVec(f[5], out var rot) ? rot.Y % 360f : 0f;
+        float health = SavedHealth(f[3], "the follower '" + f[1] + "'");
         var floor = GameFloors.Find(g => g.SceneFloor != null && Same(g.SceneFloor!.Name, f[0]))?.SceneFloor;
         if (floor == null) floor = CurrentFloor?.SceneFloor;
         var go = PlayerLoader!.LoadCharacterAssets(f[1], null, isListing: true, position, new Vector3(0, yaw, 0), floor, health, 2.5f, -1, null, null, 1, 1,
             EnemyTask.Idle, null, isSlep: false, null, EnemyTask.Idle, ZombieTipe.Walker, null, isParasite: false, 1, null);
-        if (go == null) Log.Warn($"GameManager: the saved follower '{f[1]}' could not be made");
+        if (go == null) DamagedLine("the follower '" + f[1] + "'", line);
         return go;
     }
 
@@ -288,7 +305,7 @@ public partial class GameManager
         }
     }
 
-    private void FinishLoad(string? version)
+    private void FinishLoad(string? version, bool fromFile)
     {
         if (GameControl != null) GameControl!.UpdateCount(true, WeaponTipe.None, 0);
         if (!isArcade) LoadAuthoredCharacters();
@@ -339,6 +356,12 @@ public partial class GameManager
         StartStoryAfterLoad();
         EnableLightShaft(shafts != 0, true, true);
         if (SaveWasDamaged) ShowTextDialog("SAVE_DAMAGED", isShow: true, "UI/Reject", 6f, isTransleting: true, isImportant: false);
+        else if (SaveLinesDamaged)
+        {
+            // The next save writes what was read: the file as it was is kept beside it.
+            if (fromFile) KeepCopyOfSave(GameSaveFileData);
+            ShowTextDialog("SAVE_PARTLY_DAMAGED", isShow: true, "UI/Reject", 6f, isTransleting: true, isImportant: true);
+        }
         // Play has begun: the banner belongs to the menus.
         var ads = FindObjectOfType<AdmobManager>();
         if (ads != null) ads.SetOnGamePlay(true);

@@ -10,7 +10,7 @@ namespace Dravik.Manager;
 // it is kept (the save file, or the passage key for the next scene).
 public partial class GameManager
 {
-    /// <summary>The last save ended with its text stored (false while one runs or after a failed write).</summary>
+    /// <summary>The last save's text is stored (false after a failed write, and until a save has stored its text).</summary>
     [NonSerialized] public bool LastSaveStored;
 
     /// <summary>A save task is running.</summary>
@@ -43,6 +43,9 @@ public partial class GameManager
                 }
             }
         }
+        // One save at a time: an earlier one still showing its progress ends here (its text is stored
+        // already). The manager's other tasks (a fade, the wait before the next story) go on.
+        EndSaveNow();
         if (cmdSaveGame != null) cmdSaveGame!.GameObject.SetActive(false);
         if (isSaveToData && !isEnding && !isArcade && control != null)
             DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "Computer3Tilt"), control!.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: false);
@@ -59,11 +62,10 @@ public partial class GameManager
         if (weapon != null) total += weapon!.AllWeapon.Count + weapon.myBullet.Count;
         GameSaveFileData = USE_ENCRIPT ? DKUtils.FileNameFix("GameData", true) : "GameData";
         ShowTextDialog(null, isShow: false, null, -1, isTransleting: true, isImportant: false);
-        StopAllRoutines();
         var task = SaveGameProccess(isSaveToData, total, isEnding);
         if (isSaveToData)
         {
-            StartRoutine(task);
+            _saveRoutine = StartRoutine(task);
             return;
         }
         // The other scene is already loading and takes over at the end of this frame: the passage text is
@@ -86,11 +88,75 @@ public partial class GameManager
         if (label != null) label!.Value = (bar.FillAmount * 100f).ToString("F2", CultureInfo.CurrentCulture) + " % Complete";
     }
 
-    /// <summary>The save task: builds the text record by record with a short wait each, then stores it.</summary>
+    // The save being shown: its routine, and what its end shows (stored or not, and whether the end sound plays).
+    private Routine? _saveRoutine;
+    private bool _saveShowsEnd;
+    private int _saveSteps, _saveTotal;
+
+    /// <summary>The save task. Its first step builds the whole text from the game as it is at that moment and
+    /// stores it; the rest only shows the progress record by record, so that whatever stops the manager's
+    /// tasks later (a story starting, a conversation ending, the player's death) cannot lose the save.</summary>
     public IEnumerator SaveGameProccess(bool isSaveToData, int TotalLoad, bool isEnding)
     {
         isSaving = true;
         LastSaveStored = false;
+        _saveShowsEnd = isSaveToData && !isEnding && !isArcade;
+        _saveSteps = 0;
+        _saveTotal = TotalLoad;
+        var source = CanvasControl != null ? CanvasControl!.GetComponent<AudioSource>() : null;
+        if (source != null && !source!.IsPlaying && GameObject.Find("AUDIO_OBJECT") == null && !isEnding && !isArcade)
+            DKUtils.PlayClipsound(DKUtils.FindAudio("SoundTrack", "Save Sound"), source, ContinueSound: false, Looping: false, isListing: false);
+        if (MainPlayer != null)
+        {
+            MainPlayer!.EnemyPosition = new List<PlayerPositionVector>();
+            MainPlayer.isDefend = false;
+        }
+        var whole = BuildSaveText(isEnding, out var records, out var oldSections, out var mayStore);
+        LastSaveStored = StoreSaveText(whole, isSaveToData, isEnding, mayStore);
+        LastSaveText = whole;
+
+        yield return Wait.Seconds(1f);
+        for (int i = 0; i < records; i++)
+        {
+            yield return Wait.Seconds(0.005f);
+            ProcessOfSave(++_saveSteps, TotalLoad);
+        }
+        for (int i = 0; i < oldSections; i++) yield return Wait.Seconds(0.01f);
+        yield return Wait.Seconds(0.15f);
+        _saveRoutine = null;
+        FinishSave();
+    }
+
+    /// <summary>Ends a save's progress display at once, as its own end would: the panel closes, the display comes
+    /// back, and the player hears or reads how it went. Nothing when no save is showing.</summary>
+    private void EndSaveNow()
+    {
+        if (_saveRoutine is { IsDone: false } running) StopRoutine(running);
+        _saveRoutine = null;
+        FinishSave();
+    }
+
+    private void FinishSave()
+    {
+        if (!isSaving) return;
+        isSaving = false;
+        ProcessOfSave(_saveSteps + 1, _saveTotal);
+        if (SaveMenu != null) SaveMenu!.SetActive(false);
+        if (MainCanvas != null) MainCanvas!.SetActive(true);
+        if (!LastSaveStored)
+        {
+            ShowTextDialog("SAVE_FAILED", isShow: true, "UI/Reject", -1, isTransleting: true, isImportant: false);
+            return;
+        }
+        if (_saveShowsEnd && MainPlayer != null)
+            DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "ComputerBip"), MainPlayer!.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: false);
+    }
+
+    /// <summary>The whole save text of the game as it is now. <paramref name="records"/> is the number of records
+    /// the progress bar shows, <paramref name="oldSections"/> the scene sections taken over from the older text;
+    /// <paramref name="mayStore"/> is false when the file on disk does not read and could not be kept aside.</summary>
+    private string BuildSaveText(bool isEnding, out int records, out int oldSections, out bool mayStore)
+    {
         var control = DkControl;
         var player = MainPlayer;
         var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
@@ -102,22 +168,14 @@ public partial class GameManager
         var spot = playerT != null ? playerT!.Find("Spotlight") : null;
         bool flashlight = spot != null && spot!.GameObject.ActiveInHierarchy;
         int count = 0;
-        var source = CanvasControl != null ? CanvasControl!.GetComponent<AudioSource>() : null;
-        if (source != null && !source!.IsPlaying && GameObject.Find("AUDIO_OBJECT") == null && !isEnding && !isArcade)
-            DKUtils.PlayClipsound(DKUtils.FindAudio("SoundTrack", "Save Sound"), source, ContinueSound: false, Looping: false, isListing: false);
+        oldSections = 0;
         var snap = MainCanvas != null ? MainCanvas!.Transform.Find("RightButton/cmdSnap").OrNull()?.GameObject.GetComponent<Toggle>() : null;
-        if (player != null)
-        {
-            player!.EnemyPosition = new List<PlayerPositionVector>();
-            player.isDefend = false;
-        }
         var oldFile = ReadSaveFile(GameSaveFileData, out var damaged);
         // A file that does not read is never written over: it goes aside first, and when it cannot be
         // moved this save is not stored.
-        bool mayStore = !damaged || KeepDamagedSave(GameSaveFileData) is not null;
+        mayStore = !damaged || KeepDamagedSave(GameSaveFileData) is not null;
         var oldBlocks = oldFile is null ? Array.Empty<string>() : oldFile.Split(SaveText.Section)[0].Split(SaveText.Block);
         string? gift = oldBlocks.Length > 10 && oldBlocks[10].Trim().Length > 0 ? oldBlocks[10].Trim() : null;
-        yield return Wait.Seconds(1f);
 
         var bagItems = control != null ? new List<ItemInfo>(control!.ItemsOnBag) : new List<ItemInfo>();
         var boxItems = control != null ? new List<ItemInfo>(control!.MyItems) : new List<ItemInfo>();
@@ -137,10 +195,9 @@ public partial class GameManager
         for (int b = 0; b < lists.Length; b++)
         {
             text.Append(lists[b].Key).Append("●\r\n");
-            foreach (var entry in lists[b].Entries.Cast<object>().ToList())
+            foreach (var entry in lists[b].Entries)
             {
-                yield return Wait.Seconds(0.005f);
-                ProcessOfSave(++count, TotalLoad);
+                count++;
                 switch (entry)
                 {
                     case ItemInfo item when isEnding && item.TypeOfItem is ItemTipe.Key or ItemTipe.AccessCard:
@@ -160,7 +217,6 @@ public partial class GameManager
             if (b < lists.Length - 1 || !isArcade) text.Append("\r\n¤\r\n");
         }
 
-        string company = "", scenes = "";
         if (isArcade)
         {
             // The story's player, documents, tutorials, gift time, followers and scenes stay as the file holds them.
@@ -173,155 +229,161 @@ public partial class GameManager
                 for (int i = 1; i < sections.Length; i++) text.Append("∞\r\n").Append(sections[i].Trim());
             }
             else text.Append("\r\n");
+            records = count;
+            return text.ToString();
         }
-        else
+
+        text.Append("PLAYER_DATA●\r\n");
+        if (!isEnding) text.Append(PlayerLine(position, rotation, flashlight, snap, player, control, weapon));
+        TrimEnd(text);
+        text.Append("\r\n¤\r\nFILE_ON_BAG●\r\n");
+        if (!isEnding && control != null)
         {
-            text.Append("PLAYER_DATA●\r\n");
-            if (!isEnding) text.Append(PlayerLine(position, rotation, flashlight, snap, player, control, weapon));
-            TrimEnd(text);
-            text.Append("\r\n¤\r\nFILE_ON_BAG●\r\n");
-            if (!isEnding && control != null)
+            foreach (var file in control!.FilesOnBag)
             {
-                foreach (var file in control!.FilesOnBag.ToList())
-                {
-                    yield return Wait.Seconds(0.005f);
-                    ProcessOfSave(++count, TotalLoad);
-                    text.Append(SaveText.FileLine(file)).Append("\r\n");
-                }
+                count++;
+                text.Append(SaveText.FileLine(file)).Append("\r\n");
             }
-            TrimEnd(text);
-            text.Append("\r\n¤\r\nTUTORIAL●\r\n");
-            foreach (var key in GetTutorial.ToList())
-            {
-                yield return Wait.Seconds(0.005f);
-                ProcessOfSave(++count, TotalLoad);
-                text.Append(key).Append("\r\n");
-            }
-            TrimEnd(text);
-            text.Append("\r\n¤\r\n").Append(gift ?? "").Append("\r\n");
-
-            if (!isEnding)
-            {
-                var c = new System.Text.StringBuilder();
-                var followers = control != null ? control!.Follower.Where(f => f != null).ToList() : new List<NPCBehaviour>();
-                var followerLines = new List<string>();
-                foreach (var f in followers)
-                {
-                    yield return Wait.Seconds(0.005f);
-                    ProcessOfSave(++count, TotalLoad);
-                    if (f != null && FollowerLine(f!) is { } line) followerLines.Add(line);
-                }
-                c.Append(string.Join("\r\n", followerLines));
-                c.Append(followerLines.Count > 0 ? "\r\n¤\r\n" : "¤\r\n");
-                foreach (var story in gameStory.ToList())
-                {
-                    yield return Wait.Seconds(0.005f);
-                    ProcessOfSave(++count, TotalLoad);
-                    if (story.MissionComplete)
-                        c.Append(string.Join(SaveText.Field, story.PlayerID ?? "", story.MissionID ?? "", story.SceneID ?? "")).Append("\r\n");
-                }
-                company = c.ToString().TrimEnd();
-
-                var s = new System.Text.StringBuilder();
-                s.Append(SceneID).Append("\r\n¤\r\nCURRENT_LIGHTMAP●\r\n").Append(StartOnLightMap ?? "").Append("\r\n¤\r\nGET_ITEM●\r\n");
-                foreach (var id in GetItem.ToList())
-                {
-                    yield return Wait.Seconds(0.005f);
-                    ProcessOfSave(++count, TotalLoad);
-                    s.Append(id).Append("\r\n");
-                }
-                TrimEnd(s);
-                s.Append("¤\r\nOPEN_DOOR●\r\n");
-                foreach (var door in AllOpenDoors.ToList())
-                {
-                    yield return Wait.Seconds(0.005f);
-                    ProcessOfSave(++count, TotalLoad);
-                    s.Append(door.ID).Append('|').Append(door.CharGroup).Append("\r\n");
-                }
-                s.Append("¤\r\nITEM_POS●\r\n¤\r\nPOS_POINT●\r\n");
-                s.Append(ZombiePosisionStr(true, true, null, null, 0, 0)).Append("\r\n¤\r\nOBJECT_ON_STORY●\r\n");
-                var storyLines = new List<string>();
-                foreach (var r in GameObjectStory.ToList())
-                {
-                    yield return Wait.Seconds(0.005f);
-                    ProcessOfSave(++count, TotalLoad);
-                    storyLines.Add(string.Join(SaveText.Field, EnumText.Name(r.Action), SaveText.Bool(r.isActive), r.StrTransform ?? "", r.PosRotParent ?? ""));
-                }
-                s.Append(string.Join("\r\n", storyLines));
-                var section = s.ToString().Trim();
-
-                // The other scenes' sections come from the latest text of this game: a passage's text when one
-                // was made since the file was loaded (it holds the scenes visited since), else the file.
-                var passage = Prefs.GetString("SAVE_DATA_SCENE");
-                var merged = string.IsNullOrWhiteSpace(passage) ? oldFile : passage;
-                var records = new List<DoubleString>();
-                var old = GetDataSplit(merged, SaveText.Section, 2, '-', 0, null, false, false);
-                if (old is not null)
-                {
-                    foreach (var piece in old.Split(SaveText.Section))
-                    {
-                        yield return Wait.Seconds(0.01f);
-                        if (piece.Trim().Length == 0) continue;
-                        records.Add(new DoubleString(piece.Split(SaveText.Block)[0].Trim(), piece.Trim(), false, null));
-                    }
-                }
-                var mine = records.Find(r => r.ID == SceneID);
-                if (mine is not null) mine.CharGroup = section;
-                else records.Add(new DoubleString(SceneID, section, false, null));
-                var all = new System.Text.StringBuilder();
-                for (int i = 0; i < records.Count; i++)
-                {
-                    yield return Wait.Seconds(0.01f);
-                    all.Append(records[i].CharGroup);
-                    if (i < records.Count - 1) all.Append("\r\n∞\r\n");
-                }
-                scenes = all.ToString();
-            }
-            text.Append("∞\r\n").Append(company).Append("\r\n∞\r\n").Append(scenes);
         }
-
-        var whole = text.ToString();
-        bool stored = true;
-        if (isSaveToData && !mayStore) stored = false;
-        else if (isSaveToData)
+        TrimEnd(text);
+        text.Append("\r\n¤\r\nTUTORIAL●\r\n");
+        foreach (var key in GetTutorial)
         {
-            try
-            {
-                if (isArcade) Prefs.DeleteKey("LastSaveScene");
-                else
-                {
-                    // The game's end has no scene to come back to: the title starts a new game then.
-                    if (isEnding) Prefs.DeleteKey("LastSaveScene");
-                    else Prefs.SetString("LastSaveScene", SceneID);
-                    SaveArcadeData(PlayerPoint);
-                }
-                StoreSaveFile(GameSaveFileData, whole);
-                // The world of every scene is in the file now; an older passage text would only bring back
-                // what this save replaced.
-                Prefs.DeleteKey("SAVE_DATA_SCENE");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stored = false;
-                Log.Error("GameManager: the save could not be written: " + e.Message);
-            }
+            count++;
+            text.Append(key).Append("\r\n");
         }
-        else Prefs.SetString("SAVE_DATA_SCENE", whole);
-        LastSaveText = whole;
-        yield return Wait.Seconds(0.15f);
+        TrimEnd(text);
+        text.Append("\r\n¤\r\n").Append(gift ?? "").Append("\r\n");
 
-        ProcessOfSave(count + 1, TotalLoad);
-        if (SaveMenu != null) SaveMenu!.SetActive(false);
-        if (MainCanvas != null) MainCanvas!.SetActive(true);
-        isSaving = false;
-        LastSaveStored = stored;
-        if (!stored)
+        string company = "", scenes = "";
+        if (!isEnding)
         {
-            ShowTextDialog("SAVE_FAILED", isShow: true, "UI/Reject", -1, isTransleting: true, isImportant: false);
-            yield break;
+            // The other scenes' sections and finished stories come from the latest text of this game: a
+            // passage's text when one was made since the file was loaded (it holds the scenes visited since),
+            // else the file.
+            var passage = Prefs.GetString("SAVE_DATA_SCENE");
+            var merged = string.IsNullOrWhiteSpace(passage) ? oldFile : passage;
+
+            var c = new System.Text.StringBuilder();
+            var followerLines = new List<string>();
+            if (control != null)
+            {
+                foreach (var f in control!.Follower)
+                {
+                    if (f == null) continue;
+                    count++;
+                    if (FollowerLine(f!) is { } line) followerLines.Add(line);
+                }
+            }
+            c.Append(string.Join("\r\n", followerLines));
+            c.Append(followerLines.Count > 0 ? "\r\n¤\r\n" : "¤\r\n");
+            foreach (var story in gameStory)
+            {
+                count++;
+                if (story.MissionComplete)
+                    c.Append(string.Join(SaveText.Field, story.PlayerID ?? "", story.MissionID ?? "", story.SceneID ?? "")).Append("\r\n");
+            }
+            foreach (var line in OtherScenesFinishedStories(merged)) c.Append(line).Append("\r\n");
+            company = c.ToString().TrimEnd();
+
+            var s = new System.Text.StringBuilder();
+            s.Append(SceneID).Append("\r\n¤\r\nCURRENT_LIGHTMAP●\r\n").Append(StartOnLightMap ?? "").Append("\r\n¤\r\nGET_ITEM●\r\n");
+            foreach (var id in GetItem)
+            {
+                count++;
+                s.Append(id).Append("\r\n");
+            }
+            TrimEnd(s);
+            s.Append("¤\r\nOPEN_DOOR●\r\n");
+            foreach (var door in AllOpenDoors)
+            {
+                count++;
+                s.Append(door.ID).Append('|').Append(door.CharGroup).Append("\r\n");
+            }
+            s.Append("¤\r\nITEM_POS●\r\n¤\r\nPOS_POINT●\r\n");
+            s.Append(ZombiePosisionStr(true, true, null, null, 0, 0)).Append("\r\n¤\r\nOBJECT_ON_STORY●\r\n");
+            var storyLines = new List<string>();
+            foreach (var r in GameObjectStory)
+            {
+                count++;
+                storyLines.Add(string.Join(SaveText.Field, EnumText.Name(r.Action), SaveText.Bool(r.isActive), r.StrTransform ?? "", r.PosRotParent ?? ""));
+            }
+            s.Append(string.Join("\r\n", storyLines));
+            var section = s.ToString().Trim();
+
+            var records2 = new List<DoubleString>();
+            var old = GetDataSplit(merged, SaveText.Section, 2, '-', 0, null, false, false);
+            if (old is not null)
+            {
+                foreach (var piece in old.Split(SaveText.Section))
+                {
+                    oldSections++;
+                    if (piece.Trim().Length == 0) continue;
+                    records2.Add(new DoubleString(piece.Split(SaveText.Block)[0].Trim(), piece.Trim(), false, null));
+                }
+            }
+            var mine = records2.Find(r => r.ID == SceneID);
+            if (mine is not null) mine.CharGroup = section;
+            else records2.Add(new DoubleString(SceneID, section, false, null));
+            oldSections += records2.Count;
+            scenes = string.Join("\r\n∞\r\n", records2.Select(r => r.CharGroup));
         }
-        if (isSaveToData && !isEnding && !isArcade && player != null)
-            DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "ComputerBip"), player!.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: false);
+        text.Append("∞\r\n").Append(company).Append("\r\n∞\r\n").Append(scenes);
+        records = count;
+        return text.ToString();
+    }
+
+    /// <summary>The finished-story lines of an older text of this game that name no story of this scene: the
+    /// progress made in the other scenes, which this scene's save must carry on (each line once).</summary>
+    private IEnumerable<string> OtherScenesFinishedStories(string? older)
+    {
+        if (string.IsNullOrWhiteSpace(older)) yield break;
+        var sections = older.Split(SaveText.Section);
+        if (sections.Length < 2) yield break;
+        var blocks = sections[1].Split(SaveText.Block);
+        if (blocks.Length < 2) yield break;
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var line in SaveText.Lines(blocks[1]))
+        {
+            var f = line.Split(SaveText.Field).Select(x => x.Trim()).ToArray();
+            if (f.Length < 3) continue;
+            if (gameStory.Exists(s => Same(s.PlayerID?.Trim(), f[0]) && Same(s.MissionID, f[1]) && Same(s.SceneID, f[2]))) continue;
+            var kept = string.Join(SaveText.Field, f[0], f[1], f[2]);
+            if (seen.Add(kept)) yield return kept;
+        }
+    }
+
+    /// <summary>Stores a save text in the file (<paramref name="isSaveToData"/>) or in the passage key. False when it
+    /// could not be written; the older file is then what stays.</summary>
+    private bool StoreSaveText(string whole, bool isSaveToData, bool isEnding, bool mayStore)
+    {
+        if (!isSaveToData)
+        {
+            Prefs.SetString("SAVE_DATA_SCENE", whole);
+            return true;
+        }
+        if (!mayStore) return false;
+        try
+        {
+            if (isArcade) Prefs.DeleteKey("LastSaveScene");
+            else
+            {
+                // The game's end has no scene to come back to: the title starts a new game then.
+                if (isEnding) Prefs.DeleteKey("LastSaveScene");
+                else Prefs.SetString("LastSaveScene", SceneID);
+                SaveArcadeData(PlayerPoint);
+            }
+            StoreSaveFile(GameSaveFileData, whole);
+            // The world of every scene is in the file now; an older passage text would only bring back
+            // what this save replaced.
+            Prefs.DeleteKey("SAVE_DATA_SCENE");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("GameManager: the save could not be written: " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>The text the last save built (for the tools that look at it).</summary>
@@ -368,10 +430,27 @@ public partial class GameManager
         DKUtils.SaveDataGlobal(name, text, isPersistentData: true, useUniquePass: true, isEncript: true);
     }
 
-    /// <summary>The coins of an arcade data file's "MyCoint" value: the invariant form first, then the machine's own.</summary>
-    public static bool TryReadCoins(string value, out float coins) =>
-        float.TryParse(value.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out coins) ||
-        float.TryParse(value.Trim(), NumberStyles.Float, CultureInfo.CurrentCulture, out coins);
+    /// <summary>The most points or coins a balance holds.</summary>
+    public const float MaxCoins = 1_000_000_000f;
+
+    /// <summary>The coins of an arcade data file's "MyCoint" value: the invariant form first, then the machine's own,
+    /// then a decimal comma (older files were written in the machine's number format). Only a finite number is a
+    /// balance; it is held within 0 and <see cref="MaxCoins"/>.</summary>
+    public static bool TryReadCoins(string value, out float coins)
+    {
+        var v = value.Trim();
+        bool read = float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out coins) ||
+                    float.TryParse(v, NumberStyles.Float, CultureInfo.CurrentCulture, out coins) ||
+                    (v.Count(ch => ch == ',') == 1 && !v.Contains('.') &&
+                     float.TryParse(v.Replace(',', '.'), NumberStyles.Float, CultureInfo.InvariantCulture, out coins));
+        if (!read || !float.IsFinite(coins))
+        {
+            coins = 0;
+            return false;
+        }
+        coins = Math.Clamp(coins, 0f, MaxCoins);
+        return true;
+    }
 
     // ---- the save file ----
 
@@ -391,7 +470,7 @@ public partial class GameManager
         }
         if (!exists) return null;
         var text = DKUtils.GetDataFile(name, isPersistentData: true, useUniquePass: true, GetDataPart: false, -1, null, -1, '∞', '¤');
-        if (SaveText.LooksLikeSave(text)) return text;
+        if (SaveText.LooksLikeSave(text)) return SaveText.NormalizeLineEnds(text!);
         damaged = true;
         return null;
     }

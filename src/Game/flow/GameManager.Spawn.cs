@@ -238,6 +238,6 @@ public partial class GameManager
             return l;
         }
 
-        private static bool TryFloat(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+        private static bool TryFloat(string s, out float v) => SceneDataFiles.TryFinite(s, out v);
     }
 }

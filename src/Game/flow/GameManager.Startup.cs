@@ -81,7 +81,7 @@ public partial class GameManager
         if (cmdEnd)
         {
             cmdEnd!.OnClick.RemoveAllListeners();
-            cmdEnd.OnClick.AddListener(RestartGame);
+            cmdEnd.OnClick.AddListener(BloodScreenTapped);
         }
         DoorsMapParent = GameObject.Find("DOORS_MAP");
         Prefs.SetInt("MaxParticle", 60);
@@ -204,6 +204,9 @@ public partial class GameManager
         if (isRestartDie) DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, DependsOnTime: false, isDestroy: false, MayToShow: true, null);
         if (cmdEnd) cmdEnd!.Interactable = false;
         GameIsReady = false;
+        // The clock goes again: a panel that held the game (an item handed over in a conversation, the
+        // backpack) is gone with the reset, and the load waits in game time.
+        Time.Scale = 1f;
         StopAllCoroutinesInvoke();
         ResetScenes();
         StartRoutine(LoadGameScene());
@@ -316,6 +319,8 @@ public partial class GameManager
 
     protected override void LateUpdate()
     {
+        // Whatever ended the save's progress display without its end, the panel does not stay up.
+        if (isSaving && _saveRoutine is { IsDone: true }) EndSaveNow();
         if (!GameIsReady || !MainPlayer || CONVERSATIONACTIVE) return;
         if (Time.Now - TimePerScnd >= 1f)
         {
@@ -351,6 +356,9 @@ public partial class GameManager
         CancelInvoke();
         _fade = null;
         if (AnimManager) AnimManager!.InitializeScene(false, null);
+        // A save cut short here is stored already: its panel closes and its outcome is told, and the caller
+        // then sets up the display it needs (the blood screen, a story).
+        EndSaveNow();
     }
 
     /// <summary>Deletes the passage keys and, with <paramref name="DeleteAll"/>, every preference key.</summary>

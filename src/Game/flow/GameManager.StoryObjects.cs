@@ -188,7 +188,7 @@ public partial class GameManager
     {
         numbers = new float[count];
         for (int i = 0; i < count; i++)
-            if (!float.TryParse(parts[i], NumberStyles.Float, ff, out numbers[i])) return false;
+            if (!float.TryParse(parts[i], NumberStyles.Float, ff, out numbers[i]) || !float.IsFinite(numbers[i])) return false;
         return true;
     }
 
@@ -197,7 +197,7 @@ public partial class GameManager
         var who = (NTS.StrTransform ?? "").Split('|');
         var id = who[0].Trim();
         var numbers = (NTS.PosRotParent ?? "").Split('|');
-        if (id.Length == 0 || numbers.Length < 6 || !TryNumbers(numbers, 6, out var n))
+        if (id.Length == 0 || numbers.Length < 6 || !TryNumbers(numbers, 6, out var n) || !InsideBuilding(new Vector3(n[0], MathF.Max(n[1], 0.025f), n[2])))
         {
             Log.Warn($"GameManager: the story character '{NTS.StrTransform}' has no id or position '{NTS.PosRotParent}'; it is not loaded");
             return;

@@ -94,8 +94,9 @@ public partial class GameManager
                 if (point is null) Log.Warn($"GameManager: zombie line names no spawn point of this scene: '{f[0].Trim()}/{f[1].Trim()}'");
                 continue;
             }
-            if (SaveText.TryInt(f[2], out var loaded)) point.Loaded = loaded;
-            if (SaveText.TryInt(f[3], out var dead)) point.DeathEnemy = dead;
+            // Counters count up from 0: a negative one is no count, and reads as none yet.
+            if (SaveText.TryInt(f[2], out var loaded)) point.Loaded = Math.Max(0, loaded);
+            if (SaveText.TryInt(f[3], out var dead)) point.DeathEnemy = Math.Max(0, dead);
             point.TimeStamp = f[4];
             if (loaded > 0) point.HasBegin = true;
             var limits = point.Max_Enemy_Stdby_Idle_Walk_Sleep!.Split('|');
@@ -104,11 +105,7 @@ public partial class GameManager
             var floorNode = GameFloors.FirstOrDefault(g => g.SceneFloor != null && g.SceneFloor!.Name == f[0].Trim())?.SceneFloor;
             foreach (var entry in f[5].Split(ZombieSep))
             {
-                if (!MakeZombie(entry.Trim(), floorNode, speed))
-                {
-                    Log.Warn($"GameManager: zombie entry skipped: '{entry.Trim()}'");
-                    continue;
-                }
+                if (!MakeZombie(entry.Trim(), floorNode, speed)) continue;
                 if (bar != null)
                 {
                     count += 1;
@@ -120,14 +117,35 @@ public partial class GameManager
         return SaveText.Num(made);
     }
 
+    // The zombies one reading has made, and their ids: an entry saved twice makes one zombie.
+    private int _zombiesMade;
+    private readonly HashSet<string> _zombieIds = new(StringComparer.Ordinal);
+
     private bool MakeZombie(string entry, Transform? floor, int speed)
     {
         var z = entry.Split(ZombieField);
         if (z.Length < 14 || !SaveText.TryVec(z[3], out var position) || !SaveText.TryVec(z[4], out var rotation) ||
             !EnumText.TryParse<EnemyTask>(z[5], out var task) || !EnumText.TryParse<EnemyTask>(z[6], out var basic) ||
             !EnumText.TryParse<ZombieTipe>(z[7], out var kind) || !SaveText.TryFloat(z[8], out var response) || !SaveText.TryFloat(z[9], out var health) ||
-            !SaveText.TryBool(z[11], out var sleeper)) return false;
-        Vector3? destination = SaveText.TryVec(z[12], out var d) ? d : null;
+            !SaveText.TryBool(z[11], out var sleeper) || health <= 0f || !InsideBuilding(position))
+        {
+            DamagedLine("a zombie entry", entry);
+            return false;
+        }
+        // The same id twice is one zombie (an entry without an id is told apart by its whole text).
+        if (!_zombieIds.Add(z[0].Length > 0 ? "id:" + z[0] : "entry:" + entry))
+        {
+            Log.Warn($"GameManager: the zombie '{z[0]}' is saved twice; it is made once");
+            return false;
+        }
+        if (_zombiesMade >= MaxLoadedZombies)
+        {
+            if (_zombiesMade++ == MaxLoadedZombies)
+                Log.Warn($"GameManager: the save holds more than {MaxLoadedZombies} zombies; the rest are not made");
+            return false;
+        }
+        _zombiesMade++;
+        Vector3? destination = SaveText.TryVec(z[12], out var d) && InsideBuilding(d) ? d : null;
         var targetPath = z[13].Trim();
         var target = targetPath.Length == 0 ? null : ResolvePath(targetPath);
         float danger = z.Length > 14 && SaveText.TryFloat(z[14], out var dv) ? dv : 5f;

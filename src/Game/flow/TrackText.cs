@@ -26,7 +26,7 @@ public static class TrackText
         if (pauseIndex >= values.Length) return 1f;
         var v = values[pauseIndex].Trim();
         if (v.Length == 0) return 1f;
-        return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 1f;
+        return SceneDataFiles.TryFinite(v, out var s) ? s : 1f;
     }
 
     /// <summary>Field <paramref name="index"/> of a "|" text, untrimmed; "" when it is missing.</summary>
@@ -37,8 +37,7 @@ public static class TrackText
         return index < parts.Length ? parts[index] : "";
     }
 
-    public static float Number(string? text, int index) =>
-        float.TryParse(Field(text, index).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0f;
+    public static float Number(string? text, int index) => SceneDataFiles.TryFinite(Field(text, index), out var v) ? v : 0f;
 
     /// <summary>An integer field (a mode or a kind); -1 when it is missing or no integer.</summary>
     public static int Whole(string? text, int index) =>

@@ -74,6 +74,16 @@ public partial class DKJoystick
         ItemGrab.GameObject.SetActive(true);
     }
 
+    /// <summary>The back key while a conversation hands over an item: the item is taken, as the panel's one button
+    /// does, so the panel closes and the clock the hand-over stopped goes again. Nothing when no hand-over is open.</summary>
+    public void BackOnHandOver()
+    {
+        var panel = DialogMenu != null ? DialogMenu!.Find(PanelOnDialog) : null;
+        if (panel == null || !panel!.GameObject.ActiveInHierarchy) return;
+        var take = Part<Button>(panel!, "cmdPickupOnly");
+        if (take != null && take!.Interactable) take.Press();
+    }
+
     /// <summary>Creates, fills and shows the pick-up panel (on the dialog layer with <paramref name="isOnDialog"/>),
     /// or removes it.</summary>
     public void ShowPickupItem(bool isShow, Transform? ItemObject, ItemInfo? itemInfo, WeaponItem? nGun, bool isOnDialog)

@@ -253,7 +253,7 @@ public partial class DKPlayerControl
     {
         if (ShotCollider == null || me == null) return;
         bool stickDown = dkAxisJoystick != null && dkAxisJoystick!.isButtonDown;
-        bool inUse = (isShooting || isUseAxis || stickDown) && me!.EnemyPosition.Count == 0 &&
+        bool inUse = (isShooting || isUseAxis || stickDown) && me!.EnemyPosition.Count == 0 && !ZombieClosingIn(me) &&
                      !(myWeaponItem is not null && myWeaponItem.BulletValue == 0);
         var c = ShotCollider!.Center;
         float z = c.Z;
@@ -261,6 +261,30 @@ public partial class DKPlayerControl
         else if (myWeapon != null && myWeapon!.HeavyWeaponMode) z = MathX.MoveTowards(z, 0.25f, 2.5f * dt);
         else z = 0f;
         ShotCollider.Center = new Vector3(0f, 0.6f, z);
+    }
+
+    /// <summary>Metres (flat) within which a zombie hunting the player makes the shot capsule give way.</summary>
+    public const float ShotCapsuleGiveWay = 1.6f;
+
+    /// <summary>
+    /// A zombie hunting the player stands within <see cref="ShotCapsuleGiveWay"/>. The capsule keeps the gun out of
+    /// walls, but it is solid to bodies as well: pushed out ahead of an aiming player it met a chaser at about
+    /// 1.1 m, short of the 0.8 m a bite needs, and the chaser shoved the player along instead of getting on the
+    /// attacker list, which is what normally pulls the capsule in.
+    /// </summary>
+    private bool ZombieClosingIn(Player_RagdollManager body)
+    {
+        if (gMgr == null) return false;
+        var all = gMgr!.AllPlayer;
+        var at = Transform.Position;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var z = all[i].ThePlayer;
+            if (z == null || !z!.isZombie || z.isDie || z.AttackPlayer != body) continue;
+            var d = z.Transform.Position - at;
+            if (d.X * d.X + d.Z * d.Z <= ShotCapsuleGiveWay * ShotCapsuleGiveWay) return true;
+        }
+        return false;
     }
 
     private void ElectricStep(float dt)

@@ -171,19 +171,23 @@ public partial class WeaponBehavior : Behaviour
 
     /// <summary>The pose table of an "IKData" text: entries split at "∞", name and body at "¤", the body's
     /// lines the hand mode then five "x|y|z" vectors. An entry with an unknown type name or a number that
-    /// does not read is left out with a warning, so one bad line cannot take the other weapons' poses.</summary>
+    /// does not read (a hand mode beyond a whole number's range, a coordinate that is not finite) is left
+    /// out with a warning naming its line, so one bad line cannot take the other weapons' poses.</summary>
     public static List<WeaponData> ParseHandData(string text, List<string>? problems = null)
     {
         var list = new List<WeaponData>();
+        int line = 1;
         foreach (var raw in text.Split('∞'))
         {
+            int entryLine = line + LeadingLines(raw);
+            line += raw.Count(c => c == '\n');
             var entry = raw.Trim();
             if (entry.Length == 0) continue;
             var fields = entry.Split('¤');
             var name = fields[0].Trim().Replace("\t", "");
             if (!Enum.TryParse<WeaponTipe>(name, false, out var type) || !Enum.IsDefined(type) || (name.Length > 0 && char.IsDigit(name[0])))
             {
-                problems?.Add($"IKData: unknown weapon type '{name}'; entry left out");
+                problems?.Add($"IKData line {entryLine}: unknown weapon type '{name}'; entry left out");
                 continue;
             }
             var data = new WeaponData { TypeOfWeapon = type };
@@ -192,16 +196,16 @@ public partial class WeaponBehavior : Behaviour
                 var lines = fields[1].Trim().Replace("\t", "").Split('\n');
                 try
                 {
-                    if (lines.Length > 0 && lines[0].Trim().Length > 0) data.HandMode = int.Parse(lines[0].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+                    if (lines.Length > 0 && lines[0].Trim().Length > 0) data.HandMode = HandMode(lines[0]);
                     data.RHandPos = Line(lines, 1);
                     data.LHandPos = Line(lines, 2);
                     data.LHandRot = Line(lines, 3);
                     data.EyesPosition = Line(lines, 4);
                     data.EyesRotation = Line(lines, 5);
                 }
-                catch (FormatException)
+                catch (FormatException e)
                 {
-                    problems?.Add($"IKData: a number of '{name}' does not read; entry left out");
+                    problems?.Add($"IKData line {entryLine}: '{name}': {e.Message}; entry left out");
                     continue;
                 }
             }
@@ -210,12 +214,32 @@ public partial class WeaponBehavior : Behaviour
         return list;
     }
 
+    private static int LeadingLines(string raw)
+    {
+        int n = 0;
+        foreach (var c in raw)
+        {
+            if (c == '\n') n++;
+            else if (!char.IsWhiteSpace(c)) break;
+        }
+        return n;
+    }
+
+    private static int HandMode(string text) =>
+        int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var mode)
+            ? mode
+            : throw new FormatException($"the hand mode '{text.Trim()}' is not a whole number");
+
     private static Vector3 Line(string[] lines, int i)
     {
         if (i >= lines.Length || lines[i].Trim().Length == 0) return Vector3.Zero;
         var parts = lines[i].Split('|');
-        if (parts.Length < 3) throw new FormatException();
-        float F(string s) => float.Parse(s.Trim().Replace("\t", ""), NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (parts.Length < 3) throw new FormatException($"'{lines[i].Trim()}' is not three numbers x|y|z");
+        // An overflowing coordinate reads as infinity: a hand sent there poisons every bone it pulls.
+        float F(string s) =>
+            float.TryParse(s.Trim().Replace("\t", ""), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+                ? v
+                : throw new FormatException($"'{s.Trim()}' is not a finite number");
         return new Vector3(F(parts[0]), F(parts[1]), F(parts[2]));
     }
 

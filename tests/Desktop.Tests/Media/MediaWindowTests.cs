@@ -60,4 +60,69 @@ public class MediaWindowTests
             Directory.Delete(dir, true);
         });
     }
+
+    /// <summary>A video started in play ends on the same frame in a window on a steady clock as headless,
+    /// however long ffmpeg takes to start: a scripted run that goes through a cutscene plays on alike.</summary>
+    [Fact]
+    public void On_a_steady_clock_a_video_ends_on_the_frame_it_ends_on_headless()
+    {
+        int headless = EndFrame(engine =>
+        {
+            using var host = new HeadlessHost(engine);
+            for (int i = 0; i < 600 && !engine.Log.Contains("ended"); i++) host.Step();
+        });
+        int window = 0;
+        WindowThread.Run(() => window = EndFrame(engine =>
+        {
+            using var host = new DesktopHost(engine) { Width = 320, Height = 180, FrameDelta = 1f / 60f };
+            host.Open();
+            for (int i = 0; i < 600 && !engine.Log.Contains("ended"); i++) host.Frame();
+        }));
+        // 45 frames at 30 a second, started on frame 10.
+        Assert.InRange(headless, 99, 102);
+        Assert.Equal(headless, window);
+    }
+
+    private static int EndFrame(Action<GameEngine> run)
+    {
+        var dir = Directory.CreateTempSubdirectory("dk-desktop").FullName;
+        var options = new EngineOptions { DataDirectory = dir, EchoLog = false };
+        options.ContentRoots.Add(Path.Combine(AppContext.BaseDirectory, "content"));
+        if (ContentPaths.FindShipped() is { } shipped) options.ContentRoots.Add(shipped);
+        using var engine = new GameEngine(options);
+        engine.Scenes.Register("VideoRoom", _ =>
+        {
+            var player = new GameObject("Screen").AddComponent<VideoPlayer>();
+            player.Clip = Engine.Resources.Load<VideoClip>("Media/Bars");
+            player.TargetCameraAlpha = 1f;
+            player.GameObject.AddComponent<PlayLater>();
+        });
+        engine.Scenes.LoadScene("VideoRoom");
+        run(engine);
+        var line = engine.Log.Entries.FirstOrDefault(e => e.Text.StartsWith("ended ", StringComparison.Ordinal));
+        Directory.Delete(dir, true);
+        Assert.NotNull(line.Text);
+        return int.Parse(line.Text["ended ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Starts its video on frame 10, once the window has set up its media, and logs the frame it ends on.</summary>
+    private sealed class PlayLater : Behaviour
+    {
+        private bool _started;
+
+        protected override void Update()
+        {
+            var player = GetComponent<VideoPlayer>()!;
+            if (!_started && Time.FrameCount >= 10)
+            {
+                _started = true;
+                player.Play();
+            }
+            else if (_started && !player.IsPlaying)
+            {
+                Engine.Log.Info($"ended {Time.FrameCount}");
+                Destroy(this);
+            }
+        }
+    }
 }

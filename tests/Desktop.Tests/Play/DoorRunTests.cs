@@ -11,7 +11,7 @@ namespace Desktop.Tests.Play;
 /// <summary>
 /// The committed input script DoorRun.input played on "DKOffice" headless with the desktop controls, as
 /// <c>--headless --seed 3 --input tests/Desktop.Tests/Play/DoorRun.input</c> plays it: the player walks to
-/// the locked security door, is refused, gets its key and opens it.
+/// the locked security door, is refused and held on its side of the leaf, gets its key and opens it.
 /// </summary>
 public sealed class DoorRunTests
 {
@@ -24,15 +24,28 @@ public sealed class DoorRunTests
         var door = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityDoor")!.GameObject.GetComponent<GameKeyManager>()!;
         string Message() => m.DialogText!.GetComponentInChildren<Text>(true)!.Value;
 
-        host.RunFrames(300);
+        host.RunFrames(250);
+        var player = m.MainPlayer!.Transform;
+        // Metres past the door's line into the security room (the door stands on x 4 of the lobby floor).
+        float Into() => player.Position.X - door.Transform.Position.X;
         Assert.Same(door, m.MainPlayer!.GetComponent<DKPlayerControl>()!.OnKey);
         Assert.True(door.Locked);
         Assert.False(door.OpenOrder);
         Assert.Equal(Dravik.DKUtils.Translate("KEYNOTMATCH", false), Message());
+        // Walking on into the locked door: its leaf holds the player on the lobby's side.
+        float deepest = float.MinValue;
+        while (host.Engine.Time.FrameCount < 325)
+        {
+            host.Step();
+            deepest = MathF.Max(deepest, Into());
+        }
+        Assert.True(deepest < -0.1f, $"the player walked into the locked door's leaf (to {deepest:F2} m past it)");
+        Assert.True(deepest > -0.5f, $"the player walked up to the door ({deepest:F2} m from it)");
+        Assert.True(door.Locked);
 
         m.MainPlayer!.GetComponent<DKPlayerControl>()!.ItemsOnBag.Add(new ItemInfo(ItemTipe.Key, "KEY_SECURITY", 1, "KEY_SECURITY", 1, 0.1f, 0f,
             ItemCategory.Item, WeaponTipe.None, "DKOffice.Floor1_Lobby.KEY1", null, reusage: false));
-        host.RunFrames(60);
+        host.RunFrames(30);
         Assert.False(door.Locked);
         Assert.True(door.OpenOrder);
         host.RunUntil(() => door.isOpen, 8f, "the security door stands open");

@@ -14,31 +14,31 @@ public class DoorWindowTests
 {
     /// <summary>Frame of DoorCardRun.input at which the player stands before the meeting door; the script is
     /// kept up to here.</summary>
-    private const int AtTheDoor = 5652;
+    private const int AtTheDoor = 6312;
 
     // The camera behind the player looks into the meeting room's wall there: the player turns it round
     // (E) to face the door, then opens the keypad, types the code and OK at the keys where they now stand.
     private const string Tail = """
-        5665 key E down
-        5830 key E up
-        5895 press Enter
-        5950 pointer 1 down 645 360
-        5952 pointer 1 up 645 360
-        5970 pointer 1 down 645 296
-        5972 pointer 1 up 645 296
-        5990 pointer 1 down 645 424
-        5992 pointer 1 up 645 424
-        6010 pointer 1 down 645 424
-        6012 pointer 1 up 645 424
-        6070 pointer 1 down 789 232
-        6072 pointer 1 up 789 232
+        6325 key E down
+        6490 key E up
+        6555 press Enter
+        6610 pointer 1 down 645 360
+        6612 pointer 1 up 645 360
+        6630 pointer 1 down 645 296
+        6632 pointer 1 up 645 296
+        6650 pointer 1 down 645 424
+        6652 pointer 1 up 645 424
+        6670 pointer 1 down 645 424
+        6672 pointer 1 up 645 424
+        6730 pointer 1 down 789 232
+        6732 pointer 1 up 789 232
         """;
 
-    private const int PromptFrame = 5880, KeypadFrame = 6050;
+    private const int PromptFrame = 6540, KeypadFrame = 6710;
 
     /// <summary>The frames up to here are played without drawing; what the pictures show is drawn from
     /// well before the first of them.</summary>
-    private const int DrawFrom = 5450;
+    private const int DrawFrom = 6110;
 
     private static string Script()
     {

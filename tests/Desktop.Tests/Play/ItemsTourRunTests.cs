@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dravik;
 using Dravik.Controller;
+using Dravik.Manager;
 using Dravik.Weapon.Item;
 using Engine;
 using Engine.Desktop;
@@ -28,6 +29,7 @@ public sealed class ItemsTourRunTests
         var viewer = hud.Find("Dialog/MyItemDialog/Backpack/FileCollection/FileContent")!;
 
         host.RunUntil(() => m.GameIsReady, 5f, "play has begun");
+        LobbyWithoutZombies(m);
         var c = m.DkControl!;
         var gun = c.GetComponent<WeaponBehavior>()!;
         int Rounds() => c.BulletOnBag.Where(b => b.CateOfWeapon == WeaponCategory.Handgun).Sum(b => b.BulletValue);
@@ -98,5 +100,15 @@ public sealed class ItemsTourRunTests
         Assert.Equal(8, Rounds());
         var errors = host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text);
         Assert.Empty(errors);
+    }
+
+    /// <summary>The tour is about items: the lobby's zombies are taken off and its spawn points spent, so that none
+    /// holds the player in a grab on the tour's way round the waiting area's furniture.</summary>
+    private static void LobbyWithoutZombies(GameManager m)
+    {
+        foreach (var point in m.CurrentPos) point.Loaded = 1000;
+        foreach (var entry in m.AllPlayer.ToArray())
+            if (entry.ThePlayer != null && entry.ThePlayer.isZombie)
+                m.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
     }
 }

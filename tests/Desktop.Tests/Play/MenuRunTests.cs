@@ -46,7 +46,7 @@ public sealed class MenuRunTests
             Assert.Equal("New Game", MenuPart("MainCanvas/ButtonMenu/cmdLoadGame").GetComponentInChildren<Text>()!.Value);
 
             host.RunUntil(() => engine.Scenes.ActiveScene.Name == "DKOffice", 4f, "New Game loads the office");
-            host.RunFrames(1935 - engine.Time.FrameCount);
+            host.RunFrames(2005 - engine.Time.FrameCount);
             var m = Manager!;
             Assert.True(m.isSaving, $"the save runs (the player stands at {m.MainPlayer!.Transform.Position})");
             host.RunUntil(() => !m.isSaving, 5f, "the save ends");

@@ -81,6 +81,85 @@ public class ContentTests
     }
 
     [Theory]
+    [InlineData("scale: [1, Infinity, 1]\n", "Bad.yaml:2: Bad.scale: 'Infinity' is not a finite number")]
+    [InlineData("scale: [NaN, 1, 1]\n", "Bad.yaml:2: Bad.scale: 'NaN' is not a finite number")]
+    [InlineData("position: [0, 1e39, 0]\n", "Bad.yaml:2: Bad.position: '1e39' is not a finite number")]
+    [InlineData("scale: [1e38, 0.2, 16]\n", "Bad.yaml:2: Bad.scale: the scale 1E+38 is beyond 100000")]
+    [InlineData("position: [0, -2e5, 0]\n", "Bad.yaml:2: Bad.position: the position -200000 is beyond 100000")]
+    [InlineData("components:\n  - { type: BoxCollider, Size: [-Infinity, 1, 1] }\n", "Bad.yaml:3: Bad.BoxCollider.Size: '-Infinity' is not a finite number")]
+    [InlineData("components:\n  - { type: BoxCollider, Size: [1e38, 1, 1] }\n", "Bad.yaml:3: Bad.BoxCollider: the size 1E+38 is beyond 100000")]
+    [InlineData("components:\n  - { type: BoxCollider, Center: [0, 1e30, 0] }\n", "Bad.yaml:3: Bad.BoxCollider: the centre 1E+30 is beyond")]
+    [InlineData("components:\n  - { type: SphereCollider, Radius: NaN }\n", "Bad.yaml:3: Bad.SphereCollider.Radius: 'NaN' is not a finite number")]
+    [InlineData("components:\n  - { type: CapsuleCollider, Height: 1e20 }\n", "Bad.yaml:3: Bad.CapsuleCollider: the height 1E+20 is beyond")]
+    [InlineData("components:\n  - { type: Rigidbody, mass: 0 }\n", "Bad.yaml:3: Bad.Rigidbody.mass: must be more than 0, not 0")]
+    [InlineData("components:\n  - { type: Rigidbody, Mass: 0 }\n", "Bad.yaml:3: Bad.Rigidbody.Mass: must be more than 0, not 0")]
+    [InlineData("components:\n  - { type: Rigidbody, mass: -2 }\n", "Bad.yaml:3: Bad.Rigidbody.mass: must be more than 0, not -2")]
+    [InlineData("components:\n  - { type: Rigidbody, Mass: NaN }\n", "Bad.yaml:3: Bad.Rigidbody.Mass: 'NaN' is not a finite number")]
+    [InlineData("template: Bad/Body\noverrides:\n  - { path: ., type: Rigidbody, mass: 0 }\n", "Bad.yaml:4: Bad:..Rigidbody.mass: must be more than 0, not 0")]
+    [InlineData("template: Bad/Body\noverrides:\n  - { path: ., type: GameObject, scale: [1, 1, 1e9] }\n", "Bad.yaml:4: Bad: the scale 1E+09 is beyond")]
+    public void Values_no_body_collider_or_place_can_take_are_content_errors_naming_the_line(string yaml, string expected)
+    {
+        using var t = new TestEngine();
+        var dir = Path.Combine(t.DataDir, "content", "Bad");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "Body.yaml"), "name: Body\ncomponents:\n  - { type: Rigidbody, mass: 2 }\n  - { type: BoxCollider }\n");
+        File.WriteAllText(Path.Combine(dir, "Bad.yaml"), "name: Bad\n" + yaml);
+        t.Engine.Resources.AddRoot(Path.Combine(t.DataDir, "content"), first: true);
+        Assert.NotNull(Resources.Load<GameObject>("Bad/Body"));
+        var e = Assert.Throws<ContentException>(() => Resources.Load<GameObject>("Bad/Bad"));
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), e.Message);
+    }
+
+    /// <summary>On its <see cref="AtUpdate"/>th update loads the template or the scene <see cref="Path"/>.</summary>
+    private sealed class LateLoader : Behaviour
+    {
+        public string Path = "";
+        public string Kind = "template";
+        public int AtUpdate = 3;
+        public int FrameOfLoad;
+        private int _updates;
+
+        protected override void Update()
+        {
+            if (++_updates != AtUpdate) return;
+            FrameOfLoad = Engine.Time.FrameCount;
+            if (Kind == "scene") Engine.Scenes.LoadScene(Path);
+            else if (Kind == "scene in the background") Engine.Scenes.LoadSceneAsync(Path);
+            else Resources.Load<GameObject>(Path);
+        }
+    }
+
+    [Theory]
+    [InlineData("template", "Bad/Bad", "Bad/Bad.yaml:3: Bad.Rigidbody.mass: must be more than 0, not 0")]
+    [InlineData("scene", "Late", "Scene/Late.yaml:3: Bad.scale: the scale 1E+38 is beyond 100000")]
+    [InlineData("scene in the background", "Broken", "Scene/Broken.yaml:")]
+    public void Damaged_content_met_in_the_middle_of_play_ends_the_run_after_that_frame(string kind, string path, string expected)
+    {
+        using var t = new TestEngine();
+        var root = Path.Combine(t.DataDir, "content");
+        Directory.CreateDirectory(Path.Combine(root, "Bad"));
+        Directory.CreateDirectory(Path.Combine(root, "Scene"));
+        File.WriteAllText(Path.Combine(root, "Bad", "Bad.yaml"), "name: Bad\ncomponents:\n  - { type: Rigidbody, mass: 0 }\n");
+        File.WriteAllText(Path.Combine(root, "Scene", "Late.yaml"), "objects:\n  - name: Bad\n    scale: [1e38, 1, 1]\n");
+        File.WriteAllText(Path.Combine(root, "Scene", "Broken.yaml"), "objects:\n  - name: [unclosed\n");
+        t.Engine.Resources.AddRoot(root, first: true);
+        LateLoader? loader = null;
+        t.LoadEmpty(() => loader = new GameObject("Loader").AddComponent<LateLoader>());
+        loader!.Path = path;
+        loader.Kind = kind;
+
+        t.Host.RunFrames(30);
+
+        Assert.True(t.Engine.App.QuitRequested, "the run was asked to end");
+        Assert.Equal(loader.FrameOfLoad, t.Engine.Time.FrameCount);
+        var fault = t.Engine.Log.ContentFault;
+        Assert.NotNull(fault);
+        Assert.Contains(expected.Replace('/', Path.DirectorySeparatorChar), fault!.Message.Replace('/', Path.DirectorySeparatorChar));
+        // The line is the message alone: no stack trace follows it.
+        Assert.Contains(t.Engine.Log.Lines, l => l == fault.Message);
+    }
+
+    [Theory]
     [InlineData("[", "]", 100_000)]
     [InlineData("{a: ", "}", 100_000)]
     [InlineData("- ", "", 2_000)]

@@ -94,4 +94,18 @@ public sealed class CharacterTableTests : IDisposable
         Assert.Equal(4, _log.Count);
         foreach (var bad in new[] { "FEW", "ROLE", "NUM", "KIND" }) Assert.Contains(_log, l => l.Contains(bad));
     }
+
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("-1e39")]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    public void A_number_beyond_a_float_is_as_damaged_as_a_word(string number)
+    {
+        var zombies = CharacterTables.ReadZombies(Recipe("BIG" + I + "G1", body: $"Male●Body01●0●{number}●1"), _log.Add);
+        var characters = CharacterTables.ReadCharacters($"BIG|MODEL||Zombie|Zombie|X|1|{number}|1|1||||", _log.Add);
+        Assert.Empty(zombies);
+        Assert.Empty(characters);
+        Assert.Equal(2, _log.Count(l => l.Contains("BIG")));
+    }
 }

@@ -99,6 +99,9 @@ public sealed class SceneDoorTests : IDisposable
     public void A_plain_door_opens_without_a_key_ignores_a_second_order_while_moving_and_closes(string floor, string name)
     {
         var door = Door(floor, name);
+        // The stairwell doors stand open in the scene: shut first.
+        door.OpentheDoor(OpenIt: false, isUseInvoke: false, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
+        _f.Host.RunFrames(1);
         Assert.False(door.TestOpenLock("SOMEKEY", true, null));
         Assert.True(door.TestOpenLock(null, true, null));
         _f.Host.RunFrames(10);

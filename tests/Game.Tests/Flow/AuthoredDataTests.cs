@@ -169,4 +169,28 @@ public class AuthoredDataTests
         Assert.True(h.Engine.Log.Contains("Scene data: story"));
         Assert.Equal(0, h.Engine.Log.ErrorCount);
     }
+
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("-1e39")]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    public void A_number_beyond_a_float_leaves_its_entry_out_as_a_word_would(string number)
+    {
+        var items = $"""
+            TESTSCENE●●●
+            FloorB◊FLOOR_B◊1|1|1|1|1|1|x|0|0|1|1◊◊◊1|1
+            ●
+            FloorB◊LABEL◊{number}|20◊0.5|0.5◊0.5|0.5◊0.5|0.5◊10|20◊0|0
+            FloorB◊LABEL◊90|20◊0.5|0.5◊0.5|0.5◊0.5|0.5◊10|20◊0|0
+            ●●●
+            """;
+        var stories = $"DK01●GOOD●TESTSCENE●True●False●PlayerOnPosition●●Hi◊Hello◊Halo◊{number}¤Hi◊Hello◊Halo◊1.5◊2●●●●●●●";
+        var (h, m) = Start(items, stories, Language);
+        using var _ = h;
+        Assert.Single(m.MainMap!.Transform.Find("DOORS_MAP/FloorB_MAP")!.Children);
+        Assert.Equal(1.5f, Assert.Single(Assert.Single(m.gameStory).Conversation!).FloatTime);
+        Assert.True(h.Engine.Log.Contains("Scene data: map mark"));
+        Assert.True(h.Engine.Log.Contains("Scene data: track entry"));
+    }
 }

@@ -17,7 +17,8 @@ public sealed class FollowTests : IDisposable
     [InlineData(2, 4.5f, PlayerMotion.Run, 1.25f)]
     public void A_follower_runs_from_twice_its_distance_walks_nearer_and_stops_at_its_distance(int order, float away, PlayerMotion first, float stop)
     {
-        var npc = _f.Follower("SRV01", new Vector3(away, 0, 0), order);
+        // West of the player, across the open hall (east lies the security room, behind its locked door).
+        var npc = _f.Follower("SRV01", new Vector3(-away, 0, 0), order);
         _f.P.Steps(3);
         Assert.Equal(first, npc.Me!.MyMotion);
         _f.P.Seconds(8f);
@@ -71,7 +72,7 @@ public sealed class FollowTests : IDisposable
     [Fact]
     public void Go_safe_runs_to_the_floors_safe_point_stays_there_and_stands_safe()
     {
-        // The lobby's safe point is in its security room.
+        // The lobby's safe point is behind the reception counter.
         var safe = _f.Floor.Find("ALL_NAVSTACLE/SAFE_POINT")!;
         var npc = _f.Follower("SRV01", new Vector3(2, 0, 0));
         Assert.False(npc.isSafe);

@@ -32,6 +32,11 @@ public class WeaponDataTests
     [InlineData("Deagle¤x\n1|2|3∞M16¤1")]
     [InlineData("Deagle¤1\n1|two|3∞M16¤1")]
     [InlineData("3¤1∞M16¤1")]
+    // Numbers beyond their type: a hand mode past a whole number's range, coordinates past a float's.
+    [InlineData("Deagle¤99999999999\n1|2|3∞M16¤1")]
+    [InlineData("Deagle¤-99999999999∞M16¤1")]
+    [InlineData("Deagle¤1\n1|1e39|3∞M16¤1")]
+    [InlineData("Deagle¤1\nNaN|2|3∞M16¤1")]
     public void A_bad_entry_is_left_out_and_the_rest_still_read(string text)
     {
         var problems = new List<string>();

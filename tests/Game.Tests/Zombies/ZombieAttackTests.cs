@@ -1,3 +1,4 @@
+using Dravik.GameKey;
 using System.Numerics;
 using Dravik.Player;
 using Dravik.Ragdoll;
@@ -93,7 +94,10 @@ public sealed class ZombieAttackTests : IDisposable
         _f.Until(() => z.myTask == EnemyTask.BiteAttack, 8f, "it bites");
         _f.Host.RunSeconds(1f);
 
-        // The player slips away into the manager's office, far behind walls.
+        // The player slips away into the manager's office, far behind walls, leaving its door open behind it (a
+        // closed door would leave the zombie no way there, and it would drop the chase after 3 s).
+        _f.Floor.Find("ALL_DOORS/ManagerDoor")!.GameObject.GetComponent<GameKeyManager>()!
+            .OpentheDoor(OpenIt: true, isUseInvoke: false, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
         _f.PutPlayer(new Vector3(10.5f, 0, -6.5f), 0f);
         float gone = Time.Now;
         _f.Until(() => z.myTask == EnemyTask.Attack, 2f, "it lets go and chases");

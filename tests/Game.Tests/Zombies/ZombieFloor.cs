@@ -53,9 +53,11 @@ public sealed class ZombieFloor : IDisposable
     }
 
     /// <summary>A zombie made by the character loader at a floor-local point, facing <paramref name="yaw"/>, once dressed.</summary>
-    public EnemyBehavior Zombie(Vector3 local, float yaw, EnemyTask task, bool sleeper = false, ZombieTipe tipe = ZombieTipe.Walker, int dieTime = 1, string? money = null)
+    /// <param name="pose">the load pose a spawn spot gives: 1 slumped against a wall, 2 climbing one.</param>
+    public EnemyBehavior Zombie(Vector3 local, float yaw, EnemyTask task, bool sleeper = false, ZombieTipe tipe = ZombieTipe.Walker, int dieTime = 1, string? money = null,
+        int pose = 0)
     {
-        var go = M.PlayerLoader!.LoadCharacterAssets(null, null, true, World(local), new Vector3(0, yaw, 0), Floor, 100f, 3f, 0, "OFFICE", null, 0.5f, dieTime,
+        var go = M.PlayerLoader!.LoadCharacterAssets(null, null, true, World(local), new Vector3(0, yaw, 0), Floor, 100f, 3f, pose, "OFFICE", null, 0.5f, dieTime,
             task, null, sleeper, "PosPoint01", task == EnemyTask.WalkingAway ? EnemyTask.WalkingAway : EnemyTask.Idle, tipe, null, false, 1f, money);
         Assert.NotNull(go);
         var body = go!.GetComponent<Player_RagdollManager>()!;

@@ -28,6 +28,9 @@ public static partial class DKUtils
         catch (Exception e) when (e is InvalidOperationException or ContentException)
         {
             Log.Error("Prefab: '" + Prefab + "' TIDAK ADA / SALAH PATH !!");
+            // Damaged rather than missing: handed to the engine, which ends the run after this frame
+            // with the file and line.
+            if (e is ContentException) Log.Exception(e);
             return copy;
         }
     }
