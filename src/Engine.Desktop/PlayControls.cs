@@ -106,6 +106,17 @@ public sealed partial class PlayControls : EngineSystem
     {
         var input = Engine.Input;
         var feed = Engine.Service<StickFeed>();
+        var ui = Engine.GetSystem<UISystem>();
+        if (ui is not null && ui.Focus.TakesTyping)
+        {
+            // A terminal types with the keys; the player stands still meanwhile.
+            ReleaseRouteKeys(input);
+            feed.Left = feed.Right = Vector2.Zero;
+            feed.RightDown = feed.LeftBurst = false;
+            feed.CameraSwipe = 0f;
+            feed.Frame = Engine.Time.FrameCount;
+            return;
+        }
         bool routed = WorkFocusRoute(input);
         Vector2 move = Vector2.Zero;
         bool run = false, fire = false, push = false;

@@ -102,7 +102,7 @@ public static class SceneData
         if (at < 0) throw new InvalidOperationException($"the scene item file has no record '{scene}' (write its floors by hand first)");
         var fields = records[at].Split('●');
         if (fields.Length < 3) throw new InvalidOperationException($"the record '{scene}' has fewer than three fields");
-        var items = floors.SelectMany(f => Items.Lines(scene, f.Name, f.Y, f.Items.Concat(FloorPickups.Extra(f.Name))));
+        var items = floors.SelectMany(f => Items.Lines(scene, f.Name, f.Y, f.Items.Concat(FloorPickups.Extra(f.Name)).Concat(Terminals.Items(f.Name))));
         var spawns = floors.SelectMany(f => f.SpawnLines);
         fields[1] = Field(items);
         fields[2] = Field(spawns);

@@ -30,6 +30,13 @@ public sealed class FocusRoute
     /// <summary>True for a control that the host presses with a key of its own; such controls are no stops.</summary>
     public Func<GameObject, bool>? HasOwnKey { get; set; }
 
+    /// <summary>A control that reads the typed keys itself while it stands (a terminal's keyboard): the host
+    /// then leaves the keyboard to it, so typing walks nobody and presses nothing else.</summary>
+    public GameObject? TextEntry { get; set; }
+
+    /// <summary>True while a live, shown <see cref="TextEntry"/> holds the keyboard.</summary>
+    public bool TakesTyping => TextEntry is not null && TextEntry && TextEntry.ActiveInHierarchy;
+
     /// <summary>The stops of the last <see cref="Refresh"/>, in reading order.</summary>
     public IReadOnlyList<Stop> Stops => _stops;
 

@@ -121,7 +121,7 @@ public partial class DKJoystick
 
     private static string DoorKeyLabel(GameKeyManager? door, DoorType kind, bool useKey, bool isOpen)
     {
-        string action = IsDigital(kind) ? "USEPANEL" : useKey ? "USEKEY" : isOpen ? "OPENDOOR" : "CLOSEDOOR";
+        string action = IsDigital(kind) || (IsTerminal(kind) && useKey && isOpen) ? "USEPANEL" : useKey ? "USEKEY" : isOpen ? "OPENDOOR" : "CLOSEDOOR";
         string text = DKUtils.Translate(action, false) ?? action;
         if (door != null && !string.IsNullOrEmpty(door!.NamePlate))
             text = (DKUtils.Translate(door.NamePlate, false) ?? door.NamePlate) + "\n" + text;
@@ -131,13 +131,16 @@ public partial class DKJoystick
     private static bool IsDigital(DoorType kind) =>
         kind is DoorType.NumberPanel or DoorType.TurningKey or DoorType.PassLockNumber;
 
+    private static bool IsTerminal(DoorType kind) => kind is DoorType.Windows or DoorType.CPUCodeScreen;
+
     /// <summary>A press of the door key button: the digital panel of a code door, a key or card from the
     /// bag for a door that needs one, else the door opened or closed by hand.</summary>
     public void PressDoorKey()
     {
         var door = CurrentGameKey;
         if (door == null) return;
-        if (IsDigital(door!.doorType))
+        // A terminal that still needs its log-on or code is worked on its screen; an unlocked one is tried as a door.
+        if (IsDigital(door!.doorType) || (IsTerminal(door.doorType) && _keyUseKey && _keyIsOpen))
         {
             OpenDoorPanel(door);
             return;

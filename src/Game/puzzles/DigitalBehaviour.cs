@@ -8,7 +8,7 @@ namespace Dravik.GameKey;
 /// combination dial or three number wheels. The display's door key button creates it under its canvas,
 /// named after its kind, so a second press while it stands does nothing.
 /// </summary>
-public class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IMoveHandler
+public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IMoveHandler
 {
     /// <summary>A screen-script record, or a notch of the dial.</summary>
     public sealed record TrioString(string? ID, string? Content, string? Desc, int Idx);
@@ -137,6 +137,9 @@ public class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandle
                 }
                 PlaceOverKeyPoint();
                 break;
+            default:
+                OpenTerminal(isAutoStart);
+                break;
         }
     }
 
@@ -175,6 +178,7 @@ public class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandle
         if (btn != null) PressFeedback(btn!);
         if (doorType == DoorType.NumberPanel) Keypad(myKeyButton);
         else if (doorType == DoorType.PassLockNumber) Wheels(myKeyButton, StartCode);
+        else if (doorType is not (DoorType.TurningKey)) TerminalKey(btn, myKeyButton);
     }
 
     private static void PressFeedback(Button btn)
@@ -364,7 +368,14 @@ public class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointerUpHandle
     /// <summary>The closing step of the dial and the wheels: the panel shuts and the door tests the code.</summary>
     public IEnumerator WaitingEnter(string TipeScreen, bool isPass, bool isResetKeyboard)
     {
+        if (string.IsNullOrEmpty(TipeScreen)) yield break;
         yield return Wait.Seconds(0.6f);
+        if (IsTerminal)
+        {
+            var step = ScreenStep(TipeScreen, isPass, isResetKeyboard);
+            while (step.MoveNext()) yield return step.Current;
+            yield break;
+        }
         var door = gameKey;
         string code = TipeScreen == "OPENLOCKNUMBER" ? KODE + "|" + Answer : KODE;
         if (TipeScreen is "OPENTURNINGKEY" or "OPENLOCKNUMBER")

@@ -8,6 +8,11 @@ public class StoryTriggerAction
     public bool isActive;
     public MissionEvent Action;
 
+    /// <summary>An empty record, for links authored in a scene (a terminal's linked doors).</summary>
+    public StoryTriggerAction()
+    {
+    }
+
     public StoryTriggerAction(int objectID, Transform? transformObject, string? strTransform, string? posRotParent, bool isActive, MissionEvent action)
     {
         ObjectID = objectID;
