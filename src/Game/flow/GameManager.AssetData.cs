@@ -37,7 +37,8 @@ public partial class GameManager
             SceneName = T(named[0]);
             if (named.Length > 1) StartOnLightMap = T(named[1]);
         }
-        gameStory.AddRange(ReadStories(DKUtils.GetDataFile(StoryData + "_" + SceneID, isPersistentData: false, useUniquePass: false, GetDataPart: false, -1, null, -1, '∞', '¤'), p => ResolvePath(p, true)));
+        // An arcade stage is the floors and their zombies only: the story's conversations and missions stay out.
+        if (!isArcade) gameStory.AddRange(ReadStories(DKUtils.GetDataFile(StoryData + "_" + SceneID, isPersistentData: false, useUniquePass: false, GetDataPart: false, -1, null, -1, '∞', '¤'), p => ResolvePath(p, true)));
         FillPropLabels();
         MirrorSettings();
     }

@@ -167,8 +167,11 @@ public partial class GameManager
             ShowQueryBox(true, (DKUtils.Translate(toMenu ? "QUITTOMENU" : "QUITGAME", false) ?? ""), () => QuitGame(!toMenu), null);
             return;
         }
-        if (isEnd)
+        // In an arcade stage the player's death ends the run as its clearing does: the results count what was won.
+        if (isEnd || (isArcade && isMain && isPlayerDeath))
         {
+            if (_arcadeRunEnded) return;
+            _arcadeRunEnded = true;
             FadingScreen(false, "ENDOFARCADE", 2.5f, -1);
             return;
         }

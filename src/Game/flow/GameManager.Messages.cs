@@ -145,6 +145,7 @@ public partial class GameManager
                 break;
             case 1:
                 if (playMgr != null) playMgr.Kill += 1;
+                if (isArcade && playMgr != null && ArcadeFloorCleared(playMgr.Kill)) HitMe(isPlayerDeath: false, isMain: false, isEnd: true, 0);
                 break;
             case 4:
                 if (playMgr != null) playMgr.ShotOnTarget += 1;
@@ -156,6 +157,20 @@ public partial class GameManager
                 if (playMgr != null) playMgr.GetBite += 1;
                 break;
         }
+    }
+
+    private bool _arcadeRunEnded;
+
+    /// <summary>Whether the run's kills reach every zombie the spawn points of the stage's floor may create.</summary>
+    private bool ArcadeFloorCleared(int kills)
+    {
+        int total = 0;
+        foreach (var point in CurrentPos)
+        {
+            var limits = (point.Max_Enemy_Stdby_Idle_Walk_Sleep ?? "").Split('|');
+            if (SaveText.TryInt(limits[0], out var n) && n > 0) total += n;
+        }
+        return total > 0 && kills >= total;
     }
 
     /// <summary>Plays the tutorial of <paramref name="tutor"/> the first time the key is met (or always).</summary>

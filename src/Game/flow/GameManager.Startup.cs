@@ -57,6 +57,9 @@ public partial class GameManager
     protected override void Awake()
     {
         DKUtils.InitializeUtilities(true);
+        // A scene started from the arcade menu is an arcade stage: the story floors with the arcade's own
+        // spawns and items. The menus clear the key, so a story game never inherits it.
+        if (!isArcade && Prefs.GetString("ARCADEID").Trim().Length > 0) isArcade = true;
         GameSaveFileData = USE_ENCRIPT ? DKUtils.FileNameFix("GameData", true) : "GameData";
         DataSceneItem = isArcade ? "DataSceneItemArcade" : "DataSceneItem";
         AnimManager = GetComponent<AnimaSceneManager>();

@@ -78,6 +78,7 @@ public partial class MainMenuBehaviour
         if (BarLoad != null) BarLoad.GameObject.SetActive(true);
         if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 0f;
         Prefs.SetInt("GAMELOADING", 1);
+        Prefs.DeleteKey("ARCADEID");
         var scene = isNewGame || string.IsNullOrEmpty(SceneID) ? FirstScene : SceneID;
         operation = SceneLoader.LoadSceneAsync("Scene/" + scene);
         isLoadScene = true;

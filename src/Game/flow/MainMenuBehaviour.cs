@@ -151,7 +151,7 @@ public partial class MainMenuBehaviour : Behaviour
 
     private void BindMenuButtons()
     {
-        // The arcade menu's scene does not ship yet: its button stays unusable until it does.
+        // The arcade works on the story save's inventory: without a save there is nothing to play it with.
         var arcade = MenuButton("cmdArcade");
         if (arcade != null) arcade.Interactable = !isNewGame && GameEngine.Current.Scenes.Exists(ArcadeScene);
         Bind(arcade, () => CommandButton(1));

@@ -42,7 +42,7 @@ public sealed class MenuRunTests
             Assert.Equal("MainMenu", engine.Scenes.ActiveScene.Name);
             host.RunFrames(340);
             Assert.Equal("MainMenu", engine.Scenes.ActiveScene.Name);
-            Assert.False(MenuPart("MainCanvas/ButtonMenu/cmdArcade").GetComponent<Button>()!.Interactable, "the arcade button does nothing yet");
+            Assert.False(MenuPart("MainCanvas/ButtonMenu/cmdArcade").GetComponent<Button>()!.Interactable, "without a save the arcade button does nothing");
             Assert.Equal("New Game", MenuPart("MainCanvas/ButtonMenu/cmdLoadGame").GetComponentInChildren<Text>()!.Value);
 
             host.RunUntil(() => engine.Scenes.ActiveScene.Name == "DKOffice", 4f, "New Game loads the office");

@@ -53,7 +53,7 @@ public sealed class MainMenuTests
         Assert.True(exists == menu.isGameDataExist, what);
         Assert.Equal(label, MenuHost.Label("cmdLoadGame"));
         Assert.Equal(sceneId, menu.SceneID);
-        Assert.False(MenuHost.Part("MainCanvas/ButtonMenu/cmdArcade").GetComponent<Button>()!.Interactable, "the arcade menu does not ship yet");
+        Assert.True((label == "Load Game") == MenuHost.Part("MainCanvas/ButtonMenu/cmdArcade").GetComponent<Button>()!.Interactable, "the arcade needs a save to play on");
 
         h.UntilMenuShows();
         h.Tap("MainCanvas/ButtonMenu/cmdLoadGame");
