@@ -17,6 +17,10 @@ public static class CarPark
     public static readonly Vector3 LobbyDoorAt = new(-4f, 0, 7.7f);
     public static readonly Vector3 LobbyArrival = new(-4f, 0, 5.6f);
 
+    // Where a game started in the car park puts the player: in the open by the driving lane (a start among
+    // the parked cars stood the player inside one, and the car pushed it down through the deck).
+    public static readonly Vector3 Start = new(-1.5f, 0, 4.2f);
+
     public static Node Build(Kit kit, Building b)
     {
         var root = new Node(SceneName);
@@ -28,7 +32,7 @@ public static class CarPark
     private static Node Deck(Kit kit, Building b, string name, float y, bool stairsDown)
     {
         bool upper = stairsDown;
-        var floor = b.Floor(name, y, null, Palette.Asphalt, new Vector3(0, 0, -1f), stairsUp: !upper, stairsDown: stairsDown);
+        var floor = b.Floor(name, y, null, Palette.Asphalt, Start, stairsUp: !upper, stairsDown: stairsDown);
         b.OuterWalls(floor, Palette.Concrete, windows: false);
         var g = floor.Child("GEOMETRY")!;
         var f = g.Child("Furniture")!;
@@ -70,7 +74,7 @@ public static class CarPark
             f.Add(kit.Box("LobbyDoorSign", LobbyDoorAt + new Vector3(0, 2.45f, -0.05f), new Vector3(0.7f, 0.18f, 0.03f), new Rgb(0.1f, 0.6f, 0.2f), new Rgb(0.1f, 0.7f, 0.2f)));
             floor.Child("TRANSPORT")!.Add(Kit.Trigger("LobbyPoint", new Vector3(LobbyDoorAt.X, 1f, 7.0f), new Vector3(1.6f, 2f, 1.2f), "RESPAWN"));
             floor.Child("TARGETPOINTS")!.Add(Kit.Trigger("TP_CarParkRamp", new Vector3(-10.2f, 1f, 0.4f), new Vector3(2.4f, 2f, 1f), "TARGETPOINT"));
-            floor.Child("STARTPOINT")!.Add(Kit.Spot("ArrivalLobby", LobbyArrival - new Vector3(0, 0, -1f), new Vector3(1.2f, 1f, 0.6f), yaw: 180));
+            floor.Child("STARTPOINT")!.Add(Kit.Spot("ArrivalLobby", LobbyArrival - Start, new Vector3(1.2f, 1f, 0.6f), yaw: 180));
         }
 
         var lights = g.Child("LIGHTS")!;
