@@ -67,8 +67,6 @@ public partial class ArcadeManager
         }
         Bound("LowerPanel/Content/cmdExit", 0);
         cmdStore = Bound("LowerPanel/Content/cmdStore", 1);
-        // The shop is not part of this build: its button stays, unusable.
-        if (cmdStore != null) cmdStore.Interactable = false;
         cmdStart = Bound("LowerPanel/Content/cmdStart", 2);
         Bound("Arcade/Title/cmdNext", 3);
         Bound("Arcade/Title/cmdPrev", 4);
@@ -104,6 +102,14 @@ public partial class ArcadeManager
         TimeStamp = Time.Now;
     }
 
+    /// <summary>Opens the shop a second after its button, bound to the arcade menu's coins.</summary>
+    private System.Collections.IEnumerator OpenStore()
+    {
+        yield return Wait.Seconds(1f);
+        Dravik.Store.PlayStoreItemBehaviour.Open(MainCanvas == null ? null : MainCanvas.Transform, isOnGame: false);
+        if (cmdStore != null) cmdStore.Interactable = true;
+    }
+
     /// <summary>The menu's buttons: 0 exit, 1 shop, 2 start, 3 next page, 4 previous page, 5 storage, 6 close storage.</summary>
     public void CommandButton(int comand)
     {
@@ -114,7 +120,8 @@ public partial class ArcadeManager
                 StartFade("EXIT");
                 break;
             case 1:
-                // No shop in this build; the button is never usable.
+                if (cmdStore != null) cmdStore.Interactable = false;
+                StartRoutine(OpenStore());
                 break;
             case 2:
                 if (pageContentSelected is null || (int)pageContentSelected.FloatTime != 0 || _fade is not null)

@@ -39,6 +39,22 @@ public sealed class ArcadeMenuTests
     }
 
     [Fact]
+    public void The_shop_button_opens_the_shop_on_the_menu_a_second_later_with_the_coins()
+    {
+        using var data = new TempFolder("dk-arcade-shop");
+        using var h = OpenArcade(data, "OFFICE_LOBBY|3");
+        var button = Part("LowerPanel/Content/cmdStore").GetComponent<Button>()!;
+        Assert.True(button.Interactable);
+        h.Tap(Part("LowerPanel/Content/cmdStore"));
+        Assert.False(button.Interactable);
+        h.Host.RunSeconds(0.5f);
+        Assert.Null(GameObject.Find("ArcadeMenu")!.Transform.Find("MainCanvas/MARKETSTORE"));
+        h.Host.RunSeconds(1f);
+        Assert.NotNull(GameObject.Find("ArcadeMenu")!.Transform.Find("MainCanvas/MARKETSTORE"));
+        Assert.True(button.Interactable);
+    }
+
+    [Fact]
     public void A_stage_chosen_in_the_menu_starts_arcade_play_on_its_floor()
     {
         using var data = new TempFolder("dk-arcade-menu");
