@@ -152,9 +152,10 @@ public class ContentLintTests
                 yield return rest;
     }
 
-    /// <summary>RuntimeNames.txt: one "[made|absent|data] kind name" a line. Without a mark the name is
-    /// built at run time and checked like a literal; "made" and "absent" excuse a name of the code;
-    /// "data" excuses a built name whose pieces come from the content (a scene's field, a clip's event).</summary>
+    /// <summary>RuntimeNames.txt: one "[made|absent|data|never] kind name" a line. Without a mark the name
+    /// is built at run time and checked like a literal; "made", "absent" and "never" (a value the code
+    /// tests for before it looks a name up) excuse a name of the code; "data" excuses a built name whose
+    /// pieces come from the content (a scene's field, a clip's event).</summary>
     private static IEnumerable<(NameUse Use, string? Mark)> RuntimeNames()
     {
         const string file = "RuntimeNames.txt";
@@ -165,7 +166,7 @@ public class ContentLintTests
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var where = $"tests/Game.Tests/Content/{file}:{i + 1}";
             var words = line.Split(' ', 2, StringSplitOptions.TrimEntries);
-            string? mark = words[0] is "made" or "absent" or "data" ? words[0] : null;
+            string? mark = words[0] is "made" or "absent" or "data" or "never" ? words[0] : null;
             if (mark is not null) words = words[1].Split(' ', 2, StringSplitOptions.TrimEntries);
             if (words.Length < 2) throw new InvalidOperationException($"{where}: expected \"[made|absent] kind name\"");
             var use = words[0] switch
@@ -175,9 +176,10 @@ public class ContentLintTests
                 "sprite" => new NameUse(NameKind.Resource, words[1], "Engine.UI.Sprite", where),
                 "text" => new NameUse(NameKind.Resource, words[1], "Engine.TextAsset", where),
                 "sound" => new NameUse(NameKind.Resource, words[1], "Engine.AudioClip", where),
+                "font" => new NameUse(NameKind.Resource, words[1], "Engine.UI.Font", where),
                 "scene" => new NameUse(NameKind.Scene, words[1], null, where),
                 "key" => new NameUse(NameKind.LanguageKey, words[1], null, where),
-                _ => throw new InvalidOperationException($"{where}: unknown kind '{words[0]}' (object, template, sprite, text, sound, scene, key)"),
+                _ => throw new InvalidOperationException($"{where}: unknown kind '{words[0]}' (object, template, sprite, text, sound, font, scene, key)"),
             };
             foreach (var name in mark == "data" ? new[] { use.Name } : Expand(use.Name))
                 yield return (use with { Name = name }, mark);

@@ -35,7 +35,7 @@ public sealed record NameUse(NameKind Kind, string Name, string? ResourceType, s
 /// wrappers and built strings by <see cref="SoundNames"/>). A method of the
 /// game that passes one of its string parameters straight on to such a call (GameManager.LoadGameObject,
 /// a local "Child(path)") takes names of the same kind, so its call sites are read too. Constants count
-/// as literals, and both arms of a conditional of literals are read.
+/// as literals; both arms of a conditional and a local's initializer and assignments are read.
 /// </summary>
 public static class NameUses
 {
@@ -65,7 +65,8 @@ public static class NameUses
                     var sink = SeedSink(call, arg.Parameter) ??
                                sinks.GetValueOrDefault(arg.Parameter.OriginalDefinition);
                     if (sink is null) continue;
-                    foreach (var text in Constants(arg.Value))
+                    sounds ??= new SoundNames(compilation);
+                    foreach (var text in sounds.Constants(arg.Value))
                         uses.Add(new NameUse(sink.Kind, text, sink.ResourceType, GameSource.Where(arg.Syntax)));
                 }
             }
@@ -129,21 +130,5 @@ public static class NameUses
             }
         }
         return sinks;
-    }
-
-    /// <summary>The constant strings an argument can be: a literal or constant, or either arm of a conditional.</summary>
-    private static IEnumerable<string> Constants(IOperation value)
-    {
-        while (value is IConversionOperation conversion) value = conversion.Operand;
-        if (value.ConstantValue is { HasValue: true, Value: string text })
-        {
-            yield return text;
-            yield break;
-        }
-        if (value is IConditionalOperation { WhenFalse: { } whenFalse } conditional)
-        {
-            foreach (var t in Constants(conditional.WhenTrue)) yield return t;
-            foreach (var t in Constants(whenFalse)) yield return t;
-        }
     }
 }

@@ -84,6 +84,23 @@ internal sealed class SoundNames
         }
     }
 
+    /// <summary>The whole strings (no unknown piece) an argument of another name-taking call can be,
+    /// through locals and conditionals; its parameters are read by the caller's own wrapper rule.</summary>
+    public IEnumerable<string> Constants(IOperation value)
+    {
+        _noParameters = true;
+        try
+        {
+            return Values(value, 0).OfType<string>().Where(v => v.Length > 0 && !v.Contains('*', StringComparison.Ordinal)).ToList();
+        }
+        finally
+        {
+            _noParameters = false;
+        }
+    }
+
+    private bool _noParameters;
+
     private static string Collapse(string pattern)
     {
         while (pattern.Contains("**", StringComparison.Ordinal)) pattern = pattern.Replace("**", "*", StringComparison.Ordinal);
@@ -98,6 +115,8 @@ internal sealed class SoundNames
         if (depth > MaxDepth) return Unknown();
         while (value is IConversionOperation or IParenthesizedOperation)
             value = value is IConversionOperation c ? c.Operand : ((IParenthesizedOperation)value).Operand;
+        if (value.ConstantValue.HasValue && value.Type is INamedTypeSymbol { TypeKind: TypeKind.Enum } enumType)
+            return new() { enumType.GetMembers().OfType<IFieldSymbol>().FirstOrDefault(f => f.IsConst && Equals(f.ConstantValue, value.ConstantValue.Value))?.Name ?? "*" };
         if (value.ConstantValue.HasValue)
             return value.ConstantValue.Value switch
             {
@@ -125,23 +144,30 @@ internal sealed class SoundNames
         return all.Count > MaxValues ? Unknown() : all;
     }
 
+    /// <summary>Each left piece followed by each right piece. A null or empty piece is the code's fallback
+    /// for "nothing here" (x ?? "", a guarded null), not a name: it stands as unknown.</summary>
     private static List<string?> Product(List<string?> left, List<string?> right)
     {
         if (left.Count * right.Count > MaxValues) return Unknown();
-        return left.SelectMany(l => right.Select(r => (string?)((l ?? "") + (r ?? "")))).Distinct().ToList();
+        return left.SelectMany(l => right.Select(r => (string?)(Piece(l) + Piece(r)))).Distinct().ToList();
     }
+
+    private static string Piece(string? s) => string.IsNullOrEmpty(s) ? "*" : s;
 
     private List<string?> Interpolated(IInterpolatedStringOperation s, int depth, Dictionary<IParameterSymbol, IOperation>? bind)
     {
-        var result = new List<string?> { "" };
+        List<string?>? result = null;
         foreach (var part in s.Parts)
-            result = Product(result, part switch
+        {
+            var piece = part switch
             {
                 IInterpolatedStringTextOperation t => Values(t.Text, depth + 1),
                 IInterpolationOperation { FormatString: null, Alignment: null } i => Values(i.Expression, depth + 1, bind),
                 _ => Unknown(),
-            });
-        return result;
+            };
+            result = result is null ? piece : Product(result, piece);
+        }
+        return result ?? new() { "" };
     }
 
     private List<string?> Invocation(IInvocationOperation call, int depth, Dictionary<IParameterSymbol, IOperation>? bind)
@@ -166,7 +192,7 @@ internal sealed class SoundNames
     /// <summary>A parameter of one of the game's methods: whatever its call sites pass (or its default).</summary>
     private List<string?> Parameter(IParameterSymbol parameter, int depth)
     {
-        if (parameter.ContainingSymbol is not IMethodSymbol { MethodKind: MethodKind.Ordinary or MethodKind.LocalFunction } method) return Unknown();
+        if (_noParameters || parameter.ContainingSymbol is not IMethodSymbol { MethodKind: MethodKind.Ordinary or MethodKind.LocalFunction } method) return Unknown();
         if (!_callsOf.TryGetValue(method.OriginalDefinition, out var calls) || !_inProgress.Add(parameter)) return Unknown();
         try
         {
