@@ -14,7 +14,7 @@ internal static class KeyPictures
     private static readonly Vector4 Brass = new(0.86f, 0.68f, 0.26f, 1f);
     private static readonly Vector4 BrassDark = new(0.55f, 0.4f, 0.12f, 1f);
 
-    /// <summary>The custom lock pictures the scenes name (a door's CustomImage).</summary>
+    /// <summary>The custom lock pictures a door can name (its CustomImage).</summary>
     public static readonly string[] CustomLocks = { "SecurityKey" };
 
     public static IEnumerable<(string Path, Canvas Icon)> All()

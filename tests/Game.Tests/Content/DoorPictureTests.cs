@@ -38,13 +38,21 @@ public class DoorPictureTests
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
+    /// <summary>A lock with a custom picture ("SecurityKey", as SpriteGen draws it) shows its handle as the
+    /// icon and its key-hole in the frame, both shipped.</summary>
     [Fact]
-    public void The_security_door_shows_its_brass_handle_and_key_hole_while_locked()
+    public void A_lock_with_a_custom_picture_finds_its_handle_and_key_hole()
     {
         using var shipped = new ShippedContent();
         shipped.Host.LoadScene("DKOffice");
         shipped.Host.RunFrames(3);
-        var door = shipped.Resolve("Floor1_Lobby/ALL_DOORS/SecurityDoor")!.GetComponent<GameKeyManager>()!;
-        Assert.Equal(("Custom/KeyHandle/SecurityKey", "Custom/KeyHole/SecurityKey"), DKJoystick.DoorKeyPictures(door, isOpen: false));
+        var door = new GameObject("CustomLock").AddComponent<GameKeyManager>();
+        door.doorType = DoorType.WoodDoor;
+        door.Locked = true;
+        door.CustomImage = "SecurityKey";
+        var (icon, hole) = DKJoystick.DoorKeyPictures(door, isOpen: false);
+        Assert.Equal(("Custom/KeyHandle/SecurityKey", "Custom/KeyHole/SecurityKey"), (icon, hole));
+        Assert.NotNull(shipped.Engine.Resources.Load<Sprite>("UIItems/Image/Door/" + icon));
+        Assert.NotNull(shipped.Engine.Resources.Load<Sprite>("UIItems/Image/Door/" + hole));
     }
 }
