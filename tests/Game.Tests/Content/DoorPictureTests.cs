@@ -55,4 +55,16 @@ public class DoorPictureTests
         Assert.NotNull(shipped.Engine.Resources.Load<Sprite>("UIItems/Image/Door/" + icon));
         Assert.NotNull(shipped.Engine.Resources.Load<Sprite>("UIItems/Image/Door/" + hole));
     }
+
+    [Fact]
+    public void The_security_door_shows_its_brass_handle_and_key_hole_while_locked()
+    {
+        using var shipped = new ShippedContent();
+        shipped.Host.LoadScene("DKOffice");
+        shipped.Host.RunFrames(3);
+        var door = shipped.Resolve("Floor1_Lobby/ALL_DOORS/SecurityDoor")!.GetComponent<GameKeyManager>()!;
+        Assert.Equal(("Custom/KeyHandle/SecurityKey", "Custom/KeyHole/SecurityKey"), DKJoystick.DoorKeyPictures(door, isOpen: false));
+        door.Locked = false;
+        Assert.Equal(("Door_Close", (string?)null), DKJoystick.DoorKeyPictures(door, isOpen: false));
+    }
 }
