@@ -89,6 +89,7 @@ public sealed class DesktopHost : IDisposable
         NativeHeap.KeepFreedMemory();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.RouteTo(_engine.Log);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         IsOpen = true;
