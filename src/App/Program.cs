@@ -5,9 +5,9 @@ using Engine.Desktop;
 
 namespace Dravik.App;
 
-/// <summary>Command line: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
+/// <summary>Command line: see <see cref="LaunchOptions.Descriptions"/> (dkgame --help). dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
 /// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N] [--author export --content-out DIR]. Exit 0 on a normal end, 1 on a content error (at the
-/// start or in the middle of play), an unknown scene, an unusable data folder or a screenshot that could not be written,
+/// start or in the middle of play), no content folder, an unknown scene, an unusable data folder or a screenshot that could not be written,
 /// 2 on bad arguments.</summary>
 public static class Program
 {
@@ -69,6 +69,12 @@ public static class Program
         if (screenshotImpossible)
             error.WriteLine("dkgame: --screenshot needs a window; no screenshot is written when headless");
 
+        if (ContentMissing() is { } missing)
+        {
+            error.WriteLine($"dkgame: {missing}");
+            return 1;
+        }
+
         GameEngine made;
         try
         {
@@ -116,11 +122,13 @@ public static class Program
             return Authoring.Run(launch, authoring, output, error);
         }
 
+        using var signals = new QuitSignals();
         if (headless)
         {
             using var host = new HeadlessHost(engine) { Script = script };
             int frames = launch.Frames ?? int.MaxValue;
-            host.RunFrames(frames);
+            for (int i = 0; i < frames && !engine.App.QuitRequested && signals.Received is null; i++) host.Step();
+            SaySignal(engine, signals);
             engine.NotifyQuit();
             if (ContentFault(engine, error)) return 1;
             // A screenshot was asked for and none could be written: say so in the exit code too.
@@ -138,8 +146,27 @@ public static class Program
             ScreenshotPath = launch.Screenshot,
             FpsCap = launch.FpsCap,
         };
+        signals.Asked = desktop.RequestClose;
+        if (signals.Received is not null) desktop.RequestClose(); // came while the scene loaded
         int result = desktop.Run();
+        SaySignal(engine, signals);
         return ContentFault(engine, error) ? 1 : result;
+    }
+
+    private static void SaySignal(GameEngine engine, QuitSignals signals)
+    {
+        if (signals.Received is { } name) engine.Log.Info($"{name}: the game quits as its window's close button has it quit");
+    }
+
+    /// <summary>Why no content can be read, or null: a build run away from the repository (or a copy
+    /// without its content folder) would otherwise only say that the start scene is unknown.</summary>
+    private static string? ContentMissing()
+    {
+        if (ContentPaths.DefaultRoots().Count > 0) return null;
+        var named = Environment.GetEnvironmentVariable("DK_CONTENT");
+        var found = string.IsNullOrEmpty(named) ? "" : $"DK_CONTENT names '{named}', which is not a folder, and ";
+        return $"{found}the game's content folder was not found (a folder 'content' holding '{ContentPaths.Marker}', beside the program " +
+               "or above it or the current folder); point DK_CONTENT at it, e.g. DK_CONTENT=/path/to/the/game/content";
     }
 
     /// <summary>This start's log file, or null (said in one line) when its folder cannot be written:
