@@ -74,6 +74,8 @@ public static class Program
             error.WriteLine($"dkgame: {missing}");
             return 1;
         }
+        if (Environment.GetEnvironmentVariable("DK_CONTENT") is { Length: > 0 } overlay && !Directory.Exists(overlay))
+            error.WriteLine($"dkgame: DK_CONTENT names '{overlay}', which is not a folder; only the shipped content is read");
 
         GameEngine made;
         try
@@ -155,7 +157,7 @@ public static class Program
 
     private static void SaySignal(GameEngine engine, QuitSignals signals)
     {
-        if (signals.Received is { } name) engine.Log.Info($"{name}: the game quits as its window's close button has it quit");
+        if (signals.Received is { } name) engine.Log.Info($"{name} received: quitting as the window's close button does");
     }
 
     /// <summary>Why no content can be read, or null: a build run away from the repository (or a copy

@@ -208,6 +208,9 @@ public sealed partial class DesktopHost : IDisposable
         _bloom = null;
         _font = null;
         _textures = null;
+        // The window library keeps its window state across windows of a process: the next one opens
+        // in a window unless its own preference says otherwise.
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         Raylib.CloseWindow();
         IsOpen = false;
     }

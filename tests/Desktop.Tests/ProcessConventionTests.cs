@@ -3,7 +3,9 @@ using TestSupport;
 namespace Desktop.Tests;
 
 /// <summary>The game as a whole process: a signal ends it through its quit step, a window start keeps
-/// the native libraries' noise off the console.</summary>
+/// the native libraries' noise off the console. With the window tests, since a child's window on the
+/// same display could take the focus from theirs.</summary>
+[Collection(WindowCollection.Name)]
 public class ProcessConventionTests
 {
     [Theory]
@@ -31,7 +33,7 @@ public class ProcessConventionTests
         Assert.True(await game.Exit() == 0, $"exit {game.Process.ExitCode}\n{game.Errors}");
         Assert.Equal("{}", File.ReadAllText(prefs).Trim());
         var log = File.ReadAllText(Assert.Single(Directory.GetFiles(logs)));
-        Assert.Contains($"{name}: the game quits", log);
+        Assert.Contains($"{name} received: quitting as the window's close button does", log);
     }
 
     [Fact]

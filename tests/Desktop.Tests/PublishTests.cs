@@ -35,6 +35,12 @@ public class PublishTests
         var program = Path.Combine(published, "dkgame.dll");
         using (var game = new ChildGame(program, Args(), workingDirectory: root.Path))
             Assert.True(await game.Exit() == 0, game.Errors);
+        // A mistyped DK_CONTENT beside the content found is said, and the game plays on the shipped content.
+        using (var game = new ChildGame(program, Args(), workingDirectory: root.Path, new Dictionary<string, string?> { ["DK_CONTENT"] = root.Sub("no-such") }))
+        {
+            Assert.True(await game.Exit() == 0, game.Errors);
+            Assert.Equal($"dkgame: DK_CONTENT names '{root.Sub("no-such")}', which is not a folder; only the shipped content is read", game.Errors.Trim());
+        }
 
         var moved = root.Sub("moved-content");
         Directory.Move(Path.Combine(published, "content"), moved);
