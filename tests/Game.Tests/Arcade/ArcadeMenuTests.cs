@@ -21,13 +21,13 @@ public sealed class ArcadeMenuTests
     private static ArcadeManager Menu => GameObject.Find("ArcadeMenu")!.GetComponent<ArcadeManager>()!;
 
     /// <summary>The title menu with a story save and an arcade file, then the arcade button.</summary>
-    private static MenuHost OpenArcade(TempFolder data, string records, bool online = false)
+    private static MenuHost OpenArcade(TempFolder data, string records, string save = Save, bool online = false)
     {
         var h = new MenuHost(data.Path, online, before: e =>
         {
             e.LoadEmpty();
             DKUtils.InitializeUtilities(false);
-            GameManager.StoreSaveFile(DKUtils.FileNameFix("GameData", true), Save);
+            GameManager.StoreSaveFile(DKUtils.FileNameFix("GameData", true), save);
             DKUtils.SaveDataGlobal(ArcadeData.StoredName, DKUtils.ProjectHeader + "¤\r\nMyCoint●120\r\n¤\r\n" + records, true, true, true);
         });
         h.UntilMenuShows();
@@ -136,6 +136,32 @@ public sealed class ArcadeMenuTests
         Assert.StartsWith("Kill Record:\r\n" + (dies ? "3" : "6") + " Zombies", Part("Arcade/Content").GetChild(0).Find("Info/Panel/lblInfo")!.GetComponent<Text>()!.Value);
         var stored = ArcadeData.Parse(ArcadeData.ReadText())!;
         Assert.Equal((165f, dies ? 3 : 6), (stored.Coins!.Value, stored.Records.Single(r => r.ArcadeID == "OFFICE_LOBBY").Kills));
+    }
+
+    /// <summary>A story save as the game writes it: a pistol and rounds in the bag with a medicine and a key, a rifle
+    /// and its rounds in the storage box, the second bag level.</summary>
+    internal const string StorySave =
+        "DKGAME|1.0.0\r\n¤\r\nITEM_ON_BAG●\r\nMedicin◊2◊◊1◊◊◊False◊0\r\nKey◊0◊K1◊1◊U7◊Key_Lobby◊False◊0\r\n¤\r\nWEAPON_ON_BAG●\r\nBarettaM9◊12◊GetOnGame\r\n¤\r\n" +
+        "AMMO_ON_BAG●\r\nHandgun◊240\r\n¤\r\nITEM_ON_BOX●\r\n¤\r\nWEAPON_ON_BOX●\r\nM16◊30◊BuyCoint\r\n¤\r\nAMMO_ON_BOX●\r\nLongRifle◊90\r\n¤\r\n" +
+        "PLAYER_DATA●\r\nDKOffice◊1◊Floor2_Office◊64◊Level2◊BarettaM9◊3|0|4◊0|90|0◊False◊True◊0◊12/24/2026 08:10:00◊0◊◊False\r\n¤\r\n" +
+        "FILE_ON_BAG●\r\n¤\r\nTUTORIAL●\r\n¤\r\n12/24/2026 08:00:00\r\n∞\r\n¤\r\n∞\r\nDKOffice\r\n¤\r\nGET_ITEM●\r\n";
+
+    [Fact]
+    public void A_stage_gives_the_player_the_story_bag_s_guns_and_rounds_and_keeps_the_box_in_storage()
+    {
+        using var data = new TempFolder("dk-arcade-bag");
+        using var h = OpenArcade(data, "OFFICE_LOBBY|0", StorySave);
+        var manager = StartLobby(h);
+        var player = manager.DkControl!;
+        var weapon = player.GetComponent<Dravik.Weapon.Item.WeaponBehavior>()!;
+        Assert.Equal(new[] { "Hand", "BARETTAM9" }, player.WeaponOnBag.Select(w => w.WeaponID ?? ""));
+        Assert.Equal(240, player.BulletOnBag.Single().BulletValue);
+        Assert.Equal(new[] { WeaponTipe.M16 }, weapon.AllWeapon.Select(w => w.TypeOfWeapon));
+        Assert.Equal(90, weapon.myBullet.Single().BulletValue);
+        // The key is a story thing: it waits for the story game, held by the run's counters.
+        Assert.Equal(new[] { "MEDICIN2" }, player.ItemsOnBag.Select(i => i.ItemID ?? ""));
+        Assert.Equal(100f, manager.MainPlayer!.Healty);
+        Assert.Equal(0, manager.CurrentFloorIndex);
     }
 
     [Theory]
