@@ -16,12 +16,12 @@ public sealed class ArcadeMenuTests
         "WEAPON_ON_BOX●\r\n¤\r\nAMMO_ON_BOX●\r\n¤\r\nPLAYER_DATA●\r\nDKOffice◊0◊Floor1_Lobby◊100◊Level1\r\n¤\r\nFILE_ON_BAG●\r\n¤\r\nTUTORIAL●\r\n¤\r\n12/24/2026 08:00:00" +
         "\r\n∞\r\nSRV01◊line\r\n¤\r\nDONE●\r\n∞\r\nDKOffice\r\n¤\r\nGET_ITEM●\r\n";
 
-    private static Transform Part(string path) => GameObject.Find("ArcadeMenu")!.Transform.Find(path)!;
+    internal static Transform Part(string path) => GameObject.Find("ArcadeMenu")!.Transform.Find(path)!;
 
-    private static ArcadeManager Menu => GameObject.Find("ArcadeMenu")!.GetComponent<ArcadeManager>()!;
+    internal static ArcadeManager Menu => GameObject.Find("ArcadeMenu")!.GetComponent<ArcadeManager>()!;
 
     /// <summary>The title menu with a story save and an arcade file, then the arcade button.</summary>
-    private static MenuHost OpenArcade(TempFolder data, string records, string save = Save, bool online = false)
+    internal static MenuHost OpenArcade(TempFolder data, string records, string save = Save, bool online = false)
     {
         var h = new MenuHost(data.Path, online, before: e =>
         {
