@@ -46,6 +46,17 @@ public sealed class ArcadeStorageTests
         h.Tap(Dialog("MoveItem/ItemAmount/cmdDown"));
         h.Tap(Dialog("MoveItem/ItemAmount/cmdDown"));
         Assert.Equal("88", Dialog("MoveItem/ItemAmount/txtAmount").GetComponent<Text>()!.Value);
+        // Held for five frames: a step on the press, none in the next two, then one a frame.
+        var down = Game.Tests.Player.PlayerHost.Centre(Dialog("MoveItem/ItemAmount/cmdDown"));
+        h.Host.Input.SetPointer(1, down, true);
+        h.Host.RunFrames(5);
+        h.Host.Input.SetPointer(1, down, false);
+        h.Host.RunFrames(2);
+        Assert.Equal("84", Dialog("MoveItem/ItemAmount/txtAmount").GetComponent<Text>()!.Value);
+        h.Tap(Dialog("MoveItem/ItemAmount/cmdUp"));
+        h.Tap(Dialog("MoveItem/ItemAmount/cmdUp"));
+        h.Tap(Dialog("MoveItem/ItemAmount/cmdUp"));
+        h.Tap(Dialog("MoveItem/ItemAmount/cmdUp"));
         h.Tap(Dialog("MoveItem/ArrowDirection/cmdMoveItem"));
         Assert.False(Dialog("MoveItem/ArrowDirection/cmdMoveItem").GameObject.ActiveSelf, "a move asks for a new selection");
         Assert.Equal((88, 2), (Menu.BulletOnBag.Single(b => b.CateOfWeapon == WeaponCategory.LongRifle).BulletValue, Menu.BulletOnBox.Single().BulletValue));
