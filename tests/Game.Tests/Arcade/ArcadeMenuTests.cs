@@ -92,6 +92,14 @@ public sealed class ArcadeMenuTests
         Assert.Equal(0, manager.CurrentFloorIndex);
         var lobby = manager.PointPos.First(p => p.Floor != null && p.Floor.Name == "Floor1_Lobby");
         Assert.Equal("4|2|1|0|0|1|0|0|SLOW|1|2|0", lobby.PosPoint![0].Max_Enemy_Stdby_Idle_Walk_Sleep);
+        // The stage is lit by the arcade set, its lamp panels glowing by the normal colour column.
+        Assert.Equal("ArcadeLight", manager.StartOnLightMap);
+        var set = manager.lightMapSwitcher!.sceneLightMap.Single(s => s.LightName == "ArcadeLight");
+        Assert.Equal(set.LightingValue[0], GameObject.Find("MainLight")!.GetComponent<Light>()!.Intensity);
+        var lamp = GameObject.Find("Floor1_Lobby")!.Transform.Find("GEOMETRY/LIGHTS/Lamp01/Light")!.GetComponent<Light>()!;
+        Assert.Equal(set.LightingValue[set.Lighting.ToList().IndexOf(lamp)], lamp.Intensity);
+        var materials = manager.lightMapSwitcher.LightMaterial;
+        Assert.Equal(800f / 255f, materials.MatList[materials.StrMatName.IndexOf("Lamp")].EmissionColor.R, 3);
     }
 
     /// <summary>The lobby stage chosen and started from the shown menu, until play begins.</summary>
