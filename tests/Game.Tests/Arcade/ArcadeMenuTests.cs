@@ -126,6 +126,8 @@ public sealed class ArcadeMenuTests
         manager.UpdatePoint(25, 0);
         manager.UpdatePoint(20, 0);
         for (int i = 0; i < (dies ? 3 : 6); i++) manager.UpdatePoint(0, 1);
+        // The cleared run is played in Indonesian: the panel speaks the game's language.
+        manager.UseBahasa = !dies;
         if (dies) manager.MainPlayer!.Healty = 0f;
         h.Host.RunUntil(() => GameObject.Find("ArcadeCountingPoint") != null, 10f, "the results panel shows");
         var panel = GameObject.Find("ArcadeCountingPoint")!.Transform;
@@ -133,6 +135,9 @@ public sealed class ArcadeMenuTests
         Assert.False(next.Interactable, "Next waits for the count");
         Assert.Equal(dies ? "3" : "6", panel.Find("Statistic/Stats/KillZombies/Value")!.GetComponent<Text>()!.Value);
         Assert.Equal("2", panel.Find("Statistic/Stats/PickupMoney/Value")!.GetComponent<Text>()!.Value);
+        string Label(string path) => panel.Find(path)!.GetComponent<Text>()!.Value;
+        Assert.Equal(dies ? new[] { "RESULTS", "Zombies killed", "Bites taken", "Next" } : new[] { "HASIL", "Zombie dibunuh", "Gigitan diterima", "Lanjut" },
+            new[] { Label("Title"), Label("Statistic/Stats/KillZombies/Label"), Label("Statistic/Stats/GetBite/Label"), Label("cmdNext/Label") });
         h.Host.RunUntil(() => next.Interactable, 10f, "the coins are counted");
         // The balance's digits show 120 + 45.
         Assert.Equal("165", string.Concat(panel.Find("MyMoney/Point")!.Children.Skip(1).Select(c => c.GetComponent<Text>()!.Value)));
