@@ -151,6 +151,22 @@ public sealed class ArcadeMenuTests
         Assert.Equal((165f, dies ? 3 : 6), (stored.Coins!.Value, stored.Records.Single(r => r.ArcadeID == "OFFICE_LOBBY").Kills));
     }
 
+    [Fact]
+    public void A_car_park_stage_plays_under_the_car_park_s_arcade_lighting()
+    {
+        using var data = new TempFolder("dk-arcade-carpark");
+        using var h = OpenArcade(data, "OFFICE_LOBBY|0\r\nCARPARK_P1|0", StorySave);
+        h.Tap(Part("Arcade/Content").GetChild(3));
+        h.Tap(Part("LowerPanel/Content/cmdStart"));
+        h.Host.RunUntil(() => h.Engine.Scenes.ActiveScene.Name == "CarPark", 10f, "the car park stage loads");
+        var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        h.Host.RunUntil(() => manager.GameIsReady, 15f, "play has begun");
+        Assert.True(manager.isArcade);
+        Assert.Equal("ArcadeLight", manager.StartOnLightMap);
+        var lamp = GameObject.Find("CarPark")!.Transform.Find("CarPark_P1/GEOMETRY/LIGHTS/Lamp01/Light")!.GetComponent<Light>()!;
+        Assert.Equal((1f, 0.78f, 0.5f), (lamp.Color.R, lamp.Color.G, lamp.Color.B));
+    }
+
     /// <summary>A story save as the game writes it: a pistol and rounds in the bag with a medicine and a key, a rifle
     /// and its rounds in the storage box, the second bag level.</summary>
     internal const string StorySave =
