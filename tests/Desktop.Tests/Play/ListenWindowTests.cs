@@ -30,6 +30,12 @@ public class ListenWindowTests
                 while (engine.Time.FrameCount < frame - 1) host.Frame();
             }
 
+            // As the headless run: the lobby's zombies out before the walk to the door.
+            DrawUntil(600);
+            foreach (var point in m.CurrentPos) point.Loaded = 1000;
+            foreach (var entry in m.AllPlayer.ToArray())
+                if (entry.ThePlayer != null && entry.ThePlayer.isZombie)
+                    m.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
             DrawUntil(800);
             Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "listen-bottle.png")));
             DrawUntil(1480);
