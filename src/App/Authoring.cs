@@ -19,18 +19,8 @@ internal static class Authoring
             error.WriteLine("dkgame: the scene has no game manager to export");
             return 1;
         }
-        for (int i = 0; i < MaxFrames && !manager!.GameIsReady; i++) host.RunFrames(1);
-        if (host.Engine.Log.ContentFault is { } fault)
-        {
-            error.WriteLine($"dkgame: content error: {fault.Message.ReplaceLineEndings(" ").Trim()}");
-            return 1;
-        }
-        if (!manager!.GameIsReady)
-        {
-            error.WriteLine("dkgame: the scene did not finish loading; nothing exported");
-            return 1;
-        }
-        var export = manager.ExportScene();
+        if (Settle(host, manager, error, "nothing exported") is { } failed) return failed;
+        var export = manager!.ExportScene();
         var folder = Path.Combine(Path.GetFullPath(launch.ContentOut!), "Files");
         try
         {
@@ -38,7 +28,7 @@ internal static class Authoring
             foreach (var (name, text) in new[] { (export.SceneItemFile, export.SceneItemText), (export.StoryFile, export.StoryText) })
             {
                 // The names come from the scene's data: only a plain file name stays inside the folder.
-                if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal))
+                if (!PlainName(name))
                 {
                     error.WriteLine($"dkgame: '{name}' is not a plain file name; nothing more written");
                     return 1;
@@ -55,4 +45,27 @@ internal static class Authoring
         }
         return 0;
     }
+
+    /// <summary>Runs frames until the game scene's start-up and load have run (a scene without a game manager
+    /// gets one frame); the exit code when the scene is damaged or never became ready, else null.</summary>
+    internal static int? Settle(HeadlessHost host, GameManager? manager, TextWriter error, string consequence)
+    {
+        host.RunFrames(1);
+        for (int i = 1; i < MaxFrames && manager != null && !manager!.GameIsReady; i++) host.RunFrames(1);
+        if (host.Engine.Log.ContentFault is { } fault)
+        {
+            error.WriteLine($"dkgame: content error: {fault.Message.ReplaceLineEndings(" ").Trim()}");
+            return 1;
+        }
+        if (manager != null && !manager!.GameIsReady)
+        {
+            error.WriteLine($"dkgame: the scene did not finish loading; {consequence}");
+            return 1;
+        }
+        return null;
+    }
+
+    /// <summary>Whether a name taken from content stays inside the folder it is written into.</summary>
+    internal static bool PlainName(string name) =>
+        name.Length > 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.Contains('\\') && !name.Contains("..", StringComparison.Ordinal);
 }

@@ -6,7 +6,8 @@ using Engine.Desktop;
 namespace Dravik.App;
 
 /// <summary>Command line: see <see cref="LaunchOptions.Descriptions"/> (dkgame --help). dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
-/// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N] [--author export --content-out DIR]. Exit 0 on a normal end, 1 on a content error (at the
+/// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N] [--author export --content-out DIR]
+/// [--author repair COMMAND --content-out DIR [--under PATH] [--tag T] [--retag FROM=TO] [--material NAME]]. Exit 0 on a normal end, 1 on a content error (at the
 /// start or in the middle of play), no content folder, an unknown scene, an unusable data folder or a screenshot that could not be written,
 /// 2 on bad arguments.</summary>
 public static class Program
@@ -121,7 +122,9 @@ public static class Program
         if (launch.Author is not null)
         {
             using var authoring = new HeadlessHost(engine);
-            return Authoring.Run(launch, authoring, output, error);
+            return launch.Author == "repair"
+                ? Repair.Run(launch, scene, authoring, output, error)
+                : Authoring.Run(launch, authoring, output, error);
         }
 
         using var signals = new QuitSignals();
@@ -218,7 +221,7 @@ public static class Program
 internal sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network online|offline|check] [--fps-cap N] [--log-dir DIR] [--author export --content-out DIR] [--version] [--help]";
+        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network online|offline|check] [--fps-cap N] [--log-dir DIR] [--author export --content-out DIR] [--author repair Debug00..Debug04 --content-out DIR [--under PATH] [--tag T] [--retag FROM=TO] [--material NAME]] [--version] [--help]";
 
     /// <summary>Each option with a one-line description, in the order <c>--help</c> lists them.</summary>
     public static readonly (string Option, string Meaning)[] Descriptions =
@@ -234,7 +237,12 @@ internal sealed class LaunchOptions
         ("--fps-cap N", "frames a second the window waits for (default 60; 0: as fast as it can)"),
         ("--network MODE", "online (default) or offline, decided without the network; check: ask the machine"),
         ("--author export", "authoring: write the scene's item and story files under --content-out DIR, then exit"),
-        ("--content-out DIR", "the content folder --author export writes into"),
+        ("--author repair CMD", "authoring: run the scene repair tool's Debug00..Debug04 on the scene, report under --content-out DIR"),
+        ("--under PATH", "with --author repair: the object the tool is put on (Debug02, Debug03)"),
+        ("--tag T", "with --author repair: look for tag T (retag to Untagged); repeatable"),
+        ("--retag FROM=TO", "with --author repair: look for tag FROM, retag to TO; repeatable"),
+        ("--material NAME", "with --author repair Debug03: the physics material given"),
+        ("--content-out DIR", "the content folder --author export and --author repair write into"),
         ("--version", "print the game's version and exit"),
         ("--help, -h", "print this help and exit"),
     };
@@ -270,6 +278,10 @@ internal sealed class LaunchOptions
     /// <summary>The content folder the authoring command writes its files under ("Files/").</summary>
     public string? ContentOut;
 
+    /// <summary>What <c>--author repair</c> runs and with what: its command, the object the tool is put on,
+    /// the tag pairs and the material name.</summary>
+    public RepairOptions Repair = new();
+
     /// <summary>Frames a second the window waits for; 0 is uncapped.</summary>
     public int FpsCap = 60;
 
@@ -296,7 +308,12 @@ internal sealed class LaunchOptions
                 case "--data-dir": o.DataDir = NotEmpty(Next(), "--data-dir", "a folder"); break;
                 case "--input": o.InputFile = NotEmpty(Next(), "--input", "a file"); break;
                 case "--screenshot": o.Screenshot = NotEmpty(Next(), "--screenshot", "a file"); break;
-                case "--author": o.Author = NotEmpty(Next(), "--author", "a command"); break;
+                case "--author":
+                    o.Author = NotEmpty(Next(), "--author", "a command");
+                    if (o.Author == "repair")
+                        o.Repair.Command = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : throw new FormatException("--author repair needs a command: " + RepairOptions.Commands);
+                    break;
+                case "--under" or "--tag" or "--retag" or "--material": o.Repair.Add(args[i], Next()); break;
                 case "--content-out": o.ContentOut = NotEmpty(Next(), "--content-out", "a folder"); break;
                 case "--fps-cap": o.FpsCap = ParseInt(Next(), "--fps-cap", 0); break;
                 case "--network":
@@ -311,10 +328,11 @@ internal sealed class LaunchOptions
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }
         }
-        if (o.Author is not null && o.Author != "export")
-            throw new FormatException($"--author knows the command export, not '{o.Author}'");
-        if (o.Author is not null && o.ContentOut is null) throw new FormatException("--author export needs --content-out DIR");
-        if (o.Author is null && o.ContentOut is not null) throw new FormatException("--content-out goes with --author export");
+        if (o.Author is not null && o.Author is not ("export" or "repair"))
+            throw new FormatException($"--author knows the commands export and repair, not '{o.Author}'");
+        if (o.Author is not null && o.ContentOut is null) throw new FormatException($"--author {o.Author} needs --content-out DIR");
+        if (o.Author is null && o.ContentOut is not null) throw new FormatException("--content-out goes with --author export or repair");
+        o.Repair.Check(o.Author == "repair");
         return o;
     }
 

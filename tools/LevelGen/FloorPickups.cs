@@ -97,6 +97,9 @@ public static class FloorPickups
             new("Trush", 3, "", 1, new Vector3(3.6f, 0f, 5.8f), 0f),
             new("Grenade", 1, "", 1, new Vector3(9.6f, 0f, -6.2f), 0f),
             new("Ammo", 0, "", 20, new Vector3(-2.4f, 0f, -6.9f), 30f, "M16"),
+            // The break room's card, dropped in the hall by its door: without it the room and its vending
+            // machine, the floor's store point, could not be reached.
+            new("AccessCard", 1, Doors.BreakCard, 1, new Vector3(-5.2f, 0f, -3.2f), 50f),
         },
         _ => Array.Empty<PlacedItem>(),
     };

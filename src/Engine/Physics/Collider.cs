@@ -16,6 +16,7 @@ namespace Engine;
 public abstract partial class Collider : Component
 {
     [Authored] private bool _isTrigger;
+    private PhysicsMaterial? _sharedMaterial;
 
     internal PhysicsSystem? System;
     internal RigidBody? Host;
@@ -55,6 +56,23 @@ public abstract partial class Collider : Component
             System?.RulesChanged(this);
         }
     }
+
+    /// <summary>The collider's surface; null stands for <see cref="PhysicsMaterial.Default"/>. A change
+    /// reaches the body at once when the collider is in the world, else when it joins it. Triggers keep
+    /// theirs but do not use it.</summary>
+    public PhysicsMaterial? SharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            if (ReferenceEquals(_sharedMaterial, value)) return;
+            _sharedMaterial = value;
+            System?.ApplyMaterial(this);
+        }
+    }
+
+    /// <summary>The surface in use: the collider's own material or the default one.</summary>
+    public PhysicsMaterial Material => _sharedMaterial ?? PhysicsMaterial.Default;
 
     /// <summary>The body this collider belongs to, or null for static geometry.</summary>
     public Rigidbody? AttachedRigidbody => Live ? (Host is not null ? BoundBody : IsMesh ? null : FindBody()) : null;

@@ -184,11 +184,63 @@ public sealed partial class PhysicsSystem
         c.AppliedRelPos = new Vector3(float.NaN);
         ApplyLocalPose(c);
         foreach (var s in c.Shapes) host.AddShape(s, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        // Content without materials never pays for the walk over a body's colliders.
+        if (c.SharedMaterial is not null || (rb is not null && rb.MaterialApplied)) ApplyMaterial(c);
+    }
+
+    /// <summary>Gives the collider's body its surface. Jitter2 keeps friction and bounce per body: a static
+    /// collider's own body takes the collider's material; a rigid body made of several colliders takes the
+    /// largest friction and the largest bounce of its solid colliders, as a contact between two bodies
+    /// combines them.</summary>
+    internal void ApplyMaterial(Collider c)
+    {
+        var host = c.Host;
+        if (host is null || _disposed) return;
+        if (c.OwnsHost)
+        {
+            SetSurface(host, c.Material.Friction, c.Material.Bounciness);
+            return;
+        }
+        if (c.BoundBody is { } rb) ApplyBodySurface(rb, host);
+    }
+
+    private static void ApplyBodySurface(Rigidbody rb, RigidBody host)
+    {
+        float friction = -1f, bounce = 0f;
+        CombineSurfaces(rb.Transform, host, ref friction, ref bounce);
+        if (friction < 0f)
+        {
+            friction = PhysicsMaterial.Default.Friction;
+            bounce = PhysicsMaterial.Default.Bounciness;
+        }
+        SetSurface(host, friction, bounce);
+        rb.MaterialApplied = true;
+    }
+
+    private static void CombineSurfaces(Transform t, RigidBody host, ref float friction, ref float bounce)
+    {
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider c || !ReferenceEquals(c.Host, host) || c.IsTrigger) continue;
+            friction = MathF.Max(friction, c.Material.Friction);
+            bounce = MathF.Max(bounce, c.Material.Bounciness);
+        }
+        var children = t.ChildrenInternal;
+        for (int i = 0; i < children.Count; i++) CombineSurfaces(children[i], host, ref friction, ref bounce);
+    }
+
+    private static void SetSurface(RigidBody host, float friction, float bounce)
+    {
+        if (host.Friction != friction) host.Friction = friction;
+        if (host.Restitution != bounce) host.Restitution = bounce;
     }
 
     private void DetachShapes(Collider c, bool bodyGoing)
     {
         var host = c.Host;
+        var leftBody = c.BoundBody;
+        bool resurface = false;
         if (host is not null && !_disposed)
         {
             WakeTouching(host, clearContacts: false);
@@ -197,6 +249,7 @@ public sealed partial class PhysicsSystem
             {
                 foreach (var s in c.Shapes) host.RemoveShape(s, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
                 if (c.BoundBody is not null) c.BoundBody.MassDirty = true;
+                resurface = leftBody is not null && leftBody.MaterialApplied;
             }
         }
         c.Host = null;
@@ -204,6 +257,8 @@ public sealed partial class PhysicsSystem
         c.OwnsHost = false;
         c.BoundBody = null;
         c.BuiltGeometryVersion = -1;
+        // The colliders that stay make the body's surface without this one.
+        if (resurface) ApplyBodySurface(leftBody!, host!);
     }
 
     /// <summary>Places a convex shape inside its host: the collider's pose relative to the body,

@@ -180,6 +180,8 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     {
         _triggersDirty = true;
         if (c.Host is not null) WakeTouching(c.Host, clearContacts: true);
+        // A trigger's surface does not count towards its body's.
+        if (c.BoundBody is not null && (c.SharedMaterial is not null || c.BoundBody.MaterialApplied)) ApplyMaterial(c);
     }
 
     internal void BodyRulesChanged(Rigidbody rb)

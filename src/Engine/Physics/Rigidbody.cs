@@ -23,6 +23,9 @@ public sealed class Rigidbody : Component
     [Authored] private RigidbodyConstraints _constraints;
 
     internal RigidBody? Body;
+
+    /// <summary>A collider of this body has had a material: its surface is worked out again as colliders come and go.</summary>
+    internal bool MaterialApplied;
     internal PhysicsSystem? System;
     internal bool MassDirty = true;
     internal Vector3? PendingPosition;

@@ -88,4 +88,72 @@ public class RepairToolTests
         tool.Debug04();
         Assert.Contains("2", host.Engine.Log.Lines);
     }
+
+    /// <summary>A tool with colliders of its own and under it: its own wooden box, a bare box in a room, a box already
+    /// of "metal (Instance)", a trigger, and a bare box outside the tool.</summary>
+    private static (DKRefixingAllObject Tool, Dictionary<string, Collider> Colliders) MaterialScene(DataHost host)
+    {
+        DKRefixingAllObject? tool = null;
+        var colliders = new Dictionary<string, Collider>();
+        host.LoadEmpty(() =>
+        {
+            var root = new GameObject("TOOL");
+            tool = root.AddComponent<DKRefixingAllObject>();
+            Collider Box(string name, Transform? parent, PhysicsMaterial? material = null, bool trigger = false)
+            {
+                var go = new GameObject(name);
+                if (parent != null) go.Transform.SetParent(parent, false);
+                var c = go.AddComponent<BoxCollider>();
+                c.IsTrigger = trigger;
+                c.SharedMaterial = material;
+                return colliders[name] = c;
+            }
+            colliders["TOOL"] = root.AddComponent<BoxCollider>();
+            colliders["TOOL"].SharedMaterial = new PhysicsMaterial("Wood", 0.5f, 0f);
+            var room = new GameObject("Room");
+            room.Transform.SetParent(root.Transform, false);
+            Box("Bare", room.Transform);
+            Box("Plate", root.Transform, new PhysicsMaterial("metal (Instance)", 0.3f, 0f));
+            Box("Zone", root.Transform, trigger: true);
+            Box("Outside", null);
+        });
+        return (tool!, colliders);
+    }
+
+    [Fact]
+    public void One_material_goes_on_every_solid_collider_under_the_tool_and_each_change_is_logged()
+    {
+        using var host = new DataHost();
+        var (tool, c) = MaterialScene(host);
+        var metal = new PhysicsMaterial("Metal", 0.4f, 0.1f);
+        tool.physMaterial = metal;
+        host.Engine.Log.Clear();
+        tool.Debug03();
+
+        Assert.Same(metal, c["TOOL"].SharedMaterial);
+        Assert.Same(metal, c["Bare"].SharedMaterial);
+        // Already bears the name (letter case and the part in parentheses aside); a trigger; outside the tool.
+        Assert.Equal("metal (Instance)", c["Plate"].Material.Name);
+        Assert.Null(c["Zone"].SharedMaterial);
+        Assert.Null(c["Outside"].SharedMaterial);
+        Assert.Equal(new[] { "WOOD = METAL", "DEFAULT = METAL" }, host.Engine.Log.Lines);
+        // The changed objects are the found ones, the tool's own object never.
+        Assert.Equal(new[] { "Bare" }, tool.CARILIST.Select(g => g.Name));
+        Assert.Equal(new[] { "Room" }, tool.ROOTONLYLIST.Select(g => g.Name));
+
+        // The lists it leaves drive the deletion as a search's do.
+        tool.Debug02();
+        Assert.Equal(new[] { "Room" }, Names(tool.Transform));
+    }
+
+    [Fact]
+    public void Without_a_material_the_tool_says_so_and_changes_nothing()
+    {
+        using var host = new DataHost();
+        var (tool, c) = MaterialScene(host);
+        tool.Debug03();
+        Assert.Contains(host.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text == "Masukkan Physic Material");
+        Assert.Null(c["Bare"].SharedMaterial);
+        Assert.Equal("Wood", c["TOOL"].Material.Name);
+    }
 }

@@ -83,6 +83,22 @@ public sealed class SceneDoorTests : IDisposable
     }
 
     [Fact]
+    public void Every_card_door_of_the_office_has_its_card_lying_on_one_of_the_floors()
+    {
+        var cards = File.ReadAllLines(Path.Combine(Engine.ContentPaths.FindShipped()!, "Files", "DataSceneItem.txt"))
+            .Select(l => l.Split('◊'))
+            .Where(f => f.Length > 4 && f[1].StartsWith("DKOffice.", StringComparison.Ordinal) && f[2] == "AccessCard")
+            .Select(f => f[4])
+            .ToHashSet();
+        var doors = _f.M.GameFloors.SelectMany(f => f.SceneFloor!.Find("ALL_DOORS")!.Children)
+            .Select(t => t.GameObject.GetComponent<GameKeyManager>())
+            .Where(d => d != null && d!.doorType == DoorType.PassPrintDoor && d.Locked)
+            .ToList();
+        Assert.Equal(3, doors.Count);
+        foreach (var door in doors) Assert.True(cards.Contains(door!.TheCode!), $"{door.Name} opens with {door.TheCode}, which no floor holds");
+    }
+
+    [Fact]
     public void The_wheel_lock_answers_with_its_three_numbers_and_the_socket_takes_only_a_blank_card()
     {
         var storage = Door("Floor3_Upper", "StorageDoor");
