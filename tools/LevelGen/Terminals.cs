@@ -24,15 +24,15 @@ public static class Terminals
 
     // The console and the socket stand against the server room's south wall, west of its door, facing the
     // walk along the room's front.
-    private static readonly Vector3 ConsoleAt = new(-3.0f, 0, 1.85f), SocketAt = new(-1.7f, 0, 1.85f);
+    private static readonly Vector3 ConsoleAt = new(-2.9f, 0, 1.85f), SocketAt = new(-1.5f, 0, 1.85f);
 
     /// <summary>The reception terminal's password, on a sticky note dropped in front of the counter, and the
-    /// blank server card on the console's desk; after every other item of their floors, so theirs keep their
+    /// blank server card dropped west of the console, out of the console's reach; after every other item of their floors, so theirs keep their
     /// numbers.</summary>
     public static IEnumerable<PlacedItem> Items(string floor)
     {
         if (floor == LobbyFloor.Name) yield return new PlacedItem("Files", 0, "FILE_STICKYNOTE", 0, new Vector3(2.7f, 0f, -0.5f), 10f);
-        if (floor == UpperFloor.Name) yield return new PlacedItem("AccessCard", 1, BlankCard, 1, ConsoleAt + new Vector3(0.3f, 0.8f, -0.35f), 15f);
+        if (floor == UpperFloor.Name) yield return new PlacedItem("AccessCard", 1, BlankCard, 1, ConsoleAt + new Vector3(-1.3f, 0f, -0.75f), 15f);
     }
 
     public static void Place(Kit kit, Node lobby)
