@@ -162,6 +162,19 @@ public sealed class InjectionTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Walking_up_to_the_console_after_arriving_on_the_top_floor_runs_its_story_step()
+    {
+        using var g = new GameSceneHost(untilReady: true, dataDir: _data.Path);
+        var m = g.Manager;
+        foreach (var story in m.gameStory.Where(s => s.MissionID != "TERM_SERVER_CONSOLE")) story.MissionComplete = true;
+        var step = m.gameStory.Single(s => s.MissionID == "TERM_SERVER_CONSOLE");
+        m.DkControl!.InitializeMission(m.gameStory.FindAll(s => s.PlayerID == "DK01"));
+        UpToTheConsole(g);
+        g.Host.RunUntil(() => step.MissionComplete, 30f, "the console's story step runs to its end");
+        Assert.Equal(DKUtils.Translate("STORY_MSG_CONSOLE", false), SavePlayMessage(m));
+    }
+
     [Theory]
     [InlineData("red▪0,green▪2", new[] { 0, 2 })]
     [InlineData("0,255,0,255▪1,white▪x,blue", new[] { 1 })]
