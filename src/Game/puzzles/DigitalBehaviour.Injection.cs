@@ -70,6 +70,8 @@ public partial class DigitalBehaviour
     private IEnumerator CodeInjector(bool isPass)
     {
         var desktop = Desktop;
+        // A device put in after the desktop loaded is connected now: the status says so while it is written.
+        if (isPass && desktop != null) ShowStatus(desktop, connected: true);
         var progress = desktop == null ? null : Find<Text>(desktop!, "Text");
         var load = desktop == null ? null : Find<Image>(desktop!, "Load");
         var status = StatusPanel == null ? null : Find<Text>(StatusPanel!, "txtStatus");

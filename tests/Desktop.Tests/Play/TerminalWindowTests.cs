@@ -107,6 +107,51 @@ public class TerminalWindowTests
         Assert.False(console.Locked);
     });
 
+    [Fact]
+    public void A_log_on_terminals_socket_desktop_draws_its_status_and_the_write_in_progress() => WindowThread.Run(() =>
+    {
+        using var w = new WindowSession();
+        Engine.Desktop.PlayControls.Install(w.Engine);
+        var m = w.StartOffice();
+        foreach (var story in m.gameStory) story.MissionComplete = true;
+        var lobby = m.GameFloors[0].SceneFloor!;
+        m.MainPlayer!.Transform.Position = lobby.Position + new Vector3(-6f, 0.02f, -5f);
+        GameKeyManager Make(string name, DoorType kind, Vector3 at, Action<GameKeyManager> setUp)
+        {
+            var go = new GameObject(name);
+            go.SetActive(false);
+            go.Transform.SetParent(lobby.Find("ALL_DOORS"), false);
+            go.Transform.LocalPosition = at;
+            var door = go.AddComponent<GameKeyManager>();
+            door.doorType = kind;
+            door.Locked = true;
+            setUp(door);
+            go.SetActive(true);
+            return door;
+        }
+        var socket = Make("Sock", DoorType.CardInjectorCode, new Vector3(-5f, 0, -4.5f), d =>
+        {
+            d.TheCode = "ACCESSCARD|UNGENERATECARD|LAB.2";
+            d.DoorLink = new[] { new StoryTriggerAction(0, null, "ItemPrefab/Item/ACCESSCARD1", "0|0|0|0|0|0◊Floor1_Lobby/ALL_DOORS/Sock", true, MissionEvent.LoadObject) };
+        });
+        var writer = Make("Writer", DoorType.Windows, new Vector3(-6f, 0, -4.5f), d =>
+        {
+            d.TheCode = "rose7";
+            d.CodeLine = "LogonScreen|0|0|LOGIN|USER_ANNA♠CODEINJECTOR";
+            d.DoorLink = new[] { new StoryTriggerAction(0, socket.Transform, null, null, true, MissionEvent.None) };
+        });
+        w.Run(10);
+        var panel = DigitalBehaviour.Open(writer, GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas")!)!;
+        foreach (var k in "rose7") panel.PressButton(null, k.ToString(), false, false);
+        panel.PressButton(null, "enter", false, false);
+        for (int i = 0; i < 400 && panel.Transform.Find("ScreenPanel/Windows/Desktop/StatusPanel") == null; i++) w.Host.Frame();
+        Save(w, w.Run(30), "socket-desktop.png");
+        socket.TestOpenLock("UNGENERATECARD", true, new ItemInfo(ItemTipe.AccessCard, "ACCESSCARD1", 1, "UNGENERATECARD", 1, 0, 0, ItemCategory.Item, WeaponTipe.None, "", "", false));
+        panel.PressButton(null, "enter", false, false);
+        Save(w, w.Run(290), "socket-progress.png");
+        Assert.StartsWith("Progress", panel.Transform.Find("ScreenPanel/Windows/Desktop/Text")!.GameObject.GetComponent<Text>()!.Value);
+    });
+
     private static void Save(WindowSession w, FrameCapture frame, string name)
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");

@@ -212,6 +212,7 @@ public sealed class TerminalTests : IDisposable
         p.PressButton(Key(p, "enter"), "enter", false, false);
         _f.Host.RunUntil(() => Find(desktop, "Text")!.Value == "Progress 50 %", 5f, "the write is half done");
         Assert.Equal(0.5f, desktop.Find("Load")!.GameObject.GetComponent<Image>()!.FillAmount, 3);
+        Assert.Equal("Connected", status.Value);
         Assert.Equal(1f, desktop.Find("StatusPanel/img2")!.GameObject.GetComponent<Image>()!.Color.A);
         Assert.True(desktop.Find("StatusPanel/img3")!.GameObject.GetComponent<Image>()!.Color.A < 1f, "the last lamp waits for the last quarter");
         _f.Host.RunUntil(() => Find(p.Transform, "ScreenPanel/Windows/Msgbox/Message/Text")!.Value == "FORMAT DATA DONE!\nPress ENTER", 5f, "the write ends");
