@@ -172,4 +172,9 @@ foreach (var (path, icon) in StoreSprites.All(drawn))
     Save(folder, Path.GetFileName(path), icon);
 }
 WeaponSprites.Write(content, (folder, name, canvas) => Save(folder, name, canvas));
+{
+    var folder = Path.Combine(content, "UIItems", "Image", Path.GetDirectoryName(WindowIcon.Path)!);
+    Directory.CreateDirectory(folder);
+    Save(folder, Path.GetFileName(WindowIcon.Path), WindowIcon.Draw());
+}
 return 0;
