@@ -38,6 +38,7 @@ Spots.Place(kit, floors[0], floors[1], floors[2]);
 Points.Place(kit, floors[0], floors[1], floors[2]);
 Doors.Place(kit, floors[0], floors[1], floors[2]);
 Terminals.Place(kit, floors[0]);
+Terminals.PlaceServerConsole(kit, floors[2]);
 var lightMapSwitcher = Lighting.Apply(sun, floors);
 FloorPickups.PlaceCoins(floors);
 StoryPoints.Place(kit, floors[1], floors[2]);

@@ -35,7 +35,8 @@ public static class SceneData
         {
             new("Medicin", 2, "", 1, new Vector3(5.6f, 0.75f, 5.0f), 0f),
             new("AntiInfection", 1, "", 1, new Vector3(-8.3f, 0.75f, -6.0f), 35f),
-            new("AccessCard", 1, Doors.ServerCard, 1, new Vector3(8.0f, 0.78f, -5.9f), -20f),
+            // The break room's card; the server room's is written at the server console from a blank one.
+            new("AccessCard", 1, Doors.BreakCard, 1, new Vector3(8.0f, 0.78f, -5.9f), -20f),
             // At the aisle end of a desk, where a player beside the desks reaches it.
             new("Files", 0, "FILE_MEETINGMEMO", 0, new Vector3(-0.4f, 0.75f, -2.45f), 5f, NextMission: "DOC_MEMO"),
             new("ExploderBarrel", 0, "", 1, new Vector3(0.4f, 0f, 7.2f), 0f),

@@ -4,7 +4,7 @@ namespace LevelGen;
 
 /// <summary>
 /// What the office's story needs beyond the floors themselves: the target points met on arriving at the
-/// offices and the upper floor, the server room's door that only the story opens, and the upper floor's
+/// offices and the upper floor, and the upper floor's
 /// "STORY" group with the barricade the story clears and the spot a survivor is sent to guard.
 /// </summary>
 public static class StoryPoints
@@ -15,10 +15,8 @@ public static class StoryPoints
         office.Child("TARGETPOINTS")!.Add(Kit.Trigger("TP_OfficeArrival", new Vector3(9.5f, 1f, 1.0f), new Vector3(1.8f, 2f, 0.8f), "TARGETPOINT"));
         upper.Child("TARGETPOINTS")!.Add(Kit.Trigger("TP_UpperArrival", new Vector3(9.5f, 1f, 1.0f), new Vector3(1.8f, 2f, 0.8f), "TARGETPOINT"));
 
-        // The server room's door has no key: the story unlocks and opens it.
-        upper.Child("ALL_DOORS")!.Add(Doors.Door(kit, upper.Name, "ServerDoor", new Vector3(0f, 0, 2f), 0f,
-            ("doorType", "WoodDoor"), ("Locked", true), ("TheCode", "KEY_SERVER"), ("NamePlate", "PLATE_SERVER"),
-            ("DescLocked", "HINT_SERVER_LOCKED|HINT_DOOR_OPEN")));
+        // The server room's door is the card door placed with the other doors (a second door of the same name
+        // here stood shut in its doorway when that one opened); the story unlocks it when the player arrives.
 
         var story = upper.Group("STORY");
         // Desks and chairs piled against the roof stairs' door; the story clears them at the end.

@@ -133,6 +133,8 @@ public partial class DKJoystick
 
     private static bool IsTerminal(DoorType kind) => kind is DoorType.Windows or DoorType.CPUCodeScreen;
 
+    private static bool IsSocket(DoorType kind) => kind is DoorType.USBInjectorCode or DoorType.CardInjectorCode;
+
     /// <summary>A press of the door key button: the digital panel of a code door, a key or card from the
     /// bag for a door that needs one, else the door opened or closed by hand.</summary>
     public void PressDoorKey()
@@ -148,7 +150,13 @@ public partial class DKJoystick
         if (_keyUseKey && _keyIsOpen)
         {
             var item = KeyFor(door);
-            door.TestOpenLock(item == null ? null : item.TheCode, true, item);
+            bool taken = door.TestOpenLock(item == null ? null : item.TheCode, true, item);
+            // A socket keeps the blank it takes: it leaves the bag, as when it is used from the backpack.
+            if (taken && item != null && IsSocket(door.doorType) && dkPlayer != null)
+            {
+                item.Value -= 1;
+                if (item.Value <= 0) dkPlayer!.ItemsOnBag.Remove(item);
+            }
             return;
         }
         door.TestOpenLock(null, _keyIsOpen, null);
@@ -159,6 +167,13 @@ public partial class DKJoystick
     private ItemInfo? KeyFor(GameKeyManager door)
     {
         if (dkPlayer == null || string.IsNullOrEmpty(door.TheCode)) return null;
+        if (IsSocket(door.doorType))
+        {
+            // A socket takes the blank device named by the second part of its code.
+            var parts = door.TheCode!.Split('|');
+            string blank = parts.Length > 1 ? parts[1].Trim() : "";
+            return dkPlayer!.ItemsOnBag.FirstOrDefault(i => blank.Length > 0 && string.Equals((i.TheCode ?? "").Trim(), blank, StringComparison.OrdinalIgnoreCase));
+        }
         ItemInfo? best = null;
         foreach (var item in dkPlayer!.ItemsOnBag)
         {

@@ -436,14 +436,18 @@ public partial class DigitalBehaviour
                 }
                 break;
             }
+            case "CODEINJECTOR":
+                StartRoutine(WaitingEnter("codeinjector", CheckObjectExist() != null, false));
+                break;
             case "TURNOFF":
                 StartRoutine(TurnOffScreen(1.0f));
                 break;
             case "INITGEN":
+                // The screen goes blank and stays so, keys off, until the terminal is opened anew.
                 ResetKeyboard(true);
                 StopAllRoutines();
+                StartRoutine(InitializeCPUCodeScreen(null));
                 break;
-
         }
     }
 
@@ -625,7 +629,9 @@ public partial class DigitalBehaviour
 
     private IEnumerator ScreenStep(string TipeScreen, bool isPass, bool isResetKeyboard)
     {
-        if (gMgr != null) gMgr!.ShowTextDialog(null, isShow: false, SoundFX: null, TimeShow: -1, isTransleting: false, isImportant: true);
+        // The step after a write leaves the display's word that the device is written for its three seconds.
+        bool keepMessage = TipeScreen.Trim().ToUpperInvariant() == "INJECTDONE";
+        if (gMgr != null && !keepMessage) gMgr!.ShowTextDialog(null, isShow: false, SoundFX: null, TimeShow: -1, isTransleting: false, isImportant: true);
         if (isResetKeyboard) ResetKeyboard(false);
         switch (TipeScreen.Trim().ToUpperInvariant())
         {
@@ -655,6 +661,18 @@ public partial class DigitalBehaviour
                 LoadWindows();
                 yield return Wait.Seconds(2.0f);
                 break;
+            case "CODEINJECTOR":
+            {
+                var inject = CodeInjector(isPass);
+                while (inject.MoveNext()) yield return inject.Current;
+                break;
+            }
+            case "INJECTDONE":
+            {
+                var done = InjectDone();
+                while (done.MoveNext()) yield return done.Current;
+                break;
+            }
             case "CONNECTPORT":
             case "AUTHENPASS":
             {
@@ -712,8 +730,16 @@ public partial class DigitalBehaviour
         if (WindowsDesktop != null) WindowsDesktop!.GameObject.SetActive(true);
         ShowUser(desktop);
         bool apps = screen.ToUpperInvariant() == "WINDOWSDESKTOP";
+        bool connected = !apps && CheckObjectExist() != null;
         if (apps && desktop != null) AddWindowsButtonEvent("ADDEVENT", f.Length > 1 ? f[1].Trim() : "", desktop, null);
-        KeysOff();
+        ShowStatus(desktop, connected);
+        if (apps || gameKey == null || gameKey!.DoorLink.Length == 0)
+        {
+            KeysOff();
+            return;
+        }
+        Letters();
+        ShowSocketWants(connected);
     }
 
     public static readonly Color DefaultText = new(0.235f, 0.95f, 1f, 1f);
@@ -796,15 +822,20 @@ public partial class DigitalBehaviour
                     break;
             }
             string soundPart = halves.Length > 1 ? halves[1].Trim() : "";
+            string? wordColours = null;
             if (soundPart.Length > 0)
             {
                 var sp = soundPart.Split('|');
                 // A sound part without its colour is a sound alone, in the default colour.
                 Sound("UI", sp[0].Trim().ToLowerInvariant() == "default" ? "CPUText" : sp[0].Trim());
-                if (sp.Length > 1 && !sp[1].Contains('▪')) colour = ColourOr(sp[1], DefaultText);
+                if (sp.Length > 1 && sp[1].Contains('▪')) wordColours = sp[1];
+                else if (sp.Length > 1) colour = ColourOr(sp[1], DefaultText);
             }
             else if (sound) Sound("UI", "CPUText");
-            if (printed && CodeLines != null)
+            text = ScreenWords(text);
+            int size = f.Length > 2 ? Number(f[2]) : 1;
+            if (printed && CodeLines != null && wordColours != null) ColouredLine(text, wordColours, size);
+            else if (printed && CodeLines != null)
             {
                 var made = LoadGameObject("UIItems/Prefab/" + (word == "LOADING" ? "LoadCodeScript" : "CodeContent"), CodeLines!, Vector3.Zero, Vector3.Zero, true, null);
                 if (made != null)
@@ -817,7 +848,7 @@ public partial class DigitalBehaviour
                         t.Color = colour;
                     }
                     var height = made.GetComponent<LayoutElement>();
-                    if (f.Length > 2 && Number(f[2]) != 1 && height != null) height!.PreferredHeight = 45;
+                    if (size != 1 && height != null) height!.PreferredHeight = 45;
                 }
             }
             if (mode == "c" && word != "LOADING" && f.Length > 4 && Generator(f[4].Trim()) is { } g && entry.Length == 3 && LineCode != null)
@@ -848,9 +879,11 @@ public partial class DigitalBehaviour
                 ChangeKeyboardType(digits, !digits, isShift: false, IsDisableAll: false);
                 if (f.Length > 5 && f[4].Trim().Length > 0 && f[5].Trim().Length > 0) AddToEvent(f[4].Trim(), f[5].Trim());
             }
+            Scroll();
             float pause = f.Length > 3 && float.TryParse(f[3].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ps) ? ps : 0.05f;
             yield return Wait.Seconds(pause);
         }
+        Scroll();
         if (!isCountinue) yield break;
         var entries = StepEntries();
         if (CodeAuthenIdx + 1 < entries.Length)
@@ -858,6 +891,79 @@ public partial class DigitalBehaviour
             CodeAuthenIdx++;
             StartRoutine(InitializeCPUCodeScreen(entries[CodeAuthenIdx].Trim()));
         }
+    }
+
+    /// <summary>A printed text that is one word of capitals, digits and underscores and names a text of the
+    /// language table prints in the player's language; any other text prints as written.</summary>
+    public static string ScreenWords(string text)
+    {
+        string key = text.Trim();
+        if (key.Length == 0 || !key.All(c => char.IsAsciiLetterUpper(c) || char.IsAsciiDigit(c) || c == '_') || !key.Contains('_')) return text;
+        var said = DKUtils.Translate(key, false);
+        return string.IsNullOrEmpty(said) ? text : said!;
+    }
+
+    /// <summary>Keeps the newest printed line in view: a column of lines taller than its window moves up
+    /// by the difference.</summary>
+    public void Scroll()
+    {
+        if (CodeLines is not RectTransform lines || lines.Parent is not RectTransform window) return;
+        float over = lines.Size.Y - window.Size.Y;
+        if (over > 0f) lines.AnchoredPosition = new Vector2(0f, over);
+    }
+
+    /// <summary>A line whose words have colours of their own: "colour▪word number" entries, comma-separated; a
+    /// word without an entry takes the default colour. Each word is 12 units wide a character.</summary>
+    private void ColouredLine(string text, string wordColours, int size)
+    {
+        var made = LoadGameObject("UIItems/Prefab/CodeContentColor", CodeLines!, Vector3.Zero, Vector3.Zero, true, null);
+        if (made == null) return;
+        LineCode = made!.Transform;
+        var height = made.GetComponent<LayoutElement>();
+        if (height != null) height!.PreferredHeight = size == 1 ? 22 : 45;
+        var colours = WordColours(wordColours);
+        var words = text.Split(' ');
+        float x = 0f;
+        for (int i = 0; i < words.Length; i++)
+        {
+            string word = words[i].Trim();
+            if (word.Length == 0) continue;
+            var slot = LoadGameObject("UIItems/Prefab/TextColorize", LineCode, new Vector3(x, 0, 0), Vector3.Zero, true, null);
+            if (slot != null)
+            {
+                if (slot!.Transform is RectTransform rt) rt.SizeDelta = new Vector2(12f * words[i].Length, 24f);
+                var t = slot.GetComponent<Text>();
+                if (t != null)
+                {
+                    t!.Value = word;
+                    t.Color = colours.TryGetValue(i, out var c) ? c : DefaultText;
+                }
+            }
+            x += 12f * words[i].Length;
+        }
+    }
+
+    /// <summary>The colours of a word-colour list by word number; an entry that does not read is skipped.</summary>
+    public static Dictionary<int, Color> WordColours(string list)
+    {
+        var colours = new Dictionary<int, Color>();
+        // A colour of four numbers is itself comma-separated: pieces are gathered up to the one with the mark.
+        var pending = new List<string>();
+        foreach (var piece in list.Split(','))
+        {
+            int mark = piece.IndexOf('▪');
+            if (mark < 0)
+            {
+                pending.Add(piece);
+                continue;
+            }
+            pending.Add(piece[..mark]);
+            string colour = string.Join(",", pending).Trim();
+            pending.Clear();
+            if (int.TryParse(piece[(mark + 1)..].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var word))
+                colours[word] = ColourOr(colour, DefaultText);
+        }
+        return colours;
     }
 
     private static Color ColourOr(string text, Color fallback)

@@ -237,6 +237,25 @@ public partial class GameKeyManager : Behaviour
         return false;
     }
 
+    /// <summary>The device sitting in this socket by its first link entry, or none (also for an entry that
+    /// cannot be read).</summary>
+    public Transform? SocketDevice()
+    {
+        if (DoorLink.Length == 0 || DoorLink[0] is null) return null;
+        if (!TryDeviceNames(DoorLink[0], out var name, out var parent)) return null;
+        return GetGameObject(parent + "/" + name);
+    }
+
+    /// <summary>The record of <paramref name="device"/> sitting in this socket as it now stands, its item
+    /// with the code it holds; it takes the place of the record made when the device went in.</summary>
+    public StoryTriggerAction? SocketDeviceRecord(Transform device, ItemInfo item)
+    {
+        if (DoorLink.Length == 0 || DoorLink[0] is null) return null;
+        var link = DoorLink[0];
+        if (!TryDeviceNames(link, out _, out var parent)) return null;
+        return new StoryTriggerAction(device.GameObject.InstanceId, device, link.StrTransform, DeviceRecord(device, parent, item), true, MissionEvent.LoadObject);
+    }
+
     private bool TryDeviceNames(StoryTriggerAction link, out string name, out string parent)
     {
         name = parent = "";

@@ -69,6 +69,89 @@ public class TerminalWindowTests
         Save(w, w.Run(20), "terminal-console.png");
     });
 
+    [Fact]
+    public void The_server_console_draws_its_writer_and_the_progress_of_the_write_and_stands_by_the_server_room() => WindowThread.Run(() =>
+    {
+        using var w = new WindowSession();
+        Engine.Desktop.PlayControls.Install(w.Engine);
+        var m = w.StartOffice();
+        foreach (var story in m.gameStory) story.MissionComplete = true;
+        m.ChangeLocation(2, true);
+        w.Run(10);
+        var upper = m.GameFloors[2].SceneFloor!;
+        var console = upper.Find("ALL_DOORS/ServerTerminal")!.GameObject.GetComponent<GameKeyManager>()!;
+        var socket = upper.Find("ALL_DOORS/ServerSocket")!.GameObject.GetComponent<GameKeyManager>()!;
+        m.MainPlayer!.Transform.Position = console.Transform.Position + new Vector3(0.3f, 0.02f, -1.0f);
+        m.MainPlayer.Transform.EulerAngles = Vector3.Zero;
+        w.Run(60);
+        Save(w, w.Run(5), "console-room.png");
+        var card = new ItemInfo(ItemTipe.AccessCard, "ACCESSCARD1", 1, "UNGENERATECARD", 1, 0, 0, ItemCategory.Item, WeaponTipe.None, "DKOffice.Floor3_Upper.ITEM11", "", false);
+        Assert.True(socket.TestOpenLock("UNGENERATECARD", true, card));
+        m.MainPlayer.Transform.Position = console.Transform.Position + new Vector3(0f, 0.02f, -0.9f);
+        w.Run(10);
+        var canvas = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas")!;
+        var panel = DigitalBehaviour.Open(console, canvas)!;
+        int at = w.Engine.Time.FrameCount;
+        // The PIN typed on the physical keyboard, then Enter a while after the picture.
+        w.Host.Script = InputScript.Parse($"{at + 60} text 2604\n{at + 100} press Enter\n");
+        w.Run(90);
+        Assert.Equal("2604", panel.TypedLine());
+        Save(w, w.Run(5), "console-pin.png");
+        for (int i = 0; i < 600 && !panel.EventButton.Any(e => e.CharGroup == "CODEINJECTOR"); i++) w.Host.Frame();
+        Save(w, w.Run(20), "console-writer.png");
+        panel.PressButton(null, "enter", false, false);
+        w.Run(220);
+        Save(w, w.Run(1), "console-progress.png");
+        for (int i = 0; i < 400 && console.Locked; i++) w.Host.Frame();
+        Save(w, w.Run(70), "console-written.png");
+        Assert.False(console.Locked);
+    });
+
+    [Fact]
+    public void A_log_on_terminals_socket_desktop_draws_its_status_and_the_write_in_progress() => WindowThread.Run(() =>
+    {
+        using var w = new WindowSession();
+        Engine.Desktop.PlayControls.Install(w.Engine);
+        var m = w.StartOffice();
+        foreach (var story in m.gameStory) story.MissionComplete = true;
+        var lobby = m.GameFloors[0].SceneFloor!;
+        m.MainPlayer!.Transform.Position = lobby.Position + new Vector3(-6f, 0.02f, -5f);
+        GameKeyManager Make(string name, DoorType kind, Vector3 at, Action<GameKeyManager> setUp)
+        {
+            var go = new GameObject(name);
+            go.SetActive(false);
+            go.Transform.SetParent(lobby.Find("ALL_DOORS"), false);
+            go.Transform.LocalPosition = at;
+            var door = go.AddComponent<GameKeyManager>();
+            door.doorType = kind;
+            door.Locked = true;
+            setUp(door);
+            go.SetActive(true);
+            return door;
+        }
+        var socket = Make("Sock", DoorType.CardInjectorCode, new Vector3(-5f, 0, -4.5f), d =>
+        {
+            d.TheCode = "ACCESSCARD|UNGENERATECARD|LAB.2";
+            d.DoorLink = new[] { new StoryTriggerAction(0, null, "ItemPrefab/Item/ACCESSCARD1", "0|0|0|0|0|0◊Floor1_Lobby/ALL_DOORS/Sock", true, MissionEvent.LoadObject) };
+        });
+        var writer = Make("Writer", DoorType.Windows, new Vector3(-6f, 0, -4.5f), d =>
+        {
+            d.TheCode = "rose7";
+            d.CodeLine = "LogonScreen|0|0|LOGIN|USER_ANNA♠CODEINJECTOR";
+            d.DoorLink = new[] { new StoryTriggerAction(0, socket.Transform, null, null, true, MissionEvent.None) };
+        });
+        w.Run(10);
+        var panel = DigitalBehaviour.Open(writer, GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas")!)!;
+        foreach (var k in "rose7") panel.PressButton(null, k.ToString(), false, false);
+        panel.PressButton(null, "enter", false, false);
+        for (int i = 0; i < 400 && panel.Transform.Find("ScreenPanel/Windows/Desktop/StatusPanel") == null; i++) w.Host.Frame();
+        Save(w, w.Run(30), "socket-desktop.png");
+        socket.TestOpenLock("UNGENERATECARD", true, new ItemInfo(ItemTipe.AccessCard, "ACCESSCARD1", 1, "UNGENERATECARD", 1, 0, 0, ItemCategory.Item, WeaponTipe.None, "", "", false));
+        panel.PressButton(null, "enter", false, false);
+        Save(w, w.Run(290), "socket-progress.png");
+        Assert.StartsWith("Progress", panel.Transform.Find("ScreenPanel/Windows/Desktop/Text")!.GameObject.GetComponent<Text>()!.Value);
+    });
+
     private static void Save(WindowSession w, FrameCapture frame, string name)
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dravik;
 using Dravik.GameKey;
 using Engine;
 using Engine.UI;
@@ -175,6 +176,83 @@ public sealed class TerminalTests : IDisposable
         Assert.Matches("^1234\\|[0-9]{4}$", door.TheCode);
         Assert.False(door.Locked);
         Assert.Contains(_f.M.GameObjectStory, r => r.TransformObject == door.Transform && r.PosRotParent == door.TheCode);
+    }
+
+    private GameKeyManager CardSocket() => _f.Door("Sock", DoorType.CardInjectorCode, new Vector3(-3.5f, 0, -5f), d =>
+    {
+        d.TheCode = "ACCESSCARD|UNGENERATECARD|LAB.2";
+        d.Locked = true;
+        d.DoorLink = new[] { new StoryTriggerAction(0, null, "ItemPrefab/Item/ACCESSCARD1", "0|0|0|0|0|0◊Floor1_Lobby/ALL_DOORS/Sock", true, MissionEvent.LoadObject) };
+    });
+
+    [Fact]
+    public void A_socket_desktop_says_what_the_socket_wants_and_shows_the_write_on_its_bar_and_lamps()
+    {
+        var socket = CardSocket();
+        var door = _f.Door("Writer", DoorType.Windows, new Vector3(-2f, 0, -5f), d =>
+        {
+            d.TheCode = "rose7";
+            d.Locked = true;
+            d.CodeLine = "LogonScreen|0|0|LOGIN|USER_ANNA♠CODEINJECTOR";
+            d.DoorLink = new[] { new StoryTriggerAction(0, socket.Transform, null, null, true, MissionEvent.None) };
+        });
+        var p = Open(door);
+        Press(p, "rose7");
+        p.PressButton(Key(p, "enter"), "enter", false, false);
+        _f.Host.RunUntil(() => p.Transform.Find("ScreenPanel/Windows/Desktop/StatusPanel") != null, 5f, "the socket desktop loads");
+        var desktop = p.Transform.Find("ScreenPanel/Windows/Desktop")!;
+        var status = Find(desktop, "StatusPanel/txtStatus")!;
+        Assert.Equal("Not Connect", status.Value);
+        Assert.Equal(DKUtils.ConvertColorString("red"), status.Color);
+        Assert.Equal("Card Unformatted", Find(desktop, "StatusPanel/txtPortStatus")!.Value);
+        Assert.Equal(DKUtils.Translate("PLUGCARD", false), _f.Message);
+        Assert.True(Key(p, "a").Interactable, "a socket desktop takes Enter from the keys");
+
+        Assert.True(socket.TestOpenLock("UNGENERATECARD", true, new ItemInfo(ItemTipe.AccessCard, "ACCESSCARD1", 1, "UNGENERATECARD", 1, 0, 0, ItemCategory.Item, WeaponTipe.None, "", "", false)));
+        p.PressButton(Key(p, "enter"), "enter", false, false);
+        _f.Host.RunUntil(() => Find(desktop, "Text")!.Value == "Progress 50 %", 5f, "the write is half done");
+        Assert.Equal(0.5f, desktop.Find("Load")!.GameObject.GetComponent<Image>()!.FillAmount, 3);
+        Assert.Equal("Connected", status.Value);
+        Assert.Equal(1f, desktop.Find("StatusPanel/img2")!.GameObject.GetComponent<Image>()!.Color.A);
+        Assert.True(desktop.Find("StatusPanel/img3")!.GameObject.GetComponent<Image>()!.Color.A < 1f, "the last lamp waits for the last quarter");
+        _f.Host.RunUntil(() => Find(p.Transform, "ScreenPanel/Windows/Msgbox/Message/Text")!.Value == "FORMAT DATA DONE!\nPress ENTER", 5f, "the write ends");
+        Assert.Equal("Progress 100 % Complete", Find(desktop, "Text")!.Value);
+        Assert.False(door.Locked);
+        var device = socket.SocketDevice()!;
+        Assert.Equal("LAB.2", device.GameObject.GetComponent<Dravik.Weapon.Stuff.ItemBehavior>()!.itemInfo!.TheCode);
+    }
+
+    [Fact]
+    public void The_restart_key_event_blanks_the_console_and_leaves_its_keys_off()
+    {
+        var p = Open(Console());
+        _f.Host.RunUntil(() => p.TextWriteLine != null, 3f, "the console asks for the PIN");
+        p.AddToEvent("alt", "INITGEN");
+        p.PressButton(Key(p, "alt"), "alt", false, false);
+        _f.Host.RunSeconds(1.5f);
+        Assert.Equal(0, p.Transform.Find("ScreenPanel/DOS/CodeLine")!.ChildCount);
+        Assert.Equal(-1, p.CodeAuthenIdx);
+        Assert.False(Key(p, "1").Interactable);
+        Assert.True(p != null, "the console stays open, blank");
+    }
+
+    [Fact]
+    public void A_script_longer_than_the_screen_keeps_its_newest_line_in_view()
+    {
+        var door = Console();
+        var p = Open(door);
+        p.StopAllRoutines();
+        string lines = string.Join("\n", Enumerable.Range(1, 30).Select(i => "Line " + i + "|||0.01"));
+        p.CodeList.Add(new DigitalBehaviour.TrioString("LONG", lines, "", -1));
+        door.CodeLine = "LONG";
+        p.CodeAuthenIdx = 0;
+        p.StartRoutine(p.InitializeCPUCodeScreen("LONG"));
+        _f.Host.RunSeconds(1.5f);
+        var column = (RectTransform)p.Transform.Find("ScreenPanel/DOS/CodeLine")!;
+        var window = (RectTransform)column.Parent!;
+        Assert.Equal(30, column.ChildCount);
+        Assert.True(column.Size.Y > window.Size.Y);
+        Assert.Equal(column.Size.Y - window.Size.Y, column.AnchoredPosition.Y, 1);
     }
 
     [Theory]
