@@ -47,17 +47,19 @@ public class ShippedVehicleTests
     public void The_office_roof_helicopter_is_authored_with_its_seats_flight_and_ending()
     {
         using var g = new GameSceneHost();
-        // On the roof of the top floor, which stands switched off while the player is in the lobby.
-        var top = g.Manager.GameFloors[2].SceneFloor!;
+        // On the roof, a floor of its own that stands switched off while the player is in the lobby.
+        var top = g.Manager.GameFloors[3].SceneFloor!;
         var heli = top.Find("ALL_DOORS/Helicopter")!.GameObject.GetComponent<TransporterBehaviour>()!;
         Assert.Equal(TransporterBehaviour.TransportType.Helicopter, heli.transportType);
         Assert.Equal(4, heli.Pessager.Count);
         Assert.True(heli.Pessager[0].isActive);
         Assert.Equal(3, heli.VehicleWay.Count);
-        Assert.Equal("CUT_ENDING", heli.RunStory);
+        Assert.Equal("VEH_ROOF_HELICOPTER", heli.RunStory);
+        Assert.Equal(1, heli.InStoryIndex);
+        Assert.All(heli.Pessager, s => Assert.NotNull(s.PosObject!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>()));
         Assert.Contains(g.Manager.gameStory, s => s.MissionID == heli.RunStory);
         // Still, under its map dot with the blades at rest, until its pilot is seated.
-        g.Manager.ChangeLocation(2, false);
+        g.Manager.ChangeLocation(3, false);
         g.Host.RunSeconds(2f);
         Assert.Equal(Motion.Stop, heli.transportMotion);
         Assert.Equal(1, heli.ResetCount);
