@@ -49,16 +49,18 @@ public static class Roof
         housing.Add(kit.Box("Stairwell", new Vector3(10.95f, 0.005f, 4.5f), new Vector3(1.4f, 0.01f, 3.6f), new Rgb(0.03f, 0.03f, 0.035f)));
         housing.Add(kit.Box("HousingSign", new Vector3(HousingDoorAt.X, 2.35f, HousingDoorAt.Z - 0.12f), new Vector3(0.6f, 0.22f, 0.04f), new Rgb(0.1f, 0.6f, 0.2f), new Rgb(0.1f, 0.7f, 0.2f)));
 
-        // The helipad: a painted circle and its letter, flat on the slab.
+        // The helipad: a painted circle and its letter, flat on the slab, kept out of the walkable geometry (a
+        // disc would bake as a hole in it).
         var furniture = geometry.Group("Furniture");
+        var marks = floor.Group("HELIPAD");
         var pad = Helicopter.At;
-        furniture.Add(new Node("PadRing") { Position = pad with { Y = 0.004f }, Scale = new Vector3(8.6f, 0.008f, 8.6f) }
+        marks.Add(new Node("PadRing") { Position = pad with { Y = 0.004f }, Scale = new Vector3(8.6f, 0.008f, 8.6f) }
             .With("MeshRenderer", ("Shape", "Cylinder"), ("Color", new Rgb(0.75f, 0.7f, 0.2f))));
-        furniture.Add(new Node("PadInner") { Position = pad with { Y = 0.007f }, Scale = new Vector3(8.0f, 0.008f, 8.0f) }
+        marks.Add(new Node("PadInner") { Position = pad with { Y = 0.007f }, Scale = new Vector3(8.0f, 0.008f, 8.0f) }
             .With("MeshRenderer", ("Shape", "Cylinder"), ("Color", new Rgb(0.22f, 0.24f, 0.26f))));
-        furniture.Add(kit.Box("PadH1", pad with { Y = 0.012f } + new Vector3(-1.1f, 0, 0), new Vector3(0.4f, 0.008f, 3f), Palette.Marble));
-        furniture.Add(kit.Box("PadH2", pad with { Y = 0.012f } + new Vector3(1.1f, 0, 0), new Vector3(0.4f, 0.008f, 3f), Palette.Marble));
-        furniture.Add(kit.Box("PadH3", pad with { Y = 0.012f }, new Vector3(1.8f, 0.008f, 0.4f), Palette.Marble));
+        marks.Add(kit.Box("PadH1", pad with { Y = 0.012f } + new Vector3(-1.1f, 0, 0), new Vector3(0.4f, 0.008f, 3f), Palette.Marble));
+        marks.Add(kit.Box("PadH2", pad with { Y = 0.012f } + new Vector3(1.1f, 0, 0), new Vector3(0.4f, 0.008f, 3f), Palette.Marble));
+        marks.Add(kit.Box("PadH3", pad with { Y = 0.012f }, new Vector3(1.8f, 0.008f, 0.4f), Palette.Marble));
         furniture.Add(kit.Block("AirCon01", new Vector3(-9.5f, 0, -5.5f), new Vector3(1.6f, 1.1f, 1.2f), Palette.Metal));
         furniture.Add(kit.Block("AirCon02", new Vector3(-9.5f, 0, 5.5f), new Vector3(1.6f, 1.1f, 1.2f), Palette.Metal));
 

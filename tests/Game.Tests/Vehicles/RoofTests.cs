@@ -71,4 +71,45 @@ public sealed class RoofTests : IDisposable
         player.WalkTo(_g.Host, Floor(Roof).Find("TRANSPORT/RoofStairDownPoint")!.Position);
         _g.Host.RunUntil(() => M.CurrentFloorIndex == Upper && !Fading, 8f, "the way down leads to the upper floor");
     }
+
+    [Fact]
+    public void On_the_roof_the_four_survivors_climb_into_the_seats_the_doors_shut_and_the_flight_leads_into_the_ending()
+    {
+        var player = OnFloor(Roof, new Vector3(9.6f, 0, 0.2f));
+        var names = new[] { "SRV04", "SRV01", "SRV02", "SRV03" };
+        var npcs = new List<NPCBehaviour>();
+        foreach (var id in names)
+        {
+            var npc = Conversation.Survivor(_g, id);
+            M.DkControl!.SetFollower(1, npc, null);
+            npc.FollowCommand(1, M.DkControl, null, myCommand.Free, null);
+            npcs.Add(npc);
+        }
+        // The radio talk is behind the player, and the story's own missions are back.
+        M.gameStory.Find(s => s.MissionID == "SRV04_RADIO")!.MissionComplete = true;
+        M.DkControl!.InitializeMission(M.gameStory.FindAll(s => s.PlayerID == "DK01"));
+        // Across the roof towards the helipad: the roof's story starts on the way.
+        player.WalkTo(_g.Host, Floor(Roof).Position + new Vector3(6f, 0, -1f));
+        _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "DK01_ROOF" }, 3f, "the roof's story starts");
+        _g.Host.RunUntil(() => M.gameStory.Find(s => s.MissionID == "DK01_ROOF")!.MissionComplete && !M.CONVERSATIONACTIVE, 30f, "the roof's talk ends");
+        var heli = Heli;
+        for (int i = 0; i < names.Length; i++)
+        {
+            var npc = npcs[i];
+            _g.Host.RunUntil(() => npc.Commando == myCommand.SitInVehicle, 40f, $"{names[i]} climbs into seat {i + 1}");
+            Assert.Same(heli.Pessager[i].PosObject!.Find("PESSAGER"), npc.Transform.Parent);
+        }
+        _g.Host.RunUntil(() => heli.Starting, 4f, "the pilot starts the rotor");
+        _g.Host.RunUntil(() => heli.Pessager.All(s => !s.PosObject!.GameObject.GetComponent<GameKeyManager>()!.isOpen), 20f, "the seat doors shut");
+        _g.Host.RunUntil(() => heli.Done, 15f, "the helicopter departs");
+        Assert.False(M.FailMission);
+        Assert.Equal(Motion.Go, heli.transportMotion);
+        var pad = heli.BasePosition;
+        _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "VEH_ROOF_HELICOPTER" }, 30f, "the flight's story starts over the river");
+        Assert.True(heli.Transform.Position.Y > pad.Y + 6f, "the helicopter is up in the air");
+        Assert.All(npcs, n => Assert.Equal(myCommand.JobDone, n.Commando));
+        _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "CUT_ENDING" }, 60f, "the flight leads into the ending");
+        _g.Host.RunUntil(() => M.TheENDGame, 60f, "the game ends");
+        Assert.False(M.FailMission);
+    }
 }
