@@ -44,6 +44,30 @@ public class ShippedVehicleTests
     }
 
     [Fact]
+    public void The_car_parks_dark_sends_the_following_survivor_to_the_escape_car_whose_job_then_runs()
+    {
+        using var shipped = new Game.Tests.Content.ShippedContent();
+        shipped.Host.LoadScene("CarPark");
+        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        shipped.Host.RunUntil(() => m.GameIsReady, 5f, "play has begun");
+        m.MainPlayer!.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var npc = m.PlayerLoader!.LoadCharacterAssets("SRV01", "SRV01", true, m.MainPlayer.Transform.Position + new System.Numerics.Vector3(1f, 0, 0), System.Numerics.Vector3.Zero,
+            m.GameFloors[0].SceneFloor!, 100f, 2.5f, -1, null, null, 1f, 1, EnemyTask.Idle, null, false, null, EnemyTask.Idle, ZombieTipe.Walker, null, false, 1f, null)!
+            .GetComponent<Dravik.Player.NPCBehaviour>()!;
+        shipped.Host.RunUntil(() => npc.Me!.IsReady, 2f, "the survivor is ready");
+        m.DkControl!.SetFollower(1, npc, null);
+        npc.FollowCommand(1, m.DkControl, null, myCommand.Free, null);
+        var car = GameObject.Find("EscapeCar")!.GetComponent<TransporterBehaviour>()!;
+        // The lights go out on the ramp: a zombie comes for the player, and the survivor goes for the car.
+        m.RunStory(true, null, "C01_POWERCUT", false);
+        shipped.Host.RunUntil(() => npc.Commando == myCommand.DoingJob, 25f, "the survivor takes up the job at the car");
+        Assert.Same(car.Pessager[0].PosObject, npc.SpotPoint);
+        shipped.Host.RunUntil(() => car.Starting, 4f, "the engine is being worked on");
+        shipped.Host.RunSeconds(2f);
+        Assert.True(car.Motion > 0f);
+    }
+
+    [Fact]
     public void The_office_roof_helicopter_is_authored_with_its_seats_flight_and_ending()
     {
         using var g = new GameSceneHost();
