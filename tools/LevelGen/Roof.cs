@@ -103,12 +103,15 @@ public static class Roof
     /// <summary>The upper floor's roof door with its point to the roof, and the spot a player coming down lands on.</summary>
     private static void RoofDoor(Kit kit, Node upper)
     {
+        // Its reach is felt only right at the door, clear of the point in front of it, so that the key is used
+        // at the door and the way up is taken a step back.
         var door = Doors.Door(kit, upper.Name, "RoofDoor", RoofDoorAt, 0f,
-            ("doorType", "WoodDoor"), ("Locked", true), ("TheCode", RoofKey), ("NamePlate", "PLATE_ROOF"), ("DescLocked", "HINT_ROOF_LOCKED|HINT_DOOR_OPEN"));
+            new (string, object)[] { ("doorType", "WoodDoor"), ("Locked", true), ("TheCode", RoofKey), ("NamePlate", "PLATE_ROOF"), ("DescLocked", "HINT_ROOF_LOCKED|HINT_DOOR_OPEN") },
+            trigger: new Vector3(1.6f, 2f, 1.0f));
         upper.Child("ALL_DOORS")!.Add(door);
         // Not under the door: a point's door is opened by walking into the point, and this one takes its key.
         // The roof's door rule names it instead, so the way up is refused while it is locked.
-        upper.Child("TRANSPORT")!.Add(Kit.Trigger("RoofPoint", RoofDoorAt + new Vector3(0, 1f, -0.9f), new Vector3(1.4f, 2f, 0.8f), "RESPAWN"));
+        upper.Child("TRANSPORT")!.Add(Kit.Trigger("RoofPoint", RoofDoorAt + new Vector3(0.1f, 1f, -1.15f), new Vector3(0.5f, 2f, 1.2f), "RESPAWN"));
         upper.Child("STARTPOINT")!.Add(Kit.Spot("ArrivalRoof", RoofDoorAt + new Vector3(0, 0, -2.3f) - upper.Child("STARTPOINT")!.Position, new Vector3(1.0f, 1f, 0.6f), yaw: 180));
     }
 }
