@@ -85,6 +85,8 @@ public sealed class RoofRunTests
             using var host = new HeadlessHost(engine) { Script = InputScript.Parse(Script) };
             var m = Manager;
             host.RunUntil(() => m.GameIsReady, 8f, "the saved game is back");
+            // The helicopter's seat doors keep no record in the save: the load finds nothing it cannot place.
+            Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("saved door", StringComparison.Ordinal));
             int roof = m.GameFloors.FindIndex(f => f.SceneFloor!.Name == "Floor4_Roof");
             host.RunUntil(() => m.CurrentFloorIndex == roof, 40f, "the roof door is opened with the key and the way up taken");
             var heli = GameObject.Find("Helicopter")!.GetComponent<TransporterBehaviour>()!;
