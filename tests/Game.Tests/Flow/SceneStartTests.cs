@@ -27,7 +27,7 @@ public class SceneStartTests
         Assert.Equal("DKOfficeLight", m.StartOnLightMap);
         Assert.Equal((60, 20), (Prefs.GetInt("MaxParticle"), Prefs.GetInt("MaxSound")));
         Assert.True(Prefs.HasKey("GAME_VIBRA_NOTIF"));
-        Assert.Equal(3, m.MainMap!.Transform.Find("DOORS_MAP")!.ChildCount);
+        Assert.Equal(4, m.MainMap!.Transform.Find("DOORS_MAP")!.ChildCount);
 
         // First frame: the reset shows the loading screen, then the load task fades in.
         g.Host.Step();
