@@ -135,7 +135,9 @@ public partial class GameManager
         }
         else CheckAfterMission();
         ConversationDialogMenu.OrNull()?.SetActive(false);
-        if (!FailMission) MainCanvas.OrNull()?.SetActive(true);
+        // A talk chained to a cutscene keeps the display hidden over the pause between the two.
+        bool cutsceneNext = CurrentGameStory is { EnterMission: EnterSceneMission.CutScene, MissionComplete: false } next && next != found;
+        if (!FailMission && !cutsceneNext) MainCanvas.OrNull()?.SetActive(true);
         CONVERSATIONACTIVE = false;
         EnableCamera(true);
         if (found is not null && found.EnterMission == EnterSceneMission.CutScene)
