@@ -130,6 +130,7 @@ internal static class CharacterControllers
         sb.Append($"      - {{ name: Hit, clip: {Clip}GetHit, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
         foreach (var (state, clip, n) in new[] { ("PointSit", "Sit", 0), ("PointJob", "Job", 1), ("PointClimb", "Climb", 2), ("PointCrawl", "Crawl", 3) })
             sb.Append($"      - {{ name: {state}, clip: {Clip}{clip}, transitions: [{{ to: Locomotion, duration: 0.3, conditions: [{{ parameter: EnterThePoint, mode: IfNot }}] }}] }}\n");
+        sb.Append(Boarding());
         sb.Append(Conversation());
         sb.Append("    anyState:\n");
         sb.Append("      - { to: Defend, duration: 0.15, conditions: [{ parameter: isDefend, mode: If }] }\n");
@@ -142,9 +143,20 @@ internal static class CharacterControllers
         sb.Append("      - { to: Hit, duration: 0.1, conditions: [{ parameter: GetExplotion, mode: If }] }\n");
         foreach (var (state, n) in new[] { ("PointSit", 0), ("PointJob", 1), ("PointClimb", 2), ("PointCrawl", 3) })
             sb.Append($"      - {{ to: {state}, duration: 0.3, conditions: [{{ parameter: EnterThePoint, mode: If }}, {{ parameter: PointIndex, mode: Equals, threshold: {n} }}] }}\n");
+        sb.Append(BoardingAny());
         sb.Append(ConversationAny());
         return sb.ToString();
     }
+
+    // Climbing into a vehicle seat (point index 4): the climb clip walks the body up the seat's path, and
+    // when it reaches the end ("isReachPoint") the body sits down in "PointSeated", whose state script gives
+    // the seat order. The climb is not entered again from the seat while the end stays reached.
+    private static string Boarding() =>
+        $"      - {{ name: PointBoard, clip: {Clip}Climb, transitions: [{{ to: PointSeated, duration: 0.3, conditions: [{{ parameter: isReachPoint, mode: If }}] }}, {{ to: Locomotion, duration: 0.3, conditions: [{{ parameter: EnterThePoint, mode: IfNot }}] }}] }}\n" +
+        $"      - {{ name: PointSeated, clip: {Clip}Sit, transitions: [{{ to: Locomotion, duration: 0.3, conditions: [{{ parameter: EnterThePoint, mode: IfNot }}] }}] }}\n";
+
+    private static string BoardingAny() =>
+        "      - { to: PointBoard, duration: 0.3, conditions: [{ parameter: EnterThePoint, mode: If }, { parameter: PointIndex, mode: Equals, threshold: 4 }, { parameter: isReachPoint, mode: IfNot }] }\n";
 
     private static string IkLayer(string states, string any) =>
         "layers:\n  - name: Rig\n    states:\n" + states + (any.Length > 0 ? "    anyState:\n" + any : "");

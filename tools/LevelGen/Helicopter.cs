@@ -2,18 +2,19 @@ using System.Numerics;
 
 namespace LevelGen;
 
-/// <summary>The rescue helicopter on the office's roof, above the upper floor's stairwell corner, with its flight
+/// <summary>The rescue helicopter on the office's roof, on the helipad west of the stair housing, with its flight
 /// out over the city: the story's way out. Its rotors hold three solid main blades and a disc shown while they
 /// spin, two tail blades and a tail disc; the survivors' seats, the pilot's first, each take their sitter
-/// under "PESSAGER".</summary>
+/// under "PESSAGER", behind a door that stands open until everybody is in. A survivor sent to a seat walks
+/// to it, faces the cabin and climbs in: up from the step ("Body_0") to the seat ("BODY_ENTERPOINT").</summary>
 public static class Helicopter
 {
     public const string Name = "Helicopter";
 
-    // On the roof slab of the upper floor (its top is 3.8 m above the floor), west of the roof door.
-    private static readonly Vector3 At = new(5f, Building.Height + 0.2f, 3.5f);
+    /// <summary>Where it stands on the roof (roof-local): the skids on the helipad.</summary>
+    public static readonly Vector3 At = new(-3f, 0.2f, 0.5f);
 
-    public static Node Place(Kit kit, Node upper)
+    public static Node Place(Kit kit, Node roof)
     {
         var heli = new Node(Name) { Position = At, Rotation = new Vector3(0, -90f, 0) };
         var body = new Rgb(0.78f, 0.18f, 0.12f);
@@ -47,17 +48,29 @@ public static class Helicopter
         for (int i = 0; i < places.Length; i++)
         {
             var seat = seats.Group($"POINT{i + 1}", places[i]);
-            seat.Add(new Node("SitPose") { Position = Vector3.Zero });
+            float side = MathF.Sign(places[i].X);
+            // The pose a seated body takes: hips on the cushion.
+            seat.Add(new Node("SitPose") { Position = new Vector3(0, -0.45f, 0) });
             seat.Add(new Node("PESSAGER"));
             seat.Add(kit.Box("Cushion", new Vector3(0, -0.05f, 0), new Vector3(0.55f, 0.1f, 0.55f), Palette.Cardboard));
+            seat.Add(new Node("BODY_GOALPOINT") { Position = new Vector3(-side * 1.5f, 0.3f, 0) });
+            seat.Group("Body").Add(new Node("Body_0") { Position = new Vector3(0, -0.6f, 0) });
+            seat.Add(new Node("BODY_ENTERPOINT") { Position = new Vector3(0, -0.45f, 0) });
+            // The seat's door in the cabin's side: hinged at its front edge, swung out while it stands open.
+            var hinge = seat.Add(new Node("Hinge") { Position = new Vector3(side * 0.51f, -0.45f, 0.45f) });
+            hinge.Add(kit.Box("Leaf", new Vector3(0, 0.75f, -0.45f), new Vector3(0.04f, 1.3f, 0.9f), body));
+            hinge.Add(kit.Box("LeafWindow", new Vector3(side * 0.005f, 1.05f, -0.45f), new Vector3(0.04f, 0.5f, 0.7f), glass));
+            seat.With("GameKeyManager", ("doorType", "CarDoor"), ("isOpen", true),
+                ("DoorObject", new object[] { new Ref($"{roof.Name}/ALL_DOORS/{Name}/SEATPOINT/POINT{i + 1}/Hinge") }),
+                ("OpenPosision", new[] { new Vector3(0, side * -100f, 0) }));
         }
-        heli.With("TransporterBehaviour", ("transportType", "Helicopter"), ("Speed", 1.2f), ("RunStory", "CUT_ENDING"), ("InStoryIndex", 1));
+        heli.With("TransporterBehaviour", ("transportType", "Helicopter"), ("Speed", 1.2f), ("RunStory", "VEH_ROOF_HELICOPTER"), ("InStoryIndex", 1));
         heli.With("AudioSource", ("Clip", "Sound/SFX/RotorLoop"), ("SpatialBlend", 1f), ("Loop", true), ("PlayOnAwake", false), ("MaxDistance", 60f));
-        upper.Child("ALL_DOORS")!.Add(heli);
+        roof.Child("ALL_DOORS")!.Add(heli);
 
         // Up off the roof, out over the river, away over the city; each name ends in the speed towards it.
         var way = new Node(Name + "_WAY");
-        var start = upper.Position + At;
+        var start = roof.Position + At;
         way.Add(new Node("Lift_0.5") { Position = start + new Vector3(0, 8f, 0), Rotation = new Vector3(0, -90f, 0) });
         way.Add(new Node("River_0.3") { Position = start + new Vector3(-40f, 22f, -30f), Rotation = new Vector3(8f, -125f, 0) });
         way.Add(new Node("City_0.2") { Position = start + new Vector3(-160f, 45f, -140f), Rotation = new Vector3(8f, -130f, 0) });

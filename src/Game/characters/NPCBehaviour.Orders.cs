@@ -210,6 +210,9 @@ public partial class NPCBehaviour
                 next = myCommand.Climbing;
                 isMoveBody = true;
                 targetTransform = SpotPoint;
+                // A climb starts at the foot of the seat's path, also after a fall out of the seat had reached its end.
+                isReachPoint = false;
+                if (Anim != null) Anim!.SetBool("isReachPoint", false);
             }
             else if (next == myCommand.DoingJob)
             {

@@ -24,7 +24,8 @@ public class PlayerMotionState : StateMachineBehaviour
     public PlayerMotion MotionOnExit = PlayerMotion.None;
 
     // The states that carry the script: a zombie's wake-up stands it and ends its load pose, its sitting
-    // pose lets go once the load pose is reset, and a survivor standing up again is idle when it is done.
+    // pose lets go once the load pose is reset, a survivor standing up again is idle when it is done, and
+    // one at the end of its climb into a seat takes the seat.
     private static readonly (string Controller, string State, Func<PlayerMotionState> Make)[] s_states =
     [
         ("Animator/ZombieAnim_0", "WakeUp", () => new PlayerMotionState { isZStand = true }),
@@ -39,6 +40,8 @@ public class PlayerMotionState : StateMachineBehaviour
         ("Animator/ZombieAnim_4", "SitDown", () => new PlayerMotionState { isZLoader = true }),
         ("Animator/SupportCharAnim", "GetUpFront", () => new PlayerMotionState { SetCommand = myCommand.Free, MotionOnExit = PlayerMotion.Idle }),
         ("Animator/SupportCharAnim", "GetUpBack", () => new PlayerMotionState { SetCommand = myCommand.Free, MotionOnExit = PlayerMotion.Idle }),
+        // The end of a climb into a vehicle seat: the survivor sits down and tells the vehicle.
+        ("Animator/SupportCharAnim", "PointSeated", () => new PlayerMotionState { isMotionAdjuster = true }),
     ];
 
     /// <summary>Puts the script on its states of the characters' controllers, before any character plays

@@ -14,12 +14,19 @@ public partial class GameKeyManager
         // The record's "floor|door" is split at its bar when the save is read back: a name with a bar of its
         // own would restore another door, or none, so such a door keeps no record (its load said why).
         if (!RecordableName()) return;
+        // A vehicle's seat door is put back by the vehicle's reset at every start and restart, and a vehicle
+        // keeps nothing across a save: its door has no record either.
+        if (IsSeatDoor()) return;
         bool locked = Locked || (doorType == DoorType.PassPrintDoor && PassAuto);
         string flags = string.Join("|", new[] { locked, OpenOrder, OnError, hasOpen }.Select(b => b ? "True" : "False"));
         string floor = FloorParent == null ? "" : FloorParent!.Name.Trim();
         var record = new StoryTriggerAction(-1, Transform, floor + "|" + Name.Trim(), flags, true, MissionEvent.None);
         gMgr!.ListingGameObjectStory(record, true);
     }
+
+    private bool IsSeatDoor() =>
+        Transform.Parent != null && Transform.Parent!.Name == "SEATPOINT" && Transform.Parent.Parent != null
+        && Transform.Parent.Parent!.GameObject.GetComponent<Dravik.Vechile.TransporterBehaviour>() != null;
 
     /// <summary>Whether the door's name and its floor's name can stand in a door record (no "|" in either).</summary>
     public bool RecordableName()

@@ -19,7 +19,8 @@ public class HelicopterWindowTests
             using var w = new WindowSession();
             w.Host.FrameDelta = 1f / 60f;
             var m = w.StartOffice();
-            m.ChangeLocation(2, false);
+            // The roof, a floor of its own above the upper floor.
+            m.ChangeLocation(3, false);
             w.Run(90);
             var heli = GameObject.Find("Helicopter")!.GetComponent<TransporterBehaviour>()!;
             var player = m.DkControl!;

@@ -7,7 +7,8 @@ namespace Desktop.Tests.Play;
 
 /// <summary>
 /// The committed input script StoryRun.input played on "DKOffice" headless from a new game: the story runs
-/// from its opening cutscene through the missions of every floor, in order, to the ending.
+/// from its opening cutscene through the missions of every floor, in order, to the radio talk that sends the
+/// player for the roof key. The way out over the roof is RoofRun.input's, from a save taken there.
 /// </summary>
 public sealed class StoryRunTests
 {
@@ -15,7 +16,7 @@ public sealed class StoryRunTests
     public static readonly string[] MissionOrder =
     {
         "OPENING_DKOFFICE", "M01_WAKE", "DK01_ARRIVE", "DK01_OFFICE", "CUT_POWERCUT", "L01_EMERGENCY", "DK01_MANAGER", "DK01_UPPER", "DK01_SERVER",
-        "SRV04_RADIO", "DK01_ENDING", "CUT_ENDING",
+        "SRV04_RADIO",
     };
 
     [Fact]
@@ -38,18 +39,17 @@ public sealed class StoryRunTests
                 floorReached[id] = m.CurrentFloorIndex;
             }
         };
-        host.RunUntil(() => m.TheENDGame, 170f, "the story reaches its end");
+        var radio = m.gameStory.Find(s => s.MissionID == "SRV04_RADIO")!;
+        host.RunUntil(() => radio.MissionComplete && !m.CONVERSATIONACTIVE, 170f, "the story reaches the radio talk's end");
         host.RunFrames(30);
 
         Assert.Equal(MissionOrder, reached);
         // The light switch stays to be played again; every other mission is done.
         Assert.All(MissionOrder.Where(id => id != "L01_EMERGENCY"), id => Assert.True(m.gameStory.Find(s => s.MissionID == id)!.MissionComplete, $"{id} is complete"));
-        Assert.Equal(new[] { 0, 0, 0, 1, 1, 1, 1, 2, 2, 2, 2, 2 }, MissionOrder.Select(id => floorReached[id]));
+        Assert.Equal(new[] { 0, 0, 0, 1, 1, 1, 1, 2, 2, 2 }, MissionOrder.Select(id => floorReached[id]));
 
-        // The ending holds the game for good behind a black screen.
-        Assert.True(m.CONVERSATIONACTIVE);
-        Assert.True(m.ImgFadeScreen!.GameObject.ActiveSelf);
-        Assert.Equal(1f, m.ImgFadeScreen.Color.A);
+        // No ending yet: the way out is over the roof, and the game plays on.
+        Assert.False(m.TheENDGame);
         Assert.False(m.FailMission);
         Assert.True(m.MainPlayer!.Healty > 0f);
 
@@ -58,9 +58,12 @@ public sealed class StoryRunTests
         var top = m.GameFloors[2].SceneFloor!;
         var budi = m.CheckPlayerInAllLocation("SRV01")!;
         Assert.Same(m.GameFloors[0].SceneFloor!.Find("ALL_PLAYER"), budi.Parent);
+        // Arif keeps to the stairs he was sent to guard (the radio talk calls only those on the floor), and
+        // Maya follows the player now that everyone is to go up.
         var arif = m.CheckPlayerInAllLocation("SRV02")!.GameObject.GetComponent<NPCBehaviour>()!;
         Assert.Equal(myCommand.GotoPoint, arif.Commando);
         Assert.DoesNotContain(arif, m.DkControl!.Follower);
+        Assert.Contains(m.CheckPlayerInAllLocation("SRV04")!.GameObject.GetComponent<NPCBehaviour>()!, m.DkControl.Follower);
         Assert.True(m.CheckPlayerInAllLocation("SRV03") != null);
         Assert.Same(top.Find("ALL_PLAYER"), m.CheckPlayerInAllLocation("SRV04")!.Parent);
         Assert.False(top.Find("ALL_DOORS/ServerDoor")!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>()!.Locked);

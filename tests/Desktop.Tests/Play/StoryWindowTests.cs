@@ -60,11 +60,20 @@ public class StoryWindowTests
             foreach (var id in new[] { "DK01_ARRIVE", "DK01_OFFICE", "DK01_MANAGER", "DK01_UPPER" })
                 m.gameStory.Find(s => s.MissionID == id)!.MissionComplete = true;
             m.RunStory(true, null, "DK01_SERVER", false);
-            // The radio call, Maya, the ending's talk and its cutscene; the last picture of the talk is kept.
+            // The radio call, Maya, then the ending's talk and its cutscene; the last picture of the talk is kept.
             FrameCapture? ending = null;
             int endingClip = 0;
+            var radio = m.gameStory.Find(s => s.MissionID == "SRV04_RADIO")!;
+            bool flown = false;
             for (int frame = 0; frame < 4000 && !m.TheENDGame; frame++)
             {
+                // The radio talk sends the player up to the roof; the roof and the flight are the roof run's, and
+                // here the flight's end follows the talk at once.
+                if (!flown && radio.MissionComplete && !m.CONVERSATIONACTIVE)
+                {
+                    flown = true;
+                    m.RunStory(true, null, "DK01_ENDING", false);
+                }
                 bool waiting = m.CurrentGameStory?.MissionID == "DK01_ENDING" && m.CONVERSATIONACTIVE;
                 bool clip = m.CurrentGameStory?.MissionID == "CUT_ENDING" && ++endingClip == 330;
                 var shot = w.Host.Frame(capture: waiting || clip);

@@ -69,7 +69,7 @@ public sealed class DataFileTests : IDisposable
         Assert.Equal(8, fields.Length);
         var lang = Language();
         var floors = Separated.Lines(fields[3]);
-        Assert.Equal(3, floors.Length);
+        Assert.Equal(4, floors.Length);
         foreach (var line in floors)
         {
             var parts = Separated.Split(line, "◊");

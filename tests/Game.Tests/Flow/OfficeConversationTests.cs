@@ -16,7 +16,7 @@ public class OfficeConversationTests
     public void Every_conversation_reads_whole_with_both_languages_known_speakers_and_shipped_sounds()
     {
         var stories = Read();
-        Assert.Equal(13, stories.Count);
+        Assert.Equal(14, stories.Count);
         Assert.Equal(stories.Count, stories.Select(s => s.MissionID).Distinct().Count());
         var speakers = new[] { "DK01", "SRV01", "SRV02", "SRV03", "SRV04" };
         foreach (var s in stories)

@@ -21,13 +21,13 @@ public class SceneStartTests
         Assert.NotNull(m.GameControl);
         Assert.NotNull(m.MainCamera);
         Assert.False(m.ElevatorIndicator!.ActiveSelf);
-        Assert.Equal(new[] { "Floor1_Lobby", "Floor2_Office", "Floor3_Upper" }, m.GameFloors.Select(f => f.FloorStrName));
-        Assert.Equal(17, m.gameStory.Count);
+        Assert.Equal(new[] { "Floor1_Lobby", "Floor2_Office", "Floor3_Upper", "Floor4_Roof" }, m.GameFloors.Select(f => f.FloorStrName));
+        Assert.Equal(18, m.gameStory.Count);
         Assert.Equal("DK Office", m.SceneName);
         Assert.Equal("DKOfficeLight", m.StartOnLightMap);
         Assert.Equal((60, 20), (Prefs.GetInt("MaxParticle"), Prefs.GetInt("MaxSound")));
         Assert.True(Prefs.HasKey("GAME_VIBRA_NOTIF"));
-        Assert.Equal(3, m.MainMap!.Transform.Find("DOORS_MAP")!.ChildCount);
+        Assert.Equal(4, m.MainMap!.Transform.Find("DOORS_MAP")!.ChildCount);
 
         // First frame: the reset shows the loading screen, then the load task fades in.
         g.Host.Step();

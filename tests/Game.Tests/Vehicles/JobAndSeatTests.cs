@@ -180,3 +180,32 @@ public class SeatDoorTests
         Assert.Equal(EnemyTask.Attack, zombie.myTask);
     }
 }
+
+public class BoardingTests
+{
+    [Fact]
+    public void A_survivor_sent_to_a_seat_climbs_in_along_its_path_sits_down_and_the_vehicle_starts()
+    {
+        using var v = new VehicleFixture();
+        var heli = v.Build(TransporterBehaviour.TransportType.Helicopter, seats: 1, doors: false);
+        // The seat's way in: a step at the door, then the seat itself.
+        var seat = v.Seat(0);
+        var path = VehicleFixture.Child(seat, "Body");
+        VehicleFixture.Child(path, "Body_0").LocalPosition = new Vector3(0f, -0.3f, 0.4f);
+        VehicleFixture.Child(seat, "BODY_ENTERPOINT");
+        VehicleFixture.Child(seat, "BODY_GOALPOINT").LocalPosition = new Vector3(0f, 0.5f, -1f);
+        var npc = v.F.Follower("SRV01", new Vector3(1f, 0f, 1f));
+        npc.FollowCommand(6, v.F.Control, "SRV01|SitInVehicle|POINT1#MOTIONANIM#INT|PointIndex|4", myCommand.Free, heli.GameObject);
+        v.Host.RunUntil(() => npc.Commando == myCommand.Climbing, 15f, "the survivor reaches the seat and starts to climb");
+        Assert.False(heli.Starting);
+        // Nobody gives order 13 here: the end of the climb does.
+        v.Host.RunUntil(() => npc.Commando == myCommand.SitInVehicle, 6f, "the climb ends in the seat");
+        Assert.Same(seat.Find("PESSAGER"), npc.Transform.Parent);
+        v.Host.RunFrames(2);
+        Assert.Equal(PlayerMotion.OnTransport, npc.Me!.MyMotion);
+        v.Host.RunUntil(() => heli.Starting, 4f, "the pilot starts the rotor");
+        v.Host.RunSeconds(2f);
+        Assert.Equal(myCommand.SitInVehicle, npc.Commando);
+        Assert.False(v.M.FailMission);
+    }
+}

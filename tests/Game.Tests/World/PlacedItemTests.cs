@@ -37,6 +37,12 @@ public sealed class PlacedItemTests : IDisposable
         {
             var floor = M.GameFloors[f].SceneFloor!;
             var items = Placed(f).ToList();
+            // The roof holds the helicopter and nothing to pick up.
+            if (floor.Name == "Floor4_Roof")
+            {
+                Assert.Empty(items);
+                continue;
+            }
             Assert.Contains(items, i => i.itemInfo!.Category == ItemCategory.Consumable);
             Assert.Contains(items, i => i.itemInfo!.TypeOfItem == ItemTipe.Files);
             Assert.Contains(items, i => i.itemInfo!.TypeOfItem == ItemTipe.ExploderBarrel);
