@@ -90,10 +90,14 @@ public sealed class SceneDoorTests : IDisposable
             .Where(f => f.Length > 4 && f[1].StartsWith("DKOffice.", StringComparison.Ordinal) && f[2] == "AccessCard")
             .Select(f => f[4])
             .ToHashSet();
-        var doors = _f.M.GameFloors.SelectMany(f => f.SceneFloor!.Find("ALL_DOORS")!.Children)
+        var all = _f.M.GameFloors.SelectMany(f => f.SceneFloor!.Find("ALL_DOORS")!.Children)
             .Select(t => t.GameObject.GetComponent<GameKeyManager>())
-            .Where(d => d != null && d!.doorType == DoorType.PassPrintDoor && d.Locked)
+            .Where(d => d != null)
             .ToList();
+        // A card socket writes the code after the last "|" of its own into the blank card put in.
+        foreach (var socket in all.Where(d => d!.doorType == DoorType.CardInjectorCode))
+            cards.Add(socket!.TheCode!.Split('|')[^1]);
+        var doors = all.Where(d => d!.doorType == DoorType.PassPrintDoor && d.Locked).ToList();
         Assert.Equal(3, doors.Count);
         foreach (var door in doors) Assert.True(cards.Contains(door!.TheCode!), $"{door.Name} opens with {door.TheCode}, which no floor holds");
     }
