@@ -153,6 +153,8 @@ internal static class Avatar
 
         var marker = root.Child("MyPowerIndicator", new Vector3(0, 2.1f, 0));
         if (friend) FriendMarks(marker);
+        else if (plan.Role == "ZombieBoss") ZombieMarks(marker, shown: true);
+        else if (zombie) ZombieMarks(marker, shown: false);
         else marker.Child("Power");
         var ik = root.Child("Inverse Kinematics");
         ik.With($"{{ type: Animator, controller: {plan.IkController} }}");
@@ -209,15 +211,7 @@ internal static class Avatar
         marker.With("{ type: RectTransform, Pivot: [0.5, 0.8], SizeDelta: [110, 64] }");
         marker.With("{ type: Canvas, RenderMode: WorldSpace }");
 
-        var power = marker.Child("Power");
-        power.With("{ type: RectTransform, AnchorMin: [0.5, 0], AnchorMax: [0.5, 0], Pivot: [0.5, 0], SizeDelta: [92, 12] }");
-        power.With("{ type: Image, Color: '#0B0E12D8', RaycastTarget: false }");
-        power.With("{ type: Slider, Value: 1, Interactable: false, FillRect: { ref: MyPowerIndicator/Power/FillArea/Fill } }");
-        var area = power.Child("FillArea");
-        area.With("{ type: RectTransform, AnchorMin: [0, 0], AnchorMax: [1, 1], SizeDelta: [-4, -4] }");
-        area.Child("Fill")
-            .With("{ type: RectTransform, AnchorMin: [0, 0], AnchorMax: [1, 1], Pivot: [0, 0.5], SizeDelta: [0, 0] }")
-            .With("{ type: Image, Color: '#62D36EFF', RaycastTarget: false }");
+        HealthBar(marker, "#62D36EFF");
 
         var give = marker.Child("cmdGive");
         give.Active = false;
@@ -229,6 +223,30 @@ internal static class Avatar
         sign.Active = false;
         sign.With("{ type: RectTransform, AnchorMin: [0.5, 0], AnchorMax: [0.5, 0], Pivot: [0.5, 0], AnchoredPosition: [-25, 16], SizeDelta: [46, 46] }");
         sign.With("{ type: Image, Sprite: UIItems/Image/UI/TalkSign, RaycastTarget: false }");
+    }
+
+    /// <summary>A zombie's marks: the health bar only. The boss's bar is shown and follows its health; an
+    /// ordinary zombie's stays hidden, for nothing fills it.</summary>
+    private static void ZombieMarks(Node marker, bool shown)
+    {
+        marker.Scale = new Vector3(MarkUnit);
+        marker.With("{ type: RectTransform, Pivot: [0.5, 0.8], SizeDelta: [110, 64] }");
+        marker.With("{ type: Canvas, RenderMode: WorldSpace }");
+        HealthBar(marker, "#D8453BFF").Active = shown;
+    }
+
+    private static Node HealthBar(Node marker, string fill)
+    {
+        var power = marker.Child("Power");
+        power.With("{ type: RectTransform, AnchorMin: [0.5, 0], AnchorMax: [0.5, 0], Pivot: [0.5, 0], SizeDelta: [92, 12] }");
+        power.With("{ type: Image, Color: '#0B0E12D8', RaycastTarget: false }");
+        power.With("{ type: Slider, Value: 1, Interactable: false, FillRect: { ref: MyPowerIndicator/Power/FillArea/Fill } }");
+        var area = power.Child("FillArea");
+        area.With("{ type: RectTransform, AnchorMin: [0, 0], AnchorMax: [1, 1], SizeDelta: [-4, -4] }");
+        area.Child("Fill")
+            .With("{ type: RectTransform, AnchorMin: [0, 0], AnchorMax: [1, 1], Pivot: [0, 0.5], SizeDelta: [0, 0] }")
+            .With($"{{ type: Image, Color: '{fill}', RaycastTarget: false }}");
+        return power;
     }
 
     private static string Renderer(string mesh, params (string Material, string? Texture, string Color)[] materials)

@@ -2,6 +2,7 @@ using Dravik.Controller;
 using Dravik.GameKey;
 using Dravik.Player;
 using Dravik.Ragdoll;
+using Dravik.Weapon.Item;
 using Engine.UI;
 
 namespace Dravik.Manager;
@@ -282,10 +283,18 @@ public partial class GameManager
 
     private void ApplyFloorBloom(string[] area)
     {
-        // A light-map set with its own area settings keeps its bloom; the switcher's sets come with the
-        // light maps, so until then every floor applies its own.
         if (!MainCamera || area.Length < 5) return;
+        // A light-map set with its own area settings (the emergency lighting) keeps its bloom across floors.
+        if (LightMapKeepsBloom()) return;
         MainCamera!.SetImageFX(true, true, string.Join('|', area[1], area[2], area[3], area[4]));
+    }
+
+    private bool LightMapKeepsBloom()
+    {
+        if (lightMapSwitcher == null) return false;
+        var name = (StartOnLightMap ?? "").ToUpperInvariant();
+        var set = lightMapSwitcher!.sceneLightMap.FirstOrDefault(m => (m.LightName ?? "").ToUpperInvariant() == name);
+        return set is not null && (set.AreaSetting ?? "").ToUpperInvariant() != "DEFAULT";
     }
 
     private void ApplyFloorFog(string[] area)
@@ -423,7 +432,10 @@ public partial class GameManager
     /// player or a friend lets go and goes back to its spot.</summary>
     public void PreparePlayerChangeFloor()
     {
-        // The player's weapon finishes a running reload here once the weapon exists.
+        // A reload cut off by the fade would leave the gun empty and its button dimmed on the new floor.
+        var control = PlayerControl();
+        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
+        if (weapon != null && weapon!.OnReload) weapon.Realoaded();
         foreach (var entry in AllPlayer)
         {
             var body = entry.ThePlayer;

@@ -338,16 +338,16 @@ public partial class GameManager
         if (GameControl != null)
         {
             GameControl!.MapLabelActive(false);
-            // Bare hands alone have no weapon list to show (a bare-hand row would be a button nothing reaches).
-            if (control != null && control!.WeaponOnBag.Count > 1) GameControl.InitializeWeapon(WeaponTipe.None);
+            // Run for bare hands too: it hides RELOAD and the count that the display was drawn with.
+            if (control != null) GameControl.InitializeWeapon(WeaponTipe.None);
         }
         // The body starts with bare hands; only a saved gun in hand has to be taken up.
         if (weapon != null && weapon!.weaponTipe != WeaponTipe.None) weapon.UsingWeapon();
         if (MainCanvas != null) MainCanvas!.SetActive(true);
         int shafts = Prefs.GetInt("GAME_LIGHTSHAFT");
         if (MainCamera) MainCamera!.AdjustCamera(4);
-        // The display keeps its weapon button as drawn for a new game; a loaded bag with a gun decides it.
-        if (GameControl != null && control != null && control!.WeaponOnBag.Count > 1) GameControl!.InitializeWeaponButton();
+        // With bare hands only, this hides the weapon button the display was drawn with.
+        if (GameControl != null && control != null) GameControl!.InitializeWeaponButton();
         if (version != App.Version) CheckVersionMiss();
         if (LoadBar != null) LoadBar!.FillAmount = 1f;
         LoadingMenu.OrNull()?.SetActive(false);

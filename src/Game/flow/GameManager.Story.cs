@@ -135,17 +135,18 @@ public partial class GameManager
         }
         else CheckAfterMission();
         ConversationDialogMenu.OrNull()?.SetActive(false);
-        if (!FailMission) MainCanvas.OrNull()?.SetActive(true);
+        // A talk chained to a cutscene keeps the display hidden over the pause between the two.
+        bool cutsceneNext = CurrentGameStory is { EnterMission: EnterSceneMission.CutScene, MissionComplete: false } next && next != found;
+        if (!FailMission && !cutsceneNext) MainCanvas.OrNull()?.SetActive(true);
         CONVERSATIONACTIVE = false;
         EnableCamera(true);
         if (found is not null && found.EnterMission == EnterSceneMission.CutScene)
         {
             // An ending cutscene whose tasks ended the game keeps the black screen behind the end title.
             if (!TheENDGame) FadingScreen(true, "GAMEBEGIN", 1f, -1);
-            // The cutscene hid every floor: all come back, as at the start, for the floors above and below are
-            // the ceiling and the ground of the current one and hold their own characters.
-            foreach (var f in GameFloors)
-                if (f.SceneFloor != null) f.SceneFloor!.GameObject.SetActive(true);
+            // The cutscene hid every floor; only the current one comes back, as after a floor change.
+            var current = CurrentFloorIndex >= 0 && CurrentFloorIndex < GameFloors.Count ? GameFloors[CurrentFloorIndex].SceneFloor : null;
+            if (current != null) current!.GameObject.SetActive(true);
         }
         if (TheENDGame) CONVERSATIONACTIVE = true;
     }

@@ -156,6 +156,7 @@ public partial class DKPlayerControl
         {
             LoopMessageStr = "||STILLHOLDING";
             msgLoopTime = Time.Now + 10f;
+            isMessageLoop = true;
         }
         return true;
     }

@@ -1,5 +1,6 @@
 using Dravik.GameKey;
 using Dravik.Manager;
+using Dravik.NonLinkScript;
 using Dravik.Weapon.Stuff;
 
 namespace Dravik.Controller;
@@ -166,9 +167,12 @@ public partial class DKPlayerControl
             ParticleTemp = all == null ? null : all!.Transform;
         }
         if (ParticleTemp == null || ParticleTemp!.Find(spark) != null) return;
-        LoadGameObject("Particles/LightningElectricSmall", ParticleTemp, point.Position, rotation, true, spark);
-        if (me == null || me!.BodyPart.Count < 6) return;
-        for (int i = 4; i <= 5; i++)
+        var arc = LoadGameObject("Particles/LightningElectricSmall", ParticleTemp, point.Position, rotation, true, spark);
+        var life = arc == null ? null : arc!.GetComponent<AutoLifeParticles>();
+        if (life != null && me != null) life!.LookTransform = me;
+        // The fourth and fifth key bones are the feet.
+        if (me == null || me!.BodyPart.Count < 5) return;
+        for (int i = 3; i <= 4; i++)
         {
             var foot = LoadGameObject("Particles/LightningElecFoot", me.BodyPart[i], me.BodyPart[i].Position, me.BodyPart[i].EulerAngles, true, Name + "_FOOT_ELC");
             if (foot != null)

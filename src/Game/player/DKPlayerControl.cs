@@ -112,8 +112,8 @@ public partial class DKPlayerControl : Behaviour
     [NonSerialized] private Dravik_RagdollManager? m_Ragdoll;
     [NonSerialized] private NavMeshObstacle? myObstcl;
     [NonSerialized] private ThrowItemBehavior? ThrowItem;
-    [NonSerialized] private string? LoopMessageStr;
-    [NonSerialized] private bool isMessageLoop;
+    [NonSerialized] internal string? LoopMessageStr;
+    [NonSerialized] internal bool isMessageLoop;
     [NonSerialized] private Transform? ShotOnTarget;
     [NonSerialized] private Transform? ParticleTemp;
     [NonSerialized] private bool isShooting;

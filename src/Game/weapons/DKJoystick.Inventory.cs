@@ -200,7 +200,23 @@ public partial class DKJoystick
         if (MainCanvas == null) return;
         var big = MainCanvas!.Find("BigMap");
         if (big == null) return;
-        big!.GameObject.SetActive(open);
+        var small = MainCanvas.Find("Map");
+        var mask = small == null ? null : small!.GameObject.GetComponent<RectMask>();
+        if (mask != null) mask!.Enabled = !open;
+        var scroll = big!.GameObject.GetComponent<ScrollRect>();
+        if (MyMap != null && small != null)
+        {
+            // The mini-map itself is shown twice the size in the big map, where it can be dragged about.
+            var map = MyMap!;
+            map.SetParent(open ? big : small, false);
+            if (open) map.SiblingIndex = 1;
+            var corner = open ? new Vector2(0.5f, 0.5f) : new Vector2(0f, 1f);
+            map.AnchorMin = map.AnchorMax = map.Pivot = corner;
+            map.AnchoredPosition = Vector2.Zero;
+            map.LocalScale = open ? new Vector3(2f) : Vector3.One;
+        }
+        if (scroll != null) scroll!.Content = open ? MyMap : null;
+        big.GameObject.SetActive(open);
         Time.Scale = open ? 0f : 1f;
         Show(DialogMenu, !open);
         MapLabelActive(open);

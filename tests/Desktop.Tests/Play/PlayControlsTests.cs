@@ -61,6 +61,9 @@ public sealed class PlayControlsTests : IDisposable
         var buttons = canvas.GameObject.GetComponentsInChildren<Selectable>(true)
             .Where(s => s is Button or Toggle)
             .Select(s => PathOf(s.Transform, display))
+            // The weapon list's rows are made from the bag at run time and taken by the focus route while the
+            // list is open, as the backpack's rows are.
+            .Where(p => !p.Contains("/WeaponList/Content/", StringComparison.Ordinal))
             .ToList();
         // Outside the canvas: the world prompts, the message line, the cutscene's skip and the death screen.
         // (The panels' own buttons, the backpack's and the storage box's among them, are worked by the

@@ -72,6 +72,10 @@ public sealed class CharacterContentTests : IDisposable
                 Assert.NotNull(t.Find("Inverse Kinematics/Detector"));
                 Assert.NotNull(t.Find("Inverse Kinematics/SwingIK/R_FootIK"));
                 Assert.NotNull(t.GameObject.GetComponent<Dravik.Player.EnemyBehavior>());
+                // The boss's health bar shows; an ordinary zombie's has nothing to fill it and stays hidden.
+                var bar = t.Find("MyPowerIndicator/Power")!.GameObject;
+                Assert.NotNull(bar.GetComponent<Engine.UI.Slider>()!.FillRect);
+                Assert.Equal(path.EndsWith("BOSS01", StringComparison.Ordinal), bar.ActiveSelf);
                 break;
         }
     }

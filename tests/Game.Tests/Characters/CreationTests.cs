@@ -78,6 +78,11 @@ public sealed class CreationTests : IDisposable
         Assert.True(boss.IsReady);
         Assert.Equal((CharacterRole.ZombieBoss, 10f), (boss.myRole, boss.DangerousLevel));
         Assert.Equal(0.1f, boss.GetComponent<EnemyBehavior>()!.Respon);
+        // The boss's bar over its head follows its health.
+        var bar = boss.GetComponent<EnemyBehavior>()!.myPower!;
+        boss.Healty = 40f;
+        _room.Host.RunSeconds(2f);
+        Assert.InRange(bar.Value, 0.38f, 0.5f);
     }
 
     [Fact]

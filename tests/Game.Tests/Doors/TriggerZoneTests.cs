@@ -101,6 +101,11 @@ public sealed class TriggerZoneTests : IDisposable
         Assert.True(_f.Player.Control.IsElectrocuted);
         Assert.False(_f.Player.Control.isOnRespawn);
         float first = _f.Player.Control.LastElectrocution;
+        // The arc reaches for the player and both feet spark.
+        var name = _f.Player.Control.Name;
+        var arc = GameObject.Find("ALL_PARTICLES")!.Transform.Find(name + "_ELC")!;
+        Assert.Same(Body, arc.GameObject.GetComponent<Dravik.NonLinkScript.AutoLifeParticles>()!.LookTransform);
+        Assert.Equal(2, new[] { Body.BodyPart[3], Body.BodyPart[4] }.Count(foot => foot.Find(name + "_FOOT_ELC") != null));
 
         StandAt(new Vector3(-3f, 0, -4f));
         _f.Host.RunSeconds(2f);

@@ -129,6 +129,21 @@ public class MissionEventTests
         Assert.True(monitor.GameObject.ActiveSelf);
         Assert.Equal(0, f.Logged("Marker_Never"));
 
+        // A talk chained to a cutscene keeps the display hidden over the pause before the clip.
+        f.Add("E_CLIP", EnterSceneMission.CutScene, 0, desc: "CutScene_DKOffice_Ending");
+        var talk = f.Add("E_TALK", EnterSceneMission.Event, 1, useFade: true, tasks: "GotoGameStory◊E_CLIP");
+        m.RunStory(true, talk, (string?)null, false);
+        f.Host.RunUntil(() => talk.MissionComplete, 30f, "the talk ends");
+        for (int i = 0; i < 60; i++)
+        {
+            f.Host.RunFrames(1);
+            Assert.False(m.MainCanvas!.ActiveSelf, $"the display shows {i} frames after the talk");
+        }
+        f.Host.RunUntil(() => GameObject.Find("VideoPlayer") != null, 3f, "the clip starts");
+        GameObject.Find("VideoPlayer")!.GetComponent<Dravik.VideoPlayer.VideoPlayerBehaviour>()!.SkipScene(false);
+        f.Host.RunFrames(3);
+        Assert.True(m.MainCanvas!.ActiveSelf);
+
         // A chain to a story that is not there gives play back.
         Run(f, "E_CHAIN_NOWHERE", "GotoGameStory◊NO_SUCH_STORY");
         Assert.False(m.CONVERSATIONACTIVE);

@@ -72,6 +72,22 @@ public sealed class UseAndThrowTests : IDisposable
     }
 
     [Fact]
+    public void Holding_a_throwable_reminds_the_player_after_thirty_seconds_and_the_reminder_ends_with_the_throw()
+    {
+        C.ItemsOnBag.Add(Item(ItemTipe.Trush, "TRUSH2", 1, unique: "CANS"));
+        Assert.True(C.UseItem(C.ItemsOnBag[0], null, false));
+        _f.Host.RunFrames(60 * 25);
+        Assert.NotEqual(T("STILLHOLDING"), _f.Message);
+        _f.Host.RunFrames(60 * 6);
+        Assert.Equal(T("STILLHOLDING"), _f.Message);
+        Assert.True(C.isMessageLoop);
+
+        C.IThrowItem(true, null);
+        Assert.False(C.isMessageLoop);
+        Assert.Null(C.LoopMessageStr);
+    }
+
+    [Fact]
     public void A_bottle_lands_where_the_arc_ends_and_its_knock_wakes_a_sleeper()
     {
         // The aisle between the desks and the meeting room: the player faces east, the bottle comes down near its end.

@@ -103,4 +103,15 @@ public class FireAndSelectorTests
         Assert.False(left.cmdSnap!.Interactable);
         Assert.False(left.cmdWeapon!.Transform.Find("BGImage/imgCount")!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_new_game_with_bare_hands_shows_neither_the_weapon_button_nor_reload()
+    {
+        using var game = new Game.Tests.Flow.GameSceneHost();
+        var left = game.Manager.GameControl!;
+        Assert.Single(game.Manager.DkControl!.WeaponOnBag);
+        Assert.False(left.cmdWeapon!.GameObject.ActiveSelf);
+        Assert.False(left.cmdReload!.GameObject.ActiveSelf);
+        Assert.False(left.cmdAim!.Interactable);
+    }
 }

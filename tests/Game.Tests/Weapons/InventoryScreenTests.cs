@@ -271,6 +271,32 @@ public sealed class InventoryScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_big_map_shows_the_mini_map_twice_the_size_in_a_scroll_view_and_gives_it_back()
+    {
+        var map = Hud.MyMap!;
+        var small = map.Parent!;
+        var dots = map.ChildCount;
+        Hud.SelectedTabDialogItem(4);
+        var big = Hud.MainCanvas!.Find("BigMap")!;
+        Assert.True(big.GameObject.ActiveSelf);
+        Assert.Same(big, map.Parent);
+        Assert.Equal(1, map.SiblingIndex);
+        Assert.Equal((new Vector2(0.5f), Vector2.Zero, new Vector3(2f)), (map.Pivot, map.AnchoredPosition, map.LocalScale));
+        Assert.Same(map, big.GameObject.GetComponent<ScrollRect>()!.Content);
+        Assert.False(small.GameObject.GetComponent<RectMask>()!.Enabled);
+        Assert.Equal(0f, Time.Scale);
+
+        Hud.SelectedTabDialogItem(5);
+        Assert.Same(small, map.Parent);
+        Assert.Equal((new Vector2(0f, 1f), Vector3.One), (map.Pivot, map.LocalScale));
+        Assert.Null(big.GameObject.GetComponent<ScrollRect>()!.Content);
+        Assert.True(small.GameObject.GetComponent<RectMask>()!.Enabled);
+        Assert.False(big.GameObject.ActiveSelf);
+        Assert.Equal(1f, Time.Scale);
+        Assert.Equal(dots, map.ChildCount);
+    }
+
+    [Fact]
     public void The_lobby_storage_box_opens_its_lid_and_then_its_screen()
     {
         var floor = _w.P.Scene.Manager.GameFloors[0].SceneFloor!;
