@@ -5,9 +5,9 @@ using Engine.Desktop;
 
 namespace Dravik.App;
 
-/// <summary>Command line: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
+/// <summary>Command line: see <see cref="LaunchOptions.Descriptions"/> (dkgame --help). dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR]
 /// [--input FILE] [--screenshot FILE] [--network MODE] [--fps-cap N] [--author export --content-out DIR]. Exit 0 on a normal end, 1 on a content error (at the
-/// start or in the middle of play), an unknown scene, an unusable data folder or a screenshot that could not be written,
+/// start or in the middle of play), no content folder, an unknown scene, an unusable data folder or a screenshot that could not be written,
 /// 2 on bad arguments.</summary>
 public static class Program
 {
@@ -32,11 +32,19 @@ public static class Program
         }
         if (launch.Help)
         {
-            output.WriteLine(LaunchOptions.Usage);
+            output.WriteLine(LaunchOptions.HelpText);
+            return 0;
+        }
+        if (launch.Version)
+        {
+            output.WriteLine($"dkgame {GameVersion.Full}");
             return 0;
         }
 
-        var options = new EngineOptions { Seed = launch.Seed, DataDirectory = launch.DataDir };
+        using var logFile = OpenLogFile(launch, error);
+        if (logFile is not null) error = new LoggedWriter(error, logFile);
+        // With a log file the console keeps what a player needs: warnings, errors and the program's own lines.
+        var options = new EngineOptions { Seed = launch.Seed, DataDirectory = launch.DataDir, Version = GameVersion.Number, EchoLog = logFile is null };
         InputScript? script = null;
         if (launch.InputFile is not null)
         {
@@ -61,6 +69,14 @@ public static class Program
         if (screenshotImpossible)
             error.WriteLine("dkgame: --screenshot needs a window; no screenshot is written when headless");
 
+        if (ContentMissing() is { } missing)
+        {
+            error.WriteLine($"dkgame: {missing}");
+            return 1;
+        }
+        if (Environment.GetEnvironmentVariable("DK_CONTENT") is { Length: > 0 } overlay && !Directory.Exists(overlay))
+            error.WriteLine($"dkgame: DK_CONTENT names '{overlay}', which is not a folder; only the shipped content is read");
+
         GameEngine made;
         try
         {
@@ -72,6 +88,14 @@ public static class Program
             return 1;
         }
         using var engine = made;
+        if (logFile is not null)
+        {
+            logFile.Attach(engine.Log);
+            foreach (var (level, text) in engine.Log.Entries)
+                if (level >= LogLevel.Warning) error.WriteLine($"[{level}] {text}");
+            engine.Log.Echo = true;
+            engine.Log.EchoLevel = LogLevel.Warning;
+        }
         // Set before the game starts its utilities: the ads manager checks the network from its start.
         engine.Service<Reachability>().Mode = launch.Network;
         var scene = launch.Scene ?? GameSetup.StartScene;
@@ -100,11 +124,13 @@ public static class Program
             return Authoring.Run(launch, authoring, output, error);
         }
 
+        using var signals = new QuitSignals();
         if (headless)
         {
             using var host = new HeadlessHost(engine) { Script = script };
             int frames = launch.Frames ?? int.MaxValue;
-            host.RunFrames(frames);
+            for (int i = 0; i < frames && !engine.App.QuitRequested && signals.Received is null; i++) host.Step();
+            SaySignal(engine, signals);
             engine.NotifyQuit();
             if (ContentFault(engine, error)) return 1;
             // A screenshot was asked for and none could be written: say so in the exit code too.
@@ -122,8 +148,43 @@ public static class Program
             ScreenshotPath = launch.Screenshot,
             FpsCap = launch.FpsCap,
         };
+        signals.Asked = desktop.RequestClose;
+        if (signals.Received is not null) desktop.RequestClose(); // came while the scene loaded
         int result = desktop.Run();
+        SaySignal(engine, signals);
         return ContentFault(engine, error) ? 1 : result;
+    }
+
+    private static void SaySignal(GameEngine engine, QuitSignals signals)
+    {
+        if (signals.Received is { } name) engine.Log.Info($"{name} received: quitting as the window's close button does");
+    }
+
+    /// <summary>Why no content can be read, or null: a build run away from the repository (or a copy
+    /// without its content folder) would otherwise only say that the start scene is unknown.</summary>
+    private static string? ContentMissing()
+    {
+        if (ContentPaths.DefaultRoots().Count > 0) return null;
+        var named = Environment.GetEnvironmentVariable("DK_CONTENT");
+        var found = string.IsNullOrEmpty(named) ? "" : $"DK_CONTENT names '{named}', which is not a folder, and ";
+        return $"{found}the game's content folder was not found (a folder 'content' holding '{ContentPaths.Marker}', beside the program " +
+               "or above it or the current folder); point DK_CONTENT at it, e.g. DK_CONTENT=/path/to/the/game/content";
+    }
+
+    /// <summary>This start's log file, or null (said in one line) when its folder cannot be written:
+    /// the game plays on with its whole log on the console.</summary>
+    private static LogFile? OpenLogFile(LaunchOptions launch, TextWriter error)
+    {
+        var folder = launch.LogDir ?? LogFile.DefaultFolder();
+        try
+        {
+            return LogFile.Create(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"dkgame: no log file in '{folder}': {OneLine(e.Message)}; the log goes to the console");
+            return null;
+        }
     }
 
     /// <summary>Says the damaged content that ended the run, if any, in the one line a damaged file
@@ -157,10 +218,45 @@ public static class Program
 internal sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network online|offline|check] [--fps-cap N] [--author export --content-out DIR]";
+        "usage: dkgame [--headless] [--frames N] [--scene NAME] [--seed N] [--data-dir DIR] [--input FILE] [--screenshot FILE] [--network online|offline|check] [--fps-cap N] [--log-dir DIR] [--author export --content-out DIR] [--version] [--help]";
+
+    /// <summary>Each option with a one-line description, in the order <c>--help</c> lists them.</summary>
+    public static readonly (string Option, string Meaning)[] Descriptions =
+    {
+        ("--headless", "no window: run the frames on the engine's own clock"),
+        ("--frames N", "run N frames, then exit 0"),
+        ("--scene NAME", "start on a scene other than the title menu (e.g. DKOffice)"),
+        ("--seed N", "seed of the gameplay random generator (default 12345)"),
+        ("--data-dir DIR", "folder of saves and preferences (default $XDG_DATA_HOME/dk-zombie-office)"),
+        ("--log-dir DIR", "folder of the log files (default $XDG_STATE_HOME/dk-zombie-office)"),
+        ("--input FILE", "scripted input, one event per line, played on a steady 60 frames a second"),
+        ("--screenshot FILE", "write a PNG of the last frame (window only)"),
+        ("--fps-cap N", "frames a second the window waits for (default 60; 0: as fast as it can)"),
+        ("--network MODE", "online (default) or offline, decided without the network; check: ask the machine"),
+        ("--author export", "authoring: write the scene's item and story files under --content-out DIR, then exit"),
+        ("--content-out DIR", "the content folder --author export writes into"),
+        ("--version", "print the game's version and exit"),
+        ("--help, -h", "print this help and exit"),
+    };
+
+    /// <summary>What <c>--help</c> prints: the usage line, then every option and the content variable.</summary>
+    public static string HelpText
+    {
+        get
+        {
+            var text = new System.Text.StringBuilder();
+            text.AppendLine($"Dravik: Office Outbreak {GameVersion.Number}").AppendLine(Usage).AppendLine();
+            int width = Descriptions.Max(d => d.Option.Length);
+            foreach (var (option, meaning) in Descriptions) text.AppendLine($"  {option.PadRight(width)}  {meaning}");
+            text.AppendLine().Append("The content folder is found beside the program or above the current folder; DK_CONTENT names another, searched first.");
+            return text.ToString();
+        }
+    }
 
     public bool Headless;
     public bool Help;
+    public bool Version;
+    public string? LogDir;
     public int? Frames;
     public string? Scene;
     public int Seed = 12345;
@@ -192,6 +288,8 @@ internal sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--log-dir": o.LogDir = NotEmpty(Next(), "--log-dir", "a folder"); break;
                 case "--frames": o.Frames = ParseInt(Next(), "--frames", 0); break;
                 case "--scene": o.Scene = Next(); break;
                 case "--seed": o.Seed = ParseInt(Next(), "--seed", int.MinValue); break;

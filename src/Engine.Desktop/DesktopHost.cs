@@ -11,7 +11,7 @@ namespace Engine.Desktop;
 /// every window of a process must be opened on the same thread: windows opened on one thread after
 /// another crashed now and then under Xvfb (the GL driver keeps per-thread state).
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed partial class DesktopHost : IDisposable
 {
     private readonly GameEngine _engine;
     private readonly DesktopInput _input = new();
@@ -38,7 +38,7 @@ public sealed class DesktopHost : IDisposable
     public string? ScreenshotPath { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    public string Title { get; set; } = "Dravik";
+    public string Title { get; set; } = GameTitle;
 
     /// <summary>Seconds per frame for a steady clock (tests, scripted runs); null for real time.</summary>
     public float? FrameDelta
@@ -89,9 +89,11 @@ public sealed class DesktopHost : IDisposable
         NativeHeap.KeepFreedMemory();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.RouteTo(_engine.Log);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         IsOpen = true;
+        DressWindow();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(FrameDelta is null ? Math.Max(0, FpsCap) : 0);
@@ -115,11 +117,13 @@ public sealed class DesktopHost : IDisposable
         if (!IsOpen) throw new InvalidOperationException("the window is not open");
         _engine.MakeCurrent();
         float dt = NextDelta();
+        WindowKeysAndFocus();
         UpdateScreen();
         if (!Replaying) _input.Feed(_engine.Input);
         Script?.ApplyFrame(_engine.Time.FrameCount + 1, _engine.Input);
         var brightAhead = BrightAhead();
         _engine.Tick(dt);
+        WindowKeysAfterTick();
         return Draw(capture, brightAhead);
     }
 
@@ -204,11 +208,14 @@ public sealed class DesktopHost : IDisposable
         _bloom = null;
         _font = null;
         _textures = null;
+        // The window library keeps its window state across windows of a process: the next one opens
+        // in a window unless its own preference says otherwise.
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
         Raylib.CloseWindow();
         IsOpen = false;
     }
 
-    /// <summary>Runs until the window closes, the game quits or <see cref="MaxFrames"/> have passed.
+    /// <summary>Runs until the window closes, the game quits, <see cref="RequestClose"/> is called or <see cref="MaxFrames"/> have passed.
     /// Returns 0, or 1 when there is no display or the screenshot could not be written.</summary>
     public int Run()
     {
@@ -220,7 +227,7 @@ public sealed class DesktopHost : IDisposable
         Open();
         int frame = 0;
         FrameCapture? last = null;
-        while (!Raylib.WindowShouldClose() && !_engine.App.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !_engine.App.QuitRequested && !_closeAsked)
         {
             frame++;
             bool lastFrame = MaxFrames is { } max && frame >= max;

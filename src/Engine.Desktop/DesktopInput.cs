@@ -11,14 +11,25 @@ internal sealed class DesktopInput
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly HashSet<int> _seen = new();
 
+    private readonly HashSet<Key> _heldBack = new();
+
+    /// <summary>Set for a frame whose Enter belongs to the window (Alt+Enter): its press and its release
+    /// stay out of the game.</summary>
+    public bool HoldBackEnter { get; set; }
+
     public void Feed(InputState input)
     {
         foreach (var (key, rl) in KeyTable.Entries)
         {
             // Pressed and released are read separately so a tap inside one frame still counts.
-            if (Raylib.IsKeyPressed(rl)) input.SetKey(key, true);
-            if (Raylib.IsKeyReleased(rl)) input.SetKey(key, false);
+            if (Raylib.IsKeyPressed(rl))
+            {
+                if (HoldBackEnter && key is Key.Enter or Key.KeypadEnter) _heldBack.Add(key);
+                else input.SetKey(key, true);
+            }
+            if (Raylib.IsKeyReleased(rl) && !_heldBack.Remove(key)) input.SetKey(key, false);
         }
+        HoldBackEnter = false;
 
         int c;
         while ((c = Raylib.GetCharPressed()) != 0)

@@ -1,11 +1,13 @@
+using Engine.UI;
 using Raylib_cs;
 
 namespace Engine.Desktop;
 
 /// <summary>
 /// Image resources for the window: registers the engine's <see cref="Texture"/> loader for PNG and JPG
-/// files (reading only the size, which works without a window), and uploads a texture's pixels the first
-/// time it is drawn. Missing or unreadable images draw as plain white. Window thread only.
+/// files, and uploads a texture's pixels the first time it is drawn. The loader reads a PNG's size from its
+/// header alone (no window needed), so each PNG is decoded once, on upload, by the engine's
+/// <see cref="PngReader"/>. Missing or unreadable images draw as plain white. Window thread only.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -20,6 +22,11 @@ internal sealed class TextureCache : IDisposable
     public static void RegisterLoader(GameEngine engine) =>
         engine.Resources.Register<Texture>(s_extensions, static (file, path) =>
         {
+            if (IsPng(file))
+            {
+                var (width, height) = PngReader.ReadSize(ReadHeader(file));
+                return new Texture(path, file, width, height);
+            }
             var image = Raylib.LoadImage(file);
             try
             {
@@ -34,6 +41,40 @@ internal sealed class TextureCache : IDisposable
                 Raylib.UnloadImage(image);
             }
         });
+
+    private static bool IsPng(string file) => file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The first bytes of a file: enough for a PNG's signature and header chunk.</summary>
+    private static byte[] ReadHeader(string file)
+    {
+        using var stream = File.OpenRead(file);
+        var head = new byte[33];
+        int read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        return head[..read];
+    }
+
+    /// <summary>Decodes and uploads a texture's pixels; a default (id 0) texture when the file cannot be read.</summary>
+    private Texture2D Upload(Texture resource)
+    {
+        if (!IsPng(resource.File)) return Raylib.LoadTexture(resource.File);
+        PngImage png;
+        try
+        {
+            png = PngReader.Decode(File.ReadAllBytes(resource.File));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            _engine.Log.Warn($"Texture '{resource.File}' cannot be read ({e.Message}); it draws plain white");
+            return default;
+        }
+        unsafe
+        {
+            fixed (byte* data = png.Rgba)
+            {
+                return Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = png.Width, Height = png.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+        }
+    }
 
     /// <summary>The texture at a resource path; false for an empty path or a missing image.</summary>
     public bool TryGet(string path, out Texture2D texture)
@@ -53,7 +94,7 @@ internal sealed class TextureCache : IDisposable
     {
         if (!_gpu.TryGetValue(resource, out texture))
         {
-            texture = Raylib.LoadTexture(resource.File);
+            texture = Upload(resource);
             if (texture.Id != 0)
             {
                 Raylib.GenTextureMipmaps(ref texture);

@@ -39,7 +39,9 @@ public static class Doors
     {
         var lobbyDoors = lobby.Child("ALL_DOORS")!;
         lobbyDoors.Add(Door(kit, lobby.Name, "SecurityDoor", new Vector3(4f, 0, -4.5f), 90f,
-            ("doorType", "WoodDoor"), ("Locked", true), ("TheCode", SecurityKey), ("NamePlate", "PLATE_SECURITY"), ("DescLocked", "HINT_SECURITY_LOCKED|HINT_DOOR_OPEN")));
+            ("doorType", "WoodDoor"), ("Locked", true), ("TheCode", SecurityKey), ("NamePlate", "PLATE_SECURITY"), ("DescLocked", "HINT_SECURITY_LOCKED|HINT_DOOR_OPEN"),
+            // Its key button shows the brass handle and key-hole (SpriteGen's KeyPictures) while it is locked.
+            ("CustomImage", "SecurityKey")));
         // The lockers in the security room: a dial lock on the middle one.
         var locker = Door(kit, lobby.Name, "SecurityLocker", new Vector3(10.98f, 0, -4.5f), 90f, leaf: new Vector2(0.78f, 1.96f), swing: 100f, trigger: new Vector3(1.4f, 2f, 2.2f), doorway: false,
             fields: new (string, object)[] { ("doorType", "TurningKey"), ("Locked", true), ("TheCode", LockerDial), ("NamePlate", "PLATE_LOCKER"), ("DescLocked", "HINT_LOCKER_LOCKED|HINT_DOOR_OPEN") });

@@ -98,7 +98,8 @@ var clips = new (string Category, string Id, float Peak, Func<Noise, Clip> Make)
     ("Zombie", "Attack_2", 0.85f, ZombieSounds.Attack(2)),
     ("Zombie", "Attack_3", 0.85f, ZombieSounds.Attack(3)),
     ("Zombie", "Attack_4", 0.85f, ZombieSounds.Attack(4)),
-}.Concat(WeaponSounds.All()).Concat(StorySounds.All()).ToArray();
+}.Concat(WeaponSounds.All()).Concat(StorySounds.All())
+    .Concat(FootstepSounds.All()).Concat(StuffSounds.All()).Concat(DoorKindSounds.All()).ToArray();
 
 long bytes = 0;
 foreach (var (category, id, peak, make) in clips)

@@ -158,7 +158,7 @@ void Save(string folder, string name, Canvas c, Vector4? border = null)
 }
 
 // The placed items' icons.
-foreach (var (path, icon) in ItemIcons.All().Concat(ItemIcons.Inventory()).Concat(OrderIcons.All()).Concat(SpeakerPhotos.All()).Concat(PickupIcons.All()).Concat(DoorIcons.All()).Concat(MarkIcons.All()).Concat(ArcadeIcons.All()))
+foreach (var (path, icon) in ItemIcons.All().Concat(ItemIcons.Inventory()).Concat(OrderIcons.All()).Concat(SpeakerPhotos.All()).Concat(PickupIcons.All()).Concat(DoorIcons.All()).Concat(MarkIcons.All()).Concat(ArcadeIcons.All()).Concat(KeyPictures.All()))
 {
     var folder = Path.Combine(content, "UIItems", "Image", Path.GetDirectoryName(path)!);
     Directory.CreateDirectory(folder);
@@ -172,4 +172,9 @@ foreach (var (path, icon) in StoreSprites.All(drawn))
     Save(folder, Path.GetFileName(path), icon);
 }
 WeaponSprites.Write(content, (folder, name, canvas) => Save(folder, name, canvas));
+{
+    var folder = Path.Combine(content, "UIItems", "Image", Path.GetDirectoryName(WindowIcon.Path)!);
+    Directory.CreateDirectory(folder);
+    Save(folder, Path.GetFileName(WindowIcon.Path), WindowIcon.Draw());
+}
 return 0;

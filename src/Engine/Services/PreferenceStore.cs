@@ -15,6 +15,7 @@ public sealed class PreferenceStore
     public const string FileName = "prefs.json";
 
     private readonly DataFolder _folder;
+    private readonly string _fileName;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _dirty;
 
@@ -22,9 +23,12 @@ public sealed class PreferenceStore
     // frame that retries; a write that succeeds clears it.
     private bool _writeFailureReported;
 
-    public PreferenceStore(DataFolder folder)
+    /// <summary>The store of <paramref name="fileName"/> in the folder: the game's is "prefs.json"; a host
+    /// keeps its own (the desktop window's) in another file, out of reach of the game's DeleteAll.</summary>
+    public PreferenceStore(DataFolder folder, string fileName = FileName)
     {
         _folder = folder;
+        _fileName = fileName;
         Load();
     }
 
@@ -79,7 +83,7 @@ public sealed class PreferenceStore
         }
         try
         {
-            _folder.WriteText(FileName, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            _folder.WriteText(_fileName, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             _dirty = false;
             _writeFailureReported = false;
         }
@@ -93,7 +97,7 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        var text = _folder.TryReadText(FileName);
+        var text = _folder.TryReadText(_fileName);
         if (text is null) return;
         try
         {
@@ -112,10 +116,10 @@ public sealed class PreferenceStore
             // for inspection, as the next save replaces it.
             _values.Clear();
             if (GameEngine.HasCurrent)
-                GameEngine.Current.Log.Warn($"Preferences are damaged ({e.Message}): starting empty, the old file is kept as {FileName}.damaged");
+                GameEngine.Current.Log.Warn($"Preferences are damaged ({e.Message}): starting empty, the old file is kept as {_fileName}.damaged");
             try
             {
-                File.Copy(_folder.FullPath(FileName), _folder.FullPath(FileName + ".damaged"), overwrite: true);
+                File.Copy(_folder.FullPath(_fileName), _folder.FullPath(_fileName + ".damaged"), overwrite: true);
             }
             catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
             {

@@ -13,7 +13,8 @@ public sealed class ScriptedRun : IDisposable
 {
     private readonly string _data;
 
-    public ScriptedRun(string scriptName, int seed = 3, bool withOpening = false, bool withMissions = false)
+    /// <param name="scriptName">The script of this folder; null for a run the test drives itself.</param>
+    public ScriptedRun(string? scriptName, int seed = 3, bool withOpening = false, bool withMissions = false)
     {
         _data = Path.Combine(Path.GetTempPath(), "dk-scripted-run", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataDirectory = _data, Seed = seed, EchoLog = false };
@@ -22,8 +23,8 @@ public sealed class ScriptedRun : IDisposable
         Host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(Host.Engine);
         PlayControls.Install(Host.Engine);
-        var script = Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", scriptName);
-        Host.Script = InputScript.Parse(File.ReadAllText(script));
+        if (scriptName is not null)
+            Host.Script = InputScript.Parse(File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", scriptName)));
         Host.LoadScene("DKOffice");
         Manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         if (!withOpening) OpeningSeen(withMissions);

@@ -21,22 +21,39 @@ public class ContentLintTests
         var code = NameUses.Find(GameSource.Compilation);
         Assert.Contains(code, u => u.Kind == NameKind.ObjectPath); // the collector sees the game's calls
         Assert.Contains(code, u => u.Kind == NameKind.LanguageKey);
+        var problems = Problems(code, list);
+        Assert.True(problems.Count == 0, $"{problems.Count} names the game uses are missing:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>What is wrong with the names of <paramref name="code"/>, given the list of RuntimeNames.txt.</summary>
+    private static List<string> Problems(List<NameUse> code, List<(NameUse Use, string? Mark)> list)
+    {
         var excused = list.Where(e => e.Mark is not null).ToList();
         bool Excused(NameUse u) => excused.Any(e => e.Use.Kind == u.Kind && e.Use.Name == u.Name);
 
         var problems = new List<string>();
-        foreach (var use in code.Where(u => !Excused(u)).Concat(list.Where(e => e.Mark is null).Select(e => e.Use)))
+        foreach (var use in code.Where(u => !u.IsPattern && !Excused(u)).Concat(list.Where(e => e.Mark is null).Select(e => e.Use)))
             if (s_shipped.Value.Problem(use) is { } problem)
                 problems.Add($"{use.Where}: \"{use.Name}\": {problem}");
+        // A name the game builds is checked through the names the list says it makes.
+        foreach (var use in code.Where(u => u.IsPattern).DistinctBy(u => (u.Where, u.Name)))
+            if (!list.Any(e => e.Mark is null or "data" && Covers(e.Use, use)))
+                problems.Add($"{use.Where}: \"{use.Name}\": built at run time: list the names it makes in RuntimeNames.txt (or mark it \"data\")");
         // The list stays small and true: an excuse the code no longer needs goes.
         foreach (var (use, mark) in excused)
         {
+            if (mark == "data")
+            {
+                if (!code.Any(u => u.IsPattern && Covers(use, u)))
+                    problems.Add($"{use.Where}: \"{use.Name}\": listed as data, but src/Game builds no such name: take it off the list");
+                continue;
+            }
             if (!code.Any(u => u.Kind == use.Kind && u.Name == use.Name))
                 problems.Add($"{use.Where}: \"{use.Name}\": listed as {mark}, but src/Game no longer looks it up: take it off the list");
             else if (mark == "absent" && s_shipped.Value.Problem(use) is null)
                 problems.Add($"{use.Where}: \"{use.Name}\": listed as absent, but the content has it now: take it off the list");
         }
-        Assert.True(problems.Count == 0, $"{problems.Count} names the game uses are missing:\n" + string.Join("\n", problems));
+        return problems;
     }
 
     [Fact]
@@ -75,8 +92,70 @@ public class ContentLintTests
         Assert.Contains(problem, message, StringComparison.Ordinal);
     }
 
-    /// <summary>RuntimeNames.txt: one "[made|absent] kind name" a line. Without a mark the name is
-    /// built at run time and checked like a literal; "made" and "absent" excuse a name of the code.</summary>
+    /// <summary>Sounds reached through a wrapper are read per call site, and a sound name the game builds
+    /// must be one the list makes; the built name is reported as a pattern.</summary>
+    [Theory]
+    [InlineData("Play(\"UI\", \"Notify\"); Play(\"SFX\", \"NoSuchSound\"); static void Play(string c, string id) => Dravik.DKUtils.FindAudio(c, id);",
+        "\"Sound/SFX/NoSuchSound\": no AudioClip resource")]
+    [InlineData("Dravik.DKUtils.FindAudio(\"Stuff\", \"Clang_\" + System.Environment.ProcessorCount.ToString());", "\"Sound/Stuff/Clang_*\": built at run time")]
+    [InlineData("Dravik.DKUtils.FindAudio(\"Stuff\", \"Hit_\" + System.Environment.ProcessorCount.ToString());", null)]
+    [InlineData("var id = s_names.GetOrAdd(System.Environment.ProcessorCount, static k => \"Footstep/Floor/RStep\" + k); Dravik.DKUtils.FindAudio(null, id);", null)]
+    [InlineData("var id = s_names.GetOrAdd(System.Environment.ProcessorCount, static k => \"Footstep/Floor/Step\" + k); Dravik.DKUtils.FindAudio(null, id);", "\"Sound/Footstep/Floor/Step*\": built at run time")]
+    public void A_sound_through_a_wrapper_or_built_is_checked(string statement, string? problem)
+    {
+        var source = $$"""
+            using Engine;
+            namespace Probe;
+            internal static class Probe
+            {
+                private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> s_names = new();
+                private static void Body() { {{statement}} }
+            }
+            """;
+        var tree = Microsoft.CodeAnalysis.CSharp.CSharpSyntaxTree.ParseText(source,
+            (Microsoft.CodeAnalysis.CSharp.CSharpParseOptions)GameSource.Compilation.SyntaxTrees[0].Options, path: Path.Combine(GameSource.Root, "Probe.cs"));
+        var compilation = GameSource.Compilation.AddSyntaxTrees(tree);
+        var found = Problems(NameUses.Find(compilation), RuntimeNames().ToList()).Where(p => p.StartsWith("src/Game/Probe.cs", StringComparison.Ordinal)).ToList();
+        if (problem is null) Assert.Empty(found);
+        else Assert.Contains(problem, Assert.Single(found), StringComparison.Ordinal);
+    }
+
+    /// <summary>Whether a listed name is one the built pattern can make ("*" stands for any text). A
+    /// "data" line covers the pattern it spells out exactly.</summary>
+    private static bool Covers(NameUse listed, NameUse built)
+    {
+        if (listed.Kind != built.Kind || listed.ResourceType != built.ResourceType) return false;
+        if (listed.IsPattern) return listed.Name == built.Name;
+        var glob = "^" + string.Join(".*", built.Name.Split('*').Select(System.Text.RegularExpressions.Regex.Escape)) + "$";
+        return System.Text.RegularExpressions.Regex.IsMatch(listed.Name, glob);
+    }
+
+    /// <summary>"{a,b}" and "{1..5}" in a listed name stand for one name per choice; "{floortag}" for
+    /// every tag a footstep can find under a character in the shipped scenes (<see cref="ShippedNames.FloorTags"/>).</summary>
+    private static IEnumerable<string> Expand(string name)
+    {
+        int open = name.IndexOf('{', StringComparison.Ordinal);
+        if (open < 0)
+        {
+            yield return name;
+            yield break;
+        }
+        int close = name.IndexOf('}', open);
+        var inside = name[(open + 1)..close];
+        IEnumerable<string> choices;
+        if (inside == "floortag") choices = s_shipped.Value.FloorTags;
+        else if (inside.Split("..") is [var from, var to] && int.TryParse(from, out var a) && int.TryParse(to, out var b))
+            choices = Enumerable.Range(a, b - a + 1).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        else choices = inside.Split(',');
+        foreach (var choice in choices)
+            foreach (var rest in Expand(name[..open] + choice + name[(close + 1)..]))
+                yield return rest;
+    }
+
+    /// <summary>RuntimeNames.txt: one "[made|absent|data|never] kind name" a line. Without a mark the name
+    /// is built at run time and checked like a literal; "made", "absent" and "never" (a value the code
+    /// tests for before it looks a name up) excuse a name of the code; "data" excuses a built name whose
+    /// pieces come from the content (a scene's field, a clip's event).</summary>
     private static IEnumerable<(NameUse Use, string? Mark)> RuntimeNames()
     {
         const string file = "RuntimeNames.txt";
@@ -87,7 +166,7 @@ public class ContentLintTests
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var where = $"tests/Game.Tests/Content/{file}:{i + 1}";
             var words = line.Split(' ', 2, StringSplitOptions.TrimEntries);
-            string? mark = words[0] is "made" or "absent" ? words[0] : null;
+            string? mark = words[0] is "made" or "absent" or "data" or "never" ? words[0] : null;
             if (mark is not null) words = words[1].Split(' ', 2, StringSplitOptions.TrimEntries);
             if (words.Length < 2) throw new InvalidOperationException($"{where}: expected \"[made|absent] kind name\"");
             var use = words[0] switch
@@ -97,11 +176,13 @@ public class ContentLintTests
                 "sprite" => new NameUse(NameKind.Resource, words[1], "Engine.UI.Sprite", where),
                 "text" => new NameUse(NameKind.Resource, words[1], "Engine.TextAsset", where),
                 "sound" => new NameUse(NameKind.Resource, words[1], "Engine.AudioClip", where),
+                "font" => new NameUse(NameKind.Resource, words[1], "Engine.UI.Font", where),
                 "scene" => new NameUse(NameKind.Scene, words[1], null, where),
                 "key" => new NameUse(NameKind.LanguageKey, words[1], null, where),
-                _ => throw new InvalidOperationException($"{where}: unknown kind '{words[0]}' (object, template, sprite, text, sound, scene, key)"),
+                _ => throw new InvalidOperationException($"{where}: unknown kind '{words[0]}' (object, template, sprite, text, sound, font, scene, key)"),
             };
-            yield return (use, mark);
+            foreach (var name in mark == "data" ? new[] { use.Name } : Expand(use.Name))
+                yield return (use with { Name = name }, mark);
         }
     }
 
@@ -114,6 +195,11 @@ public class ContentLintTests
         private ShippedContent _resources = null!;
 
         public readonly List<string> Templates = new();
+
+        /// <summary>The tags of the fixed solid colliders of the shipped scenes (what a character can stand
+        /// on), and "Floor", which a footstep takes when its probe finds nothing. A body part's tag stands
+        /// for the floor before it.</summary>
+        public readonly SortedSet<string> FloorTags = new(StringComparer.Ordinal) { "Floor" };
         public readonly Dictionary<string, string> TemplateErrors = new();
 
         public static ShippedNames Load()
@@ -167,7 +253,11 @@ public class ContentLintTests
         {
             foreach (var scene in engine.Scenes.LoadedScenes)
                 foreach (var r in scene.RootObjects)
+                {
                     AddTree(r.Transform);
+                    foreach (var collider in r.GetComponentsInChildren<Collider>(includeInactive: true))
+                        if (!collider.IsTrigger && collider.AttachedRigidbody == null && collider.GameObject.Tag != "BodyPart") FloorTags.Add(collider.GameObject.Tag);
+                }
         }
 
         /// <summary>Every object under its own name and its path from each of its ancestors.</summary>

@@ -21,16 +21,21 @@ public enum NameKind
 }
 
 /// <summary>One literal name at one call site. <see cref="ResourceType"/> is the metadata name of the
-/// loaded type for <see cref="NameKind.Resource"/> ("Engine.GameObject", ...).</summary>
-public sealed record NameUse(NameKind Kind, string Name, string? ResourceType, string Where);
+/// loaded type for <see cref="NameKind.Resource"/> ("Engine.GameObject", ...). A sound name the game
+/// builds is a pattern, "*" standing for each piece only known at run time (<see cref="IsPattern"/>).</summary>
+public sealed record NameUse(NameKind Kind, string Name, string? ResourceType, string Where)
+{
+    public bool IsPattern => Name.Contains('*', StringComparison.Ordinal);
+}
 
 /// <summary>
 /// Finds the literal names src/Game hands to the calls that look things up by name: the engine's
 /// GameObject.Find, Transform.Find/FindDeep, Resources.Load&lt;T&gt;, LoadScene/LoadSceneAsync, and the game's
-/// DKUtils.Translate and DKUtils.FindAudio (category and id make "Sound/Category/Id"). A method of the
+/// DKUtils.Translate and DKUtils.FindAudio (category and id make "Sound/Category/Id", read through
+/// wrappers and built strings by <see cref="SoundNames"/>). A method of the
 /// game that passes one of its string parameters straight on to such a call (GameManager.LoadGameObject,
 /// a local "Child(path)") takes names of the same kind, so its call sites are read too. Constants count
-/// as literals, and both arms of a conditional of literals are read.
+/// as literals; both arms of a conditional and a local's initializer and assignments are read.
 /// </summary>
 public static class NameUses
 {
@@ -40,6 +45,7 @@ public static class NameUses
     {
         var sinks = WrapperSinks(compilation);
         var uses = new List<NameUse>();
+        SoundNames? sounds = null;
         foreach (var tree in only ?? compilation.SyntaxTrees)
         {
             var model = compilation.GetSemanticModel(tree);
@@ -48,12 +54,9 @@ public static class NameUses
                 var method = call.TargetMethod;
                 if (IsMethod(method, "Dravik.DKUtils", "FindAudio") && call.Arguments.Length == 2)
                 {
-                    var category = Arg(call, 0);
-                    var id = Arg(call, 1);
-                    if (id is null || category is null || !category.ConstantValue.HasValue) continue;
-                    var cat = category.ConstantValue.Value as string;
-                    foreach (var idText in Constants(id))
-                        uses.Add(new NameUse(NameKind.Resource, cat is null ? "Sound/" + idText : $"Sound/{cat}/{idText}", "Engine.AudioClip", GameSource.Where(call.Syntax)));
+                    sounds ??= new SoundNames(compilation);
+                    foreach (var path in sounds.Paths(call, Arg(call, 0), Arg(call, 1)))
+                        uses.Add(new NameUse(NameKind.Resource, path, "Engine.AudioClip", GameSource.Where(call.Syntax)));
                     continue;
                 }
                 foreach (var arg in call.Arguments)
@@ -62,7 +65,8 @@ public static class NameUses
                     var sink = SeedSink(call, arg.Parameter) ??
                                sinks.GetValueOrDefault(arg.Parameter.OriginalDefinition);
                     if (sink is null) continue;
-                    foreach (var text in Constants(arg.Value))
+                    sounds ??= new SoundNames(compilation);
+                    foreach (var text in sounds.Constants(arg.Value))
                         uses.Add(new NameUse(sink.Kind, text, sink.ResourceType, GameSource.Where(arg.Syntax)));
                 }
             }
@@ -126,21 +130,5 @@ public static class NameUses
             }
         }
         return sinks;
-    }
-
-    /// <summary>The constant strings an argument can be: a literal or constant, or either arm of a conditional.</summary>
-    private static IEnumerable<string> Constants(IOperation value)
-    {
-        while (value is IConversionOperation conversion) value = conversion.Operand;
-        if (value.ConstantValue is { HasValue: true, Value: string text })
-        {
-            yield return text;
-            yield break;
-        }
-        if (value is IConditionalOperation { WhenFalse: { } whenFalse } conditional)
-        {
-            foreach (var t in Constants(conditional.WhenTrue)) yield return t;
-            foreach (var t in Constants(whenFalse)) yield return t;
-        }
     }
 }
