@@ -16,7 +16,7 @@ public sealed record Map(params (string Field, object Value)[] Fields);
 /// the emissive colour table: power cut 0 (lamps barely glowing), emergency 1 (red emergency lamps),
 /// normal 2 (lamps bright, screens on).
 /// </summary>
-public static class Lighting
+public static partial class Lighting
 {
     public const string PowerCut = "DKOfficePowerCut";
     public const string Emergency = "DKOfficeEmergency";
@@ -171,8 +171,10 @@ public static class Lighting
             ("LightingValue", Values(sun, i => i, 0f)),
             ("LightingColor", Colours(sunColor, c => c)));
 
+        var arcade = ArcadeSet(refs.ToArray(), sun, Values, Colours, Tints);
+
         var switcher = new Node("LIGHTMAP_SWITCHER");
-        switcher.With("LightMapSwitcher", ("SetIndexTest", 1), ("sceneLightMap", new object[] { powerCut, alarm, normal }));
+        switcher.With("LightMapSwitcher", ("SetIndexTest", 1), ("sceneLightMap", new object[] { powerCut, alarm, normal, arcade }));
         return switcher;
     }
 

@@ -66,11 +66,31 @@ public class ArcadeCounter : Behaviour
         }
     }
 
+    // The panel's own words, in the game's language; a key the table lacks keeps the template's English.
+    private static readonly (string Path, string Key)[] s_labels =
+    {
+        ("Title", "ARCADE_RESULTS"), ("Statistic/Stats/PickupMoney/Label", "ARCADE_PICKUPMONEY"), ("Statistic/Stats/KillZombies/Label", "ARCADE_KILLZOMBIES"),
+        ("Statistic/Stats/PickupItems/Label", "ARCADE_PICKUPITEMS"), ("Statistic/Stats/BulletOnTarget/Label", "ARCADE_BULLETONTARGET"),
+        ("Statistic/Stats/BulletMiss/Label", "ARCADE_BULLETMISS"), ("Statistic/Stats/GetBite/Label", "ARCADE_GETBITE"), ("Statistic/Stats/Time/Label", "ARCADE_TIME"),
+        ("cmdNext/Label", "ARCADE_NEXT"),
+    };
+
+    private void TranslateLabels()
+    {
+        foreach (var (path, key) in s_labels)
+        {
+            var label = Transform.Find(path).OrNull()?.GameObject.GetComponent<Text>();
+            var text = DKUtils.Translate(key, false);
+            if (label != null && !string.IsNullOrEmpty(text)) label.Value = text;
+        }
+    }
+
     /// <summary>Shows the run's counters and, with coins won, starts counting them into the balance.</summary>
     public void InitialArcade()
     {
         SetUp();
         Initialized = true;
+        TranslateLabels();
         TempMyMoney = MyMoney;
         TempGetMoney = GetMoney;
         MakeMoneyView(false, false);

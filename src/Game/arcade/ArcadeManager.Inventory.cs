@@ -18,7 +18,7 @@ public partial class ArcadeManager
     /// <summary>The menu's own audio source.</summary>
     [NonSerialized] public AudioSource? UIAudio;
 
-    private void MenuSound(string category, string clip) =>
+    private void MenuSound(string? category, string clip) =>
         DKUtils.PlayClipsound(DKUtils.FindAudio(category, clip), UIAudio, ContinueSound: false, Looping: false, isListing: false);
 
     private static int AddCapped(int old, int n) => (int)Math.Clamp((long)old + n, 0L, Controller.DKJoystick.MaxStack);

@@ -152,7 +152,7 @@ public partial class ArcadeManager
                 if (CatalogItems != null) CatalogItems.SetActive(false);
                 break;
             case 7:
-                ShowMenuMessage(null);
+                HideMessageAtNextTick();
                 break;
         }
     }
@@ -383,31 +383,7 @@ public partial class ArcadeManager
         Label("Arcade/lblCoint/Label", "ARCADE_COINS", "Coins");
     }
 
-    /// <summary>The message line: shows a text for a time by its length; none hides it.</summary>
-    public void ShowMenuMessage(string? text)
-    {
-        if (DialogText == null) return;
-        var line = DialogText.GameObject;
-        if (string.IsNullOrEmpty(text))
-        {
-            line.SetActive(false);
-            return;
-        }
-        var label = DialogText.Find("Text").OrNull()?.GameObject.GetComponent<Text>();
-        if (label != null) label.Value = text;
-        line.SetActive(true);
-        var button = line.GetComponent<Button>();
-        if (button != null)
-        {
-            button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(() => CommandButton(7));
-        }
-        StartRoutine(HideMessage(line, 2f + text.Length * 0.05f));
-    }
-
-    private static IEnumerator HideMessage(GameObject line, float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        if (line != null) line.SetActive(false);
-    }
+    /// <summary>The message line with a text as it is; none hides it.</summary>
+    public void ShowMenuMessage(string? text) =>
+        ShowTextDialog(text, isShow: !string.IsNullOrEmpty(text), null, -1, isTransleting: false, isImportant: false);
 }

@@ -15,17 +15,34 @@ public partial class ArcadeManager
     [NonSerialized] public PlayerManager? playMgr;
 
 
+    /// <summary>The game section of a story save that holds nothing yet: the header, the six inventory blocks,
+    /// the player, documents and tutorials, and the gift time.</summary>
+    private static string EmptySave =>
+        DKUtils.ProjectHeader + "¤\r\nITEM_ON_BAG●\r\n¤\r\nWEAPON_ON_BAG●\r\n¤\r\nAMMO_ON_BAG●\r\n¤\r\nITEM_ON_BOX●\r\n¤\r\nWEAPON_ON_BOX●\r\n¤\r\n" +
+        "AMMO_ON_BOX●\r\n¤\r\nPLAYER_DATA●\r\n¤\r\nFILE_ON_BAG●\r\n¤\r\nTUTORIAL●\r\n¤\r\n";
+
     /// <summary>Rewrites blocks 1 to 6 of the save's game section from the six lists and block 10 with
     /// <paramref name="TimeData"/> (none keeps the stored time), keeping every other block and section; with
-    /// <paramref name="isSaveDataArcade"/> the arcade data file is written too. Without a readable save nothing is written.</summary>
+    /// <paramref name="isSaveDataArcade"/> the arcade data file is written too. Without a story save a new one is
+    /// made to hold the lists.</summary>
     public void SavePurchase(bool isSaveDataArcade, string? TimeData)
     {
         // The derived name needs the device identity, which the utilities' start reads.
         if (GameSaveFileData == "GameData") GameSaveFileData = DKUtils.FileNameFix("GameData", true);
         if (playMgr == null) playMgr = FindObjectOfType<PlayerManager>();
         if (lblCointMoney != null && playMgr != null) lblCointMoney!.Value = DKUtils.Currency(playMgr!.MyCointMoney);
-        var stored = GameManager.ReadSaveFile(GameSaveFileData, out _);
-        if (stored is null) return;
+        var stored = GameManager.ReadSaveFile(GameSaveFileData, out var damaged);
+        if (stored is null)
+        {
+            // A fresh install has no story save yet: the moves and purchases go into a new one rather than
+            // vanish on leaving the menu. A save that does not read is kept aside first, never written over.
+            if (damaged && GameManager.KeepDamagedSave(GameSaveFileData) is null)
+            {
+                Log.Error("ArcadeManager: the story save could not be read nor kept aside; the inventory was not saved");
+                return;
+            }
+            stored = EmptySave;
+        }
         var sections = stored.Split(SaveText.Section);
         var blocks = sections[0].Split(SaveText.Block);
         var text = new System.Text.StringBuilder();

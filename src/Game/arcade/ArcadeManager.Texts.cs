@@ -57,4 +57,76 @@ public partial class ArcadeManager
         Bind("cmdNo", isMsgBox, NoEvent);
         Bind("cmdOK", !isMsgBox, null);
     }
+
+    /// <summary>When the shown message came up (s).</summary>
+    [NonSerialized] public float TextTimeStamp;
+
+    /// <summary>How long the shown message stays before it fades (s).</summary>
+    [NonSerialized] public float DialogTimeStamp;
+
+    /// <summary>Shows (<paramref name="isShow"/>) or hides the message line. <paramref name="str"/> is a key of the
+    /// language table when <paramref name="isTransleting"/>, else the text; a <paramref name="TimeShow"/> of −1 keeps
+    /// it by its length. <paramref name="SoundFX"/> names a sound under "Sound/". <paramref name="isImportant"/> has no
+    /// effect in the menus.</summary>
+    public void ShowTextDialog(string? str, bool isShow, string? SoundFX, float TimeShow, bool isTransleting, bool isImportant)
+    {
+        if (DialogText == null) return;
+        var text = isTransleting ? DKUtils.Translate(str, true) : str;
+        if (str is not null && TimeShow == -1 && isShow) TimeShow = ShownFor((text ?? "").Length);
+        var line = DialogText.GameObject;
+        var background = line.GetComponent<Image>();
+        if (background != null) background.Color = background.Color with { A = isShow ? 0.65f : 0f };
+        line.SetActive(isShow);
+        TextTimeStamp = Time.Now;
+        DialogTimeStamp = TimeShow;
+        var label = DialogText.Find("Text").OrNull()?.GameObject.GetComponent<Text>();
+        if (label != null)
+        {
+            label.Value = text ?? "";
+            label.Color = label.Color with { A = 1f };
+        }
+        if (SoundFX is not null) MenuSound(null, SoundFX);
+        var button = line.GetComponent<Button>();
+        if (button != null)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() => CommandButton(7));
+        }
+        CancelInvoke(nameof(DialogTextHide));
+        if (text is not null && isShow) InvokeRepeating(nameof(DialogTextHide), 0.1f, 0.1f);
+    }
+
+    /// <summary>Seconds a message of <paramref name="length"/> characters stays before it fades.</summary>
+    public static float ShownFor(int length) => length < 25 ? 1f : length < 50 ? 2f : length <= 64 ? 3f : 5f;
+
+    /// <summary>The message line's hide tick, every 0.1 s while a message shows: once its time is up the line
+    /// fades, and a line faded out is hidden.</summary>
+    public void DialogTextHide()
+    {
+        if (DialogText == null)
+        {
+            CancelInvoke(nameof(DialogTextHide));
+            return;
+        }
+        var background = DialogText.GameObject.GetComponent<Image>();
+        if (background == null || background.Color.A <= 0f)
+        {
+            DialogText.GameObject.SetActive(false);
+            CancelInvoke(nameof(DialogTextHide));
+            return;
+        }
+        if (Time.Now - TextTimeStamp <= DialogTimeStamp) return;
+        float step = 3f * Time.FixedDelta;
+        background.Color = background.Color with { A = Math.Max(0f, background.Color.A - step) };
+        var label = DialogText.Find("Text").OrNull()?.GameObject.GetComponent<Text>();
+        if (label != null) label.Color = label.Color with { A = Math.Max(0f, label.Color.A - step) };
+    }
+
+    // A tap on the message line: its next hide tick takes it away.
+    private void HideMessageAtNextTick()
+    {
+        if (DialogText == null) return;
+        var background = DialogText.GameObject.GetComponent<Image>();
+        if (background != null) background.Color = background.Color with { A = 0f };
+    }
 }

@@ -238,6 +238,7 @@ public partial class EnemyBehavior
             ResponTimeStamp = Time.Now;
             StandbyMode();
         }
+        LeaveRestPose();
         switch (myTask)
         {
             case EnemyTask.None:
@@ -267,6 +268,18 @@ public partial class EnemyBehavior
             CheckMyRuleOfDestination();
             CheckTime = Time.Now;
         }
+    }
+
+    /// <summary>
+    /// A zombie made slumped against a wall or climbing one (a load pose above 0) keeps that pose only while it
+    /// rests. Once it walks, wakes, hunts or bites it stands up: the controllers enter their rest poses from any
+    /// state while the pose number holds, so a pose kept past that point cuts every bite short and the zombie
+    /// would gnaw at its prey from the floor without ever hurting it.
+    /// </summary>
+    private void LeaveRestPose()
+    {
+        if (_loadPose <= 0 || myTask is EnemyTask.Idle or EnemyTask.None or EnemyTask.Die) return;
+        LoadPose = -1;
     }
 
     private static float StepWeight(float w, bool hold, float dt)

@@ -25,7 +25,8 @@ public partial class GameManager
                 ReadSceneBlock(p[0].Trim().ToUpperInvariant(), p[1]);
             }
         }
-        if (isArcade && lightMapSwitcher != null) SwitchLightMap("ArcadeLight");
+        // An arcade stage has its own lighting, with the lamps of the normal set's colour column.
+        if (isArcade && lightMapSwitcher != null) SwitchLightMap("ArcadeLight", column: 2);
 
         var blocks = string.IsNullOrWhiteSpace(company) ? Array.Empty<string>() : company!.Split(SaveText.Block);
         var followerBlock = blocks.Length > 0 ? blocks[0].Trim() : "";
@@ -369,10 +370,10 @@ public partial class GameManager
 
     /// <summary>Changes the light-map set. The switcher's sets come with the light maps; until they are in,
     /// the name is kept so that the next save writes it back.</summary>
-    private void SwitchLightMap(string name)
+    private void SwitchLightMap(string name, int column = -1)
     {
         if (lightMapSwitcher == null) return;
         StartOnLightMap = name;
-        lightMapSwitcher!.SetToLightMap(name, -1, false);
+        lightMapSwitcher!.SetToLightMap(name, column, false);
     }
 }

@@ -11,11 +11,11 @@ public partial class DKJoystick
 
     // An ammunition row names its stack by the family's identifier ("RIFLE.AMMO"); a stack filed under
     // another name (a gun taken again turned into its rounds) is still found by its family.
-    private static BulletItem? FindAmmo(List<BulletItem> list, string id) =>
+    internal static BulletItem? FindAmmo(List<BulletItem> list, string id) =>
         list.FirstOrDefault(b => b.BulletID == id) ??
         list.FirstOrDefault(b => DKUtils.FindItemID(ItemTipe.Ammo, 0, DKUtils.WeaponTipeFromCategory(b.CateOfWeapon)) == id);
 
-    private static ItemInfo? FindItem(List<ItemInfo> list, string[] f)
+    internal static ItemInfo? FindItem(List<ItemInfo> list, string[] f)
     {
         string kind = f[3].ToUpperInvariant();
         string unique = f.Length > 4 ? f[4] : "";

@@ -150,7 +150,7 @@ public partial class DKJoystick
     }
 
     // The title key and the icon name of an item row's details.
-    private static (string Title, string Icon) TitleAndIcon(ItemInfo item)
+    internal static (string Title, string Icon) TitleAndIcon(ItemInfo item)
     {
         var id = item.ItemID ?? "";
         if (string.IsNullOrEmpty(item.CustomIcon)) return (id, id);

@@ -8,30 +8,20 @@ namespace Desktop.Tests.Play;
 
 /// <summary>
 /// The committed input script ArcadeRun.input played from the executable's start scene, the title menu, headless
-/// with the desktop controls, on a story save, the player given a pistol in the stage: the arcade menu, the lobby stage, zombies
-/// shot, the results panel, Next and the arcade menu again with the coins added.
+/// with the desktop controls, on a story save whose bag holds a pistol and its rounds, which the stage hands the player: the
+/// arcade menu, the lobby stage, zombies shot with the pistol, the results panel, Next and the arcade menu again with the coins added.
 /// </summary>
 public sealed class ArcadeRunTests
 {
-    public static string Save => DKUtils.ProjectHeader + "¤\r\nITEM_ON_BAG●\r\n¤\r\nWEAPON_ON_BAG●\r\nNone◊0◊None\r\nBarettaM9◊12◊GetOnGame\r\n¤\r\nAMMO_ON_BAG●\r\nHandgun◊240\r\n¤\r\nITEM_ON_BOX●\r\n¤\r\n" +
-        "WEAPON_ON_BOX●\r\n¤\r\nAMMO_ON_BOX●\r\n¤\r\nPLAYER_DATA●\r\nDKOffice◊0◊Floor1_Lobby◊100◊Level1\r\n¤\r\nFILE_ON_BAG●\r\n¤\r\nTUTORIAL●\r\n¤\r\n" +
-        "12/24/2026 08:00:00\r\n∞\r\nSRV01◊line\r\n¤\r\nDONE●\r\n∞\r\nDKOffice\r\n¤\r\nGET_ITEM●\r\n";
+    /// <summary>A story save as the game writes it, whose bag holds a pistol, its rounds and a medicine.</summary>
+    public static string Save => DKUtils.ProjectHeader + "¤\r\nITEM_ON_BAG●\r\nMedicin◊1◊◊1◊◊◊False◊0\r\n¤\r\nWEAPON_ON_BAG●\r\nBarettaM9◊12◊GetOnGame\r\n¤\r\n" +
+        "AMMO_ON_BAG●\r\nHandgun◊240\r\n¤\r\nITEM_ON_BOX●\r\n¤\r\nWEAPON_ON_BOX●\r\n¤\r\nAMMO_ON_BOX●\r\n¤\r\n" +
+        "PLAYER_DATA●\r\nDKOffice◊0◊Floor1_Lobby◊100◊Level1◊None◊0|0|0◊0|0|0◊False◊True◊0◊12/24/2026 08:10:00◊0◊◊False\r\n¤\r\n" +
+        "FILE_ON_BAG●\r\n¤\r\nTUTORIAL●\r\n¤\r\n12/24/2026 08:00:00\r\n∞\r\nSRV01◊line\r\n¤\r\nDONE●\r\n∞\r\nDKOffice\r\n¤\r\nGET_ITEM●\r\n";
 
     public static string Script => File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "ArcadeRun.input"));
 
     private static Transform MenuPart(string path) => GameObject.Find("ArcadeMenu")!.Transform.Find(path)!;
-
-    /// <summary>The pistol and its rounds, as the weapons run gives them.</summary>
-    internal static void GivePistol(GameManager m)
-    {
-        WeaponItem? pistol = null;
-        DKUtils.SetWeaponItem(WeaponTipe.BarettaM9, ref pistol, 12);
-        m.DkControl!.WeaponOnBag.Add(pistol!);
-        m.DkControl.BulletOnBag.Add(new BulletItem("HANDGUN.AMMO", WeaponCategory.Handgun, 0, 240));
-        var left = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas/LEFT_JOYSTICK")!.GameObject.GetComponent<Dravik.Controller.DKJoystick>()!;
-        left.InitializeWeapon(WeaponTipe.None);
-        left.InitializeWeaponButton();
-    }
 
     private static System.Numerics.Vector2 Centre(Transform t)
     {
@@ -60,7 +50,8 @@ public sealed class ArcadeRunTests
             Assert.True(m.isArcade);
             Assert.True(engine.Time.FrameCount < 990, $"in play at frame {engine.Time.FrameCount}");
             var counters = EngineObject.FindObjectOfType<PlayerManager>()!;
-            GivePistol(m);
+            // The stage gives the player what the story bag holds.
+            Assert.Contains(m.DkControl!.WeaponOnBag, w => w.TypeOfWeapon == WeaponTipe.BarettaM9);
             host.RunUntil(() => GameObject.Find("ArcadeCountingPoint") != null, 150f, "the run ends with the results panel");
             Assert.True(counters.Kill >= 1 && counters.ShotOnTarget >= 1, $"zombies were shot: {counters.Kill} kills, {counters.ShotOnTarget} hits");
             float won = counters.GetCoint;

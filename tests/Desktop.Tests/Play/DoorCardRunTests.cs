@@ -43,30 +43,43 @@ public sealed class DoorCardRunTests
         GameKeyManager Door(Transform floor, string name) => floor.Find("ALL_DOORS/" + name)!.GameObject.GetComponent<GameKeyManager>()!;
         bool InBag(string id, string code) => control.ItemsOnBag.Any(i => i.ItemID == id && i.TheCode == code);
 
+        List<Dravik.Ragdoll.Player_RagdollManager> LobbyZombies() =>
+            m.AllPlayer.Select(e => e.ThePlayer).Where(z => z != null && z.isZombie && !z.isDie && z.BaseFloor == lobby).Select(z => z!).ToList();
+
         // The key from behind the counter.
-        host.RunFrames(910 - Time.FrameCount);
+        host.RunFrames(560 - Time.FrameCount);
         Assert.True(InBag("KEY1", "KEY_SECURITY"), "the security key is in the bag");
+
+        // The two zombies that climbed in by the walls come round the counter; the player turns to the first,
+        // defends and pushes, and both go down.
+        var walkers = LobbyZombies();
+        Assert.Equal(2, walkers.Count);
+        host.RunFrames(800 - Time.FrameCount);
+        Assert.All(walkers, z => Assert.True(z.isOnRagdoll, $"{z.Name} lies pushed down"));
+        Assert.True(m.MainPlayer!.Healty > 90f, "the push came before their bites did much");
 
         // The security door takes it and swings open.
         var security = Door(lobby, "SecurityDoor");
         Assert.True(security.Locked);
-        host.RunFrames(1870 - Time.FrameCount);
+        host.RunFrames(1320 - Time.FrameCount);
         Assert.False(security.Locked);
         Assert.True(security.OpenOrder);
 
         // The manager's card by the lockers, through the open door.
-        host.RunFrames(2480 - Time.FrameCount);
+        host.RunFrames(1940 - Time.FrameCount);
         Assert.True(security.isOpen, "the security door stands open");
         Assert.True(InBag("ACCESSCARD1", "OFFICE.2"), "the manager's card is in the bag");
         Assert.True(control.Transform.Position.X > 4.5f, "the card was taken inside the security room");
 
-        // Into the elevator and up to the offices.
-        host.RunFrames(4070 - Time.FrameCount);
+        // Into the elevator and up to the offices; the zombies got up and came after the player, and each met the
+        // flooded cable by the planters on the way.
+        host.RunFrames(2720 - Time.FrameCount);
+        Assert.Empty(LobbyZombies());
         Assert.True(control.isOnRespawn, "the player stands in the elevator");
         host.RunUntil(() => m.CurrentFloorIndex == 1, 5f, "the elevator reaches the offices");
 
         // The memo, read in the backpack: it gives the code.
-        host.RunFrames(5300 - Time.FrameCount);
+        host.RunFrames(3950 - Time.FrameCount);
         Assert.Contains(control.FilesOnBag, f => f.ID == "FILE_MEETINGMEMO");
         var viewer = hud.Find("Dialog/MyItemDialog/Backpack/FileCollection/FileContent")!;
         Assert.True(viewer.GameObject.ActiveInHierarchy, "the memo is open");
@@ -75,20 +88,20 @@ public sealed class DoorCardRunTests
         // The keypad: the code typed shows on its display, OK blinks the pass, the door opens and the keypad goes.
         var meeting = Door(office, "MeetingDoor");
         Assert.True(meeting.Locked);
-        host.RunFrames(6535 - Time.FrameCount);
+        host.RunFrames(5185 - Time.FrameCount);
         Assert.Same(meeting, control.OnKey);
         var display = hud.Find("MainCanvas/ButtonNumberPanel/Board/Panel/ScreenPanel/Text")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("4711", display.Value);
         host.RunFrames(110);
         Assert.Equal(DigitalBehaviour.Pass, display.Value);
-        host.RunFrames(6770 - Time.FrameCount);
+        host.RunFrames(5420 - Time.FrameCount);
         Assert.False(meeting.Locked);
         Assert.True(meeting.OpenOrder, "the keypad's pass opens the door");
         Assert.Null(hud.Find("MainCanvas/ButtonNumberPanel"));
 
         // Through the door: the player stands north of its line, in the meeting room.
         float deepest = float.MinValue;
-        while (Time.FrameCount < 6960)
+        while (Time.FrameCount < 5610)
         {
             host.Step();
             deepest = MathF.Max(deepest, control.Transform.Position.Z);
@@ -97,13 +110,13 @@ public sealed class DoorCardRunTests
 
         // The card door: locked until the card is shown, then it opens and the player walks into the office.
         var manager = Door(office, "ManagerDoor");
-        host.RunFrames(7315 - Time.FrameCount);
+        host.RunFrames(5965 - Time.FrameCount);
         Assert.Same(manager, control.OnKey);
         Assert.True(manager.Locked, "the card door is still locked before the card is shown");
         host.RunFrames(20);
         Assert.False(manager.Locked);
         Assert.True(manager.OpenOrder);
-        host.RunFrames(7560 - Time.FrameCount);
+        host.RunFrames(6210 - Time.FrameCount);
         Assert.True(control.Transform.Position.Z < manager.Transform.Position.Z - 1f, "the player walked into the manager's office");
         Assert.True(meeting.isOpen, "the meeting door stands open behind");
         host.RunUntil(() => manager.isOpen, 8f, "the manager's door swings fully open");

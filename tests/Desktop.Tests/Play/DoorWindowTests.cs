@@ -15,29 +15,29 @@ public class DoorWindowTests
 {
     /// <summary>Frame of DoorCardRun.input at which the player stands before the meeting door; the script is
     /// kept up to here.</summary>
-    private const int AtTheDoor = 6312;
+    private const int AtTheDoor = 4962;
 
     // The camera behind the player faces the door there: the player opens the keypad, types the code and
     // OK at the keys where the keypad stands over the door.
     private const string Tail = """
-        6555 press Enter
-        6610 pointer 1 down 705 352
-        6612 pointer 1 up 705 352
-        6630 pointer 1 down 705 288
-        6632 pointer 1 up 705 288
-        6650 pointer 1 down 705 416
-        6652 pointer 1 up 705 416
-        6670 pointer 1 down 705 416
-        6672 pointer 1 up 705 416
-        6730 pointer 1 down 849 224
-        6732 pointer 1 up 849 224
+        5205 press Enter
+        5260 pointer 1 down 705 352
+        5262 pointer 1 up 705 352
+        5280 pointer 1 down 705 288
+        5282 pointer 1 up 705 288
+        5300 pointer 1 down 705 416
+        5302 pointer 1 up 705 416
+        5320 pointer 1 down 705 416
+        5322 pointer 1 up 705 416
+        5380 pointer 1 down 849 224
+        5382 pointer 1 up 849 224
         """;
 
-    private const int PromptFrame = 6540, KeypadFrame = 6710;
+    private const int PromptFrame = 5190, KeypadFrame = 5360;
 
     /// <summary>The frames up to here are played without drawing; what the pictures show is drawn from
     /// well before the first of them.</summary>
-    private const int DrawFrom = 6110;
+    private const int DrawFrom = 4760;
 
     private static string Script()
     {

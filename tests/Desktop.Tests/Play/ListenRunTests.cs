@@ -7,7 +7,7 @@ namespace Desktop.Tests.Play;
 /// The committed input script ListenRun.input played on "DKOffice" headless with the desktop controls, as
 /// <c>--headless --seed 3 --input tests/Desktop.Tests/Play/ListenRun.input</c> plays it, with an audio output
 /// that writes down every clip the audio layer starts: walking, picking up, throwing a bottle and using a
-/// door are each heard.
+/// door are each heard (with the lobby's zombies taken out, so that only the player's own sounds are heard).
 /// </summary>
 public sealed class ListenRunTests
 {
@@ -19,7 +19,14 @@ public sealed class ListenRunTests
         run.Host.Engine.System<AudioSystem>().Output = heard;
         var door = run.Manager.GameFloors[0].SceneFloor!.Find("ALL_DOORS/StairDoor")!.GameObject.GetComponent<GameKeyManager>()!;
 
-        run.Host.RunFrames(1300);
+        // The lobby's zombies are taken out and its spawn points kept from filling: a zombie at the player's
+        // heels moves the bitten body's feet, and the listening is about what the player does.
+        run.Host.RunFrames(600);
+        foreach (var point in run.Manager.CurrentPos) point.Loaded = 1000;
+        foreach (var entry in run.Manager.AllPlayer.ToArray())
+            if (entry.ThePlayer != null && entry.ThePlayer.isZombie)
+                run.Manager.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
+        run.Host.RunFrames(700);
         // Both feet, on the lobby's floor, while walking.
         Assert.Contains(heard.Ids, id => id.StartsWith("Sound/Footstep/", StringComparison.Ordinal) && id.Contains("/RStep", StringComparison.Ordinal));
         Assert.Contains(heard.Ids, id => id.StartsWith("Sound/Footstep/", StringComparison.Ordinal) && id.Contains("/LStep", StringComparison.Ordinal));

@@ -16,18 +16,18 @@ public sealed class ArcadeMenuTests
         "WEAPON_ON_BOX●\r\n¤\r\nAMMO_ON_BOX●\r\n¤\r\nPLAYER_DATA●\r\nDKOffice◊0◊Floor1_Lobby◊100◊Level1\r\n¤\r\nFILE_ON_BAG●\r\n¤\r\nTUTORIAL●\r\n¤\r\n12/24/2026 08:00:00" +
         "\r\n∞\r\nSRV01◊line\r\n¤\r\nDONE●\r\n∞\r\nDKOffice\r\n¤\r\nGET_ITEM●\r\n";
 
-    private static Transform Part(string path) => GameObject.Find("ArcadeMenu")!.Transform.Find(path)!;
+    internal static Transform Part(string path) => GameObject.Find("ArcadeMenu")!.Transform.Find(path)!;
 
-    private static ArcadeManager Menu => GameObject.Find("ArcadeMenu")!.GetComponent<ArcadeManager>()!;
+    internal static ArcadeManager Menu => GameObject.Find("ArcadeMenu")!.GetComponent<ArcadeManager>()!;
 
     /// <summary>The title menu with a story save and an arcade file, then the arcade button.</summary>
-    private static MenuHost OpenArcade(TempFolder data, string records, bool online = false)
+    internal static MenuHost OpenArcade(TempFolder data, string records, string save = Save, bool online = false)
     {
         var h = new MenuHost(data.Path, online, before: e =>
         {
             e.LoadEmpty();
             DKUtils.InitializeUtilities(false);
-            GameManager.StoreSaveFile(DKUtils.FileNameFix("GameData", true), Save);
+            GameManager.StoreSaveFile(DKUtils.FileNameFix("GameData", true), save);
             DKUtils.SaveDataGlobal(ArcadeData.StoredName, DKUtils.ProjectHeader + "¤\r\nMyCoint●120\r\n¤\r\n" + records, true, true, true);
         });
         h.UntilMenuShows();
@@ -92,6 +92,14 @@ public sealed class ArcadeMenuTests
         Assert.Equal(0, manager.CurrentFloorIndex);
         var lobby = manager.PointPos.First(p => p.Floor != null && p.Floor.Name == "Floor1_Lobby");
         Assert.Equal("4|2|1|0|0|1|0|0|SLOW|1|2|0", lobby.PosPoint![0].Max_Enemy_Stdby_Idle_Walk_Sleep);
+        // The stage is lit by the arcade set, its lamp panels glowing by the normal colour column.
+        Assert.Equal("ArcadeLight", manager.StartOnLightMap);
+        var set = manager.lightMapSwitcher!.sceneLightMap.Single(s => s.LightName == "ArcadeLight");
+        Assert.Equal(set.LightingValue[0], GameObject.Find("MainLight")!.GetComponent<Light>()!.Intensity);
+        var lamp = GameObject.Find("Floor1_Lobby")!.Transform.Find("GEOMETRY/LIGHTS/Lamp01/Light")!.GetComponent<Light>()!;
+        Assert.Equal(set.LightingValue[set.Lighting.ToList().IndexOf(lamp)], lamp.Intensity);
+        var materials = manager.lightMapSwitcher.LightMaterial;
+        Assert.Equal(800f / 255f, materials.MatList[materials.StrMatName.IndexOf("Lamp")].EmissionColor.R, 3);
     }
 
     /// <summary>The lobby stage chosen and started from the shown menu, until play begins.</summary>
@@ -118,6 +126,8 @@ public sealed class ArcadeMenuTests
         manager.UpdatePoint(25, 0);
         manager.UpdatePoint(20, 0);
         for (int i = 0; i < (dies ? 3 : 6); i++) manager.UpdatePoint(0, 1);
+        // The cleared run is played in Indonesian: the panel speaks the game's language.
+        manager.UseBahasa = !dies;
         if (dies) manager.MainPlayer!.Healty = 0f;
         h.Host.RunUntil(() => GameObject.Find("ArcadeCountingPoint") != null, 10f, "the results panel shows");
         var panel = GameObject.Find("ArcadeCountingPoint")!.Transform;
@@ -125,6 +135,9 @@ public sealed class ArcadeMenuTests
         Assert.False(next.Interactable, "Next waits for the count");
         Assert.Equal(dies ? "3" : "6", panel.Find("Statistic/Stats/KillZombies/Value")!.GetComponent<Text>()!.Value);
         Assert.Equal("2", panel.Find("Statistic/Stats/PickupMoney/Value")!.GetComponent<Text>()!.Value);
+        string Label(string path) => panel.Find(path)!.GetComponent<Text>()!.Value;
+        Assert.Equal(dies ? new[] { "RESULTS", "Zombies killed", "Bites taken", "Next" } : new[] { "HASIL", "Zombie dibunuh", "Gigitan diterima", "Lanjut" },
+            new[] { Label("Title"), Label("Statistic/Stats/KillZombies/Label"), Label("Statistic/Stats/GetBite/Label"), Label("cmdNext/Label") });
         h.Host.RunUntil(() => next.Interactable, 10f, "the coins are counted");
         // The balance's digits show 120 + 45.
         Assert.Equal("165", string.Concat(panel.Find("MyMoney/Point")!.Children.Skip(1).Select(c => c.GetComponent<Text>()!.Value)));
@@ -136,6 +149,48 @@ public sealed class ArcadeMenuTests
         Assert.StartsWith("Kill Record:\r\n" + (dies ? "3" : "6") + " Zombies", Part("Arcade/Content").GetChild(0).Find("Info/Panel/lblInfo")!.GetComponent<Text>()!.Value);
         var stored = ArcadeData.Parse(ArcadeData.ReadText())!;
         Assert.Equal((165f, dies ? 3 : 6), (stored.Coins!.Value, stored.Records.Single(r => r.ArcadeID == "OFFICE_LOBBY").Kills));
+    }
+
+    [Fact]
+    public void A_car_park_stage_plays_under_the_car_park_s_arcade_lighting()
+    {
+        using var data = new TempFolder("dk-arcade-carpark");
+        using var h = OpenArcade(data, "OFFICE_LOBBY|0\r\nCARPARK_P1|0", StorySave);
+        h.Tap(Part("Arcade/Content").GetChild(3));
+        h.Tap(Part("LowerPanel/Content/cmdStart"));
+        h.Host.RunUntil(() => h.Engine.Scenes.ActiveScene.Name == "CarPark", 10f, "the car park stage loads");
+        var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        h.Host.RunUntil(() => manager.GameIsReady, 15f, "play has begun");
+        Assert.True(manager.isArcade);
+        Assert.Equal("ArcadeLight", manager.StartOnLightMap);
+        var lamp = GameObject.Find("CarPark")!.Transform.Find("CarPark_P1/GEOMETRY/LIGHTS/Lamp01/Light")!.GetComponent<Light>()!;
+        Assert.Equal((1f, 0.78f, 0.5f), (lamp.Color.R, lamp.Color.G, lamp.Color.B));
+    }
+
+    /// <summary>A story save as the game writes it: a pistol and rounds in the bag with a medicine and a key, a rifle
+    /// and its rounds in the storage box, the second bag level.</summary>
+    internal const string StorySave =
+        "DKGAME|1.0.0\r\n¤\r\nITEM_ON_BAG●\r\nMedicin◊2◊◊1◊◊◊False◊0\r\nKey◊0◊K1◊1◊U7◊Key_Lobby◊False◊0\r\n¤\r\nWEAPON_ON_BAG●\r\nBarettaM9◊12◊GetOnGame\r\n¤\r\n" +
+        "AMMO_ON_BAG●\r\nHandgun◊240\r\n¤\r\nITEM_ON_BOX●\r\n¤\r\nWEAPON_ON_BOX●\r\nM16◊30◊BuyCoint\r\n¤\r\nAMMO_ON_BOX●\r\nLongRifle◊90\r\n¤\r\n" +
+        "PLAYER_DATA●\r\nDKOffice◊1◊Floor2_Office◊64◊Level2◊BarettaM9◊3|0|4◊0|90|0◊False◊True◊0◊12/24/2026 08:10:00◊0◊◊False\r\n¤\r\n" +
+        "FILE_ON_BAG●\r\n¤\r\nTUTORIAL●\r\n¤\r\n12/24/2026 08:00:00\r\n∞\r\n¤\r\n∞\r\nDKOffice\r\n¤\r\nGET_ITEM●\r\n";
+
+    [Fact]
+    public void A_stage_gives_the_player_the_story_bag_s_guns_and_rounds_and_keeps_the_box_in_storage()
+    {
+        using var data = new TempFolder("dk-arcade-bag");
+        using var h = OpenArcade(data, "OFFICE_LOBBY|0", StorySave);
+        var manager = StartLobby(h);
+        var player = manager.DkControl!;
+        var weapon = player.GetComponent<Dravik.Weapon.Item.WeaponBehavior>()!;
+        Assert.Equal(new[] { "Hand", "BARETTAM9" }, player.WeaponOnBag.Select(w => w.WeaponID ?? ""));
+        Assert.Equal(240, player.BulletOnBag.Single().BulletValue);
+        Assert.Equal(new[] { WeaponTipe.M16 }, weapon.AllWeapon.Select(w => w.TypeOfWeapon));
+        Assert.Equal(90, weapon.myBullet.Single().BulletValue);
+        // The key is a story thing: it waits for the story game, held by the run's counters.
+        Assert.Equal(new[] { "MEDICIN2" }, player.ItemsOnBag.Select(i => i.ItemID ?? ""));
+        Assert.Equal(100f, manager.MainPlayer!.Healty);
+        Assert.Equal(0, manager.CurrentFloorIndex);
     }
 
     [Theory]

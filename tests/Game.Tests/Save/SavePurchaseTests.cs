@@ -54,14 +54,28 @@ public sealed class SavePurchaseTests : IDisposable
         Assert.Equal(text, GameManager.ReadSaveFile(name, out _));
     }
 
-    [Fact]
-    public void Without_a_readable_save_nothing_is_written()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_readable_save_a_new_one_holds_the_lists_and_a_damaged_one_is_kept_aside(bool damagedBefore)
     {
         _h.LoadEmpty();
         DKUtils.InitializeUtilities(false);
+        var name = DKUtils.FileNameFix("GameData", true);
+        var file = Path.Combine(_h.DataDir, name + DKUtils.PersistentExtension);
+        if (damagedBefore) File.WriteAllText(file, "not a save");
         var arcade = new GameObject("Arcade").AddComponent<ArcadeManager>();
-        arcade.ItemsOnBag.Add(new ItemInfo(ItemTipe.Medicin, "MEDICIN1", 1, "", 1, 0, 0, ItemCategory.Using, WeaponTipe.None, "", "", false));
+        arcade.ItemsOnBox.Add(new ItemInfo(ItemTipe.Medicin, "MEDICIN1", 1, "", 3, 0, 0, ItemCategory.Consumable, WeaponTipe.None, "", "", false));
         arcade.SavePurchase(false, null);
-        Assert.False(File.Exists(Path.Combine(_h.DataDir, DKUtils.FileNameFix("GameData", true) + DKUtils.PersistentExtension)));
+
+        var text = GameManager.ReadSaveFile(name, out var damaged);
+        Assert.False(damaged);
+        var blocks = text!.Split('∞')[0].Split('¤').Select(b => b.Trim()).ToArray();
+        Assert.Equal(11, blocks.Length);
+        Assert.Equal("ITEM_ON_BOX●\r\nMedicin◊1◊◊3◊◊◊False◊0", blocks[4]);
+        Assert.Equal(new[] { "PLAYER_DATA●", "FILE_ON_BAG●", "TUTORIAL●", "" }, blocks[7..]);
+        // The title menu still offers a new game, which starts with these lists.
+        Assert.True(Dravik.UIMenu.MainMenuBehaviour.ReadProbe(text).IsNewGame);
+        Assert.Equal(damagedBefore, File.Exists(Path.Combine(_h.DataDir, name + ".damaged-1" + DKUtils.PersistentExtension)));
     }
 }

@@ -42,6 +42,9 @@ public sealed class BuildingTourTests
         var appeared = new Dictionary<Dravik.Ragdoll.Player_RagdollManager, Vector3>();
         g.Host.AfterFrame = () =>
         {
+            // The top floor's zombies bite while the player stands among them; the tour is about where they
+            // come from, so the player is kept from dying of it (a death would begin the game again).
+            if (player.Body != null && !player.Body.isDie && player.Body.Healty < 50f) player.Body.Healty = 100f;
             foreach (var p in m.CurrentPos)
             {
                 peakAlive[p] = Math.Max(peakAlive.GetValueOrDefault(p), p.Players!.Count);

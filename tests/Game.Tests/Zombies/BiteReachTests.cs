@@ -14,12 +14,6 @@ public sealed class BiteReachTests : IDisposable
 
     private float Gap(EnemyBehavior z) => Vector3.Distance(z.Transform.Position with { Y = 0 }, _f.Body.Transform.Position with { Y = 0 });
 
-    // TODO: a zombie made slumped against or climbing a wall keeps its load pose when it gets up, and the
-    // controllers then re-enter the pose from any state every other frame, cutting every bite short (it bites
-    // from the floor for minutes without harm). Standing it up once it moves mends that, but the scripted lock
-    // and item runs were walked against the harmless lobby zombies and must be walked again first.
-    private const string WallPoses = "a zombie in a wall pose does not stand up yet; see the note above";
-
     public enum Doing
     {
         Idle,
@@ -31,9 +25,9 @@ public sealed class BiteReachTests : IDisposable
     [InlineData(Doing.Idle, 0)]
     [InlineData(Doing.Walking, 0)]
     [InlineData(Doing.Aiming, 0)]
-    [InlineData(Doing.Idle, 1, Skip = WallPoses)]
-    [InlineData(Doing.Idle, 2, Skip = WallPoses)]
-    [InlineData(Doing.Aiming, 2, Skip = WallPoses)]
+    [InlineData(Doing.Idle, 1)]
+    [InlineData(Doing.Idle, 2)]
+    [InlineData(Doing.Aiming, 2)]
     public void A_hunting_zombie_reaches_the_player_and_its_bites_take_health(Doing doing, int pose)
     {
         // The player faces the zombie 5 m off across the open office floor.

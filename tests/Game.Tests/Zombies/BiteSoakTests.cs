@@ -30,11 +30,14 @@ public sealed class BiteSoakTests : IDisposable
     public void Over_minutes_of_play_no_zombie_bites_on_and_on_without_harm()
     {
         _f.PutPlayer(new Vector3(-4f, 0, 4.5f), 270f);
+        // One zombie made standing close by, and two made slumped against and climbing a wall farther off, as
+        // the spawn points' wall spots make them: the near one gets its hold first, so the two that come after
+        // do not keep it from the player the whole run.
         var made = new[]
         {
-            _f.Zombie(new Vector3(-9f, 0, 4.5f), 90f, EnemyTask.Idle),
-            _f.Zombie(new Vector3(-8f, 0, 1.5f), 90f, EnemyTask.Idle),
-            _f.Zombie(new Vector3(-2f, 0, 1.5f), 270f, EnemyTask.Idle),
+            _f.Zombie(new Vector3(-6.5f, 0, 4.5f), 90f, EnemyTask.Idle),
+            _f.Zombie(new Vector3(-10f, 0, 1.5f), 90f, EnemyTask.Idle, pose: 1),
+            _f.Zombie(new Vector3(1f, 0, 1.5f), 270f, EnemyTask.Idle, pose: 2),
         };
         var watches = made.Select(z =>
         {
@@ -76,7 +79,7 @@ public sealed class BiteSoakTests : IDisposable
         }
         _f.P.Left.InputDirection = _f.P.Right.InputDirection = Vector3.Zero;
         Assert.True(worst <= LongestBiteWithoutHarm, $"a zombie bit for {worst:F1} s without harm ({worstWhen})");
-        foreach (var w in watches) Assert.True(w.Landed >= 5, $"{w.Zombie.Name} landed {w.Landed} bites");
+        Assert.True(watches.All(w => w.Landed >= 5), string.Join(", ", watches.Select(w => $"{w.Zombie.Name} landed {w.Landed} bites")));
     }
 
     /// <summary>0 stands, 1 aims at the stick's full reach with it pressed, 2 walks, 3 defends (the stick dragged
