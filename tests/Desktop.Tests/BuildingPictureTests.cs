@@ -7,6 +7,7 @@ namespace Desktop.Tests;
 /// <summary>Pictures of every floor of the office and the car park, and of the floor selector, drawn in the
 /// window and written as PNG files (to "dk-building-shots" in the temporary folder) to be looked at.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class BuildingPictureTests
 {
     public static string ShotFolder => Path.Combine(Path.GetTempPath(), "dk-building-shots");

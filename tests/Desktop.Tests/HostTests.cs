@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class HostTests
 {
     private sealed class Square : IDesktopOverlay

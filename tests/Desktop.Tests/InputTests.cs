@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class InputTests
 {
     /// <summary>Writes straight into the window library's input state, as a recorded event would.</summary>

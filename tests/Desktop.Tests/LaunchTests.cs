@@ -127,6 +127,7 @@ public class LaunchTests
 
 /// <summary>The display check talks to X, so it runs where the window tests do: on their one thread.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class DisplayCheckTests
 {
     [Fact]

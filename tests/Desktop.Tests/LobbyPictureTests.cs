@@ -12,6 +12,7 @@ namespace Desktop.Tests;
 /// the window's size, tile by tile: tiny shading differences pass, a lost light, fog or glow does not.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class LobbyPictureTests(ITestOutputHelper output)
 {
     public const int Scale = 4;

@@ -6,6 +6,7 @@ namespace Desktop.Tests;
 /// the native libraries' noise off the console. With the window tests, since a child's window on the
 /// same display could take the focus from theirs.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class ProcessConventionTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Engine;
 namespace Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class SceneRenderTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Engine;
 namespace Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class SkinnedDrawingTests
 {
     /// <summary>Quads facing the camera (both windings, so neither is culled), one sub-mesh each.</summary>

@@ -11,6 +11,7 @@ namespace Desktop.Tests;
 /// <summary>The story's cutscene drawn in the game window, and the office floor in its emergency lighting.
 /// The pictures are written beside the test output ("screenshots/") to look at.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class StoryMediaPictureTests(ITestOutputHelper output)
 {
     private static GameManager StartOffice(WindowSession w)

@@ -9,6 +9,7 @@ namespace Desktop.Tests;
 /// <summary>The window's textures from PNG files written by the test: the size from the header alone, the
 /// pixels decoded once, on upload, by the engine's reader.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class TextureCacheTests
 {
     private static byte[] Keyed() =>

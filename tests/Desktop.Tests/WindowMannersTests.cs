@@ -7,6 +7,7 @@ namespace Desktop.Tests;
 
 /// <summary>The window's fullscreen and icon, across starts on one data folder.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class WindowMannersTests
 {
     private static (GameEngine Engine, DesktopHost Host) Start(string data)

@@ -23,7 +23,10 @@ internal static class Roster
         var boss = Human("Male", "ZombieBoss", "Animator/BossAnim", "Animator/ZombieIK", "Male_Head02", "Zombie03", "Zombie02",
             "[0.8, 0.85, 0.75]", "ShirtTorn01", "Cloth05", "[0.5, 0.45, 0.4]", "PantsTorn01", "Cloth04", "[0.3, 0.3, 0.32]", null, null) with
         {
-            Danger = 10f, ZombieTipe = "Walker", BasicTask = "Idle", Scale = new System.Numerics.Vector3(1.18f, 1.12f, 1.18f),
+            Danger = 10f,
+            ZombieTipe = "Walker",
+            BasicTask = "Idle",
+            Scale = new System.Numerics.Vector3(1.18f, 1.12f, 1.18f),
         };
         yield return ("Characters/Model/BOSS01", boss);
         foreach (var g in new[] { "Male", "Female" })

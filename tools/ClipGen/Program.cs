@@ -28,11 +28,11 @@ public static class Program
         }
         Directory.CreateDirectory(output);
         string video = Path.Combine(output, "Bars.webm");
-        Encode(new[]
-        {
+        Encode(
+        [
             "-y", "-v", "error", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{Width}x{Height}", "-r", Str(FrameRate), "-i", "pipe:0",
-            "-c:v", "libvpx-vp9", "-b:v", "0", "-crf", "30", "-pix_fmt", "yuv420p", video,
-        }, stdin =>
+            "-c:v", "libvpx-vp9", "-b:v", "0", "-crf", "30", "-pix_fmt", "yuv420p", .. Reproducible, video,
+        ], stdin =>
         {
             var frame = new byte[Width * Height * 4];
             for (int i = 0; i < FrameCount; i++)
@@ -46,7 +46,7 @@ public static class Program
 
         const int rate = 22050;
         int samples = rate * 3 / 4;
-        Encode(new[] { "-y", "-v", "error", "-f", "s16le", "-ar", Str(rate), "-ac", "1", "-i", "pipe:0", "-c:a", "libvorbis", "-q:a", "2", Path.Combine(output, "Tone.ogg") }, stdin =>
+        Encode(["-y", "-v", "error", "-f", "s16le", "-ar", Str(rate), "-ac", "1", "-i", "pipe:0", "-c:a", "libvorbis", "-q:a", "2", .. Reproducible, Path.Combine(output, "Tone.ogg")], stdin =>
         {
             var pcm = new byte[samples * 2];
             for (int i = 0; i < samples; i++)
@@ -77,6 +77,11 @@ public static class Program
             }
         }
     }
+
+    /// <summary>Output options that make a second run write the same bytes: without them the muxers draw
+    /// random container ids and stream serials and stamp their own version, and a threaded encoder may
+    /// split its work differently.</summary>
+    private static readonly string[] Reproducible = { "-fflags", "+bitexact", "-flags", "+bitexact", "-threads", "1" };
 
     private static void Encode(string[] args, Action<Stream> write)
     {

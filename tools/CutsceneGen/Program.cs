@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Dravik;
 using Dravik.Controller;
+using Dravik.GameKey;
 using Dravik.LightMap;
 using Dravik.Manager;
 using Engine;
@@ -86,7 +87,9 @@ public static class Program
                  {
                      "-y", "-v", "error", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{RenderWidth}x{RenderHeight}",
                      "-r", FrameRate.ToString(CultureInfo.InvariantCulture), "-i", "pipe:0", "-vf", $"scale={Width}:{Height}:flags=area",
-                     "-c:v", "libvpx-vp9", "-b:v", "0", "-crf", "40", "-deadline", "good", "-pix_fmt", "yuv420p", "-an", file,
+                     "-c:v", "libvpx-vp9", "-b:v", "0", "-crf", "40", "-deadline", "good", "-pix_fmt", "yuv420p", "-an",
+                     // The same bytes on every run: no random container ids, no version stamp, one encoder thread.
+                     "-fflags", "+bitexact", "-flags", "+bitexact", "-threads", "1", file,
                  })
             info.ArgumentList.Add(a);
         using var ffmpeg = Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start (apt-get install ffmpeg)");
@@ -156,11 +159,15 @@ public static class Program
         d.Fade(1f - Part(u, 0f, 0.12f) + Part(u, 0.9f, 1f));
     }
 
-    /// <summary>Morning on the upper floor: the lights are back, the camera rises to the server room's door
-    /// and in, and the picture fades out.</summary>
+    /// <summary>Morning on the upper floor: the lights are back, the camera rises to the server room's door,
+    /// open now that the story is over, and in, and the picture fades out.</summary>
     private static void Ending(Director d, float u)
     {
-        if (u == 0f) d.Lights(Lighting.Normal);
+        if (u == 0f)
+        {
+            d.Lights(Lighting.Normal);
+            d.OpenDoor("ServerDoor");
+        }
         var o = d.FloorOrigin;
         float s = Smooth(u);
         d.Camera(o + Vector3.Lerp(new Vector3(5f, 2.8f, -6.2f), new Vector3(0.3f, 1.6f, 0.4f), s),
@@ -179,6 +186,7 @@ public sealed class Director
     private readonly Text? _title;
     private string _lights = "";
     private Vector3 _player;
+    private int _floor;
 
     private Director(GameManager manager, Transform camera, Image? fade, Text? title)
     {
@@ -197,6 +205,7 @@ public sealed class Director
     public static Director Start(DesktopHost host)
     {
         var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        manager.GameObject.AddComponent<OpeningSeen>();
         for (int i = 0; i < 60 * 20 && !manager.GameIsReady; i++) host.Frame();
         if (!manager.GameIsReady) throw new InvalidOperationException("the office did not become ready");
         for (int i = 0; i < 60; i++) host.Frame();
@@ -232,7 +241,38 @@ public sealed class Director
         for (int i = 0; i < floors.Count; i++)
             if (floors[i].SceneFloor != null) floors[i].SceneFloor!.GameObject.SetActive(i == floor);
         FloorOrigin = floors[floor].SceneFloor!.Position;
+        _floor = floor;
         _lights = "";
+    }
+
+    /// <summary>Stands the leaves of the doors named <paramref name="name"/> on the shown floor in their open
+    /// pose, as the doors' own motion would leave them (the world is held still, so they cannot swing there
+    /// themselves). Every door of the name: the office keeps two in the server room's doorway.</summary>
+    public void OpenDoor(string name)
+    {
+        var doors = _manager.GameFloors[_floor].SceneFloor!.Find("ALL_DOORS");
+        int opened = 0;
+        if (doors != null)
+        {
+            for (int c = 0; c < doors.ChildCount; c++)
+            {
+                var door = doors.GetChild(c);
+                var keys = door.Name == name ? door.GameObject.GetComponent<GameKeyManager>() : null;
+                if (keys == null) continue;
+                for (int i = 0; i < keys.DoorObject.Length && i < keys.OpenPosision.Length; i++)
+                {
+                    // The leaf by its name under this door: the scene's references to the leaves go by path,
+                    // and a path reaches the first of two doors of one name only.
+                    var named = keys.DoorObject[i];
+                    var leaf = named == null ? null : door.Find(named.Name);
+                    if (leaf == null) continue;
+                    if (keys.SliderDoor) leaf.LocalPosition = keys.OpenPosision[i];
+                    else leaf.LocalEulerAngles = keys.OpenPosision[i];
+                }
+                opened++;
+            }
+        }
+        if (opened == 0) throw new InvalidOperationException($"no door {name} on the shown floor");
     }
 
     public void Camera(Vector3 position, Vector3 target)
@@ -265,6 +305,20 @@ public sealed class Director
         if (_title == null) return;
         _title.Value = text;
         _title.Color = new Color(0.85f, 0.78f, 0.6f, Math.Clamp(alpha, 0f, 1f));
+    }
+}
+
+/// <summary>Has the story's opening cutscene count as seen until play begins. Otherwise the opening clip
+/// (one of this tool's outputs) plays while the world is set up, its decoder paced by the machine's load, and
+/// the shots would depend on how far it got.</summary>
+public sealed class OpeningSeen : Behaviour
+{
+    protected override void Update()
+    {
+        var m = GetComponent<GameManager>();
+        if (m == null) return;
+        if (m.gameStory.Count > 0 && m.gameStory[0].EnterMission == EnterSceneMission.CutScene) m.gameStory[0].MissionComplete = true;
+        if (m.GameIsReady) Destroy(this);
     }
 }
 

@@ -22,23 +22,23 @@ internal sealed class Canvas
     public void Fill(Func<Vector2, float> distance, Func<Vector2, Vector4> color)
     {
         for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            float cover = Math.Clamp(0.5f - distance(p), 0f, 1f);
-            if (cover <= 0) continue;
-            var c = color(p);
-            float a = c.W * cover;
-            int i = (y * Width + x) * 4;
-            float da = _rgba[i + 3];
-            float oa = a + da * (1 - a);
-            for (int k = 0; k < 3; k++)
+            for (int x = 0; x < Width; x++)
             {
-                float src = k == 0 ? c.X : k == 1 ? c.Y : c.Z;
-                _rgba[i + k] = oa <= 0 ? 0 : (src * a + _rgba[i + k] * da * (1 - a)) / oa;
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float cover = Math.Clamp(0.5f - distance(p), 0f, 1f);
+                if (cover <= 0) continue;
+                var c = color(p);
+                float a = c.W * cover;
+                int i = (y * Width + x) * 4;
+                float da = _rgba[i + 3];
+                float oa = a + da * (1 - a);
+                for (int k = 0; k < 3; k++)
+                {
+                    float src = k == 0 ? c.X : k == 1 ? c.Y : c.Z;
+                    _rgba[i + k] = oa <= 0 ? 0 : (src * a + _rgba[i + k] * da * (1 - a)) / oa;
+                }
+                _rgba[i + 3] = oa;
             }
-            _rgba[i + 3] = oa;
-        }
     }
 
     public void Fill(Func<Vector2, float> distance, Vector4 color) => Fill(distance, _ => color);

@@ -38,15 +38,15 @@ internal static class WeaponSprites
                 c.Fill(p => Canvas.Ring(p, new Vector2(76, 16), 5, 2), Steel);
                 break;
             case "BarettaM9" or "Deagle" or "Magnum":
-                {
-                    bool revolver = type == "Magnum";
-                    float len = type == "Deagle" ? 62 : revolver ? 66 : 54;
-                    Box(c, 30, 16, len, 12, Steel);
-                    if (revolver) c.Fill(p => Canvas.Circle(p, new Vector2(44, 30), 8), Dark);
-                    c.Fill(p => Canvas.Segment(p, new Vector2(38, 30), new Vector2(30, 54), 6), Dark);
-                    c.Fill(p => Canvas.Ring(p, new Vector2(48, 34), 5, 2), Steel);
-                    break;
-                }
+            {
+                bool revolver = type == "Magnum";
+                float len = type == "Deagle" ? 62 : revolver ? 66 : 54;
+                Box(c, 30, 16, len, 12, Steel);
+                if (revolver) c.Fill(p => Canvas.Circle(p, new Vector2(44, 30), 8), Dark);
+                c.Fill(p => Canvas.Segment(p, new Vector2(38, 30), new Vector2(30, 54), 6), Dark);
+                c.Fill(p => Canvas.Ring(p, new Vector2(48, 34), 5, 2), Steel);
+                break;
+            }
             case "UziPro" or "MP5KA4":
                 Box(c, 28, 18, 66, 14, Steel);
                 Box(c, 94, 22, 12, 5, Steel);
@@ -65,15 +65,15 @@ internal static class WeaponSprites
                 c.Fill(p => Canvas.Segment(p, new Vector2(36, 24), new Vector2(8, 34), 6), Dark);
                 break;
             default: // long rifles
-                {
-                    bool ak = type == "AK47";
-                    Box(c, 30, 20, 62, 12, Steel);
-                    Box(c, 92, 23, 28, 4, Steel);
-                    c.Fill(p => Canvas.Segment(p, new Vector2(60, 32), new Vector2(ak ? 68 : 62, 52), 5), Dark);
-                    c.Fill(p => Canvas.Segment(p, new Vector2(32, 26), new Vector2(6, 30), 7), ak ? Wood : Dark);
-                    c.Fill(p => Canvas.Segment(p, new Vector2(42, 32), new Vector2(38, 46), 4), Dark);
-                    break;
-                }
+            {
+                bool ak = type == "AK47";
+                Box(c, 30, 20, 62, 12, Steel);
+                Box(c, 92, 23, 28, 4, Steel);
+                c.Fill(p => Canvas.Segment(p, new Vector2(60, 32), new Vector2(ak ? 68 : 62, 52), 5), Dark);
+                c.Fill(p => Canvas.Segment(p, new Vector2(32, 26), new Vector2(6, 30), 7), ak ? Wood : Dark);
+                c.Fill(p => Canvas.Segment(p, new Vector2(42, 32), new Vector2(38, 46), 4), Dark);
+                break;
+            }
         }
     }
 

@@ -20,12 +20,12 @@ internal static class WindowIcon
         // The tower and its windows: a grid, with the lit ones picked by a fixed pattern.
         c.Fill(p => Canvas.RoundedBox(p, new Vector2(64, 74), new Vector2(30, 50), 2), Rgba(22, 24, 30));
         for (int row = 0; row < 8; row++)
-        for (int col = 0; col < 4; col++)
-        {
-            bool lit = (row * 5 + col * 3) % 7 == 1;
-            var at = new Vector2(46 + col * 12, 36 + row * 11);
-            c.Fill(p => Canvas.RoundedBox(p, at, new Vector2(3.5f, 3.5f), 0.5f), lit ? Rgba(255, 214, 120) : Rgba(52, 58, 70));
-        }
+            for (int col = 0; col < 4; col++)
+            {
+                bool lit = (row * 5 + col * 3) % 7 == 1;
+                var at = new Vector2(46 + col * 12, 36 + row * 11);
+                c.Fill(p => Canvas.RoundedBox(p, at, new Vector2(3.5f, 3.5f), 0.5f), lit ? Rgba(255, 214, 120) : Rgba(52, 58, 70));
+            }
         // The hand: a palm and four fingers with a thumb, reaching up from the bottom left.
         var hand = Rgba(120, 170, 70);
         var shade = Rgba(40, 70, 30);

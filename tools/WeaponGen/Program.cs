@@ -42,15 +42,15 @@ public static class Program
         {
             case "BarettaM9":
             case "Deagle":
-                {
-                    float len = type == "Deagle" ? 0.24f : 0.2f;
-                    var c = type == "Deagle" ? Steel : Black;
-                    return ([
-                        B("Slide", 0, 0.07f, len / 2 - 0.03f, 0.03f, 0.035f, len, c),
+            {
+                float len = type == "Deagle" ? 0.24f : 0.2f;
+                var c = type == "Deagle" ? Steel : Black;
+                return ([
+                    B("Slide", 0, 0.07f, len / 2 - 0.03f, 0.03f, 0.035f, len, c),
                         B("Grip", 0, 0.015f, -0.01f, 0.028f, 0.1f, 0.035f, Black),
                         B("Guard", 0, 0.035f, 0.035f, 0.01f, 0.02f, 0.05f, Black),
                     ], len - 0.03f, true);
-                }
+            }
             case "Magnum":
                 return ([
                     Cyl("Barrel", 0.12f, 0.075f, 0.18f, 0.022f, Steel),
@@ -95,10 +95,10 @@ public static class Program
                     new("Pin", "Cylinder", [0.02f, 0.09f, 0.025f], [0.02f, 0.003f, 0.02f], Steel),
                 ], 0.05f, false);
             default: // M16, AK47, HKG36C: long rifles
-                {
-                    var c = type == "AK47" ? Wood : Black;
-                    return ([
-                        B("Receiver", 0, 0.07f, 0.06f, 0.045f, 0.07f, 0.3f, Black),
+            {
+                var c = type == "AK47" ? Wood : Black;
+                return ([
+                    B("Receiver", 0, 0.07f, 0.06f, 0.045f, 0.07f, 0.3f, Black),
                         Cyl("Barrel", 0.4f, 0.08f, 0.4f, 0.012f, Steel),
                         B("Handguard", 0, 0.075f, 0.32f, 0.05f, 0.05f, 0.22f, c),
                         B("Magazine", 0, -0.01f, 0.12f, 0.03f, 0.14f, 0.06f, type == "AK47" ? Steel : Black),
@@ -106,7 +106,7 @@ public static class Program
                         B("Grip", 0, 0.0f, -0.02f, 0.03f, 0.08f, 0.035f, Black),
                         B("Sight", 0, 0.12f, 0.05f, 0.01f, 0.03f, 0.1f, Black),
                     ], 0.6f, true);
-                }
+            }
         }
     }
 

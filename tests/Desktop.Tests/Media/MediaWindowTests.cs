@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace Desktop.Tests.Media;
 
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class MediaWindowTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Raylib_cs;
 namespace Desktop.Tests.Phone;
 
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class AdWindowInputTests
 {
     private static unsafe void Play(uint type, int a, int b = 0)

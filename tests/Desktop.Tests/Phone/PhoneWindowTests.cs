@@ -4,6 +4,7 @@ using Engine.Desktop;
 namespace Desktop.Tests.Phone;
 
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class PhoneWindowTests
 {
     [Fact]

@@ -8,6 +8,7 @@ namespace Desktop.Tests.Play;
 /// <summary>Conversations of the office drawn in the window: the arrival at the reception counter in
 /// English with its camera shot, and the survivor Budi's talk in Indonesian.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public sealed class ConversationViewTests
 {
     private static GameStory Story(string id)

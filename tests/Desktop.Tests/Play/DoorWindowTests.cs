@@ -10,6 +10,7 @@ namespace Desktop.Tests.Play;
 /// <see cref="DoorCardRunTests"/> plays DoorCardRun.input up to that door: its prompt, the keypad over it
 /// with the code typed, and the door standing open.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class DoorWindowTests
 {
     /// <summary>Frame of DoorCardRun.input at which the player stands before the meeting door; the script is

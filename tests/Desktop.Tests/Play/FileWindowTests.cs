@@ -13,6 +13,7 @@ namespace Desktop.Tests.Play;
 /// the note read in English and in Indonesian (under the walk of <see cref="FileRunTests"/>), and the give menu
 /// over a follower.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class FileWindowTests
 {
     /// <summary>Sets the language at the start, or brings a follower and a medicine and opens the give menu.</summary>

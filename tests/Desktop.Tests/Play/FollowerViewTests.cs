@@ -11,6 +11,7 @@ namespace Desktop.Tests.Play;
 /// <summary>The lobby drawn in the window: the player with two survivors following it, then the order panel open;
 /// a hurt follower beside the player with its health bar and give button over its head.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public sealed class FollowerViewTests
 {
     /// <summary>Where the pictures go: DK_FOLLOW_SHOT names the path without its ending, else the screenshots folder.</summary>

@@ -8,6 +8,7 @@ namespace Desktop.Tests.Play;
 /// <summary>The committed script FullscreenRun.input played in the window, as <c>--input</c> plays it, and
 /// headless: F11 switches the whole screen and back and the walk goes on the same.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class FullscreenWindowTests
 {
     private static readonly string Script = Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "FullscreenRun.input");

@@ -7,6 +7,7 @@ namespace Desktop.Tests.Play;
 /// <summary>The roof's helicopter in the window: its rotor spun up with the power bar over it, and its flight
 /// out; kept in <see cref="ShotFolder"/> to be looked at.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class HelicopterWindowTests
 {
     public static string ShotFolder => Path.Combine(Path.GetTempPath(), "dk-helicopter-shots");

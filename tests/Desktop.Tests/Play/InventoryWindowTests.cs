@@ -9,6 +9,7 @@ namespace Desktop.Tests.Play;
 /// <summary>The backpack and the storage screen drawn in the window, in English and in Indonesian, each
 /// written as a screenshot under the test output's "screenshots" folder.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class InventoryWindowTests
 {
     [Fact]

@@ -9,6 +9,7 @@ namespace Desktop.Tests.Play;
 /// <summary>A throw drawn in the window in the lobby: the arc while the bottle is aimed, then the bottle in
 /// flight, each written as a screenshot under the test output's "screenshots" folder.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class ItemWindowTests
 {
     [Fact]

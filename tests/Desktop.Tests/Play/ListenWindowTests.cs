@@ -8,6 +8,7 @@ namespace Desktop.Tests.Play;
 /// <summary>Window screenshots of ListenRun.input, played as <see cref="ListenRunTests"/> plays it: the thrown
 /// bottle on the lobby's floor, and the player at the stairwell's double door, shut and open again.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class ListenWindowTests
 {
     [Fact]

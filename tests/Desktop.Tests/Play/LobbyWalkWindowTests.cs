@@ -8,6 +8,7 @@ namespace Desktop.Tests.Play;
 
 /// <summary>The committed lobby walk played in the window, as <c>--input</c> plays it.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class LobbyWalkWindowTests
 {
     [Fact]

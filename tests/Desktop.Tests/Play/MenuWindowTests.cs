@@ -7,6 +7,7 @@ namespace Desktop.Tests.Play;
 /// <summary>The title menu in the window at 1280 x 720, in English and in Indonesian, with screenshots to look at
 /// (bin/.../screenshots/menu-*.png): the menu, and the credits rolled into place.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class MenuWindowTests
 {
     private static string Shot(string name)

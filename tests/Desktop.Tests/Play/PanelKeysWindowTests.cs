@@ -8,6 +8,7 @@ namespace Desktop.Tests.Play;
 /// <summary>PanelKeysRun.input played in the window: the pick-up panel with the keyboard's focus frame on
 /// "Pick up", then on "Pick up and use", written as screenshots under the test output's "screenshots" folder.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class PanelKeysWindowTests
 {
     [Fact]

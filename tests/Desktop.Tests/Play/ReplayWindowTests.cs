@@ -11,6 +11,7 @@ namespace Desktop.Tests.Play;
 /// world, object by object, twice in the window and once headless.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class ReplayWindowTests
 {
     private const int Frames = 2100;

@@ -104,6 +104,7 @@ public sealed class SaveInterruptRunTests
 /// <summary>The two runs above in the window, with screenshots: the story over the game just saved, and the
 /// card's panel before and after Esc.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class SaveInterruptWindowTests
 {
     private static string Shot(string name)

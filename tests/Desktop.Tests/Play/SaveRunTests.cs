@@ -87,6 +87,7 @@ public sealed class SaveRunTests(Xunit.Abstractions.ITestOutputHelper output)
 /// <summary>The scripted save run in the window: the save's progress panel, the game once saved, and the next
 /// start of the game on the same data folder with the save loaded.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class SaveWindowTests
 {
     private static string Shot(string name)

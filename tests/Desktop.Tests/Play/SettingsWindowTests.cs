@@ -9,6 +9,7 @@ namespace Desktop.Tests.Play;
 /// <summary>Window pictures of the settings panel's three pages (in English, then the options page in
 /// Indonesian after saving it) and of the lesson panel with a video lesson and a text lesson.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class SettingsWindowTests
 {
     [Fact]

@@ -8,6 +8,7 @@ namespace Desktop.Tests.Play;
 /// <summary>The shop drawn in the window: each shelf, a selected item with its offers and the buy question,
 /// written as screenshots under the test output's "screenshots" folder.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class ShopWindowTests
 {
     [Fact]

@@ -10,6 +10,7 @@ namespace Desktop.Tests.Play;
 /// the server room's mission on the top floor; kept in
 /// <see cref="ShotFolder"/> to be looked at.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class StoryWindowTests
 {
     public static string ShotFolder => Path.Combine(Path.GetTempPath(), "dk-story-shots");

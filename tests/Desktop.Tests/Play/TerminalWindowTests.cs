@@ -9,6 +9,7 @@ namespace Desktop.Tests.Play;
 /// <summary>Window pictures of the reception terminal on the lobby: the log-on screen with the password typed
 /// on the physical keyboard (masked), and the desktop with the security application showing the locker's code.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class TerminalWindowTests
 {
     [Fact]

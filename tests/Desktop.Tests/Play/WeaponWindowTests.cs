@@ -11,6 +11,7 @@ namespace Desktop.Tests.Play;
 /// barrel's explosion, a thrown hand grenade going off and the rifle held two-handed, each written as a
 /// screenshot under the test output's "screenshots" folder.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class WeaponWindowTests
 {
     [Fact]

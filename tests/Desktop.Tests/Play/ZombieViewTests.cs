@@ -7,6 +7,7 @@ namespace Desktop.Tests.Play;
 
 /// <summary>The office floor drawn in the window with the player facing a group of zombies coming at it.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public sealed class ZombieViewTests
 {
     [Fact]

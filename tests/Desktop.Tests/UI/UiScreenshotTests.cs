@@ -5,6 +5,7 @@ using Engine.UI;
 namespace Desktop.Tests.UI;
 
 [Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
 public class UiScreenshotTests
 {
     [Fact]
