@@ -22,9 +22,9 @@ public sealed class ShopRunTests
 
     private static int Shells(GameManager m) => m.DkControl!.BulletOnBag.Where(b => b.BulletID == "SHOTGUN.AMMO").Sum(b => b.BulletValue);
 
-    // The lobby is walked for zombies that rise from a wall pose and bite; the top floor's part was walked before
-    // they could, and the one slumped by the top floor's elevator now holds the player on the way to the card.
-    [Fact(Skip = "the top floor's wall zombie now bites and holds the player on the way to the break room's card: the run's top-floor part needs re-walking")]
+    // The lobby is walked for zombies that rise from a wall pose and bite, and the top floor as far as the break
+    // room's card; from the break room's door on, the top floor's two wall zombies still have to be dealt with.
+    [Fact(Skip = "the top floor's wall zombies now bite: the way into and out of the break room needs walking again")]
     public void The_shop_run_earns_its_points_buys_what_they_pay_for_and_the_purchase_survives_a_save_and_a_reload()
     {
         var data = Path.Combine(Path.GetTempPath(), "dk-shop-run", Guid.NewGuid().ToString("N"));
@@ -45,37 +45,37 @@ public sealed class ShopRunTests
 
                 To(3645);
                 Assert.Equal(2, m.CurrentFloorIndex);
-                To(4155);
+                To(4287);
                 Assert.Contains(m.DkControl!.ItemsOnBag, i => i.TheCode == "OFFICE.1");
 
-                To(4945);
+                To(5147);
                 var shop = PlayStoreItemBehaviour.instance;
                 Assert.True(shop != null && shop!.GameObject.ActiveInHierarchy, $"the store point opened the shop (the player stands at {m.MainPlayer!.Transform.Position})");
                 Assert.Equal(0, shop!.CurIndex);
                 string Message() => shop!.MsgBoxFrame!.Find("MsgBox/Text")!.GameObject.GetComponent<Text>()!.Value;
 
                 // Too dear: refused, nothing charged or given.
-                To(5035);
+                To(5237);
                 Assert.Equal(DKUtils.Translate("MONEYNOTENOUGHT", false), Message());
                 Assert.Equal(100f, m.PlayerPoint);
                 Assert.Equal(0, Shells(m));
 
                 // The 50 shells for every point the run earned.
-                To(5105);
+                To(5307);
                 Assert.Equal(50, Shells(m));
                 Assert.Equal(0f, m.PlayerPoint);
                 Assert.Equal("0", shop.txtMyMoney!.Value);
 
                 // The first aid kit: refused, the medicine stays where it was.
                 int kits = m.DkControl.ItemsOnBag.Where(i => i.ItemID == "MEDICIN1").Sum(i => i.Value);
-                To(5195);
+                To(5397);
                 Assert.Equal(DKUtils.Translate("MONEYNOTENOUGHT", false), Message());
                 Assert.Equal(kits, m.DkControl.ItemsOnBag.Where(i => i.ItemID == "MEDICIN1").Sum(i => i.Value));
 
-                To(5245);
+                To(5447);
                 Assert.True(PlayStoreItemBehaviour.instance == null || !PlayStoreItemBehaviour.instance!.GameObject.ActiveInHierarchy, "the shop was left");
 
-                To(6445);
+                To(6647);
                 Assert.True(m.isSaving || m.LastSaveStored, $"the save runs at the field radio (the player stands at {m.MainPlayer!.Transform.Position})");
                 host.RunUntil(() => !m.isSaving, 10f, "the save ends");
                 Assert.True(m.LastSaveStored);
