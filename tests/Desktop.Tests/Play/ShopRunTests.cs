@@ -22,9 +22,7 @@ public sealed class ShopRunTests
 
     private static int Shells(GameManager m) => m.DkControl!.BulletOnBag.Where(b => b.BulletID == "SHOTGUN.AMMO").Sum(b => b.BulletValue);
 
-    // The lobby is walked for zombies that rise from a wall pose and bite, and the top floor as far as the break
-    // room's card; from the break room's door on, the top floor's two wall zombies still have to be dealt with.
-    [Fact(Skip = "the top floor's wall zombies now bite: the way into and out of the break room needs walking again")]
+    [Fact]
     public void The_shop_run_earns_its_points_buys_what_they_pay_for_and_the_purchase_survives_a_save_and_a_reload()
     {
         var data = Path.Combine(Path.GetTempPath(), "dk-shop-run", Guid.NewGuid().ToString("N"));
