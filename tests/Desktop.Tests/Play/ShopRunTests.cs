@@ -22,9 +22,7 @@ public sealed class ShopRunTests
 
     private static int Shells(GameManager m) => m.DkControl!.BulletOnBag.Where(b => b.BulletID == "SHOTGUN.AMMO").Sum(b => b.BulletValue);
 
-    // Walked before zombies that rise from a wall pose could bite: they now hold the player at the security room's
-    // door, so the lobby part of the script has to be walked again.
-    [Fact(Skip = "the lobby's stragglers now bite and hold the player at the security door: the run's lobby part needs re-walking")]
+    [Fact]
     public void The_shop_run_earns_its_points_buys_what_they_pay_for_and_the_purchase_survives_a_save_and_a_reload()
     {
         var data = Path.Combine(Path.GetTempPath(), "dk-shop-run", Guid.NewGuid().ToString("N"));
@@ -43,39 +41,39 @@ public sealed class ShopRunTests
                 Assert.Equal(2, m.playMgr!.Kill);
                 Assert.Equal(100f, m.PlayerPoint);
 
-                To(4600);
+                To(3645);
                 Assert.Equal(2, m.CurrentFloorIndex);
-                To(5110);
+                To(4287);
                 Assert.Contains(m.DkControl!.ItemsOnBag, i => i.TheCode == "OFFICE.1");
 
-                To(5900);
+                To(5147);
                 var shop = PlayStoreItemBehaviour.instance;
                 Assert.True(shop != null && shop!.GameObject.ActiveInHierarchy, $"the store point opened the shop (the player stands at {m.MainPlayer!.Transform.Position})");
                 Assert.Equal(0, shop!.CurIndex);
                 string Message() => shop!.MsgBoxFrame!.Find("MsgBox/Text")!.GameObject.GetComponent<Text>()!.Value;
 
                 // Too dear: refused, nothing charged or given.
-                To(5990);
+                To(5237);
                 Assert.Equal(DKUtils.Translate("MONEYNOTENOUGHT", false), Message());
                 Assert.Equal(100f, m.PlayerPoint);
                 Assert.Equal(0, Shells(m));
 
                 // The 50 shells for every point the run earned.
-                To(6060);
+                To(5307);
                 Assert.Equal(50, Shells(m));
                 Assert.Equal(0f, m.PlayerPoint);
                 Assert.Equal("0", shop.txtMyMoney!.Value);
 
                 // The first aid kit: refused, the medicine stays where it was.
                 int kits = m.DkControl.ItemsOnBag.Where(i => i.ItemID == "MEDICIN1").Sum(i => i.Value);
-                To(6150);
+                To(5397);
                 Assert.Equal(DKUtils.Translate("MONEYNOTENOUGHT", false), Message());
                 Assert.Equal(kits, m.DkControl.ItemsOnBag.Where(i => i.ItemID == "MEDICIN1").Sum(i => i.Value));
 
-                To(6200);
+                To(5447);
                 Assert.True(PlayStoreItemBehaviour.instance == null || !PlayStoreItemBehaviour.instance!.GameObject.ActiveInHierarchy, "the shop was left");
 
-                To(7400);
+                To(6647);
                 Assert.True(m.isSaving || m.LastSaveStored, $"the save runs at the field radio (the player stands at {m.MainPlayer!.Transform.Position})");
                 host.RunUntil(() => !m.isSaving, 10f, "the save ends");
                 Assert.True(m.LastSaveStored);
