@@ -22,10 +22,7 @@ public sealed class ListenRunTests
         // The lobby's zombies are taken out and its spawn points kept from filling: a zombie at the player's
         // heels moves the bitten body's feet, and the listening is about what the player does.
         run.Host.RunFrames(600);
-        foreach (var point in run.Manager.CurrentPos) point.Loaded = 1000;
-        foreach (var entry in run.Manager.AllPlayer.ToArray())
-            if (entry.ThePlayer != null && entry.ThePlayer.isZombie)
-                run.Manager.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
+        ScriptedRun.ClearZombies(run.Manager);
         run.Host.RunFrames(700);
         // Both feet, on the lobby's floor, while walking.
         Assert.Contains(heard.Ids, id => id.StartsWith("Sound/Footstep/", StringComparison.Ordinal) && id.Contains("/RStep", StringComparison.Ordinal));

@@ -33,10 +33,7 @@ public class ListenWindowTests
 
             // As the headless run: the lobby's zombies out before the walk to the door.
             DrawUntil(600);
-            foreach (var point in m.CurrentPos) point.Loaded = 1000;
-            foreach (var entry in m.AllPlayer.ToArray())
-                if (entry.ThePlayer != null && entry.ThePlayer.isZombie)
-                    m.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
+            ScriptedRun.ClearZombies(m);
             DrawUntil(800);
             Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "listen-bottle.png")));
             DrawUntil(1480);

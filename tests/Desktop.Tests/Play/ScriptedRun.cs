@@ -30,6 +30,16 @@ public sealed class ScriptedRun : IDisposable
         if (!withOpening) OpeningSeen(withMissions);
     }
 
+    /// <summary>Takes every zombie of the scene out and keeps the spawn points from filling again: for a run
+    /// about what the player does alone.</summary>
+    public static void ClearZombies(GameManager m)
+    {
+        foreach (var point in m.CurrentPos) point.Loaded = 1000;
+        foreach (var entry in m.AllPlayer.ToArray())
+            if (entry.ThePlayer != null && entry.ThePlayer.isZombie)
+                m.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
+    }
+
     /// <summary>Has the scene's opening cutscene (its first story, when it is one) count as seen, as a saved game
     /// that has played it would, until play begins (the scene reset of the first frame clears it again), and gives
     /// the player no missions of its own once play begins (unless <paramref name="withMissions"/>), so that a run
