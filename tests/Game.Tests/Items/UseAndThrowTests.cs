@@ -3,6 +3,7 @@ using Dravik;
 using Dravik.Controller;
 using Dravik.Weapon.Stuff;
 using Engine;
+using Engine.UI;
 using static Game.Tests.Items.ItemFloor;
 
 namespace Game.Tests.Items;
@@ -82,9 +83,13 @@ public sealed class UseAndThrowTests : IDisposable
         Assert.Equal(T("STILLHOLDING"), _f.Message);
         Assert.True(C.isMessageLoop);
 
+        // The knob wears the can while it is held and its crosshair again after the throw.
+        var knob = _f.Z.P.Right.PointerLogo!;
+        Assert.Equal(Resources.Load<Sprite>("UIItems/Image/Stuff/TRUSH1"), knob.Sprite);
         C.IThrowItem(true, null);
         Assert.False(C.isMessageLoop);
         Assert.Null(C.LoopMessageStr);
+        Assert.Equal(Resources.Load<Sprite>("UIItems/Image/TargetIcon"), knob.Sprite);
     }
 
     [Fact]
