@@ -40,22 +40,27 @@ public partial class ArcadeManager
         var box = frame.Transform.Find("MsgBox");
         if (box == null) return;
         box.GameObject.SetActive(true);
-        var label = box.Find("Text").OrNull()?.GameObject.GetComponent<Text>();
-        if (label != null) label.Value = TxtMsg ?? "";
         void Close() => ShowQueryBox(false, null, false, null, null);
-        Button? Bind(string name, bool shown, Action? action)
+        FillMsgBox(box, TxtMsg, isMsgBox, OKEvent ?? Close, NoEvent ?? Close, Close);
+    }
+
+    /// <summary>Writes <paramref name="text"/> into a message box made from <see cref="MsgBoxTemplate"/> and binds its
+    /// buttons: Yes and No for a question, else OK.</summary>
+    internal static void FillMsgBox(Transform box, string? text, bool isQuestion, Action yes, Action no, Action ok)
+    {
+        var label = box.Find("Text").OrNull()?.GameObject.GetComponent<Text>();
+        if (label != null) label.Value = text ?? "";
+        void Bind(string name, bool shown, Action action)
         {
             var button = box.Find(name).OrNull()?.GameObject.GetComponent<Button>();
-            if (button == null) return null;
+            if (button == null) return;
             button.GameObject.SetActive(shown);
-            if (!shown) return button;
             button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(action ?? Close);
-            return button;
+            button.OnClick.AddListener(action);
         }
-        Bind("cmdYes", isMsgBox, OKEvent);
-        Bind("cmdNo", isMsgBox, NoEvent);
-        Bind("cmdOK", !isMsgBox, null);
+        Bind("cmdYes", isQuestion, yes);
+        Bind("cmdNo", isQuestion, no);
+        Bind("cmdOK", !isQuestion, ok);
     }
 
     /// <summary>When the shown message came up (s).</summary>

@@ -29,20 +29,7 @@ public partial class MainMenuBehaviour
         var box = frame.Transform.Find("MsgBox");
         if (box == null) return;
         box.GameObject.SetActive(true);
-        var label = box.Find("Text").OrNull()?.GameObject.GetComponent<Text>();
-        if (label != null) label.Value = TxtMsg ?? "";
-        Button? Button(string name, bool shown, Action action)
-        {
-            var button = box.Find(name).OrNull()?.GameObject.GetComponent<Button>();
-            if (button == null) return null;
-            button.GameObject.SetActive(shown);
-            button.OnClick.RemoveAllListeners();
-            button.OnClick.AddListener(action);
-            return button;
-        }
-        Button("cmdYes", isMsgBox, () => QuitGame(true));
-        Button("cmdNo", isMsgBox, () => QuitGame(false));
-        Button("cmdOK", !isMsgBox, () => ShowMsgBox(false, null, false));
+        ArcadeManager.FillMsgBox(box, TxtMsg, isMsgBox, () => QuitGame(true), () => QuitGame(false), () => ShowMsgBox(false, null, false));
         ShowLabel(box, "cmdYes", "MENU_YES", "YES");
         ShowLabel(box, "cmdNo", "MENU_NO", "NO");
     }
