@@ -119,6 +119,27 @@ public static class SaveBench
         }
     }
 
+    /// <summary>Writes the save of the played office (the first bag) into the data folder <paramref name="dir"/>.</summary>
+    public static void WriteSave(string dir)
+    {
+        var options = new EngineOptions { DataDirectory = dir, Seed = 1, EchoLog = false };
+        options.ContentRoots.Add(ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content folder not found"));
+        using var host = new HeadlessHost(options);
+        host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
+        GameSetup.Configure(host.Engine);
+        host.LoadScene("DKOffice");
+        StoryAside.On(GameObject.Find("GAMEMANAGER"));
+        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        host.RunUntil(() => m.GameIsReady, 10f, "play has begun");
+        Play(host, m, 1);
+        var task = m.SaveGameProccess(true, 200, false);
+        while (task.MoveNext())
+        {
+        }
+        if (!m.LastSaveStored) throw new InvalidOperationException("the save was not stored");
+        host.Engine.Prefs.Save();
+    }
+
     private static double Median(List<double> v)
     {
         v.Sort();
