@@ -24,6 +24,17 @@ public class SourceRuleTests
         Assert.True(Found(PositionalBoolLiterals).Count == 0, Report(Found(PositionalBoolLiterals)));
     }
 
+    /// <summary>The desktop layer works keys for any game; the game's display paths live in the game's table.</summary>
+    [Fact]
+    public void The_desktop_layer_names_none_of_the_games_display()
+    {
+        var desktop = Path.Combine(Path.GetDirectoryName(GameSource.Root)!, "Engine.Desktop");
+        var text = string.Join("\n", Directory.EnumerateFiles(desktop, "*.cs", SearchOption.AllDirectories).Select(File.ReadAllText));
+        var names = Dravik.Controller.KeyboardControls.Table.Bindings.SelectMany(b => b.Buttons)
+            .Append(Dravik.Controller.KeyboardControls.Table.DisplayRoot).Distinct();
+        Assert.All(names, n => Assert.DoesNotContain($"\"{n}\"", text, StringComparison.Ordinal));
+    }
+
     /// <summary>The rules find what they are meant to find (a small file in the game's context).</summary>
     [Theory]
     [InlineData("var t = GameObject.Find(\"A\")?.Transform;", "?.")]
