@@ -104,7 +104,7 @@ public partial class EnemyBehavior
             if (Time.Now - bloodtStamp >= 0.25f)
             {
                 string kind = me.isDie ? bulletPower >= 5f ? "BloodHigh_Red" : "BloodMed_Red" : "BloodLow_Red";
-                if (ParticleTemp != null && ParticleTemp.ChildCount < Prefs.GetInt("MaxParticle"))
+                if (ParticleTemp != null && ParticleTemp.ChildCount < Prefs.GetInt(PrefKeys.MaxParticle))
                 {
                     LoadGameObject("Particles/" + kind, ParticleTemp, at, look, false, null);
                     bloodtStamp = Time.Now;

@@ -89,7 +89,7 @@ public partial class Player_RagdollManager
         }
         if (string.IsNullOrEmpty(tag)) return;
         bool puddle = string.Equals(tag, "PUDDLE", StringComparison.OrdinalIgnoreCase);
-        if (puddle && Prefs.GetInt("GAME_PARTICLE") == 1)
+        if (puddle && Prefs.GetInt(PrefKeys.Particles) == 1)
         {
             var splash = Resources.Load<GameObject>("Particles/PuddleSplash");
             if (splash != null) Instantiate(splash, point + Vector3.UnitY * 0.05f, Quaternion.Identity);

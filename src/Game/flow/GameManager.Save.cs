@@ -261,7 +261,7 @@ public partial class GameManager
             // The other scenes' sections and finished stories come from the latest text of this game: a
             // passage's text when one was made since the file was loaded (it holds the scenes visited since),
             // else the file.
-            var passage = Prefs.GetString("SAVE_DATA_SCENE");
+            var passage = Prefs.GetString(PrefKeys.SaveDataScene);
             var merged = string.IsNullOrWhiteSpace(passage) ? oldFile : passage;
 
             var c = new System.Text.StringBuilder();
@@ -359,24 +359,24 @@ public partial class GameManager
     {
         if (!isSaveToData)
         {
-            Prefs.SetString("SAVE_DATA_SCENE", whole);
+            Prefs.SetString(PrefKeys.SaveDataScene, whole);
             return true;
         }
         if (!mayStore) return false;
         try
         {
-            if (isArcade) Prefs.DeleteKey("LastSaveScene");
+            if (isArcade) Prefs.DeleteKey(PrefKeys.LastSaveScene);
             else
             {
                 // The game's end has no scene to come back to: the title starts a new game then.
-                if (isEnding) Prefs.DeleteKey("LastSaveScene");
-                else Prefs.SetString("LastSaveScene", SceneID);
+                if (isEnding) Prefs.DeleteKey(PrefKeys.LastSaveScene);
+                else Prefs.SetString(PrefKeys.LastSaveScene, SceneID);
                 SaveArcadeData(PlayerPoint);
             }
             StoreSaveFile(GameSaveFileData, whole);
             // The world of every scene is in the file now; an older passage text would only bring back
             // what this save replaced.
-            Prefs.DeleteKey("SAVE_DATA_SCENE");
+            Prefs.DeleteKey(PrefKeys.SaveDataScene);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -50,7 +50,7 @@ public class BulletBehavior : Behaviour
     public void ShotBullet(bool IsHeavyBullet, Player_RagdollManager? WhosIsThis, List<EnemyBehavior> enemys, List<StringVector> particleShot,
         float killingLevel, float bulletPower, bool isUseParticle, Vector3 hitPoint, Vector3 bulletTargetVector)
     {
-        MaxParticle = Prefs.GetInt("MaxParticle");
+        MaxParticle = Prefs.GetInt(PrefKeys.MaxParticle);
         isHeavyBullet = IsHeavyBullet;
         Owner = WhosIsThis;
         enemyToShot = new List<EnemyBehavior>(enemys);

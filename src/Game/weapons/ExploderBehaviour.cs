@@ -79,7 +79,7 @@ public class ExploderBehaviour : Behaviour
         InvokeRepeating(nameof(TimerExpl), 1f, 1f);
         if (NewExplotion != null)
             DKUtils.PlayClipsound(DKUtils.FindAudio("Explotion", "Explotion1"), NewExplotion!.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: true);
-        if (Prefs.GetInt("GAME_VIBRA_EXPLO") == 1) Engine.Service<VibrationService>().Vibrate(row.Vibra);
+        if (Prefs.GetInt(PrefKeys.VibrateOnExplosion) == 1) Engine.Service<VibrationService>().Vibrate(row.Vibra);
         if (DKCam != null) DKCam!.CameraNoise(row.Shake);
         Blast();
     }

@@ -24,6 +24,13 @@ public class SourceRuleTests
         Assert.True(Found(PositionalBoolLiterals).Count == 0, Report(Found(PositionalBoolLiterals)));
     }
 
+    /// <summary>A mistyped preference key reads 0 or "" without a word: keys are named only through PrefKeys.</summary>
+    [Fact]
+    public void Preference_keys_are_named_through_their_constants()
+    {
+        Assert.True(Found(PreferenceKeyLiterals).Count == 0, Report(Found(PreferenceKeyLiterals)));
+    }
+
     /// <summary>The desktop layer works keys for any game; the game's display paths live in the game's table.</summary>
     [Fact]
     public void The_desktop_layer_names_none_of_the_games_display()
@@ -51,6 +58,15 @@ public class SourceRuleTests
         var found = Check(statement, EngineObjectNullChecks);
         if (expected is null) Assert.Empty(found);
         else Assert.Equal(expected, Assert.Single(found).What);
+    }
+
+    [Theory]
+    [InlineData("Prefs.SetInt(Dravik.PrefKeys.MaxSound, 1); var k = Dravik.PrefKeys.IsMute; Prefs.GetInt(k);", 0)]
+    [InlineData("Prefs.SetInt(\"MaxSuond\", 1);", 1)]
+    [InlineData("const string key = \"MaxSound\"; Prefs.GetString(key + \"_\"); Prefs.DeleteKey($\"{key}\");", 2)]
+    public void The_key_rule_flags_keys_spelt_out(string statement, int expected)
+    {
+        Assert.Equal(expected, Check(statement, PreferenceKeyLiterals).Count);
     }
 
     [Theory]
@@ -126,6 +142,20 @@ public class SourceRuleTests
                 _ => null,
             };
             if (what is not null) yield return new Finding(GameSource.Where(node), what, Short(node));
+        }
+    }
+
+    /// <summary>A preference call whose key is a constant of its own making rather than one of PrefKeys.</summary>
+    internal static IEnumerable<Finding> PreferenceKeyLiterals(SyntaxTree tree, SemanticModel model)
+    {
+        foreach (var node in tree.GetRoot().DescendantNodes().OfType<InvocationExpressionSyntax>())
+        {
+            if (model.GetSymbolInfo(node).Symbol is not IMethodSymbol { ContainingType: { Name: "Prefs" } type } m || type.ContainingNamespace.ToDisplayString() != "Engine") continue;
+            if (m.Parameters.Length == 0 || m.Parameters[0].Type.SpecialType != SpecialType.System_String || node.ArgumentList.Arguments.Count == 0) continue;
+            var key = node.ArgumentList.Arguments[0].Expression;
+            if (model.GetConstantValue(key) is not { HasValue: true }) continue;
+            if (model.GetSymbolInfo(key).Symbol is IFieldSymbol { ContainingType.Name: "PrefKeys" }) continue;
+            yield return new Finding(GameSource.Where(node), "preference key spelt out", Short(node));
         }
     }
 
