@@ -435,20 +435,8 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
 
     /// <summary>A display element from a template under <paramref name="parent"/>; with <paramref name="isRect"/>
     /// its anchored position is (x, z) of <paramref name="position"/>.</summary>
-    public GameObject? LoadGameObject(string path, Transform? parent, Vector3 position, Vector3 rotation, bool isRect, string? newName)
-    {
-        var template = Resources.Load<GameObject>(path);
-        if (template == null)
-        {
-            Log.Error("Prefab: '" + path + "' TIDAK ADA / SALAH PATH !!");
-            return null;
-        }
-        var go = Instantiate(template!, position, MathX.Euler(rotation));
-        if (parent != null) go.Transform.SetParent(parent, true);
-        if (isRect && go.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(position.X, position.Z);
-        if (newName is not null) go.Name = newName;
-        return go;
-    }
+    public GameObject? LoadGameObject(string path, Transform? parent, Vector3 position, Vector3 rotation, bool isRect, string? newName) =>
+        DKUtils.CopyTemplate(path, parent, position, MathX.Euler(rotation), isRect ? TemplatePose.Anchored : TemplatePose.World, parentAfter: true, rename: newName);
 
     protected override void Update()
     {

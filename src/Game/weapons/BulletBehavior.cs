@@ -248,16 +248,6 @@ public class BulletBehavior : Behaviour
 
     /// <summary>An instance of the template at <paramref name="gOname"/> (a full resource path) under
     /// <paramref name="Parent"/>, the pose and scale taken in the parent's space; none when it is missing.</summary>
-    public static GameObject? LoadGameObject(string gOname, Transform? Parent, Vector3 Pos, Vector3 Rot, Vector3 Scale, string? Rename)
-    {
-        var template = Resources.Load<GameObject>(gOname);
-        if (template == null) return null;
-        var go = Instantiate(template!, Pos, MathX.Euler(Rot), null);
-        go.Transform.SetParent(Parent, false);
-        go.Transform.LocalPosition = Pos;
-        go.Transform.LocalRotation = MathX.Euler(Rot);
-        go.Transform.LocalScale = Scale;
-        if (Rename is not null) go.Name = Rename;
-        return go;
-    }
+    public static GameObject? LoadGameObject(string gOname, Transform? Parent, Vector3 Pos, Vector3 Rot, Vector3 Scale, string? Rename) =>
+        DKUtils.CopyTemplate(gOname, Parent, Pos, MathX.Euler(Rot), TemplatePose.Local, parentAfter: true, rename: Rename, scale: Scale, missing: MissingTemplate.Quiet);
 }

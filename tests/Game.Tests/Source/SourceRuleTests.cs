@@ -31,6 +31,19 @@ public class SourceRuleTests
         Assert.True(Found(PreferenceKeyLiterals).Count == 0, Report(Found(PreferenceKeyLiterals)));
     }
 
+    /// <summary>Templates are copied in one place, so that a missing or damaged one is met the same way everywhere.</summary>
+    [Fact]
+    public void Templates_are_copied_through_the_one_routine()
+    {
+        var found = GameSource.Compilation.SyntaxTrees
+            .Where(t => !t.FilePath.EndsWith("DKUtils.Templates.cs", StringComparison.Ordinal))
+            .SelectMany(t => t.GetRoot().DescendantNodes().OfType<InvocationExpressionSyntax>()
+                .Where(call => GameSource.Compilation.GetSemanticModel(t).GetSymbolInfo(call).Symbol is IMethodSymbol { Name: "Instantiate", ContainingType.Name: "EngineObject" })
+                .Select(call => $"{GameSource.Where(call)}: {Short(call)}"))
+            .ToList();
+        Assert.True(found.Count == 0, "copy templates with DKUtils.CopyTemplate:\n" + string.Join("\n", found));
+    }
+
     /// <summary>The desktop layer works keys for any game; the game's display paths live in the game's table.</summary>
     [Fact]
     public void The_desktop_layer_names_none_of_the_games_display()
