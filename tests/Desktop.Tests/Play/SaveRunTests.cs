@@ -41,7 +41,7 @@ public sealed class SaveRunTests(Xunit.Abstractions.ITestOutputHelper output)
         MissingContentCheck.Watch(engine);
         engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         GameSetup.Configure(engine);
-        PlayControls.Install(engine);
+        PlayControls.Install(engine, KeyboardControls.Table);
         engine.Scenes.LoadScene("DKOffice");
         if (openingSeen) ScriptedRun.OpeningSeen();
         return engine;

@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using System.Numerics;
 using Dravik.Manager;
 using Engine;
@@ -20,7 +21,7 @@ public sealed class WeaponRunTests(ITestOutputHelper output) : IDisposable
         MissingContentCheck.Watch(_host.Engine);
         _host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(_host.Engine);
-        PlayControls.Install(_host.Engine);
+        PlayControls.Install(_host.Engine, KeyboardControls.Table);
         _host.LoadScene("DKOffice");
         ScriptedRun.OpeningSeen();
         var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
