@@ -22,6 +22,7 @@ public sealed class MenuRunTests
         var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
         options.ContentRoots.Add(ContentPaths.FindShipped()!);
         var engine = new GameEngine(options);
+        MissingContentCheck.Watch(engine);
         engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(engine);
         PlayControls.Install(engine, KeyboardControls.Table);

@@ -38,6 +38,7 @@ public sealed class SaveRunTests(Xunit.Abstractions.ITestOutputHelper output)
         var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
         options.ContentRoots.Add(ContentPaths.FindShipped()!);
         var engine = new GameEngine(options);
+        MissingContentCheck.Watch(engine);
         engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         GameSetup.Configure(engine);
         PlayControls.Install(engine, KeyboardControls.Table);

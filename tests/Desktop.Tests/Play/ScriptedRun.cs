@@ -21,6 +21,7 @@ public sealed class ScriptedRun : IDisposable
         var options = new EngineOptions { DataDirectory = _data, Seed = seed, EchoLog = false };
         options.ContentRoots.Add(ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content not found"));
         Host = new HeadlessHost(options);
+        MissingContentCheck.Watch(Host.Engine);
         Host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(Host.Engine);
         PlayControls.Install(Host.Engine, KeyboardControls.Table);
