@@ -43,7 +43,8 @@ public static class WindowBench
             {
                 // A floor change moves the player and the camera that follows it to the floor's arrival.
                 if (manager != null && i > 0 && i < manager.GameFloors.Count) manager.ChangeLocation(i, false);
-                Measure(host, "window_" + s_floors[i]);
+                if (i == 0) AgainstRaw(engine, host, dir, "window_" + s_floors[i]);
+                else Measure(host, "window_" + s_floors[i]);
             }
             host.Close();
         }
@@ -69,17 +70,83 @@ public static class WindowBench
     private static void Measure(DesktopHost host, string name)
     {
         for (int f = 0; f < 90; f++) host.Frame(); // the fade, warm-up, JIT, uploads
-        const int frames = 300;
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var (fps, cpu, _) = Time(host, 300);
+        EngineBench.Print($"{name}_1280x720_fps", fps, "fps");
+        // Processor time of all threads (the software GL driver draws on several): steadier than the
+        // frame rate on a busy machine.
+        EngineBench.Print($"{name}_processor_time_per_frame", cpu, "ms");
+        EngineBench.Print($"{name}_renderers_drawn", host.DrawnRenderers, "renderers");
+        EngineBench.Print($"{name}_skinned_vertices", host.SkinnedVertices, "vertices");
+    }
+
+    /// <summary>Frames a second, processor time per frame (ms, all threads) and the process's resident memory (MB).</summary>
+    private static (double Fps, double CpuMs, double MemoryMb) Time(DesktopHost host, int frames)
+    {
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++) host.Frame();
         sw.Stop();
-        cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-        EngineBench.Print($"{name}_1280x720_fps", frames / sw.Elapsed.TotalSeconds, "fps");
-        // Processor time of all threads (the software GL driver draws on several): steadier than the
-        // frame rate on a busy machine.
-        EngineBench.Print($"{name}_processor_time_per_frame", cpu.TotalMilliseconds / frames, "ms");
+        process.Refresh();
+        cpu = process.TotalProcessorTime - cpu;
+        return (frames / sw.Elapsed.TotalSeconds, cpu.TotalMilliseconds / frames, process.WorkingSet64 / (1024.0 * 1024.0));
+    }
+
+    private const int Rounds = 5, RoundFrames = 150;
+
+    /// <summary>The floor as the game draws it beside the plain raylib peer (bench/RawWindow) drawing the
+    /// same meshes, lights, fog and glow from the same camera, in turns of <see cref="RoundFrames"/> frames
+    /// each, so both meet the same load of the machine: medians of each and of the rounds' ratios.</summary>
+    private static void AgainstRaw(GameEngine engine, DesktopHost host, string dir, string name)
+    {
+        for (int f = 0; f < 90; f++) host.Frame(); // the fade, warm-up, JIT, uploads
+        // With DK_SHOTS naming a folder, both pictures of the same frame are written there to be compared by
+        // eye, and the scene file is kept there for running the peer by hand.
+        var shots = Environment.GetEnvironmentVariable("DK_SHOTS");
+        var file = Path.GetFullPath(Path.Combine(shots ?? dir, name + ".raw"));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        SceneExport.Write(engine, file);
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            var path = Path.GetFullPath(Path.Combine(shots, name + "_game.png"));
+            if (host.Frame(capture: true) is { } picture && host.SavePng(picture, path)) Console.WriteLine("window: " + path);
+        }
+        using var raw = RawPeer.Start(file, RoundFrames, shots is null ? null : Path.GetFullPath(Path.Combine(shots, name + "_raw.png")));
+        if (raw is null)
+        {
+            Measure(host, name);
+            return;
+        }
+        var game = new List<(double Fps, double CpuMs, double MemoryMb)>();
+        var peer = new List<(double Fps, double CpuMs, double MemoryMb)>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            game.Add(Time(host, RoundFrames));
+            if (raw.Round() is not { } r) break;
+            peer.Add(r);
+        }
+        EngineBench.Print($"{name}_1280x720_fps", Median(game.Select(g => g.Fps)), "fps");
+        EngineBench.Print($"{name}_processor_time_per_frame", Median(game.Select(g => g.CpuMs)), "ms");
+        EngineBench.Print($"{name}_memory", game[^1].MemoryMb, "MB");
         EngineBench.Print($"{name}_renderers_drawn", host.DrawnRenderers, "renderers");
         EngineBench.Print($"{name}_skinned_vertices", host.SkinnedVertices, "vertices");
+        if (peer.Count == 0) return;
+        EngineBench.Print($"raw_{name}_1280x720_fps", Median(peer.Select(p => p.Fps)), "fps");
+        EngineBench.Print($"raw_{name}_processor_time_per_frame", Median(peer.Select(p => p.CpuMs)), "ms");
+        EngineBench.Print($"raw_{name}_memory", peer[^1].MemoryMb, "MB");
+        var fpsRatios = game.Zip(peer, (g, p) => g.Fps / p.Fps).ToList();
+        var cpuRatios = game.Zip(peer, (g, p) => g.CpuMs / p.CpuMs).ToList();
+        EngineBench.Print($"{name}_fps_ratio_to_raw", Median(fpsRatios), "x");
+        EngineBench.Print($"{name}_fps_ratio_to_raw_lowest", fpsRatios.Min(), "x");
+        EngineBench.Print($"{name}_fps_ratio_to_raw_highest", fpsRatios.Max(), "x");
+        EngineBench.Print($"{name}_processor_time_ratio_to_raw", Median(cpuRatios), "x");
+        EngineBench.Print($"{name}_memory_ratio_to_raw", game[^1].MemoryMb / peer[^1].MemoryMb, "x");
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToList();
+        return v.Count == 0 ? double.NaN : v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) * 0.5;
     }
 }

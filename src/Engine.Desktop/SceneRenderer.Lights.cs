@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Desktop;
 
@@ -66,4 +67,10 @@ internal sealed partial class SceneRenderer
             if (_frameLights[_candidates[c].Index].Type == 2) _selectedIndex[n++] = _candidates[c].Index;
         return (directional, points, n - directional - points);
     }
+
+    private readonly LightBudget _budget = new();
+
+    /// <summary>See <see cref="LightBudget"/>: the draw's lights past the budget folded into its ambient light.</summary>
+    private Vector3 BudgetLights(Vector3 centre, float radius, int directional, ref int points, ref int spots) =>
+        _budget.Apply(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex, directional, ref points, ref spots, centre, radius);
 }

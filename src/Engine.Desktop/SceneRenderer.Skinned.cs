@@ -102,6 +102,7 @@ internal sealed unsafe partial class SceneRenderer
         var (directional, points, spots) = SelectLights(Convention.Point(entry.Centre), entry.Radius);
         var model = Convention.Model(Matrix4x4.Identity);
         var (level, perVertex) = Detail(entry);
+        var folded = perVertex ? Vector3.Zero : BudgetLights(Convention.Point(entry.Centre), entry.Radius, directional, ref points, ref spots);
         foreach (var part in entry.Parts)
         {
             var m = r.GetMaterial(part.Sub.Material);
@@ -115,6 +116,7 @@ internal sealed unsafe partial class SceneRenderer
             var shader = _shader.Get(directional, points, spots, lightmapMode: 0, textured, perVertex, fill: true);
             shader.BeginDraw();
             shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
+            shader.SetAmbient(_shader.Ambient + folded);
             shader.SetSurface(scale, emission, Color.White);
             shader.SetFill(CharacterFill(_shader.Ambient));
             _material.Shader = shader.Shader;

@@ -178,9 +178,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         bool textured = _textures.TryGet(surface.Texture, out var tex);
         var (directional, points, spots) = SelectLights(d.Centre, d.Radius);
         bool perVertex = d.Grid && spots == 0 && LampsStandOff(d.World, directional, points);
+        // Lit per vertex, every light costs only at the corners; a light-map texture would scale the folded light.
+        var folded = perVertex || lightmapMode == 2 ? Vector3.Zero : BudgetLights(d.Centre, d.Radius, directional, ref points, ref spots);
         var shader = _shader.Get(directional, points, spots, lightmapMode, textured, perVertex);
         shader.BeginDraw();
         shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
+        if (lightmapMode == 1) tint = new Color(tint.R + folded.X, tint.G + folded.Y, tint.B + folded.Z, tint.A);
+        else shader.SetAmbient(_shader.Ambient + folded);
         shader.SetSurface(surface.TextureScale, surface.Emission, tint);
         _material.Shader = shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Convention.ToRaylib(surface.Color);

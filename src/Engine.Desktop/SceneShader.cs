@@ -281,7 +281,7 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
     private readonly int _fogColor, _fogParams, _viewFill;
     private int _frame = -1;
     private Vector2 _lastUvScale = new(float.NaN);
-    private Vector3 _lastEmission = new(float.NaN), _lastTint = new(float.NaN), _lastFill = new(float.NaN);
+    private Vector3 _lastEmission = new(float.NaN), _lastTint = new(float.NaN), _lastFill = new(float.NaN), _lastAmbient = new(float.NaN);
     private readonly int[] _lastLights = new int[SceneShader.MaxLights];
     private int _lastLightFrame = -1;
 
@@ -329,7 +329,7 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         if (_frame == _owner.Frame) return;
         _frame = _owner.Frame;
         Set(_viewPos, _owner.ViewPos);
-        Set(_ambient, _owner.Ambient);
+        Set(_ambient, _lastAmbient = _owner.Ambient);
         Set(_fogColor, _owner.FogColor);
         Set(_fogParams, _owner.FogParams);
     }
@@ -341,6 +341,12 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         if (e != _lastEmission) Set(_emission, _lastEmission = e);
         var t = SceneShader.Rgb(lightmapTint);
         if (t != _lastTint) Set(_lightmapTint, _lastTint = t);
+    }
+
+    /// <summary>The draw's ambient light: the scene's, with what lights beyond the draw's budget give.</summary>
+    public void SetAmbient(Vector3 ambient)
+    {
+        if (ambient != _lastAmbient) Set(_ambient, _lastAmbient = ambient);
     }
 
     /// <summary>The light from the eye's side of a variant made with a fill (characters).</summary>

@@ -63,24 +63,34 @@ public sealed class UIRenderer : IDesktopOverlay, IDisposable
     private void DrawTriangles(UIDrawList list, UIDrawCommand cmd, int height)
     {
         uint texture = cmd.Sprite is null ? Rlgl.GetTextureIdDefault() : TextureOf(cmd.Sprite).Id;
+        // One texture and one run of quads for the command's triangles: each triangle goes out as a quad
+        // with its last corner repeated, as raylib's own shapes do (a texture change inside a triangle
+        // batch would start a draw call in quad mode). The batch splits itself between whole quads when
+        // it fills. The colour is raylib's current one until changed, so it is sent only when it changes.
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        var vertices = list.Vertices;
+        uint last = 0;
+        bool colourSet = false;
         for (int i = cmd.Start; i + 2 < cmd.Start + cmd.Count; i += 3)
         {
-            // Triangles go out as quads with the last corner repeated, as raylib's own shapes do: a
-            // texture change inside a triangle batch would start a draw call in quad mode.
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Quads);
             for (int k = 0; k < 4; k++)
             {
-                var v = list.Vertices[i + Math.Min(k, 2)];
+                var v = vertices[i + Math.Min(k, 2)];
                 var (r, g, b, a) = v.Color.ToBytes();
-                Rlgl.Color4ub(r, g, b, a);
+                uint packed = (uint)(r | g << 8 | b << 16 | a << 24);
+                if (!colourSet || packed != last)
+                {
+                    Rlgl.Color4ub(r, g, b, a);
+                    last = packed;
+                    colourSet = true;
+                }
                 Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
                 Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
             }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawGlyph(UIGlyph g, int height)
