@@ -112,5 +112,129 @@ public static class ZombieBench
         catch (IOException)
         {
         }
+        RunCounts();
+    }
+
+    /// <summary>
+    /// 15, 30, 60 and 120 zombies awake on the office floor, each count on a scene of its own, set out on
+    /// the free spots of the floor nearest its middle, half chasing the player and half wandering: ms a
+    /// frame (median of 600 after 30 s of play), the growth per doubling of the count (target: at most
+    /// 2.1 from 15 to 120), and the bytes a frame over the 600 frames after those (target: 0 at every count).
+    /// </summary>
+    public static void RunCounts()
+    {
+        var counts = Environment.GetEnvironmentVariable("DK_COUNTS") is { } only ? only.Split(",").Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : new[] { 15, 30, 60, 120 };
+        var medians = new List<double>();
+        foreach (int count in counts)
+        {
+            var (awake, median, bytes) = Crowd(count);
+            medians.Add(median);
+            EngineBench.Print($"zombies_{count}_awake", awake, "zombies");
+            EngineBench.Print($"zombies_{count}_frame_median", median, "ms");
+            EngineBench.Print($"zombies_{count}_bytes_per_frame", bytes, "B");
+        }
+        for (int i = 1; i < counts.Length; i++)
+            EngineBench.Print($"zombies_growth_per_doubling_{counts[i - 1]}_to_{counts[i]}", medians[i] / medians[i - 1], "x");
+        EngineBench.Print($"zombies_growth_per_doubling_{counts[0]}_to_{counts[^1]}",
+            Math.Pow(medians[^1] / medians[0], 1.0 / Math.Log2(counts[^1] / (double)counts[0])), "x");
+    }
+
+    private static (int Awake, double Median, double Bytes) Crowd(int count)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"dk-bench-zombies-{count}-" + Environment.ProcessId);
+        var options = new EngineOptions { DataDirectory = dir, EchoLog = false, Seed = 5 };
+        try
+        {
+            using var host = new HeadlessHost(options) { FrameDelta = 1f / 60f };
+            host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
+            GameSetup.Configure(host.Engine);
+            host.LoadScene("DKOffice");
+            StoryAside.On(GameObject.Find("GAMEMANAGER"));
+            var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+            host.RunUntil(() => m.GameIsReady && m.MainPlayer != null, 10f, "the game is ready");
+            int office = m.GameFloors.FindIndex(f => f.SceneFloor != null && f.SceneFloor.Name == "Floor2_Office");
+            m.ChangeLocation(office, false);
+            host.RunFrames(2);
+            var floor = m.GameFloors[office].SceneFloor!;
+            foreach (var point in m.CurrentPos) point.Loaded = 1000;
+            var player = m.MainPlayer!;
+            player.Transform.SetParent(floor.Find("ALL_PLAYER"), true);
+            player.Transform.Position = floor.Position + new Vector3(-1f, 0.02f, 4.5f);
+            player.BaseFloor = floor;
+            Physics.SyncTransforms();
+
+            var zombies = new List<EnemyBehavior>();
+            var spots = FreeSpots(floor.Position, player.Transform.Position, count);
+            for (int i = 0; i < spots.Count; i++)
+            {
+                bool chase = i % 2 == 0;
+                var task = chase ? EnemyTask.Attack : EnemyTask.WalkingAway;
+                var go = m.PlayerLoader!.LoadCharacterAssets(null, null, true, spots[i], Vector3.Zero, floor, 100f, 1f, 0, "OFFICE", null, 0.5f, 1,
+                    task, null, false, i % 4 == 1 ? "PosPoint01" : "PosPoint02", EnemyTask.WalkingAway, ZombieTipe.Walker, null, false, 1f, null);
+                if (go != null) zombies.Add(go.GetComponent<EnemyBehavior>()!);
+            }
+            host.RunUntil(() => zombies.All(z => z.me != null && z.me.IsReady), 20f, "the zombies are dressed");
+            for (int i = 0; i < zombies.Count; i += 2)
+            {
+                zombies[i].me!.AttackPlayer = player;
+                zombies[i].myTask = EnemyTask.Attack;
+            }
+            for (int i = 0; i < 1800; i++)
+            {
+                player.Healty = 100f;
+                host.Step();
+            }
+            const int frames = 600;
+            var times = new double[frames];
+            var sw = new Stopwatch();
+            for (int i = 0; i < frames; i++)
+            {
+                player.Healty = 100f;
+                sw.Restart();
+                host.Step();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                player.Healty = 100f;
+                host.Step();
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Array.Sort(times);
+            int awake = zombies.Count(z => z && z.GameObject.ActiveInHierarchy && !z.me!.isDie);
+            return (awake, times[frames / 2], bytes / (double)frames);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The <paramref name="count"/> points of a 0.9 m grid over the floor nearest its middle where a
+    /// zombie stands clear of every solid and at least 3 m from the player.</summary>
+    private static List<Vector3> FreeSpots(Vector3 floorAt, Vector3 player, int count)
+    {
+        var found = new List<(float Rank, Vector3 At)>();
+        for (float x = -11.5f; x <= 11.5f; x += 0.9f)
+        {
+            for (float z = -7.5f; z <= 7.5f; z += 0.9f)
+            {
+                var at = floorAt + new Vector3(x, 0f, z);
+                if (Vector3.Distance(at, player) < 3f) continue;
+                bool blocked = false;
+                for (float y = 0.5f; y <= 1.71f && !blocked; y += 0.4f)
+                    blocked = Physics.CheckSphere(at + new Vector3(0, y, 0), 0.35f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+                if (!blocked && Physics.Raycast(at + new Vector3(0, 0.5f, 0), -Vector3.UnitY, 1f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+                    found.Add((x * x + z * z, at));
+            }
+        }
+        return found.OrderBy(f => f.Rank).Take(count).Select(f => f.At).ToList();
     }
 }
