@@ -117,35 +117,81 @@ public static class ZombieBench
 
     /// <summary>
     /// 15, 30, 60 and 120 zombies awake on the office floor, each count on a scene of its own, set out on
-    /// the free spots of the floor nearest its middle, half chasing the player and half wandering: ms a
-    /// frame (median of 600 after 30 s of play), the growth per doubling of the count (target: at most
-    /// 2.1 from 15 to 120), and the bytes a frame over the 600 frames after those (target: 0 at every count).
+    /// the free spots of the floor nearest its middle, half chasing the player and half wandering. After
+    /// 30 s of play on each, the four scenes are stepped in turns of 100 frames (six turns each), so a busy
+    /// moment of the machine weighs on every count alike: ms a frame (median of 600), the growth per
+    /// doubling of the count (target: at most 2.1 from 15 to 120), and the bytes a frame over 300 frames
+    /// more of each (target: 0 at every count).
     /// </summary>
     public static void RunCounts()
     {
-        var counts = Environment.GetEnvironmentVariable("DK_COUNTS") is { } only ? only.Split(",").Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray() : new[] { 15, 30, 60, 120 };
-        var medians = new List<double>();
-        foreach (int count in counts)
-        {
-            var (awake, median, bytes) = Crowd(count);
-            medians.Add(median);
-            EngineBench.Print($"zombies_{count}_awake", awake, "zombies");
-            EngineBench.Print($"zombies_{count}_frame_median", median, "ms");
-            EngineBench.Print($"zombies_{count}_bytes_per_frame", bytes, "B");
-        }
-        for (int i = 1; i < counts.Length; i++)
-            EngineBench.Print($"zombies_growth_per_doubling_{counts[i - 1]}_to_{counts[i]}", medians[i] / medians[i - 1], "x");
-        EngineBench.Print($"zombies_growth_per_doubling_{counts[0]}_to_{counts[^1]}",
-            Math.Pow(medians[^1] / medians[0], 1.0 / Math.Log2(counts[^1] / (double)counts[0])), "x");
-    }
-
-    private static (int Awake, double Median, double Bytes) Crowd(int count)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), $"dk-bench-zombies-{count}-" + Environment.ProcessId);
-        var options = new EngineOptions { DataDirectory = dir, EchoLog = false, Seed = 5 };
+        var counts = Environment.GetEnvironmentVariable("DK_BENCH_ZOMBIE_COUNTS") is { } only
+            ? only.Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray()
+            : new[] { 15, 30, 60, 120 };
+        var crowds = new List<Crowd>();
         try
         {
-            using var host = new HeadlessHost(options) { FrameDelta = 1f / 60f };
+            foreach (int count in counts)
+            {
+                var crowd = new Crowd(count);
+                crowds.Add(crowd);
+                for (int i = 0; i < 1800; i++) crowd.Step();
+            }
+            const int turns = 6, turnFrames = 100;
+            var times = crowds.Select(_ => new List<double>()).ToList();
+            for (int turn = 0; turn < turns; turn++)
+            {
+                for (int c = 0; c < crowds.Count; c++)
+                {
+                    for (int i = 0; i < turnFrames; i++)
+                    {
+                        long start = Stopwatch.GetTimestamp();
+                        crowds[c].Step();
+                        times[c].Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
+                    }
+                }
+            }
+            var medians = times.Select(PhysicsBench.Median).ToList();
+            for (int c = 0; c < crowds.Count; c++)
+            {
+                const int frames = 300;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < frames; i++) crowds[c].Step();
+                double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+                EngineBench.Print($"zombies_{counts[c]}_awake", crowds[c].Awake, "zombies");
+                EngineBench.Print($"zombies_{counts[c]}_frame_median", medians[c], "ms");
+                EngineBench.Print($"zombies_{counts[c]}_bytes_per_frame", bytes, "B");
+            }
+            for (int i = 1; i < counts.Length; i++)
+            {
+                double doublings = Math.Log2(counts[i] / (double)counts[i - 1]);
+                EngineBench.Print($"zombies_growth_per_doubling_{counts[i - 1]}_to_{counts[i]}", Math.Pow(medians[i] / medians[i - 1], 1.0 / doublings), "x");
+            }
+            if (counts.Length > 2)
+                EngineBench.Print($"zombies_growth_per_doubling_{counts[0]}_to_{counts[^1]}",
+                    Math.Pow(medians[^1] / medians[0], 1.0 / Math.Log2(counts[^1] / (double)counts[0])), "x");
+        }
+        finally
+        {
+            foreach (var crowd in crowds) crowd.Dispose();
+        }
+    }
+
+    /// <summary>One office floor with its zombies around the player, on a host of its own.</summary>
+    private sealed class Crowd : IDisposable
+    {
+        private readonly string _dir;
+        private readonly HeadlessHost _host;
+        private readonly List<EnemyBehavior> _zombies = new();
+        private readonly Dravik.Ragdoll.Player_RagdollManager _player;
+        private readonly Vector3 _stand;
+
+        public Crowd(int count)
+        {
+            _dir = Path.Combine(Path.GetTempPath(), $"dk-bench-zombies-{count}-" + Environment.ProcessId);
+            var options = new EngineOptions { DataDirectory = _dir, EchoLog = false, Seed = 5 };
+            _host = new HeadlessHost(options) { FrameDelta = 1f / 60f };
+            var host = _host;
             host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
             GameSetup.Configure(host.Engine);
             host.LoadScene("DKOffice");
@@ -162,8 +208,9 @@ public static class ZombieBench
             player.Transform.Position = floor.Position + new Vector3(-1f, 0.02f, 4.5f);
             player.BaseFloor = floor;
             Physics.SyncTransforms();
+            _player = player;
+            _stand = player.Transform.Position;
 
-            var zombies = new List<EnemyBehavior>();
             var spots = FreeSpots(floor.Position, player.Transform.Position, count);
             for (int i = 0; i < spots.Count; i++)
             {
@@ -171,45 +218,41 @@ public static class ZombieBench
                 var task = chase ? EnemyTask.Attack : EnemyTask.WalkingAway;
                 var go = m.PlayerLoader!.LoadCharacterAssets(null, null, true, spots[i], Vector3.Zero, floor, 100f, 1f, 0, "OFFICE", null, 0.5f, 1,
                     task, null, false, i % 4 == 1 ? "PosPoint01" : "PosPoint02", EnemyTask.WalkingAway, ZombieTipe.Walker, null, false, 1f, null);
-                if (go != null) zombies.Add(go.GetComponent<EnemyBehavior>()!);
+                if (go != null) _zombies.Add(go.GetComponent<EnemyBehavior>()!);
             }
-            host.RunUntil(() => zombies.All(z => z.me != null && z.me.IsReady), 20f, "the zombies are dressed");
-            for (int i = 0; i < zombies.Count; i += 2)
+            host.RunUntil(() => _zombies.All(z => z.me != null && z.me.IsReady), 20f, "the zombies are dressed");
+            for (int i = 0; i < _zombies.Count; i += 2)
             {
-                zombies[i].me!.AttackPlayer = player;
-                zombies[i].myTask = EnemyTask.Attack;
+                _zombies[i].me!.AttackPlayer = player;
+                _zombies[i].myTask = EnemyTask.Attack;
             }
-            for (int i = 0; i < 1800; i++)
-            {
-                player.Healty = 100f;
-                host.Step();
-            }
-            const int frames = 600;
-            var times = new double[frames];
-            var sw = new Stopwatch();
-            for (int i = 0; i < frames; i++)
-            {
-                player.Healty = 100f;
-                sw.Restart();
-                host.Step();
-                times[i] = sw.Elapsed.TotalMilliseconds;
-            }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++)
-            {
-                player.Healty = 100f;
-                host.Step();
-            }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Array.Sort(times);
-            int awake = zombies.Count(z => z && z.GameObject.ActiveInHierarchy && !z.me!.isDie);
-            return (awake, times[frames / 2], bytes / (double)frames);
         }
-        finally
+
+        public int Awake
         {
+            get
+            {
+                _host.Engine.MakeCurrent();
+                return _zombies.Count(z => z && z.GameObject.ActiveInHierarchy && !z.me!.isDie);
+            }
+        }
+
+        /// <summary>One frame. The player is not the subject: it is kept alive, and where it stands, so the
+        /// crowd around it is alike at every count (pushed about, it can reach the stairs and leave the floor).</summary>
+        public void Step()
+        {
+            _host.Engine.MakeCurrent();
+            _player.Healty = 100f;
+            if (Vector3.DistanceSquared(_player.Transform.Position, _stand) > 0.25f) _player.Transform.Position = _stand;
+            _host.Step();
+        }
+
+        public void Dispose()
+        {
+            _host.Dispose();
             try
             {
-                Directory.Delete(dir, true);
+                Directory.Delete(_dir, true);
             }
             catch (IOException)
             {

@@ -192,7 +192,9 @@ public sealed partial class PhysicsSystem
         var oriB = hostB.Orientation;
         var posA = hostA.Position;
         var posB = hostB.Position;
-        if (!NarrowPhase.Overlap(in shape, in otherShape, in oriA, in oriB, in posA, in posB)) return;
+        // Most pairs of a crowd are plainly apart or plainly in: the support-map test only for the rest.
+        bool? quick = shape is ColliderShape qa && otherShape is ColliderShape qb ? qa.QuickOverlap(qb, posA, oriA, posB, oriB) : null;
+        if (quick == false || (quick is null && !NarrowPhase.Overlap(in shape, in otherShape, in oriA, in oriB, in posA, in posB))) return;
         _triggerNow.Add(key, new TriggerPair(trigger, other, trigger.BoundBody?.GameObject, other.BoundBody?.GameObject));
     }
 
