@@ -186,8 +186,6 @@ public sealed partial class PhysicsSystem
         if (hostB is null || ReferenceEquals(hostA, hostB)) return;
         if (trigger.BoundBody is null && other.BoundBody is null) return;
         if (other.BoundBody is { DetectCollisions: false }) return;
-        long key = PairKey(trigger, other);
-        if (_triggerNow.ContainsKey(key)) return;
         var oriA = hostA.Orientation;
         var oriB = hostB.Orientation;
         var posA = hostA.Position;
@@ -195,7 +193,8 @@ public sealed partial class PhysicsSystem
         // Most pairs of a crowd are plainly apart or plainly in: the support-map test only for the rest.
         bool? quick = shape is ColliderShape qa && otherShape is ColliderShape qb ? qa.QuickOverlap(qb, posA, oriA, posB, oriB) : null;
         if (quick == false || (quick is null && !NarrowPhase.Overlap(in shape, in otherShape, in oriA, in oriB, in posA, in posB))) return;
-        _triggerNow.Add(key, new TriggerPair(trigger, other, trigger.BoundBody?.GameObject, other.BoundBody?.GameObject));
+        // The first finding of a pair stands (a trigger of several shapes, or two triggers, find it twice).
+        _triggerNow.TryAdd(PairKey(trigger, other), new TriggerPair(trigger, other, trigger.BoundBody?.GameObject, other.BoundBody?.GameObject));
     }
 
     private void FinishContacts()
