@@ -156,11 +156,19 @@ public static class ZombieBench
             {
                 const int frames = 300;
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < frames; i++) crowds[c].Step();
+                int allocating = 0;
+                for (int i = 0; i < frames; i++)
+                {
+                    long frameBefore = GC.GetAllocatedBytesForCurrentThread();
+                    crowds[c].Step();
+                    if (GC.GetAllocatedBytesForCurrentThread() != frameBefore) allocating++;
+                }
                 double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
                 EngineBench.Print($"zombies_{counts[c]}_awake", crowds[c].Awake, "zombies");
                 EngineBench.Print($"zombies_{counts[c]}_frame_median", medians[c], "ms");
                 EngineBench.Print($"zombies_{counts[c]}_bytes_per_frame", bytes, "B");
+                // What is left there comes with events (a bite, a first clip), not with every frame.
+                EngineBench.Print($"zombies_{counts[c]}_frames_allocating", allocating, $"frames_of_{frames}");
             }
             for (int i = 1; i < counts.Length; i++)
             {

@@ -248,9 +248,9 @@ public sealed partial class PhysicsSystem
 
     /// <summary>The components of an object that take trigger or collision callbacks, in a list of
     /// this nesting level (hand it back with <see cref="ReleaseReceivers"/>); null when there are none.</summary>
-    private List<Component>? CollectReceivers(GameObject go, bool trigger)
+    private List<Component>? CollectReceivers(GameObject go, bool trigger, bool stay = false)
     {
-        if (go.PhysicsReceivers == 0 || go.Destroyed || !go.ActiveInHierarchy) return null;
+        if (go.PhysicsReceivers == 0 || (stay && go.TriggerStayReceivers == 0) || go.Destroyed || !go.ActiveInHierarchy) return null;
         if (_receiverDepth == _receiverLists.Count) _receiverLists.Add(new List<Component>());
         var list = _receiverLists[_receiverDepth];
         list.Clear();
@@ -260,7 +260,8 @@ public sealed partial class PhysicsSystem
             var c = components[i];
             if (c.Destroyed) continue;
             var h = c.Hooks;
-            if (trigger ? h.Trigger : h.Collision) list.Add(c);
+            // Only OnTriggerStay is called for a stay: the rest would run the empty base callback.
+            if (stay ? h.TriggerStay : trigger ? h.Trigger : h.Collision) list.Add(c);
         }
         if (list.Count == 0) return null;
         _receiverDepth++;
@@ -275,7 +276,7 @@ public sealed partial class PhysicsSystem
 
     private void SendTrigger(EventKind kind, GameObject go, Collider other)
     {
-        var list = CollectReceivers(go, trigger: true);
+        var list = CollectReceivers(go, trigger: true, stay: kind == EventKind.TriggerStay);
         if (list is null) return;
         try
         {
