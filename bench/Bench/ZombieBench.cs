@@ -125,9 +125,17 @@ public static class ZombieBench
     /// </summary>
     public static void RunCounts()
     {
-        var counts = Environment.GetEnvironmentVariable("DK_BENCH_ZOMBIE_COUNTS") is { } only
-            ? only.Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray()
-            : new[] { 15, 30, 60, 120 };
+        var counts = new[] { 15, 30, 60, 120 };
+        if (Environment.GetEnvironmentVariable("DK_BENCH_ZOMBIE_COUNTS") is { } only)
+        {
+            var picked = new List<int>();
+            foreach (var part in only.Split(','))
+            {
+                if (int.TryParse(part, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0) picked.Add(n);
+                else Console.Error.WriteLine($"DK_BENCH_ZOMBIE_COUNTS: '{part}' is not a count of zombies; left out");
+            }
+            if (picked.Count > 0) counts = picked.ToArray();
+        }
         var crowds = new List<Crowd>();
         try
         {
