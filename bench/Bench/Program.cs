@@ -24,6 +24,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["zombie-counts"] = ZombieBench.RunCounts,
     ["weapons"] = WeaponBench.Run,
     ["save"] = SaveBench.Run,
+    ["start"] = StartBench.Run,
 };
 // The pictures are files written for a side-by-side comparison of two builds, so they are taken only when asked for.
 var chosen = args.Length == 0 ? groups.Keys.Where(k => k != "window-shots").ToList() : args.ToList();

@@ -87,7 +87,7 @@ public partial class GameManager
         switch (nextStep)
         {
             case "GAMEBEGIN":
-                GameIsReady = true;
+                PlayBegins();
                 break;
             case "CHANGELOCATION":
                 ChangeLocation(index, true);

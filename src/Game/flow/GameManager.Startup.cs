@@ -310,6 +310,8 @@ public partial class GameManager
         LoadingMenu = CanvasControl.Transform.Find("Loading").OrNull()?.GameObject.OrNull()
                       ?? LoadGameObject("UIItems/Prefab/Loading", CanvasControl.Transform, Vector3.Zero, Vector3.Zero, "Loading", true);
         if (LoadingMenu == null) return;
+        // Opaque over the whole screen: the window skips drawing the office behind it for the whole load.
+        if (LoadingMenu.GetComponent<ScreenCover>() == null) LoadingMenu.AddComponent<ScreenCover>();
         var message = LoadingMenu.Transform.Find("MessageText").OrNull()?.GameObject.GetComponent<Text>();
         if (message != null) message.Value = (DKUtils.Translate(isArcade ? "ARCADETEXT" : "STORYTEXT", false) ?? "");
         LoadingMenu.SetActive(true);
