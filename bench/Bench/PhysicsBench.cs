@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Bench;
 
@@ -185,6 +187,71 @@ public static class PhysicsBench
         }
         EngineBench.Print("physics_1000_raycasts", best, "ms");
         EngineBench.Print("physics_1000_raycasts_hits", hits, "hits");
+        RaysBesideRaw(ours.Physics, rays);
+    }
+
+    /// <summary>
+    /// Our ray query beside Jitter2's own <c>DynamicTree.RayCast</c> on the same world and the same rays
+    /// (normalised, 30 m): raw with the triggers filtered out as a game must (target: ours at most 1.0
+    /// times it), and raw with no filter at all. Rounds alternate, and the ratio is the median of each
+    /// round's pair, so a busy moment of the machine weighs on both sides.
+    /// </summary>
+    private static void RaysBesideRaw(PhysicsSystem physics, (Vector3 Origin, Vector3 Dir)[] rays)
+    {
+        var tree = physics.Tree;
+        var js = new (JVector O, JVector D)[rays.Length];
+        for (int i = 0; i < rays.Length; i++)
+        {
+            var d = Vector3.Normalize(rays[i].Dir);
+            js[i] = (new JVector(rays[i].Origin.X, rays[i].Origin.Y, rays[i].Origin.Z), new JVector(d.X, d.Y, d.Z));
+        }
+        DynamicTree.RayCastFilterPre solidOnly = static proxy => proxy is not IColliderShape s || !s.Owner.IsTrigger;
+        int OursRound()
+        {
+            int n = 0;
+            foreach (var (o, d) in rays)
+                if (Engine.Physics.Raycast(o, d, out _, 30f)) n++;
+            return n;
+        }
+        int RawRound(DynamicTree.RayCastFilterPre? pre)
+        {
+            int n = 0;
+            foreach (var (o, d) in js)
+                if (tree.RayCast(o, d, 30f, pre, null, out _, out _, out _)) n++;
+            return n;
+        }
+        for (var warm = Stopwatch.StartNew(); warm.ElapsedMilliseconds < 400;)
+        {
+            OursRound();
+            RawRound(solidOnly);
+            RawRound(null);
+        }
+        var ours = new List<double>();
+        var raw = new List<double>();
+        var rawAll = new List<double>();
+        int oursHits = 0, rawHits = 0, rawAllHits = 0;
+        for (int round = 0; round < 15; round++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            oursHits = OursRound();
+            long t1 = Stopwatch.GetTimestamp();
+            rawHits = RawRound(solidOnly);
+            long t2 = Stopwatch.GetTimestamp();
+            rawAllHits = RawRound(null);
+            long t3 = Stopwatch.GetTimestamp();
+            ours.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            raw.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+            rawAll.Add((t3 - t2) * 1000.0 / Stopwatch.Frequency);
+        }
+        EngineBench.Print("physics_1000_raycasts_ours_median", Median(ours), "ms");
+        EngineBench.Print("physics_1000_raycasts_raw_jitter2_filtered", Median(raw), "ms");
+        EngineBench.Print("physics_1000_raycasts_raw_jitter2_unfiltered", Median(rawAll), "ms");
+        EngineBench.Print("physics_raycast_ratio_to_raw_jitter2_filtered", Median(ours.Zip(raw, (a, b) => a / b).ToList()), "x");
+        EngineBench.Print("physics_raycast_ratio_to_raw_jitter2_unfiltered", Median(ours.Zip(rawAll, (a, b) => a / b).ToList()), "x");
+        // The same answers, or the comparison means nothing.
+        EngineBench.Print("physics_1000_raycasts_hits_ours", oursHits, "hits");
+        EngineBench.Print("physics_1000_raycasts_hits_raw_jitter2_filtered", rawHits, "hits");
+        EngineBench.Print("physics_1000_raycasts_hits_raw_jitter2_unfiltered", rawAllHits, "hits");
     }
 
     private static double Time(Action step)

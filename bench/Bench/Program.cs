@@ -20,6 +20,8 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["window"] = WindowBench.Run,
     ["window-shots"] = WindowShots.Run,
     ["zombies"] = ZombieBench.Run,
+    // The counts alone, without the 30-zombie floor of the group above.
+    ["zombie-counts"] = ZombieBench.RunCounts,
     ["weapons"] = WeaponBench.Run,
     ["save"] = SaveBench.Run,
     ["start"] = StartBench.Run,

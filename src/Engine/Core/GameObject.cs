@@ -105,16 +105,23 @@ public sealed class GameObject : EngineObject
         c.Bind(this);
         Components.Add(c);
         if (c.Hooks.Trigger || c.Hooks.Collision) PhysicsReceivers++;
+        if (c.Hooks.TriggerStay) TriggerStayReceivers++;
     }
 
     internal void DetachComponent(Component c)
     {
-        if (Components.Remove(c) && (c.Hooks.Trigger || c.Hooks.Collision)) PhysicsReceivers--;
+        if (!Components.Remove(c)) return;
+        if (c.Hooks.Trigger || c.Hooks.Collision) PhysicsReceivers--;
+        if (c.Hooks.TriggerStay) TriggerStayReceivers--;
     }
 
     /// <summary>Components here that override a trigger or collision callback (the physics service
     /// skips objects without any).</summary>
     internal int PhysicsReceivers;
+
+    /// <summary>Components here that override OnTriggerStay: a crowd's overlaps stay for many steps, and
+    /// the objects that only care about enter and exit are not visited for each.</summary>
+    internal int TriggerStayReceivers;
 
     internal int IndexOfComponent(Component c) => Components.IndexOf(c);
     internal Component GetComponentAt(int i) => Components[i];

@@ -15,6 +15,9 @@ internal sealed class HookInfo
     /// <summary>Overrides one of the trigger callbacks, or one of the collision callbacks.</summary>
     public bool Trigger, Collision;
 
+    /// <summary>Overrides OnTriggerStay.</summary>
+    public bool TriggerStay;
+
     public static HookInfo For(Type t) => s_cache.GetOrAdd(t, Build);
 
     private static HookInfo Build(Type t)
@@ -23,8 +26,8 @@ internal sealed class HookInfo
         info.Has[FixedUpdateHook] = Overrides(t, "FixedUpdate");
         info.Has[UpdateHook] = Overrides(t, "Update");
         info.Has[LateUpdateHook] = Overrides(t, "LateUpdate");
-        info.Trigger = Overrides(t, "OnTriggerEnter", typeof(Collider)) || Overrides(t, "OnTriggerStay", typeof(Collider)) ||
-                       Overrides(t, "OnTriggerExit", typeof(Collider));
+        info.TriggerStay = Overrides(t, "OnTriggerStay", typeof(Collider));
+        info.Trigger = Overrides(t, "OnTriggerEnter", typeof(Collider)) || info.TriggerStay || Overrides(t, "OnTriggerExit", typeof(Collider));
         info.Collision = Overrides(t, "OnCollisionEnter", typeof(Collision)) || Overrides(t, "OnCollisionStay", typeof(Collision)) ||
                          Overrides(t, "OnCollisionExit", typeof(Collision));
         return info;

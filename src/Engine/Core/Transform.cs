@@ -28,6 +28,9 @@ public class Transform : Component
     /// <summary>Set while the watcher holds this transform in its list of changes.</summary>
     internal bool WatchQueued;
 
+    /// <summary>The physics service's sync pass that last walked this transform's subtree.</summary>
+    internal int WatchWalkStamp;
+
     public Transform? Parent
     {
         get => _parent;

@@ -42,6 +42,10 @@ public abstract partial class Collider : Component
     /// <summary>The physics service's sync pass that last looked at this collider.</summary>
     internal int SyncStamp;
 
+    /// <summary>This trigger's place in the physics service's trigger list while its body is awake for
+    /// the step (its overlaps then come from the broad phase's pairs); -1 otherwise.</summary>
+    internal int TriggerSlot = -1;
+
     internal Vector3 StaticPos = new(float.NaN);
     internal Quaternion StaticRot;
 

@@ -153,4 +153,114 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         normal = bestNormal;
         return true;
     }
+
+    /// <summary>Distances this close to touching are left to the exact support-map test, so the quick
+    /// answers never disagree with it.</summary>
+    private const float QuickMargin = 1e-3f;
+
+    /// <summary>
+    /// Whether this shape on a body at (<paramref name="posA"/>, <paramref name="oriA"/>) overlaps
+    /// <paramref name="other"/> on a body at (<paramref name="posB"/>, <paramref name="oriB"/>) when that is
+    /// plain without the support-map test: bounding spheres apart, or two round shapes (spheres, capsules)
+    /// clearly apart or clearly into each other. Null when it is not plain.
+    /// </summary>
+    internal bool? QuickOverlap(ColliderShape other, in JVector posA, in JQuaternion oriA, in JVector posB, in JQuaternion oriB)
+    {
+        var ca = posA + JVector.Transform(Translation, oriA);
+        var cb = posB + JVector.Transform(other.Translation, oriB);
+        float reach = BoundingRadius + other.BoundingRadius + QuickMargin;
+        var d = cb - ca;
+        if (d.LengthSquared() > reach * reach) return false;
+        if (_kind == 0 && other._kind == 0) return null;
+        if (_kind == 0) return BoxAgainstRound(ca, oriA, other, cb, oriB);
+        if (other._kind == 0) return other.BoxAgainstRound(cb, oriB, this, ca, oriA);
+        var ua = JVector.Transform(JVector.Transform(JVector.UnitY, Transformation), oriA) * _halfLength;
+        var ub = JVector.Transform(JVector.Transform(JVector.UnitY, other.Transformation), oriB) * other._halfLength;
+        float dist2 = SegmentDistanceSquared(ca - ua, ca + ua, cb - ub, cb + ub);
+        float r = _radius + other._radius;
+        if (dist2 > (r + QuickMargin) * (r + QuickMargin)) return false;
+        if (r > QuickMargin && dist2 < (r - QuickMargin) * (r - QuickMargin)) return true;
+        return null;
+    }
+
+    /// <summary>This box (centred at <paramref name="centre"/>) against a sphere or capsule: apart along one
+    /// of the box's axes, or an end or the middle of the round shape's core well inside its reach of the box.</summary>
+    private bool? BoxAgainstRound(JVector centre, in JQuaternion ori, ColliderShape round, JVector roundCentre, in JQuaternion roundOri)
+    {
+        // Into the box's own frame: the body's turn, then the shape's.
+        var axis = JVector.Transform(JVector.Transform(JVector.UnitY, round.Transformation), roundOri) * round._halfLength;
+        var p = JVector.TransposedTransform(JVector.ConjugatedTransform(roundCentre - axis - centre, ori), Transformation);
+        var q = JVector.TransposedTransform(JVector.ConjugatedTransform(roundCentre + axis - centre, ori), Transformation);
+        float r = round._radius;
+        var h = _halfExtents;
+        if (MathF.Min(p.X, q.X) - r > h.X + QuickMargin || MathF.Max(p.X, q.X) + r < -h.X - QuickMargin) return false;
+        if (MathF.Min(p.Y, q.Y) - r > h.Y + QuickMargin || MathF.Max(p.Y, q.Y) + r < -h.Y - QuickMargin) return false;
+        if (MathF.Min(p.Z, q.Z) - r > h.Z + QuickMargin || MathF.Max(p.Z, q.Z) + r < -h.Z - QuickMargin) return false;
+        float inside = r - QuickMargin;
+        if (inside <= 0f) return null;
+        inside *= inside;
+        if (PointBoxDistanceSquared(p, h) < inside || PointBoxDistanceSquared(q, h) < inside || PointBoxDistanceSquared((p + q) * 0.5f, h) < inside)
+            return true;
+        return null;
+    }
+
+    private static float PointBoxDistanceSquared(JVector p, JVector h)
+    {
+        float dx = MathF.Max(MathF.Abs(p.X) - h.X, 0f);
+        float dy = MathF.Max(MathF.Abs(p.Y) - h.Y, 0f);
+        float dz = MathF.Max(MathF.Abs(p.Z) - h.Z, 0f);
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    private float BoundingRadius => _kind switch
+    {
+        0 => _halfExtents.Length(),
+        1 => _radius,
+        _ => _radius + _halfLength,
+    };
+
+    /// <summary>Squared distance between the closest points of segments p1-q1 and p2-q2 (either may be a point).</summary>
+    internal static float SegmentDistanceSquared(JVector p1, JVector q1, JVector p2, JVector q2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        float a = JVector.Dot(d1, d1), e = JVector.Dot(d2, d2), f = JVector.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f) return r.LengthSquared();
+        if (a <= 1e-12f)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = JVector.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = JVector.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > 1e-12f ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+        var closest1 = p1 + d1 * s;
+        var closest2 = p2 + d2 * t;
+        return (closest1 - closest2).LengthSquared();
+    }
 }

@@ -24,7 +24,15 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        return _system.ShouldCollide(a.Owner, b.Owner);
+        var ca = a.Owner;
+        var cb = b.Owner;
+        if (ca.TriggerSlot >= 0 || cb.TriggerSlot >= 0)
+        {
+            // Triggers never make contacts: the pair only feeds the step's overlap finding.
+            _system.NoteTriggerPair(ca, cb, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+            return false;
+        }
+        return _system.ShouldCollide(ca, cb);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)

@@ -9,10 +9,14 @@ namespace Engine;
 // Trigger overlaps and contacts of each step, turned into enter/stay/exit callbacks after the step.
 //
 // Triggers are not contacts here: the broad phase keeps them out of the solver, and after every step
-// each live trigger's shapes are tested against what the tree holds inside their bounds. That finds
-// static, kinematic and sleeping partners alike, and gives "enter" for overlaps that already exist
-// when a trigger appears or is enabled. A pair needs a body on at least one side. A pair whose side
-// was disabled, deactivated or destroyed is no longer found and gets its "exit".
+// each live trigger's shapes are tested against what overlaps their bounds. A trigger whose body is
+// awake for the step takes its candidates from the pairs the broad phase hands over during the step
+// (Jitter2 keeps every pair with an awake side, so nothing is missed, and a crowd of moving triggers
+// costs no tree walks); a static or sleeping trigger, whose pairs with other sleepers the broad phase
+// drops, is tested against what the tree holds inside its bounds. That finds static, kinematic and
+// sleeping partners alike, and gives "enter" for overlaps that already exist when a trigger appears
+// or is enabled. A pair needs a body on at least one side. A pair whose side was disabled,
+// deactivated or destroyed is no longer found and gets its "exit".
 //
 // Contacts come from the narrow phase. A pair whose two bodies sleep is not tested by Jitter2 and
 // would read as an exit, so it is carried over while both sleep.
@@ -74,24 +78,87 @@ public sealed partial class PhysicsSystem
         rec.Separation = MathF.Min(rec.Separation, -penetration);
     }
 
-    private void FindTriggerPairs()
+    /// <summary>A pair the broad phase handed over for an awake trigger, chained per trigger.</summary>
+    private struct TriggerCandidate
     {
-        (_triggerPrev, _triggerNow) = (_triggerNow, _triggerPrev);
-        _triggerNow.Clear();
+        public RigidBodyShape Shape;
+        public RigidBodyShape Other;
+        public int Next;
+    }
+
+    private TriggerCandidate[] _candidates = new TriggerCandidate[64];
+    private int _candidateCount;
+    private int[] _candidateHeads = Array.Empty<int>();
+
+    /// <summary>Before the world steps: marks the triggers whose bodies are awake, whose pairs the broad
+    /// phase will hand over (<see cref="NoteTriggerPair"/>).</summary>
+    private void BeginTriggerPairs()
+    {
         if (_triggersDirty)
         {
             _triggersDirty = false;
+            foreach (var c in _triggers) c.TriggerSlot = -1;
             _triggers.Clear();
             foreach (var c in _colliders)
                 if (c.IsTrigger) _triggers.Add(c);
         }
+        if (_candidateHeads.Length < _triggers.Count) _candidateHeads = new int[Math.Max(_triggers.Count, _candidateHeads.Length * 2)];
+        _candidateCount = 0;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var c = _triggers[i];
+            _candidateHeads[i] = -1;
+            c.TriggerSlot = c.IsTrigger && c.Host is { IsActive: true } ? i : -1;
+        }
+    }
+
+    /// <summary>From the broad phase during the step: two shapes whose bounds overlap, at least one of
+    /// them an awake trigger's. The pair goes to the earlier trigger in the list, as the trigger that
+    /// finds a pair first owns it.</summary>
+    internal void NoteTriggerPair(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        int slot;
+        if (a.TriggerSlot >= 0 && (b.TriggerSlot < 0 || a.TriggerSlot < b.TriggerSlot)) slot = a.TriggerSlot;
+        else
+        {
+            slot = b.TriggerSlot;
+            (shapeA, shapeB) = (shapeB, shapeA);
+        }
+        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+        ref var cand = ref _candidates[_candidateCount];
+        cand.Shape = shapeA;
+        cand.Other = shapeB;
+        cand.Next = _candidateHeads[slot];
+        _candidateHeads[slot] = _candidateCount++;
+    }
+
+    private void FindTriggerPairs()
+    {
+        (_triggerPrev, _triggerNow) = (_triggerNow, _triggerPrev);
+        _triggerNow.Clear();
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var c = _triggers[i];
+            bool fromPairs = c.TriggerSlot == i;
+            c.TriggerSlot = -1;
             if (!c.IsTrigger || c.Host is null) continue;
             if (c.BoundBody is { DetectCollisions: false }) continue;
-            foreach (var shape in c.Shapes) FindOverlaps(c, shape);
+            if (fromPairs)
+            {
+                for (int k = _candidateHeads[i]; k >= 0; k = _candidates[k].Next)
+                {
+                    ref var cand = ref _candidates[k];
+                    TryTriggerPair(c, cand.Shape, cand.Other);
+                }
+            }
+            else
+            {
+                foreach (var shape in c.Shapes) FindOverlaps(c, shape);
+            }
         }
+        // Nothing of the step is held on to.
+        for (int k = 0; k < _candidateCount; k++) _candidates[k] = default;
+        _candidateCount = 0;
         foreach (var (key, pair) in _triggerNow)
             _events.Add(new PhysicsEvent(_triggerPrev.ContainsKey(key) ? EventKind.TriggerStay : EventKind.TriggerEnter, pair.A, pair.B, pair.BodyA, pair.BodyB, key));
         foreach (var (key, pair) in _triggerPrev)
@@ -104,25 +171,30 @@ public sealed partial class PhysicsSystem
         var box = shape.WorldBoundingBox;
         _proxies.Clear();
         Tree.Query(_proxies, in box);
-        var hostA = trigger.Host!;
         foreach (var proxy in _proxies)
-        {
-            if (proxy is not IColliderShape { Owner: var other } || ReferenceEquals(other, trigger)) continue;
-            var hostB = other.Host;
-            if (hostB is null || ReferenceEquals(hostA, hostB)) continue;
-            if (trigger.BoundBody is null && other.BoundBody is null) continue;
-            if (other.BoundBody is { DetectCollisions: false }) continue;
-            if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) continue;
-            long key = PairKey(trigger, other);
-            if (_triggerNow.ContainsKey(key)) continue;
-            var otherShape = (RigidBodyShape)proxy;
-            var oriA = hostA.Orientation;
-            var oriB = hostB.Orientation;
-            var posA = hostA.Position;
-            var posB = hostB.Position;
-            if (!NarrowPhase.Overlap(in shape, in otherShape, in oriA, in oriB, in posA, in posB)) continue;
-            _triggerNow.Add(key, new TriggerPair(trigger, other, trigger.BoundBody?.GameObject, other.BoundBody?.GameObject));
-        }
+            if (proxy is RigidBodyShape other) TryTriggerPair(trigger, shape, other);
+    }
+
+    /// <summary>Records the trigger's shape and another shape as a pair of the step when their colliders
+    /// may meet and the shapes overlap; the cheap rules (layers first) before the exact test.</summary>
+    private void TryTriggerPair(Collider trigger, RigidBodyShape shape, RigidBodyShape otherShape)
+    {
+        if (otherShape is not IColliderShape { Owner: var other } || ReferenceEquals(other, trigger)) return;
+        if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) return;
+        var hostA = trigger.Host!;
+        var hostB = other.Host;
+        if (hostB is null || ReferenceEquals(hostA, hostB)) return;
+        if (trigger.BoundBody is null && other.BoundBody is null) return;
+        if (other.BoundBody is { DetectCollisions: false }) return;
+        var oriA = hostA.Orientation;
+        var oriB = hostB.Orientation;
+        var posA = hostA.Position;
+        var posB = hostB.Position;
+        // Most pairs of a crowd are plainly apart or plainly in: the support-map test only for the rest.
+        bool? quick = shape is ColliderShape qa && otherShape is ColliderShape qb ? qa.QuickOverlap(qb, posA, oriA, posB, oriB) : null;
+        if (quick == false || (quick is null && !NarrowPhase.Overlap(in shape, in otherShape, in oriA, in oriB, in posA, in posB))) return;
+        // The first finding of a pair stands (a trigger of several shapes, or two triggers, find it twice).
+        _triggerNow.TryAdd(PairKey(trigger, other), new TriggerPair(trigger, other, trigger.BoundBody?.GameObject, other.BoundBody?.GameObject));
     }
 
     private void FinishContacts()
@@ -176,9 +248,9 @@ public sealed partial class PhysicsSystem
 
     /// <summary>The components of an object that take trigger or collision callbacks, in a list of
     /// this nesting level (hand it back with <see cref="ReleaseReceivers"/>); null when there are none.</summary>
-    private List<Component>? CollectReceivers(GameObject go, bool trigger)
+    private List<Component>? CollectReceivers(GameObject go, bool trigger, bool stay = false)
     {
-        if (go.PhysicsReceivers == 0 || go.Destroyed || !go.ActiveInHierarchy) return null;
+        if (go.PhysicsReceivers == 0 || (stay && go.TriggerStayReceivers == 0) || go.Destroyed || !go.ActiveInHierarchy) return null;
         if (_receiverDepth == _receiverLists.Count) _receiverLists.Add(new List<Component>());
         var list = _receiverLists[_receiverDepth];
         list.Clear();
@@ -188,7 +260,8 @@ public sealed partial class PhysicsSystem
             var c = components[i];
             if (c.Destroyed) continue;
             var h = c.Hooks;
-            if (trigger ? h.Trigger : h.Collision) list.Add(c);
+            // Only OnTriggerStay is called for a stay: the rest would run the empty base callback.
+            if (stay ? h.TriggerStay : trigger ? h.Trigger : h.Collision) list.Add(c);
         }
         if (list.Count == 0) return null;
         _receiverDepth++;
@@ -203,7 +276,7 @@ public sealed partial class PhysicsSystem
 
     private void SendTrigger(EventKind kind, GameObject go, Collider other)
     {
-        var list = CollectReceivers(go, trigger: true);
+        var list = CollectReceivers(go, trigger: true, stay: kind == EventKind.TriggerStay);
         if (list is null) return;
         try
         {

@@ -163,19 +163,24 @@ public sealed partial class PhysicsSystem
         int root = Tree.Root;
         if ((uint)root >= (uint)nodes.Length) return false;
         var inv = new JVector(SafeInverse(dir.X), SafeInverse(dir.Y), SafeInverse(dir.Z));
-        Span<int> stack = stackalloc int[128];
+        // Each entry keeps where the ray enters its box, so a box is tested once, and is dropped when
+        // popped if a nearer hit was found since.
+        Span<(int Node, float Enter)> stack = stackalloc (int, float)[128];
         int top = 0;
-        stack[top++] = root;
+        if (!SlabEnter(nodes[root].ExpandedBox.Min, nodes[root].ExpandedBox.Max, origin, inv, lambda, out float rootEnter)) return false;
+        stack[top++] = (root, rootEnter);
         bool found = false;
         while (top > 0)
         {
-            int index = stack[--top];
+            var (index, enter) = stack[--top];
+            if (enter > lambda) continue;
             ref readonly var node = ref nodes[index];
-            if (!SlabEnter(node.ExpandedBox.Min, node.ExpandedBox.Max, origin, inv, lambda, out _)) continue;
             if (node.IsLeaf)
             {
                 if (node.Proxy is not RigidBodyShape s || !Accept(s)) continue;
-
+                // The leaf's box is loose (moving bodies get a margin): the shape's own box first.
+                var tight = s.WorldBoundingBox;
+                if (!SlabEnter(tight.Min, tight.Max, origin, inv, lambda, out _)) continue;
                 if (s.RayCast(in origin, in dir, out var n, out float l) && l > 0f && l < lambda)
                 {
                     shape = s;
@@ -187,22 +192,22 @@ public sealed partial class PhysicsSystem
             }
             if (top + 2 > stack.Length)
             {
-                var bigger = new int[stack.Length * 2];
+                var bigger = new (int, float)[stack.Length * 2];
                 stack.CopyTo(bigger);
                 stack = bigger;
             }
-            // Push the farther child first so the nearer one is tested first.
-            SlabEnter(nodes[node.Left].ExpandedBox.Min, nodes[node.Left].ExpandedBox.Max, origin, inv, float.MaxValue, out float tl);
-            SlabEnter(nodes[node.Right].ExpandedBox.Min, nodes[node.Right].ExpandedBox.Max, origin, inv, float.MaxValue, out float tr);
+            bool hitL = SlabEnter(nodes[node.Left].ExpandedBox.Min, nodes[node.Left].ExpandedBox.Max, origin, inv, lambda, out float tl);
+            bool hitR = SlabEnter(nodes[node.Right].ExpandedBox.Min, nodes[node.Right].ExpandedBox.Max, origin, inv, lambda, out float tr);
+            // The farther child goes on first so the nearer one is tested first.
             if (tl <= tr)
             {
-                stack[top++] = node.Right;
-                stack[top++] = node.Left;
+                if (hitR) stack[top++] = (node.Right, tr);
+                if (hitL) stack[top++] = (node.Left, tl);
             }
             else
             {
-                stack[top++] = node.Left;
-                stack[top++] = node.Right;
+                if (hitL) stack[top++] = (node.Left, tl);
+                if (hitR) stack[top++] = (node.Right, tr);
             }
         }
         return found;

@@ -100,6 +100,10 @@ public sealed partial class PhysicsSystem
 
     private void SyncSubtree(Transform t)
     {
+        // A moving skeleton reports every bone: a subtree walked once in this pass is not walked again
+        // for each of its bones.
+        if (t.WatchWalkStamp == _syncStamp) return;
+        t.WatchWalkStamp = _syncStamp;
         var components = t.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
         {

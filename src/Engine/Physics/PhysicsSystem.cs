@@ -241,6 +241,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         SyncChanges();
         PushPoses(dt);
         _contactsNow.Clear();
+        BeginTriggerPairs();
         _world.Step(dt, multiThread: false);
         PullPoses();
         FindTriggerPairs();

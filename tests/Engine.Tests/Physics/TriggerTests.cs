@@ -78,6 +78,40 @@ public class TriggerTests
         Assert.DoesNotContain("Zone.Exit:Crate", journal);
     }
 
+    [Fact]
+    public void A_moving_trigger_counts_every_step_it_overlaps_a_sleeping_body_and_leaves_it_asleep()
+    {
+        using var t = PhysicsScene.Create();
+        var journal = new List<string>();
+        PhysicsScene.Floor();
+        var crate = PhysicsScene.Box("Crate", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb = PhysicsScene.Body(crate, mass: 5f);
+        t.Host.RunUntil(() => rb.IsSleeping, 10f, "the crate falls asleep");
+        // A second sleeper in the same trigger: both pairs must stay for as long as the trigger is over them.
+        var other = PhysicsScene.Box("Other", new Vector3(0, 0.25f, 0.6f), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb2 = PhysicsScene.Body(other, mass: 5f);
+        t.Host.RunUntil(() => rb2.IsSleeping, 10f, "the second crate falls asleep");
+        var hand = PhysicsScene.Box("Hand", new Vector3(-3, 0.5f, 0.3f), new Vector3(0.6f, 0.6f, 1.6f), trigger: true);
+        PhysicsScene.Body(hand, kinematic: true).UseGravity = false;
+        ContactLog.On(hand, journal);
+
+        int over = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            hand.Transform.Position += new Vector3(0.1f, 0, 0);
+            t.Host.Step();
+            if (MathF.Abs(hand.Transform.Position.X) < 0.5f) over++;
+        }
+
+        foreach (var name in new[] { "Crate", "Other" })
+        {
+            Assert.Equal(1, Count(journal, $"Hand.Enter:{name}"));
+            Assert.Equal(1, Count(journal, $"Hand.Exit:{name}"));
+            Assert.True(Count(journal, $"Hand.Stay:{name}") >= over - 2, $"{name}: {Count(journal, $"Hand.Stay:{name}")} stays over {over} steps");
+        }
+        Assert.True(rb.IsSleeping && rb2.IsSleeping);
+    }
+
     [Theory]
     [InlineData("enable")]
     [InlineData("activate")]
