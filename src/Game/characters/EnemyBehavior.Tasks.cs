@@ -279,14 +279,7 @@ public partial class EnemyBehavior
         var d = TargetPoint(target);
         if (navMesh != null && navMesh.IsOnNavMesh) NavStatus = QueryPath(d.Position);
         distanceFrom = Vector3.Distance(Transform.Position, d.Position);
-        if (myVoice != null && !myVoice.IsPlaying && Time.Now - bloodtStamp >= playSoundTime &&
-            Vector3.Distance(target.Transform.Position, Transform.Position) <= DistanceSoundPlaying)
-        {
-            SetPitch(0.7f, 1.55f);
-            bloodtStamp = Time.Now;
-            playSoundTime = Rand.Range(2f, 7f);
-            Voice("Zombie", VoiceName(null, "Attack_", Rand.Range(0, 5)));
-        }
+        GrowlAt(target);
         bool boss = me.myRole == CharacterRole.ZombieBoss;
         StoppingDistance = boss ? 1.1f : 0.8f;
         float motion;
@@ -298,17 +291,7 @@ public partial class EnemyBehavior
         }
         else motion = MotionFloat(zombieTipe, true, false, null);
 
-        if (NavStatus == NavMeshPathStatus.Complete)
-        {
-            LastEnemyPos = d.Position;
-            if (NavPath.CornerCount >= 2)
-            {
-                var to = NavPath.GetCorner(1) - Transform.Position;
-                to.Y = 0f;
-                if (to.LengthSquared() > 1e-6f)
-                    Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(Vector3.Normalize(to)), 100f * Time.Delta);
-            }
-        }
+        if (NavStatus == NavMeshPathStatus.Complete) FaceNextCorner(d.Position);
         else if (Time.Now - TimeToDisapear >= 3f)
         {
             me.AttackPlayer = null;
@@ -317,69 +300,115 @@ public partial class EnemyBehavior
         var aim = !target.isOnRagdoll ? target.MyDetector : target.RagdollBones.Count > 2 ? target.RagdollBones[2].TheObject : null;
         if (distanceFrom <= StoppingDistance)
         {
-            // A survivor seated behind a shut vehicle door: the zombie pulls the door open first.
-            if (SeatDoorShut(target).OrNull() is { } seatDoor)
-            {
-                seatDoor.OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0f, SetToNormal: false);
-                return false;
-            }
-            if (!target.isOnRagdoll)
-            {
-                if (aim != null && LookingPlayerInRadius(aim))
-                {
-                    TimeToAttack = boss ? 0.5f : Rand.Range(0.025f, 0.25f);
-                    timeStamp = Time.Now;
-                    HoldIKLeft = HoldIKRight = true;
-                    HoldPlayer(false);
-                    myTask = EnemyTask.BiteAttack;
-                    DKUtils.StopSound(myVoice);
-                }
-            }
-            else HoldIKLeft = HoldIKRight = false;
+            if (!CloseIn(target, aim, boss)) return false;
         }
-        else
+        else if (!Pursue(target, aim, d)) return false;
+        if (!StillMoving(target)) return false;
+        _motion = motion;
+        return true;
+    }
+
+    /// <summary>The attack growl, now and then, when the target is within hearing.</summary>
+    private void GrowlAt(Player_RagdollManager target)
+    {
+        if (myVoice != null && !myVoice.IsPlaying && Time.Now - bloodtStamp >= playSoundTime &&
+            Vector3.Distance(target.Transform.Position, Transform.Position) <= DistanceSoundPlaying)
         {
-            HoldIKLeft = HoldIKRight = false;
-            if (isHoldPlayer)
+            SetPitch(0.7f, 1.55f);
+            bloodtStamp = Time.Now;
+            playSoundTime = Rand.Range(2f, 7f);
+            Voice("Zombie", VoiceName(null, "Attack_", Rand.Range(0, 5)));
+        }
+    }
+
+    /// <summary>Turns towards the path's next corner, the target's place remembered.</summary>
+    private void FaceNextCorner(Vector3 targetPosition)
+    {
+        LastEnemyPos = targetPosition;
+        if (NavPath.CornerCount < 2) return;
+        var to = NavPath.GetCorner(1) - Transform.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 1e-6f)
+            Transform.Rotation = MathX.RotateTowards(Transform.Rotation, MathX.LookRotation(Vector3.Normalize(to)), 100f * Time.Delta);
+    }
+
+    /// <summary>Within reach: a seated target's door is pulled open first, a standing target in view is
+    /// grabbed for a bite. False when this step ends the attack's turn.</summary>
+    private bool CloseIn(Player_RagdollManager target, Transform? aim, bool boss)
+    {
+        // A survivor seated behind a shut vehicle door: the zombie pulls the door open first.
+        if (SeatDoorShut(target).OrNull() is { } seatDoor)
+        {
+            seatDoor.OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0f, SetToNormal: false);
+            return false;
+        }
+        if (!target.isOnRagdoll)
+        {
+            if (aim != null && LookingPlayerInRadius(aim))
             {
-                target.GetAttack(isGetAttack: false, me, PositionOnVector.Front, isListing: false, isBite: false);
-                iBite = false;
-                isHoldPlayer = false;
+                TimeToAttack = boss ? 0.5f : Rand.Range(0.025f, 0.25f);
+                timeStamp = Time.Now;
+                HoldIKLeft = HoldIKRight = true;
+                HoldPlayer(false);
+                myTask = EnemyTask.BiteAttack;
+                DKUtils.StopSound(myVoice);
             }
-            bool seen = aim != null && LookingPlayerInRadius(aim);
-            if (!seen)
+        }
+        else HoldIKLeft = HoldIKRight = false;
+        return true;
+    }
+
+    /// <summary>Out of reach: lets go of a held target, follows one in view, keeps after one out of sight for a
+    /// while. False when the target is dropped.</summary>
+    private bool Pursue(Player_RagdollManager target, Transform? aim, Transform d)
+    {
+        HoldIKLeft = HoldIKRight = false;
+        if (isHoldPlayer)
+        {
+            target.GetAttack(isGetAttack: false, me, PositionOnVector.Front, isListing: false, isBite: false);
+            iBite = false;
+            isHoldPlayer = false;
+        }
+        bool seen = aim != null && LookingPlayerInRadius(aim);
+        if (!seen)
+        {
+            var chase = NavStatus == NavMeshPathStatus.Complete || LastEnemyPos == Vector3.Zero ? d.Position : LastEnemyPos;
+            // A hidden target is followed while it is remembered (12 s after the last bite or knock-down)
+            // and otherwise for 3 s after it was last seen; then it is dropped.
+            if (timeStamp > 0f && Time.Now - timeStamp <= 12f && me!.AttackPlayer != null)
             {
-                var chase = NavStatus == NavMeshPathStatus.Complete || LastEnemyPos == Vector3.Zero ? d.Position : LastEnemyPos;
-                // A hidden target is followed while it is remembered (12 s after the last bite or knock-down)
-                // and otherwise for 3 s after it was last seen; then it is dropped.
-                if (timeStamp > 0f && Time.Now - timeStamp <= 12f && me.AttackPlayer != null)
-                {
-                    ResumeNavmesh(chase, d);
-                }
-                else if (Time.Now - TimeToDisapear >= 3f)
-                {
-                    StillHotFromMyMind = null;
-                    me.AttackPlayer = null;
-                    return false;
-                }
-                else
-                {
-                    distanceFrom = Vector3.Distance(Transform.Position, d.Position);
-                    if (distanceFrom >= StoppingDistance && NavMeshVectDest != Vector3.Zero) ResumeNavmesh(chase, d);
-                }
+                ResumeNavmesh(chase, d);
+            }
+            else if (Time.Now - TimeToDisapear >= 3f)
+            {
+                StillHotFromMyMind = null;
+                me!.AttackPlayer = null;
+                return false;
             }
             else
             {
-                TimeToDisapear = Time.Now;
-                Vector3 chase;
-                if (!target.isOnRagdoll)
-                    chase = NavStatus != NavMeshPathStatus.Complete && LastEnemyPos != Vector3.Zero ? LastEnemyPos : d.Position;
-                else
-                    chase = aim!.Position + new Vector3(Rand.Range(1f, 2.5f), 0f, Rand.Range(1f, 2.5f));
-                NavMeshVectDest = chase;
-                ResumeNavmesh(chase, d);
+                distanceFrom = Vector3.Distance(Transform.Position, d.Position);
+                if (distanceFrom >= StoppingDistance && NavMeshVectDest != Vector3.Zero) ResumeNavmesh(chase, d);
             }
         }
+        else
+        {
+            TimeToDisapear = Time.Now;
+            Vector3 chase;
+            if (!target.isOnRagdoll)
+                chase = NavStatus != NavMeshPathStatus.Complete && LastEnemyPos != Vector3.Zero ? LastEnemyPos : d.Position;
+            else
+                chase = aim!.Position + new Vector3(Rand.Range(1f, 2.5f), 0f, Rand.Range(1f, 2.5f));
+            NavMeshVectDest = chase;
+            ResumeNavmesh(chase, d);
+        }
+        return true;
+    }
+
+    /// <summary>Every 5 s: a zombie that has not moved waits its turn behind the others at the target, or gives
+    /// up when it is the only one. False when it stopped attacking.</summary>
+    private bool StillMoving(Player_RagdollManager target)
+    {
         if (Time.Now - MovementStamp >= 5f)
         {
             var p = RoundedPosition();
@@ -401,7 +430,6 @@ public partial class EnemyBehavior
                 return false;
             }
         }
-        _motion = motion;
         return true;
     }
 
