@@ -104,8 +104,9 @@ public static class FloorPickups
         _ => Array.Empty<PlacedItem>(),
     };
 
-    /// <summary>Loose coins on the floors: the player's reach pulls them in like a zombie's drop. Loose things lie
-    /// on the floor itself: they have bodies, and the furniture is not solid to them.</summary>
+    /// <summary>Loose coins on the floors, taken when the player walks onto them. They carry no magnet: the scene
+    /// reset at every start clears each coin drop that has one, so a coin laid out with one never came into play.
+    /// Loose things lie on the floor itself: they have bodies, and the furniture is not solid to them.</summary>
     public static void PlaceCoins(Node[] floors)
     {
         var spots = new (int Floor, Vector3 At, int Value)[]
@@ -131,8 +132,6 @@ public static class FloorPickups
         coin.With("Rigidbody", ("Mass", 0.05f));
         coin.With("BoxCollider", ("Size", new Vector3(0.2f, 0.04f, 0.2f)));
         coin.With("SphereCollider", ("Radius", 0.35f), ("IsTrigger", true));
-        // A coin laid out in the level waits for the player however long it takes.
-        coin.With("AutoMagnet", ("LifeTime", 1_000_000f));
         coin.Add(new Node("Coin") { Scale = new Vector3(0.18f, 0.02f, 0.18f) }.With("MeshRenderer", ("Shape", "Cylinder"), ("Color", new Rgb(1f, 0.8f, 0.2f))));
         return coin;
     }
