@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using Dravik.Manager;
 using Dravik.Store;
 using Engine;
@@ -69,7 +70,7 @@ public class ShopRunWindowTests
         var engine = new GameEngine(options);
         engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(engine);
-        PlayControls.Install(engine);
+        PlayControls.Install(engine, KeyboardControls.Table);
         return engine;
     }
 
