@@ -11,8 +11,8 @@ public class DamagedContentLaunchTests
 {
     [Theory]
     [InlineData("Scene/DKOffice.yaml", "scale: [24, 0.2, 16]", "scale: [1e38, 0.2, 16]", 1, "Floor1_Lobby/GEOMETRY/Structure/FloorSlab.scale: the scale 1E+38 is beyond 100000")]
-    [InlineData("Scene/DKOffice.yaml", "BoxCollider, Size: [0.2, 0.04, 0.2]", "BoxCollider, Size: [Infinity, 0.04, 0.2]", 1, ".BoxCollider.Size: 'Infinity' is not a finite number")]
-    [InlineData("Scene/DKOffice.yaml", "Rigidbody, Mass: 0.05", "Rigidbody, Mass: 0", 1, ".Rigidbody.Mass: must be more than 0, not 0")]
+    [InlineData("Scene/DKOffice.yaml", "BoxCollider, IsTrigger: true, Center: [0, 1, 0], Size: [1.6, 2, 2.4]", "BoxCollider, IsTrigger: true, Center: [0, 1, 0], Size: [Infinity, 2, 2.4]", 1, ".BoxCollider.Size: 'Infinity' is not a finite number")]
+    [InlineData("Scene/DKOffice.yaml", "Rigidbody, Mass: 9 }", "Rigidbody, Mass: 0 }", 1, ".Rigidbody.Mass: must be more than 0, not 0")]
     // The player's template is made by the office's load routine, frames after the start.
     [InlineData("Characters/Model/DK01.yaml", "mass: 70", "mass: 0", 1, "DK01.Rigidbody.mass: must be more than 0, not 0")]
     [InlineData("Files/IKData.txt", "BarettaM9¤1", "BarettaM9¤99999999999", 0, "IKData line 1: 'BarettaM9': the hand mode '99999999999' is not a whole number; entry left out")]

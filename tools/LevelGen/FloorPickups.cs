@@ -104,8 +104,9 @@ public static class FloorPickups
         _ => Array.Empty<PlacedItem>(),
     };
 
-    /// <summary>Loose coins on the floors: the player's reach pulls them in like a zombie's drop. Loose things lie
-    /// on the floor itself: they have bodies, and the furniture is not solid to them.</summary>
+    /// <summary>Loose coins on the floors, taken when the player walks onto them. They carry no magnet: the scene
+    /// reset at every start clears each coin drop that has one, so a coin laid out with one never came into play.
+    /// They lie on the floor itself.</summary>
     public static void PlaceCoins(Node[] floors)
     {
         var spots = new (int Floor, Vector3 At, int Value)[]
@@ -128,11 +129,9 @@ public static class FloorPickups
     private static Node Coin(int value, Vector3 at)
     {
         var coin = new Node(value.ToString(System.Globalization.CultureInfo.InvariantCulture)) { Tag = "MONEYCOINT", Position = at + new Vector3(0, 0.02f, 0) };
-        coin.With("Rigidbody", ("Mass", 0.05f));
-        coin.With("BoxCollider", ("Size", new Vector3(0.2f, 0.04f, 0.2f)));
+        // Only the trigger the player's body takes it by: a solid body on the floor would be kicked about and
+        // would answer a footstep as a floor of its own.
         coin.With("SphereCollider", ("Radius", 0.35f), ("IsTrigger", true));
-        // A coin laid out in the level waits for the player however long it takes.
-        coin.With("AutoMagnet", ("LifeTime", 1_000_000f));
         coin.Add(new Node("Coin") { Scale = new Vector3(0.18f, 0.02f, 0.18f) }.With("MeshRenderer", ("Shape", "Cylinder"), ("Color", new Rgb(1f, 0.8f, 0.2f))));
         return coin;
     }

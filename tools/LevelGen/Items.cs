@@ -165,7 +165,7 @@ public static class Items
                 var parts = new List<string>
                 {
                     floor, $"{scene}.{floor}.{word}{k}", item.Type, Int(item.Index), item.Code, Int(item.Count),
-                    Vec(item.At + new Vector3(0, floorY, 0)), Vec(new Vector3(0, item.Yaw, 0)), "", item.Type + "_" + suffix, "", "False", "False", "", "False",
+                    Vec(item.At + new Vector3(0, floorY, 0)), Vec(new Vector3(0, item.Yaw, 0)), "", item.Type + "_" + suffix, "", "False", "False", "", Reusable(item),
                 };
                 if (item.Type == "Ammo") parts.Add(item.Weapon);
                 if (item.Type == "Gun")
@@ -182,6 +182,10 @@ public static class Items
             }
         }
     }
+
+    /// <summary>The reuse flag of a placed item: an access card is shown at its reader and kept, since a card door
+    /// that locks itself behind the player is opened with it again from inside; everything else is used up.</summary>
+    public static string Reusable(PlacedItem item) => item.Type == "AccessCard" ? "True" : "False";
 
     /// <summary>The game's item identifier of a placed item (ammunition by its gun family).</summary>
     public static string ItemId(PlacedItem item) => item.Type switch

@@ -133,10 +133,8 @@ public partial class DKJoystick
 
     private static bool IsTerminal(DoorType kind) => kind is DoorType.Windows or DoorType.CPUCodeScreen;
 
-    private static bool IsSocket(DoorType kind) => kind is DoorType.USBInjectorCode or DoorType.CardInjectorCode;
-
-    /// <summary>A press of the door key button: the digital panel of a code door, a key or card from the
-    /// bag for a door that needs one, else the door opened or closed by hand.</summary>
+    /// <summary>A press of the door key button: the digital panel of a code door, the backpack to choose a key
+    /// or card for a door that needs one, else the door opened or closed by hand.</summary>
     public void PressDoorKey()
     {
         var door = CurrentGameKey;
@@ -149,49 +147,18 @@ public partial class DKJoystick
         }
         if (_keyUseKey && _keyIsOpen)
         {
-            var item = KeyFor(door);
-            bool taken = door.TestOpenLock(item == null ? null : item.TheCode, true, item);
-            // A socket keeps the blank it takes: it leaves the bag, as when it is used from the backpack.
-            if (taken && item != null && IsSocket(door.doorType) && dkPlayer != null)
-            {
-                item.Value -= 1;
-                if (item.Value <= 0) dkPlayer!.ItemsOnBag.Remove(item);
-            }
+            // The player chooses the key, card or device in the backpack, shown on the category the lock takes;
+            // its use button tries it on the lock (a wrong one gets the lock's refusal and the backpack stays).
+            OpenDialog(true, KeyCategory(door.doorType), isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false);
             return;
         }
         door.TestOpenLock(null, _keyIsOpen, null);
     }
 
-    // Until the backpack lets the player pick the item, the bag is searched for the key or card that fits
-    // the lock; without one the lock is tried with nothing and refuses with its message.
-    private ItemInfo? KeyFor(GameKeyManager door)
-    {
-        if (dkPlayer == null || string.IsNullOrEmpty(door.TheCode)) return null;
-        if (IsSocket(door.doorType))
-        {
-            // A socket takes the blank device named by the second part of its code.
-            var parts = door.TheCode!.Split('|');
-            string blank = parts.Length > 1 ? parts[1].Trim() : "";
-            return dkPlayer!.ItemsOnBag.FirstOrDefault(i => blank.Length > 0 && string.Equals((i.TheCode ?? "").Trim(), blank, StringComparison.OrdinalIgnoreCase));
-        }
-        ItemInfo? best = null;
-        foreach (var item in dkPlayer!.ItemsOnBag)
-        {
-            if (string.IsNullOrEmpty(item.TheCode)) continue;
-            if (door.doorType != DoorType.PassPrintDoor)
-            {
-                if (item.TheCode == door.TheCode) return item;
-                continue;
-            }
-            var card = item.TheCode!.Split('.');
-            var wanted = door.TheCode!.Split('.');
-            if (card.Length < 2 || card.Length != wanted.Length) continue;
-            if (!string.Equals(card[0].Trim(), wanted[0].Trim(), StringComparison.OrdinalIgnoreCase)) continue;
-            best = item;
-            if (DigitalBehaviour.Level(item.TheCode) >= DigitalBehaviour.Level(door.TheCode)) return item;
-        }
-        return best;
-    }
+    /// <summary>The backpack category a lock's key is chosen from: card readers, sockets and item locks take an
+    /// item, every other lock a key.</summary>
+    public static ItemCategory KeyCategory(DoorType kind) =>
+        kind is DoorType.Item or DoorType.USBInjectorCode or DoorType.CardInjectorCode or DoorType.PassPrintDoor ? ItemCategory.Item : ItemCategory.Using;
 
     private void OpenDoorPanel(GameKeyManager door)
     {

@@ -58,6 +58,7 @@ public partial class DKJoystick
             var bagButton = left.Find("cmdItem");
             if (bagButton != null) Show(bagButton!.Find("NotifAnimImage"), false);
         }
+        bool keyWasUp = cmdKey != null && cmdKey!.GameObject.ActiveSelf;
         if (cmdKey != null) cmdKey!.GameObject.SetActive(keyShown);
 
         if (InConversation)
@@ -88,6 +89,8 @@ public partial class DKJoystick
             if (player!.BagLevel == LevelOf.Level0)
             {
                 if (gMgr != null) gMgr!.ShowTextDialog("NOTHAVEBAG", isShow: true, "UI/Reject", 2f, isTransleting: true, isImportant: false);
+                // Refused before anything opened: a door's key button that asked stays up for another try.
+                if (cmdKey != null) cmdKey!.GameObject.SetActive(keyWasUp);
                 return;
             }
             // A screen already holding the game still (the big map, the storage box) is closed first:

@@ -11,12 +11,13 @@ namespace Desktop.Tests.Play;
 /// <summary>
 /// The committed input script DoorRun.input played on "DKOffice" headless with the desktop controls, as
 /// <c>--headless --seed 3 --input tests/Desktop.Tests/Play/DoorRun.input</c> plays it: the player walks to
-/// the locked security door, is refused and held on its side of the leaf, gets its key and opens it.
+/// the locked security door, which asks for its key (without a backpack there is none to choose), is held on its side
+/// of the leaf, gets a backpack with the key and chooses it there, and the key opens the door.
 /// </summary>
 public sealed class DoorRunTests
 {
     [Fact]
-    public void In_the_scripted_run_the_locked_door_refuses_the_player_until_the_key_is_in_the_bag()
+    public void In_the_scripted_run_the_locked_door_stays_shut_until_the_key_is_chosen_from_the_backpack()
     {
         using var run = new ScriptedRun("DoorRun.input");
         var host = run.Host;
@@ -31,7 +32,7 @@ public sealed class DoorRunTests
         Assert.Same(door, m.MainPlayer!.GetComponent<DKPlayerControl>()!.OnKey);
         Assert.True(door.Locked);
         Assert.False(door.OpenOrder);
-        Assert.Equal(Dravik.DKUtils.Translate("KEYNOTMATCH", false), Message());
+        Assert.Equal(Dravik.DKUtils.Translate("NOTHAVEBAG", false), Message());
         // Walking on into the locked door: its leaf holds the player on the lobby's side.
         float deepest = float.MinValue;
         while (host.Engine.Time.FrameCount < 325)
@@ -43,11 +44,19 @@ public sealed class DoorRunTests
         Assert.True(deepest > -0.5f, $"the player walked up to the door ({deepest:F2} m from it)");
         Assert.True(door.Locked);
 
-        m.MainPlayer!.GetComponent<DKPlayerControl>()!.ItemsOnBag.Add(new ItemInfo(ItemTipe.Key, "KEY_SECURITY", 1, "KEY_SECURITY", 1, 0.1f, 0f,
-            ItemCategory.Item, WeaponTipe.None, "DKOffice.Floor1_Lobby.KEY1", null, reusage: false));
+        var control = m.MainPlayer!.GetComponent<DKPlayerControl>()!;
+        control.BagLevel = LevelOf.Level1;
+        control.MaxColumn = Dravik.DKUtils.InitBagLevel(LevelOf.Level1);
+        control.ItemsOnBag.Add(new ItemInfo(ItemTipe.Key, "KEY1", 1, "KEY_SECURITY", 1, 0.1f, 0f,
+            ItemCategory.Using, WeaponTipe.None, "DKOffice.Floor1_Lobby.ITEM3", null, reusage: false));
+        // The second press opens the backpack on the keys and leaves the lock untried until the key is chosen.
+        host.RunFrames(30);
+        Assert.True(m.GameControl!.BagMenu!.GameObject.ActiveSelf, "the backpack is open");
+        Assert.True(door.Locked);
         host.RunFrames(30);
         Assert.False(door.Locked);
         Assert.True(door.OpenOrder);
+        Assert.DoesNotContain(control.ItemsOnBag, i => i.ItemID == "KEY1");
         host.RunUntil(() => door.isOpen, 8f, "the security door stands open");
     }
 }

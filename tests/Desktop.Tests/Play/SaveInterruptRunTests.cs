@@ -47,11 +47,11 @@ public sealed class SaveInterruptRunTests
         {
             new GameObject("KeyGiver").AddComponent<SaveRunTests.KeyGiver>();
             var story = new GameObject("StoryAt").AddComponent<StoryAt>();
-            story.At = 1461;
+            story.At = 1488;
             story.MissionID = "DK01_ARRIVE";
             using var host = new HeadlessHost(engine) { Script = InputScript.Parse(SaveRunTests.Script) };
             var m = Manager;
-            host.RunFrames(1458);
+            host.RunFrames(1485);
             Assert.True(m.isSaving, "the save runs");
             Assert.True(m.SaveMenu!.ActiveSelf);
             savedAt = m.MainPlayer!.Transform.Position;
@@ -70,7 +70,8 @@ public sealed class SaveInterruptRunTests
             var m = Manager;
             host.RunUntil(() => m.GameIsReady, 10f, "the saved game is loaded");
             Assert.True(System.Numerics.Vector3.Distance(savedAt, m.MainPlayer!.Transform.Position) < 0.3f, $"saved at {savedAt}, loaded at {m.MainPlayer.Transform.Position}");
-            Assert.Contains(m.DkControl!.ItemsOnBag, i => i.TheCode == "KEY_SECURITY");
+            // The key was used up on its door, which the save keeps unlocked.
+            Assert.DoesNotContain(m.DkControl!.ItemsOnBag, i => i.TheCode == "KEY_SECURITY");
         }
         Directory.Delete(data, true);
     }
@@ -146,10 +147,10 @@ public class SaveInterruptWindowTests
             {
                 new GameObject("KeyGiver").AddComponent<SaveRunTests.KeyGiver>();
                 var s = new GameObject("StoryAt").AddComponent<StoryAt>();
-                s.At = 1461;
+                s.At = 1488;
                 s.MissionID = "DK01_ARRIVE";
             }
-            Run("SaveRun.input", SaveThenStory, Shot("save-cut-by-story"), 1530);
+            Run("SaveRun.input", SaveThenStory, Shot("save-cut-by-story"), 1557);
             void Card()
             {
                 // Without the player's own missions (the opening run's marker clears them) the counter is quiet.

@@ -25,7 +25,7 @@ public sealed class SaveRunTests(Xunit.Abstractions.ITestOutputHelper output)
             if (Time.FrameCount != At) return;
             var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             m.MainPlayer!.GetComponent<DKPlayerControl>()!.ItemsOnBag.Add(new ItemInfo(ItemTipe.Key, DKUtils.FindItemID(ItemTipe.Key, 1, WeaponTipe.None), 1,
-                "KEY_SECURITY", 1, 0.1f, 0f, ItemCategory.Item, WeaponTipe.None, "DKOffice.Floor1_Lobby.KEY1", null, reusage: false));
+                "KEY_SECURITY", 1, 0.1f, 0f, DKUtils.ItemCategoryFromType(ItemTipe.Key), WeaponTipe.None, "DKOffice.Floor1_Lobby.KEY1", null, reusage: false));
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class SaveRunTests(Xunit.Abstractions.ITestOutputHelper output)
             new GameObject("KeyGiver").AddComponent<KeyGiver>();
             using var host = new HeadlessHost(engine) { Script = InputScript.Parse(Script) };
             var m = Manager;
-            host.RunFrames(1440);
+            host.RunFrames(1467);
             var door = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityDoor")!.GameObject.GetComponent<GameKeyManager>()!;
             Assert.False(door.Locked, "the key opened the security door");
             Assert.True(m.GameControl!.cmdPoint!.GameObject.ActiveInHierarchy, $"the save point's button shows (the player stands at {m.MainPlayer!.Transform.Position}; key button {m.GameControl.cmdKey?.GameObject.ActiveInHierarchy})");
@@ -77,7 +77,8 @@ public sealed class SaveRunTests(Xunit.Abstractions.ITestOutputHelper output)
             var m = Manager;
             host.RunUntil(() => m.GameIsReady, 10f, "the saved game is loaded");
             Assert.True(System.Numerics.Vector3.Distance(savedAt, m.MainPlayer!.Transform.Position) < 0.3f, $"saved at {savedAt}, loaded at {m.MainPlayer.Transform.Position}");
-            Assert.Contains(m.DkControl!.ItemsOnBag, i => i.TheCode == "KEY_SECURITY");
+            // The key was used up on its door, which the save keeps unlocked.
+            Assert.DoesNotContain(m.DkControl!.ItemsOnBag, i => i.TheCode == "KEY_SECURITY");
             var door = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityDoor")!.GameObject.GetComponent<GameKeyManager>()!;
             Assert.False(door.Locked);
         }
@@ -123,8 +124,8 @@ public class SaveWindowTests
         WindowThread.Run(() =>
         {
             var data = Path.Combine(Path.GetTempPath(), "dk-save-window", Guid.NewGuid().ToString("N"));
-            RunWindow(data + "-progress", Shot("save-progress"), 1480, scripted: true);
-            RunWindow(data, Shot("save-done"), 1600, scripted: true);
+            RunWindow(data + "-progress", Shot("save-progress"), 1507, scripted: true);
+            RunWindow(data, Shot("save-done"), 1627, scripted: true);
             var saveName = Directory.GetFiles(data, "*.dkdata").Select(Path.GetFileName).ToList();
             Assert.True(saveName.Count >= 2, "the save file is beside the device identity: " + string.Join(", ", saveName));
             RunWindow(data, Shot("save-loaded"), 150, scripted: false);

@@ -51,50 +51,50 @@ public sealed class ServerCardRunTests
         var locker = Door(0, "SecurityLocker");
         host.RunFrames(1980 - Time.FrameCount);
         Assert.True(InBag("KEY1", "KEY_SECURITY"));
-        host.RunFrames(3430 - Time.FrameCount);
+        host.RunFrames(3479 - Time.FrameCount);
         Assert.True(canvas.Find("TurningKey") != null, "the locker's dial is open");
         Assert.True(locker.Locked);
-        host.RunFrames(3800 - Time.FrameCount);
+        host.RunFrames(3849 - Time.FrameCount);
         Assert.False(locker.Locked, "the dial's code opens the locker");
         Assert.True(locker.OpenOrder);
 
         // Up to the top floor.
-        host.RunFrames(5300 - Time.FrameCount);
+        host.RunFrames(5349 - Time.FrameCount);
         Assert.True(control.isOnRespawn, $"the player stands in the elevator (at {control.Transform.Position})");
         host.RunUntil(() => m.CurrentFloorIndex == 2, 10f, "the elevator reaches the top floor");
 
         // The blank card, into the socket.
         var socket = Door(2, "ServerSocket");
         var console = Door(2, "ServerTerminal");
-        host.RunFrames(6270 - Time.FrameCount);
+        host.RunFrames(6319 - Time.FrameCount);
         Assert.True(InBag("ACCESSCARD1", "UNGENERATECARD"), "the blank card is in the bag");
-        host.RunFrames(6470 - Time.FrameCount);
+        host.RunFrames(6546 - Time.FrameCount);
         Assert.False(InBag("ACCESSCARD1", "UNGENERATECARD"), "the socket took the blank card out of the bag");
         var device = socket.SocketDevice();
         Assert.True(device != null, "the blank card sits in the socket");
 
         // The PIN, the writer and the write.
-        host.RunFrames(6720 - Time.FrameCount);
+        host.RunFrames(6796 - Time.FrameCount);
         var panel = canvas.Find("ComputerScreen")!.GameObject.GetComponent<DigitalBehaviour>()!;
         Assert.Same(console, panel.gameKey);
         Assert.Equal("2604", panel.TypedLine());
-        host.RunFrames(7090 - Time.FrameCount);
+        host.RunFrames(7166 - Time.FrameCount);
         Assert.Contains(panel.EventButton, e => e.CharGroup == "CODEINJECTOR");
         Assert.True(console.Locked);
-        host.RunFrames(7560 - Time.FrameCount);
+        host.RunFrames(7636 - Time.FrameCount);
         Assert.Equal("OFFICE.3", device!.GameObject.GetComponent<ItemBehavior>()!.itemInfo!.TheCode);
         Assert.False(console.Locked, "the write unlocks the console");
 
         // The written card out of the socket, and the server room's door.
         var server = Door(2, "ServerDoor");
-        host.RunFrames(7780 - Time.FrameCount);
+        host.RunFrames(7856 - Time.FrameCount);
         Assert.True(InBag("ACCESSCARD1", "OFFICE.3"), "the written card is in the bag");
         Assert.True(socket.SocketDevice() == null, "the socket is empty again");
         Assert.True(server.Locked);
-        host.RunFrames(7920 - Time.FrameCount);
+        host.RunFrames(8023 - Time.FrameCount);
         Assert.False(server.Locked, "the written card opens the server room");
         float deepest = float.MinValue;
-        while (Time.FrameCount < 8160)
+        while (Time.FrameCount < 8214)
         {
             host.Step();
             deepest = MathF.Max(deepest, control.Transform.Position.Z);

@@ -9,10 +9,11 @@ namespace Desktop.Tests.Play;
 
 /// <summary>
 /// The committed input script ShopRun.input played on "DKOffice" headless with the desktop controls, keys and
-/// pointer only: the points come from the lobby's zombies killed in play, the top floor's store point opens the
-/// shop, a pack too dear is refused and nothing changes, the shotgun shells are bought with every point the run
-/// has, the first aid kit is refused, and the game is saved at the field radio; the next start of the game on
-/// the same data folder finds the shells in the backpack and the balance spent.
+/// pointer only: the points come from play (the lobby's zombies dying on the cable, the top floor's zombies shot
+/// with the pistol from the security room, the coins lying on the floors), the top floor's store point opens the
+/// shop, a pack too dear is refused and nothing changes, the shotgun shells and a first aid kit are bought with the
+/// points the run has, and the game is saved at the field radio; the next start of the game on the same data
+/// folder finds both in the backpack and the balance spent.
 /// </summary>
 public sealed class ShopRunTests
 {
@@ -22,8 +23,10 @@ public sealed class ShopRunTests
 
     private static int Shells(GameManager m) => m.DkControl!.BulletOnBag.Where(b => b.BulletID == "SHOTGUN.AMMO").Sum(b => b.BulletValue);
 
+    private static int Kits(GameManager m) => m.DkControl!.ItemsOnBag.Where(i => i.ItemID == "MEDICIN1").Sum(i => i.Value);
+
     [Fact]
-    public void The_shop_run_earns_its_points_buys_what_they_pay_for_and_the_purchase_survives_a_save_and_a_reload()
+    public void The_shop_run_earns_its_points_buys_ammunition_and_a_medicine_and_both_survive_a_save_and_a_reload()
     {
         var data = Path.Combine(Path.GetTempPath(), "dk-shop-run", Guid.NewGuid().ToString("N"));
         try
@@ -37,43 +40,50 @@ public sealed class ShopRunTests
                     while (engine.Time.FrameCount < frame) host.Step();
                 }
 
-                To(3400);
+                // The lobby: both zombies die on the cable; their coins and the one by the west wall are taken.
+                To(3727);
                 Assert.Equal(2, m.playMgr!.Kill);
-                Assert.Equal(100f, m.PlayerPoint);
+                Assert.Equal(115f, m.PlayerPoint);
+                Assert.Contains(m.DkControl!.WeaponOnBag, w => w.TypeOfWeapon == WeaponTipe.BarettaM9);
 
-                To(3645);
+                To(3927);
                 Assert.Equal(2, m.CurrentFloorIndex);
-                To(4287);
-                Assert.Contains(m.DkControl!.ItemsOnBag, i => i.TheCode == "OFFICE.1");
+                // Three of the top floor's zombies shot dead by the elevator, their coins taken on the way to the card.
+                To(8547);
+                Assert.Equal(5, m.playMgr.Kill);
+                Assert.Contains(m.DkControl.ItemsOnBag, i => i.TheCode == "OFFICE.1");
+                Assert.Equal(245f, m.PlayerPoint);
 
-                To(5147);
+                To(9354);
+                Assert.Equal(260f, m.PlayerPoint);
                 var shop = PlayStoreItemBehaviour.instance;
                 Assert.True(shop != null && shop!.GameObject.ActiveInHierarchy, $"the store point opened the shop (the player stands at {m.MainPlayer!.Transform.Position})");
                 Assert.Equal(0, shop!.CurIndex);
                 string Message() => shop!.MsgBoxFrame!.Find("MsgBox/Text")!.GameObject.GetComponent<Text>()!.Value;
 
                 // Too dear: refused, nothing charged or given.
-                To(5237);
+                To(9444);
                 Assert.Equal(DKUtils.Translate("MONEYNOTENOUGHT", false), Message());
-                Assert.Equal(100f, m.PlayerPoint);
+                Assert.Equal(260f, m.PlayerPoint);
                 Assert.Equal(0, Shells(m));
 
-                // The 50 shells for every point the run earned.
-                To(5307);
+                // The 50 shells for 100.
+                To(9514);
                 Assert.Equal(50, Shells(m));
-                Assert.Equal(0f, m.PlayerPoint);
-                Assert.Equal("0", shop.txtMyMoney!.Value);
+                Assert.Equal(160f, m.PlayerPoint);
+                Assert.Equal("160", shop.txtMyMoney!.Value);
 
-                // The first aid kit: refused, the medicine stays where it was.
-                int kits = m.DkControl.ItemsOnBag.Where(i => i.ItemID == "MEDICIN1").Sum(i => i.Value);
-                To(5397);
-                Assert.Equal(DKUtils.Translate("MONEYNOTENOUGHT", false), Message());
-                Assert.Equal(kits, m.DkControl.ItemsOnBag.Where(i => i.ItemID == "MEDICIN1").Sum(i => i.Value));
+                // A first aid kit for 150 of what is left.
+                Assert.Equal(0, Kits(m));
+                To(9604);
+                Assert.Equal(1, Kits(m));
+                Assert.Equal(10f, m.PlayerPoint);
+                Assert.Equal("10", shop.txtMyMoney!.Value);
 
-                To(5447);
+                To(9654);
                 Assert.True(PlayStoreItemBehaviour.instance == null || !PlayStoreItemBehaviour.instance!.GameObject.ActiveInHierarchy, "the shop was left");
 
-                To(6647);
+                To(10660);
                 Assert.True(m.isSaving || m.LastSaveStored, $"the save runs at the field radio (the player stands at {m.MainPlayer!.Transform.Position})");
                 host.RunUntil(() => !m.isSaving, 10f, "the save ends");
                 Assert.True(m.LastSaveStored);
@@ -85,7 +95,8 @@ public sealed class ShopRunTests
                 host.RunUntil(() => m.GameIsReady, 10f, "the saved game is loaded");
                 Assert.Equal(2, m.CurrentFloorIndex);
                 Assert.Equal(50, Shells(m));
-                Assert.Equal(0f, m.PlayerPoint);
+                Assert.Equal(1, Kits(m));
+                Assert.Equal(10f, m.PlayerPoint);
             }
         }
         finally

@@ -64,6 +64,18 @@ public sealed class TriggerZoneTests : IDisposable
         Assert.Equal(before + 120f, _f.M.PlayerPoint);
     }
 
+    [Fact]
+    public void A_coin_laid_out_on_the_floor_is_there_after_the_start_and_counts_when_walked_onto()
+    {
+        // The scene reset at the start clears every coin drop; a coin the level lays out must outlive it.
+        var coin = _f.Lobby.Find("ALL_ITEM/COINS/5");
+        Assert.True(coin != null, "the lobby's coin by the west wall is there once play has begun");
+        float before = _f.M.PlayerPoint;
+        StandAt(coin!.Position with { Y = _f.Player.Transform.Position.Y });
+        Assert.True(coin == null, "the coin is taken");
+        Assert.Equal(before + 5f, _f.M.PlayerPoint);
+    }
+
     [Theory]
     [InlineData("DieZone")]
     [InlineData("diezone")]
