@@ -157,8 +157,11 @@ internal static class CharacterControllers
         sb.Append("      - { to: Push, duration: 0.1, conditions: [{ parameter: Push, mode: If }] }\n");
         sb.Append("      - { to: LoseDefendFront, duration: 0.1, conditions: [{ parameter: LoseDefend_FRONT, mode: If }] }\n");
         sb.Append("      - { to: LoseDefendRear, duration: 0.1, conditions: [{ parameter: LoseDefend_REAR, mode: If }] }\n");
-        sb.Append("      - { to: GetBite, duration: 0.15, conditions: [{ parameter: isGetBite, mode: If }] }\n");
-        sb.Append("      - { to: GetBite, duration: 0.15, conditions: [{ parameter: IsGetBite, mode: If }] }\n");
+        // A defence holds over a bite from behind: were both any-state rules open at once, the body would
+        // cross between the two every frame, and each new entry into the defence would start its push
+        // delay over, so a defender bitten from behind would never push.
+        sb.Append("      - { to: GetBite, duration: 0.15, conditions: [{ parameter: isGetBite, mode: If }, { parameter: isDefend, mode: IfNot }] }\n");
+        sb.Append("      - { to: GetBite, duration: 0.15, conditions: [{ parameter: IsGetBite, mode: If }, { parameter: isDefend, mode: IfNot }] }\n");
         sb.Append("      - { to: GetDown, duration: 0.1, conditions: [{ parameter: Impact, mode: Equals, threshold: 2 }] }\n");
         sb.Append("      - { to: Hit, duration: 0.1, conditions: [{ parameter: GetExplotion, mode: If }] }\n");
         foreach (var (state, n) in new[] { ("PointSit", 0), ("PointJob", 1), ("PointClimb", 2), ("PointCrawl", 3) })
