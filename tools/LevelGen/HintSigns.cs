@@ -16,12 +16,12 @@ public static class HintSigns
     /// <summary>The item templates that can carry a sign.</summary>
     private static readonly string[] s_signed = { "Using/KEY1", "Files/FILES" };
 
-    /// <summary>The template with its hidden sign 0.45 m over the item, when it is one that carries one.</summary>
+    /// <summary>The template with its hidden sign 1.1 m over the item (above the player's shoulder from the camera), when it is one that carries one.</summary>
     public static (string Path, Node Model) Dress(Kit kit, (string Path, Node Model) template)
     {
         if (!s_signed.Contains(template.Path)) return template;
-        var sign = new Node("ITEM_POINT") { Position = new Vector3(0, 0.45f, 0), Active = false };
-        sign.Add(kit.Box("Sign", Vector3.Zero, new Vector3(0.09f, 0.09f, 0.09f), Palette.Warning, new Rgb(0.9f, 0.6f, 0.05f), yaw: 45f));
+        var sign = new Node("ITEM_POINT") { Position = new Vector3(0, 1.1f, 0), Active = false };
+        sign.Add(kit.Box("Sign", Vector3.Zero, new Vector3(0.12f, 0.12f, 0.12f), Palette.Warning, new Rgb(0.9f, 0.6f, 0.05f), yaw: 45f));
         template.Model.Add(sign);
         return template;
     }
