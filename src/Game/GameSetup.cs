@@ -14,7 +14,5 @@ public static class GameSetup
         Dravik.Ragdoll.CharacterLayers.Define();
         // The utilities start once per process: device identity, default weapons, the ads manager.
         DKUtils.InitializeUtilities(false);
-        // The menu's opening animation hides its panel when it ends.
-        Dravik.UIMenu.MainMenuBehaviour.ArmController(engine.Resources);
     }
 }

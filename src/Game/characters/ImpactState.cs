@@ -9,6 +9,7 @@ namespace Dravik.Impact;
 /// zombie's bite loop deals one bite per loop to the target it holds, a defender pushes its front and side
 /// attackers away after a delay that shrinks with its strength (at once when surrounded), a friendly
 /// character is laid down at a point of its clip, and the defence and bite flags are cleared in time.
+/// Which states carry it, with which kind and window, is written in the controllers (tools/AnimGen).
 /// </summary>
 public class ImpactState : StateMachineBehaviour
 {

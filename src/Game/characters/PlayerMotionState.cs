@@ -5,7 +5,8 @@ namespace Dravik.Player;
 /// <summary>
 /// Attached to states of the characters' controllers: while its state plays it holds a friendly
 /// character's command (or, on any other character, the body's motion), it seats a friendly character
-/// when its climb into a seat ends, and it puts a zombie's stand-up and load poses back.
+/// when its climb into a seat ends, and it puts a zombie's stand-up and load poses back. Which states
+/// carry it, and its values there, are written in the controllers (tools/AnimGen).
 /// </summary>
 public class PlayerMotionState : StateMachineBehaviour
 {

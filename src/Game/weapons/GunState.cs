@@ -4,7 +4,8 @@ namespace Dravik.Weapon.Item;
 
 /// <summary>The script of the player's arm states: the animation decides when a single shot fires, how fast
 /// an automatic gun fires, the sounds of a reload and when it ends, when a throw leaves the hand and when a
-/// melee hit box is live.</summary>
+/// melee hit box is live. Which states of the arm layer ("Animator/PlayerIK") carry it, with which kind and
+/// time, is written in that controller (tools/AnimGen).</summary>
 public class GunState : StateMachineBehaviour
 {
     public enum StateTipe

@@ -55,7 +55,7 @@ public sealed class ControllerScriptTests : IDisposable
         Assert.Empty(State(controller, state).Behaviours);
 
     [Fact]
-    public void The_motion_and_arm_states_carry_their_scripts_in_the_controllers()
+    public void The_motion_arm_and_menu_states_carry_their_scripts_in_the_controllers()
     {
         var stand = Assert.Single(State("Animator/ZombieAnim_2", "WakeUp").Behaviours.OfType<PlayerMotionState>());
         Assert.True(stand.isZStand);
@@ -67,5 +67,7 @@ public sealed class ControllerScriptTests : IDisposable
         var throwing = Assert.Single(State("Animator/PlayerIK", "Throw").Behaviours.OfType<GunState>());
         Assert.Equal((GunState.StateTipe.Thrower, 0.45f), (throwing.stateTipe, throwing.FireTimeEvery));
         Assert.Equal(GunState.StateTipe.WeaponShuter, Assert.Single(State("Animator/PlayerIK", "Shot").Behaviours.OfType<GunState>()).stateTipe);
+        var opening = Assert.Single(State("Animator/UI/MenuOpening", "Opening").Behaviours.OfType<Dravik.NonLinkScript.AutoDisableState>());
+        Assert.True(opening.isOpening && opening.DisableGameObject);
     }
 }
