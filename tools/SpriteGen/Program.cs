@@ -158,7 +158,7 @@ void Save(string folder, string name, Canvas c, Vector4? border = null)
 }
 
 // The placed items' icons.
-foreach (var (path, icon) in ItemIcons.All().Concat(ItemIcons.Inventory()).Concat(OrderIcons.All()).Concat(SpeakerPhotos.All()).Concat(PickupIcons.All()).Concat(DoorIcons.All()).Concat(MarkIcons.All()).Concat(ArcadeIcons.All()).Concat(KeyPictures.All()))
+foreach (var (path, icon) in ItemIcons.All().Concat(ItemIcons.Inventory()).Concat(OrderIcons.All()).Concat(SpeakerPhotos.All()).Concat(PickupIcons.All()).Concat(DoorIcons.All()).Concat(MarkIcons.All()).Concat(ArcadeIcons.All()).Concat(KeyPictures.All()).Concat(DeviceIcons.All()))
 {
     var folder = Path.Combine(content, "UIItems", "Image", Path.GetDirectoryName(path)!);
     Directory.CreateDirectory(folder);

@@ -58,6 +58,7 @@ public class FileWindowTests
     [Theory]
     [InlineData("file-prompt", 470, false, false)]
     [InlineData("file-pickup", 530, false, false)]
+    [InlineData("file-notice", 578, false, false)]
     [InlineData("file-english", 720, false, false)]
     [InlineData("file-bahasa", 720, true, false)]
     [InlineData("give-menu", 200, false, true)]

@@ -38,9 +38,10 @@ public sealed class SaveRunTests(Xunit.Abstractions.ITestOutputHelper output)
         var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
         options.ContentRoots.Add(ContentPaths.FindShipped()!);
         var engine = new GameEngine(options);
+        MissingContentCheck.Watch(engine);
         engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         GameSetup.Configure(engine);
-        PlayControls.Install(engine);
+        PlayControls.Install(engine, KeyboardControls.Table);
         engine.Scenes.LoadScene("DKOffice");
         if (openingSeen) ScriptedRun.OpeningSeen();
         return engine;

@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using Dravik.Manager;
 using Engine;
 using Engine.Desktop;
@@ -20,9 +21,10 @@ public sealed class ScriptedRun : IDisposable
         var options = new EngineOptions { DataDirectory = _data, Seed = seed, EchoLog = false };
         options.ContentRoots.Add(ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content not found"));
         Host = new HeadlessHost(options);
+        MissingContentCheck.Watch(Host.Engine);
         Host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(Host.Engine);
-        PlayControls.Install(Host.Engine);
+        PlayControls.Install(Host.Engine, KeyboardControls.Table);
         if (scriptName is not null)
             Host.Script = InputScript.Parse(File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", scriptName)));
         Host.LoadScene("DKOffice");

@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using System.Numerics;
 using Dravik.Manager;
 using Engine;
@@ -17,9 +18,10 @@ public sealed class WeaponRunTests(ITestOutputHelper output) : IDisposable
         var options = new EngineOptions { DataDirectory = _data, Seed = 1, EchoLog = false };
         options.ContentRoots.Add(ContentPaths.FindShipped()!);
         _host = new HeadlessHost(options);
+        MissingContentCheck.Watch(_host.Engine);
         _host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(_host.Engine);
-        PlayControls.Install(_host.Engine);
+        PlayControls.Install(_host.Engine, KeyboardControls.Table);
         _host.LoadScene("DKOffice");
         ScriptedRun.OpeningSeen();
         var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;

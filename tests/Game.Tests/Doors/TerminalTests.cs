@@ -205,6 +205,9 @@ public sealed class TerminalTests : IDisposable
         Assert.Equal("Not Connect", status.Value);
         Assert.Equal(DKUtils.ConvertColorString("red"), status.Color);
         Assert.Equal("Card Unformatted", Find(desktop, "StatusPanel/txtPortStatus")!.Value);
+        // The status panel pictures the device the socket takes.
+        var picture = desktop.Find("StatusPanel")!.GameObject.GetComponent<Image>()!.Sprite;
+        Assert.True(picture != null && picture.Name.EndsWith("AccessCard", StringComparison.Ordinal), "the status shows the access card");
         Assert.Equal(DKUtils.Translate("PLUGCARD", false), _f.Message);
         Assert.True(Key(p, "a").Interactable, "a socket desktop takes Enter from the keys");
 

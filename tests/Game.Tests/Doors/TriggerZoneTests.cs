@@ -104,7 +104,12 @@ public sealed class TriggerZoneTests : IDisposable
         // The arc reaches for the player and both feet spark.
         var name = _f.Player.Control.Name;
         var arc = GameObject.Find("ALL_PARTICLES")!.Transform.Find(name + "_ELC")!;
-        Assert.Same(Body, arc.GameObject.GetComponent<Dravik.NonLinkScript.AutoLifeParticles>()!.LookTransform);
+        var effect = arc.GameObject.GetComponent<Dravik.NonLinkScript.AutoLifeParticles>()!;
+        Assert.Same(Body, effect.LookTransform);
+        // The shipped arc's bolt, "LightningMain", grows to the distance it has to reach.
+        _f.Host.Step();
+        Assert.True(effect.FireParticle != null, "the arc has its bolt");
+        Assert.Equal(Vector3.Distance(arc.Position, Body.Transform.Position) * 0.35f, effect.FireParticle!.StartSize.Max, 2);
         Assert.Equal(2, new[] { Body.BodyPart[3], Body.BodyPart[4] }.Count(foot => foot.Find(name + "_FOOT_ELC") != null));
 
         StandAt(new Vector3(-3f, 0, -4f));

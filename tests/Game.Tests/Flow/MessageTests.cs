@@ -103,5 +103,12 @@ public class MessageTests
         Assert.Equal(("DK01_ARRIVE", "DK01", "text", 0f, 2), (entry.ID, entry.English, entry.Bahasa, entry.FloatTime, entry.Index));
         Assert.True(m.NotifAnim!.Enabled);
         Assert.True(m.NotifAnim.GetBool("IsNotif"));
+        // The bag button glows while the notice runs.
+        var glow = m.NotifAnim.Transform.Find("cmdItem/NotifAnimImage")!;
+        g.Host.RunSeconds(0.5f);
+        Assert.True(glow.GameObject.ActiveSelf, "the bag button's glow shows");
+        m.NotifAnim.SetBool("IsNotif", false);
+        g.Host.RunSeconds(0.5f);
+        Assert.False(glow.GameObject.ActiveSelf, "the glow goes with the notice");
     }
 }

@@ -155,6 +155,19 @@ public class TimedEffectTests
         Assert.InRange(lamp.LifeTime, 0.1f, 1.0f);
     }
 
+    [Theory]
+    [InlineData("BloodMed_Red")]
+    [InlineData("BloodHigh_Red")]
+    public void A_wound_s_drops_sink_for_the_whole_life_of_its_blood(string template)
+    {
+        using var g = new GameSceneHost();
+        var blood = Dravik.DKUtils.LoadGameObject("Particles/" + template, null, new Vector3(0, 1, 0), Vector3.Zero, null, false)!;
+        var effect = blood.GetComponent<AutoLifeParticles>()!;
+        var drops = blood.Transform.Find("Drops/SplashOnFloor")!.GameObject.GetComponent<ParticleSystem>()!;
+        Assert.Equal(effect.LifeTime, drops.StartLifetime.Max, 3);
+        Assert.Equal(effect.LifeTime, drops.StartLifetime.Min, 3);
+    }
+
     [Fact]
     public void An_arc_turns_to_its_character_horizontally_and_stretches_to_reach_it()
     {
