@@ -14,10 +14,5 @@ public static class GameSetup
         Dravik.Ragdoll.CharacterLayers.Define();
         // The utilities start once per process: device identity, default weapons, the ads manager.
         DKUtils.InitializeUtilities(false);
-        // The characters' melee rules ride on states of their controllers.
-        Dravik.Impact.ImpactState.ArmControllers(engine.Resources);
-        Dravik.Player.PlayerMotionState.ArmControllers(engine.Resources);
-        Dravik.Weapon.Item.GunState.ArmController(engine.Resources);
-        Dravik.UIMenu.MainMenuBehaviour.ArmController(engine.Resources);
     }
 }

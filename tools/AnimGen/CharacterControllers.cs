@@ -35,10 +35,10 @@ internal static class CharacterControllers
         yield return ("Animator/ZombieAnim_3", Zombie(3, "ZombieWalk", "ZombieRun", 0.8f));
         yield return ("Animator/ZombieAnim_4", Zombie(4, "ZombieWalk", "ZombieRun", 1.3f));
         yield return ("Animator/BossAnim", Zombie(5, "ZombieWalk", "ZombieRun", 0.85f));
-        yield return ("Animator/MainCharAnim", Human("the player", strafes: true));
+        yield return ("Animator/MainCharAnim", Human("the player", strafes: true, fights: true));
         yield return ("Animator/MainCharCutSceneAnim", Human("the player in cutscenes"));
         yield return ("Animator/MaleStarring", Human("a starring actor"));
-        yield return ("Animator/SupportCharAnim", Human("the friendly characters"));
+        yield return ("Animator/SupportCharAnim", Human("the friendly characters", fights: true, friend: true));
         yield return ("Animator/ZombieIK", ZombieIk());
         yield return ("Animator/PlayerIK", PlayerIk());
         yield return ("Animator/SupportIK", SupportIk());
@@ -69,14 +69,23 @@ internal static class CharacterControllers
 
     // The body asks for "GetUpFront" when its hips' forward points up: on these skeletons that is lying
     // on the back, so that state plays the clip that rises from the back (and the other way round).
-    private const string GetUps = $$"""
-              - { name: GetUpFront, clip: {{Clip}}GetUpBack, transitions: [{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.25 }] }
-              - { name: GetUpBack, clip: {{Clip}}GetUpFront, transitions: [{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.25 }] }
+    private static string GetUps(string scripts = "") =>
+        $"      - {{ name: GetUpFront, clip: {Clip}GetUpBack, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.25 }}]{scripts} }}\n" +
+        $"      - {{ name: GetUpBack, clip: {Clip}GetUpFront, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.25 }}]{scripts} }}\n";
 
-        """;
+    private static string Pose(string state, string clip, string enter, string leave, string scripts = "") =>
+        $"      - {{ name: {state}, clip: {Clip}{clip}, transitions: [{{ to: Locomotion, duration: 0.25, conditions: [{leave}] }}]{scripts} }}\n" + enter;
 
-    private static string Pose(string state, string clip, string enter, string leave) =>
-        $"      - {{ name: {state}, clip: {Clip}{clip}, transitions: [{{ to: Locomotion, duration: 0.25, conditions: [{leave}] }}] }}\n" + enter;
+    // The state scripts the game runs in a state: the melee rules (kind and window) and the motion writer.
+    // They are the controller's own content, so a state's script travels with the state.
+    private static string Melee(string kind, float time = 0f) =>
+        $", behaviours: [{{ type: ImpactState, impactTipe: {kind}, AttackTime: {Num.F(time)} }}]";
+
+    private static string Motion(string fields) => $", behaviours: [{{ type: PlayerMotionState, {fields} }}]";
+
+    // The game's melee script goes on the controllers of the characters that fight; the cutscene and
+    // starring controllers only play.
+    private static string MeleeIf(bool fights, string kind, float time = 0f) => fights ? Melee(kind, time) : "";
 
     private static string Conversation()
     {
@@ -99,12 +108,16 @@ internal static class CharacterControllers
         var sb = new StringBuilder(Header(variant == 5 ? "the zombie boss" : $"zombie variant {variant}", BodyParameters));
         sb.Append("layers:\n  - name: Base\n    ikPass: true\n    states:\n");
         sb.Append(Locomotion("ZombieIdle", walk, run, speed));
-        sb.Append(GetUps);
-        sb.Append($"      - {{ name: Bite, clip: {Clip}Bite, transitions: [{{ to: Locomotion, duration: 0.2, conditions: [{{ parameter: BiteAttack, mode: IfNot }}] }}] }}\n");
+        sb.Append(GetUps());
+        // The bite lands at the start of each loop; its window closes half-way through.
+        sb.Append($"      - {{ name: Bite, clip: {Clip}Bite, transitions: [{{ to: Locomotion, duration: 0.2, conditions: [{{ parameter: BiteAttack, mode: IfNot }}] }}]{Melee("Attacking", 0.5f)} }}\n");
         sb.Append($"      - {{ name: ElectricStrike, clip: {Clip}ElectricStrike, transitions: [{{ to: Locomotion, duration: 0.2, conditions: [{{ parameter: StrikeKill, mode: IfNot }}] }}] }}\n");
         sb.Append($"      - {{ name: Lying, clip: {Clip}Lying, transitions: [{{ to: WakeUp, duration: 0.2, conditions: [{{ parameter: LoadPose, mode: NotEqual, threshold: 1 }}] }}] }}\n");
-        sb.Append($"      - {{ name: WakeUp, clip: {Clip}WakeUp, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.3 }}] }}\n");
-        sb.Append($"      - {{ name: SitDown, clip: {Clip}Sit, transitions: [{{ to: Locomotion, duration: 0.4, conditions: [{{ parameter: LoadPose, mode: NotEqual, threshold: 2 }}] }}] }}\n");
+        // A zombie's wake-up stands it and ends its load pose; its sitting pose lets go once the pose is reset.
+        // The boss is never made in a load pose.
+        bool loads = variant != 5;
+        sb.Append($"      - {{ name: WakeUp, clip: {Clip}WakeUp, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.3 }}]{(loads ? Motion("isZStand: true") : "")} }}\n");
+        sb.Append($"      - {{ name: SitDown, clip: {Clip}Sit, transitions: [{{ to: Locomotion, duration: 0.4, conditions: [{{ parameter: LoadPose, mode: NotEqual, threshold: 2 }}] }}]{(loads ? Motion("isZLoader: true") : "")} }}\n");
         sb.Append($"      - {{ name: Pushed, clip: {Clip}GetHit, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
         sb.Append("    anyState:\n");
         sb.Append("      - { to: Bite, duration: 0.2, conditions: [{ parameter: BiteAttack, mode: If }] }\n");
@@ -115,30 +128,40 @@ internal static class CharacterControllers
         return sb.ToString();
     }
 
-    private static string Human(string what, bool strafes = false)
+    /// <param name="fights">The controller carries the melee scripts (the player and the friendly characters in play).</param>
+    /// <param name="friend">The friendly characters' controller: standing up again frees the character, and
+    /// the end of a climb into a seat takes the seat.</param>
+    private static string Human(string what, bool strafes = false, bool fights = false, bool friend = false)
     {
         var sb = new StringBuilder(Header(what, BodyParameters));
         sb.Append("layers:\n  - name: Base\n    ikPass: true\n    states:\n");
         sb.Append(Locomotion("Idle", "Walk", "Run", 1f, strafes));
-        sb.Append(GetUps);
-        sb.Append(Pose("Defend", "Defend", "", "{ parameter: isDefend, mode: IfNot }"));
-        sb.Append($"      - {{ name: Push, clip: {Clip}Push, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
-        sb.Append($"      - {{ name: LoseDefendFront, clip: {Clip}LoseDefend, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
-        sb.Append($"      - {{ name: LoseDefendRear, clip: {Clip}GetHit, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
-        sb.Append(Pose("GetBite", "GetBite", "", "{ parameter: isGetBite, mode: IfNot }, { parameter: IsGetBite, mode: IfNot }"));
-        sb.Append($"      - {{ name: GetDown, clip: {Clip}GetDown, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
+        sb.Append(GetUps(friend ? Motion("SetCommand: Free, MotionOnExit: Idle") : ""));
+        sb.Append(Pose("Defend", "Defend", "", "{ parameter: isDefend, mode: IfNot }", MeleeIf(fights, "Defending")));
+        sb.Append($"      - {{ name: Push, clip: {Clip}Push, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}]{MeleeIf(fights, "Push")} }}\n");
+        sb.Append($"      - {{ name: LoseDefendFront, clip: {Clip}LoseDefend, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}]{MeleeIf(fights, "LoseDefend")} }}\n");
+        sb.Append($"      - {{ name: LoseDefendRear, clip: {Clip}GetHit, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}]{MeleeIf(fights, "LoseDefend")} }}\n");
+        // The bite state's script clears "isGetBite" as it plays. The player's control sets that flag at every
+        // physics step from its own bite rule and clears it when the bite ends, so on the player the script
+        // would only drop the pose between steps (and the flag would read as not bitten while bitten).
+        sb.Append(Pose("GetBite", "GetBite", "", "{ parameter: isGetBite, mode: IfNot }, { parameter: IsGetBite, mode: IfNot }", MeleeIf(fights && friend, "GetBite")));
+        // A friendly character is laid down half-way through its get-down clip.
+        sb.Append($"      - {{ name: GetDown, clip: {Clip}GetDown, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}]{MeleeIf(fights, "GetDown", 0.5f)} }}\n");
         sb.Append($"      - {{ name: Hit, clip: {Clip}GetHit, transitions: [{{ to: Locomotion, hasExitTime: true, exitTime: 1, duration: 0.2 }}] }}\n");
         foreach (var (state, clip, n) in new[] { ("PointSit", "Sit", 0), ("PointJob", "Job", 1), ("PointClimb", "Climb", 2), ("PointCrawl", "Crawl", 3) })
             sb.Append($"      - {{ name: {state}, clip: {Clip}{clip}, transitions: [{{ to: Locomotion, duration: 0.3, conditions: [{{ parameter: EnterThePoint, mode: IfNot }}] }}] }}\n");
-        sb.Append(Boarding());
+        sb.Append(Boarding(friend));
         sb.Append(Conversation());
         sb.Append("    anyState:\n");
         sb.Append("      - { to: Defend, duration: 0.15, conditions: [{ parameter: isDefend, mode: If }] }\n");
         sb.Append("      - { to: Push, duration: 0.1, conditions: [{ parameter: Push, mode: If }] }\n");
         sb.Append("      - { to: LoseDefendFront, duration: 0.1, conditions: [{ parameter: LoseDefend_FRONT, mode: If }] }\n");
         sb.Append("      - { to: LoseDefendRear, duration: 0.1, conditions: [{ parameter: LoseDefend_REAR, mode: If }] }\n");
-        sb.Append("      - { to: GetBite, duration: 0.15, conditions: [{ parameter: isGetBite, mode: If }] }\n");
-        sb.Append("      - { to: GetBite, duration: 0.15, conditions: [{ parameter: IsGetBite, mode: If }] }\n");
+        // A defence holds over a bite from behind: were both any-state rules open at once, the body would
+        // cross between the two every frame, and each new entry into the defence would start its push
+        // delay over, so a defender bitten from behind would never push.
+        sb.Append("      - { to: GetBite, duration: 0.15, conditions: [{ parameter: isGetBite, mode: If }, { parameter: isDefend, mode: IfNot }] }\n");
+        sb.Append("      - { to: GetBite, duration: 0.15, conditions: [{ parameter: IsGetBite, mode: If }, { parameter: isDefend, mode: IfNot }] }\n");
         sb.Append("      - { to: GetDown, duration: 0.1, conditions: [{ parameter: Impact, mode: Equals, threshold: 2 }] }\n");
         sb.Append("      - { to: Hit, duration: 0.1, conditions: [{ parameter: GetExplotion, mode: If }] }\n");
         foreach (var (state, n) in new[] { ("PointSit", 0), ("PointJob", 1), ("PointClimb", 2), ("PointCrawl", 3) })
@@ -151,9 +174,9 @@ internal static class CharacterControllers
     // Climbing into a vehicle seat (point index 4): the climb clip walks the body up the seat's path, and
     // when it reaches the end ("isReachPoint") the body sits down in "PointSeated", whose state script gives
     // the seat order. The climb is not entered again from the seat while the end stays reached.
-    private static string Boarding() =>
+    private static string Boarding(bool friend) =>
         $"      - {{ name: PointBoard, clip: {Clip}Climb, transitions: [{{ to: PointSeated, duration: 0.3, conditions: [{{ parameter: isReachPoint, mode: If }}] }}, {{ to: Locomotion, duration: 0.3, conditions: [{{ parameter: EnterThePoint, mode: IfNot }}] }}] }}\n" +
-        $"      - {{ name: PointSeated, clip: {Clip}Sit, transitions: [{{ to: Locomotion, duration: 0.3, conditions: [{{ parameter: EnterThePoint, mode: IfNot }}] }}] }}\n";
+        $"      - {{ name: PointSeated, clip: {Clip}Sit, transitions: [{{ to: Locomotion, duration: 0.3, conditions: [{{ parameter: EnterThePoint, mode: IfNot }}] }}]{(friend ? Motion("isMotionAdjuster: true") : "")} }}\n";
 
     private static string BoardingAny() =>
         "      - { to: PointBoard, duration: 0.3, conditions: [{ parameter: EnterThePoint, mode: If }, { parameter: PointIndex, mode: Equals, threshold: 4 }, { parameter: isReachPoint, mode: IfNot }] }\n";
@@ -174,16 +197,20 @@ internal static class CharacterControllers
     // whose state lets the item go; a trigger pulled on a gun that ran dry clicks once in "Shot" and then
     // holds the dry "Empty" pose; a defence that ends with a loaded gun in hand swings it ("Knock"), whose
     // state switches the gun's hit box.
+    // The arm script of a state: what the gun or the held item does there, and the phase it does it at.
+    private static string Arm(string kind, float time) =>
+        $", behaviours: [{{ type: GunState, stateTipe: {kind}, FireTimeEvery: {Num.F(time)} }}]";
+
     private static string PlayerIk() =>
         Header("the player's arm layer", new[] { "{ name: HandMode, type: Int }", "{ name: isShot, type: Bool }", "{ name: isDefend, type: Bool }", "{ name: isGetBite, type: Bool }", "{ name: isReload, type: Bool }", "{ name: BulletReady, type: Bool }", "{ name: RndShot, type: Int }" }) +
         IkLayer(
             $"      - {{ name: Rest, clip: {Clip}IK_Rest, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Throw, duration: 0.1, conditions: [{{ parameter: HandMode, mode: Less, threshold: 0 }}, {{ parameter: isShot, mode: If }}] }}, {{ to: Aim, duration: 0.2, conditions: [{{ parameter: HandMode, mode: Greater, threshold: 0 }}] }}] }}\n" +
-            $"      - {{ name: Aim, clip: {Clip}IK_Aim, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Shot, duration: 0.05, conditions: [{{ parameter: isShot, mode: If }}, {{ parameter: isReload, mode: IfNot }}] }}, {{ to: Rest, duration: 0.2, conditions: [{{ parameter: HandMode, mode: Equals, threshold: 0 }}] }}] }}\n" +
-            $"      - {{ name: Shot, clip: {Clip}IK_Shot, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Empty, hasExitTime: true, exitTime: 1, duration: 0.1, conditions: [{{ parameter: BulletReady, mode: IfNot }}, {{ parameter: isShot, mode: If }}] }}, {{ to: Aim, duration: 0.1, conditions: [{{ parameter: isShot, mode: IfNot }}] }}] }}\n" +
-            $"      - {{ name: Empty, clip: {Clip}IK_Aim, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Aim, duration: 0.1, conditions: [{{ parameter: isShot, mode: IfNot }}] }}, {{ to: Aim, duration: 0.1, conditions: [{{ parameter: BulletReady, mode: If }}] }}] }}\n" +
-            $"      - {{ name: Reload, clip: {Clip}IK_Reload, transitions: [{{ to: Aim, hasExitTime: true, exitTime: 1, duration: 0.15 }}] }}\n" +
-            $"      - {{ name: Throw, clip: {Clip}IK_Throw, transitions: [{{ to: Rest, hasExitTime: true, exitTime: 1, duration: 0.15 }}] }}\n" +
-            $"      - {{ name: Knock, clip: {Clip}IK_Knock, transitions: [{{ to: Rest, hasExitTime: true, exitTime: 1, duration: 0.15 }}] }}\n" +
+            $"      - {{ name: Aim, clip: {Clip}IK_Aim, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Shot, duration: 0.05, conditions: [{{ parameter: isShot, mode: If }}, {{ parameter: isReload, mode: IfNot }}] }}, {{ to: Rest, duration: 0.2, conditions: [{{ parameter: HandMode, mode: Equals, threshold: 0 }}] }}]{Arm("Idler", 0f)} }}\n" +
+            $"      - {{ name: Shot, clip: {Clip}IK_Shot, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Empty, hasExitTime: true, exitTime: 1, duration: 0.1, conditions: [{{ parameter: BulletReady, mode: IfNot }}, {{ parameter: isShot, mode: If }}] }}, {{ to: Aim, duration: 0.1, conditions: [{{ parameter: isShot, mode: IfNot }}] }}]{Arm("WeaponShuter", 0.3f)} }}\n" +
+            $"      - {{ name: Empty, clip: {Clip}IK_Aim, transitions: [{{ to: Reload, duration: 0.15, conditions: [{{ parameter: isReload, mode: If }}] }}, {{ to: Aim, duration: 0.1, conditions: [{{ parameter: isShot, mode: IfNot }}] }}, {{ to: Aim, duration: 0.1, conditions: [{{ parameter: BulletReady, mode: If }}] }}]{Arm("WeaponEmpty", 0f)} }}\n" +
+            $"      - {{ name: Reload, clip: {Clip}IK_Reload, transitions: [{{ to: Aim, hasExitTime: true, exitTime: 1, duration: 0.15 }}]{Arm("Reloader", 0f)} }}\n" +
+            $"      - {{ name: Throw, clip: {Clip}IK_Throw, transitions: [{{ to: Rest, hasExitTime: true, exitTime: 1, duration: 0.15 }}]{Arm("Thrower", 0.45f)} }}\n" +
+            $"      - {{ name: Knock, clip: {Clip}IK_Knock, transitions: [{{ to: Rest, hasExitTime: true, exitTime: 1, duration: 0.15 }}]{Arm("StickKnock", 0.35f)} }}\n" +
             $"      - {{ name: Guard, clip: {Clip}IK_Guard, transitions: [{{ to: Knock, duration: 0.1, conditions: [{{ parameter: isDefend, mode: IfNot }}, {{ parameter: isGetBite, mode: IfNot }}, {{ parameter: BulletReady, mode: If }}] }}, {{ to: Rest, duration: 0.2, conditions: [{{ parameter: isDefend, mode: IfNot }}, {{ parameter: isGetBite, mode: IfNot }}] }}] }}\n",
             "      - { to: Guard, duration: 0.15, conditions: [{ parameter: isDefend, mode: If }] }\n" +
             "      - { to: Guard, duration: 0.15, conditions: [{ parameter: isGetBite, mode: If }] }\n");

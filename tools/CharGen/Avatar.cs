@@ -134,22 +134,7 @@ internal static class Avatar
             root.With("{ type: CapsuleCollider, radius: 0.4, height: 1.2, center: [0, 0.6, 0], isTrigger: true }");
         }
 
-        if (plan.HeadMesh is not null)
-        {
-            var head = root.Child("Head");
-            // The parasite's whole body is its "head" mesh: its "Body" material takes the same flesh.
-            head.With(Renderer(plan.HeadMesh, ("Head", plan.HeadTexture, plan.Skin), ("Eyes", plan.EyeTexture, "[1, 1, 1]"), ("Body", plan.HeadTexture, plan.Skin)));
-        }
-        else
-        {
-            // Without the head mesh the face shapes still have names to set, so dressing can be checked.
-            var head = root.Child("Head");
-            head.With("{ type: SkinnedMeshRenderer, Shape: None, BlendShapes: [{ Name: FaceThin }, { Name: FaceFat }, { Name: BrowLow }, { Name: BrowHigh }, { Name: NoseSmall }, { Name: NoseBig }, { Name: EyesSmall }, { Name: EyesBig }, { Name: JawIn }, { Name: JawOut }, { Name: Smile }, { Name: Frown }] }");
-        }
-        if (plan.BodyMesh is not null && skinned)
-            bip.Add(new Node("Body")).With(Renderer(plan.BodyMesh, ("Body", plan.HeadTexture, plan.Skin)));
-        foreach (var look in plan.Looks ?? Array.Empty<Look>())
-            bip.Add(new Node(look.Name)).With(Renderer(look.Mesh, look.Materials.Select(m => (m.Material, (string?)m.Texture, m.Color)).ToArray()));
+        Dress(root, bip, plan, skinned);
 
         var marker = root.Child("MyPowerIndicator", new Vector3(0, 2.1f, 0));
         if (friend) FriendMarks(marker);
@@ -194,6 +179,27 @@ internal static class Avatar
             root.Child("Obstacle").With("{ type: NavMeshObstacle, enabled: false }");
         }
         return root;
+    }
+
+    /// <summary>The head, the body and the worn parts of <paramref name="plan"/> on the figure.</summary>
+    public static void Dress(Node root, Node bip, AvatarPlan plan, bool skinned)
+    {
+        if (plan.HeadMesh is not null)
+        {
+            var head = root.Child("Head");
+            // The parasite's whole body is its "head" mesh: its "Body" material takes the same flesh.
+            head.With(Renderer(plan.HeadMesh, ("Head", plan.HeadTexture, plan.Skin), ("Eyes", plan.EyeTexture, "[1, 1, 1]"), ("Body", plan.HeadTexture, plan.Skin)));
+        }
+        else
+        {
+            // Without the head mesh the face shapes still have names to set, so dressing can be checked.
+            var head = root.Child("Head");
+            head.With("{ type: SkinnedMeshRenderer, Shape: None, BlendShapes: [{ Name: FaceThin }, { Name: FaceFat }, { Name: BrowLow }, { Name: BrowHigh }, { Name: NoseSmall }, { Name: NoseBig }, { Name: EyesSmall }, { Name: EyesBig }, { Name: JawIn }, { Name: JawOut }, { Name: Smile }, { Name: Frown }] }");
+        }
+        if (plan.BodyMesh is not null && skinned)
+            bip.Add(new Node("Body")).With(Renderer(plan.BodyMesh, ("Body", plan.HeadTexture, plan.Skin)));
+        foreach (var look in plan.Looks ?? Array.Empty<Look>())
+            bip.Add(new Node(look.Name)).With(Renderer(look.Mesh, look.Materials.Select(m => (m.Material, (string?)m.Texture, m.Color)).ToArray()));
     }
 
     /// <summary>Metres per reference unit of the marks drawn over heads: a 46-unit badge is 28 cm, some 30

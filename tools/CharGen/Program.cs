@@ -27,11 +27,20 @@ public static class Program
         foreach (var (path, plan) in Roster.Templates(skinned))
         {
             // Skinned figures hang from the bare skeleton; without their meshes the rigid segments show the figure.
-            var bare = Path.Combine(content, "Characters", "Skeleton", "Bare", plan.Gender + "_BIP.yaml");
-            var skeleton = Node.Load(skinned && File.Exists(bare) ? bare : Path.Combine(content, "Characters", "Skeleton", plan.Gender + "_BIP.yaml"));
+            var skeleton = Node.Load(Skeleton(content, plan.Gender, skinned));
             var name = path[(path.LastIndexOf('/') + 1)..];
             var root = Avatar.Build(name, skeleton, skinned ? plan with { Looks = plan.Looks?.SelectMany(PartLooks).ToList() } : plan with { Looks = null, HeadMesh = null, BodyMesh = null }, skinned);
             var sb = new StringBuilder("# Written by tools/CharGen: the character template " + path + ".\n");
+            root.Write(sb, 0, listItem: false);
+            Write(path + ".yaml", sb.ToString());
+            files++;
+        }
+        foreach (var (path, plan, pose) in Actors.Templates())
+        {
+            var skeleton = Node.Load(Skeleton(content, plan.Gender, skinned));
+            var looks = skinned ? plan with { Looks = plan.Looks?.SelectMany(PartLooks).ToList() } : plan with { Looks = null, HeadMesh = null, BodyMesh = null };
+            var root = Actors.Build(path[(path.LastIndexOf('/') + 1)..], skeleton, looks, pose, skinned);
+            var sb = new StringBuilder("# Written by tools/CharGen: the scripted actor " + path + ".\n");
             root.Write(sb, 0, listItem: false);
             Write(path + ".yaml", sb.ToString());
             files++;
@@ -43,6 +52,13 @@ public static class Program
         files += 4;
         Console.WriteLine($"CharGen: wrote {files} files under {content} ({(skinned ? "skinned meshes" : "rigid segments")})");
         return 0;
+    }
+
+    /// <summary>The skeleton file a figure hangs from: the bare one when skinned meshes cover it.</summary>
+    private static string Skeleton(string content, string gender, bool skinned)
+    {
+        var bare = Path.Combine(content, "Characters", "Skeleton", "Bare", gender + "_BIP.yaml");
+        return skinned && File.Exists(bare) ? bare : Path.Combine(content, "Characters", "Skeleton", gender + "_BIP.yaml");
     }
 
     /// <summary>A worn-part template's renderer objects, copied into a model template (its looks are baked in).</summary>

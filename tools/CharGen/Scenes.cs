@@ -55,7 +55,22 @@ internal static class Scenes
               - { type: GameIntegrater }
               - { type: CharacterShowcase, spacing: 1.1, rowDepth: 2.2 }
 
-        """ + CeilingLights(-9f, 9f, 0.5f, 3f);
+        """ + CeilingLights(-9f, 9f, 0.5f, 3f) + GuardAtDesk;
+
+    // The scripted actor in front of the row, facing the camera across a desk that his right hand rests on.
+    private const string GuardAtDesk = """
+          - name: Guard Desk
+            position: [2.5, 0, -2.6]
+            rotation: [0, 180, 0]
+            children:
+              - template: Characters/Actor/Guard01
+              - name: Desk
+                position: [0, 0.385, 0.47]
+                scale: [1.2, 0.77, 0.5]
+                components:
+                  - { type: MeshRenderer, Shape: Box, Color: [0.45, 0.36, 0.26] }
+
+        """;
 
     public static string RagdollCheck() =>
         "# Written by tools/CharGen: one zombie is knocked down, lies, and gets up (headless test and screenshots).\n" + Office +

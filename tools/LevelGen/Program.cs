@@ -39,6 +39,7 @@ Points.Place(kit, floors[0], floors[1], floors[2]);
 Doors.Place(kit, floors[0], floors[1], floors[2]);
 Terminals.Place(kit, floors[0]);
 Terminals.PlaceServerConsole(kit, floors[2]);
+HintSigns.Place(floors[2], "DKOffice");
 var roof = Roof.Build(kit, floors[2]);
 var lightMapSwitcher = Lighting.Apply(sun, floors);
 FloorPickups.PlaceCoins(floors);
@@ -112,7 +113,7 @@ File.WriteAllText(carFile, carText);
 Console.WriteLine($"wrote {carFile} ({carText.Length / 1024} KB)");
 
 // Placed-item templates.
-foreach (var (path, model) in Items.Templates(kit).Concat(FloorPickups.Templates(kit)))
+foreach (var (path, model) in Items.Templates(kit).Concat(FloorPickups.Templates(kit)).Select(t => HintSigns.Dress(kit, t)))
 {
     var file = Path.Combine(content, "ItemPrefab", path + ".yaml");
     Directory.CreateDirectory(Path.GetDirectoryName(file)!);

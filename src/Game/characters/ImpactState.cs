@@ -9,6 +9,7 @@ namespace Dravik.Impact;
 /// zombie's bite loop deals one bite per loop to the target it holds, a defender pushes its front and side
 /// attackers away after a delay that shrinks with its strength (at once when surrounded), a friendly
 /// character is laid down at a point of its clip, and the defence and bite flags are cleared in time.
+/// Which states carry it, with which kind and window, is written in the controllers (tools/AnimGen).
 /// </summary>
 public class ImpactState : StateMachineBehaviour
 {
@@ -36,43 +37,6 @@ public class ImpactState : StateMachineBehaviour
     [NonSerialized] public DKPlayerControl? dkControl;
     [NonSerialized] public float TimeStamp;
     [NonSerialized] public float rndTime;
-
-    // Which states of the characters' controllers carry the melee script, with its kind and window.
-    private static readonly (string State, ImpactTipe Kind, float Time)[] s_states =
-    [
-        ("Bite", ImpactTipe.Attacking, 0.5f),
-        ("Defend", ImpactTipe.Defending, 0f),
-        ("Push", ImpactTipe.Push, 0f),
-        ("LoseDefendFront", ImpactTipe.LoseDefend, 0f),
-        ("GetDown", ImpactTipe.GetDown, 0.5f),
-    ];
-
-    private static readonly string[] s_controllers =
-    [
-        "Animator/ZombieAnim_0", "Animator/ZombieAnim_1", "Animator/ZombieAnim_2", "Animator/ZombieAnim_3", "Animator/ZombieAnim_4",
-        "Animator/BossAnim", "Animator/MainCharAnim", "Animator/SupportCharAnim",
-    ];
-
-    /// <summary>Puts the melee script on the bite, defence, push, lost-defence and get-down states of the characters'
-    /// controllers, before any character plays them. Run once per engine; a controller that is missing is passed over.</summary>
-    public static void ArmControllers(ResourceManager resources)
-    {
-        foreach (var path in s_controllers)
-        {
-            var controller = resources.Load<AnimatorController>(path);
-            if (controller != null) Arm(controller);
-        }
-    }
-
-    /// <summary>Adds the melee script to the named states of <paramref name="controller"/> that lack it.</summary>
-    public static void Arm(AnimatorController controller)
-    {
-        foreach (var layer in controller.Layers)
-            foreach (var state in layer.States)
-                foreach (var (name, kind, time) in s_states)
-                    if (state.Name == name && !state.Behaviours.Exists(b => b is ImpactState))
-                        state.Behaviours.Add(new ImpactState { impactTipe = kind, AttackTime = time });
-    }
 
     /// <summary>The phase within the current loop: the normalised time up to 1, its fraction beyond.</summary>
     public static float LoopPhase(float normalizedTime) => normalizedTime <= 1f ? normalizedTime : normalizedTime - MathF.Floor(normalizedTime);

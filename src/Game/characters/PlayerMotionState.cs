@@ -5,7 +5,8 @@ namespace Dravik.Player;
 /// <summary>
 /// Attached to states of the characters' controllers: while its state plays it holds a friendly
 /// character's command (or, on any other character, the body's motion), it seats a friendly character
-/// when its climb into a seat ends, and it puts a zombie's stand-up and load poses back.
+/// when its climb into a seat ends, and it puts a zombie's stand-up and load poses back. Which states
+/// carry it, and its values there, are written in the controllers (tools/AnimGen).
 /// </summary>
 public class PlayerMotionState : StateMachineBehaviour
 {
@@ -22,42 +23,6 @@ public class PlayerMotionState : StateMachineBehaviour
 
     public PlayerMotion MotionOnUpdate = PlayerMotion.None;
     public PlayerMotion MotionOnExit = PlayerMotion.None;
-
-    // The states that carry the script: a zombie's wake-up stands it and ends its load pose, its sitting
-    // pose lets go once the load pose is reset, a survivor standing up again is idle when it is done, and
-    // one at the end of its climb into a seat takes the seat.
-    private static readonly (string Controller, string State, Func<PlayerMotionState> Make)[] s_states =
-    [
-        ("Animator/ZombieAnim_0", "WakeUp", () => new PlayerMotionState { isZStand = true }),
-        ("Animator/ZombieAnim_1", "WakeUp", () => new PlayerMotionState { isZStand = true }),
-        ("Animator/ZombieAnim_2", "WakeUp", () => new PlayerMotionState { isZStand = true }),
-        ("Animator/ZombieAnim_3", "WakeUp", () => new PlayerMotionState { isZStand = true }),
-        ("Animator/ZombieAnim_4", "WakeUp", () => new PlayerMotionState { isZStand = true }),
-        ("Animator/ZombieAnim_0", "SitDown", () => new PlayerMotionState { isZLoader = true }),
-        ("Animator/ZombieAnim_1", "SitDown", () => new PlayerMotionState { isZLoader = true }),
-        ("Animator/ZombieAnim_2", "SitDown", () => new PlayerMotionState { isZLoader = true }),
-        ("Animator/ZombieAnim_3", "SitDown", () => new PlayerMotionState { isZLoader = true }),
-        ("Animator/ZombieAnim_4", "SitDown", () => new PlayerMotionState { isZLoader = true }),
-        ("Animator/SupportCharAnim", "GetUpFront", () => new PlayerMotionState { SetCommand = myCommand.Free, MotionOnExit = PlayerMotion.Idle }),
-        ("Animator/SupportCharAnim", "GetUpBack", () => new PlayerMotionState { SetCommand = myCommand.Free, MotionOnExit = PlayerMotion.Idle }),
-        // The end of a climb into a vehicle seat: the survivor sits down and tells the vehicle.
-        ("Animator/SupportCharAnim", "PointSeated", () => new PlayerMotionState { isMotionAdjuster = true }),
-    ];
-
-    /// <summary>Puts the script on its states of the characters' controllers, before any character plays
-    /// them. Run once per engine; a controller or state that is missing is passed over.</summary>
-    public static void ArmControllers(ResourceManager resources)
-    {
-        foreach (var (path, name, make) in s_states)
-        {
-            var controller = resources.Load<AnimatorController>(path);
-            if (controller == null) continue;
-            foreach (var layer in controller!.Layers)
-                foreach (var state in layer.States)
-                    if (state.Name == name && !state.Behaviours.Exists(b => b is PlayerMotionState))
-                        state.Behaviours.Add(make());
-        }
-    }
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {

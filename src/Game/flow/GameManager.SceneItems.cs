@@ -1,3 +1,4 @@
+using Dravik.GameKey;
 using Dravik.Weapon.Stuff;
 using static SceneDataFiles;
 
@@ -90,9 +91,41 @@ public partial class GameManager
     {
         int cap = Rand.Range(1, 4);
         var record = SceneRecord(DKUtils.GetDataFile(DataSceneItem, isPersistentData: false, useUniquePass: false, GetDataPart: false, -1, null, -1, '∞', '●'), SceneID);
-        if (record is null || record.Length < 2) return;
-        foreach (var line in Lines(record[1]))
-            Guarded("item line", line, () => PlaceItem(line, cap));
+        if (record is not null && record.Length >= 2)
+        {
+            foreach (var line in Lines(record[1]))
+                Guarded("item line", line, () => PlaceItem(line, cap));
+        }
+        ReapplyObjectAdjusters();
+    }
+
+    /// <summary>The placed items are made anew by every load, after the doors were reset: each object
+    /// adjuster's entry ("item id|mission id") runs again while its item still lies in the world, and none
+    /// of a door's entries from the first whose mission is complete on.</summary>
+    private void ReapplyObjectAdjusters()
+    {
+        foreach (var floor in GameFloors)
+        {
+            var doors = floor.SceneFloor == null ? null : floor.SceneFloor!.Find("ALL_DOORS");
+            if (doors == null) continue;
+            foreach (var child in doors!.Children)
+            {
+                var door = child.GameObject.GetComponent<GameKeyManager>();
+                if (door == null || door!.doorType != DoorType.ObjectAdjuster) continue;
+                for (int i = 0; i < door.AfterDoneObject.Length; i++)
+                {
+                    var entry = door.AfterDoneObject[i];
+                    if (entry is null || string.IsNullOrEmpty(entry.StrTransform) || string.IsNullOrEmpty(entry.PosRotParent)) continue;
+                    var parts = entry.PosRotParent!.Trim().Split('|').Select(T).ToArray();
+                    if (parts.Length == 2 && gameStory.Exists(s => Same(s.MissionID, parts[1]) && s.MissionComplete)) break;
+                    if (GetItem.Exists(id => Same(id, parts[0]))) continue;
+                    // A run of one entry closes the door's follow-up like a full run: the next entry is a
+                    // re-application of its own, so the guard is opened for it.
+                    door.HasCallAfter = false;
+                    door.CheckAfterDone(i);
+                }
+            }
+        }
     }
 
     private object? PlaceItem(string line, int arcadeCap)

@@ -159,18 +159,6 @@ public partial class MainMenuBehaviour : Behaviour
         Bind(MenuButton("cmdQuitGame"), () => CommandButton(5));
     }
 
-    /// <summary>Puts the opening's end on the opening's controller: leaving its state starts the menu's fade-in
-    /// and switches the opening off.</summary>
-    public static void ArmController(ResourceManager resources)
-    {
-        var controller = resources.Load<AnimatorController>("Animator/UI/MenuOpening");
-        if (controller == null) return;
-        foreach (var layer in controller.Layers)
-            foreach (var state in layer.States)
-                if (state.Name == "Opening" && !state.Behaviours.Exists(b => b is Dravik.NonLinkScript.AutoDisableState))
-                    state.Behaviours.Add(new Dravik.NonLinkScript.AutoDisableState { isOpening = true, DisableGameObject = true });
-    }
-
     /// <summary>The arcade menu's scene.</summary>
     public const string ArcadeScene = "ArcadeMenu";
 

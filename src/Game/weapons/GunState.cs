@@ -4,7 +4,8 @@ namespace Dravik.Weapon.Item;
 
 /// <summary>The script of the player's arm states: the animation decides when a single shot fires, how fast
 /// an automatic gun fires, the sounds of a reload and when it ends, when a throw leaves the hand and when a
-/// melee hit box is live.</summary>
+/// melee hit box is live. Which states of the arm layer ("Animator/PlayerIK") carry it, with which kind and
+/// time, is written in that controller (tools/AnimGen).</summary>
 public class GunState : StateMachineBehaviour
 {
     public enum StateTipe
@@ -29,34 +30,6 @@ public class GunState : StateMachineBehaviour
     [NonSerialized] public WeaponBehavior? myWeapon;
     [NonSerialized] public WeaponItem? myWeaponItem;
     [NonSerialized] public DKPlayerControl? dkPlayer;
-
-    /// <summary>The arm states of the player's rig and their scripts: (state, kind, action time).</summary>
-    private static readonly (string State, StateTipe Kind, float Time)[] s_states =
-    [
-        ("Shot", StateTipe.WeaponShuter, 0.3f),
-        ("AutoFire", StateTipe.WeaponShuter, 0.3f),
-        ("Empty", StateTipe.WeaponEmpty, 0f),
-        ("Reload", StateTipe.Reloader, 0f),
-        ("Aim", StateTipe.Idler, 0f),
-        ("Throw", StateTipe.Thrower, 0.45f),
-        ("Knock", StateTipe.StickKnock, 0.35f),
-    ];
-
-    /// <summary>Puts the arm scripts on the player's rig controller before it plays; run once per engine.</summary>
-    public static void ArmController(ResourceManager resources)
-    {
-        var controller = resources.Load<AnimatorController>("Animator/PlayerIK");
-        if (controller != null) Arm(controller!);
-    }
-
-    public static void Arm(AnimatorController controller)
-    {
-        foreach (var layer in controller.Layers)
-            foreach (var state in layer.States)
-                foreach (var (name, kind, time) in s_states)
-                    if (state.Name == name && !state.Behaviours.Exists(b => b is GunState))
-                        state.Behaviours.Add(new GunState { stateTipe = kind, FireTimeEvery = time });
-    }
 
     /// <summary>The reload clips of a weapon type: (from, to, isFire before, category, clip); to is open-ended when infinite.</summary>
     public static (float From, float To, bool Before, string Category, string Clip)[] ReloadSounds(WeaponTipe t) => t switch
