@@ -72,8 +72,10 @@ public sealed class RoofTests : IDisposable
         _g.Host.RunUntil(() => M.CurrentFloorIndex == Upper && !Fading, 8f, "the way down leads to the upper floor");
     }
 
-    [Fact]
-    public void On_the_roof_the_four_survivors_climb_into_the_seats_the_doors_shut_and_the_flight_leads_into_the_ending()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_the_roof_the_four_survivors_climb_into_the_seats_the_doors_shut_and_the_flight_leads_into_the_ending(bool playerBoards)
     {
         var player = OnFloor(Roof, new Vector3(9.6f, 0, 0.2f));
         var names = new[] { "SRV04", "SRV01", "SRV02", "SRV03" };
@@ -93,6 +95,15 @@ public sealed class RoofTests : IDisposable
         _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "DK01_ROOF" }, 3f, "the roof's story starts");
         _g.Host.RunUntil(() => M.gameStory.Find(s => s.MissionID == "DK01_ROOF")!.MissionComplete && !M.CONVERSATIONACTIVE, 30f, "the roof's talk ends");
         var heli = Heli;
+        var body = M.MainPlayer!.GameObject;
+        if (playerBoards)
+        {
+            // Into the cabin behind the survivors: the player is aboard, off the roof, before the departure.
+            player.WalkTo(_g.Host, heli.Transform.Position);
+            _g.Host.RunUntil(() => !body.ActiveSelf, 3f, "the player climbs aboard");
+            Assert.True(M.gameStory.Find(s => s.MissionID == "DK01_BOARD")!.MissionComplete);
+            Assert.False(heli.Done);
+        }
         for (int i = 0; i < names.Length; i++)
         {
             var npc = npcs[i];
@@ -108,7 +119,10 @@ public sealed class RoofTests : IDisposable
         _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "VEH_ROOF_HELICOPTER" }, 30f, "the flight's story starts over the river");
         Assert.True(heli.Transform.Position.Y > pad.Y + 6f, "the helicopter is up in the air");
         Assert.All(npcs, n => Assert.Equal(myCommand.JobDone, n.Commando));
+        Assert.Equal(!playerBoards, body.ActiveSelf);
         _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "CUT_ENDING" }, 60f, "the flight leads into the ending");
+        // Nobody is left standing on the roof when the ending comes: one who lingered is taken aboard by the cut.
+        Assert.False(body.ActiveSelf);
         _g.Host.RunUntil(() => M.TheENDGame, 60f, "the game ends");
         Assert.False(M.FailMission);
     }
