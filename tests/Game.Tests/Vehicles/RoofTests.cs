@@ -93,6 +93,13 @@ public sealed class RoofTests : IDisposable
         // Across the roof towards the helipad: the roof's story starts on the way.
         player.WalkTo(_g.Host, Floor(Roof).Position + new Vector3(6f, 0, -1f));
         _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "DK01_ROOF" }, 3f, "the roof's story starts");
+        // The talk is seen past the stair housing with the helicopter in the middle of the picture.
+        _g.Host.RunSeconds(2f);
+        var camera = GameObject.Find("DKThirdPersonCamera")!.Transform.Find("MainCamera")!;
+        var toHeli = Vector3.Normalize(Heli.Transform.Position + new Vector3(0, 1.2f, 0) - camera.Position);
+        Assert.True(Vector3.Dot(camera.Forward, toHeli) > 0.97f, $"camera at {camera.Position} looking {camera.Forward}");
+        Assert.False(Physics.Raycast(camera.Position, toHeli, out var hit, Vector3.Distance(camera.Position, Heli.Transform.Position) - 1.5f) && !hit.Collider!.IsTrigger,
+            "a solid stands between the camera and the helicopter");
         _g.Host.RunUntil(() => M.gameStory.Find(s => s.MissionID == "DK01_ROOF")!.MissionComplete && !M.CONVERSATIONACTIVE, 30f, "the roof's talk ends");
         var heli = Heli;
         var body = M.MainPlayer!.GameObject;
