@@ -68,6 +68,9 @@ public sealed class StoryRunTests
             var npc = body.GameObject.GetComponent<NPCBehaviour>()!;
             Assert.Equal(myCommand.Follow, npc.Commando);
             Assert.Contains(npc, m.DkControl!.Follower);
+            // Sari was bitten where she lay and moved by the story: the zombie went on to others, and no
+            // survivor is kept on the spot by a zombie that is after somebody else.
+            Assert.All(npc.Me!.EnemyPosition, e => Assert.Same(npc.Me, e.ThePlayer!.AttackPlayer));
         }
         Assert.False(top.Find("ALL_DOORS/ServerDoor")!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>()!.Locked);
         Assert.True(top.Find("STORY/RoofBarricade") == null);
