@@ -125,6 +125,10 @@ public sealed class RoofTests : IDisposable
         var pad = heli.BasePosition;
         _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "VEH_ROOF_HELICOPTER" }, 30f, "the flight's story starts over the river");
         Assert.True(heli.Transform.Position.Y > pad.Y + 6f, "the helicopter is up in the air");
+        // Its talk watches it go from the roof's edge.
+        _g.Host.RunSeconds(1f);
+        var view = GameObject.Find("DKThirdPersonCamera")!.Transform.Find("MainCamera")!;
+        Assert.True(Vector3.Dot(view.Forward, Vector3.Normalize(heli.Transform.Position - view.Position)) > 0.95f, $"camera at {view.Position} looking {view.Forward}, helicopter at {heli.Transform.Position}");
         Assert.All(npcs, n => Assert.Equal(myCommand.JobDone, n.Commando));
         Assert.Equal(!playerBoards, body.ActiveSelf);
         _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "CUT_ENDING" }, 60f, "the flight leads into the ending");
