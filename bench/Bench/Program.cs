@@ -22,6 +22,7 @@ var groups = new Dictionary<string, Action>(StringComparer.Ordinal)
     ["zombies"] = ZombieBench.Run,
     ["weapons"] = WeaponBench.Run,
     ["save"] = SaveBench.Run,
+    ["start"] = StartBench.Run,
 };
 // The pictures are files written for a side-by-side comparison of two builds, so they are taken only when asked for.
 var chosen = args.Length == 0 ? groups.Keys.Where(k => k != "window-shots").ToList() : args.ToList();

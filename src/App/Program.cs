@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using System.Globalization;
 using Dravik;
 using Engine;
@@ -105,7 +106,7 @@ public static class Program
             // Inside: the utilities' start loads the ads manager's template, which is content too.
             GameSetup.Configure(engine);
             // The keyboard and mouse stand in for the second thumb, in the window and in scripted runs alike.
-            PlayControls.Install(engine);
+            PlayControls.Install(engine, KeyboardControls.Table);
             if (!engine.Scenes.Exists(scene))
             {
                 error.WriteLine($"dkgame: unknown scene '{scene}'");

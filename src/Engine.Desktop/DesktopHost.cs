@@ -280,7 +280,14 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         var camera = Camera.Main;
         var bloom = camera?.GetComponent<Bloom>();
-        if (bloom is not null && bloom.IsActiveAndEnabled)
+        if (_engine.Live<Engine.UI.ScreenCover>().Count > 0)
+        {
+            // Under a screen-wide cover (the loading screen) the scene would cost a whole frame's drawing for nothing.
+            _bloom?.Forget();
+            _scene!.Prepare(null);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        else if (bloom is not null && bloom.IsActiveAndEnabled)
         {
             var target = _bloom!.SceneTarget(width, height);
             // With the last frame's picture in the target (same size, drawn with bloom) the glow is made

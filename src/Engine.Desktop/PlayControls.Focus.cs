@@ -93,9 +93,9 @@ public sealed partial class PlayControls
         if (_keyedRootSought == frame) return;
         _keyedRootSought = frame;
         _keyed.Clear();
-        _keyedRoot = GameObject.Find("ControllerDKThirdPerson");
+        _keyedRoot = GameObject.Find(Table.DisplayRoot);
         if (_keyedRoot is null) return;
-        foreach (var b in Table)
+        foreach (var b in Table.Bindings)
         {
             foreach (var path in b.Buttons)
             {

@@ -4,80 +4,19 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>What a key does in play: one of the sticks' directions, the run modifier, the fire hold,
-/// a camera turn, the push burst, or a press on a display button.</summary>
-public enum PlayRole
-{
-    MoveForward,
-    MoveBack,
-    MoveLeft,
-    MoveRight,
-    Run,
-    Fire,
-    CameraLeft,
-    CameraRight,
-    Push,
-    Button,
-}
-
-/// <summary>One line of the desktop's control table. <see cref="Buttons"/> holds paths under the display
-/// root "ControllerDKThirdPerson", or from a scene's root object when they begin with "/" (the title menu's);
-/// the first that is shown takes the press.</summary>
-public sealed record PlayBinding(Key Key, PlayRole Role, string Meaning, params string[] Buttons);
-
 /// <summary>
 /// The desktop's second hand. A phone has two thumbs; here the keys give the movement stick, the right
 /// mouse button (or the fire key) holds the aim stick forward while the mouse turns the camera, and a key
 /// presses each display button as a tap would (down on key down, up and click on key up, so hold buttons
-/// see a real hold). The mouse keeps working as the touch pointer on every on-screen control.
+/// see a real hold). The mouse keeps working as the touch pointer on every on-screen control. The game
+/// hands over its table of keys (<see cref="ControlTable"/>): which buttons exist is its business.
 /// </summary>
 public sealed partial class PlayControls : EngineSystem
 {
-    /// <summary>The one table of desktop controls (listed in the README).</summary>
-    public static readonly PlayBinding[] Table =
-    {
-        new(Key.W, PlayRole.MoveForward, "walk forward"),
-        new(Key.Up, PlayRole.MoveForward, "walk forward"),
-        new(Key.S, PlayRole.MoveBack, "walk back"),
-        new(Key.Down, PlayRole.MoveBack, "walk back"),
-        new(Key.A, PlayRole.MoveLeft, "walk left"),
-        new(Key.Left, PlayRole.MoveLeft, "walk left"),
-        new(Key.D, PlayRole.MoveRight, "walk right"),
-        new(Key.Right, PlayRole.MoveRight, "walk right"),
-        new(Key.LeftShift, PlayRole.Run, "run (with a walking key)"),
-        new(Key.RightShift, PlayRole.Run, "run (with a walking key)"),
-        new(Key.F, PlayRole.Fire, "aim stick held forward: face the camera's way and fire (as the right mouse button)"),
-        new(Key.Q, PlayRole.CameraLeft, "turn the camera left"),
-        new(Key.E, PlayRole.CameraRight, "turn the camera right"),
-        new(Key.V, PlayRole.Push, "push a grabbing zombie away (a burst of taps on the movement stick)"),
-        new(Key.Space, PlayRole.Button, "aim (hold)", "MainCanvas/LeftButton/cmdAim"),
-        new(Key.R, PlayRole.Button, "reload", "MainCanvas/RightButton/cmdReload"),
-        new(Key.L, PlayRole.Button, "flashlight", "MainCanvas/RightButton/cmdLight"),
-        new(Key.T, PlayRole.Button, "snap aim on or off", "MainCanvas/RightButton/cmdSnap"),
-        new(Key.C, PlayRole.Button, "camera behind the player", "MainCanvas/RightButton/cmdCamera"),
-        new(Key.B, PlayRole.Button, "backpack", "MainCanvas/LeftButton/cmdItem"),
-        new(Key.G, PlayRole.Button, "cancel a throw", "MainCanvas/LeftButton/btnCancelThrow"),
-        new(Key.O, PlayRole.Button, "orders to followers", "MainCanvas/GameButton/cmdCommand"),
-        new(Key.D1, PlayRole.Button, "order 1", "MainCanvas/GameButton/cmdCommand/PlayerCommand/Order1"),
-        new(Key.D2, PlayRole.Button, "order 2", "MainCanvas/GameButton/cmdCommand/PlayerCommand/Order2"),
-        new(Key.D3, PlayRole.Button, "order 3", "MainCanvas/GameButton/cmdCommand/PlayerCommand/Order3"),
-        new(Key.D4, PlayRole.Button, "order 4", "MainCanvas/GameButton/cmdCommand/PlayerCommand/Order4"),
-        new(Key.D5, PlayRole.Button, "order 5", "MainCanvas/GameButton/cmdCommand/PlayerCommand/Order5"),
-        new(Key.X, PlayRole.Button, "weapon list", "MainCanvas/ButtonMenu/WeaponButtonArea/WeaponUIElement/cmdWeapons"),
-        new(Key.Z, PlayRole.Button, "ammunition", "MainCanvas/ButtonMenu/WeaponButtonArea/BulletUIElement/cmdBullet"),
-        new(Key.H, PlayRole.Button, "help", "MainCanvas/ButtonMenu/cmdHow"),
-        new(Key.P, PlayRole.Button, "settings", "MainCanvas/ButtonMenu/cmdSetting"),
-        new(Key.M, PlayRole.Button, "big map (and back)", "MainCanvas/BigMap/cmdExitMap", "MainCanvas/Map"),
-        new(Key.U, PlayRole.Button, "floor selector: up", "MainCanvas/ElevatorIndicator/cmdUp"),
-        new(Key.N, PlayRole.Button, "floor selector: down", "MainCanvas/ElevatorIndicator/cmdDown"),
-        new(Key.Enter, PlayRole.Button, "go to the chosen floor, use the door, the point or the item in reach, close a message; else tap the prompt over a character (a follower's give sign)",
-            "MainCanvas/ElevatorIndicator/cmdGo", "Dialog/cmdKey", "Dialog/cmdPoint", "MainCanvas/ItemGrab", "MainCanvas/GivingMenu/Menu/cmdGiving",
-            "Dialog/DialogText", "BloodScreen"),
-        new(Key.Escape, PlayRole.Button, "back (as the phone's back button): skip a cutscene, close the open screen, else settings",
-            "CinematicFrame/cmdSkip", "MainCanvas/BigMap/cmdExitMap", "Dialog/MyItemDialog/Backpack/cmdCancel", "Dialog/MyStorageDialog/cmdCloseBox",
-            "SettingPanel/Panel/Button/cmdCancel", "MainCanvas/Tutorial/cmdExit", "MainCanvas/ButtonMenu/cmdSetting",
-            "/MainMenu/MsgBoxFrame/MsgBox/cmdNo", "/MainMenu/MsgBoxFrame/MsgBox/cmdOK", "/MainMenu/CreditTitle/cmdExit", "/MainMenu/MainCanvas/ButtonMenu/cmdQuitGame"),
-    };
+    /// <summary>The game's keys, handed over at <see cref="Install"/>.</summary>
+    public ControlTable Table { get; }
+
+    private PlayControls(ControlTable table) => Table = table;
 
     /// <summary>Swipe pixels per second that a camera key stands for: about as many degrees a second at the default camera speed.</summary>
     public const float CameraKeySpeed = 90f;
@@ -92,8 +31,8 @@ public sealed partial class PlayControls : EngineSystem
     /// <summary>Right mouse button and mouse movement in pixels this frame; set by the window host.</summary>
     public Func<(bool RightDown, Vector2 Delta)>? Mouse { get; set; }
 
-    /// <summary>The system on this engine, added on first use.</summary>
-    public static PlayControls Install(GameEngine engine) => engine.GetSystem<PlayControls>() ?? engine.AddSystem(new PlayControls());
+    /// <summary>The system on this engine, added on first use with the game's table.</summary>
+    public static PlayControls Install(GameEngine engine, ControlTable table) => engine.GetSystem<PlayControls>() ?? engine.AddSystem(new PlayControls(table));
 
     /// <summary>Reads the window's right mouse button and movement (on the window thread).</summary>
     public static (bool RightDown, Vector2 Delta) WindowMouse()
@@ -121,7 +60,7 @@ public sealed partial class PlayControls : EngineSystem
         Vector2 move = Vector2.Zero;
         bool run = false, fire = false, push = false;
         float swipe = 0f;
-        foreach (var b in Table)
+        foreach (var b in Table.Bindings)
         {
             if (b.Role == PlayRole.Button)
             {
@@ -163,9 +102,9 @@ public sealed partial class PlayControls : EngineSystem
     }
 
     /// <summary>The shown button a binding presses now, or null.</summary>
-    public static GameObject? Target(PlayBinding binding)
+    public GameObject? Target(PlayBinding binding)
     {
-        var root = GameObject.Find("ControllerDKThirdPerson");
+        var root = GameObject.Find(Table.DisplayRoot);
         foreach (var path in binding.Buttons)
         {
             var t = path.StartsWith('/') ? GameObject.Find(path[1..])?.Transform : root?.Transform.Find(path);

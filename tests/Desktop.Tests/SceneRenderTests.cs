@@ -59,6 +59,31 @@ public class SceneRenderTests
         });
     }
 
+    // A loading screen covers the whole window: the scene behind it costs a frame's drawing for nothing.
+    [Fact]
+    public void A_live_screen_cover_leaves_the_scene_undrawn_until_it_goes()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            w.Engine.Scenes.LoadScene("TestRoom");
+            var ball = GameObject.Find("Ball")!;
+            var at = w.ScreenOf(ball.Transform.Position);
+            Assert.True(w.Run().Pixel(at.X, at.Y).R > 0.3f, "the red ball is not drawn");
+
+            var cover = new GameObject("Cover");
+            cover.AddComponent<Engine.UI.ScreenCover>();
+            var covered = w.Run(1);
+            Assert.Equal(0, w.Host.DrawnRenderers);
+            Assert.True(Pixels.Brightness(covered.Pixel(at.X, at.Y)) < 0.02f, "the scene is drawn under the cover");
+
+            cover.SetActive(false);
+            var shown = w.Run(1).Pixel(at.X, at.Y);
+            Assert.True(shown.R > shown.G + 0.2f, $"the ball is not drawn again once the cover is gone: {shown}");
+            Assert.True(w.Host.DrawnRenderers >= 8);
+        });
+    }
+
     /// <summary>A camera at the origin looking along +Z at a 2 m box 4 m away, no lights, no fog.</summary>
     private static MeshRenderer UnlitBox(WindowSession w, Color ambient)
     {

@@ -202,10 +202,10 @@ public class ArcadeCounter : Behaviour
     /// <summary>Next: stores the balance and the run's kills, then returns to the arcade menu.</summary>
     public void ExitArcade()
     {
-        SaveArcadeData(gMgr != null ? gMgr.ARCADEID : Prefs.GetString("ARCADEID"), playMgr != null ? playMgr.Kill : 0);
+        SaveArcadeData(gMgr != null ? gMgr.ARCADEID : Prefs.GetString(PrefKeys.ArcadeId), playMgr != null ? playMgr.Kill : 0);
         if (cmdNext != null) cmdNext.Interactable = false;
-        Prefs.DeleteKey("LastSaveScene");
-        Prefs.SetInt("GAMELOADING", 0);
+        Prefs.DeleteKey(PrefKeys.LastSaveScene);
+        Prefs.SetInt(PrefKeys.GameLoading, 0);
         SceneLoader.LoadSceneAsync("Scene/ArcadeMenu");
     }
 

@@ -45,7 +45,7 @@ public partial class ArcadeManager
         DialogText = Transform.Find("DialogMenu/DialogText");
         if (ArcadeContent == null) return;
         // In the menu no run is being played.
-        Prefs.DeleteKey("ARCADEID");
+        Prefs.DeleteKey(PrefKeys.ArcadeId);
 
         GameObject? Child(string path) => Transform.Find(path).OrNull()?.GameObject;
         UIAudio = Child("Arcade").OrNull()?.GetComponent<AudioSource>();
@@ -348,10 +348,10 @@ public partial class ArcadeManager
         }
         if (cmdStart != null) cmdStart.Interactable = false;
         if (BarLoad != null) BarLoad.GameObject.SetActive(true);
-        Prefs.DeleteKey("LastSaveScene");
-        Prefs.SetInt("ARCADE_FLOOR", floorIndex);
-        Prefs.SetInt("GAMELOADING", 1);
-        Prefs.SetString("ARCADEID", ARCADEID);
+        Prefs.DeleteKey(PrefKeys.LastSaveScene);
+        Prefs.SetInt(PrefKeys.ArcadeFloor, floorIndex);
+        Prefs.SetInt(PrefKeys.GameLoading, 1);
+        Prefs.SetString(PrefKeys.ArcadeId, ARCADEID);
         if (!GameEngine.Current.Scenes.Exists(SceneID))
         {
             Log.Warn($"ArcadeManager: the stage names the scene '{SceneID}', which this game does not have");

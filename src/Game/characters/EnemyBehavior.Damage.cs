@@ -104,7 +104,7 @@ public partial class EnemyBehavior
             if (Time.Now - bloodtStamp >= 0.25f)
             {
                 string kind = me.isDie ? bulletPower >= 5f ? "BloodHigh_Red" : "BloodMed_Red" : "BloodLow_Red";
-                if (ParticleTemp != null && ParticleTemp.ChildCount < Prefs.GetInt("MaxParticle"))
+                if (ParticleTemp != null && ParticleTemp.ChildCount < Prefs.GetInt(PrefKeys.MaxParticle))
                 {
                     LoadGameObject("Particles/" + kind, ParticleTemp, at, look, false, null);
                     bloodtStamp = Time.Now;
@@ -230,17 +230,6 @@ public partial class EnemyBehavior
 
     /// <summary>A copy of template <paramref name="gOname"/> at <paramref name="Pos"/> under <paramref name="Parent"/>
     /// (renamed when <paramref name="Rename"/> is given); null, logged, when the template is missing.</summary>
-    public GameObject? LoadGameObject(string gOname, Transform? Parent, Vector3 Pos, Quaternion Rot, bool isLocalPos, string? Rename)
-    {
-        var template = Resources.Load<GameObject>(gOname);
-        if (template == null)
-        {
-            Log.Error("Prefab: '" + gOname + "' TIDAK ADA / SALAH PATH !!");
-            return null;
-        }
-        var made = Instantiate(template, Pos, Rot, Parent);
-        if (!string.IsNullOrEmpty(Rename)) made.Name = Rename;
-        if (isLocalPos) made.Transform.LocalPosition = Pos;
-        return made;
-    }
+    public GameObject? LoadGameObject(string gOname, Transform? Parent, Vector3 Pos, Quaternion Rot, bool isLocalPos, string? Rename) =>
+        DKUtils.CopyTemplate(gOname, Parent, Pos, Rot, isLocalPos ? TemplatePose.LocalPosition : TemplatePose.World, rename: Rename);
 }

@@ -204,25 +204,8 @@ public partial class GameIntegrater
 
     /// <summary>Creates a copy of a template at a world position and Euler rotation under
     /// <paramref name="ParentContent"/>; null, logged, when the template is missing.</summary>
-    public GameObject? LoadGameObject(string path, Vector3 Position, Vector3 Rotation, Transform? ParentContent, float ScaleX, float ScaleY, string? Rename, bool isRect)
-    {
-        try
-        {
-            var template = Resources.Load<GameObject>(path);
-            if (template == null) throw new InvalidOperationException("no template");
-            var copy = Instantiate(template, Position, MathX.Euler(Rotation), ParentContent);
-            if (Rename != null) copy.Name = Rename;
-            if (ScaleX > 0f && ScaleY > 0f) copy.Transform.LocalScale = new Vector3(ScaleX, ScaleY, copy.Transform.LocalScale.Z);
-            if (isRect && copy.Transform is Engine.UI.RectTransform rect) rect.AnchoredPosition = new Vector2(Position.X, Position.Z);
-            return copy;
-        }
-        catch (Exception e) when (e is InvalidOperationException or ContentException)
-        {
-            Log.Error("ERROR !!: " + path);
-            // Damaged rather than missing: handed to the engine, which ends the run after this frame
-            // with the file and line.
-            if (e is ContentException) Log.Exception(e);
-            return null;
-        }
-    }
+    public GameObject? LoadGameObject(string path, Vector3 Position, Vector3 Rotation, Transform? ParentContent, float ScaleX, float ScaleY, string? Rename, bool isRect) =>
+        DKUtils.CopyTemplate(path, ParentContent, Position, MathX.Euler(Rotation), isRect ? TemplatePose.Anchored : TemplatePose.World, rename: Rename,
+            missingLine: "ERROR !!: " + path,
+            then: copy => { if (ScaleX > 0f && ScaleY > 0f) copy.Transform.LocalScale = new Vector3(ScaleX, ScaleY, copy.Transform.LocalScale.Z); });
 }

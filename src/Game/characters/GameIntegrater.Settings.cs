@@ -209,7 +209,7 @@ public partial class GameIntegrater
     private static void SetListenerVolume(float volume)
     {
         AudioListener.Volume = volume;
-        Prefs.SetInt("isMute", volume == 0f ? 1 : 0);
+        Prefs.SetInt(PrefKeys.IsMute, volume == 0f ? 1 : 0);
     }
 
     private void OpenSettingPanel()
@@ -255,15 +255,15 @@ public partial class GameIntegrater
     private void SaveAndApplySettings()
     {
         float volume = sliderMusic != null ? sliderMusic.Value : AudioListener.Volume;
-        Prefs.SetFloat("GAME_VOLUME", volume);
-        Prefs.SetInt("GAME_PARTICLE", On(optParticle));
-        Prefs.SetInt("GAME_LIGHTSHAFT", On(optLight));
-        Prefs.SetInt("GAME_VIBRA", On(OptVibra));
-        Prefs.SetInt("GAME_VIBRA_ATTACK", On(optZombieAttk));
-        Prefs.SetInt("GAME_VIBRA_SHOOT", On(optShoot));
-        Prefs.SetInt("GAME_VIBRA_DIE", On(optDie));
-        Prefs.SetInt("GAME_VIBRA_EXPLO", On(optExplo));
-        Prefs.SetInt("GAME_VIBRA_NOTIF", On(optNotif));
+        Prefs.SetFloat(PrefKeys.Volume, volume);
+        Prefs.SetInt(PrefKeys.Particles, On(optParticle));
+        Prefs.SetInt(PrefKeys.LightShafts, On(optLight));
+        Prefs.SetInt(PrefKeys.Vibration, On(OptVibra));
+        Prefs.SetInt(PrefKeys.VibrateOnZombieAttack, On(optZombieAttk));
+        Prefs.SetInt(PrefKeys.VibrateOnShot, On(optShoot));
+        Prefs.SetInt(PrefKeys.VibrateOnDeath, On(optDie));
+        Prefs.SetInt(PrefKeys.VibrateOnExplosion, On(optExplo));
+        Prefs.SetInt(PrefKeys.VibrateOnNotice, On(optNotif));
         int shotMode = On(optShotSemi) == 1 ? 0 : On(optShotAuto) == 1 ? 1 : On(optShotManual) == 1 ? 2 : 0;
         int leftStick = On(optLCtlSim) == 1 ? 0 : 1;
         int rightStick = On(optRCtlSim) == 1 ? 0 : 1;

@@ -47,11 +47,9 @@ public partial class NPCBehaviour
     {
         if (Me!.BodyPart.Count < 2 || Me.BodyPart[1] == null) return;
         var bone = Me.BodyPart[1];
-        var template = Resources.Load<GameObject>("Particles/BloodLow_Red");
-        if (template == null) return;
-        var splash = Instantiate(template!, bone.Position, bone.Rotation, ParticleTemp);
+        var splash = DKUtils.CopyTemplate("Particles/BloodLow_Red", ParticleTemp, bone.Position, bone.Rotation, missing: MissingTemplate.Quiet);
         // The splash lives one second.
-        Destroy(splash, 1f);
+        if (splash != null) Destroy(splash, 1f);
     }
 
     /// <summary>Takes <see cref="powerMultiplier"/> × <paramref name="KillingLevel"/> health and, with <paramref name="isHit"/>, knocks the character down.</summary>

@@ -89,10 +89,9 @@ public partial class Player_RagdollManager
         }
         if (string.IsNullOrEmpty(tag)) return;
         bool puddle = string.Equals(tag, "PUDDLE", StringComparison.OrdinalIgnoreCase);
-        if (puddle && Prefs.GetInt("GAME_PARTICLE") == 1)
+        if (puddle && Prefs.GetInt(PrefKeys.Particles) == 1)
         {
-            var splash = Resources.Load<GameObject>("Particles/PuddleSplash");
-            if (splash != null) Instantiate(splash, point + Vector3.UnitY * 0.05f, Quaternion.Identity);
+            DKUtils.CopyTemplate("Particles/PuddleSplash", null, point + Vector3.UnitY * 0.05f, Quaternion.Identity, missing: MissingTemplate.Quiet);
         }
         var foot = e.Foot;
         AudioSource? source;
@@ -237,13 +236,7 @@ public partial class Player_RagdollManager
     {
         var bone = bodyPart != BodyParts.None && (int)bodyPart < RagdollBones.Count ? RagdollBones[(int)bodyPart].TheObject : null;
         var position = bone != null ? bone.Position + Pos : Pos;
-        var template = Resources.Load<GameObject>("Particles/" + IdName);
-        if (template == null)
-        {
-            Log.Error("Prefab: 'Particles/" + IdName + "' TIDAK ADA / SALAH PATH !!");
-            return;
-        }
-        Instantiate(template, position, MathX.Euler(Rot), isParent && bone != null ? bone : null);
+        DKUtils.CopyTemplate("Particles/" + IdName, isParent && bone != null ? bone : null, position, MathX.Euler(Rot));
     }
 
     /// <summary>Sets the motion (or a cutscene bool), or with <paramref name="ResetValue"/> clears the conversation pose.</summary>

@@ -148,18 +148,8 @@ public partial class AnimaSceneManager : Behaviour
     /// <summary>Creates a copy of the template <paramref name="Prefab"/> under <paramref name="ParentObject"/> (the
     /// scene root when none) at a world position and Euler rotation (degrees), named <paramref name="Rename"/>
     /// when given. A missing template is logged and gives null.</summary>
-    public GameObject? LoadGameObject(string Prefab, Transform? ParentObject, Vector3 Posision, Vector3 Rotation, string? Rename)
-    {
-        var template = Resources.Load<GameObject>(Prefab);
-        if (template == null)
-        {
-            Log.Error("Prefab: '" + Prefab + "' TIDAK ADA / SALAH PATH !!");
-            return null;
-        }
-        var copy = Instantiate(template, Posision, MathX.Euler(Rotation), ParentObject);
-        if (Rename is not null) copy.Name = Rename;
-        return copy;
-    }
+    public GameObject? LoadGameObject(string Prefab, Transform? ParentObject, Vector3 Posision, Vector3 Rotation, string? Rename) =>
+        DKUtils.CopyTemplate(Prefab, ParentObject, Posision, MathX.Euler(Rotation), rename: Rename);
 
     /// <summary>Stops every task of the conversation player and clears the four track flags.</summary>
     // The back key while a line hands over an item: the play display (and its stick, which owns the item's

@@ -214,12 +214,6 @@ public class AudioEventBehaviour : Behaviour
     /// <summary>Makes an object from the template <paramref name="PrefabName"/> at a world position and rotation (Euler
     /// degrees) under <paramref name="ParentObj"/> (none: the scene's top level), renamed when a name is given.
     /// A missing template raises <see cref="InvalidOperationException"/>.</summary>
-    public GameObject LoadGameObject(string PrefabName, Vector3 Pos, Vector3 Rot, string? Rename, Transform? ParentObj)
-    {
-        var template = Engine.Resources.Load<GameObject>(PrefabName);
-        if (template == null) throw new InvalidOperationException("Prefab: '" + PrefabName + "' TIDAK ADA / SALAH PATH !!");
-        var made = Instantiate(template, Pos, MathX.Euler(Rot), ParentObj);
-        if (!string.IsNullOrEmpty(Rename)) made.Name = Rename;
-        return made;
-    }
+    public GameObject LoadGameObject(string PrefabName, Vector3 Pos, Vector3 Rot, string? Rename, Transform? ParentObj) =>
+        DKUtils.CopyTemplate(PrefabName, ParentObj, Pos, MathX.Euler(Rot), rename: Rename, missing: MissingTemplate.Throw)!;
 }

@@ -179,15 +179,15 @@ public partial class GameManager
         try
         {
             var s = DKUtils.SaveJsonSetting(false, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, null, -1, -1, -1);
-            Prefs.SetInt("GAME_PARTICLE", s.Parti);
-            Prefs.SetInt("GAME_LIGHTSHAFT", s.LightFX);
-            Prefs.SetInt("GAME_VIBRA", s.Vbr);
-            Prefs.SetInt("GAME_VIBRA_ATTACK", s.Vbr_ZombieAttack);
-            Prefs.SetInt("GAME_VIBRA_SHOOT", s.Vbr_Shoot);
-            Prefs.SetInt("GAME_VIBRA_DIE", s.Vbr_Die);
-            Prefs.SetInt("GAME_VIBRA_EXPLO", s.Vbr_Explo);
-            Prefs.SetInt("GAME_VIBRA_NOTIF", s.Vbr_Notif);
-            Prefs.SetInt("GAME_CAMERAMODE", s.CamMode);
+            Prefs.SetInt(PrefKeys.Particles, s.Parti);
+            Prefs.SetInt(PrefKeys.LightShafts, s.LightFX);
+            Prefs.SetInt(PrefKeys.Vibration, s.Vbr);
+            Prefs.SetInt(PrefKeys.VibrateOnZombieAttack, s.Vbr_ZombieAttack);
+            Prefs.SetInt(PrefKeys.VibrateOnShot, s.Vbr_Shoot);
+            Prefs.SetInt(PrefKeys.VibrateOnDeath, s.Vbr_Die);
+            Prefs.SetInt(PrefKeys.VibrateOnExplosion, s.Vbr_Explo);
+            Prefs.SetInt(PrefKeys.VibrateOnNotice, s.Vbr_Notif);
+            Prefs.SetInt(PrefKeys.CameraMode, s.CamMode);
             AudioListener.Volume = s.Volume;
             UseBahasa = s.Langu != 0;
             if (MainCamera) MainCamera!.UseSmartCamera = s.CamMode != 0;

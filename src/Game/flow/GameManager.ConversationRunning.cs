@@ -25,7 +25,7 @@ public partial class GameManager
                 // A story that holds the game slides its bars in; a passing thought keeps them out of the way.
                 CinematicFrameAnim.CrossFade(frame ? "FrameShow" : "FrameDefaultHide", 0f);
             }
-            if (Prefs.GetInt("GAME_LIGHTSHAFT") == 1) EnableLightShaft(isEnable: false, foundIt: true, ClearArray: false);
+            if (Prefs.GetInt(PrefKeys.LightShafts) == 1) EnableLightShaft(isEnable: false, foundIt: true, ClearArray: false);
             if (AnimManager) AnimManager!.InitializeScene(true, story);
             return;
         }
@@ -39,7 +39,7 @@ public partial class GameManager
             }
         }
         bool soundFollows = story?.AfterEnd?.Exists(t => t.GameEvent == MissionEvent.PlaySound) == true;
-        if (Prefs.GetInt("GAME_LIGHTSHAFT") == 1) EnableLightShaft(isEnable: true, foundIt: false, ClearArray: true);
+        if (Prefs.GetInt(PrefKeys.LightShafts) == 1) EnableLightShaft(isEnable: true, foundIt: false, ClearArray: true);
         if (!soundFollows && string.IsNullOrEmpty(OSTPlayMusic))
         {
             var holder = GameObject.Find("AUDIO_OBJECT");

@@ -87,7 +87,7 @@ public partial class GameManager
         switch (nextStep)
         {
             case "GAMEBEGIN":
-                GameIsReady = true;
+                PlayBegins();
                 break;
             case "CHANGELOCATION":
                 ChangeLocation(index, true);
@@ -176,8 +176,8 @@ public partial class GameManager
             return;
         }
         if (!isMain || GameisLoad) return;
-        Prefs.DeleteKey("SAVE_DATA_SCENE");
-        Prefs.DeleteKey("DATA_CHANGE_SCENE");
+        Prefs.DeleteKey(PrefKeys.SaveDataScene);
+        Prefs.DeleteKey(PrefKeys.DataChangeScene);
         FailMission = true;
         PlayingOSTMusic(false, null);
         DialogMenu.OrNull()?.Transform.Find("cmdKey").OrNull()?.GameObject.SetActive(false);

@@ -275,7 +275,7 @@ public partial class GameManager
             return;
         }
         SceneLoader.LoadSceneAsync("Scene/" + scene);
-        Prefs.SetString("DATA_CHANGE_SCENE", partName);
+        Prefs.SetString(PrefKeys.DataChangeScene, partName);
         // The passage save keeps the game for the other scene; the load above activates after this frame,
         // and the passage save stores its text within this one.
         SaveGame(null, false, false);

@@ -43,8 +43,8 @@ public partial class GameManager
         SaveWasDamaged = false;
         SaveLinesDamaged = false;
 
-        var lastScene = Prefs.GetString("LastSaveScene").Trim();
-        Prefs.DeleteKey("LastSaveScene");
+        var lastScene = Prefs.GetString(PrefKeys.LastSaveScene).Trim();
+        Prefs.DeleteKey(PrefKeys.LastSaveScene);
         bool passage = TakePassageArrival();
         if (!string.IsNullOrEmpty(StartOnLightMap)) SwitchLightMap(StartOnLightMap.Trim());
         // The last story save was made in another scene: that scene is where the game goes on. Only a plain
@@ -58,11 +58,11 @@ public partial class GameManager
             }
             Log.Warn($"GameManager: the last save names the scene '{lastScene}', which this game does not have; it is loaded here");
         }
-        if (isArcade) ARCADEID = Prefs.GetString("ARCADEID");
+        if (isArcade) ARCADEID = Prefs.GetString(PrefKeys.ArcadeId);
         else
         {
             ARCADEID = "";
-            Prefs.DeleteKey("ARCADEID");
+            Prefs.DeleteKey(PrefKeys.ArcadeId);
         }
         GameIsReady = false;
         CONVERSATIONACTIVE = false;
@@ -78,13 +78,13 @@ public partial class GameManager
         // The loading screen is drawn for a few frames before the heavy work, its bar moved on a little
         // for the spawn points built.
         yield return Wait.Seconds(0.02f);
-        bool quarterBar = Prefs.GetInt("GAMELOADING") == 1;
+        bool quarterBar = Prefs.GetInt(PrefKeys.GameLoading) == 1;
         if (LoadBar != null) LoadBar!.FillAmount = Math.Max(LoadBar.FillAmount, quarterBar ? 0.3f : 0.05f);
         yield return Wait.Seconds(0.07f);
         CreateMainPlayer();
 
         string? source;
-        if (passage) source = SaveText.NormalizeLineEnds(Prefs.GetString("SAVE_DATA_SCENE"));
+        if (passage) source = SaveText.NormalizeLineEnds(Prefs.GetString(PrefKeys.SaveDataScene));
         else
         {
             source = ReadSaveFile(GameSaveFileData, out var damaged);
@@ -94,11 +94,11 @@ public partial class GameManager
                 KeepDamagedSave(GameSaveFileData);
             }
             // Loaded from the file: a passage text left by an earlier session is older than it.
-            Prefs.DeleteKey("SAVE_DATA_SCENE");
+            Prefs.DeleteKey(PrefKeys.SaveDataScene);
         }
         _loadTotal = TotalLoadData(source);
         _loadCount = 0;
-        bool quarter = Prefs.GetInt("GAMELOADING") == 1;
+        bool quarter = Prefs.GetInt(PrefKeys.GameLoading) == 1;
         _loadBegin = quarter ? 0.25f : 0f;
         _loadMult = quarter ? 0.75f : 1f;
         var display = GameObject.Find("ControllerDKThirdPerson");
@@ -255,7 +255,7 @@ public partial class GameManager
         else if (f[0] == SceneID && !isArcade)
         {
             int floor = SaveText.TryInt(f[1], out var fi) ? fi : 0;
-            Prefs.SetString("LastSaveScene", SceneID);
+            Prefs.SetString(PrefKeys.LastSaveScene, SceneID);
             if (floor < 0 || floor >= GameFloors.Count)
             {
                 Log.Warn($"GameManager: the saved floor {floor} is not a floor of this scene; the game goes on at floor 0");
@@ -282,10 +282,10 @@ public partial class GameManager
                 }
             }
         }
-        else PlaceAtStart(isArcade ? Prefs.GetInt("ARCADE_FLOOR") : 0);
+        else PlaceAtStart(isArcade ? Prefs.GetInt(PrefKeys.ArcadeFloor) : 0);
 
         bool cameraFlag = SaveText.TryBool(f[8], out var cf) && cf;
-        Prefs.SetInt("GAME_CAMERAMODE", cameraFlag ? 1 : 0);
+        Prefs.SetInt(PrefKeys.CameraMode, cameraFlag ? 1 : 0);
         if (MainCamera != null) MainCamera!.AdjustCamera(cameraFlag ? 1 : 2);
         if (SaveText.TryClock(f[11], out var clock))
         {
@@ -362,9 +362,9 @@ public partial class GameManager
     private bool TakePassageArrival()
     {
         PassageArrival = null;
-        if (!Prefs.HasKey("DATA_CHANGE_SCENE")) return false;
-        var path = Prefs.GetString("DATA_CHANGE_SCENE");
-        Prefs.DeleteKey("DATA_CHANGE_SCENE");
+        if (!Prefs.HasKey(PrefKeys.DataChangeScene)) return false;
+        var path = Prefs.GetString(PrefKeys.DataChangeScene);
+        Prefs.DeleteKey(PrefKeys.DataChangeScene);
         if (path.Trim().Length == 0) return false;
         var arrival = ResolvePath(path.Trim());
         if (arrival == null)

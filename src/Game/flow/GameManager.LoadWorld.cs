@@ -316,7 +316,7 @@ public partial class GameManager
         if (GameControl != null) GameControl!.CheckItemCapacity();
         PlacePlayerAtArrival();
         ChangeLocation(CurrentFloorIndex, false);
-        Prefs.DeleteKey("GAMELOADING");
+        Prefs.DeleteKey(PrefKeys.GameLoading);
         var control = DkControl;
         // The player's own stories are handed over by the story runner when it starts them: handed over here,
         // a story spot would stop the player for a story that nothing runs yet.
@@ -345,7 +345,7 @@ public partial class GameManager
         // The body starts with bare hands; only a saved gun in hand has to be taken up.
         if (weapon != null && weapon!.weaponTipe != WeaponTipe.None) weapon.UsingWeapon();
         if (MainCanvas != null) MainCanvas!.SetActive(true);
-        int shafts = Prefs.GetInt("GAME_LIGHTSHAFT");
+        int shafts = Prefs.GetInt(PrefKeys.LightShafts);
         if (MainCamera) MainCamera!.AdjustCamera(4);
         // With bare hands only, this hides the weapon button the display was drawn with.
         if (GameControl != null && control != null) GameControl!.InitializeWeaponButton();

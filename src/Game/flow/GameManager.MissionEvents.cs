@@ -77,203 +77,64 @@ public partial class GameManager
     /// <summary>One task; false when the interpretation stops here (the next story takes over).</summary>
     private bool RunTask(MissionEvent kind, string? tag, string[] parameters)
     {
-        IEnumerable<string> Targets() => tag is null ? parameters : parameters.Prepend(tag);
         switch (kind)
         {
             case MissionEvent.GotoPoint:
-            {
-                var destination = tag is null ? null : ResolvePath(tag, true);
-                if (destination == null)
-                {
-                    Log.Warn($"GameManager: the destination '{tag}' of a story is not in this scene");
-                    break;
-                }
-                foreach (var p in parameters)
-                {
-                    var id = p.Split('#')[0].Split('|')[0].Trim();
-                    var npc = NpcOf(RegisteredBody(id));
-                    if (npc != null) npc!.FollowCommand(6, null, p.Trim(), myCommand.Free, destination!.GameObject);
-                }
+                SendToPoint(tag, parameters);
                 break;
-            }
             case MissionEvent.FollowMainPlayer:
             case MissionEvent.StayHere:
-            {
-                if (tag is not null) TutorialCheck("Tut_Command", false);
-                foreach (var name in Targets())
-                {
-                    var npc = NpcOf(FloorCharacter(name));
-                    if (npc == null) continue;
-                    ListingPlayers(true, npc!.GetComponent<Player_RagdollManager>(), null, MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: false, null, null);
-                    if (kind == MissionEvent.FollowMainPlayer)
-                    {
-                        if (DkControl) DkControl!.SetFollower(1, npc, null);
-                        npc.FollowCommand(1, DkControl, null, myCommand.Free, null);
-                    }
-                    else npc.FollowCommand(3, DkControl, null, myCommand.Free, null);
-                }
+                FollowOrStay(kind, tag, parameters);
                 break;
-            }
             case MissionEvent.StopFollow:
-                foreach (var id in Targets())
-                {
-                    var npc = NpcOf(RegisteredBody(id));
-                    if (npc != null) npc!.FollowCommand(3, DkControl, null, myCommand.Free, null);
-                    if (DkControl) DkControl!.SetFollower(0, npc, null);
-                }
+                StopFollowing(tag, parameters);
                 break;
             case MissionEvent.HideFollow:
-                foreach (var id in Targets())
-                {
-                    var npc = NpcOf(RegisteredBody(id));
-                    if (DkControl) DkControl!.SetFollower(7, npc, null);
-                }
+                HideFollowers(tag, parameters);
                 break;
             case MissionEvent.ActiveObject:
             case MissionEvent.UnactiveObject:
             case MissionEvent.DestroyObject:
-                foreach (var path in Targets())
-                {
-                    var node = ResolvePath(path, true);
-                    if (node == null)
-                    {
-                        Log.Warn($"GameManager: the story object '{path}' is not in this scene");
-                        continue;
-                    }
-                    // A story's destruction is a real one: recorded under the object's path so that a load removes it again.
-                    ListingGameObjectStory(new StoryTriggerAction(node!.GameObject.InstanceId, node, path.Trim(), null, false, kind), false);
-                }
+                ChangeStoryObjects(kind, tag, parameters);
                 break;
             case MissionEvent.Unlock:
-            {
-                if (tag is null) break;
-                var parts = tag.Split('|');
-                var doorNode = ResolvePath(parts[0], true);
-                var door = doorNode == null ? null : doorNode!.GameObject.GetComponent<GameKeyManager>();
-                bool open = parts.Length > 1 && parts[1].Trim() == "True";
-                if (door != null) door!.OpentheDoor(true, open, !open, 0f, false);
-                else Log.Warn($"GameManager: no door at '{parts[0]}' to unlock");
+                UnlockDoor(tag);
                 break;
-            }
             case MissionEvent.LastCommand:
-                foreach (var name in parameters)
-                {
-                    var npc = NpcOf(FloorCharacter(name));
-                    if (npc != null) npc!.FollowCommand(8, npc.FollowingPlayer, null, myCommand.Free, null);
-                }
+                GiveLastCommand(parameters);
                 break;
             case MissionEvent.DestroyCharacter:
-                foreach (var id in Targets())
-                {
-                    var body = RegisteredBody(id);
-                    if (body == null) continue;
-                    var npc = body!.GetComponent<NPCBehaviour>();
-                    if (DkControl) DkControl!.SetFollower(0, npc, null);
-                    ListingGameObjectStory(new StoryTriggerAction(body.GameObject.InstanceId, body.Transform, id, null, false, MissionEvent.DestroyCharacter), false);
-                }
+                DestroyCharacters(tag, parameters);
                 break;
             case MissionEvent.GotoGameStory:
-            {
-                var done = CurrentGameStory;
-                if (done is not null)
-                {
-                    done.MissionComplete = true;
-                    if (done.CanSkip) MarkSeen(done);
-                }
-                CONVERSATIONACTIVE = false;
-                var wanted = (tag ?? "").ToUpperInvariant();
-                CurrentGameStory = gameStory.Find(s => (s.MissionID ?? "").ToUpperInvariant() == wanted);
-                if (CurrentGameStory is null)
-                {
-                    // A chain to nowhere ends the list: control and display come back.
-                    Log.Warn($"GameManager: the next story '{tag}' is not in this scene");
-                    CloseMission(null);
-                    return false;
-                }
-                StartRoutine(Waitingtime("RUNSTORY", 1.5f));
-                return false;
-            }
+                return GoToStory(tag);
             case MissionEvent.MoveTransform:
             case MissionEvent.MoveCharacter:
-                foreach (var target in Targets()) MoveByStory(kind, target);
+                foreach (var target in Targets(tag, parameters)) MoveByStory(kind, target);
                 break;
             case MissionEvent.SetParasiteOnBody:
-            {
-                if (tag is null || !MainPlayer) break;
-                var parts = tag.Split('|');
-                if (parts.Length < 2 || !float.TryParse(parts[1].Trim(), NumberStyles.Float, ff, out var level))
-                {
-                    Log.Warn($"GameManager: the parasite task '{tag}' has no level");
-                    break;
-                }
-                MainPlayer!.SetMyImpact(5, Vector3.Zero, level, 0f, 0f, 0f, parts.Length > 2 ? parts[2].Trim() : null);
+                InfectPlayer(tag);
                 break;
-            }
             case MissionEvent.LoadCharacter:
-                foreach (var target in Targets())
-                {
-                    var parts = target.Split('#');
-                    ListingGameObjectStory(new StoryTriggerAction(0, null, parts[0], parts.Length > 1 ? parts[1] : null, true, MissionEvent.LoadCharacter), false);
-                }
+                LoadStoryCharacters(tag, parameters);
                 break;
             case MissionEvent.PlaySound:
-            {
-                if (tag is null) break;
-                var parts = tag.Split('|');
-                bool replace = parts.Length < 2 || parts[1].Trim() == "True" || string.IsNullOrEmpty(OSTPlayMusic);
-                if (replace) PlayingOSTMusic(true, parts[0].Trim());
+                PlayStoryMusic(tag);
                 break;
-            }
             case MissionEvent.StopSound:
                 PlayingOSTMusic(false, null);
                 break;
             case MissionEvent.EnemyAutoAttack:
-            {
-                if (tag is null) break;
-                var pair = tag.Split('>');
-                var attacker = RegisteredBody(pair[0]);
-                if (attacker == null) break;
-                var targets = new List<string>();
-                if (pair.Length > 1) targets.Add(pair[1]);
-                foreach (var p in parameters)
-                {
-                    var split = p.Split('>');
-                    if (split.Length > 1) targets.Add(split[1]);
-                }
-                foreach (var id in targets)
-                {
-                    var victim = RegisteredBody(id);
-                    if (victim == null) continue;
-                    attacker!.AttackPlayer = victim;
-                    var zombie = attacker.GetComponent<EnemyBehavior>();
-                    if (zombie != null) zombie!.myTask = EnemyTask.Attack;
-                }
+                SetZombieOnTargets(tag, parameters);
                 break;
-            }
             case MissionEvent.ActiveRagdoll:
-            {
-                if (tag is null) break;
-                var parts = tag.Split('|');
-                int type = 2;
-                if (parts.Length > 1 && !int.TryParse(parts[1].Trim(), NumberStyles.Integer, ff, out type)) type = 2;
-                var body = RegisteredBody(parts[0].Trim());
-                if (body != null) body!.ActivateRagdoll(type);
+                DropToRagdoll(tag);
                 break;
-            }
             case MissionEvent.FileComplete:
-                foreach (var id in Targets())
-                    SetItemInfoToBehaviour(null, new ItemInfo(ItemTipe.None, id, 1, null, 0, 0f, 0f, ItemCategory.AllCategory, WeaponTipe.None, null, null, false), true);
+                CompleteFiles(tag, parameters);
                 break;
             case MissionEvent.TheEnd:
-                TheENDGame = true;
-                if (ImgFadeScreen)
-                {
-                    ImgFadeScreen!.Color = new Color(0f, 0f, 0f, 1f);
-                    ImgFadeScreen.GameObject.SetActive(true);
-                }
-                // A build without the end title keeps the black screen.
-                if (Resources.Load<GameObject>("UI/EndGameTitle") == null) Log.Warn("GameManager: no end title in this build");
-                else LoadGameObject("UI/EndGameTitle", CanvasControl.OrNull()?.Transform, Vector3.Zero, Vector3.Zero, "THEEND", true);
+                ShowTheEnd();
                 break;
             case MissionEvent.LoopMessage:
                 if (tag is not null && DkControl) DkControl!.SetFollower(17, null, tag);
@@ -284,6 +145,9 @@ public partial class GameManager
         }
         return true;
     }
+
+    /// <summary>The task's own name (when it has one) before its parameters.</summary>
+    private static IEnumerable<string> Targets(string? tag, string[] parameters) => tag is null ? parameters : parameters.Prepend(tag);
 
     private void MoveByStory(MissionEvent kind, string target)
     {

@@ -157,26 +157,43 @@ public partial class GameManager
     /// <paramref name="mayStore"/> is false when the file on disk does not read and could not be kept aside.</summary>
     private string BuildSaveText(bool isEnding, out int records, out int oldSections, out bool mayStore)
     {
-        var control = DkControl;
-        var player = MainPlayer;
-        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
-        var text = new System.Text.StringBuilder(4096);
-        text.Append(DKUtils.ProjectHeader).Append("¤\r\n");
-        var playerT = player != null ? player!.Transform : null;
-        string position = playerT != null ? SaveText.Vec(playerT!.Position) : SaveText.Vec(Vector3.Zero);
-        string rotation = SaveText.Vec(new Vector3(0, playerT != null ? playerT!.EulerAngles.Y : 0, 0));
-        var spot = playerT != null ? playerT!.Find("Spotlight") : null;
-        bool flashlight = spot != null && spot!.GameObject.ActiveInHierarchy;
-        int count = 0;
-        oldSections = 0;
-        var snap = MainCanvas != null ? MainCanvas!.Transform.Find("RightButton/cmdSnap").OrNull()?.GameObject.GetComponent<Toggle>() : null;
         var oldFile = ReadSaveFile(GameSaveFileData, out var damaged);
         // A file that does not read is never written over: it goes aside first, and when it cannot be
         // moved this save is not stored.
         mayStore = !damaged || KeepDamagedSave(GameSaveFileData) is not null;
-        var oldBlocks = oldFile is null ? Array.Empty<string>() : oldFile.Split(SaveText.Section)[0].Split(SaveText.Block);
-        string? gift = oldBlocks.Length > 10 && oldBlocks[10].Trim().Length > 0 ? oldBlocks[10].Trim() : null;
+        oldSections = 0;
+        int count = 0;
+        var w = new SaveWriter();
+        w.Text(DKUtils.ProjectHeader).BlockMark();
+        WriteInventory(w, isEnding, ref count);
+        if (isArcade)
+        {
+            CarryStoryBlocks(w, oldFile);
+            records = count;
+            return w.ToString();
+        }
+        WritePlayerBlocks(w, isEnding, oldFile, ref count);
+        string company = "", scenes = "";
+        if (!isEnding)
+        {
+            // The other scenes' sections and finished stories come from the latest text of this game: a
+            // passage's text when one was made since the file was loaded (it holds the scenes visited since),
+            // else the file.
+            var passage = Prefs.GetString(PrefKeys.SaveDataScene);
+            var merged = string.IsNullOrWhiteSpace(passage) ? oldFile : passage;
+            company = CompanySection(merged, ref count);
+            scenes = SceneSections(merged, ref count, ref oldSections);
+        }
+        w.SectionMark().Text(company).EndSection().Text(scenes);
+        records = count;
+        return w.ToString();
+    }
 
+    /// <summary>The six lists of the bag and the storage box; at the game's end without its keys and cards.</summary>
+    private void WriteInventory(SaveWriter w, bool isEnding, ref int count)
+    {
+        var control = DkControl;
+        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
         var bagItems = control != null ? new List<ItemInfo>(control!.ItemsOnBag) : new List<ItemInfo>();
         var boxItems = control != null ? new List<ItemInfo>(control!.MyItems) : new List<ItemInfo>();
         // The arcade run held back the story's plain items, keys and cards; they go back into the written
@@ -194,7 +211,7 @@ public partial class GameManager
         };
         for (int b = 0; b < lists.Length; b++)
         {
-            text.Append(lists[b].Key).Append("●\r\n");
+            w.Key(lists[b].Key);
             foreach (var entry in lists[b].Entries)
             {
                 count++;
@@ -203,134 +220,144 @@ public partial class GameManager
                     case ItemInfo item when isEnding && item.TypeOfItem is ItemTipe.Key or ItemTipe.AccessCard:
                         break;
                     case ItemInfo item:
-                        text.Append(SaveText.ItemLine(item)).Append("\r\n");
+                        w.Line(SaveText.ItemLine(item));
                         break;
                     case WeaponItem gun:
-                        text.Append(SaveText.WeaponLine(gun)).Append("\r\n");
+                        w.Line(SaveText.WeaponLine(gun));
                         break;
                     case BulletItem ammo:
-                        text.Append(SaveText.AmmoLine(ammo)).Append("\r\n");
+                        w.Line(SaveText.AmmoLine(ammo));
                         break;
                 }
             }
-            TrimEnd(text);
-            if (b < lists.Length - 1 || !isArcade) text.Append("\r\n¤\r\n");
+            w.TrimEnd();
+            if (b < lists.Length - 1 || !isArcade) w.EndBlock();
         }
+    }
 
-        if (isArcade)
+    /// <summary>An arcade save: the story's player, documents, tutorials, gift time, followers and scenes stay
+    /// as the file holds them.</summary>
+    private static void CarryStoryBlocks(SaveWriter w, string? oldFile)
+    {
+        if (oldFile is null)
         {
-            // The story's player, documents, tutorials, gift time, followers and scenes stay as the file holds them.
-            if (oldFile is not null)
-            {
-                var sections = oldFile.Split(SaveText.Section);
-                var blocks = sections[0].Split(SaveText.Block);
-                for (int i = 7; i < blocks.Length; i++) text.Append("\r\n¤\r\n").Append(blocks[i].Trim());
-                text.Append("\r\n");
-                for (int i = 1; i < sections.Length; i++) text.Append("∞\r\n").Append(sections[i].Trim());
-            }
-            else text.Append("\r\n");
-            records = count;
-            return text.ToString();
+            w.Text(SaveText.Eol);
+            return;
         }
+        var sections = oldFile.Split(SaveText.Section);
+        var blocks = sections[0].Split(SaveText.Block);
+        for (int i = 7; i < blocks.Length; i++) w.EndBlock().Text(blocks[i].Trim());
+        w.Text(SaveText.Eol);
+        for (int i = 1; i < sections.Length; i++) w.SectionMark().Text(sections[i].Trim());
+    }
 
-        text.Append("PLAYER_DATA●\r\n");
-        if (!isEnding) text.Append(PlayerLine(position, rotation, flashlight, snap, player, control, weapon));
-        TrimEnd(text);
-        text.Append("\r\n¤\r\nFILE_ON_BAG●\r\n");
+    /// <summary>The player's record, the documents in the bag, the tutorials seen and the gift's time (kept from
+    /// the older file).</summary>
+    private void WritePlayerBlocks(SaveWriter w, bool isEnding, string? oldFile, ref int count)
+    {
+        var control = DkControl;
+        var player = MainPlayer;
+        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
+        var playerT = player != null ? player!.Transform : null;
+        string position = playerT != null ? SaveText.Vec(playerT!.Position) : SaveText.Vec(Vector3.Zero);
+        string rotation = SaveText.Vec(new Vector3(0, playerT != null ? playerT!.EulerAngles.Y : 0, 0));
+        var spot = playerT != null ? playerT!.Find("Spotlight") : null;
+        bool flashlight = spot != null && spot!.GameObject.ActiveInHierarchy;
+        var snap = MainCanvas != null ? MainCanvas!.Transform.Find("RightButton/cmdSnap").OrNull()?.GameObject.GetComponent<Toggle>() : null;
+        var oldBlocks = oldFile is null ? Array.Empty<string>() : oldFile.Split(SaveText.Section)[0].Split(SaveText.Block);
+        string? gift = oldBlocks.Length > 10 && oldBlocks[10].Trim().Length > 0 ? oldBlocks[10].Trim() : null;
+
+        w.Key("PLAYER_DATA");
+        if (!isEnding) w.Text(PlayerLine(position, rotation, flashlight, snap, player, control, weapon));
+        w.TrimEnd().EndBlock().Key("FILE_ON_BAG");
         if (!isEnding && control != null)
         {
             foreach (var file in control!.FilesOnBag)
             {
                 count++;
-                text.Append(SaveText.FileLine(file)).Append("\r\n");
+                w.Line(SaveText.FileLine(file));
             }
         }
-        TrimEnd(text);
-        text.Append("\r\n¤\r\nTUTORIAL●\r\n");
+        w.TrimEnd().EndBlock().Key("TUTORIAL");
         foreach (var key in GetTutorial)
         {
             count++;
-            text.Append(key).Append("\r\n");
+            w.Line(key);
         }
-        TrimEnd(text);
-        text.Append("\r\n¤\r\n").Append(gift ?? "").Append("\r\n");
+        w.TrimEnd().EndBlock().Line(gift ?? "");
+    }
 
-        string company = "", scenes = "";
-        if (!isEnding)
+    /// <summary>The followers' records, then the finished stories of this scene and of the others.</summary>
+    private string CompanySection(string? merged, ref int count)
+    {
+        var control = DkControl;
+        var c = new SaveWriter();
+        var followerLines = new List<string>();
+        if (control != null)
         {
-            // The other scenes' sections and finished stories come from the latest text of this game: a
-            // passage's text when one was made since the file was loaded (it holds the scenes visited since),
-            // else the file.
-            var passage = Prefs.GetString("SAVE_DATA_SCENE");
-            var merged = string.IsNullOrWhiteSpace(passage) ? oldFile : passage;
-
-            var c = new System.Text.StringBuilder();
-            var followerLines = new List<string>();
-            if (control != null)
+            foreach (var f in control!.Follower)
             {
-                foreach (var f in control!.Follower)
-                {
-                    if (f == null) continue;
-                    count++;
-                    if (FollowerLine(f!) is { } line) followerLines.Add(line);
-                }
-            }
-            c.Append(string.Join("\r\n", followerLines));
-            c.Append(followerLines.Count > 0 ? "\r\n¤\r\n" : "¤\r\n");
-            foreach (var story in gameStory)
-            {
+                if (f == null) continue;
                 count++;
-                if (story.MissionComplete)
-                    c.Append(string.Join(SaveText.Field, story.PlayerID ?? "", story.MissionID ?? "", story.SceneID ?? "")).Append("\r\n");
+                if (FollowerLine(f!) is { } line) followerLines.Add(line);
             }
-            foreach (var line in OtherScenesFinishedStories(merged)) c.Append(line).Append("\r\n");
-            company = c.ToString().TrimEnd();
-
-            var s = new System.Text.StringBuilder();
-            s.Append(SceneID).Append("\r\n¤\r\nCURRENT_LIGHTMAP●\r\n").Append(StartOnLightMap ?? "").Append("\r\n¤\r\nGET_ITEM●\r\n");
-            foreach (var id in GetItem)
-            {
-                count++;
-                s.Append(id).Append("\r\n");
-            }
-            TrimEnd(s);
-            s.Append("¤\r\nOPEN_DOOR●\r\n");
-            foreach (var door in AllOpenDoors)
-            {
-                count++;
-                s.Append(door.ID).Append('|').Append(door.CharGroup).Append("\r\n");
-            }
-            s.Append("¤\r\nITEM_POS●\r\n¤\r\nPOS_POINT●\r\n");
-            s.Append(ZombiePosisionStr(true, true, null, null, 0, 0)).Append("\r\n¤\r\nOBJECT_ON_STORY●\r\n");
-            var storyLines = new List<string>();
-            foreach (var r in GameObjectStory)
-            {
-                count++;
-                storyLines.Add(string.Join(SaveText.Field, EnumText.Name(r.Action), SaveText.Bool(r.isActive), r.StrTransform ?? "", r.PosRotParent ?? ""));
-            }
-            s.Append(string.Join("\r\n", storyLines));
-            var section = s.ToString().Trim();
-
-            var records2 = new List<DoubleString>();
-            var old = GetDataSplit(merged, SaveText.Section, 2, '-', 0, null, false, false);
-            if (old is not null)
-            {
-                foreach (var piece in old.Split(SaveText.Section))
-                {
-                    oldSections++;
-                    if (piece.Trim().Length == 0) continue;
-                    records2.Add(new DoubleString(piece.Split(SaveText.Block)[0].Trim(), piece.Trim(), false, null));
-                }
-            }
-            var mine = records2.Find(r => r.ID == SceneID);
-            if (mine is not null) mine.CharGroup = section;
-            else records2.Add(new DoubleString(SceneID, section, false, null));
-            oldSections += records2.Count;
-            scenes = string.Join("\r\n∞\r\n", records2.Select(r => r.CharGroup));
         }
-        text.Append("∞\r\n").Append(company).Append("\r\n∞\r\n").Append(scenes);
-        records = count;
-        return text.ToString();
+        c.Text(string.Join(SaveText.Eol, followerLines));
+        if (followerLines.Count > 0) c.EndBlock();
+        else c.BlockMark();
+        foreach (var story in gameStory)
+        {
+            count++;
+            if (story.MissionComplete) c.Line(string.Join(SaveText.Field, story.PlayerID ?? "", story.MissionID ?? "", story.SceneID ?? ""));
+        }
+        foreach (var line in OtherScenesFinishedStories(merged)) c.Line(line);
+        return c.ToString().TrimEnd();
+    }
+
+    /// <summary>This scene's section (light map, items taken, open doors, zombies, story objects) among the
+    /// other scenes' sections of the older text.</summary>
+    private string SceneSections(string? merged, ref int count, ref int oldSections)
+    {
+        var s = new SaveWriter();
+        s.Text(SceneID).EndBlock().Key("CURRENT_LIGHTMAP").Text(StartOnLightMap ?? "").EndBlock().Key("GET_ITEM");
+        foreach (var id in GetItem)
+        {
+            count++;
+            s.Line(id);
+        }
+        s.TrimEnd().BlockMark().Key("OPEN_DOOR");
+        foreach (var door in AllOpenDoors)
+        {
+            count++;
+            s.Line(door.ID + "|" + door.CharGroup);
+        }
+        s.BlockMark().Key("ITEM_POS").BlockMark().Key("POS_POINT");
+        s.Text(ZombiePosisionStr(true, true, null, null, 0, 0)).EndBlock().Key("OBJECT_ON_STORY");
+        var storyLines = new List<string>();
+        foreach (var r in GameObjectStory)
+        {
+            count++;
+            storyLines.Add(string.Join(SaveText.Field, EnumText.Name(r.Action), SaveText.Bool(r.isActive), r.StrTransform ?? "", r.PosRotParent ?? ""));
+        }
+        s.Text(string.Join(SaveText.Eol, storyLines));
+        var section = s.ToString().Trim();
+
+        var records = new List<DoubleString>();
+        var old = GetDataSplit(merged, SaveText.Section, 2, '-', 0, null, false, false);
+        if (old is not null)
+        {
+            foreach (var piece in old.Split(SaveText.Section))
+            {
+                oldSections++;
+                if (piece.Trim().Length == 0) continue;
+                records.Add(new DoubleString(piece.Split(SaveText.Block)[0].Trim(), piece.Trim(), false, null));
+            }
+        }
+        var mine = records.Find(r => r.ID == SceneID);
+        if (mine is not null) mine.CharGroup = section;
+        else records.Add(new DoubleString(SceneID, section, false, null));
+        oldSections += records.Count;
+        return string.Join(SaveText.Eol + SaveText.Section + SaveText.Eol, records.Select(r => r.CharGroup));
     }
 
     /// <summary>The finished-story lines of an older text of this game that name no story of this scene: the
@@ -359,24 +386,24 @@ public partial class GameManager
     {
         if (!isSaveToData)
         {
-            Prefs.SetString("SAVE_DATA_SCENE", whole);
+            Prefs.SetString(PrefKeys.SaveDataScene, whole);
             return true;
         }
         if (!mayStore) return false;
         try
         {
-            if (isArcade) Prefs.DeleteKey("LastSaveScene");
+            if (isArcade) Prefs.DeleteKey(PrefKeys.LastSaveScene);
             else
             {
                 // The game's end has no scene to come back to: the title starts a new game then.
-                if (isEnding) Prefs.DeleteKey("LastSaveScene");
-                else Prefs.SetString("LastSaveScene", SceneID);
+                if (isEnding) Prefs.DeleteKey(PrefKeys.LastSaveScene);
+                else Prefs.SetString(PrefKeys.LastSaveScene, SceneID);
                 SaveArcadeData(PlayerPoint);
             }
             StoreSaveFile(GameSaveFileData, whole);
             // The world of every scene is in the file now; an older passage text would only bring back
             // what this save replaced.
-            Prefs.DeleteKey("SAVE_DATA_SCENE");
+            Prefs.DeleteKey(PrefKeys.SaveDataScene);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -388,13 +415,6 @@ public partial class GameManager
 
     /// <summary>The text the last save built (for the tools that look at it).</summary>
     [NonSerialized] public string? LastSaveText;
-
-    private static void TrimEnd(System.Text.StringBuilder sb)
-    {
-        int n = sb.Length;
-        while (n > 0 && char.IsWhiteSpace(sb[n - 1])) n--;
-        sb.Length = n;
-    }
 
     private string PlayerLine(string position, string rotation, bool flashlight, Toggle? snap, Player_RagdollManager? player, DKPlayerControl? control,
         WeaponBehavior? weapon)

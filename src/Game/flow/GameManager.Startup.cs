@@ -48,8 +48,8 @@ public partial class GameManager
     /// <summary>Display and vibration settings written at every scene start, in this order.</summary>
     private static readonly (string Key, int Value)[] s_settingDefaults =
     {
-        ("GAME_PARTICLE", 1), ("GAME_IMAGEFX", 1), ("GAME_CAMERAMODE", 0), ("GAME_VIBRA", 0), ("GAME_VIBRA_ATTACK", 1),
-        ("GAME_VIBRA_SHOOT", 1), ("GAME_LIGHTSHAFT", 1), ("GAME_VIBRA_DIE", 0), ("GAME_VIBRA_EXPLO", 1), ("GAME_VIBRA_NOTIF", 0),
+        (PrefKeys.Particles, 1), (PrefKeys.ImageEffects, 1), (PrefKeys.CameraMode, 0), (PrefKeys.Vibration, 0), (PrefKeys.VibrateOnZombieAttack, 1),
+        (PrefKeys.VibrateOnShot, 1), (PrefKeys.LightShafts, 1), (PrefKeys.VibrateOnDeath, 0), (PrefKeys.VibrateOnExplosion, 1), (PrefKeys.VibrateOnNotice, 0),
     };
 
     private bool _firstFrameDone;
@@ -59,7 +59,7 @@ public partial class GameManager
         DKUtils.InitializeUtilities(true);
         // A scene started from the arcade menu is an arcade stage: the story floors with the arcade's own
         // spawns and items. The menus clear the key, so a story game never inherits it.
-        if (!isArcade && Prefs.GetString("ARCADEID").Trim().Length > 0) isArcade = true;
+        if (!isArcade && Prefs.GetString(PrefKeys.ArcadeId).Trim().Length > 0) isArcade = true;
         GameSaveFileData = USE_ENCRIPT ? DKUtils.FileNameFix("GameData", true) : "GameData";
         DataSceneItem = isArcade ? "DataSceneItemArcade" : "DataSceneItem";
         AnimManager = GetComponent<AnimaSceneManager>();
@@ -84,8 +84,8 @@ public partial class GameManager
             cmdEnd.OnClick.AddListener(BloodScreenTapped);
         }
         DoorsMapParent = GameObject.Find("DOORS_MAP");
-        Prefs.SetInt("MaxParticle", 60);
-        Prefs.SetInt("MaxSound", 20);
+        Prefs.SetInt(PrefKeys.MaxParticle, 60);
+        Prefs.SetInt(PrefKeys.MaxSound, 20);
         BindFloorSelector();
         if (cmdDialogTx)
         {
@@ -226,7 +226,7 @@ public partial class GameManager
         StopAllCoroutinesInvoke();
         BloodScreenCrossFade(0, true);
         FailMission = false;
-        if (Prefs.GetInt("GAME_LIGHTSHAFT") == 1) EnableLightShaft(isEnable: true, foundIt: false, ClearArray: true);
+        if (Prefs.GetInt(PrefKeys.LightShafts) == 1) EnableLightShaft(isEnable: true, foundIt: false, ClearArray: true);
         var audioObject = GameObject.Find("AUDIO_OBJECT");
         if (audioObject) Destroy(audioObject);
         SoundOnGame = new List<Transform>();
@@ -310,11 +310,13 @@ public partial class GameManager
         LoadingMenu = CanvasControl.Transform.Find("Loading").OrNull()?.GameObject.OrNull()
                       ?? LoadGameObject("UIItems/Prefab/Loading", CanvasControl.Transform, Vector3.Zero, Vector3.Zero, "Loading", true);
         if (LoadingMenu == null) return;
+        // Opaque over the whole screen: the window skips drawing the office behind it for the whole load.
+        if (LoadingMenu.GetComponent<ScreenCover>() == null) LoadingMenu.AddComponent<ScreenCover>();
         var message = LoadingMenu.Transform.Find("MessageText").OrNull()?.GameObject.GetComponent<Text>();
         if (message != null) message.Value = (DKUtils.Translate(isArcade ? "ARCADETEXT" : "STORYTEXT", false) ?? "");
         LoadingMenu.SetActive(true);
         LoadBar = LoadingMenu.Transform.Find("LoadBarBG/LoadBar").OrNull()?.GameObject.GetComponent<Image>();
-        if (LoadBar != null) LoadBar.FillAmount = Prefs.GetInt("GAMELOADING") == 1 ? 0.25f : 0f;
+        if (LoadBar != null) LoadBar.FillAmount = Prefs.GetInt(PrefKeys.GameLoading) == 1 ? 0.25f : 0f;
     }
 
     protected override void LateUpdate()
@@ -364,8 +366,8 @@ public partial class GameManager
     /// <summary>Deletes the passage keys and, with <paramref name="DeleteAll"/>, every preference key.</summary>
     public void ClearPrefs(bool DeleteAll)
     {
-        Prefs.DeleteKey("SAVE_DATA_SCENE");
-        Prefs.DeleteKey("DATA_CHANGE_SCENE");
+        Prefs.DeleteKey(PrefKeys.SaveDataScene);
+        Prefs.DeleteKey(PrefKeys.DataChangeScene);
         if (DeleteAll) Prefs.DeleteAll();
     }
 

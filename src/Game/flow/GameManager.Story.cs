@@ -191,6 +191,13 @@ public partial class GameManager
         return true;
     }
 
+    /// <summary>The game counts as ready. The log says when, in game time, for anyone timing a start.</summary>
+    private void PlayBegins()
+    {
+        GameIsReady = true;
+        Log.Info($"GameManager: play has begun in '{SceneID}', {Time.UnscaledNow.ToString("0.000", CultureInfo.InvariantCulture)} s of game time after the start");
+    }
+
     /// <summary>The end of loading: the player's own missions are the stories of "DK01", and an unfinished opening
     /// cutscene of the current floor plays; otherwise the scene fades in.</summary>
     public void StartStoryAfterLoad()
@@ -201,7 +208,7 @@ public partial class GameManager
             && first.EnterMission == EnterSceneMission.CutScene && !first.MissionComplete)
         {
             ImgFadeScreen.OrNull()?.GameObject.SetActive(true);
-            GameIsReady = true;
+            PlayBegins();
             RunStory(true, first, (string?)null, false);
             GameisLoad = false;
             return;

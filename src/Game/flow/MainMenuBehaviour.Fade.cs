@@ -77,8 +77,8 @@ public partial class MainMenuBehaviour
         if (cmdLoadGame != null) cmdLoadGame.Interactable = false;
         if (BarLoad != null) BarLoad.GameObject.SetActive(true);
         if (canvasScaler != null) canvasScaler.MatchWidthOrHeight = 0f;
-        Prefs.SetInt("GAMELOADING", 1);
-        Prefs.DeleteKey("ARCADEID");
+        Prefs.SetInt(PrefKeys.GameLoading, 1);
+        Prefs.DeleteKey(PrefKeys.ArcadeId);
         var scene = isNewGame || string.IsNullOrEmpty(SceneID) ? FirstScene : SceneID;
         operation = SceneLoader.LoadSceneAsync("Scene/" + scene);
         isLoadScene = true;

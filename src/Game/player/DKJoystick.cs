@@ -110,12 +110,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
     {
         if (!isInit)
         {
-            SetControlTypeActive(true, 0);
-            dkPlayer = playerControl;
-            DKWeapon = playerControl == null ? null : playerControl!.GetComponent<WeaponBehavior>();
-            InputDirection = Vector3.Zero;
-            UpPointer(false);
-            ChangeAlpaControl(UpDown: false, isSetWalkRun: false, isRun: false);
+            BindPlayer(playerControl);
             return;
         }
         MainCanvas = Transform.Parent;
@@ -124,18 +119,44 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         gMgr = gm == null ? null : gm!.GetComponent<GameManager>();
         if (MainCanvas == null || displayRoot == null) return;
         var canvas = MainCanvas!;
-        Transform? T(string path) => canvas.Find(path);
-        T? C<T>(string path) where T : Component
-        {
-            var t = canvas.Find(path);
-            return t == null ? null : t!.GameObject.GetComponent<T>();
-        }
+        FindStick(canvas);
+        var (bullet, how) = FindButtons(canvas);
+        var camRig = GameObject.Find("DKThirdPersonCamera");
+        DKCam = camRig == null ? null : camRig!.GetComponentInChildren<Camera>(true);
+        DisableFrame = displayRoot!.Find("DisableFrame");
+        if (LeftControl != null) LeftControlBeginPos = LeftControl!.AnchoredPosition;
+        DialogMenu = displayRoot.Find("Dialog");
+        if (DialogMenu != null) FindDialogs(DialogMenu!);
+        BindButtons(canvas, bullet, how);
+        if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
+        if (cmdMoveItem != null) cmdMoveItem!.GameObject.SetActive(false);
+    }
 
-        ItemGrab = T("ItemGrab");
-        LeftControl = T("LEFT_JOYSTICK/LEFT_VirtualController") as RectTransform;
+    private void BindPlayer(DKPlayerControl? playerControl)
+    {
+        SetControlTypeActive(true, 0);
+        dkPlayer = playerControl;
+        DKWeapon = playerControl == null ? null : playerControl!.GetComponent<WeaponBehavior>();
+        InputDirection = Vector3.Zero;
+        UpPointer(false);
+        ChangeAlpaControl(UpDown: false, isSetWalkRun: false, isRun: false);
+    }
+
+    /// <summary>The component of the object at the path (not of its children), or none.</summary>
+    private static T? OwnPart<T>(Transform root, string path) where T : Component
+    {
+        var t = root.Find(path);
+        return t == null ? null : t!.GameObject.GetComponent<T>();
+    }
+
+    /// <summary>The movement stick's parts, the mini-map and the aim pointer.</summary>
+    private void FindStick(Transform canvas)
+    {
+        ItemGrab = canvas.Find("ItemGrab");
+        LeftControl = canvas.Find("LEFT_JOYSTICK/LEFT_VirtualController") as RectTransform;
         BgImg = LeftControl;
         LControlImage = LeftControl == null ? null : LeftControl!.GameObject.GetComponent<Image>();
-        DummyControl = T("LEFT_JOYSTICK/LEFT_VirtualController_DUMMY");
+        DummyControl = canvas.Find("LEFT_JOYSTICK/LEFT_VirtualController_DUMMY");
         if (LeftControl != null) FingerPoint = LeftControl!.Find("JoyStickFingerPoint") as RectTransform;
         if (DummyControl != null)
         {
@@ -144,14 +165,20 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
             CircleBGlow = DummyControl.Find("CircleBGGlow");
             if (CircleBGlow != null && CircleBGlow!.ChildCount > 0) ArrowCursor = CircleBGlow.GetChild(0) as RectTransform;
         }
-        MyMap = T("Map/MyMap") as RectTransform;
-        Pointer = T("Pointer_Left") as RectTransform;
-        cmdBag = C<Button>("LeftButton/cmdItem");
-        BagNotif = T("LeftButton/cmdItem/Notification");
-        cmdAim = C<Button>("LeftButton/cmdAim");
-        cmdReload = C<Button>("RightButton/cmdReload");
-        cmdSnap = C<Toggle>("RightButton/cmdSnap");
-        cmdWeapon = C<Button>("ButtonMenu/WeaponButtonArea/WeaponUIElement/cmdWeapons");
+        MyMap = canvas.Find("Map/MyMap") as RectTransform;
+        Pointer = canvas.Find("Pointer_Left") as RectTransform;
+    }
+
+    /// <summary>The display's buttons and the weapon and ammunition lists they open; gives the ammunition and
+    /// help buttons, which keep no field of their own.</summary>
+    private (Button? Bullet, Button? How) FindButtons(Transform canvas)
+    {
+        cmdBag = OwnPart<Button>(canvas, "LeftButton/cmdItem");
+        BagNotif = canvas.Find("LeftButton/cmdItem/Notification");
+        cmdAim = OwnPart<Button>(canvas, "LeftButton/cmdAim");
+        cmdReload = OwnPart<Button>(canvas, "RightButton/cmdReload");
+        cmdSnap = OwnPart<Toggle>(canvas, "RightButton/cmdSnap");
+        cmdWeapon = OwnPart<Button>(canvas, "ButtonMenu/WeaponButtonArea/WeaponUIElement/cmdWeapons");
         if (cmdWeapon != null)
         {
             WeaponItemPanel = cmdWeapon!.Transform.Find("WeaponItem");
@@ -162,67 +189,62 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
                 if (view.ChildCount > 0) WeaponScrollPanel = view.GetChild(0) as RectTransform;
             }
         }
-        var bullet = C<Button>("ButtonMenu/WeaponButtonArea/BulletUIElement/cmdBullet");
+        var bullet = OwnPart<Button>(canvas, "ButtonMenu/WeaponButtonArea/BulletUIElement/cmdBullet");
         if (bullet != null) BulletItem = bullet!.Transform.Find("BulletItem");
-        var how = C<Button>("ButtonMenu/cmdHow");
-        GiveMenu = T("GivingMenu");
+        var how = OwnPart<Button>(canvas, "ButtonMenu/cmdHow");
+        GiveMenu = canvas.Find("GivingMenu");
         if (GiveMenu != null) GiveMenu!.GameObject.SetActive(false);
-        var camRig = GameObject.Find("DKThirdPersonCamera");
-        DKCam = camRig == null ? null : camRig!.GetComponentInChildren<Camera>(true);
-        DisableFrame = displayRoot!.Find("DisableFrame");
-        if (LeftControl != null) LeftControlBeginPos = LeftControl!.AnchoredPosition;
+        return (bullet, how);
+    }
 
-        DialogMenu = displayRoot.Find("Dialog");
-        if (DialogMenu != null)
-        {
-            var dialog = DialogMenu!;
-            Transform? D(string path) => dialog.Find(path);
-            T? B<T>(string path) where T : Component
-            {
-                var t = dialog.Find(path);
-                return t == null ? null : t!.GameObject.GetComponent<T>();
-            }
-            ItemDialog = D("MyItemDialog");
-            BagMenu = D("MyItemDialog/Backpack");
-            BagLoading = D("MyItemDialog/Loading");
-            cmdTabItems = B<Button>("MyItemDialog/Backpack/BagButton/cmdItems");
-            cmdTabFiles = B<Button>("MyItemDialog/Backpack/BagButton/cmdFiles");
-            cmdTabMission = B<Button>("MyItemDialog/Backpack/BagButton/cmdMission");
-            cmdUseItem = B<Button>("MyItemDialog/Backpack/InfoPanel/cmdUse");
-            BagItemList = D("MyItemDialog/Backpack/ItemCollection/ItemList");
-            BagFileList = D("MyItemDialog/Backpack/FileCollection/FileList");
-            BagMissionList = D("MyItemDialog/Backpack/MissionCollection/FileList");
-            StorageDialog = D("MyStorageDialog");
-            StorageItem = D("MyStorageDialog/StorageItem");
-            StorageItemList = D("MyStorageDialog/StorageItem/ItemCollection/ItemList");
-            cmdAllCate = B<Button>("MyStorageDialog/StorageItem/TabItem/cmdAllCate");
-            cmdTabItem = B<Button>("MyStorageDialog/StorageItem/TabItem/cmdTabItem");
-            cmdTabWeapon = B<Button>("MyStorageDialog/StorageItem/TabItem/cmdTabWeapon");
-            cmdTabAmmo = B<Button>("MyStorageDialog/StorageItem/TabItem/cmdTabAmmo");
-            StorageBagItemList = D("MyStorageDialog/BagItem/ItemCollection/ItemList");
-            cmdUp = B<Button>("MyStorageDialog/MoveItem/ItemAmount/cmdUp");
-            cmdDown = B<Button>("MyStorageDialog/MoveItem/ItemAmount/cmdDown");
-            txtAmount = B<Text>("MyStorageDialog/MoveItem/ItemAmount/txtAmount");
-            cmdMoveItem = B<Button>("MyStorageDialog/MoveItem/ArrowDirection/cmdMoveItem");
-            cmdKey = B<Button>("cmdKey");
-            cmdPoint = B<Button>("cmdPoint");
+    /// <summary>The backpack and storage dialogs' parts, with their tabs, closing and use buttons bound.</summary>
+    private void FindDialogs(Transform dialog)
+    {
+        ItemDialog = dialog.Find("MyItemDialog");
+        BagMenu = dialog.Find("MyItemDialog/Backpack");
+        BagLoading = dialog.Find("MyItemDialog/Loading");
+        cmdTabItems = OwnPart<Button>(dialog, "MyItemDialog/Backpack/BagButton/cmdItems");
+        cmdTabFiles = OwnPart<Button>(dialog, "MyItemDialog/Backpack/BagButton/cmdFiles");
+        cmdTabMission = OwnPart<Button>(dialog, "MyItemDialog/Backpack/BagButton/cmdMission");
+        cmdUseItem = OwnPart<Button>(dialog, "MyItemDialog/Backpack/InfoPanel/cmdUse");
+        BagItemList = dialog.Find("MyItemDialog/Backpack/ItemCollection/ItemList");
+        BagFileList = dialog.Find("MyItemDialog/Backpack/FileCollection/FileList");
+        BagMissionList = dialog.Find("MyItemDialog/Backpack/MissionCollection/FileList");
+        StorageDialog = dialog.Find("MyStorageDialog");
+        StorageItem = dialog.Find("MyStorageDialog/StorageItem");
+        StorageItemList = dialog.Find("MyStorageDialog/StorageItem/ItemCollection/ItemList");
+        cmdAllCate = OwnPart<Button>(dialog, "MyStorageDialog/StorageItem/TabItem/cmdAllCate");
+        cmdTabItem = OwnPart<Button>(dialog, "MyStorageDialog/StorageItem/TabItem/cmdTabItem");
+        cmdTabWeapon = OwnPart<Button>(dialog, "MyStorageDialog/StorageItem/TabItem/cmdTabWeapon");
+        cmdTabAmmo = OwnPart<Button>(dialog, "MyStorageDialog/StorageItem/TabItem/cmdTabAmmo");
+        StorageBagItemList = dialog.Find("MyStorageDialog/BagItem/ItemCollection/ItemList");
+        cmdUp = OwnPart<Button>(dialog, "MyStorageDialog/MoveItem/ItemAmount/cmdUp");
+        cmdDown = OwnPart<Button>(dialog, "MyStorageDialog/MoveItem/ItemAmount/cmdDown");
+        txtAmount = OwnPart<Text>(dialog, "MyStorageDialog/MoveItem/ItemAmount/txtAmount");
+        cmdMoveItem = OwnPart<Button>(dialog, "MyStorageDialog/MoveItem/ArrowDirection/cmdMoveItem");
+        cmdKey = OwnPart<Button>(dialog, "cmdKey");
+        cmdPoint = OwnPart<Button>(dialog, "cmdPoint");
 
-            var close = B<Button>("MyStorageDialog/cmdCloseBox");
-            if (close != null) close!.OnClick.AddListener(() => OpenItemDialog(null, false));
-            Bind(cmdAllCate, () => SelectedTabDialogItem(0));
-            Bind(cmdTabItem, () => SelectedTabDialogItem(1));
-            Bind(cmdTabWeapon, () => SelectedTabDialogItem(2));
-            Bind(cmdTabAmmo, () => SelectedTabDialogItem(3));
-            Bind(cmdTabItems, () => SelectedTabDialogItem(6));
-            Bind(cmdTabFiles, () => SelectedTabDialogItem(7));
-            Bind(cmdTabMission, () => SelectedTabDialogItem(8));
-            Bind(B<Button>("MyItemDialog/Backpack/FileCollection/FileContent/cmdExitFiles"), () => SelectedTabDialogItem(9));
-            Bind(B<Button>("MyItemDialog/Backpack/MissionCollection/FileContent/cmdExitFiles"), () => SelectedTabDialogItem(9));
-            Bind(B<Button>("MyItemDialog/Backpack/cmdCancel"), () => OpenDialog(isShow: false, cate: ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false));
-            Bind(cmdUseItem, UseMyItem);
-        }
-        Bind(C<Button>("BigMap/cmdExitMap"), () => SelectedTabDialogItem(5));
-        Bind(C<Button>("Map"), () => SelectedTabDialogItem(4));
+        var close = OwnPart<Button>(dialog, "MyStorageDialog/cmdCloseBox");
+        if (close != null) close!.OnClick.AddListener(() => OpenItemDialog(null, false));
+        Bind(cmdAllCate, () => SelectedTabDialogItem(0));
+        Bind(cmdTabItem, () => SelectedTabDialogItem(1));
+        Bind(cmdTabWeapon, () => SelectedTabDialogItem(2));
+        Bind(cmdTabAmmo, () => SelectedTabDialogItem(3));
+        Bind(cmdTabItems, () => SelectedTabDialogItem(6));
+        Bind(cmdTabFiles, () => SelectedTabDialogItem(7));
+        Bind(cmdTabMission, () => SelectedTabDialogItem(8));
+        Bind(OwnPart<Button>(dialog, "MyItemDialog/Backpack/FileCollection/FileContent/cmdExitFiles"), () => SelectedTabDialogItem(9));
+        Bind(OwnPart<Button>(dialog, "MyItemDialog/Backpack/MissionCollection/FileContent/cmdExitFiles"), () => SelectedTabDialogItem(9));
+        Bind(OwnPart<Button>(dialog, "MyItemDialog/Backpack/cmdCancel"), () => OpenDialog(isShow: false, cate: ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false));
+        Bind(cmdUseItem, UseMyItem);
+    }
+
+    /// <summary>The display's own buttons: the maps, the weapon and ammunition lists, reload, the backpack, help.</summary>
+    private void BindButtons(Transform canvas, Button? bullet, Button? how)
+    {
+        Bind(OwnPart<Button>(canvas, "BigMap/cmdExitMap"), () => SelectedTabDialogItem(5));
+        Bind(OwnPart<Button>(canvas, "Map"), () => SelectedTabDialogItem(4));
         Bind(cmdWeapon, ToggleWeaponList);
         Bind(bullet, () =>
         {
@@ -235,8 +257,6 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         {
             if (gMgr != null) gMgr!.TutorialCheck("Tut_WalkRun", true);
         });
-        if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
-        if (cmdMoveItem != null) cmdMoveItem!.GameObject.SetActive(false);
     }
 
     private static void Bind(Button? button, Action action)
@@ -435,20 +455,8 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
 
     /// <summary>A display element from a template under <paramref name="parent"/>; with <paramref name="isRect"/>
     /// its anchored position is (x, z) of <paramref name="position"/>.</summary>
-    public GameObject? LoadGameObject(string path, Transform? parent, Vector3 position, Vector3 rotation, bool isRect, string? newName)
-    {
-        var template = Resources.Load<GameObject>(path);
-        if (template == null)
-        {
-            Log.Error("Prefab: '" + path + "' TIDAK ADA / SALAH PATH !!");
-            return null;
-        }
-        var go = Instantiate(template!, position, MathX.Euler(rotation));
-        if (parent != null) go.Transform.SetParent(parent, true);
-        if (isRect && go.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(position.X, position.Z);
-        if (newName is not null) go.Name = newName;
-        return go;
-    }
+    public GameObject? LoadGameObject(string path, Transform? parent, Vector3 position, Vector3 rotation, bool isRect, string? newName) =>
+        DKUtils.CopyTemplate(path, parent, position, MathX.Euler(rotation), isRect ? TemplatePose.Anchored : TemplatePose.World, parentAfter: true, rename: newName);
 
     protected override void Update()
     {

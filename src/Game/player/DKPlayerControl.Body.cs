@@ -28,7 +28,7 @@ public partial class DKPlayerControl
         {
             body.Healty -= powerExp;
             if (anim != null && anim!.HasParameter("GetExplotion")) anim.SetTrigger("GetExplotion");
-            if (VibrationOn("GAME_VIBRA_EXPLO")) Vibrate(55);
+            if (VibrationOn(PrefKeys.VibrateOnExplosion)) Vibrate(55);
             ShowBloodFlash();
             return;
         }
@@ -36,7 +36,7 @@ public partial class DKPlayerControl
         var attacker = WhoisAttack!;
         if (Vector3.Distance(attacker.Transform.Position, Transform.Position) > MeleeReach) return;
         if (PosPlayer == PositionOnVector.Front && body.isDefend) return;
-        if (VibrationOn("GAME_VIBRA_ATTACK")) Vibrate(55);
+        if (VibrationOn(PrefKeys.VibrateOnZombieAttack)) Vibrate(55);
         body.Healty -= attacker.DangerousLevel;
         if (gMgr != null && gMgr!.isArcade) gMgr.UpdatePoint(0, 6);
         var zombie = attacker.GetComponent<EnemyBehavior>();
@@ -104,7 +104,7 @@ public partial class DKPlayerControl
     {
         if (gMgr == null || gMgr!.FailMission) return;
         gMgr.HitMe(isPlayerDeath: true, isMain: true, isEnd: false, 0);
-        if (!_deathVibrated && VibrationOn("GAME_VIBRA_DIE")) Vibrate(1000);
+        if (!_deathVibrated && VibrationOn(PrefKeys.VibrateOnDeath)) Vibrate(1000);
         _deathVibrated = true;
     }
 }

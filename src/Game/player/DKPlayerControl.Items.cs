@@ -211,7 +211,7 @@ public partial class DKPlayerControl
         }
         var behaviour = pickUpObject!.GameObject.GetComponent<ItemBehavior>();
         var gun = behaviour == null ? null : behaviour!.weaponItem;
-        if (Prefs.GetInt("GAME_VIBRA") == 1 && Prefs.GetInt("GAME_VIBRA_NOTIF") == 1) Engine.Service<VibrationService>().Vibrate(0.05f);
+        if (Prefs.GetInt(PrefKeys.Vibration) == 1 && Prefs.GetInt(PrefKeys.VibrateOnNotice) == 1) Engine.Service<VibrationService>().Vibrate(0.05f);
         dkJoystick!.ShowGrabItemInfo(isVisible, pickUpObject, item, gun, false);
     }
 }

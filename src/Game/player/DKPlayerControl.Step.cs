@@ -308,7 +308,7 @@ public partial class DKPlayerControl
             body.Healty -= ElectricDamagePerSecond * dt;
             if (MainAudio != null && !MainAudio!.IsPlaying)
                 DKUtils.PlayClipsound(DKUtils.FindAudio("SFX", "HVElectric"), MainAudio, ContinueSound: false, Looping: false, isListing: true);
-            if (VibrationOn("GAME_VIBRA_EXPLO")) Vibrate(100);
+            if (VibrationOn(PrefKeys.VibrateOnExplosion)) Vibrate(100);
             return;
         }
         isStrikeKill = false;
@@ -349,7 +349,7 @@ public partial class DKPlayerControl
         if (IKanim != null && IKanim!.HasParameter(name)) IKanim.SetInteger(name, v);
     }
 
-    private static bool VibrationOn(string kind) => Prefs.GetInt("GAME_VIBRA") == 1 && Prefs.GetInt(kind) == 1;
+    private static bool VibrationOn(string kind) => Prefs.GetInt(PrefKeys.Vibration) == 1 && Prefs.GetInt(kind) == 1;
 
     private void Vibrate(int milliseconds) => Engine.Service<VibrationService>().Vibrate(milliseconds / 1000f);
 }

@@ -165,19 +165,8 @@ public class TutorialBehaviour : Behaviour
 
     /// <summary>Places a copy of a template under <paramref name="ParentObject"/>; null (with the usual log line)
     /// when the template does not exist.</summary>
-    public GameObject? LoadGameObject(string Prefab, Transform? ParentObject, Vector3 Posision, Vector3 Rotation, string? Rename, bool isRect)
-    {
-        var template = Resources.Load<GameObject>(Prefab);
-        if (template == null)
-        {
-            Log.Error("Prefab: '" + Prefab + "' TIDAK ADA / SALAH PATH !!");
-            return null;
-        }
-        var copy = Instantiate(template, Posision, MathX.Euler(Rotation), ParentObject);
-        if (isRect && copy.Transform is RectTransform rect) rect.AnchoredPosition = new Vector2(Posision.X, Posision.Z);
-        if (!string.IsNullOrEmpty(Rename)) copy.Name = Rename;
-        return copy;
-    }
+    public GameObject? LoadGameObject(string Prefab, Transform? ParentObject, Vector3 Posision, Vector3 Rotation, string? Rename, bool isRect) =>
+        DKUtils.LoadGameObject(Prefab, ParentObject, Posision, Rotation, Rename, isRect);
 
     /// <summary>"TUT" before the first "_" (the whole name when it has none), in any case.</summary>
     public static bool IsVideoLesson(string name)

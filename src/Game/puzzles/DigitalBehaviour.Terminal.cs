@@ -1053,21 +1053,9 @@ public partial class DigitalBehaviour
     // ---- shared ----
 
     /// <summary>Creates a template under a parent, anchored at the given point when <paramref name="isRect"/>.</summary>
-    public GameObject? LoadGameObject(string templatePath, Transform ParentObject, Vector3 Posision, Vector3 Rotation, bool isRect, string? Rename)
-    {
-        var template = Resources.Load<GameObject>(templatePath);
-        if (template == null)
-        {
-            Log.Error($"no template \"{templatePath}\" for the terminal");
-            return null;
-        }
-        var copy = Instantiate(template!, ParentObject, false);
-        copy.Transform.LocalPosition = Posision;
-        copy.Transform.LocalEulerAngles = Rotation;
-        if (isRect && copy.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(Posision.X, Posision.Y);
-        if (Rename != null) copy.Name = Rename;
-        return copy;
-    }
+    public GameObject? LoadGameObject(string templatePath, Transform ParentObject, Vector3 Posision, Vector3 Rotation, bool isRect, string? Rename) =>
+        DKUtils.CopyTemplate(templatePath, ParentObject, Posision, MathX.Euler(Rotation), isRect ? TemplatePose.LocalAnchored : TemplatePose.Local, rename: Rename,
+            missingLine: $"no template \"{templatePath}\" for the terminal");
 
     // ---- the physical keyboard ----
 

@@ -54,14 +54,9 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
     public static DigitalBehaviour? Open(GameKeyManager door, Transform canvas)
     {
         string name = PanelName(door.doorType);
-        var template = Resources.Load<GameObject>("UIItems/Prefab/" + name);
-        if (template == null)
-        {
-            Log.Error($"no panel template \"UIItems/Prefab/{name}\" for door {door.Name}");
-            return null;
-        }
-        var copy = Instantiate(template!, canvas, false);
-        copy.Name = name;
+        var copy = DKUtils.CopyTemplate("UIItems/Prefab/" + name, canvas, Vector3.Zero, Quaternion.Identity, TemplatePose.AsTemplate, rename: name,
+            missingLine: $"no panel template \"UIItems/Prefab/{name}\" for door {door.Name}");
+        if (copy == null) return null;
         var panel = copy.GetComponent<DigitalBehaviour>();
         if (panel == null) panel = copy.AddComponent<DigitalBehaviour>();
         panel!.InitializePanel(true, door, true);

@@ -235,22 +235,7 @@ public partial class GameKeyManager
 
     /// <summary>A copy of the template at a world pose under <paramref name="ParentObject"/>; with
     /// <paramref name="isLocal"/> the pose is then taken as local.</summary>
-    public GameObject? LoadGameObject(string Template, Transform? ParentObject, Vector3 Posision, Vector3 Rotation, bool isLocal, string? Rename)
-    {
-        var template = Resources.Load<GameObject>(Template);
-        if (template == null)
-        {
-            Log.Error($"door {Name}: no object template \"{Template}\"");
-            return null;
-        }
-        var copy = Instantiate(template!, Posision, MathX.Euler(Rotation), ParentObject);
-        if (ParentObject != null) copy.Transform.SetParent(ParentObject, true);
-        if (isLocal)
-        {
-            copy.Transform.LocalPosition = Posision;
-            copy.Transform.LocalEulerAngles = Rotation;
-        }
-        if (!string.IsNullOrEmpty(Rename)) copy.Name = Rename;
-        return copy;
-    }
+    public GameObject? LoadGameObject(string Template, Transform? ParentObject, Vector3 Posision, Vector3 Rotation, bool isLocal, string? Rename) =>
+        DKUtils.CopyTemplate(Template, ParentObject, Posision, MathX.Euler(Rotation), isLocal ? TemplatePose.Local : TemplatePose.World, rename: Rename,
+            missingLine: $"door {Name}: no object template \"{Template}\"");
 }

@@ -407,24 +407,9 @@ public partial class PlayStoreItemBehaviour : Behaviour
     }
 
     /// <summary>The shop's template loader: placed under <paramref name="ParentObject"/>, anchored when <paramref name="isRect"/>.</summary>
-    public GameObject? LoadGameObject(string path, Transform? ParentObject, float px, float py, float pz, float rx, float ry, float rz, bool isRect, string? Rename)
-    {
-        var prefab = Resources.Load<GameObject>(path);
-        if (prefab == null)
-        {
-            Log.Error("\"" + path + "\" does not exist");
-            return null;
-        }
-        var go = Instantiate(prefab!, ParentObject, false);
-        go.Transform.LocalPosition = new Vector3(px, py, pz);
-        go.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(ry * MathF.PI / 180f, rx * MathF.PI / 180f, rz * MathF.PI / 180f);
-        if (isRect)
-        {
-            if (go.Transform is RectTransform rect) rect.AnchoredPosition = new Vector2(px, py);
-        }
-        if (!string.IsNullOrEmpty(Rename)) go.Name = Rename;
-        return go;
-    }
+    public GameObject? LoadGameObject(string path, Transform? ParentObject, float px, float py, float pz, float rx, float ry, float rz, bool isRect, string? Rename) =>
+        DKUtils.CopyTemplate(path, ParentObject, new Vector3(px, py, pz), Quaternion.CreateFromYawPitchRoll(ry * MathF.PI / 180f, rx * MathF.PI / 180f, rz * MathF.PI / 180f),
+            isRect ? TemplatePose.LocalAnchored : TemplatePose.Local, rename: Rename, missingLine: "\"" + path + "\" does not exist");
 
     /// <summary>Leaves the shop; every purchase was applied when it was made, so nothing is saved here.</summary>
     public void ExitStore()

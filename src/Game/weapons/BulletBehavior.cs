@@ -50,7 +50,7 @@ public class BulletBehavior : Behaviour
     public void ShotBullet(bool IsHeavyBullet, Player_RagdollManager? WhosIsThis, List<EnemyBehavior> enemys, List<StringVector> particleShot,
         float killingLevel, float bulletPower, bool isUseParticle, Vector3 hitPoint, Vector3 bulletTargetVector)
     {
-        MaxParticle = Prefs.GetInt("MaxParticle");
+        MaxParticle = Prefs.GetInt(PrefKeys.MaxParticle);
         isHeavyBullet = IsHeavyBullet;
         Owner = WhosIsThis;
         enemyToShot = new List<EnemyBehavior>(enemys);
@@ -122,108 +122,136 @@ public class BulletBehavior : Behaviour
         foreach (var entry in ParticleShot)
         {
             if (entry.TheObject == null) continue;
-            int spin = Rand.Range(0, 355);
-            bool p = UseParticle, v = true;
-            float s = 1f;
-            var r = Vector3.Zero;
-            string? template = null, name = null, texture = null, sound = null, second = null, secondName = null;
-            var obj = entry.TheObject!;
-            var spot = SpotName(entry.VectPos);
-            switch (entry.StringName)
-            {
-                case "ParticleHits":
-                    template = obj.GameObject.Layer == StuffParticle ? "Particles/StuffSparks" : "Particles/PaperSparks";
-                    name = template.Substring(template.LastIndexOf('/') + 1) + obj.GameObject.Name + spot;
-                    r = new Vector3(0f, MathX.ToEuler(MathX.LookRotation(entry.VectPos - mainPos)).Y, 0f);
-                    break;
-                case "RigidObject":
-                {
-                    var body = obj.GameObject.GetComponent<Rigidbody>();
-                    if (body != null && body!.Velocity == Vector3.Zero) body.Velocity = flight * 10f;
-                    p = false;
-                    break;
-                }
-                case "Exploder":
-                {
-                    var ex = obj.GameObject.GetComponent<ExploderBehaviour>();
-                    if (ex != null) ex!.Explode(true);
-                    p = false;
-                    break;
-                }
-                case "Electric":
-                case "Glass":
-                case "Concrete":
-                case "Metal":
-                {
-                    bool glass = entry.StringName == "Glass", metal = entry.StringName == "Metal";
-                    var body = obj.GameObject.GetComponent<Rigidbody>();
-                    if (body != null)
-                    {
-                        body!.Velocity = flight * 10f;
-                        v = false;
-                    }
-                    if (metal)
-                    {
-                        template = "WallHole/MetalHolePrefab";
-                        name = "MetalHole" + spot;
-                        texture = "MetalHole" + Rand.Range(0, 3).ToString(CultureInfo.InvariantCulture);
-                        sound = "MetalHole" + Rand.Range(0, 6).ToString(CultureInfo.InvariantCulture);
-                    }
-                    else if (body == null)
-                    {
-                        template = glass ? "WallHole/GlassHolePrefab" : "WallHole/WallHolePrefab";
-                        name = (glass ? "GlassHolePrefab" : "WallHolePrefab") + spot;
-                        texture = glass ? "GlassHole" : "WallHole" + Rand.Range(0, 3).ToString(CultureInfo.InvariantCulture);
-                    }
-                    else name = spot;
-                    var oe = obj.EulerAngles;
-                    r = new Vector3(oe.X, oe.Y, spin);
-                    if (MathX.Angle(Transform.Rotation, obj.Rotation) >= 90f) r.Y += 180f;
-                    s = glass ? (isHeavyBullet ? Rand.Range(0.4f, 0.7f) : Rand.Range(0.2f, 0.36f)) : (isHeavyBullet ? Rand.Range(0.3f, 0.8f) : Rand.Range(0.1f, 0.24f));
-                    if (entry.StringName == "Electric")
-                    {
-                        second = "Particles/ElectricSparks";
-                        secondName = "ElectricSparks" + spot;
-                    }
-                    else if (entry.StringName == "Concrete" && isHeavyBullet)
-                    {
-                        second = "Particles/BrickSparks";
-                        secondName = "BrickSparks" + spot;
-                    }
-                    break;
-                }
-                default:
-                    continue;
-            }
-            if (MyParent == null) continue;
-            var parent = MyParent!;
-            if ((name is not null && parent.Find(name) != null) || (secondName is not null && parent.Find(secondName) != null)) p = false;
-            if (!p) continue;
-            // Old effects make room for new ones, so holes keep appearing after the budget is spent.
-            while (MaxParticle > 0 && parent.ChildCount >= MaxParticle)
-            {
-                var oldest = parent.GetChild(0);
-                oldest.SetParent(null, true);
-                Destroy(oldest.GameObject);
-            }
-            if (MaxParticle <= 0) continue;
-            GameObject? made = null;
-            if (template is not null) made = LoadGameObject(template, parent, entry.VectPos, r, Vector3.One * s, name);
-            if (made != null)
-            {
-                var audio = made!.GetComponent<AudioSource>();
-                if (sound is not null && audio != null)
-                    DKUtils.PlayClipsound(DKUtils.FindAudio("Weapon", sound), audio, ContinueSound: false, Looping: false, isListing: true);
-                var mesh = made.GetComponentInChildren<MeshRenderer>();
-                if (!v && mesh != null) mesh!.Enabled = false;
-                if (texture is not null && v && mesh != null) mesh!.Texture = "WallHole/" + texture;
-            }
-            if (second is not null)
-            {
-                var shooter = Owner != null ? Owner!.Transform.EulerAngles : Vector3.Zero;
-                LoadGameObject(second, parent, entry.VectPos, shooter + new Vector3(0f, 180f, 0f), Vector3.One * s, secondName);
-            }
+            if (MarkOf(entry, entry.TheObject!, flight, mainPos) is { } mark) PlaceMark(entry, mark);
         }
+        HitZombies();
+        if (!isOnTarget) CountOffTarget();
+        if (myWeapon != null) myWeapon!.SetParticleEmission(false, true);
+        Gone();
+    }
+
+    /// <summary>What a hit leaves on a surface: the effect template and its name, the hole's texture, the sound,
+    /// a second effect (sparks), the pose and size; <see cref="Show"/> false when the hit leaves nothing to see.</summary>
+    private sealed record SurfaceMark(bool Show, bool Visible, float Scale, Vector3 Rotation, string? Template, string? Name,
+        string? Texture, string? Sound, string? Second, string? SecondName);
+
+    /// <summary>The mark of one surface entry (pushing loose bodies and setting off explosives on the way);
+    /// none for a kind of surface that takes no mark.</summary>
+    private SurfaceMark? MarkOf(StringVector entry, Transform obj, Vector3 flight, Vector3 mainPos)
+    {
+        // Drawn for every entry, marked or not, so the random sequence of a shot stays the same.
+        int spin = Rand.Range(0, 355);
+        var spot = SpotName(entry.VectPos);
+        switch (entry.StringName)
+        {
+            case "ParticleHits":
+            {
+                var template = obj.GameObject.Layer == StuffParticle ? "Particles/StuffSparks" : "Particles/PaperSparks";
+                var name = template.Substring(template.LastIndexOf('/') + 1) + obj.GameObject.Name + spot;
+                var r = new Vector3(0f, MathX.ToEuler(MathX.LookRotation(entry.VectPos - mainPos)).Y, 0f);
+                return new SurfaceMark(UseParticle, true, 1f, r, template, name, null, null, null, null);
+            }
+            case "RigidObject":
+            {
+                var body = obj.GameObject.GetComponent<Rigidbody>();
+                if (body != null && body!.Velocity == Vector3.Zero) body.Velocity = flight * 10f;
+                return new SurfaceMark(false, true, 1f, Vector3.Zero, null, null, null, null, null, null);
+            }
+            case "Exploder":
+            {
+                var ex = obj.GameObject.GetComponent<ExploderBehaviour>();
+                if (ex != null) ex!.Explode(true);
+                return new SurfaceMark(false, true, 1f, Vector3.Zero, null, null, null, null, null, null);
+            }
+            case "Electric":
+            case "Glass":
+            case "Concrete":
+            case "Metal":
+                return HoleOf(entry, obj, flight, spin, spot);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>A bullet hole in a wall, a pane or metal (a loose body is pushed instead), with the sparks of
+    /// a live wire or of concrete hit by a heavy round.</summary>
+    private SurfaceMark HoleOf(StringVector entry, Transform obj, Vector3 flight, int spin, string spot)
+    {
+        bool glass = entry.StringName == "Glass", metal = entry.StringName == "Metal", v = true;
+        string? template = null, name, texture = null, sound = null, second = null, secondName = null;
+        var body = obj.GameObject.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body!.Velocity = flight * 10f;
+            v = false;
+        }
+        if (metal)
+        {
+            template = "WallHole/MetalHolePrefab";
+            name = "MetalHole" + spot;
+            texture = "MetalHole" + Rand.Range(0, 3).ToString(CultureInfo.InvariantCulture);
+            sound = "MetalHole" + Rand.Range(0, 6).ToString(CultureInfo.InvariantCulture);
+        }
+        else if (body == null)
+        {
+            template = glass ? "WallHole/GlassHolePrefab" : "WallHole/WallHolePrefab";
+            name = (glass ? "GlassHolePrefab" : "WallHolePrefab") + spot;
+            texture = glass ? "GlassHole" : "WallHole" + Rand.Range(0, 3).ToString(CultureInfo.InvariantCulture);
+        }
+        else name = spot;
+        var oe = obj.EulerAngles;
+        var r = new Vector3(oe.X, oe.Y, spin);
+        if (MathX.Angle(Transform.Rotation, obj.Rotation) >= 90f) r.Y += 180f;
+        float s = glass ? (isHeavyBullet ? Rand.Range(0.4f, 0.7f) : Rand.Range(0.2f, 0.36f)) : (isHeavyBullet ? Rand.Range(0.3f, 0.8f) : Rand.Range(0.1f, 0.24f));
+        if (entry.StringName == "Electric")
+        {
+            second = "Particles/ElectricSparks";
+            secondName = "ElectricSparks" + spot;
+        }
+        else if (entry.StringName == "Concrete" && isHeavyBullet)
+        {
+            second = "Particles/BrickSparks";
+            secondName = "BrickSparks" + spot;
+        }
+        return new SurfaceMark(UseParticle, v, s, r, template, name, texture, sound, second, secondName);
+    }
+
+    /// <summary>Places a mark under the effects' parent: once per spot, the oldest effects making room.</summary>
+    private void PlaceMark(StringVector entry, SurfaceMark mark)
+    {
+        if (MyParent == null) return;
+        var parent = MyParent!;
+        if (!mark.Show) return;
+        if ((mark.Name is not null && parent.Find(mark.Name) != null) || (mark.SecondName is not null && parent.Find(mark.SecondName) != null)) return;
+        // Old effects make room for new ones, so holes keep appearing after the budget is spent.
+        while (MaxParticle > 0 && parent.ChildCount >= MaxParticle)
+        {
+            var oldest = parent.GetChild(0);
+            oldest.SetParent(null, true);
+            Destroy(oldest.GameObject);
+        }
+        if (MaxParticle <= 0) return;
+        GameObject? made = null;
+        if (mark.Template is not null) made = LoadGameObject(mark.Template, parent, entry.VectPos, mark.Rotation, Vector3.One * mark.Scale, mark.Name);
+        if (made != null)
+        {
+            var audio = made!.GetComponent<AudioSource>();
+            if (mark.Sound is not null && audio != null)
+                DKUtils.PlayClipsound(DKUtils.FindAudio("Weapon", mark.Sound), audio, ContinueSound: false, Looping: false, isListing: true);
+            var mesh = made.GetComponentInChildren<MeshRenderer>();
+            if (!mark.Visible && mesh != null) mesh!.Enabled = false;
+            if (mark.Texture is not null && mark.Visible && mesh != null) mesh!.Texture = "WallHole/" + mark.Texture;
+        }
+        if (mark.Second is not null)
+        {
+            var shooter = Owner != null ? Owner!.Transform.EulerAngles : Vector3.Zero;
+            LoadGameObject(mark.Second, parent, entry.VectPos, shooter + new Vector3(0f, 180f, 0f), Vector3.One * mark.Scale, mark.SecondName);
+        }
+    }
+
+    /// <summary>Hits every zombie the shot met, each at a random bone, thrown back along the shooter's line.</summary>
+    private void HitZombies()
+    {
         try
         {
             foreach (var z in enemyToShot)
@@ -241,23 +269,10 @@ public class BulletBehavior : Behaviour
         {
             Log.Warn("BulletBehavior: a hit failed: " + e.Message);
         }
-        if (!isOnTarget) CountOffTarget();
-        if (myWeapon != null) myWeapon!.SetParticleEmission(false, true);
-        Gone();
     }
 
     /// <summary>An instance of the template at <paramref name="gOname"/> (a full resource path) under
     /// <paramref name="Parent"/>, the pose and scale taken in the parent's space; none when it is missing.</summary>
-    public static GameObject? LoadGameObject(string gOname, Transform? Parent, Vector3 Pos, Vector3 Rot, Vector3 Scale, string? Rename)
-    {
-        var template = Resources.Load<GameObject>(gOname);
-        if (template == null) return null;
-        var go = Instantiate(template!, Pos, MathX.Euler(Rot), null);
-        go.Transform.SetParent(Parent, false);
-        go.Transform.LocalPosition = Pos;
-        go.Transform.LocalRotation = MathX.Euler(Rot);
-        go.Transform.LocalScale = Scale;
-        if (Rename is not null) go.Name = Rename;
-        return go;
-    }
+    public static GameObject? LoadGameObject(string gOname, Transform? Parent, Vector3 Pos, Vector3 Rot, Vector3 Scale, string? Rename) =>
+        DKUtils.CopyTemplate(gOname, Parent, Pos, MathX.Euler(Rot), TemplatePose.Local, parentAfter: true, rename: Rename, scale: Scale, missing: MissingTemplate.Quiet);
 }

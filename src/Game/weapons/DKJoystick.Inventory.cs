@@ -253,11 +253,15 @@ public partial class DKJoystick
         if (label != null) label!.Color = colour;
     }
 
+    /// <summary>How many times a list of item rows has been built (each build makes every row anew).</summary>
+    [NonSerialized] public int ItemListBuilds;
+
     /// <summary>Rebuilds one list of rows for the view <paramref name="From"/>: items (only of
     /// <paramref name="itemCate"/> unless it is AllCategory), then ammunition, then guns, as
     /// <paramref name="itemTipe"/> allows; empty stacks get no row and leave their list.</summary>
     public void InitializeAllItem(Transform? gridLayout, ItemCategory itemCate, string From, ItemTipe itemTipe)
     {
+        ItemListBuilds++;
         ShowDialog("MyItemDialog/Backpack/InfoPanel", false);
         if (cmdUseItem != null) cmdUseItem!.Interactable = false;
         ClearRows(gridLayout);

@@ -136,6 +136,32 @@ public partial class DKJoystick
                 break;
             }
         }
+        // Moves made one after another in one go (the capacity repair after a load) show their result once.
+        if (!_movesInBatch) AfterMove();
+        else
+        {
+            _batchMoved = true;
+            DropEmptyStacks(player!, boxAmmo);
+        }
+    }
+
+    // What building the two storage lists after a move does to the lists themselves, so that a run of moves
+    // counts the bag's slots as it did with the lists built after each move.
+    private static void DropEmptyStacks(DKPlayerControl player, List<BulletItem> boxAmmo)
+    {
+        player.MyItems.RemoveAll(i => i.Value < 1);
+        boxAmmo.RemoveAll(b => b.BulletValue < 1);
+        player.ItemsOnBag.RemoveAll(i => i.Value < 1);
+        player.BulletOnBag.RemoveAll(b => b.BulletValue < 1);
+    }
+
+    // Set while a run of moves refreshes the screen only after its last move.
+    [NonSerialized] private bool _movesInBatch, _batchMoved;
+
+    /// <summary>The screen after a move: the weapon button and selector, the storage screen's two lists built
+    /// anew on the "all" tab, the move's sound.</summary>
+    private void AfterMove()
+    {
         InitializeWeaponButton();
         // The selector lists only what the bag carries: a gun put into the box leaves it now.
         InitializeWeapon(WeaponTipe.None);
@@ -144,6 +170,24 @@ public partial class DKJoystick
         PlayUi("MoveItem");
         ShowDialog("MyStorageDialog/StorageItem/InfoPanel", false);
         SelectedTabDialogItem(0);
+    }
+
+    /// <summary>Runs <paramref name="moves"/> (calls of <see cref="MoveItem"/>) with the screen refreshed once after
+    /// the last of them that moved anything: each refresh builds every row of both storage lists, so a
+    /// refresh per move made a long run cost the square of its length.</summary>
+    private void MoveInBatch(Action moves)
+    {
+        _movesInBatch = true;
+        _batchMoved = false;
+        try
+        {
+            moves();
+        }
+        finally
+        {
+            _movesInBatch = false;
+        }
+        if (_batchMoved) AfterMove();
     }
 
     private void Refuse()

@@ -260,6 +260,17 @@ public partial class DKJoystick
         var player = dkPlayer!;
         if (player.MaxColumn >= SlotsInUse()) return;
         int moves = 0;
+        MoveInBatch(() => moves = MoveSurplusToStorage(player));
+        if (moves > 0 && gMgr != null)
+            gMgr!.ShowTextDialog(moves.ToString(CultureInfo.InvariantCulture) + " " + DKUtils.Translate("MOVINGITEM", false), isShow: true, null, -1f,
+                isTransleting: false, isImportant: true);
+    }
+
+    /// <summary>Moves whole stacks from the bag to storage, items, then ammunition, then guns, until the bag fits;
+    /// the number of moves made.</summary>
+    private int MoveSurplusToStorage(DKPlayerControl player)
+    {
+        int moves = 0;
         bool Fits() => player.MaxColumn >= SlotsInUse();
 
         bool done = false;
@@ -308,8 +319,6 @@ public partial class DKJoystick
                 }
             }
         }
-        if (moves > 0 && gMgr != null)
-            gMgr!.ShowTextDialog(moves.ToString(CultureInfo.InvariantCulture) + " " + DKUtils.Translate("MOVINGITEM", false), isShow: true, null, -1f,
-                isTransleting: false, isImportant: true);
+        return moves;
     }
 }

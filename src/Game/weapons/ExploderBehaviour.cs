@@ -79,7 +79,7 @@ public class ExploderBehaviour : Behaviour
         InvokeRepeating(nameof(TimerExpl), 1f, 1f);
         if (NewExplotion != null)
             DKUtils.PlayClipsound(DKUtils.FindAudio("Explotion", "Explotion1"), NewExplotion!.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: true);
-        if (Prefs.GetInt("GAME_VIBRA_EXPLO") == 1) Engine.Service<VibrationService>().Vibrate(row.Vibra);
+        if (Prefs.GetInt(PrefKeys.VibrateOnExplosion) == 1) Engine.Service<VibrationService>().Vibrate(row.Vibra);
         if (DKCam != null) DKCam!.CameraNoise(row.Shake);
         Blast();
     }
@@ -138,15 +138,8 @@ public class ExploderBehaviour : Behaviour
     }
 
     /// <summary>An object from a template at a pose under a parent, renamed; none on any failure.</summary>
-    public static GameObject? LoadParticles(string path, Vector3 position, Vector3 rotation, Transform? parent, string? newName)
-    {
-        var template = Resources.Load<GameObject>(path);
-        if (template == null) return null;
-        var go = Instantiate(template!, position, MathX.Euler(rotation), null);
-        if (newName is not null) go.Name = newName;
-        go.Transform.SetParent(parent, true);
-        return go;
-    }
+    public static GameObject? LoadParticles(string path, Vector3 position, Vector3 rotation, Transform? parent, string? newName) =>
+        DKUtils.CopyTemplate(path, parent, position, MathX.Euler(rotation), parentAfter: true, rename: newName, missing: MissingTemplate.Quiet);
 
     /// <summary>Once a second: the fire dies down in phases; after 8 s the explosive goes.</summary>
     public void TimerExpl()

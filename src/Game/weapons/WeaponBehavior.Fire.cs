@@ -285,7 +285,7 @@ public partial class WeaponBehavior
             return;
         }
         if (gun.Category == WeaponCategory.Shotgun && isAmmoReady && BulletParticle != null) BulletParticle!.Play();
-        if (Prefs.GetInt("GAME_VIBRA") == 1 && Prefs.GetInt("GAME_VIBRA_SHOOT") == 1) Engine.Service<VibrationService>().Vibrate(0.02f);
+        if (Prefs.GetInt(PrefKeys.Vibration) == 1 && Prefs.GetInt(PrefKeys.VibrateOnShot) == 1) Engine.Service<VibrationService>().Vibrate(0.02f);
         if (ShotEyes != null && ShotDirection != null)
         {
             var euler = MathX.ToEuler(ShotDirection!.Rotation);
@@ -299,7 +299,7 @@ public partial class WeaponBehavior
                 {
                     bool heavy = weaponTipe is WeaponTipe.Magnum or WeaponTipe.GrenadeLauncher or WeaponTipe.ShotgunM87;
                     flight!.ShotBullet(heavy, GetComponent<Player_RagdollManager>(), ShotOnTargets, ShotsParticles, gun.KillingLevel, gun.ShotPower,
-                        Prefs.GetInt("GAME_PARTICLE") != 0, LastShotVect, ShotDirection.Forward * 100f);
+                        Prefs.GetInt(PrefKeys.Particles) != 0, LastShotVect, ShotDirection.Forward * 100f);
                 }
             }
         }

@@ -366,20 +366,7 @@ public partial class WeaponBehavior : Behaviour
 
     /// <summary>An instance of "Weapon/" + <paramref name="gOname"/> under <paramref name="Parent"/> at the local
     /// pose given; none (logged) when there is no such template.</summary>
-    public static GameObject? LoadGameObject(string gOname, Transform? Parent, Vector3 Pos, Vector3 Rot, bool isVisible, string? Rename)
-    {
-        var template = Resources.Load<GameObject>("Weapon/" + gOname);
-        if (template == null)
-        {
-            Log.Error($"WeaponBehavior: no template 'Weapon/{gOname}'");
-            return null;
-        }
-        var go = Instantiate(template!, Pos, MathX.Euler(Rot), null);
-        if (Rename is not null) go.Name = Rename;
-        go.Transform.SetParent(Parent, false);
-        go.Transform.LocalPosition = Pos;
-        go.Transform.LocalRotation = MathX.Euler(Rot);
-        if (!isVisible) go.SetActive(false);
-        return go;
-    }
+    public static GameObject? LoadGameObject(string gOname, Transform? Parent, Vector3 Pos, Vector3 Rot, bool isVisible, string? Rename) =>
+        DKUtils.CopyTemplate("Weapon/" + gOname, Parent, Pos, MathX.Euler(Rot), TemplatePose.Local, parentAfter: true, rename: Rename,
+            active: isVisible ? null : false, missingLine: $"WeaponBehavior: no template 'Weapon/{gOname}'");
 }

@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using System.Numerics;
 using Dravik.Manager;
 using Engine;
@@ -27,7 +28,7 @@ public class FullscreenWindowTests
             using var w = new WindowSession();
             w.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
             Dravik.GameSetup.Configure(w.Engine);
-            PlayControls.Install(w.Engine);
+            PlayControls.Install(w.Engine, KeyboardControls.Table);
             w.Host.Script = InputScript.Parse(File.ReadAllText(Script));
             w.Engine.Scenes.LoadScene("DKOffice");
             ScriptedRun.OpeningSeen();

@@ -19,7 +19,7 @@ public class LobbyWalkWindowTests
             using var w = new WindowSession();
             w.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
             Dravik.GameSetup.Configure(w.Engine);
-            PlayControls.Install(w.Engine);
+            PlayControls.Install(w.Engine, KeyboardControls.Table);
             var file = Path.Combine(ContentPaths.FindShipped()!, "..", "tests", "input", "lobby-walk.txt");
             w.Host.Script = InputScript.Parse(File.ReadAllText(file));
             w.Engine.Scenes.LoadScene("DKOffice");

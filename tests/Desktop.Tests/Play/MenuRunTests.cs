@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using Dravik.Manager;
 using Dravik.UIMenu;
 using Engine;
@@ -23,7 +24,7 @@ public sealed class MenuRunTests
         var engine = new GameEngine(options);
         engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(engine);
-        PlayControls.Install(engine);
+        PlayControls.Install(engine, KeyboardControls.Table);
         engine.Scenes.LoadScene(Dravik.GameSetup.StartScene);
         return engine;
     }
@@ -80,7 +81,7 @@ public sealed class MenuRunTests
         using (var host = new HeadlessHost(engine))
         {
             host.RunFrames(3);
-            var paths = PlayControls.Table.SelectMany(b => b.Buttons).Where(p => p.StartsWith('/')).ToList();
+            var paths = KeyboardControls.Table.Bindings.SelectMany(b => b.Buttons).Where(p => p.StartsWith('/')).ToList();
             Assert.NotEmpty(paths);
             var root = GameObject.Find("MainMenu")!.Transform;
             Assert.All(paths, p => Assert.True(root.Find(p["/MainMenu/".Length..])?.GetComponent<Selectable>() is not null, $"the table names {p}, which the menu lacks"));

@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using Dravik.Manager;
 using Engine;
 
@@ -30,7 +31,7 @@ public static class OfficeWindow
         var engine = new GameEngine(options);
         engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(engine);
-        Engine.Desktop.PlayControls.Install(engine);
+        Engine.Desktop.PlayControls.Install(engine, KeyboardControls.Table);
         return engine;
     }
 }

@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using Dravik.Manager;
 using Engine;
 using Engine.Desktop;
@@ -19,7 +20,7 @@ public class PanelKeysWindowTests
             using var w = new WindowSession();
             w.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
             Dravik.GameSetup.Configure(w.Engine);
-            PlayControls.Install(w.Engine);
+            PlayControls.Install(w.Engine, KeyboardControls.Table);
             var file = Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "PanelKeysRun.input");
             w.Host.Script = InputScript.Parse(File.ReadAllText(file));
             w.Engine.Scenes.LoadScene("DKOffice");

@@ -21,7 +21,7 @@ public sealed class PlayControlsTests : IDisposable
         _host = new HeadlessHost(options);
         _host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(_host.Engine);
-        PlayControls.Install(_host.Engine);
+        PlayControls.Install(_host.Engine, KeyboardControls.Table);
         _host.LoadScene("DKOffice");
         ScriptedRun.OpeningSeen();
         var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
@@ -56,7 +56,7 @@ public sealed class PlayControlsTests : IDisposable
     public void Every_button_of_the_play_display_is_reachable_by_a_key()
     {
         var display = Display;
-        var keyed = PlayControls.Table.Where(b => b.Role == PlayRole.Button).SelectMany(b => b.Buttons).ToHashSet();
+        var keyed = KeyboardControls.Table.Bindings.Where(b => b.Role == PlayRole.Button).SelectMany(b => b.Buttons).ToHashSet();
         var canvas = display.Find("MainCanvas")!;
         var buttons = canvas.GameObject.GetComponentsInChildren<Selectable>(true)
             .Where(s => s is Button or Toggle)
@@ -81,7 +81,7 @@ public sealed class PlayControlsTests : IDisposable
             return Resources.Load<GameObject>(made.Value)!.Transform.Find(p[made.Key.Length..]) is not null;
         }
         Assert.All(keyed.Where(p => !p.StartsWith('/')), p => Assert.True(Exists(p), $"the table names {p}, which the display lacks"));
-        Assert.Equal(PlayControls.Table.Length, PlayControls.Table.Select(b => b.Key).Distinct().Count());
+        Assert.Equal(KeyboardControls.Table.Bindings.Count, KeyboardControls.Table.Bindings.Select(b => b.Key).Distinct().Count());
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class SaveRunTests(Xunit.Abstractions.ITestOutputHelper output)
         var engine = new GameEngine(options);
         engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         GameSetup.Configure(engine);
-        PlayControls.Install(engine);
+        PlayControls.Install(engine, KeyboardControls.Table);
         engine.Scenes.LoadScene("DKOffice");
         if (openingSeen) ScriptedRun.OpeningSeen();
         return engine;

@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using Dravik.Manager;
 using Engine;
 using Engine.Desktop;
@@ -22,7 +23,7 @@ public sealed class ScriptedRun : IDisposable
         Host = new HeadlessHost(options);
         Host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(Host.Engine);
-        PlayControls.Install(Host.Engine);
+        PlayControls.Install(Host.Engine, KeyboardControls.Table);
         if (scriptName is not null)
             Host.Script = InputScript.Parse(File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", scriptName)));
         Host.LoadScene("DKOffice");

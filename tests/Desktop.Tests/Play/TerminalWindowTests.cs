@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using System.Numerics;
 using Dravik.GameKey;
 using Engine;
@@ -16,7 +17,7 @@ public class TerminalWindowTests
     public void The_reception_terminal_draws_its_log_on_and_its_desktop_with_the_code() => WindowThread.Run(() =>
     {
         using var w = new WindowSession();
-        Engine.Desktop.PlayControls.Install(w.Engine);
+        Engine.Desktop.PlayControls.Install(w.Engine, KeyboardControls.Table);
         var m = w.StartOffice();
         var lobby = m.GameFloors[0].SceneFloor!;
         var door = lobby.Find("ALL_DOORS/ReceptionTerminal")!.GameObject.GetComponent<GameKeyManager>()!;
@@ -48,7 +49,7 @@ public class TerminalWindowTests
     public void A_command_line_terminal_draws_its_script_and_the_pin_prompt() => WindowThread.Run(() =>
     {
         using var w = new WindowSession();
-        Engine.Desktop.PlayControls.Install(w.Engine);
+        Engine.Desktop.PlayControls.Install(w.Engine, KeyboardControls.Table);
         var m = w.StartOffice();
         foreach (var story in m.gameStory) story.MissionComplete = true;
         var lobby = m.GameFloors[0].SceneFloor!;
@@ -74,7 +75,7 @@ public class TerminalWindowTests
     public void The_server_console_draws_its_writer_and_the_progress_of_the_write_and_stands_by_the_server_room() => WindowThread.Run(() =>
     {
         using var w = new WindowSession();
-        Engine.Desktop.PlayControls.Install(w.Engine);
+        Engine.Desktop.PlayControls.Install(w.Engine, KeyboardControls.Table);
         var m = w.StartOffice();
         foreach (var story in m.gameStory) story.MissionComplete = true;
         m.ChangeLocation(2, true);
@@ -112,7 +113,7 @@ public class TerminalWindowTests
     public void A_log_on_terminals_socket_desktop_draws_its_status_and_the_write_in_progress() => WindowThread.Run(() =>
     {
         using var w = new WindowSession();
-        Engine.Desktop.PlayControls.Install(w.Engine);
+        Engine.Desktop.PlayControls.Install(w.Engine, KeyboardControls.Table);
         var m = w.StartOffice();
         foreach (var story in m.gameStory) story.MissionComplete = true;
         var lobby = m.GameFloors[0].SceneFloor!;

@@ -1,3 +1,4 @@
+using Dravik.Controller;
 using System.Numerics;
 using Dravik.Manager;
 using Engine;
@@ -19,7 +20,7 @@ public sealed class WeaponRunTests(ITestOutputHelper output) : IDisposable
         _host = new HeadlessHost(options);
         _host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
         Dravik.GameSetup.Configure(_host.Engine);
-        PlayControls.Install(_host.Engine);
+        PlayControls.Install(_host.Engine, KeyboardControls.Table);
         _host.LoadScene("DKOffice");
         ScriptedRun.OpeningSeen();
         var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;

@@ -71,6 +71,10 @@ public class ContentLintTests
     [InlineData("Resources.Load<GameObject>(\"UIItems/Prefab/Missing\");", "UIItems/Prefab/Missing", "no GameObject resource")]
     [InlineData("Dravik.DKUtils.FindAudio(\"SFX\", System.Environment.ProcessorCount > 0 ? \"DieScreen\" : \"NoSuchSound\");", "Sound/SFX/NoSuchSound", "no AudioClip resource")]
     [InlineData("Dravik.DKUtils.Translate(\"NO_SUCH_KEY\", false);", "NO_SUCH_KEY", "no key in the language table")]
+    [InlineData("new GameObject().GetComponent<Animator>().SetBool(\"IsAim\", true); new GameObject().GetComponent<Animator>().SetBool(\"IsAimm\", true);", "IsAimm", "no parameter of that name")]
+    [InlineData("new GameObject().GetComponent<Animator>().SetBool(\"Motion\", true);", "Motion", "parameter is Float, not Bool")]
+    [InlineData("if (new GameObject().CompareTag(\"Zombie\") || new GameObject().Tag == \"Zomby\") return;", "Zomby", "no shipped object carries that tag")]
+    [InlineData("Layers.Mask(\"ColliderLayer\", \"ColiderLayer\");", "ColiderLayer", "no layer of that name")]
     public void A_missing_name_is_reported_with_its_place(string statement, string name, string problem)
     {
         var source = $$"""
@@ -179,7 +183,10 @@ public class ContentLintTests
                 "font" => new NameUse(NameKind.Resource, words[1], "Engine.UI.Font", where),
                 "scene" => new NameUse(NameKind.Scene, words[1], null, where),
                 "key" => new NameUse(NameKind.LanguageKey, words[1], null, where),
-                _ => throw new InvalidOperationException($"{where}: unknown kind '{words[0]}' (object, template, sprite, text, sound, font, scene, key)"),
+                "parameter" => new NameUse(NameKind.AnimatorParameter, words[1], null, where),
+                "tag" => new NameUse(NameKind.Tag, words[1], null, where),
+                "layer" => new NameUse(NameKind.Layer, words[1], null, where),
+                _ => throw new InvalidOperationException($"{where}: unknown kind '{words[0]}' (object, template, sprite, text, sound, font, scene, key, parameter, tag, layer)"),
             };
             foreach (var name in mark == "data" ? new[] { use.Name } : Expand(use.Name))
                 yield return (use with { Name = name }, mark);
@@ -192,6 +199,8 @@ public class ContentLintTests
     {
         private readonly HashSet<string> _paths = new(StringComparer.Ordinal);
         private readonly HashSet<string> _keys = new(StringComparer.OrdinalIgnoreCase);
+        private readonly HashSet<string> _tags = new(StringComparer.Ordinal) { "Untagged" };
+        private readonly Dictionary<string, HashSet<string>> _parameters = new(StringComparer.Ordinal);
         private ShippedContent _resources = null!;
 
         public readonly List<string> Templates = new();
@@ -228,9 +237,14 @@ public class ContentLintTests
             foreach (var file in Directory.GetFiles(root, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 var rel = Path.GetRelativePath(root, file).Replace('\\', '/');
-                // Scenes, clips and animator controllers are other kinds of yaml.
-                if (rel.Split('/')[0] is "Scene" or "Animation" or "Animator") continue;
                 var resource = rel[..^".yaml".Length];
+                if (rel.Split('/')[0] is "Animator")
+                {
+                    names.AddController(resource);
+                    continue;
+                }
+                // Scenes and clips are other kinds of yaml.
+                if (rel.Split('/')[0] is "Scene" or "Animation") continue;
                 try
                 {
                     var template = names._resources.Engine.Resources.Load<GameObject>(resource);
@@ -260,11 +274,24 @@ public class ContentLintTests
                 }
         }
 
+        /// <summary>A controller's parameters, each under its type ("Float", "Int", "Bool", "Trigger").</summary>
+        private void AddController(string resource)
+        {
+            var controller = _resources.Engine.Resources.Load<AnimatorController>(resource);
+            if (controller is null) return;
+            foreach (var p in controller.Parameters)
+            {
+                if (!_parameters.TryGetValue(p.Name, out var types)) _parameters[p.Name] = types = new HashSet<string>(StringComparer.Ordinal);
+                types.Add(p.Type.ToString());
+            }
+        }
+
         /// <summary>Every object under its own name and its path from each of its ancestors.</summary>
         private void AddTree(Transform t)
         {
             var path = t.Name;
             _paths.Add(path);
+            _tags.Add(t.GameObject.Tag);
             for (var up = t.Parent; up != null; up = up.Parent)
             {
                 path = up.Name + "/" + path;
@@ -280,8 +307,33 @@ public class ContentLintTests
             NameKind.Resource => ResourceProblem(use.Name, use.ResourceType!),
             NameKind.Scene => _resources.Engine.Scenes.Exists(use.Name) ? null : "no scene of that name (content/Scene/*.yaml)",
             NameKind.LanguageKey => _keys.Contains(use.Name) ? null : "no key in the language table (Files/Language)",
+            NameKind.AnimatorParameter => ParameterProblem(use.Name, use.ResourceType),
+            NameKind.Tag => _tags.Contains(use.Name) || GameTags.Value.Contains(use.Name) ? null : "no shipped object carries that tag, and the game gives it to none",
+            NameKind.Layer => Layers.NameToLayer(use.Name) >= 0 ? null : "no layer of that name (the engine's and the game's layer table)",
             _ => "unknown kind",
         };
+
+        private string? ParameterProblem(string name, string? type)
+        {
+            if (!_parameters.TryGetValue(name, out var types)) return "no parameter of that name in any shipped animation controller (content/Animator)";
+            return type is null || types.Contains(type) ? null : $"the controllers' parameter is {string.Join(" or ", types)}, not {type}";
+        }
+
+        /// <summary>The tags the game's code gives objects ("GameObject.Tag = \"Zombie\"").</summary>
+        private static readonly Lazy<HashSet<string>> GameTags = new(() =>
+        {
+            var tags = new HashSet<string>(StringComparer.Ordinal);
+            var c = GameSource.Compilation;
+            foreach (var tree in c.SyntaxTrees)
+            {
+                var model = c.GetSemanticModel(tree);
+                foreach (var node in tree.GetRoot().DescendantNodes().OfType<Microsoft.CodeAnalysis.CSharp.Syntax.AssignmentExpressionSyntax>())
+                    if (Microsoft.CodeAnalysis.CSharp.CSharpExtensions.GetSymbolInfo(model, node.Left).Symbol is Microsoft.CodeAnalysis.IPropertySymbol { Name: "Tag" } &&
+                        Microsoft.CodeAnalysis.CSharp.CSharpExtensions.GetConstantValue(model, node.Right) is { HasValue: true, Value: string tag })
+                        tags.Add(tag);
+            }
+            return tags;
+        });
 
         private string? PathProblem(string path)
         {

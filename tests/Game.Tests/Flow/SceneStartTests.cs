@@ -36,7 +36,10 @@ public class SceneStartTests
         Assert.Equal(Dravik.DKUtils.Translate("STORYTEXT", false), message.Value);
         Assert.NotEqual("", message.Value);
         Assert.False(m.GameIsReady);
+        // The window does not draw the office behind the loading screen, and draws it again once it is gone.
+        Assert.Equal(1, g.Engine.Live<ScreenCover>().Count);
         g.Host.RunUntil(() => !m.LoadingMenu.ActiveSelf, 2f, "the loading screen is gone");
+        Assert.Equal(0, g.Engine.Live<ScreenCover>().Count);
         Assert.Equal(1f, m.LoadBar!.FillAmount, 3);
         Assert.True(g.FadeImage.GameObject.ActiveSelf);
         g.Host.RunUntil(() => m.GameIsReady, 2f, "play has begun");

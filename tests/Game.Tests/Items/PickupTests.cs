@@ -204,6 +204,39 @@ public sealed class PickupTests : IDisposable
         Assert.Equal("3 " + T("MOVINGITEM"), _f.Message);
     }
 
+    // Building both storage lists after every move made a long repair cost the square of its length.
+    [Fact]
+    public void The_capacity_repair_builds_the_storage_lists_once_with_every_moved_stack()
+    {
+        C.MaxColumn = 2;
+        FillBag(12);
+        int before = J.ItemListBuilds;
+        J.CheckItemCapacity();
+        _f.Host.RunFrames(1);
+
+        Assert.Equal(2, J.ItemListBuilds - before);
+        Assert.Equal(2, C.ItemsOnBag.Count);
+        Assert.Equal(10, C.MyItems.Count);
+        Assert.Equal(10, J.StorageItemList!.ChildCount);
+        Assert.Equal(2, J.StorageBagItemList!.ChildCount);
+        Assert.Equal("10 " + T("MOVINGITEM"), _f.Message);
+    }
+
+    // An empty stack in a saved bag moves nothing, but leaves the bag once a move after it has gone through.
+    [Fact]
+    public void The_capacity_repair_drops_an_empty_stack_as_it_goes()
+    {
+        C.MaxColumn = 1;
+        C.ItemsOnBag.Add(Item(ItemTipe.Item, "ITEM10", 0, unique: "EMPTY"));
+        C.ItemsOnBag.Add(Item(ItemTipe.Item, "ITEM11", 1, unique: "B"));
+        C.ItemsOnBag.Add(Item(ItemTipe.Item, "ITEM12", 1, unique: "C"));
+        J.CheckItemCapacity();
+
+        Assert.Equal("ITEM12", C.ItemsOnBag.Single().ItemID);
+        Assert.Equal("ITEM11", C.MyItems.Single().ItemID);
+        Assert.Equal("2 " + T("MOVINGITEM"), _f.Message);
+    }
+
     [Fact]
     public void A_placed_item_is_offered_only_while_its_doors_and_missions_allow()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
@@ -18,6 +19,16 @@ public enum NameKind
 
     /// <summary>A key of the language table.</summary>
     LanguageKey,
+
+    /// <summary>A parameter of an animation controller; <see cref="NameUse.ResourceType"/> is the type the call
+    /// sets or reads ("Float", "Int", "Bool", "Trigger"), or null where any type does.</summary>
+    AnimatorParameter,
+
+    /// <summary>A tag an object is compared with or searched by.</summary>
+    Tag,
+
+    /// <summary>A named layer.</summary>
+    Layer,
 }
 
 /// <summary>One literal name at one call site. <see cref="ResourceType"/> is the metadata name of the
@@ -32,7 +43,8 @@ public sealed record NameUse(NameKind Kind, string Name, string? ResourceType, s
 /// Finds the literal names src/Game hands to the calls that look things up by name: the engine's
 /// GameObject.Find, Transform.Find/FindDeep, Resources.Load&lt;T&gt;, LoadScene/LoadSceneAsync, and the game's
 /// DKUtils.Translate and DKUtils.FindAudio (category and id make "Sound/Category/Id", read through
-/// wrappers and built strings by <see cref="SoundNames"/>). A method of the
+/// wrappers and built strings by <see cref="SoundNames"/>), an animator's parameter calls, tag comparisons
+/// and searches (a comparison with an object's Tag too), and the layer table's lookups. A method of the
 /// game that passes one of its string parameters straight on to such a call (GameManager.LoadGameObject,
 /// a local "Child(path)") takes names of the same kind, so its call sites are read too. Constants count
 /// as literals; both arms of a conditional and a local's initializer and assignments are read.
@@ -66,9 +78,19 @@ public static class NameUses
                                sinks.GetValueOrDefault(arg.Parameter.OriginalDefinition);
                     if (sink is null) continue;
                     sounds ??= new SoundNames(compilation);
-                    foreach (var text in sounds.Constants(arg.Value))
-                        uses.Add(new NameUse(sink.Kind, text, sink.ResourceType, GameSource.Where(arg.Syntax)));
+                    var values = arg.Value is IArrayCreationOperation { Initializer: { } init } ? init.ElementValues : ImmutableArray.Create(arg.Value);
+                    foreach (var value in values)
+                        foreach (var text in sounds.Constants(value))
+                            uses.Add(new NameUse(sink.Kind, text, sink.ResourceType, GameSource.Where(arg.Syntax)));
                 }
+            }
+            foreach (var node in tree.GetRoot().DescendantNodes().OfType<BinaryExpressionSyntax>())
+            {
+                if (model.GetOperation(node) is not IBinaryOperation { OperatorKind: BinaryOperatorKind.Equals or BinaryOperatorKind.NotEquals } op) continue;
+                foreach (var (side, other) in new[] { (op.LeftOperand, op.RightOperand), (op.RightOperand, op.LeftOperand) })
+                    if (side is IPropertyReferenceOperation { Property.Name: "Tag" } tag && tag.Property.ContainingType.ToDisplayString() is "Engine.GameObject" or "Engine.Component" &&
+                        other.ConstantValue is { HasValue: true, Value: string name })
+                        uses.Add(new NameUse(NameKind.Tag, name, null, GameSource.Where(node)));
             }
         }
         return uses;
@@ -91,8 +113,9 @@ public static class NameUses
     private static Sink? SeedSink(IInvocationOperation call, IParameterSymbol parameter)
     {
         var m = call.TargetMethod;
-        if (parameter.Type.SpecialType != SpecialType.System_String || parameter.Ordinal != 0) return null;
         string type = m.ContainingType.ToDisplayString();
+        if (type == "Engine.Layers" && m.Name == "Mask") return new Sink(NameKind.Layer, null);
+        if (parameter.Type.SpecialType != SpecialType.System_String || parameter.Ordinal != 0) return null;
         return (type, m.Name) switch
         {
             ("Engine.GameObject", "Find") or ("Engine.Transform", "Find") or ("Engine.Transform", "FindDeep") => new Sink(NameKind.ObjectPath, null),
@@ -100,9 +123,24 @@ public static class NameUses
                 new Sink(NameKind.Resource, MetadataName(t)),
             ("Engine.SceneManager" or "Engine.SceneLoader", "LoadScene" or "LoadSceneAsync") => new Sink(NameKind.Scene, null),
             ("Dravik.DKUtils", "Translate") => new Sink(NameKind.LanguageKey, null),
+            ("Engine.Animator", _) => AnimatorSink(m.Name),
+            ("Engine.GameObject" or "Engine.Component", "CompareTag") or ("Engine.GameObject", "FindGameObjectsWithTag" or "FindWithTag")
+                or ("Engine.SceneManager", "FindAllWithTag") => new Sink(NameKind.Tag, null),
+            ("Engine.Layers", "NameToLayer") => new Sink(NameKind.Layer, null),
             _ => null,
         };
     }
+
+    /// <summary>The parameter calls of an animator, with the type of parameter each one works.</summary>
+    private static Sink? AnimatorSink(string method) => method switch
+    {
+        "SetFloat" or "GetFloat" => new Sink(NameKind.AnimatorParameter, "Float"),
+        "SetInteger" or "GetInteger" => new Sink(NameKind.AnimatorParameter, "Int"),
+        "SetBool" or "GetBool" => new Sink(NameKind.AnimatorParameter, "Bool"),
+        "SetTrigger" or "ResetTrigger" => new Sink(NameKind.AnimatorParameter, "Trigger"),
+        "HasParameter" => new Sink(NameKind.AnimatorParameter, null),
+        _ => null,
+    };
 
     private static string MetadataName(INamedTypeSymbol t) => t.ContainingNamespace.ToDisplayString() + "." + t.MetadataName;
 

@@ -24,6 +24,37 @@ public class SourceRuleTests
         Assert.True(Found(PositionalBoolLiterals).Count == 0, Report(Found(PositionalBoolLiterals)));
     }
 
+    /// <summary>A mistyped preference key reads 0 or "" without a word: keys are named only through PrefKeys.</summary>
+    [Fact]
+    public void Preference_keys_are_named_through_their_constants()
+    {
+        Assert.True(Found(PreferenceKeyLiterals).Count == 0, Report(Found(PreferenceKeyLiterals)));
+    }
+
+    /// <summary>Templates are copied in one place, so that a missing or damaged one is met the same way everywhere.</summary>
+    [Fact]
+    public void Templates_are_copied_through_the_one_routine()
+    {
+        var found = GameSource.Compilation.SyntaxTrees
+            .Where(t => !t.FilePath.EndsWith("DKUtils.Templates.cs", StringComparison.Ordinal))
+            .SelectMany(t => t.GetRoot().DescendantNodes().OfType<InvocationExpressionSyntax>()
+                .Where(call => GameSource.Compilation.GetSemanticModel(t).GetSymbolInfo(call).Symbol is IMethodSymbol { Name: "Instantiate", ContainingType.Name: "EngineObject" })
+                .Select(call => $"{GameSource.Where(call)}: {Short(call)}"))
+            .ToList();
+        Assert.True(found.Count == 0, "copy templates with DKUtils.CopyTemplate:\n" + string.Join("\n", found));
+    }
+
+    /// <summary>The desktop layer works keys for any game; the game's display paths live in the game's table.</summary>
+    [Fact]
+    public void The_desktop_layer_names_none_of_the_games_display()
+    {
+        var desktop = Path.Combine(Path.GetDirectoryName(GameSource.Root)!, "Engine.Desktop");
+        var text = string.Join("\n", Directory.EnumerateFiles(desktop, "*.cs", SearchOption.AllDirectories).Select(File.ReadAllText));
+        var names = Dravik.Controller.KeyboardControls.Table.Bindings.SelectMany(b => b.Buttons)
+            .Append(Dravik.Controller.KeyboardControls.Table.DisplayRoot).Distinct();
+        Assert.All(names, n => Assert.DoesNotContain($"\"{n}\"", text, StringComparison.Ordinal));
+    }
+
     /// <summary>The rules find what they are meant to find (a small file in the game's context).</summary>
     [Theory]
     [InlineData("var t = GameObject.Find(\"A\")?.Transform;", "?.")]
@@ -40,6 +71,15 @@ public class SourceRuleTests
         var found = Check(statement, EngineObjectNullChecks);
         if (expected is null) Assert.Empty(found);
         else Assert.Equal(expected, Assert.Single(found).What);
+    }
+
+    [Theory]
+    [InlineData("Prefs.SetInt(Dravik.PrefKeys.MaxSound, 1); var k = Dravik.PrefKeys.IsMute; Prefs.GetInt(k);", 0)]
+    [InlineData("Prefs.SetInt(\"MaxSuond\", 1);", 1)]
+    [InlineData("const string key = \"MaxSound\"; Prefs.GetString(key + \"_\"); Prefs.DeleteKey($\"{key}\");", 2)]
+    public void The_key_rule_flags_keys_spelt_out(string statement, int expected)
+    {
+        Assert.Equal(expected, Check(statement, PreferenceKeyLiterals).Count);
     }
 
     [Theory]
@@ -115,6 +155,20 @@ public class SourceRuleTests
                 _ => null,
             };
             if (what is not null) yield return new Finding(GameSource.Where(node), what, Short(node));
+        }
+    }
+
+    /// <summary>A preference call whose key is a constant of its own making rather than one of PrefKeys.</summary>
+    internal static IEnumerable<Finding> PreferenceKeyLiterals(SyntaxTree tree, SemanticModel model)
+    {
+        foreach (var node in tree.GetRoot().DescendantNodes().OfType<InvocationExpressionSyntax>())
+        {
+            if (model.GetSymbolInfo(node).Symbol is not IMethodSymbol { ContainingType: { Name: "Prefs" } type } m || type.ContainingNamespace.ToDisplayString() != "Engine") continue;
+            if (m.Parameters.Length == 0 || m.Parameters[0].Type.SpecialType != SpecialType.System_String || node.ArgumentList.Arguments.Count == 0) continue;
+            var key = node.ArgumentList.Arguments[0].Expression;
+            if (model.GetConstantValue(key) is not { HasValue: true }) continue;
+            if (model.GetSymbolInfo(key).Symbol is IFieldSymbol { ContainingType.Name: "PrefKeys" }) continue;
+            yield return new Finding(GameSource.Where(node), "preference key spelt out", Short(node));
         }
     }
 

@@ -22,7 +22,7 @@ public static partial class DKUtils
     /// </summary>
     public static void PlayClipsound(AudioClip? clip, AudioSource? audioPlayer, bool ContinueSound, bool Looping, bool isListing)
     {
-        if (Prefs.GetInt("isMute") == 1 || audioPlayer == null) return;
+        if (Prefs.GetInt(PrefKeys.IsMute) == 1 || audioPlayer == null) return;
         var manager = gMgr;
         var registry = manager == null ? null : manager.SoundOnGame;
         var listed = State.ListedSources;
@@ -45,7 +45,7 @@ public static partial class DKUtils
         if (isListing)
         {
             if (registry is null) return;
-            if (registry.Count >= Prefs.GetInt("MaxSound")) return;
+            if (registry.Count >= Prefs.GetInt(PrefKeys.MaxSound)) return;
             var node = audioPlayer.Transform;
             if (registry.Remove(node))
             {

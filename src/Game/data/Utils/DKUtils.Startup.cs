@@ -33,14 +33,9 @@ public static partial class DKUtils
         var admob = EngineObject.FindObjectOfType<AdmobManager>();
         if (admob == null)
         {
-            var template = GameEngine.Current.Resources.Load<GameObject>(AdmobTemplate);
-            if (template == null)
-            {
-                Log.Error($"The ads manager's template '{AdmobTemplate}' is missing: no ads");
-                return;
-            }
-            var made = EngineObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-            made.Name = "AdmobManager";
+            var made = CopyTemplate(AdmobTemplate, null, Vector3.Zero, Quaternion.Identity, rename: "AdmobManager",
+                missingLine: $"The ads manager's template '{AdmobTemplate}' is missing: no ads");
+            if (made == null) return;
             EngineObject.DontDestroyOnLoad(made);
             admob = made.GetComponent<AdmobManager>();
             if (admob == null)
