@@ -92,7 +92,10 @@ public static class Roof
         floor.Group("ALL_NAVSTACLE");
         floor.Group("ALL_RIGID");
         // A band across the way from the stair housing to the helipad.
-        floor.Group("TARGETPOINTS").Add(Kit.Trigger("TP_RoofArrival", new Vector3(8.6f, 1f, -2.5f), new Vector3(0.8f, 2f, 10.4f), "TARGETPOINT"));
+        var targets = floor.Group("TARGETPOINTS");
+        targets.Add(Kit.Trigger("TP_RoofArrival", new Vector3(8.6f, 1f, -2.5f), new Vector3(0.8f, 2f, 10.4f), "TARGETPOINT"));
+        // The helicopter's cabin (it stands nose to the west): the player who walks into it has climbed aboard.
+        targets.Add(Kit.Trigger("TP_HeliBoard", Helicopter.At with { X = Helicopter.At.X - 0.2f, Y = 1f }, new Vector3(3.2f, 2f, 1.9f), "TARGETPOINT"));
         floor.Add(Kit.Trigger("KillZoneBelow", new Vector3(0, -60f, 0), new Vector3(200f, 20f, 200f), "DIEZONE"));
         Building.Emitter(floor, "LobbyAmbience", new Vector3(0, 2f, -6f), 4f, 30f, 0.5f);
 

@@ -177,7 +177,9 @@ public partial class NPCBehaviour
     {
         isAdjustRotation = false;
         if (Commando == myCommand.StopToTalk) LastCommand = myCommand.StopToTalk;
-        Me!.EnemyPosition.RemoveAll(e => e.ThePlayer == null || e.ThePlayer!.isOnRagdoll);
+        // A zombie that turned to another prey (the player, a survivor a story moved away from under its hands)
+        // holds this one no longer; its entry would keep the survivor defending on the spot for good.
+        Me!.EnemyPosition.RemoveAll(e => e.ThePlayer == null || e.ThePlayer!.isOnRagdoll || (e.ThePlayer.AttackPlayer != null && e.ThePlayer.AttackPlayer != Me));
         SetNavmesh(false, null);
         switch (Commando)
         {

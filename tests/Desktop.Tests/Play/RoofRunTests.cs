@@ -91,6 +91,10 @@ public sealed class RoofRunTests
             host.RunUntil(() => m.CurrentFloorIndex == roof, 40f, "the roof door is opened with the key and the way up taken");
             var heli = GameObject.Find("Helicopter")!.GetComponent<TransporterBehaviour>()!;
             host.RunUntil(() => m.gameStory.Find(s => s.MissionID == "DK01_ROOF")!.MissionComplete, 40f, "the roof's talk plays");
+            // The player walks into the cabin after them and is aboard before the departure.
+            var body = m.MainPlayer!.GameObject;
+            host.RunUntil(() => !body.ActiveSelf, 60f, "the player climbs aboard");
+            Assert.False(heli.Done);
             host.RunUntil(() => heli.Done, 90f, "the survivors board and the helicopter departs");
             Assert.All(heli.Pessager, s => Assert.Equal(1, s.PosObject!.Find("PESSAGER")!.ChildCount));
             host.RunUntil(() => m.TheENDGame, 150f, "the flight leads into the ending");

@@ -58,19 +58,25 @@ public sealed class StoryRunTests
         var top = m.GameFloors[2].SceneFloor!;
         var budi = m.CheckPlayerInAllLocation("SRV01")!;
         Assert.Same(m.GameFloors[0].SceneFloor!.Find("ALL_PLAYER"), budi.Parent);
-        // Arif keeps to the stairs he was sent to guard (the radio talk calls only those on the floor), and
-        // Maya follows the player now that everyone is to go up.
-        var arif = m.CheckPlayerInAllLocation("SRV02")!.GameObject.GetComponent<NPCBehaviour>()!;
-        Assert.Equal(myCommand.GotoPoint, arif.Commando);
-        Assert.DoesNotContain(arif, m.DkControl!.Follower);
-        Assert.Contains(m.CheckPlayerInAllLocation("SRV04")!.GameObject.GetComponent<NPCBehaviour>()!, m.DkControl.Follower);
-        Assert.True(m.CheckPlayerInAllLocation("SRV03") != null);
-        Assert.Same(top.Find("ALL_PLAYER"), m.CheckPlayerInAllLocation("SRV04")!.Parent);
+        // Arif, told to stay close on the offices' stairs, came up with the player and was sent to guard the
+        // stairs; the radio talk calls everyone on the floor, so Maya, Arif and Sari follow the player now that
+        // everyone is to go up.
+        foreach (var id in new[] { "SRV02", "SRV03", "SRV04" })
+        {
+            var body = m.CheckPlayerInAllLocation(id)!;
+            Assert.Same(top.Find("ALL_PLAYER"), body.Parent);
+            var npc = body.GameObject.GetComponent<NPCBehaviour>()!;
+            Assert.Equal(myCommand.Follow, npc.Commando);
+            Assert.Contains(npc, m.DkControl!.Follower);
+            // Sari was bitten where she lay and moved by the story: the zombie went on to others, and no
+            // survivor is kept on the spot by a zombie that is after somebody else.
+            Assert.All(npc.Me!.EnemyPosition, e => Assert.Same(npc.Me, e.ThePlayer!.AttackPlayer));
+        }
         Assert.False(top.Find("ALL_DOORS/ServerDoor")!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>()!.Locked);
         Assert.True(top.Find("STORY/RoofBarricade") == null);
         Assert.False(m.GameFloors[1].SceneFloor!.Find("GEOMETRY/LIGHTS/CorridorLamp")!.GameObject.ActiveSelf);
         Assert.Equal("DKOfficeEmergency", m.StartOnLightMap);
         Assert.Contains(m.GameObjectStory, r => r.Action == MissionEvent.DestroyObject && r.StrTransform == "Floor3_Upper/STORY/RoofBarricade");
-        Assert.Contains(m.DkControl.FilesOnBag, f => f.ID == "DK01_SERVER");
+        Assert.Contains(m.DkControl!.FilesOnBag, f => f.ID == "DK01_SERVER");
     }
 }

@@ -7,7 +7,7 @@ namespace Game.Tests.Content;
 public class StoryContentTests
 {
     [Theory]
-    [InlineData("DataStory_DKOffice", 18)]
+    [InlineData("DataStory_DKOffice", 19)]
     [InlineData("DataStory_CarPark", 3)]
     public void Every_story_and_task_is_read_and_every_text_it_shows_is_in_both_languages(string file, int count)
     {

@@ -22,7 +22,7 @@ public class SceneStartTests
         Assert.NotNull(m.MainCamera);
         Assert.False(m.ElevatorIndicator!.ActiveSelf);
         Assert.Equal(new[] { "Floor1_Lobby", "Floor2_Office", "Floor3_Upper", "Floor4_Roof" }, m.GameFloors.Select(f => f.FloorStrName));
-        Assert.Equal(18, m.gameStory.Count);
+        Assert.Equal(19, m.gameStory.Count);
         Assert.Equal("DK Office", m.SceneName);
         Assert.Equal("DKOfficeLight", m.StartOnLightMap);
         Assert.Equal((60, 20), (Prefs.GetInt("MaxParticle"), Prefs.GetInt("MaxSound")));

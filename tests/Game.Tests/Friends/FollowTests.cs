@@ -86,4 +86,21 @@ public sealed class FollowTests : IDisposable
         Assert.True(FriendHost.Flat(npc.Transform.Position - safe.Position).Length() <= 1.3f);
         Assert.True(npc.isSafe);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_follower_whose_zombie_turned_to_other_prey_follows_again_and_one_still_held_stays(bool stillHeld, bool walks)
+    {
+        // A story moved the survivor out from under the zombie's hands; the zombie went for the player instead.
+        var npc = _f.Follower("SRV01", new Vector3(-6f, 0, 0));
+        var zombie = _f.P.Zombie(npc.Transform.Position + new Vector3(-1f, 0, 0), listed: false);
+        zombie.GetComponent<EnemyBehavior>()!.Enabled = false;
+        zombie.AttackPlayer = stillHeld ? npc.Me : _f.P.Body;
+        // Held from behind, where the survivor's own push does not reach.
+        npc.Me!.EnemyPosition.Add(new PlayerPositionVector("Zombie", zombie, PositionOnVector.Rear, true, 1f));
+        _f.P.Seconds(3f);
+        Assert.Equal(stillHeld, npc.Me.EnemyPosition.Count == 1);
+        Assert.Equal(walks, _f.Distance(npc) < 4.5f);
+    }
 }

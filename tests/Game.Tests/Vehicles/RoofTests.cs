@@ -72,8 +72,10 @@ public sealed class RoofTests : IDisposable
         _g.Host.RunUntil(() => M.CurrentFloorIndex == Upper && !Fading, 8f, "the way down leads to the upper floor");
     }
 
-    [Fact]
-    public void On_the_roof_the_four_survivors_climb_into_the_seats_the_doors_shut_and_the_flight_leads_into_the_ending()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_the_roof_the_four_survivors_climb_into_the_seats_the_doors_shut_and_the_flight_leads_into_the_ending(bool playerBoards)
     {
         var player = OnFloor(Roof, new Vector3(9.6f, 0, 0.2f));
         var names = new[] { "SRV04", "SRV01", "SRV02", "SRV03" };
@@ -91,8 +93,24 @@ public sealed class RoofTests : IDisposable
         // Across the roof towards the helipad: the roof's story starts on the way.
         player.WalkTo(_g.Host, Floor(Roof).Position + new Vector3(6f, 0, -1f));
         _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "DK01_ROOF" }, 3f, "the roof's story starts");
+        // The talk is seen past the stair housing with the helicopter in the middle of the picture.
+        _g.Host.RunSeconds(2f);
+        var camera = GameObject.Find("DKThirdPersonCamera")!.Transform.Find("MainCamera")!;
+        var toHeli = Vector3.Normalize(Heli.Transform.Position + new Vector3(0, 1.2f, 0) - camera.Position);
+        Assert.True(Vector3.Dot(camera.Forward, toHeli) > 0.97f, $"camera at {camera.Position} looking {camera.Forward}");
+        Assert.False(Physics.Raycast(camera.Position, toHeli, out var hit, Vector3.Distance(camera.Position, Heli.Transform.Position) - 1.5f) && !hit.Collider!.IsTrigger,
+            "a solid stands between the camera and the helicopter");
         _g.Host.RunUntil(() => M.gameStory.Find(s => s.MissionID == "DK01_ROOF")!.MissionComplete && !M.CONVERSATIONACTIVE, 30f, "the roof's talk ends");
         var heli = Heli;
+        var body = M.MainPlayer!.GameObject;
+        if (playerBoards)
+        {
+            // Into the cabin behind the survivors: the player is aboard, off the roof, before the departure.
+            player.WalkTo(_g.Host, heli.Transform.Position);
+            _g.Host.RunUntil(() => !body.ActiveSelf, 3f, "the player climbs aboard");
+            Assert.True(M.gameStory.Find(s => s.MissionID == "DK01_BOARD")!.MissionComplete);
+            Assert.False(heli.Done);
+        }
         for (int i = 0; i < names.Length; i++)
         {
             var npc = npcs[i];
@@ -107,8 +125,15 @@ public sealed class RoofTests : IDisposable
         var pad = heli.BasePosition;
         _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "VEH_ROOF_HELICOPTER" }, 30f, "the flight's story starts over the river");
         Assert.True(heli.Transform.Position.Y > pad.Y + 6f, "the helicopter is up in the air");
+        // Its talk watches it go from the roof's edge.
+        _g.Host.RunSeconds(1f);
+        var view = GameObject.Find("DKThirdPersonCamera")!.Transform.Find("MainCamera")!;
+        Assert.True(Vector3.Dot(view.Forward, Vector3.Normalize(heli.Transform.Position - view.Position)) > 0.95f, $"camera at {view.Position} looking {view.Forward}, helicopter at {heli.Transform.Position}");
         Assert.All(npcs, n => Assert.Equal(myCommand.JobDone, n.Commando));
+        Assert.Equal(!playerBoards, body.ActiveSelf);
         _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "CUT_ENDING" }, 60f, "the flight leads into the ending");
+        // Nobody is left standing on the roof when the ending comes: one who lingered is taken aboard by the cut.
+        Assert.False(body.ActiveSelf);
         _g.Host.RunUntil(() => M.TheENDGame, 60f, "the game ends");
         Assert.False(M.FailMission);
     }
