@@ -21,7 +21,7 @@ public partial class ArcadeManager
         MaxColumn = DKUtils.InitBagLevel(BagLevel);
         LoadArcadeRecords();
         if (playMgr == null) playMgr = FindObjectOfType<PlayerManager>();
-        if (lblCointMoney != null && playMgr != null) lblCointMoney!.Value = DKUtils.Currency(playMgr!.MyCointMoney);
+        if (lblCointMoney != null && playMgr != null) lblCointMoney.Value = DKUtils.Currency(playMgr.MyCointMoney);
     }
 
     // The story bag's level is field 4 of the player line; a save without one keeps the first level, so that

@@ -80,7 +80,7 @@ public partial class ArcadeManager
                     pick.UniqueID, pick.CustomIcon, pick.Reusage));
             MenuSound("UI", pick.TypeOfItem == ItemTipe.Trush ? "Ceklik" : "TakeItem");
         }
-        if (ItemObject != null && cameAs != ItemTipe.RubishStock) Destroy(ItemObject!.GameObject);
+        if (ItemObject != null && cameAs != ItemTipe.RubishStock) Destroy(ItemObject.GameObject);
         if (isOnDialog) Time.Scale = 1f;
         return true;
     }

@@ -30,7 +30,7 @@ public partial class ArcadeManager
         // The derived name needs the device identity, which the utilities' start reads.
         if (GameSaveFileData == "GameData") GameSaveFileData = DKUtils.FileNameFix("GameData", true);
         if (playMgr == null) playMgr = FindObjectOfType<PlayerManager>();
-        if (lblCointMoney != null && playMgr != null) lblCointMoney!.Value = DKUtils.Currency(playMgr!.MyCointMoney);
+        if (lblCointMoney != null && playMgr != null) lblCointMoney.Value = DKUtils.Currency(playMgr.MyCointMoney);
         var stored = GameManager.ReadSaveFile(GameSaveFileData, out var damaged);
         if (stored is null)
         {

@@ -38,7 +38,7 @@ public partial class ArcadeManager
         MyArcadeData = new List<DualLanguage>();
         if (ArcadeData.Parse(ArcadeData.ReadText()) is not { } stored) return;
         if (playMgr == null) playMgr = FindObjectOfType<PlayerManager>();
-        if (stored.Coins is { } coins && playMgr != null) playMgr!.MyCointMoney = coins;
+        if (stored.Coins is { } coins && playMgr != null) playMgr.MyCointMoney = coins;
         foreach (var record in stored.Records)
         {
             var stage = pageContent.Find(s => string.Equals((s.ID ?? "").Trim(), record.ArcadeID, StringComparison.OrdinalIgnoreCase));
@@ -56,7 +56,7 @@ public partial class ArcadeManager
         var records = pageContent.Where(s => s.FloatTime == 0)
             .Select(s => new ArcadeData.Record(s.ID ?? "", MyArcadeData.Find(r => string.Equals(r.ID, s.ID, StringComparison.OrdinalIgnoreCase))?.Index ?? 0));
         // Without the scene's counters the stored balance stays as it is.
-        float coins = playMgr != null ? playMgr!.MyCointMoney : ArcadeData.Parse(ArcadeData.ReadText())?.Coins ?? 0;
+        float coins = playMgr != null ? playMgr.MyCointMoney : ArcadeData.Parse(ArcadeData.ReadText())?.Coins ?? 0;
         ArcadeData.Write(coins, records.ToList());
     }
 }

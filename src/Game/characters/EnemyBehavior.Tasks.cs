@@ -258,9 +258,9 @@ public partial class EnemyBehavior
     {
         if (target.MyMotion != PlayerMotion.OnTransport) return null;
         var npc = target.GetComponent<NPCBehaviour>();
-        if (npc == null || npc!.SpotPoint == null) return null;
-        var door = npc.SpotPoint!.GameObject.GetComponent<GameKeyManager>();
-        return door != null && !door!.isOpen ? door : null;
+        if (npc == null || npc.SpotPoint == null) return null;
+        var door = npc.SpotPoint.GameObject.GetComponent<GameKeyManager>();
+        return door != null && !door.isOpen ? door : null;
     }
 
     private bool AttackStep()

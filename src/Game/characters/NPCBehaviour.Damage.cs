@@ -16,31 +16,31 @@ public partial class NPCBehaviour
         {
             if (!(powerExp > 0f)) return;
             HitRagdoll(isHit: true, powerExp, DirectionFlow);
-            if (Anim != null) Anim!.SetTrigger("GetExplotion");
+            if (Anim != null) Anim.SetTrigger("GetExplotion");
             return;
         }
         if (JustGetHit)
         {
-            if (Anim != null) Anim!.SetBool("IsGetBite", true);
-            Me!.Healty -= powerExp;
+            if (Anim != null) Anim.SetBool("IsGetBite", true);
+            Me.Healty -= powerExp;
             return;
         }
-        if (WhoisAttack == null || Me!.MyMotion == PlayerMotion.OnRagdoll || Me.isOnRagdoll) return;
+        if (WhoisAttack == null || Me.MyMotion == PlayerMotion.OnRagdoll || Me.isOnRagdoll) return;
         switch (Commando)
         {
             case myCommand.SitInVehicle:
                 break;
             case myCommand.Climbing:
-                if (Rand.Range(0f, 100f) > 50f && Anim != null) Anim!.SetBool("EnterThePoint", false);
+                if (Rand.Range(0f, 100f) > 50f && Anim != null) Anim.SetBool("EnterThePoint", false);
                 break;
             default:
-                if (Vector3.Distance(WhoisAttack!.Transform.Position, Transform.Position) > BiteReach) return;
+                if (Vector3.Distance(WhoisAttack.Transform.Position, Transform.Position) > BiteReach) return;
                 if (PosPlayer == PositionOnVector.Front && Me.isDefend) return;
                 Me.Healty -= WhoisAttack.DangerousLevel;
                 Bleed();
                 break;
         }
-        if (Anim != null) Anim!.SetBool("IsGetBite", true);
+        if (Anim != null) Anim.SetBool("IsGetBite", true);
     }
 
     private void Bleed()
@@ -56,7 +56,7 @@ public partial class NPCBehaviour
     public void HitRagdoll(bool isHit, float KillingLevel, Vector3? ForceSide)
     {
         if (Me == null) return;
-        bool dead = Me!.isDie;
+        bool dead = Me.isDie;
         float health = Me.Healty;
         bool limp = Me.isOnRagdoll;
         if (KillingLevel > 0f && !limp)
@@ -70,9 +70,9 @@ public partial class NPCBehaviour
             var force = ForceSide ?? -Transform.Forward;
             SetRagdoll(!dead, Vector3.Zero, isPlaySound: true);
             var chest = Me.RagdollBones.Count > 1 ? Me.RagdollBones[1].TheObject : null;
-            var part = chest == null ? null : chest!.GameObject.GetComponent<DravikBodyColliderScript>();
-            if (part != null && part!.ParentRagdollManager != null)
-                part.ParentRagdollManager!.StartRagdoll(new[] { part.index }, force, force, ignoreHitInverval: false);
+            var part = chest == null ? null : chest.GameObject.GetComponent<DravikBodyColliderScript>();
+            if (part != null && part.ParentRagdollManager != null)
+                part.ParentRagdollManager.StartRagdoll(new[] { part.index }, force, force, ignoreHitInverval: false);
             else Me.StartRagdoll((int[]?)null, force, force, ignoreHitInverval: false);
         }
         Me.isDie = dead;
@@ -84,12 +84,12 @@ public partial class NPCBehaviour
     {
         var body = Me;
         if (body == null) return;
-        body!.m_OnHit = () =>
+        body.m_OnHit = () =>
         {
             body.isOnRagdoll = true;
             ResetIK(false);
             Commando = myCommand.None;
-            if (navMesh != null && navMesh!.Enabled && navMesh.IsOnNavMesh)
+            if (navMesh != null && navMesh.Enabled && navMesh.IsOnNavMesh)
             {
                 navMesh.Stop();
                 navMesh.Enabled = false;
@@ -98,11 +98,11 @@ public partial class NPCBehaviour
             body.EnemyPosition = new();
             if (m_Rigidbody != null)
             {
-                m_Rigidbody!.Velocity = velocity;
+                m_Rigidbody.Velocity = velocity;
                 m_Rigidbody.IsKinematic = true;
             }
             EnableDisableCoolider(false);
-            if (IKAnim != null) IKAnim!.Enabled = false;
+            if (IKAnim != null) IKAnim.Enabled = false;
             ShowIndicator(false);
         };
         if (isCantStanup)
@@ -119,17 +119,17 @@ public partial class NPCBehaviour
         body.m_LastEvent = () =>
         {
             if (m_Rigidbody == null) return;
-            m_Rigidbody!.DetectCollisions = true;
+            m_Rigidbody.DetectCollisions = true;
             m_Rigidbody.IsKinematic = false;
         };
         body.m_OnStartTransition = () =>
         {
             if (!body.m_GettingUp) return;
-            if (m_Rigidbody != null) m_Rigidbody!.IsKinematic = false;
+            if (m_Rigidbody != null) m_Rigidbody.IsKinematic = false;
             Commando = myCommand.Free;
             SetNavmesh(true, null);
             ShowIndicator(true);
-            if (Anim != null) Anim!.Speed = 1f;
+            if (Anim != null) Anim.Speed = 1f;
             ResetIK(false);
             GameObject.Tag = "Player";
             EnableDisableCoolider(true);

@@ -23,7 +23,7 @@ public partial class NPCBehaviour
             myCommand.GotoPoint => 6,
             _ => Command,
         };
-        var target = AdjustObject == null ? null : AdjustObject!.Transform;
+        var target = AdjustObject == null ? null : AdjustObject.Transform;
         bool showIndicator = true;
         switch (Command)
         {
@@ -35,7 +35,7 @@ public partial class NPCBehaviour
                 break;
             case 3:
                 Moving(3f, myCommand.StayHere, Who);
-                if (Anim != null) Anim!.SetFloat("Motion", 0f);
+                if (Anim != null) Anim.SetFloat("Motion", 0f);
                 SetNavmesh(false, null);
                 break;
             case 4:
@@ -49,8 +49,8 @@ public partial class NPCBehaviour
                 SetDistanceFromPlayer = 3f;
                 Commando = myCommand.StopToTalk;
                 FollowingPlayer = Who;
-                ShowNode(MyPowerIndicator == null ? null : MyPowerIndicator!.Find("Sign"), show: true);
-                if (Who != null) Who!.SetFollower(15, this, "NPCWANTTOTALK");
+                ShowNode(MyPowerIndicator == null ? null : MyPowerIndicator.Find("Sign"), show: true);
+                if (Who != null) Who.SetFollower(15, this, "NPCWANTTOTALK");
                 break;
             case 8:
             {
@@ -68,7 +68,7 @@ public partial class NPCBehaviour
                 LeaveWait();
                 if (FirstChild(RHandIK) != null) FirstChild(RHandIK)!.LocalPosition = Vector3.Zero;
                 if (FirstChild(LHandIK) != null) FirstChild(LHandIK)!.LocalPosition = Vector3.Zero;
-                if (IKAnim != null) IKAnim!.Enabled = false;
+                if (IKAnim != null) IKAnim.Enabled = false;
                 isConversation = true;
                 IkLookWeight = 0f;
                 ShowIndicator(false);
@@ -77,14 +77,14 @@ public partial class NPCBehaviour
             case 10:
                 isConversation = false;
                 CurrentGameStory = null;
-                if (IKAnim != null) IKAnim!.Enabled = true;
-                if (Anim != null) Anim!.SetFloat("Motion", 0f);
+                if (IKAnim != null) IKAnim.Enabled = true;
+                if (Anim != null) Anim.SetFloat("Motion", 0f);
                 break;
             case 11:
                 GoToSeat(PosVector, target);
                 break;
             case 12:
-                if (Me != null && Me!.isOnRagdoll) return;
+                if (Me != null && Me.isOnRagdoll) return;
                 FallDown();
                 break;
             case 13:
@@ -98,16 +98,16 @@ public partial class NPCBehaviour
                 SetSpeeds(PosVector);
                 break;
             case 16:
-                ShowNode(cmdGive, FollowingPlayer != null && FollowingPlayer!.SetFollower(10, this, null));
+                ShowNode(cmdGive, FollowingPlayer != null && FollowingPlayer.SetFollower(10, this, null));
                 break;
             case 17:
-                if (FollowingPlayer != null) FollowingPlayer!.SetFollower(9, this, null);
+                if (FollowingPlayer != null) FollowingPlayer.SetFollower(9, this, null);
                 ShowNode(cmdGive, show: false);
                 break;
             case 18:
                 if (Me != null)
                 {
-                    Me!.Healty = MathF.Min(100f, Me.Healty + DKUtils.FindItemPower(PosVector == null ? null : PosVector.Trim()));
+                    Me.Healty = MathF.Min(100f, Me.Healty + DKUtils.FindItemPower(PosVector == null ? null : PosVector.Trim()));
                     DKUtils.PlayClipsound(DKUtils.FindAudio(null, "UI/Healt"), MainAudio, ContinueSound: false, Looping: false, isListing: false);
                 }
                 break;
@@ -145,7 +145,7 @@ public partial class NPCBehaviour
         var sections = trimmed.Split('#');
         var fields = sections[0].Split('|');
         int allFields = trimmed.Split('|').Length;
-        CommandStr = allFields >= 2 ? trimmed : (Me == null ? "" : Me!.myID) + "|GotoPoint";
+        CommandStr = allFields >= 2 ? trimmed : (Me == null ? "" : Me.myID) + "|GotoPoint";
         AfterAdjustEvent = () => AfterAdjustDone(null);
         ClearLimbPoints();
         isAdjustRotation = false;
@@ -154,21 +154,21 @@ public partial class NPCBehaviour
         SpotPoint = target;
         if (sections.Length > 1 && fields.Length >= 3)
             SpotPoint = Seat(RunTargerPoint, fields[2].Trim());
-        if (Me != null) Me!.AdjusmentPosition = SpotPoint;
+        if (Me != null) Me.AdjusmentPosition = SpotPoint;
         SetDistanceFromPlayer = 0.1f;
         LastCommand = myCommand.GotoPoint;
-        if (SpotPoint != null) SetNavmesh(true, SpotPoint!.Position);
+        if (SpotPoint != null) SetNavmesh(true, SpotPoint.Position);
     }
 
     private void GoToSeat(string? text, Transform? target)
     {
-        var fields = string.IsNullOrEmpty(text) ? Array.Empty<string>() : text!.Split('|');
+        var fields = string.IsNullOrEmpty(text) ? Array.Empty<string>() : text.Split('|');
         RunTargerPoint = target;
         LastCommand = myCommand.GotoPoint;
         SpotPoint = fields.Length > 0 ? Seat(target, fields[0].Trim()) : null;
         CommandStr = text;
-        if (Me != null) Me!.AdjusmentPosition = SpotPoint;
-        if (SpotPoint != null && SpotPoint!.Position != Vector3.Zero)
+        if (Me != null) Me.AdjusmentPosition = SpotPoint;
+        if (SpotPoint != null && SpotPoint.Position != Vector3.Zero)
         {
             SetDistanceFromPlayer = 0.05f;
             SetNavmesh(true, SpotPoint.Position);
@@ -178,13 +178,13 @@ public partial class NPCBehaviour
 
     private static Transform? Seat(Transform? holder, string name)
     {
-        var seats = holder == null ? null : holder!.Find("SEATPOINT");
-        return seats == null ? null : seats!.Find(name);
+        var seats = holder == null ? null : holder.Find("SEATPOINT");
+        return seats == null ? null : seats.Find(name);
     }
 
     /// <summary>The vehicle (or job) of the current seat order, or none.</summary>
     public TransporterBehaviour? Vehicle() =>
-        RunTargerPoint == null ? null : RunTargerPoint!.GameObject.GetComponent<TransporterBehaviour>();
+        RunTargerPoint == null ? null : RunTargerPoint.GameObject.GetComponent<TransporterBehaviour>();
 
     private void ClearLimbPoints() => IKRightPosAdj = IKLeftPosAdj = IKFootRPosAdj = IKFootLPosAdj = null;
 
@@ -198,7 +198,7 @@ public partial class NPCBehaviour
         }
         targetTransform = null;
         ClearLimbPoints();
-        if (navMesh != null) navMesh!.Enabled = false;
+        if (navMesh != null) navMesh.Enabled = false;
         UseIKRFoot = UseIKLFoot = UseIKLHand = UseIKRHand = false;
         var sections = (CommandStr ?? "").Trim().Split('#');
         var fields = sections[0].Split('|');
@@ -212,15 +212,15 @@ public partial class NPCBehaviour
                 targetTransform = SpotPoint;
                 // A climb starts at the foot of the seat's path, also after a fall out of the seat had reached its end.
                 isReachPoint = false;
-                if (Anim != null) Anim!.SetBool("isReachPoint", false);
+                if (Anim != null) Anim.SetBool("isReachPoint", false);
             }
             else if (next == myCommand.DoingJob)
             {
-                targetTransform = SpotPoint == null ? null : SpotPoint!.Find("BODY_GOALPOINT");
+                targetTransform = SpotPoint == null ? null : SpotPoint.Find("BODY_GOALPOINT");
                 FollowCommand(14, null, null, myCommand.Free, null);
             }
             else if (next == myCommand.Climbing) targetTransform = null;
-            if (m_Rigidbody != null) m_Rigidbody!.IsKinematic = true;
+            if (m_Rigidbody != null) m_Rigidbody.IsKinematic = true;
             if (string.Equals(sections[1].Trim().ToUpperInvariant(), "MOTIONANIM", StringComparison.Ordinal) && sections.Length > 2)
                 foreach (var setting in sections[2].Split('\u0278'))
                 {
@@ -241,13 +241,13 @@ public partial class NPCBehaviour
         switch (f[0].Trim().ToUpperInvariant())
         {
             case "BOOL":
-                if (bool.TryParse(value, out var b)) animator!.SetBool(name, b);
+                if (bool.TryParse(value, out var b)) animator.SetBool(name, b);
                 break;
             case "FLOAT":
-                if (float.TryParse(value, NumberStyles.Float, ff, out var x)) animator!.SetFloat(name, x);
+                if (float.TryParse(value, NumberStyles.Float, ff, out var x)) animator.SetFloat(name, x);
                 break;
             case "INT":
-                if (int.TryParse(value, NumberStyles.Integer, ff, out var i)) animator!.SetInteger(name, i);
+                if (int.TryParse(value, NumberStyles.Integer, ff, out var i)) animator.SetInteger(name, i);
                 break;
         }
     }
@@ -258,18 +258,18 @@ public partial class NPCBehaviour
         if (Commando == myCommand.Climbing) push = Vector3.Normalize(2.5f * Vector3.UnitY - 2f * Transform.Forward);
         if (Commando == myCommand.SitInVehicle)
         {
-            bool first = SpotPoint != null && string.Equals(SpotPoint!.GameObject.Name.ToUpperInvariant(), "POINT1", StringComparison.Ordinal);
+            bool first = SpotPoint != null && string.Equals(SpotPoint.GameObject.Name.ToUpperInvariant(), "POINT1", StringComparison.Ordinal);
             var vehicle = Vehicle();
-            if (vehicle != null) vehicle!.PilotCommando(2, SpotPoint);
+            if (vehicle != null) vehicle.PilotCommando(2, SpotPoint);
             push = Vector3.Normalize(Transform.Right) * (first ? 4f : -4f);
-            var floors = gMgr == null ? null : gMgr!.GameFloors;
+            var floors = gMgr == null ? null : gMgr.GameFloors;
             if (floors != null && gMgr!.CurrentFloorIndex >= 0 && gMgr.CurrentFloorIndex < floors.Count && floors[gMgr.CurrentFloorIndex].SceneFloor != null)
             {
                 var all = floors[gMgr.CurrentFloorIndex].SceneFloor!.Find("ALL_PLAYER");
                 if (all != null) Transform.SetParent(all);
             }
-            var obstacle = SpotPoint == null ? null : SpotPoint!.Find("NAVSTACLE");
-            if (obstacle != null) obstacle!.GameObject.SetActive(false);
+            var obstacle = SpotPoint == null ? null : SpotPoint.Find("NAVSTACLE");
+            if (obstacle != null) obstacle.GameObject.SetActive(false);
         }
         Commando = myCommand.Free;
         HitRagdoll(isHit: true, 0f, push);
@@ -278,7 +278,7 @@ public partial class NPCBehaviour
     private void TakeSeat(bool seated)
     {
         var vehicle = Vehicle();
-        if (vehicle != null && vehicle!.Done)
+        if (vehicle != null && vehicle.Done)
         {
             // The vehicle has already left: this survivor missed it.
             RaiseMissionFailure();
@@ -286,37 +286,37 @@ public partial class NPCBehaviour
             return;
         }
         Commando = seated ? myCommand.SitInVehicle : myCommand.DoingJob;
-        if (IKAnim != null) IKAnim!.Enabled = true;
-        if (vehicle != null) vehicle!.PilotCommando(1, SpotPoint);
-        var obstacle = SpotPoint == null ? null : SpotPoint!.Find("NAVSTACLE");
-        if (obstacle != null && !obstacle!.GameObject.ActiveSelf) obstacle.GameObject.SetActive(true);
+        if (IKAnim != null) IKAnim.Enabled = true;
+        if (vehicle != null) vehicle.PilotCommando(1, SpotPoint);
+        var obstacle = SpotPoint == null ? null : SpotPoint.Find("NAVSTACLE");
+        if (obstacle != null && !obstacle.GameObject.ActiveSelf) obstacle.GameObject.SetActive(true);
         if (seated && SpotPoint != null)
         {
             EnableDisableCoolider(false);
-            var passenger = SpotPoint!.Find("PESSAGER");
+            var passenger = SpotPoint.Find("PESSAGER");
             if (passenger != null) Transform.SetParent(passenger);
             var first = FirstChild(SpotPoint);
             if (first != null)
             {
-                Transform.Position = first!.Position;
+                Transform.Position = first.Position;
                 Transform.Rotation = first.Rotation;
             }
-            if (Me != null) Me!.AdjusmentPosition = SpotPoint;
+            if (Me != null) Me.AdjusmentPosition = SpotPoint;
             foreach (var k in myKnocker) k.Enabled = true;
         }
         UseIKRFoot = UseIKLFoot = UseIKRHand = UseIKLHand = UseIKHead = false;
         targetTransform = null;
         ClearLimbPoints();
-        var rf = SpotPoint == null ? null : SpotPoint!.Find("RFOOTIK");
+        var rf = SpotPoint == null ? null : SpotPoint.Find("RFOOTIK");
         if (rf != null && RFootIK != null)
         {
-            RFootIK!.Position = rf!.Position;
+            RFootIK.Position = rf.Position;
             UseIKRFoot = true;
         }
-        var lf = SpotPoint == null ? null : SpotPoint!.Find("LFOOTIK");
+        var lf = SpotPoint == null ? null : SpotPoint.Find("LFOOTIK");
         if (lf != null && LFootIK != null)
         {
-            LFootIK!.Position = lf!.Position;
+            LFootIK.Position = lf.Position;
             UseIKLFoot = true;
         }
     }
@@ -328,7 +328,7 @@ public partial class NPCBehaviour
         WalkSpeed = 0.4f;
         powerMultiplier = 1f;
         if (string.IsNullOrWhiteSpace(text)) return;
-        var f = text!.Split('|');
+        var f = text.Split('|');
         if (!float.TryParse(f[0].Trim(), NumberStyles.Float, ff, out var run)) return;
         RunSpeed = run;
         if (f.Length < 2 || !float.TryParse(f[1].Trim(), NumberStyles.Float, ff, out var walk)) return;
@@ -345,14 +345,14 @@ public partial class NPCBehaviour
         if (isMove)
         {
             if (isOnChangerFloor) return;
-            navMesh!.Enabled = true;
+            navMesh.Enabled = true;
             if (destPos.HasValue && navMesh.IsOnNavMesh)
             {
                 navMesh.SetDestination(destPos.Value);
                 navMesh.Resume();
             }
         }
-        else if (navMesh!.Enabled && navMesh.IsOnNavMesh) navMesh.Stop();
+        else if (navMesh.Enabled && navMesh.IsOnNavMesh) navMesh.Stop();
     }
 
     public void EnableDisableCoolider(bool isEnable)
@@ -367,20 +367,20 @@ public partial class NPCBehaviour
         foreach (var a in new[] { Anim, IKAnim })
         {
             if (a == null) continue;
-            a!.SetBool("EnterThePoint", false);
+            a.SetBool("EnterThePoint", false);
             a.SetInteger("PointIndex", 0);
             a.SetBool("IsGetBite", false);
         }
         if (Anim != null)
         {
-            Anim!.SetBool("isDefend", false);
+            Anim.SetBool("isDefend", false);
             Anim.SetBool("isReachPoint", false);
         }
-        if (IKAnim != null) IKAnim!.SetBool("Defend", false);
+        if (IKAnim != null) IKAnim.SetBool("Defend", false);
         foreach (var k in myKnocker) k.Enabled = false;
         if (Anim != null)
         {
-            Anim!.Speed = 1f;
+            Anim.Speed = 1f;
             Anim.SetFloat("Motion", 0f);
         }
         ClearLimbPoints();
@@ -391,10 +391,10 @@ public partial class NPCBehaviour
         foreach (var limb in new[] { RHandIK, LHandIK, RFootIK, LFootIK })
         {
             var goal = FirstChild(limb);
-            if (goal != null) goal!.LocalPosition = Vector3.Zero;
+            if (goal != null) goal.LocalPosition = Vector3.Zero;
         }
-        if (Me != null) Me!.EnemyPosition = new();
-        if (IKAnim != null) IKAnim!.Enabled = false;
+        if (Me != null) Me.EnemyPosition = new();
+        if (IKAnim != null) IKAnim.Enabled = false;
         if (isResetAll)
         {
             RunTargerPoint = null;
@@ -419,6 +419,6 @@ public partial class NPCBehaviour
     {
         if (Commando != myCommand.StopToTalk) return;
         Commando = LastCommand is myCommand.StopToTalk or myCommand.None or myCommand.Free ? myCommand.StayHere : LastCommand;
-        ShowNode(MyPowerIndicator == null ? null : MyPowerIndicator!.Find("Sign"), show: false);
+        ShowNode(MyPowerIndicator == null ? null : MyPowerIndicator.Find("Sign"), show: false);
     }
 }

@@ -12,7 +12,7 @@ public partial class NPCBehaviour
     protected override void Update()
     {
         if (Me == null) return;
-        if (Me!.isDie || isFailMission)
+        if (Me.isDie || isFailMission)
         {
             RaiseMissionFailure();
             return;
@@ -28,13 +28,13 @@ public partial class NPCBehaviour
             Die();
             return;
         }
-        if (isConversation || (gMgr != null && gMgr!.CONVERSATIONACTIVE))
+        if (isConversation || (gMgr != null && gMgr.CONVERSATIONACTIVE))
         {
-            if (navMesh != null) navMesh!.Enabled = false;
+            if (navMesh != null) navMesh.Enabled = false;
             ShowIndicator(false);
             if (Anim != null)
             {
-                Anim!.SetBool("IsGetBite", false);
+                Anim.SetBool("IsGetBite", false);
                 Anim.SetBool("isDefend", false);
             }
             return;
@@ -52,7 +52,7 @@ public partial class NPCBehaviour
     private void Step(float dt)
     {
         isSafe = ProbeSafe();
-        if (myPower != null) myPower!.Value = MathX.Lerp(myPower.Value, Me!.Healty / 100f, Time.Now * 0.01f);
+        if (myPower != null) myPower.Value = MathX.Lerp(myPower.Value, Me!.Healty / 100f, Time.Now * 0.01f);
         if (Me!.MyMotion == PlayerMotion.OnRagdoll)
         {
             SetNavmesh(false, null);
@@ -63,14 +63,14 @@ public partial class NPCBehaviour
         if (ended) return;
         if (Anim != null)
         {
-            Anim!.SetFloat("Healty", Me.Healty / 100f);
+            Anim.SetFloat("Healty", Me.Healty / 100f);
             Anim.SetBool("isDefend", Me.isDefend);
         }
     }
 
     private void RaiseMissionFailure()
     {
-        if (gMgr != null && !gMgr!.FailMission) gMgr.HitMe(isPlayerDeath: false, isMain: true, isEnd: false, isQuitGame: 0);
+        if (gMgr != null && !gMgr.FailMission) gMgr.HitMe(isPlayerDeath: false, isMain: true, isEnd: false, isQuitGame: 0);
     }
 
     /// <summary>Fails the mission because of this character and knocks it down for good.</summary>
@@ -87,15 +87,15 @@ public partial class NPCBehaviour
         {
             hasRemove = true;
             if (gMgr != null)
-                gMgr!.ListingPlayers(isListing: false, Me, "REN", MakeID: false, isOnMap: false, isOnPlayerList: true, isOnPos: false,
+                gMgr.ListingPlayers(isListing: false, Me, "REN", MakeID: false, isOnMap: false, isOnPlayerList: true, isOnPos: false,
                     isDestroyObject: false, null, null);
         }
-        if (Anim != null) Anim!.SetFloat("Motion", 0f);
+        if (Anim != null) Anim.SetFloat("Motion", 0f);
         SetNavmesh(false, null);
         UseIKRFoot = UseIKLFoot = UseIKRHand = UseIKLHand = false;
         if (!Me!.isOnRagdoll)
         {
-            if (m_Rigidbody != null) m_Rigidbody!.Velocity = Vector3.Zero;
+            if (m_Rigidbody != null) m_Rigidbody.Velocity = Vector3.Zero;
             HitRagdoll(isHit: true, 10000f, null);
         }
         ShowIndicator(false);
@@ -107,14 +107,14 @@ public partial class NPCBehaviour
     {
         var start = Transform.Position + 0.2f * Vector3.UnitY;
         if (!Physics.Raycast(start, -Transform.Up, out var hit, 1.6f, exclude: Transform)) return false;
-        return hit.Transform != null && string.Equals(hit.Transform!.GameObject.Name.ToUpperInvariant(), "SAFE_POINT", StringComparison.Ordinal);
+        return hit.Transform != null && string.Equals(hit.Transform.GameObject.Name.ToUpperInvariant(), "SAFE_POINT", StringComparison.Ordinal);
     }
 
     private void GiveRange()
     {
         if (FollowingPlayer == null || cmdGive == null) return;
-        if (Vector3.Distance(FollowingPlayer!.Transform.Position, Transform.Position) <= 2f) cmdGive!.GameObject.SetActive(true);
-        else if (cmdGive!.GameObject.ActiveSelf)
+        if (Vector3.Distance(FollowingPlayer.Transform.Position, Transform.Position) <= 2f) cmdGive.GameObject.SetActive(true);
+        else if (cmdGive.GameObject.ActiveSelf)
         {
             FollowCommand(17, null, null, myCommand.Free, null);
             cmdGive.GameObject.SetActive(false);
@@ -125,7 +125,7 @@ public partial class NPCBehaviour
     {
         Me!.isDefend = false;
         isGetAttack = false;
-        if (Anim != null) Anim!.Speed = 1f;
+        if (Anim != null) Anim.Speed = 1f;
         if (isAdjustRotation)
         {
             isAdjustRotation = AdjustingRotation();
@@ -146,13 +146,13 @@ public partial class NPCBehaviour
                 break;
             case myCommand.SitInVehicle:
             case myCommand.DoingJob:
-                if (IKAnim != null) IKAnim!.SetBool("Defend", false);
+                if (IKAnim != null) IKAnim.SetBool("Defend", false);
                 isGetAttack = false;
-                if (Anim != null) Anim!.SetFloat("Turn", 0f, 1f, 5f * dt);
+                if (Anim != null) Anim.SetFloat("Turn", 0f, 1f, 5f * dt);
                 var vehicle = Vehicle();
                 if (vehicle != null)
                 {
-                    if (vehicle!.getTrouble && !Me.isOnRagdoll) vehicle.PilotCommando(1, SpotPoint);
+                    if (vehicle.getTrouble && !Me.isOnRagdoll) vehicle.PilotCommando(1, SpotPoint);
                     if (vehicle.Done)
                     {
                         ResetIK(true);
@@ -161,13 +161,13 @@ public partial class NPCBehaviour
                 }
                 break;
             default:
-                if (Anim != null) Anim!.SetFloat("Turn", Me.Healty <= 50f ? -(0.5f + Me.Healty / 50f * 0.25f) : 0f);
+                if (Anim != null) Anim.SetFloat("Turn", Me.Healty <= 50f ? -(0.5f + Me.Healty / 50f * 0.25f) : 0f);
                 break;
         }
         if (Commando == myCommand.StopToTalk && Time.Now - TimeStamp > 5f)
         {
             TimeStamp = Time.Now;
-            if (FollowingPlayer != null) FollowingPlayer!.SetFollower(15, this, "NPCWANTTOTALK");
+            if (FollowingPlayer != null) FollowingPlayer.SetFollower(15, this, "NPCWANTTOTALK");
         }
         if (!isConversation && Commando != myCommand.Free) MoveMotion();
         return false;
@@ -179,7 +179,7 @@ public partial class NPCBehaviour
         if (Commando == myCommand.StopToTalk) LastCommand = myCommand.StopToTalk;
         // A zombie that turned to another prey (the player, a survivor a story moved away from under its hands)
         // holds this one no longer; its entry would keep the survivor defending on the spot for good.
-        Me!.EnemyPosition.RemoveAll(e => e.ThePlayer == null || e.ThePlayer!.isOnRagdoll || (e.ThePlayer.AttackPlayer != null && e.ThePlayer.AttackPlayer != Me));
+        Me!.EnemyPosition.RemoveAll(e => e.ThePlayer == null || e.ThePlayer.isOnRagdoll || (e.ThePlayer.AttackPlayer != null && e.ThePlayer.AttackPlayer != Me));
         SetNavmesh(false, null);
         switch (Commando)
         {
@@ -198,16 +198,16 @@ public partial class NPCBehaviour
                     MissionFail();
                     return true;
                 }
-                if (IKAnim != null) IKAnim!.Enabled = true;
+                if (IKAnim != null) IKAnim.Enabled = true;
                 IkLookBodyWeight = IKBodyWeight = 1f;
                 UseIKHead = true;
                 var job = Vehicle();
-                if (job != null) job!.PilotCommando(2, SpotPoint);
+                if (job != null) job.PilotCommando(2, SpotPoint);
                 // The character holds its pose and falls after 3 s.
-                if (Anim != null) Anim!.Speed = 0f;
+                if (Anim != null) Anim.Speed = 0f;
                 if (!isGetAttack) TimeStamp = Time.Now;
                 isGetAttack = true;
-                if (IKAnim != null) IKAnim!.SetBool("IsGetBite", true);
+                if (IKAnim != null) IKAnim.SetBool("IsGetBite", true);
                 if (Time.Now - TimeStamp >= 3f) FollowCommand(12, null, null, myCommand.Free, null);
                 return false;
         }
@@ -217,10 +217,10 @@ public partial class NPCBehaviour
         Me.isDefend = front != null;
         if (!Me.EnemyPosition.Any(e => e.IsHold))
         {
-            if (Anim != null) Anim!.SetFloat("Motion", 0.5f);
+            if (Anim != null) Anim.SetFloat("Motion", 0.5f);
             if (facing.ThePlayer != null)
             {
-                var to = facing.ThePlayer!.Transform.Position - Transform.Position;
+                var to = facing.ThePlayer.Transform.Position - Transform.Position;
                 to.Y = 0f;
                 if (to.LengthSquared() > 0f) Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathX.LookRotation(Vector3.Normalize(to)), 0.5f * dt);
             }
@@ -239,9 +239,9 @@ public partial class NPCBehaviour
         }
         int holders = Me.EnemyPosition.Count(e => e.IsHold);
         float turn = holders >= 2 ? 1f : holders == 1 ? Rand.Range(0.25f, 0.65f) : Rand.Range(0f, 0.45f);
-        if (Anim != null) Anim!.SetFloat("Turn", turn, 1f, (turn == 0f ? 15f : 5f) * dt);
+        if (Anim != null) Anim.SetFloat("Turn", turn, 1f, (turn == 0f ? 15f : 5f) * dt);
         var vehicle = Vehicle();
-        if (vehicle != null) vehicle!.PilotCommando(2, SpotPoint);
+        if (vehicle != null) vehicle.PilotCommando(2, SpotPoint);
         if (holders == 0) return false;
         if (isGetAttack)
         {
@@ -257,7 +257,7 @@ public partial class NPCBehaviour
             TimeStamp = Time.Now;
             if (IKAnim != null)
             {
-                IKAnim!.Enabled = true;
+                IKAnim.Enabled = true;
                 IKAnim.SetBool("Defend", true);
             }
         }
@@ -286,10 +286,10 @@ public partial class NPCBehaviour
                 outcome = GotoStep();
                 break;
             case myCommand.SitInVehicle:
-                if (navMesh != null) navMesh!.Enabled = false;
+                if (navMesh != null) navMesh.Enabled = false;
                 isMoveBody = false;
-                var obstacle = SpotPoint == null ? null : SpotPoint!.Find("NAVSTACLE");
-                if (!Me!.isOnRagdoll && obstacle != null) obstacle!.GameObject.SetActive(true);
+                var obstacle = SpotPoint == null ? null : SpotPoint.Find("NAVSTACLE");
+                if (!Me!.isOnRagdoll && obstacle != null) obstacle.GameObject.SetActive(true);
                 outcome = Outcome.Seated;
                 break;
             case myCommand.Climbing:
@@ -300,9 +300,9 @@ public partial class NPCBehaviour
                     MissionFail();
                     return;
                 }
-                var goal = SpotPoint!.Find("BODY_GOALPOINT");
+                var goal = SpotPoint.Find("BODY_GOALPOINT");
                 if (Commando == myCommand.Climbing) ClimbStep(goal);
-                else if (goal != null) Transform.Rotation = YawToward(goal!.Position);
+                else if (goal != null) Transform.Rotation = YawToward(goal.Position);
                 else if (Commando == myCommand.Crawling) Transform.Rotation = YawToward(Transform.Position + 5f * Transform.Forward);
                 outcome = Outcome.Posed;
                 break;
@@ -316,12 +316,12 @@ public partial class NPCBehaviour
             Outcome.Posed => (0f, 0f, PlayerMotion.Dojob),
             _ => (0f, 0f, PlayerMotion.Idle),
         };
-        if (navMesh != null) navMesh!.Speed = speed;
+        if (navMesh != null) navMesh.Speed = speed;
         if (Me!.isDefend && Commando is not (myCommand.SitInVehicle or myCommand.DoingJob)) motion = PlayerMotion.Defending;
         Me.MyMotion = motion;
         if (Anim != null)
         {
-            Anim!.SetFloat("Motion", value, 0.1f, Time.Delta);
+            Anim.SetFloat("Motion", value, 0.1f, Time.Delta);
             Anim.SetBool("IsGetBite", false);
         }
     }
@@ -332,16 +332,16 @@ public partial class NPCBehaviour
     {
         if (Anim != null)
         {
-            Anim!.SetBool("EnterThePoint", true);
+            Anim.SetBool("EnterThePoint", true);
             Anim.Speed = 1f;
         }
         IkLookBodyWeight = IKBodyWeight = 0f;
-        if (goal != null) Transform.Rotation = YawToward(goal!.Position);
+        if (goal != null) Transform.Rotation = YawToward(goal.Position);
         if (!isMoveBody || targetTransform == null) return;
         UseIKHead = false;
-        if (IKAnim != null) IKAnim!.Enabled = false;
+        if (IKAnim != null) IKAnim.Enabled = false;
         float k = MathF.Min(1f, (isReachPoint ? 3.5f : 1.5f) * Time.Delta);
-        Transform.Position = Vector3.Lerp(Transform.Position, targetTransform!.Position, k);
+        Transform.Position = Vector3.Lerp(Transform.Position, targetTransform.Position, k);
     }
 
     private Outcome FollowStep()
@@ -354,9 +354,9 @@ public partial class NPCBehaviour
         }
         bool safe = Commando == myCommand.GoSafe;
         var player = FollowingPlayer;
-        bool elevator = !safe && player != null && player!.isOnRespawn && player.RespawnTransform != null;
+        bool elevator = !safe && player != null && player.isOnRespawn && player.RespawnTransform != null;
         Vector3 dest;
-        if (safe) dest = RunTargerPoint == null ? Vector3.Zero : RunTargerPoint!.Position;
+        if (safe) dest = RunTargerPoint == null ? Vector3.Zero : RunTargerPoint.Position;
         else if (elevator) dest = player!.RespawnTransform!.Position;
         else dest = player!.Transform.Position; // no followed player: the guard ends the frame
         float distance = Vector3.Distance(Transform.Position, dest);
@@ -395,7 +395,7 @@ public partial class NPCBehaviour
             MissionFail();
             return Outcome.Failed;
         }
-        var spot = SpotPoint!.Position;
+        var spot = SpotPoint.Position;
         spot.Y = Transform.Position.Y;
         float distance = Vector3.Distance(Transform.Position, spot);
         if (distance <= SetDistanceFromPlayer)
@@ -419,29 +419,29 @@ public partial class NPCBehaviour
     public bool AdjustingRotation()
     {
         if (targetTransform == null) return true;
-        if (navMesh != null) navMesh!.Enabled = false;
-        Transform.Rotation = MathX.RotateTowards(Transform.Rotation, YawToward(targetTransform!.Position), 100f * Time.Delta);
+        if (navMesh != null) navMesh.Enabled = false;
+        Transform.Rotation = MathX.RotateTowards(Transform.Rotation, YawToward(targetTransform.Position), 100f * Time.Delta);
         Commando = myCommand.AdjustPos;
         float angle = Time.Now - TimeStamp > 3f ? 180f : MathX.Angle(Transform.Rotation, targetTransform.Rotation);
         if (angle is >= 175f and <= 185f)
         {
             targetTransform = null;
-            if (Anim != null) Anim!.SetFloat("Motion", 0f);
+            if (Anim != null) Anim.SetFloat("Motion", 0f);
             if (AfterAdjustEvent != null) AfterAdjustEvent!();
             return false;
         }
-        if (Anim != null) Anim!.SetFloat("Motion", 0.5f);
+        if (Anim != null) Anim.SetFloat("Motion", 0.5f);
         return true;
     }
 
     /// <summary>True when <paramref name="playerTarget"/> stands within 3, alive, and in sight eye to eye.</summary>
     public bool CheckFaceToFace(Transform? playerTarget)
     {
-        if (playerTarget == null || Vector3.Distance(playerTarget!.Position, Transform.Position) > 3f) return false;
+        if (playerTarget == null || Vector3.Distance(playerTarget.Position, Transform.Position) > 3f) return false;
         var other = playerTarget.GameObject.GetComponent<Player_RagdollManager>();
-        if (other != null && other!.isDie) return false;
-        var start = Me == null || Me!.MyDetector == null ? Vector3.Zero : Me.MyDetector!.Position;
-        var end = other == null || other!.MyDetector == null ? Vector3.Zero : other.MyDetector!.Position;
+        if (other != null && other.isDie) return false;
+        var start = Me == null || Me.MyDetector == null ? Vector3.Zero : Me.MyDetector.Position;
+        var end = other == null || other.MyDetector == null ? Vector3.Zero : other.MyDetector.Position;
         return InSight(start, end, Transform);
     }
 
@@ -454,16 +454,16 @@ public partial class NPCBehaviour
         float length = d.Length();
         if (length <= 0f) return false;
         if (!Physics.Raycast(start, d / length, out var hit, length, exclude: caster)) return false;
-        return hit.Transform != null && hit.Transform!.GameObject.CompareTag("Player");
+        return hit.Transform != null && hit.Transform.GameObject.CompareTag("Player");
     }
 
     protected override void OnDisable()
     {
-        if (isOnChangerFloor || (navMesh != null && navMesh!.Enabled) || Me == null || Me!.BaseFloor == null) return;
-        float floor = Me.BaseFloor!.Position.Y;
+        if (isOnChangerFloor || (navMesh != null && navMesh.Enabled) || Me == null || Me.BaseFloor == null) return;
+        float floor = Me.BaseFloor.Position.Y;
         var p = Transform.Position;
         if (MathF.Abs(p.Y - floor) <= 1f) return;
-        if (navMesh != null) navMesh!.Enabled = true;
+        if (navMesh != null) navMesh.Enabled = true;
         Transform.Position = new Vector3(p.X, floor + 0.25f, p.Z);
     }
 }

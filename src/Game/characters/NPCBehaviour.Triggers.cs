@@ -8,19 +8,19 @@ namespace Dravik.Player;
 // fire), its own missions, the tap on it, and the climb and job animation events with their IK.
 public partial class NPCBehaviour : IPointerClickHandler
 {
-    private bool Dead => Me == null || Me!.isDie;
+    private bool Dead => Me == null || Me.isDie;
 
-    private bool HasAttackers => Me != null && Me!.EnemyPosition.Count > 0;
+    private bool HasAttackers => Me != null && Me.EnemyPosition.Count > 0;
 
     private static bool HasAttackersOn(Component other)
     {
         var body = other.GetComponent<Player_RagdollManager>();
-        return body != null && body!.EnemyPosition.Count > 0;
+        return body != null && body.EnemyPosition.Count > 0;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Dead || (gMgr != null && gMgr!.CONVERSATIONACTIVE)) return;
+        if (Dead || (gMgr != null && gMgr.CONVERSATIONACTIVE)) return;
         switch (other.GameObject.Tag.ToUpperInvariant())
         {
             case "RESPAWN":
@@ -60,7 +60,7 @@ public partial class NPCBehaviour : IPointerClickHandler
     private void PlayerWalkedUp(DKPlayerControl? player)
     {
         if (Commando == myCommand.AdjustPos || HasAttackers) return;
-        if (player == null || !CheckFaceToFace(player!.Transform)) return;
+        if (player == null || !CheckFaceToFace(player.Transform)) return;
         isAdjustRotation = false;
         if (!CheckMyMission(isRunning: false, EnterSceneMission.ByPeopleTalk, null, isCheckAll: false)) return;
         if (!CheckIsStoryPass(true) || HasAttackersOn(player) || HasAttackers) return;
@@ -89,7 +89,7 @@ public partial class NPCBehaviour : IPointerClickHandler
         var player = FollowingPlayer;
         if (player == null) return;
         isAdjustRotation = false;
-        targetTransform = player!.Transform;
+        targetTransform = player.Transform;
         if (CheckFaceToFace(player.Transform))
         {
             TimeStamp = Time.Now;
@@ -135,10 +135,10 @@ public partial class NPCBehaviour : IPointerClickHandler
     {
         if (isCheckAll) return myGameMission.Any(m => m != null && !m.MissionComplete);
         if (gMgr == null) return false;
-        var floors = gMgr!.GameFloors;
+        var floors = gMgr.GameFloors;
         int index = gMgr.CurrentFloorIndex;
         var floorNode = index >= 0 && index < floors.Count ? floors[index].SceneFloor : null;
-        string floorText = gMgr.SceneID + "." + (floorNode == null ? "" : floorNode!.Name);
+        string floorText = gMgr.SceneID + "." + (floorNode == null ? "" : floorNode.Name);
         string wanted = (Desc ?? "").Trim().ToUpperInvariant();
         var mission = myGameMission.FirstOrDefault(m => m != null && m.EnterMission == enterMission && !m.MissionComplete
             && string.Equals(m.SceneID, floorText, StringComparison.Ordinal)
@@ -146,7 +146,7 @@ public partial class NPCBehaviour : IPointerClickHandler
         if (mission == null || !gMgr.CheckGameStoryPass(mission, null)) return false;
         if (isRunning)
         {
-            ShowNode(MyPowerIndicator == null ? null : MyPowerIndicator!.Find("Sign"), show: false);
+            ShowNode(MyPowerIndicator == null ? null : MyPowerIndicator.Find("Sign"), show: false);
             gMgr.RunStory(true, mission, (string?)null, false);
             CurrentGameStory = null;
         }
@@ -162,7 +162,7 @@ public partial class NPCBehaviour : IPointerClickHandler
         if (CheckRule && story != null)
         {
             bool noRules = (story.RuleOfTheDoor == null || story.RuleOfTheDoor.Count == 0) && (story.RuleOfStory == null || story.RuleOfStory.Count == 0);
-            return noRules || (gMgr != null && gMgr!.CheckGameStoryPass(story, null));
+            return noRules || (gMgr != null && gMgr.CheckGameStoryPass(story, null));
         }
         return story != null && IsBare(story);
     }
@@ -175,8 +175,8 @@ public partial class NPCBehaviour : IPointerClickHandler
     /// <summary>A tap on the character: its follower's give menu while the give button is up.</summary>
     public void TapCharacter()
     {
-        if (cmdGive == null || !cmdGive!.GameObject.ActiveSelf) return;
-        if (FollowingPlayer != null) FollowingPlayer!.SetFollower(8, this, null);
+        if (cmdGive == null || !cmdGive.GameObject.ActiveSelf) return;
+        if (FollowingPlayer != null) FollowingPlayer.SetFollower(8, this, null);
         else cmdGive.GameObject.SetActive(false);
     }
 
@@ -202,7 +202,7 @@ public partial class NPCBehaviour : IPointerClickHandler
     private static int NextIndex(Transform? t)
     {
         if (t == null) return 0;
-        var name = t!.Name;
+        var name = t.Name;
         int at = name.IndexOf('_', StringComparison.Ordinal);
         if (at < 0) return 0;
         var rest = name[(at + 1)..];
@@ -215,19 +215,19 @@ public partial class NPCBehaviour : IPointerClickHandler
 
     private void NextBodyPoint()
     {
-        var body = SpotPoint == null ? null : SpotPoint!.Find("Body");
+        var body = SpotPoint == null ? null : SpotPoint.Find("Body");
         int next = NextIndex(targetTransform);
-        int count = body == null ? 0 : body!.ChildCount;
+        int count = body == null ? 0 : body.ChildCount;
         if (next > count - 1)
         {
             isReachPoint = true;
             UseIKRHand = UseIKLHand = UseIKRFoot = UseIKLFoot = false;
-            targetTransform = SpotPoint == null ? null : SpotPoint!.Find("BODY_ENTERPOINT");
-            if (Anim != null) Anim!.SetBool("isReachPoint", true);
+            targetTransform = SpotPoint == null ? null : SpotPoint.Find("BODY_ENTERPOINT");
+            if (Anim != null) Anim.SetBool("isReachPoint", true);
             return;
         }
         isReachPoint = false;
-        if (Anim != null) Anim!.SetBool("isReachPoint", false);
+        if (Anim != null) Anim.SetBool("isReachPoint", false);
         targetTransform = body!.Find("Body_" + next.ToString(ff));
     }
 
@@ -281,8 +281,8 @@ public partial class NPCBehaviour : IPointerClickHandler
     {
         bool right = SetSide == "R";
         string name = (isHand ? "Hand" : "Foot") + (right ? "R_" : "L_") + NextIndex(IKTransform).ToString(ff);
-        var group = SpotPoint == null ? null : SpotPoint!.Find(isHand ? "Hand" : "Foot");
-        var hold = group == null ? null : group!.Find(name);
+        var group = SpotPoint == null ? null : SpotPoint.Find(isHand ? "Hand" : "Foot");
+        var hold = group == null ? null : group.Find(name);
         if (hold == null) return;
         if (isHand && right) IKRightPosAdj = hold;
         else if (isHand) IKLeftPosAdj = hold;
@@ -303,21 +303,21 @@ public partial class NPCBehaviour : IPointerClickHandler
         float target = 0f;
         if (UseIKHead && IKViewPoint != null)
         {
-            Anim!.SetLookAtPosition(IKViewPoint!.Position);
+            Anim.SetLookAtPosition(IKViewPoint.Position);
             target = 1f;
         }
         else if (!UseIKHead) IkLookBodyWeight = IKBodyWeight = 0f;
         IkLookWeight = MathX.MoveTowards(IkLookWeight, target, 2f * dt);
         IkLookBodyWeight = MathX.Lerp(IkLookBodyWeight, IKBodyWeight, 4f * dt);
-        Anim!.SetLookAtWeight(IkLookWeight, IkLookBodyWeight, IkLookWeight);
+        Anim.SetLookAtWeight(IkLookWeight, IkLookBodyWeight, IkLookWeight);
     }
 
     private void Limb(AvatarIKGoal limb, Transform? node, Transform? point, float weight, float dt)
     {
         var goal = FirstChild(node);
         if (goal == null) return;
-        if (point != null) goal!.Position = MathX.MoveTowards(goal!.Position, point!.Position, 10f * dt);
-        Anim!.SetIKPosition(limb, goal!.Position);
+        if (point != null) goal.Position = MathX.MoveTowards(goal.Position, point.Position, 10f * dt);
+        Anim!.SetIKPosition(limb, goal.Position);
         Anim.SetIKPositionWeight(limb, weight);
     }
 }

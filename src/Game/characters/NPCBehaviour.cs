@@ -84,7 +84,7 @@ public partial class NPCBehaviour : Behaviour
         GameObject.Tag = "Player";
         isFailMission = false;
         var manager = GameObject.Find("GAMEMANAGER");
-        gMgr = manager == null ? null : manager!.GetComponent<GameManager>();
+        gMgr = manager == null ? null : manager.GetComponent<GameManager>();
         navMesh = GetComponent<NavMeshAgent>();
         Anim = GetComponent<Animator>();
         MainAudio = GetComponent<AudioSource>();
@@ -95,21 +95,21 @@ public partial class NPCBehaviour : Behaviour
         MyPowerIndicator = Transform.Find("MyPowerIndicator");
         if (MyPowerIndicator != null)
         {
-            var power = MyPowerIndicator!.Find("Power");
-            myPower = power == null ? null : power!.GameObject.GetComponent<Slider>();
+            var power = MyPowerIndicator.Find("Power");
+            myPower = power == null ? null : power.GameObject.GetComponent<Slider>();
             cmdGive = MyPowerIndicator.Find("cmdGive");
-            var button = cmdGive == null ? null : cmdGive!.GameObject.GetComponent<Button>();
+            var button = cmdGive == null ? null : cmdGive.GameObject.GetComponent<Button>();
             if (button != null)
             {
                 // The button is the character's own tap target: tapping it is tapping the character.
-                button!.OnClick.RemoveAllListeners();
+                button.OnClick.RemoveAllListeners();
                 button.OnClick.AddListener(TapCharacter);
             }
         }
         var ik = Transform.Find("Inverse Kinematics");
         if (ik != null)
         {
-            IKAnim = ik!.GameObject.GetComponent<Animator>();
+            IKAnim = ik.GameObject.GetComponent<Animator>();
             RHandIK = ik.Find("R_HandIK");
             LHandIK = ik.Find("L_HandIK");
             RFootIK = ik.Find("R_FootIK");
@@ -118,34 +118,34 @@ public partial class NPCBehaviour : Behaviour
         }
         AllCollider = GetComponentsInChildren<CapsuleCollider>(true).Where(c => c.GameObject == GameObject).ToArray();
         var particles = GameObject.Find("ALL_PARTICLES");
-        ParticleTemp = particles == null ? null : particles!.Transform;
+        ParticleTemp = particles == null ? null : particles.Transform;
         NavPath = new NavMeshPath();
 
         var knockers = new List<Collider>();
         if (Me != null)
-            foreach (var bone in Me!.RagdollBones)
+            foreach (var bone in Me.RagdollBones)
             {
                 if (bone.TheObject == null) continue;
-                var words = bone.TheObject!.GameObject.Name.Split(' ');
+                var words = bone.TheObject.GameObject.Name.Split(' ');
                 if (!string.Equals(words[^1].ToUpperInvariant(), "CALF", StringComparison.Ordinal)) continue;
                 if (bone.TheObject.ChildCount == 0) continue;
                 var knocker = bone.TheObject.GetChild(0).Find("KNOCKER");
-                var c = knocker == null ? null : knocker!.GameObject.GetComponent<Collider>();
+                var c = knocker == null ? null : knocker.GameObject.GetComponent<Collider>();
                 if (c != null) knockers.Add(c!);
             }
         foreach (var c in knockers) c.Enabled = false;
         if (knockers.Count > 0) myKnocker = knockers.ToArray();
     }
 
-    private static Transform? FirstChild(Transform? t) => t == null || t!.ChildCount == 0 ? null : t.GetChild(0);
+    private static Transform? FirstChild(Transform? t) => t == null || t.ChildCount == 0 ? null : t.GetChild(0);
 
     private void ShowIndicator(bool show)
     {
-        if (MyPowerIndicator != null) MyPowerIndicator!.GameObject.SetActive(show);
+        if (MyPowerIndicator != null) MyPowerIndicator.GameObject.SetActive(show);
     }
 
     private static void ShowNode(Transform? t, bool show)
     {
-        if (t != null) t!.GameObject.SetActive(show);
+        if (t != null) t.GameObject.SetActive(show);
     }
 }

@@ -31,28 +31,28 @@ public class PlayerMotionState : StateMachineBehaviour
         if (isMotionAdjuster)
         {
             // A body lying limp never climbs into its seat.
-            if (npc != null && me != null && !me!.isOnRagdoll && me.MyMotion != PlayerMotion.OnRagdoll)
-                npc!.FollowCommand(13, null, null, myCommand.Free, null);
+            if (npc != null && me != null && !me.isOnRagdoll && me.MyMotion != PlayerMotion.OnRagdoll)
+                npc.FollowCommand(13, null, null, myCommand.Free, null);
             return;
         }
         Iam = animator.GetComponent<EnemyBehavior>();
         if (!isZStand || Iam == null) return;
-        if (me != null && !me!.isOnRagdoll) me.MyMotion = PlayerMotion.Idle;
-        Iam!.LoadPose = -1;
+        if (me != null && !me.isOnRagdoll) me.MyMotion = PlayerMotion.Idle;
+        Iam.LoadPose = -1;
     }
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         if (isMotionAdjuster || isZStand) return;
-        if (SetCommand != myCommand.Free && npc != null) npc!.Commando = SetCommand;
-        else if (MotionOnUpdate != PlayerMotion.None && me != null) me!.MyMotion = MotionOnUpdate;
-        else if (isZLoader && Iam != null && Iam!.LoadPose == -1) animator.SetInteger("LoadPose", -1);
+        if (SetCommand != myCommand.Free && npc != null) npc.Commando = SetCommand;
+        else if (MotionOnUpdate != PlayerMotion.None && me != null) me.MyMotion = MotionOnUpdate;
+        else if (isZLoader && Iam != null && Iam.LoadPose == -1) animator.SetInteger("LoadPose", -1);
     }
 
     public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         if (isMotionAdjuster || isZStand || isZLoader) return;
-        if (SetCommand != myCommand.Free && npc != null) npc!.Commando = SetCommand;
-        else if (MotionOnExit != PlayerMotion.None && me != null) me!.MyMotion = MotionOnExit;
+        if (SetCommand != myCommand.Free && npc != null) npc.Commando = SetCommand;
+        else if (MotionOnExit != PlayerMotion.None && me != null) me.MyMotion = MotionOnExit;
     }
 }

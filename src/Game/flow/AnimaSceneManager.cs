@@ -156,7 +156,7 @@ public partial class AnimaSceneManager : Behaviour
     // panel) is hidden during a story, so the conversation player, which runs all along, passes it on.
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && GameControl != null) GameControl!.BackOnHandOver();
+        if (Input.GetKeyDown(Key.Escape) && GameControl != null) GameControl.BackOnHandOver();
     }
 
     public void StopAllCoroutinesInvoke()

@@ -55,7 +55,7 @@ public partial class GameManager
 
         var storyText = ExportStories();
         foreach (var floor in GameFloors.Where((_, i) => i != CurrentFloorIndex))
-            if (floor.SceneFloor != null) floor.SceneFloor!.GameObject.SetActive(false);
+            if (floor.SceneFloor != null) floor.SceneFloor.GameObject.SetActive(false);
         return new SceneExport(DataSceneItem ?? "DataSceneItem", sceneText, (StoryData ?? "DataStory") + "_" + SceneID, storyText);
     }
 
@@ -100,16 +100,16 @@ public partial class GameManager
             {
                 var group = floorObject.Find("ALL_ITEM/" + groupName);
                 if (group == null) continue;
-                var children = group!.Children.ToArray();
+                var children = group.Children.ToArray();
                 for (int k = 0; k < children.Length; k++)
                 {
                     var child = children[k];
                     var placed = child.GameObject.GetComponent<ItemBehavior>();
-                    var info = placed != null ? placed!.itemInfo : null;
+                    var info = placed != null ? placed.itemInfo : null;
                     if (placed == null || info is null)
                     {
                         var throwable = child.GameObject.GetComponent<ThrowItemBehavior>();
-                        info = throwable != null ? throwable!.itemInfo : null;
+                        info = throwable != null ? throwable.itemInfo : null;
                         placed = null;
                     }
                     if (info is null) continue;
@@ -117,9 +117,9 @@ public partial class GameManager
                     var code = T(info.TheCode);
                     var suffix = code.Contains('.') ? code.Split('.')[^1] : info.ItemID;
                     child.GameObject.Name = EnumText.Name(info.TypeOfItem) + "_" + suffix;
-                    var doors = placed == null ? "" : string.Join("ɸ", placed!.GetRuleByDoor.Select(d => d == null ? "" : PathOf(d)));
-                    bool ruleLock = placed != null && placed!.RuleOpenLock;
-                    bool ruleDoor = placed != null && placed!.RuleOpenDoor;
+                    var doors = placed == null ? "" : string.Join("ɸ", placed.GetRuleByDoor.Select(d => d == null ? "" : PathOf(d)));
+                    bool ruleLock = placed != null && placed.RuleOpenLock;
+                    bool ruleDoor = placed != null && placed.RuleOpenDoor;
                     var parts = new List<string>
                     {
                         floorObject.Name, info.UniqueID, EnumText.Name(info.TypeOfItem), N(info.SpecificIndex), info.TheCode ?? "", N(info.Value),
@@ -133,9 +133,9 @@ public partial class GameManager
                     else if (info.TypeOfItem == ItemTipe.Gun)
                     {
                         parts.Add(EnumText.Name(info.Weapon));
-                        parts.Add(N(placed != null && placed!.weaponItem is { } gun ? gun.BulletValue : 0));
+                        parts.Add(N(placed != null && placed.weaponItem is { } gun ? gun.BulletValue : 0));
                     }
-                    else if (placed != null && (placed!.GetRuleByStory.Length > 0 || !string.IsNullOrEmpty(placed.NextMission)))
+                    else if (placed != null && (placed.GetRuleByStory.Length > 0 || !string.IsNullOrEmpty(placed.NextMission)))
                     {
                         // The story gating and the next mission are read back from these parts: dropping them
                         // would lose them on every export.
@@ -164,7 +164,7 @@ public partial class GameManager
                 var hash = group.IndexOf('#');
                 var parts = new List<string>
                 {
-                    floor.SceneFloor!.Name, point.PosObject!.Name, point.Max_Enemy_Stdby_Idle_Walk_Sleep ?? "", N(point.MinRandom), N(point.MaxRandom),
+                    floor.SceneFloor.Name, point.PosObject.Name, point.Max_Enemy_Stdby_Idle_Walk_Sleep ?? "", N(point.MinRandom), N(point.MaxRandom),
                     hash >= 0 ? group[..hash] : group,
                     string.Join("¤", (point.PosLoad ?? new List<Transform>()).Where(t => t != null).Select(t => t.Name)),
                     string.Join("¤", point.DefaultAttack ?? new List<string>()),
@@ -181,22 +181,22 @@ public partial class GameManager
         var sb = new StringBuilder();
         foreach (var floor in GameFloors)
         {
-            var players = floor.SceneFloor == null ? null : floor.SceneFloor!.Find("ALL_PLAYER");
+            var players = floor.SceneFloor == null ? null : floor.SceneFloor.Find("ALL_PLAYER");
             if (players == null) continue;
-            foreach (var child in players!.Children)
+            foreach (var child in players.Children)
             {
                 if (child.GameObject.GetComponent<NPCBehaviour>() == null) continue;
                 var body = child.GameObject.GetComponent<Player_RagdollManager>();
                 float health = 100f;
                 if (body != null)
                 {
-                    body!.PlayerID = child.Name;
+                    body.PlayerID = child.Name;
                     body.myID = child.Name;
                     body.BaseFloor = floor.SceneFloor;
                     health = body.Healty;
                 }
                 // Part 2 is not read back; it names the character for the author.
-                var name = body != null && !string.IsNullOrEmpty(body!.MyName) ? body.MyName! : SceneID + "." + floor.SceneFloor!.Name;
+                var name = body != null && !string.IsNullOrEmpty(body.MyName) ? body.MyName! : SceneID + "." + floor.SceneFloor!.Name;
                 sb.Append(Line).Append(string.Join("◊", floor.SceneFloor!.Name, child.Name, name, N(health), V(child.Position), Angles(child.EulerAngles)));
             }
         }
@@ -211,9 +211,9 @@ public partial class GameManager
         foreach (var floor in GameFloors)
         {
             if (floor.SceneFloor == null) continue;
-            var page = pages.Find(floor.SceneFloor!.Name + "_MAP");
+            var page = pages.Find(floor.SceneFloor.Name + "_MAP");
             if (page == null) continue;
-            foreach (var mark in page!.Children)
+            foreach (var mark in page.Children)
             {
                 if (mark is not RectTransform rect) continue;
                 var angles = rect.LocalEulerAngles;
@@ -226,8 +226,8 @@ public partial class GameManager
                 if (label != null)
                 {
                     var text = mark.GameObject.GetComponentInChildren<Text>(true);
-                    parts.Add(N(text != null ? text!.FontSize : label!.FontSize));
-                    if (label!.Key is not null) parts.Add(label.Key);
+                    parts.Add(N(text != null ? text.FontSize : label.FontSize));
+                    if (label.Key is not null) parts.Add(label.Key);
                 }
                 sb.Append(string.Join("◊", parts)).Append(Line);
             }
@@ -241,7 +241,7 @@ public partial class GameManager
             PathOf(t.TransformPoint) + "ɸ" + (t.IsElev ? "True" : "False") + "ɸ" +
             string.Join("↔", (t.DestinationPoint ?? new List<BodyPartSide>()).Select(d => PathOf(d.PartObject) + "|" + N(d.Index) + "|" + (d.PartName ?? ""))));
         var sets = (floor.RuleOfTheDoor ?? Array.Empty<PosAndDoors>()).Select(s => PathOf(s.PosObject) + "|" + (s.isActive ? "True" : "False"));
-        var name = floor.SceneFloor != null ? floor.SceneFloor!.Name : floor.FloorStrName ?? "";
+        var name = floor.SceneFloor != null ? floor.SceneFloor.Name : floor.FloorStrName ?? "";
         return string.Join("◊", name, floor.FloorName ?? "", floor.AreaSetting ?? "", string.Join("♠", transports), string.Join("ɸ", sets), floor.StrData ?? "");
     }
 
@@ -253,8 +253,8 @@ public partial class GameManager
             if (floor.SceneFloor == null) continue;
             int Count(string group)
             {
-                var g = floor.SceneFloor!.Find("ALL_ITEM/" + group);
-                return g != null ? g!.ChildCount : 0;
+                var g = floor.SceneFloor.Find("ALL_ITEM/" + group);
+                return g != null ? g.ChildCount : 0;
             }
             weapons += Count("WEAPONS");
             ammo += Count("AMMO");

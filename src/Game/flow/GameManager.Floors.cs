@@ -83,8 +83,8 @@ public partial class GameManager
     private void TouchTransportPoint(bool isShowIndicator, Transform? point)
     {
         GameKeyManager? door = null;
-        if (point != null && point!.Parent != null) door = point.Parent!.GameObject.GetComponent<GameKeyManager>();
-        bool show = isShowIndicator && (door == null || door!.CheckPassDoor(false));
+        if (point != null && point.Parent != null) door = point.Parent.GameObject.GetComponent<GameKeyManager>();
+        bool show = isShowIndicator && (door == null || door.CheckPassDoor(false));
         if (!show)
         {
             ShowSelector(false);
@@ -99,8 +99,8 @@ public partial class GameManager
         SelectedFloorIdx = ElevatorDestination.Count > 0 ? 0 : -1;
         if (entry.IsElev)
         {
-            if (door != null) door!.OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 2f, SetToNormal: false);
-            if (cmdElevGo != null) cmdElevGo!.Interactable = true;
+            if (door != null) door.OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 2f, SetToNormal: false);
+            if (cmdElevGo != null) cmdElevGo.Interactable = true;
             LastDoorKey = door;
             ShowSelectedIndex();
             // A point without destinations has nothing to choose: the panel stays hidden.
@@ -109,10 +109,10 @@ public partial class GameManager
         }
         if (ElevatorDestination.Count == 0) return;
         var control = PlayerControl();
-        if (control != null) control!.MayToMove = MoveFlag(ElevatorDestination[0].PartName);
+        if (control != null) control.MayToMove = MoveFlag(ElevatorDestination[0].PartName);
         bool started = ElevatorGo(-1);
         // A refused passage must not leave the player frozen: nothing else would give control back.
-        if (!started && control != null) control!.MayToMove = true;
+        if (!started && control != null) control.MayToMove = true;
     }
 
     /// <summary>"True"/"False" in any case with blanks around; empty or anything else counts as true.</summary>
@@ -134,17 +134,17 @@ public partial class GameManager
     private void ShowSelectedIndex()
     {
         if (ElevatorIndicator == null) return;
-        var label = ElevatorIndicator!.Transform.Find("LCD/Text");
-        var text = label == null ? null : label!.GameObject.GetComponent<Text>();
+        var label = ElevatorIndicator.Transform.Find("LCD/Text");
+        var text = label == null ? null : label.GameObject.GetComponent<Text>();
         if (text == null) return;
-        text!.Value = ElevatorDestination is not null && SelectedFloorIdx >= 0 && SelectedFloorIdx < ElevatorDestination.Count
+        text.Value = ElevatorDestination is not null && SelectedFloorIdx >= 0 && SelectedFloorIdx < ElevatorDestination.Count
             ? ElevatorDestination[SelectedFloorIdx].Index.ToString(CultureInfo.InvariantCulture)
             : "";
     }
 
     private void ShowSelector(bool show)
     {
-        if (ElevatorIndicator != null) ElevatorIndicator!.SetActive(show);
+        if (ElevatorIndicator != null) ElevatorIndicator.SetActive(show);
     }
 
     /// <summary>The go step; true when the fade towards the change started.</summary>
@@ -164,21 +164,21 @@ public partial class GameManager
         {
             foreach (var rule in GameFloors[d.Index].RuleOfTheDoor ?? Array.Empty<PosAndDoors>())
             {
-                var key = rule.PosObject == null ? null : rule.PosObject!.GameObject.GetComponent<GameKeyManager>();
-                if (key != null && key!.Locked && !key.isOpen) return false;
+                var key = rule.PosObject == null ? null : rule.PosObject.GameObject.GetComponent<GameKeyManager>();
+                if (key != null && key.Locked && !key.isOpen) return false;
             }
         }
         var floor = CurrentFloor;
         if (floor is not null && d.PartObject != null && d.PartObject == floor.SceneFloor) return false;
         float speed = 1f;
-        if (LastDoorKey != null && LastDoorKey!.doorType == DoorType.Elevator)
+        if (LastDoorKey != null && LastDoorKey.doorType == DoorType.Elevator)
         {
             if (!LastDoorKey.CheckPassDoor(false)) return false;
             LastDoorKey.OpentheDoor(OpenIt: false, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0f, SetToNormal: false);
             speed = 0.5f;
         }
         FadingScreen(false, "CHANGELOCATION", speed, d.Index);
-        if (cmdElevGo != null) cmdElevGo!.Interactable = false;
+        if (cmdElevGo != null) cmdElevGo.Interactable = false;
         return true;
     }
 
@@ -190,7 +190,7 @@ public partial class GameManager
     private DKPlayerControl? PlayerControl()
     {
         if (DkControl != null) return DkControl;
-        return MainPlayer != null ? MainPlayer!.GetComponent<DKPlayerControl>() : null;
+        return MainPlayer != null ? MainPlayer.GetComponent<DKPlayerControl>() : null;
     }
 
     /// <summary>
@@ -207,7 +207,7 @@ public partial class GameManager
         float keptYaw = 0f;
         if (keepPose && player != null)
         {
-            keptLocal = player!.Transform.LocalPosition;
+            keptLocal = player.Transform.LocalPosition;
             keptYaw = player.Transform.LocalEulerAngles.Y;
         }
         PreparePlayerChangeFloor();
@@ -223,7 +223,7 @@ public partial class GameManager
             Log.Error($"GameManager: floor {DestinationScene} does not exist; the floor change is skipped");
             FadingScreen(true, "NONE", 1f, -1);
             var control = PlayerControl();
-            if (control != null) control!.MayToMove = true;
+            if (control != null) control.MayToMove = true;
             return;
         }
 
@@ -233,7 +233,7 @@ public partial class GameManager
         var playerControl = PlayerControl();
         if (playerControl != null)
         {
-            playerControl!.isOnRespawn = false;
+            playerControl.isOnRespawn = false;
             playerControl.RespawnTransform = null;
         }
         var area = (floor.AreaSetting ?? "").Split('|');
@@ -251,8 +251,8 @@ public partial class GameManager
             FadingScreen(true, "NONE", 1f, -1);
         }
 
-        if (player != null) player!.EnemyPosition = new List<PlayerPositionVector>();
-        if (playerControl != null) playerControl!.MayToMove = true;
+        if (player != null) player.EnemyPosition = new List<PlayerPositionVector>();
+        if (playerControl != null) playerControl.MayToMove = true;
         SoundOnGame = new List<Transform>();
         ChangeFloorPlayer(CurrentFloorIndex);
 
@@ -271,7 +271,7 @@ public partial class GameManager
             Log.Error($"GameManager: '{partName}' names no scene; the passage is refused");
             FadingScreen(true, "NONE", 1f, -1);
             var control = PlayerControl();
-            if (control != null) control!.MayToMove = true;
+            if (control != null) control.MayToMove = true;
             return;
         }
         SceneLoader.LoadSceneAsync("Scene/" + scene);
@@ -293,7 +293,7 @@ public partial class GameManager
     {
         if (lightMapSwitcher == null) return false;
         var name = (StartOnLightMap ?? "").ToUpperInvariant();
-        var set = lightMapSwitcher!.sceneLightMap.FirstOrDefault(m => (m.LightName ?? "").ToUpperInvariant() == name);
+        var set = lightMapSwitcher.sceneLightMap.FirstOrDefault(m => (m.LightName ?? "").ToUpperInvariant() == name);
         return set is not null && (set.AreaSetting ?? "").ToUpperInvariant() != "DEFAULT";
     }
 
@@ -316,13 +316,13 @@ public partial class GameManager
     private void MovePlayerToFloor(Player_RagdollManager player, SceneAttribut floor, BodyPartSide? chosen, bool keepPose, Vector3 keptLocal, float keptYaw)
     {
         var body = player.GetComponent<Rigidbody>();
-        if (body != null) body!.IsKinematic = true;
-        var allPlayer = floor.SceneFloor == null ? null : floor.SceneFloor!.Find("ALL_PLAYER");
+        if (body != null) body.IsKinematic = true;
+        var allPlayer = floor.SceneFloor == null ? null : floor.SceneFloor.Find("ALL_PLAYER");
         if (allPlayer != null) player.Transform.SetParent(allPlayer);
 
         Transform? arrival = null;
         if (!keepPose && chosen is not null) arrival = chosen.PartObject;
-        if (arrival == null && floor.SceneFloor != null) arrival = floor.SceneFloor!.Find("STARTPOINT");
+        if (arrival == null && floor.SceneFloor != null) arrival = floor.SceneFloor.Find("STARTPOINT");
         var before = player.Transform.Position;
         if (keepPose)
         {
@@ -332,10 +332,10 @@ public partial class GameManager
         else if (arrival != null)
         {
             player.Transform.Position = RandomAtPosision(arrival, null);
-            player.Transform.Rotation = MathX.Euler(0, arrival!.EulerAngles.Y, 0);
+            player.Transform.Rotation = MathX.Euler(0, arrival.EulerAngles.Y, 0);
             MoveFollowers(player, floor, arrival, before, allPlayer);
         }
-        if (body != null) body!.IsKinematic = false;
+        if (body != null) body.IsKinematic = false;
         // Left to ease after the player, the rig would cross the floors between and come to rest in the shaft
         // or the stairwell. An arrival at a transport's spot (the elevator's ride, a stairwell) starts with the
         // camera behind the player; a change that keeps the player's place and heading keeps the view's too.
@@ -351,20 +351,20 @@ public partial class GameManager
         var control = PlayerControl();
         if (control == null) return;
         var taken = new List<Vector3> { player.Transform.Position };
-        foreach (var follower in control!.Follower.ToArray())
+        foreach (var follower in control.Follower.ToArray())
         {
             if (follower == null) continue;
-            var t = follower!.Transform;
+            var t = follower.Transform;
             if (!follower.isOnElevator && Vector3.Distance(t.Position, before) > FollowAlongDistance) continue;
             follower.isOnChangerFloor = true;
             var agent = follower.GetComponent<NavMeshAgent>();
-            if (agent != null) agent!.Enabled = false;
+            if (agent != null) agent.Enabled = false;
             t.Position = FreeSpotAt(arrival, taken);
             taken.Add(t.Position);
             t.Rotation = player.Transform.Rotation;
             if (allPlayer != null) t.SetParent(allPlayer);
             var body = follower.GetComponent<Player_RagdollManager>();
-            if (body != null) body!.BaseFloor = floor.SceneFloor;
+            if (body != null) body.BaseFloor = floor.SceneFloor;
             follower.isOnChangerFloor = false;
             follower.isOnElevator = false;
         }
@@ -382,26 +382,26 @@ public partial class GameManager
 
     private static void RestoreLooseProps(SceneAttribut floor)
     {
-        var rigid = floor.SceneFloor == null ? null : floor.SceneFloor!.Find("ALL_RIGID");
+        var rigid = floor.SceneFloor == null ? null : floor.SceneFloor.Find("ALL_RIGID");
         if (rigid == null) return;
-        foreach (var prop in rigid!.Children)
+        foreach (var prop in rigid.Children)
         {
             var body = prop.GameObject.GetComponent<Rigidbody>();
             if (body != null)
             {
-                body!.Drag = 10000f;
+                body.Drag = 10000f;
                 body.IsKinematic = true;
             }
             var descNode = prop.Find("Desc");
-            var desc = descNode == null ? null : descNode!.GameObject.GetComponent<TextMesh>();
-            if (desc != null && TryReadPose(desc!.Text, out var position, out var euler))
+            var desc = descNode == null ? null : descNode.GameObject.GetComponent<TextMesh>();
+            if (desc != null && TryReadPose(desc.Text, out var position, out var euler))
             {
                 prop.Position = position;
                 prop.EulerAngles = euler;
             }
             if (body != null)
             {
-                body!.Drag = 0f;
+                body.Drag = 0f;
                 body.IsKinematic = false;
             }
         }
@@ -434,20 +434,20 @@ public partial class GameManager
     {
         // A reload cut off by the fade would leave the gun empty and its button dimmed on the new floor.
         var control = PlayerControl();
-        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
-        if (weapon != null && weapon!.OnReload) weapon.Realoaded();
+        var weapon = control != null ? control.GetComponent<WeaponBehavior>() : null;
+        if (weapon != null && weapon.OnReload) weapon.Realoaded();
         foreach (var entry in AllPlayer)
         {
             var body = entry.ThePlayer;
-            if (body == null || body!.isZombie) continue;
+            if (body == null || body.isZombie) continue;
             foreach (var attacker in body.EnemyPosition)
             {
                 var zombieBody = attacker.ThePlayer;
                 if (zombieBody == null) continue;
-                var zombie = zombieBody!.GetComponent<EnemyBehavior>();
+                var zombie = zombieBody.GetComponent<EnemyBehavior>();
                 if (zombie == null) continue;
                 zombieBody.AttackPlayer = null;
-                zombie!.myTask = EnemyTask.GotoPos;
+                zombie.myTask = EnemyTask.GotoPos;
             }
             body.EnemyPosition = new List<PlayerPositionVector>();
         }
@@ -459,7 +459,7 @@ public partial class GameManager
     public void ChangeFloorPlayer(int SceneFloorIndex)
     {
         DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, DependsOnTime: true, isDestroy: false, MayToShow: true, rewardAction: null);
-        if (GameControl != null) GameControl!.MapLabelActive(false);
+        if (GameControl != null) GameControl.MapLabelActive(false);
         var floor = SceneFloorIndex >= 0 && SceneFloorIndex < GameFloors.Count ? GameFloors[SceneFloorIndex] : null;
         if (floor is null) return;
         ReadDistances(floor.StrData);
@@ -469,7 +469,7 @@ public partial class GameManager
             foreach (var body in SpawnedOn(a))
                 ListingPlayers(false, body, "AUTO REMOVE CHAGE FLOOR", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: false, isDestroyObject: false, null, null);
             var node = GameFloors[a].SceneFloor;
-            if (node != null) node!.GameObject.SetActive(a == CurrentFloorIndex);
+            if (node != null) node.GameObject.SetActive(a == CurrentFloorIndex);
         }
         foreach (var body in SpawnedOn(CurrentFloorIndex))
             ListingPlayers(true, body, "AUTO ADD CHANGE FLOOR", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: false, isDestroyObject: false,
@@ -479,10 +479,10 @@ public partial class GameManager
         foreach (var entry in AllPlayer.ToArray())
         {
             var body = entry.ThePlayer;
-            if (body == null || body!.myRole != CharacterRole.SupportCharacter) continue;
+            if (body == null || body.myRole != CharacterRole.SupportCharacter) continue;
             try
             {
-                var baseName = body.BaseFloor == null ? "" : body.BaseFloor!.Name;
+                var baseName = body.BaseFloor == null ? "" : body.BaseFloor.Name;
                 bool sameFloor = string.Equals((current.FloorStrName ?? "").ToUpperInvariant(), baseName.ToUpperInvariant(), StringComparison.Ordinal);
                 ListingPlayers(sameFloor, body, sameFloor ? "AUTO ADD IN SAME FLOOR" : "AUTO REMOVE NPC DIFFRENT FLOOR",
                     MakeID: false, isOnMap: true, isOnPlayerList: false, isOnPos: false, isDestroyObject: false, null, null);
@@ -492,9 +492,9 @@ public partial class GameManager
                 Log.Warn("GameManager: a friend's map dot could not be redrawn: " + e.Message);
             }
         }
-        var env = current.SceneFloor == null ? null : current.SceneFloor!.Find("ENVIRONTMENT_AUDIO");
+        var env = current.SceneFloor == null ? null : current.SceneFloor.Find("ENVIRONTMENT_AUDIO");
         if (env != null)
-            foreach (var c in env!.Children) c.GameObject.SetActive(true);
+            foreach (var c in env.Children) c.GameObject.SetActive(true);
     }
 
     /// <summary>The live members of every spawn point of floor <paramref name="floorIndex"/>, as a copy.</summary>
@@ -521,13 +521,13 @@ public partial class GameManager
     {
         var floor = CurrentFloor;
         if (floor is null || MainMap == null) return;
-        var floorName = floor.SceneFloor == null ? "" : floor.SceneFloor!.Name;
-        var map = MainMap!.Transform;
+        var floorName = floor.SceneFloor == null ? "" : floor.SceneFloor.Name;
+        var map = MainMap.Transform;
         var pages = map.Find("DOORS_MAP");
         if (pages != null)
         {
             var wanted = floorName.ToUpperInvariant() + "_MAP";
-            foreach (var page in pages!.Children) page.GameObject.SetActive(page.Name.ToUpperInvariant() == wanted);
+            foreach (var page in pages.Children) page.GameObject.SetActive(page.Name.ToUpperInvariant() == wanted);
         }
         var area = (floor.AreaSetting ?? "").Split('|');
         float w = 0, h = 0;
@@ -548,15 +548,15 @@ public partial class GameManager
             }
         }
         var sprite = Resources.Load<Sprite>("UIItems/Map/" + SceneID + "." + floorName);
-        var panel = MainCanvas == null ? null : MainCanvas!.Transform.Find("Map");
+        var panel = MainCanvas == null ? null : MainCanvas.Transform.Find("Map");
         if (sprite is null)
         {
-            if (panel != null) panel!.GameObject.SetActive(false);
+            if (panel != null) panel.GameObject.SetActive(false);
             return;
         }
-        if (panel != null) panel!.GameObject.SetActive(true);
+        if (panel != null) panel.GameObject.SetActive(true);
         var image = MainMap.GetComponent<Image>();
-        if (image != null) image!.Sprite = sprite;
+        if (image != null) image.Sprite = sprite;
     }
 
     private static void SizeStrip(Transform cover, string name, Vector2 size)
@@ -569,10 +569,10 @@ public partial class GameManager
     public void OpenDoorsMap(bool isOpenIt, string? DoorKey, string? ParentFloor)
     {
         if (DoorsMapParent == null || string.IsNullOrEmpty(DoorKey)) return;
-        var page = DoorsMapParent!.Transform.Find((ParentFloor ?? "") + "_MAP");
-        var mark = page == null ? null : page!.Find(DoorKey);
-        var image = mark == null ? null : mark!.GameObject.GetComponent<Image>();
+        var page = DoorsMapParent.Transform.Find((ParentFloor ?? "") + "_MAP");
+        var mark = page == null ? null : page.Find(DoorKey);
+        var image = mark == null ? null : mark.GameObject.GetComponent<Image>();
         if (image == null) return;
-        image!.Color = isOpenIt ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);
+        image.Color = isOpenIt ? new Color(0, 1, 0, 1) : new Color(1, 0, 0, 1);
     }
 }

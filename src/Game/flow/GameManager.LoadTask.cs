@@ -27,7 +27,7 @@ public partial class GameManager
     private void LoadStep()
     {
         _loadCount++;
-        if (LoadBar != null) LoadBar!.FillAmount = Math.Clamp(_loadBegin + (float)_loadCount / Math.Max(1, _loadTotal) * _loadMult, 0f, 1f);
+        if (LoadBar != null) LoadBar.FillAmount = Math.Clamp(_loadBegin + (float)_loadCount / Math.Max(1, _loadTotal) * _loadMult, 0f, 1f);
     }
 
     /// <summary>A new load task bound to this manager, not yet started.</summary>
@@ -70,7 +70,7 @@ public partial class GameManager
 
         if (isArcade && playMgr != null)
         {
-            playMgr!.MyCointMoney = 0;
+            playMgr.MyCointMoney = 0;
             PlayerPoint = 0;
             UpdatePoint(0, 0);
         }
@@ -79,7 +79,7 @@ public partial class GameManager
         // for the spawn points built.
         yield return Wait.Seconds(0.02f);
         bool quarterBar = Prefs.GetInt(PrefKeys.GameLoading) == 1;
-        if (LoadBar != null) LoadBar!.FillAmount = Math.Max(LoadBar.FillAmount, quarterBar ? 0.3f : 0.05f);
+        if (LoadBar != null) LoadBar.FillAmount = Math.Max(LoadBar.FillAmount, quarterBar ? 0.3f : 0.05f);
         yield return Wait.Seconds(0.07f);
         CreateMainPlayer();
 
@@ -102,12 +102,12 @@ public partial class GameManager
         _loadBegin = quarter ? 0.25f : 0f;
         _loadMult = quarter ? 0.75f : 1f;
         var display = GameObject.Find("ControllerDKThirdPerson");
-        var canvas = display != null ? display!.Transform.Find("MainCanvas") : null;
-        if (canvas != null) MainCanvas = canvas!.GameObject;
+        var canvas = display != null ? display.Transform.Find("MainCanvas") : null;
+        if (canvas != null) MainCanvas = canvas.GameObject;
         if (DkControl != null)
         {
-            var rb = DkControl!.GetComponent<Rigidbody>();
-            if (rb != null) rb!.IsKinematic = true;
+            var rb = DkControl.GetComponent<Rigidbody>();
+            if (rb != null) rb.IsKinematic = true;
         }
 
         string? company = null, version = null;
@@ -140,7 +140,7 @@ public partial class GameManager
     private void ReadGameBlock(string key, string content, bool passage)
     {
         var control = DkControl;
-        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
+        var weapon = control != null ? control.GetComponent<WeaponBehavior>() : null;
         var lines = content.Split('\n').Select(l => l.Trim()).ToList();
         switch (key)
         {
@@ -152,7 +152,7 @@ public partial class GameManager
                         var item = SaveText.ReadItem(line);
                         if (item is null) DamagedLine("an item line", line);
                         else if (!(isArcade && item.Category is ItemCategory.Using or ItemCategory.Item))
-                            LoadInto(control!.ItemsOnBag, control.MyItems, key == "ITEM_ON_BAG", line)?.Add(item);
+                            LoadInto(control.ItemsOnBag, control.MyItems, key == "ITEM_ON_BAG", line)?.Add(item);
                     }
                     LoadStep();
                 }
@@ -164,7 +164,7 @@ public partial class GameManager
                     {
                         var gun = SaveText.ReadWeapon(line);
                         if (gun is null) DamagedLine("a weapon line", line);
-                        else if (control != null && weapon != null) LoadInto(control!.WeaponOnBag, weapon!.AllWeapon, key == "WEAPON_ON_BAG", line)?.Add(gun);
+                        else if (control != null && weapon != null) LoadInto(control.WeaponOnBag, weapon.AllWeapon, key == "WEAPON_ON_BAG", line)?.Add(gun);
                     }
                     LoadStep();
                 }
@@ -176,7 +176,7 @@ public partial class GameManager
                     {
                         var ammo = SaveText.ReadAmmo(line);
                         if (ammo is null) DamagedLine("an ammunition line", line);
-                        else if (control != null && weapon != null) LoadInto(control!.BulletOnBag, weapon!.myBullet, key == "AMMO_ON_BAG", line)?.Add(ammo);
+                        else if (control != null && weapon != null) LoadInto(control.BulletOnBag, weapon.myBullet, key == "AMMO_ON_BAG", line)?.Add(ammo);
                     }
                     LoadStep();
                 }
@@ -190,7 +190,7 @@ public partial class GameManager
                 break;
             case "FILE_ON_BAG":
                 if (control == null) break;
-                if (isArcade) control!.FilesOnBag = new List<DualLanguage>();
+                if (isArcade) control.FilesOnBag = new List<DualLanguage>();
                 else if (content.Length > 0)
                 {
                     var files = new List<DualLanguage>();
@@ -200,7 +200,7 @@ public partial class GameManager
                         if (file is null) DamagedLine("a document line", line);
                         else files.Add(file);
                     }
-                    control!.FilesOnBag = files;
+                    control.FilesOnBag = files;
                 }
                 break;
             case "PLAYER_DATA":
@@ -235,18 +235,18 @@ public partial class GameManager
         }
         var control = DkControl;
         var body = MainPlayer;
-        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
-        if (body != null) body!.Healty = isArcade ? 100f : SavedHealth(f[3], "the player");
+        var weapon = control != null ? control.GetComponent<WeaponBehavior>() : null;
+        if (body != null) body.Healty = isArcade ? 100f : SavedHealth(f[3], "the player");
         EnumText.TryParse<LevelOf>(f[4], out var bag);
         bool hasWeapon = EnumText.TryParse<WeaponTipe>(f[5], out var inHand);
-        var bagButton = MainCanvas != null ? MainCanvas!.Transform.Find("LeftButton/cmdItem") : null;
+        var bagButton = MainCanvas != null ? MainCanvas.Transform.Find("LeftButton/cmdItem") : null;
         // A bag bigger than the first shows its button; the first keeps the display as it is drawn.
-        if (bagButton != null && bag != LevelOf.Level0) bagButton!.GameObject.SetActive(true);
-        var snap = MainCanvas != null ? MainCanvas!.Transform.Find("RightButton/cmdSnap").OrNull()?.GameObject.GetComponent<Toggle>() : null;
-        if (snap != null && SaveText.TryBool(f[9], out var snapOn)) snap!.IsOn = snapOn;
+        if (bagButton != null && bag != LevelOf.Level0) bagButton.GameObject.SetActive(true);
+        var snap = MainCanvas != null ? MainCanvas.Transform.Find("RightButton/cmdSnap").OrNull()?.GameObject.GetComponent<Toggle>() : null;
+        if (snap != null && SaveText.TryBool(f[9], out var snapOn)) snap.IsOn = snapOn;
         bool light = f.Length >= 15 && SaveText.TryBool(f[14], out var l) && l;
-        var spot = body != null ? body!.Transform.Find("Spotlight") : null;
-        if (spot != null) spot!.GameObject.SetActive(light);
+        var spot = body != null ? body.Transform.Find("Spotlight") : null;
+        if (spot != null) spot.GameObject.SetActive(light);
 
         if (passage)
         {
@@ -264,7 +264,7 @@ public partial class GameManager
             else
             {
                 CurrentFloorIndex = floor;
-                var t = body != null ? body!.Transform : null;
+                var t = body != null ? body.Transform : null;
                 var allPlayer = GameFloors[floor].SceneFloor != null ? GameFloors[floor].SceneFloor!.Find("ALL_PLAYER") : null;
                 bool placed = SaveText.TryVec(f[6], out var pos) && InsideBuilding(pos);
                 if (t != null && !placed)
@@ -274,10 +274,10 @@ public partial class GameManager
                 }
                 else if (t != null)
                 {
-                    if (allPlayer != null) t!.SetParent(allPlayer);
-                    t!.Position = pos;
+                    if (allPlayer != null) t.SetParent(allPlayer);
+                    t.Position = pos;
                     float yaw = SaveText.TryVec(f[7], out var rot) ? rot.Y % 360f : 0f;
-                    t!.Rotation = MathX.Euler(0, yaw, 0);
+                    t.Rotation = MathX.Euler(0, yaw, 0);
                     body!.BaseFloor = GameFloors[floor].SceneFloor;
                 }
             }
@@ -286,7 +286,7 @@ public partial class GameManager
 
         bool cameraFlag = SaveText.TryBool(f[8], out var cf) && cf;
         Prefs.SetInt(PrefKeys.CameraMode, cameraFlag ? 1 : 0);
-        if (MainCamera != null) MainCamera!.AdjustCamera(cameraFlag ? 1 : 2);
+        if (MainCamera != null) MainCamera.AdjustCamera(cameraFlag ? 1 : 2);
         if (SaveText.TryClock(f[11], out var clock))
         {
             ThisTime = clock;
@@ -295,14 +295,14 @@ public partial class GameManager
         if (f.Length >= 14 && !isArcade && f[13].Length > 0) PlayingOSTMusic(true, f[13]);
         if (control != null)
         {
-            control!.BagLevel = bag;
-            if (weapon != null && hasWeapon) weapon!.weaponTipe = inHand;
+            control.BagLevel = bag;
+            if (weapon != null && hasWeapon) weapon.weaponTipe = inHand;
             control.SetFollower(4, null, null);
             control.SetFollower(6, null, null);
         }
         if (!cameraFlag && MainCamera != null && SaveText.TryFloat(f[10], out var camYaw))
         {
-            var rig = MainCamera!.Rig;
+            var rig = MainCamera.Rig;
             var e = rig.EulerAngles;
             rig.Rotation = MathX.Euler(e.X, camYaw % 360f, e.Z);
         }
@@ -317,15 +317,15 @@ public partial class GameManager
         var node = GameFloors[floor].SceneFloor;
         var body = MainPlayer;
         if (node == null || body == null) return;
-        var allPlayer = node!.Find("ALL_PLAYER");
-        if (allPlayer != null) body!.Transform.SetParent(allPlayer);
+        var allPlayer = node.Find("ALL_PLAYER");
+        if (allPlayer != null) body.Transform.SetParent(allPlayer);
         var start = node.Find("STARTPOINT");
         if (start != null)
         {
-            body!.Transform.Position = start!.Position;
+            body.Transform.Position = start.Position;
             body.Transform.Rotation = start.Rotation;
         }
-        body!.BaseFloor = node;
+        body.BaseFloor = node;
     }
 
     /// <summary>Points (story) or coins (arcade) from the arcade data file, when it is this game's.</summary>
@@ -347,7 +347,7 @@ public partial class GameManager
             }
             if (isArcade)
             {
-                if (playMgr != null) playMgr!.MyCointMoney = coins;
+                if (playMgr != null) playMgr.MyCointMoney = coins;
             }
             else
             {
@@ -377,19 +377,19 @@ public partial class GameManager
         for (int i = 0; i < GameFloors.Count && found < 0; i++)
         {
             var floor = GameFloors[i].SceneFloor;
-            if (floor != null && arrival!.IsChildOf(floor!)) found = i;
+            if (floor != null && arrival.IsChildOf(floor!)) found = i;
         }
         // An arrival kept outside the floors (under the scene's root object) belongs to the floor it stands
         // on: the highest floor object not above it.
         float best = float.NegativeInfinity;
         if (found < 0)
         {
-            float y = arrival!.Position.Y + 0.01f;
+            float y = arrival.Position.Y + 0.01f;
             for (int i = 0; i < GameFloors.Count; i++)
             {
                 var floor = GameFloors[i].SceneFloor;
                 if (floor == null) continue;
-                float fy = floor!.Position.Y;
+                float fy = floor.Position.Y;
                 if (fy <= y && fy > best)
                 {
                     best = fy;
@@ -405,8 +405,8 @@ public partial class GameManager
     private void PlacePlayerAtArrival()
     {
         if (PassageArrival == null || MainPlayer == null || CurrentFloor is not { } floor) return;
-        var t = MainPlayer!.Transform;
-        var allPlayer = floor.SceneFloor == null ? null : floor.SceneFloor!.Find("ALL_PLAYER");
+        var t = MainPlayer.Transform;
+        var allPlayer = floor.SceneFloor == null ? null : floor.SceneFloor.Find("ALL_PLAYER");
         if (allPlayer != null) t.SetParent(allPlayer);
         t.Position = RandomAtPosision(PassageArrival!, null);
         t.Rotation = MathX.Euler(0, PassageArrival.EulerAngles.Y, 0);
@@ -440,7 +440,7 @@ public partial class GameManager
         DkControl = player!.GetComponent<DKPlayerControl>();
         MainPlayer = player.GetComponent<Player_RagdollManager>();
         var weapon = player.GetComponent<WeaponBehavior>();
-        if (weapon != null) weapon!.LoadHandData();
+        if (weapon != null) weapon.LoadHandData();
         if (!DkControl) return;
         var control = DkControl!;
         if (MainCamera) MainCamera!.Initializing(false, control);

@@ -28,7 +28,7 @@ public partial class GameManager
         // An arcade stage has its own lighting, with the lamps of the normal set's colour column.
         if (isArcade && lightMapSwitcher != null) SwitchLightMap("ArcadeLight", column: 2);
 
-        var blocks = string.IsNullOrWhiteSpace(company) ? Array.Empty<string>() : company!.Split(SaveText.Block);
+        var blocks = string.IsNullOrWhiteSpace(company) ? Array.Empty<string>() : company.Split(SaveText.Block);
         var followerBlock = blocks.Length > 0 ? blocks[0].Trim() : "";
         var storyBlock = blocks.Length > 1 ? blocks[1].Trim() : "";
         foreach (var line in SaveText.Lines(storyBlock))
@@ -56,8 +56,8 @@ public partial class GameManager
                 if (follower == null) continue;
                 // The body dresses over a few frames; the order waits for it, as an order given to any
                 // character does.
-                var body = follower!.GetComponent<Player_RagdollManager>();
-                for (int i = 0; i < 120 && body != null && !body!.IsReady; i++) yield return null;
+                var body = follower.GetComponent<Player_RagdollManager>();
+                for (int i = 0; i < 120 && body != null && !body.IsReady; i++) yield return null;
                 GiveFollowerBack(follower!, line);
             }
         }
@@ -94,12 +94,12 @@ public partial class GameManager
                 }
                 foreach (var floor in GameFloors)
                 {
-                    var doors = floor.SceneFloor != null ? floor.SceneFloor!.Find("ALL_DOORS") : null;
+                    var doors = floor.SceneFloor != null ? floor.SceneFloor.Find("ALL_DOORS") : null;
                     if (doors == null) continue;
-                    foreach (var door in doors!.Children.ToArray())
+                    foreach (var door in doors.Children.ToArray())
                     {
                         var keyMgr = door.GameObject.GetComponent<GameKeyManager>();
-                        if (keyMgr != null && door.Find("ITEM_POINT") != null) keyMgr!.ResetTheDoor(2, ResLocked: false, ResOpen: false, ResError: false, doorHasOpen: false);
+                        if (keyMgr != null && door.Find("ITEM_POINT") != null) keyMgr.ResetTheDoor(2, ResLocked: false, ResOpen: false, ResError: false, doorHasOpen: false);
                     }
                 }
                 break;
@@ -141,15 +141,15 @@ public partial class GameManager
             return;
         }
         bool hasOpen = f.Length > 5 && SaveText.TryBool(f[5], out var h) && h;
-        var floor = GameFloors.Find(g => g.SceneFloor != null && g.SceneFloor!.Name == f[0]);
-        var door = floor?.SceneFloor != null ? floor.SceneFloor!.Find("ALL_DOORS/" + f[1]) : null;
-        var key = door != null ? door!.GameObject.GetComponent<GameKeyManager>() : null;
+        var floor = GameFloors.Find(g => g.SceneFloor != null && g.SceneFloor.Name == f[0]);
+        var door = floor?.SceneFloor != null ? floor.SceneFloor.Find("ALL_DOORS/" + f[1]) : null;
+        var key = door != null ? door.GameObject.GetComponent<GameKeyManager>() : null;
         if (key == null)
         {
             Log.Warn($"GameManager: the saved door '{f[0]}/{f[1]}' is not in this scene");
             return;
         }
-        key!.ResetTheDoor(1, ResLocked: locked, ResOpen: open, ResError: error, doorHasOpen: hasOpen);
+        key.ResetTheDoor(1, ResLocked: locked, ResOpen: open, ResError: error, doorHasOpen: hasOpen);
         // The door keeps its saved line: a door that only closes again records nothing new by itself.
         var id = f[0] + "|" + f[1];
         var flags = string.Join('|', f.Skip(2).Take(4));
@@ -197,7 +197,7 @@ public partial class GameManager
                 var parent = extra.Length == 0 ? null : ResolvePath(extraParts[0]);
                 var made = LoadGameObject(path, parent, position, rotation, path.Split('/')[^1] + "|Res", false);
                 if (made == null) return;
-                made!.Transform.LocalPosition = position;
+                made.Transform.LocalPosition = position;
                 made.Transform.LocalRotation = MathX.Euler(rotation.X, rotation.Y, rotation.Z);
                 made.SetActive(active);
                 posRot = posRot + SaveText.Field + extra;
@@ -215,7 +215,7 @@ public partial class GameManager
             default:
                 return;
         }
-        var record = new StoryTriggerAction(node != null ? node!.GameObject.InstanceId : 0, node, path, posRot, active, action);
+        var record = new StoryTriggerAction(node != null ? node.GameObject.InstanceId : 0, node, path, posRot, active, action);
         ListingGameObjectStory(record, false);
     }
 
@@ -225,7 +225,7 @@ public partial class GameManager
         if (item == null || p.Length < 12) return;
         try
         {
-            var info = item!.itemInfo ?? new ItemInfo(ItemTipe.Item, null, 0, null, 0, 0, 0, ItemCategory.Item, WeaponTipe.None, null, null, false);
+            var info = item.itemInfo ?? new ItemInfo(ItemTipe.Item, null, 0, null, 0, 0, 0, ItemCategory.Item, WeaponTipe.None, null, null, false);
             if (EnumText.TryParse<ItemTipe>(p[1], out var kind)) info.TypeOfItem = kind;
             info.ItemID = p[2].Trim();
             if (SaveText.TryInt(p[3], out var index)) info.SpecificIndex = index;
@@ -255,11 +255,11 @@ public partial class GameManager
         {
             // A friend is never left behind for a damaged number: it comes back beside the player.
             Log.Warn($"GameManager: the saved place '{f[4]}' of the follower '{f[1]}' is not inside the building; it comes back beside the player");
-            position = MainPlayer != null ? MainPlayer!.Transform.Position + new Vector3(0.8f, 0f, 0f) : Vector3.Zero;
+            position = MainPlayer != null ? MainPlayer.Transform.Position + new Vector3(0.8f, 0f, 0f) : Vector3.Zero;
         }
         float yaw = SaveText.TryVec(f[5], out var rot) ? rot.Y % 360f : 0f;
         float health = SavedHealth(f[3], "the follower '" + f[1] + "'");
-        var floor = GameFloors.Find(g => g.SceneFloor != null && Same(g.SceneFloor!.Name, f[0]))?.SceneFloor;
+        var floor = GameFloors.Find(g => g.SceneFloor != null && Same(g.SceneFloor.Name, f[0]))?.SceneFloor;
         if (floor == null) floor = CurrentFloor?.SceneFloor;
         var go = PlayerLoader!.LoadCharacterAssets(f[1], null, isListing: true, position, new Vector3(0, yaw, 0), floor, health, 2.5f, -1, null, null, 1, 1,
             EnemyTask.Idle, null, isSlep: false, null, EnemyTask.Idle, ZombieTipe.Walker, null, isParasite: false, 1, null);
@@ -274,12 +274,12 @@ public partial class GameManager
         var body = go.GetComponent<Player_RagdollManager>();
         if (npc == null || DkControl == null) return;
         EnumText.TryParse<myCommand>(f[6], out var order);
-        npc!.FollowingPlayer = DkControl;
-        var id = body != null ? body!.myID : null;
+        npc.FollowingPlayer = DkControl;
+        var id = body != null ? body.myID : null;
         npc.myGameMission = gameStory.Where(s => s.PlayerID == id).ToList();
         npc.FollowCommand(0, DkControl, null, order, null);
-        if (body != null) body!.IsReady = true;
-        DkControl!.SetFollower(1, npc, null);
+        if (body != null) body.IsReady = true;
+        DkControl.SetFollower(1, npc, null);
     }
 
     /// <summary>The scene's own characters (scene item data, field 5) whose stories are not all done and who are not here yet.</summary>
@@ -294,26 +294,26 @@ public partial class GameManager
             var id = f[1].Trim();
             var stories = id.Length == 0 ? new List<GameStory>() : gameStory.Where(s => Same((s.PlayerID ?? "").Trim(), id)).ToList();
             if (!stories.Exists(s => !s.MissionComplete)) continue;
-            if (AllPlayer.Exists(e => e.ThePlayer != null && Same(e.ThePlayer!.myID?.Trim(), id))) continue;
-            var floor = GameFloors.Find(g => g.SceneFloor != null && g.SceneFloor!.Name == f[0]);
+            if (AllPlayer.Exists(e => e.ThePlayer != null && Same(e.ThePlayer.myID?.Trim(), id))) continue;
+            var floor = GameFloors.Find(g => g.SceneFloor != null && g.SceneFloor.Name == f[0]);
             if (floor?.SceneFloor == null || !SaveText.TryVec(f[4], out var position)) continue;
             float yaw = SaveText.TryVec(f[5], out var rot) ? rot.Y : 0f;
             float health = SaveText.TryFloat(f[3], out var h) ? h : 100f;
             var go = PlayerLoader!.LoadCharacterAssets(null, id, isListing: true, position, new Vector3(0, yaw, 0), floor.SceneFloor, health, 2.5f, -1, null, null, 1,
                 1, EnemyTask.Idle, null, isSlep: false, null, EnemyTask.Idle, ZombieTipe.Walker, null, isParasite: false, 1, null);
-            var npc = go != null ? go!.GetComponent<NPCBehaviour>() : null;
-            if (npc != null) npc!.myGameMission = gameStory.Where(s => s.PlayerID == id).ToList();
+            var npc = go != null ? go.GetComponent<NPCBehaviour>() : null;
+            if (npc != null) npc.myGameMission = gameStory.Where(s => s.PlayerID == id).ToList();
         }
     }
 
     private void FinishLoad(string? version, bool fromFile)
     {
-        if (GameControl != null) GameControl!.UpdateCount(true, WeaponTipe.None, 0);
+        if (GameControl != null) GameControl.UpdateCount(true, WeaponTipe.None, 0);
         if (!isArcade) LoadAuthoredCharacters();
         LoadItemData();
         // A bag saved fuller than its level allows (a save of another version, an edited level) files the
         // surplus into storage rather than losing it or leaving the bag over its capacity.
-        if (GameControl != null) GameControl!.CheckItemCapacity();
+        if (GameControl != null) GameControl.CheckItemCapacity();
         PlacePlayerAtArrival();
         ChangeLocation(CurrentFloorIndex, false);
         Prefs.DeleteKey(PrefKeys.GameLoading);
@@ -323,34 +323,34 @@ public partial class GameManager
         FailMission = false;
         if (control != null)
         {
-            var rb = control!.GetComponent<Rigidbody>();
+            var rb = control.GetComponent<Rigidbody>();
             if (rb != null)
             {
                 // With no floor under the player it would fall for ever: it stands where it was put.
                 var at = control.Transform.Position;
                 bool ground = Physics.Raycast(at + Vector3.UnitY * 0.5f, -Vector3.UnitY, 3f);
                 if (!ground) Log.Warn("GameManager: no floor under the player: the player is held in place");
-                rb!.IsKinematic = !ground;
+                rb.IsKinematic = !ground;
                 rb.FreezeRotation = true;
             }
             control.Transform.EulerAngles = new Vector3(0f, control.Transform.EulerAngles.Y, 0f);
         }
-        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
+        var weapon = control != null ? control.GetComponent<WeaponBehavior>() : null;
         if (GameControl != null)
         {
-            GameControl!.MapLabelActive(false);
+            GameControl.MapLabelActive(false);
             // Run for bare hands too: it hides RELOAD and the count that the display was drawn with.
             if (control != null) GameControl.InitializeWeapon(WeaponTipe.None);
         }
         // The body starts with bare hands; only a saved gun in hand has to be taken up.
-        if (weapon != null && weapon!.weaponTipe != WeaponTipe.None) weapon.UsingWeapon();
-        if (MainCanvas != null) MainCanvas!.SetActive(true);
+        if (weapon != null && weapon.weaponTipe != WeaponTipe.None) weapon.UsingWeapon();
+        if (MainCanvas != null) MainCanvas.SetActive(true);
         int shafts = Prefs.GetInt(PrefKeys.LightShafts);
         if (MainCamera) MainCamera!.AdjustCamera(4);
         // With bare hands only, this hides the weapon button the display was drawn with.
-        if (GameControl != null && control != null) GameControl!.InitializeWeaponButton();
+        if (GameControl != null && control != null) GameControl.InitializeWeaponButton();
         if (version != App.Version) CheckVersionMiss();
-        if (LoadBar != null) LoadBar!.FillAmount = 1f;
+        if (LoadBar != null) LoadBar.FillAmount = 1f;
         LoadingMenu.OrNull()?.SetActive(false);
 
         // The player gets its missions; an unfinished opening cutscene plays, else the game fades in.
@@ -374,6 +374,6 @@ public partial class GameManager
     {
         if (lightMapSwitcher == null) return;
         StartOnLightMap = name;
-        lightMapSwitcher!.SetToLightMap(name, column, false);
+        lightMapSwitcher.SetToLightMap(name, column, false);
     }
 }

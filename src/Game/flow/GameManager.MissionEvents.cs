@@ -11,8 +11,8 @@ public partial class GameManager
     public void CheckAfterMission()
     {
         var floor = CurrentFloorObject();
-        var anim = floor == null ? null : floor!.GameObject.GetComponent<Animator>();
-        if (anim != null && anim!.Enabled)
+        var anim = floor == null ? null : floor.GameObject.GetComponent<Animator>();
+        if (anim != null && anim.Enabled)
         {
             StartRoutine(Waitingtime("WAITING_TO_ANIMATION", 0f));
             return;
@@ -168,10 +168,10 @@ public partial class GameManager
         else
         {
             var body = RegisteredBody(parts[0]);
-            node = body == null ? null : body!.Transform;
+            node = body == null ? null : body.Transform;
         }
         if (node == null) return;
-        ListingGameObjectStory(new StoryTriggerAction(node!.GameObject.InstanceId, node, parts[0], position, true, kind), false);
+        ListingGameObjectStory(new StoryTriggerAction(node.GameObject.InstanceId, node, parts[0], position, true, kind), false);
     }
 
     /// <summary>The body of the registered character with the id (exactly).</summary>
@@ -182,13 +182,13 @@ public partial class GameManager
         return null;
     }
 
-    private static NPCBehaviour? NpcOf(Component? who) => who == null ? null : who!.GameObject.GetComponent<NPCBehaviour>();
+    private static NPCBehaviour? NpcOf(Component? who) => who == null ? null : who.GameObject.GetComponent<NPCBehaviour>();
 
     /// <summary>The character object of that name under the current floor's "ALL_PLAYER".</summary>
     private Transform? FloorCharacter(string name)
     {
         var floor = CurrentFloorObject();
-        var all = floor == null ? null : floor!.Find("ALL_PLAYER");
-        return all == null ? null : all!.Find(name.Trim());
+        var all = floor == null ? null : floor.Find("ALL_PLAYER");
+        return all == null ? null : all.Find(name.Trim());
     }
 }

@@ -20,7 +20,7 @@ public partial class GameManager
         {
             var id = p.Split('#')[0].Split('|')[0].Trim();
             var npc = NpcOf(RegisteredBody(id));
-            if (npc != null) npc!.FollowCommand(6, null, p.Trim(), myCommand.Free, destination!.GameObject);
+            if (npc != null) npc.FollowCommand(6, null, p.Trim(), myCommand.Free, destination.GameObject);
         }
     }
 
@@ -32,7 +32,7 @@ public partial class GameManager
         {
             var npc = NpcOf(FloorCharacter(name));
             if (npc == null) continue;
-            ListingPlayers(true, npc!.GetComponent<Player_RagdollManager>(), null, MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: false, null, null);
+            ListingPlayers(true, npc.GetComponent<Player_RagdollManager>(), null, MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: false, null, null);
             if (kind == MissionEvent.FollowMainPlayer)
             {
                 if (DkControl) DkControl!.SetFollower(1, npc, null);
@@ -48,7 +48,7 @@ public partial class GameManager
         foreach (var id in Targets(tag, parameters))
         {
             var npc = NpcOf(RegisteredBody(id));
-            if (npc != null) npc!.FollowCommand(3, DkControl, null, myCommand.Free, null);
+            if (npc != null) npc.FollowCommand(3, DkControl, null, myCommand.Free, null);
             if (DkControl) DkControl!.SetFollower(0, npc, null);
         }
     }
@@ -75,7 +75,7 @@ public partial class GameManager
                 continue;
             }
             // A story's destruction is a real one: recorded under the object's path so that a load removes it again.
-            ListingGameObjectStory(new StoryTriggerAction(node!.GameObject.InstanceId, node, path.Trim(), null, false, kind), false);
+            ListingGameObjectStory(new StoryTriggerAction(node.GameObject.InstanceId, node, path.Trim(), null, false, kind), false);
         }
     }
 
@@ -85,9 +85,9 @@ public partial class GameManager
         if (tag is null) return;
         var parts = tag.Split('|');
         var doorNode = ResolvePath(parts[0], true);
-        var door = doorNode == null ? null : doorNode!.GameObject.GetComponent<GameKeyManager>();
+        var door = doorNode == null ? null : doorNode.GameObject.GetComponent<GameKeyManager>();
         bool open = parts.Length > 1 && parts[1].Trim() == "True";
-        if (door != null) door!.OpentheDoor(true, open, !open, 0f, false);
+        if (door != null) door.OpentheDoor(true, open, !open, 0f, false);
         else Log.Warn($"GameManager: no door at '{parts[0]}' to unlock");
     }
 
@@ -97,7 +97,7 @@ public partial class GameManager
         foreach (var name in parameters)
         {
             var npc = NpcOf(FloorCharacter(name));
-            if (npc != null) npc!.FollowCommand(8, npc.FollowingPlayer, null, myCommand.Free, null);
+            if (npc != null) npc.FollowCommand(8, npc.FollowingPlayer, null, myCommand.Free, null);
         }
     }
 
@@ -108,7 +108,7 @@ public partial class GameManager
         {
             var body = RegisteredBody(id);
             if (body == null) continue;
-            var npc = body!.GetComponent<NPCBehaviour>();
+            var npc = body.GetComponent<NPCBehaviour>();
             if (DkControl) DkControl!.SetFollower(0, npc, null);
             ListingGameObjectStory(new StoryTriggerAction(body.GameObject.InstanceId, body.Transform, id, null, false, MissionEvent.DestroyCharacter), false);
         }
@@ -187,9 +187,9 @@ public partial class GameManager
         {
             var victim = RegisteredBody(id);
             if (victim == null) continue;
-            attacker!.AttackPlayer = victim;
+            attacker.AttackPlayer = victim;
             var zombie = attacker.GetComponent<EnemyBehavior>();
-            if (zombie != null) zombie!.myTask = EnemyTask.Attack;
+            if (zombie != null) zombie.myTask = EnemyTask.Attack;
         }
     }
 
@@ -201,7 +201,7 @@ public partial class GameManager
         int type = 2;
         if (parts.Length > 1 && !int.TryParse(parts[1].Trim(), NumberStyles.Integer, ff, out type)) type = 2;
         var body = RegisteredBody(parts[0].Trim());
-        if (body != null) body!.ActivateRagdoll(type);
+        if (body != null) body.ActivateRagdoll(type);
     }
 
     /// <summary>Marks the listed files as found.</summary>

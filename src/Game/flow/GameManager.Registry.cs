@@ -48,8 +48,8 @@ public partial class GameManager
         if (MainCanvas == null)
         {
             var display = GameObject.Find("ControllerDKThirdPerson");
-            var canvas = display == null ? null : display!.Transform.Find("MainCanvas");
-            if (canvas != null) MainCanvas = canvas!.GameObject;
+            var canvas = display == null ? null : display.Transform.Find("MainCanvas");
+            if (canvas != null) MainCanvas = canvas.GameObject;
         }
         var colour = DotColour(body.myRole);
         var id = makeId ? MakeAutoNumber(3, body.myRole) : body.myID;
@@ -75,13 +75,13 @@ public partial class GameManager
         RemoveDot(DotOf(body.myID));
         var dot = LoadGameObject("UIItems/Map/Player", MainMap!.Transform, Vector3.Zero, Vector3.Zero, id, true);
         if (dot == null) return;
-        var point = dot!.Transform.Find("Point");
-        var image = point == null ? null : point!.GameObject.GetComponent<Image>();
-        if (image != null) image!.Color = colour;
+        var point = dot.Transform.Find("Point");
+        var image = point == null ? null : point.GameObject.GetComponent<Image>();
+        if (image != null) image.Color = colour;
         if (!string.IsNullOrEmpty(id)) dot.Name = id;
         if (newPos is { } pos && newRot is { } rot && dot.Transform is RectTransform rect)
         {
-            var origin = floor == null ? Vector3.Zero : floor!.Position;
+            var origin = floor == null ? Vector3.Zero : floor.Position;
             rect.AnchoredPosition = MapPosition(pos, origin);
             rect.LocalRotation = MathX.Euler(0, 0, -rot.Y);
         }
@@ -143,15 +143,15 @@ public partial class GameManager
     private GameObject? DotOf(string? id)
     {
         if (MainMap == null || string.IsNullOrEmpty(id)) return null;
-        var dot = MainMap!.Transform.Find(id);
-        return dot == null ? null : dot!.GameObject;
+        var dot = MainMap.Transform.Find(id);
+        return dot == null ? null : dot.GameObject;
     }
 
     private static void RemoveDot(GameObject? dot)
     {
         if (dot == null) return;
         // Destruction lands at the end of the frame; the old name would still be found until then.
-        dot!.Name = "";
+        dot.Name = "";
         Destroy(dot);
     }
 
@@ -160,7 +160,7 @@ public partial class GameManager
     {
         if (body.myPosID is null || body.BaseFloor == null) return null;
         var list = PointPos.Find(p => p.Floor != null && p.Floor == body.BaseFloor);
-        return list?.PosPoint?.Find(p => p.PosObject != null && p.PosObject!.Name == body.myPosID);
+        return list?.PosPoint?.Find(p => p.PosObject != null && p.PosObject.Name == body.myPosID);
     }
 
     /// <summary>The character object named <paramref name="MyID"/> under any floor's "ALL_PLAYER", in floor order.</summary>
@@ -171,8 +171,8 @@ public partial class GameManager
         foreach (var floor in GameFloors)
         {
             if (floor.SceneFloor == null) continue;
-            var players = floor.SceneFloor!.Find("ALL_PLAYER");
-            var found = players == null ? null : players!.Find(id);
+            var players = floor.SceneFloor.Find("ALL_PLAYER");
+            var found = players == null ? null : players.Find(id);
             if (found != null) return found;
         }
         return null;
@@ -205,7 +205,7 @@ public partial class GameManager
         }
         if (at < 0 && !string.IsNullOrEmpty(UniqueID)) GetItem.Add(UniqueID);
         if (ListToGOStory && ItemObject != null)
-            ListingGameObjectStory(new StoryTriggerAction(ItemObject!.GameObject.InstanceId, ItemObject, null, null, true, MissionEvent.DestroyObject), false);
+            ListingGameObjectStory(new StoryTriggerAction(ItemObject.GameObject.InstanceId, ItemObject, null, null, true, MissionEvent.DestroyObject), false);
     }
 
     /// <summary>Gives the item object a copy of <paramref name="newInfo"/> (power 0), or with
@@ -216,14 +216,14 @@ public partial class GameManager
             newInfo.Category, newInfo.Weapon, newInfo.UniqueID, newInfo.CustomIcon, newInfo.Reusage);
         if (!isSetFiles)
         {
-            var item = itmBehvrObject == null ? null : itmBehvrObject!.GameObject.GetComponent<Dravik.Weapon.Stuff.ItemBehavior>();
-            if (item != null) item!.itemInfo = copy;
+            var item = itmBehvrObject == null ? null : itmBehvrObject.GameObject.GetComponent<Dravik.Weapon.Stuff.ItemBehavior>();
+            if (item != null) item.itemInfo = copy;
             return;
         }
         var control = PlayerControl();
         if (control == null || string.IsNullOrEmpty(newInfo.ItemID)) return;
         var id = newInfo.ItemID.ToUpperInvariant();
-        var file = control!.FilesOnBag.Find(f => (f.ID ?? "").ToUpperInvariant() == id);
+        var file = control.FilesOnBag.Find(f => (f.ID ?? "").ToUpperInvariant() == id);
         if (file is not null) file.FloatTime = 2;
     }
 }

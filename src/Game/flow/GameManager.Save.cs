@@ -25,18 +25,18 @@ public partial class GameManager
         var control = DkControl;
         if (!isEnding)
         {
-            if (MainPlayer != null && MainPlayer!.isParasiteOnBody && !isArcade)
+            if (MainPlayer != null && MainPlayer.isParasiteOnBody && !isArcade)
             {
                 ShowTextDialog("PARASITE_ON_BODY_SAVE", isShow: true, null, -1, isTransleting: true, isImportant: false);
                 return;
             }
             if (control != null)
             {
-                foreach (var follower in control!.Follower)
+                foreach (var follower in control.Follower)
                 {
-                    if (follower == null || follower!.isSafe) continue;
+                    if (follower == null || follower.isSafe) continue;
                     var body = follower.GetComponent<Player_RagdollManager>();
-                    var text = (DKUtils.Translate("CANTSAVENPCNOTSAFE", false) ?? "").Replace("PLAYER_NAME", " '" + (body != null ? body!.MyName : "") + "' ",
+                    var text = (DKUtils.Translate("CANTSAVENPCNOTSAFE", false) ?? "").Replace("PLAYER_NAME", " '" + (body != null ? body.MyName : "") + "' ",
                         StringComparison.Ordinal);
                     ShowTextDialog(text, isShow: true, null, 2f, isTransleting: false, isImportant: false);
                     return;
@@ -46,20 +46,20 @@ public partial class GameManager
         // One save at a time: an earlier one still showing its progress ends here (its text is stored
         // already). The manager's other tasks (a fade, the wait before the next story) go on.
         EndSaveNow();
-        if (cmdSaveGame != null) cmdSaveGame!.GameObject.SetActive(false);
+        if (cmdSaveGame != null) cmdSaveGame.GameObject.SetActive(false);
         if (isSaveToData && !isEnding && !isArcade && control != null)
-            DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "Computer3Tilt"), control!.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: false);
+            DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "Computer3Tilt"), control.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: false);
         var bar = SaveBar();
-        if (bar != null) bar!.FillAmount = 0;
-        if (MainCanvas != null) MainCanvas!.SetActive(false);
-        if (isSaveToData && !isArcade && SaveMenu != null) SaveMenu!.SetActive(true);
+        if (bar != null) bar.FillAmount = 0;
+        if (MainCanvas != null) MainCanvas.SetActive(false);
+        if (isSaveToData && !isArcade && SaveMenu != null) SaveMenu.SetActive(true);
 
-        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
+        var weapon = control != null ? control.GetComponent<WeaponBehavior>() : null;
         int total = 1 + GetTutorial.Count + gameStory.Count + GetItem.Count + AllOpenDoors.Count + GameObjectStory.Count;
         if (control != null)
-            total += control!.WeaponOnBag.Count + control.ItemsOnBag.Count + control.BulletOnBag.Count + control.MyItems.Count + control.FilesOnBag.Count +
+            total += control.WeaponOnBag.Count + control.ItemsOnBag.Count + control.BulletOnBag.Count + control.MyItems.Count + control.FilesOnBag.Count +
                      control.Follower.Count;
-        if (weapon != null) total += weapon!.AllWeapon.Count + weapon.myBullet.Count;
+        if (weapon != null) total += weapon.AllWeapon.Count + weapon.myBullet.Count;
         GameSaveFileData = USE_ENCRIPT ? DKUtils.FileNameFix("GameData", true) : "GameData";
         ShowTextDialog(null, isShow: false, null, -1, isTransleting: true, isImportant: false);
         var task = SaveGameProccess(isSaveToData, total, isEnding);
@@ -75,17 +75,17 @@ public partial class GameManager
         }
     }
 
-    private Image? SaveBar() => SaveMenu == null ? null : SaveMenu!.Transform.Find("ProcessBar").OrNull()?.GameObject.GetComponent<Image>();
+    private Image? SaveBar() => SaveMenu == null ? null : SaveMenu.Transform.Find("ProcessBar").OrNull()?.GameObject.GetComponent<Image>();
 
     /// <summary>Shows the save's progress on the bar of <see cref="SaveMenu"/> and its label.</summary>
     public void ProcessOfSave(int ValueProcess, int TotalVal)
     {
         var bar = SaveBar();
         if (bar == null) return;
-        bar!.FillAmount = TotalVal == 0 ? 1f : Math.Clamp((float)ValueProcess / TotalVal, 0f, 1f);
+        bar.FillAmount = TotalVal == 0 ? 1f : Math.Clamp((float)ValueProcess / TotalVal, 0f, 1f);
         var first = bar.Transform.ChildCount > 0 ? bar.Transform.GetChild(0) : null;
-        var label = first != null && first!.ChildCount > 0 ? first.GetChild(0).GameObject.GetComponent<Text>() : null;
-        if (label != null) label!.Value = (bar.FillAmount * 100f).ToString("F2", CultureInfo.CurrentCulture) + " % Complete";
+        var label = first != null && first.ChildCount > 0 ? first.GetChild(0).GameObject.GetComponent<Text>() : null;
+        if (label != null) label.Value = (bar.FillAmount * 100f).ToString("F2", CultureInfo.CurrentCulture) + " % Complete";
     }
 
     // The save being shown: its routine, and what its end shows (stored or not, and whether the end sound plays).
@@ -103,12 +103,12 @@ public partial class GameManager
         _saveShowsEnd = isSaveToData && !isEnding && !isArcade;
         _saveSteps = 0;
         _saveTotal = TotalLoad;
-        var source = CanvasControl != null ? CanvasControl!.GetComponent<AudioSource>() : null;
-        if (source != null && !source!.IsPlaying && GameObject.Find("AUDIO_OBJECT") == null && !isEnding && !isArcade)
+        var source = CanvasControl != null ? CanvasControl.GetComponent<AudioSource>() : null;
+        if (source != null && !source.IsPlaying && GameObject.Find("AUDIO_OBJECT") == null && !isEnding && !isArcade)
             DKUtils.PlayClipsound(DKUtils.FindAudio("SoundTrack", "Save Sound"), source, ContinueSound: false, Looping: false, isListing: false);
         if (MainPlayer != null)
         {
-            MainPlayer!.EnemyPosition = new List<PlayerPositionVector>();
+            MainPlayer.EnemyPosition = new List<PlayerPositionVector>();
             MainPlayer.isDefend = false;
         }
         var whole = BuildSaveText(isEnding, out var records, out var oldSections, out var mayStore);
@@ -141,15 +141,15 @@ public partial class GameManager
         if (!isSaving) return;
         isSaving = false;
         ProcessOfSave(_saveSteps + 1, _saveTotal);
-        if (SaveMenu != null) SaveMenu!.SetActive(false);
-        if (MainCanvas != null) MainCanvas!.SetActive(true);
+        if (SaveMenu != null) SaveMenu.SetActive(false);
+        if (MainCanvas != null) MainCanvas.SetActive(true);
         if (!LastSaveStored)
         {
             ShowTextDialog("SAVE_FAILED", isShow: true, "UI/Reject", -1, isTransleting: true, isImportant: false);
             return;
         }
         if (_saveShowsEnd && MainPlayer != null)
-            DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "ComputerBip"), MainPlayer!.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: false);
+            DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "ComputerBip"), MainPlayer.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: false);
     }
 
     /// <summary>The whole save text of the game as it is now. <paramref name="records"/> is the number of records
@@ -193,21 +193,21 @@ public partial class GameManager
     private void WriteInventory(SaveWriter w, bool isEnding, ref int count)
     {
         var control = DkControl;
-        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
-        var bagItems = control != null ? new List<ItemInfo>(control!.ItemsOnBag) : new List<ItemInfo>();
-        var boxItems = control != null ? new List<ItemInfo>(control!.MyItems) : new List<ItemInfo>();
+        var weapon = control != null ? control.GetComponent<WeaponBehavior>() : null;
+        var bagItems = control != null ? new List<ItemInfo>(control.ItemsOnBag) : new List<ItemInfo>();
+        var boxItems = control != null ? new List<ItemInfo>(control.MyItems) : new List<ItemInfo>();
         // The arcade run held back the story's plain items, keys and cards; they go back into the written
         // lists (copies: a second save must not add them twice to the live bag).
         if (isArcade && playMgr != null)
         {
-            bagItems.AddRange(playMgr!.ItemsOnBag);
+            bagItems.AddRange(playMgr.ItemsOnBag);
             boxItems.AddRange(playMgr.ItemsOnBox);
         }
         var lists = new (string Key, IEnumerable Entries)[]
         {
-            ("ITEM_ON_BAG", bagItems), ("WEAPON_ON_BAG", control != null ? control!.WeaponOnBag : new List<WeaponItem>()),
-            ("AMMO_ON_BAG", control != null ? control!.BulletOnBag : new List<BulletItem>()), ("ITEM_ON_BOX", boxItems),
-            ("WEAPON_ON_BOX", weapon != null ? weapon!.AllWeapon : new List<WeaponItem>()), ("AMMO_ON_BOX", weapon != null ? weapon!.myBullet : new List<BulletItem>()),
+            ("ITEM_ON_BAG", bagItems), ("WEAPON_ON_BAG", control != null ? control.WeaponOnBag : new List<WeaponItem>()),
+            ("AMMO_ON_BAG", control != null ? control.BulletOnBag : new List<BulletItem>()), ("ITEM_ON_BOX", boxItems),
+            ("WEAPON_ON_BOX", weapon != null ? weapon.AllWeapon : new List<WeaponItem>()), ("AMMO_ON_BOX", weapon != null ? weapon.myBullet : new List<BulletItem>()),
         };
         for (int b = 0; b < lists.Length; b++)
         {
@@ -257,13 +257,13 @@ public partial class GameManager
     {
         var control = DkControl;
         var player = MainPlayer;
-        var weapon = control != null ? control!.GetComponent<WeaponBehavior>() : null;
-        var playerT = player != null ? player!.Transform : null;
-        string position = playerT != null ? SaveText.Vec(playerT!.Position) : SaveText.Vec(Vector3.Zero);
-        string rotation = SaveText.Vec(new Vector3(0, playerT != null ? playerT!.EulerAngles.Y : 0, 0));
-        var spot = playerT != null ? playerT!.Find("Spotlight") : null;
-        bool flashlight = spot != null && spot!.GameObject.ActiveInHierarchy;
-        var snap = MainCanvas != null ? MainCanvas!.Transform.Find("RightButton/cmdSnap").OrNull()?.GameObject.GetComponent<Toggle>() : null;
+        var weapon = control != null ? control.GetComponent<WeaponBehavior>() : null;
+        var playerT = player != null ? player.Transform : null;
+        string position = playerT != null ? SaveText.Vec(playerT.Position) : SaveText.Vec(Vector3.Zero);
+        string rotation = SaveText.Vec(new Vector3(0, playerT != null ? playerT.EulerAngles.Y : 0, 0));
+        var spot = playerT != null ? playerT.Find("Spotlight") : null;
+        bool flashlight = spot != null && spot.GameObject.ActiveInHierarchy;
+        var snap = MainCanvas != null ? MainCanvas.Transform.Find("RightButton/cmdSnap").OrNull()?.GameObject.GetComponent<Toggle>() : null;
         var oldBlocks = oldFile is null ? Array.Empty<string>() : oldFile.Split(SaveText.Section)[0].Split(SaveText.Block);
         string? gift = oldBlocks.Length > 10 && oldBlocks[10].Trim().Length > 0 ? oldBlocks[10].Trim() : null;
 
@@ -272,7 +272,7 @@ public partial class GameManager
         w.TrimEnd().EndBlock().Key("FILE_ON_BAG");
         if (!isEnding && control != null)
         {
-            foreach (var file in control!.FilesOnBag)
+            foreach (var file in control.FilesOnBag)
             {
                 count++;
                 w.Line(SaveText.FileLine(file));
@@ -295,7 +295,7 @@ public partial class GameManager
         var followerLines = new List<string>();
         if (control != null)
         {
-            foreach (var f in control!.Follower)
+            foreach (var f in control.Follower)
             {
                 if (f == null) continue;
                 count++;
@@ -420,12 +420,12 @@ public partial class GameManager
         WeaponBehavior? weapon)
     {
         var floor = CurrentFloor?.SceneFloor;
-        bool camera = MainCamera != null && MainCamera!.AdjustCamera(5);
-        float yaw = MainCamera != null ? MainCamera!.Rig.EulerAngles.Y : 0f;
-        return string.Join(SaveText.Field, SceneID, SaveText.Num(CurrentFloorIndex), floor != null ? floor!.Name : "",
-            SaveText.Num(player != null ? player!.Healty : 100f), EnumText.Name(control != null ? control!.BagLevel : LevelOf.Level0),
-            EnumText.Name(weapon != null ? weapon!.weaponTipe : WeaponTipe.None), position, rotation, SaveText.Bool(camera),
-            SaveText.Bool(snap != null && snap!.IsOn), SaveText.Num(yaw), SaveText.Clock(ThisTime), SaveText.Num(PlayerPoint), OSTPlayMusic ?? "",
+        bool camera = MainCamera != null && MainCamera.AdjustCamera(5);
+        float yaw = MainCamera != null ? MainCamera.Rig.EulerAngles.Y : 0f;
+        return string.Join(SaveText.Field, SceneID, SaveText.Num(CurrentFloorIndex), floor != null ? floor.Name : "",
+            SaveText.Num(player != null ? player.Healty : 100f), EnumText.Name(control != null ? control.BagLevel : LevelOf.Level0),
+            EnumText.Name(weapon != null ? weapon.weaponTipe : WeaponTipe.None), position, rotation, SaveText.Bool(camera),
+            SaveText.Bool(snap != null && snap.IsOn), SaveText.Num(yaw), SaveText.Clock(ThisTime), SaveText.Num(PlayerPoint), OSTPlayMusic ?? "",
             SaveText.Bool(flashlight));
     }
 
@@ -433,8 +433,8 @@ public partial class GameManager
     {
         var body = follower.GetComponent<Player_RagdollManager>();
         if (body == null) return null;
-        var t = body!.Transform;
-        return string.Join(SaveText.Field, body.BaseFloor != null ? body.BaseFloor!.Name : "", body.myID ?? "", body.PlayerID ?? "", SaveText.Num(body.Healty),
+        var t = body.Transform;
+        return string.Join(SaveText.Field, body.BaseFloor != null ? body.BaseFloor.Name : "", body.myID ?? "", body.PlayerID ?? "", SaveText.Num(body.Healty),
             SaveText.Vec(t.Position), SaveText.Vec(t.EulerAngles), EnumText.Name(follower.Commando));
     }
 

@@ -23,7 +23,7 @@ public partial class GameManager
             foreach (var floor in GameFloors)
             {
                 if (floor.SceneFloor == null) continue;
-                foreach (var c in floor.SceneFloor!.GetComponentsInChildren<Collider>(true))
+                foreach (var c in floor.SceneFloor.GetComponentsInChildren<Collider>(true))
                 {
                     var b = c.Bounds;
                     if (!float.IsFinite(b.Min.X + b.Min.Y + b.Min.Z + b.Max.X + b.Max.Y + b.Max.Z)) continue;

@@ -18,10 +18,10 @@ public partial class GameManager
         foreach (var floor in GameFloors)
         {
             var points = new List<PosPointObject>();
-            var holder = floor.SceneFloor == null ? null : floor.SceneFloor!.Find("POINT_POS");
+            var holder = floor.SceneFloor == null ? null : floor.SceneFloor.Find("POINT_POS");
             if (holder != null)
             {
-                foreach (var child in holder!.Children)
+                foreach (var child in holder.Children)
                 {
                     if (child.Name.ToUpperInvariant() == "POSLOAD")
                     {
@@ -45,12 +45,12 @@ public partial class GameManager
         var spots = new List<PosAndDoors>();
         var walk = point.Find("PosWalk");
         if (walk == null) return spots;
-        foreach (var spot in walk!.Children)
+        foreach (var spot in walk.Children)
         {
             var renderer = spot.GameObject.GetComponent<MeshRenderer>();
-            if (renderer != null) renderer!.Enabled = false;
+            if (renderer != null) renderer.Enabled = false;
             var gate = spot.GameObject.GetComponent<ItemBehavior>();
-            var doors = gate == null ? Array.Empty<Transform>() : gate!.GetRuleByDoor.Where(d => d != null).Select(d => d!).ToArray();
+            var doors = gate == null ? Array.Empty<Transform>() : gate.GetRuleByDoor.Where(d => d != null).Select(d => d!).ToArray();
             spots.Add(new PosAndDoors(spot, false, doors));
         }
         return spots;
@@ -61,11 +61,11 @@ public partial class GameManager
         var raw = line.Split('◊');
         if (raw.Length < 7) throw new FormatException($"{raw.Length} parts, 7 to 9 expected");
         var p = raw.Select(T).ToArray();
-        var floorList = PointPos.Find(f => f.Floor != null && string.Equals(f.Floor!.Name, p[0], StringComparison.OrdinalIgnoreCase));
-        var point = floorList?.PosPoint?.Find(x => x.PosObject != null && x.PosObject!.Name == p[1]);
+        var floorList = PointPos.Find(f => f.Floor != null && string.Equals(f.Floor.Name, p[0], StringComparison.OrdinalIgnoreCase));
+        var point = floorList?.PosPoint?.Find(x => x.PosObject != null && x.PosObject.Name == p[1]);
         if (point is null) return null;
         var pointPos = floorList!.Floor!.Find("POINT_POS");
-        var loadHolder = pointPos == null ? null : pointPos!.Find("POSLOAD");
+        var loadHolder = pointPos == null ? null : pointPos.Find("POSLOAD");
         float min = Float(p[3]), max = Float(p[4]);
         point.Max_Enemy_Stdby_Idle_Walk_Sleep = raw[2];
         point.ChrtrGroup = p.Length >= 9 ? p[5] + "#" + p[8] : p[5];
@@ -74,7 +74,7 @@ public partial class GameManager
         point.PosLoad ??= new List<Transform>();
         foreach (var name in p[6].Split('¤').Select(T).Where(n => n.Length > 0))
         {
-            var spot = loadHolder == null ? null : loadHolder!.Find(name);
+            var spot = loadHolder == null ? null : loadHolder.Find(name);
             if (spot != null) point.PosLoad.Add(spot!);
         }
         if (p.Length >= 8)
@@ -106,17 +106,17 @@ public partial class GameManager
     {
         foreach (var floor in GameFloors)
         {
-            var doors = floor.SceneFloor == null ? null : floor.SceneFloor!.Find("ALL_DOORS");
+            var doors = floor.SceneFloor == null ? null : floor.SceneFloor.Find("ALL_DOORS");
             if (doors == null) continue;
-            foreach (var child in doors!.Children)
+            foreach (var child in doors.Children)
             {
                 var door = child.GameObject.GetComponent<GameKeyManager>();
-                if (door == null || door!.doorType != DoorType.ObjectAdjuster) continue;
+                if (door == null || door.doorType != DoorType.ObjectAdjuster) continue;
                 for (int i = 0; i < door.AfterDoneObject.Length; i++)
                 {
                     var entry = door.AfterDoneObject[i];
                     if (entry is null || string.IsNullOrEmpty(entry.StrTransform) || string.IsNullOrEmpty(entry.PosRotParent)) continue;
-                    var parts = entry.PosRotParent!.Trim().Split('|').Select(T).ToArray();
+                    var parts = entry.PosRotParent.Trim().Split('|').Select(T).ToArray();
                     if (parts.Length == 2 && gameStory.Exists(s => Same(s.MissionID, parts[1]) && s.MissionComplete)) break;
                     if (GetItem.Exists(id => Same(id, parts[0]))) continue;
                     // A run of one entry closes the door's follow-up like a full run: the next entry is a
@@ -133,7 +133,7 @@ public partial class GameManager
         var p = Parts(line, '◊');
         if (p.Length < 15) throw new FormatException($"{p.Length} parts, 15 to 17 expected");
         if (p[0].Length == 0) return null;
-        var floor = GameFloors.Find(f => f.SceneFloor != null && f.SceneFloor!.Name == p[0]);
+        var floor = GameFloors.Find(f => f.SceneFloor != null && f.SceneFloor.Name == p[0]);
         if (floor is null || GetItem.Contains(p[1])) return null;
         var position = Vector(p[6]);
         var rotation = Vector(p[7]);
@@ -170,16 +170,16 @@ public partial class GameManager
         }
         var placed = LoadGameObject(template, parent, position, rotation, p[9], false);
         var info = new ItemInfo(type, itemId, index, p[4], Int(p[5]), 0f, 0f, category, weapon, p[1], icon, Flag(p[14]));
-        var item = placed == null ? null : placed!.GetComponent<ItemBehavior>();
+        var item = placed == null ? null : placed.GetComponent<ItemBehavior>();
         if (item == null)
         {
             // A throwable keeps its own record; it only learns which placed item it is, so taking it is remembered.
-            var throwable = placed == null ? null : placed!.GetComponent<ThrowItemBehavior>();
-            if (throwable != null && throwable!.itemInfo is not null) throwable.itemInfo.UniqueID = p[1];
+            var throwable = placed == null ? null : placed.GetComponent<ThrowItemBehavior>();
+            if (throwable != null && throwable.itemInfo is not null) throwable.itemInfo.UniqueID = p[1];
             return line;
         }
 
-        item!.GetRuleByDoor = p[10].Length == 0 ? Array.Empty<Transform?>() : p[10].Split('ɸ').Select(path => ResolvePath(T(path))).ToArray();
+        item.GetRuleByDoor = p[10].Length == 0 ? Array.Empty<Transform?>() : p[10].Split('ɸ').Select(path => ResolvePath(T(path))).ToArray();
         info.CustomIcon = p[13];
         item.RuleOpenLock = Flag(p[11]);
         item.RuleOpenDoor = Flag(p[12]);
@@ -206,7 +206,7 @@ public partial class GameManager
         {
             var g = floor.Find(group);
             if (g == null) continue;
-            foreach (var c in g!.Children)
+            foreach (var c in g.Children)
                 if (!c.IsDestroyed) n++;
         }
         return n;

@@ -31,11 +31,11 @@ public partial class GameManager
     {
         var player = MainPlayer;
         if (player == null) return;
-        var at = player!.Transform.Position;
+        var at = player.Transform.Position;
         for (int i = 0; i < CurrentPos.Count; i++)
         {
             var point = CurrentPos[i];
-            if (point.PosObject == null || Vector3.Distance(at, point.PosObject!.Position) > DistanceToPosPoint) continue;
+            if (point.PosObject == null || Vector3.Distance(at, point.PosObject.Position) > DistanceToPosPoint) continue;
             var limits = LimitsOf(point);
             // A point without a spawn line, or with a damaged one, never spawns; the others still do.
             if (limits is null) continue;
@@ -70,7 +70,7 @@ public partial class GameManager
         _limits[point] = parsed;
         if (parsed.IsDamaged)
         {
-            var name = point.PosObject == null ? "?" : point.PosObject!.Name;
+            var name = point.PosObject == null ? "?" : point.PosObject.Name;
             Log.Warn($"GameManager: spawn point '{name}' has damaged limits '{text}' and is skipped");
             return null;
         }
@@ -102,17 +102,17 @@ public partial class GameManager
         var limits = LimitsOf(point);
         if (limits is null) return;
 
-        var standbyHolder = point.PosObject == null ? null : point.PosObject!.Find("PosStandby");
-        if (standbyHolder == null || standbyHolder!.ChildCount == 0) return;
+        var standbyHolder = point.PosObject == null ? null : point.PosObject.Find("PosStandby");
+        if (standbyHolder == null || standbyHolder.ChildCount == 0) return;
         var standby = standbyHolder.GetChild(Rand.Range(0, standbyHolder.ChildCount));
 
         int walkers = 0, runners = 0, sliders = 0, idle = 0, walkingAway = 0;
         foreach (var member in point.Players ?? new List<Player_RagdollManager>())
         {
             if (member == null) continue;
-            var zombie = member!.GetComponent<EnemyBehavior>();
+            var zombie = member.GetComponent<EnemyBehavior>();
             if (zombie == null) continue;
-            switch (zombie!.zombieTipe)
+            switch (zombie.zombieTipe)
             {
                 case ZombieTipe.Walker: walkers++; break;
                 case ZombieTipe.Runner: runners++; break;
@@ -156,8 +156,8 @@ public partial class GameManager
             Log.Error("GameManager: no character loader on GAMEMANAGER; the spawn point cannot create its zombie");
             return;
         }
-        PlayerLoader!.LoadCharacterAssets(null, null, true, position, rotation, floor, 100f, limits.Danger, pose, group, attack, response,
-            limits.Speed, currentTask, standby, false, point.PosObject == null ? null : point.PosObject!.Name, basicTask, kind, destination,
+        PlayerLoader.LoadCharacterAssets(null, null, true, position, rotation, floor, 100f, limits.Danger, pose, group, attack, response,
+            limits.Speed, currentTask, standby, false, point.PosObject == null ? null : point.PosObject.Name, basicTask, kind, destination,
             parasite, limits.Power, money);
     }
 
@@ -166,7 +166,7 @@ public partial class GameManager
     {
         var rules = spot.GameObject.GetComponent<ItemBehavior>();
         if (rules == null) return true;
-        foreach (var id in rules!.GetRuleByStory)
+        foreach (var id in rules.GetRuleByStory)
         {
             var key = (id ?? "").ToUpperInvariant();
             var story = gameStory.Find(s => (s.MissionID ?? "").ToUpperInvariant() == key);
@@ -174,10 +174,10 @@ public partial class GameManager
         }
         foreach (var doorNode in rules.GetRuleByDoor)
         {
-            var door = doorNode == null ? null : doorNode!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>();
+            var door = doorNode == null ? null : doorNode.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>();
             if (door == null) continue;
-            if (rules.RuleOpenLock && door!.Locked) return false;
-            if (rules.RuleOpenDoor && !door!.isOpen) return false;
+            if (rules.RuleOpenLock && door.Locked) return false;
+            if (rules.RuleOpenDoor && !door.isOpen) return false;
         }
         return true;
     }

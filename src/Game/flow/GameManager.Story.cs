@@ -73,7 +73,7 @@ public partial class GameManager
             case EnterSceneMission.Story:
             {
                 var floor = CurrentFloorObject();
-                if (floor == null || floor!.GameObject.GetComponent<Animator>() == null) break;
+                if (floor == null || floor.GameObject.GetComponent<Animator>() == null) break;
                 CurrentGameStory = story;
                 if (story.UseFade) FadingScreen(false, "FADETOSTORY", 1f, -1);
                 else SetAnimationAttribut(true, true);
@@ -104,14 +104,14 @@ public partial class GameManager
         MainCanvas.OrNull()?.SetActive(false);
         ImgFadeScreen.OrNull()?.GameObject.SetActive(true);
         foreach (var f in GameFloors)
-            if (f.SceneFloor != null) f.SceneFloor!.GameObject.SetActive(false);
+            if (f.SceneFloor != null) f.SceneFloor.GameObject.SetActive(false);
         // Without the player's template (a build without videos) the cutscene is a missing clip, not a broken scene.
         var holder = Resources.Load<GameObject>("UI/VideoPlayer") == null
             ? null
             : LoadGameObject("UI/VideoPlayer", CanvasControl.OrNull()?.Transform, Vector3.Zero, Vector3.Zero, "VideoPlayer", true);
         if (MainCamera) MainCamera!.AdjustCamera(7);
         if (ImgFadeScreen) ImgFadeScreen!.Color = ImgFadeScreen.Color with { A = 1f };
-        var player = holder == null ? null : holder!.GetComponent<VideoPlayerBehaviour>();
+        var player = holder == null ? null : holder.GetComponent<VideoPlayerBehaviour>();
         if (player == null)
         {
             // Without a player to show the clip the story would hold the game with every floor hidden.
@@ -120,14 +120,14 @@ public partial class GameManager
             RunStory(false, null, story.MissionID, true);
             return;
         }
-        player!.PlayCutScene(true, story.MissionID, story.MissionDesc, 3f);
+        player.PlayCutScene(true, story.MissionID, story.MissionDesc, 3f);
     }
 
     private void EndStory(GameStory? found, bool conversationClosed)
     {
         var floor = CurrentFloorObject();
-        var anim = floor == null ? null : floor!.GameObject.GetComponent<Animator>();
-        if (anim != null) anim!.Enabled = false;
+        var anim = floor == null ? null : floor.GameObject.GetComponent<Animator>();
+        if (anim != null) anim.Enabled = false;
         if (!conversationClosed)
         {
             SetAnimationAttribut(false, false);
@@ -146,7 +146,7 @@ public partial class GameManager
             if (!TheENDGame) FadingScreen(true, "GAMEBEGIN", 1f, -1);
             // The cutscene hid every floor; only the current one comes back, as after a floor change.
             var current = CurrentFloorIndex >= 0 && CurrentFloorIndex < GameFloors.Count ? GameFloors[CurrentFloorIndex].SceneFloor : null;
-            if (current != null) current!.GameObject.SetActive(true);
+            if (current != null) current.GameObject.SetActive(true);
         }
         if (TheENDGame) CONVERSATIONACTIVE = true;
     }
@@ -159,15 +159,15 @@ public partial class GameManager
         {
             foreach (var rule in WhatStory.RuleOfTheDoor ?? new List<RuleOfTheDoor>())
             {
-                var door = rule.DoorRule == null ? null : rule.DoorRule!.GameObject.GetComponent<GameKeyManager>();
+                var door = rule.DoorRule == null ? null : rule.DoorRule.GameObject.GetComponent<GameKeyManager>();
                 if (door == null) continue;
                 bool fails = rule.DoorDone switch
                 {
-                    AfterDone.Locked => !door!.Locked,
-                    AfterDone.Unlocked => door!.Locked,
-                    AfterDone.Open => !door!.isOpen,
-                    AfterDone.Close => door!.isOpen,
-                    AfterDone.HasOpen => !door!.hasOpen,
+                    AfterDone.Locked => !door.Locked,
+                    AfterDone.Unlocked => door.Locked,
+                    AfterDone.Open => !door.isOpen,
+                    AfterDone.Close => door.isOpen,
+                    AfterDone.HasOpen => !door.hasOpen,
                     _ => false,
                 };
                 if (fails) return false;
@@ -221,7 +221,7 @@ public partial class GameManager
     public string CurrentFloorKey()
     {
         var floor = CurrentFloorObject();
-        return floor == null ? SceneID + "." : SceneID + "." + floor!.Name;
+        return floor == null ? SceneID + "." : SceneID + "." + floor.Name;
     }
 
     private Transform? CurrentFloorObject() =>

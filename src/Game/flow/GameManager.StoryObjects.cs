@@ -48,7 +48,7 @@ public partial class GameManager
                     existing.isActive = on;
                     existing.Action = NTS.Action;
                 }
-                if (node != null) node!.GameObject.SetActive(on);
+                if (node != null) node.GameObject.SetActive(on);
                 break;
             }
             case MissionEvent.DestroyObject:
@@ -72,13 +72,13 @@ public partial class GameManager
                     existing.PosRotParent = NTS.PosRotParent;
                     holder = existing.TransformObject;
                 }
-                var door = holder == null ? null : holder!.GameObject.GetComponent<GameKeyManager>();
-                if (door != null) door!.TheCode = NTS.PosRotParent;
+                var door = holder == null ? null : holder.GameObject.GetComponent<GameKeyManager>();
+                if (door != null) door.TheCode = NTS.PosRotParent;
                 break;
             }
             case MissionEvent.DestroyCharacter:
             {
-                var body = existing is not null && existing.TransformObject != null ? existing.TransformObject!.GameObject.GetComponent<Player_RagdollManager>() : null;
+                var body = existing is not null && existing.TransformObject != null ? existing.TransformObject.GameObject.GetComponent<Player_RagdollManager>() : null;
                 if (body == null)
                 {
                     var entry = AllPlayer.Find(e => e.PlayerID == NTS.StrTransform && e.ThePlayer != null);
@@ -116,13 +116,13 @@ public partial class GameManager
             var parts = text.Split('|');
             return parts.Length == 2 && parts[1].Trim().ToUpperInvariant() == "RES";
         }
-        bool removal = Created(NTS.StrTransform) || (node != null && Created(node!.Name));
+        bool removal = Created(NTS.StrTransform) || (node != null && Created(node.Name));
         if (removal)
         {
             // An object that exists only because of a recorded creation: forgetting the creation is enough to keep it
             // gone; the caller (a pick-up) removes it.
             if (existing is not null) GameObjectStory.Remove(existing);
-            else if (node != null) Destroy(node!.GameObject);
+            else if (node != null) Destroy(node.GameObject);
             return;
         }
         string? path = null;
@@ -137,7 +137,7 @@ public partial class GameManager
             GameObjectStory.Add(new StoryTriggerAction(NTS.ObjectID, node, path ?? NTS.StrTransform, NTS.PosRotParent, NTS.isActive, MissionEvent.DestroyObject));
         }
         // A destruction is carried out now, not only after the next load.
-        if (node != null) Destroy(node!.GameObject);
+        if (node != null) Destroy(node.GameObject);
     }
 
     private void MoveRecorded(StoryTriggerAction NTS, StoryTriggerAction? existing, bool scenery)
@@ -145,13 +145,13 @@ public partial class GameManager
         bool useRecord = existing is not null && scenery;
         var target = useRecord ? existing!.TransformObject : NTS.TransformObject;
         if (target == null) return;
-        var agent = target!.GameObject.GetComponent<NavMeshAgent>();
-        if (agent != null) agent!.Enabled = false;
+        var agent = target.GameObject.GetComponent<NavMeshAgent>();
+        if (agent != null) agent.Enabled = false;
         var parts = (NTS.PosRotParent ?? "").Split('|');
         if (parts.Length < 6 || !TryNumbers(parts, 6, out var n))
         {
             Log.Warn($"GameManager: the move of '{NTS.StrTransform}' has no position '{NTS.PosRotParent}'");
-            if (agent != null) agent!.Enabled = true;
+            if (agent != null) agent.Enabled = true;
             return;
         }
         var position = new Vector3(n[0], n[1], n[2]);
@@ -176,12 +176,12 @@ public partial class GameManager
             var load = GameObjectStory.Find(r => r.Action == MissionEvent.LoadCharacter && r.TransformObject != null && r.TransformObject == NTS.TransformObject);
             if (load is not null)
             {
-                var p = NTS.TransformObject!.Position;
+                var p = NTS.TransformObject.Position;
                 float yaw = NTS.TransformObject.EulerAngles.Y;
                 load.PosRotParent = string.Join("|", p.X.ToString(ff), p.Y.ToString(ff), p.Z.ToString(ff)) + "|0|" + yaw.ToString(ff) + "|0";
             }
         }
-        if (agent != null) agent!.Enabled = true;
+        if (agent != null) agent.Enabled = true;
     }
 
     private bool TryNumbers(string[] parts, int count, out float[] numbers)
@@ -207,17 +207,17 @@ public partial class GameManager
         bool listed = who.Length > 2 && bool.TryParse(who[2].Trim(), out var l) && l;
         GameObject? character;
         var alive = CheckPlayerInAllLocation(id);
-        if (alive != null) character = alive!.GameObject;
-        else if (NTS.TransformObject != null) character = NTS.TransformObject!.GameObject;
+        if (alive != null) character = alive.GameObject;
+        else if (NTS.TransformObject != null) character = NTS.TransformObject.GameObject;
         else
         {
             float y = n[1] < 0f ? 0.025f : n[1];
             character = LoadStoryActor(id, listed, new Vector3(n[0], y, n[2]), new Vector3(n[3], n[4], n[5]), floor);
         }
         if (character == null) return;
-        var npc = character!.GetComponent<NPCBehaviour>();
+        var npc = character.GetComponent<NPCBehaviour>();
         if (npc == null) return;
-        npc!.InitializeMission(gameStory.FindAll(s => s.PlayerID == id));
+        npc.InitializeMission(gameStory.FindAll(s => s.PlayerID == id));
         // One load record per character: a second load of a living one updates it, or a follower would keep a
         // stale one after its own was dropped.
         var known = GameObjectStory.Find(r => r.Action == MissionEvent.LoadCharacter && r.ObjectID == character.InstanceId);
@@ -253,19 +253,19 @@ public partial class GameManager
         var state = desc[0].Trim();
         var actors = desc.Length > 1 ? desc[1].Trim().Split('|').Select(a => a.Trim()).Where(a => a.Length > 0).ToArray() : Array.Empty<string>();
         var floor = CurrentFloorObject();
-        var anim = floor == null ? null : floor!.GameObject.GetComponent<Animator>();
-        var allPlayer = floor == null ? null : floor!.Find("ALL_PLAYER");
+        var anim = floor == null ? null : floor.GameObject.GetComponent<Animator>();
+        var allPlayer = floor == null ? null : floor.Find("ALL_PLAYER");
 
         foreach (var id in actors)
         {
             var found = CheckPlayerInAllLocation(id);
-            var body = found == null ? null : found!.GameObject.GetComponent<Player_RagdollManager>();
+            var body = found == null ? null : found.GameObject.GetComponent<Player_RagdollManager>();
             if (body == null)
             {
                 if (isSet && floor != null) CreateActor(id, story, floor!);
                 continue;
             }
-            body!.BaseFloor = floor;
+            body.BaseFloor = floor;
             switch (body.myRole)
             {
                 case CharacterRole.MainPlayer:
@@ -283,7 +283,7 @@ public partial class GameManager
                     var npc = body.GetComponent<NPCBehaviour>();
                     if (npc != null)
                     {
-                        npc!.UseIKRHand = npc.UseIKHead = npc.UseIKLHand = false;
+                        npc.UseIKRHand = npc.UseIKHead = npc.UseIKLHand = false;
                         npc.IKBodyWeight = 0f;
                         npc.FollowCommand(isSet ? 9 : 10, null, null, myCommand.Free, null);
                     }
@@ -294,7 +294,7 @@ public partial class GameManager
                 case CharacterRole.ZombieBoss:
                 {
                     var zombie = body.GetComponent<EnemyBehavior>();
-                    if (zombie != null) zombie!.CurrentStory = story?.MissionID;
+                    if (zombie != null) zombie.CurrentStory = story?.MissionID;
                     if (!isSet) continue;
                     break;
                 }
@@ -305,36 +305,36 @@ public partial class GameManager
             if (allPlayer != null) body.Transform.SetParent(allPlayer);
             body.GameObject.SetActive(true);
             var bodyAnim = body.GameObject.GetComponent<Animator>();
-            if (bodyAnim != null) bodyAnim!.Enabled = true;
+            if (bodyAnim != null) bodyAnim.Enabled = true;
         }
 
         if (isSet && isPlayAnimate && anim != null)
         {
             MainCanvas.OrNull()?.SetActive(false);
-            anim!.Rebind();
+            anim.Rebind();
             anim.Enabled = true;
             anim.CrossFade(state, 0f);
             ConversationRunning(true);
         }
         if (isSet) return;
         foreach (var entry in AllPlayer)
-            if (entry.ThePlayer != null) entry.ThePlayer!.SetMotion(false, PlayerMotion.None, null, true);
+            if (entry.ThePlayer != null) entry.ThePlayer.SetMotion(false, PlayerMotion.None, null, true);
         foreach (var f in GameFloors)
         {
-            var a = f.SceneFloor == null ? null : f.SceneFloor!.GameObject.GetComponent<Animator>();
-            if (a != null) a!.Enabled = false;
+            var a = f.SceneFloor == null ? null : f.SceneFloor.GameObject.GetComponent<Animator>();
+            if (a != null) a.Enabled = false;
         }
     }
 
     private void CreateActor(string id, GameStory? story, Transform floor)
     {
         var start = floor.Find("STARTPOINT");
-        var position = start == null ? Vector3.Zero : start!.Position;
-        var euler = start == null ? Vector3.Zero : start!.EulerAngles;
+        var position = start == null ? Vector3.Zero : start.Position;
+        var euler = start == null ? Vector3.Zero : start.EulerAngles;
         var made = LoadStoryActor(id, true, position, Vector3.Zero, floor);
         if (made == null) return;
-        var zombie = made!.GetComponent<EnemyBehavior>();
-        if (zombie != null) zombie!.CurrentStory = story?.MissionID;
+        var zombie = made.GetComponent<EnemyBehavior>();
+        if (zombie != null) zombie.CurrentStory = story?.MissionID;
         if (made.GetComponent<NPCBehaviour>() == null) return;
         string N(float v) => v.ToString(ff);
         var place = string.Join("|", N(position.X), N(position.Y), N(position.Z), N(euler.X), N(euler.Y), N(euler.Z));

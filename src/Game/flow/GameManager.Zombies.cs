@@ -25,20 +25,20 @@ public partial class GameManager
         foreach (var list in PointPos)
         {
             if (list.PosPoint is null) continue;
-            var floorName = list.Floor != null ? list.Floor!.Name : "";
+            var floorName = list.Floor != null ? list.Floor.Name : "";
             foreach (var point in list.PosPoint)
             {
                 var entries = new List<string>();
                 foreach (var member in point.Players ?? new List<Player_RagdollManager>())
                 {
-                    if (member == null || member!.isDie) continue;
+                    if (member == null || member.isDie) continue;
                     var entry = ZombieEntry(member!);
                     if (entry is not null) entries.Add(entry);
                 }
                 int first = withCounters ? point.Loaded : point.Players?.Count ?? 0;
                 int second = withCounters ? point.DeathEnemy : 0;
                 sb.Append(floorName).Append(SaveText.Field)
-                    .Append(point.PosObject != null ? point.PosObject!.Name : "").Append(SaveText.Field)
+                    .Append(point.PosObject != null ? point.PosObject.Name : "").Append(SaveText.Field)
                     .Append(SaveText.Num(first)).Append(SaveText.Field)
                     .Append(SaveText.Num(second)).Append(SaveText.Field)
                     .Append(point.TimeStamp ?? "").Append(SaveText.Field)
@@ -58,12 +58,12 @@ public partial class GameManager
         Transform? target = null;
         Vector3 destination = Vector3.Zero;
         bool sleeper = false;
-        zombie!.GetSetPlayerAttribut(false, ref cur, ref basic, ref kind, ref health, ref response, ref target, ref destination, ref sleeper, null, 0, 0, 0, 0,
+        zombie.GetSetPlayerAttribut(false, ref cur, ref basic, ref kind, ref health, ref response, ref target, ref destination, ref sleeper, null, 0, 0, 0, 0,
             isParasiteZombie: false, null, null);
         string? targetPath = null;
         if (target != null) GetSetLinktToObjet(false, ref targetPath, target, false);
         var t = body.Transform;
-        var attacked = body.AttackPlayer != null ? body.AttackPlayer!.GameObject.Name : "";
+        var attacked = body.AttackPlayer != null ? body.AttackPlayer.GameObject.Name : "";
         return string.Join(ZombieField,
             body.myID ?? "", body.PlayerID ?? "", body.myPosID ?? "", SaveText.Vec(t.Position), SaveText.Vec(t.EulerAngles),
             EnumText.Name(zombie.myTask), EnumText.Name(zombie.BasicTask), EnumText.Name(zombie.zombieTipe), SaveText.Num(response),
@@ -85,8 +85,8 @@ public partial class GameManager
                 Log.Warn($"GameManager: zombie line skipped (too few fields): '{line}'");
                 continue;
             }
-            var list = PointPos.Find(p => p.Floor != null && p.Floor!.Name == f[0].Trim());
-            var point = list?.PosPoint?.Find(p => p.PosObject != null && p.PosObject!.Name == f[1].Trim());
+            var list = PointPos.Find(p => p.Floor != null && p.Floor.Name == f[0].Trim());
+            var point = list?.PosPoint?.Find(p => p.PosObject != null && p.PosObject.Name == f[1].Trim());
             // A point without spawn limits never spawns, but it is written like the others: the points after
             // it still hold their zombies, so its line is passed over rather than ending the reading.
             if (point is null || string.IsNullOrEmpty(point.Max_Enemy_Stdby_Idle_Walk_Sleep))
@@ -99,10 +99,10 @@ public partial class GameManager
             if (SaveText.TryInt(f[3], out var dead)) point.DeathEnemy = Math.Max(0, dead);
             point.TimeStamp = f[4];
             if (loaded > 0) point.HasBegin = true;
-            var limits = point.Max_Enemy_Stdby_Idle_Walk_Sleep!.Split('|');
+            var limits = point.Max_Enemy_Stdby_Idle_Walk_Sleep.Split('|');
             int speed = limits.Length < 9 ? 1 : limits[8].Trim().ToUpperInvariant() switch { "SLOW" => 0, "NORMAL" => 1, "FAST" => 2, _ => 0 };
             if (f.Length < 6 || f[5].Trim().Length == 0) continue;
-            var floorNode = GameFloors.FirstOrDefault(g => g.SceneFloor != null && g.SceneFloor!.Name == f[0].Trim())?.SceneFloor;
+            var floorNode = GameFloors.FirstOrDefault(g => g.SceneFloor != null && g.SceneFloor.Name == f[0].Trim())?.SceneFloor;
             foreach (var entry in f[5].Split(ZombieSep))
             {
                 if (!MakeZombie(entry.Trim(), floorNode, speed)) continue;

@@ -21,13 +21,13 @@ public class GiveRateBehavior : Behaviour, IDragHandler, IPointerDownHandler, IP
         thisRect = Transform as RectTransform;
         txt = GameObject.GetComponentInChildren<Text>(true);
         var rate = Transform.Find("Rate");
-        imgStar = rate == null ? null : rate!.GameObject.GetComponent<Image>();
+        imgStar = rate == null ? null : rate.GameObject.GetComponent<Image>();
     }
 
     protected override void Start()
     {
         var caption = DKUtils.Translate("RATE_US", true);
-        if (txt != null && !string.IsNullOrEmpty(caption)) txt!.Value = caption!;
+        if (txt != null && !string.IsNullOrEmpty(caption)) txt.Value = caption!;
     }
 
     /// <summary>The star level for a point <paramref name="x"/> right of the pivot on a bar <paramref name="width"/> wide:
@@ -42,7 +42,7 @@ public class GiveRateBehavior : Behaviour, IDragHandler, IPointerDownHandler, IP
     {
         if (thisRect == null || imgStar == null) return;
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(thisRect!, eventData.Position, eventData.PressEventCamera, out var local)) return;
-        imgStar!.FillAmount = StarLevel(local.X, thisRect.Rect.Width);
+        imgStar.FillAmount = StarLevel(local.X, thisRect.Rect.Width);
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -69,6 +69,6 @@ public class GiveRateBehavior : Behaviour, IDragHandler, IPointerDownHandler, IP
         bool opened = GameEngine.Current.App.UrlOpener is not null && App.OpenUrl(StorePageUrl);
         if (opened) return;
         var menu = FindObjectOfType<MainMenuBehaviour>();
-        if (menu != null) menu!.ShowMsgBox(true, (DKUtils.Translate("RATE_ADDRESS", true) ?? "RATE_ADDRESS") + "\r\n" + StorePageUrl, false);
+        if (menu != null) menu.ShowMsgBox(true, (DKUtils.Translate("RATE_ADDRESS", true) ?? "RATE_ADDRESS") + "\r\n" + StorePageUrl, false);
     }
 }

@@ -105,7 +105,7 @@ public class TransporterBehaviour : Behaviour
         anim = GetComponent<Animator>();
         myAudio = GetComponent<AudioSource>();
         var manager = GameObject.Find("GAMEMANAGER");
-        gMgr = manager == null ? null : manager!.GetComponent<GameManager>();
+        gMgr = manager == null ? null : manager.GetComponent<GameManager>();
         MainRotor = Transform.Find("MainRotor");
         TailRotor = Transform.Find("RearRotor");
         VehicleSpot = Transform.Find("PowerPoint");
@@ -113,26 +113,26 @@ public class TransporterBehaviour : Behaviour
         ReadWaypoints();
         var seats = Transform.Find("SEATPOINT");
         if (seats != null)
-            for (int i = 0; i < seats!.ChildCount; i++) Pessager.Add(new PosAndDoors(seats.GetChild(i), i == 0, Array.Empty<Transform>()));
+            for (int i = 0; i < seats.ChildCount; i++) Pessager.Add(new PosAndDoors(seats.GetChild(i), i == 0, Array.Empty<Transform>()));
         BasePosition = Transform.Position;
         BaseRotation = MathX.ToEuler(Transform.Rotation);
-        _rotorClip = transportType == TransportType.Helicopter && myAudio != null ? myAudio!.Clip : null;
+        _rotorClip = transportType == TransportType.Helicopter && myAudio != null ? myAudio.Clip : null;
     }
 
     private void FindDisplay()
     {
         var controller = GameObject.Find("ControllerDKThirdPerson");
-        MainCanvas = controller == null ? null : controller!.Transform.Find("MainCanvas");
+        MainCanvas = controller == null ? null : controller.Transform.Find("MainCanvas");
         if (MainCanvas != null)
         {
-            var map = MainCanvas!.Find("Map/MyMap");
-            MapParent = map == null ? null : map!.GameObject.GetComponent<RectTransform>();
+            var map = MainCanvas.Find("Map/MyMap");
+            MapParent = map == null ? null : map.GameObject.GetComponent<RectTransform>();
             var bar = MainCanvas.Find("VehiclePower");
-            VehiclePowerRect = bar == null ? null : bar!.GameObject.GetComponent<RectTransform>();
+            VehiclePowerRect = bar == null ? null : bar.GameObject.GetComponent<RectTransform>();
         }
         var cam = GameObject.Find("DKThirdPersonCamera");
-        var main = cam == null ? null : cam!.Transform.Find("MainCamera");
-        DKCam = main == null ? null : main!.GameObject.GetComponent<Camera>();
+        var main = cam == null ? null : cam.Transform.Find("MainCamera");
+        DKCam = main == null ? null : main.GameObject.GetComponent<Camera>();
     }
 
     // A waypoint's speed is the second part of its name ("WP1_2.5"); one that does not read is left out, so a
@@ -141,7 +141,7 @@ public class TransporterBehaviour : Behaviour
     {
         var way = GameObject.Find(Name + "_WAY");
         if (way == null) return;
-        for (int i = 0; i < way!.Transform.ChildCount; i++)
+        for (int i = 0; i < way.Transform.ChildCount; i++)
         {
             var point = way.Transform.GetChild(i);
             var parts = point.GameObject.Name.Split('_');
@@ -170,15 +170,15 @@ public class TransporterBehaviour : Behaviour
         if (NotRun) return;
         if (Starting != LastStart)
         {
-            if (anim != null) anim!.Enabled = Starting || Motion > 0f;
+            if (anim != null) anim.Enabled = Starting || Motion > 0f;
             transportMotion = Starting ? TransportMotion.TurnOn : TransportMotion.TurnOff;
             StartTime = now;
             if (Starting)
             {
                 PowerBar = EnableVechilePower(true);
-                var label = PowerBar == null || PowerBar!.Transform.Parent == null ? null : PowerBar.Transform.Parent!.Find("Label");
-                PowerLabel = label == null ? null : label!.GameObject.GetComponent<Text>();
-                if (PowerLabel != null) PowerLabel!.FontSize = 15;
+                var label = PowerBar == null || PowerBar.Transform.Parent == null ? null : PowerBar.Transform.Parent.Find("Label");
+                PowerLabel = label == null ? null : label.GameObject.GetComponent<Text>();
+                if (PowerLabel != null) PowerLabel.FontSize = 15;
             }
             else PowerBar = EnableVechilePower(false);
         }
@@ -186,8 +186,8 @@ public class TransporterBehaviour : Behaviour
         else JobTimerMotion();
         if (PowerBar != null)
         {
-            PowerBar!.FillAmount = Motion;
-            if (PowerLabel != null) PowerLabel!.Value = (Motion * 100f).ToString("F", CultureInfo.CurrentCulture) + " %";
+            PowerBar.FillAmount = Motion;
+            if (PowerLabel != null) PowerLabel.Value = (Motion * 100f).ToString("F", CultureInfo.CurrentCulture) + " %";
         }
         LastStart = Starting;
     }
@@ -195,7 +195,7 @@ public class TransporterBehaviour : Behaviour
     private Vector3 FloorOrigin()
     {
         if (gMgr == null) return Vector3.Zero;
-        var floors = gMgr!.GameFloors;
+        var floors = gMgr.GameFloors;
         int i = gMgr.CurrentFloorIndex;
         if (i < 0 || i >= floors.Count || floors[i].SceneFloor == null) return Vector3.Zero;
         return floors[i].SceneFloor!.Position;
@@ -206,23 +206,23 @@ public class TransporterBehaviour : Behaviour
         if (MyDotMap == null) return;
         var origin = FloorOrigin();
         var p = Transform.Position;
-        MyDotMap!.AnchoredPosition = new Vector2((p.X - origin.X) * 10f, (p.Z - origin.Z) * 10f);
+        MyDotMap.AnchoredPosition = new Vector2((p.X - origin.X) * 10f, (p.Z - origin.Z) * 10f);
         MyDotMap.LocalRotation = MathX.Euler(0f, 0f, -Transform.EulerAngles.Y);
     }
 
     private bool PlayerNear()
     {
-        if (gMgr == null || gMgr!.MainPlayer == null || VehicleSpot == null) return false;
-        return Vector3.Distance(gMgr.MainPlayer!.Transform.Position, VehicleSpot!.Position) <= PowerBarReach;
+        if (gMgr == null || gMgr.MainPlayer == null || VehicleSpot == null) return false;
+        return Vector3.Distance(gMgr.MainPlayer.Transform.Position, VehicleSpot.Position) <= PowerBarReach;
     }
 
     private void PlacePowerBar()
     {
         if (VehicleSpot == null || VehiclePowerRect == null) return;
         bool near = PlayerNear();
-        VehiclePowerRect!.GameObject.SetActive(near);
+        VehiclePowerRect.GameObject.SetActive(near);
         if (!near || DKCam == null) return;
-        var s = DKCam!.WorldToScreenPoint(VehicleSpot!.Position);
+        var s = DKCam.WorldToScreenPoint(VehicleSpot.Position);
         // Behind the camera the bar goes to the screen origin.
         VehiclePowerRect.Position = s.Z < 0f ? Vector3.Zero : new Vector3(s.X, s.Y, VehiclePowerRect.Position.Z);
     }
@@ -234,11 +234,11 @@ public class TransporterBehaviour : Behaviour
         float dt = Time.Delta;
         if (Starting)
         {
-            if (gMgr != null && gMgr!.FailMission) return;
+            if (gMgr != null && gMgr.FailMission) return;
             switch (transportMotion)
             {
                 case TransportMotion.Go:
-                    if (gMgr != null && gMgr!.CONVERSATIONACTIVE) return;
+                    if (gMgr != null && gMgr.CONVERSATIONACTIVE) return;
                     Fly(dt);
                     break;
                 case TransportMotion.ReadyToGo:
@@ -264,10 +264,10 @@ public class TransporterBehaviour : Behaviour
         if (myAudio == null || _rotorClip == null) return;
         if (Motion <= 0f)
         {
-            if (myAudio!.IsPlaying) myAudio.Stop();
+            if (myAudio.IsPlaying) myAudio.Stop();
             return;
         }
-        myAudio!.Volume = Motion;
+        myAudio.Volume = Motion;
         if (myAudio.IsPlaying) return;
         myAudio.Clip = _rotorClip;
         myAudio.Loop = true;
@@ -287,7 +287,7 @@ public class TransporterBehaviour : Behaviour
             if (!string.IsNullOrEmpty(RunStory) && InStoryIndex >= 0 && InStoryIndex == CountOfTime && !isRun)
             {
                 isRun = true;
-                if (gMgr != null) gMgr!.RunStory(true, null, RunStory.Trim(), false);
+                if (gMgr != null) gMgr.RunStory(true, null, RunStory.Trim(), false);
             }
             CountOfTime++;
         }
@@ -331,7 +331,7 @@ public class TransporterBehaviour : Behaviour
         Motion = MathX.Lerp(Motion, target, factor);
         if (Motion >= 0.9f && Motion < 0.98f) ChangeBlades(true, false);
         if (Motion >= 0.98f) Motion = 1f;
-        if (anim != null) anim!.SetFloat("RotorSpeed", Motion);
+        if (anim != null) anim.SetFloat("RotorSpeed", Motion);
         if (Motion >= 0.98f) transportMotion = TransportMotion.ReadyToGo;
     }
 
@@ -344,12 +344,12 @@ public class TransporterBehaviour : Behaviour
             : (0f, 0.5f * dt);
         Motion = MathX.Lerp(Motion, target, factor);
         if (target == 0f && Motion <= 0.05f) Motion = 0f;
-        if (anim != null) anim!.SetFloat("RotorSpeed", Motion);
+        if (anim != null) anim.SetFloat("RotorSpeed", Motion);
         if (Motion >= 0.8f && Motion < 0.95f) ChangeBlades(false, false);
         if (Motion <= 0.05f)
         {
             transportMotion = TransportMotion.Stop;
-            if (anim != null) anim!.Enabled = false;
+            if (anim != null) anim.Enabled = false;
             Starting = false;
             PowerBar = EnableVechilePower(false);
         }
@@ -358,37 +358,37 @@ public class TransporterBehaviour : Behaviour
     private void ShowDotBlades()
     {
         if (MyDotMap == null) return;
-        var on = MyDotMap!.Transform.Find("Blades_ON");
+        var on = MyDotMap.Transform.Find("Blades_ON");
         var off = MyDotMap.Transform.Find("Blades_OFF");
         var show = Starting ? on : off;
         if (show == null) return;
-        show!.GameObject.SetActive(true);
+        show.GameObject.SetActive(true);
         var hide = Starting ? off : on;
-        if (hide != null) hide!.GameObject.SetActive(false);
+        if (hide != null) hide.GameObject.SetActive(false);
     }
 
     /// <summary>One frame of a timed job: progress at <see cref="Speed"/> while the loop plays.</summary>
     public void JobTimerMotion()
     {
         if (!Starting) return;
-        if (gMgr != null && gMgr!.FailMission)
+        if (gMgr != null && gMgr.FailMission)
         {
-            if (myAudio != null) myAudio!.Stop();
+            if (myAudio != null) myAudio.Stop();
             return;
         }
         if (Motion < 1f)
         {
             if (getTrouble)
             {
-                if (myAudio != null) myAudio!.Stop();
+                if (myAudio != null) myAudio.Stop();
             }
-            else if (myAudio != null && !myAudio!.IsPlaying && !string.IsNullOrEmpty(SoundFX))
+            else if (myAudio != null && !myAudio.IsPlaying && !string.IsNullOrEmpty(SoundFX))
                 DKUtils.PlayClipsound(DKUtils.FindAudio(null, SoundFX), myAudio, ContinueSound: false, Looping: true, isListing: false);
             transportMotion = TransportMotion.TurnOn;
             Motion = MathX.MoveTowards(Motion, 1f, Speed * Time.Delta);
         }
         if (Motion < 1f) return;
-        if (myAudio != null) myAudio!.Stop();
+        if (myAudio != null) myAudio.Stop();
         if (isRun) return;
         isRun = true;
         EnableVechilePower(false);
@@ -410,12 +410,12 @@ public class TransporterBehaviour : Behaviour
         transportMotion = TransportMotion.Go;
         if (!CheckThePessager(true) || (MustCompletePessager && !CheckThePessager(false)))
         {
-            if (gMgr != null) gMgr!.HitMe(isPlayerDeath: false, isMain: true, isEnd: false, isQuitGame: 0);
+            if (gMgr != null) gMgr.HitMe(isPlayerDeath: false, isMain: true, isEnd: false, isQuitGame: 0);
             yield break;
         }
         Done = true;
         RunStory = (RunStory ?? "").Trim();
-        if (RunStory.Length > 0 && InStoryIndex == -1 && gMgr != null) gMgr!.RunStory(true, null, RunStory, false);
+        if (RunStory.Length > 0 && InStoryIndex == -1 && gMgr != null) gMgr.RunStory(true, null, RunStory, false);
     }
 
     /// <summary>The seat test: the pilot seat only, or every seat in order.</summary>
@@ -435,16 +435,16 @@ public class TransporterBehaviour : Behaviour
     // null: the seat has no "PESSAGER" (a job spot), which passes the test and ends it.
     private static bool? Seated(PosAndDoors seat)
     {
-        var passenger = seat.PosObject == null ? null : seat.PosObject!.Find("PESSAGER");
+        var passenger = seat.PosObject == null ? null : seat.PosObject.Find("PESSAGER");
         if (passenger == null) return null;
-        return passenger!.ChildCount > 0;
+        return passenger.ChildCount > 0;
     }
 
     /// <summary>True when no seat door stands open.</summary>
     public bool CheckAllDoor() => !Pessager.Any(s => SeatDoor(s).OrNull() is { } door && door.isOpen);
 
     private static GameKeyManager? SeatDoor(PosAndDoors seat) =>
-        seat.PosObject == null ? null : seat.PosObject!.GameObject.GetComponent<GameKeyManager>();
+        seat.PosObject == null ? null : seat.PosObject.GameObject.GetComponent<GameKeyManager>();
 
     /// <summary>Countdown tick: on the count of 3 the seat doors are told to close.</summary>
     public void FinalCountDown()
@@ -501,21 +501,21 @@ public class TransporterBehaviour : Behaviour
             if (VehiclePowerRect == null && MainCanvas != null)
             {
                 var bar = DKUtils.LoadGameObject(PowerBarTemplate, MainCanvas, Vector3.Zero, Vector3.Zero, "VehiclePower", true);
-                VehiclePowerRect = bar == null ? null : bar!.GetComponent<RectTransform>();
-                if (VehiclePowerRect != null) VehiclePowerRect!.SetAsFirstSibling();
+                VehiclePowerRect = bar == null ? null : bar.GetComponent<RectTransform>();
+                if (VehiclePowerRect != null) VehiclePowerRect.SetAsFirstSibling();
             }
-            if (VehiclePowerRect != null) VehiclePowerRect!.GameObject.SetActive(PlayerNear());
+            if (VehiclePowerRect != null) VehiclePowerRect.GameObject.SetActive(PlayerNear());
         }
         else
         {
-            if (VehiclePowerRect != null) Destroy(VehiclePowerRect!.GameObject);
+            if (VehiclePowerRect != null) Destroy(VehiclePowerRect.GameObject);
             VehiclePowerRect = null;
             PowerBar = null;
             PowerLabel = null;
         }
         if (VehiclePowerRect == null) return null;
-        var power = VehiclePowerRect!.Find("Power");
-        return power == null ? null : power!.GameObject.GetComponent<Image>();
+        var power = VehiclePowerRect.Find("Power");
+        return power == null ? null : power.GameObject.GetComponent<Image>();
     }
 
     /// <summary>Swaps the solid blades and the spinning discs, at once or by one step of this frame.</summary>
@@ -525,13 +525,13 @@ public class TransporterBehaviour : Behaviour
         float dt = Time.Delta;
         var blades = new List<MeshRenderer>();
         var discs = new List<Transform>();
-        for (int i = 0; i < MainRotor!.ChildCount; i++)
+        for (int i = 0; i < MainRotor.ChildCount; i++)
         {
             if (i < 3 && RendererOf(MainRotor.GetChild(i)).OrNull() is { } r) blades.Add(r);
             else if (i == 3) discs.Add(MainRotor.GetChild(i));
         }
         if (TailRotor != null)
-            for (int i = 0; i < TailRotor!.ChildCount; i++)
+            for (int i = 0; i < TailRotor.ChildCount; i++)
             {
                 if (i < 2 && RendererOf(TailRotor.GetChild(i)).OrNull() is { } r) blades.Add(r);
                 else if (i == 2) discs.Add(TailRotor.GetChild(i));
@@ -543,7 +543,7 @@ public class TransporterBehaviour : Behaviour
         foreach (var d in discs) d.GameObject.SetActive(isEnableBlade);
         float alpha = isEnableBlade ? 0.125f : 0f;
         var firstDisc = discs.Count > 0 ? RendererOf(discs[0]) : null;
-        if (!isLerp && firstDisc != null) alpha = MathX.Lerp(firstDisc!.Color.A, alpha, 5f * dt);
+        if (!isLerp && firstDisc != null) alpha = MathX.Lerp(firstDisc.Color.A, alpha, 5f * dt);
         float e = isLerp ? (isEnableBlade ? 1.75f : 0f)
             : isEnableBlade ? MathX.Lerp(0f, 1.75f, 1.25f * dt) : MathX.Lerp(1.75f, 0f, 1.25f * dt);
         foreach (var d in discs)
@@ -560,7 +560,7 @@ public class TransporterBehaviour : Behaviour
     public void LoadOnMap()
     {
         if (MapParent == null || Transform.Parent == null) return;
-        if (MapParent!.Transform.Find(Name).OrNull() is { } existing)
+        if (MapParent.Transform.Find(Name).OrNull() is { } existing)
         {
             MyDotMap = existing.GameObject.GetComponent<RectTransform>();
             return;
@@ -570,8 +570,8 @@ public class TransporterBehaviour : Behaviour
         var p = Transform.Position - root.Position;
         if (GameEngine.Current.Resources.Load<GameObject>("UIItems/Map/" + Name) == null) return;
         var dot = DKUtils.LoadGameObject("UIItems/Map/" + Name, MapParent.Transform, new Vector3(p.X * 10f, 0f, p.Z * 10f), Vector3.Zero, Name, true);
-        MyDotMap = dot == null ? null : dot!.GetComponent<RectTransform>();
-        if (MyDotMap != null) MyDotMap!.LocalRotation = MathX.Euler(0f, 0f, -Transform.EulerAngles.Y);
+        MyDotMap = dot == null ? null : dot.GetComponent<RectTransform>();
+        if (MyDotMap != null) MyDotMap.LocalRotation = MathX.Euler(0f, 0f, -Transform.EulerAngles.Y);
     }
 
     /// <summary>Returns the vehicle to its state when the scene started, its timers and departure cancelled.</summary>
@@ -585,10 +585,10 @@ public class TransporterBehaviour : Behaviour
         isFinalCountDown = false;
         if (VehiclePowerRect == null && MainCanvas != null)
         {
-            var bar = MainCanvas!.Find("VehiclePower");
-            VehiclePowerRect = bar == null ? null : bar!.GameObject.GetComponent<RectTransform>();
+            var bar = MainCanvas.Find("VehiclePower");
+            VehiclePowerRect = bar == null ? null : bar.GameObject.GetComponent<RectTransform>();
         }
-        if (VehiclePowerRect != null) VehiclePowerRect!.GameObject.SetActive(false);
+        if (VehiclePowerRect != null) VehiclePowerRect.GameObject.SetActive(false);
         CountOfTime = 0;
         transportMotion = TransportMotion.Stop;
         Motion = 0f;
@@ -597,12 +597,12 @@ public class TransporterBehaviour : Behaviour
         Transform.Rotation = MathX.Euler(BaseRotation);
         if (myAudio != null)
         {
-            myAudio!.Stop();
+            myAudio.Stop();
             myAudio.Clip = null;
         }
         if (transportType == TransportType.Helicopter)
         {
-            if (anim != null) anim!.SetFloat("RotorSpeed", 0f);
+            if (anim != null) anim.SetFloat("RotorSpeed", 0f);
             ChangeBlades(false, true);
         }
         foreach (var seat in Pessager)
@@ -613,8 +613,8 @@ public class TransporterBehaviour : Behaviour
     protected override void OnDisable()
     {
         if (transportType != TransportType.Helicopter || MapParent == null) return;
-        var dot = MapParent!.Transform.Find(Name);
-        if (dot != null) Destroy(dot!.GameObject);
+        var dot = MapParent.Transform.Find(Name);
+        if (dot != null) Destroy(dot.GameObject);
         MyDotMap = null;
     }
 }

@@ -69,7 +69,7 @@ public class ButtonBehavior : Behaviour, IPointerDownHandler, IPointerUpHandler
             case ButtonType.Toggle:
                 if (OnPointerDownEvent is null || OnPointerUpEvent is null) break;
                 var toggle = GetComponent<Toggle>();
-                if (toggle != null && toggle!.IsOn) OnPointerDownEvent();
+                if (toggle != null && toggle.IsOn) OnPointerDownEvent();
                 else OnPointerUpEvent();
                 break;
             case ButtonType.HolderButton:

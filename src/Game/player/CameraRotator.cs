@@ -26,7 +26,7 @@ public class CameraRotator : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public void InitializeControl()
     {
         var rig = GameObject.Find("DKThirdPersonCamera");
-        DKThirdCam = rig == null ? null : rig!.GetComponentInChildren<DKThirdPersonCamera>(true);
+        DKThirdCam = rig == null ? null : rig.GetComponentInChildren<DKThirdPersonCamera>(true);
     }
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
@@ -35,7 +35,7 @@ public class CameraRotator : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         isRotCamera = false;
         touchpos = eventData.Position;
-        if (DKThirdCam != null) DKThirdCam!.isFastChangeAdjust = false;
+        if (DKThirdCam != null) DKThirdCam.isFastChangeAdjust = false;
         TouchXBegin = TouchXEnd = eventData.Position.X;
     }
 
@@ -80,11 +80,11 @@ public class CameraRotator : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         }
         var cam = Camera.Main;
         if (cam == null) return;
-        var (origin, direction) = cam!.ScreenPointToRay(eventData.Position);
+        var (origin, direction) = cam.ScreenPointToRay(eventData.Position);
         // The camera may stand behind a wall the player stands in front of: what lies nearer than the
         // player (less a step) is not what the finger meant.
         float near = 0f;
-        if (DKThirdCam != null) near = MathF.Max(0f, Vector3.Dot(DKThirdCam!.Rig.Position - origin, direction) - 1.5f);
+        if (DKThirdCam != null) near = MathF.Max(0f, Vector3.Dot(DKThirdCam.Rig.Position - origin, direction) - 1.5f);
         GameObject? touched = null;
         float best = float.PositiveInfinity;
         foreach (var hit in Physics.RaycastAll(origin, direction, 100f, triggers: QueryTriggerInteraction.Ignore))
@@ -114,7 +114,7 @@ public class CameraRotator : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         float dt = Time.Delta;
         TouchXBegin -= diffX * dt;
         if (RotationDir ? TouchXBegin <= TouchXEnd : TouchXBegin >= TouchXEnd) isRotCamera = false;
-        var rig = DKThirdCam!.Rig;
+        var rig = DKThirdCam.Rig;
         rig.RotateAround(rig.Position, Vector3.UnitY, (TouchXEnd - TouchXBegin) * DKThirdCam.CamRotSpeed * dt);
     }
 }

@@ -51,35 +51,35 @@ public class DKAxisJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler,
     public void InitializeControl()
     {
         var root = GameObject.Find("ControllerDKThirdPerson");
-        var canvas = root == null ? null : root!.Transform.Find("MainCanvas");
+        var canvas = root == null ? null : root.Transform.Find("MainCanvas");
         if (canvas != null)
         {
-            RightControl = canvas!.Find("RIGHT_JOYSTICK/RIGHT_VirtualController") as RectTransform;
+            RightControl = canvas.Find("RIGHT_JOYSTICK/RIGHT_VirtualController") as RectTransform;
             DummyControl = canvas.Find("RIGHT_JOYSTICK/RIGHT_VirtualController_DUMMY") as RectTransform;
             PointerRight = canvas.Find("Pointer_Right") as RectTransform;
         }
         if (RightControl != null)
         {
-            RightControlImage = RightControl!.GameObject.GetComponent<Image>();
+            RightControlImage = RightControl.GameObject.GetComponent<Image>();
             FingerPoint = RightControl.Find("JoyStickFingerPoint") as RectTransform;
         }
         if (DummyControl != null)
         {
-            DummyImage = DummyControl!.GameObject.GetComponent<Image>();
+            DummyImage = DummyControl.GameObject.GetComponent<Image>();
             FingerControl = DummyControl.Find("JoyStickFingerPoint") as RectTransform;
             CircleBG = Child(DummyControl, "CircleBG");
             CircleBGGlow = Child(DummyControl, "CircleBGGlow");
         }
         if (FingerControl != null)
         {
-            FingerGlow = FingerControl!.GameObject.GetComponent<Image>();
+            FingerGlow = FingerControl.GameObject.GetComponent<Image>();
             var logo = FingerControl.Find("Logo");
-            PointerLogo = logo == null ? null : logo!.GameObject.GetComponent<Image>();
+            PointerLogo = logo == null ? null : logo.GameObject.GetComponent<Image>();
             Arrow = Child(FingerControl, "Arrow");
         }
         Sensor = GetComponent<Image>();
-        if (FingerGlow != null) FingerGlow!.Enabled = false;
-        if (RightControl != null) RightControlBeginPos = RightControl!.AnchoredPosition;
+        if (FingerGlow != null) FingerGlow.Enabled = false;
+        if (RightControl != null) RightControlBeginPos = RightControl.AnchoredPosition;
         InputDirection = Vector3.Zero;
         ChangeControlAxis(ControlTipical.GetFromData, -1);
         ChangeAlpaControl(false);
@@ -89,7 +89,7 @@ public class DKAxisJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler,
     private static GameObject? Child(Transform parent, string name)
     {
         var t = parent.Find(name);
-        return t == null ? null : t!.GameObject;
+        return t == null ? null : t.GameObject;
     }
 
     /// <summary>Applies a layout; <paramref name="isAct"/> −1 keeps the floating state, 0 fixed, 1 floating.</summary>
@@ -140,40 +140,40 @@ public class DKAxisJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler,
         {
             // A layout whose icon is not shipped keeps the knob's authored mark.
             var sprite = icon is null ? null : Resources.Load<Sprite>("UIItems/Image/" + icon);
-            if (sprite is not null) PointerLogo!.Sprite = sprite;
+            if (sprite is not null) PointerLogo.Sprite = sprite;
         }
-        if (Arrow != null) Arrow!.SetActive(arrow);
-        if (CircleBG != null) CircleBG!.SetActive(ring);
-        if (RightControlImage != null) RightControlImage!.Enabled = ring;
-        if (FingerControl != null) FingerControl!.SizeDelta = new Vector2(size, size);
+        if (Arrow != null) Arrow.SetActive(arrow);
+        if (CircleBG != null) CircleBG.SetActive(ring);
+        if (RightControlImage != null) RightControlImage.Enabled = ring;
+        if (FingerControl != null) FingerControl.SizeDelta = new Vector2(size, size);
         if (isActiveControl)
         {
-            if (CircleBG != null) CircleBG!.SetActive(false);
-            if (CircleBGGlow != null) CircleBGGlow!.SetActive(false);
-            if (FingerControl != null) FingerControl!.GameObject.SetActive(false);
-            if (DummyImage != null) DummyImage!.Enabled = false;
-            if (RightControlImage != null) RightControlImage!.Enabled = false;
-            if (Sensor != null) Sensor!.Enabled = true;
+            if (CircleBG != null) CircleBG.SetActive(false);
+            if (CircleBGGlow != null) CircleBGGlow.SetActive(false);
+            if (FingerControl != null) FingerControl.GameObject.SetActive(false);
+            if (DummyImage != null) DummyImage.Enabled = false;
+            if (RightControlImage != null) RightControlImage.Enabled = false;
+            if (Sensor != null) Sensor.Enabled = true;
         }
         else
         {
             // The fixed stick still needs a surface that takes the touch: a clear one.
-            if (Sensor != null) Sensor!.Color = Sensor.Color with { A = 0f };
-            if (FingerControl != null) FingerControl!.GameObject.SetActive(true);
+            if (Sensor != null) Sensor.Color = Sensor.Color with { A = 0f };
+            if (FingerControl != null) FingerControl.GameObject.SetActive(true);
         }
     }
 
     /// <summary>The pressed (true) or released look.</summary>
     public void ChangeAlpaControl(bool UpDown)
     {
-        if (FingerGlow != null) FingerGlow!.Enabled = UpDown;
+        if (FingerGlow != null) FingerGlow.Enabled = UpDown;
         if (isActiveControl)
         {
-            if (RightControlImage != null) RightControlImage!.Enabled = false;
+            if (RightControlImage != null) RightControlImage.Enabled = false;
         }
         else if (CircleBGGlow != null)
         {
-            CircleBGGlow!.SetActive(UpDown && ControlType != 1);
+            CircleBGGlow.SetActive(UpDown && ControlType != 1);
         }
     }
 
@@ -191,7 +191,7 @@ public class DKAxisJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler,
         ChangeAlpaControl(true);
         isButtonDown = true;
         _fedByKeys = false;
-        if (FingerPoint != null) FingerPoint!.GameObject.SetActive(true);
+        if (FingerPoint != null) FingerPoint.GameObject.SetActive(true);
         if (!isActiveControl)
         {
             OnDrag(eventData);
@@ -199,11 +199,11 @@ public class DKAxisJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler,
         }
         var sensor = Transform as RectTransform;
         if (PointerRight == null || RightControl == null || sensor == null) return;
-        PointerRight!.AnchorMin = PointerRight.AnchorMax = PointerRight.Pivot = Vector2.Zero;
+        PointerRight.AnchorMin = PointerRight.AnchorMax = PointerRight.Pivot = Vector2.Zero;
         PointerRight.Position = new Vector3(eventData.Position, PointerRight.Position.Z);
         var canvas = PointerRight.Parent as RectTransform;
-        float canvasWidth = canvas == null ? Screen.Width : canvas!.Rect.Width;
-        var size = RightControl!.Rect.Size;
+        float canvasWidth = canvas == null ? Screen.Width : canvas.Rect.Width;
+        var size = RightControl.Rect.Size;
         RightControl.AnchoredPosition = new Vector2(
             PointerRight.AnchoredPosition.X - canvasWidth + size.X * 0.5f - sensor.AnchoredPosition.X,
             PointerRight.AnchoredPosition.Y - size.Y * 0.5f - sensor.AnchoredPosition.Y);
@@ -234,16 +234,16 @@ public class DKAxisJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler,
         isButtonDown = false;
         InputDirection = Vector3.Zero;
         _fedByKeys = false;
-        if (RightControl != null) RightControl!.AnchoredPosition = RightControlBeginPos;
+        if (RightControl != null) RightControl.AnchoredPosition = RightControlBeginPos;
         ChangeAlpaControl(false);
         PlaceKnob(Vector2.Zero);
-        if (FingerPoint != null) FingerPoint!.GameObject.SetActive(false);
+        if (FingerPoint != null) FingerPoint.GameObject.SetActive(false);
     }
 
     private void PlaceKnob(Vector2 p)
     {
-        if (FingerPoint != null) FingerPoint!.AnchoredPosition = p;
-        if (FingerControl != null) FingerControl!.AnchoredPosition = p;
+        if (FingerPoint != null) FingerPoint.AnchoredPosition = p;
+        if (FingerControl != null) FingerControl.AnchoredPosition = p;
     }
 
     protected override void Update()
@@ -280,7 +280,7 @@ public class DKAxisJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler,
             InputDirection = d;
             if (RightControl != null)
             {
-                var size = RightControl!.Rect.Size;
+                var size = RightControl.Rect.Size;
                 PlaceKnob(new Vector2(d.X * size.X / 3f, d.Z * size.Y / 3f));
             }
         }

@@ -19,31 +19,31 @@ public partial class DKJoystick
         {
             // The door stays current: walking away or another door clears it.
             if (doortype is DoorType.NumberPanel or DoorType.Windows or DoorType.CPUCodeScreen) CloseDoorPanels();
-            if (cmdKey != null) cmdKey!.GameObject.SetActive(false);
+            if (cmdKey != null) cmdKey.GameObject.SetActive(false);
             _keyHiddenByPanel = false;
             return;
         }
-        if (gMgr != null && gMgr!.CONVERSATIONACTIVE) return;
+        if (gMgr != null && gMgr.CONVERSATIONACTIVE) return;
         // The sign of a closed lock that was current comes back when the button moves on.
-        if (CurrentGameKey != null && !CurrentGameKey!.isOpen)
+        if (CurrentGameKey != null && !CurrentGameKey.isOpen)
         {
             var sign = CurrentGameKey.Transform.Find("ITEM_POINT");
-            if (sign != null) sign!.GameObject.SetActive(true);
+            if (sign != null) sign.GameObject.SetActive(true);
         }
-        var door = TheDoorObject == null ? null : TheDoorObject!.GameObject.GetComponent<GameKeyManager>();
+        var door = TheDoorObject == null ? null : TheDoorObject.GameObject.GetComponent<GameKeyManager>();
         CurrentDoor = TheDoorObject;
         CurrentGameKey = door;
         _keyUseKey = useKey;
         _keyIsOpen = isOpen;
         if (cmdKey == null) return;
-        cmdKey!.OnClick.RemoveAllListeners();
+        cmdKey.OnClick.RemoveAllListeners();
         cmdKey.OnClick.AddListener(PressDoorKey);
         var label = cmdKey.Transform.Find("Label");
-        var text = label == null ? null : label!.GameObject.GetComponent<Text>();
-        if (text != null) text!.Value = DoorKeyLabel(door, doortype, useKey, isOpen);
+        var text = label == null ? null : label.GameObject.GetComponent<Text>();
+        if (text != null) text.Value = DoorKeyLabel(door, doortype, useKey, isOpen);
         DressDoorKey(door, TheDoorObject, isOpen);
-        var keyPoint = TheDoorObject == null ? null : TheDoorObject!.Find("KeyPoint");
-        if (keyPoint != null) PlaceAt(cmdKey.Transform, keyPoint!.Position);
+        var keyPoint = TheDoorObject == null ? null : TheDoorObject.Find("KeyPoint");
+        if (keyPoint != null) PlaceAt(cmdKey.Transform, keyPoint.Position);
         cmdKey.GameObject.SetActive(true);
     }
 
@@ -56,7 +56,7 @@ public partial class DKJoystick
         var kind = EnumText.Name(d.doorType);
         if (d.Locked && !string.IsNullOrWhiteSpace(d.CustomImage))
         {
-            var t = d.CustomImage!.Trim().Split('.');
+            var t = d.CustomImage.Trim().Split('.');
             var f = t[0].Trim();
             var icon = "Custom/KeyHandle/" + f;
             if (t.Length == 1) return (icon, "Custom/KeyHole/" + f);
@@ -82,12 +82,12 @@ public partial class DKJoystick
         var root = cmdKey!.Transform;
         var plate = root.Find("NamePlate");
         Show(plate, false);
-        var keyPoint = doorObject == null ? null : doorObject!.Find("KeyPoint");
-        if (door != null && !string.IsNullOrEmpty(door!.NamePlate) && keyPoint != null && keyPoint!.ChildCount > 0 && plate != null)
+        var keyPoint = doorObject == null ? null : doorObject.Find("KeyPoint");
+        if (door != null && !string.IsNullOrEmpty(door.NamePlate) && keyPoint != null && keyPoint.ChildCount > 0 && plate != null)
         {
             Show(plate, true);
-            var plateText = plate!.GameObject.GetComponentInChildren<Text>(true);
-            if (plateText != null) plateText!.Value = DKUtils.Translate(door.NamePlate, false) ?? "";
+            var plateText = plate.GameObject.GetComponentInChildren<Text>(true);
+            if (plateText != null) plateText.Value = DKUtils.Translate(door.NamePlate, false) ?? "";
         }
         var (icon, hole) = DoorKeyPictures(door, isOpen);
         var iconNode = root.Find("Icon");
@@ -95,11 +95,11 @@ public partial class DKJoystick
         {
             // Sized only where the button gives the icon a size of its own (not stretched over the button).
             if (iconNode is RectTransform rt && rt.AnchorMin == rt.AnchorMax) rt.SizeDelta = hole is not null ? new Vector2(46f, 60f) : new Vector2(60f, 60f);
-            var img = iconNode!.GameObject.GetComponent<Image>();
+            var img = iconNode.GameObject.GetComponent<Image>();
             var picture = icon is null ? null : Resources.Load<Sprite>("UIItems/Image/Door/" + icon);
             if (img != null && picture is not null)
             {
-                img!.Sprite = picture;
+                img.Sprite = picture;
                 _doorPictureShown = true;
             }
             // The template's stand-in picture is never shown; the last door picture is kept until another comes.
@@ -109,13 +109,13 @@ public partial class DKJoystick
         if (frame == null) return;
         if (hole is null || !_doorPictureShown)
         {
-            frame!.GameObject.SetActive(false);
+            frame.GameObject.SetActive(false);
             return;
         }
-        var big = frame!.Find("BigIcon");
-        var bigImg = big == null ? null : big!.GameObject.GetComponent<Image>();
+        var big = frame.Find("BigIcon");
+        var bigImg = big == null ? null : big.GameObject.GetComponent<Image>();
         if (bigImg != null)
-            bigImg!.Sprite = Resources.Load<Sprite>("UIItems/Image/Door/" + hole) ?? (icon is null ? null : Resources.Load<Sprite>("UIItems/Image/Door/" + icon));
+            bigImg.Sprite = Resources.Load<Sprite>("UIItems/Image/Door/" + hole) ?? (icon is null ? null : Resources.Load<Sprite>("UIItems/Image/Door/" + icon));
         frame.GameObject.SetActive(true);
     }
 
@@ -123,7 +123,7 @@ public partial class DKJoystick
     {
         string action = IsDigital(kind) || (IsTerminal(kind) && useKey && isOpen) ? "USEPANEL" : useKey ? "USEKEY" : isOpen ? "OPENDOOR" : "CLOSEDOOR";
         string text = DKUtils.Translate(action, false) ?? action;
-        if (door != null && !string.IsNullOrEmpty(door!.NamePlate))
+        if (door != null && !string.IsNullOrEmpty(door.NamePlate))
             text = (DKUtils.Translate(door.NamePlate, false) ?? door.NamePlate) + "\n" + text;
         return text;
     }
@@ -140,7 +140,7 @@ public partial class DKJoystick
         var door = CurrentGameKey;
         if (door == null) return;
         // A terminal that still needs its log-on or code is worked on its screen; an unlocked one is tried as a door.
-        if (IsDigital(door!.doorType) || (IsTerminal(door.doorType) && _keyUseKey && _keyIsOpen))
+        if (IsDigital(door.doorType) || (IsTerminal(door.doorType) && _keyUseKey && _keyIsOpen))
         {
             OpenDoorPanel(door);
             return;
@@ -163,7 +163,7 @@ public partial class DKJoystick
     private void OpenDoorPanel(GameKeyManager door)
     {
         if (MainCanvas == null) return;
-        var existing = MainCanvas!.Find(DigitalBehaviour.PanelName(door.doorType));
+        var existing = MainCanvas.Find(DigitalBehaviour.PanelName(door.doorType));
         if (existing != null) return;
         DigitalBehaviour.Open(door, MainCanvas!);
     }
@@ -173,10 +173,10 @@ public partial class DKJoystick
         if (MainCanvas == null) return;
         foreach (var name in new[] { "ComputerScreen", "ButtonNumberPanel" })
         {
-            var panel = MainCanvas!.Find(name);
+            var panel = MainCanvas.Find(name);
             if (panel == null) continue;
-            var digital = panel!.GameObject.GetComponent<DigitalBehaviour>();
-            if (digital != null) digital!.InitializePanel(false, CurrentGameKey, false);
+            var digital = panel.GameObject.GetComponent<DigitalBehaviour>();
+            if (digital != null) digital.InitializePanel(false, CurrentGameKey, false);
             Destroy(panel.GameObject);
         }
     }

@@ -56,20 +56,20 @@ public partial class DKJoystick
         }
         if (ItemGrab == null || itemInfo is null) return;
         CurrentGrabItem = ItemObject;
-        PlaceAt(ItemGrab!, ItemObject == null ? null : ItemObject!.Position);
+        PlaceAt(ItemGrab!, ItemObject == null ? null : ItemObject.Position);
         var button = ItemGrab.GameObject.GetComponent<Button>();
         if (button != null)
         {
-            button!.OnClick.RemoveAllListeners();
+            button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => ShowPickupItem(true, ItemObject, itemInfo, nGun, false));
         }
         var icon = ItemGrab.Find("Icon");
         if (icon != null)
         {
             bool gun = nGun is not null && itemInfo.TypeOfItem == ItemTipe.Gun;
-            icon!.LocalScale = Vector3.One * (gun ? 2f : 1f);
+            icon.LocalScale = Vector3.One * (gun ? 2f : 1f);
             var img = icon.GameObject.GetComponent<Image>();
-            if (img != null) img!.Sprite = ItemPicture(itemInfo.Category, ItemPictureName(itemInfo));
+            if (img != null) img.Sprite = ItemPicture(itemInfo.Category, ItemPictureName(itemInfo));
         }
         ItemGrab.GameObject.SetActive(true);
     }
@@ -78,10 +78,10 @@ public partial class DKJoystick
     /// does, so the panel closes and the clock the hand-over stopped goes again. Nothing when no hand-over is open.</summary>
     public void BackOnHandOver()
     {
-        var panel = DialogMenu != null ? DialogMenu!.Find(PanelOnDialog) : null;
-        if (panel == null || !panel!.GameObject.ActiveInHierarchy) return;
+        var panel = DialogMenu != null ? DialogMenu.Find(PanelOnDialog) : null;
+        if (panel == null || !panel.GameObject.ActiveInHierarchy) return;
         var take = Part<Button>(panel!, "cmdPickupOnly");
-        if (take != null && take!.Interactable) take.Press();
+        if (take != null && take.Interactable) take.Press();
     }
 
     /// <summary>Creates, fills and shows the pick-up panel (on the dialog layer with <paramref name="isOnDialog"/>),
@@ -91,16 +91,16 @@ public partial class DKJoystick
         var parent = isOnDialog ? DialogMenu : MainCanvas;
         if (parent == null) return;
         var name = isOnDialog ? PanelOnDialog : PanelOnCanvas;
-        var existing = parent!.Find(name);
+        var existing = parent.Find(name);
         if (!isShow)
         {
-            if (existing != null) Destroy(existing!.GameObject);
+            if (existing != null) Destroy(existing.GameObject);
             return;
         }
         if (itemInfo is null) return;
-        GameObject? panelObject = existing != null ? existing!.GameObject : LoadGameObject("UIItems/Prefab/" + name, parent, Vector3.Zero, Vector3.Zero, true, name);
+        GameObject? panelObject = existing != null ? existing.GameObject : LoadGameObject("UIItems/Prefab/" + name, parent, Vector3.Zero, Vector3.Zero, true, name);
         if (panelObject == null) return;
-        var panel = panelObject!.Transform;
+        var panel = panelObject.Transform;
         var item = itemInfo;
         if (string.IsNullOrEmpty(item.ItemID)) item.ItemID = DKUtils.FindItemID(item.TypeOfItem, item.SpecificIndex, WeaponTipe.None);
 
@@ -134,15 +134,15 @@ public partial class DKJoystick
         var amountTitle = panel.Find("lblAmountTitle");
         if (amountTitle != null)
         {
-            var own = amountTitle!.GameObject.GetComponent<Text>();
-            if (own != null) own!.Value = file ? "Type" : DKUtils.Translate("AMOUNT", false) ?? "";
+            var own = amountTitle.GameObject.GetComponent<Text>();
+            if (own != null) own.Value = file ? "Type" : DKUtils.Translate("AMOUNT", false) ?? "";
             SetText(amountTitle, "lblAmount", file ? "File" : item.Value.ToString(CultureInfo.InvariantCulture));
         }
         var icon = panel.Find("imgItem/Icon");
         if (icon != null)
         {
-            var img = icon!.GameObject.GetComponent<Image>();
-            if (img != null) img!.Sprite = ItemPicture(item.Category, picture);
+            var img = icon.GameObject.GetComponent<Image>();
+            if (img != null) img.Sprite = ItemPicture(item.Category, picture);
             bool gun = nGun is not null && item.TypeOfItem == ItemTipe.Gun;
             icon.LocalScale = Vector3.One * (gun ? 2f : 1f);
             icon.LocalRotation = gun ? MathX.Euler(0f, 0f, 25f) : Quaternion.Identity;
@@ -170,7 +170,7 @@ public partial class DKJoystick
         var holder = GiveHandler();
         if (!shown)
         {
-            if (holder != null) holder!.Initialize(null, null);
+            if (holder != null) holder.Initialize(null, null);
             return;
         }
         PlaceAt(GiveMenu!, ItmObject!.Position);
@@ -181,7 +181,7 @@ public partial class DKJoystick
         var first = Consumables().FirstOrDefault();
         if (first is null)
         {
-            if (holder != null) holder!.Initialize(null, null);
+            if (holder != null) holder.Initialize(null, null);
             return;
         }
         SetGiveItem(npc, first);
@@ -192,7 +192,7 @@ public partial class DKJoystick
     public void OpenGiveMenu(bool isShow, NPCBehaviour? npc, ItemInfo? _itemInfo)
     {
         if (GiveMenu == null) return;
-        var list = GiveMenu!.Find("Menu/GiveItem");
+        var list = GiveMenu.Find("Menu/GiveItem");
         if (!isShow)
         {
             Show(list, false);
@@ -207,13 +207,13 @@ public partial class DKJoystick
             var go = LoadGameObject("UIItems/Prefab/cmdGiving", list, Vector3.Zero, Vector3.Zero, true, "cmdGiving_" + item.ItemID);
             if (go == null) continue;
             // The buttons stand in a row from the list's left edge; the template fixes their width.
-            if (go!.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(6f + i * (rt.SizeDelta.X + 6f), 0f);
+            if (go.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(6f + i * (rt.SizeDelta.X + 6f), 0f);
             i++;
             SetGiveImage(go.Transform, item.ItemID);
             var button = go.GetComponent<Button>();
             if (button == null) continue;
             var chosen = item;
-            button!.OnClick.RemoveAllListeners();
+            button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => OpenGiveMenu(false, npc, chosen));
         }
         // The list is as wide as its buttons.
@@ -222,26 +222,26 @@ public partial class DKJoystick
     }
 
     private IEnumerable<ItemInfo> Consumables() =>
-        dkPlayer == null ? Enumerable.Empty<ItemInfo>() : dkPlayer!.ItemsOnBag.Where(i => i.Category == ItemCategory.Consumable).ToList();
+        dkPlayer == null ? Enumerable.Empty<ItemInfo>() : dkPlayer.ItemsOnBag.Where(i => i.Category == ItemCategory.Consumable).ToList();
 
     private ButtonBehavior? GiveHandler()
     {
         if (GiveMenu == null) return null;
-        var button = GiveMenu!.Find("Menu/cmdGiving");
-        return button == null ? null : button!.GameObject.GetComponent<ButtonBehavior>();
+        var button = GiveMenu.Find("Menu/cmdGiving");
+        return button == null ? null : button.GameObject.GetComponent<ButtonBehavior>();
     }
 
     // A tap gives the item shown on the button; holding the button lists the others to choose from.
     private void SetGiveItem(NPCBehaviour? npc, ItemInfo item)
     {
-        var button = GiveMenu == null ? null : GiveMenu!.Find("Menu/cmdGiving");
+        var button = GiveMenu == null ? null : GiveMenu.Find("Menu/cmdGiving");
         if (button != null) SetGiveImage(button!, item.ItemID);
         var holder = GiveHandler();
         if (holder == null) return;
         var id = item.ItemID;
-        holder!.Initialize(() =>
+        holder.Initialize(() =>
         {
-            if (dkPlayer != null) dkPlayer!.SetFollower(11, npc, id);
+            if (dkPlayer != null) dkPlayer.SetFollower(11, npc, id);
         }, () => OpenGiveMenu(true, npc, item));
     }
 
@@ -250,7 +250,7 @@ public partial class DKJoystick
         var icon = button.Find("Icon");
         var target = icon != null ? icon! : button;
         var img = target.GameObject.GetComponent<Image>();
-        if (img != null) img!.Sprite = Resources.Load<Sprite>("UIItems/Image/Consumable/" + itemId);
+        if (img != null) img.Sprite = Resources.Load<Sprite>("UIItems/Image/Consumable/" + itemId);
     }
 
     // A prompt over a world point; a point behind the camera hides the prompt's pictures instead of
@@ -262,7 +262,7 @@ public partial class DKJoystick
         var s = Vector3.Zero;
         if (world is { } w)
         {
-            s = DKCam!.WorldToScreenPoint(w);
+            s = DKCam.WorldToScreenPoint(w);
             behind = s.Z <= 0f;
         }
         foreach (var g in prompt.GameObject.GetComponentsInChildren<Graphic>(true)) g.Enabled = !behind;
@@ -273,14 +273,14 @@ public partial class DKJoystick
     {
         var t = root.Find(path);
         if (t == null) return;
-        var text = t!.GameObject.GetComponent<Text>();
+        var text = t.GameObject.GetComponent<Text>();
         if (text == null) text = t.GameObject.GetComponentInChildren<Text>(true);
-        if (text != null) text!.Value = value ?? "";
+        if (text != null) text.Value = value ?? "";
     }
 
     private static void SetButtonText(Button button, string? value)
     {
         var text = button.GameObject.GetComponentInChildren<Text>(true);
-        if (text != null) text!.Value = value ?? "";
+        if (text != null) text.Value = value ?? "";
     }
 }

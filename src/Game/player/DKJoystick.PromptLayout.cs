@@ -24,10 +24,10 @@ public partial class DKJoystick
     {
         int count = 0;
         var selector = FloorSelector();
-        if (selector != null && selector!.GameObject.ActiveInHierarchy) _laidOut[count++] = ScreenRect(selector!);
+        if (selector != null && selector.GameObject.ActiveInHierarchy) _laidOut[count++] = ScreenRect(selector!);
         // Only prompts placed at their anchors this frame: a shift laid on any other would add up frame by frame.
-        if (CurrentDoor != null && cmdKey != null) count = LayOut(cmdKey!.Transform, count);
-        if (ButtonPoint != null && cmdPoint != null) count = LayOut(cmdPoint!.Transform, count);
+        if (CurrentDoor != null && cmdKey != null) count = LayOut(cmdKey.Transform, count);
+        if (ButtonPoint != null && cmdPoint != null) count = LayOut(cmdPoint.Transform, count);
         if (CurrentGrabItem != null) LayOut(ItemGrab, count);
     }
 
@@ -36,7 +36,7 @@ public partial class DKJoystick
         if (_floorSelectorLooked) return _floorSelector;
         if (MainCanvas == null) return null;
         _floorSelectorLooked = true;
-        var t = MainCanvas!.Find("ElevatorIndicator");
+        var t = MainCanvas.Find("ElevatorIndicator");
         _floorSelector = t == null ? null : t as RectTransform;
         return _floorSelector;
     }
@@ -44,7 +44,7 @@ public partial class DKJoystick
     // Steps one prompt clear of the first `count` rectangles; returns the count with its own added.
     private int LayOut(Transform? prompt, int count)
     {
-        if (prompt == null || !prompt!.GameObject.ActiveInHierarchy || !Shows(prompt)) return count;
+        if (prompt == null || !prompt.GameObject.ActiveInHierarchy || !Shows(prompt)) return count;
         var rect = Extent(prompt);
         for (int tries = 0; tries < count + 1; tries++)
         {
@@ -75,7 +75,7 @@ public partial class DKJoystick
     private static bool Shows(Transform prompt)
     {
         var g = prompt.GameObject.GetComponent<Graphic>();
-        return g == null || g!.Enabled;
+        return g == null || g.Enabled;
     }
 
     // The screen rectangle of a prompt with its shown parts (a door button's name plate below it and its
@@ -97,7 +97,7 @@ public partial class DKJoystick
     {
         if (t == null) return default;
         Span<Vector3> c = stackalloc Vector3[4];
-        t!.GetWorldCorners(c);
+        t.GetWorldCorners(c);
         var min = Vector2.Min(new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
         var max = Vector2.Max(new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
         return Rect.FromMinMax(min, max);

@@ -20,12 +20,12 @@ public partial class DKJoystick
     /// <summary>Shows the point button for a save, storage or store point (by the point's name), or hides it.</summary>
     public void ShowButtonDialog(string? buttonType, bool isOpen, Transform? point)
     {
-        if (gMgr != null && gMgr!.CONVERSATIONACTIVE) return;
+        if (gMgr != null && gMgr.CONVERSATIONACTIVE) return;
         if (cmdPoint == null) return;
         var button = cmdPoint!;
         _withdrawnPoint = null;
         button.OnClick.RemoveAllListeners();
-        ButtonPoint = point == null ? null : point!.Find("KeyPoint");
+        ButtonPoint = point == null ? null : point.Find("KeyPoint");
         if (isOpen)
         {
             string? icon = null;
@@ -34,7 +34,7 @@ public partial class DKJoystick
                 case "SAVE_POINT":
                     button.OnClick.AddListener(() =>
                     {
-                        if (gMgr != null) gMgr!.SaveGame(button, isSaveToData: true, isEnding: false);
+                        if (gMgr != null) gMgr.SaveGame(button, isSaveToData: true, isEnding: false);
                     });
                     icon = "SAVEPOINT";
                     break;
@@ -48,9 +48,9 @@ public partial class DKJoystick
                     break;
             }
             var iconNode = button.Transform.Find("Icon");
-            var img = iconNode == null ? null : iconNode!.GameObject.GetComponent<Image>();
-            if (img != null && icon is not null) img!.Sprite = Resources.Load<Sprite>("UIItems/Image/Icon/" + icon);
-            if (ButtonPoint != null) PlaceAt(button.Transform, ButtonPoint!.Position);
+            var img = iconNode == null ? null : iconNode.GameObject.GetComponent<Image>();
+            if (img != null && icon is not null) img.Sprite = Resources.Load<Sprite>("UIItems/Image/Icon/" + icon);
+            if (ButtonPoint != null) PlaceAt(button.Transform, ButtonPoint.Position);
         }
         button.GameObject.SetActive(isOpen);
     }
@@ -59,7 +59,7 @@ public partial class DKJoystick
     private float FlatDistance(Transform anchor)
     {
         if (dkPlayer == null) return 0f;
-        var p = dkPlayer!.Transform.Position;
+        var p = dkPlayer.Transform.Position;
         var a = anchor.Position;
         return Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(a.X, a.Z));
     }
@@ -71,13 +71,13 @@ public partial class DKJoystick
         {
             if (ButtonPoint != null)
             {
-                if (cmdPoint != null) PlaceAt(cmdPoint!.Transform, ButtonPoint!.Position);
+                if (cmdPoint != null) PlaceAt(cmdPoint.Transform, ButtonPoint.Position);
                 if (FlatDistance(ButtonPoint!) > PointPromptReach)
                 {
                     // Withdrawn, but the point is remembered: a volume's far corner lies beyond the reach, and a
                     // player who walked in there and steps closer gets the button back without walking out first.
-                    if (cmdPoint != null && cmdPoint!.GameObject.ActiveSelf) _withdrawnPoint = ButtonPoint;
-                    if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
+                    if (cmdPoint != null && cmdPoint.GameObject.ActiveSelf) _withdrawnPoint = ButtonPoint;
+                    if (cmdPoint != null) cmdPoint.GameObject.SetActive(false);
                     ButtonPoint = null;
                 }
             }
@@ -90,7 +90,7 @@ public partial class DKJoystick
                     _withdrawnPoint = null;
                     if (cmdPoint != null)
                     {
-                        PlaceAt(cmdPoint!.Transform, ButtonPoint!.Position);
+                        PlaceAt(cmdPoint.Transform, ButtonPoint.Position);
                         cmdPoint.GameObject.SetActive(true);
                     }
                 }
@@ -101,22 +101,22 @@ public partial class DKJoystick
         {
             ButtonPoint = null;
             _withdrawnPoint = null;
-            if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
+            if (cmdPoint != null) cmdPoint.GameObject.SetActive(false);
         }
 
-        if (CurrentGrabItem != null && ItemGrab != null) PlaceAt(ItemGrab!, CurrentGrabItem!.Position);
+        if (CurrentGrabItem != null && ItemGrab != null) PlaceAt(ItemGrab!, CurrentGrabItem.Position);
 
         if (CurrentDoor != null && CurrentGameKey != null) DoorKeyStep();
-        else if (CurrentDoor != null && cmdKey != null) PlaceAt(cmdKey!.Transform, CurrentDoor!.Position);
+        else if (CurrentDoor != null && cmdKey != null) PlaceAt(cmdKey.Transform, CurrentDoor.Position);
 
         if (CurrentGameKey != null && MainCanvas != null)
         {
-            var keyPoint = CurrentGameKey!.Transform.Find("KeyPoint");
-            var panel = MainCanvas!.Find("ButtonNumberPanel");
-            if (keyPoint != null && panel != null) PlaceAt(panel!, keyPoint!.Position);
+            var keyPoint = CurrentGameKey.Transform.Find("KeyPoint");
+            var panel = MainCanvas.Find("ButtonNumberPanel");
+            if (keyPoint != null && panel != null) PlaceAt(panel!, keyPoint.Position);
         }
 
-        if (CurGiveNPC != null && GiveMenu != null && GiveMenu!.GameObject.ActiveSelf) PlaceAt(GiveMenu!, CurGiveNPC!.Position);
+        if (CurGiveNPC != null && GiveMenu != null && GiveMenu.GameObject.ActiveSelf) PlaceAt(GiveMenu!, CurGiveNPC.Position);
         KeepPromptsApart();
     }
 
@@ -127,28 +127,28 @@ public partial class DKJoystick
         var keyPoint = door.Find("KeyPoint");
         if (keyPoint == null)
         {
-            if (cmdKey != null) cmdKey!.GameObject.SetActive(false);
+            if (cmdKey != null) cmdKey.GameObject.SetActive(false);
             return;
         }
         if (FlatDistance(door) > DoorPromptReach)
         {
             if (dkPlayer != null)
             {
-                dkPlayer!.ShowOpenGameKey(key.doorType, isShow: false, IsOpenDoor: false, key);
+                dkPlayer.ShowOpenGameKey(key.doorType, isShow: false, IsOpenDoor: false, key);
                 dkPlayer.ShowOpenGameKey(DoorType.WoodDoor, isShow: false, IsOpenDoor: false, null);
             }
             CurrentDoor = null;
             CurrentGameKey = null;
-            if (cmdKey != null) cmdKey!.GameObject.SetActive(false);
+            if (cmdKey != null) cmdKey.GameObject.SetActive(false);
             return;
         }
         if (cmdKey == null) return;
         // The keypad and the code screen sit over the key point too: while one is open the key button
         // would lie on its keys and take their presses, so it waits until the panel is closed.
-        bool panelOpen = MainCanvas != null && (MainCanvas!.Find("ButtonNumberPanel") != null || MainCanvas.Find("ComputerScreen") != null);
+        bool panelOpen = MainCanvas != null && (MainCanvas.Find("ButtonNumberPanel") != null || MainCanvas.Find("ComputerScreen") != null);
         if (panelOpen)
         {
-            if (cmdKey!.GameObject.ActiveSelf)
+            if (cmdKey.GameObject.ActiveSelf)
             {
                 cmdKey.GameObject.SetActive(false);
                 _keyHiddenByPanel = true;
@@ -158,9 +158,9 @@ public partial class DKJoystick
         if (_keyHiddenByPanel)
         {
             _keyHiddenByPanel = false;
-            cmdKey!.GameObject.SetActive(true);
+            cmdKey.GameObject.SetActive(true);
         }
-        PlaceAt(cmdKey!.Transform, keyPoint!.Position);
+        PlaceAt(cmdKey.Transform, keyPoint.Position);
     }
 
     [NonSerialized] private bool _keyHiddenByPanel;

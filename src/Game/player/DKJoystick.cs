@@ -114,29 +114,29 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
             return;
         }
         MainCanvas = Transform.Parent;
-        var displayRoot = MainCanvas == null ? null : MainCanvas!.Parent;
+        var displayRoot = MainCanvas == null ? null : MainCanvas.Parent;
         var gm = GameObject.Find("GAMEMANAGER");
-        gMgr = gm == null ? null : gm!.GetComponent<GameManager>();
+        gMgr = gm == null ? null : gm.GetComponent<GameManager>();
         if (MainCanvas == null || displayRoot == null) return;
         var canvas = MainCanvas!;
         FindStick(canvas);
         var (bullet, how) = FindButtons(canvas);
         var camRig = GameObject.Find("DKThirdPersonCamera");
-        DKCam = camRig == null ? null : camRig!.GetComponentInChildren<Camera>(true);
-        DisableFrame = displayRoot!.Find("DisableFrame");
-        if (LeftControl != null) LeftControlBeginPos = LeftControl!.AnchoredPosition;
+        DKCam = camRig == null ? null : camRig.GetComponentInChildren<Camera>(true);
+        DisableFrame = displayRoot.Find("DisableFrame");
+        if (LeftControl != null) LeftControlBeginPos = LeftControl.AnchoredPosition;
         DialogMenu = displayRoot.Find("Dialog");
         if (DialogMenu != null) FindDialogs(DialogMenu!);
         BindButtons(canvas, bullet, how);
-        if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
-        if (cmdMoveItem != null) cmdMoveItem!.GameObject.SetActive(false);
+        if (cmdPoint != null) cmdPoint.GameObject.SetActive(false);
+        if (cmdMoveItem != null) cmdMoveItem.GameObject.SetActive(false);
     }
 
     private void BindPlayer(DKPlayerControl? playerControl)
     {
         SetControlTypeActive(true, 0);
         dkPlayer = playerControl;
-        DKWeapon = playerControl == null ? null : playerControl!.GetComponent<WeaponBehavior>();
+        DKWeapon = playerControl == null ? null : playerControl.GetComponent<WeaponBehavior>();
         InputDirection = Vector3.Zero;
         UpPointer(false);
         ChangeAlpaControl(UpDown: false, isSetWalkRun: false, isRun: false);
@@ -146,7 +146,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
     private static T? OwnPart<T>(Transform root, string path) where T : Component
     {
         var t = root.Find(path);
-        return t == null ? null : t!.GameObject.GetComponent<T>();
+        return t == null ? null : t.GameObject.GetComponent<T>();
     }
 
     /// <summary>The movement stick's parts, the mini-map and the aim pointer.</summary>
@@ -155,15 +155,15 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         ItemGrab = canvas.Find("ItemGrab");
         LeftControl = canvas.Find("LEFT_JOYSTICK/LEFT_VirtualController") as RectTransform;
         BgImg = LeftControl;
-        LControlImage = LeftControl == null ? null : LeftControl!.GameObject.GetComponent<Image>();
+        LControlImage = LeftControl == null ? null : LeftControl.GameObject.GetComponent<Image>();
         DummyControl = canvas.Find("LEFT_JOYSTICK/LEFT_VirtualController_DUMMY");
-        if (LeftControl != null) FingerPoint = LeftControl!.Find("JoyStickFingerPoint") as RectTransform;
+        if (LeftControl != null) FingerPoint = LeftControl.Find("JoyStickFingerPoint") as RectTransform;
         if (DummyControl != null)
         {
-            FingerControl = DummyControl!.Find("JoyStickFingerPoint") as RectTransform;
+            FingerControl = DummyControl.Find("JoyStickFingerPoint") as RectTransform;
             CircleBG = DummyControl.Find("CircleBG");
             CircleBGlow = DummyControl.Find("CircleBGGlow");
-            if (CircleBGlow != null && CircleBGlow!.ChildCount > 0) ArrowCursor = CircleBGlow.GetChild(0) as RectTransform;
+            if (CircleBGlow != null && CircleBGlow.ChildCount > 0) ArrowCursor = CircleBGlow.GetChild(0) as RectTransform;
         }
         MyMap = canvas.Find("Map/MyMap") as RectTransform;
         Pointer = canvas.Find("Pointer_Left") as RectTransform;
@@ -181,8 +181,8 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         cmdWeapon = OwnPart<Button>(canvas, "ButtonMenu/WeaponButtonArea/WeaponUIElement/cmdWeapons");
         if (cmdWeapon != null)
         {
-            WeaponItemPanel = cmdWeapon!.Transform.Find("WeaponItem");
-            if (WeaponItemPanel != null && WeaponItemPanel!.ChildCount > 0)
+            WeaponItemPanel = cmdWeapon.Transform.Find("WeaponItem");
+            if (WeaponItemPanel != null && WeaponItemPanel.ChildCount > 0)
             {
                 var view = WeaponItemPanel.GetChild(0);
                 WeaponRectPanel = view.GameObject.GetComponent<ScrollRect>();
@@ -190,10 +190,10 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
             }
         }
         var bullet = OwnPart<Button>(canvas, "ButtonMenu/WeaponButtonArea/BulletUIElement/cmdBullet");
-        if (bullet != null) BulletItem = bullet!.Transform.Find("BulletItem");
+        if (bullet != null) BulletItem = bullet.Transform.Find("BulletItem");
         var how = OwnPart<Button>(canvas, "ButtonMenu/cmdHow");
         GiveMenu = canvas.Find("GivingMenu");
-        if (GiveMenu != null) GiveMenu!.GameObject.SetActive(false);
+        if (GiveMenu != null) GiveMenu.GameObject.SetActive(false);
         return (bullet, how);
     }
 
@@ -226,7 +226,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         cmdPoint = OwnPart<Button>(dialog, "cmdPoint");
 
         var close = OwnPart<Button>(dialog, "MyStorageDialog/cmdCloseBox");
-        if (close != null) close!.OnClick.AddListener(() => OpenItemDialog(null, false));
+        if (close != null) close.OnClick.AddListener(() => OpenItemDialog(null, false));
         Bind(cmdAllCate, () => SelectedTabDialogItem(0));
         Bind(cmdTabItem, () => SelectedTabDialogItem(1));
         Bind(cmdTabWeapon, () => SelectedTabDialogItem(2));
@@ -249,20 +249,20 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         Bind(bullet, () =>
         {
             isOpenBullet = !isOpenBullet;
-            if (BulletItem != null) BulletItem!.GameObject.SetActive(isOpenBullet);
+            if (BulletItem != null) BulletItem.GameObject.SetActive(isOpenBullet);
         });
         Bind(cmdReload, ReloadWeapon);
         Bind(cmdBag, () => OpenDialog(isShow: true, cate: ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false));
         Bind(how, () =>
         {
-            if (gMgr != null) gMgr!.TutorialCheck("Tut_WalkRun", true);
+            if (gMgr != null) gMgr.TutorialCheck("Tut_WalkRun", true);
         });
     }
 
     private static void Bind(Button? button, Action action)
     {
         if (button == null) return;
-        button!.OnClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(action);
     }
 
@@ -276,7 +276,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
             Show(CircleBGlow, false);
             Show(FingerControl, false);
             SetImage(DummyControl, false);
-            if (LControlImage != null) LControlImage!.Enabled = false;
+            if (LControlImage != null) LControlImage.Enabled = false;
         }
         else
         {
@@ -289,14 +289,14 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
 
     private static void Show(Transform? t, bool on)
     {
-        if (t != null) t!.GameObject.SetActive(on);
+        if (t != null) t.GameObject.SetActive(on);
     }
 
     private static void SetImage(Transform? t, bool on)
     {
         if (t == null) return;
-        var img = t!.GameObject.GetComponent<Image>();
-        if (img != null) img!.Enabled = on;
+        var img = t.GameObject.GetComponent<Image>();
+        if (img != null) img.Enabled = on;
     }
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
@@ -311,13 +311,13 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         {
             if (Pointer != null && LeftControl != null)
             {
-                Pointer!.AnchorMin = Pointer.AnchorMax = Pointer.Pivot = Vector2.Zero;
+                Pointer.AnchorMin = Pointer.AnchorMax = Pointer.Pivot = Vector2.Zero;
                 Pointer.Position = new Vector3(eventData.Position, Pointer.Position.Z);
-                var size = LeftControl!.Rect.Size;
+                var size = LeftControl.Rect.Size;
                 LeftControl.AnchoredPosition = Pointer.AnchoredPosition - size * 0.5f;
             }
             Show(FingerPoint, true);
-            if (LControlImage != null) LControlImage!.Enabled = true;
+            if (LControlImage != null) LControlImage.Enabled = true;
         }
         else
         {
@@ -368,8 +368,8 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
 
     private void PlaceKnob(Vector2 p)
     {
-        if (FingerPoint != null) FingerPoint!.AnchoredPosition = p;
-        if (FingerControl != null) FingerControl!.AnchoredPosition = FingerPoint != null ? FingerPoint!.AnchoredPosition : p;
+        if (FingerPoint != null) FingerPoint.AnchoredPosition = p;
+        if (FingerControl != null) FingerControl.AnchoredPosition = FingerPoint != null ? FingerPoint.AnchoredPosition : p;
     }
 
     public void OnPointerUp(PointerEventData eventData)
@@ -394,7 +394,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         }
         if (isActiveControl)
         {
-            if (LControlImage != null) LControlImage!.Enabled = false;
+            if (LControlImage != null) LControlImage.Enabled = false;
         }
         else
         {
@@ -405,14 +405,14 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
     private Image? Mark(string name)
     {
         if (DummyControl == null) return null;
-        var t = DummyControl!.Find(name);
-        return t == null ? null : t!.GameObject.GetComponent<Image>();
+        var t = DummyControl.Find(name);
+        return t == null ? null : t.GameObject.GetComponent<Image>();
     }
 
     private void SetMark(string name, Color c)
     {
         var img = Mark(name);
-        if (img != null) img!.Color = c;
+        if (img != null) img.Color = c;
     }
 
     /// <summary>Dims the marks and stops the arrow; unless <paramref name="isSetColorOnly"/> also releases the stick.</summary>
@@ -427,16 +427,16 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         {
             Show(FingerPoint, false);
             InputDirection = Vector3.Zero;
-            if (LeftControl != null) LeftControl!.AnchoredPosition = LeftControlBeginPos;
-            if (FingerPoint != null) FingerPoint!.AnchoredPosition = Vector2.Zero;
+            if (LeftControl != null) LeftControl.AnchoredPosition = LeftControlBeginPos;
+            if (FingerPoint != null) FingerPoint.AnchoredPosition = Vector2.Zero;
         }
-        if (FingerControl != null && FingerPoint != null) FingerControl!.AnchoredPosition = FingerPoint!.AnchoredPosition;
+        if (FingerControl != null && FingerPoint != null) FingerControl.AnchoredPosition = FingerPoint.AnchoredPosition;
     }
 
     /// <summary>The arrow's angle in degrees for a screen point: up the screen turns toward the thumb.</summary>
     public float GetAngleRotation(Vector2 touchPos)
     {
-        var a = ArrowCursor == null ? Vector3.Zero : ArrowCursor!.Position;
+        var a = ArrowCursor == null ? Vector3.Zero : ArrowCursor.Position;
         var v = new Vector3(touchPos.X - a.X, touchPos.Y - a.Y, -a.Z);
         v = MathX.SafeNormalize(v);
         return MathF.Atan2(v.Y, v.X) * 57.29578f - 90f;
@@ -450,7 +450,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(isEnable);
         if (MainCanvas == null) return;
         foreach (var name in new[] { "RIGHT_JOYSTICK", "GameButton", "LeftButton", "RightButton", "Map", "PowerBar", "PlayerPoint" })
-            Show(MainCanvas!.Find(name), isEnable);
+            Show(MainCanvas.Find(name), isEnable);
     }
 
     /// <summary>A display element from a template under <paramref name="parent"/>; with <paramref name="isRect"/>
@@ -471,7 +471,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         if (DownCursor && ArrowCursor != null)
         {
             var goal = MathX.Euler(0f, 0f, GetAngleRotation(PedPos));
-            ArrowCursor!.Rotation = MathX.Lerp(ArrowCursor.Rotation, goal, 10f * Time.Delta);
+            ArrowCursor.Rotation = MathX.Lerp(ArrowCursor.Rotation, goal, 10f * Time.Delta);
         }
         PlacePrompts();
     }
@@ -494,7 +494,7 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
             InputDirection = move;
             if (BgImg != null)
             {
-                var size = BgImg!.Rect.Size;
+                var size = BgImg.Rect.Size;
                 PlaceKnob(new Vector2(move.X * size.X / 3f, move.Z * size.Y / 3f));
             }
             Show(FingerPoint, true);

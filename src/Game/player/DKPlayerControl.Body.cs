@@ -27,7 +27,7 @@ public partial class DKPlayerControl
         if (isExplotion)
         {
             body.Healty -= powerExp;
-            if (anim != null && anim!.HasParameter("GetExplotion")) anim.SetTrigger("GetExplotion");
+            if (anim != null && anim.HasParameter("GetExplotion")) anim.SetTrigger("GetExplotion");
             if (VibrationOn(PrefKeys.VibrateOnExplosion)) Vibrate(55);
             ShowBloodFlash();
             return;
@@ -38,9 +38,9 @@ public partial class DKPlayerControl
         if (PosPlayer == PositionOnVector.Front && body.isDefend) return;
         if (VibrationOn(PrefKeys.VibrateOnZombieAttack)) Vibrate(55);
         body.Healty -= attacker.DangerousLevel;
-        if (gMgr != null && gMgr!.isArcade) gMgr.UpdatePoint(0, 6);
+        if (gMgr != null && gMgr.isArcade) gMgr.UpdatePoint(0, 6);
         var zombie = attacker.GetComponent<EnemyBehavior>();
-        if (zombie != null && zombie!.IamParasite) body.SetMyImpact(5, Vector3.Zero, body.DangerousLevel, 0, 0, 0, null);
+        if (zombie != null && zombie.IamParasite) body.SetMyImpact(5, Vector3.Zero, body.DangerousLevel, 0, 0, 0, null);
         if (body.BodyPart.Count > 1) BiteSplash(body.BodyPart[1]);
         ShowBloodFlash();
     }
@@ -59,22 +59,22 @@ public partial class DKPlayerControl
         {
             splash = LoadGameObject("Particles/BloodLow_Red", ParticleTemp, head.Position, MathX.ToEuler(head.Rotation), false, null);
             if (splash == null) return;
-            var life = splash!.GetComponent<Dravik.NonLinkScript.AutoLifeParticles>();
+            var life = splash.GetComponent<Dravik.NonLinkScript.AutoLifeParticles>();
             if (life != null) Destroy(life!);
             _biteSplashes[i] = splash;
             return;
         }
-        splash!.Transform.Position = head.Position;
+        splash.Transform.Position = head.Position;
         splash.Transform.Rotation = head.Rotation;
         var drops = splash.GetComponent<ParticleSystem>();
         if (drops == null) return;
-        drops!.Stop(clear: false);
+        drops.Stop(clear: false);
         drops.Play();
     }
 
     private void ShowBloodFlash()
     {
-        if (BloodScreen != null) BloodScreen!.GameObject.SetActive(true);
+        if (BloodScreen != null) BloodScreen.GameObject.SetActive(true);
     }
 
     /// <summary>The death step, run each physics step while the body is dead.</summary>
@@ -83,18 +83,18 @@ public partial class DKPlayerControl
         var body = me!;
         if (!isRagdollActive)
         {
-            if (m_Rigidbody != null) m_Rigidbody!.Velocity = Vector3.Zero;
+            if (m_Rigidbody != null) m_Rigidbody.Velocity = Vector3.Zero;
             body.StartRagdoll(Array.Empty<BodyParts>(), null, null, false);
             isRagdollActive = true;
-            if (myObstcl != null) myObstcl!.Enabled = true;
-            if (myWeapon != null) myWeapon!.UnholdWeapon();
+            if (myObstcl != null) myObstcl.Enabled = true;
+            if (myWeapon != null) myWeapon.UnholdWeapon();
         }
-        if (dkJoystick != null) dkJoystick!.ShowButtonDialog(null, false, null);
+        if (dkJoystick != null) dkJoystick.ShowButtonDialog(null, false, null);
         body.isDie = true;
         body.Healty = 0f;
         isDeath();
         SetArmBool("isShot", false);
-        if (lRender != null) lRender!.Enabled = false;
+        if (lRender != null) lRender.Enabled = false;
         ShotOnTarget = null;
     }
 
@@ -102,7 +102,7 @@ public partial class DKPlayerControl
     /// comes once per death, not with every report a loading manager turns away.</summary>
     public void isDeath()
     {
-        if (gMgr == null || gMgr!.FailMission) return;
+        if (gMgr == null || gMgr.FailMission) return;
         gMgr.HitMe(isPlayerDeath: true, isMain: true, isEnd: false, 0);
         if (!_deathVibrated && VibrationOn(PrefKeys.VibrateOnDeath)) Vibrate(1000);
         _deathVibrated = true;

@@ -11,15 +11,15 @@ public partial class DKPlayerControl
     {
         if (anim == null || me == null) return;
         float dt = Time.Delta;
-        if (OnConversation || (gMgr != null && gMgr!.CONVERSATIONACTIVE))
+        if (OnConversation || (gMgr != null && gMgr.CONVERSATIONACTIVE))
         {
             ConversationIk(dt);
             return;
         }
         var body = me!;
         var ax = anim!;
-        var data = myWeapon == null ? null : myWeapon!.weaponData;
-        bool heavy = myWeapon != null && myWeapon!.HeavyWeaponMode;
+        var data = myWeapon == null ? null : myWeapon.weaponData;
+        bool heavy = myWeapon != null && myWeapon.HeavyWeaponMode;
         bool busy = isShooting || isAim || isUseAxis || Reloading || !isDoneIK || onHoldTools;
         if (body.MyMotion == PlayerMotion.Push || isGetBite || OnConversation || body.isDefend) busy = false;
         else if (!Reloading && onHoldTools && ThrowItem != null && !RightStickDown) busy = isOnThrow;
@@ -30,7 +30,7 @@ public partial class DKPlayerControl
             HoldIKLeft = HoldIKRight = true;
             if (heavy || !onHoldTools) Goal(AvatarIKGoal.RightHand, FirstChild(RHandIK));
             Goal(AvatarIKGoal.LeftHand, FirstChild(LHandIK));
-            if (data is not null && ShotDirection != null) ShotDirection!.LocalPosition = data.RHandPos;
+            if (data is not null && ShotDirection != null) ShotDirection.LocalPosition = data.RHandPos;
             Vector3 rTarget, lTarget;
             Quaternion lRot;
             float speed;
@@ -39,7 +39,7 @@ public partial class DKPlayerControl
                 rTarget = PosRHand;
                 lTarget = PosLHand;
                 lRot = RotLHand;
-                if (RHandIK != null) RHandIK!.LocalRotation = MathX.RotateTowards(RHandIK.LocalRotation, RotRHand, 100f * dt);
+                if (RHandIK != null) RHandIK.LocalRotation = MathX.RotateTowards(RHandIK.LocalRotation, RotRHand, 100f * dt);
                 speed = 0.5f;
             }
             else
@@ -48,13 +48,13 @@ public partial class DKPlayerControl
                 lTarget = data is null ? PosLHand : data.LHandPos;
                 lRot = data is null ? RotLHand : MathX.Euler(data.LHandRot);
                 if (RHandIK != null && ShotDirection != null)
-                    RHandIK!.Rotation = MathX.RotateTowards(RHandIK.Rotation, ShotDirection!.Rotation, 1000f * dt);
+                    RHandIK.Rotation = MathX.RotateTowards(RHandIK.Rotation, ShotDirection.Rotation, 1000f * dt);
                 speed = 10f;
             }
-            if (RHandIK != null) RHandIK!.LocalPosition = MathX.MoveTowards(RHandIK.LocalPosition, rTarget, speed * dt);
+            if (RHandIK != null) RHandIK.LocalPosition = MathX.MoveTowards(RHandIK.LocalPosition, rTarget, speed * dt);
             if (LHandIK != null)
             {
-                LHandIK!.LocalPosition = MathX.MoveTowards(LHandIK.LocalPosition, lTarget, speed * dt);
+                LHandIK.LocalPosition = MathX.MoveTowards(LHandIK.LocalPosition, lTarget, speed * dt);
                 LHandIK.LocalRotation = lRot;
             }
         }
@@ -69,13 +69,13 @@ public partial class DKPlayerControl
             HoldIKLeft = left;
             if (right && RHandIK != null)
             {
-                RHandIK!.LocalPosition = MathX.MoveTowards(RHandIK.LocalPosition, PosRHand, 3f * dt);
+                RHandIK.LocalPosition = MathX.MoveTowards(RHandIK.LocalPosition, PosRHand, 3f * dt);
                 RHandIK.LocalRotation = MathX.Lerp(RHandIK.LocalRotation, RotRHand, 2f * dt);
                 Goal(AvatarIKGoal.RightHand, FirstChild(RHandIK));
             }
             if (left && LHandIK != null)
             {
-                LHandIK!.LocalPosition = MathX.MoveTowards(LHandIK.LocalPosition, PosLHand, 3f * dt);
+                LHandIK.LocalPosition = MathX.MoveTowards(LHandIK.LocalPosition, PosLHand, 3f * dt);
                 LHandIK.LocalRotation = MathX.Lerp(LHandIK.LocalRotation, RotLHand, 2f * dt);
                 Goal(AvatarIKGoal.LeftHand, FirstChild(LHandIK));
             }
@@ -91,13 +91,13 @@ public partial class DKPlayerControl
         var look = FirstChild(EyesPoint);
         float bodyTarget = 0.25f;
         if (onHoldTools) bodyTarget = 1f;
-        else if (myWeapon != null && (myWeapon!.weaponTipe == WeaponTipe.GrenadeLauncher || myWeapon.weaponTipe == WeaponTipe.ShotgunM87))
+        else if (myWeapon != null && (myWeapon.weaponTipe == WeaponTipe.GrenadeLauncher || myWeapon.weaponTipe == WeaponTipe.ShotgunM87))
         {
             bodyTarget = 0.85f;
             look = EyesPoint;
         }
         BodyWght = MathX.Lerp(BodyWght, bodyTarget, 2f * dt);
-        if (look != null) ax.SetLookAtPosition(look!.Position);
+        if (look != null) ax.SetLookAtPosition(look.Position);
         ax.SetLookAtWeight(1f, BodyWght, HeadWght);
     }
 
@@ -106,12 +106,12 @@ public partial class DKPlayerControl
         var ax = anim!;
         if (RHandIK != null)
         {
-            RHandIK!.LocalPosition = PosRHand;
+            RHandIK.LocalPosition = PosRHand;
             RHandIK.LocalRotation = RotRHand;
         }
         if (LHandIK != null)
         {
-            LHandIK!.LocalPosition = PosLHand;
+            LHandIK.LocalPosition = PosLHand;
             LHandIK.LocalRotation = RotLHand;
         }
         RIKwght = MathX.Lerp(RIKwght, HoldIKRight ? 1f : 0f, 5f * dt);
@@ -121,16 +121,16 @@ public partial class DKPlayerControl
         Goal(AvatarIKGoal.LeftHand, FirstChild(LHandIK));
         Weights(ax);
         HeadWght = MathX.MoveTowards(HeadWght, HoldIKHead ? 1f : 0f, 2f * dt);
-        if (EyesPoint != null) ax.SetLookAtPosition(EyesPoint!.Position);
+        if (EyesPoint != null) ax.SetLookAtPosition(EyesPoint.Position);
         ax.SetLookAtWeight(HeadWght, BodyWght, HeadWght);
     }
 
-    private static Transform? FirstChild(Transform? t) => t == null ? null : t!.ChildCount > 0 ? t.GetChild(0) : t;
+    private static Transform? FirstChild(Transform? t) => t == null ? null : t.ChildCount > 0 ? t.GetChild(0) : t;
 
     private void Goal(AvatarIKGoal goal, Transform? target)
     {
         if (target == null || anim == null) return;
-        anim!.SetIKPosition(goal, target!.Position);
+        anim.SetIKPosition(goal, target.Position);
         anim.SetIKRotation(goal, target.Rotation);
     }
 
@@ -145,7 +145,7 @@ public partial class DKPlayerControl
     private static void FootGoal(Animator ax, AvatarIKGoal goal, Transform? target)
     {
         if (target == null) return;
-        ax.SetIKPosition(goal, target!.Position);
+        ax.SetIKPosition(goal, target.Position);
         ax.SetIKPositionWeight(goal, 1f);
     }
 }

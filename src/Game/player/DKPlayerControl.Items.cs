@@ -15,7 +15,7 @@ public partial class DKPlayerControl
 
     private void CloseBackpack()
     {
-        if (dkJoystick != null) dkJoystick!.OpenDialog(isShow: false, ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false);
+        if (dkJoystick != null) dkJoystick.OpenDialog(isShow: false, ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false);
     }
 
     /// <summary>Uses a gun (<paramref name="weaponItem"/>) or an item: <paramref name="isDirect"/> false means
@@ -27,12 +27,12 @@ public partial class DKPlayerControl
         {
             if (Reloading)
             {
-                if (gMgr != null) gMgr!.ShowTextDialog("CANTUSEONREALOD", isShow: true, "UI/Reject", -1f, isTransleting: true, isImportant: false);
+                if (gMgr != null) gMgr.ShowTextDialog("CANTUSEONREALOD", isShow: true, "UI/Reject", -1f, isTransleting: true, isImportant: false);
                 return false;
             }
             if (myWeapon != null)
             {
-                myWeapon!.weaponTipe = weaponItem.TypeOfWeapon;
+                myWeapon.weaponTipe = weaponItem.TypeOfWeapon;
                 myWeapon.UsingWeapon();
             }
             return true;
@@ -44,7 +44,7 @@ public partial class DKPlayerControl
         // One throwable at a time: a second would push the first out of the hand and lose it.
         if (it.TypeOfItem is ItemTipe.Trush or ItemTipe.Grenade && onHoldTools && ThrowItem != null)
         {
-            if (gMgr != null) gMgr!.ShowTextDialog("STILLHOLDING", isShow: true, null, -1f, isTransleting: true, isImportant: false);
+            if (gMgr != null) gMgr.ShowTextDialog("STILLHOLDING", isShow: true, null, -1f, isTransleting: true, isImportant: false);
             return false;
         }
         if (entry is null) return false;
@@ -55,7 +55,7 @@ public partial class DKPlayerControl
             case ItemTipe.Item:
             case ItemTipe.AccessCard:
                 if (OnKey == null) return false;
-                switch (OnKey!.doorType)
+                switch (OnKey.doorType)
                 {
                     case DoorType.Item:
                     case DoorType.USBInjectorCode:
@@ -70,7 +70,7 @@ public partial class DKPlayerControl
                 break;
             case ItemTipe.Key:
                 if (OnKey == null) return false;
-                if (OnKey!.doorType is DoorType.NumberPanel or DoorType.Windows or DoorType.CPUCodeScreen) return false;
+                if (OnKey.doorType is DoorType.NumberPanel or DoorType.Windows or DoorType.CPUCodeScreen) return false;
                 break;
         }
 
@@ -95,11 +95,11 @@ public partial class DKPlayerControl
                     if (Reloading)
                     {
                         PlayUseSound("UI/Reject");
-                        if (gMgr != null) gMgr!.ShowTextDialog("CANTUSEONREALOD", isShow: true, "UI/Reject", -1f, isTransleting: true, isImportant: false);
+                        if (gMgr != null) gMgr.ShowTextDialog("CANTUSEONREALOD", isShow: true, "UI/Reject", -1f, isTransleting: true, isImportant: false);
                         return false;
                     }
                     if (dkAxisJoystick != null)
-                        dkAxisJoystick!.ChangeControlAxis(it.TypeOfItem == ItemTipe.Trush ? DKAxisJoystick.ControlTipical.TrashThrow : DKAxisJoystick.ControlTipical.ThrowGrenade, -1);
+                        dkAxisJoystick.ChangeControlAxis(it.TypeOfItem == ItemTipe.Trush ? DKAxisJoystick.ControlTipical.TrashThrow : DKAxisJoystick.ControlTipical.ThrowGrenade, -1);
                     PlayUseSound("UI/SelectWeapon");
                     break;
                 default:
@@ -107,7 +107,7 @@ public partial class DKPlayerControl
             }
             if (!Effect(it))
             {
-                if (dkAxisJoystick != null) dkAxisJoystick!.ChangeControlAxis(DKAxisJoystick.ControlTipical.GetFromData, -1);
+                if (dkAxisJoystick != null) dkAxisJoystick.ChangeControlAxis(DKAxisJoystick.ControlTipical.GetFromData, -1);
                 return false;
             }
         }
@@ -128,30 +128,30 @@ public partial class DKPlayerControl
         if (it.TypeOfItem is ItemTipe.Medicin or ItemTipe.AntiInfection)
         {
             if (me == null) return true;
-            me!.Healty = MathF.Min(100f, me.Healty + DKUtils.FindItemPower(it.ItemID));
+            me.Healty = MathF.Min(100f, me.Healty + DKUtils.FindItemPower(it.ItemID));
             if (me.isParasiteOnBody && it.TypeOfItem == ItemTipe.AntiInfection)
             {
-                if (gMgr != null) gMgr!.ShowTextDialog("PARASITE_DIE", isShow: true, null, -1f, isTransleting: true, isImportant: true);
+                if (gMgr != null) gMgr.ShowTextDialog("PARASITE_DIE", isShow: true, null, -1f, isTransleting: true, isImportant: true);
                 me.isParasiteOnBody = false;
             }
             return true;
         }
-        var hand = me == null || me!.LHand == null ? null : me.LHand!.Find("HoldPos");
-        if (hand == null) hand = me == null ? null : me!.LHand;
+        var hand = me == null || me.LHand == null ? null : me.LHand.Find("HoldPos");
+        if (hand == null) hand = me == null ? null : me.LHand;
         var made = LoadGameObject("ItemPrefab/" + EnumText.Name(it.Category) + "/" + it.ItemID, hand, Vector3.Zero, Vector3.Zero, true, null);
-        var throwable = made == null ? null : made!.GetComponent<ThrowItemBehavior>();
+        var throwable = made == null ? null : made.GetComponent<ThrowItemBehavior>();
         if (throwable == null)
         {
             if (made != null) Destroy(made!);
             return false;
         }
-        throwable!.isGetting = false;
+        throwable.isGetting = false;
         throwable.Enabled = true;
         throwable.GetItem(hand);
         ThrowItem = throwable;
         onHoldTools = true;
         if (throwable.itemInfo is not null) throwable.itemInfo.UniqueID = it.UniqueID;
-        if (ShotCollider != null) ShotCollider!.Center = new Vector3(0f, 0.6f, 0f);
+        if (ShotCollider != null) ShotCollider.Center = new Vector3(0f, 0.6f, 0f);
         if (string.IsNullOrEmpty(LoopMessageStr))
         {
             LoopMessageStr = "||STILLHOLDING";
@@ -166,10 +166,10 @@ public partial class DKPlayerControl
     public void IThrowItem(bool isThrow, ItemBehavior? newItem)
     {
         ShowButton(cmdCancelThrow, false);
-        if (dkAxisJoystick != null) dkAxisJoystick!.ChangeControlAxis(DKAxisJoystick.ControlTipical.GetFromData, -1);
+        if (dkAxisJoystick != null) dkAxisJoystick.ChangeControlAxis(DKAxisJoystick.ControlTipical.GetFromData, -1);
         if (newItem != null)
         {
-            itemToolsToPickup = newItem!.Transform;
+            itemToolsToPickup = newItem.Transform;
             ShowItemInfo(true, newItem.Transform, newItem.itemInfo);
             return;
         }
@@ -179,10 +179,10 @@ public partial class DKPlayerControl
         if (!isThrow)
         {
             // A bag that has filled up meanwhile refuses it: then it stays in the hand rather than being lost.
-            if (dkJoystick == null || dkJoystick!.PickupItem(held.Transform, held.itemInfo, null, isUseIt: false, isOnDialog: false, isListing: false)) return;
+            if (dkJoystick == null || dkJoystick.PickupItem(held.Transform, held.itemInfo, null, isUseIt: false, isOnDialog: false, isListing: false)) return;
             ThrowItem = null;
             onHoldTools = false;
-            if (IKanim != null) IKanim!.SetInteger("HandMode", 0);
+            if (IKanim != null) IKanim.SetInteger("HandMode", 0);
             EndHoldHint();
             return;
         }
@@ -204,14 +204,14 @@ public partial class DKPlayerControl
     {
         if (item is not null && item.TypeOfItem == ItemTipe.ExploderBarrel) return;
         if (dkJoystick == null) return;
-        if ((gMgr != null && gMgr!.CONVERSATIONACTIVE) || pickUpObject == null)
+        if ((gMgr != null && gMgr.CONVERSATIONACTIVE) || pickUpObject == null)
         {
-            dkJoystick!.ShowGrabItemInfo(false, null, null, null, false);
+            dkJoystick.ShowGrabItemInfo(false, null, null, null, false);
             return;
         }
-        var behaviour = pickUpObject!.GameObject.GetComponent<ItemBehavior>();
-        var gun = behaviour == null ? null : behaviour!.weaponItem;
+        var behaviour = pickUpObject.GameObject.GetComponent<ItemBehavior>();
+        var gun = behaviour == null ? null : behaviour.weaponItem;
         if (Prefs.GetInt(PrefKeys.Vibration) == 1 && Prefs.GetInt(PrefKeys.VibrateOnNotice) == 1) Engine.Service<VibrationService>().Vibrate(0.05f);
-        dkJoystick!.ShowGrabItemInfo(isVisible, pickUpObject, item, gun, false);
+        dkJoystick.ShowGrabItemInfo(isVisible, pickUpObject, item, gun, false);
     }
 }

@@ -16,10 +16,10 @@ public partial class DKPlayerControl
     // The layers of the wall probe, looked up once.
     private int _wallMask = -1;
 
-    private bool HasWeapon => myWeapon != null && myWeapon!.weaponTipe != WeaponTipe.None;
-    private bool Reloading => myWeapon != null && myWeapon!.OnReload;
-    private bool RightStickDown => dkAxisJoystick != null && dkAxisJoystick!.isButtonDown;
-    private bool RightTap => dkAxisJoystick != null && dkAxisJoystick!.HitButton;
+    private bool HasWeapon => myWeapon != null && myWeapon.weaponTipe != WeaponTipe.None;
+    private bool Reloading => myWeapon != null && myWeapon.OnReload;
+    private bool RightStickDown => dkAxisJoystick != null && dkAxisJoystick.isButtonDown;
+    private bool RightTap => dkAxisJoystick != null && dkAxisJoystick.HitButton;
 
     /// <summary>The step's motion from the camera-relative movement and aim vectors.</summary>
     public void MoveMotion(Vector3 move, Vector3 AxisXY, bool isBited)
@@ -122,7 +122,7 @@ public partial class DKPlayerControl
         {
             // Held (a floor selector, a conversation): the stick lets go and the character stands; a turn
             // value of 1 here would side-step or spin it while it is meant to wait.
-            if (dkJoystick != null) dkJoystick!.UpPointer(false);
+            if (dkJoystick != null) dkJoystick.UpPointer(false);
             TurnValue = 0f;
             motionValue = 0f;
         }
@@ -135,7 +135,7 @@ public partial class DKPlayerControl
         SetAnimBool("WeaponMode", ShotMode);
         SetAnimDamped("Motion", motionValue, 0.1f, dt * MotionSmooth);
         SetAnimDamped("Turn", TurnValue, 0.1f, dt);
-        SetAnimDamped("Healty", me == null ? 1f : me!.Healty / 100f, 0.1f, dt);
+        SetAnimDamped("Healty", me == null ? 1f : me.Healty / 100f, 0.1f, dt);
     }
 
     /// <summary>A direction in the aiming frame's axes while aiming at a target, else in the character's.</summary>
@@ -151,15 +151,15 @@ public partial class DKPlayerControl
         float dt = Time.Delta;
         float k = Sensitivy * (isUseAxis ? 15000f : isRunning ? 20000f : 15000f);
         float s = MathF.Min(360f, k * TurnReferenceStep);
-        bool snapOn = cmdSnap != null && cmdSnap!.IsOn;
+        bool snapOn = cmdSnap != null && cmdSnap.IsOn;
         if (ShotOnTarget != null)
         {
             if (isAutoSnap && Time.Now - AutoSnapTimeStamp <= 1f) return false;
             isAutoSnap = false;
             if (snapOn && BodyDirection != null)
             {
-                var goal = YawTo(ShotOnTarget!.Position);
-                if (MathX.Angle(BodyDirection!.Rotation, goal) <= SnapDegree && isShooting)
+                var goal = YawTo(ShotOnTarget.Position);
+                if (MathX.Angle(BodyDirection.Rotation, goal) <= SnapDegree && isShooting)
                 {
                     Transform.Rotation = MathX.Lerp(Transform.Rotation, goal, k * dt);
                     BodyDirection.Rotate(new Vector3(0f, s * TurnAmount * 0.5f * dt, 0f));
@@ -170,17 +170,17 @@ public partial class DKPlayerControl
             return false;
         }
         if (RightStickDown && snapOn && dkAxisJoystick!.InputDirection.Length() < 0.75f && ThrowItem == null &&
-            me != null && me!.EnemyPosition.Count < 3 && ControlType < 2 && gMgr != null)
+            me != null && me.EnemyPosition.Count < 3 && ControlType < 2 && gMgr != null)
         {
             _snapCandidates.Clear();
-            foreach (var e in gMgr!.AllPlayer)
-                if (e.Value <= 20f && e.IsHold && e.ThePlayer != null && e.ThePlayer!.isZombie) _snapCandidates.Add(e);
+            foreach (var e in gMgr.AllPlayer)
+                if (e.Value <= 20f && e.IsHold && e.ThePlayer != null && e.ThePlayer.isZombie) _snapCandidates.Add(e);
             if (_snapCandidates.Count > 0)
             {
                 _snapCandidates.Sort(s_sorting);
                 var goal = YawTo(_snapCandidates[0].ThePlayer!.Transform.Position);
                 Transform.Rotation = MathX.Lerp(Transform.Rotation, goal, 10f * dt);
-                if (BodyDirection != null) BodyDirection!.Rotate(new Vector3(0f, s * TurnAmount * 0.5f * dt, 0f));
+                if (BodyDirection != null) BodyDirection.Rotate(new Vector3(0f, s * TurnAmount * 0.5f * dt, 0f));
                 AutoSnapTimeStamp = Time.Now;
                 isAutoSnap = true;
                 return true;
@@ -193,7 +193,7 @@ public partial class DKPlayerControl
     private void NormalTurn(float s, float turnAmount, float dt)
     {
         Transform.Rotate(new Vector3(0f, s * turnAmount * dt, 0f));
-        if (BodyDirection != null) BodyDirection!.Rotation = Transform.Rotation;
+        if (BodyDirection != null) BodyDirection.Rotation = Transform.Rotation;
     }
 
     private Quaternion YawTo(Vector3 target)
@@ -210,7 +210,7 @@ public partial class DKPlayerControl
         {
             if (lRender != null)
             {
-                lRender!.StartWidth = 0.1f;
+                lRender.StartWidth = 0.1f;
                 lRender.EndWidth = 0.005f;
             }
             ShowButton(cmdCancelThrow, true);
@@ -220,18 +220,18 @@ public partial class DKPlayerControl
             SetArmBool("isShot", isUseAxis && !AimingAdjust);
             return;
         }
-        if (lRender != null) lRender!.StartWidth = lRender.EndWidth = 0.01f;
+        if (lRender != null) lRender.StartWidth = lRender.EndWidth = 0.01f;
         ShowButton(cmdCancelThrow, false);
 
-        bool heavy = myWeapon != null && myWeapon!.HeavyWeaponMode;
+        bool heavy = myWeapon != null && myWeapon.HeavyWeaponMode;
         var origin = Transform.Position + new Vector3(0f, heavy ? 1.15f : 1.35f, 0f) + Transform.Forward * (heavy ? 0.35f : 0.25f);
-        var dir = ShotDirection != null ? ShotDirection!.Forward : Transform.Forward;
+        var dir = ShotDirection != null ? ShotDirection.Forward : Transform.Forward;
         if (_wallMask < 0) _wallMask = Layers.Mask("Wall", "NonBakedWall");
         int wallMask = _wallMask;
         if (wallMask != 0 && Physics.Raycast(origin, dir, out _, 1.6f, wallMask))
         {
             iswallstampCount = false;
-            if (HasWeapon && ShotCollider != null) ShotCollider!.Enabled = true;
+            if (HasWeapon && ShotCollider != null) ShotCollider.Enabled = true;
         }
         else if (!iswallstampCount)
         {
@@ -253,7 +253,7 @@ public partial class DKPlayerControl
             return;
         }
         isShooting = HasWeapon && !Reloading && isUseAxis && !body.isDefend;
-        if (isUseAxis && myWeapon != null && myWeapon!.BulletParticle != null && !isAim)
+        if (isUseAxis && myWeapon != null && myWeapon.BulletParticle != null && !isAim)
         {
             if (Reloading)
             {
@@ -263,7 +263,7 @@ public partial class DKPlayerControl
             {
                 if (lRender != null)
                 {
-                    lRender!.PositionCount = 0;
+                    lRender.PositionCount = 0;
                     lRender.Enabled = false;
                 }
                 if (!AimingAdjust) SetArmBool("isShot", isShooting);
@@ -273,7 +273,7 @@ public partial class DKPlayerControl
             }
             else
             {
-                myWeapon.BulletParticle!.StartRotation = Transform.EulerAngles.Y + 180f;
+                myWeapon.BulletParticle.StartRotation = Transform.EulerAngles.Y + 180f;
                 if (!myWeapon.isBulletEmission && myWeaponItem.ShotBulletRifle) myWeapon.SetParticleEmission(true, false);
             }
         }
@@ -283,7 +283,7 @@ public partial class DKPlayerControl
             ShotOnTarget = null;
         }
         if (!isShooting && ShotDirection != null)
-            ShotDirection!.LocalRotation = MathX.RotateTowards(ShotDirection.LocalRotation, Quaternion.Identity, 150f * Time.Delta);
+            ShotDirection.LocalRotation = MathX.RotateTowards(ShotDirection.LocalRotation, Quaternion.Identity, 150f * Time.Delta);
         if (HasWeapon)
         {
             ShowButton(cmdAim, true);
@@ -300,12 +300,12 @@ public partial class DKPlayerControl
 
     private void StopEmission()
     {
-        if (myWeapon != null && myWeapon!.isBulletEmission) myWeapon.SetParticleEmission(false, false);
+        if (myWeapon != null && myWeapon.isBulletEmission) myWeapon.SetParticleEmission(false, false);
     }
 
     private static void ShowButton(Engine.UI.Button? b, bool on)
     {
-        if (b != null && b!.GameObject.ActiveSelf != on) b.GameObject.SetActive(on);
+        if (b != null && b.GameObject.ActiveSelf != on) b.GameObject.SetActive(on);
     }
 
     /// <summary>Draws the throw arc, ending where it first meets an obstacle; false or no throwable clears it.</summary>
@@ -321,7 +321,7 @@ public partial class DKPlayerControl
         }
         // The same launch the throw itself uses, a power of 0 counting as 1.
         var velocity = ThrowItemBehavior.LaunchVelocity(Transform.Forward, ThrowPower == 0f ? 1f : ThrowPower);
-        var points = ProjectileEquation.GetTrajectory(ThrowItem!.Transform.Position, velocity, 10f, 0.1f);
+        var points = ProjectileEquation.GetTrajectory(ThrowItem.Transform.Position, velocity, 10f, 0.1f);
         var arc = new List<Vector3>();
         for (int i = 1; i < points.Count && i - 1 <= 500; i++)
         {
@@ -330,7 +330,7 @@ public partial class DKPlayerControl
             arc.Add(a);
             // Trigger volumes (pick-ups, zones) stop nothing in flight, so they do not end the arc either.
             if (Physics.Raycast(a, MathX.SafeNormalize(seg), out var hit, seg.Length(), Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.Collider != null &&
-                hit.Collider!.GameObject != GameObject && !hit.Collider.Transform.IsChildOf(Transform))
+                hit.Collider.GameObject != GameObject && !hit.Collider.Transform.IsChildOf(Transform))
                 break;
         }
         line.Positions.Clear();
@@ -342,10 +342,10 @@ public partial class DKPlayerControl
     public void SnappingShot()
     {
         if (cmdSnap == null) return;
-        bool on = cmdSnap!.IsOn;
+        bool on = cmdSnap.IsOn;
         var img = cmdSnap.GameObject.GetComponent<Engine.UI.Image>();
-        if (img != null) img!.Color = on ? new Color(0.6f, 1f, 0.478f, 1f) : new Color(1f, 1f, 1f, 0.25f);
-        if (gMgr != null) gMgr!.ShowTextDialog(on ? "SNAPSHOTACTIVE" : "SNAPSHOTUNACTIVE", isShow: true, SoundFX: null, TimeShow: 0.15f, isTransleting: true, isImportant: false);
+        if (img != null) img.Color = on ? new Color(0.6f, 1f, 0.478f, 1f) : new Color(1f, 1f, 1f, 0.25f);
+        if (gMgr != null) gMgr.ShowTextDialog(on ? "SNAPSHOTACTIVE" : "SNAPSHOTUNACTIVE", isShow: true, SoundFX: null, TimeShow: 0.15f, isTransleting: true, isImportant: false);
     }
 
     /// <summary>True hides the shot detector; false puts the shot capsule back at its rest.</summary>
@@ -353,11 +353,11 @@ public partial class DKPlayerControl
     {
         if (isDisableAddTarget)
         {
-            if (MyShootDetector != null) MyShootDetector!.GameObject.SetActive(false);
+            if (MyShootDetector != null) MyShootDetector.GameObject.SetActive(false);
         }
         else if (ShotCollider != null)
         {
-            ShotCollider!.Center = new Vector3(0f, 0.6f, 0f);
+            ShotCollider.Center = new Vector3(0f, 0.6f, 0f);
         }
     }
 }

@@ -26,11 +26,11 @@ public partial class DKPlayerControl
         var body = me!;
         // Health bar: eases toward health by the step's time, the same at any moment of play.
         if (myHealtySlider != null)
-            myHealtySlider!.Value = MathF.Min(1f, MathX.Lerp(myHealtySlider.Value, body.Healty / 100f, 5f * dt));
+            myHealtySlider.Value = MathF.Min(1f, MathX.Lerp(myHealtySlider.Value, body.Healty / 100f, 5f * dt));
 
         if (itemToolsToPickup != null)
         {
-            var p = itemToolsToPickup!.Position;
+            var p = itemToolsToPickup.Position;
             var mine = Transform.Position;
             if (Vector3.Distance(new Vector3(p.X, mine.Y, p.Z), mine) > 1.5f || body.isDie)
             {
@@ -44,7 +44,7 @@ public partial class DKPlayerControl
             ShowItemInfo(false, null, null);
         }
 
-        if ((gMgr != null && gMgr!.CONVERSATIONACTIVE) || OnConversation)
+        if ((gMgr != null && gMgr.CONVERSATIONACTIVE) || OnConversation)
         {
             ConversationStep(dt);
             return;
@@ -78,7 +78,7 @@ public partial class DKPlayerControl
             {
                 msgLoopTime = Time.Now;
                 var fields = LoopMessageStr.Trim().Split('|');
-                if (fields.Length > 2 && gMgr != null) gMgr!.ShowTextDialog(fields[2], isShow: true, SoundFX: null, TimeShow: -1, isTransleting: true, isImportant: false);
+                if (fields.Length > 2 && gMgr != null) gMgr.ShowTextDialog(fields[2], isShow: true, SoundFX: null, TimeShow: -1, isTransleting: true, isImportant: false);
             }
             if (LoopMessageStr == "||STILLHOLDING" && !onHoldTools)
             {
@@ -94,15 +94,15 @@ public partial class DKPlayerControl
         Vector3 move = Vector3.Zero, aim = Vector3.Zero;
         if (DKCam != null)
         {
-            var f = DKCam!.Transform.Forward;
+            var f = DKCam.Transform.Forward;
             var forward = MathX.SafeNormalize(new Vector3(f.X, 0f, f.Z));
             var right = DKCam.Transform.Right;
-            if (dkJoystick != null) move = StickVector(forward, right, dkJoystick!.InputDirection);
-            if (dkAxisJoystick != null) aim = StickVector(forward, right, dkAxisJoystick!.InputDirection);
+            if (dkJoystick != null) move = StickVector(forward, right, dkJoystick.InputDirection);
+            if (dkAxisJoystick != null) aim = StickVector(forward, right, dkAxisJoystick.InputDirection);
             if (ThrowItem != null && onHoldTools)
             {
-                if (lRender != null) lRender!.Enabled = true;
-                float deflection = dkAxisJoystick == null ? 0f : dkAxisJoystick!.InputDirection.Length();
+                if (lRender != null) lRender.Enabled = true;
+                float deflection = dkAxisJoystick == null ? 0f : dkAxisJoystick.InputDirection.Length();
                 if (deflection >= 0.35f) ThrowPower = deflection;
             }
         }
@@ -110,7 +110,7 @@ public partial class DKPlayerControl
 
         SetArmBool("isDefend", body.isDefend);
         SetAnimBool("isDefend", body.isDefend);
-        bool stickDown = dkAxisJoystick != null && dkAxisJoystick!.isButtonDown;
+        bool stickDown = dkAxisJoystick != null && dkAxisJoystick.isButtonDown;
         isFireButtonDown = aim.Length() <= 0.25f && stickDown;
 
         if (body.EnemyPosition.Count == 0)
@@ -140,19 +140,19 @@ public partial class DKPlayerControl
     {
         try
         {
-            if (lRender != null) lRender!.Enabled = false;
+            if (lRender != null) lRender.Enabled = false;
             ShotOnTarget = null;
             var list = body.EnemyPosition;
-            bool tapped = dkAxisJoystick != null && dkAxisJoystick!.HitButton;
+            bool tapped = dkAxisJoystick != null && dkAxisJoystick.HitButton;
             if (list.Any(e => e.EnemyPosition == PositionOnVector.Front))
             {
                 bool pressing = aim.Length() > 0.2f || isFireButtonDown || tapped;
                 if (pressing)
                 {
-                    if (myWeapon != null && myWeapon!.isBulletEmission) myWeapon.SetParticleEmission(false, false);
+                    if (myWeapon != null && myWeapon.isBulletEmission) myWeapon.SetParticleEmission(false, false);
                     list.RemoveAll(e => e.ThePlayer == null);
                     if (list.Count > 0) body.isDefend = true;
-                    if (!AutoDefend) SetAnimBool("Push", dkJoystick != null && dkJoystick!.HitButton);
+                    if (!AutoDefend) SetAnimBool("Push", dkJoystick != null && dkJoystick.HitButton);
                 }
                 else
                 {
@@ -167,7 +167,7 @@ public partial class DKPlayerControl
             }
             SetArmBool("isShot", false);
 
-            var strong = list.FirstOrDefault(e => e.ThePlayer != null && e.ThePlayer!.isDefend);
+            var strong = list.FirstOrDefault(e => e.ThePlayer != null && e.ThePlayer.isDefend);
             if (strong is not null && body.isDefend && (strong.EnemyPosition == PositionOnVector.Rear || strong.EnemyPosition == PositionOnVector.Front))
             {
                 body.isOnRagdoll = true;
@@ -207,7 +207,7 @@ public partial class DKPlayerControl
     private static bool IsBiting(Player_RagdollManager attacker)
     {
         var zombie = attacker.GetComponent<EnemyBehavior>();
-        return zombie != null && zombie!.myTask == EnemyTask.BiteAttack;
+        return zombie != null && zombie.myTask == EnemyTask.BiteAttack;
     }
 
     private void ConversationStep(float dt)
@@ -226,11 +226,11 @@ public partial class DKPlayerControl
             SetAnimBool("Adjust", false);
             return;
         }
-        var partner = ShotOnTarget!.GameObject.GetComponent<Player_RagdollManager>();
-        if (partner != null && partner!.EnemyPosition.Count > 0)
+        var partner = ShotOnTarget.GameObject.GetComponent<Player_RagdollManager>();
+        if (partner != null && partner.EnemyPosition.Count > 0)
         {
             SetFollower(3, null, null);
-            if (gMgr != null) gMgr!.CONVERSATIONACTIVE = false;
+            if (gMgr != null) gMgr.CONVERSATIONACTIVE = false;
             OnConversation = false;
             return;
         }
@@ -252,13 +252,13 @@ public partial class DKPlayerControl
     private void UpdateShotCapsule(float dt)
     {
         if (ShotCollider == null || me == null) return;
-        bool stickDown = dkAxisJoystick != null && dkAxisJoystick!.isButtonDown;
-        bool inUse = (isShooting || isUseAxis || stickDown) && me!.EnemyPosition.Count == 0 && !ZombieClosingIn(me) &&
+        bool stickDown = dkAxisJoystick != null && dkAxisJoystick.isButtonDown;
+        bool inUse = (isShooting || isUseAxis || stickDown) && me.EnemyPosition.Count == 0 && !ZombieClosingIn(me) &&
                      !(myWeaponItem is not null && myWeaponItem.BulletValue == 0);
-        var c = ShotCollider!.Center;
+        var c = ShotCollider.Center;
         float z = c.Z;
         if (inUse) z = MathX.MoveTowards(z, 0.49f, 2.5f * dt);
-        else if (myWeapon != null && myWeapon!.HeavyWeaponMode) z = MathX.MoveTowards(z, 0.25f, 2.5f * dt);
+        else if (myWeapon != null && myWeapon.HeavyWeaponMode) z = MathX.MoveTowards(z, 0.25f, 2.5f * dt);
         else z = 0f;
         ShotCollider.Center = new Vector3(0f, 0.6f, z);
     }
@@ -275,12 +275,12 @@ public partial class DKPlayerControl
     private bool ZombieClosingIn(Player_RagdollManager body)
     {
         if (gMgr == null) return false;
-        var all = gMgr!.AllPlayer;
+        var all = gMgr.AllPlayer;
         var at = Transform.Position;
         for (int i = 0; i < all.Count; i++)
         {
             var z = all[i].ThePlayer;
-            if (z == null || !z!.isZombie || z.isDie || z.AttackPlayer != body) continue;
+            if (z == null || !z.isZombie || z.isDie || z.AttackPlayer != body) continue;
             var d = z.Transform.Position - at;
             if (d.X * d.X + d.Z * d.Z <= ShotCapsuleGiveWay * ShotCapsuleGiveWay) return true;
         }
@@ -293,7 +293,7 @@ public partial class DKPlayerControl
         AfterCorslet = true;
         if (Time.Now - StrikeKillTime < wallHitStamp)
         {
-            if (lRender != null) lRender!.Enabled = false;
+            if (lRender != null) lRender.Enabled = false;
             isShooting = false;
             HoldIKLeft = HoldIKRight = false;
             SetArmBool("isDefend", false);
@@ -306,7 +306,7 @@ public partial class DKPlayerControl
             SetAnimBool("StrikeKill", true);
             // By the second, so the trap hurts the same whatever the physics step.
             body.Healty -= ElectricDamagePerSecond * dt;
-            if (MainAudio != null && !MainAudio!.IsPlaying)
+            if (MainAudio != null && !MainAudio.IsPlaying)
                 DKUtils.PlayClipsound(DKUtils.FindAudio("SFX", "HVElectric"), MainAudio, ContinueSound: false, Looping: false, isListing: true);
             if (VibrationOn(PrefKeys.VibrateOnExplosion)) Vibrate(100);
             return;
@@ -326,27 +326,27 @@ public partial class DKPlayerControl
 
     private void SetAnim(string name, float v)
     {
-        if (anim != null && anim!.HasParameter(name)) anim.SetFloat(name, v);
+        if (anim != null && anim.HasParameter(name)) anim.SetFloat(name, v);
     }
 
     private void SetAnimDamped(string name, float v, float damp, float dt)
     {
-        if (anim != null && anim!.HasParameter(name)) anim.SetFloat(name, v, damp, dt);
+        if (anim != null && anim.HasParameter(name)) anim.SetFloat(name, v, damp, dt);
     }
 
     private void SetAnimBool(string name, bool v)
     {
-        if (anim != null && anim!.HasParameter(name)) anim.SetBool(name, v);
+        if (anim != null && anim.HasParameter(name)) anim.SetBool(name, v);
     }
 
     private void SetArmBool(string name, bool v)
     {
-        if (IKanim != null && IKanim!.HasParameter(name)) IKanim.SetBool(name, v);
+        if (IKanim != null && IKanim.HasParameter(name)) IKanim.SetBool(name, v);
     }
 
     private void SetArmInt(string name, int v)
     {
-        if (IKanim != null && IKanim!.HasParameter(name)) IKanim.SetInteger(name, v);
+        if (IKanim != null && IKanim.HasParameter(name)) IKanim.SetInteger(name, v);
     }
 
     private static bool VibrationOn(string kind) => Prefs.GetInt(PrefKeys.Vibration) == 1 && Prefs.GetInt(kind) == 1;

@@ -27,7 +27,7 @@ public partial class DKPlayerControl
     {
         if (gMgr != null) return gMgr;
         var go = GameObject.Find("GAMEMANAGER");
-        return go == null ? null : go!.GetComponent<GameManager>();
+        return go == null ? null : go.GetComponent<GameManager>();
     }
 
     private void LeaveTransport()
@@ -49,7 +49,7 @@ public partial class DKPlayerControl
     private void Entered(Collider other)
     {
         var manager = Manager();
-        if (manager != null && manager!.CONVERSATIONACTIVE) return;
+        if (manager != null && manager.CONVERSATIONACTIVE) return;
         var obj = other.GameObject;
         string tag = DKUtils.Upper(obj.Tag);
 
@@ -64,9 +64,9 @@ public partial class DKPlayerControl
 
         var throwable = obj.GetComponent<ThrowItemBehavior>();
         var blast = obj.GetComponent<ExploderBehaviour>();
-        if (throwable != null && !isUseAxis && !onHoldTools && !(blast != null && blast!.isExploting))
+        if (throwable != null && !isUseAxis && !onHoldTools && !(blast != null && blast.isExploting))
         {
-            throwable!.Enabled = true;
+            throwable.Enabled = true;
             itemToolsToPickup = throwable.Transform;
             if (throwable.isGetting) ShowItemInfo(true, throwable.Transform, throwable.itemInfo);
         }
@@ -77,7 +77,7 @@ public partial class DKPlayerControl
                 TakeCoin(other.Transform, manager);
                 break;
             case "DIEZONE":
-                if (me != null) me!.Healty = 0f;
+                if (me != null) me.Healty = 0f;
                 break;
             case "TARGETPOINT":
                 LeaveTransport();
@@ -86,11 +86,11 @@ public partial class DKPlayerControl
             case "RESPAWN":
                 isOnRespawn = true;
                 RespawnTransform = other.Transform;
-                if (manager != null) manager!.ElevatorIndicatorButton(isUp: false, isGo: false, SceneChanger: true, isShowIndicator: true, other.Transform, -1);
+                if (manager != null) manager.ElevatorIndicatorButton(isUp: false, isGo: false, SceneChanger: true, isShowIndicator: true, other.Transform, -1);
                 break;
             case "FINISH":
                 LeaveTransport();
-                if (manager != null && manager!.isArcade) manager!.HitMe(isPlayerDeath: false, isMain: false, isEnd: true, 0);
+                if (manager != null && manager.isArcade) manager.HitMe(isPlayerDeath: false, isMain: false, isEnd: true, 0);
                 break;
             case "FIRE":
                 IgetAttack(true, null, PositionOnVector.Front, false, 0f, 5f);
@@ -101,7 +101,7 @@ public partial class DKPlayerControl
         {
             if (!string.Equals(obj.Name, point, StringComparison.OrdinalIgnoreCase)) continue;
             LeaveTransport();
-            dkJoystick!.ShowButtonDialog(point, true, other.Transform);
+            dkJoystick.ShowButtonDialog(point, true, other.Transform);
             break;
         }
     }
@@ -129,9 +129,9 @@ public partial class DKPlayerControl
         {
             LeaveTransport();
             var manager = Manager();
-            if (manager != null) manager!.ElevatorIndicatorButton(isUp: false, isGo: false, SceneChanger: true, isShowIndicator: false, null, -1);
+            if (manager != null) manager.ElevatorIndicatorButton(isUp: false, isGo: false, SceneChanger: true, isShowIndicator: false, null, -1);
         }
-        else if (tag == "DieZone" && me != null) me!.Healty = 0f;
+        else if (tag == "DieZone" && me != null) me.Healty = 0f;
     }
 
     /// <summary>A coin counts once, and only when it lies within reach; a coin whose name is no number is
@@ -144,7 +144,7 @@ public partial class DKPlayerControl
         coin.Name = "MONEY";
         lastmoney = coin;
         Destroy(coin.GameObject);
-        if (counted && manager != null) manager!.UpdatePoint(value, 0);
+        if (counted && manager != null) manager.UpdatePoint(value, 0);
     }
 
     private void Electrocute(Transform zone)
@@ -153,7 +153,7 @@ public partial class DKPlayerControl
         if (Time.Now - StrikeKillTime < 3f && StrikeKillTime > 0f) return;
         var point = zone.Find("Point");
         if (point == null) point = zone;
-        var toPlayer = Transform.Position - point!.Position;
+        var toPlayer = Transform.Position - point.Position;
         float heading = MathF.Atan2(toPlayer.X, toPlayer.Z) * 57.29578f;
         var rotation = new Vector3(0f, heading, 0f);
         StrikeKillTime = Time.Now;
@@ -164,20 +164,20 @@ public partial class DKPlayerControl
         if (ParticleTemp == null)
         {
             var all = GameObject.Find("ALL_PARTICLES");
-            ParticleTemp = all == null ? null : all!.Transform;
+            ParticleTemp = all == null ? null : all.Transform;
         }
-        if (ParticleTemp == null || ParticleTemp!.Find(spark) != null) return;
+        if (ParticleTemp == null || ParticleTemp.Find(spark) != null) return;
         var arc = LoadGameObject("Particles/LightningElectricSmall", ParticleTemp, point.Position, rotation, true, spark);
-        var life = arc == null ? null : arc!.GetComponent<AutoLifeParticles>();
-        if (life != null && me != null) life!.LookTransform = me;
+        var life = arc == null ? null : arc.GetComponent<AutoLifeParticles>();
+        if (life != null && me != null) life.LookTransform = me;
         // The fourth and fifth key bones are the feet.
-        if (me == null || me!.BodyPart.Count < 5) return;
+        if (me == null || me.BodyPart.Count < 5) return;
         for (int i = 3; i <= 4; i++)
         {
             var foot = LoadGameObject("Particles/LightningElecFoot", me.BodyPart[i], me.BodyPart[i].Position, me.BodyPart[i].EulerAngles, true, Name + "_FOOT_ELC");
             if (foot != null)
             {
-                foot!.Transform.LocalPosition = Vector3.Zero;
+                foot.Transform.LocalPosition = Vector3.Zero;
                 foot.Transform.LocalRotation = Quaternion.Identity;
             }
         }
@@ -186,8 +186,8 @@ public partial class DKPlayerControl
     private void TargetPoint(Transform zone, GameManager? manager)
     {
         // Before play has begun a story would not start, and the player would be left unable to move.
-        if (manager == null || myGameMission.Count == 0 || !manager!.GameIsReady) return;
-        var floors = manager!.GameFloors;
+        if (manager == null || myGameMission.Count == 0 || !manager.GameIsReady) return;
+        var floors = manager.GameFloors;
         if (manager.CurrentFloorIndex < 0 || manager.CurrentFloorIndex >= floors.Count || floors[manager.CurrentFloorIndex].SceneFloor == null) return;
         string key = manager.SceneID + "." + floors[manager.CurrentFloorIndex].SceneFloor!.Name;
         var story = myGameMission.Find(s => s.EnterMission == EnterSceneMission.PlayerOnPosition
@@ -204,14 +204,14 @@ public partial class DKPlayerControl
     {
         OnKey = GameKey;
         if (dkJoystick == null) return;
-        var door = GameKey == null ? null : GameKey!.Transform;
+        var door = GameKey == null ? null : GameKey.Transform;
         if (isUseAxis && !Reloading)
         {
-            if (!isShow) dkJoystick!.ShowOpenKey(doorType, isShow: false, useKey: false, isOpen: false, door);
+            if (!isShow) dkJoystick.ShowOpenKey(doorType, isShow: false, useKey: false, isOpen: false, door);
             return;
         }
         if (OnKey == null) return;
-        bool useKey = !string.IsNullOrEmpty(OnKey!.TheCode) && OnKey.Locked;
-        dkJoystick!.ShowOpenKey(doorType, isShow, useKey, IsOpenDoor, door);
+        bool useKey = !string.IsNullOrEmpty(OnKey.TheCode) && OnKey.Locked;
+        dkJoystick.ShowOpenKey(doorType, isShow, useKey, IsOpenDoor, door);
     }
 }

@@ -135,7 +135,7 @@ public partial class DKPlayerControl : Behaviour
     public void SetAimingButton(bool SetUp)
     {
         isAim = SetUp;
-        if (myWeapon != null) myWeapon!.isAim = SetUp;
+        if (myWeapon != null) myWeapon.isAim = SetUp;
     }
 
     protected override void Awake() => SetUp();
@@ -143,8 +143,8 @@ public partial class DKPlayerControl : Behaviour
     private static T? Part<T>(Transform? root, string path) where T : Component
     {
         if (root == null) return null;
-        var t = root!.Find(path);
-        return t == null ? null : t!.GameObject.GetComponent<T>();
+        var t = root.Find(path);
+        return t == null ? null : t.GameObject.GetComponent<T>();
     }
 
     private Transform? Child(string path) => Transform.Find(path);
@@ -159,12 +159,12 @@ public partial class DKPlayerControl : Behaviour
         isDoneIK = true;
         MyItems = new();
         var gm = GameObject.Find("GAMEMANAGER");
-        gMgr = gm == null ? null : gm!.GetComponent<GameManager>();
+        gMgr = gm == null ? null : gm.GetComponent<GameManager>();
         var particles = GameObject.Find("ALL_PARTICLES");
-        ParticleTemp = particles == null ? null : particles!.Transform;
+        ParticleTemp = particles == null ? null : particles.Transform;
 
         var hud = GameObject.Find("ControllerDKThirdPerson");
-        MainCanvas = hud == null ? null : hud!.Transform.Find("MainCanvas");
+        MainCanvas = hud == null ? null : hud.Transform.Find("MainCanvas");
         if (MainCanvas != null)
         {
             cmdAim = Part<Button>(MainCanvas, "LeftButton/cmdAim");
@@ -178,19 +178,19 @@ public partial class DKPlayerControl : Behaviour
             dkJoystick = Part<DKJoystick>(MainCanvas, "LEFT_JOYSTICK");
             dkAxisJoystick = Part<DKAxisJoystick>(MainCanvas, "RIGHT_JOYSTICK");
             BloodScreen = Part<Animator>(hud!.Transform, "BloodScreen");
-            var aimHold = cmdAim == null ? null : cmdAim!.GameObject.GetComponent<ButtonBehavior>();
-            if (aimHold != null) aimHold!.Initialize(() => SetAimingButton(true), () => SetAimingButton(false));
+            var aimHold = cmdAim == null ? null : cmdAim.GameObject.GetComponent<ButtonBehavior>();
+            if (aimHold != null) aimHold.Initialize(() => SetAimingButton(true), () => SetAimingButton(false));
             if (cmdCommand != null)
             {
-                var orders = cmdCommand!.Transform.Find("PlayerCommand");
+                var orders = cmdCommand.Transform.Find("PlayerCommand");
                 if (orders != null)
                 {
-                    for (int i = 0; i < orders!.ChildCount; i++)
+                    for (int i = 0; i < orders.ChildCount; i++)
                     {
                         int n = i + 1;
                         var b = orders.GetChild(i).GameObject.GetComponent<Button>();
                         if (b == null) continue;
-                        b!.OnClick.RemoveAllListeners();
+                        b.OnClick.RemoveAllListeners();
                         b.OnClick.AddListener(() => MyCommand(n));
                     }
                     orders.GameObject.SetActive(false);
@@ -200,42 +200,42 @@ public partial class DKPlayerControl : Behaviour
             }
             if (cmdLight != null)
             {
-                cmdLight!.OnValueChanged.RemoveAllListeners();
+                cmdLight.OnValueChanged.RemoveAllListeners();
                 cmdLight.OnValueChanged.AddListener(_ => MyCommand(7));
             }
             if (cmdSnap != null)
             {
-                cmdSnap!.OnValueChanged.RemoveAllListeners();
+                cmdSnap.OnValueChanged.RemoveAllListeners();
                 cmdSnap.OnValueChanged.AddListener(_ => SnappingShot());
             }
             if (cmdCancelThrow != null)
             {
-                cmdCancelThrow!.OnClick.RemoveAllListeners();
+                cmdCancelThrow.OnClick.RemoveAllListeners();
                 cmdCancelThrow.OnClick.AddListener(() => IThrowItem(false, null));
             }
         }
         MainAudio = GetComponent<AudioSource>();
         MyShootDetector = Child("Direction/MyShootDetector");
         var camRig = GameObject.Find("DKThirdPersonCamera");
-        DKCam = camRig == null ? null : camRig!.GetComponentInChildren<Camera>(true);
+        DKCam = camRig == null ? null : camRig.GetComponentInChildren<Camera>(true);
         BodyDirection = Child("Direction/BodyDirection");
         ShotDirection = Child("Direction/ShotDirection");
         anim = GetComponent<Animator>();
         myWeapon = GetComponent<WeaponBehavior>();
         myObstcl = GetComponentInChildren<NavMeshObstacle>(true);
         var ik = Child("Inverse Kinematics");
-        IKanim = ik == null ? null : ik!.GameObject.GetComponent<Animator>();
+        IKanim = ik == null ? null : ik.GameObject.GetComponent<Animator>();
         m_Rigidbody = GetComponent<Rigidbody>();
         RHandIK = Child("Inverse Kinematics/R_HandIK");
         LHandIK = Child("Inverse Kinematics/L_HandIK");
         if (RHandIK != null)
         {
-            PosRHand = RHandIK!.LocalPosition;
+            PosRHand = RHandIK.LocalPosition;
             RotRHand = RHandIK.LocalRotation;
         }
         if (LHandIK != null)
         {
-            PosLHand = LHandIK!.LocalPosition;
+            PosLHand = LHandIK.LocalPosition;
             RotLHand = LHandIK.LocalRotation;
         }
         EyesPoint = Child("Inverse Kinematics/EyesPoint");
@@ -249,18 +249,18 @@ public partial class DKPlayerControl : Behaviour
             if (capsule.IsTrigger) ShotCollider = capsule;
             else BodyCollider = capsule;
         }
-        if (ShotCollider != null) ShotCollider!.IsTrigger = false;
+        if (ShotCollider != null) ShotCollider.IsTrigger = false;
         if (anim == null) Log.Error("Cannot find animator component.");
         if (BodyCollider == null) Log.Error("Cannot find Collider component.");
         if (ShotCollider == null) Log.Error("Cannot find Collider component.");
         if (me != null)
         {
-            me!.m_OnHit = OnRagdollStart;
+            me.m_OnHit = OnRagdollStart;
             me.m_LastEvent = OnRagdollEnd;
         }
         Follower = new();
-        if (dkJoystick != null) dkJoystick!.InitializeControl(false, this);
-        if (ShotCollider != null) ShotCollider!.Center = new Vector3(0f, 0.6f, 0f);
+        if (dkJoystick != null) dkJoystick.InitializeControl(false, this);
+        if (ShotCollider != null) ShotCollider.Center = new Vector3(0f, 0.6f, 0f);
         ApplySettings();
     }
 
@@ -278,29 +278,29 @@ public partial class DKPlayerControl : Behaviour
         {
             Log.Warn("DKPlayerControl: the settings could not be written back: " + e.Message);
         }
-        var cam = DKCam == null ? null : DKCam!.GetComponent<DKThirdPersonCamera>();
-        if (cam != null) cam!.CamRotSpeed = camSpeed;
+        var cam = DKCam == null ? null : DKCam.GetComponent<DKThirdPersonCamera>();
+        if (cam != null) cam.CamRotSpeed = camSpeed;
     }
 
     private void OnRagdollStart()
     {
         if (m_Rigidbody != null)
         {
-            m_Rigidbody!.Velocity = Vector3.Zero;
+            m_Rigidbody.Velocity = Vector3.Zero;
             m_Rigidbody.DetectCollisions = false;
             m_Rigidbody.IsKinematic = true;
         }
         isRagdollActive = true;
-        if (BodyCollider != null) BodyCollider!.Enabled = false;
+        if (BodyCollider != null) BodyCollider.Enabled = false;
     }
 
     private void OnRagdollEnd()
     {
         if (m_Rigidbody != null)
         {
-            m_Rigidbody!.DetectCollisions = true;
+            m_Rigidbody.DetectCollisions = true;
             m_Rigidbody.IsKinematic = false;
         }
-        if (BodyCollider != null) BodyCollider!.Enabled = true;
+        if (BodyCollider != null) BodyCollider.Enabled = true;
     }
 }

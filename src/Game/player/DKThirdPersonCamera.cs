@@ -81,10 +81,10 @@ public class DKThirdPersonCamera : Behaviour
         MainCamera = GetComponent<Camera>();
         if (MainCamera == null) MainCamera = GetComponentInChildren<Camera>(true);
         var hud = GameObject.Find("ControllerDKThirdPerson");
-        var t = hud == null ? null : hud!.Transform.Find("MainCanvas/RightButton/cmdCamera");
-        cmdCamera = t == null ? null : t!.GameObject.GetComponent<Button>();
+        var t = hud == null ? null : hud.Transform.Find("MainCanvas/RightButton/cmdCamera");
+        cmdCamera = t == null ? null : t.GameObject.GetComponent<Button>();
         if (cmdCamera == null) return;
-        cmdCamera!.OnClick.RemoveAllListeners();
+        cmdCamera.OnClick.RemoveAllListeners();
         cmdCamera.OnClick.AddListener(() => ToggleCamera(true));
     }
 
@@ -93,7 +93,7 @@ public class DKThirdPersonCamera : Behaviour
 
     private void Recentre()
     {
-        if (Player != null) Player!.SetFollower(12, null, null);
+        if (Player != null) Player.SetFollower(12, null, null);
         isFastChangeAdjust = true;
     }
 
@@ -101,7 +101,7 @@ public class DKThirdPersonCamera : Behaviour
     {
         if (UseSmartCamera && Player != null)
         {
-            var p = Player!.Transform;
+            var p = Player.Transform;
             return p.Position + 2.3f * p.Forward + new Vector3(0f, 0.94f, 0f);
         }
         return Rig.TransformPoint(new Vector3(0.02f, 2.15f, -0.07f));
@@ -122,7 +122,7 @@ public class DKThirdPersonCamera : Behaviour
         float dt = Time.Delta;
         var rig = Rig;
         rig.Position = Vector3.Lerp(rig.Position, wantedPosition, MathX.Clamp01(dt * CameraSpeedPosition));
-        wantedPosition = Player!.Transform.Position + new Vector3(0f, CamHeight, 0f);
+        wantedPosition = Player.Transform.Position + new Vector3(0f, CamHeight, 0f);
         TargetCameraLook = Vector3.Lerp(TargetCameraLook, look, MathX.Clamp01((UseSmartCamera ? 3f : 5f) * dt));
         if (rig != Transform)
         {
@@ -157,7 +157,7 @@ public class DKThirdPersonCamera : Behaviour
                 break;
             case 4:
                 if (Player == null) break;
-                Rig.Position = Player!.Transform.Position;
+                Rig.Position = Player.Transform.Position;
                 wantedPosition = Rig.Position + new Vector3(0f, CamHeight, 0f);
                 TargetCameraLook = LookPoint();
                 if (Rig != Transform)
@@ -173,8 +173,8 @@ public class DKThirdPersonCamera : Behaviour
             case 7:
             {
                 bool on = TypeCamera == 6;
-                var bloom = MainCamera == null ? null : MainCamera!.GetComponent<Bloom>();
-                if (bloom != null) bloom!.Enabled = on;
+                var bloom = MainCamera == null ? null : MainCamera.GetComponent<Bloom>();
+                if (bloom != null) bloom.Enabled = on;
                 Engine.RenderSettings.Fog = on;
                 break;
             }
@@ -196,7 +196,7 @@ public class DKThirdPersonCamera : Behaviour
     public void PlaceAtPlayer()
     {
         if (Player == null) return;
-        Rig.Position = Player!.Transform.Position;
+        Rig.Position = Player.Transform.Position;
         // The goal of the floor left behind would pull the rig back there for a step.
         wantedPosition = Rig.Position + new Vector3(0f, CamHeight, 0f);
         TargetCameraLook = LookPoint();
@@ -301,7 +301,7 @@ public class DKThirdPersonCamera : Behaviour
         float nx = Perlin.Noise(s, 2f * s), ny = Perlin.Noise(2f * s, s), nz = Perlin.Noise(2f * s, 2f * s);
         nextPos = (nx - 0.5f) * NoiseAmount.X * c * Transform.Right + (ny - 0.5f) * NoiseAmount.Y * c * Transform.Up;
         nextFoV = (nz - 0.5f) * NoiseAmount.Z * c;
-        if (MainCamera != null) MainCamera!.FieldOfView += nextFoV - lastFoV;
+        if (MainCamera != null) MainCamera.FieldOfView += nextFoV - lastFoV;
         Transform.Position += DeltaMovement ? nextPos - lastPos : nextPos;
         lastPos = nextPos;
         lastFoV = nextFoV;
@@ -311,7 +311,7 @@ public class DKThirdPersonCamera : Behaviour
     public void ResetCam()
     {
         if (DeltaMovement) Transform.Position -= lastPos;
-        if (MainCamera != null) MainCamera!.FieldOfView -= lastFoV;
+        if (MainCamera != null) MainCamera.FieldOfView -= lastFoV;
         lastPos = nextPos = Vector3.Zero;
         lastFoV = nextFoV = 0f;
     }
@@ -320,17 +320,17 @@ public class DKThirdPersonCamera : Behaviour
     /// the text "threshold|intensity|blur size|iterations".</summary>
     public void SetImageFX(bool isEnable, bool setBloom, string? BloomSetting)
     {
-        var bloom = MainCamera == null ? null : MainCamera!.GetComponent<Bloom>();
+        var bloom = MainCamera == null ? null : MainCamera.GetComponent<Bloom>();
         if (!setBloom)
         {
-            if (bloom != null) bloom!.Enabled = isEnable;
+            if (bloom != null) bloom.Enabled = isEnable;
             Engine.RenderSettings.Fog = isEnable;
             return;
         }
         if (bloom == null || string.IsNullOrEmpty(BloomSetting)) return;
         var p = BloomSetting.Split('|');
         float F(int i, float d) => i < p.Length && float.TryParse(p[i].Trim(), NumberStyles.Float, ff, out var v) ? v : d;
-        bloom!.Threshold = F(0, bloom.Threshold);
+        bloom.Threshold = F(0, bloom.Threshold);
         bloom.Intensity = F(1, bloom.Intensity);
         bloom.BlurSize = F(2, bloom.BlurSize);
         bloom.BlurIterations = (int)F(3, bloom.BlurIterations);

@@ -8,6 +8,6 @@ public sealed class FacesCamera : Behaviour
     {
         var cam = Camera.Main;
         if (cam == null) return;
-        Transform.Rotation = cam!.Transform.Rotation;
+        Transform.Rotation = cam.Transform.Rotation;
     }
 }

@@ -70,7 +70,7 @@ public partial class DigitalBehaviour
             {
                 var button = KeyButton(name);
                 if (button == null) continue;
-                button!.OnClick.RemoveAllListeners();
+                button.OnClick.RemoveAllListeners();
                 string key = name;
                 var b = button;
                 button.OnClick.AddListener(() => PressButton(b, key, false, false));
@@ -83,7 +83,7 @@ public partial class DigitalBehaviour
         else if (doorType == DoorType.CPUCodeScreen)
         {
             var dos = Transform.Find("ScreenPanel/DOS");
-            if (dos != null) dos!.GameObject.SetActive(true);
+            if (dos != null) dos.GameObject.SetActive(true);
             if (isAutoStart)
             {
                 ResetKeyboard(true);
@@ -98,18 +98,18 @@ public partial class DigitalBehaviour
 
     private Button? KeyButton(string name)
     {
-        var node = KeyboardButton == null ? null : KeyboardButton!.Find(name.Trim());
-        return node == null ? null : node!.GameObject.GetComponent<Button>();
+        var node = KeyboardButton == null ? null : KeyboardButton.Find(name.Trim());
+        return node == null ? null : node.GameObject.GetComponent<Button>();
     }
 
     private void Label(string name, Color? colour, string? value = null)
     {
         var button = KeyButton(name);
-        var node = button == null ? null : button!.Transform.Find("Text");
-        var text = node == null ? null : node!.GameObject.GetComponent<Text>();
+        var node = button == null ? null : button.Transform.Find("Text");
+        var text = node == null ? null : node.GameObject.GetComponent<Text>();
         if (text == null) return;
-        if (colour.HasValue) text!.Color = colour.Value;
-        if (value != null) text!.Value = value;
+        if (colour.HasValue) text.Color = colour.Value;
+        if (value != null) text.Value = value;
     }
 
     private static string? Typed(string key) => key switch
@@ -129,7 +129,7 @@ public partial class DigitalBehaviour
         return field < f.Length ? f[field] : "";
     }
 
-    private string[] StepEntries() => (gameKey == null ? "" : gameKey!.CodeLine ?? "").Trim().Split('♠');
+    private string[] StepEntries() => (gameKey == null ? "" : gameKey.CodeLine ?? "").Trim().Split('♠');
 
     /// <summary>The current step entry split on "|"; empty before the first or without entries.</summary>
     public string[] StepEntry()
@@ -142,7 +142,7 @@ public partial class DigitalBehaviour
     /// <summary>Part <paramref name="index"/> of the door's code, or "" when it has none.</summary>
     public string CodePart(int index)
     {
-        var parts = (gameKey == null ? "" : gameKey!.TheCode ?? "").Split('|');
+        var parts = (gameKey == null ? "" : gameKey.TheCode ?? "").Split('|');
         return index >= 0 && index < parts.Length ? parts[index] : "";
     }
 
@@ -168,7 +168,7 @@ public partial class DigitalBehaviour
             case "num":
             {
                 var q = KeyButton("q");
-                ChangeKeyboardType(q != null && q!.GameObject.ActiveSelf, CanChange: true, isShift: false, IsDisableAll: false);
+                ChangeKeyboardType(q != null && q.GameObject.ActiveSelf, CanChange: true, isShift: false, IsDisableAll: false);
                 break;
             }
             case "shift":
@@ -180,7 +180,7 @@ public partial class DigitalBehaviour
         }
         if (TextWriteLine == null || !TextWriteLine) return;
         if (StepEntry().Length < 2) return;
-        int n = TextWriteLine!.ChildCount;
+        int n = TextWriteLine.ChildCount;
         string? ch = Typed(key);
         if (n > 0 && curTextIndex >= 0)
         {
@@ -239,7 +239,7 @@ public partial class DigitalBehaviour
     {
         var slot = LoadGameObject("UIItems/Prefab/" + (isPassword ? "TextPassword" : "TextCode"), TextWriteLine!, Vector3.Zero, Vector3.Zero, true, null);
         if (slot == null) return null;
-        SetSlot(slot!.Transform, "");
+        SetSlot(slot.Transform, "");
         Caret(slot.Transform, true);
         return slot.Transform;
     }
@@ -247,28 +247,28 @@ public partial class DigitalBehaviour
     private Text? SlotLabel(Transform slot)
     {
         var inner = slot.Find("Text");
-        return inner != null ? inner!.GameObject.GetComponent<Text>() : slot.GameObject.GetComponent<Text>();
+        return inner != null ? inner.GameObject.GetComponent<Text>() : slot.GameObject.GetComponent<Text>();
     }
 
     private string SlotText(Transform slot)
     {
         var t = SlotLabel(slot);
-        return t == null ? "" : t!.Value ?? "";
+        return t == null ? "" : t.Value ?? "";
     }
 
     private void SetSlot(Transform slot, string value)
     {
         var t = SlotLabel(slot);
-        if (t != null) t!.Value = value;
+        if (t != null) t.Value = value;
     }
 
     private static void Caret(Transform slot, bool show)
     {
         var caret = slot.Find("Caret");
         if (caret == null) return;
-        caret!.GameObject.SetActive(show);
+        caret.GameObject.SetActive(show);
         var anim = caret.GameObject.GetComponent<Animator>();
-        if (anim != null && show) anim!.Enabled = true;
+        if (anim != null && show) anim.Enabled = true;
     }
 
     // A masked slot shows its mask symbol in place of the character it holds.
@@ -277,12 +277,12 @@ public partial class DigitalBehaviour
         if (!isPassword) return;
         var mask = slot.Find("PassChar");
         var inner = slot.Find("Text");
-        if (mask != null) mask!.GameObject.SetActive(masked);
-        if (inner != null) inner!.GameObject.SetActive(!masked);
+        if (mask != null) mask.GameObject.SetActive(masked);
+        if (inner != null) inner.GameObject.SetActive(!masked);
         var anim = slot.GameObject.GetComponent<Animator>();
         if (anim != null && masked)
         {
-            anim!.Enabled = true;
+            anim.Enabled = true;
             anim.CrossFade("PassTextAnim", 0f);
         }
     }
@@ -292,7 +292,7 @@ public partial class DigitalBehaviour
     {
         if (TextWriteLine == null || !TextWriteLine) return "";
         var s = new System.Text.StringBuilder();
-        for (int i = 0; i < TextWriteLine!.ChildCount; i++) s.Append(SlotText(TextWriteLine.GetChild(i)));
+        for (int i = 0; i < TextWriteLine.ChildCount; i++) s.Append(SlotText(TextWriteLine.GetChild(i)));
         return s.ToString();
     }
 
@@ -312,32 +312,32 @@ public partial class DigitalBehaviour
         foreach (var name in TopRow.Concat(Digits).Concat(Others).Concat(EnterDelete))
         {
             var b = KeyButton(name);
-            if (b != null) b!.Interactable = !IsDisableAll;
+            if (b != null) b.Interactable = !IsDisableAll;
         }
         var num = KeyButton("num");
         if (IsDisableAll)
         {
-            if (num != null) num!.Interactable = false;
+            if (num != null) num.Interactable = false;
             Label("num", GreyKey);
             return;
         }
         foreach (var name in TopRow)
         {
             var b = KeyButton(name);
-            if (b != null) b!.GameObject.SetActive(!isNumberOnly);
+            if (b != null) b.GameObject.SetActive(!isNumberOnly);
         }
         foreach (var name in Digits)
         {
             var b = KeyButton(name);
-            if (b != null) b!.GameObject.SetActive(isNumberOnly);
+            if (b != null) b.GameObject.SetActive(isNumberOnly);
         }
         foreach (var name in Others)
         {
             var b = KeyButton(name);
-            if (b != null) b!.Interactable = !isNumberOnly;
+            if (b != null) b.Interactable = !isNumberOnly;
             Label(name, isNumberOnly ? GreyKey : ActiveKey);
         }
-        if (num != null) num!.Interactable = CanChange;
+        if (num != null) num.Interactable = CanChange;
         Label("num", CanChange ? ActiveKey : GreyKey);
     }
 
@@ -353,7 +353,7 @@ public partial class DigitalBehaviour
         curTextIndex = -1;
         var lines = Transform.Find("ScreenPanel/DOS/CodeLine");
         if (lines == null) return;
-        for (int i = lines!.ChildCount - 1; i >= 0; i--)
+        for (int i = lines.ChildCount - 1; i >= 0; i--)
         {
             var child = lines.GetChild(i);
             child.SetParent(null, false);
@@ -366,10 +366,10 @@ public partial class DigitalBehaviour
     public void EnableDisableAllButton(bool isEnable)
     {
         if (WindowsAllButton == null || !WindowsAllButton) return;
-        for (int i = 0; i < WindowsAllButton!.ChildCount; i++)
+        for (int i = 0; i < WindowsAllButton.ChildCount; i++)
         {
             var b = WindowsAllButton.GetChild(i).GameObject.GetComponent<Button>();
-            if (b != null) b!.Interactable = isEnable;
+            if (b != null) b.Interactable = isEnable;
         }
     }
 
@@ -461,13 +461,13 @@ public partial class DigitalBehaviour
         var desktop = LoadScreen(screen);
         isPassword = screen.ToLowerInvariant() == "logonscreen";
         ShowDesktop();
-        LineCode = desktop == null ? null : desktop!.Find("Password");
+        LineCode = desktop == null ? null : desktop.Find("Password");
         CurrentCount = f.Length > 4 ? f[4].Trim() : null;
         ShowUser(desktop);
         if (LineCode != null)
         {
             var line = LoadGameObject("UIItems/Prefab/WriteLine", LineCode!, Vector3.Zero, Vector3.Zero, true, "WriteLine");
-            TextWriteLine = line == null ? null : line!.Transform;
+            TextWriteLine = line == null ? null : line.Transform;
             if (TextWriteLine != null) AddSlot();
             curTextIndex = 0;
         }
@@ -475,43 +475,43 @@ public partial class DigitalBehaviour
         {
             var info = Find<Text>(desktop!, "PassInfo");
             string first = CodePart(0);
-            if (info != null) info!.Value = first.Length == 0 ? "" : first.Length.ToString(ff) + " Digit Password";
-            var image = TextWriteLine == null ? null : TextWriteLine!.GameObject.GetComponent<Image>();
-            if (image != null) image!.Enabled = false;
+            if (info != null) info.Value = first.Length == 0 ? "" : first.Length.ToString(ff) + " Digit Password";
+            var image = TextWriteLine == null ? null : TextWriteLine.GameObject.GetComponent<Image>();
+            if (image != null) image.Enabled = false;
         }
         EventButton.Add(new DoubleString("enter", f.Length > 3 ? f[3].Trim() : screen, false, null));
-        WindowsAllButton = desktop == null ? null : desktop!.Find("AllButton");
+        WindowsAllButton = desktop == null ? null : desktop.Find("AllButton");
     }
 
     private static T? Find<T>(Transform root, string path) where T : Component
     {
         var node = root.Find(path);
-        return node == null ? null : node!.GameObject.GetComponent<T>();
+        return node == null ? null : node.GameObject.GetComponent<T>();
     }
 
     private Transform? LoadScreen(string screen)
     {
         if (WindowsDesktop == null) return null;
-        var old = WindowsDesktop!.Find("Desktop");
+        var old = WindowsDesktop.Find("Desktop");
         if (old != null)
         {
-            old!.SetParent(null, false);
+            old.SetParent(null, false);
             Destroy(old.GameObject);
         }
         if (screen.Length == 0) return null;
         var made = LoadGameObject("UIItems/Prefab/" + screen, WindowsDesktop, Vector3.Zero, Vector3.Zero, true, "Desktop");
         if (made == null) return null;
-        made!.Transform.SetAsFirstSibling();
+        made.Transform.SetAsFirstSibling();
         return made.Transform;
     }
 
     private void ShowDesktop()
     {
         if (WindowsDesktop == null) return;
-        var anim = WindowsDesktop!.GameObject.GetComponent<Animator>();
+        var anim = WindowsDesktop.GameObject.GetComponent<Animator>();
         if (anim != null)
         {
-            anim!.Enabled = true;
+            anim.Enabled = true;
             anim.CrossFade("StartAnim", 0f);
             anim.SetBool("isShowOff", true);
         }
@@ -522,9 +522,9 @@ public partial class DigitalBehaviour
     {
         if (desktop == null) return;
         var photo = Find<Image>(desktop!, "PhotoFrame/UserPhoto");
-        if (photo != null) photo!.Sprite = string.IsNullOrEmpty(CurrentCount) ? null : Resources.Load<Sprite>("UIItems/Image/FileData/" + CurrentCount);
+        if (photo != null) photo.Sprite = string.IsNullOrEmpty(CurrentCount) ? null : Resources.Load<Sprite>("UIItems/Image/FileData/" + CurrentCount);
         var user = Find<Text>(desktop, "UserName");
-        if (user != null && !string.IsNullOrEmpty(CurrentCount)) user!.Value = DKUtils.Translate(CurrentCount, false) ?? CurrentCount!;
+        if (user != null && !string.IsNullOrEmpty(CurrentCount)) user.Value = DKUtils.Translate(CurrentCount, false) ?? CurrentCount!;
     }
 
     private Text? MessageText => WindowsDesktop == null ? null : Find<Text>(WindowsDesktop!, "Msgbox/Message/Text");
@@ -533,10 +533,10 @@ public partial class DigitalBehaviour
     public void ShowScreenMessage(string? TipeScreen, bool isEnd)
     {
         var text = MessageText;
-        var box = WindowsDesktop == null ? null : WindowsDesktop!.Find("Msgbox");
-        var anim = WindowsDesktop == null ? null : WindowsDesktop!.GameObject.GetComponent<Animator>();
-        if (anim != null) anim!.Enabled = true;
-        if (text != null) text!.GameObject.SetActive(true);
+        var box = WindowsDesktop == null ? null : WindowsDesktop.Find("Msgbox");
+        var anim = WindowsDesktop == null ? null : WindowsDesktop.GameObject.GetComponent<Animator>();
+        if (anim != null) anim.Enabled = true;
+        if (text != null) text.GameObject.SetActive(true);
         string? say = TipeScreen switch
         {
             null => "",
@@ -545,20 +545,20 @@ public partial class DigitalBehaviour
             "GOTOWELCOME" or "ENTERWINDOWS" or "CLOSEMSGBOX" => null,
             _ => TipeScreen,
         };
-        if (text != null && say != null) text!.Value = say;
+        if (text != null && say != null) text.Value = say;
         // Without the box's animation the box is shown while it has something to say.
         if (box != null)
         {
-            if (TipeScreen is "CLOSEMSGBOX" or "ENTERWINDOWS" or "GOTOWELCOME") box!.GameObject.SetActive(false);
-            else if (say != null) box!.GameObject.SetActive(true);
+            if (TipeScreen is "CLOSEMSGBOX" or "ENTERWINDOWS" or "GOTOWELCOME") box.GameObject.SetActive(false);
+            else if (say != null) box.GameObject.SetActive(true);
         }
         if (anim == null) return;
         switch (TipeScreen)
         {
-            case "GOTOWELCOME": anim!.CrossFade("GotoWelcome", 0f); break;
-            case "ENTERWINDOWS": anim!.SetBool("isShowOff", true); anim.CrossFade("StartAnim", 0f); break;
-            case "CLOSEMSGBOX": anim!.CrossFade("ShowOfMsgBox", 0f); break;
-            default: anim!.SetBool("MsgboxShow", true); anim.CrossFade("ShowMsgBox", 0f); break;
+            case "GOTOWELCOME": anim.CrossFade("GotoWelcome", 0f); break;
+            case "ENTERWINDOWS": anim.SetBool("isShowOff", true); anim.CrossFade("StartAnim", 0f); break;
+            case "CLOSEMSGBOX": anim.CrossFade("ShowOfMsgBox", 0f); break;
+            default: anim.SetBool("MsgboxShow", true); anim.CrossFade("ShowMsgBox", 0f); break;
         }
         if (isEnd) anim.SetBool("IsEnd", true);
     }
@@ -576,11 +576,11 @@ public partial class DigitalBehaviour
                 string line = raw.Trim();
                 if (line.Length == 0) continue;
                 int index = Number(line.Split('|')[0]);
-                if (index < 0 || index >= WindowsAllButton!.ChildCount) continue;
+                if (index < 0 || index >= WindowsAllButton.ChildCount) continue;
                 var button = WindowsAllButton.GetChild(index).GameObject.GetComponent<Button>();
                 if (button == null) continue;
                 var b = button;
-                button!.OnClick.RemoveAllListeners();
+                button.OnClick.RemoveAllListeners();
                 button.OnClick.AddListener(() => AddWindowsButtonEvent("SELECTAPP", line, WindowsScreen, b.Transform));
             }
             return;
@@ -590,9 +590,9 @@ public partial class DigitalBehaviour
         var app = halves[0].Trim().Split('|');
         string kind = app.Length > 1 ? app[1].Trim().ToUpperInvariant() : "";
         string textId = app.Length > 2 ? app[2].Trim() : "";
-        var screen = WindowsScreen!.Find(kind == "NOTE" ? "ShowTextScreen" : "Application");
+        var screen = WindowsScreen.Find(kind == "NOTE" ? "ShowTextScreen" : "Application");
         if (screen == null) return;
-        var text = screen!.GetComponentInChildren<Text>(true);
+        var text = screen.GetComponentInChildren<Text>(true);
         if (halves.Length > 1 && text != null)
         {
             var gen = halves[1].Trim().Split('|');
@@ -601,14 +601,14 @@ public partial class DigitalBehaviour
                 int k = Number(gen[2]);
                 string code = CodePart(k);
                 if (code.ToUpperInvariant() == "UNGENERATE") code = DKUtils.GenerateNumberStr(g.Tipe, Number(gen[1]), g.Case, null, null) ?? "";
-                text!.Value = (DKUtils.Translate(textId, false) ?? textId) + " " + code;
+                text.Value = (DKUtils.Translate(textId, false) ?? textId) + " " + code;
                 if (gameKey != null) ListingDoorChange(gameKey!, MissionEvent.GenerateNumber, code, k);
             }
         }
-        else if (text != null && textId.Length > 0) text!.Value = DKUtils.Translate(textId, false) ?? textId;
+        else if (text != null && textId.Length > 0) text.Value = DKUtils.Translate(textId, false) ?? textId;
         // One application at a time: the other screen is put away.
         var other = WindowsScreen.Find(kind == "NOTE" ? "Application" : "ShowTextScreen");
-        if (other != null) other!.GameObject.SetActive(false);
+        if (other != null) other.GameObject.SetActive(false);
         screen.GameObject.SetActive(true);
     }
 
@@ -631,7 +631,7 @@ public partial class DigitalBehaviour
     {
         // The step after a write leaves the display's word that the device is written for its three seconds.
         bool keepMessage = TipeScreen.Trim().ToUpperInvariant() == "INJECTDONE";
-        if (gMgr != null && !keepMessage) gMgr!.ShowTextDialog(null, isShow: false, SoundFX: null, TimeShow: -1, isTransleting: false, isImportant: true);
+        if (gMgr != null && !keepMessage) gMgr.ShowTextDialog(null, isShow: false, SoundFX: null, TimeShow: -1, isTransleting: false, isImportant: true);
         if (isResetKeyboard) ResetKeyboard(false);
         switch (TipeScreen.Trim().ToUpperInvariant())
         {
@@ -650,9 +650,9 @@ public partial class DigitalBehaviour
                 {
                     Sound("UI", "DigitalRejectKey");
                     yield return Wait.Seconds(0.3f);
-                    if (text != null) text!.GameObject.SetActive(!text.GameObject.ActiveSelf);
+                    if (text != null) text.GameObject.SetActive(!text.GameObject.ActiveSelf);
                 }
-                if (text != null) text!.GameObject.SetActive(true);
+                if (text != null) text.GameObject.SetActive(true);
                 ShowScreenMessage("CLOSEMSGBOX", false);
                 Letters();
                 break;
@@ -683,7 +683,7 @@ public partial class DigitalBehaviour
                 {
                     if (port) Sound("UI", "Connecting");
                     yield return Wait.Seconds(port ? 0.5f : 0.25f);
-                    if (line != null) line!.Value += ".";
+                    if (line != null) line.Value += ".";
                 }
                 StopAllRoutines();
                 StartRoutine(WaitingEnter(port ? (isPass ? "DONECONNECTPORT" : "FAILCONNECTPORT") : (isPass ? "DONEAUTHENPASS" : "FAILAUTHENPASS"), isPass, true));
@@ -706,9 +706,9 @@ public partial class DigitalBehaviour
                 {
                     if (looping) Sound("UI", "DigitalRejectKey");
                     yield return Wait.Seconds(port ? 0.25f : 0.3f);
-                    if (line != null) line!.GameObject.SetActive(!line.GameObject.ActiveSelf);
+                    if (line != null) line.GameObject.SetActive(!line.GameObject.ActiveSelf);
                 }
-                if (line != null) line!.GameObject.SetActive(true);
+                if (line != null) line.GameObject.SetActive(true);
                 NextScript(isPass);
                 break;
             }
@@ -724,16 +724,16 @@ public partial class DigitalBehaviour
         string screen = f.Length > 0 ? f[0].Trim() : "";
         var desktop = LoadScreen(screen);
         isPassword = screen.ToLowerInvariant() == "logonscreen";
-        if (desktop != null) WindowsAllButton = desktop!.Find("AllButton");
+        if (desktop != null) WindowsAllButton = desktop.Find("AllButton");
         EventButton.Add(new DoubleString("enter", screen, false, null));
         ShowScreenMessage("ENTERWINDOWS", false);
-        if (WindowsDesktop != null) WindowsDesktop!.GameObject.SetActive(true);
+        if (WindowsDesktop != null) WindowsDesktop.GameObject.SetActive(true);
         ShowUser(desktop);
         bool apps = screen.ToUpperInvariant() == "WINDOWSDESKTOP";
         bool connected = !apps && CheckObjectExist() != null;
         if (apps && desktop != null) AddWindowsButtonEvent("ADDEVENT", f.Length > 1 ? f[1].Trim() : "", desktop, null);
         ShowStatus(desktop, connected);
-        if (apps || gameKey == null || gameKey!.DoorLink.Length == 0)
+        if (apps || gameKey == null || gameKey.DoorLink.Length == 0)
         {
             KeysOff();
             return;
@@ -752,11 +752,11 @@ public partial class DigitalBehaviour
         if (CodeLines == null) return null;
         var line = LoadGameObject("UIItems/Prefab/CodeContent", CodeLines!, Vector3.Zero, Vector3.Zero, true, null);
         if (line == null) return null;
-        LineCode = line!.Transform;
+        LineCode = line.Transform;
         var t = Find<Text>(line.Transform, "Text");
         if (t != null)
         {
-            t!.Value = text;
+            t.Value = text;
             t.Color = colour;
         }
         return t;
@@ -783,7 +783,7 @@ public partial class DigitalBehaviour
         var desc = record == null ? Array.Empty<string>() : (record.Desc ?? "").Trim().Split('|');
         bool isCountinue = true;
         ResetKeyboard(false);
-        if (gMgr != null) gMgr!.ShowTextDialog(null, isShow: false, SoundFX: null, TimeShow: -1, isTransleting: false, isImportant: true);
+        if (gMgr != null) gMgr.ShowTextDialog(null, isShow: false, SoundFX: null, TimeShow: -1, isTransleting: false, isImportant: true);
         EventButton = new List<DoubleString>();
         foreach (var raw in lines)
         {
@@ -840,15 +840,15 @@ public partial class DigitalBehaviour
                 var made = LoadGameObject("UIItems/Prefab/" + (word == "LOADING" ? "LoadCodeScript" : "CodeContent"), CodeLines!, Vector3.Zero, Vector3.Zero, true, null);
                 if (made != null)
                 {
-                    LineCode = made!.Transform;
+                    LineCode = made.Transform;
                     var t = Find<Text>(made.Transform, "Text");
                     if (t != null)
                     {
-                        t!.Value = text;
+                        t.Value = text;
                         t.Color = colour;
                     }
                     var height = made.GetComponent<LayoutElement>();
-                    if (size != 1 && height != null) height!.PreferredHeight = 45;
+                    if (size != 1 && height != null) height.PreferredHeight = 45;
                 }
             }
             if (mode == "c" && word != "LOADING" && f.Length > 4 && Generator(f[4].Trim()) is { } g && entry.Length == 3 && LineCode != null)
@@ -871,7 +871,7 @@ public partial class DigitalBehaviour
                 isCountinue = false;
                 var pos = new Vector3(desc.Length > 2 ? Number(desc[2]) : 0, desc.Length > 3 ? Number(desc[3]) : 0, 0);
                 var line = LoadGameObject("UIItems/Prefab/WriteLine", LineCode!, pos, Vector3.Zero, true, "WriteLine");
-                TextWriteLine = line == null ? null : line!.Transform;
+                TextWriteLine = line == null ? null : line.Transform;
                 isPassword = false;
                 if (TextWriteLine != null) AddSlot();
                 curTextIndex = 0;
@@ -918,9 +918,9 @@ public partial class DigitalBehaviour
     {
         var made = LoadGameObject("UIItems/Prefab/CodeContentColor", CodeLines!, Vector3.Zero, Vector3.Zero, true, null);
         if (made == null) return;
-        LineCode = made!.Transform;
+        LineCode = made.Transform;
         var height = made.GetComponent<LayoutElement>();
-        if (height != null) height!.PreferredHeight = size == 1 ? 22 : 45;
+        if (height != null) height.PreferredHeight = size == 1 ? 22 : 45;
         var colours = WordColours(wordColours);
         var words = text.Split(' ');
         float x = 0f;
@@ -931,11 +931,11 @@ public partial class DigitalBehaviour
             var slot = LoadGameObject("UIItems/Prefab/TextColorize", LineCode, new Vector3(x, 0, 0), Vector3.Zero, true, null);
             if (slot != null)
             {
-                if (slot!.Transform is RectTransform rt) rt.SizeDelta = new Vector2(12f * words[i].Length, 24f);
+                if (slot.Transform is RectTransform rt) rt.SizeDelta = new Vector2(12f * words[i].Length, 24f);
                 var t = slot.GetComponent<Text>();
                 if (t != null)
                 {
-                    t!.Value = word;
+                    t.Value = word;
                     t.Color = colours.TryGetValue(i, out var c) ? c : DefaultText;
                 }
             }
@@ -985,13 +985,13 @@ public partial class DigitalBehaviour
         if (line == null) return;
         foreach (char ch in myText.Trim())
         {
-            var slot = LoadGameObject("UIItems/Prefab/TextCode", line!.Transform, Vector3.Zero, Vector3.Zero, true, null);
-            var t = slot == null ? null : slot!.GetComponent<Text>();
+            var slot = LoadGameObject("UIItems/Prefab/TextCode", line.Transform, Vector3.Zero, Vector3.Zero, true, null);
+            var t = slot == null ? null : slot.GetComponent<Text>();
             if (t == null) continue;
-            t!.Value = ch.ToString();
+            t.Value = ch.ToString();
             t.Color = myColor;
             var caret = slot!.Transform.Find("Caret");
-            if (caret != null) caret!.GameObject.SetActive(false);
+            if (caret != null) caret.GameObject.SetActive(false);
         }
     }
 
@@ -1013,13 +1013,13 @@ public partial class DigitalBehaviour
         TheDoor.TheCode = InsertStringOnSplitter(TheDoor.TheCode, strChange, ChangeIdx, '|');
         Record(TheDoor, eventChange);
         if (gameKey == null) return;
-        var source = (gameKey!.TheCode ?? "").Split('|');
+        var source = (gameKey.TheCode ?? "").Split('|');
         foreach (var link in gameKey.DoorLink)
         {
             if (link == null || link.Action != MissionEvent.GenerateNumber || link.ObjectID != ChangeIdx || link.TransformObject == null) continue;
-            var linked = link.TransformObject!.GameObject.GetComponent<GameKeyManager>();
+            var linked = link.TransformObject.GameObject.GetComponent<GameKeyManager>();
             if (linked == null) continue;
-            linked!.TheCode = string.IsNullOrEmpty(link.StrTransform) ? strChange : MapParts(linked.TheCode, source, link.StrTransform!, linked.Name);
+            linked.TheCode = string.IsNullOrEmpty(link.StrTransform) ? strChange : MapParts(linked.TheCode, source, link.StrTransform!, linked.Name);
             Record(linked, MissionEvent.GenerateNumber);
         }
     }
@@ -1047,7 +1047,7 @@ public partial class DigitalBehaviour
     {
         var node = door.Transform;
         var record = new StoryTriggerAction(door.GameObject.InstanceId, node, GameKeyManager.PathOf(node), door.TheCode, true, action);
-        if (gMgr != null) gMgr!.ListingGameObjectStory(record, false);
+        if (gMgr != null) gMgr.ListingGameObjectStory(record, false);
     }
 
     // ---- shared ----
@@ -1064,8 +1064,8 @@ public partial class DigitalBehaviour
     {
         var ui = Engine.GetSystem<UISystem>();
         if (ui == null) return;
-        if (take) ui!.Focus.TextEntry = GameObject;
-        else if (ui!.Focus.TextEntry == GameObject) ui.Focus.TextEntry = null;
+        if (take) ui.Focus.TextEntry = GameObject;
+        else if (ui.Focus.TextEntry == GameObject) ui.Focus.TextEntry = null;
     }
 
     protected override void OnDestroy()
@@ -1083,7 +1083,7 @@ public partial class DigitalBehaviour
         foreach (var name in Commands)
         {
             var button = KeyButton(name);
-            if (button == null || button!.Shortcut == Key.None) continue;
+            if (button == null || button.Shortcut == Key.None) continue;
             if (Input.GetKeyDown(button.Shortcut) || (name == "shift" && Input.GetKeyUp(button.Shortcut))) PressPhysical(name);
         }
         if (Input.GetKeyDown(Key.KeypadEnter)) PressPhysical("enter");
@@ -1107,7 +1107,7 @@ public partial class DigitalBehaviour
     private void PressPhysical(string key)
     {
         var button = KeyButton(key);
-        if (button == null || !button!.Interactable) return;
+        if (button == null || !button.Interactable) return;
         button.OnClick.Invoke();
     }
 }

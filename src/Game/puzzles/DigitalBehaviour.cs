@@ -59,7 +59,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
         if (copy == null) return null;
         var panel = copy.GetComponent<DigitalBehaviour>();
         if (panel == null) panel = copy.AddComponent<DigitalBehaviour>();
-        panel!.InitializePanel(true, door, true);
+        panel.InitializePanel(true, door, true);
         return panel;
     }
 
@@ -73,7 +73,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
     private Text? T(string path)
     {
         var node = Transform.Find(path);
-        return node == null ? null : node!.GameObject.GetComponent<Text>();
+        return node == null ? null : node.GameObject.GetComponent<Text>();
     }
 
     private void Sound(string category, string name) =>
@@ -93,16 +93,16 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
         CurrentCount = null;
         gameKey = NewGameKey;
         var manager = GameObject.Find("GAMEMANAGER");
-        gMgr = manager == null ? null : manager!.GetComponent<GameManager>();
-        if (gMgr != null) gMgr!.ShowTextDialog(null, isShow: false, SoundFX: null, TimeShow: -1, isTransleting: false, isImportant: true);
+        gMgr = manager == null ? null : manager.GetComponent<GameManager>();
+        if (gMgr != null) gMgr.ShowTextDialog(null, isShow: false, SoundFX: null, TimeShow: -1, isTransleting: false, isImportant: true);
         var cam = GameObject.Find("DKThirdPersonCamera");
-        DKCam = cam == null ? null : cam!.GetComponentInChildren<Camera>();
+        DKCam = cam == null ? null : cam.GetComponentInChildren<Camera>();
         myAudio = GetComponent<AudioSource>();
         var controller = GameObject.Find("ControllerDKThirdPerson");
-        MainCanvas = controller == null ? null : controller!.Transform.Find("MainCanvas");
+        MainCanvas = controller == null ? null : controller.Transform.Find("MainCanvas");
         Panel = Transform;
         if (gameKey == null) return;
-        doorType = gameKey!.doorType;
+        doorType = gameKey.doorType;
 
         switch (doorType)
         {
@@ -141,18 +141,18 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
     private void BindKey(string name, string key)
     {
         var node = KeyboardButton!.Find(name);
-        var button = node == null ? null : node!.GameObject.GetComponent<Button>();
+        var button = node == null ? null : node.GameObject.GetComponent<Button>();
         if (button == null) return;
-        button!.OnClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(() => PressButton(button, key, false, false));
     }
 
     private void BindWheel(string path, string key)
     {
         var node = Transform.Find(path);
-        var button = node == null ? null : node!.GameObject.GetComponent<Button>();
+        var button = node == null ? null : node.GameObject.GetComponent<Button>();
         if (button == null) return;
-        button!.OnClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(() => PressButton(button, key, false, false));
     }
 
@@ -160,9 +160,9 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
     public void PlaceOverKeyPoint()
     {
         if (gameKey == null || DKCam == null) return;
-        var point = gameKey!.Transform.Find("KeyPoint");
+        var point = gameKey.Transform.Find("KeyPoint");
         if (point == null) point = gameKey.Transform;
-        var s = DKCam!.WorldToScreenPoint(point!.Position);
+        var s = DKCam.WorldToScreenPoint(point.Position);
         Transform.Position = s.Z < 0f ? Vector3.Zero : new Vector3(s.X, s.Y, Transform.Position.Z);
     }
 
@@ -181,20 +181,20 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
         var anim = btn.GameObject.GetComponent<Animator>();
         var select = btn.Transform.Find("Select");
         if (anim == null || select == null) return;
-        select!.GameObject.SetActive(false);
-        anim!.Enabled = true;
+        select.GameObject.SetActive(false);
+        anim.Enabled = true;
         anim.CrossFade("ButtonPanelPress", 0f);
     }
 
     private Text? KeypadText => T("Board/Panel/ScreenPanel/Text");
 
     // A door without a code takes no digits and never passes.
-    private string DoorCode => gameKey == null ? "" : gameKey!.TheCode ?? "";
+    private string DoorCode => gameKey == null ? "" : gameKey.TheCode ?? "";
 
     private void Keypad(string key)
     {
         var display = KeypadText;
-        string shown = display == null ? "" : display!.Value ?? "";
+        string shown = display == null ? "" : display.Value ?? "";
         if (!IsInvoking(nameof(TimerDoorPanel)))
         {
             if (key == "99")
@@ -221,7 +221,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
                 CurrentCount = null;
                 if (shown.Length < DoorCode.Length) shown += key;
             }
-            if (display != null) display!.Value = shown;
+            if (display != null) display.Value = shown;
         }
         Sound("UI", "Type Xylocarillon");
     }
@@ -230,7 +230,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
     /// or the display is cleared for another try.</summary>
     public void TimerDoorPanel()
     {
-        if (MainCanvas == null || (MainCanvas!.Find("ComputerScreen") == null && MainCanvas.Find("ButtonNumberPanel") == null))
+        if (MainCanvas == null || (MainCanvas.Find("ComputerScreen") == null && MainCanvas.Find("ButtonNumberPanel") == null))
         {
             CancelInvoke(nameof(TimerDoorPanel));
             if (CurrentCount == Pass && gameKey != null) OpenDoor();
@@ -242,14 +242,14 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
         Intcount++;
         if (text != null)
         {
-            text!.Color = CurrentCount == Denied ? new Color(1f, 0.27f, 0.27f, 1f) : new Color(0f, 1f, 0f, 1f);
+            text.Color = CurrentCount == Denied ? new Color(1f, 0.27f, 0.27f, 1f) : new Color(0f, 1f, 0f, 1f);
             text.Value = CurrentCount ?? "";
             bool hidden = !text.GameObject.ActiveSelf;
             text.GameObject.SetActive(hidden);
             if (hidden) Sound("UI", CurrentCount == Pass ? "DigitalAccept" : "DigitalReject");
         }
         if (Intcount < 5) return;
-        if (text != null) text!.GameObject.SetActive(true);
+        if (text != null) text.GameObject.SetActive(true);
         bool passed = CurrentCount == Pass && gameKey != null;
         if (passed)
         {
@@ -259,7 +259,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
         }
         if (text != null)
         {
-            text!.Color = new Color(0f, 1f, 0f, 1f);
+            text.Color = new Color(0f, 1f, 0f, 1f);
             text.Value = "";
         }
         CancelInvoke(nameof(TimerDoorPanel));
@@ -281,7 +281,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
     private void OpenDoor() =>
         gameKey!.OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
 
-    private string Answer => (gameKey == null ? "" : (gameKey!.TheCode ?? "").Trim()).Split('|') is var p && p.Length > 1 ? p[1] : "";
+    private string Answer => (gameKey == null ? "" : (gameKey.TheCode ?? "").Trim()).Split('|') is var p && p.Length > 1 ? p[1] : "";
 
     private void Wheels(string key, bool StartCode)
     {
@@ -296,9 +296,9 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
             case "CMDENTER":
             {
                 if (gameKey == null) return;
-                Transform? door = gameKey!.Transform;
+                Transform? door = gameKey.Transform;
                 var record = new StoryTriggerAction(gameKey.GameObject.InstanceId, door, GameKeyManager.PathOf(door), KODE + "|" + answer, true, MissionEvent.GenerateNumber);
-                if (gMgr != null) gMgr!.ListingGameObjectStory(record, false);
+                if (gMgr != null) gMgr.ListingGameObjectStory(record, false);
                 gameKey.TheCode = KODE + "|" + answer;
                 if (KODE.Trim() == answer)
                 {
@@ -327,10 +327,10 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
                 PressButton(null, "cmdEnter", false, false);
                 if (!StartCode && wheel != null)
                 {
-                    var anim = wheel!.GameObject.GetComponent<Animator>();
+                    var anim = wheel.GameObject.GetComponent<Animator>();
                     if (anim != null)
                     {
-                        anim!.SetBool("Run", true);
+                        anim.SetBool("Run", true);
                         Sound("UI", "TakeWeapon");
                     }
                 }
@@ -341,13 +341,13 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
 
     private void ShowRoll(Transform? wheel, string roll, int digit)
     {
-        var node = wheel == null ? null : wheel!.Find(roll);
+        var node = wheel == null ? null : wheel.Find(roll);
         if (node == null) return;
         void Set(string name, int d)
         {
-            var t = node!.Find(name);
-            var text = t == null ? null : t!.GameObject.GetComponent<Text>();
-            if (text != null) text!.Value = (((d % 10) + 10) % 10).ToString(ff);
+            var t = node.Find(name);
+            var text = t == null ? null : t.GameObject.GetComponent<Text>();
+            if (text != null) text.Value = (((d % 10) + 10) % 10).ToString(ff);
         }
         Set("Text", digit);
         Set("Text_Up", digit + 1);
@@ -357,7 +357,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
     private void Solved()
     {
         string text = (DKUtils.Translate("SUCCESOPEN", false) ?? "SUCCESOPEN") + " " + KODE;
-        if (gMgr != null) gMgr!.ShowTextDialog(text, isShow: true, SoundFX: null, TimeShow: 3.0f, isTransleting: false, isImportant: true);
+        if (gMgr != null) gMgr.ShowTextDialog(text, isShow: true, SoundFX: null, TimeShow: 3.0f, isTransleting: false, isImportant: true);
     }
 
     /// <summary>The closing step of the dial and the wheels: the panel shuts and the door tests the code.</summary>
@@ -377,7 +377,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
         {
             InitializePanel(false, door, false);
             Destroy(GameObject);
-            if (door != null) door!.TestOpenLock(code, true, null);
+            if (door != null) door.TestOpenLock(code, true, null);
         }
     }
 
@@ -393,7 +393,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
     public float GetAngleRotation(Vector2 touchPos)
     {
         if (TurningKey == null) return 0f;
-        var p = TurningKey!.Position;
+        var p = TurningKey.Position;
         var v = Vector3.Normalize(new Vector3(touchPos.X - p.X, touchPos.Y - p.Y, -p.Z));
         return MathF.Atan2(v.Y, v.X) * 57.29578f - 90f;
     }
@@ -402,7 +402,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
     {
         if (doorType != DoorType.TurningKey || TurningKey == null) return;
         CodeAuthenIdx = -1;
-        BeginTouchRotation = TurningKey!.EulerAngles.Z;
+        BeginTouchRotation = TurningKey.EulerAngles.Z;
         BeginTouchDegree = GetAngleRotation(eventData.Position);
     }
 
@@ -410,7 +410,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
     {
         if (doorType != DoorType.TurningKey || TurningKey == null) return;
         if (Time.Now - timeStamp <= 0.15f) return;
-        TurningKey!.EulerAngles = new Vector3(0f, 0f, GetAngleRotation(eventData.Position) - BeginTouchDegree + BeginTouchRotation);
+        TurningKey.EulerAngles = new Vector3(0f, 0f, GetAngleRotation(eventData.Position) - BeginTouchDegree + BeginTouchRotation);
         SnapDial();
     }
 
@@ -437,7 +437,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
     public void SnapDial()
     {
         if (TurningKey == null) return;
-        float z = TurningKey!.LocalEulerAngles.Z % 360f;
+        float z = TurningKey.LocalEulerAngles.Z % 360f;
         if (z < 0) z += 360f;
         float q = z / 36f;
         int i = (int)MathF.Floor(q);
@@ -457,7 +457,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
 
     protected override void FixedUpdate()
     {
-        if (gameKey == null || gMgr == null || gMgr!.MainPlayer == null)
+        if (gameKey == null || gMgr == null || gMgr.MainPlayer == null)
         {
             if (!isShutDown)
             {
@@ -466,7 +466,7 @@ public partial class DigitalBehaviour : Behaviour, IPointerDownHandler, IPointer
             }
             return;
         }
-        if (!isShutDown && Vector3.Distance(gMgr.MainPlayer!.Transform.Position, gameKey!.Transform.Position) >= WalkAwayDistance)
+        if (!isShutDown && Vector3.Distance(gMgr.MainPlayer.Transform.Position, gameKey.Transform.Position) >= WalkAwayDistance)
         {
             isShutDown = true;
             FinishPendingPass();

@@ -14,7 +14,7 @@ public partial class GameKeyManager
         // A locked lift door stays shut until something unlocks it; walking up to it does not.
         if (doorType == DoorType.Elevator && Locked && !isOpen) return false;
         foreach (var door in DoorOpen)
-            if (door != null && !door!.hasOpen) return false;
+            if (door != null && !door.hasOpen) return false;
         return true;
     }
 
@@ -101,23 +101,23 @@ public partial class GameKeyManager
                 if (cardTooLow) id = "CARDNEEDHIGHLEVEL";
                 else if (!string.IsNullOrEmpty(NotMatchIDLang))
                 {
-                    var parts = NotMatchIDLang!.Split('|');
+                    var parts = NotMatchIDLang.Split('|');
                     if (parts.Length >= 3) id = parts[2].Trim().ToUpperInvariant() == code.Trim().ToUpperInvariant() ? parts[0].Trim() : parts[1].Trim();
                     else id = NotMatchIDLang;
                 }
             }
             if (string.IsNullOrEmpty(id) || OnError) id = message;
             if (!string.IsNullOrEmpty(id) && gMgr != null)
-                gMgr!.ShowTextDialog(id, isShow: true, SoundFX: null, TimeShow: -1, isTransleting: true, isImportant: true);
+                gMgr.ShowTextDialog(id, isShow: true, SoundFX: null, TimeShow: -1, isTransleting: true, isImportant: true);
         }
         else
         {
             if (askAgain) ShowOpenDirect();
-            if (ItemPoint != null) ItemPoint!.GameObject.SetActive(false);
+            if (ItemPoint != null) ItemPoint.GameObject.SetActive(false);
             if (!isUseClose)
             {
                 var control = MainControl();
-                if (control != null) control!.ShowOpenGameKey(doorType, isShow: false, IsOpenDoor: false, this);
+                if (control != null) control.ShowOpenGameKey(doorType, isShow: false, IsOpenDoor: false, this);
             }
             if (doorType != DoorType.Handle) CheckAfterDone(-1);
         }
@@ -146,15 +146,15 @@ public partial class GameKeyManager
         if (!TryDeviceNames(link, out var name, out var parentPath)) return;
         var injector = Transform.Find("Injector");
         if (injector == null) injector = Transform;
-        var made = LoadGameObject(link.StrTransform!.Trim(), injector, injector!.Position, injector.EulerAngles, isLocal: false, name);
+        var made = LoadGameObject(link.StrTransform!.Trim(), injector, injector.Position, injector.EulerAngles, isLocal: false, name);
         if (made == null) return;
-        if (gMgr != null && itemInfo is not null) gMgr!.SetItemInfoToBehaviour(made!.Transform, itemInfo, false);
-        link.TransformObject = made!.Transform;
+        if (gMgr != null && itemInfo is not null) gMgr.SetItemInfoToBehaviour(made.Transform, itemInfo, false);
+        link.TransformObject = made.Transform;
         link.ObjectID = made.InstanceId;
         var parent = GetGameObject(parentPath);
         if (parent != null) made.Transform.SetParent(parent, true);
         link.PosRotParent = DeviceRecord(made.Transform, parentPath, itemInfo);
-        if (gMgr != null) gMgr!.ListingGameObjectStory(link, false);
+        if (gMgr != null) gMgr.ListingGameObjectStory(link, false);
     }
 
     private string DeviceRecord(Transform device, string parentPath, ItemInfo? item)
@@ -233,13 +233,13 @@ public partial class GameKeyManager
         TheCode = string.Join("|", made);
         if (gMgr == null) return;
         Transform? self = Transform;
-        gMgr!.ListingGameObjectStory(new StoryTriggerAction(GameObject.InstanceId, Transform, GetObjectHierarcy(ref self, null), TheCode, true, MissionEvent.GenerateNumber), false);
+        gMgr.ListingGameObjectStory(new StoryTriggerAction(GameObject.InstanceId, Transform, GetObjectHierarcy(ref self, null), TheCode, true, MissionEvent.GenerateNumber), false);
         if (parts.Length < 3) return;
         foreach (var path in parts[2].Split('%'))
         {
             var linked = GetGameObject(path);
             if (linked == null) continue;
-            gMgr!.ListingGameObjectStory(new StoryTriggerAction(linked!.GameObject.InstanceId, linked, path, TheCode, true, MissionEvent.GenerateNumber), false);
+            gMgr.ListingGameObjectStory(new StoryTriggerAction(linked.GameObject.InstanceId, linked, path, TheCode, true, MissionEvent.GenerateNumber), false);
         }
     }
 

@@ -32,9 +32,9 @@ public partial class GameKeyManager
         if (OpenIt)
         {
             hasOpen = true;
-            if (gMgr != null) gMgr!.OpenDoorsMap(true, Name, FloorParent == null ? null : FloorParent!.Name);
-            if (Platform != null) Platform!.GameObject.SetActive(false);
-            if (ItemPoint != null) ItemPoint!.GameObject.SetActive(false);
+            if (gMgr != null) gMgr.OpenDoorsMap(true, Name, FloorParent == null ? null : FloorParent.Name);
+            if (Platform != null) Platform.GameObject.SetActive(false);
+            if (ItemPoint != null) ItemPoint.GameObject.SetActive(false);
             Locked = false;
             if (isOpenLockOnly)
             {
@@ -46,8 +46,8 @@ public partial class GameKeyManager
         {
             if (isOpenLockOnly) Locked = true;
             var cover = Transform.Find("COVER");
-            if (cover != null) cover!.GameObject.SetActive(true);
-            if (ItemPoint != null) ItemPoint!.GameObject.SetActive(true);
+            if (cover != null) cover.GameObject.SetActive(true);
+            if (ItemPoint != null) ItemPoint.GameObject.SetActive(true);
         }
 
         if (!isUseInvoke)
@@ -63,7 +63,7 @@ public partial class GameKeyManager
         }
         else RunningDoor();
 
-        if (Platform != null && Locked) Platform!.GameObject.SetActive(true);
+        if (Platform != null && Locked) Platform.GameObject.SetActive(true);
         ListingToGameDoor();
     }
 
@@ -74,8 +74,8 @@ public partial class GameKeyManager
             var leaf = DoorObject[i];
             if (leaf == null) continue;
             var pose = Target(i, open);
-            if (isSliderDoor) leaf!.LocalPosition = pose;
-            else leaf!.LocalEulerAngles = pose;
+            if (isSliderDoor) leaf.LocalPosition = pose;
+            else leaf.LocalEulerAngles = pose;
         }
     }
 
@@ -87,13 +87,13 @@ public partial class GameKeyManager
 
     private void SizeObstacles(bool open)
     {
-        if (Transform.Parent != null && Transform.Parent!.Name.ToUpperInvariant() == "SEATPOINT") return;
+        if (Transform.Parent != null && Transform.Parent.Name.ToUpperInvariant() == "SEATPOINT") return;
         foreach (var leaf in DoorObject)
         {
             if (leaf == null) continue;
-            var obstacle = leaf!.GameObject.GetComponent<NavMeshObstacle>();
+            var obstacle = leaf.GameObject.GetComponent<NavMeshObstacle>();
             if (obstacle == null) continue;
-            obstacle!.Size = obstacle.Size with { Z = open ? 0.1f : 0.86f };
+            obstacle.Size = obstacle.Size with { Z = open ? 0.1f : 0.86f };
         }
     }
 
@@ -121,8 +121,8 @@ public partial class GameKeyManager
         if (!hasPlayAudio)
         {
             hasPlayAudio = true;
-            bool chiming = doorType == DoorType.Elevator && myAudio != null && myAudio!.IsPlaying
-                && myAudio!.Clip is not null && myAudio!.Clip!.Name == "ElevatorDing";
+            bool chiming = doorType == DoorType.Elevator && myAudio != null && myAudio.IsPlaying
+                && myAudio.Clip is not null && myAudio.Clip.Name == "ElevatorDing";
             if (!chiming) PlayDoorSound("Slide", loop: isSliderDoor);
         }
 
@@ -137,13 +137,13 @@ public partial class GameKeyManager
             {
                 float speed = 0.5f;
                 if (!string.IsNullOrWhiteSpace(CodeLine) && float.TryParse(CodeLine.Trim(), System.Globalization.NumberStyles.Float, ff, out var s)) speed = s;
-                leaf!.LocalPosition = MoveTowards(leaf.LocalPosition, target, speed * dt);
+                leaf.LocalPosition = MoveTowards(leaf.LocalPosition, target, speed * dt);
                 if (Vector3.Distance(leaf.LocalPosition, target) > 0.001f) allDone = false;
             }
             else
             {
                 var goal = FromEuler(target);
-                var now = leaf!.LocalRotation;
+                var now = leaf.LocalRotation;
                 float angle = Angle(now, goal);
                 if (doorType == DoorType.Handle)
                     leaf.LocalRotation = Quaternion.Slerp(now, goal, MathF.Min(1f, (angle <= 120f ? 10f : 0.2f) * dt));
@@ -211,7 +211,7 @@ public partial class GameKeyManager
     public IEnumerator OpenDelay(float WaitingTime, bool isOpenDoor)
     {
         if (WaitingTime == 0 || (isOpenDoor && !CheckPassDoor(false))) yield break;
-        if (doorType == DoorType.Elevator && AudioSource2 != null && !AudioSource2!.IsPlaying)
+        if (doorType == DoorType.Elevator && AudioSource2 != null && !AudioSource2.IsPlaying)
             DKUtils.PlayClipsound(DKUtils.FindAudio("Door", "ElevatorDing"), AudioSource2, ContinueSound: false, Looping: false, isListing: false);
         yield return Wait.Seconds(WaitingTime);
         HasCallAfter = false;

@@ -9,7 +9,7 @@ public partial class GameKeyManager
     /// <summary>Hands the door's state to the game manager's door list: "floor|door" and four flags.</summary>
     public void ListingToGameDoor()
     {
-        if (FloorParent == null && Transform.Parent != null) FloorParent = Transform.Parent!.Parent;
+        if (FloorParent == null && Transform.Parent != null) FloorParent = Transform.Parent.Parent;
         if (gMgr == null) return;
         // The record's "floor|door" is split at its bar when the save is read back: a name with a bar of its
         // own would restore another door, or none, so such a door keeps no record (its load said why).
@@ -19,19 +19,19 @@ public partial class GameKeyManager
         if (IsSeatDoor()) return;
         bool locked = Locked || (doorType == DoorType.PassPrintDoor && PassAuto);
         string flags = string.Join("|", new[] { locked, OpenOrder, OnError, hasOpen }.Select(b => b ? "True" : "False"));
-        string floor = FloorParent == null ? "" : FloorParent!.Name.Trim();
+        string floor = FloorParent == null ? "" : FloorParent.Name.Trim();
         var record = new StoryTriggerAction(-1, Transform, floor + "|" + Name.Trim(), flags, true, MissionEvent.None);
-        gMgr!.ListingGameObjectStory(record, true);
+        gMgr.ListingGameObjectStory(record, true);
     }
 
     private bool IsSeatDoor() =>
-        Transform.Parent != null && Transform.Parent!.Name == "SEATPOINT" && Transform.Parent.Parent != null
-        && Transform.Parent.Parent!.GameObject.GetComponent<Dravik.Vechile.TransporterBehaviour>() != null;
+        Transform.Parent != null && Transform.Parent.Name == "SEATPOINT" && Transform.Parent.Parent != null
+        && Transform.Parent.Parent.GameObject.GetComponent<Dravik.Vechile.TransporterBehaviour>() != null;
 
     /// <summary>Whether the door's name and its floor's name can stand in a door record (no "|" in either).</summary>
     public bool RecordableName()
     {
-        string floor = FloorParent == null ? "" : FloorParent!.Name;
+        string floor = FloorParent == null ? "" : FloorParent.Name;
         return !Name.Contains('|', StringComparison.Ordinal) && !floor.Contains('|', StringComparison.Ordinal);
     }
 
@@ -39,7 +39,7 @@ public partial class GameKeyManager
     /// sign shown as the lock and its prerequisites stand.</summary>
     public void ResetTheDoor(int TipeOfReset, bool ResLocked, bool ResOpen, bool ResError, bool doorHasOpen)
     {
-        string? floor = FloorParent == null ? null : FloorParent!.Name;
+        string? floor = FloorParent == null ? null : FloorParent.Name;
         if (TipeOfReset == 0)
         {
             CancelInvoke();
@@ -49,8 +49,8 @@ public partial class GameKeyManager
             hasOpen = basicOpen;
             OnError = basicError;
             OpentheDoor(basicOpen, isUseInvoke: false, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
-            if (gMgr != null) gMgr!.OpenDoorsMap(basicOpen || !basicLocked, Name, floor);
-            if (ItemPoint != null && Locked) ItemPoint!.GameObject.SetActive(true);
+            if (gMgr != null) gMgr.OpenDoorsMap(basicOpen || !basicLocked, Name, floor);
+            if (ItemPoint != null && Locked) ItemPoint.GameObject.SetActive(true);
             if (!string.IsNullOrEmpty(GeneratorCode)) GeneraterCodeKey();
             else if (!string.IsNullOrEmpty(StartCode)) TheCode = StartCode;
             if (doorType == DoorType.ObjectAdjuster) CheckAfterDone(-1);
@@ -64,15 +64,15 @@ public partial class GameKeyManager
             OnError = ResError;
             Locked = ResLocked;
             OpentheDoor(ResOpen && doorType != DoorType.Elevator, isUseInvoke: false, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
-            if (gMgr != null) gMgr!.OpenDoorsMap(doorHasOpen || !ResLocked, Name, floor);
-            if (ItemPoint != null) ItemPoint!.GameObject.SetActive(Locked && !hasOpen);
+            if (gMgr != null) gMgr.OpenDoorsMap(doorHasOpen || !ResLocked, Name, floor);
+            if (ItemPoint != null) ItemPoint.GameObject.SetActive(Locked && !hasOpen);
             HasCallAfter = false;
         }
         else if (TipeOfReset == 2)
         {
-            if (ItemPoint != null) ItemPoint!.GameObject.SetActive(Locked && (CheckPassDoor(false) || AlwaysShowSign));
+            if (ItemPoint != null) ItemPoint.GameObject.SetActive(Locked && (CheckPassDoor(false) || AlwaysShowSign));
         }
-        if (Platform != null) Platform!.GameObject.SetActive(Locked && !hasOpen);
+        if (Platform != null) Platform.GameObject.SetActive(Locked && !hasOpen);
     }
 
     private bool AfterHolds(AfterDone condition, bool switchRule)
@@ -105,7 +105,7 @@ public partial class GameKeyManager
         }
         HasCallAfter = true;
         if (!string.IsNullOrEmpty(Goto_GameStory_After) && gMgr != null)
-            gMgr!.RunStory(true, null, Goto_GameStory_After, false);
+            gMgr.RunStory(true, null, Goto_GameStory_After, false);
     }
 
     private void RunEntry(StoryTriggerAction entry)
@@ -122,7 +122,7 @@ public partial class GameKeyManager
                 bool show = afterDone == AfterDone.Open
                     ? entry.Action == MissionEvent.ActiveObject && on
                     : !(entry.Action == MissionEvent.ActiveObject && on);
-                entry.TransformObject!.GameObject.SetActive(show);
+                entry.TransformObject.GameObject.SetActive(show);
                 return;
             }
             case MissionEvent.ActiveObject or MissionEvent.UnactiveObject:
@@ -130,7 +130,7 @@ public partial class GameKeyManager
                 if (entry.TransformObject == null && !string.IsNullOrEmpty(entry.StrTransform) && !string.IsNullOrEmpty(entry.PosRotParent))
                 {
                     Transform? found = null;
-                    GetObjectHierarcy(ref found, entry.StrTransform!.Trim());
+                    GetObjectHierarcy(ref found, entry.StrTransform.Trim());
                     entry.TransformObject = found;
                 }
                 if (entry.TransformObject == null) return;
@@ -167,10 +167,10 @@ public partial class GameKeyManager
                     return;
                 }
                 if (entry.TransformObject != null) return;
-                string name = entry.StrTransform!.Split('/')[^1] + "|Res";
+                string name = entry.StrTransform.Split('/')[^1] + "|Res";
                 var made = LoadGameObject(entry.StrTransform!, parent, pos, rot, isLocal: false, name);
                 if (made == null) return;
-                made!.Transform.LocalPosition = pos;
+                made.Transform.LocalPosition = pos;
                 made.Transform.LocalEulerAngles = rot;
                 made.Name = name;
                 made.SetActive(entry.isActive);
@@ -181,9 +181,9 @@ public partial class GameKeyManager
             }
             case MissionEvent.Unlock:
             {
-                var other = entry.TransformObject == null ? null : entry.TransformObject!.GameObject.GetComponent<GameKeyManager>();
+                var other = entry.TransformObject == null ? null : entry.TransformObject.GameObject.GetComponent<GameKeyManager>();
                 if (other == null) return;
-                bool sameRoom = other!.Transform.Parent == Transform.Parent;
+                bool sameRoom = other.Transform.Parent == Transform.Parent;
                 if (sameRoom && other.DoorObject.Length > 0)
                     other.OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
                 else
@@ -192,8 +192,8 @@ public partial class GameKeyManager
             }
             case MissionEvent.FixError:
             {
-                var other = entry.TransformObject == null ? null : entry.TransformObject!.GameObject.GetComponent<GameKeyManager>();
-                if (other != null) other!.OnError = false;
+                var other = entry.TransformObject == null ? null : entry.TransformObject.GameObject.GetComponent<GameKeyManager>();
+                if (other != null) other.OnError = false;
                 return;
             }
             case MissionEvent.MoveTransform:
@@ -204,13 +204,13 @@ public partial class GameKeyManager
                 return;
             }
             case MissionEvent.StopSound:
-                if (gMgr != null) gMgr!.PlayingOSTMusic(false, null);
+                if (gMgr != null) gMgr.PlayingOSTMusic(false, null);
                 return;
             case MissionEvent.PlayParticle:
             {
                 if (afterDone != AfterDone.Open || !OpenOrder || entry.TransformObject == null) return;
-                var particles = entry.TransformObject!.GameObject.GetComponent<ParticleSystem>();
-                if (particles != null) particles!.Play();
+                var particles = entry.TransformObject.GameObject.GetComponent<ParticleSystem>();
+                if (particles != null) particles.Play();
                 return;
             }
             default:
@@ -221,7 +221,7 @@ public partial class GameKeyManager
 
     private void Record(StoryTriggerAction record)
     {
-        if (gMgr != null) gMgr!.ListingGameObjectStory(record, false);
+        if (gMgr != null) gMgr.ListingGameObjectStory(record, false);
     }
 
     /// <summary>Marks the player's document <see cref="fileComplete"/> done once <see cref="afterDoor"/> holds.</summary>
@@ -230,7 +230,7 @@ public partial class GameKeyManager
         if (string.IsNullOrEmpty(fileComplete) || gMgr == null) return;
         if (!AfterHolds(afterDoor, switchRule: false)) return;
         var info = new ItemInfo(ItemTipe.None, fileComplete, 1, null, 0, 0, 0, ItemCategory.AllCategory, WeaponTipe.None, null, null, reusage: false);
-        gMgr!.SetItemInfoToBehaviour(null, info, true);
+        gMgr.SetItemInfoToBehaviour(null, info, true);
     }
 
     /// <summary>A copy of the template at a world pose under <paramref name="ParentObject"/>; with

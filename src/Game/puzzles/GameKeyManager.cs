@@ -106,19 +106,19 @@ public partial class GameKeyManager : Behaviour
         basicOpen = isOpen;
         OpenOrder = isOpen;
 
-        FloorParent = Transform.Parent == null ? null : Transform.Parent!.Parent;
+        FloorParent = Transform.Parent == null ? null : Transform.Parent.Parent;
         if (!RecordableName())
             Log.Error($"door {Name}: a door or floor name with \"|\" cannot be saved; its state will not be kept (rename it in the scene)");
         var manager = GameObject.Find("GAMEMANAGER");
-        gMgr = manager == null ? null : manager!.GetComponent<GameManager>();
+        gMgr = manager == null ? null : manager.GetComponent<GameManager>();
 
         if (doorType is DoorType.WoodDoor or DoorType.CarDoor or DoorType.PanelDoor or DoorType.DoubleDoor)
             Locked = !string.IsNullOrEmpty(TheCode);
 
         ItemPoint = Transform.Find("ITEM_POINT");
-        var platforms = FloorParent == null ? null : FloorParent!.Find("ALL_PLATFORM");
-        Platform = platforms == null ? null : platforms!.Find(Name);
-        if (Platform != null && (Locked || !isOpen)) Platform!.GameObject.SetActive(true);
+        var platforms = FloorParent == null ? null : FloorParent.Find("ALL_PLATFORM");
+        Platform = platforms == null ? null : platforms.Find(Name);
+        if (Platform != null && (Locked || !isOpen)) Platform.GameObject.SetActive(true);
 
         FindDisplay();
         isSliderDoor = doorType is DoorType.Elevator or DoorType.ElectricAutomatic || SliderDoor;
@@ -128,7 +128,7 @@ public partial class GameKeyManager : Behaviour
         {
             var leaf = DoorObject[i];
             if (leaf == null) continue;
-            ClosePosition[i] = isSliderDoor ? leaf!.LocalPosition : leaf!.LocalEulerAngles;
+            ClosePosition[i] = isSliderDoor ? leaf.LocalPosition : leaf.LocalEulerAngles;
         }
     }
 
@@ -136,24 +136,24 @@ public partial class GameKeyManager : Behaviour
     {
         var controller = GameObject.Find("ControllerDKThirdPerson");
         if (controller == null) return;
-        AudioSource2 = controller!.GetComponent<AudioSource>();
-        var stick = controller!.Transform.Find("MainCanvas/LEFT_JOYSTICK");
-        MainJoyStick = stick == null ? null : stick!.GameObject.GetComponent<DKJoystick>();
+        AudioSource2 = controller.GetComponent<AudioSource>();
+        var stick = controller.Transform.Find("MainCanvas/LEFT_JOYSTICK");
+        MainJoyStick = stick == null ? null : stick.GameObject.GetComponent<DKJoystick>();
     }
 
     private AudioSource? PlayerAudio()
     {
-        if (gMgr == null || gMgr!.MainPlayer == null) return null;
-        return gMgr!.MainPlayer!.GetComponent<AudioSource>();
+        if (gMgr == null || gMgr.MainPlayer == null) return null;
+        return gMgr.MainPlayer.GetComponent<AudioSource>();
     }
 
     private DKPlayerControl? MainControl()
     {
-        if (gMgr == null || gMgr!.MainPlayer == null) return null;
-        return gMgr!.MainPlayer!.GetComponent<DKPlayerControl>();
+        if (gMgr == null || gMgr.MainPlayer == null) return null;
+        return gMgr.MainPlayer.GetComponent<DKPlayerControl>();
     }
 
-    private bool Conversation => gMgr != null && gMgr!.CONVERSATIONACTIVE;
+    private bool Conversation => gMgr != null && gMgr.CONVERSATIONACTIVE;
 
     // The kinds whose prompt follows the commanded state rather than the leaves.
     private bool PromptFromOrder => doorType is DoorType.WoodDoor or DoorType.CarDoor or DoorType.PanelDoor
@@ -173,12 +173,12 @@ public partial class GameKeyManager : Behaviour
             ? Locked
             : Locked || !isOpen;
         if (ItemPoint != null && player != null && !isUseClose && !CoverLocked)
-            ItemPoint!.GameObject.SetActive(visible);
+            ItemPoint.GameObject.SetActive(visible);
         if (doorType == DoorType.Elevator && isOpen)
             OpentheDoor(OpenIt: false, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
     }
 
-    private bool CoverLocked => CoverCase != null && CoverCase!.Locked;
+    private bool CoverLocked => CoverCase != null && CoverCase.Locked;
 
     /// <summary>What a body coming into reach gets: the player a use button and a hint, a follower an
     /// elevator door opening for it.</summary>
@@ -218,7 +218,7 @@ public partial class GameKeyManager : Behaviour
         else offer = false;
 
         if (player == null) return;
-        if (ItemPoint != null) ItemPoint!.GameObject.SetActive(false);
+        if (ItemPoint != null) ItemPoint.GameObject.SetActive(false);
         if ((doorType == DoorType.Item && isOpen) || CoverLocked) return;
         if (offer) ShowDescript(true);
         else if (ShowDescOffRule) ShowDescript(false);
@@ -265,7 +265,7 @@ public partial class GameKeyManager : Behaviour
             Log.Warn($"door {Name}: its device entry has no template or no parent path");
             return false;
         }
-        name = link.StrTransform!.Split('/')[^1].Trim() + "|Res";
+        name = link.StrTransform.Split('/')[^1].Trim() + "|Res";
         parent = parts[1].Split('♠')[0].Trim();
         return true;
     }
@@ -274,8 +274,8 @@ public partial class GameKeyManager : Behaviour
     /// just walked up.</summary>
     public void ShowOpenDirect()
     {
-        if (gMgr == null || gMgr!.MainPlayer == null) return;
-        Enter(gMgr!.MainPlayer!.GameObject);
+        if (gMgr == null || gMgr.MainPlayer == null) return;
+        Enter(gMgr.MainPlayer.GameObject);
     }
 
     /// <summary>The door's hint on the message line; <paramref name="ispass"/> false picks the hint of a
@@ -306,7 +306,7 @@ public partial class GameKeyManager : Behaviour
             var level = (TheCode ?? "").Trim().Split('.');
             if (level.Length > 1) text = text.Replace("LEVEL_ACCESS", level[1].Trim(), StringComparison.Ordinal);
         }
-        if (gMgr != null) gMgr!.ShowTextDialog(text, isShow: true, SoundFX: null, TimeShow: -1, isTransleting: false, isImportant: false);
+        if (gMgr != null) gMgr.ShowTextDialog(text, isShow: true, SoundFX: null, TimeShow: -1, isTransleting: false, isImportant: false);
     }
 
     private static string Pick(string field, bool second)
@@ -323,7 +323,7 @@ public partial class GameKeyManager : Behaviour
         var parts = LinkObject.Trim().Split('/');
         var first = GameObject.Find(parts[0].Trim());
         if (first == null) return null;
-        var at = first!.Transform;
+        var at = first.Transform;
         for (int i = 1; i < parts.Length; i++)
         {
             var next = at.Find(parts[i].Trim());
@@ -349,7 +349,7 @@ public partial class GameKeyManager : Behaviour
     public static string PathOf(Transform node)
     {
         var names = new List<string>();
-        for (var at = node; at != null; at = at!.Parent) names.Add(at!.Name);
+        for (var at = node; at != null; at = at.Parent) names.Add(at.Name);
         names.Reverse();
         return string.Join("/", names);
     }

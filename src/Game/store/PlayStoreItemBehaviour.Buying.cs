@@ -8,9 +8,9 @@ public partial class PlayStoreItemBehaviour
     /// <summary>The Yes of a buy question; <paramref name="itemPart"/> is the chosen offer, or null for an entry sold alone.</summary>
     public void BuyItem(PlayStoreItem playStoreItem, StoreItemPart? itemPart)
     {
-        if (!isOnMenu && (Player == null || Player!.MaxColumn == 0))
+        if (!isOnMenu && (Player == null || Player.MaxColumn == 0))
         {
-            if (gMgr != null) gMgr!.ShowTextDialog("NOTHAVEBAG", isShow: true, "UI/Reject", 3f, isTransleting: true, isImportant: false);
+            if (gMgr != null) gMgr.ShowTextDialog("NOTHAVEBAG", isShow: true, "UI/Reject", 3f, isTransleting: true, isImportant: false);
             return;
         }
         // The arcade keeps its goods in the story save's inventory blocks: with no story save there is nowhere
@@ -49,14 +49,14 @@ public partial class PlayStoreItemBehaviour
 
     private IEnumerable<WeaponItem>? BagWeapons()
     {
-        if (isOnMenu) return ArcMgr == null ? null : ArcMgr!.WeaponOnBag;
-        return Player == null ? null : Player!.WeaponOnBag;
+        if (isOnMenu) return ArcMgr == null ? null : ArcMgr.WeaponOnBag;
+        return Player == null ? null : Player.WeaponOnBag;
     }
 
     private IEnumerable<WeaponItem>? StoredWeapons()
     {
-        if (isOnMenu) return ArcMgr == null ? null : ArcMgr!.WeaponOnBox;
-        return MyWeapon == null ? null : MyWeapon!.AllWeapon;
+        if (isOnMenu) return ArcMgr == null ? null : ArcMgr.WeaponOnBox;
+        return MyWeapon == null ? null : MyWeapon.AllWeapon;
     }
 
     /// <summary>Carries a purchase out: the goods go to the pick-up rules, the price off the balance.</summary>
@@ -75,20 +75,20 @@ public partial class PlayStoreItemBehaviour
         }
         if (isOnMenu)
         {
-            if (ArcMgr != null) ArcMgr!.PickupItem(null, item, gun, isUseIt: false, isOnDialog: true, isListing: false);
-            if (plyMgr != null) plyMgr!.MyCointMoney -= ItemToBuy.PurchasePrice;
+            if (ArcMgr != null) ArcMgr.PickupItem(null, item, gun, isUseIt: false, isOnDialog: true, isListing: false);
+            if (plyMgr != null) plyMgr.MyCointMoney -= ItemToBuy.PurchasePrice;
         }
         else
         {
-            if (GameControl != null) GameControl!.PickupItem(null, item, gun, isUseIt: false, isOnDialog: true, isListing: false);
+            if (GameControl != null) GameControl.PickupItem(null, item, gun, isUseIt: false, isOnDialog: true, isListing: false);
             if (gMgr != null)
             {
-                gMgr!.PlayerPoint = balance - ItemToBuy.PurchasePrice;
+                gMgr.PlayerPoint = balance - ItemToBuy.PurchasePrice;
                 gMgr.UpdatePoint(0, 0);
             }
         }
         ShowBalance();
-        if (isOnMenu && ArcMgr != null) ArcMgr!.SavePurchase(true, null);
+        if (isOnMenu && ArcMgr != null) ArcMgr.SavePurchase(true, null);
         SelectMenu(CurIndex);
     }
 }

@@ -59,9 +59,9 @@ public partial class PlayStoreItemBehaviour : Behaviour
     {
         var go = DKUtils.LoadGameObject("UIItems/Prefab/MarketStore", canvas, Vector3.Zero, Vector3.Zero, "MARKETSTORE", true);
         if (go == null) return null;
-        var shop = go!.GetComponent<PlayStoreItemBehaviour>();
+        var shop = go.GetComponent<PlayStoreItemBehaviour>();
         if (shop == null) return null;
-        shop!.InitializePlayStore(isOnGame);
+        shop.InitializePlayStore(isOnGame);
         return shop;
     }
 
@@ -73,11 +73,11 @@ public partial class PlayStoreItemBehaviour : Behaviour
         {
             gMgr = FindObjectOfType<GameManager>();
             Player = FindObjectOfType<DKPlayerControl>();
-            if (Player != null) MyWeapon = Player!.GetComponent<WeaponBehavior>();
+            if (Player != null) MyWeapon = Player.GetComponent<WeaponBehavior>();
             var controller = GameObject.Find("ControllerDKThirdPerson");
-            MainCanvas = controller == null ? null : controller!.Transform.Find("MainCanvas");
-            var stick = MainCanvas == null ? null : MainCanvas!.Find("LEFT_JOYSTICK");
-            GameControl = stick == null ? FindObjectOfType<DKJoystick>() : stick!.GameObject.GetComponent<DKJoystick>();
+            MainCanvas = controller == null ? null : controller.Transform.Find("MainCanvas");
+            var stick = MainCanvas == null ? null : MainCanvas.Find("LEFT_JOYSTICK");
+            GameControl = stick == null ? FindObjectOfType<DKJoystick>() : stick.GameObject.GetComponent<DKJoystick>();
             isOnMenu = false;
         }
         else
@@ -95,7 +95,7 @@ public partial class PlayStoreItemBehaviour : Behaviour
         Bind(Transform.Find("StoreMenu/cmdExit"), ExitStore);
         var panel = Transform.Find("StoreMenu/Panel");
         if (panel != null)
-            for (int i = 0; i < panel!.ChildCount; i++)
+            for (int i = 0; i < panel.ChildCount; i++)
             {
                 int index = i;
                 Bind(panel.GetChild(i), () => SelectMenu(index));
@@ -109,14 +109,14 @@ public partial class PlayStoreItemBehaviour : Behaviour
     {
         get
         {
-            if (isOnMenu) return plyMgr == null ? 0f : plyMgr!.MyCointMoney;
-            return gMgr == null ? 0f : gMgr!.PlayerPoint;
+            if (isOnMenu) return plyMgr == null ? 0f : plyMgr.MyCointMoney;
+            return gMgr == null ? 0f : gMgr.PlayerPoint;
         }
     }
 
     private void ShowBalance()
     {
-        if (txtMyMoney != null) txtMyMoney!.Value = DKUtils.Currency(Balance);
+        if (txtMyMoney != null) txtMyMoney.Value = DKUtils.Currency(Balance);
     }
 
     private string Tr(string? key) => DKUtils.Translate(key, isOnMenu) ?? key ?? "";
@@ -135,7 +135,7 @@ public partial class PlayStoreItemBehaviour : Behaviour
         foreach (var (path, key) in labels)
         {
             var text = TextAt(Transform, path);
-            if (text != null) text!.Value = Tr(key);
+            if (text != null) text.Value = Tr(key);
         }
     }
 
@@ -148,7 +148,7 @@ public partial class PlayStoreItemBehaviour : Behaviour
         if (IndexItem < 0 || IndexItem >= Shelves.Length || ItemContent == null) return;
         var shelf = LoadGameObject(Shelves[IndexItem].Template, ItemContent, 0, 0, 0, 0, 0, 0, true, null);
         if (shelf == null) return;
-        foreach (var child in shelf!.Transform.Children.ToList())
+        foreach (var child in shelf.Transform.Children.ToList())
         {
             var name = child.GameObject.Name;
             var entry = Entry(name);
@@ -156,7 +156,7 @@ public partial class PlayStoreItemBehaviour : Behaviour
             if (button != null)
             {
                 var item = entry == null ? null : entry.ThisItemInfo;
-                button!.OnClick.RemoveAllListeners();
+                button.OnClick.RemoveAllListeners();
                 button.OnClick.AddListener(() => ItemSelect(button, item));
             }
             if ((IndexItem == 1 || IndexItem == 2) && entry != null && !entry.Available)
@@ -164,8 +164,8 @@ public partial class PlayStoreItemBehaviour : Behaviour
                 var tag = child.Find("PriceBG");
                 if (tag != null)
                 {
-                    var text = tag!.GameObject.GetComponentInChildren<Text>(true);
-                    if (text != null) text!.Value = "Unavailable";
+                    var text = tag.GameObject.GetComponentInChildren<Text>(true);
+                    if (text != null) text.Value = "Unavailable";
                     tag.GameObject.SetActive(true);
                 }
             }
@@ -189,7 +189,7 @@ public partial class PlayStoreItemBehaviour : Behaviour
             return;
         }
         // A button whose entry is not built yet (or that names none) has nothing to show.
-        var name = button == null ? itemInfo!.ItemID : button!.GameObject.Name;
+        var name = button == null ? itemInfo!.ItemID : button.GameObject.Name;
         var entry = Entry(name);
         if (entry == null) return;
         ClearContent(true);
@@ -202,7 +202,7 @@ public partial class PlayStoreItemBehaviour : Behaviour
             if (ViewerContent is RectTransform rect) rect.AnchoredPosition = gun ? new Vector2(0, -80) : new Vector2(190, 65);
         }
         var desc = Transform.Find("Content/DescMenu/Desc");
-        if (desc != null) foreach (var line in desc!.Children.ToList()) Destroy(line.GameObject);
+        if (desc != null) foreach (var line in desc.Children.ToList()) Destroy(line.GameObject);
 
         var viewers = entry.ItemPart.Count == 0
             ? new List<(ItemPuchasingType Type, float Price, string? Key, StoreItemPart? Part)> { (entry.PurchaseType, entry.CointPrice, entry.ItemID, null) }
@@ -211,7 +211,7 @@ public partial class PlayStoreItemBehaviour : Behaviour
 
         SetWallSelect(trimmed);
         var header = TextAt(Transform, "Content/DescMenu/Header/lblName");
-        if (header != null) header!.Value = Tr(item.ItemID);
+        if (header != null) header.Value = Tr(item.ItemID);
         Show(Transform.Find("Content/DescMenu"), true);
         if (desc != null) Describe(desc!, item);
     }
@@ -221,15 +221,15 @@ public partial class PlayStoreItemBehaviour : Behaviour
         var template = gun ? "UIItems/StoreItems/Prefab/PartViewer" : "UIItems/StoreItems/Prefab/PartViewerITEM";
         var viewer = LoadGameObject(template, ViewerContent, 0, 0, 0, 0, 0, 0, true, null);
         if (viewer == null) return;
-        var t = viewer!.Transform;
+        var t = viewer.Transform;
         var image = viewer.GetComponent<Image>();
         if (image != null)
-            image!.Sprite = Resources.Load<Sprite>("UIItems/StoreItems/OnTable/" + name) ?? Resources.Load<Sprite>("UIItems/StoreItems/OnWall/" + name);
+            image.Sprite = Resources.Load<Sprite>("UIItems/StoreItems/OnTable/" + name) ?? Resources.Load<Sprite>("UIItems/StoreItems/OnWall/" + name);
         var priceNode = t.Find("Price");
         if (priceNode != null)
         {
-            var priceImage = priceNode!.GameObject.GetComponent<Image>();
-            if (priceImage != null) priceImage!.Enabled = type != ItemPuchasingType.BuyCoint;
+            var priceImage = priceNode.GameObject.GetComponent<Image>();
+            if (priceImage != null) priceImage.Enabled = type != ItemPuchasingType.BuyCoint;
             priceNode.GameObject.SetActive(true);
         }
         var question = Tr("BUYTHIS") + "\n" + Tr(key) + "\n" + Tr("PRICE") + ": " + "©" + " " + DKUtils.Currency(price) + " ?";
@@ -238,38 +238,38 @@ public partial class PlayStoreItemBehaviour : Behaviour
         {
             if (type != ItemPuchasingType.GetOnGame)
             {
-                button!.OnClick.RemoveAllListeners();
+                button.OnClick.RemoveAllListeners();
                 button.OnClick.AddListener(() => ShowMsgBox(true, question, true, () => BuyItem(entry, part), null));
             }
-            button!.Interactable = entry.Available;
+            button.Interactable = entry.Available;
         }
         if (entry.Available)
         {
             var text = TextAt(t, "Price/Currency/Text");
             if (text != null)
             {
-                text!.Value = type == ItemPuchasingType.GetOnGame ? "IN GAME" : DKUtils.Currency(price);
+                text.Value = type == ItemPuchasingType.GetOnGame ? "IN GAME" : DKUtils.Currency(price);
                 text.Color = entry.PurchaseType == ItemPuchasingType.BuyCoint ? Color.White : DKUtils.ConvertColorString("Yellow");
             }
             var coin = t.Find("Price/Currency");
             if (coin != null)
             {
-                var coinImage = coin!.GameObject.GetComponent<Image>();
+                var coinImage = coin.GameObject.GetComponent<Image>();
                 if (type == ItemPuchasingType.BuyCoint && coinImage != null)
                 {
                     var sprite = Resources.Load<Sprite>("UIItems/StoreItems/Coint");
-                    if (sprite != null) coinImage!.Sprite = sprite;
-                    else coinImage!.Enabled = false;
+                    if (sprite != null) coinImage.Sprite = sprite;
+                    else coinImage.Enabled = false;
                 }
-                else if (coinImage != null) coinImage!.Enabled = false;
+                else if (coinImage != null) coinImage.Enabled = false;
             }
             var count = t.Find("Count");
             if (part != null)
             {
                 var countText = TextAt(t, "Count/Text");
-                if (countText != null) countText!.Value = part.ItemCount.ToString(CultureInfo.InvariantCulture);
+                if (countText != null) countText.Value = part.ItemCount.ToString(CultureInfo.InvariantCulture);
             }
-            else if (count != null && entry.ThisItemInfo.Value == 1) count!.GameObject.SetActive(false);
+            else if (count != null && entry.ThisItemInfo.Value == 1) count.GameObject.SetActive(false);
             Show(t.Find("Unavailable"), false);
         }
         else
@@ -318,10 +318,10 @@ public partial class PlayStoreItemBehaviour : Behaviour
     {
         var line = LoadGameObject("UIItems/StoreItems/Prefab/lblDesc", desc, 0, 0, 0, 0, 0, 0, false, null);
         if (line == null) return;
-        var label = line!.GetComponent<Text>();
+        var label = line.GetComponent<Text>();
         if (label != null)
         {
-            label!.Value = text;
+            label.Value = text;
             if (color.HasValue) label.Color = color.Value;
         }
         if (fill is null || line.Transform.ChildCount == 0) return;
@@ -331,7 +331,7 @@ public partial class PlayStoreItemBehaviour : Behaviour
             var bar = holder.GetChild(0).GameObject.GetComponent<Image>();
             if (bar != null)
             {
-                bar!.FillAmount = fill.Value;
+                bar.FillAmount = fill.Value;
                 if (barColor.HasValue) bar.Color = barColor.Value;
             }
         }
@@ -349,14 +349,14 @@ public partial class PlayStoreItemBehaviour : Behaviour
     /// <summary>Draws the wall pictures, that of <paramref name="BtnName"/> as selected.</summary>
     public void SetWallSelect(string? BtnName)
     {
-        if (ItemContent == null || ItemContent!.ChildCount == 0) return;
+        if (ItemContent == null || ItemContent.ChildCount == 0) return;
         foreach (var child in ItemContent.GetChild(0).Children)
         {
             var name = child.GameObject.Name.Trim();
             if (BtnName != null && string.Equals(BtnName.Trim(), name, StringComparison.OrdinalIgnoreCase)) name += "_S";
             var image = child.GameObject.GetComponent<Image>();
             var sprite = Resources.Load<Sprite>("UIItems/StoreItems/OnWall/" + name);
-            if (image != null && sprite != null) image!.Sprite = sprite;
+            if (image != null && sprite != null) image.Sprite = sprite;
         }
     }
 
@@ -364,9 +364,9 @@ public partial class PlayStoreItemBehaviour : Behaviour
     public void ClearContent(bool isViewerOnly)
     {
         if (!isViewerOnly && ItemContent != null)
-            foreach (var child in ItemContent!.Children.ToList()) DestroyNow(child.GameObject);
+            foreach (var child in ItemContent.Children.ToList()) DestroyNow(child.GameObject);
         if (ViewerContent != null)
-            foreach (var child in ViewerContent!.Children.ToList()) DestroyNow(child.GameObject);
+            foreach (var child in ViewerContent.Children.ToList()) DestroyNow(child.GameObject);
     }
 
     // Gone at once, so a rebuilt shelf is the first child straight away.
@@ -380,11 +380,11 @@ public partial class PlayStoreItemBehaviour : Behaviour
     public void ShowMsgBox(bool isShowIt, string? TxtMsg, bool isMsgBox, Action? OKEvent, Action? NoEvent)
     {
         if (MsgBoxFrame == null) return;
-        MsgBoxFrame!.GameObject.SetActive(isShowIt);
+        MsgBoxFrame.GameObject.SetActive(isShowIt);
         if (!isShowIt) return;
         Show(MsgBoxFrame.Find("MsgBox"), true);
         var text = TextAt(MsgBoxFrame, "MsgBox/Text");
-        if (text != null) text!.Value = TxtMsg ?? "";
+        if (text != null) text.Value = TxtMsg ?? "";
         Action close = () => ShowMsgBox(false, null, false, null, null);
         var yes = MsgBoxFrame.Find("MsgBox/cmdYes");
         var no = MsgBoxFrame.Find("MsgBox/cmdNo");
@@ -414,27 +414,27 @@ public partial class PlayStoreItemBehaviour : Behaviour
     /// <summary>Leaves the shop; every purchase was applied when it was made, so nothing is saved here.</summary>
     public void ExitStore()
     {
-        if (!isOnMenu && GameControl != null) GameControl!.OpenStore(false, null, false);
+        if (!isOnMenu && GameControl != null) GameControl.OpenStore(false, null, false);
         if (instance == this) instance = null;
         Destroy(GameObject);
     }
 
     private static Text? TextAt(Transform? root, string path)
     {
-        var t = root == null ? null : root!.Find(path);
-        return t == null ? null : t!.GameObject.GetComponent<Text>();
+        var t = root == null ? null : root.Find(path);
+        return t == null ? null : t.GameObject.GetComponent<Text>();
     }
 
     private static void Show(Transform? t, bool on)
     {
-        if (t != null) t!.GameObject.SetActive(on);
+        if (t != null) t.GameObject.SetActive(on);
     }
 
     private static void Bind(Transform? t, Action action)
     {
-        var button = t == null ? null : t!.GameObject.GetComponent<Button>();
+        var button = t == null ? null : t.GameObject.GetComponent<Button>();
         if (button == null) return;
-        button!.OnClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         button.OnClick.AddListener(action);
     }
 }

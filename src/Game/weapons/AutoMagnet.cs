@@ -26,7 +26,7 @@ public class AutoMagnet : Behaviour
     protected override void Awake()
     {
         var gm = GameObject.Find("GAMEMANAGER");
-        gMgr = gm == null ? null : gm!.GetComponent<GameManager>();
+        gMgr = gm == null ? null : gm.GetComponent<GameManager>();
         FindOwner();
         rb = GetComponent<Rigidbody>();
         myColliders = GetComponents<Collider>().ToArray();
@@ -37,10 +37,10 @@ public class AutoMagnet : Behaviour
     private void FindOwner()
     {
         if (gMgr == null) gMgr = DKUtils.gMgr;
-        var player = gMgr == null ? null : gMgr!.MainPlayer;
+        var player = gMgr == null ? null : gMgr.MainPlayer;
         if (player != null)
         {
-            MainOwner = player!.Transform;
+            MainOwner = player.Transform;
             int chest = (int)BodyParts.Chest;
             TargetTransform = chest < player.RagdollBones.Count ? player.RagdollBones[chest].TheObject : null;
         }
@@ -56,7 +56,7 @@ public class AutoMagnet : Behaviour
                 return;
             }
             if (MainOwner == null || TargetTransform == null) FindOwner();
-            isMagneting = MainOwner != null && Vector3.Distance(Transform.Position, MainOwner!.Position) <= Reach;
+            isMagneting = MainOwner != null && Vector3.Distance(Transform.Position, MainOwner.Position) <= Reach;
             if (TargetTransform != null && isMagneting)
             {
                 if (!isInactiveCollider)
@@ -64,7 +64,7 @@ public class AutoMagnet : Behaviour
                     isInactiveCollider = true;
                     DisableCOllider();
                 }
-                Transform.Position = Vector3.Lerp(Transform.Position, TargetTransform!.Position, Math.Clamp(Time.Delta * 7.5f, 0f, 1f));
+                Transform.Position = Vector3.Lerp(Transform.Position, TargetTransform.Position, Math.Clamp(Time.Delta * 7.5f, 0f, 1f));
             }
             else if (TimeStamp > 0f && Time.Now - TimeStamp >= LifeTime)
             {
@@ -82,7 +82,7 @@ public class AutoMagnet : Behaviour
     {
         foreach (var c in myColliders)
             if (c != null) c.IsTrigger = true;
-        if (rb != null) rb!.IsKinematic = true;
+        if (rb != null) rb.IsKinematic = true;
     }
 
     protected override void OnTriggerEnter(Collider other)

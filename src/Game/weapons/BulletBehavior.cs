@@ -39,11 +39,11 @@ public class BulletBehavior : Behaviour
     {
         StuffParticle = Layers.NameToLayer("ColliderLayer");
         var gm = GameObject.Find("GAMEMANAGER");
-        gMgr = gm == null ? null : gm!.GetComponent<GameManager>();
-        if (gMgr != null && gMgr!.MainPlayer != null) myWeapon = gMgr.MainPlayer!.GetComponent<WeaponBehavior>();
+        gMgr = gm == null ? null : gm.GetComponent<GameManager>();
+        if (gMgr != null && gMgr.MainPlayer != null) myWeapon = gMgr.MainPlayer.GetComponent<WeaponBehavior>();
         rb = GetComponent<Rigidbody>();
         var parent = GameObject.Find("ALL_PARTICLES");
-        MyParent = parent == null ? null : parent!.Transform;
+        MyParent = parent == null ? null : parent.Transform;
     }
 
     /// <summary>Launches the bullet with copies of the weapon's target and surface lists.</summary>
@@ -68,7 +68,7 @@ public class BulletBehavior : Behaviour
     protected override void Update()
     {
         if (_gone) return;
-        if (isShot && BulletTargetVector != Vector3.Zero && rb != null) rb!.Velocity = Vector3.Normalize(BulletTargetVector) * Speed;
+        if (isShot && BulletTargetVector != Vector3.Zero && rb != null) rb.Velocity = Vector3.Normalize(BulletTargetVector) * Speed;
         if (!isShot) return;
         try
         {
@@ -99,7 +99,7 @@ public class BulletBehavior : Behaviour
 
     private void CountOffTarget()
     {
-        if (gMgr != null && gMgr!.isArcade) gMgr.UpdatePoint(0, 5);
+        if (gMgr != null && gMgr.isArcade) gMgr.UpdatePoint(0, 5);
     }
 
     private void Gone()
@@ -116,9 +116,9 @@ public class BulletBehavior : Behaviour
     /// <summary>Applies the shot: every surface entry, then every zombie.</summary>
     public void ShotPlayer()
     {
-        var velocity = rb != null ? rb!.Velocity : Transform.Forward * Speed;
+        var velocity = rb != null ? rb.Velocity : Transform.Forward * Speed;
         var flight = MathX.SafeNormalize(velocity == Vector3.Zero ? BulletTargetVector : velocity);
-        var mainPos = gMgr != null && gMgr!.MainPlayer != null ? gMgr.MainPlayer!.Transform.Position : Owner != null ? Owner!.Transform.Position : Transform.Position;
+        var mainPos = gMgr != null && gMgr.MainPlayer != null ? gMgr.MainPlayer.Transform.Position : Owner != null ? Owner.Transform.Position : Transform.Position;
         foreach (var entry in ParticleShot)
         {
             if (entry.TheObject == null) continue;
@@ -126,7 +126,7 @@ public class BulletBehavior : Behaviour
         }
         HitZombies();
         if (!isOnTarget) CountOffTarget();
-        if (myWeapon != null) myWeapon!.SetParticleEmission(false, true);
+        if (myWeapon != null) myWeapon.SetParticleEmission(false, true);
         Gone();
     }
 
@@ -154,13 +154,13 @@ public class BulletBehavior : Behaviour
             case "RigidObject":
             {
                 var body = obj.GameObject.GetComponent<Rigidbody>();
-                if (body != null && body!.Velocity == Vector3.Zero) body.Velocity = flight * 10f;
+                if (body != null && body.Velocity == Vector3.Zero) body.Velocity = flight * 10f;
                 return new SurfaceMark(false, true, 1f, Vector3.Zero, null, null, null, null, null, null);
             }
             case "Exploder":
             {
                 var ex = obj.GameObject.GetComponent<ExploderBehaviour>();
-                if (ex != null) ex!.Explode(true);
+                if (ex != null) ex.Explode(true);
                 return new SurfaceMark(false, true, 1f, Vector3.Zero, null, null, null, null, null, null);
             }
             case "Electric":
@@ -182,7 +182,7 @@ public class BulletBehavior : Behaviour
         var body = obj.GameObject.GetComponent<Rigidbody>();
         if (body != null)
         {
-            body!.Velocity = flight * 10f;
+            body.Velocity = flight * 10f;
             v = false;
         }
         if (metal)
@@ -235,16 +235,16 @@ public class BulletBehavior : Behaviour
         if (mark.Template is not null) made = LoadGameObject(mark.Template, parent, entry.VectPos, mark.Rotation, Vector3.One * mark.Scale, mark.Name);
         if (made != null)
         {
-            var audio = made!.GetComponent<AudioSource>();
+            var audio = made.GetComponent<AudioSource>();
             if (mark.Sound is not null && audio != null)
                 DKUtils.PlayClipsound(DKUtils.FindAudio("Weapon", mark.Sound), audio, ContinueSound: false, Looping: false, isListing: true);
             var mesh = made.GetComponentInChildren<MeshRenderer>();
-            if (!mark.Visible && mesh != null) mesh!.Enabled = false;
-            if (mark.Texture is not null && mark.Visible && mesh != null) mesh!.Texture = "WallHole/" + mark.Texture;
+            if (!mark.Visible && mesh != null) mesh.Enabled = false;
+            if (mark.Texture is not null && mark.Visible && mesh != null) mesh.Texture = "WallHole/" + mark.Texture;
         }
         if (mark.Second is not null)
         {
-            var shooter = Owner != null ? Owner!.Transform.EulerAngles : Vector3.Zero;
+            var shooter = Owner != null ? Owner.Transform.EulerAngles : Vector3.Zero;
             LoadGameObject(mark.Second, parent, entry.VectPos, shooter + new Vector3(0f, 180f, 0f), Vector3.One * mark.Scale, mark.SecondName);
         }
     }
@@ -257,11 +257,11 @@ public class BulletBehavior : Behaviour
             foreach (var z in enemyToShot)
             {
                 if (z == null) continue;
-                var dir = Owner != null ? Vector3.UnitY + MathX.SafeNormalize(z.Transform.Position - Owner!.Transform.Position) * BulletPower : Vector3.Zero;
+                var dir = Owner != null ? Vector3.UnitY + MathX.SafeNormalize(z.Transform.Position - Owner.Transform.Position) * BulletPower : Vector3.Zero;
                 var body = z.GetComponent<Player_RagdollManager>();
                 Transform? bone = null;
-                if (body != null && body!.RagdollBones.Count > 1) bone = body.RagdollBones[Rand.Range(1, body.RagdollBones.Count)].TheObject;
-                if (gMgr != null && gMgr!.isArcade) gMgr.UpdatePoint(0, 4);
+                if (body != null && body.RagdollBones.Count > 1) bone = body.RagdollBones[Rand.Range(1, body.RagdollBones.Count)].TheObject;
+                if (gMgr != null && gMgr.isArcade) gMgr.UpdatePoint(0, 4);
                 isOnTarget = z.RagdollSetHit(0, Owner, dir, bone, KillingLevel, BulletPower, false, false);
             }
         }

@@ -34,7 +34,7 @@ public partial class DKJoystick
         // A document without its own code has no identifier of its own; it is kept under its item id.
         if (id.Length == 0) id = (item.ItemID ?? "").Trim();
         if (id.Length == 0) return false;
-        var files = dkPlayer!.FilesOnBag;
+        var files = dkPlayer.FilesOnBag;
         if (files.Any(f => string.Equals((f.ID ?? "").Trim(), id, StringComparison.OrdinalIgnoreCase))) return false;
         files.Add(new DualLanguage(id, item.CustomIcon, item.TheCode, 0f, item.Value));
         return true;
@@ -44,16 +44,16 @@ public partial class DKJoystick
     /// Not in arcade mode, which has no documents.</summary>
     public void InitializeFileLists()
     {
-        if (gMgr != null && gMgr!.isArcade) return;
+        if (gMgr != null && gMgr.isArcade) return;
         if (BagMenu != null)
         {
-            var viewer = BagMenu!.Find("FileCollection/FileContent");
-            if (viewer != null) viewer!.GameObject.SetActive(false);
+            var viewer = BagMenu.Find("FileCollection/FileContent");
+            if (viewer != null) viewer.GameObject.SetActive(false);
         }
         ClearChildren(BagFileList);
         ClearChildren(BagMissionList);
         if (dkPlayer == null) return;
-        var files = dkPlayer!.FilesOnBag;
+        var files = dkPlayer.FilesOnBag;
         int filesMade = 0, notesMade = 0;
         for (int i = files.Count - 1; i >= 0; i--)
         {
@@ -64,7 +64,7 @@ public partial class DKJoystick
             if (row == null) continue;
             // The rows stack down the list in the order they are made.
             int place = f.Index < 2 ? filesMade++ : notesMade++;
-            if (row!.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(0f, -68f * place);
+            if (row.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(0f, -68f * place);
             var info = new ItemInfo(ItemTipe.None, f.ID, (int)MathF.Floor(f.FloatTime), f.Bahasa, f.Index, 0f, 0f, ItemCategory.AllCategory, WeaponTipe.None, null, f.English, false);
             SetFileAttributView(row.Transform, info);
         }
@@ -80,24 +80,24 @@ public partial class DKJoystick
         if (photo != null) SetPicture(photo!, FilePicture(info.CustomIcon));
         TextBesidePicture(row, photo, 64f, 12f);
         var title = Part<Text>(row, "txtFileName");
-        if (title != null) title!.Value = DKUtils.Translate(id, false) ?? "";
+        if (title != null) title.Value = DKUtils.Translate(id, false) ?? "";
         var desc = Part<Text>(row, "txtDesc");
-        if (desc != null) desc!.Value = DKUtils.Translate(info.ItemID + ".DESC", false) ?? "";
+        if (desc != null) desc.Value = DKUtils.Translate(info.ItemID + ".DESC", false) ?? "";
         var key = Part<Text>(row, "itemID");
-        if (key != null) key!.Value = info.ItemID ?? "";
+        if (key != null) key.Value = info.ItemID ?? "";
         var button = row.GameObject.GetComponent<Button>();
         if (button != null)
         {
-            button!.OnClick.RemoveAllListeners();
+            button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => ViewFile(id));
         }
         var delete = Part<Button>(row, "cmdDelete");
         if (delete != null)
         {
-            delete!.OnClick.RemoveAllListeners();
+            delete.OnClick.RemoveAllListeners();
             delete.OnClick.AddListener(() =>
             {
-                if (gMgr != null) gMgr!.ShowQueryBox(true, DKUtils.Translate("WANTOTODELETEFILE", false), () => DeleteFile(row, id), null);
+                if (gMgr != null) gMgr.ShowQueryBox(true, DKUtils.Translate("WANTOTODELETEFILE", false), () => DeleteFile(row, id), null);
             });
         }
         switch (info.SpecificIndex)
@@ -107,9 +107,9 @@ public partial class DKJoystick
                 break;
             case 2:
                 var dim = new Color(1f, 1f, 1f, 0.25f);
-                if (photo != null) photo!.Color = dim;
-                if (title != null) title!.Color = dim;
-                if (desc != null) desc!.Color = dim;
+                if (photo != null) photo.Color = dim;
+                if (title != null) title.Color = dim;
+                if (desc != null) desc.Color = dim;
                 Show(row.Find("cmdDelete"), true);
                 break;
         }
@@ -120,12 +120,12 @@ public partial class DKJoystick
     {
         if (dkPlayer != null && id is not null)
         {
-            var files = dkPlayer!.FilesOnBag;
+            var files = dkPlayer.FilesOnBag;
             int at = files.FindIndex(f => string.Equals(f.ID, id.Trim(), StringComparison.OrdinalIgnoreCase));
             if (at >= 0) files.RemoveAt(at);
         }
-        if (row != null) Destroy(row!.GameObject);
-        if (gMgr != null) gMgr!.ShowQueryBox(false, null, null, null);
+        if (row != null) Destroy(row.GameObject);
+        if (gMgr != null) gMgr.ShowQueryBox(false, null, null, null);
         UpdateCount(true, WeaponTipe.None, 0);
     }
 
@@ -135,17 +135,17 @@ public partial class DKJoystick
     {
         if (dkPlayer == null || BagMenu == null) return;
         var id = (_itemID ?? "").Trim();
-        var file = dkPlayer!.FilesOnBag.Find(f => string.Equals((f.ID ?? "").Trim(), id, StringComparison.OrdinalIgnoreCase));
+        var file = dkPlayer.FilesOnBag.Find(f => string.Equals((f.ID ?? "").Trim(), id, StringComparison.OrdinalIgnoreCase));
         if (file is null) return;
         bool note = file.Index >= 2;
-        var viewer = BagMenu!.Find(note ? "MissionCollection/FileContent" : "FileCollection/FileContent");
+        var viewer = BagMenu.Find(note ? "MissionCollection/FileContent" : "FileCollection/FileContent");
         if (viewer == null) return;
-        var page = viewer!.Find("ImageFile");
+        var page = viewer.Find("ImageFile");
         var list = note ? BagMissionList : BagFileList;
         if (list != null)
         {
-            var row = list!.Find(id);
-            if (row != null) Show(row!.Find("imgNew"), false);
+            var row = list.Find(id);
+            if (row != null) Show(row.Find("imgNew"), false);
         }
         ClearChildren(page);
         viewer.GameObject.SetActive(true);
@@ -158,14 +158,14 @@ public partial class DKJoystick
         if (photo != null) SetPicture(photo!, FilePicture(file.English));
         TextBesidePicture(viewer, photo, 114f, 16f);
         var title = Part<Text>(viewer, "txtFileName");
-        if (title != null) title!.Value = DKUtils.Translate(file.ID, false) ?? "";
+        if (title != null) title.Value = DKUtils.Translate(file.ID, false) ?? "";
         var desc = Part<Text>(viewer, "txtDesc");
-        if (desc != null) desc!.Value = DKUtils.Translate(file.ID + ".DESC", false) ?? "";
+        if (desc != null) desc.Value = DKUtils.Translate(file.ID + ".DESC", false) ?? "";
         var content = viewer.Find("TextContent");
         if (file.Index is 0 or 2)
         {
             var text = Part<Text>(viewer, "TextContent");
-            if (text != null) text!.Value = DKUtils.Translate(file.ID + ".CONTENT", false) ?? "";
+            if (text != null) text.Value = DKUtils.Translate(file.ID + ".CONTENT", false) ?? "";
             Show(content, true);
             Show(page, false);
             return;
@@ -180,8 +180,8 @@ public partial class DKJoystick
     {
         if (page == null) return;
         var background = Resources.Load<Sprite>("UIItems/Image/FileData/" + file.ID + ".CONTENT");
-        var pageImage = page!.GameObject.GetComponent<Image>();
-        if (pageImage != null) pageImage!.Sprite = background;
+        var pageImage = page.GameObject.GetComponent<Image>();
+        if (pageImage != null) pageImage.Sprite = background;
         page.GameObject.SetActive(background is not null);
         string fontName = "default";
         var parts = (file.Bahasa ?? "").Trim().Split('#');
@@ -195,14 +195,14 @@ public partial class DKJoystick
             }
             var go = LoadGameObject(FileBlockTemplate, page, Vector3.Zero, Vector3.Zero, true, "Text_" + i.ToString(CultureInfo.InvariantCulture));
             if (go == null) continue;
-            var label = go!.GetComponentInChildren<Text>(true);
+            var label = go.GetComponentInChildren<Text>(true);
             if (go.Transform is RectTransform rt)
             {
                 rt.SizeDelta = block.Size;
                 rt.AnchoredPosition = block.Position;
             }
             if (label == null) continue;
-            label!.Color = block.Color;
+            label.Color = block.Color;
             label.FontSize = block.FontSize;
             if (block.FontName is not null) fontName = block.FontName;
             if (fontName != "default")
@@ -210,7 +210,7 @@ public partial class DKJoystick
                 var font = Resources.Load<Font>("Fonts/" + fontName);
                 if (font is not null) label.Font = font;
             }
-            label.Value = ResolveDocumentText(block.Text, door => gMgr == null ? null : gMgr!.GetKeyWord(door, true));
+            label.Value = ResolveDocumentText(block.Text, door => gMgr == null ? null : gMgr.GetKeyWord(door, true));
         }
     }
 
@@ -278,7 +278,7 @@ public partial class DKJoystick
     // Title and description start beside the picture, or at the left edge when there is none.
     private static void TextBesidePicture(Transform root, Image? photo, float beside, float edge)
     {
-        float x = photo != null && photo!.Enabled ? beside : edge;
+        float x = photo != null && photo.Enabled ? beside : edge;
         foreach (var name in new[] { "txtFileName", "txtDesc" })
         {
             if (root.Find(name) is RectTransform rt)
@@ -296,13 +296,13 @@ public partial class DKJoystick
     {
         var t = root.Find(path);
         if (t == null) return null;
-        var own = t!.GameObject.GetComponent<T>();
+        var own = t.GameObject.GetComponent<T>();
         return own != null ? own : t.GameObject.GetComponentInChildren<T>(true);
     }
 
     private static void ClearChildren(Transform? parent)
     {
         if (parent == null) return;
-        foreach (var child in parent!.Children.ToList()) Destroy(child.GameObject);
+        foreach (var child in parent.Children.ToList()) Destroy(child.GameObject);
     }
 }

@@ -27,44 +27,44 @@ public partial class DKJoystick
     public static string RowKey(string view, int group, string? id, ItemTipe kind, string? uniqueId) =>
         string.Join("¤", view, group.ToString(CultureInfo.InvariantCulture), id ?? "", EnumText.Name(kind), uniqueId ?? "");
 
-    private Transform? Dialog(string path) => DialogMenu == null ? null : DialogMenu!.Find(path);
+    private Transform? Dialog(string path) => DialogMenu == null ? null : DialogMenu.Find(path);
 
     private void ShowDialog(string path, bool on) => Show(Dialog(path), on);
 
     private AudioSource? PlayerAudio()
     {
-        var player = dkPlayer != null ? dkPlayer : gMgr != null ? gMgr!.DkControl : null;
-        return player == null ? null : player!.GetComponent<AudioSource>();
+        var player = dkPlayer != null ? dkPlayer : gMgr != null ? gMgr.DkControl : null;
+        return player == null ? null : player.GetComponent<AudioSource>();
     }
 
     private void PlayUi(string id) => DKUtils.PlayClipsound(DKUtils.FindAudio("UI", id), PlayerAudio(), ContinueSound: false, Looping: false, isListing: false);
 
-    private DKPlayerControl? Owner => dkPlayer != null ? dkPlayer : gMgr != null ? gMgr!.DkControl : null;
+    private DKPlayerControl? Owner => dkPlayer != null ? dkPlayer : gMgr != null ? gMgr.DkControl : null;
 
-    private bool InConversation => gMgr != null && gMgr!.CONVERSATIONACTIVE;
+    private bool InConversation => gMgr != null && gMgr.CONVERSATIONACTIVE;
 
     /// <summary>Opens or closes the backpack filtered by <paramref name="cate"/>; with <paramref name="isdigital"/>
     /// opens the digital panel of the door in reach; with <paramref name="isDirectKey"/> tries that door
     /// without an item (opening with <paramref name="isOpen"/>, else closing).</summary>
     public void OpenDialog(bool isShow, ItemCategory cate, bool isDirectKey, bool isOpen, bool isdigital, bool ForceHiden)
     {
-        bool keyShown = !isShow && !ForceHiden && CurrentDoor != null && CurrentGameKey != null && KeyButtonKind(CurrentGameKey!.doorType) &&
+        bool keyShown = !isShow && !ForceHiden && CurrentDoor != null && CurrentGameKey != null && KeyButtonKind(CurrentGameKey.doorType) &&
                         (CurrentGameKey.Locked || CurrentGameKey.isUseClose);
-        var left = MainCanvas == null ? null : MainCanvas!.Find("LeftButton");
+        var left = MainCanvas == null ? null : MainCanvas.Find("LeftButton");
         if (left != null)
         {
-            var anim = left!.GameObject.GetComponent<Animator>();
-            if (anim != null) anim!.Enabled = false;
+            var anim = left.GameObject.GetComponent<Animator>();
+            if (anim != null) anim.Enabled = false;
             var bagButton = left.Find("cmdItem");
-            if (bagButton != null) Show(bagButton!.Find("NotifAnimImage"), false);
+            if (bagButton != null) Show(bagButton.Find("NotifAnimImage"), false);
         }
-        bool keyWasUp = cmdKey != null && cmdKey!.GameObject.ActiveSelf;
-        if (cmdKey != null) cmdKey!.GameObject.SetActive(keyShown);
+        bool keyWasUp = cmdKey != null && cmdKey.GameObject.ActiveSelf;
+        if (cmdKey != null) cmdKey.GameObject.SetActive(keyShown);
 
         if (InConversation)
         {
             Time.Scale = 1f;
-            if (cmdKey != null) cmdKey!.GameObject.SetActive(false);
+            if (cmdKey != null) cmdKey.GameObject.SetActive(false);
             Show(DisableFrame, false);
             Show(ItemDialog, false);
             Show(BagMenu, false);
@@ -79,28 +79,28 @@ public partial class DKJoystick
         if (isDirectKey)
         {
             var player = Owner;
-            if (player != null && player!.OnKey != null) player.OnKey!.TestOpenLock(null, isOpen, null);
+            if (player != null && player.OnKey != null) player.OnKey.TestOpenLock(null, isOpen, null);
             return;
         }
         if (isShow)
         {
             var player = Owner;
             if (player == null) return;
-            if (player!.BagLevel == LevelOf.Level0)
+            if (player.BagLevel == LevelOf.Level0)
             {
-                if (gMgr != null) gMgr!.ShowTextDialog("NOTHAVEBAG", isShow: true, "UI/Reject", 2f, isTransleting: true, isImportant: false);
+                if (gMgr != null) gMgr.ShowTextDialog("NOTHAVEBAG", isShow: true, "UI/Reject", 2f, isTransleting: true, isImportant: false);
                 // Refused before anything opened: a door's key button that asked stays up for another try.
-                if (cmdKey != null) cmdKey!.GameObject.SetActive(keyWasUp);
+                if (cmdKey != null) cmdKey.GameObject.SetActive(keyWasUp);
                 return;
             }
             // A screen already holding the game still (the big map, the storage box) is closed first:
             // opening over it would wait for a clock that does not run.
-            if (Time.Scale == 0f && StorageDialog != null && StorageDialog!.GameObject.ActiveSelf) return;
+            if (Time.Scale == 0f && StorageDialog != null && StorageDialog.GameObject.ActiveSelf) return;
             PlayUi("Ceklik");
         }
         var header = Dialog("MyItemDialog/Backpack/Header/txtBagLoad");
-        var headerText = header == null ? null : header!.GameObject.GetComponent<Text>();
-        if (headerText != null) headerText!.Value = Tr("CAPACITY") + " : " + Capacity() + " Items";
+        var headerText = header == null ? null : header.GameObject.GetComponent<Text>();
+        if (headerText != null) headerText.Value = Tr("CAPACITY") + " : " + Capacity() + " Items";
         if (isShow)
         {
             TranslateScreens();
@@ -130,7 +130,7 @@ public partial class DKJoystick
     private string Capacity()
     {
         var player = Owner;
-        return (player == null ? 0 : player!.MaxColumn).ToString(CultureInfo.InvariantCulture);
+        return (player == null ? 0 : player.MaxColumn).ToString(CultureInfo.InvariantCulture);
     }
 
     private static string Tr(string key)
@@ -194,19 +194,19 @@ public partial class DKJoystick
                 return;
         }
         PlayUi("ItemSelect");
-        if (cmdUp != null && cmdUp!.Transform.Parent != null) cmdUp.Transform.Parent!.GameObject.SetActive(false);
+        if (cmdUp != null && cmdUp.Transform.Parent != null) cmdUp.Transform.Parent.GameObject.SetActive(false);
         InitializeAllItem(StorageBagItemList, ItemCategory.AllCategory, ViewStorageBag, ItemTipe.None);
     }
 
     private void OpenBigMap(bool open)
     {
         if (MainCanvas == null) return;
-        var big = MainCanvas!.Find("BigMap");
+        var big = MainCanvas.Find("BigMap");
         if (big == null) return;
         var small = MainCanvas.Find("Map");
-        var mask = small == null ? null : small!.GameObject.GetComponent<RectMask>();
-        if (mask != null) mask!.Enabled = !open;
-        var scroll = big!.GameObject.GetComponent<ScrollRect>();
+        var mask = small == null ? null : small.GameObject.GetComponent<RectMask>();
+        if (mask != null) mask.Enabled = !open;
+        var scroll = big.GameObject.GetComponent<ScrollRect>();
         if (MyMap != null && small != null)
         {
             // The mini-map itself is shown twice the size in the big map, where it can be dragged about.
@@ -218,7 +218,7 @@ public partial class DKJoystick
             map.AnchoredPosition = Vector2.Zero;
             map.LocalScale = open ? new Vector3(2f) : Vector3.One;
         }
-        if (scroll != null) scroll!.Content = open ? MyMap : null;
+        if (scroll != null) scroll.Content = open ? MyMap : null;
         big.GameObject.SetActive(open);
         Time.Scale = open ? 0f : 1f;
         Show(DialogMenu, !open);
@@ -227,9 +227,9 @@ public partial class DKJoystick
 
     private void ShowBagCollections(bool items, bool files, bool missions)
     {
-        if (BagItemList != null && BagItemList!.Parent != null) BagItemList.Parent!.GameObject.SetActive(items);
-        if (BagFileList != null && BagFileList!.Parent != null) BagFileList.Parent!.GameObject.SetActive(files);
-        if (BagMissionList != null && BagMissionList!.Parent != null) BagMissionList.Parent!.GameObject.SetActive(missions);
+        if (BagItemList != null && BagItemList.Parent != null) BagItemList.Parent.GameObject.SetActive(items);
+        if (BagFileList != null && BagFileList.Parent != null) BagFileList.Parent.GameObject.SetActive(files);
+        if (BagMissionList != null && BagMissionList.Parent != null) BagMissionList.Parent.GameObject.SetActive(missions);
     }
 
     private void HideFileContents()
@@ -249,11 +249,11 @@ public partial class DKJoystick
         if (tab == null) return;
         if (withImage)
         {
-            var image = tab!.GameObject.GetComponent<Image>();
-            if (image != null) image!.Color = colour;
+            var image = tab.GameObject.GetComponent<Image>();
+            if (image != null) image.Color = colour;
         }
-        var label = tab!.GameObject.GetComponentInChildren<Text>(true);
-        if (label != null) label!.Color = colour;
+        var label = tab.GameObject.GetComponentInChildren<Text>(true);
+        if (label != null) label.Color = colour;
     }
 
     /// <summary>How many times a list of item rows has been built (each build makes every row anew).</summary>
@@ -266,7 +266,7 @@ public partial class DKJoystick
     {
         ItemListBuilds++;
         ShowDialog("MyItemDialog/Backpack/InfoPanel", false);
-        if (cmdUseItem != null) cmdUseItem!.Interactable = false;
+        if (cmdUseItem != null) cmdUseItem.Interactable = false;
         ClearRows(gridLayout);
         SelectedTabDialogItem(6);
         ShowDialog("MyItemDialog/Backpack/InfoPanel/imgItem", false);
@@ -274,9 +274,9 @@ public partial class DKJoystick
         if (player == null || gridLayout == null) return;
 
         bool bagLists = From is ViewBag or ViewStorageBag;
-        var items = bagLists ? player!.ItemsOnBag : player!.MyItems;
-        var guns = bagLists ? player.WeaponOnBag : Weapon != null ? Weapon!.AllWeapon : new List<WeaponItem>();
-        var ammo = bagLists ? player.BulletOnBag : Weapon != null ? Weapon!.myBullet : new List<BulletItem>();
+        var items = bagLists ? player.ItemsOnBag : player.MyItems;
+        var guns = bagLists ? player.WeaponOnBag : Weapon != null ? Weapon.AllWeapon : new List<WeaponItem>();
+        var ammo = bagLists ? player.BulletOnBag : Weapon != null ? Weapon.myBullet : new List<BulletItem>();
         string template = From is ViewStorageBag or ViewStorageBox ? "UIItems/Prefab/MyItemBagOnBox" : "UIItems/Prefab/MyItem";
 
         bool all = itemCate == ItemCategory.AllCategory;
@@ -299,7 +299,7 @@ public partial class DKJoystick
             }
             foreach (var e in empty) walked.Remove(e);
         }
-        if (From == ViewBag && (gMgr == null || !gMgr!.isArcade)) InitializeFileLists();
+        if (From == ViewBag && (gMgr == null || !gMgr.isArcade)) InitializeFileLists();
         if (showAmmo)
         {
             ammo.RemoveAll(b => b.BulletValue < 1);
@@ -324,7 +324,7 @@ public partial class DKJoystick
     private static void ClearRows(Transform? list)
     {
         if (list == null) return;
-        foreach (var row in list!.Children.ToList())
+        foreach (var row in list.Children.ToList())
         {
             // Detached at once, so a list rebuilt in the same frame holds only its new rows.
             row.SetParent(null, false);
@@ -336,7 +336,7 @@ public partial class DKJoystick
     {
         var row = LoadGameObject(template, list, Vector3.Zero, Vector3.Zero, false, null);
         if (row == null) return;
-        row!.Transform.SetParent(list, false);
+        row.Transform.SetParent(list, false);
         row.Transform.LocalPosition = Vector3.Zero;
         SetItemAttributView(info, row.Transform, view, group, false);
     }
@@ -355,28 +355,28 @@ public partial class DKJoystick
         var count = row.Find("imgCount");
         if (count != null)
         {
-            var label = count!.GameObject.GetComponentInChildren<Text>(true);
-            if (label != null) label!.Value = itemInfo.Value.ToString(CultureInfo.InvariantCulture);
+            var label = count.GameObject.GetComponentInChildren<Text>(true);
+            if (label != null) label.Value = itemInfo.Value.ToString(CultureInfo.InvariantCulture);
             bool counted = itemInfo.Category is ItemCategory.Consumable or ItemCategory.Stuff ||
                            (itemInfo.Category == ItemCategory.Weapon && itemInfo.TypeOfItem is ItemTipe.Ammo or ItemTipe.Grenade);
             count.GameObject.SetActive(counted);
         }
         string key = RowKey(From, ItemGroup, itemInfo.ItemID, itemInfo.TypeOfItem, itemInfo.UniqueID);
         var id = row.Find("itemID");
-        var idText = id == null ? null : id!.GameObject.GetComponent<Text>();
-        if (idText != null) idText!.Value = key;
+        var idText = id == null ? null : id.GameObject.GetComponent<Text>();
+        if (idText != null) idText.Value = key;
         var logo = row.Find("imgLogo");
         if (logo != null)
         {
-            var image = logo!.GameObject.GetComponent<Image>();
-            if (image != null) image!.Sprite = Resources.Load<Sprite>("UIItems/Image/" + EnumText.Name(itemInfo.Category) + "/" + RowIconName(itemInfo));
+            var image = logo.GameObject.GetComponent<Image>();
+            if (image != null) image.Sprite = Resources.Load<Sprite>("UIItems/Image/" + EnumText.Name(itemInfo.Category) + "/" + RowIconName(itemInfo));
             logo.GameObject.SetActive(true);
         }
         Show(row.Find("imgSelect"), false);
         var button = row.GameObject.GetComponent<Button>();
         if (button != null)
         {
-            button!.OnClick.RemoveAllListeners();
+            button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(() => SelectMyItem(key, false));
         }
     }
@@ -386,7 +386,7 @@ public partial class DKJoystick
     public static string RowIconName(ItemInfo item)
     {
         if (string.IsNullOrEmpty(item.CustomIcon)) return item.ItemID ?? "";
-        var parts = item.CustomIcon!.Split('|');
+        var parts = item.CustomIcon.Split('|');
         if (parts.Length < 2) return item.CustomIcon;
         return parts[1] == item.TheCode ? parts[1] : parts[0];
     }
@@ -395,17 +395,17 @@ public partial class DKJoystick
     public void ShowMsgBox(bool isShowIt, string? TxtMsg, bool isMsgBox, Action? OKEvent, Action? NoEvent)
     {
         if (DialogMenu == null) return;
-        var frame = DialogMenu!.Find("MsgBoxFrame");
+        var frame = DialogMenu.Find("MsgBoxFrame");
         if (!isShowIt)
         {
-            if (frame != null) Destroy(frame!.GameObject);
+            if (frame != null) Destroy(frame.GameObject);
             return;
         }
         if (frame == null)
         {
             var made = LoadGameObject("UIItems/Prefab/MsgBoxFrame", DialogMenu, Vector3.Zero, Vector3.Zero, true, "MsgBoxFrame");
             if (made == null) return;
-            made!.Transform.SetParent(DialogMenu, false);
+            made.Transform.SetParent(DialogMenu, false);
             frame = made.Transform;
         }
         var box = frame!;
@@ -413,12 +413,12 @@ public partial class DKJoystick
         box.SetAsLastSibling();
         Show(box.Find("MsgBox"), true);
         var text = box.Find("MsgBox/Text");
-        var label = text == null ? null : text!.GameObject.GetComponent<Text>();
-        if (label != null) label!.Value = TxtMsg ?? "";
+        var label = text == null ? null : text.GameObject.GetComponent<Text>();
+        if (label != null) label.Value = TxtMsg ?? "";
         Button? B(string name)
         {
             var t = box.Find("MsgBox/" + name);
-            return t == null ? null : t!.GameObject.GetComponent<Button>();
+            return t == null ? null : t.GameObject.GetComponent<Button>();
         }
         var yes = B("cmdYes");
         var no = B("cmdNo");
@@ -428,16 +428,16 @@ public partial class DKJoystick
         {
             Bind(yes, OKEvent ?? close);
             Bind(no, NoEvent ?? close);
-            if (ok != null) ok!.GameObject.SetActive(false);
-            if (yes != null) yes!.GameObject.SetActive(true);
-            if (no != null) no!.GameObject.SetActive(true);
+            if (ok != null) ok.GameObject.SetActive(false);
+            if (yes != null) yes.GameObject.SetActive(true);
+            if (no != null) no.GameObject.SetActive(true);
         }
         else
         {
-            if (yes != null) yes!.GameObject.SetActive(false);
-            if (no != null) no!.GameObject.SetActive(false);
+            if (yes != null) yes.GameObject.SetActive(false);
+            if (no != null) no.GameObject.SetActive(false);
             Bind(ok, close);
-            if (ok != null) ok!.GameObject.SetActive(true);
+            if (ok != null) ok.GameObject.SetActive(true);
         }
     }
 
@@ -445,7 +445,7 @@ public partial class DKJoystick
     /// false closes it.</summary>
     public void OpenItemDialog(Transform? BoxObject, bool isOpen)
     {
-        if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
+        if (cmdPoint != null) cmdPoint.GameObject.SetActive(false);
         if (InConversation) return;
         if (isOpen) EnableMainCanvas(false);
         else
@@ -454,14 +454,14 @@ public partial class DKJoystick
             EnableMainCanvas(true);
         }
         var capacity = Dialog("MyStorageDialog/BagItem/BagInfoPanel/txtCapacity");
-        var capacityText = capacity == null ? null : capacity!.GameObject.GetComponent<Text>();
-        if (capacityText != null) capacityText!.Value = "Bag Capacity :" + Capacity() + " Item(s)";
+        var capacityText = capacity == null ? null : capacity.GameObject.GetComponent<Text>();
+        if (capacityText != null) capacityText.Value = "Bag Capacity :" + Capacity() + " Item(s)";
         if (isOpen) TranslateScreens();
         SelectedTabDialogItem(0);
         if (isOpen)
         {
             DKUtils.ShowAdmob(GoogleAdsenseType.Interstitial, DependsOnTime: true, isDestroy: false, MayToShow: true, null);
-            var animator = BoxObject == null ? null : BoxObject!.GameObject.GetComponent<Animator>();
+            var animator = BoxObject == null ? null : BoxObject.GameObject.GetComponent<Animator>();
             if (animator == null)
             {
                 // A box that cannot play its opening still opens its screen, at once: the display is
@@ -470,7 +470,7 @@ public partial class DKJoystick
                 ShowStorage();
                 return;
             }
-            animator!.Enabled = true;
+            animator.Enabled = true;
             CurrentStorageBox = BoxObject;
             animator.SetBool("isOpen", true);
             if (_storageTask is not null && !_storageTask.IsDone) StopRoutine(_storageTask);
@@ -481,8 +481,8 @@ public partial class DKJoystick
         _storageTask = null;
         if (CurrentStorageBox != null)
         {
-            var animator = CurrentStorageBox!.GameObject.GetComponent<Animator>();
-            if (animator != null) animator!.SetBool("isOpen", false);
+            var animator = CurrentStorageBox.GameObject.GetComponent<Animator>();
+            if (animator != null) animator.SetBool("isOpen", false);
         }
         Show(DisableFrame, false);
         Show(StorageDialog, false);
@@ -514,15 +514,15 @@ public partial class DKJoystick
             if (isOpen)
             {
                 Bind(cmdPoint, () => OpenStore(true, null, true));
-                if (cmdPoint != null) cmdPoint!.GameObject.SetActive(true);
+                if (cmdPoint != null) cmdPoint.GameObject.SetActive(true);
                 return;
             }
-            if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
+            if (cmdPoint != null) cmdPoint.GameObject.SetActive(false);
             ButtonPoint = null;
             EnableMainCanvas(true);
             return;
         }
-        if (cmdPoint != null) cmdPoint!.GameObject.SetActive(false);
+        if (cmdPoint != null) cmdPoint.GameObject.SetActive(false);
         EnableMainCanvas(false);
         if (Dravik.Store.PlayStoreItemBehaviour.Open(MainCanvas, true) == null) EnableMainCanvas(true);
     }
@@ -557,8 +557,8 @@ public partial class DKJoystick
         foreach (var (path, key) in labels)
         {
             var t = Dialog(path);
-            var text = t == null ? null : t!.GameObject.GetComponent<Text>();
-            if (text != null) text!.Value = Tr(key);
+            var text = t == null ? null : t.GameObject.GetComponent<Text>();
+            if (text != null) text.Value = Tr(key);
         }
     }
 }

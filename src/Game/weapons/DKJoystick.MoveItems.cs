@@ -29,22 +29,22 @@ public partial class DKJoystick
     public void MoveItem(bool FromStorage, string? _itemID)
     {
         var capacity = Dialog("MyStorageDialog/BagItem/BagInfoPanel/txtCapacity");
-        var capacityText = capacity == null ? null : capacity!.GameObject.GetComponent<Text>();
-        if (capacityText != null) capacityText!.Value = Tr("CAPACITY") + " :" + Capacity() + " Item(s)";
+        var capacityText = capacity == null ? null : capacity.GameObject.GetComponent<Text>();
+        if (capacityText != null) capacityText.Value = Tr("CAPACITY") + " :" + Capacity() + " Item(s)";
         var player = Owner;
         var f = (_itemID ?? "").Split('¤');
         if (player == null || f.Length < 4) return;
         int.TryParse(f[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int group);
         var weapon = Weapon;
-        var boxGuns = weapon != null ? weapon!.AllWeapon : new List<WeaponItem>();
-        var boxAmmo = weapon != null ? weapon!.myBullet : new List<BulletItem>();
+        var boxGuns = weapon != null ? weapon.AllWeapon : new List<WeaponItem>();
+        var boxAmmo = weapon != null ? weapon.myBullet : new List<BulletItem>();
         int amount = CurrentValue;
         switch (group)
         {
             case 2:
             {
-                var from = FromStorage ? boxAmmo : player!.BulletOnBag;
-                var to = FromStorage ? player!.BulletOnBag : boxAmmo;
+                var from = FromStorage ? boxAmmo : player.BulletOnBag;
+                var to = FromStorage ? player.BulletOnBag : boxAmmo;
                 var source = FindAmmo(from, f[2]);
                 if (source is null || amount < 1 || source.BulletValue < amount) return;
                 if (FromStorage && !CheckItemToBring(DKUtils.FindGroupFromType(ItemTipe.Ammo), source.BulletID, ItemTipe.Ammo))
@@ -70,8 +70,8 @@ public partial class DKJoystick
             }
             case 1:
             {
-                var from = FromStorage ? boxGuns : player!.WeaponOnBag;
-                var to = FromStorage ? player!.WeaponOnBag : boxGuns;
+                var from = FromStorage ? boxGuns : player.WeaponOnBag;
+                var to = FromStorage ? player.WeaponOnBag : boxGuns;
                 var gun = from.FirstOrDefault(g => g.WeaponID == f[2]);
                 if (gun is null) return;
                 if (FromStorage && !CheckItemToBring(DKUtils.FindGroupFromType(ItemTipe.Gun), gun.WeaponID, ItemTipe.Gun))
@@ -86,7 +86,7 @@ public partial class DKJoystick
                     gun.WeaponObject = null;
                     if (weapon != null)
                     {
-                        weapon!.weaponTipe = WeaponTipe.None;
+                        weapon.weaponTipe = WeaponTipe.None;
                         weapon.UsingWeapon();
                     }
                 }
@@ -100,7 +100,7 @@ public partial class DKJoystick
                 else if (gun.BulletValue > 0)
                 {
                     // A second gun of a kind the other side already holds is not kept, but its rounds are.
-                    var ammoTo = FromStorage ? player!.BulletOnBag : boxAmmo;
+                    var ammoTo = FromStorage ? player.BulletOnBag : boxAmmo;
                     var ammoId = DKUtils.FindItemID(ItemTipe.Ammo, 0, gun.TypeOfWeapon);
                     var stack = FindAmmo(ammoTo, ammoId);
                     if (stack is null) ammoTo.Add(new BulletItem(ammoId, DKUtils.CategoryOfWeapon(gun.TypeOfWeapon), 0, gun.BulletValue));
@@ -111,8 +111,8 @@ public partial class DKJoystick
             }
             case 0:
             {
-                var from = FromStorage ? player!.MyItems : player!.ItemsOnBag;
-                var to = FromStorage ? player!.ItemsOnBag : player!.MyItems;
+                var from = FromStorage ? player.MyItems : player.ItemsOnBag;
+                var to = FromStorage ? player.ItemsOnBag : player.MyItems;
                 var item = FindItem(from, f);
                 if (item is null || amount < 1 || item.Value < amount) return;
                 if (FromStorage && !CheckItemToBring(DKUtils.FindGroupFromType(item.TypeOfItem), item.ItemID, item.TypeOfItem))
@@ -165,8 +165,8 @@ public partial class DKJoystick
         InitializeWeaponButton();
         // The selector lists only what the bag carries: a gun put into the box leaves it now.
         InitializeWeapon(WeaponTipe.None);
-        if (cmdUp != null && cmdUp!.Transform.Parent != null) cmdUp.Transform.Parent!.GameObject.SetActive(false);
-        if (cmdMoveItem != null) cmdMoveItem!.GameObject.SetActive(false);
+        if (cmdUp != null && cmdUp.Transform.Parent != null) cmdUp.Transform.Parent.GameObject.SetActive(false);
+        if (cmdMoveItem != null) cmdMoveItem.GameObject.SetActive(false);
         PlayUi("MoveItem");
         ShowDialog("MyStorageDialog/StorageItem/InfoPanel", false);
         SelectedTabDialogItem(0);
@@ -192,7 +192,7 @@ public partial class DKJoystick
 
     private void Refuse()
     {
-        if (gMgr != null) gMgr!.ShowTextDialog("OVERWEIGHT", isShow: true, "UI/Reject", -1, isTransleting: true, isImportant: true);
+        if (gMgr != null) gMgr.ShowTextDialog("OVERWEIGHT", isShow: true, "UI/Reject", -1, isTransleting: true, isImportant: true);
     }
 
     /// <summary>Uses the selected backpack row (<see cref="UseItemID"/>): a gun is taken in hand, an item does
@@ -202,18 +202,18 @@ public partial class DKJoystick
         var player = Owner;
         var f = (UseItemID ?? "").Split('¤');
         if (player == null || f.Length < 4) return;
-        var item = FindItem(player!.ItemsOnBag, f);
+        var item = FindItem(player.ItemsOnBag, f);
         InitializeWeaponButton();
         if (item is not null && item.TypeOfItem == ItemTipe.Grenade && player.onHoldTools)
         {
-            if (gMgr != null) gMgr!.ShowTextDialog("BOMBINHAND", isShow: true, "UI/Reject", 0.25f, isTransleting: true, isImportant: false);
+            if (gMgr != null) gMgr.ShowTextDialog("BOMBINHAND", isShow: true, "UI/Reject", 0.25f, isTransleting: true, isImportant: false);
             return;
         }
         WeaponItem? gun = item is null ? player.WeaponOnBag.FirstOrDefault(w => w.WeaponID == f[2]) : null;
         if (!player.UseItem(item, gun, false)) return;
         OpenDialog(isShow: false, cate: ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false);
         var icon = Dialog("MyItemDialog/Backpack/InfoPanel/imgItem/imgIcon");
-        var image = icon == null ? null : icon!.GameObject.GetComponent<Image>();
-        if (image != null) image!.Sprite = null;
+        var image = icon == null ? null : icon.GameObject.GetComponent<Image>();
+        if (image != null) image.Sprite = null;
     }
 }

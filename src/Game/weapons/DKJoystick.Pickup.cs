@@ -42,7 +42,7 @@ public partial class DKJoystick
             if (!fits && !(isUseIt && newItem.Value == 1 && newItem.TypeOfItem is ItemTipe.Medicin or ItemTipe.AntiInfection or ItemTipe.Trush or ItemTipe.Grenade))
             {
                 string key = player.MaxColumn == 0 || player.BagLevel == LevelOf.Level0 ? "NOTHAVEBAG" : isOnDialog ? "OVERWEIGHTTOBOX" : "OVERWEIGHT";
-                if (gMgr != null) gMgr!.ShowTextDialog(key, isShow: true, "UI/Reject", -1f, isTransleting: true, isImportant: false);
+                if (gMgr != null) gMgr.ShowTextDialog(key, isShow: true, "UI/Reject", -1f, isTransleting: true, isImportant: false);
                 result = true;
                 if (!isOnDialog) return true;
             }
@@ -55,9 +55,9 @@ public partial class DKJoystick
         InitializeWeaponButton();
         if (ItemObject != null && panel != null)
         {
-            var item = ItemObject!.GameObject.GetComponent<ItemBehavior>();
-            if (item != null && !string.IsNullOrEmpty(item!.NextMission) && gMgr != null) gMgr!.AddFilesAndNotif(item.NextMission!, "DK01", true, -1);
-            if (newItem.TypeOfItem is ItemTipe.Grenade or ItemTipe.Trush && gMgr != null) gMgr!.TutorialCheck("Tut_Throw", false);
+            var item = ItemObject.GameObject.GetComponent<ItemBehavior>();
+            if (item != null && !string.IsNullOrEmpty(item.NextMission) && gMgr != null) gMgr.AddFilesAndNotif(item.NextMission!, "DK01", true, -1);
+            if (newItem.TypeOfItem is ItemTipe.Grenade or ItemTipe.Trush && gMgr != null) gMgr.TutorialCheck("Tut_Throw", false);
         }
         ClosePickupPanel(panel);
         if (newItem.TypeOfItem != ItemTipe.Trush && isListing && gMgr != null)
@@ -65,12 +65,12 @@ public partial class DKJoystick
             bool story = false;
             if (ItemObject != null)
             {
-                var parts = ItemObject!.Name.Split('|');
+                var parts = ItemObject.Name.Split('|');
                 story = parts.Length > 1 && parts[1].ToUpperInvariant() == "RES";
             }
-            gMgr!.ListingGetItems(true, newItem.UniqueID, ItemObject, story);
+            gMgr.ListingGetItems(true, newItem.UniqueID, ItemObject, story);
         }
-        if (ItemObject != null && cameAs != ItemTipe.RubishStock) Destroy(ItemObject!.GameObject);
+        if (ItemObject != null && cameAs != ItemTipe.RubishStock) Destroy(ItemObject.GameObject);
         if (isOnDialog) Time.Scale = 1f;
         return result;
     }
@@ -78,18 +78,18 @@ public partial class DKJoystick
     private Transform? PickupPanel(bool isOnDialog)
     {
         if (MainCanvas == null) return null;
-        if (!isOnDialog) return MainCanvas!.Find("GetItemInfo");
-        var root = MainCanvas!.Parent;
-        var dialog = root == null ? null : root!.Find("Dialog");
-        return dialog == null ? null : dialog!.Find("GetItemInfoOnDialog");
+        if (!isOnDialog) return MainCanvas.Find("GetItemInfo");
+        var root = MainCanvas.Parent;
+        var dialog = root == null ? null : root.Find("Dialog");
+        return dialog == null ? null : dialog.Find("GetItemInfoOnDialog");
     }
 
     private void ClosePickupPanel(Transform? panel)
     {
-        if (panel != null) Destroy(panel!.GameObject);
-        if (BagLoading != null) BagLoading!.GameObject.SetActive(false);
-        if (ItemDialog != null) ItemDialog!.GameObject.SetActive(false);
-        if (BagMenu != null) BagMenu!.GameObject.SetActive(false);
+        if (panel != null) Destroy(panel.GameObject);
+        if (BagLoading != null) BagLoading.GameObject.SetActive(false);
+        if (ItemDialog != null) ItemDialog.GameObject.SetActive(false);
+        if (BagMenu != null) BagMenu.GameObject.SetActive(false);
     }
 
     private void TakeBackpack(ItemInfo pick, DKPlayerControl player)
@@ -105,9 +105,9 @@ public partial class DKJoystick
         }
         PlayerSound("UI", "TakeItem");
         if (gMgr != null)
-            gMgr!.ShowTextDialog(DKUtils.Translate("HAVEABAG", false) + " " + player.MaxColumn.ToString(CultureInfo.InvariantCulture) + " Items", isShow: true,
+            gMgr.ShowTextDialog(DKUtils.Translate("HAVEABAG", false) + " " + player.MaxColumn.ToString(CultureInfo.InvariantCulture) + " Items", isShow: true,
                 null, 3f, isTransleting: false, isImportant: false);
-        if (cmdBag != null) cmdBag!.GameObject.SetActive(true);
+        if (cmdBag != null) cmdBag.GameObject.SetActive(true);
     }
 
     // Files the pick-up into the bag or (toStorage) the storage lists. False when nothing was added, or when
@@ -116,8 +116,8 @@ public partial class DKJoystick
     {
         var player = dkPlayer!;
         var items = toStorage ? player.MyItems : player.ItemsOnBag;
-        var guns = toStorage ? (DKWeapon != null ? DKWeapon!.AllWeapon : new List<WeaponItem>()) : player.WeaponOnBag;
-        var rounds = toStorage ? (DKWeapon != null ? DKWeapon!.myBullet : new List<BulletItem>()) : player.BulletOnBag;
+        var guns = toStorage ? (DKWeapon != null ? DKWeapon.AllWeapon : new List<WeaponItem>()) : player.WeaponOnBag;
+        var rounds = toStorage ? (DKWeapon != null ? DKWeapon.myBullet : new List<BulletItem>()) : player.BulletOnBag;
         var kind = pick.TypeOfItem;
 
         if (kind == ItemTipe.Gun)
@@ -129,8 +129,8 @@ public partial class DKJoystick
                 DKUtils.SetWeaponItem(pick.Weapon, ref made, 0);
                 nGun = made!;
             }
-            if (ItemObject != null && gMgr != null) gMgr!.TutorialCheck("Tut_Shot", false);
-            bool owned = Owns(DKWeapon != null ? DKWeapon!.AllWeapon : null, nGun) || Owns(player.WeaponOnBag, nGun);
+            if (ItemObject != null && gMgr != null) gMgr.TutorialCheck("Tut_Shot", false);
+            bool owned = Owns(DKWeapon != null ? DKWeapon.AllWeapon : null, nGun) || Owns(player.WeaponOnBag, nGun);
             if (owned)
             {
                 // A gun already owned becomes its rounds, filed under the ammunition's own id so the
@@ -167,7 +167,7 @@ public partial class DKJoystick
 
         if (kind == ItemTipe.Ammo)
         {
-            if (ItemObject != null && gMgr != null) gMgr!.TutorialCheck("Tut_PushDef", false);
+            if (ItemObject != null && gMgr != null) gMgr.TutorialCheck("Tut_PushDef", false);
             var category = DKUtils.CategoryOfWeapon(pick.Weapon);
             var stack = rounds.FirstOrDefault(b => b.CateOfWeapon == category);
             if (stack is not null) stack.BulletValue = AddCapped(stack.BulletValue, pick.Value);
@@ -262,7 +262,7 @@ public partial class DKJoystick
         int moves = 0;
         MoveInBatch(() => moves = MoveSurplusToStorage(player));
         if (moves > 0 && gMgr != null)
-            gMgr!.ShowTextDialog(moves.ToString(CultureInfo.InvariantCulture) + " " + DKUtils.Translate("MOVINGITEM", false), isShow: true, null, -1f,
+            gMgr.ShowTextDialog(moves.ToString(CultureInfo.InvariantCulture) + " " + DKUtils.Translate("MOVINGITEM", false), isShow: true, null, -1f,
                 isTransleting: false, isImportant: true);
     }
 

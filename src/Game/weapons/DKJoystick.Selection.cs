@@ -23,7 +23,7 @@ public partial class DKJoystick
         string view = f[0];
         bool storagePanel = view is ViewStorageBox or ViewStorageBag;
         var panel = Dialog(storagePanel ? "MyStorageDialog/StorageItem/InfoPanel" : "MyItemDialog/Backpack/InfoPanel");
-        var detail = panel == null ? null : panel!.Find("txtItemDetail");
+        var detail = panel == null ? null : panel.Find("txtItemDetail");
         bool fill = false, arrow = true;
         switch (view)
         {
@@ -50,14 +50,14 @@ public partial class DKJoystick
         var player = Owner;
         if (player == null) return;
         bool bagLists = view is ViewBag or ViewStorageBag;
-        var items = bagLists ? player!.ItemsOnBag : player!.MyItems;
-        var guns = bagLists ? player.WeaponOnBag : Weapon != null ? Weapon!.AllWeapon : new List<WeaponItem>();
-        var ammo = bagLists ? player.BulletOnBag : Weapon != null ? Weapon!.myBullet : new List<BulletItem>();
+        var items = bagLists ? player.ItemsOnBag : player.MyItems;
+        var guns = bagLists ? player.WeaponOnBag : Weapon != null ? Weapon.AllWeapon : new List<WeaponItem>();
+        var ammo = bagLists ? player.BulletOnBag : Weapon != null ? Weapon.myBullet : new List<BulletItem>();
 
         string id = f[2].Replace("\t", "").Trim();
         string titleKey = id, iconName = id, iconFolder = EnumText.Name(ItemCategory.Weapon), amountLine = "", desc = "";
         int count = 0;
-        var weaponDesc = panel == null ? null : panel!.Find("txtItemDesc/WeaponDesc");
+        var weaponDesc = panel == null ? null : panel.Find("txtItemDesc/WeaponDesc");
         switch (group)
         {
             case 2:
@@ -99,25 +99,25 @@ public partial class DKJoystick
         }
         if (detail != null)
         {
-            var text = detail!.Find("Text");
-            var label = text == null ? null : text!.GameObject.GetComponent<Text>();
-            if (label != null) label!.Value = "";
+            var text = detail.Find("Text");
+            var label = text == null ? null : text.GameObject.GetComponent<Text>();
+            if (label != null) label.Value = "";
             detail.GameObject.SetActive(false);
         }
-        if (gMgr != null) gMgr!.ShowTextDialog(null, isShow: false, null, -1, isTransleting: true, isImportant: false);
+        if (gMgr != null) gMgr.ShowTextDialog(null, isShow: false, null, -1, isTransleting: true, isImportant: false);
 
         CurrentValue = MaxCountValueItem = count;
         int max = count;
         BindAmount(cmdUp, up: true, max);
         BindAmount(cmdDown, up: false, max);
         Bind(cmdMoveItem, () => MoveItem(view == ViewStorageBox, _itemID));
-        if (txtAmount != null) txtAmount!.Value = count.ToString(CultureInfo.InvariantCulture);
-        if (cmdUp != null && cmdUp!.Transform.Parent != null) cmdUp.Transform.Parent!.GameObject.SetActive(group != 1 && count > 1);
+        if (txtAmount != null) txtAmount.Value = count.ToString(CultureInfo.InvariantCulture);
+        if (cmdUp != null && cmdUp.Transform.Parent != null) cmdUp.Transform.Parent.GameObject.SetActive(group != 1 && count > 1);
         if (arrow && cmdMoveItem != null)
         {
-            var img = cmdMoveItem!.Transform.Find("imgArrow");
-            var image = img == null ? null : img!.GameObject.GetComponent<Image>();
-            if (image != null) image!.Sprite = Resources.Load<Sprite>(view == ViewStorageBag ? "UIItems/Image/Icon/LeftButton" : "UIItems/Image/Icon/RightButton");
+            var img = cmdMoveItem.Transform.Find("imgArrow");
+            var image = img == null ? null : img.GameObject.GetComponent<Image>();
+            if (image != null) image.Sprite = Resources.Load<Sprite>(view == ViewStorageBag ? "UIItems/Image/Icon/LeftButton" : "UIItems/Image/Icon/RightButton");
         }
         if (fill && panel != null)
         {
@@ -125,17 +125,17 @@ public partial class DKJoystick
             if (string.IsNullOrEmpty(title)) title = Tr2(id.Trim());
             if (string.IsNullOrEmpty(desc)) desc = (DKUtils.Translate(id + ".DESC", false) ?? "").Trim();
             if (string.IsNullOrEmpty(desc)) desc = group == 1 ? "" : Tr("NODESC");
-            var icon = panel!.Find("imgItem/imgIcon");
-            var iconImage = icon == null ? null : icon!.GameObject.GetComponent<Image>();
-            if (iconImage != null) iconImage!.Sprite = Resources.Load<Sprite>("UIItems/Image/" + iconFolder + "/" + iconName);
+            var icon = panel.Find("imgItem/imgIcon");
+            var iconImage = icon == null ? null : icon.GameObject.GetComponent<Image>();
+            if (iconImage != null) iconImage.Sprite = Resources.Load<Sprite>("UIItems/Image/" + iconFolder + "/" + iconName);
             SetText(panel, "txtItemTitle", string.IsNullOrEmpty(title) ? id : title);
             SetText(panel, "txtItemWeight", amountLine);
             SetText(panel, "txtItemDesc", desc);
             UseItemID = _itemID;
-            if (cmdUseItem != null) cmdUseItem!.Interactable = true;
+            if (cmdUseItem != null) cmdUseItem.Interactable = true;
             panel.GameObject.SetActive(true);
         }
-        if (cmdMoveItem != null) cmdMoveItem!.GameObject.SetActive(true);
+        if (cmdMoveItem != null) cmdMoveItem.GameObject.SetActive(true);
     }
 
     private static string? Tr2(string key) => DKUtils.Translate(key, false);
@@ -143,9 +143,9 @@ public partial class DKJoystick
     private void BindAmount(Button? button, bool up, int max)
     {
         if (button == null) return;
-        var behaviour = button!.GameObject.GetComponent<ButtonBehavior>();
+        var behaviour = button.GameObject.GetComponent<ButtonBehavior>();
         if (behaviour == null) behaviour = button.GameObject.AddComponent<ButtonBehavior>();
-        behaviour!.buttonType = ButtonBehavior.ButtonType.Button;
+        behaviour.buttonType = ButtonBehavior.ButtonType.Button;
         behaviour.Initialize(() => IncDecrAmount(up, max, true), () => IncDecrAmount(up, max, false));
     }
 
@@ -154,7 +154,7 @@ public partial class DKJoystick
     {
         var id = item.ItemID ?? "";
         if (string.IsNullOrEmpty(item.CustomIcon)) return (id, id);
-        var parts = item.CustomIcon!.Split('|');
+        var parts = item.CustomIcon.Split('|');
         if (parts.Length < 2)
             return (item.TypeOfItem == ItemTipe.Key ? GetKeyTitle(item.CustomIcon) : item.CustomIcon, item.CustomIcon);
         var chosen = string.Equals(parts[1], item.TheCode, StringComparison.OrdinalIgnoreCase) ? parts[1] : parts[0];
@@ -186,10 +186,10 @@ public partial class DKJoystick
     private void SetGauge(Transform? weaponDesc, string name, float fill, bool reverse)
     {
         if (weaponDesc == null) return;
-        var t = weaponDesc!.Find(name + "/ValuesBG/Value");
-        var image = t == null ? null : t!.GameObject.GetComponent<Image>();
+        var t = weaponDesc.Find(name + "/ValuesBG/Value");
+        var image = t == null ? null : t.GameObject.GetComponent<Image>();
         if (image == null) return;
-        image!.FillAmount = fill;
+        image.FillAmount = fill;
         image.Color = SetColorValue(fill, reverse);
     }
 
@@ -203,11 +203,11 @@ public partial class DKJoystick
             return;
         }
         if (ItemList == null) return;
-        foreach (var row in ItemList!.Children)
+        foreach (var row in ItemList.Children)
         {
             var id = row.Find("itemID");
-            var text = id == null ? null : id!.GameObject.GetComponent<Text>();
-            bool mine = _itemID is not null && text != null && text!.Value == _itemID;
+            var text = id == null ? null : id.GameObject.GetComponent<Text>();
+            bool mine = _itemID is not null && text != null && text.Value == _itemID;
             Show(row.Find("imgSelect"), mine);
         }
     }
@@ -237,7 +237,7 @@ public partial class DKJoystick
         {
             CurrentValue--;
         }
-        if (txtAmount != null) txtAmount!.Value = CurrentValue.ToString(CultureInfo.InvariantCulture);
+        if (txtAmount != null) txtAmount.Value = CurrentValue.ToString(CultureInfo.InvariantCulture);
     }
 
     // A held amount button waits two frames after its first step, then steps every frame; frames go on

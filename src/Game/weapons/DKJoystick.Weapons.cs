@@ -19,13 +19,13 @@ public partial class DKJoystick
     private static string Count(int values, int max) =>
         values.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
 
-    private List<WeaponItem> Bag => dkPlayer != null ? dkPlayer!.WeaponOnBag : gMgr != null && gMgr!.DkControl != null ? gMgr.DkControl!.WeaponOnBag : new List<WeaponItem>();
+    private List<WeaponItem> Bag => dkPlayer != null ? dkPlayer.WeaponOnBag : gMgr != null && gMgr.DkControl != null ? gMgr.DkControl.WeaponOnBag : new List<WeaponItem>();
 
     private WeaponBehavior? Weapon
     {
         get
         {
-            if (DKWeapon == null && dkPlayer != null) DKWeapon = dkPlayer!.GetComponent<WeaponBehavior>();
+            if (DKWeapon == null && dkPlayer != null) DKWeapon = dkPlayer.GetComponent<WeaponBehavior>();
             return DKWeapon;
         }
     }
@@ -65,11 +65,11 @@ public partial class DKJoystick
             isDoneScrollWeapon = false;
             ClikOpenWeapon = false;
             isOpenWeapon = !isOpenWeapon;
-            if (WeaponItemPanel != null) WeaponItemPanel!.GameObject.SetActive(true);
+            if (WeaponItemPanel != null) WeaponItemPanel.GameObject.SetActive(true);
         }
         if (isDoneScrollWeapon || WeaponScrollPanel == null) return;
         if (isOpenWeapon) LerpToTargetPosition(0f, true);
-        else LerpToTargetPosition(RowSpacing * WeaponScrollPanel!.ChildCount - RowSpacing, false);
+        else LerpToTargetPosition(RowSpacing * WeaponScrollPanel.ChildCount - RowSpacing, false);
     }
 
     /// <summary>One step of the list's slide toward <paramref name="pos"/>.</summary>
@@ -85,7 +85,7 @@ public partial class DKJoystick
         else if (pos - 40f <= MathF.Floor(x))
         {
             isDoneScrollWeapon = true;
-            if (WeaponItemPanel != null) WeaponItemPanel!.GameObject.SetActive(false);
+            if (WeaponItemPanel != null) WeaponItemPanel.GameObject.SetActive(false);
         }
         else isDoneScrollWeapon = false;
     }
@@ -94,13 +94,13 @@ public partial class DKJoystick
     public void InitializeWeapon(WeaponTipe onHand)
     {
         if (WeaponScrollPanel != null)
-            foreach (var row in WeaponScrollPanel!.Children.ToList())
+            foreach (var row in WeaponScrollPanel.Children.ToList())
             {
                 row.SetParent(null, false);
                 Destroy(row.GameObject);
             }
         foreach (var w in Bag) AddWeaponUI(w.TypeOfWeapon, w.BulletValue, w.MaxBullet);
-        var tipe = Weapon != null ? Weapon!.weaponTipe : WeaponTipe.None;
+        var tipe = Weapon != null ? Weapon.weaponTipe : WeaponTipe.None;
         var held = Bag.FirstOrDefault(w => w.TypeOfWeapon == tipe);
         ChangeImage(tipe, held is null ? 0 : held.MaxBullet);
     }
@@ -113,41 +113,41 @@ public partial class DKJoystick
         if (WeaponScrollPanel == null) return;
         var row = LoadGameObject("UIItems/Prefab/WeaponItem", BagItemList, Vector3.Zero, Vector3.Zero, false, null);
         if (row == null) return;
-        row!.Transform.SetParent(WeaponScrollPanel, false);
-        int index = WeaponScrollPanel!.ChildCount - 1;
+        row.Transform.SetParent(WeaponScrollPanel, false);
+        int index = WeaponScrollPanel.ChildCount - 1;
         row.Name = "WeaponItem" + index.ToString(CultureInfo.InvariantCulture);
         if (row.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(2f, -2f - RowHeight * index);
         var button = row.GetComponentInChildren<Button>(true);
         if (button == null) return;
-        button!.OnClick.RemoveAllListeners();
+        button.OnClick.RemoveAllListeners();
         var count = button.Transform.Find("imgCount");
         if (count != null)
         {
-            count!.GameObject.SetActive(sTypeWeapon != WeaponTipe.None);
+            count.GameObject.SetActive(sTypeWeapon != WeaponTipe.None);
             var text = count.GameObject.GetComponentInChildren<Text>(true);
-            if (text != null) text!.Value = Count(Values, Max);
+            if (text != null) text.Value = Count(Values, Max);
         }
         button.OnClick.AddListener(() => SelectWeapon(index, sTypeWeapon, Max));
         var bg = button.Transform.Find("BGImg");
-        var image = bg == null ? null : bg!.GameObject.GetComponentInChildren<Image>(true);
-        if (image != null) image!.Sprite = WeaponPicture(sTypeWeapon);
+        var image = bg == null ? null : bg.GameObject.GetComponentInChildren<Image>(true);
+        if (image != null) image.Sprite = WeaponPicture(sTypeWeapon);
     }
 
     /// <summary>Shows the weapon button only when the bag holds more than bare hands.</summary>
     public void InitializeWeaponButton()
     {
-        if (cmdWeapon != null) cmdWeapon!.GameObject.SetActive(Bag.Count > 1);
+        if (cmdWeapon != null) cmdWeapon.GameObject.SetActive(Bag.Count > 1);
     }
 
     /// <summary>A row's click: the weapon becomes the one in hand.</summary>
     public void SelectWeapon(int _itemIndex, WeaponTipe sTypeWeapon, int Max)
     {
-        if (WeaponScrollPanel == null || WeaponScrollPanel!.ChildCount == 0) return;
+        if (WeaponScrollPanel == null || WeaponScrollPanel.ChildCount == 0) return;
         ChangeImage(sTypeWeapon, Max);
         SelectEffect(_itemIndex, sTypeWeapon);
         OpenCloseWeaponSelect(true, false);
-        if (Weapon != null) Weapon!.UsingWeapon();
-        var voice = dkPlayer != null ? dkPlayer!.GetComponent<AudioSource>() : null;
+        if (Weapon != null) Weapon.UsingWeapon();
+        var voice = dkPlayer != null ? dkPlayer.GetComponent<AudioSource>() : null;
         DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "SelectWeapon"), voice, ContinueSound: false, Looping: false, isListing: false);
     }
 
@@ -156,13 +156,13 @@ public partial class DKJoystick
     {
         if (WeaponScrollPanel == null) return;
         int i = 0;
-        foreach (var row in WeaponScrollPanel!.Children)
+        foreach (var row in WeaponScrollPanel.Children)
         {
             var button = row.GameObject.GetComponentInChildren<Button>(true);
-            var image = button == null ? null : button!.GameObject.GetComponent<Image>();
+            var image = button == null ? null : button.GameObject.GetComponent<Image>();
             if (image != null)
             {
-                var c = image!.Color;
+                var c = image.Color;
                 image.Color = new Color(c.R, c.G, c.B, i == _itemIndex ? 0.75f : 0.25f);
             }
             i++;
@@ -171,47 +171,47 @@ public partial class DKJoystick
 
     private Text? ButtonCount()
     {
-        var t = cmdWeapon == null ? null : cmdWeapon!.Transform.Find("BGImage/imgCount");
-        return t == null ? null : t!.GameObject.GetComponentInChildren<Text>(true);
+        var t = cmdWeapon == null ? null : cmdWeapon.Transform.Find("BGImage/imgCount");
+        return t == null ? null : t.GameObject.GetComponentInChildren<Text>(true);
     }
 
     /// <summary>Makes <paramref name="sTypeWeapon"/> the weapon in hand and dresses the weapon button.</summary>
     public void ChangeImage(WeaponTipe sTypeWeapon, int MaxBullet)
     {
-        if (Weapon != null) Weapon!.weaponTipe = sTypeWeapon;
+        if (Weapon != null) Weapon.weaponTipe = sTypeWeapon;
         bool real = sTypeWeapon != WeaponTipe.None;
-        if (cmdSnap != null) cmdSnap!.Interactable = real;
-        if (cmdAim != null) cmdAim!.Interactable = real;
-        if (cmdReload != null) cmdReload!.GameObject.SetActive(real);
+        if (cmdSnap != null) cmdSnap.Interactable = real;
+        if (cmdAim != null) cmdAim.Interactable = real;
+        if (cmdReload != null) cmdReload.GameObject.SetActive(real);
         if (cmdWeapon == null) return;
         var entry = Bag.FirstOrDefault(w => w.TypeOfWeapon == sTypeWeapon);
-        var count = cmdWeapon!.Transform.Find("BGImage/imgCount");
+        var count = cmdWeapon.Transform.Find("BGImage/imgCount");
         var text = ButtonCount();
         var picture = sTypeWeapon;
         if (entry is null)
         {
-            if (text != null) text!.Value = "0";
-            if (count != null) count!.GameObject.SetActive(false);
+            if (text != null) text.Value = "0";
+            if (count != null) count.GameObject.SetActive(false);
             picture = WeaponTipe.None;
         }
         else if (real)
         {
-            if (text != null) text!.Value = Count(entry.BulletValue, entry.MaxBullet);
-            if (count != null) count!.GameObject.SetActive(true);
+            if (text != null) text.Value = Count(entry.BulletValue, entry.MaxBullet);
+            if (count != null) count.GameObject.SetActive(true);
         }
-        else if (count != null) count!.GameObject.SetActive(false);
+        else if (count != null) count.GameObject.SetActive(false);
         var bg = cmdWeapon.Transform.Find("BGImage");
-        var image = bg == null ? null : bg!.GameObject.GetComponent<Image>();
+        var image = bg == null ? null : bg.GameObject.GetComponent<Image>();
         if (image != null)
         {
             var sprite = WeaponPicture(picture);
-            if (sprite != null) image!.Sprite = sprite;
-            var c = image!.Color;
+            if (sprite != null) image.Sprite = sprite;
+            var c = image.Color;
             image.Color = new Color(c.R, c.G, c.B, 1f);
         }
         var label = cmdWeapon.Transform.Find("Label");
-        var labelText = label == null ? null : label!.GameObject.GetComponent<Text>();
-        if (labelText != null) labelText!.Value = real ? sTypeWeapon.ToString() : "HANDS";
+        var labelText = label == null ? null : label.GameObject.GetComponent<Text>();
+        if (labelText != null) labelText.Value = real ? sTypeWeapon.ToString() : "HANDS";
     }
 
     private void UpdateWeaponCount(WeaponTipe sTypeWeapon, int MaxBullet)
@@ -222,25 +222,25 @@ public partial class DKJoystick
         var entry = bag[at];
         var value = Count(entry.BulletValue, entry.MaxBullet);
         var text = ButtonCount();
-        if (text != null) text!.Value = value;
-        if (WeaponScrollPanel == null || at >= WeaponScrollPanel!.ChildCount) return;
+        if (text != null) text.Value = value;
+        if (WeaponScrollPanel == null || at >= WeaponScrollPanel.ChildCount) return;
         var row = WeaponScrollPanel.GetChild(at).GameObject.GetComponentInChildren<Button>(true);
-        var rowCount = row == null ? null : row!.Transform.Find("imgCount/txtCount");
-        var rowText = rowCount == null ? null : rowCount!.GameObject.GetComponent<Text>();
-        if (rowText != null) rowText!.Value = value;
+        var rowCount = row == null ? null : row.Transform.Find("imgCount/txtCount");
+        var rowText = rowCount == null ? null : rowCount.GameObject.GetComponent<Text>();
+        if (rowText != null) rowText.Value = value;
     }
 
     /// <summary>Dims the weapon button during a reload and restores it afterwards.</summary>
     public void EnableDisableWeaponSelected(bool isEnable)
     {
         if (cmdWeapon == null) return;
-        cmdWeapon!.Interactable = isEnable;
+        cmdWeapon.Interactable = isEnable;
         var own = cmdWeapon.GameObject.GetComponent<Image>();
-        if (own != null) own!.Color = isEnable ? new Color(1f, 1f, 1f, 0.375f) : new Color(0.31f, 0.31f, 0.31f, 0.375f);
+        if (own != null) own.Color = isEnable ? new Color(1f, 1f, 1f, 0.375f) : new Color(0.31f, 0.31f, 0.31f, 0.375f);
         var bg = cmdWeapon.Transform.Find("BGImage");
-        var image = bg == null ? null : bg!.GameObject.GetComponent<Image>();
-        if (image != null) image!.Color = isEnable ? new Color(1f, 1f, 1f, 1f) : new Color(0.47f, 0.47f, 0.47f, 0.47f);
+        var image = bg == null ? null : bg.GameObject.GetComponent<Image>();
+        if (image != null) image.Color = isEnable ? new Color(1f, 1f, 1f, 1f) : new Color(0.47f, 0.47f, 0.47f, 0.47f);
         var text = ButtonCount();
-        if (text != null) text!.Color = isEnable ? new Color(1f, 1f, 1f, 1f) : new Color(1f, 1f, 1f, 0.36f);
+        if (text != null) text.Color = isEnable ? new Color(1f, 1f, 1f, 1f) : new Color(1f, 1f, 1f, 0.36f);
     }
 }

@@ -48,7 +48,7 @@ public class ExploderBehaviour : Behaviour
         if (MeshRender == null) MeshRender = GetComponentInChildren<MeshRenderer>();
         myCollider = GetComponent<CapsuleCollider>();
         var rig = GameObject.Find("DKThirdPersonCamera");
-        DKCam = rig == null ? null : rig!.GetComponentInChildren<DKThirdPersonCamera>(true);
+        DKCam = rig == null ? null : rig.GetComponentInChildren<DKThirdPersonCamera>(true);
         ExploRadius = Table(explotionType).Radius;
     }
 
@@ -62,25 +62,25 @@ public class ExploderBehaviour : Behaviour
         GameObject.Tag = "Untagged";
         var item = GetComponent<ItemBehavior>();
         var gm = DKUtils.gMgr != null ? DKUtils.gMgr : FindObjectOfType<GameManager>();
-        if (item != null && isGet && gm != null && item!.itemInfo is not null)
-            gm!.ListingGetItems(true, item.itemInfo.UniqueID, Transform, false);
-        if (myCollider != null) myCollider!.Enabled = false;
+        if (item != null && isGet && gm != null && item.itemInfo is not null)
+            gm.ListingGetItems(true, item.itemInfo.UniqueID, Transform, false);
+        if (myCollider != null) myCollider.Enabled = false;
         foreach (var c in GetComponents<Collider>()) c.Enabled = false;
         foreach (var mesh in GetComponentsInChildren<MeshRenderer>()) mesh.Enabled = false;
         if (Anim != null)
         {
-            Anim!.Enabled = true;
+            Anim.Enabled = true;
             Anim.SetBool(explotionType.ToString(), true);
         }
         NewExplotion = LoadParticles("Particles/" + row.Effect, Transform.Position, Transform.EulerAngles, Transform, "Particle");
         var dirt = Transform.Find("Dirt");
-        if (dirt != null) dirt!.GameObject.SetActive(true);
+        if (dirt != null) dirt.GameObject.SetActive(true);
         ExplTime = Time.Now;
         InvokeRepeating(nameof(TimerExpl), 1f, 1f);
         if (NewExplotion != null)
-            DKUtils.PlayClipsound(DKUtils.FindAudio("Explotion", "Explotion1"), NewExplotion!.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: true);
+            DKUtils.PlayClipsound(DKUtils.FindAudio("Explotion", "Explotion1"), NewExplotion.GetComponent<AudioSource>(), ContinueSound: false, Looping: false, isListing: true);
         if (Prefs.GetInt(PrefKeys.VibrateOnExplosion) == 1) Engine.Service<VibrationService>().Vibrate(row.Vibra);
-        if (DKCam != null) DKCam!.CameraNoise(row.Shake);
+        if (DKCam != null) DKCam.CameraNoise(row.Shake);
         Blast();
     }
 
@@ -95,7 +95,7 @@ public class ExploderBehaviour : Behaviour
             if (c.GameObject.CompareTag("RigidObject"))
             {
                 var body = c.AttachedRigidbody;
-                if (body != null) body!.Velocity = (c.Transform.Position - centre + Vector3.UnitY) * 5f;
+                if (body != null) body.Velocity = (c.Transform.Position - centre + Vector3.UnitY) * 5f;
                 continue;
             }
             var who = Character(c.Transform);
@@ -109,7 +109,7 @@ public class ExploderBehaviour : Behaviour
         var body = other.GameObject.GetComponent<Player_RagdollManager>();
         if (body != null) return body;
         var script = other.GameObject.GetComponent<DravikBodyColliderScript>();
-        return script != null && script!.ParentObject != null ? script.ParentObject!.GetComponent<Player_RagdollManager>() : null;
+        return script != null && script.ParentObject != null ? script.ParentObject.GetComponent<Player_RagdollManager>() : null;
     }
 
     /// <summary>The blast's hit on the character owning <paramref name="other"/>, unless a wall stands between.</summary>
@@ -117,7 +117,7 @@ public class ExploderBehaviour : Behaviour
     {
         if (other == null || !isExploting) return;
         var who = Character(other!);
-        if (who == null || who!.MyDetector == null) return;
+        if (who == null || who.MyDetector == null) return;
         var detector = who.MyDetector!;
         var from = Transform.Position + Vector3.UnitY * detector.LocalPosition.Y;
         var to = detector.Position - from;
@@ -163,14 +163,14 @@ public class ExploderBehaviour : Behaviour
     public void SetParticleEmiiter(float MinValues, float MaxValues)
     {
         if (NewExplotion == null) return;
-        var fire = NewExplotion!.Transform.Find("FireBurning");
+        var fire = NewExplotion.Transform.Find("FireBurning");
         if (fire == null) return;
-        var ps = fire!.GameObject.GetComponentInChildren<ParticleSystem>();
-        if (ps != null) ps!.RateOverTime = new ParticleRange(MinValues, MaxValues);
+        var ps = fire.GameObject.GetComponentInChildren<ParticleSystem>();
+        if (ps != null) ps.RateOverTime = new ParticleRange(MinValues, MaxValues);
     }
 
     public void StopSound()
     {
-        if (NewExplotion != null) DKUtils.StopSound(NewExplotion!.GetComponent<AudioSource>());
+        if (NewExplotion != null) DKUtils.StopSound(NewExplotion.GetComponent<AudioSource>());
     }
 }

@@ -59,15 +59,15 @@ public class GunState : StateMachineBehaviour
         _ => [],
     };
 
-    private Transform? Fire => GunObject == null ? null : GunObject!.Find("Fire");
+    private Transform? Fire => GunObject == null ? null : GunObject.Find("Fire");
 
     private void ShowFire(bool show)
     {
         var f = Fire;
-        if (f != null && f!.GameObject.ActiveSelf != show) f.GameObject.SetActive(show);
+        if (f != null && f.GameObject.ActiveSelf != show) f.GameObject.SetActive(show);
     }
 
-    private bool Reloading => myWeapon != null && myWeapon!.OnReload;
+    private bool Reloading => myWeapon != null && myWeapon.OnReload;
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
@@ -78,9 +78,9 @@ public class GunState : StateMachineBehaviour
         myWeaponItem = null;
         if (myWeapon != null && dkPlayer != null)
         {
-            myWeaponItem = dkPlayer!.WeaponOnBag.FirstOrDefault(w => w.TypeOfWeapon == myWeapon!.weaponTipe);
+            myWeaponItem = dkPlayer.WeaponOnBag.FirstOrDefault(w => w.TypeOfWeapon == myWeapon.weaponTipe);
             if (myWeaponItem is not null && myWeaponItem.WeaponObject != null)
-                GunObject = myWeaponItem.WeaponObject!.Transform.Find(myWeapon!.weaponTipe + "_Gun");
+                GunObject = myWeaponItem.WeaponObject.Transform.Find(myWeapon.weaponTipe + "_Gun");
         }
         if (dkPlayer == null || myWeapon == null) return;
         isDone = false;
@@ -197,7 +197,7 @@ public class GunState : StateMachineBehaviour
             if (f < from || f >= to || isFire != before) continue;
             isFire = !before;
             var model = myWeaponItem is null ? null : myWeaponItem.WeaponObject;
-            var audio = model == null ? null : model!.GetComponent<AudioSource>();
+            var audio = model == null ? null : model.GetComponent<AudioSource>();
             DKUtils.PlayClipsound(DKUtils.FindAudio(category, clip), audio, ContinueSound: true, Looping: false, isListing: false);
             return;
         }
@@ -206,9 +206,9 @@ public class GunState : StateMachineBehaviour
     private void SetKnockBox(bool on)
     {
         // Bare hands or a gun put away leave no hit box to switch.
-        if (GunObject == null || GunObject!.Parent == null) return;
-        var box = GunObject.Parent!.GameObject.GetComponent<CapsuleCollider>();
-        if (box != null) box!.Enabled = on;
+        if (GunObject == null || GunObject.Parent == null) return;
+        var box = GunObject.Parent.GameObject.GetComponent<CapsuleCollider>();
+        if (box != null) box.Enabled = on;
     }
 
     public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
@@ -218,16 +218,16 @@ public class GunState : StateMachineBehaviour
         {
             case StateTipe.WeaponShuter:
                 if (myWeapon == null) return;
-                myWeapon!.isShotStandby = false;
+                myWeapon.isShotStandby = false;
                 if (myWeaponItem is not null && myWeaponItem.ShotBulletRifle) myWeapon.ShotRiffle(false);
                 break;
             case StateTipe.Reloader:
                 myWeapon = animator.GetComponentInParent<WeaponBehavior>();
-                if (myWeapon != null) myWeapon!.Realoaded();
+                if (myWeapon != null) myWeapon.Realoaded();
                 break;
             case StateTipe.Thrower:
                 if (dkPlayer == null) return;
-                dkPlayer!.isDoneIK = false;
+                dkPlayer.isDoneIK = false;
                 dkPlayer.onHoldTools = false;
                 dkPlayer.isOnThrow = false;
                 break;

@@ -73,7 +73,7 @@ public class ItemBehavior : Behaviour
         // Only the player takes items: zombies and props walking over one do not weigh its rules.
         var player = other.GameObject.GetComponent<DKPlayerControl>();
         if (player == null || !IsPassAway()) return;
-        if (player!.itemToolsToPickup == null) player.IThrowItem(false, this);
+        if (player.itemToolsToPickup == null) player.IThrowItem(false, this);
     }
 
     /// <summary>True when the rule doors and the rule missions let the item be taken now.</summary>
@@ -82,21 +82,21 @@ public class ItemBehavior : Behaviour
         foreach (var node in GetRuleByDoor)
         {
             if (node == null) return false;
-            var door = node!.GameObject.GetComponent<GameKeyManager>();
+            var door = node.GameObject.GetComponent<GameKeyManager>();
             if (door == null) continue;
-            if (RuleOpenLock && door!.Locked) return false;
-            if (RuleOpenDoor && !door!.isOpen) return false;
+            if (RuleOpenLock && door.Locked) return false;
+            if (RuleOpenDoor && !door.isOpen) return false;
         }
         if (GetRuleByStory is null || GetRuleByStory.Length == 0) return true;
         var gm = GameObject.Find("GAMEMANAGER");
-        var manager = gm == null ? null : gm!.GetComponent<GameManager>();
+        var manager = gm == null ? null : gm.GetComponent<GameManager>();
         if (manager == null) return true;
         foreach (var raw in GetRuleByStory)
         {
             var key = (raw ?? "").AsSpan().Trim();
             if (key.Length == 0) continue;
             // A mission that does not exist holds nothing back; one that exists must be complete.
-            var story = FindMission(manager!.gameStory, key);
+            var story = FindMission(manager.gameStory, key);
             if (story is not null && !story.MissionComplete) return false;
         }
         return true;

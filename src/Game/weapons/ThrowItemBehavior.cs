@@ -49,12 +49,12 @@ public class ThrowItemBehavior : Behaviour
 
     private bool IsGrenade => itemInfo is not null && itemInfo.TypeOfItem == ItemTipe.Grenade;
     private bool IsTrash => itemInfo is not null && itemInfo.TypeOfItem == ItemTipe.Trush;
-    private float Speed => rb == null ? 0f : rb!.Velocity.Length();
+    private float Speed => rb == null ? 0f : rb.Velocity.Length();
 
     protected override void Awake()
     {
         var gm = GameObject.Find("GAMEMANAGER");
-        gMgr = gm == null ? null : gm!.GetComponent<GameManager>();
+        gMgr = gm == null ? null : gm.GetComponent<GameManager>();
         audioPlayer = GetComponent<AudioSource>();
         rb = GetComponent<Rigidbody>();
         capCol = GetComponentInChildren<CapsuleCollider>(true);
@@ -77,14 +77,14 @@ public class ThrowItemBehavior : Behaviour
     /// <summary>Takes the throwable into a hand holder: still, silent and without colliders.</summary>
     public void GetItem(Transform? parentItem)
     {
-        if (rb != null) rb!.Drag = 0f;
+        if (rb != null) rb.Drag = 0f;
         isThrow = false;
         isGetting = false;
         StopSound();
-        if (capCol != null) capCol!.Enabled = false;
-        if (boxCol != null) boxCol!.Enabled = false;
-        if (sphCollider != null) sphCollider!.Enabled = false;
-        if (rb != null) rb!.IsKinematic = true;
+        if (capCol != null) capCol.Enabled = false;
+        if (boxCol != null) boxCol.Enabled = false;
+        if (sphCollider != null) sphCollider.Enabled = false;
+        if (rb != null) rb.IsKinematic = true;
         Transform.SetParent(parentItem, false);
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalRotation = Quaternion.Identity;
@@ -98,22 +98,22 @@ public class ThrowItemBehavior : Behaviour
         StartSliding = false;
         ThrowDirection = Direction;
         Transform.SetParent(FloorItems(), true);
-        if (rb != null) rb!.IsKinematic = false;
+        if (rb != null) rb.IsKinematic = false;
         isThrow = true;
-        if (capCol != null) capCol!.Enabled = true;
-        if (boxCol != null) boxCol!.Enabled = true;
+        if (capCol != null) capCol.Enabled = true;
+        if (boxCol != null) boxCol.Enabled = true;
         TimeStamp = Time.Now;
-        if (rb != null) rb!.Velocity = LaunchVelocity(Direction, power);
+        if (rb != null) rb.Velocity = LaunchVelocity(Direction, power);
     }
 
     private Transform? FloorItems()
     {
         if (gMgr == null) return null;
-        var floors = gMgr!.GameFloors;
+        var floors = gMgr.GameFloors;
         int at = gMgr.CurrentFloorIndex;
         if (at < 0 || at >= floors.Count || floors[at].SceneFloor == null) return null;
         var all = floors[at].SceneFloor!.Find("ALL_ITEM");
-        return all == null ? null : all!.Find("ITEMS");
+        return all == null ? null : all.Find("ITEMS");
     }
 
     protected override void FixedUpdate()
@@ -133,7 +133,7 @@ public class ThrowItemBehavior : Behaviour
             }
             if (Time.Now - TimeStamp >= 0.5f)
             {
-                if (sphCollider != null) sphCollider!.Enabled = true;
+                if (sphCollider != null) sphCollider.Enabled = true;
                 isGetting = true;
             }
         }
@@ -146,7 +146,7 @@ public class ThrowItemBehavior : Behaviour
         isExplode = true;
         ListingToNoiseSound(floorHeight);
         var exploder = GetComponent<ExploderBehaviour>();
-        if (exploder != null) exploder!.Explode(false);
+        if (exploder != null) exploder.Explode(false);
         Enabled = false;
     }
 
@@ -181,7 +181,7 @@ public class ThrowItemBehavior : Behaviour
         bool hard = IsHard(ahead.Collider);
         if (IsGrenade && isThrow && ((d <= 0.5f && hard) || isGround))
         {
-            if (sphCollider != null) sphCollider!.Enabled = true;
+            if (sphCollider != null) sphCollider.Enabled = true;
             rb.IsKinematic = true;
             Explode(floorHeight);
             return;
@@ -201,7 +201,7 @@ public class ThrowItemBehavior : Behaviour
                 if (k == LastIndex) k += 1;
                 if (audioPlayer != null)
                 {
-                    audioPlayer!.Volume = 1f;
+                    audioPlayer.Volume = 1f;
                     audioPlayer.Pitch = 1f;
                 }
                 DKUtils.PlayClipsound(DKUtils.FindAudio("Stuff", "Hit_" + k.ToString(CultureInfo.InvariantCulture)), audioPlayer, ContinueSound: false, Looping: false, isListing: false);
@@ -219,28 +219,28 @@ public class ThrowItemBehavior : Behaviour
     {
         if (c == null) return false;
         int floorLayer = Layers.NameToLayer("Floor");
-        if (floorLayer >= 0) return c!.GameObject.Layer == floorLayer;
-        return c!.AttachedRigidbody == null && !c.IsTrigger;
+        if (floorLayer >= 0) return c.GameObject.Layer == floorLayer;
+        return c.AttachedRigidbody == null && !c.IsTrigger;
     }
 
     private bool IsHard(Collider? c)
     {
         if (c == null) return false;
-        var tag = c!.GameObject.Tag;
+        var tag = c.GameObject.Tag;
         if (tag is "Concrete" or "Glass" or "Floor" or "Zombie") return true;
         // Our floors carry their material as the tag (for the footsteps): the walkable floor itself is hard.
         if (IsFloor(c)) return true;
         if (tag != "BodyPart") return false;
         var part = c.GameObject.GetComponent<DravikBodyColliderScript>();
-        if (part == null || part!.ParentObject == null) return false;
-        bool thrower = Owner != null && part.ParentObject!.Transform == Owner;
+        if (part == null || part.ParentObject == null) return false;
+        bool thrower = Owner != null && part.ParentObject.Transform == Owner;
         return !thrower || IsTrash;
     }
 
     private void Sliding(float speed, float floorHeight)
     {
         if (speed > 0.55f || speed <= 0.01f || !isGround) return;
-        if (audioPlayer == null || !audioPlayer!.IsPlaying) SoundSliderFX(StartSliding ? "Slide" : "StartSlide", floorHeight, StartSliding);
+        if (audioPlayer == null || !audioPlayer.IsPlaying) SoundSliderFX(StartSliding ? "Slide" : "StartSlide", floorHeight, StartSliding);
         SlidingControlFX();
     }
 
@@ -255,7 +255,7 @@ public class ThrowItemBehavior : Behaviour
         isGetting = true;
         if (audioPlayer == null) return;
         float speed = Speed;
-        audioPlayer!.Volume = speed / 0.55f;
+        audioPlayer.Volume = speed / 0.55f;
         audioPlayer.Pitch = 0.9f + speed / 0.55f * 0.1f;
     }
 
@@ -263,7 +263,7 @@ public class ThrowItemBehavior : Behaviour
     public void StopAll()
     {
         isThrow = false;
-        if (rb != null) rb!.Drag = 0f;
+        if (rb != null) rb.Drag = 0f;
         isHit = false;
         StartSliding = false;
         Enabled = false;
@@ -277,12 +277,12 @@ public class ThrowItemBehavior : Behaviour
         var manager = gMgr != null ? gMgr : DKUtils.gMgr;
         if (manager == null) return;
         var at = Transform.Position;
-        manager!.SomeOneMakeSound(new Vector3(at.X, FloorHeight, at.Z), SoundRadius, false, 3f);
+        manager.SomeOneMakeSound(new Vector3(at.X, FloorHeight, at.Z), SoundRadius, false, 3f);
     }
 
     private void StopSound()
     {
-        if (audioPlayer != null && audioPlayer!.IsPlaying) audioPlayer.Stop();
+        if (audioPlayer != null && audioPlayer.IsPlaying) audioPlayer.Stop();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -32,29 +32,29 @@ public partial class WeaponBehavior
     /// <summary>The aim step: while a firing state runs or aiming is held, traces the shot and draws the aim line.</summary>
     public void AimStep()
     {
-        if (gMgr != null && gMgr!.CONVERSATIONACTIVE)
+        if (gMgr != null && gMgr.CONVERSATIONACTIVE)
         {
-            if (lRender != null) lRender!.Enabled = false;
+            if (lRender != null) lRender.Enabled = false;
             var model = GunInHand;
             if (model != null)
             {
-                var src = model!.GetComponent<AudioSource>();
-                if (src != null) src!.Stop();
+                var src = model.GetComponent<AudioSource>();
+                if (src != null) src.Stop();
             }
             return;
         }
         if (!isShotStandby && !isAim)
         {
             // The line is the player's throw arc while a throwable is held: the player draws and clears it.
-            if (lRender != null && (dkPlayer == null || !dkPlayer!.onHoldTools)) lRender!.Enabled = false;
+            if (lRender != null && (dkPlayer == null || !dkPlayer.onHoldTools)) lRender.Enabled = false;
         }
         else if (MyGun is not null && ShotEyes != null && (MyGun.BulletValue > 0 || isAim))
         {
-            var aim = ShotEyes!.Forward * 100f;
+            var aim = ShotEyes.Forward * 100f;
             ShotOnTarget = SingleShotDirection(ref aim, true);
             if (lRender != null)
             {
-                lRender!.PositionCount = 2;
+                lRender.PositionCount = 2;
                 lRender.SetPosition(0, ShotEyes.Position);
                 lRender.SetPosition(1, aim);
                 lRender.Enabled = true;
@@ -62,10 +62,10 @@ public partial class WeaponBehavior
         }
         else if (lRender != null)
         {
-            lRender!.PositionCount = 0;
+            lRender.PositionCount = 0;
             lRender.Enabled = false;
         }
-        if (MyShootDetector != null && MyShootDetector!.GameObject.ActiveSelf != isShotStandby)
+        if (MyShootDetector != null && MyShootDetector.GameObject.ActiveSelf != isShotStandby)
             MyShootDetector.GameObject.SetActive(isShotStandby);
     }
 
@@ -161,7 +161,7 @@ public partial class WeaponBehavior
         foreach (var extra in AdditionalTargets)
         {
             if (extra == null) continue;
-            var enemy = extra!.GameObject.GetComponent<EnemyBehavior>();
+            var enemy = extra.GameObject.GetComponent<EnemyBehavior>();
             if (enemy != null && !ShotOnTargets.Contains(enemy!)) ShotOnTargets.Add(enemy!);
         }
         ShotsParticles = surfaces;
@@ -171,7 +171,7 @@ public partial class WeaponBehavior
     private Transform? SightTrace(Vector3 target)
     {
         if (ShotEyes == null) return null;
-        var origin = ShotEyes!.Position;
+        var origin = ShotEyes.Position;
         var d = target - origin;
         var dir = MathX.SafeNormalize(d);
         float length = d.Length();
@@ -192,7 +192,7 @@ public partial class WeaponBehavior
             if (tag == "BodyPart")
             {
                 var script = node.GameObject.GetComponent<DravikBodyColliderScript>();
-                if (script != null) return script!.ParentObject == null ? null : script.ParentObject!.Transform;
+                if (script != null) return script.ParentObject == null ? null : script.ParentObject.Transform;
             }
             return node;
         }
@@ -214,22 +214,22 @@ public partial class WeaponBehavior
     {
         if (Other == null) return;
         var mine = GetComponent<Player_RagdollManager>();
-        var body = Other!.GameObject.GetComponent<Player_RagdollManager>();
+        var body = Other.GameObject.GetComponent<Player_RagdollManager>();
         if (body != null)
         {
             if (isAdd)
             {
-                if (body == mine || body!.isDie || AdditionalTargets.Contains(Other)) return;
+                if (body == mine || body.isDie || AdditionalTargets.Contains(Other)) return;
                 AdditionalTargets.Add(Other);
             }
             else AdditionalTargets.Remove(Other);
             return;
         }
         var script = Other.GameObject.GetComponent<DravikBodyColliderScript>();
-        if (script == null || script!.ParentObject == null) return;
-        var owner = script.ParentObject!.GetComponent<Player_RagdollManager>();
+        if (script == null || script.ParentObject == null) return;
+        var owner = script.ParentObject.GetComponent<Player_RagdollManager>();
         if (owner == null) return;
-        var ownerNode = owner!.Transform;
+        var ownerNode = owner.Transform;
         if (!isAdd)
         {
             AdditionalTargets.Remove(ownerNode);
@@ -237,20 +237,20 @@ public partial class WeaponBehavior
         }
         if (owner == mine || owner.isDie || AdditionalTargets.Contains(ownerNode)) return;
         if (owner.BodyPart.Count < 2 || owner.BodyPart[1] == null) return;
-        var head = owner.BodyPart[1]!.Position;
+        var head = owner.BodyPart[1].Position;
         var seen = SingleShotDirection(ref head, false);
-        if (seen == ownerNode) AdditionalTargets.Add(script.ParentObject!.Transform);
+        if (seen == ownerNode) AdditionalTargets.Add(script.ParentObject.Transform);
     }
 
     private AudioSource? ModelAudio()
     {
         var model = MyGun is null ? null : MyGun.WeaponObject;
-        return model == null ? null : model!.GetComponent<AudioSource>();
+        return model == null ? null : model.GetComponent<AudioSource>();
     }
 
     private void SetArm(string name, bool value)
     {
-        if (actionAnim != null) actionAnim!.SetBool(name, value);
+        if (actionAnim != null) actionAnim.SetBool(name, value);
     }
 
     /// <summary>Fires one shot from the gun in hand: the bullet with the latest trace's outcome, one round
@@ -263,7 +263,7 @@ public partial class WeaponBehavior
         {
             if (BulletParticle != null)
             {
-                BulletParticle!.EmissionEnabled = false;
+                BulletParticle.EmissionEnabled = false;
                 isBulletEmission = false;
             }
             isAmmoReady = false;
@@ -271,34 +271,34 @@ public partial class WeaponBehavior
             if (gun.ShotBulletRifle && !isHasPlay)
             {
                 isHasPlay = true;
-                if (audio != null) audio!.Stop();
+                if (audio != null) audio.Stop();
                 DKUtils.PlayClipsound(DKUtils.FindAudio("Weapon", gun.WeaponID + "_END"), audio, ContinueSound: false, Looping: false, isListing: false);
             }
             AudioSource? emptySource = null;
             if (gun.WeaponObject != null)
             {
-                var part = gun.WeaponObject!.Transform.Find(gun.TypeOfWeapon + "_Gun");
-                if (part != null) emptySource = part!.GameObject.GetComponent<AudioSource>();
+                var part = gun.WeaponObject.Transform.Find(gun.TypeOfWeapon + "_Gun");
+                if (part != null) emptySource = part.GameObject.GetComponent<AudioSource>();
             }
             if (emptySource == null) emptySource = audio;
             DKUtils.PlayClipsound(DKUtils.FindAudio("Weapon", gun.WeaponID + "_EMPTY"), emptySource, ContinueSound: true, Looping: false, isListing: false);
             return;
         }
-        if (gun.Category == WeaponCategory.Shotgun && isAmmoReady && BulletParticle != null) BulletParticle!.Play();
+        if (gun.Category == WeaponCategory.Shotgun && isAmmoReady && BulletParticle != null) BulletParticle.Play();
         if (Prefs.GetInt(PrefKeys.Vibration) == 1 && Prefs.GetInt(PrefKeys.VibrateOnShot) == 1) Engine.Service<VibrationService>().Vibrate(0.02f);
         if (ShotEyes != null && ShotDirection != null)
         {
-            var euler = MathX.ToEuler(ShotDirection!.Rotation);
-            var bullet = LoadGameObject(BulletPrefab, null, ShotEyes!.Position, euler, true, null);
+            var euler = MathX.ToEuler(ShotDirection.Rotation);
+            var bullet = LoadGameObject(BulletPrefab, null, ShotEyes.Position, euler, true, null);
             if (bullet != null)
             {
-                bullet!.Transform.Position = ShotEyes.Position;
+                bullet.Transform.Position = ShotEyes.Position;
                 bullet.Transform.Rotation = ShotDirection.Rotation;
                 var flight = bullet.GetComponent<BulletBehavior>();
                 if (flight != null)
                 {
                     bool heavy = weaponTipe is WeaponTipe.Magnum or WeaponTipe.GrenadeLauncher or WeaponTipe.ShotgunM87;
-                    flight!.ShotBullet(heavy, GetComponent<Player_RagdollManager>(), ShotOnTargets, ShotsParticles, gun.KillingLevel, gun.ShotPower,
+                    flight.ShotBullet(heavy, GetComponent<Player_RagdollManager>(), ShotOnTargets, ShotsParticles, gun.KillingLevel, gun.ShotPower,
                         Prefs.GetInt(PrefKeys.Particles) != 0, LastShotVect, ShotDirection.Forward * 100f);
                 }
             }
@@ -307,10 +307,10 @@ public partial class WeaponBehavior
         ShotsParticles.Clear();
         AdditionalTargets.Clear();
         gun.BulletValue -= 1;
-        if (dkJoystick != null) dkJoystick!.UpdateCount(false, weaponTipe, gun.MaxBullet);
+        if (dkJoystick != null) dkJoystick.UpdateCount(false, weaponTipe, gun.MaxBullet);
         ShotOnTarget = null;
         LastShotVect = Vector3.Zero;
-        if (gMgr != null) gMgr!.SomeOneMakeSound(Transform.Position, gun.SoundRadius, gun.RifleSpeed > 0f && gun.Category != WeaponCategory.Shotgun, 3f);
+        if (gMgr != null) gMgr.SomeOneMakeSound(Transform.Position, gun.SoundRadius, gun.RifleSpeed > 0f && gun.Category != WeaponCategory.Shotgun, 3f);
         if (isPlaySound) DKUtils.PlayClipsound(DKUtils.FindAudio("Weapon", gun.WeaponID + "_SHOT"), ModelAudio(), ContinueSound: true, Looping: false, isListing: false);
         if (gun.BulletValue <= 0) SetArm("BulletReady", false);
     }
@@ -322,7 +322,7 @@ public partial class WeaponBehavior
         int rounds = MyGun.BulletValue;
         var clip = DKUtils.FindAudio("Weapon", MyGun.WeaponID + (isBegin ? "_SHOT" : "_END"));
         var audio = ModelAudio();
-        if (audio != null) audio!.Stop();
+        if (audio != null) audio.Stop();
         if (clip != null && rounds > 0) DKUtils.PlayClipsound(clip, audio, ContinueSound: false, Looping: isBegin, isListing: false);
         if (MyGun.BulletValue <= 0) SetArm("BulletReady", false);
     }
@@ -331,26 +331,26 @@ public partial class WeaponBehavior
     /// hides the player's shot detector. A shotgun's emission is its own.</summary>
     public void SetParticleEmission(bool isEnable, bool isDisableAdd)
     {
-        if (isDisableAdd && dkPlayer != null) dkPlayer!.EnableDisableAxisJoystick(true);
+        if (isDisableAdd && dkPlayer != null) dkPlayer.EnableDisableAxisJoystick(true);
         if (BulletParticle == null || MyGun is null || MyGun.Category == WeaponCategory.Shotgun) return;
         bool on = isEnable && isAmmoReady;
-        BulletParticle!.EmissionEnabled = on;
+        BulletParticle.EmissionEnabled = on;
         isBulletEmission = on;
     }
 
     /// <summary>The first ammunition stack of the gun's kind that still holds rounds.</summary>
     private BulletItem? Stack() =>
-        MyGun is null || dkPlayer == null ? null : dkPlayer!.BulletOnBag.FirstOrDefault(b => b.CateOfWeapon == MyGun.Category && b.BulletValue > 0);
+        MyGun is null || dkPlayer == null ? null : dkPlayer.BulletOnBag.FirstOrDefault(b => b.CateOfWeapon == MyGun.Category && b.BulletValue > 0);
 
     /// <summary>Starts a reload when rounds of the gun's kind are carried and the gun is not full.</summary>
     public void ReloadWeapon()
     {
         if (weaponTipe == WeaponTipe.None) return;
         isHasPlay = false;
-        if (dkJoystick != null) dkJoystick!.OpenCloseWeaponSelect(false, false);
+        if (dkJoystick != null) dkJoystick.OpenCloseWeaponSelect(false, false);
         var stack = Stack();
         if (stack is null || OnReload || MyGun is null || MyGun.BulletValue >= MyGun.MaxBullet) return;
-        if (dkJoystick != null) dkJoystick!.EnableDisableWeaponSelected(false);
+        if (dkJoystick != null) dkJoystick.EnableDisableWeaponSelected(false);
         OnReload = true;
         SetArm("BulletReady", false);
         SetArm("isReload", true);
@@ -362,7 +362,7 @@ public partial class WeaponBehavior
     {
         if (MyGun is not null && dkPlayer != null)
         {
-            var bag = dkPlayer!.BulletOnBag;
+            var bag = dkPlayer.BulletOnBag;
             foreach (var stack in bag.Where(b => b.CateOfWeapon == MyGun.Category).ToList())
             {
                 int room = MyGun.MaxBullet - MyGun.BulletValue;
@@ -374,11 +374,11 @@ public partial class WeaponBehavior
                 isAmmoReady = true;
             }
             bag.RemoveAll(b => b.CateOfWeapon == MyGun.Category && b.BulletValue <= 0);
-            if (weaponTipe == WeaponTipe.ShotgunM87 && BulletParticle != null) BulletParticle!.EmissionEnabled = true;
+            if (weaponTipe == WeaponTipe.ShotgunM87 && BulletParticle != null) BulletParticle.EmissionEnabled = true;
         }
         if (dkJoystick != null)
         {
-            dkJoystick!.EnableDisableWeaponSelected(true);
+            dkJoystick.EnableDisableWeaponSelected(true);
             dkJoystick.UpdateCount(false, weaponTipe, MyGun is null ? 0 : MyGun.MaxBullet);
         }
         isHasPlay = false;

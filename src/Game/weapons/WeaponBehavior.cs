@@ -98,7 +98,7 @@ public partial class WeaponBehavior : Behaviour
         ShotOnTargets = new();
         ShotsParticles = new();
         var gm = GameObject.Find("GAMEMANAGER");
-        gMgr = gm == null ? FindObjectOfType<GameManager>() : gm!.GetComponent<GameManager>();
+        gMgr = gm == null ? FindObjectOfType<GameManager>() : gm.GetComponent<GameManager>();
         dkPlayer = GetComponent<DKPlayerControl>();
         FindNodes();
     }
@@ -108,20 +108,20 @@ public partial class WeaponBehavior : Behaviour
     public void FindNodes()
     {
         var display = GameObject.Find("ControllerDKThirdPerson");
-        var canvas = display == null ? null : display!.Transform.Find("MainCanvas");
+        var canvas = display == null ? null : display.Transform.Find("MainCanvas");
         if (canvas != null)
         {
-            var left = canvas!.Find("LEFT_JOYSTICK");
-            if (left != null) dkJoystick = left!.GameObject.GetComponent<DKJoystick>();
+            var left = canvas.Find("LEFT_JOYSTICK");
+            if (left != null) dkJoystick = left.GameObject.GetComponent<DKJoystick>();
             cmdSnap = canvas.Find("RightButton/cmdSnap");
             cmdAim = canvas.Find("LeftButton/cmdAim");
         }
         var ik = Transform.Find("Inverse Kinematics");
-        if (ik != null) actionAnim = ik!.GameObject.GetComponent<Animator>();
+        if (ik != null) actionAnim = ik.GameObject.GetComponent<Animator>();
         ShotDirection = Transform.Find("Direction/ShotDirection");
         if (ShotDirection != null)
         {
-            ShotEyes = ShotDirection!.Find("EyesShot");
+            ShotEyes = ShotDirection.Find("EyesShot");
             if (ShotEyes == null)
             {
                 // Characters made before the eye point existed: the shot starts at the aim node itself.
@@ -132,7 +132,7 @@ public partial class WeaponBehavior : Behaviour
         }
         MyShootDetector = Transform.Find("Direction/MyShootDetector");
         lRender = GetComponent<LineRenderer>();
-        var gender = dkPlayer != null ? dkPlayer!.gender : PlayerGender.Male;
+        var gender = dkPlayer != null ? dkPlayer.gender : PlayerGender.Male;
         var skeleton = Transform.Find(gender + "_BIP");
         var hand = FindRightHand(skeleton);
         if (hand != null) RHand = hand;
@@ -144,7 +144,7 @@ public partial class WeaponBehavior : Behaviour
     {
         if (root == null) return null;
         Transform? found = null;
-        foreach (var t in root!.GetComponentsInChildren<Transform>(true))
+        foreach (var t in root.GetComponentsInChildren<Transform>(true))
             if (IsRightHandName(t.GameObject.Name)) found = t;
         return found;
     }
@@ -266,22 +266,22 @@ public partial class WeaponBehavior : Behaviour
     {
         if (dkPlayer == null) dkPlayer = GetComponent<DKPlayerControl>();
         if (dkJoystick == null || RHand == null || ShotEyes == null) FindNodes();
-        var bag = dkPlayer != null ? dkPlayer!.WeaponOnBag : new List<WeaponItem>();
+        var bag = dkPlayer != null ? dkPlayer.WeaponOnBag : new List<WeaponItem>();
         foreach (var w in bag)
         {
             if (w.WeaponObject != null) Destroy(w.WeaponObject);
             w.WeaponObject = null;
         }
-        if (dkPlayer != null) dkPlayer!.EnableDisableAxisJoystick(false);
-        if (MyShootDetector != null) MyShootDetector!.LocalScale = Vector3.One * DetectorScale(weaponTipe);
+        if (dkPlayer != null) dkPlayer.EnableDisableAxisJoystick(false);
+        if (MyShootDetector != null) MyShootDetector.LocalScale = Vector3.One * DetectorScale(weaponTipe);
         if (weaponTipe == WeaponTipe.None)
         {
             // Bare hands have nothing to fire or to swing: the arm layer's dry and knock states stay out of reach.
             SetArm("BulletReady", false);
             ShowButtons(false);
             HeavyWeaponMode = false;
-            if (dkPlayer != null) dkPlayer!.myWeaponItem = null;
-            if (dkJoystick != null) dkJoystick!.ChangeImage(WeaponTipe.None, 0);
+            if (dkPlayer != null) dkPlayer.myWeaponItem = null;
+            if (dkJoystick != null) dkJoystick.ChangeImage(WeaponTipe.None, 0);
             return;
         }
         ShowButtons(true);
@@ -292,8 +292,8 @@ public partial class WeaponBehavior : Behaviour
             weaponTipe = WeaponTipe.None;
             ShowButtons(false);
             HeavyWeaponMode = false;
-            if (dkPlayer != null) dkPlayer!.myWeaponItem = null;
-            if (dkJoystick != null) dkJoystick!.ChangeImage(WeaponTipe.None, 0);
+            if (dkPlayer != null) dkPlayer.myWeaponItem = null;
+            if (dkJoystick != null) dkJoystick.ChangeImage(WeaponTipe.None, 0);
             return;
         }
         MyGun.WeaponObject = LoadGameObject(weaponTipe.ToString(), RHand, Vector3.Zero, Vector3.Zero, true, null);
@@ -303,19 +303,19 @@ public partial class WeaponBehavior : Behaviour
         (BulletPrefab, HeavyWeaponMode) = BulletAndMode(weaponTipe);
         if (dkPlayer != null)
         {
-            dkPlayer!.myWeaponItem = MyGun;
+            dkPlayer.myWeaponItem = MyGun;
             dkPlayer.SetFollower(14, null, null);
         }
         BulletParticle = null;
         if (MyGun.WeaponObject != null)
         {
-            var bp = MyGun.WeaponObject!.Transform.Find("BulletParticle");
-            if (bp != null) BulletParticle = bp!.GameObject.GetComponent<ParticleSystem>();
+            var bp = MyGun.WeaponObject.Transform.Find("BulletParticle");
+            if (bp != null) BulletParticle = bp.GameObject.GetComponent<ParticleSystem>();
         }
         isBulletEmission = false;
         if (weaponData is not null)
         {
-            if (ShotEyes != null) ShotEyes!.LocalPosition = weaponData.EyesPosition;
+            if (ShotEyes != null) ShotEyes.LocalPosition = weaponData.EyesPosition;
         }
         else if (!_missingPoseLogged)
         {
@@ -323,18 +323,18 @@ public partial class WeaponBehavior : Behaviour
             _missingPoseLogged = true;
             Log.Warn($"WeaponBehavior: no hand pose for '{weaponTipe}' in IKData; the eye point is kept");
         }
-        if (dkPlayer != null) dkPlayer!.SetFollower(13, null, HeavyWeaponMode ? "7.5" : "12.5");
+        if (dkPlayer != null) dkPlayer.SetFollower(13, null, HeavyWeaponMode ? "7.5" : "12.5");
         if (MyGun.WeaponObject != null)
         {
-            if (dkJoystick != null) dkJoystick!.ChangeImage(weaponTipe, MyGun.MaxBullet);
+            if (dkJoystick != null) dkJoystick.ChangeImage(weaponTipe, MyGun.MaxBullet);
             isHasPlay = MyGun.BulletValue < 1;
         }
     }
 
     private void ShowButtons(bool show)
     {
-        if (cmdSnap != null) cmdSnap!.GameObject.SetActive(show);
-        if (cmdAim != null) cmdAim!.GameObject.SetActive(show);
+        if (cmdSnap != null) cmdSnap.GameObject.SetActive(show);
+        if (cmdAim != null) cmdAim.GameObject.SetActive(show);
     }
 
     /// <summary>Drops the gun model in hand into the scene under "TEMP", falling with an upward push.</summary>
@@ -342,26 +342,26 @@ public partial class WeaponBehavior : Behaviour
     {
         if (dkPlayer == null) dkPlayer = GetComponent<DKPlayerControl>();
         if (dkPlayer == null) return;
-        var gun = dkPlayer!.WeaponOnBag.FirstOrDefault(w => w.TypeOfWeapon == weaponTipe);
+        var gun = dkPlayer.WeaponOnBag.FirstOrDefault(w => w.TypeOfWeapon == weaponTipe);
         var model = gun is not null && gun.WeaponObject != null ? gun.WeaponObject : weaponTipe != WeaponTipe.None ? _heldModel : null;
         if (model == null) return;
         var temp = GameObject.Find("TEMP");
-        model!.Transform.SetParent(temp == null ? null : temp!.Transform, true);
+        model.Transform.SetParent(temp == null ? null : temp.Transform, true);
         var body = model.GetComponent<Rigidbody>();
         if (body != null)
         {
-            body!.IsKinematic = false;
+            body.IsKinematic = false;
             body.Velocity = new Vector3(0f, 6f, 0f);
         }
         if (model == _heldModel) _heldModel = null;
         var part = model.Transform.Find(weaponTipe + "_Gun");
         if (part == null) return;
-        var box = part!.GameObject.GetComponent<BoxCollider>();
-        if (box != null) box!.Enabled = true;
+        var box = part.GameObject.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = true;
         var capsule = part.GameObject.GetComponent<CapsuleCollider>();
-        if (capsule != null) capsule!.Enabled = true;
+        if (capsule != null) capsule.Enabled = true;
         var obstacle = part.GameObject.GetComponent<NavMeshObstacle>();
-        if (obstacle != null) obstacle!.Enabled = true;
+        if (obstacle != null) obstacle.Enabled = true;
     }
 
     /// <summary>An instance of "Weapon/" + <paramref name="gOname"/> under <paramref name="Parent"/> at the local

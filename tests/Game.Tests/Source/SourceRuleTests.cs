@@ -44,6 +44,14 @@ public class SourceRuleTests
         Assert.True(found.Count == 0, "copy templates with DKUtils.CopyTemplate:\n" + string.Join("\n", found));
     }
 
+    /// <summary>A `!` on what the compiler already knows is not null says nothing, and hides the few that matter.</summary>
+    [Fact]
+    public void Null_forgiving_operators_are_only_where_the_compiler_needs_them()
+    {
+        var found = RedundantNullForgiving(GameSource.Compilation, GameSource.Compilation.SyntaxTrees.ToList());
+        Assert.True(found.Count == 0, Report(found));
+    }
+
     /// <summary>The desktop layer works keys for any game; the game's display paths live in the game's table.</summary>
     [Fact]
     public void The_desktop_layer_names_none_of_the_games_display()
@@ -83,6 +91,19 @@ public class SourceRuleTests
     }
 
     [Theory]
+    [InlineData("var go = GameObject.Find(\"A\"); if (go != null) go!.SetActive(true);", 1)]
+    [InlineData("var go = GameObject.Find(\"A\"); go!.SetActive(true);", 0)]
+    [InlineData("string? s = System.Environment.GetEnvironmentVariable(\"X\"); if (s is null) return; var n = s!.Length;", 1)]
+    [InlineData("string s = null!; var n = s.Length;", 0)]
+    [InlineData("var go = GameObject.Find(\"A\"); if (go == null) return; GameObject live = go!; live.SetActive(true);", 0)]
+    [InlineData("string? s = System.Environment.GetEnvironmentVariable(\"X\"); var n = s!.Length; var m = s!.Length;", 1)]
+    public void The_null_forgiving_rule_flags_what_is_known_not_null(string statement, int expected)
+    {
+        var tree = Probe(statement);
+        Assert.Equal(expected, RedundantNullForgiving(GameSource.Compilation.AddSyntaxTrees(tree), new[] { tree }).Count);
+    }
+
+    [Theory]
     [InlineData("M(true, false, true);", 1)]
     [InlineData("M(true, false, c: true);", 0)]
     [InlineData("M(true, false);", 0)]
@@ -105,6 +126,15 @@ public class SourceRuleTests
 
     private static List<Finding> Check(string statement, Func<SyntaxTree, SemanticModel, IEnumerable<Finding>> rule)
     {
+        var tree = Probe(statement);
+        var compilation = GameSource.Compilation.AddSyntaxTrees(tree);
+        var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && d.Location.SourceTree == tree).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        return rule(tree, compilation.GetSemanticModel(tree)).ToList();
+    }
+
+    private static SyntaxTree Probe(string statement)
+    {
         var source = $$"""
             using Engine;
             namespace Probe;
@@ -115,11 +145,7 @@ public class SourceRuleTests
                 private static void Body() { {{statement}} }
             }
             """;
-        var tree = CSharpSyntaxTree.ParseText(source, (CSharpParseOptions)GameSource.Compilation.SyntaxTrees[0].Options, path: "Probe.cs");
-        var compilation = GameSource.Compilation.AddSyntaxTrees(tree);
-        var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && d.Location.SourceTree == tree).ToList();
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
-        return rule(tree, compilation.GetSemanticModel(tree)).ToList();
+        return CSharpSyntaxTree.ParseText(source, (CSharpParseOptions)GameSource.Compilation.SyntaxTrees[0].Options, path: "Probe.cs");
     }
 
     private static bool IsEngineObject(ITypeSymbol? type)
@@ -156,6 +182,51 @@ public class SourceRuleTests
             };
             if (what is not null) yield return new Finding(GameSource.Where(node), what, Short(node));
         }
+    }
+
+    /// <summary>`x!.Member` and `x![i]`: a `!` that only answers for the one access. (One that hands its value on,
+    /// to a variable, an argument or a return, answers for later uses as well, and stays.)</summary>
+    private static bool IsReceiver(PostfixUnaryExpressionSyntax n) => n.Parent switch
+    {
+        MemberAccessExpressionSyntax m => m.Expression == n,
+        ElementAccessExpressionSyntax e => e.Expression == n,
+        _ => false,
+    };
+
+    /// <summary>`x!` where the compiler would not warn without it: each `!` is blanked out (a space keeps every
+    /// place where it was), the trees compiled again, and a `!` counts as needed only where a nullable warning
+    /// then falls on its operand.</summary>
+    internal static List<Finding> RedundantNullForgiving(CSharpCompilation compilation, IReadOnlyList<SyntaxTree> trees)
+    {
+        var blanked = new List<(SyntaxTree Original, SyntaxTree Blank, List<PostfixUnaryExpressionSyntax> Marks)>();
+        foreach (var tree in trees)
+        {
+            var marks = tree.GetRoot().DescendantNodes().OfType<PostfixUnaryExpressionSyntax>()
+                .Where(n => n.IsKind(SyntaxKind.SuppressNullableWarningExpression) && IsReceiver(n))
+                .ToList();
+            if (marks.Count == 0) continue;
+            var text = tree.GetText();
+            var changes = marks.Select(m => new Microsoft.CodeAnalysis.Text.TextChange(m.OperatorToken.Span, " "));
+            blanked.Add((tree, tree.WithChangedText(text.WithChanges(changes)), marks));
+        }
+        var again = compilation;
+        foreach (var (original, blank, _) in blanked) again = again.ReplaceSyntaxTree(original, blank);
+        var warnings = again.GetDiagnostics()
+            .Where(d => d.Severity == DiagnosticSeverity.Warning && d.Id.StartsWith("CS86", StringComparison.Ordinal) && d.Location.IsInSource)
+            .GroupBy(d => d.Location.SourceTree!)
+            .ToDictionary(g => g.Key, g => g.Select(d => d.Location.SourceSpan).ToList());
+        var found = new List<Finding>();
+        foreach (var (original, blank, marks) in blanked)
+        {
+            var spans = warnings.GetValueOrDefault(blank) ?? new List<Microsoft.CodeAnalysis.Text.TextSpan>();
+            foreach (var mark in marks)
+            {
+                if (spans.Any(w => w.IntersectsWith(mark.Operand.Span) || w.Contains(mark.Span))) continue;
+                var at = mark.OperatorToken.GetLocation().GetLineSpan().StartLinePosition;
+                found.Add(new Finding($"{GameSource.RelativePath(original)}:{at.Line + 1}:{at.Character + 1}", "`!` the compiler does not need", Short(mark)));
+            }
+        }
+        return found;
     }
 
     /// <summary>A preference call whose key is a constant of its own making rather than one of PrefKeys.</summary>
