@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using TestSupport;
 using static Game.Tests.Arcade.ArcadeMenuTests;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Arcade;
 
@@ -82,7 +83,7 @@ public sealed class ArcadeStorageTests
         // The story game loads the new arrangement.
         h.Engine.Scenes.LoadScene("DKOffice");
         var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-        Game.Tests.Flow.GameSceneHost.OpeningSeen(manager);
+        Game.Tests.Fixtures.GameSceneHost.OpeningSeen(manager);
         h.Host.RunUntil(() => manager.GameIsReady, 15f, "the story game is in play");
         Assert.False(manager.isArcade);
         var player = manager.DkControl!;

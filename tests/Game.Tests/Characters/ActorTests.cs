@@ -2,6 +2,7 @@ using System.Numerics;
 using Dravik.AnimatorMaker;
 using Engine;
 using Game.Tests.Content;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Characters;
 

@@ -3,6 +3,7 @@ using Dravik.Manager;
 using Dravik.Ragdoll;
 using Engine;
 using Game.Tests.Content;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Characters;
 

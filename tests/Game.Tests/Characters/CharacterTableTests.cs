@@ -1,6 +1,7 @@
 using Dravik.Manager;
 using Engine;
 using Game.Tests.Content;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Characters;
 

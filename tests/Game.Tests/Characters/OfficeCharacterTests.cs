@@ -5,6 +5,7 @@ using Dravik.Player;
 using Dravik.Ragdoll;
 using Engine;
 using Game.Tests.Flow;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Characters;
 

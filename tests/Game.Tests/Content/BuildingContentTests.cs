@@ -2,6 +2,7 @@ using Dravik.Manager;
 using Dravik.Weapon.Stuff;
 using Engine;
 using Engine.UI;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Content;
 

@@ -2,6 +2,7 @@ using Dravik.Manager;
 using Engine;
 using Game.Tests.Flow;
 using Game.Tests.Source;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Content;
 

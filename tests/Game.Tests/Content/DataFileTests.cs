@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Content;
 

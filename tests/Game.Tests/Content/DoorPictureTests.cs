@@ -2,6 +2,7 @@ using Dravik.Controller;
 using Dravik.GameKey;
 using Engine;
 using Engine.UI;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Content;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Content;
 

@@ -1,4 +1,5 @@
 using Dravik;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Content;
 

@@ -1,5 +1,6 @@
 using Engine;
 using TestSupport;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Data;
 

@@ -1,6 +1,7 @@
 using Dravik.Manager;
 using Engine;
 using static Game.Tests.Flow.Conversation;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

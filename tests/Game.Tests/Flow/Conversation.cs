@@ -3,6 +3,7 @@ using Dravik.Manager;
 using Dravik.Player;
 using Engine;
 using Engine.UI;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

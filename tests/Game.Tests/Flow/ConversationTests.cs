@@ -2,6 +2,7 @@ using Dravik;
 using Engine;
 using Engine.UI;
 using static Game.Tests.Flow.Conversation;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dravik.Controller;
 using Engine;
 using static Game.Tests.Flow.Conversation;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

@@ -3,6 +3,7 @@ using Dravik;
 using Dravik.VideoPlayer;
 using Engine;
 using Engine.UI;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

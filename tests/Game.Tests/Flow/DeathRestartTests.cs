@@ -3,7 +3,8 @@ using Dravik.Player;
 using Dravik.Ragdoll;
 using Dravik.Weapon.Stuff;
 using Engine;
-using Game.Tests.Zombies;
+using Game.Tests.Characters.Zombies;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

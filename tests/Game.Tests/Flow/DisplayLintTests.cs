@@ -1,5 +1,6 @@
 using Engine;
 using Game.Tests.Content;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

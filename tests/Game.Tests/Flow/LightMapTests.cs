@@ -1,6 +1,7 @@
 using System.Globalization;
 using Dravik.LightMap;
 using Engine;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

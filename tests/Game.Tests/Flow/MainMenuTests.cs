@@ -4,6 +4,7 @@ using Dravik.UIMenu;
 using Engine;
 using Engine.UI;
 using TestSupport;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 
@@ -22,7 +23,7 @@ public sealed class MainMenuTests
 
     private static void Store(string data, string? text)
     {
-        using var writer = new Content.ShippedContent(data);
+        using var writer = new Game.Tests.Fixtures.ShippedContent(data);
         writer.Engine.LoadEmpty();
         if (text is not null) GameManager.StoreSaveFile(DKUtils.FileNameFix("GameData", true), text);
     }
@@ -132,7 +133,7 @@ public sealed class MainMenuTests
     public void The_first_start_plays_the_opening_and_clears_the_keys_of_an_earlier_run()
     {
         using var data = new TempFolder("dk-menu-tests");
-        using (var before = new Content.ShippedContent(data.Path))
+        using (var before = new Game.Tests.Fixtures.ShippedContent(data.Path))
         {
             before.Engine.Prefs.SetString("LastSaveScene", "CarPark");
             before.Engine.Prefs.Save();

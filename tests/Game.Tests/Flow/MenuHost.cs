@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using Game.Tests.Content;
 using Game.Tests.Player;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

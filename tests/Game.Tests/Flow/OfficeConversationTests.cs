@@ -3,6 +3,7 @@ using Dravik.Manager;
 using Engine;
 using Game.Tests.Content;
 using static Game.Tests.Flow.Conversation;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

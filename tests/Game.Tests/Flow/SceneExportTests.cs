@@ -8,6 +8,7 @@ using Dravik.Weapon.Stuff;
 using Engine;
 using Engine.UI;
 using TestSupport;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

@@ -1,6 +1,7 @@
 using Dravik.Manager;
 using Engine;
 using Engine.UI;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

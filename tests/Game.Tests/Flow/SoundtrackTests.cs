@@ -2,6 +2,7 @@ using System.Numerics;
 using Dravik;
 using Dravik.Manager;
 using Engine;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

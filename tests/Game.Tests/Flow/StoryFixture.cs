@@ -1,5 +1,6 @@
 using Dravik.Manager;
 using Engine;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

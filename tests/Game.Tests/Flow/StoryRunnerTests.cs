@@ -1,5 +1,6 @@
 using Dravik.Manager;
 using Engine;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 
@@ -206,7 +207,7 @@ public class StoryRunnerTests
     [Fact]
     public void In_the_car_park_the_ramp_cuts_the_power_and_sets_a_zombie_on_the_player()
     {
-        using var shipped = new Game.Tests.Content.ShippedContent();
+        using var shipped = new Game.Tests.Fixtures.ShippedContent();
         shipped.Host.LoadScene("CarPark");
         var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         shipped.Host.RunUntil(() => m.GameIsReady, 5f, "play has begun");

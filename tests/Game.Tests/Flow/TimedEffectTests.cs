@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dravik.NonLinkScript;
 using Engine;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Flow;
 

@@ -6,6 +6,7 @@ using Dravik.Weapon.Item;
 using Engine;
 using Engine.UI;
 using Game.Tests.Flow;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Player;
 

@@ -5,6 +5,7 @@ using Engine;
 using Engine.UI;
 using Game.Tests.Flow;
 using TestSupport;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Player;
 

@@ -5,6 +5,7 @@ using Game.Tests.Content;
 using Game.Tests.Data;
 using Game.Tests.Flow;
 using TestSupport;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Player;
 

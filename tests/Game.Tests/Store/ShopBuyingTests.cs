@@ -5,7 +5,8 @@ using Dravik.Weapon.Item;
 using Engine;
 using Engine.UI;
 using Game.Tests.Flow;
-using Game.Tests.Save;
+using Game.Tests.Flow.Save;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Store;
 

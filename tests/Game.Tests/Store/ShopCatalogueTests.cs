@@ -3,6 +3,7 @@ using Dravik.Manager;
 using Dravik.Store;
 using Engine;
 using Game.Tests.Flow;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Store;
 

@@ -2,6 +2,7 @@ using Dravik.Store;
 using Engine;
 using Engine.UI;
 using Game.Tests.Flow;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Store;
 

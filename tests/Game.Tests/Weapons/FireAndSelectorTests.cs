@@ -3,6 +3,7 @@ using Dravik.Controller;
 using Dravik.Weapon.Item;
 using Engine;
 using Engine.UI;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Weapons;
 
@@ -107,7 +108,7 @@ public class FireAndSelectorTests
     [Fact]
     public void A_new_game_with_bare_hands_shows_neither_the_weapon_button_nor_reload()
     {
-        using var game = new Game.Tests.Flow.GameSceneHost();
+        using var game = new Game.Tests.Fixtures.GameSceneHost();
         var left = game.Manager.GameControl!;
         Assert.Single(game.Manager.DkControl!.WeaponOnBag);
         Assert.False(left.cmdWeapon!.GameObject.ActiveSelf);

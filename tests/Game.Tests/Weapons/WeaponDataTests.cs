@@ -3,6 +3,7 @@ using Dravik;
 using Dravik.Weapon.Item;
 using Engine;
 using Game.Tests.Content;
+using Game.Tests.Fixtures;
 
 namespace Game.Tests.Weapons;
 
