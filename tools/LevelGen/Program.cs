@@ -57,6 +57,7 @@ var roots = new List<Node> { gameManager, sun };
 roots.AddRange(floors);
 roots.Add(roof);
 roots.Add(Helicopter.Place(kit, roof));
+Animators.OnHelicopter(roof);
 roots.Add(arrivals);
 roots.Add(lightMapSwitcher);
 
