@@ -80,9 +80,12 @@ public sealed class StoryRunTests
         Assert.Contains(m.GameObjectStory, r => r.Action == MissionEvent.DestroyObject && r.StrTransform == "Floor3_Upper/STORY/RoofBarricade");
         Assert.Contains(m.DkControl!.FilesOnBag, f => f.ID == "DK01_SERVER");
 
-        // The two zombies that come after the talk are pushed down as they reach the player and Maya: nobody is
-        // bitten, and the three still follow.
-        host.RunUntil(() => host.Engine.Time.FrameCount >= 9200, 30f, "the zombies after the talk are dealt with");
+        // The two zombies that come after the talk are pushed down as they reach the player and Maya; the second
+        // push leaves the player beside Sari, whose talk plays while they lie. Nobody is bitten, and the three
+        // still follow.
+        var hurt = m.gameStory.Find(s => s.MissionID == "SRV03_HURT")!;
+        host.RunUntil(() => m.CurrentGameStory == hurt && m.CONVERSATIONACTIVE, 20f, "Sari's talk begins");
+        host.RunUntil(() => !m.CONVERSATIONACTIVE, 30f, "Sari's talk ends");
         Assert.True(m.MainPlayer!.Healty > 80f, $"the player keeps his health ({m.MainPlayer.Healty})");
         foreach (var id in new[] { "SRV02", "SRV03", "SRV04" })
         {
