@@ -3,7 +3,8 @@ using Engine;
 
 namespace Engine.Tests.Animation;
 
-/// <summary>The shipped skeletons, clips and controllers: they load, bind and play.</summary>
+/// <summary>The shipped skeletons and clips load, bind and play (the controllers carry the game's state
+/// scripts, so the game tests load those).</summary>
 public sealed class HumanoidContentTests : IDisposable
 {
     private readonly TestEngine _t = new();
@@ -11,8 +12,6 @@ public sealed class HumanoidContentTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     public static TheoryData<string> Clips() => new(ListShipped("Animation"));
-
-    public static TheoryData<string> Controllers() => new(ListShipped("Animator"));
 
     private static IEnumerable<string> ListShipped(string folder)
     {
@@ -28,10 +27,6 @@ public sealed class HumanoidContentTests : IDisposable
         Assert.NotNull(clip);
         Assert.True(clip.Length > 0f && clip.Bones.Count > 0);
     }
-
-    [Theory]
-    [MemberData(nameof(Controllers))]
-    public void Every_controller_loads(string path) => Assert.NotNull(_t.Engine.Resources.Load<AnimatorController>(path));
 
     private Animator Character(string gender)
     {

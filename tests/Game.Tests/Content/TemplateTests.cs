@@ -9,6 +9,21 @@ public sealed class TemplateTests : IDisposable
 
     public void Dispose() => _content.Dispose();
 
+    public static TheoryData<string> Controllers()
+    {
+        using var content = new ShippedContent();
+        return new TheoryData<string>(content.Engine.Resources.List("Animator", ".yaml"));
+    }
+
+    /// <summary>Every controller loads with the game's state scripts it names.</summary>
+    [Theory]
+    [MemberData(nameof(Controllers))]
+    public void Every_controller_loads(string path)
+    {
+        _content.Engine.MakeCurrent();
+        Assert.NotNull(_content.Engine.Resources.Load<AnimatorController>(path));
+    }
+
     [Theory]
     [InlineData("GAME_SCENE_ATTRIBUT/ALL_ITEM", "ALL_ITEM")]
     [InlineData("GAME_SCENE_ATTRIBUT/STARTPOINT", "STARTPOINT")]

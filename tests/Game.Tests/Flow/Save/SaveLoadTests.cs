@@ -20,6 +20,14 @@ public sealed class SaveLoadTests : IDisposable
 
     private static void Press(GameManager m) => m.GameControl!.cmdPoint!.Press();
 
+    /// <summary>The game clock of a save's player record.</summary>
+    private static DateTime SavedClock(string text)
+    {
+        var block = text.Split(SaveText.Section)[0].Split(SaveText.Block).Select(SaveText.Keyed).First(k => k is { Key: "PLAYER_DATA" })!.Value;
+        Assert.True(SaveText.TryClock(SaveText.Lines(block.Content).First().Split(SaveText.Field)[11], out var clock));
+        return clock;
+    }
+
     private string SaveFile => Path.Combine(_play.Data.Path, SavePlay.SaveName + DKUtils.PersistentExtension);
 
     [Fact]
@@ -67,6 +75,9 @@ public sealed class SaveLoadTests : IDisposable
             before = SavePlay.Digest(m);
             text = SavePlay.ReadSave()!;
             Assert.Equal(m.LastSaveText, text);
+            // The clock goes on after the save; a load brings back the time the save wrote, which a minute
+            // turning in between would set apart from the running clock.
+            before = before.Select(l => l.StartsWith("clock ", StringComparison.Ordinal) ? $"clock {SavedClock(text):yyyy-MM-dd HH:mm}" : l).ToList();
             Assert.Equal(0, g.Engine.Log.ErrorCount);
         }
 
