@@ -45,6 +45,7 @@ var lightMapSwitcher = Lighting.Apply(sun, floors);
 FloorPickups.PlaceCoins(floors);
 StoryPoints.Place(kit, floors[1], floors[2]);
 foreach (var floor in floors) Solids.Apply(floor);
+foreach (var floor in floors) LooseProps.Apply(floor);
 Solids.Apply(roof);
 
 // Where a player coming up from the car park lands: in front of the lobby's roller door. The scene's
@@ -56,6 +57,7 @@ var roots = new List<Node> { gameManager, sun };
 roots.AddRange(floors);
 roots.Add(roof);
 roots.Add(Helicopter.Place(kit, roof));
+Animators.OnHelicopter(roof);
 roots.Add(arrivals);
 roots.Add(lightMapSwitcher);
 
@@ -94,6 +96,7 @@ CarParkJob.Place(kit, carPark.Child(CarPark.Upper)!);
 Doors.PlaceCarPark(kit, carPark);
 Points.PlaceCarPark(kit, carPark);
 foreach (var deck in carPark.Children) Solids.Apply(deck);
+foreach (var deck in carPark.Children) LooseProps.Apply(deck);
 var carSettings = new (string, object)[]
 {
     ("AmbientLight", new Rgb(0.18f, 0.19f, 0.21f)),

@@ -12,7 +12,7 @@ public static class FootstepSounds
     private sealed record Floor(string Tag, double KnockHz, double Knock, double ScuffHz, double ScuffQ, double Scuff, double Length, double Room, bool Splash = false);
 
     // The tags of the shipped scenes' floors: the slab of the office ("Floor", also the default when the
-    // probe finds nothing), bare concrete, carpet, untagged surfaces (hard boards), a puddle, and a metal drum.
+    // probe finds nothing), bare concrete, carpet, untagged surfaces (hard boards), a puddle, a metal drum, and a loose prop.
     private static readonly Floor[] s_floors =
     {
         new("Floor", 110, 0.8, 1900, 1.4, 0.55, 0.22, 0.2),
@@ -21,6 +21,8 @@ public static class FootstepSounds
         new("Untagged", 125, 0.75, 1500, 1.2, 0.5, 0.2, 0.15),
         new("PUDDLE", 90, 0.5, 1200, 0.7, 0.6, 0.34, 0.15, Splash: true),
         new("Exploder", 210, 0.9, 3200, 3.0, 0.4, 0.3, 0.1),
+        // The loose props a blast throws about (crates, bins, chairs): a hollow box under the foot.
+        new("RigidObject", 150, 0.85, 1100, 1.6, 0.45, 0.24, 0.12),
     };
 
     /// <summary>Carpet is heard less far than the rest (its noise radius is half), so it is also quieter.</summary>

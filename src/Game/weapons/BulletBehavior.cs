@@ -153,7 +153,8 @@ public class BulletBehavior : Behaviour
             }
             case "RigidObject":
             {
-                var body = obj.GameObject.GetComponent<Rigidbody>();
+                // The ray reports the collider's node; a loose prop's body sits on the prop above it.
+                var body = obj.GameObject.GetComponentInParent<Rigidbody>();
                 if (body != null && body.Velocity == Vector3.Zero) body.Velocity = flight * 10f;
                 return new SurfaceMark(false, true, 1f, Vector3.Zero, null, null, null, null, null, null);
             }

@@ -52,19 +52,8 @@ public partial class DKJoystick
                     Refuse();
                     return;
                 }
-                var dest = FindAmmo(to, f[2]);
-                if (dest is null)
-                {
-                    var id = DKUtils.FindItemID(ItemTipe.Ammo, 0, DKUtils.WeaponTipeFromCategory(source.CateOfWeapon));
-                    to.Add(new BulletItem(id, source.CateOfWeapon, 0, amount));
-                }
-                else
-                {
-                    // Only what the stack can hold moves; the rest stays where it was.
-                    amount = Math.Min(amount, StackCap - Math.Min(dest.BulletValue, StackCap));
-                    dest.BulletValue += amount;
-                }
-                source.BulletValue -= amount;
+                // Only what the stack can hold moves; the rest stays where it was.
+                source.BulletValue -= AddRounds(to, f[2], source.CateOfWeapon, amount, whole: false);
                 if (source.BulletValue < 1) from.Remove(source);
                 break;
             }
@@ -79,34 +68,7 @@ public partial class DKJoystick
                     Refuse();
                     return;
                 }
-                // The gun leaves the hand whichever way it goes.
-                if (gun.WeaponObject != null)
-                {
-                    Destroy(gun.WeaponObject);
-                    gun.WeaponObject = null;
-                    if (weapon != null)
-                    {
-                        weapon.weaponTipe = WeaponTipe.None;
-                        weapon.UsingWeapon();
-                    }
-                }
-                if (!to.Any(g => g.WeaponID == gun.WeaponID))
-                {
-                    WeaponItem? moved = null;
-                    DKUtils.SetWeaponItem(gun.TypeOfWeapon, ref moved, gun.BulletValue);
-                    moved!.PurchaseType = gun.PurchaseType;
-                    to.Add(moved);
-                }
-                else if (gun.BulletValue > 0)
-                {
-                    // A second gun of a kind the other side already holds is not kept, but its rounds are.
-                    var ammoTo = FromStorage ? player.BulletOnBag : boxAmmo;
-                    var ammoId = DKUtils.FindItemID(ItemTipe.Ammo, 0, gun.TypeOfWeapon);
-                    var stack = FindAmmo(ammoTo, ammoId);
-                    if (stack is null) ammoTo.Add(new BulletItem(ammoId, DKUtils.CategoryOfWeapon(gun.TypeOfWeapon), 0, gun.BulletValue));
-                    else stack.BulletValue = (int)Math.Min((long)stack.BulletValue + gun.BulletValue, StackCap);
-                }
-                from.Remove(gun);
+                PutGun(gun, from, to, FromStorage ? player.BulletOnBag : boxAmmo, weapon, whole: false);
                 break;
             }
             case 0:
@@ -121,17 +83,7 @@ public partial class DKJoystick
                     return;
                 }
                 var dest = item.TypeOfItem == ItemTipe.Key ? null : FindItem(to, f);
-                if (dest is null)
-                {
-                    to.Add(new ItemInfo(item.TypeOfItem, item.ItemID, item.SpecificIndex, item.TheCode, amount, item.Weight, 0, item.Category, item.Weapon,
-                        item.UniqueID, item.CustomIcon, item.Reusage));
-                }
-                else
-                {
-                    amount = Math.Min(amount, StackCap - Math.Min(dest.Value, StackCap));
-                    dest.Value += amount;
-                }
-                item.Value -= amount;
+                item.Value -= PutItem(to, item, amount, dest, whole: false);
                 if (item.Value < 1) from.Remove(item);
                 break;
             }
@@ -153,6 +105,73 @@ public partial class DKJoystick
         boxAmmo.RemoveAll(b => b.BulletValue < 1);
         player.ItemsOnBag.RemoveAll(i => i.Value < 1);
         player.BulletOnBag.RemoveAll(b => b.BulletValue < 1);
+    }
+
+    /// <summary>Adds <paramref name="count"/> rounds of <paramref name="category"/> to the stack <paramref name="id"/>
+    /// names in <paramref name="to"/> (a new stack without one); the rounds that went in. A stack holds at most
+    /// <see cref="StackCap"/>: the rest stays out, or with <paramref name="whole"/> starts a stack of its own.</summary>
+    private static int AddRounds(List<BulletItem> to, string id, WeaponCategory category, int count, bool whole)
+    {
+        var family = DKUtils.FindItemID(ItemTipe.Ammo, 0, DKUtils.WeaponTipeFromCategory(category));
+        var stack = FindAmmo(to, id);
+        if (stack is null)
+        {
+            to.Add(new BulletItem(family, category, 0, count));
+            return count;
+        }
+        int taken = Math.Min(count, StackCap - Math.Min(stack.BulletValue, StackCap));
+        stack.BulletValue += taken;
+        if (!whole || taken == count) return taken;
+        to.Add(new BulletItem(family, category, 0, count - taken));
+        return count;
+    }
+
+    /// <summary>Adds <paramref name="amount"/> units of <paramref name="item"/> to <paramref name="dest"/>, the
+    /// destination entry it stacks onto (a new entry of <paramref name="to"/> without one); the units that went
+    /// in. As <see cref="AddRounds"/>, what a full stack cannot hold stays out unless <paramref name="whole"/>.</summary>
+    private static int PutItem(List<ItemInfo> to, ItemInfo item, int amount, ItemInfo? dest, bool whole)
+    {
+        int taken = amount;
+        if (dest is not null)
+        {
+            taken = Math.Min(amount, StackCap - Math.Min(dest.Value, StackCap));
+            dest.Value += taken;
+            if (!whole || taken == amount) return taken;
+        }
+        to.Add(new ItemInfo(item.TypeOfItem, item.ItemID, item.SpecificIndex, item.TheCode, amount - (dest is null ? 0 : taken), item.Weight, 0,
+            item.Category, item.Weapon, item.UniqueID, item.CustomIcon, item.Reusage));
+        return amount;
+    }
+
+    /// <summary>Moves <paramref name="gun"/> from <paramref name="from"/> to <paramref name="to"/>, leaving the hand
+    /// first when it is held. A side that already holds that gun keeps no second one, only its rounds, which go to
+    /// <paramref name="ammoTo"/> (all of them with <paramref name="whole"/>, as <see cref="AddRounds"/>).</summary>
+    private static void PutGun(WeaponItem gun, List<WeaponItem> from, List<WeaponItem> to, List<BulletItem> ammoTo, WeaponBehavior? weapon, bool whole)
+    {
+        // The gun leaves the hand whichever way it goes.
+        if (gun.WeaponObject != null)
+        {
+            Destroy(gun.WeaponObject);
+            gun.WeaponObject = null;
+            if (weapon != null)
+            {
+                weapon.weaponTipe = WeaponTipe.None;
+                weapon.UsingWeapon();
+            }
+        }
+        if (!to.Any(g => g.WeaponID == gun.WeaponID))
+        {
+            WeaponItem? moved = null;
+            DKUtils.SetWeaponItem(gun.TypeOfWeapon, ref moved, gun.BulletValue);
+            moved!.PurchaseType = gun.PurchaseType;
+            to.Add(moved);
+        }
+        else if (gun.BulletValue > 0)
+        {
+            // A second gun of a kind the other side already holds is not kept, but its rounds are.
+            AddRounds(ammoTo, DKUtils.FindItemID(ItemTipe.Ammo, 0, gun.TypeOfWeapon), DKUtils.CategoryOfWeapon(gun.TypeOfWeapon), gun.BulletValue, whole);
+        }
+        from.Remove(gun);
     }
 
     // Set while a run of moves refreshes the screen only after its last move.

@@ -253,7 +253,7 @@ public partial class DKJoystick
     }
 
     /// <summary>After a load: whole stacks move from the bag to storage (items, then ammunition, then guns)
-    /// until the bag fits its capacity.</summary>
+    /// until the bag fits its capacity; the message counts the stacks that went.</summary>
     public void CheckItemCapacity()
     {
         if (dkPlayer == null) return;
@@ -267,11 +267,21 @@ public partial class DKJoystick
     }
 
     /// <summary>Moves whole stacks from the bag to storage, items, then ammunition, then guns, until the bag fits;
-    /// the number of moves made.</summary>
+    /// the number of stacks moved.</summary>
+    /// <remarks>Each pass walks a list by index, and the entry that slides into a moved one's place waits for the
+    /// next pass. The repair moves the very entry it walks: a row key names the first entry of its kind, and a
+    /// saved bag can hold several (stacks of one medicine, cards of one number), so moving by row key moved
+    /// another stack, or nothing, while it counted a move.</remarks>
     private int MoveSurplusToStorage(DKPlayerControl player)
     {
+        var weapon = Weapon;
+        var boxGuns = weapon != null ? weapon.AllWeapon : new List<WeaponItem>();
+        var boxAmmo = weapon != null ? weapon.myBullet : new List<BulletItem>();
+        // An empty stack takes a slot until the lists are next built, which drops it: it goes first, and is no move.
+        DropEmptyStacks(player, boxAmmo);
         int moves = 0;
         bool Fits() => player.MaxColumn >= SlotsInUse();
+        if (Fits()) return 0;
 
         bool done = false;
         for (int pass = 0; pass < 51 && !done && player.ItemsOnBag.Count > 0; pass++)
@@ -279,8 +289,12 @@ public partial class DKJoystick
             for (int i = 0; i < player.ItemsOnBag.Count; i++)
             {
                 var it = player.ItemsOnBag[i];
-                CurrentValue = it.Value;
-                MoveItem(false, "0¤0¤" + it.ItemID + "¤" + EnumText.Name(it.TypeOfItem) + "¤" + it.UniqueID);
+                // Into the box's stack of the very same thing only: a card of another code, a reusable medicine
+                // beside a used-up one, keep their own entries.
+                var dest = it.TypeOfItem == ItemTipe.Key ? null : player.MyItems.FirstOrDefault(b => SameStack(b, it));
+                PutItem(player.MyItems, it, it.Value, dest, whole: true);
+                player.ItemsOnBag.RemoveAt(i);
+                _batchMoved = true;
                 moves++;
                 if (Fits())
                 {
@@ -294,8 +308,11 @@ public partial class DKJoystick
             for (int i = 0; i < player.BulletOnBag.Count; i++)
             {
                 var b = player.BulletOnBag[i];
-                CurrentValue = b.BulletValue;
-                MoveItem(false, "0¤2¤" + b.BulletID + "¤Ammo");
+                // Rounds are rounds: onto the box's stack of the family, whatever name the bag's stack was filed under.
+                var family = DKUtils.FindItemID(ItemTipe.Ammo, 0, DKUtils.WeaponTipeFromCategory(b.CateOfWeapon));
+                AddRounds(boxAmmo, family, b.CateOfWeapon, b.BulletValue, whole: true);
+                player.BulletOnBag.RemoveAt(i);
+                _batchMoved = true;
                 moves++;
                 if (Fits())
                 {
@@ -310,7 +327,8 @@ public partial class DKJoystick
             {
                 var w = player.WeaponOnBag[i];
                 if (w.WeaponID == "Hand") continue;
-                MoveItem(false, "0¤1¤" + w.WeaponID + "¤Gun");
+                PutGun(w, player.WeaponOnBag, boxGuns, boxAmmo, weapon, whole: true);
+                _batchMoved = true;
                 moves++;
                 if (Fits() || player.WeaponOnBag.Count <= 1)
                 {
@@ -321,4 +339,8 @@ public partial class DKJoystick
         }
         return moves;
     }
+
+    private static bool SameStack(ItemInfo a, ItemInfo b) =>
+        a.TypeOfItem == b.TypeOfItem && a.ItemID == b.ItemID && (a.TheCode ?? "") == (b.TheCode ?? "") && a.Reusage == b.Reusage &&
+        (a.TypeOfItem != ItemTipe.Item || (a.UniqueID ?? "") == (b.UniqueID ?? ""));
 }

@@ -8,7 +8,8 @@ namespace Desktop.Tests.Play;
 /// <summary>
 /// The committed input script StoryRun.input played on "DKOffice" headless from a new game: the story runs
 /// from its opening cutscene through the missions of every floor, in order, to the radio talk that sends the
-/// player for the roof key. The way out over the roof is RoofRun.input's, from a save taken there.
+/// player for the roof key, and past the two zombies that come after it. The way out over the roof is
+/// RoofRun.input's, from a save taken there.
 /// </summary>
 public sealed class StoryRunTests
 {
@@ -78,5 +79,19 @@ public sealed class StoryRunTests
         Assert.Equal("DKOfficeEmergency", m.StartOnLightMap);
         Assert.Contains(m.GameObjectStory, r => r.Action == MissionEvent.DestroyObject && r.StrTransform == "Floor3_Upper/STORY/RoofBarricade");
         Assert.Contains(m.DkControl!.FilesOnBag, f => f.ID == "DK01_SERVER");
+
+        // The two zombies that come after the talk are pushed down as they reach the player and Maya; the second
+        // push leaves the player beside Sari, whose talk plays while they lie. Nobody is bitten, and the three
+        // still follow.
+        var hurt = m.gameStory.Find(s => s.MissionID == "SRV03_HURT")!;
+        host.RunUntil(() => m.CurrentGameStory == hurt && m.CONVERSATIONACTIVE, 20f, "Sari's talk begins");
+        host.RunUntil(() => !m.CONVERSATIONACTIVE, 30f, "Sari's talk ends");
+        Assert.True(m.MainPlayer!.Healty > 80f, $"the player keeps his health ({m.MainPlayer.Healty})");
+        foreach (var id in new[] { "SRV02", "SRV03", "SRV04" })
+        {
+            var npc = m.CheckPlayerInAllLocation(id)!.GameObject.GetComponent<NPCBehaviour>()!;
+            Assert.True(npc.Me!.Healty > 80f, $"{id} is not bitten ({npc.Me.Healty})");
+            Assert.Contains(npc, m.DkControl!.Follower);
+        }
     }
 }

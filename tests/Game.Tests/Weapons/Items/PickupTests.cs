@@ -222,7 +222,7 @@ public sealed class PickupTests : IDisposable
         Assert.Equal("10 " + T("MOVINGITEM"), _f.Message);
     }
 
-    // An empty stack in a saved bag moves nothing, but leaves the bag once a move after it has gone through.
+    // An empty stack in a saved bag leaves it (as building the lists drops it) and is not counted as moved.
     [Fact]
     public void The_capacity_repair_drops_an_empty_stack_as_it_goes()
     {
@@ -234,6 +234,24 @@ public sealed class PickupTests : IDisposable
 
         Assert.Equal("ITEM12", C.ItemsOnBag.Single().ItemID);
         Assert.Equal("ITEM11", C.MyItems.Single().ItemID);
+        Assert.Equal("1 " + T("MOVINGITEM"), _f.Message);
+    }
+
+    // A box stack at the cap takes what it can hold; the rest of the bag's stack goes in as its own entry.
+    [Fact]
+    public void The_capacity_repair_moves_a_stack_whole_beside_a_full_box_stack()
+    {
+        C.MaxColumn = 0;
+        C.MyItems.Add(Item(ItemTipe.Medicin, "MEDICIN1", DKJoystick.StackCap - 9));
+        _f.Gun.myBullet.Add(new BulletItem("HANDGUN.AMMO", WeaponCategory.Handgun, 0, DKJoystick.StackCap));
+        C.ItemsOnBag.Add(Item(ItemTipe.Medicin, "MEDICIN1", 20));
+        C.BulletOnBag.Add(new BulletItem("HANDGUN.AMMO", WeaponCategory.Handgun, 0, 5));
+        J.CheckItemCapacity();
+
+        Assert.Empty(C.ItemsOnBag);
+        Assert.Empty(C.BulletOnBag);
+        Assert.Equal(new[] { DKJoystick.StackCap, 11 }, C.MyItems.Select(i => i.Value));
+        Assert.Equal(new[] { DKJoystick.StackCap, 5 }, _f.Gun.myBullet.Select(b => b.BulletValue));
         Assert.Equal("2 " + T("MOVINGITEM"), _f.Message);
     }
 
