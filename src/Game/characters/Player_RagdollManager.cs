@@ -53,7 +53,18 @@ public partial class Player_RagdollManager : Dravik_RagdollManager
     /// <summary>Unique in the scene; also the name of its object and of its map dot.</summary>
     public string? myID { get => _myID; set => _myID = value; }
 
+    /// <summary>The character table's name, kept as written: it is also the text key of the name shown.</summary>
     public string? MyName;
+
+    /// <summary>The name in the player's language, looked up at each showing so it follows the language
+    /// setting; a name the language table lacks (an old table, a made-up name) shows as it stands.</summary>
+    public string ShownName()
+    {
+        var name = MyName ?? "";
+        if (name.Length == 0) return "";
+        var text = DKUtils.Translate(name, false);
+        return string.IsNullOrEmpty(text) ? name : text;
+    }
 
     /// <summary>The spawn area a zombie belongs to.</summary>
     public string? myPosID { get => _myPosID; set => _myPosID = value; }

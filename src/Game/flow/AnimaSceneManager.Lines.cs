@@ -99,6 +99,8 @@ public partial class AnimaSceneManager
             else
             {
                 var source = DkControl != null ? DkControl.GetComponent<AudioSource>() : null;
+                // A player hidden aboard a vehicle has no source to tick from: his letters type in silence.
+                if (source != null && !source.IsActiveAndEnabled) source = null;
                 DKUtils.PlayClipsound(DKUtils.FindAudio("UI", "ComputerTextType"), source, ContinueSound: false, Looping: false, isListing: false);
                 ShowBox(Time.Scale > 0f);
                 if (lblText != null) lblText.Value += letter;
@@ -136,7 +138,7 @@ public partial class AnimaSceneManager
     private void ShowSpeaker(string? id)
     {
         var who = FindSpeaker(id);
-        if (lblPlayerName != null) lblPlayerName.Value = who != null ? who.MyName ?? "" : "";
+        if (lblPlayerName != null) lblPlayerName.Value = who != null ? who.ShownName() : "";
         if (PlayerPhoto != null)
         {
             var photo = who != null ? Resources.Load<Sprite>(PhotoFolder + who.myID) : null;

@@ -56,10 +56,14 @@ public partial class GameManager
     {
         if (story is not null && story.CanSkip) MarkSeen(story);
         PlayerControl(3);
-        MainCanvas.OrNull()?.SetActive(true);
+        MainCanvas.OrNull()?.SetActive(!PlayerHidden);
         ConversationDialogMenu.OrNull()?.SetActive(false);
         CONVERSATIONACTIVE = false;
     }
+
+    /// <summary>The player's body put away by a story (aboard a vehicle for its flight): with nothing to
+    /// steer, the play display stays off until a story brings him back.</summary>
+    private bool PlayerHidden => MainPlayer != null && !MainPlayer.GameObject.ActiveSelf;
 
     private static void MarkSeen(GameStory story)
     {

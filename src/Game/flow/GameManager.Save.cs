@@ -36,7 +36,7 @@ public partial class GameManager
                 {
                     if (follower == null || follower.isSafe) continue;
                     var body = follower.GetComponent<Player_RagdollManager>();
-                    var text = (DKUtils.Translate("CANTSAVENPCNOTSAFE", false) ?? "").Replace("PLAYER_NAME", " '" + (body != null ? body.MyName : "") + "' ",
+                    var text = (DKUtils.Translate("CANTSAVENPCNOTSAFE", false) ?? "").Replace("PLAYER_NAME", " '" + (body != null ? body.ShownName() : "") + "' ",
                         StringComparison.Ordinal);
                     ShowTextDialog(text, isShow: true, null, 2f, isTransleting: false, isImportant: false);
                     return;

@@ -45,7 +45,7 @@ public partial class GameManager
         // A request without a story names nothing the starters could mean: it only gives control back.
         if (story is null || story.MissionComplete || !CheckGameStoryPass(story, null))
         {
-            MainCanvas.OrNull()?.SetActive(true);
+            MainCanvas.OrNull()?.SetActive(!PlayerHidden);
             ConversationDialogMenu.OrNull()?.SetActive(false);
             CONVERSATIONACTIVE = false;
             EnableCamera(true);
@@ -137,7 +137,7 @@ public partial class GameManager
         ConversationDialogMenu.OrNull()?.SetActive(false);
         // A talk chained to a cutscene keeps the display hidden over the pause between the two.
         bool cutsceneNext = CurrentGameStory is { EnterMission: EnterSceneMission.CutScene, MissionComplete: false } next && next != found;
-        if (!FailMission && !cutsceneNext) MainCanvas.OrNull()?.SetActive(true);
+        if (!FailMission && !cutsceneNext && !PlayerHidden) MainCanvas.OrNull()?.SetActive(true);
         CONVERSATIONACTIVE = false;
         EnableCamera(true);
         if (found is not null && found.EnterMission == EnterSceneMission.CutScene)

@@ -204,7 +204,9 @@ public partial class GameKeyManager
         AudioClip? clip = null;
         if (!string.IsNullOrEmpty(CustomSound)) clip = DKUtils.FindAudio("Door", CustomSound + suffix);
         clip ??= DKUtils.FindAudio("Door", doorType + suffix);
-        DKUtils.PlayClipsound(clip, myAudio, ContinueSound: false, Looping: loop, isListing: false);
+        // A door without a source of its own borrows the player's, which is off while he is aboard a vehicle.
+        var source = myAudio != null && myAudio.IsActiveAndEnabled ? myAudio : null;
+        DKUtils.PlayClipsound(clip, source, ContinueSound: false, Looping: loop, isListing: false);
     }
 
     /// <summary>A moving order that waits first; an elevator chimes at once.</summary>

@@ -97,8 +97,12 @@ public sealed class RoofRunTests
             Assert.False(heli.Done);
             host.RunUntil(() => heli.Done, 90f, "the survivors board and the helicopter departs");
             Assert.All(heli.Pessager, s => Assert.Equal(1, s.PosObject!.Find("PESSAGER")!.ChildCount));
+            // Aboard there is nothing to steer: the play display is off for the flight.
+            Assert.False(m.MainCanvas!.ActiveSelf);
             host.RunUntil(() => m.TheENDGame, 150f, "the flight leads into the ending");
             Assert.False(m.FailMission);
+            Assert.False(m.MainCanvas!.ActiveSelf);
+            Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("cannot play a disabled", StringComparison.Ordinal));
         }
         finally
         {

@@ -123,16 +123,22 @@ public sealed class RoofTests : IDisposable
         _g.Host.RunUntil(() => heli.Done, 15f, "the helicopter departs");
         Assert.False(M.FailMission);
         Assert.Equal(Motion.Go, heli.transportMotion);
+        // Aboard, the player has nothing to steer: no play display over the flight.
+        Assert.Equal(!playerBoards, M.MainCanvas!.ActiveSelf);
         var pad = heli.BasePosition;
         _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "VEH_ROOF_HELICOPTER" }, 30f, "the flight's story starts over the river");
         Assert.True(heli.Transform.Position.Y > pad.Y + 6f, "the helicopter is up in the air");
         // Its talk watches it go from the roof's edge.
         _g.Host.RunSeconds(1f);
+        Assert.Equal(!playerBoards, M.MainCanvas!.ActiveSelf);
         var view = GameObject.Find("DKThirdPersonCamera")!.Transform.Find("MainCamera")!;
         Assert.True(Vector3.Dot(view.Forward, Vector3.Normalize(heli.Transform.Position - view.Position)) > 0.95f, $"camera at {view.Position} looking {view.Forward}, helicopter at {heli.Transform.Position}");
         Assert.All(npcs, n => Assert.Equal(myCommand.JobDone, n.Commando));
         Assert.Equal(!playerBoards, body.ActiveSelf);
         _g.Host.RunUntil(() => M.CurrentGameStory is { MissionID: "CUT_ENDING" }, 60f, "the flight leads into the ending");
+        // The hidden player's lines of the flight's talk tick from no disabled source.
+        Assert.DoesNotContain(_g.Engine.Log.Lines, l => l.Contains("cannot play a disabled audio source", StringComparison.Ordinal));
+        Assert.False(M.MainCanvas!.ActiveSelf, "the ending's clip plays without the play display");
         // Nobody is left standing on the roof when the ending comes: one who lingered is taken aboard by the cut.
         Assert.False(body.ActiveSelf);
         _g.Host.RunUntil(() => M.TheENDGame, 60f, "the game ends");
