@@ -15,29 +15,29 @@ public class DoorWindowTests
 {
     /// <summary>Frame of DoorCardRun.input at which the player stands before the meeting door; the script is
     /// kept up to here.</summary>
-    private const int AtTheDoor = 4962;
+    private const int AtTheDoor = 4989;
 
     // The camera behind the player faces the door there: the player opens the keypad, types the code and
     // OK at the keys where the keypad stands over the door.
     private const string Tail = """
-        5205 press Enter
-        5260 pointer 1 down 705 352
-        5262 pointer 1 up 705 352
-        5280 pointer 1 down 705 288
-        5282 pointer 1 up 705 288
-        5300 pointer 1 down 705 416
-        5302 pointer 1 up 705 416
-        5320 pointer 1 down 705 416
-        5322 pointer 1 up 705 416
-        5380 pointer 1 down 849 224
-        5382 pointer 1 up 849 224
+        5232 press Enter
+        5287 pointer 1 down 705 352
+        5289 pointer 1 up 705 352
+        5307 pointer 1 down 705 288
+        5309 pointer 1 up 705 288
+        5327 pointer 1 down 705 416
+        5329 pointer 1 up 705 416
+        5347 pointer 1 down 705 416
+        5349 pointer 1 up 705 416
+        5407 pointer 1 down 849 224
+        5409 pointer 1 up 849 224
         """;
 
-    private const int PromptFrame = 5190, KeypadFrame = 5360;
+    private const int PromptFrame = 5217, KeypadFrame = 5387;
 
     /// <summary>The frames up to here are played without drawing; what the pictures show is drawn from
     /// well before the first of them.</summary>
-    private const int DrawFrom = 4760;
+    private const int DrawFrom = 4787;
 
     private static string Script()
     {

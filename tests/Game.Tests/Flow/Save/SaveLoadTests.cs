@@ -35,6 +35,7 @@ public sealed class SaveLoadTests : IDisposable
     {
         List<string> before;
         string text;
+        DateTime savedClock;
         string followerName;
         using (var g = _play.Start())
         {
@@ -75,9 +76,10 @@ public sealed class SaveLoadTests : IDisposable
             before = SavePlay.Digest(m);
             text = SavePlay.ReadSave()!;
             Assert.Equal(m.LastSaveText, text);
-            // The clock goes on after the save; a load brings back the time the save wrote, which a minute
-            // turning in between would set apart from the running clock.
-            before = before.Select(l => l.StartsWith("clock ", StringComparison.Ordinal) ? $"clock {SavedClock(text):yyyy-MM-dd HH:mm}" : l).ToList();
+            // The clock runs on before the save is read back and after the load: compared on its own, against the
+            // time the save wrote, since a minute turning on the way would set the digests apart.
+            savedClock = SavedClock(text);
+            before = before.Where(l => !l.StartsWith("clock ", StringComparison.Ordinal)).ToList();
             Assert.Equal(0, g.Engine.Log.ErrorCount);
         }
 
@@ -85,7 +87,9 @@ public sealed class SaveLoadTests : IDisposable
         {
             AssertSaveText(text, followerName);
             var m = g.Manager;
-            var after = SavePlay.Digest(m);
+            var after = SavePlay.Digest(m).Where(l => !l.StartsWith("clock ", StringComparison.Ordinal)).ToList();
+            var clockBack = m.ThisTime - savedClock;
+            Assert.True(clockBack >= TimeSpan.FromMinutes(-1) && clockBack <= TimeSpan.FromMinutes(3), $"the loaded clock {m.ThisTime} is the saved {savedClock}");
             Assert.True(before.SequenceEqual(after), "before: " + string.Join(" | ", before.Except(after)) + "\nafter: " + string.Join(" | ", after.Except(before)));
             Assert.False(m.SaveWasDamaged);
             // The live zombies stand where the save wrote them.
