@@ -2,6 +2,7 @@ using System.Numerics;
 using Dravik.Manager;
 using Engine;
 using Engine.Desktop;
+using TestSupport;
 
 namespace Desktop.Tests.Play;
 
@@ -42,36 +43,24 @@ public sealed class HintSignRunTests
     [Fact]
     public void The_load_shows_the_signs_again_and_the_log_taken_takes_its_sign()
     {
-        var data = Path.Combine(Path.GetTempPath(), "dk-hint-run", Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder("dk-hint-run");
+        var data = folder.Path;
+        MakeSave(data);
+        using var engine = SaveRunTests.Engine(data, openingSeen: true);
+        using var host = new HeadlessHost(engine)
         {
-            MakeSave(data);
-            using var engine = SaveRunTests.Engine(data, openingSeen: true);
-            using var host = new HeadlessHost(engine)
-            {
-                Script = InputScript.Parse(File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "HintSignRun.input"))),
-            };
-            var m = Manager;
-            host.RunUntil(() => m.GameIsReady, 8f, "the save is loaded");
-            ScriptedRun.ClearZombies(m);
-            var log = Upper(m).Find("ALL_ITEM/ITEMS/Files_FILES")!;
-            Assert.True(log.Find("ITEM_POINT")!.GameObject.ActiveInHierarchy, "the log's sign is up after the load");
-            Assert.True(Upper(m).Find("ALL_ITEM/ITEMS/Key_ROOF/ITEM_POINT")!.GameObject.ActiveSelf, "so is the roof key's");
+            Script = InputScript.Parse(File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "HintSignRun.input"))),
+        };
+        var m = Manager;
+        host.RunUntil(() => m.GameIsReady, 8f, "the save is loaded");
+        ScriptedRun.ClearZombies(m);
+        var log = Upper(m).Find("ALL_ITEM/ITEMS/Files_FILES")!;
+        Assert.True(log.Find("ITEM_POINT")!.GameObject.ActiveInHierarchy, "the log's sign is up after the load");
+        Assert.True(Upper(m).Find("ALL_ITEM/ITEMS/Key_ROOF/ITEM_POINT")!.GameObject.ActiveSelf, "so is the roof key's");
 
-            host.RunFrames(350 - engine.Time.FrameCount);
-            Assert.Contains("DKOffice.Floor3_Upper.ITEM4", m.GetItem);
-            Assert.True(log == null, "the log and its sign left the floor");
-            Assert.Contains(m.DkControl!.FilesOnBag, f => f.ID == "FILE_SERVERROOM");
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        host.RunFrames(350 - engine.Time.FrameCount);
+        Assert.Contains("DKOffice.Floor3_Upper.ITEM4", m.GetItem);
+        Assert.True(log == null, "the log and its sign left the floor");
+        Assert.Contains(m.DkControl!.FilesOnBag, f => f.ID == "FILE_SERVERROOM");
     }
 }

@@ -1,6 +1,7 @@
 using Dravik;
 using Dravik.Manager;
 using Engine;
+using TestSupport;
 
 namespace Desktop.Tests.Play;
 
@@ -37,39 +38,27 @@ public sealed class OverfullBagRunTests
     [Fact]
     public void The_load_moves_the_surplus_to_the_box_once_and_the_backpack_shows_what_fits()
     {
-        var data = Path.Combine(Path.GetTempPath(), "dk-overfull-run", Guid.NewGuid().ToString("N"));
-        try
-        {
-            MakeSave(data);
-            using var engine = SaveRunTests.Engine(data);
-            using var host = new HeadlessHost(engine) { Script = InputScript.Parse(Script) };
-            var m = Manager;
-            host.RunFrames(20);
-            Assert.False(m.GameControl!.ItemDialog!.GameObject.ActiveSelf);
-            host.RunUntil(() => m.GameIsReady, 8f, "the saved game is back");
-            var control = m.DkControl!;
-            Assert.Equal(5, control.MaxColumn);
-            Assert.Equal(5, control.ItemsOnBag.Count);
-            Assert.Equal(Keys - 5, control.MyItems.Count(i => i.TypeOfItem == ItemTipe.Key));
-            Assert.Equal(2, m.GameControl.ItemListBuilds);
-            var message = m.DialogText!.GetComponentInChildren<Engine.UI.Text>(true)!.Value;
-            Assert.Equal((Keys - 5) + " " + DKUtils.Translate("MOVINGITEM", false), message);
+        using var folder = new TempFolder("dk-overfull-run");
+        var data = folder.Path;
+        MakeSave(data);
+        using var engine = SaveRunTests.Engine(data);
+        using var host = new HeadlessHost(engine) { Script = InputScript.Parse(Script) };
+        var m = Manager;
+        host.RunFrames(20);
+        Assert.False(m.GameControl!.ItemDialog!.GameObject.ActiveSelf);
+        host.RunUntil(() => m.GameIsReady, 8f, "the saved game is back");
+        var control = m.DkControl!;
+        Assert.Equal(5, control.MaxColumn);
+        Assert.Equal(5, control.ItemsOnBag.Count);
+        Assert.Equal(Keys - 5, control.MyItems.Count(i => i.TypeOfItem == ItemTipe.Key));
+        Assert.Equal(2, m.GameControl.ItemListBuilds);
+        var message = m.DialogText!.GetComponentInChildren<Engine.UI.Text>(true)!.Value;
+        Assert.Equal((Keys - 5) + " " + DKUtils.Translate("MOVINGITEM", false), message);
 
-            host.RunFrames(260 - engine.Time.FrameCount);
-            Assert.True(m.GameControl.ItemDialog.GameObject.ActiveSelf, "B opens the backpack");
-            Assert.Equal(5, m.GameControl.BagItemList!.ChildCount);
-            host.RunFrames(345 - engine.Time.FrameCount);
-            Assert.False(m.GameControl.ItemDialog.GameObject.ActiveSelf, "Escape closes it");
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        host.RunFrames(260 - engine.Time.FrameCount);
+        Assert.True(m.GameControl.ItemDialog.GameObject.ActiveSelf, "B opens the backpack");
+        Assert.Equal(5, m.GameControl.BagItemList!.ChildCount);
+        host.RunFrames(345 - engine.Time.FrameCount);
+        Assert.False(m.GameControl.ItemDialog.GameObject.ActiveSelf, "Escape closes it");
     }
 }

@@ -6,6 +6,7 @@ using Dravik.Player;
 using Dravik.Vechile;
 using Engine;
 using Engine.Desktop;
+using TestSupport;
 
 namespace Desktop.Tests.Play;
 
@@ -77,42 +78,30 @@ public sealed class RoofRunTests
     [Fact]
     public void The_scripted_run_takes_the_survivors_up_to_the_roof_into_the_helicopter_and_the_flight_into_the_ending()
     {
-        var data = Path.Combine(Path.GetTempPath(), "dk-roof-run", Guid.NewGuid().ToString("N"));
-        try
-        {
-            MakeSave(data);
-            using var engine = SaveRunTests.Engine(data);
-            using var host = new HeadlessHost(engine) { Script = InputScript.Parse(Script) };
-            var m = Manager;
-            host.RunUntil(() => m.GameIsReady, 8f, "the saved game is back");
-            // The helicopter's seat doors keep no record in the save: the load finds nothing it cannot place.
-            Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("saved door", StringComparison.Ordinal));
-            int roof = m.GameFloors.FindIndex(f => f.SceneFloor!.Name == "Floor4_Roof");
-            host.RunUntil(() => m.CurrentFloorIndex == roof, 40f, "the roof door is opened with the key and the way up taken");
-            var heli = GameObject.Find("Helicopter")!.GetComponent<TransporterBehaviour>()!;
-            host.RunUntil(() => m.gameStory.Find(s => s.MissionID == "DK01_ROOF")!.MissionComplete, 40f, "the roof's talk plays");
-            // The player walks into the cabin after them and is aboard before the departure.
-            var body = m.MainPlayer!.GameObject;
-            host.RunUntil(() => !body.ActiveSelf, 60f, "the player climbs aboard");
-            Assert.False(heli.Done);
-            host.RunUntil(() => heli.Done, 90f, "the survivors board and the helicopter departs");
-            Assert.All(heli.Pessager, s => Assert.Equal(1, s.PosObject!.Find("PESSAGER")!.ChildCount));
-            // Aboard there is nothing to steer: the play display is off for the flight.
-            Assert.False(m.MainCanvas!.ActiveSelf);
-            host.RunUntil(() => m.TheENDGame, 150f, "the flight leads into the ending");
-            Assert.False(m.FailMission);
-            Assert.False(m.MainCanvas!.ActiveSelf);
-            Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("cannot play a disabled", StringComparison.Ordinal));
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        using var folder = new TempFolder("dk-roof-run");
+        var data = folder.Path;
+        MakeSave(data);
+        using var engine = SaveRunTests.Engine(data);
+        using var host = new HeadlessHost(engine) { Script = InputScript.Parse(Script) };
+        var m = Manager;
+        host.RunUntil(() => m.GameIsReady, 8f, "the saved game is back");
+        // The helicopter's seat doors keep no record in the save: the load finds nothing it cannot place.
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("saved door", StringComparison.Ordinal));
+        int roof = m.GameFloors.FindIndex(f => f.SceneFloor!.Name == "Floor4_Roof");
+        host.RunUntil(() => m.CurrentFloorIndex == roof, 40f, "the roof door is opened with the key and the way up taken");
+        var heli = GameObject.Find("Helicopter")!.GetComponent<TransporterBehaviour>()!;
+        host.RunUntil(() => m.gameStory.Find(s => s.MissionID == "DK01_ROOF")!.MissionComplete, 40f, "the roof's talk plays");
+        // The player walks into the cabin after them and is aboard before the departure.
+        var body = m.MainPlayer!.GameObject;
+        host.RunUntil(() => !body.ActiveSelf, 60f, "the player climbs aboard");
+        Assert.False(heli.Done);
+        host.RunUntil(() => heli.Done, 90f, "the survivors board and the helicopter departs");
+        Assert.All(heli.Pessager, s => Assert.Equal(1, s.PosObject!.Find("PESSAGER")!.ChildCount));
+        // Aboard there is nothing to steer: the play display is off for the flight.
+        Assert.False(m.MainCanvas!.ActiveSelf);
+        host.RunUntil(() => m.TheENDGame, 150f, "the flight leads into the ending");
+        Assert.False(m.FailMission);
+        Assert.False(m.MainCanvas!.ActiveSelf);
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Contains("cannot play a disabled", StringComparison.Ordinal));
     }
 }
