@@ -11,9 +11,10 @@
 //   gcc -O2 -shared -fPIC -o /tmp/freed-write-check.so .ci/freed-write-check.c -ldl -lpthread
 //   LD_PRELOAD=/tmp/freed-write-check.so xvfb-run -a src/App/bin/Release/net10.0/dkgame --scene DKOffice
 //     --input tests/input/replay-walk.txt --frames 4000 --data-dir "$(mktemp -d)" --network offline
-// (one command line), or the same preload in front of `xvfb-run -a dotnet test tests/Desktop.Tests ...`.
+// (one command line), or the same preload (with FREED_WRITE_LOG=FILE) in front of `xvfb-run -a dotnet test tests/Desktop.Tests ...`.
 #define _GNU_SOURCE
 #include <dlfcn.h>
+#include <fcntl.h>
 #include <malloc.h>
 #include <pthread.h>
 #include <stdio.h>
@@ -32,6 +33,16 @@ static int s_next;
 static pthread_mutex_t s_lock = PTHREAD_MUTEX_INITIALIZER;
 static long s_frees, s_written, s_widened;
 static long s_max = -1;
+
+// Reports go to stderr, or appended to the file FREED_WRITE_LOG names (a test host's stderr is not shown).
+static void say(const char *line)
+{
+    const char *file = getenv("FREED_WRITE_LOG");
+    int fd = file ? open(file, O_WRONLY | O_APPEND | O_CREAT, 0644) : 2;
+    if (fd < 0) fd = 2;
+    write(fd, line, strlen(line));
+    if (fd != 2) close(fd);
+}
 
 static void check(void *p, void *freedBy)
 {
@@ -52,8 +63,8 @@ static void check(void *p, void *freedBy)
     Dl_info info;
     if (dladdr(freedBy, &info) && info.dli_fname)
         len += snprintf(line + len, sizeof line - len, " | freed from %s+0x%lx", info.dli_fname, (unsigned long)((char *)freedBy - (char *)info.dli_fbase));
-    snprintf(line + len, sizeof line - len, "\n");
-    write(2, line, strlen(line));
+    snprintf(line + len, sizeof line - len, " (process %d)\n", (int)getpid());
+    say(line);
 }
 
 void free(void *p)
@@ -109,6 +120,6 @@ int pthread_cond_broadcast(pthread_cond_t *c)
 __attribute__((destructor)) static void report(void)
 {
     char line[200];
-    snprintf(line, sizeof line, "freed-write: %ld blocks held after free, %ld written after free, %ld broadcasts widened\n", s_frees, s_written, s_widened);
-    write(2, line, strlen(line));
+    snprintf(line, sizeof line, "freed-write: process %d: %ld blocks held after free, %ld written after free, %ld broadcasts widened\n", (int)getpid(), s_frees, s_written, s_widened);
+    say(line);
 }
