@@ -41,6 +41,11 @@ public static class NewGameZombies
         new(CarPark.Lower, floors[1].Y, floors[1].SpawnLines, []),
     ];
 
+    /// <summary>The office: its points listed as the export lists them, with no zombie of their own yet. Any zombie
+    /// made at the load draws from the game's random numbers before play begins and moves every later draw, so
+    /// the office's walks (the story's among them) would no longer meet what they were walked against.</summary>
+    public static Floor[] Office(SceneData.Floor[] floors) => floors.Select(f => new Floor(f.Name, f.Y, f.SpawnLines, [])).ToArray();
+
     /// <summary>Replaces field 7 of the record of <paramref name="scene"/> in the scene item file text.</summary>
     public static string Apply(string file, string scene, Floor[] floors)
     {

@@ -140,6 +140,7 @@ var dataFile = Path.Combine(content, "Files", "DataSceneItem.txt");
 var data = File.ReadAllText(dataFile);
 data = SceneData.Apply(data, "DKOffice", SceneData.Office);
 data = SceneData.Apply(data, CarPark.SceneName, SceneData.Garage);
+data = NewGameZombies.Apply(data, "DKOffice", NewGameZombies.Office(SceneData.Office));
 data = NewGameZombies.Apply(data, CarPark.SceneName, NewGameZombies.Garage(SceneData.Garage));
 File.WriteAllText(dataFile, data);
 Console.WriteLine($"wrote {dataFile}");
