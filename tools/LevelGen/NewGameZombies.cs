@@ -42,7 +42,7 @@ public static class NewGameZombies
     ];
 
     /// <summary>The office: its points listed as the export lists them, with no zombie of their own yet. Any zombie
-    /// made at the load draws from the game's random numbers before play begins and moves every later draw, so
+    /// made at the load draws from the game's random numbers from its making on and moves every later draw, so
     /// the office's walks (the story's among them) would no longer meet what they were walked against.</summary>
     public static Floor[] Office(SceneData.Floor[] floors) => floors.Select(f => new Floor(f.Name, f.Y, f.SpawnLines, [])).ToArray();
 

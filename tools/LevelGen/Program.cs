@@ -3,8 +3,8 @@ using LevelGen;
 
 // Writes content/Scene/DKOffice.yaml (the office building's three floors with their named groups),
 // content/Scene/CarPark.yaml (the car park under it), the placed-item templates under content/ItemPrefab,
-// the floors' map pictures under content/UIItems/Map, and the item and spawn lines of both scenes in
-// content/Files/DataSceneItem.txt (the records' other fields are authored by hand and kept).
+// the floors' map pictures under content/UIItems/Map, and the item and spawn lines and the new game's zombies
+// of both scenes in content/Files/DataSceneItem.txt (the records' other fields are authored by hand and kept).
 // Usage: dotnet run --project tools/LevelGen [-- --out <file>]
 //   --out <file> write only the office scene, to <file>
 

@@ -15,7 +15,7 @@ namespace Desktop.Tests.Play;
 /// The car park's job played by the committed input script CarParkRun.input with the desktop controls, from a
 /// save taken as a new game of the car park begins, with Budi following: the zombies of the new game (the car
 /// park's record) lie and stand at the deck's east end. The player walks to the ramp, whose barrier is down;
-/// the lights go out, a zombie comes for the player and Budi goes to the escape car's engine. The player goes
+/// the power cut's story loads a zombie for the player and sends Budi to the escape car's engine. The player goes
 /// back to the car and holds the zombies off Budi while he works, until the engine runs and the car's story plays.
 /// </summary>
 public sealed class CarParkRunTests

@@ -7,15 +7,15 @@ using TestSupport;
 
 namespace Desktop.Tests.Play;
 
-/// <summary>Window screenshots of CarParkRun.input, played as <see cref="CarParkRunTests"/> plays it: the deck in
-/// the dark after the ramp's talk, the woken zombie held off west of the escape car while Budi works at its
+/// <summary>Window screenshots of CarParkRun.input, played as <see cref="CarParkRunTests"/> plays it: the deck
+/// after the ramp's talk, the woken zombie held off west of the escape car while Budi works at its
 /// bonnet under the power bar, and the engine running.</summary>
 [Collection(WindowCollection.Name)]
 [Trait("Speed", "Slow")]
 public class CarParkRunWindowTests
 {
     [Fact]
-    public void The_car_park_run_draws_the_dark_deck_the_zombie_held_off_by_the_car_and_the_engine_running()
+    public void The_car_park_run_draws_the_deck_after_the_ramp_s_talk_the_zombie_held_off_by_the_car_and_the_engine_running()
     {
         WindowThread.Run(() =>
         {
@@ -41,7 +41,7 @@ public class CarParkRunWindowTests
             DrawUntil(1300);
             var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             Assert.True(m.gameStory.Find(s => s.MissionID == "DK01_CARPARK")!.MissionComplete);
-            Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "carpark-run-dark.png")));
+            Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "carpark-run-ramp.png")));
             DrawUntil(3300);
             Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "carpark-run-held-off.png")));
             var car = GameObject.Find("EscapeCar")!.GetComponent<TransporterBehaviour>()!;
