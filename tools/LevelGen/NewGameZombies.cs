@@ -24,11 +24,11 @@ public static class NewGameZombies
 
     public sealed record Floor(string Name, float Y, string[] SpawnLines, Zombie[] Zombies);
 
-    /// <summary>The car park's job: while Budi works at the escape car's engine by the lobby door, the upper deck's
-    /// dead come at it from the east end, past the parked cars: two slumped against the east wall beside the car
-    /// (they wake to a shot or a running step near them), one standing among the cars that turns to the light and
-    /// noise of the job, and a fourth on the lane by the ramp that the player meets going back. The lower deck keeps
-    /// to its spawn points.</summary>
+    /// <summary>The car park's job: the upper deck's dead lie asleep at its east end, where the survivor working at
+    /// the escape car's open bonnet has his back to them. One lies beside the bonnet and wakes as he comes to work
+    /// there; three more lie by the trolley and the north wall, and sleep on unless a noise, a blow or a passing body
+    /// wakes them. They are the first point's three and the second point's one: neither makes more while they live.
+    /// The lower deck keeps to its spawn points.</summary>
     public static Floor[] Garage(SceneData.Floor[] floors) =>
     [
         new(CarPark.Upper, floors[0].Y, floors[0].SpawnLines,
