@@ -213,15 +213,8 @@ public class ThrowItemBehavior : Behaviour
         Sliding(speed, floorHeight);
     }
 
-    /// <summary>A walkable floor: the layer "Floor" where the scenes name one, otherwise any fixed surface
-    /// (no rigid body of its own), so the noise is reported at the height of the floor it lies on.</summary>
-    private static bool IsFloor(Collider? c)
-    {
-        if (c == null) return false;
-        int floorLayer = Layers.NameToLayer("Floor");
-        if (floorLayer >= 0) return c.GameObject.Layer == floorLayer;
-        return c.AttachedRigidbody == null && !c.IsTrigger;
-    }
+    /// <summary>A walkable floor: a piece the level puts on the layer "Floor" (a slab, a ramp, the pavement).</summary>
+    private static bool IsFloor(Collider? c) => c != null && c.GameObject.Layer == LevelLayers.Floor;
 
     private bool IsHard(Collider? c)
     {
