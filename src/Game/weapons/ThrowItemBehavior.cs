@@ -221,8 +221,9 @@ public class ThrowItemBehavior : Behaviour
         if (c == null) return false;
         var tag = c.GameObject.Tag;
         if (tag is "Concrete" or "Glass" or "Floor" or "Zombie") return true;
-        // Our floors carry their material as the tag (for the footsteps): the walkable floor itself is hard.
-        if (IsFloor(c)) return true;
+        // Our floors carry their material as the tag (for the footsteps) and our furniture carries none: any
+        // fixed surface (the floor, a desk, a counter) is hard, so an item knocking on it is heard.
+        if (c.AttachedRigidbody == null && !c.IsTrigger) return true;
         if (tag != "BodyPart") return false;
         var part = c.GameObject.GetComponent<DravikBodyColliderScript>();
         if (part == null || part.ParentObject == null) return false;
