@@ -13,7 +13,7 @@ namespace Desktop.Tests.Play;
 /// from its opening cutscene through the missions of every floor, in order, to the radio talk that sends the
 /// player for the roof key, past the two zombies that come after it, down in the elevator for Budi and the
 /// backpack, back up for Sari's second talk, and into the storage room through its number wheels, where the
-/// rifle is taken and the zombies inside are shot down. The way out over the roof is RoofRun.input's, from a
+/// rifle is taken, the zombies inside are shot down and the roof key goes into the backpack. The way out over the roof is RoofRun.input's, from a
 /// save taken in the stairwell.
 /// </summary>
 public sealed class StoryRunTests
@@ -130,7 +130,9 @@ public sealed class StoryRunTests
             .Select(e => e.ThePlayer!).ToList();
         Assert.NotEmpty(storeZombies);
         host.RunUntil(() => storeZombies.All(z => z.isDie || z.Healty < 50f), 10f, "the storage room's zombies are shot down");
-        host.RunUntil(() => host.Engine.Time.FrameCount >= 15340, 10f, "the script's last event");
+        // Then the roof key between the shelves, into the backpack.
+        host.RunUntil(() => m.DkControl!.ItemsOnBag.Exists(i => i.TypeOfItem == ItemTipe.Key && i.TheCode == "KEY.ROOF"), 10f, "the roof key is in the backpack");
+        host.RunUntil(() => host.Engine.Time.FrameCount >= 15530, 5f, "the script's last event");
 
         // Nobody has died on the way.
         Assert.False(m.MainPlayer!.isDie);
