@@ -136,175 +136,24 @@ public partial class GameManager
         while (world.MoveNext()) yield return world.Current;
     }
 
-    /// <summary>Reads one keyed block of the game section into the player, the bag, the box and the lists.</summary>
+    /// <summary>Reads one keyed block of the game section into the player, the bag, the box and the lists; each
+    /// section's reader lies beside its writer.</summary>
     private void ReadGameBlock(string key, string content, bool passage)
     {
-        var control = DkControl;
-        var weapon = control != null ? control.GetComponent<WeaponBehavior>() : null;
-        var lines = content.Split('\n').Select(l => l.Trim()).ToList();
         switch (key)
         {
-            case "ITEM_ON_BAG" or "ITEM_ON_BOX":
-                foreach (var line in lines)
-                {
-                    if (line.Length > 0 && control != null)
-                    {
-                        var item = SaveText.ReadItem(line);
-                        if (item is null) DamagedLine("an item line", line);
-                        else if (!(isArcade && item.Category is ItemCategory.Using or ItemCategory.Item))
-                            LoadInto(control.ItemsOnBag, control.MyItems, key == "ITEM_ON_BAG", line)?.Add(item);
-                    }
-                    LoadStep();
-                }
+            case SaveText.ItemOnBag or SaveText.ItemOnBox or SaveText.WeaponOnBag or SaveText.WeaponOnBox or SaveText.AmmoOnBag or SaveText.AmmoOnBox:
+                ReadInventoryBlock(key, content);
                 break;
-            case "WEAPON_ON_BAG" or "WEAPON_ON_BOX":
-                foreach (var line in lines)
-                {
-                    if (line.Length > 0 && !line.StartsWith("None", StringComparison.Ordinal))
-                    {
-                        var gun = SaveText.ReadWeapon(line);
-                        if (gun is null) DamagedLine("a weapon line", line);
-                        else if (control != null && weapon != null) LoadInto(control.WeaponOnBag, weapon.AllWeapon, key == "WEAPON_ON_BAG", line)?.Add(gun);
-                    }
-                    LoadStep();
-                }
+            case SaveText.Tutorial:
+                ReadTutorialBlock(content);
                 break;
-            case "AMMO_ON_BAG" or "AMMO_ON_BOX":
-                foreach (var line in lines)
-                {
-                    if (line.Length > 0)
-                    {
-                        var ammo = SaveText.ReadAmmo(line);
-                        if (ammo is null) DamagedLine("an ammunition line", line);
-                        else if (control != null && weapon != null) LoadInto(control.BulletOnBag, weapon.myBullet, key == "AMMO_ON_BAG", line)?.Add(ammo);
-                    }
-                    LoadStep();
-                }
+            case SaveText.FileOnBag:
+                ReadFileBlock(content);
                 break;
-            case "TUTORIAL":
-                foreach (var line in lines)
-                {
-                    if (line.Length > 0 && !GetTutorial.Exists(t => string.Equals(t.Trim(), line, StringComparison.OrdinalIgnoreCase))) GetTutorial.Add(line);
-                    LoadStep();
-                }
+            case SaveText.PlayerData:
+                ReadPlayerBlock(content, passage);
                 break;
-            case "FILE_ON_BAG":
-                if (control == null) break;
-                if (isArcade) control.FilesOnBag = new List<DualLanguage>();
-                else if (content.Length > 0)
-                {
-                    var files = new List<DualLanguage>();
-                    foreach (var line in lines.Where(l => l.Length > 0))
-                    {
-                        var file = SaveText.ReadFile(line);
-                        if (file is null) DamagedLine("a document line", line);
-                        else files.Add(file);
-                    }
-                    control.FilesOnBag = files;
-                }
-                break;
-            case "PLAYER_DATA":
-                if (content.Length == 0) break;
-                ReadPlayerLine(content, passage);
-                LoadStep();
-                break;
-        }
-    }
-
-    /// <summary>The most entries a load puts in a bag list (as many as the biggest bag holds) and in a storage list.</summary>
-    public const int MaxLoadedBagEntries = 25, MaxLoadedBoxEntries = 500;
-
-    /// <summary>Where a saved entry goes: its bag list while that holds fewer than <see cref="MaxLoadedBagEntries"/>
-    /// (more go to storage, as the bag's capacity would send them), its storage list while that holds fewer than
-    /// <see cref="MaxLoadedBoxEntries"/>; beyond that nowhere, and the save counts as partly damaged.</summary>
-    private List<T>? LoadInto<T>(List<T> bag, List<T> box, bool toBag, string line)
-    {
-        if (toBag && bag.Count < MaxLoadedBagEntries) return bag;
-        if (box.Count < MaxLoadedBoxEntries) return box;
-        DamagedLine("an entry beyond the storage's " + MaxLoadedBoxEntries.ToString(CultureInfo.InvariantCulture), line);
-        return null;
-    }
-
-    private void ReadPlayerLine(string content, bool passage)
-    {
-        var f = content.Split(SaveText.Field).Select(x => x.Trim()).ToArray();
-        if (f.Length < 13)
-        {
-            DamagedLine("the player's line", content);
-            return;
-        }
-        var control = DkControl;
-        var body = MainPlayer;
-        var weapon = control != null ? control.GetComponent<WeaponBehavior>() : null;
-        if (body != null) body.Healty = isArcade ? 100f : SavedHealth(f[3], "the player");
-        EnumText.TryParse<LevelOf>(f[4], out var bag);
-        bool hasWeapon = EnumText.TryParse<WeaponTipe>(f[5], out var inHand);
-        var bagButton = MainCanvas != null ? MainCanvas.Transform.Find("LeftButton/cmdItem") : null;
-        // A bag bigger than the first shows its button; the first keeps the display as it is drawn.
-        if (bagButton != null && bag != LevelOf.Level0) bagButton.GameObject.SetActive(true);
-        var snap = MainCanvas != null ? MainCanvas.Transform.Find("RightButton/cmdSnap").OrNull()?.GameObject.GetComponent<Toggle>() : null;
-        if (snap != null && SaveText.TryBool(f[9], out var snapOn)) snap.IsOn = snapOn;
-        bool light = f.Length >= 15 && SaveText.TryBool(f[14], out var l) && l;
-        var spot = body != null ? body.Transform.Find("Spotlight") : null;
-        if (spot != null) spot.GameObject.SetActive(light);
-
-        if (passage)
-        {
-            // A passage lands at its arrival spot on that spot's floor; the line names the scene left behind.
-        }
-        else if (f[0] == SceneID && !isArcade)
-        {
-            int floor = SaveText.TryInt(f[1], out var fi) ? fi : 0;
-            Prefs.SetString(PrefKeys.LastSaveScene, SceneID);
-            if (floor < 0 || floor >= GameFloors.Count)
-            {
-                Log.Warn($"GameManager: the saved floor {floor} is not a floor of this scene; the game goes on at floor 0");
-                PlaceAtStart(0);
-            }
-            else
-            {
-                CurrentFloorIndex = floor;
-                var t = body != null ? body.Transform : null;
-                var allPlayer = GameFloors[floor].SceneFloor != null ? GameFloors[floor].SceneFloor!.Find("ALL_PLAYER") : null;
-                bool placed = SaveText.TryVec(f[6], out var pos) && InsideBuilding(pos);
-                if (t != null && !placed)
-                {
-                    Log.Warn($"GameManager: the saved place '{f[6]}' of the player is not inside the building; the game goes on at the floor's start");
-                    PlaceAtStart(floor);
-                }
-                else if (t != null)
-                {
-                    if (allPlayer != null) t.SetParent(allPlayer);
-                    t.Position = pos;
-                    float yaw = SaveText.TryVec(f[7], out var rot) ? rot.Y % 360f : 0f;
-                    t.Rotation = MathX.Euler(0, yaw, 0);
-                    body!.BaseFloor = GameFloors[floor].SceneFloor;
-                }
-            }
-        }
-        else PlaceAtStart(isArcade ? Prefs.GetInt(PrefKeys.ArcadeFloor) : 0);
-
-        bool cameraFlag = SaveText.TryBool(f[8], out var cf) && cf;
-        Prefs.SetInt(PrefKeys.CameraMode, cameraFlag ? 1 : 0);
-        if (MainCamera != null) MainCamera.AdjustCamera(cameraFlag ? 1 : 2);
-        if (SaveText.TryClock(f[11], out var clock))
-        {
-            ThisTime = clock;
-            StartTime = clock;
-        }
-        if (f.Length >= 14 && !isArcade && f[13].Length > 0) PlayingOSTMusic(true, f[13]);
-        if (control != null)
-        {
-            control.BagLevel = bag;
-            if (weapon != null && hasWeapon) weapon.weaponTipe = inHand;
-            control.SetFollower(4, null, null);
-            control.SetFollower(6, null, null);
-        }
-        if (!cameraFlag && MainCamera != null && SaveText.TryFloat(f[10], out var camYaw))
-        {
-            var rig = MainCamera.Rig;
-            var e = rig.EulerAngles;
-            rig.Rotation = MathX.Euler(e.X, camYaw % 360f, e.Z);
         }
     }
 
