@@ -43,8 +43,7 @@ public partial class ArcadeManager
         if (group is < 0 or > 2) return;
         bool bag = f[0] is DKJoystick.ViewBag or DKJoystick.ViewStorageBag;
         var weaponDesc = panel == null ? null : panel.Find("txtItemDesc/WeaponDesc");
-        var row = RowDetails.Read(f, group, bag ? ItemsOnBag : ItemsOnBox, bag ? WeaponOnBag : WeaponOnBox, bag ? BulletOnBag : BulletOnBox, weaponDesc,
-            MenuWord, onMenu: true);
+        var row = RowDetails.Read(f, group, bag ? ItemsOnBag : ItemsOnBox, bag ? WeaponOnBag : WeaponOnBox, bag ? BulletOnBag : BulletOnBox, weaponDesc, onMenu: true);
         if (row is not { } details) return;
         if (detail != null)
         {
@@ -70,7 +69,7 @@ public partial class ArcadeManager
             arrow.Sprite = Resources.Load<Sprite>(f[0] == DKJoystick.ViewStorageBag ? "UIItems/Image/Icon/LeftButton" : "UIItems/Image/Icon/RightButton");
         if (fromBox && panel != null)
         {
-            details.ShowOn(panel, f[2].Replace("\t", "").Trim(), group, MenuWord, onMenu: true);
+            details.ShowOn(panel, f[2].Replace("\t", "").Trim(), group, onMenu: true);
             panel.GameObject.SetActive(true);
         }
         if (cmdMoveItem != null) cmdMoveItem.GameObject.SetActive(true);

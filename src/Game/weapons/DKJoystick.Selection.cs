@@ -54,7 +54,7 @@ public partial class DKJoystick
         var guns = bagLists ? player.WeaponOnBag : Weapon != null ? Weapon.AllWeapon : new List<WeaponItem>();
         var ammo = bagLists ? player.BulletOnBag : Weapon != null ? Weapon.myBullet : new List<BulletItem>();
         var weaponDesc = panel == null ? null : panel.Find("txtItemDesc/WeaponDesc");
-        if (RowDetails.Read(f, group, items, guns, ammo, weaponDesc, Tr, onMenu: false) is not { } details) return;
+        if (RowDetails.Read(f, group, items, guns, ammo, weaponDesc, onMenu: false) is not { } details) return;
         if (detail != null)
         {
             var text = detail.Find("Text");
@@ -79,7 +79,7 @@ public partial class DKJoystick
         }
         if (fill && panel != null)
         {
-            details.ShowOn(panel, f[2].Replace("\t", "").Trim(), group, Tr, onMenu: false);
+            details.ShowOn(panel, f[2].Replace("\t", "").Trim(), group, onMenu: false);
             UseItemID = _itemID;
             if (cmdUseItem != null) cmdUseItem.Interactable = true;
             panel.GameObject.SetActive(true);

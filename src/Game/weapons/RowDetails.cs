@@ -11,9 +11,9 @@ internal readonly record struct RowDetails(int Count, string AmountLine, string 
     /// <summary>The details of the row key's fields <paramref name="f"/> (group 0 an item, 1 a gun, 2 ammunition)
     /// among the lists; a gun's gauges are set on <paramref name="weaponDesc"/>, which only a gun shows. Null when
     /// the row's entry has gone since the row was made; blank details for a group that is none of the three.
-    /// <paramref name="word"/> gives a word of the screen's table, <paramref name="onMenu"/> picks the table.</summary>
+    /// <paramref name="onMenu"/> picks the table the words come from: the arcade menu's, else the game scene's.</summary>
     public static RowDetails? Read(string[] f, int group, List<ItemInfo> items, List<WeaponItem> guns, List<BulletItem> ammo, Transform? weaponDesc,
-        Func<string, string> word, bool onMenu)
+        bool onMenu)
     {
         string id = f[2].Replace("\t", "").Trim();
         string weaponFolder = EnumText.Name(ItemCategory.Weapon);
@@ -25,13 +25,13 @@ internal readonly record struct RowDetails(int Count, string AmountLine, string 
                 var stack = DKJoystick.FindAmmo(ammo, f[2]);
                 if (stack is null) return null;
                 int count = stack.BulletValue;
-                return new RowDetails(count, word("AMOUNT") + ": " + count.ToString(CultureInfo.InvariantCulture), id, id, weaponFolder, "");
+                return new RowDetails(count, Word("AMOUNT", onMenu) + ": " + count.ToString(CultureInfo.InvariantCulture), id, id, weaponFolder, "");
             }
             case 1:
             {
                 var gun = guns.FirstOrDefault(g => g.WeaponID == f[2]);
                 if (gun is null) return null;
-                string b = word("BULLET");
+                string b = Word("BULLET", onMenu);
                 var amountLine = b + ": " + gun.BulletValue.ToString(CultureInfo.InvariantCulture) + "/ MAX " + b + " " +
                                  gun.MaxBullet.ToString(CultureInfo.InvariantCulture);
                 SetGauge(weaponDesc, "lblPower", gun.KillingLevel / 100f, false);
@@ -49,8 +49,8 @@ internal readonly record struct RowDetails(int Count, string AmountLine, string 
                 if (item is null) return null;
                 Show(weaponDesc, false);
                 var (titleKey, iconName) = DKJoystick.TitleAndIcon(item);
-                return new RowDetails(item.Value, word("AMOUNT") + ": " + item.Value.ToString(CultureInfo.InvariantCulture), titleKey, iconName,
-                    EnumText.Name(item.Category), ItemDescription(item, word, onMenu));
+                return new RowDetails(item.Value, Word("AMOUNT", onMenu) + ": " + item.Value.ToString(CultureInfo.InvariantCulture), titleKey, iconName,
+                    EnumText.Name(item.Category), ItemDescription(item, onMenu));
             }
             default:
                 return new RowDetails(0, "", id, id, weaponFolder, "");
@@ -59,13 +59,13 @@ internal readonly record struct RowDetails(int Count, string AmountLine, string 
 
     /// <summary>Fills the details <paramref name="panel"/> of the row of identifier <paramref name="id"/>: title, icon,
     /// amount line and description (a gun's may stay empty; anything else says it has none).</summary>
-    public void ShowOn(Transform panel, string id, int group, Func<string, string> word, bool onMenu)
+    public void ShowOn(Transform panel, string id, int group, bool onMenu)
     {
         var title = (DKUtils.Translate(TitleKey.Trim(), onMenu) ?? "").Trim();
         if (title.Length == 0) title = (DKUtils.Translate(id, onMenu) ?? "").Trim();
         var desc = Description;
         if (string.IsNullOrEmpty(desc)) desc = (DKUtils.Translate(id + ".DESC", onMenu) ?? "").Trim();
-        if (string.IsNullOrEmpty(desc)) desc = group == 1 ? "" : word("NODESC");
+        if (string.IsNullOrEmpty(desc)) desc = group == 1 ? "" : Word("NODESC", onMenu);
         var icon = panel.Find("imgItem/imgIcon").OrNull()?.GameObject.GetComponent<Image>();
         if (icon != null) icon.Sprite = Resources.Load<Sprite>("UIItems/Image/" + IconFolder + "/" + IconName);
         SetText(panel, "txtItemTitle", title.Length == 0 ? id : title);
@@ -74,7 +74,7 @@ internal readonly record struct RowDetails(int Count, string AmountLine, string 
     }
 
     // The description of an item in the screen's language.
-    private static string ItemDescription(ItemInfo item, Func<string, string> word, bool onMenu)
+    private static string ItemDescription(ItemInfo item, bool onMenu)
     {
         switch (item.TypeOfItem)
         {
@@ -88,11 +88,18 @@ internal readonly record struct RowDetails(int Count, string AmountLine, string 
             case ItemTipe.AccessCard:
             {
                 var code = (item.TheCode ?? "").Split('.');
-                return code.Length == 2 ? word("IDCARD") + " Level " + code[1] : word("UNGENERATECARD.DESC");
+                return code.Length == 2 ? Word("IDCARD", onMenu) + " Level " + code[1] : Word("UNGENERATECARD.DESC", onMenu);
             }
             default:
                 return DKUtils.Translate(item.ItemID + ".DESC", onMenu) ?? "";
         }
+    }
+
+    // A word of the screen's table; the key itself when the table has no text for it.
+    private static string Word(string key, bool onMenu)
+    {
+        var text = DKUtils.Translate(key, onMenu);
+        return string.IsNullOrEmpty(text) ? key : text;
     }
 
     private static void SetGauge(Transform? weaponDesc, string name, float fill, bool reverse)
