@@ -33,6 +33,47 @@ public partial class GameManager
     /// <summary>A new load task bound to this manager, not yet started.</summary>
     public IEnumerator LoadGameScene()
     {
+        StartLoadClock();
+        var lastScene = Prefs.GetString(PrefKeys.LastSaveScene).Trim();
+        Prefs.DeleteKey(PrefKeys.LastSaveScene);
+        bool passage = TakePassageArrival();
+        if (!string.IsNullOrEmpty(StartOnLightMap)) SwitchLightMap(StartOnLightMap.Trim());
+        if (GoesOnInLastScene(lastScene, passage)) yield break;
+        PrepareLoad();
+        // The loading screen is drawn for a few frames before the heavy work, its bar moved on a little
+        // for the spawn points built.
+        yield return Wait.Seconds(0.02f);
+        bool quarterBar = Prefs.GetInt(PrefKeys.GameLoading) == 1;
+        if (LoadBar != null) LoadBar.FillAmount = Math.Max(LoadBar.FillAmount, quarterBar ? 0.3f : 0.05f);
+        yield return Wait.Seconds(0.07f);
+        CreateMainPlayer();
+
+        var source = TakeLoadSource(passage);
+        StartLoadBar(source);
+        string? company = null, version = null;
+        if (string.IsNullOrWhiteSpace(source))
+        {
+            source = null;
+            StartNewGameWorld();
+        }
+        else
+        {
+            var sections = source.Split(SaveText.Section);
+            company = sections.Length > 1 ? sections[1].Trim() : null;
+            version = SaveText.Version(source);
+            foreach (var block in sections[0].Split(SaveText.Block))
+            {
+                if (SaveText.Keyed(block) is not { } keyed) continue;
+                yield return Wait.Seconds(0.01f);
+                ReadGameBlock(keyed.Key, keyed.Content.Trim(), passage);
+            }
+        }
+        var world = LoadWorld(source, company, version, passage);
+        while (world.MoveNext()) yield return world.Current;
+    }
+
+    private void StartLoadClock()
+    {
         GameisLoad = true;
         MsgShowText = 0;
         StartDate = Time.WallNow;
@@ -42,22 +83,26 @@ public partial class GameManager
         StartTime = ThisTime;
         SaveWasDamaged = false;
         SaveLinesDamaged = false;
+    }
 
-        var lastScene = Prefs.GetString(PrefKeys.LastSaveScene).Trim();
-        Prefs.DeleteKey(PrefKeys.LastSaveScene);
-        bool passage = TakePassageArrival();
-        if (!string.IsNullOrEmpty(StartOnLightMap)) SwitchLightMap(StartOnLightMap.Trim());
-        // The last story save was made in another scene: that scene is where the game goes on. Only a plain
-        // name of a shipped scene is followed; the key is gone already, so the other scene does not come back.
-        if (lastScene.Length > 0 && !passage && lastScene != SceneID)
+    /// <summary>True when the last story save was made in another scene and that scene is being loaded instead:
+    /// that scene is where the game goes on. Only a plain name of a shipped scene is followed; the key is gone
+    /// already, so the other scene does not come back.</summary>
+    private bool GoesOnInLastScene(string lastScene, bool passage)
+    {
+        if (lastScene.Length == 0 || passage || lastScene == SceneID) return false;
+        if (!lastScene.Contains('/') && !lastScene.Contains('\\') && !lastScene.Contains("..", StringComparison.Ordinal) && Engine.Scenes.Exists(lastScene))
         {
-            if (!lastScene.Contains('/') && !lastScene.Contains('\\') && !lastScene.Contains("..", StringComparison.Ordinal) && Engine.Scenes.Exists(lastScene))
-            {
-                SceneLoader.LoadSceneAsync("Scene/" + lastScene);
-                yield break;
-            }
-            Log.Warn($"GameManager: the last save names the scene '{lastScene}', which this game does not have; it is loaded here");
+            SceneLoader.LoadSceneAsync("Scene/" + lastScene);
+            return true;
         }
+        Log.Warn($"GameManager: the last save names the scene '{lastScene}', which this game does not have; it is loaded here");
+        return false;
+    }
+
+    // The run's arcade id, the spawn points, and the points or coins before anything is read.
+    private void PrepareLoad()
+    {
         if (isArcade) ARCADEID = Prefs.GetString(PrefKeys.ArcadeId);
         else
         {
@@ -75,27 +120,27 @@ public partial class GameManager
             UpdatePoint(0, 0);
         }
         ReadCoins();
-        // The loading screen is drawn for a few frames before the heavy work, its bar moved on a little
-        // for the spawn points built.
-        yield return Wait.Seconds(0.02f);
-        bool quarterBar = Prefs.GetInt(PrefKeys.GameLoading) == 1;
-        if (LoadBar != null) LoadBar.FillAmount = Math.Max(LoadBar.FillAmount, quarterBar ? 0.3f : 0.05f);
-        yield return Wait.Seconds(0.07f);
-        CreateMainPlayer();
+    }
 
-        string? source;
-        if (passage) source = SaveText.NormalizeLineEnds(Prefs.GetString(PrefKeys.SaveDataScene));
-        else
+    /// <summary>The save text the game comes from: a passage's text, else the save file (a damaged one is kept
+    /// aside); null for a new game.</summary>
+    private string? TakeLoadSource(bool passage)
+    {
+        if (passage) return SaveText.NormalizeLineEnds(Prefs.GetString(PrefKeys.SaveDataScene));
+        var source = ReadSaveFile(GameSaveFileData, out var damaged);
+        if (damaged)
         {
-            source = ReadSaveFile(GameSaveFileData, out var damaged);
-            if (damaged)
-            {
-                SaveWasDamaged = true;
-                KeepDamagedSave(GameSaveFileData);
-            }
-            // Loaded from the file: a passage text left by an earlier session is older than it.
-            Prefs.DeleteKey(PrefKeys.SaveDataScene);
+            SaveWasDamaged = true;
+            KeepDamagedSave(GameSaveFileData);
         }
+        // Loaded from the file: a passage text left by an earlier session is older than it.
+        Prefs.DeleteKey(PrefKeys.SaveDataScene);
+        return source;
+    }
+
+    // The load bar's steps for the source, the display, and the player held still while the world loads.
+    private void StartLoadBar(string? source)
+    {
         _loadTotal = TotalLoadData(source);
         _loadCount = 0;
         bool quarter = Prefs.GetInt(PrefKeys.GameLoading) == 1;
@@ -109,31 +154,17 @@ public partial class GameManager
             var rb = DkControl.GetComponent<Rigidbody>();
             if (rb != null) rb.IsKinematic = true;
         }
+    }
 
-        string? company = null, version = null;
-        if (string.IsNullOrWhiteSpace(source))
-        {
-            source = null;
-            CurrentPos = PointPos.Find(p => p.Floor == CurrentFloor?.SceneFloor)?.PosPoint ?? new List<PosPointObject>();
-            var zombies = DKUtils.GetDataFile(DataSceneItem, isPersistentData: false, useUniquePass: false, GetDataPart: true, 0, SceneID, 7, '∞', '●');
-            if (!string.IsNullOrEmpty(zombies)) ZombiePosisionStr(false, true, zombies, null, 0, 0);
-            // A new game has no saved records: making the player is its one step.
-            LoadStep();
-        }
-        else
-        {
-            var sections = source.Split(SaveText.Section);
-            company = sections.Length > 1 ? sections[1].Trim() : null;
-            version = SaveText.Version(source);
-            foreach (var block in sections[0].Split(SaveText.Block))
-            {
-                if (SaveText.Keyed(block) is not { } keyed) continue;
-                yield return Wait.Seconds(0.01f);
-                ReadGameBlock(keyed.Key, keyed.Content.Trim(), passage);
-            }
-        }
-        var world = LoadWorld(source, company, version, passage);
-        while (world.MoveNext()) yield return world.Current;
+    /// <summary>A new game: the current floor's spawn points, and the zombies the scene's item data places
+    /// (field 7).</summary>
+    private void StartNewGameWorld()
+    {
+        CurrentPos = PointPos.Find(p => p.Floor == CurrentFloor?.SceneFloor)?.PosPoint ?? new List<PosPointObject>();
+        var zombies = DKUtils.GetDataFile(DataSceneItem, isPersistentData: false, useUniquePass: false, GetDataPart: true, 0, SceneID, 7, '∞', '●');
+        if (!string.IsNullOrEmpty(zombies)) ZombiePosisionStr(false, true, zombies, null, 0, 0);
+        // A new game has no saved records: making the player is its one step.
+        LoadStep();
     }
 
     /// <summary>Reads one keyed block of the game section into the player, the bag, the box and the lists; each
