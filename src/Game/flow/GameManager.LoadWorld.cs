@@ -1,9 +1,5 @@
-using Dravik.Controller;
-using Dravik.GameKey;
 using Dravik.Player;
-using Dravik.Ragdoll;
 using Dravik.Weapon.Item;
-using Dravik.Weapon.Stuff;
 
 namespace Dravik.Manager;
 

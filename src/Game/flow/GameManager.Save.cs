@@ -1,5 +1,3 @@
-using Dravik.Controller;
-using Dravik.Player;
 using Dravik.Ragdoll;
 using Dravik.Weapon.Item;
 using Engine.UI;

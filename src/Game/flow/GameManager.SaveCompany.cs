@@ -1,4 +1,3 @@
-using Dravik.Controller;
 using Dravik.Player;
 using Dravik.Ragdoll;
 

@@ -1,4 +1,3 @@
-using Dravik.Controller;
 using Dravik.Weapon.Item;
 
 namespace Dravik.Manager;

@@ -1,5 +1,4 @@
 using Dravik.GameKey;
-using Dravik.Weapon.Item;
 using Dravik.Weapon.Stuff;
 
 namespace Dravik.Manager;
