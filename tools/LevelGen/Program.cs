@@ -3,8 +3,8 @@ using LevelGen;
 
 // Writes content/Scene/DKOffice.yaml (the office building's three floors with their named groups),
 // content/Scene/CarPark.yaml (the car park under it), the placed-item templates under content/ItemPrefab,
-// the floors' map pictures under content/UIItems/Map, and the item and spawn lines of both scenes in
-// content/Files/DataSceneItem.txt (the records' other fields are authored by hand and kept).
+// the floors' map pictures under content/UIItems/Map, and the item and spawn lines and the new game's zombies
+// of both scenes in content/Files/DataSceneItem.txt (the records' other fields are authored by hand and kept).
 // Usage: dotnet run --project tools/LevelGen [-- --out <file>]
 //   --out <file> write only the office scene, to <file>
 
@@ -140,6 +140,8 @@ var dataFile = Path.Combine(content, "Files", "DataSceneItem.txt");
 var data = File.ReadAllText(dataFile);
 data = SceneData.Apply(data, "DKOffice", SceneData.Office);
 data = SceneData.Apply(data, CarPark.SceneName, SceneData.Garage);
+data = NewGameZombies.Apply(data, "DKOffice", NewGameZombies.Office(SceneData.Office));
+data = NewGameZombies.Apply(data, CarPark.SceneName, NewGameZombies.Garage(SceneData.Garage));
 File.WriteAllText(dataFile, data);
 Console.WriteLine($"wrote {dataFile}");
 return 0;

@@ -202,7 +202,8 @@ public partial class DKPlayerControl
             _beforeConversation = null;
             anim.ApplyRootMotion = true;
         }
-        if (MainCanvas != null) MainCanvas.GameObject.SetActive(true);
+        // A player the story put away (aboard for a flight) has nothing to steer: the display stays off.
+        if (MainCanvas != null && GameObject.ActiveSelf) MainCanvas.GameObject.SetActive(true);
         OnConversation = false;
         ShotOnTarget = null;
         if (IKanim != null) IKanim.Enabled = true;

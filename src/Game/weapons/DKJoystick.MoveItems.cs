@@ -23,6 +23,14 @@ public partial class DKJoystick
         return list.FirstOrDefault(i => i.ItemID == f[2]);
     }
 
+    // The entry a row was built from: rows carry the entry's unique id, and a bag can hold several entries of
+    // one identifier (cards of one number), of which the first is not always the one chosen.
+    private static ItemInfo? FindRow(List<ItemInfo> list, string[] f)
+    {
+        string unique = f.Length > 4 ? f[4] : "";
+        return list.FirstOrDefault(i => i.ItemID == f[2] && (i.UniqueID ?? "") == unique) ?? FindItem(list, f);
+    }
+
     /// <summary>Moves <see cref="CurrentValue"/> units of the row <paramref name="_itemID"/> (a gun whole) from the
     /// storage box to the backpack (<paramref name="FromStorage"/>) or back. A move into the backpack must fit
     /// its capacity.</summary>
@@ -75,14 +83,16 @@ public partial class DKJoystick
             {
                 var from = FromStorage ? player.MyItems : player.ItemsOnBag;
                 var to = FromStorage ? player.ItemsOnBag : player.MyItems;
-                var item = FindItem(from, f);
+                var item = FindRow(from, f);
                 if (item is null || amount < 1 || item.Value < amount) return;
                 if (FromStorage && !CheckItemToBring(DKUtils.FindGroupFromType(item.TypeOfItem), item.ItemID, item.TypeOfItem))
                 {
                     Refuse();
                     return;
                 }
-                var dest = item.TypeOfItem == ItemTipe.Key ? null : FindItem(to, f);
+                // Onto a stack of the very same thing only: a card joining another card of its number would
+                // lose its own code, and with it the door it opens.
+                var dest = item.TypeOfItem == ItemTipe.Key ? null : to.FirstOrDefault(b => SameStack(b, item));
                 item.Value -= PutItem(to, item, amount, dest, whole: false);
                 if (item.Value < 1) from.Remove(item);
                 break;

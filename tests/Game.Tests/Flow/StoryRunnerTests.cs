@@ -44,6 +44,26 @@ public class StoryRunnerTests
     }
 
     [Fact]
+    public void Play_given_back_to_a_hidden_player_brings_no_display_and_to_a_visible_one_it_does()
+    {
+        using var f = new StoryFixture();
+        var m = f.M;
+        var body = m.MainPlayer!.GameObject;
+        // The player put away aboard for a flight, the display off for it.
+        body.SetActive(false);
+        m.MainCanvas!.SetActive(false);
+        // A request without a story only gives control back; so does the talk pose's end.
+        m.RunStory(true, null, (string?)null, false);
+        Assert.False(m.MainCanvas!.ActiveSelf, "the display came back over the hidden player");
+        m.DkControl!.SetFollower(3, null, null);
+        Assert.False(m.MainCanvas!.ActiveSelf);
+
+        body.SetActive(true);
+        m.RunStory(true, null, (string?)null, false);
+        Assert.True(m.MainCanvas!.ActiveSelf);
+    }
+
+    [Fact]
     public void Each_entry_type_plays_what_it_names_and_gives_play_back()
     {
         using var f = new StoryFixture();

@@ -135,6 +135,30 @@ public sealed class InventoryScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_card_moved_between_bag_and_box_keeps_its_own_entry_and_code_beside_cards_of_its_number()
+    {
+        static ItemInfo Card(string code, string unique) =>
+            new(ItemTipe.AccessCard, DKUtils.FindItemID(ItemTipe.AccessCard, 1, WeaponTipe.None), 1, code, 1, 0, 0, ItemCategory.Item, WeaponTipe.None, unique, "", reusage: false);
+        var id = DKUtils.FindItemID(ItemTipe.AccessCard, 1, WeaponTipe.None);
+        Control.ItemsOnBag.Add(Card("OFFICE.1", "CARD.A"));
+        Control.ItemsOnBag.Add(Card("OFFICE.3", "CARD.B"));
+        Control.MyItems.Add(Card("OFFICE.2", "CARD.BOX"));
+        OpenBox(null);
+        Hud.CurrentValue = 1;
+
+        // The second card's row moves that card, and it lies in the box beside the box's own.
+        Hud.MoveItem(false, $"STORAGE-BAG¤0¤{id}¤AccessCard¤CARD.B");
+        Assert.Equal(new[] { "OFFICE.1" }, Control.ItemsOnBag.Select(i => i.TheCode));
+        Assert.Equal(new[] { "OFFICE.2", "OFFICE.3" }, Control.MyItems.Select(i => i.TheCode).Order());
+        Assert.All(Control.MyItems, c => Assert.Equal(1, c.Value));
+
+        // And back into the bag beside the first card, the box's own card staying.
+        Hud.MoveItem(true, $"STORAGE-BOX¤0¤{id}¤AccessCard¤CARD.B");
+        Assert.Equal(new[] { "OFFICE.1", "OFFICE.3" }, Control.ItemsOnBag.Select(i => i.TheCode).Order());
+        Assert.Equal(new[] { "OFFICE.2" }, Control.MyItems.Select(i => i.TheCode));
+    }
+
+    [Fact]
     public void Stacks_keep_to_the_cap_and_a_second_gun_of_a_kind_keeps_its_rounds()
     {
         Control.ItemsOnBag.Add(Item(ItemTipe.Medicin, "MEDICIN1", DKJoystick.StackCap - 2));

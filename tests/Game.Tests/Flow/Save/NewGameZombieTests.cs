@@ -34,7 +34,8 @@ public sealed class NewGameZombieTests : IDisposable
         int at = Array.FindIndex(records, r => r.Split('●')[0].Trim() == "DKOffice");
         var fields = records[at].Split('●');
         Assert.Equal(8, fields.Length);
-        Assert.Equal("", fields[7].Trim()); // the shipped office has none yet
+        // The shipped office lists its points with no zombie of their own yet.
+        Assert.All(fields[7].Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0), l => Assert.Equal("", l.Split('◊')[5]));
         fields[7] = "\r\n" + zombies + "\r\n";
         records[at] = string.Join('●', fields);
         var content = _root.Sub("content");

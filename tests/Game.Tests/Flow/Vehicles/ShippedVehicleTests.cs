@@ -9,6 +9,14 @@ namespace Game.Tests.Flow.Vehicles;
 
 public class ShippedVehicleTests
 {
+    private static void NoZombies(GameManager m)
+    {
+        foreach (var point in m.CurrentPos) point.Loaded = 1000;
+        foreach (var entry in m.AllPlayer.ToArray())
+            if (entry.ThePlayer != null && entry.ThePlayer.isZombie)
+                m.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
+    }
+
     [Fact]
     public void The_car_parks_escape_car_is_started_by_a_survivor_at_its_bonnet_and_then_starts_its_story()
     {
@@ -17,10 +25,7 @@ public class ShippedVehicleTests
         var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         shipped.Host.RunUntil(() => m.GameIsReady, 5f, "play has begun");
         // No zombies this time: the job is what is looked at, not the holding off.
-        foreach (var point in m.CurrentPos) point.Loaded = 1000;
-        foreach (var entry in m.AllPlayer.ToArray())
-            if (entry.ThePlayer != null && entry.ThePlayer.isZombie)
-                m.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
+        NoZombies(m);
         // The player stands where it is while the survivor works.
         m.MainPlayer!.GetComponent<Rigidbody>()!.IsKinematic = true;
         var car = GameObject.Find("EscapeCar")!.GetComponent<TransporterBehaviour>()!;
@@ -84,7 +89,8 @@ public class ShippedVehicleTests
             shipped.Host.LoadScene("CarPark");
             var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             shipped.Host.RunUntil(() => m.GameIsReady, 5f, "play has begun");
-            foreach (var point in m.CurrentPos) point.Loaded = 1000;
+            // The save is what is looked at: the new game's sleepers by the car stay out of it.
+            NoZombies(m);
             m.MainPlayer!.GetComponent<Rigidbody>()!.IsKinematic = true;
             var car = GameObject.Find("EscapeCar")!.GetComponent<TransporterBehaviour>()!;
             var spot = car.Pessager[0].PosObject!;

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Dravik;
+using Dravik.Controller;
+using Dravik.Manager;
+using Dravik.Player;
+using Dravik.Ragdoll;
+using Dravik.Vechile;
+using Engine;
+using Engine.Desktop;
+using TestSupport;
+
+namespace Desktop.Tests.Play;
+
+/// <summary>
+/// The car park's job played by the committed input script CarParkRun.input with the desktop controls, from a
+/// save taken as a new game of the car park begins, with Budi following: the zombies of the new game (the car
+/// park's record) lie and stand at the deck's east end. The player walks to the ramp, whose barrier is down;
+/// the power cut's story loads a zombie for the player and sends Budi to the escape car's engine. The player goes
+/// back to the car and holds the zombies off Budi while he works, until the engine runs and the car's story plays.
+/// </summary>
+public sealed class CarParkRunTests
+{
+    public static string Script => File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "CarParkRun.input"));
+
+    private static GameManager Manager => GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+
+    /// <summary>A game of the car park on <paramref name="data"/>: a new one, or the saved one once saved.</summary>
+    public static GameEngine Engine(string data)
+    {
+        var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
+        options.ContentRoots.Add(ContentPaths.FindShipped()!);
+        var engine = new GameEngine(options);
+        MissingContentCheck.Watch(engine);
+        engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
+        GameSetup.Configure(engine);
+        PlayControls.Install(engine, KeyboardControls.Table);
+        engine.Scenes.LoadScene("CarPark");
+        return engine;
+    }
+
+    /// <summary>The save the run starts from, made on <paramref name="data"/>: a new game of the car park, its
+    /// zombies from the car park's record, and Budi come down from the lobby with the player, following.</summary>
+    internal static void MakeSave(string data)
+    {
+        using var engine = Engine(data);
+        using var host = new HeadlessHost(engine);
+        var m = Manager;
+        host.RunUntil(() => m.GameIsReady, 8f, "play has begun");
+        var control = m.DkControl!;
+        var go = m.PlayerLoader!.LoadCharacterAssets("SRV01", "SRV01", true, control.Transform.Position + new Vector3(-0.8f, 0, 0.8f), Vector3.Zero,
+            m.GameFloors[0].SceneFloor!, 100f, 2.5f, -1, null, null, 1f, 1, EnemyTask.Idle, null, false, null, EnemyTask.Idle, ZombieTipe.Walker, null, false, 1f, null)!;
+        var budi = go.GetComponent<NPCBehaviour>()!;
+        host.RunUntil(() => budi.Me!.IsReady, 4f, "Budi is dressed");
+        control.SetFollower(1, budi, null);
+        budi.FollowCommand(1, control, null, myCommand.None, null);
+        host.RunFrames(2);
+        // The deck has no safe spot; a follower who came down the stairs with the player is saved as one.
+        budi.isSafe = true;
+        m.SaveGame(null, isSaveToData: true, isEnding: false);
+        host.RunUntil(() => !m.isSaving, 10f, "the save ends");
+        Assert.NotNull(m.LastSaveText);
+    }
+
+    private static Player_RagdollManager Zombie(GameManager m, string id) =>
+        m.AllPlayer.Select(e => e.ThePlayer).Single(b => b != null && b.isZombie && b.myID == id)!;
+
+    /// <summary>The run up to the engine running: the player's health then, and whether Budi was bitten off
+    /// his job on the way.</summary>
+    private static (float Health, bool Interrupted, GameManager M) PlayToTheEngine(HeadlessHost host, GameEngine engine)
+    {
+        var m = Manager;
+        host.RunUntil(() => m.GameIsReady, 8f, "the saved game is back");
+        // The new game's zombies came with the save: the car park record's four, asleep at the east end.
+        var zombies = m.AllPlayer.Select(e => e.ThePlayer).Where(b => b != null && b.isZombie).Select(b => b!).ToList();
+        Assert.Equal(new[] { "ZCP01", "ZCP02", "ZCP03", "ZCP04" }, zombies.Select(z => z.myID).Order());
+        Assert.All(zombies, z => Assert.True(z.GetComponent<EnemyBehavior>()!.isSleepy, $"{z.myID} sleeps"));
+        var car = GameObject.Find("EscapeCar")!.GetComponent<TransporterBehaviour>()!;
+        var budi = m.CheckPlayerInAllLocation("SRV01")!.GameObject.GetComponent<NPCBehaviour>()!;
+        var sleeper = Zombie(m, "ZCP03");
+        bool working = false, interrupted = false;
+        host.AfterFrame = () =>
+        {
+            if (budi.Commando == myCommand.DoingJob) working = true;
+            else if (working && !car.Done) interrupted = true;
+        };
+        host.RunUntil(() => m.gameStory.Find(s => s.MissionID == "DK01_CARPARK")!.MissionComplete, 20f, "the ramp's talk plays");
+        host.RunUntil(() => sleeper.AttackPlayer == budi.Me, 15f, "Budi's arrival at the car wakes the sleeper by the bonnet and it goes for him");
+        Assert.False(sleeper.GetComponent<EnemyBehavior>()!.isSleepy);
+        host.RunUntil(() => sleeper.AttackPlayer == m.MainPlayer, 30f, "the zombie turns on the player");
+        host.RunUntil(() => car.Done, 60f, "the engine runs");
+        host.AfterFrame = null;
+        // The others at the east end slept through it.
+        Assert.All(zombies.Where(z => z != sleeper), z => Assert.True(z.GetComponent<EnemyBehavior>()!.isSleepy, $"{z.myID} still sleeps"));
+        Assert.True(budi.Me!.Healty > 80f, $"Budi keeps his health ({budi.Me.Healty})");
+        return (m.MainPlayer!.Healty, interrupted, m);
+    }
+
+    [Fact]
+    public void The_scripted_run_holds_the_woken_zombie_off_while_Budi_gets_the_escape_car_running()
+    {
+        using var folder = new TempFolder("dk-carpark-run");
+        MakeSave(folder.Path);
+        using var engine = Engine(folder.Path);
+        using var host = new HeadlessHost(engine) { Script = InputScript.Parse(Script) };
+        var (health, interrupted, m) = PlayToTheEngine(host, engine);
+        // Bitten off the job once, Budi went back to it and the job was filled.
+        Assert.True(interrupted, "the zombie's bite never took Budi off the job");
+        Assert.True(health > 70f, $"the player holds the zombie off ({health})");
+        host.RunUntil(() => m.CurrentGameStory is { MissionID: "VEH_CARPARK_CAR" }, 5f, "the car's story plays");
+        Assert.False(m.FailMission);
+    }
+
+    [Fact]
+    public void Without_holding_the_zombie_off_the_player_is_bitten_down_while_the_job_runs()
+    {
+        using var folder = new TempFolder("dk-carpark-run-open");
+        MakeSave(folder.Path);
+        using var engine = Engine(folder.Path);
+        // The same walk, without the aim key and the pushes.
+        var script = string.Join("\n", Script.Split('\n').Where(l => !l.Contains("key F", StringComparison.Ordinal) && !l.Contains("press V", StringComparison.Ordinal)));
+        using var host = new HeadlessHost(engine) { Script = InputScript.Parse(script) };
+        var (health, _, _) = PlayToTheEngine(host, engine);
+        Assert.True(health < 65f, $"the player stood the bites ({health})");
+    }
+}

@@ -1,0 +1,54 @@
+using Dravik.Controller;
+using Dravik.Manager;
+using Dravik.Vechile;
+using Engine;
+using Engine.Desktop;
+using TestSupport;
+
+namespace Desktop.Tests.Play;
+
+/// <summary>Window screenshots of CarParkRun.input, played as <see cref="CarParkRunTests"/> plays it: the deck
+/// after the ramp's talk, the woken zombie held off west of the escape car while Budi works at its
+/// bonnet under the power bar, and the engine running.</summary>
+[Collection(WindowCollection.Name)]
+[Trait("Speed", "Slow")]
+public class CarParkRunWindowTests
+{
+    [Fact]
+    public void The_car_park_run_draws_the_deck_after_the_ramp_s_talk_the_zombie_held_off_by_the_car_and_the_engine_running()
+    {
+        WindowThread.Run(() =>
+        {
+            var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(dir);
+            using var folder = new TempFolder("dk-carpark-window");
+            CarParkRunTests.MakeSave(folder.Path);
+            var options = new EngineOptions { DataDirectory = folder.Path, Seed = 3, EchoLog = false };
+            options.ContentRoots.Add(ContentPaths.FindShipped()!);
+            using var engine = new GameEngine(options);
+            engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
+            Dravik.GameSetup.Configure(engine);
+            PlayControls.Install(engine, KeyboardControls.Table);
+            using var host = new DesktopHost(engine) { Width = 1280, Height = 720, FrameDelta = 1f / 60f };
+            host.Open();
+            host.Script = InputScript.Parse(CarParkRunTests.Script);
+            engine.Scenes.LoadScene("CarPark");
+            void DrawUntil(int frame)
+            {
+                while (engine.Time.FrameCount < frame - 1) host.Frame();
+            }
+
+            DrawUntil(1300);
+            var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+            Assert.True(m.gameStory.Find(s => s.MissionID == "DK01_CARPARK")!.MissionComplete);
+            Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "carpark-run-ramp.png")));
+            DrawUntil(3300);
+            Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "carpark-run-held-off.png")));
+            var car = GameObject.Find("EscapeCar")!.GetComponent<TransporterBehaviour>()!;
+            for (int i = 0; i < 60 * 30 && !car.Done; i++) host.Frame();
+            Assert.True(car.Done);
+            DrawUntil(engine.Time.FrameCount + 30);
+            Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "carpark-run-engine.png")));
+        });
+    }
+}
