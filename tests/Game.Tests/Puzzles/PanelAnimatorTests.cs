@@ -64,6 +64,19 @@ public sealed class PanelAnimatorTests : IDisposable
             Assert.Equal(0f, Y(dummy));
             Assert.Equal(press.ToString(), roll.Find("Text")!.GameObject.GetComponent<Text>()!.Value);
         }
+
+        // A second press during a roll starts it again from the digits shown by then, and it ends on the last.
+        panel.PressButton(null, "Number_L", false, false);
+        _f.Host.RunFrames(6);
+        float rolled = Y(dummy);
+        panel.PressButton(null, "Number_L", false, false);
+        _f.Host.RunFrames(2);
+        Assert.InRange(Y(dummy), rolled + 1f, -0.1f);
+        Assert.Equal("3", dummy.Find("Text")!.GameObject.GetComponent<Text>()!.Value);
+        _f.Host.RunSeconds(0.3f);
+        Assert.True(roll.GameObject.ActiveSelf && !dummy.GameObject.ActiveSelf);
+        Assert.Equal("4", roll.Find("Text")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("400|372", door.TheCode);
     }
 
     private GameKeyManager Terminal() => _f.Door("Desk", DoorType.Windows, new Vector3(-2f, 0, -5f), d =>
