@@ -38,6 +38,7 @@ public sealed partial class DesktopHost
     public void ToggleFullscreen()
     {
         if (!IsOpen) throw new InvalidOperationException("the window is not open");
+        OnWindowThread("Switching the whole screen");
         Raylib.ToggleBorderlessWindowed();
         WindowPrefs.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
         WindowPrefs.Save();

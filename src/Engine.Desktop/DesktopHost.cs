@@ -63,6 +63,21 @@ public sealed partial class DesktopHost : IDisposable
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The managed thread that opened the process's first window: every window library call of
+    /// the process belongs to it. A call from another thread (a test thread, the thread pool, a finalizer)
+    /// races the window thread inside the window library and the software GL driver, whose heap it can
+    /// corrupt long before anything shows; so such a call is refused here, naming both threads.</summary>
+    private static int s_windowThread;
+
+    private static void OnWindowThread(string what)
+    {
+        int me = Environment.CurrentManagedThreadId;
+        int owner = Interlocked.CompareExchange(ref s_windowThread, me, 0);
+        if (owner != 0 && owner != me)
+            throw new InvalidOperationException(
+                $"{what} was called on thread {me}, but the window library belongs to thread {owner}, which opened the process's first window: call it there");
+    }
+
     /// <summary>Renderers drawn in the last frame.</summary>
     public int DrawnRenderers => _scene?.DrawnRenderers ?? 0;
 
@@ -83,6 +98,7 @@ public sealed partial class DesktopHost : IDisposable
     {
         if (IsOpen) return;
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
+        OnWindowThread("Opening the window");
         // No multisampling: with bloom the scene is drawn into a single-sample target anyway, and under
         // software GL four samples a pixel made every full-window pass (the scene's copy, the HUD) and
         // the presentation several times dearer.
@@ -115,6 +131,7 @@ public sealed partial class DesktopHost : IDisposable
     public FrameCapture? Frame(bool capture = false)
     {
         if (!IsOpen) throw new InvalidOperationException("the window is not open");
+        OnWindowThread("A frame");
         _engine.MakeCurrent();
         float dt = NextDelta();
         WindowKeysAndFocus();
@@ -147,6 +164,7 @@ public sealed partial class DesktopHost : IDisposable
     public FrameCapture? Redraw(bool capture = false)
     {
         if (!IsOpen) throw new InvalidOperationException("the window is not open");
+        OnWindowThread("A redraw");
         _engine.MakeCurrent();
         return Draw(capture, null);
     }
@@ -188,6 +206,7 @@ public sealed partial class DesktopHost : IDisposable
     public void Close()
     {
         if (!IsOpen) return;
+        OnWindowThread("Closing the window");
         foreach (var o in _loadedOverlays)
         {
             try

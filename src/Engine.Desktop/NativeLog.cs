@@ -12,6 +12,9 @@ namespace Engine.Desktop;
 /// </summary>
 public static unsafe class NativeLog
 {
+    /// <summary>How the sound library's lines begin in the log.</summary>
+    public const string AlsaPrefix = "ALSA: ";
+
     private static EngineLog? s_log;
     private static bool s_installed;
     private static bool s_alsaSaid;
@@ -64,7 +67,7 @@ public static unsafe class NativeLog
             s_alsaSaid = true;
             var name = Marshal.PtrToStringUTF8((IntPtr)function) ?? "?";
             var text = Marshal.PtrToStringUTF8((IntPtr)format) ?? "";
-            log.Info($"ALSA: {name}: {text}{(error != 0 ? $" (error {error})" : "")}; its further messages are not logged");
+            log.Info($"{AlsaPrefix}{name}: {text}{(error != 0 ? $" (error {error})" : "")}; its further messages are not logged");
         }
         catch (Exception)
         {

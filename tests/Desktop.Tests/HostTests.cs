@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Desktop;
 using Raylib_cs;
+using TestSupport;
 
 namespace Desktop.Tests;
 
@@ -69,6 +70,41 @@ public class HostTests
             w.Host.ScreenshotPath = Path.Combine(w.DataDir, "blocker", "shot.png");
             Assert.Equal(1, w.Host.Run());
         });
+    }
+
+    [Fact]
+    public void The_window_refuses_calls_from_another_thread_and_goes_on_drawing_on_its_own()
+    {
+        WindowSession? session = null;
+        WindowThread.Run(() =>
+        {
+            session = new WindowSession();
+            session.Engine.Scenes.LoadScene("TestRoom");
+            session.Run(2);
+        });
+        var w = session!;
+        try
+        {
+            // From the test's own thread: turned away before any of it reaches the window library.
+            var refused = Assert.Throws<InvalidOperationException>(() => w.Host.Frame());
+            Assert.Contains("belongs to thread", refused.Message);
+            Assert.Throws<InvalidOperationException>(() => w.Host.Redraw());
+            Assert.Throws<InvalidOperationException>(w.Host.Close);
+            using var data = new TempFolder("dk-window-tests");
+            using var engine = new GameEngine(TestEngines.Options(data.Path, null, TestEngines.ShippedContent));
+            using var other = new DesktopHost(engine);
+            Assert.Throws<InvalidOperationException>(other.Open);
+            Assert.False(other.IsOpen);
+            WindowThread.Run(() =>
+            {
+                Assert.True(w.Host.IsOpen);
+                Assert.NotNull(w.Run(2));
+            });
+        }
+        finally
+        {
+            WindowThread.Run(w.Dispose);
+        }
     }
 }
 

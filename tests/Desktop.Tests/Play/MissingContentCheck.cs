@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Desktop;
 
 namespace Desktop.Tests.Play;
 
@@ -25,8 +26,11 @@ public sealed class MissingContentCheck : EngineSystem
     /// <summary>Watches the log of <paramref name="engine"/> from now on.</summary>
     public static void Watch(GameEngine engine) => engine.AddSystem(new MissingContentCheck());
 
-    /// <summary>True for a line that says something the game looked up is not there.</summary>
-    public static bool SaysMissing(string line) => Wordings.Any(w => line.Contains(w, StringComparison.OrdinalIgnoreCase));
+    /// <summary>True for a line that says something the game looked up is not there. The sound library's
+    /// own line about the machine ("ALSA: parse_card: cannot find card ...", where there is no sound card) is
+    /// about the machine, not the content: it comes once a process, in whichever run opens the first window.</summary>
+    public static bool SaysMissing(string line) =>
+        !line.StartsWith(NativeLog.AlsaPrefix, StringComparison.Ordinal) && Wordings.Any(w => line.Contains(w, StringComparison.OrdinalIgnoreCase));
 
     public IReadOnlyList<string> Lines => _lines;
 

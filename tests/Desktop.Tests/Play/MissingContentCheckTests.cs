@@ -29,6 +29,7 @@ public sealed class MissingContentCheckTests
     [InlineData("WeaponBehavior: the hand-pose file 'IKData' is missing; the poses stay as they were", true)]
     [InlineData("HandleFailedToReceiveAd event received with message: Network unavailable", false)]
     [InlineData("GameManager: the game is saved", false)]
+    [InlineData("ALSA: parse_card: cannot find card '%s'; its further messages are not logged", false)]
     public void The_check_knows_the_wordings_of_a_lookup_that_found_nothing(string line, bool missing) =>
         Assert.Equal(missing, MissingContentCheck.SaysMissing(line));
 }
