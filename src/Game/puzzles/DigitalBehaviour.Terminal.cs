@@ -546,8 +546,8 @@ public partial class DigitalBehaviour
             _ => TipeScreen,
         };
         if (text != null && say != null) text.Value = say;
-        // Without the box's animation the box is shown while it has something to say.
-        if (box != null)
+        // The box's animation pops it up and closes it; without one the box is shown while it has something to say.
+        if (box != null && (anim == null || !anim.HasController))
         {
             if (TipeScreen is "CLOSEMSGBOX" or "ENTERWINDOWS" or "GOTOWELCOME") box.GameObject.SetActive(false);
             else if (say != null) box.GameObject.SetActive(true);
