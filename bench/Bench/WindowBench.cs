@@ -141,6 +141,8 @@ public static class WindowBench
         EngineBench.Print($"{name}_1280x720_fps", Median(game.Select(g => g.Fps)), "fps");
         EngineBench.Print($"{name}_processor_time_per_frame", Median(game.Select(g => g.CpuMs)), "ms");
         EngineBench.Print($"{name}_memory", game[^1].MemoryMb, "MB");
+        // What of it the runtime's heap holds (the rest: the runtime itself, raylib and the GL driver's buffers).
+        EngineBench.Print($"{name}_managed_heap_committed", GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), "MB");
         EngineBench.Print($"{name}_renderers_drawn", host.DrawnRenderers, "renderers");
         EngineBench.Print($"{name}_skinned_vertices", host.SkinnedVertices, "vertices");
         PrintPhases(host, name);
