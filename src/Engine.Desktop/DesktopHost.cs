@@ -288,10 +288,9 @@ public sealed partial class DesktopHost : IDisposable
         var bloom = camera?.GetComponent<Bloom>();
         if (_engine.Live<Engine.UI.ScreenCover>().Count > 0)
         {
-            // Under a screen-wide cover (the loading screen) the scene would cost a whole frame's drawing for
-            // nothing; what it will need is readied meanwhile, a little each frame.
+            // Under a screen-wide cover (the loading screen) the scene would cost a whole frame's drawing for nothing.
             _bloom?.Forget();
-            _scene!.Warm(camera, WarmBudgetMs);
+            _scene!.Prepare(null);
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
         else if (bloom is not null && bloom.IsActiveAndEnabled)
@@ -342,9 +341,6 @@ public sealed partial class DesktopHost : IDisposable
         Phases.End(FramePhase.Present);
         return result;
     }
-
-    /// <summary>Milliseconds of a covered frame spent readying the scene behind the cover.</summary>
-    private const double WarmBudgetMs = 12;
 
     private void DrawOverlays()
     {

@@ -95,7 +95,7 @@ internal sealed unsafe partial class SceneRenderer
     private static Vector3 CharacterFill(Vector3 ambient) =>
         Vector3.Min(ambient * CharacterFillPerAmbient, Vector3.Max(new Vector3(CharacterFillCeiling) - ambient, Vector3.Zero));
 
-    private void DrawSkinned(SkinnedMeshRenderer r, bool warmOnly = false)
+    private void DrawSkinned(SkinnedMeshRenderer r)
     {
         var entry = Skinned.Get(r);
         if (entry is null) return;
@@ -114,7 +114,6 @@ internal sealed unsafe partial class SceneRenderer
             bool blended = part.Second || color.A < 0.999f;
             bool textured = _textures.TryGet(texture, out var tex);
             var shader = _shader.Get(directional, points, spots, lightmapMode: 0, textured, perVertex, fill: true);
-            if (warmOnly) continue;
             shader.BeginDraw();
             shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
             shader.SetAmbient(_shader.Ambient + folded);
@@ -128,6 +127,6 @@ internal sealed unsafe partial class SceneRenderer
             Raylib.DrawMesh(SkinnedMeshCache.Filled(entry, part, level), _material, model);
             if (blended) Rlgl.EnableDepthMask();
         }
-        if (!warmOnly) DrawnRenderers++;
+        DrawnRenderers++;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -167,24 +166,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> s_nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<DrawItem> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    /// <summary>While the screen is covered (the loading screen), readies what <paramref name="camera"/>
-    /// would draw, for up to <paramref name="budgetMs"/> of this frame: meshes and textures uploaded,
-    /// characters deformed, the programs compiled; so the first frame after the cover does not stall on
-    /// them all at once. Draws nothing.</summary>
-    public void Warm(Camera? camera, double budgetMs)
-    {
-        Prepare(camera);
-        if (_camera is not null)
-        {
-            long end = Stopwatch.GetTimestamp() + (long)(budgetMs * Stopwatch.Frequency / 1000.0);
-            for (int i = 0; i < _opaque.Count && Stopwatch.GetTimestamp() < end; i++) DrawRenderer(_opaque[i], warmOnly: true);
-            for (int i = 0; i < _skinnedDraws.Count && Stopwatch.GetTimestamp() < end; i++) DrawSkinned(_skinnedDraws[i], warmOnly: true);
-            for (int i = 0; i < _translucent.Count && Stopwatch.GetTimestamp() < end; i++) DrawRenderer(_translucent[i], warmOnly: true);
-        }
-        Prepare(null);
-    }
-
-    private void DrawRenderer(in DrawItem d, bool warmOnly = false)
+    private void DrawRenderer(in DrawItem d)
     {
         var r = d.Renderer;
         if (!_meshes.TryGet(d.Mesh, out var gpu)) return;
@@ -205,7 +187,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Lit per vertex, every light costs only at the corners; a light-map texture would scale the folded light.
         var folded = perVertex || lightmapMode == 2 ? Vector3.Zero : BudgetLights(d.Centre, d.Radius, directional, ref points, ref spots);
         var shader = _shader.Get(directional, points, spots, lightmapMode, textured, perVertex);
-        if (warmOnly) return;
         shader.BeginDraw();
         shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
         if (lightmapMode == 1) tint = new Color(tint.R + folded.X, tint.G + folded.Y, tint.B + folded.Z, tint.A);
