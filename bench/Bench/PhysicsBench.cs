@@ -244,6 +244,8 @@ public static class PhysicsBench
             rawAll.Add((t3 - t2) * 1000.0 / Stopwatch.Frequency);
         }
         EngineBench.Print("physics_1000_raycasts_ours_median", Median(ours), "ms");
+        // The target holds for every round, so the slowest of the fifteen is printed beside the median.
+        EngineBench.Print("physics_1000_raycasts_ours_worst_round", ours.Max(), "ms");
         EngineBench.Print("physics_1000_raycasts_raw_jitter2_filtered", Median(raw), "ms");
         EngineBench.Print("physics_1000_raycasts_raw_jitter2_unfiltered", Median(rawAll), "ms");
         EngineBench.Print("physics_raycast_ratio_to_raw_jitter2_filtered", Median(ours.Zip(raw, (a, b) => a / b).ToList()), "x");

@@ -147,19 +147,23 @@ public static class ZombieBench
             }
             const int turns = 6, turnFrames = 100;
             var times = crowds.Select(_ => new List<double>()).ToList();
+            var cpuTimes = crowds.Select(_ => new List<double>()).ToList();
             for (int turn = 0; turn < turns; turn++)
             {
                 for (int c = 0; c < crowds.Count; c++)
                 {
                     for (int i = 0; i < turnFrames; i++)
                     {
+                        double cpuStart = ThreadClock.Milliseconds();
                         long start = Stopwatch.GetTimestamp();
                         crowds[c].Step();
                         times[c].Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
+                        cpuTimes[c].Add(ThreadClock.Milliseconds() - cpuStart);
                     }
                 }
             }
             var medians = times.Select(PhysicsBench.Median).ToList();
+            var cpuMedians = cpuTimes.Select(PhysicsBench.Median).ToList();
             for (int c = 0; c < crowds.Count; c++)
             {
                 const int frames = 300;
@@ -174,6 +178,7 @@ public static class ZombieBench
                 double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
                 EngineBench.Print($"zombies_{counts[c]}_awake", crowds[c].Awake, "zombies");
                 EngineBench.Print($"zombies_{counts[c]}_frame_median", medians[c], "ms");
+                EngineBench.Print($"zombies_{counts[c]}_frame_processor_time_median", cpuMedians[c], "ms");
                 EngineBench.Print($"zombies_{counts[c]}_bytes_per_frame", bytes, "B");
                 // What is left there comes with events (a bite, a first clip), not with every frame.
                 EngineBench.Print($"zombies_{counts[c]}_frames_allocating", allocating, $"frames_of_{frames}");
@@ -186,6 +191,10 @@ public static class ZombieBench
             if (counts.Length > 2)
                 EngineBench.Print($"zombies_growth_per_doubling_{counts[0]}_to_{counts[^1]}",
                     Math.Pow(medians[^1] / medians[0], 1.0 / Math.Log2(counts[^1] / (double)counts[0])), "x");
+            // The same growth in processor time, which the machine's other work moves far less.
+            if (counts.Length > 1)
+                EngineBench.Print($"zombies_growth_per_doubling_{counts[0]}_to_{counts[^1]}_processor_time",
+                    Math.Pow(cpuMedians[^1] / cpuMedians[0], 1.0 / Math.Log2(counts[^1] / (double)counts[0])), "x");
         }
         finally
         {

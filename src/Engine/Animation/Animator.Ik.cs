@@ -141,7 +141,8 @@ public sealed partial class Animator
         if (upper is null || mid is null || end is null) return;
         if (!Finite(g.Position) || !float.IsFinite(g.Rotation.X + g.Rotation.Y + g.Rotation.Z + g.Rotation.W))
         {
-            WarnNotFinite(goal + " goal");
+            // Named only when it is said: a goal that stays not a number would make its text every frame.
+            if (!_warnedNotFinite) WarnNotFinite(goal + " goal");
             return;
         }
         if (g.PositionWeight > 0f)

@@ -26,9 +26,13 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         var ca = a.Owner;
         var cb = b.Owner;
+        // Layers first: in a crowd most pairs are bones of one layer, which never meet.
+        if (!_system.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
         if (ca.TriggerSlot >= 0 || cb.TriggerSlot >= 0)
         {
-            // Triggers never make contacts: the pair only feeds the step's overlap finding.
+            // Triggers never make contacts: the pair only feeds the step's overlap finding, which needs a
+            // body on one side at least.
+            if (ReferenceEquals(ca.Host, cb.Host) || (ca.BoundBody is null && cb.BoundBody is null)) return false;
             _system.NoteTriggerPair(ca, cb, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
             return false;
         }

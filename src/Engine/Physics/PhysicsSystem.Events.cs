@@ -38,8 +38,17 @@ public sealed partial class PhysicsSystem
 
     private readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collider B, GameObject? BodyA, GameObject? BodyB, long Key);
 
-    private Dictionary<long, TriggerPair> _triggerNow = new();
-    private Dictionary<long, TriggerPair> _triggerPrev = new();
+    /// <summary>Every trigger pair of the last step and of this one, kept from step to step so a pair that
+    /// goes on overlapping costs one look-up a step: the key leads to its entry in <see cref="_pairs"/>.</summary>
+    private readonly Dictionary<long, int> _pairSlots = new();
+    private PairEntry[] _pairs = new PairEntry[64];
+    private int _pairCount;
+    private readonly Stack<int> _freePairs = new();
+    /// <summary>The entries found this step and last step, each in the order found: the events keep that order
+    /// (enter and stay as found, then the exits in last step's order).</summary>
+    private List<int> _foundNow = new();
+    private List<int> _foundPrev = new();
+    private int _pairStep;
     private Dictionary<long, ContactRecord> _contactsNow = new();
     private Dictionary<long, ContactRecord> _contactsPrev = new();
     private List<PhysicsEvent> _events = new();
@@ -76,6 +85,16 @@ public sealed partial class PhysicsSystem
         }
         rec.Add((pointA.ToV() + pointB.ToV()) * 0.5f);
         rec.Separation = MathF.Min(rec.Separation, -penetration);
+    }
+
+    /// <summary>A trigger pair as found last: its colliders and body objects, the step that found it and
+    /// whether it was new then.</summary>
+    private struct PairEntry
+    {
+        public TriggerPair Pair;
+        public long Key;
+        public int Step;
+        public bool Entered;
     }
 
     /// <summary>A pair the broad phase handed over for an awake trigger, chained per trigger.</summary>
@@ -134,8 +153,9 @@ public sealed partial class PhysicsSystem
 
     private void FindTriggerPairs()
     {
-        (_triggerPrev, _triggerNow) = (_triggerNow, _triggerPrev);
-        _triggerNow.Clear();
+        (_foundPrev, _foundNow) = (_foundNow, _foundPrev);
+        _foundNow.Clear();
+        _pairStep++;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var c = _triggers[i];
@@ -159,11 +179,55 @@ public sealed partial class PhysicsSystem
         // Nothing of the step is held on to.
         for (int k = 0; k < _candidateCount; k++) _candidates[k] = default;
         _candidateCount = 0;
-        foreach (var (key, pair) in _triggerNow)
-            _events.Add(new PhysicsEvent(_triggerPrev.ContainsKey(key) ? EventKind.TriggerStay : EventKind.TriggerEnter, pair.A, pair.B, pair.BodyA, pair.BodyB, key));
-        foreach (var (key, pair) in _triggerPrev)
-            if (!_triggerNow.ContainsKey(key))
-                _events.Add(new PhysicsEvent(EventKind.TriggerExit, pair.A, pair.B, pair.BodyA, pair.BodyB, key));
+        foreach (int slot in _foundNow)
+        {
+            ref var e = ref _pairs[slot];
+            var pair = e.Pair;
+            // A stay nobody takes is not queued: most pairs of a crowd go on overlapping, unheard.
+            if (!e.Entered && !HearsStay(pair.A.GameObject) && !HearsStay(pair.BodyA) && !HearsStay(pair.B.GameObject) && !HearsStay(pair.BodyB))
+                continue;
+            _events.Add(new PhysicsEvent(e.Entered ? EventKind.TriggerEnter : EventKind.TriggerStay, pair.A, pair.B, pair.BodyA, pair.BodyB, e.Key));
+        }
+        foreach (int slot in _foundPrev)
+        {
+            ref var e = ref _pairs[slot];
+            if (e.Step == _pairStep) continue;
+            var pair = e.Pair;
+            _events.Add(new PhysicsEvent(EventKind.TriggerExit, pair.A, pair.B, pair.BodyA, pair.BodyB, e.Key));
+            _pairSlots.Remove(e.Key);
+            e = default;
+            _freePairs.Push(slot);
+        }
+    }
+
+    private static bool HearsStay(GameObject? go) => go is not null && go.TriggerStayReceivers > 0;
+
+    /// <summary>Notes a pair found this step; the first finding of a step stands (a trigger of several shapes,
+    /// or two triggers, find it twice).</summary>
+    private void NotePair(long key, Collider trigger, Collider other)
+    {
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairSlots, key, out bool existed);
+        if (existed)
+        {
+            ref var known = ref _pairs[slot];
+            if (known.Step == _pairStep) return;
+            known.Pair = new TriggerPair(trigger, other, trigger.BoundBody?.GameObject, other.BoundBody?.GameObject);
+            known.Step = _pairStep;
+            known.Entered = false;
+            _foundNow.Add(slot);
+            return;
+        }
+        if (!_freePairs.TryPop(out slot))
+        {
+            if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+            slot = _pairCount++;
+        }
+        ref var entry = ref _pairs[slot];
+        entry.Pair = new TriggerPair(trigger, other, trigger.BoundBody?.GameObject, other.BoundBody?.GameObject);
+        entry.Key = key;
+        entry.Step = _pairStep;
+        entry.Entered = true;
+        _foundNow.Add(slot);
     }
 
     private void FindOverlaps(Collider trigger, RigidBodyShape shape)
@@ -193,8 +257,7 @@ public sealed partial class PhysicsSystem
         // Most pairs of a crowd are plainly apart or plainly in: the support-map test only for the rest.
         bool? quick = shape is ColliderShape qa && otherShape is ColliderShape qb ? qa.QuickOverlap(qb, posA, oriA, posB, oriB) : null;
         if (quick == false || (quick is null && !NarrowPhase.Overlap(in shape, in otherShape, in oriA, in oriB, in posA, in posB))) return;
-        // The first finding of a pair stands (a trigger of several shapes, or two triggers, find it twice).
-        _triggerNow.TryAdd(PairKey(trigger, other), new TriggerPair(trigger, other, trigger.BoundBody?.GameObject, other.BoundBody?.GameObject));
+        NotePair(PairKey(trigger, other), trigger, other);
     }
 
     private void FinishContacts()

@@ -25,7 +25,8 @@ public partial class EnemyBehavior
         public int Frame;
     }
 
-    private readonly List<PendingReflex> _reflexes = new();
+    // Room for a few at once from the start: a zombie's first reaction then makes no garbage.
+    private readonly List<PendingReflex> _reflexes = new(4);
     private Routine? _reflexRoutine;
     private WaitCondition? _reflexWait;
     private int _lastReflexId;

@@ -183,7 +183,9 @@ public partial class EnemyBehavior
         if (item != null)
         {
             isCheckingDoor = true;
-            var doors = new GameKeyManager?[item.GetRuleByDoor.Length];
+            // A zombie picks a spot every few seconds: the array of the last pick is filled again when it fits.
+            int n = item.GetRuleByDoor.Length;
+            var doors = DoorsToCheck.Length == n ? DoorsToCheck : n == 0 ? Array.Empty<GameKeyManager?>() : new GameKeyManager?[n];
             for (int i = 0; i < doors.Length; i++)
             {
                 var node = item.GetRuleByDoor[i];

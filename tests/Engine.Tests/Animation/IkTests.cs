@@ -94,6 +94,21 @@ public class IkTests
     }
 
     [Fact]
+    public void A_goal_that_stays_not_a_number_is_skipped_without_garbage_each_frame()
+    {
+        var (host, a, d, b) = Rig();
+        using var _ = host;
+        d.Target = new Vector3(float.NaN, 1f, 0f);
+        d.Weight = 1f;
+        // The first frames warn once and settle what a first frame makes.
+        host.RunFrames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(float.IsFinite(b["R Hand"].Position.X), $"hand at {b["R Hand"].Position}");
+    }
+
+    [Fact]
     public void Straight_limbs_bend_knees_forward_and_elbows_back()
     {
         var (host, a, d, b) = Rig();
