@@ -77,6 +77,18 @@ public static class WindowBench
         EngineBench.Print($"{name}_processor_time_per_frame", cpu, "ms");
         EngineBench.Print($"{name}_renderers_drawn", host.DrawnRenderers, "renderers");
         EngineBench.Print($"{name}_skinned_vertices", host.SkinnedVertices, "vertices");
+        PrintPhases(host, name);
+    }
+
+    /// <summary>Where a frame's time goes, with the driver made to finish after each phase (so the
+    /// phases add up to more than a frame of the figures above, whose phases overlap).</summary>
+    private static void PrintPhases(DesktopHost host, string name)
+    {
+        host.Phases.Start();
+        for (int f = 0; f < 60; f++) host.Frame();
+        host.Phases.Stop();
+        foreach (var (phase, ms) in host.Phases.Means())
+            EngineBench.Print($"{name}_phase_{phase.ToString().ToLowerInvariant()}", ms, "ms");
     }
 
     /// <summary>Frames a second, processor time per frame (ms, all threads) and the process's resident memory (MB).</summary>
@@ -129,8 +141,11 @@ public static class WindowBench
         EngineBench.Print($"{name}_1280x720_fps", Median(game.Select(g => g.Fps)), "fps");
         EngineBench.Print($"{name}_processor_time_per_frame", Median(game.Select(g => g.CpuMs)), "ms");
         EngineBench.Print($"{name}_memory", game[^1].MemoryMb, "MB");
+        // What of it the runtime's heap holds (the rest: the runtime itself, raylib and the GL driver's buffers).
+        EngineBench.Print($"{name}_managed_heap_committed", GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), "MB");
         EngineBench.Print($"{name}_renderers_drawn", host.DrawnRenderers, "renderers");
         EngineBench.Print($"{name}_skinned_vertices", host.SkinnedVertices, "vertices");
+        PrintPhases(host, name);
         if (peer.Count == 0) return;
         EngineBench.Print($"raw_{name}_1280x720_fps", Median(peer.Select(p => p.Fps)), "fps");
         EngineBench.Print($"raw_{name}_processor_time_per_frame", Median(peer.Select(p => p.CpuMs)), "ms");

@@ -199,7 +199,7 @@ internal sealed unsafe class BloomPass : IDisposable
         {
             Blit(_scene.Texture, _width, _height);
         }
-        else
+        else if (!GlCopy.Available)
         {
             Raylib.BeginShaderMode(_composite);
             Raylib.SetShaderValue(_composite, _intensityLoc, &intensity, ShaderUniformDataType.Float);
@@ -207,8 +207,82 @@ internal sealed unsafe class BloomPass : IDisposable
             Blit(_scene.Texture, _width, _height);
             Raylib.EndShaderMode();
         }
+        else
+        {
+            // Most of the screen has no glow at all, and there the composite only copies the scene: the
+            // driver's copy does that far cheaper than a shaded pass. The glow's own small picture says
+            // where it is; only the tiles it reaches are shaded with the composite, over the copy.
+            Rlgl.DrawRenderBatchActive();
+            FindGlowTiles();
+            GlCopy.ToScreen(_scene.Id, _width, _height);
+            Raylib.BeginShaderMode(_composite);
+            Raylib.SetShaderValue(_composite, _intensityLoc, &intensity, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueTexture(_composite, _glowLoc, _a.Texture);
+            foreach (var (x0, y0, x1, y1) in _glowRuns)
+            {
+                // The scene texture's rows run bottom-up; each quad samples both pictures exactly where the
+                // whole-screen pass did.
+                Raylib.DrawTexturePro(_scene.Texture, new Rectangle(x0, _height - y1, x1 - x0, -(y1 - y0)), new Rectangle(x0, y0, x1 - x0, y1 - y0),
+                    Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            }
+            Raylib.EndShaderMode();
+        }
         // Shaded while this thread sets up the HUD, rather than after it with the HUD.
         Submission.Flush();
+    }
+
+    /// <summary>Screen tiles (pixels) the glow is looked for in, and the glow read back to look.</summary>
+    internal const int GlowTile = 64;
+
+    private byte[] _glowPixels = Array.Empty<byte>();
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _glowRuns = new();
+
+    /// <summary>The runs of screen tiles (top-down pixels) where the finished glow is not black, each
+    /// tile with the glow texels its bilinear samples reach.</summary>
+    private void FindGlowTiles()
+    {
+        int gw = _a.Texture.Width, gh = _a.Texture.Height;
+        if (_glowPixels.Length != gw * gh * 4) _glowPixels = new byte[gw * gh * 4];
+        fixed (byte* p = _glowPixels) GlCopy.Read(_a.Id, gw, gh, p);
+        _glowRuns.Clear();
+        FindRuns(_glowPixels, gw, gh, _width, _height, _glowRuns);
+    }
+
+    /// <summary>See <see cref="FindGlowTiles"/>: <paramref name="glow"/> is RGBA, rows bottom-up, stretched
+    /// over a <paramref name="width"/> × <paramref name="height"/> screen.</summary>
+    internal static void FindRuns(ReadOnlySpan<byte> glow, int gw, int gh, int width, int height, List<(int X0, int Y0, int X1, int Y1)> runs)
+    {
+        float sx = gw / (float)width, sy = gh / (float)height;
+        for (int y0 = 0; y0 < height; y0 += GlowTile)
+        {
+            int y1 = Math.Min(height, y0 + GlowTile);
+            // Screen rows are top-down, the glow's bottom-up; one texel more each way for the filter.
+            int ga = Math.Max(0, (int)MathF.Floor((height - y1) * sy) - 1), gb = Math.Min(gh - 1, (int)MathF.Ceiling((height - y0) * sy) + 1);
+            int runStart = -1;
+            for (int x0 = 0; x0 < width; x0 += GlowTile)
+            {
+                int x1 = Math.Min(width, x0 + GlowTile);
+                int ua = Math.Max(0, (int)MathF.Floor(x0 * sx) - 1), ub = Math.Min(gw - 1, (int)MathF.Ceiling(x1 * sx) + 1);
+                bool lit = false;
+                for (int gy = ga; gy <= gb && !lit; gy++)
+                {
+                    var row = glow.Slice((gy * gw + ua) * 4, (ub - ua + 1) * 4);
+                    for (int k = 0; k < row.Length; k += 4)
+                    {
+                        if ((row[k] | row[k + 1] | row[k + 2]) == 0) continue;
+                        lit = true;
+                        break;
+                    }
+                }
+                if (lit && runStart < 0) runStart = x0;
+                if (!lit && runStart >= 0)
+                {
+                    runs.Add((runStart, y0, x0, y1));
+                    runStart = -1;
+                }
+            }
+            if (runStart >= 0) runs.Add((runStart, y0, width, y1));
+        }
     }
 
     /// <summary>Offsets and weights of a Gaussian of <paramref name="sigma"/> texels: each tap reads
@@ -270,5 +344,71 @@ internal sealed unsafe class BloomPass : IDisposable
         Raylib.UnloadShader(_bright);
         Raylib.UnloadShader(_blur);
         Raylib.UnloadShader(_composite);
+    }
+}
+
+/// <summary>The GL calls raylib does not make for us: a framebuffer copied to the screen as it is, and a
+/// framebuffer's pixels read back. Unavailable where the GL library cannot be found (the composite is then
+/// drawn whole).</summary>
+internal static unsafe class GlCopy
+{
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    private const uint ColorBufferBit = 0x4000;
+    private const int Nearest = 0x2600, Rgba = 0x1908, UnsignedByte = 0x1401, PackAlignment = 0x0D05;
+
+    private static readonly delegate* unmanaged<int, uint, void> s_bind;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> s_blit;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> s_read;
+    private static readonly delegate* unmanaged<int, int, void> s_pixelStore;
+
+    static GlCopy()
+    {
+        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)) continue;
+            // glBindFramebuffer and glBlitFramebuffer are GL 3.0 entry points: asked of the driver, not the library's table.
+            var getProc = Export(lib, "glXGetProcAddress") ?? Export(lib, "glXGetProcAddressARB");
+            IntPtr Proc(string fn)
+            {
+                if (Export(lib, fn) is { } direct) return direct;
+                if (getProc is not { } gp) return IntPtr.Zero;
+                var bytes = System.Text.Encoding.ASCII.GetBytes(fn + "\0");
+                fixed (byte* b = bytes) return ((delegate* unmanaged<byte*, IntPtr>)gp)(b);
+            }
+            var bind = Proc("glBindFramebuffer");
+            var blit = Proc("glBlitFramebuffer");
+            var read = Proc("glReadPixels");
+            var store = Proc("glPixelStorei");
+            if (bind == IntPtr.Zero || blit == IntPtr.Zero || read == IntPtr.Zero || store == IntPtr.Zero) continue;
+            s_bind = (delegate* unmanaged<int, uint, void>)bind;
+            s_blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)blit;
+            s_read = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)read;
+            s_pixelStore = (delegate* unmanaged<int, int, void>)store;
+            return;
+        }
+    }
+
+    private static IntPtr? Export(IntPtr lib, string name) =>
+        System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, name, out var fn) ? fn : null;
+
+    public static bool Available => s_blit != null;
+
+    /// <summary>The colour of <paramref name="framebuffer"/> copied pixel for pixel onto the screen's.</summary>
+    public static void ToScreen(uint framebuffer, int width, int height)
+    {
+        s_bind(ReadFramebuffer, framebuffer);
+        s_bind(DrawFramebuffer, 0);
+        s_blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        s_bind(Framebuffer, 0);
+    }
+
+    /// <summary>The RGBA pixels of <paramref name="framebuffer"/>, rows bottom-up, into <paramref name="into"/>
+    /// (<paramref name="width"/> × <paramref name="height"/> × 4 bytes).</summary>
+    public static void Read(uint framebuffer, int width, int height, byte* into)
+    {
+        s_bind(ReadFramebuffer, framebuffer);
+        s_pixelStore(PackAlignment, 1);
+        s_read(0, 0, width, height, Rgba, UnsignedByte, into);
+        s_bind(Framebuffer, 0);
     }
 }

@@ -78,6 +78,9 @@ public sealed partial class DesktopHost : IDisposable
                 $"{what} was called on thread {me}, but the window library belongs to thread {owner}, which opened the process's first window: call it there");
     }
 
+    /// <summary>Times frames by phase when started (benchmarks).</summary>
+    public PhaseClock Phases { get; } = new();
+
     /// <summary>Renderers drawn in the last frame.</summary>
     public int DrawnRenderers => _scene?.DrawnRenderers ?? 0;
 
@@ -115,7 +118,7 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetTargetFPS(FrameDelta is null ? Math.Max(0, FpsCap) : 0);
         _textures = new TextureCache(_engine);
         _font = new FontAtlas(_engine);
-        _scene = new SceneRenderer(_engine, _textures, _font);
+        _scene = new SceneRenderer(_engine, _textures, _font, Phases);
         if (!Overlays.Any(o => o is DesktopMedia)) Overlays.Add(new DesktopMedia());
         if (!Overlays.Any(o => o is DesktopPhone)) Overlays.Add(new DesktopPhone());
         _bloom = new BloomPass();
@@ -133,14 +136,17 @@ public sealed partial class DesktopHost : IDisposable
         if (!IsOpen) throw new InvalidOperationException("the window is not open");
         OnWindowThread("A frame");
         _engine.MakeCurrent();
+        Phases.BeginFrame();
         float dt = NextDelta();
         WindowKeysAndFocus();
         UpdateScreen();
         if (!Replaying) _input.Feed(_engine.Input);
         Script?.ApplyFrame(_engine.Time.FrameCount + 1, _engine.Input);
         var brightAhead = BrightAhead();
+        Phases.End(FramePhase.Glow);
         _engine.Tick(dt);
         WindowKeysAfterTick();
+        Phases.End(FramePhase.Tick);
         return Draw(capture, brightAhead);
     }
 
@@ -316,19 +322,26 @@ public sealed partial class DesktopHost : IDisposable
             if (early && ReferenceEquals(brightAhead, bloom))
             {
                 _bloom.BlurAcross(bloom);
+                Phases.End(FramePhase.Glow);
                 _scene!.Prepare(camera);
+                Phases.End(FramePhase.Prepare);
                 _bloom.BlurDown(bloom);
+                Phases.End(FramePhase.Glow);
             }
             else
             {
                 if (early) _bloom.Glow(bloom);
+                Phases.End(FramePhase.Glow);
                 _scene!.Prepare(camera);
+                Phases.End(FramePhase.Prepare);
             }
             Raylib.BeginTextureMode(target);
             _scene.Render();
             Raylib.EndTextureMode();
             if (!early) _bloom.Glow(bloom);
+            Phases.End(FramePhase.Glow);
             _bloom.Composite(bloom);
+            Phases.End(FramePhase.Composite);
         }
         else
         {
@@ -336,6 +349,7 @@ public sealed partial class DesktopHost : IDisposable
             _scene!.Draw(camera);
         }
         DrawOverlays();
+        Phases.End(FramePhase.Hud);
         FrameCapture? result = null;
         if (capture)
         {
@@ -343,6 +357,7 @@ public sealed partial class DesktopHost : IDisposable
             result = ReadScreen();
         }
         Raylib.EndDrawing();
+        Phases.End(FramePhase.Present);
         return result;
     }
 

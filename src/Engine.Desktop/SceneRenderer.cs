@@ -35,9 +35,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>A mesh's bounding sphere in its own space, for one version of it.</summary>
     private sealed record MeshBounds(int Version, Vector3 Centre, float Radius);
 
-    public SceneRenderer(GameEngine engine, TextureCache textures, FontAtlas font)
+    private readonly PhaseClock _phases;
+
+    public SceneRenderer(GameEngine engine, TextureCache textures, FontAtlas font, PhaseClock? phases = null)
     {
         _engine = engine;
+        _phases = phases ?? new PhaseClock();
         _textures = textures;
         _shader = new SceneShader();
         _meshes = new MeshCache(engine.Log);
@@ -135,10 +138,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.BeginMode3D(_view);
         for (int i = 0; i < _opaque.Count; i++) DrawRenderer(_opaque[i]);
         Submission.Flush();
+        _phases.End(FramePhase.Opaque);
         // Characters after the opaque scene: the depths are then all there, so a character behind a wall
         // is turned away pixel by pixel before it is shaded, and its blended layers blend over what is
         // really behind them.
         for (int i = 0; i < _skinnedDraws.Count; i++) DrawSkinned(_skinnedDraws[i]);
+        _phases.End(FramePhase.Characters);
         if (_translucent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -148,6 +153,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         _effects.Draw(_engine, _camera, _view, _mask);
         Raylib.EndMode3D();
+        _phases.End(FramePhase.Translucent);
         _camera = null;
     }
 

@@ -118,7 +118,7 @@ File.WriteAllText(carFile, carText);
 Console.WriteLine($"wrote {carFile} ({carText.Length / 1024} KB)");
 
 // Placed-item templates.
-foreach (var (path, model) in Items.Templates(kit).Concat(FloorPickups.Templates(kit)).Select(t => HintSigns.Dress(kit, t)))
+foreach (var (path, model) in Items.Templates(kit).Concat(FloorPickups.Templates(kit)).Select(t => HintSigns.Dress(kit, t)).Select(t => Explosives.Dress(kit, t)))
 {
     var file = Path.Combine(content, "ItemPrefab", path + ".yaml");
     Directory.CreateDirectory(Path.GetDirectoryName(file)!);
