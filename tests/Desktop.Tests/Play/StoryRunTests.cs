@@ -13,8 +13,9 @@ namespace Desktop.Tests.Play;
 /// from its opening cutscene through the missions of every floor, in order, to the radio talk that sends the
 /// player for the roof key, past the two zombies that come after it, down in the elevator for Budi and the
 /// backpack, back up for Sari's second talk, and into the storage room through its number wheels, where the
-/// rifle is taken, the zombies inside are shot down and the roof key goes into the backpack. The way out over the roof is RoofRun.input's, from a
-/// save taken in the stairwell.
+/// rifle is taken, the zombies inside are shot down and the roof key goes into the backpack, and out again past the
+/// survivors in its doorway for the rifle's bullets on the corridor's crate. The way out over the roof is
+/// RoofRun.input's, from a save taken in the stairwell.
 /// </summary>
 public sealed class StoryRunTests
 {
@@ -132,7 +133,12 @@ public sealed class StoryRunTests
         host.RunUntil(() => storeZombies.All(z => z.isDie || z.Healty < 50f), 10f, "the storage room's zombies are shot down");
         // Then the roof key between the shelves, into the backpack.
         host.RunUntil(() => m.DkControl!.ItemsOnBag.Exists(i => i.TypeOfItem == ItemTipe.Key && i.TheCode == "KEY.ROOF"), 10f, "the roof key is in the backpack");
-        host.RunUntil(() => host.Engine.Time.FrameCount >= 15530, 5f, "the script's last event");
+        // Out of the storage room past the survivors in its doorway, west to the crate by the corridor's wall,
+        // where the rifle's bullets lie: into the backpack.
+        var storeRoomEast = top.Position.X + 4f;
+        host.RunUntil(() => m.MainPlayer!.Transform.Position.X < storeRoomEast - 1f, 10f, "the player leaves the storage room through its door");
+        host.RunUntil(() => m.DkControl!.BulletOnBag.Exists(b => b.CateOfWeapon == WeaponCategory.LongRifle && b.BulletValue > 0), 10f, "the rifle's bullets are picked up");
+        host.RunUntil(() => host.Engine.Time.FrameCount >= 16015, 5f, "the script's last event");
 
         // Nobody has died on the way.
         Assert.False(m.MainPlayer!.isDie);
