@@ -38,7 +38,7 @@ public static class CarParkLighting
             ("LightingColor", lamps.Select(l => (object)colour(l.Color)).ToArray()));
 
         // Area text as the floors write theirs: fog end | bloom threshold | bloom intensity | blur | passes | fog r,g,b.
-        var powerCut = Set(PowerCut, new Rgb(0.05f, 0.052f, 0.065f), "16|0.8|0.5|2.5|2|5,5,7", i => i * 0.08f, _ => new Rgb(0.55f, 0.6f, 0.8f));
+        var powerCut = Set(PowerCut, new Rgb(0.075f, 0.078f, 0.095f), "18|0.8|0.5|2.5|2|6,6,8", i => i * 0.1f, _ => new Rgb(0.55f, 0.6f, 0.8f));
         var arcade = Set(Lighting.Arcade, new Rgb(0.12f, 0.11f, 0.13f), "Default", i => i * 0.8f, _ => new Rgb(1f, 0.78f, 0.5f));
         var normal = Set(Lighting.Normal, new Rgb(0.18f, 0.19f, 0.21f), "Default", i => i, c => c);
 
