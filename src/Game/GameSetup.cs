@@ -12,6 +12,8 @@ public static class GameSetup
         _ = typeof(GameSetup).Assembly;
         // Characters' bones and worn parts live on layers of their own.
         Dravik.Ragdoll.CharacterLayers.Define();
+        // The level's floors and walls too, before a scene names them.
+        LevelLayers.Define();
         // The utilities start once per process: device identity, default weapons, the ads manager.
         DKUtils.InitializeUtilities(false);
     }

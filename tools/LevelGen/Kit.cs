@@ -98,6 +98,7 @@ public sealed class Kit
         foreach (var segment in wall.Children) Solid(segment);
         // Walls are concrete to the guns: a shot leaves a hole in them.
         foreach (var piece in wall.Children) piece.Tag ??= "Concrete";
+        foreach (var piece in wall.Children) piece.Layer = LevelLayers.Wall;
         return wall;
     }
 

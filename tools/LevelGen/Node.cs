@@ -10,6 +10,8 @@ public sealed class Node
 
     public string Name { get; }
     public string? Tag { get; set; }
+    /// <summary>The physics layer by name; none is the default layer.</summary>
+    public string? Layer { get; set; }
     public bool Active { get; set; } = true;
     public Vector3 Position { get; set; }
     public Vector3 Rotation { get; set; }

@@ -47,6 +47,7 @@ StoryPoints.Place(kit, floors[1], floors[2]);
 foreach (var floor in floors) Solids.Apply(floor);
 foreach (var floor in floors) LooseProps.Apply(floor);
 Solids.Apply(roof);
+foreach (var floor in floors.Append(roof)) LevelLayers.Apply(floor);
 
 // Where a player coming up from the car park lands: in front of the lobby's roller door. The scene's
 // root object named like the scene is what a passage from another scene names first.
@@ -97,6 +98,7 @@ Doors.PlaceCarPark(kit, carPark);
 Points.PlaceCarPark(kit, carPark);
 foreach (var deck in carPark.Children) Solids.Apply(deck);
 foreach (var deck in carPark.Children) LooseProps.Apply(deck);
+foreach (var deck in carPark.Children) LevelLayers.Apply(deck);
 var carSettings = new (string, object)[]
 {
     ("AmbientLight", new Rgb(0.18f, 0.19f, 0.21f)),
@@ -116,7 +118,7 @@ File.WriteAllText(carFile, carText);
 Console.WriteLine($"wrote {carFile} ({carText.Length / 1024} KB)");
 
 // Placed-item templates.
-foreach (var (path, model) in Items.Templates(kit).Concat(FloorPickups.Templates(kit)).Select(t => HintSigns.Dress(kit, t)))
+foreach (var (path, model) in Items.Templates(kit).Concat(FloorPickups.Templates(kit)).Select(t => HintSigns.Dress(kit, t)).Select(t => Explosives.Dress(kit, t)))
 {
     var file = Path.Combine(content, "ItemPrefab", path + ".yaml");
     Directory.CreateDirectory(Path.GetDirectoryName(file)!);

@@ -39,6 +39,7 @@ public static class YamlWriter
         var pad = new string(' ', depth * 2);
         sb.Append(pad[..^2]).Append("- name: ").Append(Quote(n.Name)).Append('\n');
         if (n.Tag is not null) sb.Append(pad).Append("tag: ").Append(Quote(n.Tag)).Append('\n');
+        if (n.Layer is not null) sb.Append(pad).Append("layer: ").Append(Quote(n.Layer)).Append('\n');
         if (!n.Active) sb.Append(pad).Append("active: false\n");
         if (n.Position != Vector3.Zero) sb.Append(pad).Append("position: ").Append(Value(n.Position)).Append('\n');
         if (n.Rotation != Vector3.Zero) sb.Append(pad).Append("rotation: ").Append(Value(n.Rotation)).Append('\n');

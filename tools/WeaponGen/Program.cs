@@ -262,6 +262,8 @@ public static class Program
         "  - { type: CapsuleCollider, radius: 0.04, height: 0.1, direction: 1, center: [0, 0.04, 0] }\n" +
         "  - { type: ThrowItemBehavior, itemInfo: { TypeOfItem: Grenade, SpecificIndex: 1 } }\n" +
         "  - { type: ExploderBehaviour, explotionType: MediumExplotion }\n" +
+        // Off until the blast, which switches it on for the flash and the spreading scorch ("Dirt").
+        "  - { type: Animator, RuntimeAnimatorController: Animator/Explosive, Enabled: false }\n" +
         "children:\n" +
         "  - name: Body\n    position: [0, 0.04, 0]\n    scale: [0.07, 0.08, 0.07]\n    components:\n      - { type: MeshRenderer, Shape: Sphere, Color: [0.3, 0.34, 0.2] }\n" +
         "  - name: Lever\n    position: [0, 0.085, 0]\n    scale: [0.012, 0.015, 0.05]\n    components:\n      - { type: MeshRenderer, Shape: Box, Color: [0.3, 0.31, 0.33] }\n" +

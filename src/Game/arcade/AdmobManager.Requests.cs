@@ -111,78 +111,13 @@ public partial class AdmobManager
             switch (AdsType)
             {
                 case GoogleAdsenseType.RewardInterstitial:
-                    if (rewardedInterstitialAd is { } rewarded)
-                    {
-                        try
-                        {
-                            rewarded.Show();
-                        }
-                        catch (InvalidOperationException e)
-                        {
-                            // An ad that is no longer loaded is spent: let go, and the kind is reset.
-                            if (!rewarded.IsLoaded())
-                            {
-                                rewardedInterstitialAd = null;
-                                throw;
-                            }
-                            // Refused while still loaded (another full-screen ad covers the window): the
-                            // ad stays held for the next request, and nothing of this one is kept.
-                            Log.Warn($"Ads: the rewarded video could not be shown now: {e.Message}");
-                            ToastMsg.ShowMsg("Video is not ready yet !\nPlease Try Again in few seconds");
-                            break;
-                        }
-                        RewardAction = rewardAction;
-                        RewardAdsStatus.LastShow = now;
-                        // A shown ad is spent: it is let go so that nobody offers it again. Its reward
-                        // arrives at the start of a later frame, so attaching the handler now is in time.
-                        rewardedInterstitialAd = null;
-                        rewarded.RewardEarned += _ => EarnRewardInterstitial();
-                        RewardAdsStatus.Status = StatusAds.Show;
-                    }
-                    else
-                    {
-                        ToastMsg.ShowMsg("Video is not ready yet !\nPlease Try Again in few seconds");
-                    }
+                    ShowRewarded(now, rewardAction);
                     break;
                 case GoogleAdsenseType.Interstitial:
-                    if (isDestroy)
-                    {
-                        // Dropped as a reset drops it, so that the next check asks for a new one; with
-                        // its status left as it was, none would ever be asked for again.
-                        ResetAdmob(GoogleAdsenseType.Interstitial);
-                    }
-                    else if (interstitial is not null && IntersAdsStatus.MayToShow &&
-                             (!DependsOnTime || now - IntersAdsStatus.LastShow >= IntersAdsStatus.GoogleAdsDuration) && interstitial.IsLoaded())
-                    {
-                        interstitial.Show();
-                        IntersAdsStatus.Status = StatusAds.Show;
-                        IntersAdsStatus.LastShow = now;
-                    }
+                    ShowInterstitial(now, DependsOnTime, isDestroy);
                     break;
                 case GoogleAdsenseType.Banner:
-                    if (isDestroy)
-                    {
-                        BannerAdsStatus.MayToShow = false;
-                        try
-                        {
-                            bannerView?.Hide();
-                            bannerView?.Destroy();
-                        }
-                        catch (InvalidOperationException)
-                        {
-                        }
-                        bannerView = null;
-                        BannerAdsStatus.Status = StatusAds.None;
-                    }
-                    else if (bannerView is not null)
-                    {
-                        BannerAdsStatus.MayToShow = true;
-                        bannerView.Show();
-                    }
-                    else
-                    {
-                        RequestAdmob(GoogleAdsenseType.Banner);
-                    }
+                    ShowBanner(isDestroy);
                     break;
             }
         }
@@ -190,6 +125,89 @@ public partial class AdmobManager
         {
             Log.Warn($"Ads: {AdsType} failed: {e.Message}");
             ResetAdmob(AdsType);
+        }
+    }
+
+    // The rewarded video when one is held; an ad found spent throws on to the caller, which resets the kind.
+    private void ShowRewarded(float now, Action? rewardAction)
+    {
+        if (rewardedInterstitialAd is { } rewarded)
+        {
+            try
+            {
+                rewarded.Show();
+            }
+            catch (InvalidOperationException e)
+            {
+                // An ad that is no longer loaded is spent: let go, and the kind is reset.
+                if (!rewarded.IsLoaded())
+                {
+                    rewardedInterstitialAd = null;
+                    throw;
+                }
+                // Refused while still loaded (another full-screen ad covers the window): the
+                // ad stays held for the next request, and nothing of this one is kept.
+                Log.Warn($"Ads: the rewarded video could not be shown now: {e.Message}");
+                ToastMsg.ShowMsg("Video is not ready yet !\nPlease Try Again in few seconds");
+                return;
+            }
+            RewardAction = rewardAction;
+            RewardAdsStatus.LastShow = now;
+            // A shown ad is spent: it is let go so that nobody offers it again. Its reward
+            // arrives at the start of a later frame, so attaching the handler now is in time.
+            rewardedInterstitialAd = null;
+            rewarded.RewardEarned += _ => EarnRewardInterstitial();
+            RewardAdsStatus.Status = StatusAds.Show;
+        }
+        else
+        {
+            ToastMsg.ShowMsg("Video is not ready yet !\nPlease Try Again in few seconds");
+        }
+    }
+
+    // The interstitial when its pause since the last one is over; with isDestroy it is dropped instead.
+    private void ShowInterstitial(float now, bool DependsOnTime, bool isDestroy)
+    {
+        if (isDestroy)
+        {
+            // Dropped as a reset drops it, so that the next check asks for a new one; with
+            // its status left as it was, none would ever be asked for again.
+            ResetAdmob(GoogleAdsenseType.Interstitial);
+        }
+        else if (interstitial is not null && IntersAdsStatus.MayToShow &&
+                 (!DependsOnTime || now - IntersAdsStatus.LastShow >= IntersAdsStatus.GoogleAdsDuration) && interstitial.IsLoaded())
+        {
+            interstitial.Show();
+            IntersAdsStatus.Status = StatusAds.Show;
+            IntersAdsStatus.LastShow = now;
+        }
+    }
+
+    // The banner shown (asked for when none is held), or hidden and dropped with isDestroy.
+    private void ShowBanner(bool isDestroy)
+    {
+        if (isDestroy)
+        {
+            BannerAdsStatus.MayToShow = false;
+            try
+            {
+                bannerView?.Hide();
+                bannerView?.Destroy();
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            bannerView = null;
+            BannerAdsStatus.Status = StatusAds.None;
+        }
+        else if (bannerView is not null)
+        {
+            BannerAdsStatus.MayToShow = true;
+            bannerView.Show();
+        }
+        else
+        {
+            RequestAdmob(GoogleAdsenseType.Banner);
         }
     }
 

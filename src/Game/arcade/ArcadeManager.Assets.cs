@@ -14,7 +14,7 @@ public partial class ArcadeManager
         foreach (var block in text.Split(SaveText.Section)[0].Split(SaveText.Block))
         {
             if (SaveText.Keyed(block) is not { } keyed) continue;
-            if (keyed.Key == "PLAYER_DATA") BagLevel = SavedBagLevel(keyed.Content);
+            if (keyed.Key == SaveText.PlayerData) BagLevel = SavedBagLevel(keyed.Content);
             foreach (var line in SaveText.Lines(keyed.Content))
                 AddSavedLine(keyed.Key, line);
         }
@@ -36,21 +36,21 @@ public partial class ArcadeManager
     {
         switch (key)
         {
-            case "ITEM_ON_BAG" or "ITEM_ON_BOX":
-                if (SaveText.ReadItem(line) is { } item) (key == "ITEM_ON_BAG" ? ItemsOnBag : ItemsOnBox).Add(item);
+            case SaveText.ItemOnBag or SaveText.ItemOnBox:
+                if (SaveText.ReadItem(line) is { } item) (key == SaveText.ItemOnBag ? ItemsOnBag : ItemsOnBox).Add(item);
                 break;
-            case "WEAPON_ON_BAG" or "WEAPON_ON_BOX":
+            case SaveText.WeaponOnBag or SaveText.WeaponOnBox:
                 if (SaveText.ReadWeapon(line) is { } weapon)
                 {
                     // How the gun was obtained is the save's, so that writing the lists back keeps it.
                     var f = line.Split(SaveText.Field);
                     if (f.Length > 2 && EnumText.TryParse<ItemPuchasingType>(f[2], out var bought)) weapon.PurchaseType = bought;
-                    (key == "WEAPON_ON_BAG" ? WeaponOnBag : WeaponOnBox).Add(weapon);
+                    (key == SaveText.WeaponOnBag ? WeaponOnBag : WeaponOnBox).Add(weapon);
                 }
                 else if (!line.StartsWith("None", StringComparison.Ordinal)) Log.Warn($"ArcadeManager: saved weapon line skipped: '{line}'");
                 break;
-            case "AMMO_ON_BAG" or "AMMO_ON_BOX":
-                if (SaveText.ReadAmmo(line) is { } ammo) (key == "AMMO_ON_BAG" ? BulletOnBag : BulletOnBox).Add(ammo);
+            case SaveText.AmmoOnBag or SaveText.AmmoOnBox:
+                if (SaveText.ReadAmmo(line) is { } ammo) (key == SaveText.AmmoOnBag ? BulletOnBag : BulletOnBox).Add(ammo);
                 break;
         }
     }

@@ -54,12 +54,12 @@ public partial class ArcadeManager
             var trimmed = text.ToString().Trim();
             text.Clear().Append(trimmed).Append("\r\n¤\r\n");
         }
-        Block("ITEM_ON_BAG", ItemsOnBag.Select(SaveText.ItemLine));
-        Block("WEAPON_ON_BAG", WeaponOnBag.Select(SaveText.WeaponLine));
-        Block("AMMO_ON_BAG", BulletOnBag.Select(SaveText.AmmoLine));
-        Block("ITEM_ON_BOX", ItemsOnBox.Select(SaveText.ItemLine));
-        Block("WEAPON_ON_BOX", WeaponOnBox.Select(SaveText.WeaponLine));
-        Block("AMMO_ON_BOX", BulletOnBox.Select(SaveText.AmmoLine));
+        Block(SaveText.ItemOnBag, ItemsOnBag.Select(SaveText.ItemLine));
+        Block(SaveText.WeaponOnBag, WeaponOnBag.Select(SaveText.WeaponLine));
+        Block(SaveText.AmmoOnBag, BulletOnBag.Select(SaveText.AmmoLine));
+        Block(SaveText.ItemOnBox, ItemsOnBox.Select(SaveText.ItemLine));
+        Block(SaveText.WeaponOnBox, WeaponOnBox.Select(SaveText.WeaponLine));
+        Block(SaveText.AmmoOnBox, BulletOnBox.Select(SaveText.AmmoLine));
         if (TimeData is null && blocks.Length > 10 && blocks[10].Trim().Length > 0) TimeData = blocks[10].Trim();
         // The player, documents and tutorials stay; a shorter game section than the game writes is
         // completed with empty blocks so that the time lands in block 10, where the title menu reads it.

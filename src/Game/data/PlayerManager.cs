@@ -73,8 +73,8 @@ public class PlayerManager : Behaviour
             if (pieces.Length != 2) continue;
             var key = pieces[0].Trim();
             var upper = key.ToUpperInvariant();
-            if (upper != "ITEM_ON_BAG" && upper != "ITEM_ON_BOX") continue;
-            var target = key == "ITEM_ON_BAG" ? ItemsOnBag : ItemsOnBox;
+            if (upper != SaveText.ItemOnBag && upper != SaveText.ItemOnBox) continue;
+            var target = key == SaveText.ItemOnBag ? ItemsOnBag : ItemsOnBox;
             foreach (var raw in pieces[1].Trim().Split('\n'))
             {
                 var line = raw.Trim();

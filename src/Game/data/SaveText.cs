@@ -14,6 +14,15 @@ public static class SaveText
     public const char Field = '◊';
     public const string Eol = "\r\n";
 
+    // The keys of the game section's blocks, in the order the save writes them.
+    public const string ItemOnBag = "ITEM_ON_BAG", WeaponOnBag = "WEAPON_ON_BAG", AmmoOnBag = "AMMO_ON_BAG";
+    public const string ItemOnBox = "ITEM_ON_BOX", WeaponOnBox = "WEAPON_ON_BOX", AmmoOnBox = "AMMO_ON_BOX";
+    public const string PlayerData = "PLAYER_DATA", FileOnBag = "FILE_ON_BAG", Tutorial = "TUTORIAL";
+
+    // The keys of a scene section's blocks, after the scene's name.
+    public const string CurrentLightmap = "CURRENT_LIGHTMAP", GetItem = "GET_ITEM", OpenDoor = "OPEN_DOOR", ItemPos = "ITEM_POS", PosPoint = "POS_POINT",
+        ObjectOnStory = "OBJECT_ON_STORY";
+
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>The clock form of the save: "MM/dd/yyyy HH:mm:ss".</summary>
@@ -116,7 +125,7 @@ public static class SaveText
 
     /// <summary>The keys of the game section, one of which a readable save always holds.</summary>
     public static readonly string[] GameKeys =
-        { "ITEM_ON_BAG", "WEAPON_ON_BAG", "AMMO_ON_BAG", "ITEM_ON_BOX", "WEAPON_ON_BOX", "AMMO_ON_BOX", "PLAYER_DATA", "FILE_ON_BAG", "TUTORIAL" };
+        { ItemOnBag, WeaponOnBag, AmmoOnBag, ItemOnBox, WeaponOnBox, AmmoOnBox, PlayerData, FileOnBag, Tutorial };
 
     /// <summary>Whether a deciphered text is a save text at all: its game section holds a header and at least
     /// one known keyed block. Another version's save passes, and so does a header without its version (the

@@ -1,5 +1,4 @@
 using Dravik.Controller;
-using Dravik.Player;
 using Dravik.Ragdoll;
 using Dravik.Weapon.Item;
 using Engine.UI;
@@ -33,48 +32,13 @@ public partial class GameManager
     /// <summary>A new load task bound to this manager, not yet started.</summary>
     public IEnumerator LoadGameScene()
     {
-        GameisLoad = true;
-        MsgShowText = 0;
-        StartDate = Time.WallNow;
-        // The clock runs in whole seconds, as the save and the spawn points' time stamps write it, so that a
-        // wait is met at the same tick whatever fraction of a second the session started on.
-        ThisTime = new DateTime(StartDate.Ticks - StartDate.Ticks % TimeSpan.TicksPerSecond, StartDate.Kind);
-        StartTime = ThisTime;
-        SaveWasDamaged = false;
-        SaveLinesDamaged = false;
-
+        StartLoadClock();
         var lastScene = Prefs.GetString(PrefKeys.LastSaveScene).Trim();
         Prefs.DeleteKey(PrefKeys.LastSaveScene);
         bool passage = TakePassageArrival();
         if (!string.IsNullOrEmpty(StartOnLightMap)) SwitchLightMap(StartOnLightMap.Trim());
-        // The last story save was made in another scene: that scene is where the game goes on. Only a plain
-        // name of a shipped scene is followed; the key is gone already, so the other scene does not come back.
-        if (lastScene.Length > 0 && !passage && lastScene != SceneID)
-        {
-            if (!lastScene.Contains('/') && !lastScene.Contains('\\') && !lastScene.Contains("..", StringComparison.Ordinal) && Engine.Scenes.Exists(lastScene))
-            {
-                SceneLoader.LoadSceneAsync("Scene/" + lastScene);
-                yield break;
-            }
-            Log.Warn($"GameManager: the last save names the scene '{lastScene}', which this game does not have; it is loaded here");
-        }
-        if (isArcade) ARCADEID = Prefs.GetString(PrefKeys.ArcadeId);
-        else
-        {
-            ARCADEID = "";
-            Prefs.DeleteKey(PrefKeys.ArcadeId);
-        }
-        GameIsReady = false;
-        CONVERSATIONACTIVE = false;
-        LoadPosPoint();
-
-        if (isArcade && playMgr != null)
-        {
-            playMgr.MyCointMoney = 0;
-            PlayerPoint = 0;
-            UpdatePoint(0, 0);
-        }
-        ReadCoins();
+        if (GoesOnInLastScene(lastScene, passage)) yield break;
+        PrepareLoad();
         // The loading screen is drawn for a few frames before the heavy work, its bar moved on a little
         // for the spawn points built.
         yield return Wait.Seconds(0.02f);
@@ -83,42 +47,13 @@ public partial class GameManager
         yield return Wait.Seconds(0.07f);
         CreateMainPlayer();
 
-        string? source;
-        if (passage) source = SaveText.NormalizeLineEnds(Prefs.GetString(PrefKeys.SaveDataScene));
-        else
-        {
-            source = ReadSaveFile(GameSaveFileData, out var damaged);
-            if (damaged)
-            {
-                SaveWasDamaged = true;
-                KeepDamagedSave(GameSaveFileData);
-            }
-            // Loaded from the file: a passage text left by an earlier session is older than it.
-            Prefs.DeleteKey(PrefKeys.SaveDataScene);
-        }
-        _loadTotal = TotalLoadData(source);
-        _loadCount = 0;
-        bool quarter = Prefs.GetInt(PrefKeys.GameLoading) == 1;
-        _loadBegin = quarter ? 0.25f : 0f;
-        _loadMult = quarter ? 0.75f : 1f;
-        var display = GameObject.Find("ControllerDKThirdPerson");
-        var canvas = display != null ? display.Transform.Find("MainCanvas") : null;
-        if (canvas != null) MainCanvas = canvas.GameObject;
-        if (DkControl != null)
-        {
-            var rb = DkControl.GetComponent<Rigidbody>();
-            if (rb != null) rb.IsKinematic = true;
-        }
-
+        var source = TakeLoadSource(passage);
+        StartLoadBar(source);
         string? company = null, version = null;
         if (string.IsNullOrWhiteSpace(source))
         {
             source = null;
-            CurrentPos = PointPos.Find(p => p.Floor == CurrentFloor?.SceneFloor)?.PosPoint ?? new List<PosPointObject>();
-            var zombies = DKUtils.GetDataFile(DataSceneItem, isPersistentData: false, useUniquePass: false, GetDataPart: true, 0, SceneID, 7, '∞', '●');
-            if (!string.IsNullOrEmpty(zombies)) ZombiePosisionStr(false, true, zombies, null, 0, 0);
-            // A new game has no saved records: making the player is its one step.
-            LoadStep();
+            StartNewGameWorld();
         }
         else
         {
@@ -136,175 +71,119 @@ public partial class GameManager
         while (world.MoveNext()) yield return world.Current;
     }
 
-    /// <summary>Reads one keyed block of the game section into the player, the bag, the box and the lists.</summary>
+    private void StartLoadClock()
+    {
+        GameisLoad = true;
+        MsgShowText = 0;
+        StartDate = Time.WallNow;
+        // The clock runs in whole seconds, as the save and the spawn points' time stamps write it, so that a
+        // wait is met at the same tick whatever fraction of a second the session started on.
+        ThisTime = new DateTime(StartDate.Ticks - StartDate.Ticks % TimeSpan.TicksPerSecond, StartDate.Kind);
+        StartTime = ThisTime;
+        SaveWasDamaged = false;
+        SaveLinesDamaged = false;
+    }
+
+    /// <summary>True when the last story save was made in another scene and that scene is being loaded instead:
+    /// that scene is where the game goes on. Only a plain name of a shipped scene is followed; the key is gone
+    /// already, so the other scene does not come back.</summary>
+    private bool GoesOnInLastScene(string lastScene, bool passage)
+    {
+        if (lastScene.Length == 0 || passage || lastScene == SceneID) return false;
+        if (!lastScene.Contains('/') && !lastScene.Contains('\\') && !lastScene.Contains("..", StringComparison.Ordinal) && Engine.Scenes.Exists(lastScene))
+        {
+            SceneLoader.LoadSceneAsync("Scene/" + lastScene);
+            return true;
+        }
+        Log.Warn($"GameManager: the last save names the scene '{lastScene}', which this game does not have; it is loaded here");
+        return false;
+    }
+
+    // The run's arcade id, the spawn points, and the points or coins before anything is read.
+    private void PrepareLoad()
+    {
+        if (isArcade) ARCADEID = Prefs.GetString(PrefKeys.ArcadeId);
+        else
+        {
+            ARCADEID = "";
+            Prefs.DeleteKey(PrefKeys.ArcadeId);
+        }
+        GameIsReady = false;
+        CONVERSATIONACTIVE = false;
+        LoadPosPoint();
+
+        if (isArcade && playMgr != null)
+        {
+            playMgr.MyCointMoney = 0;
+            PlayerPoint = 0;
+            UpdatePoint(0, 0);
+        }
+        ReadCoins();
+    }
+
+    /// <summary>The save text the game comes from: a passage's text, else the save file (a damaged one is kept
+    /// aside); null for a new game.</summary>
+    private string? TakeLoadSource(bool passage)
+    {
+        if (passage) return SaveText.NormalizeLineEnds(Prefs.GetString(PrefKeys.SaveDataScene));
+        var source = ReadSaveFile(GameSaveFileData, out var damaged);
+        if (damaged)
+        {
+            SaveWasDamaged = true;
+            KeepDamagedSave(GameSaveFileData);
+        }
+        // Loaded from the file: a passage text left by an earlier session is older than it.
+        Prefs.DeleteKey(PrefKeys.SaveDataScene);
+        return source;
+    }
+
+    // The load bar's steps for the source, the display, and the player held still while the world loads.
+    private void StartLoadBar(string? source)
+    {
+        _loadTotal = TotalLoadData(source);
+        _loadCount = 0;
+        bool quarter = Prefs.GetInt(PrefKeys.GameLoading) == 1;
+        _loadBegin = quarter ? 0.25f : 0f;
+        _loadMult = quarter ? 0.75f : 1f;
+        var display = GameObject.Find("ControllerDKThirdPerson");
+        var canvas = display != null ? display.Transform.Find("MainCanvas") : null;
+        if (canvas != null) MainCanvas = canvas.GameObject;
+        if (DkControl != null)
+        {
+            var rb = DkControl.GetComponent<Rigidbody>();
+            if (rb != null) rb.IsKinematic = true;
+        }
+    }
+
+    /// <summary>A new game: the current floor's spawn points, and the zombies the scene's item data places
+    /// (field 7).</summary>
+    private void StartNewGameWorld()
+    {
+        CurrentPos = PointPos.Find(p => p.Floor == CurrentFloor?.SceneFloor)?.PosPoint ?? new List<PosPointObject>();
+        var zombies = DKUtils.GetDataFile(DataSceneItem, isPersistentData: false, useUniquePass: false, GetDataPart: true, 0, SceneID, 7, '∞', '●');
+        if (!string.IsNullOrEmpty(zombies)) ZombiePosisionStr(false, true, zombies, null, 0, 0);
+        // A new game has no saved records: making the player is its one step.
+        LoadStep();
+    }
+
+    /// <summary>Reads one keyed block of the game section into the player, the bag, the box and the lists; each
+    /// section's reader lies beside its writer.</summary>
     private void ReadGameBlock(string key, string content, bool passage)
     {
-        var control = DkControl;
-        var weapon = control != null ? control.GetComponent<WeaponBehavior>() : null;
-        var lines = content.Split('\n').Select(l => l.Trim()).ToList();
         switch (key)
         {
-            case "ITEM_ON_BAG" or "ITEM_ON_BOX":
-                foreach (var line in lines)
-                {
-                    if (line.Length > 0 && control != null)
-                    {
-                        var item = SaveText.ReadItem(line);
-                        if (item is null) DamagedLine("an item line", line);
-                        else if (!(isArcade && item.Category is ItemCategory.Using or ItemCategory.Item))
-                            LoadInto(control.ItemsOnBag, control.MyItems, key == "ITEM_ON_BAG", line)?.Add(item);
-                    }
-                    LoadStep();
-                }
+            case SaveText.ItemOnBag or SaveText.ItemOnBox or SaveText.WeaponOnBag or SaveText.WeaponOnBox or SaveText.AmmoOnBag or SaveText.AmmoOnBox:
+                ReadInventoryBlock(key, content);
                 break;
-            case "WEAPON_ON_BAG" or "WEAPON_ON_BOX":
-                foreach (var line in lines)
-                {
-                    if (line.Length > 0 && !line.StartsWith("None", StringComparison.Ordinal))
-                    {
-                        var gun = SaveText.ReadWeapon(line);
-                        if (gun is null) DamagedLine("a weapon line", line);
-                        else if (control != null && weapon != null) LoadInto(control.WeaponOnBag, weapon.AllWeapon, key == "WEAPON_ON_BAG", line)?.Add(gun);
-                    }
-                    LoadStep();
-                }
+            case SaveText.Tutorial:
+                ReadTutorialBlock(content);
                 break;
-            case "AMMO_ON_BAG" or "AMMO_ON_BOX":
-                foreach (var line in lines)
-                {
-                    if (line.Length > 0)
-                    {
-                        var ammo = SaveText.ReadAmmo(line);
-                        if (ammo is null) DamagedLine("an ammunition line", line);
-                        else if (control != null && weapon != null) LoadInto(control.BulletOnBag, weapon.myBullet, key == "AMMO_ON_BAG", line)?.Add(ammo);
-                    }
-                    LoadStep();
-                }
+            case SaveText.FileOnBag:
+                ReadFileBlock(content);
                 break;
-            case "TUTORIAL":
-                foreach (var line in lines)
-                {
-                    if (line.Length > 0 && !GetTutorial.Exists(t => string.Equals(t.Trim(), line, StringComparison.OrdinalIgnoreCase))) GetTutorial.Add(line);
-                    LoadStep();
-                }
+            case SaveText.PlayerData:
+                ReadPlayerBlock(content, passage);
                 break;
-            case "FILE_ON_BAG":
-                if (control == null) break;
-                if (isArcade) control.FilesOnBag = new List<DualLanguage>();
-                else if (content.Length > 0)
-                {
-                    var files = new List<DualLanguage>();
-                    foreach (var line in lines.Where(l => l.Length > 0))
-                    {
-                        var file = SaveText.ReadFile(line);
-                        if (file is null) DamagedLine("a document line", line);
-                        else files.Add(file);
-                    }
-                    control.FilesOnBag = files;
-                }
-                break;
-            case "PLAYER_DATA":
-                if (content.Length == 0) break;
-                ReadPlayerLine(content, passage);
-                LoadStep();
-                break;
-        }
-    }
-
-    /// <summary>The most entries a load puts in a bag list (as many as the biggest bag holds) and in a storage list.</summary>
-    public const int MaxLoadedBagEntries = 25, MaxLoadedBoxEntries = 500;
-
-    /// <summary>Where a saved entry goes: its bag list while that holds fewer than <see cref="MaxLoadedBagEntries"/>
-    /// (more go to storage, as the bag's capacity would send them), its storage list while that holds fewer than
-    /// <see cref="MaxLoadedBoxEntries"/>; beyond that nowhere, and the save counts as partly damaged.</summary>
-    private List<T>? LoadInto<T>(List<T> bag, List<T> box, bool toBag, string line)
-    {
-        if (toBag && bag.Count < MaxLoadedBagEntries) return bag;
-        if (box.Count < MaxLoadedBoxEntries) return box;
-        DamagedLine("an entry beyond the storage's " + MaxLoadedBoxEntries.ToString(CultureInfo.InvariantCulture), line);
-        return null;
-    }
-
-    private void ReadPlayerLine(string content, bool passage)
-    {
-        var f = content.Split(SaveText.Field).Select(x => x.Trim()).ToArray();
-        if (f.Length < 13)
-        {
-            DamagedLine("the player's line", content);
-            return;
-        }
-        var control = DkControl;
-        var body = MainPlayer;
-        var weapon = control != null ? control.GetComponent<WeaponBehavior>() : null;
-        if (body != null) body.Healty = isArcade ? 100f : SavedHealth(f[3], "the player");
-        EnumText.TryParse<LevelOf>(f[4], out var bag);
-        bool hasWeapon = EnumText.TryParse<WeaponTipe>(f[5], out var inHand);
-        var bagButton = MainCanvas != null ? MainCanvas.Transform.Find("LeftButton/cmdItem") : null;
-        // A bag bigger than the first shows its button; the first keeps the display as it is drawn.
-        if (bagButton != null && bag != LevelOf.Level0) bagButton.GameObject.SetActive(true);
-        var snap = MainCanvas != null ? MainCanvas.Transform.Find("RightButton/cmdSnap").OrNull()?.GameObject.GetComponent<Toggle>() : null;
-        if (snap != null && SaveText.TryBool(f[9], out var snapOn)) snap.IsOn = snapOn;
-        bool light = f.Length >= 15 && SaveText.TryBool(f[14], out var l) && l;
-        var spot = body != null ? body.Transform.Find("Spotlight") : null;
-        if (spot != null) spot.GameObject.SetActive(light);
-
-        if (passage)
-        {
-            // A passage lands at its arrival spot on that spot's floor; the line names the scene left behind.
-        }
-        else if (f[0] == SceneID && !isArcade)
-        {
-            int floor = SaveText.TryInt(f[1], out var fi) ? fi : 0;
-            Prefs.SetString(PrefKeys.LastSaveScene, SceneID);
-            if (floor < 0 || floor >= GameFloors.Count)
-            {
-                Log.Warn($"GameManager: the saved floor {floor} is not a floor of this scene; the game goes on at floor 0");
-                PlaceAtStart(0);
-            }
-            else
-            {
-                CurrentFloorIndex = floor;
-                var t = body != null ? body.Transform : null;
-                var allPlayer = GameFloors[floor].SceneFloor != null ? GameFloors[floor].SceneFloor!.Find("ALL_PLAYER") : null;
-                bool placed = SaveText.TryVec(f[6], out var pos) && InsideBuilding(pos);
-                if (t != null && !placed)
-                {
-                    Log.Warn($"GameManager: the saved place '{f[6]}' of the player is not inside the building; the game goes on at the floor's start");
-                    PlaceAtStart(floor);
-                }
-                else if (t != null)
-                {
-                    if (allPlayer != null) t.SetParent(allPlayer);
-                    t.Position = pos;
-                    float yaw = SaveText.TryVec(f[7], out var rot) ? rot.Y % 360f : 0f;
-                    t.Rotation = MathX.Euler(0, yaw, 0);
-                    body!.BaseFloor = GameFloors[floor].SceneFloor;
-                }
-            }
-        }
-        else PlaceAtStart(isArcade ? Prefs.GetInt(PrefKeys.ArcadeFloor) : 0);
-
-        bool cameraFlag = SaveText.TryBool(f[8], out var cf) && cf;
-        Prefs.SetInt(PrefKeys.CameraMode, cameraFlag ? 1 : 0);
-        if (MainCamera != null) MainCamera.AdjustCamera(cameraFlag ? 1 : 2);
-        if (SaveText.TryClock(f[11], out var clock))
-        {
-            ThisTime = clock;
-            StartTime = clock;
-        }
-        if (f.Length >= 14 && !isArcade && f[13].Length > 0) PlayingOSTMusic(true, f[13]);
-        if (control != null)
-        {
-            control.BagLevel = bag;
-            if (weapon != null && hasWeapon) weapon.weaponTipe = inHand;
-            control.SetFollower(4, null, null);
-            control.SetFollower(6, null, null);
-        }
-        if (!cameraFlag && MainCamera != null && SaveText.TryFloat(f[10], out var camYaw))
-        {
-            var rig = MainCamera.Rig;
-            var e = rig.EulerAngles;
-            rig.Rotation = MathX.Euler(e.X, camYaw % 360f, e.Z);
         }
     }
 

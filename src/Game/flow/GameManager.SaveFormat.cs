@@ -49,41 +49,17 @@ public partial class GameManager
             if (SaveText.Keyed(block) is not { } k) continue;
             switch (k.Key)
             {
-                case "ITEM_ON_BAG" or "WEAPON_ON_BAG" or "AMMO_ON_BAG" or "ITEM_ON_BOX" or "WEAPON_ON_BOX" or "AMMO_ON_BOX" or "TUTORIAL":
+                case SaveText.ItemOnBag or SaveText.WeaponOnBag or SaveText.AmmoOnBag or SaveText.ItemOnBox or SaveText.WeaponOnBox or SaveText.AmmoOnBox
+                    or SaveText.Tutorial:
                     total += k.Content.Trim().Split('\n').Length;
                     break;
-                case "PLAYER_DATA":
+                case SaveText.PlayerData:
                     total += 1;
                     break;
             }
         }
-        var scene = GetDataSplit(GameData, SaveText.Section, 2, SaveText.Block, 0, SceneID, false, false);
-        if (scene is null) return total;
-        foreach (var block in scene.Split(SaveText.Block))
-        {
-            var p = block.Trim().Split(SaveText.Key);
-            if (p.Length != 2) continue;
-            switch (p[0].Trim().ToUpperInvariant())
-            {
-                case "CURRENT_LIGHTMAP":
-                    total += 1;
-                    break;
-                case "GET_ITEM" or "OPEN_DOOR" or "ITEM_POS":
-                    total += p[1].Split('\n').Length;
-                    break;
-                case "POS_POINT":
-                    foreach (var line in SaveText.Lines(p[1]))
-                    {
-                        var f = line.Split(SaveText.Field);
-                        if (f.Length > 5 && f[5].Trim().Length > 0) total += f[5].Split('↔').Length;
-                    }
-                    break;
-                case "OBJECT_ON_STORY":
-                    var content = p[1].Trim();
-                    if (content.Length > 0) total += content.Split('\n').Length;
-                    break;
-            }
-        }
+        var scene = CurrentSceneSection(GameData);
+        if (scene is not null) total += SceneLoadSteps(scene);
         return total;
     }
 }

@@ -47,8 +47,6 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
     [NonSerialized] public bool isOpenBullet;
     [NonSerialized] public bool isDoneScrollWeapon;
     [NonSerialized] public bool ClikOpenWeapon;
-    [NonSerialized] public bool isAutoValueDown;
-    [NonSerialized] public bool AutoValueToUP;
     [NonSerialized] public bool DownCursor;
     [NonSerialized] public bool isActiveControl;
     [NonSerialized] public GameManager? gMgr;
@@ -66,9 +64,15 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
     [NonSerialized] public string? UseItemID;
     [NonSerialized] public Text? txtAmount;
     [NonSerialized] public int HitCount;
-    [NonSerialized] public int CurrentValue;
-    [NonSerialized] public int MaxCountValueItem;
-    [NonSerialized] public int AutoValueStamp;
+
+    // The storage screen's amount chooser, under the names the screen has always used.
+    private readonly HeldAmount _amount = new();
+    public int CurrentValue { get => _amount.Current; set => _amount.Current = value; }
+    public int MaxCountValueItem { get => _amount.Most; set => _amount.Most = value; }
+    public int AutoValueStamp { get => _amount.Stamp; set => _amount.Stamp = value; }
+    public bool isAutoValueDown { get => _amount.IsHeld; set => _amount.IsHeld = value; }
+    public bool AutoValueToUP { get => _amount.Up; set => _amount.Up = value; }
+
     [NonSerialized] public WeaponBehavior? DKWeapon;
     [NonSerialized] public Transform? BagLoading;
     [NonSerialized] public Transform? BagNotif;

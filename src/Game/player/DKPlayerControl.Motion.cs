@@ -13,9 +13,6 @@ public partial class DKPlayerControl
     private static readonly SortingPos s_sorting = new();
     private readonly List<PlayerPositionVector> _snapCandidates = new();
 
-    // The layers of the wall probe, looked up once.
-    private int _wallMask = -1;
-
     private bool HasWeapon => myWeapon != null && myWeapon.weaponTipe != WeaponTipe.None;
     private bool Reloading => myWeapon != null && myWeapon.OnReload;
     private bool RightStickDown => dkAxisJoystick != null && dkAxisJoystick.isButtonDown;
@@ -226,9 +223,10 @@ public partial class DKPlayerControl
         bool heavy = myWeapon != null && myWeapon.HeavyWeaponMode;
         var origin = Transform.Position + new Vector3(0f, heavy ? 1.15f : 1.35f, 0f) + Transform.Forward * (heavy ? 0.35f : 0.25f);
         var dir = ShotDirection != null ? ShotDirection.Forward : Transform.Forward;
-        if (_wallMask < 0) _wallMask = Layers.Mask("Wall", "NonBakedWall");
-        int wallMask = _wallMask;
-        if (wallMask != 0 && Physics.Raycast(origin, dir, out _, 1.6f, wallMask))
+        // The first solid thing ahead decides: a zombie or a desk between the gun and a wall is no wall. Zone
+        // volumes and the player's own colliders are passed through.
+        if (Physics.Raycast(origin, dir, out var ahead, 1.6f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, Transform) &&
+            ahead.Collider != null && LevelLayers.IsWall(ahead.Collider.GameObject.Layer))
         {
             iswallstampCount = false;
             if (HasWeapon && ShotCollider != null) ShotCollider.Enabled = true;

@@ -59,7 +59,7 @@ public partial class DKPlayerControl
             return;
         }
         if (obj.Tag == "BodyPart") return;
-        if (obj.Layer == Layers.NameToLayer("Wall") || obj.Layer == Layers.NameToLayer("NonBakedWall")) return;
+        if (LevelLayers.IsWall(obj.Layer)) return;
         if (dkJoystick == null) return;
 
         var throwable = obj.GetComponent<ThrowItemBehavior>();

@@ -546,8 +546,8 @@ public partial class DigitalBehaviour
             _ => TipeScreen,
         };
         if (text != null && say != null) text.Value = say;
-        // Without the box's animation the box is shown while it has something to say.
-        if (box != null)
+        // The box's animation pops it up and closes it; without one the box is shown while it has something to say.
+        if (box != null && (anim == null || !anim.HasController))
         {
             if (TipeScreen is "CLOSEMSGBOX" or "ENTERWINDOWS" or "GOTOWELCOME") box.GameObject.SetActive(false);
             else if (say != null) box.GameObject.SetActive(true);
@@ -794,33 +794,7 @@ public partial class DigitalBehaviour
             string word = f[0].Trim().ToUpperInvariant();
             string mode = f.Length > 1 ? f[1].Trim() : "";
             var colour = DefaultText;
-            bool printed = true, sound = true;
-            switch (word)
-            {
-                case "CLEARSCR":
-                    ResetKeyboard(false);
-                    printed = sound = false;
-                    break;
-                case "CLOSESCR":
-                    StartRoutine(TurnOffScreen(f.Length > 2 ? Math.Max(0, Number(f[2])) : 0));
-                    printed = sound = false;
-                    break;
-                case "SPACE":
-                    text = " ";
-                    sound = false;
-                    break;
-                case "INPUT_1":
-                    text = " ";
-                    break;
-                case "OPENLOCK":
-                    if (gameKey != null) OpenDoor();
-                    Sound("UI", "Verified");
-                    printed = sound = false;
-                    break;
-                case "LOADING":
-                    text = f.Length > 4 && f[4].Trim().Length > 0 ? f[4].Trim() : "LOADING";
-                    break;
-            }
+            var (printed, sound) = RunScreenWord(word, f, ref text);
             string soundPart = halves.Length > 1 ? halves[1].Trim() : "";
             string? wordColours = null;
             if (soundPart.Length > 0)
@@ -835,50 +809,8 @@ public partial class DigitalBehaviour
             text = ScreenWords(text);
             int size = f.Length > 2 ? Number(f[2]) : 1;
             if (printed && CodeLines != null && wordColours != null) ColouredLine(text, wordColours, size);
-            else if (printed && CodeLines != null)
-            {
-                var made = LoadGameObject("UIItems/Prefab/" + (word == "LOADING" ? "LoadCodeScript" : "CodeContent"), CodeLines!, Vector3.Zero, Vector3.Zero, true, null);
-                if (made != null)
-                {
-                    LineCode = made.Transform;
-                    var t = Find<Text>(made.Transform, "Text");
-                    if (t != null)
-                    {
-                        t.Value = text;
-                        t.Color = colour;
-                    }
-                    var height = made.GetComponent<LayoutElement>();
-                    if (size != 1 && height != null) height.PreferredHeight = 45;
-                }
-            }
-            if (mode == "c" && word != "LOADING" && f.Length > 4 && Generator(f[4].Trim()) is { } g && entry.Length == 3 && LineCode != null)
-            {
-                int k = Number(entry[2]);
-                string code = CodePart(k);
-                if (code.ToUpperInvariant() == "UNGENERATE") code = DKUtils.GenerateNumberStr(g.Tipe, f.Length > 5 ? Number(f[5]) : 0, g.Case, null, null) ?? "";
-                var pos = new Vector2(f.Length > 6 ? Number(f[6]) : 0, f.Length > 7 ? Number(f[7]) : 0);
-                MakeShowText(code, LineCode!, pos, new Color(1f, 1f, 1f, 1f));
-                if (entry[1].Trim().ToUpperInvariant() == "SETCODE" && gameKey != null) ListingDoorChange(gameKey!, MissionEvent.GenerateNumber, code, k);
-            }
-            else if (mode == "e" && f.Length > 5 && f[4].Trim().Length > 0 && f[5].Trim().Length > 0)
-            {
-                isCountinue = false;
-                AddToEvent(f[4].Trim(), f[5].Trim());
-                Letters();
-            }
-            else if (mode == "i" && desc.Length > 0 && desc[0].Trim().Length > 0 && desc[0].Trim() == f[0].Trim() && LineCode != null)
-            {
-                isCountinue = false;
-                var pos = new Vector3(desc.Length > 2 ? Number(desc[2]) : 0, desc.Length > 3 ? Number(desc[3]) : 0, 0);
-                var line = LoadGameObject("UIItems/Prefab/WriteLine", LineCode!, pos, Vector3.Zero, true, "WriteLine");
-                TextWriteLine = line == null ? null : line.Transform;
-                isPassword = false;
-                if (TextWriteLine != null) AddSlot();
-                curTextIndex = 0;
-                bool digits = desc.Length > 1 && desc[1].Trim().ToUpperInvariant() == "NUMBER";
-                ChangeKeyboardType(digits, !digits, isShift: false, IsDisableAll: false);
-                if (f.Length > 5 && f[4].Trim().Length > 0 && f[5].Trim().Length > 0) AddToEvent(f[4].Trim(), f[5].Trim());
-            }
+            else if (printed && CodeLines != null) PrintCodeLine(text, colour, word == "LOADING", size);
+            if (!RunLineMode(mode, word, f, entry, desc)) isCountinue = false;
             Scroll();
             float pause = f.Length > 3 && float.TryParse(f[3].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ps) ? ps : 0.05f;
             yield return Wait.Seconds(pause);
@@ -891,6 +823,90 @@ public partial class DigitalBehaviour
             CodeAuthenIdx++;
             StartRoutine(InitializeCPUCodeScreen(entries[CodeAuthenIdx].Trim()));
         }
+    }
+
+    // A screen word of a code line: CLEARSCR, CLOSESCR, OPENLOCK run and print nothing; SPACE, INPUT_1 and
+    // LOADING print their own text. Returns whether the line is printed and whether it plays the print sound.
+    private (bool Printed, bool Sound) RunScreenWord(string word, string[] f, ref string text)
+    {
+        switch (word)
+        {
+            case "CLEARSCR":
+                ResetKeyboard(false);
+                return (false, false);
+            case "CLOSESCR":
+                StartRoutine(TurnOffScreen(f.Length > 2 ? Math.Max(0, Number(f[2])) : 0));
+                return (false, false);
+            case "SPACE":
+                text = " ";
+                return (true, false);
+            case "INPUT_1":
+                text = " ";
+                return (true, true);
+            case "OPENLOCK":
+                if (gameKey != null) OpenDoor();
+                Sound("UI", "Verified");
+                return (false, false);
+            case "LOADING":
+                text = f.Length > 4 && f[4].Trim().Length > 0 ? f[4].Trim() : "LOADING";
+                return (true, true);
+            default:
+                return (true, true);
+        }
+    }
+
+    // A code line of one colour, as a "CodeContent" row (a "LoadCodeScript" row for LOADING); a size other
+    // than 1 makes the row taller.
+    private void PrintCodeLine(string text, Color colour, bool loading, int size)
+    {
+        var made = LoadGameObject("UIItems/Prefab/" + (loading ? "LoadCodeScript" : "CodeContent"), CodeLines!, Vector3.Zero, Vector3.Zero, true, null);
+        if (made != null)
+        {
+            LineCode = made.Transform;
+            var t = Find<Text>(made.Transform, "Text");
+            if (t != null)
+            {
+                t.Value = text;
+                t.Color = colour;
+            }
+            var height = made.GetComponent<LayoutElement>();
+            if (size != 1 && height != null) height.PreferredHeight = 45;
+        }
+    }
+
+    // The mode of a code line: "c" shows a generated code on it, "e" waits for an event's letters, "i" opens a
+    // line to type into. False when the line stops the screen until the player answers.
+    private bool RunLineMode(string mode, string word, string[] f, string[] entry, string[] desc)
+    {
+        if (mode == "c" && word != "LOADING" && f.Length > 4 && Generator(f[4].Trim()) is { } g && entry.Length == 3 && LineCode != null)
+        {
+            int k = Number(entry[2]);
+            string code = CodePart(k);
+            if (code.ToUpperInvariant() == "UNGENERATE") code = DKUtils.GenerateNumberStr(g.Tipe, f.Length > 5 ? Number(f[5]) : 0, g.Case, null, null) ?? "";
+            var pos = new Vector2(f.Length > 6 ? Number(f[6]) : 0, f.Length > 7 ? Number(f[7]) : 0);
+            MakeShowText(code, LineCode!, pos, new Color(1f, 1f, 1f, 1f));
+            if (entry[1].Trim().ToUpperInvariant() == "SETCODE" && gameKey != null) ListingDoorChange(gameKey!, MissionEvent.GenerateNumber, code, k);
+        }
+        else if (mode == "e" && f.Length > 5 && f[4].Trim().Length > 0 && f[5].Trim().Length > 0)
+        {
+            AddToEvent(f[4].Trim(), f[5].Trim());
+            Letters();
+            return false;
+        }
+        else if (mode == "i" && desc.Length > 0 && desc[0].Trim().Length > 0 && desc[0].Trim() == f[0].Trim() && LineCode != null)
+        {
+            var pos = new Vector3(desc.Length > 2 ? Number(desc[2]) : 0, desc.Length > 3 ? Number(desc[3]) : 0, 0);
+            var line = LoadGameObject("UIItems/Prefab/WriteLine", LineCode!, pos, Vector3.Zero, true, "WriteLine");
+            TextWriteLine = line == null ? null : line.Transform;
+            isPassword = false;
+            if (TextWriteLine != null) AddSlot();
+            curTextIndex = 0;
+            bool digits = desc.Length > 1 && desc[1].Trim().ToUpperInvariant() == "NUMBER";
+            ChangeKeyboardType(digits, !digits, isShift: false, IsDisableAll: false);
+            if (f.Length > 5 && f[4].Trim().Length > 0 && f[5].Trim().Length > 0) AddToEvent(f[4].Trim(), f[5].Trim());
+            return false;
+        }
+        return true;
     }
 
     /// <summary>A printed text that is one word of capitals, digits and underscores and names a text of the

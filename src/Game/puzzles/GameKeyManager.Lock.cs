@@ -44,84 +44,95 @@ public partial class GameKeyManager
             result = code is null;
             if (result) OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
         }
-        else
-        {
-            string given = code ?? "", wanted = TheCode;
-            if (doorType == DoorType.PassPrintDoor && code is not null)
-            {
-                var card = code.Split('.');
-                var door = TheCode.Split('.');
-                if (card.Length >= 2 && card.Length == door.Length
-                    && card[0].Trim().ToUpperInvariant() == door[0].Trim().ToUpperInvariant())
-                {
-                    // A level that is not a number is a card that does not fit, never a crash.
-                    if (int.TryParse(card[1].Trim(), NumberStyles.Integer, ff, out var cardLevel)
-                        && int.TryParse(door[1].Trim(), NumberStyles.Integer, ff, out var doorLevel))
-                    {
-                        if (cardLevel < doorLevel) cardTooLow = true;
-                        else given = wanted = "PASS";
-                    }
-                    else Log.Warn($"door {Name}: access level of \"{code}\" or \"{TheCode}\" is not a number");
-                }
-            }
-            bool mayMove = !(doorType == DoorType.Item && Locked && !PassAuto);
-            if (code is not null && given == wanted)
-            {
-                if (OnError)
-                {
-                    OpenOrder = false;
-                    Locked = true;
-                    isOpen = false;
-                    result = false;
-                }
-                else
-                {
-                    Locked = false;
-                    result = true;
-                    if (mayMove) OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
-                    OpenOrder = true;
-                }
-            }
-            else if (!Locked && code is null)
-            {
-                OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
-                result = true;
-            }
-            else result = false;
-        }
+        else result = TryTheCode(code, TheCode, ref cardTooLow);
 
         var (onSuccess, onFailure, message, askAgain) = Outcome(wasLocked, itemInfo);
         PlayKeySound(result ? onSuccess : onFailure);
 
-        if (!result)
-        {
-            string? id = null;
-            if (code is not null)
-            {
-                if (cardTooLow) id = "CARDNEEDHIGHLEVEL";
-                else if (!string.IsNullOrEmpty(NotMatchIDLang))
-                {
-                    var parts = NotMatchIDLang.Split('|');
-                    if (parts.Length >= 3) id = parts[2].Trim().ToUpperInvariant() == code.Trim().ToUpperInvariant() ? parts[0].Trim() : parts[1].Trim();
-                    else id = NotMatchIDLang;
-                }
-            }
-            if (string.IsNullOrEmpty(id) || OnError) id = message;
-            if (!string.IsNullOrEmpty(id) && gMgr != null)
-                gMgr.ShowTextDialog(id, isShow: true, SoundFX: null, TimeShow: -1, isTransleting: true, isImportant: true);
-        }
-        else
-        {
-            if (askAgain) ShowOpenDirect();
-            if (ItemPoint != null) ItemPoint.GameObject.SetActive(false);
-            if (!isUseClose)
-            {
-                var control = MainControl();
-                if (control != null) control.ShowOpenGameKey(doorType, isShow: false, IsOpenDoor: false, this);
-            }
-            if (doorType != DoorType.Handle) CheckAfterDone(-1);
-        }
+        if (!result) TellRefusal(code, cardTooLow, message);
+        else AfterUnlock(askAgain);
         return result;
+    }
+
+    // The item's code against the door's code (a card of the right kind and a level at least the door's fits a
+    // card door): on a match the lock opens, or stays shut on a door in error.
+    private bool TryTheCode(string? code, string doorCode, ref bool cardTooLow)
+    {
+        bool result;
+        string given = code ?? "", wanted = doorCode;
+        if (doorType == DoorType.PassPrintDoor && code is not null)
+        {
+            var card = code.Split('.');
+            var door = doorCode.Split('.');
+            if (card.Length >= 2 && card.Length == door.Length
+                && card[0].Trim().ToUpperInvariant() == door[0].Trim().ToUpperInvariant())
+            {
+                // A level that is not a number is a card that does not fit, never a crash.
+                if (int.TryParse(card[1].Trim(), NumberStyles.Integer, ff, out var cardLevel)
+                    && int.TryParse(door[1].Trim(), NumberStyles.Integer, ff, out var doorLevel))
+                {
+                    if (cardLevel < doorLevel) cardTooLow = true;
+                    else given = wanted = "PASS";
+                }
+                else Log.Warn($"door {Name}: access level of \"{code}\" or \"{doorCode}\" is not a number");
+            }
+        }
+        bool mayMove = !(doorType == DoorType.Item && Locked && !PassAuto);
+        if (code is not null && given == wanted)
+        {
+            if (OnError)
+            {
+                OpenOrder = false;
+                Locked = true;
+                isOpen = false;
+                result = false;
+            }
+            else
+            {
+                Locked = false;
+                result = true;
+                if (mayMove) OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
+                OpenOrder = true;
+            }
+        }
+        else if (!Locked && code is null)
+        {
+            OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
+            result = true;
+        }
+        else result = false;
+        return result;
+    }
+
+    // What a refused door says: a card of too low a level, the door's own words for a wrong item, else its message.
+    private void TellRefusal(string? code, bool cardTooLow, string? message)
+    {
+        string? id = null;
+        if (code is not null)
+        {
+            if (cardTooLow) id = "CARDNEEDHIGHLEVEL";
+            else if (!string.IsNullOrEmpty(NotMatchIDLang))
+            {
+                var parts = NotMatchIDLang.Split('|');
+                if (parts.Length >= 3) id = parts[2].Trim().ToUpperInvariant() == code.Trim().ToUpperInvariant() ? parts[0].Trim() : parts[1].Trim();
+                else id = NotMatchIDLang;
+            }
+        }
+        if (string.IsNullOrEmpty(id) || OnError) id = message;
+        if (!string.IsNullOrEmpty(id) && gMgr != null)
+            gMgr.ShowTextDialog(id, isShow: true, SoundFX: null, TimeShow: -1, isTransleting: true, isImportant: true);
+    }
+
+    private void AfterUnlock(bool askAgain)
+    {
+        if (askAgain) ShowOpenDirect();
+        if (ItemPoint != null) ItemPoint.GameObject.SetActive(false);
+        if (!isUseClose)
+        {
+            var control = MainControl();
+            if (control != null) control.ShowOpenGameKey(doorType, isShow: false, IsOpenDoor: false, this);
+        }
+        if (doorType != DoorType.Handle) CheckAfterDone(-1);
     }
 
     private bool IsBlankDevice(string code)

@@ -116,80 +116,17 @@ public partial class GameKeyManager
             case MissionEvent.None:
                 return;
             case MissionEvent.ActiveObject or MissionEvent.UnactiveObject when doorType == DoorType.OnOff:
-            {
-                if (entry.TransformObject == null) return;
-                bool on = OpenOrder;
-                bool show = afterDone == AfterDone.Open
-                    ? entry.Action == MissionEvent.ActiveObject && on
-                    : !(entry.Action == MissionEvent.ActiveObject && on);
-                entry.TransformObject.GameObject.SetActive(show);
+                ShowOnOffObject(entry);
                 return;
-            }
             case MissionEvent.ActiveObject or MissionEvent.UnactiveObject:
-            {
-                if (entry.TransformObject == null && !string.IsNullOrEmpty(entry.StrTransform) && !string.IsNullOrEmpty(entry.PosRotParent))
-                {
-                    Transform? found = null;
-                    GetObjectHierarcy(ref found, entry.StrTransform.Trim());
-                    entry.TransformObject = found;
-                }
-                if (entry.TransformObject == null) return;
-                var obj = entry.TransformObject!;
-                if (obj.Name.ToUpperInvariant() == "ITEM_POINT")
-                {
-                    obj.GameObject.SetActive(entry.Action != MissionEvent.UnactiveObject);
-                    return;
-                }
-                entry.ObjectID = obj.GameObject.InstanceId;
-                record = new StoryTriggerAction(entry.ObjectID, obj, PathOf(obj), entry.PosRotParent, entry.Action == MissionEvent.ActiveObject, entry.Action);
-                Record(record);
+                ActivateObject(entry);
                 return;
-            }
             case MissionEvent.LoadObject:
-            {
-                var parts = (entry.PosRotParent ?? "").Split('◊');
-                Vector3 pos = Vector3.Zero, rot = Vector3.Zero;
-                Transform? parent = null;
-                if (parts.Length >= 2)
-                {
-                    parent = GetGameObject(parts[1].Trim());
-                    var n = parts[0].Split('|').Select(v => float.TryParse(v.Trim(), NumberStyles.Float, ff, out var f) ? f : 0f).ToArray();
-                    if (n.Length >= 6)
-                    {
-                        pos = new Vector3(n[0], n[1], n[2]);
-                        rot = new Vector3(n[3], n[4], n[5]);
-                    }
-                    else Log.Warn($"door {Name}: a follow-up object's pose \"{parts[0]}\" has fewer than six numbers");
-                }
-                if (string.IsNullOrEmpty(entry.StrTransform))
-                {
-                    Record(record);
-                    return;
-                }
-                if (entry.TransformObject != null) return;
-                string name = entry.StrTransform.Split('/')[^1] + "|Res";
-                var made = LoadGameObject(entry.StrTransform!, parent, pos, rot, isLocal: false, name);
-                if (made == null) return;
-                made.Transform.LocalPosition = pos;
-                made.Transform.LocalEulerAngles = rot;
-                made.Name = name;
-                made.SetActive(entry.isActive);
-                entry.TransformObject = made.Transform;
-                entry.ObjectID = made.InstanceId;
-                Record(new StoryTriggerAction(made.InstanceId, made.Transform, entry.StrTransform, entry.PosRotParent, entry.isActive, MissionEvent.LoadObject));
+                LoadFollowUpObject(entry, record);
                 return;
-            }
             case MissionEvent.Unlock:
-            {
-                var other = entry.TransformObject == null ? null : entry.TransformObject.GameObject.GetComponent<GameKeyManager>();
-                if (other == null) return;
-                bool sameRoom = other.Transform.Parent == Transform.Parent;
-                if (sameRoom && other.DoorObject.Length > 0)
-                    other.OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
-                else
-                    other.OpentheDoor(OpenIt: true, isUseInvoke: false, isOpenLockOnly: true, WaitingTime: 0, SetToNormal: false);
+                UnlockOther(entry);
                 return;
-            }
             case MissionEvent.FixError:
             {
                 var other = entry.TransformObject == null ? null : entry.TransformObject.GameObject.GetComponent<GameKeyManager>();
@@ -217,6 +154,85 @@ public partial class GameKeyManager
                 Record(record);
                 return;
         }
+    }
+
+    // An on-off door shows or hides the object as its open state says.
+    private void ShowOnOffObject(StoryTriggerAction entry)
+    {
+        if (entry.TransformObject == null) return;
+        bool on = OpenOrder;
+        bool show = afterDone == AfterDone.Open
+            ? entry.Action == MissionEvent.ActiveObject && on
+            : !(entry.Action == MissionEvent.ActiveObject && on);
+        entry.TransformObject.GameObject.SetActive(show);
+    }
+
+    // The object is switched and recorded; an item point only switches.
+    private void ActivateObject(StoryTriggerAction entry)
+    {
+        if (entry.TransformObject == null && !string.IsNullOrEmpty(entry.StrTransform) && !string.IsNullOrEmpty(entry.PosRotParent))
+        {
+            Transform? found = null;
+            GetObjectHierarcy(ref found, entry.StrTransform.Trim());
+            entry.TransformObject = found;
+        }
+        if (entry.TransformObject == null) return;
+        var obj = entry.TransformObject!;
+        if (obj.Name.ToUpperInvariant() == "ITEM_POINT")
+        {
+            obj.GameObject.SetActive(entry.Action != MissionEvent.UnactiveObject);
+            return;
+        }
+        entry.ObjectID = obj.GameObject.InstanceId;
+        var record = new StoryTriggerAction(entry.ObjectID, obj, PathOf(obj), entry.PosRotParent, entry.Action == MissionEvent.ActiveObject, entry.Action);
+        Record(record);
+    }
+
+    // A follow-up object is made at its pose under its parent (once) and recorded.
+    private void LoadFollowUpObject(StoryTriggerAction entry, StoryTriggerAction record)
+    {
+        var parts = (entry.PosRotParent ?? "").Split('◊');
+        Vector3 pos = Vector3.Zero, rot = Vector3.Zero;
+        Transform? parent = null;
+        if (parts.Length >= 2)
+        {
+            parent = GetGameObject(parts[1].Trim());
+            var n = parts[0].Split('|').Select(v => float.TryParse(v.Trim(), NumberStyles.Float, ff, out var f) ? f : 0f).ToArray();
+            if (n.Length >= 6)
+            {
+                pos = new Vector3(n[0], n[1], n[2]);
+                rot = new Vector3(n[3], n[4], n[5]);
+            }
+            else Log.Warn($"door {Name}: a follow-up object's pose \"{parts[0]}\" has fewer than six numbers");
+        }
+        if (string.IsNullOrEmpty(entry.StrTransform))
+        {
+            Record(record);
+            return;
+        }
+        if (entry.TransformObject != null) return;
+        string name = entry.StrTransform.Split('/')[^1] + "|Res";
+        var made = LoadGameObject(entry.StrTransform!, parent, pos, rot, isLocal: false, name);
+        if (made == null) return;
+        made.Transform.LocalPosition = pos;
+        made.Transform.LocalEulerAngles = rot;
+        made.Name = name;
+        made.SetActive(entry.isActive);
+        entry.TransformObject = made.Transform;
+        entry.ObjectID = made.InstanceId;
+        Record(new StoryTriggerAction(made.InstanceId, made.Transform, entry.StrTransform, entry.PosRotParent, entry.isActive, MissionEvent.LoadObject));
+    }
+
+    // Another door opens: in this room with its door, else only its lock.
+    private void UnlockOther(StoryTriggerAction entry)
+    {
+        var other = entry.TransformObject == null ? null : entry.TransformObject.GameObject.GetComponent<GameKeyManager>();
+        if (other == null) return;
+        bool sameRoom = other.Transform.Parent == Transform.Parent;
+        if (sameRoom && other.DoorObject.Length > 0)
+            other.OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
+        else
+            other.OpentheDoor(OpenIt: true, isUseInvoke: false, isOpenLockOnly: true, WaitingTime: 0, SetToNormal: false);
     }
 
     private void Record(StoryTriggerAction record)

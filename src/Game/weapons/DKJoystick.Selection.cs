@@ -53,50 +53,8 @@ public partial class DKJoystick
         var items = bagLists ? player.ItemsOnBag : player.MyItems;
         var guns = bagLists ? player.WeaponOnBag : Weapon != null ? Weapon.AllWeapon : new List<WeaponItem>();
         var ammo = bagLists ? player.BulletOnBag : Weapon != null ? Weapon.myBullet : new List<BulletItem>();
-
-        string id = f[2].Replace("\t", "").Trim();
-        string titleKey = id, iconName = id, iconFolder = EnumText.Name(ItemCategory.Weapon), amountLine = "", desc = "";
-        int count = 0;
         var weaponDesc = panel == null ? null : panel.Find("txtItemDesc/WeaponDesc");
-        switch (group)
-        {
-            case 2:
-            {
-                Show(weaponDesc, false);
-                var stack = FindAmmo(ammo, f[2]);
-                if (stack is null) return;
-                count = stack.BulletValue;
-                amountLine = Tr("AMOUNT") + ": " + count.ToString(CultureInfo.InvariantCulture);
-                break;
-            }
-            case 1:
-            {
-                var gun = guns.FirstOrDefault(g => g.WeaponID == f[2]);
-                if (gun is null) return;
-                string b = Tr("BULLET");
-                amountLine = b + ": " + gun.BulletValue.ToString(CultureInfo.InvariantCulture) + "/ MAX " + b + " " + gun.MaxBullet.ToString(CultureInfo.InvariantCulture);
-                SetGauge(weaponDesc, "lblPower", gun.KillingLevel / 100f, false);
-                SetGauge(weaponDesc, "lblAmmo", gun.MaxBullet / 100f, false);
-                SetGauge(weaponDesc, "lblReload", 1f - gun.ReloadTime / 7f, false);
-                SetGauge(weaponDesc, "lblSpeed", 1f - gun.RifleSpeed / 1.25f, false);
-                SetGauge(weaponDesc, "lblNoise", gun.SoundRadius / 35f, true);
-                Show(weaponDesc, true);
-                break;
-            }
-            case 0:
-            {
-                string unique = f.Length > 4 ? f[4].Trim() : "";
-                var item = unique.Length > 0 ? items.FirstOrDefault(i => i.ItemID == id && i.UniqueID == unique) : items.FirstOrDefault(i => i.ItemID == f[2]);
-                if (item is null) return;
-                count = item.Value;
-                amountLine = Tr("AMOUNT") + ": " + count.ToString(CultureInfo.InvariantCulture);
-                iconFolder = EnumText.Name(item.Category);
-                Show(weaponDesc, false);
-                (titleKey, iconName) = TitleAndIcon(item);
-                desc = ItemDescription(item);
-                break;
-            }
-        }
+        if (RowDetails.Read(f, group, items, guns, ammo, weaponDesc, onMenu: false) is not { } details) return;
         if (detail != null)
         {
             var text = detail.Find("Text");
@@ -106,10 +64,10 @@ public partial class DKJoystick
         }
         if (gMgr != null) gMgr.ShowTextDialog(null, isShow: false, null, -1, isTransleting: true, isImportant: false);
 
+        int count = details.Count;
         CurrentValue = MaxCountValueItem = count;
-        int max = count;
-        BindAmount(cmdUp, up: true, max);
-        BindAmount(cmdDown, up: false, max);
+        HeldAmount.Bind(cmdUp, up: true, count, IncDecrAmount);
+        HeldAmount.Bind(cmdDown, up: false, count, IncDecrAmount);
         Bind(cmdMoveItem, () => MoveItem(view == ViewStorageBox, _itemID));
         if (txtAmount != null) txtAmount.Value = count.ToString(CultureInfo.InvariantCulture);
         if (cmdUp != null && cmdUp.Transform.Parent != null) cmdUp.Transform.Parent.GameObject.SetActive(group != 1 && count > 1);
@@ -121,32 +79,12 @@ public partial class DKJoystick
         }
         if (fill && panel != null)
         {
-            var title = Tr2(titleKey.Trim());
-            if (string.IsNullOrEmpty(title)) title = Tr2(id.Trim());
-            if (string.IsNullOrEmpty(desc)) desc = (DKUtils.Translate(id + ".DESC", false) ?? "").Trim();
-            if (string.IsNullOrEmpty(desc)) desc = group == 1 ? "" : Tr("NODESC");
-            var icon = panel.Find("imgItem/imgIcon");
-            var iconImage = icon == null ? null : icon.GameObject.GetComponent<Image>();
-            if (iconImage != null) iconImage.Sprite = Resources.Load<Sprite>("UIItems/Image/" + iconFolder + "/" + iconName);
-            SetText(panel, "txtItemTitle", string.IsNullOrEmpty(title) ? id : title);
-            SetText(panel, "txtItemWeight", amountLine);
-            SetText(panel, "txtItemDesc", desc);
+            details.ShowOn(panel, f[2].Replace("\t", "").Trim(), group, onMenu: false);
             UseItemID = _itemID;
             if (cmdUseItem != null) cmdUseItem.Interactable = true;
             panel.GameObject.SetActive(true);
         }
         if (cmdMoveItem != null) cmdMoveItem.GameObject.SetActive(true);
-    }
-
-    private static string? Tr2(string key) => DKUtils.Translate(key, false);
-
-    private void BindAmount(Button? button, bool up, int max)
-    {
-        if (button == null) return;
-        var behaviour = button.GameObject.GetComponent<ButtonBehavior>();
-        if (behaviour == null) behaviour = button.GameObject.AddComponent<ButtonBehavior>();
-        behaviour.buttonType = ButtonBehavior.ButtonType.Button;
-        behaviour.Initialize(() => IncDecrAmount(up, max, true), () => IncDecrAmount(up, max, false));
     }
 
     // The title key and the icon name of an item row's details.
@@ -159,38 +97,6 @@ public partial class DKJoystick
             return (item.TypeOfItem == ItemTipe.Key ? GetKeyTitle(item.CustomIcon) : item.CustomIcon, item.CustomIcon);
         var chosen = string.Equals(parts[1], item.TheCode, StringComparison.OrdinalIgnoreCase) ? parts[1] : parts[0];
         return (chosen, chosen);
-    }
-
-    private static string ItemDescription(ItemInfo item)
-    {
-        switch (item.TypeOfItem)
-        {
-            case ItemTipe.Item:
-            {
-                var icon = item.CustomIcon ?? "";
-                var parts = icon.Split('|');
-                if (parts.Length < 2) return DKUtils.Translate(icon + ".DESC", false) ?? "";
-                var chosen = string.Equals(parts[1].Trim(), (item.TheCode ?? "").Trim(), StringComparison.OrdinalIgnoreCase) ? parts[1] : parts[0];
-                return DKUtils.Translate(chosen.Trim() + ".DESC", false) ?? "";
-            }
-            case ItemTipe.AccessCard:
-            {
-                var code = (item.TheCode ?? "").Split('.');
-                return code.Length == 2 ? Tr("IDCARD") + " Level " + code[1] : Tr("UNGENERATECARD.DESC");
-            }
-            default:
-                return DKUtils.Translate(item.ItemID + ".DESC", false) ?? "";
-        }
-    }
-
-    private void SetGauge(Transform? weaponDesc, string name, float fill, bool reverse)
-    {
-        if (weaponDesc == null) return;
-        var t = weaponDesc.Find(name + "/ValuesBG/Value");
-        var image = t == null ? null : t.GameObject.GetComponent<Image>();
-        if (image == null) return;
-        image.FillAmount = fill;
-        image.Color = SetColorValue(fill, reverse);
     }
 
     /// <summary>Marks in <paramref name="ItemList"/> the row whose key is <paramref name="_itemID"/> and unmarks
@@ -213,46 +119,11 @@ public partial class DKJoystick
     }
 
     /// <summary>Press (<paramref name="isDown"/>) or release of an amount button: a press steps once.</summary>
-    public void IncDecrAmount(bool isIncrease, int MaxAmount, bool isDown)
-    {
-        if (!isDown)
-        {
-            AutoValueStamp = 0;
-            isAutoValueDown = false;
-            return;
-        }
-        AutoValueToUP = isIncrease;
-        isAutoValueDown = true;
-        AutoValueStamp++;
-        StepAmount(isIncrease, MaxAmount);
-    }
-
-    private void StepAmount(bool up, int max)
-    {
-        if (up)
-        {
-            if (CurrentValue < max) CurrentValue++;
-        }
-        else if (CurrentValue > 1)
-        {
-            CurrentValue--;
-        }
-        if (txtAmount != null) txtAmount.Value = CurrentValue.ToString(CultureInfo.InvariantCulture);
-    }
+    public void IncDecrAmount(bool isIncrease, int MaxAmount, bool isDown) => _amount.Press(isIncrease, MaxAmount, isDown, txtAmount);
 
     // A held amount button waits two frames after its first step, then steps every frame; frames go on
     // while the screen holds the game still.
-    protected override void LateUpdate()
-    {
-        if (!isAutoValueDown) return;
-        if (AutoValueStamp is 1 or 2)
-        {
-            AutoValueStamp++;
-            return;
-        }
-        AutoValueStamp++;
-        StepAmount(AutoValueToUP, MaxCountValueItem);
-    }
+    protected override void LateUpdate() => _amount.Frame(txtAmount);
 
     /// <summary>The gauge colour of a fill: green when full, red below half.</summary>
     public static Color SetColorValue(float Val, bool isReverse)

@@ -66,6 +66,14 @@ public class ExploderBehaviour : Behaviour
             gm.ListingGetItems(true, item.itemInfo.UniqueID, Transform, false);
         if (myCollider != null) myCollider.Enabled = false;
         foreach (var c in GetComponents<Collider>()) c.Enabled = false;
+        // With its colliders off a loose body would fall through the floor, taking the fire and the scorch
+        // with it (a grenade that stops by slowing down is still free): the blast stays where it went off.
+        var body = GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.IsKinematic = true;
+        }
         foreach (var mesh in GetComponentsInChildren<MeshRenderer>()) mesh.Enabled = false;
         if (Anim != null)
         {

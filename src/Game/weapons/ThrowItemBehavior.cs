@@ -213,23 +213,17 @@ public class ThrowItemBehavior : Behaviour
         Sliding(speed, floorHeight);
     }
 
-    /// <summary>A walkable floor: the layer "Floor" where the scenes name one, otherwise any fixed surface
-    /// (no rigid body of its own), so the noise is reported at the height of the floor it lies on.</summary>
-    private static bool IsFloor(Collider? c)
-    {
-        if (c == null) return false;
-        int floorLayer = Layers.NameToLayer("Floor");
-        if (floorLayer >= 0) return c.GameObject.Layer == floorLayer;
-        return c.AttachedRigidbody == null && !c.IsTrigger;
-    }
+    /// <summary>A walkable floor: a piece the level puts on the layer "Floor" (a slab, a ramp, the pavement).</summary>
+    private static bool IsFloor(Collider? c) => c != null && c.GameObject.Layer == LevelLayers.Floor;
 
     private bool IsHard(Collider? c)
     {
         if (c == null) return false;
         var tag = c.GameObject.Tag;
         if (tag is "Concrete" or "Glass" or "Floor" or "Zombie") return true;
-        // Our floors carry their material as the tag (for the footsteps): the walkable floor itself is hard.
-        if (IsFloor(c)) return true;
+        // Our floors carry their material as the tag (for the footsteps) and our furniture carries none: any
+        // fixed surface (the floor, a desk, a counter) is hard, so an item knocking on it is heard.
+        if (c.AttachedRigidbody == null && !c.IsTrigger) return true;
         if (tag != "BodyPart") return false;
         var part = c.GameObject.GetComponent<DravikBodyColliderScript>();
         if (part == null || part.ParentObject == null) return false;

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Dravik;
 using Dravik.Manager;
 using Dravik.Player;
+using Dravik.Ragdoll;
 using Engine;
 using Engine.Desktop;
 
@@ -8,8 +11,10 @@ namespace Desktop.Tests.Play;
 /// <summary>
 /// The committed input script StoryRun.input played on "DKOffice" headless from a new game: the story runs
 /// from its opening cutscene through the missions of every floor, in order, to the radio talk that sends the
-/// player for the roof key, and past the two zombies that come after it. The way out over the roof is
-/// RoofRun.input's, from a save taken there.
+/// player for the roof key, past the two zombies that come after it, down in the elevator for Budi and the
+/// backpack, back up for Sari's second talk, and into the storage room through its number wheels, where the
+/// rifle is taken, the zombies inside are shot down and the roof key goes into the backpack. The way out over the roof is RoofRun.input's, from a
+/// save taken in the stairwell.
 /// </summary>
 public sealed class StoryRunTests
 {
@@ -93,5 +98,47 @@ public sealed class StoryRunTests
             Assert.True(npc.Me!.Healty > 80f, $"{id} is not bitten ({npc.Me.Healty})");
             Assert.Contains(npc, m.DkControl!.Follower);
         }
+        // Sari stays where she lies until she is seen to again.
+        var sari = m.CheckPlayerInAllLocation("SRV03")!.GameObject.GetComponent<NPCBehaviour>()!;
+        Assert.Equal(myCommand.StayHere, sari.Commando);
+
+        // Down in the elevator with Maya and Arif: Budi's talk in the lobby, after which he follows too, and the
+        // backpack by the planters.
+        var budiTalk = m.gameStory.Find(s => s.MissionID == "SRV01_TALK")!;
+        host.RunUntil(() => budiTalk.MissionComplete && !m.CONVERSATIONACTIVE, 40f, "Budi's talk is played in the lobby");
+        Assert.Equal(0, floorReached["SRV01_TALK"]);
+        foreach (var id in new[] { "SRV01", "SRV02", "SRV04" })
+            Assert.Contains(m.CheckPlayerInAllLocation(id)!.GameObject.GetComponent<NPCBehaviour>()!, m.DkControl!.Follower);
+        host.RunUntil(() => m.DkControl!.BagLevel != LevelOf.Level0, 10f, "the backpack is picked up");
+
+        // Back up with the three, who come along in the elevator; Sari's second talk, after which she follows.
+        host.RunUntil(() => m.CurrentFloorIndex == 2, 25f, "the elevator takes the group back to the top floor");
+        host.RunFrames(60);
+        foreach (var id in new[] { "SRV01", "SRV02", "SRV04" })
+            Assert.Same(top.Find("ALL_PLAYER"), m.CheckPlayerInAllLocation(id)!.Parent);
+        var healed = m.gameStory.Find(s => s.MissionID == "SRV03_HEALED")!;
+        host.RunUntil(() => healed.MissionComplete && !m.CONVERSATIONACTIVE, 25f, "Sari's second talk is played");
+        Assert.Equal(myCommand.Follow, sari.Commando);
+        Assert.Contains(sari, m.DkControl!.Follower);
+
+        // The storage room's wheels take 372; inside, the rifle is picked up and the zombies there are shot down.
+        var storage = top.Find("ALL_DOORS/StorageDoor")!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>()!;
+        host.RunUntil(() => !storage.Locked, 15f, "the storage room's wheels open");
+        host.RunUntil(() => m.DkControl!.WeaponOnBag.Exists(w => w.TypeOfWeapon == WeaponTipe.M16), 10f, "the rifle is picked up");
+        var storeZombies = m.AllPlayer.Where(e => e.ThePlayer != null && e.ThePlayer.isZombie
+            && Vector2.Distance(new Vector2(e.ThePlayer.Transform.Position.X - top.Position.X, e.ThePlayer.Transform.Position.Z - top.Position.Z), new Vector2(8.8f, -6.3f)) < 2f)
+            .Select(e => e.ThePlayer!).ToList();
+        Assert.NotEmpty(storeZombies);
+        host.RunUntil(() => storeZombies.All(z => z.isDie || z.Healty < 50f), 10f, "the storage room's zombies are shot down");
+        // Then the roof key between the shelves, into the backpack.
+        host.RunUntil(() => m.DkControl!.ItemsOnBag.Exists(i => i.TypeOfItem == ItemTipe.Key && i.TheCode == "KEY.ROOF"), 10f, "the roof key is in the backpack");
+        host.RunUntil(() => host.Engine.Time.FrameCount >= 15530, 5f, "the script's last event");
+
+        // Nobody has died on the way.
+        Assert.False(m.MainPlayer!.isDie);
+        Assert.True(m.MainPlayer.Healty > 50f, $"the player keeps his health ({m.MainPlayer.Healty})");
+        foreach (var id in new[] { "SRV01", "SRV02", "SRV03", "SRV04" })
+            Assert.False(m.CheckPlayerInAllLocation(id)!.GameObject.GetComponent<Player_RagdollManager>()!.isDie, $"{id} is alive");
+        Assert.False(m.FailMission);
     }
 }

@@ -70,6 +70,31 @@ public sealed class BuildingContentTests : IDisposable
         Assert.DoesNotContain(_content.Engine.Log.Lines, l => l.Contains("TIDAK ADA") || l.Contains("left out"));
     }
 
+    /// <summary>Every floor's slab is on "Floor" and every piece of its outer walls or parapets on a wall layer,
+    /// and the rays that looked for them on the default layer (shots, sight lines, the camera's pull-in, the
+    /// ground under a body) still see those layers.</summary>
+    [Theory]
+    [InlineData("DKOffice")]
+    [InlineData("CarPark")]
+    public void Slabs_and_outer_walls_sit_on_the_level_layers_that_every_ray_still_sees(string scene)
+    {
+        var m = Load(scene);
+        foreach (var floor in m.GameFloors)
+        {
+            var structure = floor.SceneFloor!.Find("GEOMETRY/Structure")!;
+            var slabs = structure.Children.Where(c => c.Name.EndsWith("Slab", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(slabs);
+            Assert.All(slabs, s => Assert.Equal(Dravik.LevelLayers.Floor, s.GameObject.Layer));
+            var walls = structure.Children.Where(c => c.Name.StartsWith("Wall", StringComparison.Ordinal) || c.Name.StartsWith("Parapet", StringComparison.Ordinal))
+                .SelectMany(w => w.Children).ToList();
+            Assert.True(walls.Count >= 4, $"{floor.SceneFloor.Name} has its outer walls");
+            Assert.All(walls, w => Assert.True(Dravik.LevelLayers.IsWall(w.GameObject.Layer), $"{w.GetPath()} is on layer {w.GameObject.Layer}"));
+        }
+        foreach (int layer in new[] { Dravik.LevelLayers.Floor, Dravik.LevelLayers.Wall, Dravik.LevelLayers.NonBakedWall })
+            foreach (int mask in new[] { Physics.DefaultRaycastLayers, Dravik.Controller.DKThirdPersonCamera.SolidLayers, Dravik.Ragdoll.CharacterLayers.GroundMask })
+                Assert.True((mask & (1 << layer)) != 0, $"a mask {mask:X8} leaves out layer {layer}");
+    }
+
     [Fact]
     public void The_item_templates_carry_the_item_component_and_a_pick_up_volume()
     {

@@ -437,4 +437,47 @@ public class PlayerControlTests
         p.Steps(2);
         Assert.False(m.CONVERSATIONACTIVE);
     }
+
+    /// <summary>The gun pushed into something ahead: a lobby wall counts, a pillar or a zombie before the wall
+    /// does not. The probe's miss after a wall stamps the clock; a wall never seen leaves the first stamp.</summary>
+    [Theory]
+    [InlineData("the reception's sign wall", -2.5f, 3.2f, 0f, false, true)]
+    [InlineData("the west outer wall", -10.6f, -1.5f, -90f, false, true)]
+    [InlineData("a marble pillar", -5f, -5.2f, 0f, false, false)]
+    [InlineData("a zombie before the sign wall", -2.5f, 3.2f, 0f, true, false)]
+    public void A_gun_pushed_into_a_wall_is_felt_by_the_wall_probe(string what, float x, float z, float yaw, bool zombieBetween, bool wall)
+    {
+        using var p = new PlayerHost();
+        GunInHand(p);
+        const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        bool Counting() => (bool)typeof(DKPlayerControl).GetField("iswallstampCount", f)!.GetValue(p.Control)!;
+        float Stamp() => (float)typeof(DKPlayerControl).GetField("wallHitStamp", f)!.GetValue(p.Control)!;
+        var t = p.Control.Transform;
+        float y = t.Position.Y;
+        void StandAt(float px, float pz, float facing)
+        {
+            t.Position = new Vector3(px, y, pz);
+            t.Rotation = MathX.Euler(0, facing, 0);
+            p.Steps(5);
+        }
+
+        StandAt(-6f, -1f, 0f); // in the open
+        Assert.True(Counting());
+        float open = Stamp();
+        if (zombieBetween)
+        {
+            var zombie = new GameObject("Blocker") { Layer = CharacterLayers.Body };
+            zombie.Transform.Position = new Vector3(x, y, z + 0.7f);
+            var capsule = zombie.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.25f;
+            capsule.Height = 1.8f;
+            capsule.Center = new Vector3(0, 0.9f, 0);
+        }
+        StandAt(x, z, yaw);
+        Assert.True(Counting() != wall, $"{what}: the probe took it for {(wall ? "no " : "")}wall");
+        p.Seconds(0.5f);
+        StandAt(-6f, -1f, 0f);
+        Assert.True(Counting());
+        Assert.Equal(wall, Stamp() > open);
+    }
 }

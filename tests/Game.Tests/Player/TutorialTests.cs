@@ -98,6 +98,43 @@ public class TutorialTests
     }
 
     [Fact]
+    public void While_a_lesson_video_runs_the_panels_animator_lights_that_lessons_button_and_only_it()
+    {
+        using var g = new GameSceneHost();
+        g.Manager.TutorialCheck("Tut_WalkRun", false);
+        var panel = g.Display.Find("MainCanvas/Tutorial")!;
+        var t = panel.GameObject.GetComponent<TutorialBehaviour>()!;
+        var anim = panel.GameObject.GetComponent<Animator>();
+        Assert.True(anim != null && anim.Parameters.Any(p => p.Name == "tuts" && p.Type == AnimatorParameterType.Int), "the panel's animator has the integer \"tuts\"");
+        Color Button(int line) => panel.Find("Button/Content/Tuts" + line)!.GameObject.GetComponent<Image>()!.Color;
+        var plain = Button(t.Tutorials.Count - 1);
+        var frame = panel.Find("Frame")!.GameObject.GetComponent<Image>()!;
+
+        foreach (var lesson in t.Tutorials.Where(l => TutorialBehaviour.IsVideoLesson(l.English!)))
+        {
+            t.PlaytTutorialString(lesson.English);
+            g.Host.RunFrames(2);
+            Assert.True(anim!.GetCurrentAnimatorStateInfo(0).IsName(lesson.English!), lesson.English);
+            Assert.Equal(lesson.Index, anim.GetInteger("tuts"));
+            foreach (var other in t.Tutorials)
+                Assert.True((Button(other.Index).R > plain.R + 0.2f) == (other == lesson), $"{lesson.English} playing: button of {other.English}");
+        }
+        float faintest = 1f;
+        for (int i = 0; i < 60; i++)
+        {
+            g.Host.RunFrames(1);
+            faintest = MathF.Min(faintest, frame.Color.A);
+        }
+        Assert.True(faintest < 0.8f, "the video's frame glows");
+
+        // A page lesson and the pause between plays are idle: no button lit.
+        panel.Find("Button/Content/Tuts5")!.GameObject.GetComponent<Button>()!.Press();
+        g.Host.RunFrames(2);
+        Assert.True(anim!.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.All(t.Tutorials, l => Assert.Equal(plain, Button(l.Index)));
+    }
+
+    [Fact]
     public void A_video_lesson_without_its_clip_shows_its_page()
     {
         using var d = new DataHost();

@@ -152,4 +152,22 @@ public sealed class TriggerZoneTests : IDisposable
         Assert.True(_f.M.ElevatorIndicator!.ActiveSelf);
         Assert.Same(point, _f.Player.Control.RespawnTransform);
     }
+
+    [Theory]
+    [InlineData(Dravik.LevelLayers.Wall)]
+    [InlineData(Dravik.LevelLayers.NonBakedWall)]
+    public void A_zone_on_a_wall_layer_is_passed_by_but_an_electric_trap_there_still_holds_the_player(int layer)
+    {
+        Zone("SAVE_POINT", "DIEZONE", new Vector3(-6f, 0, -6f), 2f).Layer = layer;
+        var cable = Zone("Cable", "STRIKEKILLER", new Vector3(-6f, 0, -2f), 1.5f);
+        cable.Layer = layer;
+        new GameObject("Point").Transform.SetParent(cable.Transform, false);
+        _f.Host.RunSeconds(3f);
+        _f.Player.Control.isOnRespawn = true;
+        StandAt(new Vector3(-6f, 0, -6f));
+        Assert.Equal(100f, Body.Healty);
+        Assert.True(_f.Player.Control.isOnRespawn, "a save point on a wall layer does not clear the transport state");
+        StandAt(new Vector3(-6f, 0, -2f));
+        Assert.True(_f.Player.Control.IsElectrocuted);
+    }
 }

@@ -162,6 +162,20 @@ public sealed class UseAndThrowTests : IDisposable
         Assert.False(C.onHoldTools);
     }
 
+    /// <summary>Only the level's floor is ground to a thrown item: a bottle sliding on the office's carpet is on the
+    /// ground and scrapes, one sliding over a desk top is not.</summary>
+    [Theory]
+    [InlineData(-6f, 0.02f, 1.2f, true)] // the aisle's slab
+    [InlineData(-8.3f, 0.77f, -5.95f, false)] // a desk of the south row
+    public void A_sliding_bottle_is_on_the_ground_only_on_the_floor(float x, float y, float z, bool ground)
+    {
+        var bottle = _f.Make("ItemPrefab/Stuff/TRUSH1", new Vector3(x, y, z)).GetComponent<ThrowItemBehavior>()!;
+        bottle.rb!.Velocity = new Vector3(0.45f, 0, 0);
+        _f.Host.RunFrames(2);
+        Assert.Equal(ground, bottle.isGround);
+        Assert.Equal(ground, bottle.StartSliding);
+    }
+
     [Fact]
     public void A_coin_glides_in_from_one_and_a_half_metres_and_counts_once()
     {
