@@ -6,7 +6,7 @@ namespace Desktop.Tests.Play;
 /// <summary>
 /// Fails a scripted run that logged anything the game could not find: a template that is missing ("TIDAK
 /// ADA / SALAH PATH"), a resource, texture, font or controller not found, a file that does not exist or is
-/// missing, something not available. Such a line means the content of the shipped scenes lacks what the game
+/// missing, something not available, a light-map set the scene does not have. Such a line means the content of the shipped scenes lacks what the game
 /// looks up, which a player meets as a silent gap. (An offline run's ads fail with "Network unavailable":
 /// that is the ads service answering as it should, not a gap, so the word is not on the list.) The check is the last system of the run's engine, so the
 /// run is judged when the engine is disposed, after every other system has been shut down.
@@ -16,7 +16,7 @@ public sealed class MissingContentCheck : EngineSystem
     private static readonly string[] Wordings =
     [
         "TIDAK ADA", "not found", "missing", "does not exist", "not available", "could not be read", "cannot find",
-        "not in this scene", "names no", "no template",
+        "not in this scene", "names no", "no template", "no light-map set named",
     ];
 
     private readonly List<string> _lines = new();

@@ -27,6 +27,8 @@ public sealed class MissingContentCheckTests
     [InlineData("Texture 'UIItems/Image/Y' not found", true)]
     [InlineData("GameManager: the saved door 'Floor1_Lobby/Door' is not in this scene", true)]
     [InlineData("WeaponBehavior: the hand-pose file 'IKData' is missing; the poses stay as they were", true)]
+    [InlineData("LightMapSwitcher: no light-map set named 'CarParkPowerCut'", true)]
+    [InlineData("LightMapSwitcher: the set 'Extra' has no colour column 3; column 2 is used", false)]
     [InlineData("HandleFailedToReceiveAd event received with message: Network unavailable", false)]
     [InlineData("GameManager: the game is saved", false)]
     [InlineData("ALSA: parse_card: cannot find card '%s'; its further messages are not logged", false)]

@@ -95,4 +95,40 @@ public class LightMapTests
         float floorFog = float.Parse(g.Manager.GameFloors[g.Manager.CurrentFloorIndex].AreaSetting!.Split('|')[0], CultureInfo.InvariantCulture);
         Assert.Equal(floorFog, settings.FogEndDistance);
     }
+
+    [Fact]
+    public void The_car_park_starts_on_the_normal_set_and_its_ramp_story_cuts_the_power()
+    {
+        using var shipped = new ShippedContent();
+        shipped.Host.LoadScene("CarPark");
+        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<Dravik.Manager.GameManager>()!;
+        shipped.Host.RunUntil(() => m.GameIsReady, 10f, "play has begun");
+        var log = shipped.Engine.Log;
+        var switcher = m.lightMapSwitcher!;
+        Assert.NotNull(switcher);
+        var lamp = shipped.Resolve("CarPark/CarPark_P1/GEOMETRY/LIGHTS/Lamp01/Light")!.GetComponent<Light>()!;
+        var panel = shipped.Resolve("CarPark/CarPark_P1/GEOMETRY/LIGHTS/Lamp01/Panel")!.GetComponent<MeshRenderer>()!;
+        var settings = shipped.Engine.RenderSettings;
+
+        // The record's starting set is the car park as built: lamps at their own strength, panels glowing.
+        Assert.Equal("DKOfficeLight", m.StartOnLightMap);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("no light-map set named"));
+        float built = lamp.Intensity;
+        Assert.True(built > 0.5f, $"the lamp is lit ({built})");
+        Assert.NotNull(panel.SharedMaterial);
+        Same(Rgb255(800, 800, 800), panel.SharedMaterial!.EmissionColor);
+        var ambient = settings.AmbientLight;
+
+        // The ramp's story switches to the power cut: the lamps and their panels barely glow, the air darkens.
+        var zone = m.GameFloors[0].SceneFloor!.Find("TARGETPOINTS/TP_CarParkRamp")!;
+        m.DkControl!.Transform.Position = zone.Position with { Y = m.GameFloors[0].SceneFloor!.Position.Y };
+        shipped.Host.RunUntil(() => m.gameStory.Find(s => s.MissionID == "DK01_CARPARK")!.MissionComplete, 30f, "the ramp's story ends");
+        shipped.Host.RunFrames(2);
+        Assert.Equal("CarParkPowerCut", m.StartOnLightMap);
+        Assert.True(lamp.Intensity < built * 0.2f, $"the lamp is nearly out ({lamp.Intensity} of {built})");
+        Assert.True(lamp.GameObject.ActiveSelf);
+        Same(Rgb255(21, 21, 21), panel.SharedMaterial.EmissionColor);
+        Assert.True(settings.AmbientLight.R < ambient.R && settings.AmbientLight.B < ambient.B, "the ambient light darkens");
+        Assert.DoesNotContain(log.Lines, l => l.Contains("LightMapSwitcher"));
+    }
 }
