@@ -27,13 +27,7 @@ public sealed class CarParkRunTests
     /// <summary>A game of the car park on <paramref name="data"/>: a new one, or the saved one once saved.</summary>
     public static GameEngine Engine(string data)
     {
-        var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
-        options.ContentRoots.Add(ContentPaths.FindShipped()!);
-        var engine = new GameEngine(options);
-        MissingContentCheck.Watch(engine);
-        engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-        GameSetup.Configure(engine);
-        PlayControls.Install(engine, KeyboardControls.Table);
+        var engine = ScriptedRun.NewEngine(data);
         engine.Scenes.LoadScene("CarPark");
         return engine;
     }

@@ -23,12 +23,7 @@ public class CarParkRunWindowTests
             Directory.CreateDirectory(dir);
             using var folder = new TempFolder("dk-carpark-window");
             CarParkRunTests.MakeSave(folder.Path);
-            var options = new EngineOptions { DataDirectory = folder.Path, Seed = 3, EchoLog = false };
-            options.ContentRoots.Add(ContentPaths.FindShipped()!);
-            using var engine = new GameEngine(options);
-            engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-            Dravik.GameSetup.Configure(engine);
-            PlayControls.Install(engine, KeyboardControls.Table);
+            using var engine = ScriptedRun.NewEngine(folder.Path, watchMissing: false);
             using var host = new DesktopHost(engine) { Width = 1280, Height = 720, FrameDelta = 1f / 60f };
             host.Open();
             host.Script = InputScript.Parse(CarParkRunTests.Script);

@@ -19,13 +19,7 @@ public sealed class MenuRunTests
     /// <summary>The executable's start on a data folder of its own: the start scene, no scene named.</summary>
     public static GameEngine Engine(string data)
     {
-        var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
-        options.ContentRoots.Add(ContentPaths.FindShipped()!);
-        var engine = new GameEngine(options);
-        MissingContentCheck.Watch(engine);
-        engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-        Dravik.GameSetup.Configure(engine);
-        PlayControls.Install(engine, KeyboardControls.Table);
+        var engine = ScriptedRun.NewEngine(data);
         engine.Scenes.LoadScene(Dravik.GameSetup.StartScene);
         return engine;
     }

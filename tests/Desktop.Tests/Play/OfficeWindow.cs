@@ -26,12 +26,6 @@ public static class OfficeWindow
     public static GameEngine ScriptedEngine(string tag)
     {
         var data = Path.Combine(Path.GetTempPath(), tag, Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
-        options.ContentRoots.Add(ContentPaths.FindShipped()!);
-        var engine = new GameEngine(options);
-        engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-        Dravik.GameSetup.Configure(engine);
-        Engine.Desktop.PlayControls.Install(engine, KeyboardControls.Table);
-        return engine;
+        return ScriptedRun.NewEngine(data, watchMissing: false);
     }
 }

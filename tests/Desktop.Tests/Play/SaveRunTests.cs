@@ -35,13 +35,7 @@ public sealed class SaveRunTests(Xunit.Abstractions.ITestOutputHelper output)
     /// opening (a saved game knows that from its save).</summary>
     public static GameEngine Engine(string data, bool openingSeen = false)
     {
-        var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
-        options.ContentRoots.Add(ContentPaths.FindShipped()!);
-        var engine = new GameEngine(options);
-        MissingContentCheck.Watch(engine);
-        engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-        GameSetup.Configure(engine);
-        PlayControls.Install(engine, KeyboardControls.Table);
+        var engine = ScriptedRun.NewEngine(data);
         engine.Scenes.LoadScene("DKOffice");
         if (openingSeen) ScriptedRun.OpeningSeen();
         return engine;

@@ -32,6 +32,21 @@ public sealed class ScriptedRun : IDisposable
         if (!withOpening) OpeningSeen(withMissions);
     }
 
+    /// <summary>An engine on the shipped game for a run that loads its own scene or save: the data folder
+    /// <paramref name="data"/>, seed 3 as the scripted runs play, offline ads, the game's set-up and the desktop
+    /// controls; headless runs also fail on a missing-content line (<paramref name="watchMissing"/>).</summary>
+    public static GameEngine NewEngine(string data, bool watchMissing = true)
+    {
+        var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
+        options.ContentRoots.Add(ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content not found"));
+        var engine = new GameEngine(options);
+        if (watchMissing) MissingContentCheck.Watch(engine);
+        engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
+        Dravik.GameSetup.Configure(engine);
+        PlayControls.Install(engine, KeyboardControls.Table);
+        return engine;
+    }
+
     /// <summary>Takes every zombie of the scene out and keeps the spawn points from filling again: for a run
     /// about what the player does alone.</summary>
     public static void ClearZombies(GameManager m)

@@ -65,13 +65,7 @@ public class ShopRunWindowTests
 
     private static GameEngine Engine(string data)
     {
-        var options = new EngineOptions { DataDirectory = data, Seed = 3, EchoLog = false };
-        options.ContentRoots.Add(ContentPaths.FindShipped()!);
-        var engine = new GameEngine(options);
-        engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
-        Dravik.GameSetup.Configure(engine);
-        PlayControls.Install(engine, KeyboardControls.Table);
-        return engine;
+        return ScriptedRun.NewEngine(data, watchMissing: false);
     }
 
     private static DesktopHost Open(GameEngine engine, string script)
