@@ -18,9 +18,13 @@ public sealed class SpawnPointTests
         public Office(int seed)
         {
             G = new GameSceneHost();
+            // The points as they stand before any zombie of theirs: without the sleeper a new game lays in the
+            // meeting room, one of the second point's own.
+            GameSceneHost.TakeOutNewGameZombies(M);
             G.Engine.Random.Reseed(seed);
             M.ElevatorIndicatorButton(false, true, false, false, null, 1);
             G.Host.RunUntil(() => M.CurrentFloorIndex == 1, 4f, "on the offices");
+            GameSceneHost.TakeOutNewGameZombies(M);
             Player = TestPlayer.Create(M, M.GameFloors[1].SceneFloor!.Position + new Vector3(0.5f, 0, 1.5f));
         }
 
