@@ -24,7 +24,6 @@ public sealed class SpawnPointTests
             G.Engine.Random.Reseed(seed);
             M.ElevatorIndicatorButton(false, true, false, false, null, 1);
             G.Host.RunUntil(() => M.CurrentFloorIndex == 1, 4f, "on the offices");
-            GameSceneHost.TakeOutNewGameZombies(M);
             Player = TestPlayer.Create(M, M.GameFloors[1].SceneFloor!.Position + new Vector3(0.5f, 0, 1.5f));
         }
 
