@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -154,6 +155,7 @@ public sealed partial class PhysicsSystem
     /// </summary>
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [SkipLocalsInit]
     private bool NearestRayHit(JVector origin, JVector dir, float max, out RigidBodyShape shape, out JVector normal, out float lambda)
     {
         shape = null!;
@@ -163,42 +165,48 @@ public sealed partial class PhysicsSystem
         int root = Tree.Root;
         if ((uint)root >= (uint)nodes.Length) return false;
         var inv = new JVector(SafeInverse(dir.X), SafeInverse(dir.Y), SafeInverse(dir.Z));
+        var best = new RayBest { Lambda = max };
+        var ray = new VectorRay(origin, inv);
+        if (nodes[root].IsLeaf)
+        {
+            if (ray.Enter(in nodes[root].ExpandedBox, max, out _)) TestLeaf(nodes[root].Proxy, origin, dir, inv, ref best);
+            return Finish(in best, out shape, out normal, out lambda);
+        }
         // Each entry keeps where the ray enters its box, so a box is tested once, and is dropped when
         // popped if a nearer hit was found since.
         Span<(int Node, float Enter)> stack = stackalloc (int, float)[128];
         int top = 0;
-        if (!SlabEnter(nodes[root].ExpandedBox.Min, nodes[root].ExpandedBox.Max, origin, inv, lambda, out float rootEnter)) return false;
+        if (!ray.Enter(in nodes[root].ExpandedBox, max, out float rootEnter)) return false;
         stack[top++] = (root, rootEnter);
-        bool found = false;
         while (top > 0)
         {
             var (index, enter) = stack[--top];
-            if (enter > lambda) continue;
+            if (enter > best.Lambda) continue;
             ref readonly var node = ref nodes[index];
-            if (node.IsLeaf)
+            ref readonly var left = ref nodes[node.Left];
+            ref readonly var right = ref nodes[node.Right];
+            bool hitL = ray.Enter(in left.ExpandedBox, best.Lambda, out float tl);
+            bool hitR = ray.Enter(in right.ExpandedBox, best.Lambda, out float tr);
+            // A leaf child is tested at once: it is one shape, and a hit on it (often a floor or a wall
+            // beside a whole subtree of small things) shortens the ray before that subtree is walked.
+            if (hitL && left.IsLeaf)
             {
-                if (node.Proxy is not RigidBodyShape s || !Accept(s)) continue;
-                // The leaf's box is loose (moving bodies get a margin): the shape's own box first.
-                var tight = s.WorldBoundingBox;
-                if (!SlabEnter(tight.Min, tight.Max, origin, inv, lambda, out _)) continue;
-                if (s.RayCast(in origin, in dir, out var n, out float l) && l > 0f && l < lambda)
-                {
-                    shape = s;
-                    normal = n;
-                    lambda = l;
-                    found = true;
-                }
-                continue;
+                TestLeaf(left.Proxy, origin, dir, inv, ref best);
+                hitL = false;
             }
+            if (hitR && right.IsLeaf)
+            {
+                TestLeaf(right.Proxy, origin, dir, inv, ref best);
+                hitR = false;
+            }
+            if (!hitL && !hitR) continue;
             if (top + 2 > stack.Length)
             {
                 var bigger = new (int, float)[stack.Length * 2];
                 stack.CopyTo(bigger);
                 stack = bigger;
             }
-            bool hitL = SlabEnter(nodes[node.Left].ExpandedBox.Min, nodes[node.Left].ExpandedBox.Max, origin, inv, lambda, out float tl);
-            bool hitR = SlabEnter(nodes[node.Right].ExpandedBox.Min, nodes[node.Right].ExpandedBox.Max, origin, inv, lambda, out float tr);
-            // The farther child goes on first so the nearer one is tested first.
+            // The farther child goes on first so the nearer one is walked first.
             if (tl <= tr)
             {
                 if (hitR) stack[top++] = (node.Right, tr);
@@ -210,7 +218,90 @@ public sealed partial class PhysicsSystem
                 if (hitR) stack[top++] = (node.Right, tr);
             }
         }
-        return found;
+        return Finish(in best, out shape, out normal, out lambda);
+    }
+
+    private struct RayBest
+    {
+        public RigidBodyShape? Shape;
+        public JVector Normal;
+        public float Lambda;
+    }
+
+    private static bool Finish(in RayBest best, out RigidBodyShape shape, out JVector normal, out float lambda)
+    {
+        shape = best.Shape!;
+        normal = best.Normal;
+        lambda = best.Lambda;
+        return best.Shape is not null;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TestLeaf(IDynamicTreeProxy? proxy, JVector origin, JVector dir, JVector inv, ref RayBest best)
+    {
+        // Exact type checks: the two sealed shapes of our colliders are all a leaf can hold that a
+        // query may report.
+        RigidBodyShape s;
+        Collider owner;
+        if (proxy is ColliderShape primitive)
+        {
+            s = primitive;
+            owner = primitive.Owner;
+        }
+        else if (proxy is MeshTriangleShape triangle)
+        {
+            s = triangle;
+            owner = triangle.Owner;
+        }
+        else
+        {
+            return;
+        }
+        if (!Accept(owner)) return;
+        // The leaf's box is loose (moving bodies get a margin): the shape's own box first.
+        var tight = s.WorldBoundingBox;
+        if (!SlabEnter(tight.Min, tight.Max, origin, inv, best.Lambda, out _)) return;
+        if (s.RayCast(in origin, in dir, out var n, out float l) && l > 0f && l < best.Lambda)
+        {
+            best.Shape = s;
+            best.Normal = n;
+            best.Lambda = l;
+        }
+    }
+
+    /// <summary>The slab test of a ray against tree boxes, four lanes at once (the fourth is padding,
+    /// masked out), with the same answers as <see cref="SlabEnter"/>. Plain min and max are enough:
+    /// the inverse is finite, so no lane is ever not a number.</summary>
+    private readonly struct VectorRay
+    {
+        private readonly Vector128<float> _origin;
+        private readonly Vector128<float> _inverse;
+
+        public VectorRay(JVector origin, JVector inverse)
+        {
+            _origin = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+            _inverse = Vector128.Create(inverse.X, inverse.Y, inverse.Z, 0f);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Enter(in TreeBox box, float limit, out float enter)
+        {
+            var xyz = Vector128.Create(-1, -1, -1, 0).AsSingle();
+            var t1 = Vector128.BitwiseAnd((box.VectorMin - _origin) * _inverse, xyz);
+            var t2 = Vector128.BitwiseAnd((box.VectorMax - _origin) * _inverse, xyz);
+            // The padding lane is 0 in both: it clamps the entry at the origin, and with the limit
+            // added it caps the exit there.
+            var near = Vector128.MinNative(t1, t2);
+            var far = Vector128.MaxNative(t1, t2) + Vector128.Create(0f, 0f, 0f, limit);
+            near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
+            near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(1, 0, 3, 2)));
+            far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
+            far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(1, 0, 3, 2)));
+            float tmin = near.ToScalar();
+            bool hit = tmin <= far.ToScalar();
+            enter = hit ? tmin : float.MaxValue;
+            return hit;
+        }
     }
 
     // Finite even for a zero component, so 0 * inverse never makes NaN in the slab test.
