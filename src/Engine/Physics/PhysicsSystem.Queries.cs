@@ -31,6 +31,7 @@ public sealed partial class PhysicsSystem
 
     private bool Accept(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s.Owner);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Accept(Collider c)
     {
         if (c.Host is null || (_qMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
@@ -46,13 +47,13 @@ public sealed partial class PhysicsSystem
         BeginQuery(layerMask, triggers, exclude);
         var dir = Vector3.Normalize(direction);
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
-        if (!NearestRayHit(origin.ToJ(), dir.ToJ(), max, out var shape, out var normal, out float lambda)) return false;
+        if (!NearestRayHit(origin.ToJ(), dir.ToJ(), max, out var owner, out var normal, out float lambda)) return false;
         hit = new RaycastHit
         {
             Point = origin + dir * lambda,
             Normal = SafeNormal(normal.ToV(), dir),
             Distance = lambda,
-            Collider = ((IColliderShape)shape).Owner,
+            Collider = owner,
         };
         return true;
     }
@@ -156,9 +157,9 @@ public sealed partial class PhysicsSystem
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     [SkipLocalsInit]
-    private bool NearestRayHit(JVector origin, JVector dir, float max, out RigidBodyShape shape, out JVector normal, out float lambda)
+    private bool NearestRayHit(JVector origin, JVector dir, float max, out Collider owner, out JVector normal, out float lambda)
     {
-        shape = null!;
+        owner = null!;
         normal = JVector.Zero;
         lambda = max;
         var nodes = Tree.Nodes;
@@ -170,7 +171,7 @@ public sealed partial class PhysicsSystem
         if (nodes[root].IsLeaf)
         {
             if (ray.Enter(in nodes[root].ExpandedBox, max, out _)) TestLeaf(nodes[root].Proxy, origin, dir, inv, ref best);
-            return Finish(in best, out shape, out normal, out lambda);
+            return Finish(in best, out owner, out normal, out lambda);
         }
         // Each entry keeps where the ray enters its box, so a box is tested once, and is dropped when
         // popped if a nearer hit was found since.
@@ -185,8 +186,7 @@ public sealed partial class PhysicsSystem
             ref readonly var node = ref nodes[index];
             ref readonly var left = ref nodes[node.Left];
             ref readonly var right = ref nodes[node.Right];
-            bool hitL = ray.Enter(in left.ExpandedBox, best.Lambda, out float tl);
-            bool hitR = ray.Enter(in right.ExpandedBox, best.Lambda, out float tr);
+            ray.EnterBoth(in left.ExpandedBox, in right.ExpandedBox, best.Lambda, out bool hitL, out float tl, out bool hitR, out float tr);
             // A leaf child is tested at once: it is one shape, and a hit on it (often a floor or a wall
             // beside a whole subtree of small things) shortens the ray before that subtree is walked.
             if (hitL && left.IsLeaf)
@@ -218,22 +218,22 @@ public sealed partial class PhysicsSystem
                 if (hitR) stack[top++] = (node.Right, tr);
             }
         }
-        return Finish(in best, out shape, out normal, out lambda);
+        return Finish(in best, out owner, out normal, out lambda);
     }
 
     private struct RayBest
     {
-        public RigidBodyShape? Shape;
+        public Collider? Owner;
         public JVector Normal;
         public float Lambda;
     }
 
-    private static bool Finish(in RayBest best, out RigidBodyShape shape, out JVector normal, out float lambda)
+    private static bool Finish(in RayBest best, out Collider owner, out JVector normal, out float lambda)
     {
-        shape = best.Shape!;
+        owner = best.Owner!;
         normal = best.Normal;
         lambda = best.Lambda;
-        return best.Shape is not null;
+        return best.Owner is not null;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -263,7 +263,7 @@ public sealed partial class PhysicsSystem
         if (!SlabEnter(tight.Min, tight.Max, origin, inv, best.Lambda, out _)) return;
         if (s.RayCast(in origin, in dir, out var n, out float l) && l > 0f && l < best.Lambda)
         {
-            best.Shape = s;
+            best.Owner = owner;
             best.Normal = n;
             best.Lambda = l;
         }
@@ -301,6 +301,34 @@ public sealed partial class PhysicsSystem
             bool hit = tmin <= far.ToScalar();
             enter = hit ? tmin : float.MaxValue;
             return hit;
+        }
+
+        /// <summary><see cref="Enter"/> for two boxes, both in one eight-lane pass where the processor has one.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void EnterBoth(in TreeBox a, in TreeBox b, float limit, out bool hitA, out float enterA, out bool hitB, out float enterB)
+        {
+            if (!Vector256.IsHardwareAccelerated)
+            {
+                hitA = Enter(in a, limit, out enterA);
+                hitB = Enter(in b, limit, out enterB);
+                return;
+            }
+            var xyz = Vector256.Create(-1, -1, -1, 0, -1, -1, -1, 0).AsSingle();
+            var origin = Vector256.Create(_origin, _origin);
+            var inverse = Vector256.Create(_inverse, _inverse);
+            var t1 = Vector256.BitwiseAnd((Vector256.Create(a.VectorMin, b.VectorMin) - origin) * inverse, xyz);
+            var t2 = Vector256.BitwiseAnd((Vector256.Create(a.VectorMax, b.VectorMax) - origin) * inverse, xyz);
+            var near = Vector256.MinNative(t1, t2);
+            var far = Vector256.MaxNative(t1, t2) + Vector256.Create(0f, 0f, 0f, limit, 0f, 0f, 0f, limit);
+            near = Vector256.MaxNative(near, Vector256.Shuffle(near, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+            near = Vector256.MaxNative(near, Vector256.Shuffle(near, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+            far = Vector256.MinNative(far, Vector256.Shuffle(far, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+            far = Vector256.MinNative(far, Vector256.Shuffle(far, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+            float nearA = near.ToScalar(), nearB = near.GetUpper().ToScalar();
+            hitA = nearA <= far.ToScalar();
+            hitB = nearB <= far.GetUpper().ToScalar();
+            enterA = hitA ? nearA : float.MaxValue;
+            enterB = hitB ? nearB : float.MaxValue;
         }
     }
 
