@@ -234,6 +234,8 @@ public static class PhysicsBench
         // took the thread off its core for other work, the collections and the methods compiled meanwhile:
         // what makes a slow round slow.
         var held = new List<double>();
+        ThreadClock.Preemptions(); // its first call compiles the call into the C library
+        ThreadClock.Milliseconds();
         int switchedOut = 0, collections = 0;
         long compiled = 0;
         for (int round = 0; round < 15; round++)

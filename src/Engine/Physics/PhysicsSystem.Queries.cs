@@ -276,11 +276,15 @@ public sealed partial class PhysicsSystem
     {
         private readonly Vector128<float> _origin;
         private readonly Vector128<float> _inverse;
+        private readonly Vector256<float> _origin2;
+        private readonly Vector256<float> _inverse2;
 
         public VectorRay(JVector origin, JVector inverse)
         {
             _origin = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
             _inverse = Vector128.Create(inverse.X, inverse.Y, inverse.Z, 0f);
+            _origin2 = Vector256.Create(_origin, _origin);
+            _inverse2 = Vector256.Create(_inverse, _inverse);
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -314,8 +318,8 @@ public sealed partial class PhysicsSystem
                 return;
             }
             var xyz = Vector256.Create(-1, -1, -1, 0, -1, -1, -1, 0).AsSingle();
-            var origin = Vector256.Create(_origin, _origin);
-            var inverse = Vector256.Create(_inverse, _inverse);
+            var origin = _origin2;
+            var inverse = _inverse2;
             var t1 = Vector256.BitwiseAnd((Vector256.Create(a.VectorMin, b.VectorMin) - origin) * inverse, xyz);
             var t2 = Vector256.BitwiseAnd((Vector256.Create(a.VectorMax, b.VectorMax) - origin) * inverse, xyz);
             var near = Vector256.MinNative(t1, t2);
