@@ -184,41 +184,86 @@ public sealed partial class PhysicsSystem
             var (index, enter) = stack[--top];
             if (enter > best.Lambda) continue;
             ref readonly var node = ref nodes[index];
+            // Two levels at a time: a child that is a leaf is tested itself, a child with children
+            // through its two children (its own box holds nothing theirs do not), up to four boxes in
+            // two eight-lane passes, so half as many steps down.
             ref readonly var left = ref nodes[node.Left];
             ref readonly var right = ref nodes[node.Right];
-            ray.EnterBoth(in left.ExpandedBox, in right.ExpandedBox, best.Lambda, out bool hitL, out float tl, out bool hitR, out float tr);
-            // A leaf child is tested at once: it is one shape, and a hit on it (often a floor or a wall
-            // beside a whole subtree of small things) shortens the ray before that subtree is walked.
-            if (hitL && left.IsLeaf)
+            int i0, i1, i2 = -1, i3 = -1;
+            if (left.IsLeaf)
             {
-                TestLeaf(left.Proxy, origin, dir, inv, ref best);
-                hitL = false;
+                i0 = node.Left;
+                if (right.IsLeaf)
+                {
+                    i1 = node.Right;
+                }
+                else
+                {
+                    i1 = right.Left;
+                    i2 = right.Right;
+                }
             }
-            if (hitR && right.IsLeaf)
+            else
             {
-                TestLeaf(right.Proxy, origin, dir, inv, ref best);
-                hitR = false;
+                i0 = left.Left;
+                i1 = left.Right;
+                if (right.IsLeaf)
+                {
+                    i2 = node.Right;
+                }
+                else
+                {
+                    i2 = right.Left;
+                    i3 = right.Right;
+                }
             }
-            if (!hitL && !hitR) continue;
-            if (top + 2 > stack.Length)
+            if (top + 4 > stack.Length)
             {
                 var bigger = new (int, float)[stack.Length * 2];
                 stack.CopyTo(bigger);
                 stack = bigger;
             }
-            // The farther child goes on first so the nearer one is walked first.
-            if (tl <= tr)
+            int first = top;
+            ray.EnterBoth(in nodes[i0].ExpandedBox, in nodes[i1].ExpandedBox, best.Lambda, out bool h0, out float t0, out bool h1, out float t1);
+            // A leaf is tested at once: it is one shape, and a hit on it (often a floor or a wall beside
+            // a whole subtree of small things) shortens the ray before that subtree is walked.
+            Take(nodes, i0, h0, t0, stack, ref top, origin, dir, inv, ref best);
+            Take(nodes, i1, h1, t1, stack, ref top, origin, dir, inv, ref best);
+            if (i3 >= 0)
             {
-                if (hitR) stack[top++] = (node.Right, tr);
-                if (hitL) stack[top++] = (node.Left, tl);
+                ray.EnterBoth(in nodes[i2].ExpandedBox, in nodes[i3].ExpandedBox, best.Lambda, out bool h2, out float t2, out bool h3, out float t3);
+                Take(nodes, i2, h2, t2, stack, ref top, origin, dir, inv, ref best);
+                Take(nodes, i3, h3, t3, stack, ref top, origin, dir, inv, ref best);
             }
-            else
+            else if (i2 >= 0)
             {
-                if (hitL) stack[top++] = (node.Left, tl);
-                if (hitR) stack[top++] = (node.Right, tr);
+                bool h2 = ray.Enter(in nodes[i2].ExpandedBox, best.Lambda, out float t2);
+                Take(nodes, i2, h2, t2, stack, ref top, origin, dir, inv, ref best);
+            }
+            // The nearest goes on top, so it is walked first.
+            for (int i = first + 1; i < top; i++)
+            {
+                var entry = stack[i];
+                int j = i - 1;
+                while (j >= first && stack[j].Enter < entry.Enter)
+                {
+                    stack[j + 1] = stack[j];
+                    j--;
+                }
+                stack[j + 1] = entry;
             }
         }
         return Finish(in best, out owner, out normal, out lambda);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Take(ReadOnlySpan<DynamicTree.Node> nodes, int item, bool hit, float enter, Span<(int Node, float Enter)> stack, ref int top,
+        JVector origin, JVector dir, JVector inv, ref RayBest best)
+    {
+        if (!hit) return;
+        ref readonly var n = ref nodes[item];
+        if (n.IsLeaf) TestLeaf(n.Proxy, origin, dir, inv, ref best);
+        else stack[top++] = (item, enter);
     }
 
     private struct RayBest
