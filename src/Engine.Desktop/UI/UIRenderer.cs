@@ -21,8 +21,9 @@ public sealed class UIRenderer : IDesktopOverlay, IDisposable
 
     internal FontCache Fonts => _fonts;
 
-    /// <summary>The last frame's batch: how many draws and vertices, and how many vertices were uploaded.</summary>
-    internal (int Draws, int Vertices, int Uploaded) LastFrame { get; private set; }
+    /// <summary>The last frame's batch: its draws and vertices, and how many of those were uploaded (the
+    /// ones that changed since the frame before).</summary>
+    public (int Draws, int Vertices, int Uploaded) LastFrame { get; private set; }
 
     public void Draw(GameEngine engine)
     {
