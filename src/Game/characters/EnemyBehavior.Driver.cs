@@ -125,6 +125,7 @@ public partial class EnemyBehavior
         // means nothing to it, yet in a crowd its own and its neighbours' bones are most of what it overlaps.
         var sense = GetComponent<SphereCollider>();
         if (sense != null && sense.IsTrigger) sense.ExcludeLayers = CharacterLayers.BoneMask;
+        PrepareReflexes();
         playSoundTime = Rand.Range(2f, 5f);
         BasicTask = myTask;
         if (m_Rigidbody != null)
