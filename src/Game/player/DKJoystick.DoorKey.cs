@@ -47,6 +47,19 @@ public partial class DKJoystick
         cmdKey.GameObject.SetActive(true);
     }
 
+    /// <summary>A door that tells open from shut by its leaves is offered its button when tested, before the leaves
+    /// move: once they rest, the button says what a press does now (close an open door, open a shut one).</summary>
+    private void RedressDoorKeyAtRest(GameKeyManager door, Transform doorObject)
+    {
+        if (_keyUseKey || door.isOpen != door.OpenOrder || _keyIsOpen != door.isOpen) return;
+        if (!door.isUseClose || (door.doorType == DoorType.PassPrintDoor && door.PassAuto)) return;
+        _keyIsOpen = !door.isOpen;
+        var label = cmdKey!.Transform.Find("Label");
+        var text = label == null ? null : label.GameObject.GetComponent<Text>();
+        if (text != null) text.Value = DoorKeyLabel(door, door.doorType, _keyUseKey, _keyIsOpen);
+        DressDoorKey(door, doorObject, _keyIsOpen);
+    }
+
     /// <summary>The picture names of the door key button: the icon, and the key-hole when the lock has a
     /// custom picture ("A_B.C" gives the hole "Custom/KeyHole/A_B_C"). No icon without a door.</summary>
     public static (string? Icon, string? Hole) DoorKeyPictures(GameKeyManager? door, bool isOpen)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dravik;
 using Dravik.Controller;
 using Dravik.GameKey;
 using Engine;
@@ -12,6 +13,8 @@ namespace Game.Tests.Puzzles;
 public sealed class CodeDoorButtonTests
 {
     private static void Press(Transform button) => button.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+
+    private static string Says(Transform button) => button.Find("Label")!.GameObject.GetComponent<Text>()!.Value;
 
     public static readonly TheoryData<string, string, string, bool> CodeDoors = new()
     {
@@ -44,6 +47,7 @@ public sealed class CodeDoorButtonTests
         var hud = m.GameControl!;
         var panelName = DigitalBehaviour.PanelName(door.doorType);
         Assert.True(hud.cmdKey!.GameObject.ActiveSelf, "the open door offers its button");
+        if (closes) Assert.EndsWith(DKUtils.Translate("CLOSEDOOR", false)!, Says(hud.cmdKey.Transform));
 
         Press(hud.cmdKey.Transform);
         g.Host.RunFrames(2);
@@ -58,6 +62,7 @@ public sealed class CodeDoorButtonTests
         g.Host.RunUntil(() => !door.isOpen, 8f, "the button closes the door");
         g.Host.RunFrames(3);
         Assert.True(hud.cmdKey.GameObject.ActiveSelf, "the closed door offers its button again");
+        Assert.EndsWith(DKUtils.Translate("OPENDOOR", false)!, Says(hud.cmdKey.Transform));
         Press(hud.cmdKey.Transform);
         g.Host.RunFrames(2);
         Assert.True(hud.MainCanvas.Find(panelName) == null, $"the unlocked door's {panelName} stays shut");
