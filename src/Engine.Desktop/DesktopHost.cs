@@ -340,6 +340,7 @@ public sealed partial class DesktopHost : IDisposable
                 // Straight to the screen: no full-size copy of the scene; the glow is added where it reaches.
                 _scene.Render();
                 _bloom.Keep();
+                Phases.End(FramePhase.Composite);
                 if (!early) _bloom.Glow(bloom);
                 Phases.End(FramePhase.Glow);
                 _bloom.AddGlow(bloom);
