@@ -65,6 +65,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Prepare(Camera? camera)
     {
         DrawnRenderers = 0;
+        AwaitSkinned();
         _meshes.BeginFrame();
         BeginSkinnedFrame();
         _opaque.Clear();
@@ -127,6 +128,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         _opaque.Sort(s_nearFirst);
         if (_translucent.Count > 1) _translucent.Sort(s_farFirst);
+        BeginSkinned();
     }
 
     /// <summary>Clears to the background colour and draws what <see cref="Prepare"/> found into the
@@ -143,7 +145,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Characters after the opaque scene: the depths are then all there, so a character behind a wall
         // is turned away pixel by pixel before it is shaded, and its blended layers blend over what is
         // really behind them.
-        for (int i = 0; i < _skinnedDraws.Count; i++) DrawSkinned(_skinnedDraws[i]);
+        AwaitSkinned();
+        for (int i = 0; i < _skinnedDraws.Count; i++) DrawSkinned(_skinnedDraws[i], _skinnedEntries[i]);
         _phases.End(FramePhase.Characters);
         if (_translucent.Count > 0)
         {
