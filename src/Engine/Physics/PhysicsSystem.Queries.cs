@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -30,6 +31,7 @@ public sealed partial class PhysicsSystem
 
     private bool Accept(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s.Owner);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Accept(Collider c)
     {
         if (c.Host is null || (_qMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
@@ -45,13 +47,13 @@ public sealed partial class PhysicsSystem
         BeginQuery(layerMask, triggers, exclude);
         var dir = Vector3.Normalize(direction);
         float max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
-        if (!NearestRayHit(origin.ToJ(), dir.ToJ(), max, out var shape, out var normal, out float lambda)) return false;
+        if (!NearestRayHit(origin.ToJ(), dir.ToJ(), max, out var owner, out var normal, out float lambda)) return false;
         hit = new RaycastHit
         {
             Point = origin + dir * lambda,
             Normal = SafeNormal(normal.ToV(), dir),
             Distance = lambda,
-            Collider = ((IColliderShape)shape).Owner,
+            Collider = owner,
         };
         return true;
     }
@@ -154,63 +156,229 @@ public sealed partial class PhysicsSystem
     /// </summary>
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool NearestRayHit(JVector origin, JVector dir, float max, out RigidBodyShape shape, out JVector normal, out float lambda)
+    [SkipLocalsInit]
+    private bool NearestRayHit(JVector origin, JVector dir, float max, out Collider owner, out JVector normal, out float lambda)
     {
-        shape = null!;
+        owner = null!;
         normal = JVector.Zero;
         lambda = max;
         var nodes = Tree.Nodes;
         int root = Tree.Root;
         if ((uint)root >= (uint)nodes.Length) return false;
         var inv = new JVector(SafeInverse(dir.X), SafeInverse(dir.Y), SafeInverse(dir.Z));
+        var best = new RayBest { Lambda = max };
+        var ray = new VectorRay(origin, inv);
+        if (nodes[root].IsLeaf)
+        {
+            if (ray.Enter(in nodes[root].ExpandedBox, max, out _)) TestLeaf(nodes[root].Proxy, origin, dir, inv, ref best);
+            return Finish(in best, out owner, out normal, out lambda);
+        }
         // Each entry keeps where the ray enters its box, so a box is tested once, and is dropped when
         // popped if a nearer hit was found since.
         Span<(int Node, float Enter)> stack = stackalloc (int, float)[128];
         int top = 0;
-        if (!SlabEnter(nodes[root].ExpandedBox.Min, nodes[root].ExpandedBox.Max, origin, inv, lambda, out float rootEnter)) return false;
+        if (!ray.Enter(in nodes[root].ExpandedBox, max, out float rootEnter)) return false;
         stack[top++] = (root, rootEnter);
-        bool found = false;
         while (top > 0)
         {
             var (index, enter) = stack[--top];
-            if (enter > lambda) continue;
+            if (enter > best.Lambda) continue;
             ref readonly var node = ref nodes[index];
-            if (node.IsLeaf)
+            // Two levels at a time: a child that is a leaf is tested itself, a child with children
+            // through its two children (its own box holds nothing theirs do not), up to four boxes in
+            // two eight-lane passes, so half as many steps down.
+            ref readonly var left = ref nodes[node.Left];
+            ref readonly var right = ref nodes[node.Right];
+            int i0, i1, i2 = -1, i3 = -1;
+            if (left.IsLeaf)
             {
-                if (node.Proxy is not RigidBodyShape s || !Accept(s)) continue;
-                // The leaf's box is loose (moving bodies get a margin): the shape's own box first.
-                var tight = s.WorldBoundingBox;
-                if (!SlabEnter(tight.Min, tight.Max, origin, inv, lambda, out _)) continue;
-                if (s.RayCast(in origin, in dir, out var n, out float l) && l > 0f && l < lambda)
+                i0 = node.Left;
+                if (right.IsLeaf)
                 {
-                    shape = s;
-                    normal = n;
-                    lambda = l;
-                    found = true;
+                    i1 = node.Right;
                 }
-                continue;
+                else
+                {
+                    i1 = right.Left;
+                    i2 = right.Right;
+                }
             }
-            if (top + 2 > stack.Length)
+            else
+            {
+                i0 = left.Left;
+                i1 = left.Right;
+                if (right.IsLeaf)
+                {
+                    i2 = node.Right;
+                }
+                else
+                {
+                    i2 = right.Left;
+                    i3 = right.Right;
+                }
+            }
+            if (top + 4 > stack.Length)
             {
                 var bigger = new (int, float)[stack.Length * 2];
                 stack.CopyTo(bigger);
                 stack = bigger;
             }
-            bool hitL = SlabEnter(nodes[node.Left].ExpandedBox.Min, nodes[node.Left].ExpandedBox.Max, origin, inv, lambda, out float tl);
-            bool hitR = SlabEnter(nodes[node.Right].ExpandedBox.Min, nodes[node.Right].ExpandedBox.Max, origin, inv, lambda, out float tr);
-            // The farther child goes on first so the nearer one is tested first.
-            if (tl <= tr)
+            int first = top;
+            ray.EnterBoth(in nodes[i0].ExpandedBox, in nodes[i1].ExpandedBox, best.Lambda, out bool h0, out float t0, out bool h1, out float t1);
+            // A leaf is tested at once: it is one shape, and a hit on it (often a floor or a wall beside
+            // a whole subtree of small things) shortens the ray before that subtree is walked.
+            Take(nodes, i0, h0, t0, stack, ref top, origin, dir, inv, ref best);
+            Take(nodes, i1, h1, t1, stack, ref top, origin, dir, inv, ref best);
+            if (i3 >= 0)
             {
-                if (hitR) stack[top++] = (node.Right, tr);
-                if (hitL) stack[top++] = (node.Left, tl);
+                ray.EnterBoth(in nodes[i2].ExpandedBox, in nodes[i3].ExpandedBox, best.Lambda, out bool h2, out float t2, out bool h3, out float t3);
+                Take(nodes, i2, h2, t2, stack, ref top, origin, dir, inv, ref best);
+                Take(nodes, i3, h3, t3, stack, ref top, origin, dir, inv, ref best);
             }
-            else
+            else if (i2 >= 0)
             {
-                if (hitL) stack[top++] = (node.Left, tl);
-                if (hitR) stack[top++] = (node.Right, tr);
+                bool h2 = ray.Enter(in nodes[i2].ExpandedBox, best.Lambda, out float t2);
+                Take(nodes, i2, h2, t2, stack, ref top, origin, dir, inv, ref best);
+            }
+            // The nearest goes on top, so it is walked first.
+            for (int i = first + 1; i < top; i++)
+            {
+                var entry = stack[i];
+                int j = i - 1;
+                while (j >= first && stack[j].Enter < entry.Enter)
+                {
+                    stack[j + 1] = stack[j];
+                    j--;
+                }
+                stack[j + 1] = entry;
             }
         }
-        return found;
+        return Finish(in best, out owner, out normal, out lambda);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Take(ReadOnlySpan<DynamicTree.Node> nodes, int item, bool hit, float enter, Span<(int Node, float Enter)> stack, ref int top,
+        JVector origin, JVector dir, JVector inv, ref RayBest best)
+    {
+        if (!hit) return;
+        ref readonly var n = ref nodes[item];
+        if (n.IsLeaf) TestLeaf(n.Proxy, origin, dir, inv, ref best);
+        else stack[top++] = (item, enter);
+    }
+
+    private struct RayBest
+    {
+        public Collider? Owner;
+        public JVector Normal;
+        public float Lambda;
+    }
+
+    private static bool Finish(in RayBest best, out Collider owner, out JVector normal, out float lambda)
+    {
+        owner = best.Owner!;
+        normal = best.Normal;
+        lambda = best.Lambda;
+        return best.Owner is not null;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TestLeaf(IDynamicTreeProxy? proxy, JVector origin, JVector dir, JVector inv, ref RayBest best)
+    {
+        // Exact type checks: the two sealed shapes of our colliders are all a leaf can hold that a
+        // query may report.
+        RigidBodyShape s;
+        Collider owner;
+        if (proxy is ColliderShape primitive)
+        {
+            s = primitive;
+            owner = primitive.Owner;
+        }
+        else if (proxy is MeshTriangleShape triangle)
+        {
+            s = triangle;
+            owner = triangle.Owner;
+        }
+        else
+        {
+            return;
+        }
+        if (!Accept(owner)) return;
+        // The leaf's box is loose (moving bodies get a margin): the shape's own box first.
+        var tight = s.WorldBoundingBox;
+        if (!SlabEnter(tight.Min, tight.Max, origin, inv, best.Lambda, out _)) return;
+        if (s.RayCast(in origin, in dir, out var n, out float l) && l > 0f && l < best.Lambda)
+        {
+            best.Owner = owner;
+            best.Normal = n;
+            best.Lambda = l;
+        }
+    }
+
+    /// <summary>The slab test of a ray against tree boxes, four lanes at once (the fourth is padding,
+    /// masked out), with the same answers as <see cref="SlabEnter"/>. Plain min and max are enough:
+    /// the inverse is finite, so no lane is ever not a number.</summary>
+    private readonly struct VectorRay
+    {
+        private readonly Vector128<float> _origin;
+        private readonly Vector128<float> _inverse;
+        private readonly Vector256<float> _origin2;
+        private readonly Vector256<float> _inverse2;
+
+        public VectorRay(JVector origin, JVector inverse)
+        {
+            _origin = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+            _inverse = Vector128.Create(inverse.X, inverse.Y, inverse.Z, 0f);
+            _origin2 = Vector256.Create(_origin, _origin);
+            _inverse2 = Vector256.Create(_inverse, _inverse);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Enter(in TreeBox box, float limit, out float enter)
+        {
+            var xyz = Vector128.Create(-1, -1, -1, 0).AsSingle();
+            var t1 = Vector128.BitwiseAnd((box.VectorMin - _origin) * _inverse, xyz);
+            var t2 = Vector128.BitwiseAnd((box.VectorMax - _origin) * _inverse, xyz);
+            // The padding lane is 0 in both: it clamps the entry at the origin, and with the limit
+            // added it caps the exit there.
+            var near = Vector128.MinNative(t1, t2);
+            var far = Vector128.MaxNative(t1, t2) + Vector128.Create(0f, 0f, 0f, limit);
+            near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
+            near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(1, 0, 3, 2)));
+            far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
+            far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(1, 0, 3, 2)));
+            float tmin = near.ToScalar();
+            bool hit = tmin <= far.ToScalar();
+            enter = hit ? tmin : float.MaxValue;
+            return hit;
+        }
+
+        /// <summary><see cref="Enter"/> for two boxes, both in one eight-lane pass where the processor has one.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void EnterBoth(in TreeBox a, in TreeBox b, float limit, out bool hitA, out float enterA, out bool hitB, out float enterB)
+        {
+            if (!Vector256.IsHardwareAccelerated)
+            {
+                hitA = Enter(in a, limit, out enterA);
+                hitB = Enter(in b, limit, out enterB);
+                return;
+            }
+            var xyz = Vector256.Create(-1, -1, -1, 0, -1, -1, -1, 0).AsSingle();
+            var origin = _origin2;
+            var inverse = _inverse2;
+            var t1 = Vector256.BitwiseAnd((Vector256.Create(a.VectorMin, b.VectorMin) - origin) * inverse, xyz);
+            var t2 = Vector256.BitwiseAnd((Vector256.Create(a.VectorMax, b.VectorMax) - origin) * inverse, xyz);
+            var near = Vector256.MinNative(t1, t2);
+            var far = Vector256.MaxNative(t1, t2) + Vector256.Create(0f, 0f, 0f, limit, 0f, 0f, 0f, limit);
+            near = Vector256.MaxNative(near, Vector256.Shuffle(near, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+            near = Vector256.MaxNative(near, Vector256.Shuffle(near, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+            far = Vector256.MinNative(far, Vector256.Shuffle(far, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+            far = Vector256.MinNative(far, Vector256.Shuffle(far, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+            float nearA = near.ToScalar(), nearB = near.GetUpper().ToScalar();
+            hitA = nearA <= far.ToScalar();
+            hitB = nearB <= far.GetUpper().ToScalar();
+            enterA = hitA ? nearA : float.MaxValue;
+            enterB = hitB ? nearB : float.MaxValue;
+        }
     }
 
     // Finite even for a zero component, so 0 * inverse never makes NaN in the slab test.

@@ -100,4 +100,83 @@ public class QueryTests
         Assert.Equal("Button", hit.Collider.Name);
         Assert.False(Engine.Physics.RaycastFromScreen(cam, new Vector2(5, 5), out _));
     }
+
+    /// <summary>
+    /// The nearest hit the tree walk finds is the nearest of every collider's shapes tested one by one,
+    /// on a crowded floor with turned boxes, balls, capsules, triggers, a hidden layer and falling
+    /// bodies (whose tree boxes are loose), for rays in every direction including along the axes,
+    /// from inside shapes, and short rays that stop before anything.
+    /// </summary>
+    [Theory]
+    [InlineData(QueryTriggerInteraction.Ignore)]
+    [InlineData(QueryTriggerInteraction.Collide)]
+    public void The_nearest_hit_is_the_nearest_of_every_shape_tested_alone(QueryTriggerInteraction triggers)
+    {
+        using var t = PhysicsScene.Create();
+        var rng = new Random(37);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var colliders = new List<Collider> { PhysicsScene.Floor().GetComponent<Collider>()! };
+        colliders.Add(PhysicsScene.Box("Ceiling", new Vector3(0, 6f, 0), new Vector3(30, 0.2f, 30)).GetComponent<Collider>()!);
+        for (int i = 0; i < 160; i++)
+        {
+            var at = new Vector3(R(-15f, 15f), R(0.2f, 4f), R(-15f, 15f));
+            GameObject go;
+            switch (i % 3)
+            {
+                case 0:
+                    go = PhysicsScene.Box("Box" + i, at, new Vector3(R(0.2f, 3f), R(0.2f, 3f), R(0.2f, 3f)), trigger: i % 7 == 0);
+                    go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(R(0f, 6.3f), R(-1f, 1f), R(-1f, 1f));
+                    break;
+                case 1:
+                    go = PhysicsScene.Ball("Ball" + i, at, R(0.1f, 1f));
+                    go.GetComponent<Collider>()!.IsTrigger = i % 5 == 0;
+                    break;
+                default:
+                    go = new GameObject("Capsule" + i);
+                    go.Transform.Position = at;
+                    go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(R(0f, 6.3f), R(-1.5f, 1.5f), 0f);
+                    var capsule = go.AddComponent<CapsuleCollider>();
+                    capsule.Radius = R(0.1f, 0.6f);
+                    capsule.Height = R(1.3f, 3f);
+                    break;
+            }
+            if (i % 11 == 0) go.Layer = Layers.IgnoreRaycast;
+            if (i % 4 == 1 && i < 80) PhysicsScene.Body(go);
+            colliders.Add(go.GetComponent<Collider>()!);
+        }
+        for (int i = 0; i < 15; i++) t.Host.Step();
+
+        var axes = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        int hits = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            var origin = new Vector3(R(-18f, 18f), R(-0.5f, 7f), R(-18f, 18f));
+            var dir = i % 5 == 0 ? axes[i / 5 % 6] : Vector3.Normalize(new Vector3(R(-1f, 1f), R(-1f, 1f), R(-1f, 1f)));
+            if (i % 13 == 0) dir = Vector3.Normalize(new Vector3(dir.X, 0f, dir.Z == 0f ? 0.3f : dir.Z));
+            float max = i % 3 == 0 ? R(0.5f, 4f) : 60f;
+
+            bool any = Engine.Physics.Raycast(origin, dir, out var hit, max, Engine.Physics.DefaultRaycastLayers, triggers);
+
+            Collider? nearest = null;
+            float best = max;
+            foreach (var c in colliders)
+            {
+                if ((c.IsTrigger && triggers == QueryTriggerInteraction.Ignore) || c.GameObject.Layer == Layers.IgnoreRaycast) continue;
+                foreach (var shape in c.Shapes)
+                {
+                    if (shape.RayCast(origin.ToJ(), dir.ToJ(), out _, out float l) && l > 0f && l < best)
+                    {
+                        best = l;
+                        nearest = c;
+                    }
+                }
+            }
+            Assert.True(any == (nearest is not null), $"ray {i}: walk {(any ? hit.Collider.Name : "none")}, shape by shape {nearest?.Name ?? "none"}");
+            if (!any) continue;
+            hits++;
+            Assert.Equal(best, hit.Distance, 4);
+            Assert.True(ReferenceEquals(nearest, hit.Collider) || MathF.Abs(best - hit.Distance) < 1e-5f, $"ray {i}: {hit.Collider.Name} against {nearest!.Name}");
+        }
+        Assert.InRange(hits, 1000, 3900);
+    }
 }
