@@ -19,9 +19,7 @@ public sealed class LockerRunTests
         var m = run.Manager;
         host.RunUntil(() => m.GameIsReady && m.DkControl != null, 5f, "play has begun");
         // As in ServerCardRun.input, whose first part this is: no floor's spawn point wakes.
-        foreach (var floor in m.PointPos)
-            foreach (var point in floor.PosPoint ?? new List<PosPointObject>())
-                point.Max_Enemy_Stdby_Idle_Walk_Sleep = "";
+        ScriptedRun.SilenceSpawnPoints(m);
         var canvas = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas")!;
         var locker = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityLocker")!.GameObject.GetComponent<GameKeyManager>()!;
         var hud = m.GameControl!;

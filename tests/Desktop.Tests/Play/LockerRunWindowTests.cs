@@ -27,9 +27,7 @@ public class LockerRunWindowTests
             ScriptedRun.OpeningSeen();
             var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             while (!(m.GameIsReady && m.DkControl != null)) host.Frame();
-            foreach (var floor in m.PointPos)
-                foreach (var point in floor.PosPoint ?? new List<PosPointObject>())
-                    point.Max_Enemy_Stdby_Idle_Walk_Sleep = "";
+            ScriptedRun.SilenceSpawnPoints(m);
             var locker = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityLocker")!.GameObject.GetComponent<GameKeyManager>()!;
             void DrawUntil(int frame)
             {
