@@ -51,7 +51,7 @@ public partial class DKJoystick
     /// move: once they rest, the button says what a press does now (close an open door, open a shut one).</summary>
     private void RedressDoorKeyAtRest(GameKeyManager door, Transform doorObject)
     {
-        if (_keyUseKey || door.isOpen != door.OpenOrder || _keyIsOpen != door.isOpen) return;
+        if (_keyUseKey || !DoorKeyStale(door)) return;
         if (!door.isUseClose || (door.doorType == DoorType.PassPrintDoor && door.PassAuto)) return;
         _keyIsOpen = !door.isOpen;
         var label = cmdKey!.Transform.Find("Label");
@@ -59,6 +59,10 @@ public partial class DKJoystick
         if (text != null) text.Value = DoorKeyLabel(door, door.doorType, _keyUseKey, _keyIsOpen);
         DressDoorKey(door, doorObject, _keyIsOpen);
     }
+
+    /// <summary>Whether the button was dressed before the door's leaves moved: the door rests as it was ordered,
+    /// and the button still offers what it now is (open over an open door, close over a shut one).</summary>
+    private bool DoorKeyStale(GameKeyManager door) => door.isOpen == door.OpenOrder && _keyIsOpen == door.isOpen;
 
     /// <summary>The picture names of the door key button: the icon, and the key-hole when the lock has a
     /// custom picture ("A_B.C" gives the hole "Custom/KeyHole/A_B_C"). No icon without a door.</summary>
@@ -156,7 +160,7 @@ public partial class DKJoystick
         if (door == null) return;
         // A door that tells open from shut by its leaves is offered its button again when the press is tested,
         // before the leaves have moved; a button left saying "close" over a door since shut opens it.
-        bool open = door.isOpen == door.OpenOrder && _keyIsOpen == door.isOpen ? !door.isOpen : _keyIsOpen;
+        bool open = DoorKeyStale(door) ? !door.isOpen : _keyIsOpen;
         // A code door's panel is only for finding its code: once unlocked the door is worked by hand, and a
         // keypad or terminal, which cannot be shut again, only has its open panels closed.
         if (IsCodePanel(door.doorType) && _keyUseKey && open)
