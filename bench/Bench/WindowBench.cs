@@ -89,6 +89,14 @@ public static class WindowBench
         host.Phases.Stop();
         foreach (var (phase, ms) in host.Phases.Means())
             EngineBench.Print($"{name}_phase_{phase.ToString().ToLowerInvariant()}", ms, "ms");
+        foreach (var (phase, ms) in host.Phases.ThreadMeans())
+            EngineBench.Print($"{name}_phase_{phase.ToString().ToLowerInvariant()}_window_thread", ms, "ms");
+        if (host.Overlays.OfType<Engine.Desktop.UI.UIRenderer>().FirstOrDefault() is { } ui)
+        {
+            EngineBench.Print($"{name}_hud_draws", ui.LastFrame.Draws, "draws");
+            EngineBench.Print($"{name}_hud_vertices", ui.LastFrame.Vertices, "vertices");
+            EngineBench.Print($"{name}_hud_vertices_uploaded", ui.LastFrame.Uploaded, "vertices");
+        }
     }
 
     /// <summary>Frames a second, processor time per frame (ms, all threads) and the process's resident memory (MB).</summary>

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace Bench;
 
 /// <summary>
-/// Pictures of the lobby and the character showcase on the steady clock (the same frames every run), as
+/// Pictures of the office's three floors and the character showcase on the steady clock (the same frames every run), as
 /// PNG files in the folder named by DK_SHOTS (the working folder when unset): for comparing the picture
 /// of two builds of the renderer.
 /// </summary>
@@ -17,7 +17,7 @@ public static class WindowShots
         // With DK_SHOTS_AGAINST naming the folder of an earlier build's pictures, compares them instead.
         if (Environment.GetEnvironmentVariable("DK_SHOTS_AGAINST") is { } against)
         {
-            foreach (var name in new[] { "lobby.png", "showcase.png" }) CompareFiles(Path.Combine(against, name), Path.Combine(outDir, name));
+            foreach (var name in s_names) CompareFiles(Path.Combine(against, name), Path.Combine(outDir, name));
             return;
         }
         if (!DesktopHost.DisplayAvailable())
@@ -26,8 +26,8 @@ public static class WindowShots
             return;
         }
         var dir = Path.Combine(Path.GetTempPath(), "dk-bench-shots-" + Environment.ProcessId);
-        Shoot(dir, "DKOffice", Path.Combine(outDir, "lobby.png"));
-        Shoot(dir, "CharacterShowcase", Path.Combine(outDir, "showcase.png"));
+        for (int floor = 0; floor < 3; floor++) Shoot(dir, "DKOffice", Path.Combine(outDir, s_names[floor]), floor);
+        Shoot(dir, "CharacterShowcase", Path.Combine(outDir, "showcase.png"), 0);
         try
         {
             Directory.Delete(dir, true);
@@ -36,6 +36,8 @@ public static class WindowShots
         {
         }
     }
+
+    private static readonly string[] s_names = { "lobby.png", "office.png", "upper.png", "showcase.png" };
 
     private const int Scale = 4, TilesX = 16, TilesY = 9;
 
@@ -87,7 +89,9 @@ public static class WindowShots
         return new PngImage(w, h, rgba);
     }
 
-    private static void Shoot(string dataDir, string scene, string path)
+    /// <summary>The scene after two seconds; on the office, <paramref name="floor"/> changed to once the game
+    /// is ready (the player and the camera arrive on it) and two seconds more.</summary>
+    private static void Shoot(string dataDir, string scene, string path, int floor)
     {
         using var engine = new GameEngine(new EngineOptions { DataDirectory = dataDir, EchoLog = false });
         engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
@@ -97,6 +101,18 @@ public static class WindowShots
         using var host = new DesktopHost(engine) { Width = 1280, Height = 720, FrameDelta = 1f / 60f };
         host.Open();
         for (int f = 1; f < 120; f++) host.Frame();
+        if (floor > 0)
+        {
+            Dravik.Manager.GameManager? manager = null;
+            for (int f = 0; f < 600 && (manager == null || !manager.GameIsReady); f++)
+            {
+                host.Frame();
+                var go = GameObject.Find("GAMEMANAGER");
+                manager = go == null ? null : go.GetComponent<Dravik.Manager.GameManager>();
+            }
+            if (manager != null && floor < manager.GameFloors.Count) manager.ChangeLocation(floor, false);
+            for (int f = 0; f < 120; f++) host.Frame();
+        }
         var picture = host.Frame(capture: true)!;
         Console.WriteLine(host.SavePng(picture, path) ? $"window-shots: {path}" : $"window-shots: {path} could not be written");
         host.Close();

@@ -7,11 +7,14 @@ namespace Engine.Desktop;
 /// Bloom over the scene picture: a bright pass keeps what lies above the threshold, averaged down to a
 /// quarter of the window's size; one separable Gaussian blur spreads it as far as
 /// <see cref="Bloom.BlurIterations"/> passes of a 9-tap kernel with taps <see cref="Bloom.BlurSize"/>
-/// half-size pixels apart would; one last pass writes the scene plus the glow times the intensity. The
-/// glow is made from the last frame's picture when the target still holds it (see <see cref="Bright"/>).
+/// half-size pixels apart would; the glow times the intensity is then added to the scene. The glow is
+/// made from the last frame's picture when it is still kept (see <see cref="Bright"/>).
 /// Under software GL every full-size pass costs a few milliseconds, so the glow lives at quarter size
-/// and the blur fetches two texels per tap through the bilinear filter. Render targets follow the
-/// window size. Window thread only.
+/// and the blur fetches two texels per tap through the bilinear filter. Where the driver lets us copy
+/// framebuffers, the scene is drawn straight to the screen, kept for the next frame's glow as a half-size
+/// copy (each pixel the mean of four, as the bright pass averaged them), and the glow is added only over
+/// the screen tiles it reaches; elsewhere the scene is drawn into a full-size target and composited
+/// whole. Render targets follow the window size. Window thread only.
 /// </summary>
 internal sealed unsafe class BloomPass : IDisposable
 {
@@ -43,6 +46,28 @@ internal sealed unsafe class BloomPass : IDisposable
             // coordinate: unfiltered fetches are much cheaper than filtered ones in software.
             ivec2 p = ivec2(floor(fragTexCoord * vec2(textureSize(texture0, 0)) + 0.5)) - ivec2(2);
             vec3 sum = bright(p) + bright(p + ivec2(2, 0)) + bright(p + ivec2(0, 2)) + bright(p + ivec2(2, 2));
+            finalColor = vec4(sum * 0.25, 1.0);
+        }
+        """;
+
+    // The same as BrightSource from the half-size copy, whose pixels are already the means of those 2 × 2 groups.
+    private const string BrightHalfSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float threshold;
+        out vec4 finalColor;
+        vec3 bright(ivec2 p)
+        {
+            vec3 c = texelFetch(texture0, p, 0).rgb;
+            float b = max(c.r, max(c.g, c.b));
+            return c * (max(b - threshold, 0.0) / max(b, 0.0001));
+        }
+        void main()
+        {
+            ivec2 p = ivec2(floor(fragTexCoord * vec2(textureSize(texture0, 0)) + 0.5)) - ivec2(1);
+            vec3 sum = bright(p) + bright(p + ivec2(1, 0)) + bright(p + ivec2(0, 1)) + bright(p + ivec2(1, 1));
             finalColor = vec4(sum * 0.25, 1.0);
         }
         """;
@@ -83,12 +108,27 @@ internal sealed unsafe class BloomPass : IDisposable
         }
         """;
 
-    private readonly Shader _bright, _blur, _composite;
-    private readonly int _thresholdLoc, _directionLoc, _offsetsLoc, _weightsLoc, _intensityLoc, _glowLoc;
+    // Added onto the screen's scene with the blend adding colours: the glow where the composite sampled it.
+    private const string AddSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 screen;
+        uniform float intensity;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, gl_FragCoord.xy / screen).rgb * intensity, 1.0);
+        }
+        """;
+
+    private readonly Shader _bright, _brightHalf, _blur, _composite, _add;
+    private readonly int _thresholdLoc, _halfThresholdLoc, _directionLoc, _offsetsLoc, _weightsLoc, _intensityLoc, _glowLoc, _addScreenLoc, _addIntensityLoc;
     private readonly float[] _offsets = new float[Taps];
     private readonly float[] _weights = new float[Taps + 1];
     private float _kernelFor = float.NaN;
-    private RenderTexture2D _scene, _a, _b;
+    private RenderTexture2D _scene, _half, _a, _b;
     private int _width, _height;
 
     public BloomPass()
@@ -96,7 +136,12 @@ internal sealed unsafe class BloomPass : IDisposable
         _bright = Raylib.LoadShaderFromMemory(null, BrightSource);
         _blur = Raylib.LoadShaderFromMemory(null, BlurSource);
         _composite = Raylib.LoadShaderFromMemory(null, CompositeSource);
+        _brightHalf = Raylib.LoadShaderFromMemory(null, BrightHalfSource);
+        _add = Raylib.LoadShaderFromMemory(null, AddSource);
         _thresholdLoc = Raylib.GetShaderLocation(_bright, "threshold");
+        _halfThresholdLoc = Raylib.GetShaderLocation(_brightHalf, "threshold");
+        _addScreenLoc = Raylib.GetShaderLocation(_add, "screen");
+        _addIntensityLoc = Raylib.GetShaderLocation(_add, "intensity");
         _directionLoc = Raylib.GetShaderLocation(_blur, "direction");
         _offsetsLoc = Raylib.GetShaderLocation(_blur, "offsets");
         _weightsLoc = Raylib.GetShaderLocation(_blur, "weights");
@@ -104,35 +149,64 @@ internal sealed unsafe class BloomPass : IDisposable
         _glowLoc = Raylib.GetShaderLocation(_composite, "glow");
     }
 
-    /// <summary>The target the scene is drawn into this frame, sized to the window.</summary>
-    public RenderTexture2D SceneTarget(int width, int height)
+    /// <summary>True when the scene is drawn straight to the screen (see <see cref="Keep"/>); false when it
+    /// is drawn into <see cref="SceneTarget"/> and composited whole.</summary>
+    public static bool Straight => GlCopy.Available;
+
+    /// <summary>Readies the targets for a window of this size; a new size forgets the kept picture.</summary>
+    public void Ready(int width, int height)
     {
-        if (width != _width || height != _height || _scene.Id == 0)
+        if (width == _width && height == _height && _a.Id != 0) return;
+        HasPicture = false;
+        Release();
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
+        int qw = Math.Max(1, _width / 4), qh = Math.Max(1, _height / 4);
+        _a = Raylib.LoadRenderTexture(qw, qh);
+        _b = Raylib.LoadRenderTexture(qw, qh);
+        var sources = new List<Texture2D>();
+        if (Straight)
         {
-            HasPicture = false;
-            Release();
-            _width = Math.Max(1, width);
-            _height = Math.Max(1, height);
-            _scene = Raylib.LoadRenderTexture(_width, _height);
-            _a = Raylib.LoadRenderTexture(Math.Max(1, _width / 4), Math.Max(1, _height / 4));
-            _b = Raylib.LoadRenderTexture(Math.Max(1, _width / 4), Math.Max(1, _height / 4));
-            // The scene is only ever copied pixel for pixel; the glow is stretched over the window.
-            Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Point);
-            Raylib.SetTextureWrap(_scene.Texture, TextureWrap.Clamp);
-            foreach (var t in new[] { _a.Texture, _b.Texture })
-            {
-                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-            }
+            // Exactly twice the glow's size, so that each of its pixels is the mean of one 2 × 2 group of the screen's.
+            _half = Raylib.LoadRenderTexture(2 * qw, 2 * qh);
+            sources.Add(_half.Texture);
         }
-        return _scene;
+        else
+        {
+            _scene = Raylib.LoadRenderTexture(_width, _height);
+            sources.Add(_scene.Texture);
+        }
+        // The pictures the glow is made from are only fetched texel by texel; the glow is stretched over the window.
+        foreach (var t in sources)
+        {
+            Raylib.SetTextureFilter(t, TextureFilter.Point);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        }
+        foreach (var t in new[] { _a.Texture, _b.Texture })
+        {
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        }
     }
 
-    /// <summary>True when the scene target holds the last frame's picture at the current size, so its
-    /// glow can be made before this frame's scene is drawn.</summary>
+    /// <summary>The target the scene is drawn into when it is not drawn straight to the screen.</summary>
+    public RenderTexture2D SceneTarget => _scene;
+
+    /// <summary>The scene just drawn on the screen kept at half size for the next frame's glow, before
+    /// anything is drawn over it. Handed to the rasteriser behind the scene: nothing waits for it.</summary>
+    public void Keep()
+    {
+        HasPicture = true;
+        Rlgl.DrawRenderBatchActive();
+        int qw = _a.Texture.Width, qh = _a.Texture.Height;
+        GlCopy.Shrink(4 * qw, 4 * qh, _half.Id, 2 * qw, 2 * qh);
+    }
+
+    /// <summary>True when the last frame's picture is kept at the current size, so its glow can be made
+    /// before this frame's scene is drawn.</summary>
     public bool HasPicture { get; private set; }
 
-    /// <summary>The scene target no longer holds the last frame's picture (a frame drawn without bloom).</summary>
+    /// <summary>The last frame's picture is not the one kept (a frame drawn without bloom).</summary>
     public void Forget() => HasPicture = false;
 
     /// <summary>The glow of the picture the scene target holds, into the quarter-size target: the three
@@ -144,8 +218,8 @@ internal sealed unsafe class BloomPass : IDisposable
         BlurDown(settings);
     }
 
-    /// <summary>The glow's first pass: what lies above the threshold in the picture the scene target
-    /// holds, averaged down into the quarter-size target. Made from the last frame's picture, before this
+    /// <summary>The glow's first pass: what lies above the threshold in the kept picture, averaged down
+    /// into the quarter-size target. Made from the last frame's picture, before this
     /// frame's scene. Each pass is handed to the rasteriser at once, and the driver waits for a pass
     /// before the next one reads it; so the window spaces them out (the engine's tick, the scene's
     /// sorting) to have the rasteriser shade each while this thread works, instead of waiting for the
@@ -154,10 +228,11 @@ internal sealed unsafe class BloomPass : IDisposable
     {
         if (MathF.Max(0f, settings.Intensity) <= 0f) return;
         float threshold = Math.Clamp(settings.Threshold, 0f, 10f);
+        var shader = Straight ? _brightHalf : _bright;
         Raylib.BeginTextureMode(_a);
-        Raylib.BeginShaderMode(_bright);
-        Raylib.SetShaderValue(_bright, _thresholdLoc, &threshold, ShaderUniformDataType.Float);
-        Blit(_scene.Texture, _a.Texture.Width, _a.Texture.Height);
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, Straight ? _halfThresholdLoc : _thresholdLoc, &threshold, ShaderUniformDataType.Float);
+        Blit(Straight ? _half.Texture : _scene.Texture, _a.Texture.Width, _a.Texture.Height);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
         Submission.Flush();
@@ -169,10 +244,36 @@ internal sealed unsafe class BloomPass : IDisposable
         if (Kernel(settings)) BlurInto(_b, _a.Texture, new Vector2(1f / _a.Texture.Width, 0));
     }
 
-    /// <summary>The glow's last pass: blurred down, back into the quarter-size target the composite reads.</summary>
+    /// <summary>The glow's last pass: blurred down, back into the quarter-size target the composite reads.
+    /// Drawing straight to the screen, the tiles the finished glow reaches are then read back: before this
+    /// frame's scene is handed on, the read waits only for the glow's own small passes.</summary>
     public void BlurDown(Bloom settings)
     {
         if (Kernel(settings)) BlurInto(_a, _b.Texture, new Vector2(0, 1f / _a.Texture.Height));
+        _glowRuns.Clear();
+        if (Straight && MathF.Max(0f, settings.Intensity) > 0f) FindGlowTiles();
+    }
+
+    /// <summary>The glow times the intensity added onto the scene on the screen, over the tiles it reaches
+    /// (found by <see cref="BlurDown"/>), after <see cref="Keep"/>.</summary>
+    public void AddGlow(Bloom settings)
+    {
+        float intensity = MathF.Max(0f, settings.Intensity);
+        if (intensity > 0f && _glowRuns.Count > 0)
+        {
+            var screen = new Vector2(_width, _height);
+            Raylib.BeginBlendMode(BlendMode.AddColors);
+            Raylib.BeginShaderMode(_add);
+            Raylib.SetShaderValue(_add, _addIntensityLoc, &intensity, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_add, _addScreenLoc, &screen, ShaderUniformDataType.Vec2);
+            foreach (var (x0, y0, x1, y1) in _glowRuns)
+                Raylib.DrawTexturePro(_a.Texture, new Rectangle(0, 0, 1, 1), new Rectangle(x0, y0, x1 - x0, y1 - y0),
+                    Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Raylib.EndShaderMode();
+            Raylib.EndBlendMode();
+        }
+        // Shaded while this thread sets up the HUD, rather than after it with the HUD.
+        Submission.Flush();
     }
 
     /// <summary>Sets the blur's kernel for the settings; false when there is no glow or no blur to make.
@@ -190,7 +291,7 @@ internal sealed unsafe class BloomPass : IDisposable
     }
 
     /// <summary>Draws the scene target plus the glow times the intensity to the current target (the
-    /// screen), and hands it to the rasteriser.</summary>
+    /// screen), and hands it to the rasteriser: the whole screen, where the scene is not drawn straight to it.</summary>
     public void Composite(Bloom settings)
     {
         HasPicture = true;
@@ -199,7 +300,7 @@ internal sealed unsafe class BloomPass : IDisposable
         {
             Blit(_scene.Texture, _width, _height);
         }
-        else if (!GlCopy.Available)
+        else
         {
             Raylib.BeginShaderMode(_composite);
             Raylib.SetShaderValue(_composite, _intensityLoc, &intensity, ShaderUniformDataType.Float);
@@ -207,27 +308,6 @@ internal sealed unsafe class BloomPass : IDisposable
             Blit(_scene.Texture, _width, _height);
             Raylib.EndShaderMode();
         }
-        else
-        {
-            // Most of the screen has no glow at all, and there the composite only copies the scene: the
-            // driver's copy does that far cheaper than a shaded pass. The glow's own small picture says
-            // where it is; only the tiles it reaches are shaded with the composite, over the copy.
-            Rlgl.DrawRenderBatchActive();
-            FindGlowTiles();
-            GlCopy.ToScreen(_scene.Id, _width, _height);
-            Raylib.BeginShaderMode(_composite);
-            Raylib.SetShaderValue(_composite, _intensityLoc, &intensity, ShaderUniformDataType.Float);
-            Raylib.SetShaderValueTexture(_composite, _glowLoc, _a.Texture);
-            foreach (var (x0, y0, x1, y1) in _glowRuns)
-            {
-                // The scene texture's rows run bottom-up; each quad samples both pictures exactly where the
-                // whole-screen pass did.
-                Raylib.DrawTexturePro(_scene.Texture, new Rectangle(x0, _height - y1, x1 - x0, -(y1 - y0)), new Rectangle(x0, y0, x1 - x0, y1 - y0),
-                    Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-            }
-            Raylib.EndShaderMode();
-        }
-        // Shaded while this thread sets up the HUD, rather than after it with the HUD.
         Submission.Flush();
     }
 
@@ -333,9 +413,10 @@ internal sealed unsafe class BloomPass : IDisposable
     private void Release()
     {
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
+        if (_half.Id != 0) Raylib.UnloadRenderTexture(_half);
         if (_a.Id != 0) Raylib.UnloadRenderTexture(_a);
         if (_b.Id != 0) Raylib.UnloadRenderTexture(_b);
-        _scene = _a = _b = default;
+        _scene = _half = _a = _b = default;
     }
 
     public void Dispose()
@@ -344,17 +425,19 @@ internal sealed unsafe class BloomPass : IDisposable
         Raylib.UnloadShader(_bright);
         Raylib.UnloadShader(_blur);
         Raylib.UnloadShader(_composite);
+        Raylib.UnloadShader(_brightHalf);
+        Raylib.UnloadShader(_add);
     }
 }
 
-/// <summary>The GL calls raylib does not make for us: a framebuffer copied to the screen as it is, and a
-/// framebuffer's pixels read back. Unavailable where the GL library cannot be found (the composite is then
-/// drawn whole).</summary>
+/// <summary>The GL calls raylib does not make for us: the screen copied into a framebuffer at a smaller
+/// size, and a framebuffer's pixels read back. Unavailable where the GL library cannot be found (the scene
+/// is then drawn into a target and composited whole).</summary>
 internal static unsafe class GlCopy
 {
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
     private const uint ColorBufferBit = 0x4000;
-    private const int Nearest = 0x2600, Rgba = 0x1908, UnsignedByte = 0x1401, PackAlignment = 0x0D05;
+    private const int Linear = 0x2601, Rgba = 0x1908, UnsignedByte = 0x1401, PackAlignment = 0x0D05;
 
     private static readonly delegate* unmanaged<int, uint, void> s_bind;
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> s_blit;
@@ -393,12 +476,14 @@ internal static unsafe class GlCopy
 
     public static bool Available => s_blit != null;
 
-    /// <summary>The colour of <paramref name="framebuffer"/> copied pixel for pixel onto the screen's.</summary>
-    public static void ToScreen(uint framebuffer, int width, int height)
+    /// <summary>The screen's <paramref name="width"/> × <paramref name="height"/> bottom-left pixels
+    /// filtered into the whole of <paramref name="framebuffer"/> (<paramref name="toWidth"/> × <paramref name="toHeight"/>):
+    /// at exactly half the size, each pixel the mean of a 2 × 2 group.</summary>
+    public static void Shrink(int width, int height, uint framebuffer, int toWidth, int toHeight)
     {
-        s_bind(ReadFramebuffer, framebuffer);
-        s_bind(DrawFramebuffer, 0);
-        s_blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        s_bind(ReadFramebuffer, 0);
+        s_bind(DrawFramebuffer, framebuffer);
+        s_blit(0, 0, width, height, 0, 0, toWidth, toHeight, ColorBufferBit, Linear);
         s_bind(Framebuffer, 0);
     }
 

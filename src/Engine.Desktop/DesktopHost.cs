@@ -314,10 +314,10 @@ public sealed partial class DesktopHost : IDisposable
         }
         else if (bloom is not null && bloom.IsActiveAndEnabled)
         {
-            var target = _bloom!.SceneTarget(width, height);
-            // With the last frame's picture in the target (same size, drawn with bloom) the glow is made
-            // from it before this frame's scene, its passes spaced out by work of this thread's own;
-            // otherwise after the scene, from this frame's.
+            _bloom!.Ready(width, height);
+            // With the last frame's picture kept (same size, drawn with bloom) the glow is made from it
+            // before this frame's scene, its passes spaced out by work of this thread's own; otherwise
+            // after the scene, from this frame's.
             bool early = _bloom.HasPicture;
             if (early && ReferenceEquals(brightAhead, bloom))
             {
@@ -335,12 +335,25 @@ public sealed partial class DesktopHost : IDisposable
                 _scene!.Prepare(camera);
                 Phases.End(FramePhase.Prepare);
             }
-            Raylib.BeginTextureMode(target);
-            _scene.Render();
-            Raylib.EndTextureMode();
-            if (!early) _bloom.Glow(bloom);
-            Phases.End(FramePhase.Glow);
-            _bloom.Composite(bloom);
+            if (BloomPass.Straight)
+            {
+                // Straight to the screen: no full-size copy of the scene; the glow is added where it reaches.
+                _scene.Render();
+                _bloom.Keep();
+                Phases.End(FramePhase.Composite);
+                if (!early) _bloom.Glow(bloom);
+                Phases.End(FramePhase.Glow);
+                _bloom.AddGlow(bloom);
+            }
+            else
+            {
+                Raylib.BeginTextureMode(_bloom.SceneTarget);
+                _scene.Render();
+                Raylib.EndTextureMode();
+                if (!early) _bloom.Glow(bloom);
+                Phases.End(FramePhase.Glow);
+                _bloom.Composite(bloom);
+            }
             Phases.End(FramePhase.Composite);
         }
         else

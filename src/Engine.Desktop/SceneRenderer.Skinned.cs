@@ -24,7 +24,11 @@ internal sealed unsafe partial class SceneRenderer
 
     private void BeginSkinnedFrame() => _skinnedCache?.BeginFrame();
 
-    private void DisposeSkinned() => _skinnedCache?.Dispose();
+    private void DisposeSkinned()
+    {
+        AwaitSkinned();
+        _skinnedCache?.Dispose();
+    }
 
     /// <summary>Below this many pixels of screen for its mean triangle a character draws a coarser level,
     /// when it has one: setting up triangles of a pixel or two costs the window thread far more than they show.</summary>
@@ -95,9 +99,55 @@ internal sealed unsafe partial class SceneRenderer
     private static Vector3 CharacterFill(Vector3 ambient) =>
         Vector3.Min(ambient * CharacterFillPerAmbient, Vector3.Max(new Vector3(CharacterFillCeiling) - ambient, Vector3.Zero));
 
-    private void DrawSkinned(SkinnedMeshRenderer r)
+    private readonly List<SkinnedMeshCache.Entry?> _skinnedEntries = new();
+    private readonly List<int> _toDeform = new();
+    private Task? _deforming;
+
+    /// <summary>Characters to deform this frame from which they are deformed side by side on the thread
+    /// pool, while this thread hands the opaque scene to the driver (see <see cref="AwaitSkinned"/>).</summary>
+    internal static int DeformAsideFrom { get; set; } = 2;
+
+    /// <summary>Readies this frame's skinned draws: their GPU meshes on this thread, their deformation (and
+    /// the copy into the level each will draw) on the thread pool when there are several.</summary>
+    private void BeginSkinned()
     {
-        var entry = Skinned.Get(r);
+        _skinnedEntries.Clear();
+        _toDeform.Clear();
+        for (int i = 0; i < _skinnedDraws.Count; i++)
+        {
+            var r = _skinnedDraws[i];
+            var entry = Skinned.Begin(r, out bool deform);
+            _skinnedEntries.Add(entry);
+            if (entry is null || !deform) continue;
+            if (r.IsSkinned) _toDeform.Add(i);
+            else SkinnedMeshCache.Deform(r, entry);
+        }
+        if (_toDeform.Count == 0) return;
+        if (_toDeform.Count < DeformAsideFrom)
+        {
+            foreach (int i in _toDeform) DeformOne(i);
+            return;
+        }
+        _deforming = Task.Run(() => Parallel.For(0, _toDeform.Count, k => DeformOne(_toDeform[k])));
+    }
+
+    private void DeformOne(int i)
+    {
+        var entry = _skinnedEntries[i]!;
+        SkinnedMeshCache.Deform(_skinnedDraws[i], entry);
+        SkinnedMeshCache.Copy(entry, Detail(entry).Level);
+    }
+
+    /// <summary>Waits for the deformation <see cref="BeginSkinned"/> set going.</summary>
+    private void AwaitSkinned()
+    {
+        if (_deforming is not { } task) return;
+        _deforming = null;
+        task.GetAwaiter().GetResult();
+    }
+
+    private void DrawSkinned(SkinnedMeshRenderer r, SkinnedMeshCache.Entry? entry)
+    {
         if (entry is null) return;
         var (directional, points, spots) = SelectLights(Convention.Point(entry.Centre), entry.Radius);
         var model = Convention.Model(Matrix4x4.Identity);

@@ -65,6 +65,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Prepare(Camera? camera)
     {
         DrawnRenderers = 0;
+        AwaitSkinned();
         _meshes.BeginFrame();
         BeginSkinnedFrame();
         _opaque.Clear();
@@ -113,8 +114,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var (centre, radius) = Bounds(mesh);
             var scale = r.Transform.LossyScale;
             float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            var grid = ReferenceEquals(mesh, s_box) ? GridBox(scale) : null;
-            var draw = new DrawItem(r, grid ?? mesh, world, Convention.Point(Vector3.Transform(centre, world)), radius * maxScale, 0f, grid is not null);
+            var grid = Grid(mesh, scale);
+            var draw = new DrawItem(r, grid is { } g ? g.Mesh : mesh, world, Convention.Point(Vector3.Transform(centre, world)), radius * maxScale, 0f,
+                grid is { } h ? h.Half : Vector3.Zero);
             if (!frustum.Intersects(draw.Centre, draw.Radius)) continue;
             if (Surface(r).Color.A < 0.999f)
             {
@@ -126,6 +128,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         _opaque.Sort(s_nearFirst);
         if (_translucent.Count > 1) _translucent.Sort(s_farFirst);
+        BeginSkinned();
     }
 
     /// <summary>Clears to the background colour and draws what <see cref="Prepare"/> found into the
@@ -142,7 +145,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Characters after the opaque scene: the depths are then all there, so a character behind a wall
         // is turned away pixel by pixel before it is shaded, and its blended layers blend over what is
         // really behind them.
-        for (int i = 0; i < _skinnedDraws.Count; i++) DrawSkinned(_skinnedDraws[i]);
+        AwaitSkinned();
+        for (int i = 0; i < _skinnedDraws.Count; i++) DrawSkinned(_skinnedDraws[i], _skinnedEntries[i]);
         _phases.End(FramePhase.Characters);
         if (_translucent.Count > 0)
         {
@@ -158,10 +162,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>A renderer to draw this frame: its mesh, local-to-world matrix, bounding sphere (raylib
-    /// space) and sort distance.</summary>
-    private readonly record struct DrawItem(MeshRenderer Renderer, Engine.Mesh Mesh, Matrix4x4 World, Vector3 Centre, float Radius, float Distance, bool Grid);
+    /// space) and sort distance; for a box or plane drawn on a grid, its half extents in its own space (else zero).</summary>
+    private readonly record struct DrawItem(MeshRenderer Renderer, Engine.Mesh Mesh, Matrix4x4 World, Vector3 Centre, float Radius, float Distance, Vector3 GridHalf)
+    {
+        public bool Grid => GridHalf != Vector3.Zero;
+    }
 
     private static readonly Engine.Mesh s_box = PrimitiveMeshes.Get(PrimitiveShape.Box)!;
+    private static readonly Engine.Mesh s_plane = PrimitiveMeshes.Get(PrimitiveShape.Plane)!;
 
     private static readonly Comparison<DrawItem> s_nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<DrawItem> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -183,7 +191,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var surface = Surface(r);
         bool textured = _textures.TryGet(surface.Texture, out var tex);
         var (directional, points, spots) = SelectLights(d.Centre, d.Radius);
-        bool perVertex = d.Grid && spots == 0 && LampsStandOff(d.World, directional, points);
+        bool perVertex = d.Grid && spots == 0 && LampsStandOff(d.World, d.GridHalf, directional, points);
         // Lit per vertex, every light costs only at the corners; a light-map texture would scale the folded light.
         var folded = perVertex || lightmapMode == 2 ? Vector3.Zero : BudgetLights(d.Centre, d.Radius, directional, ref points, ref spots);
         var shader = _shader.Get(directional, points, spots, lightmapMode, textured, perVertex);

@@ -22,6 +22,9 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
         public Raylib_cs.Mesh Gpu;
         public int[] Map = Array.Empty<int>();
         public int Filled = -1;
+
+        /// <summary>The deformation the buffers on this side hold (sent to the GPU when <see cref="Filled"/> catches up).</summary>
+        public int Copied = -1;
     }
 
     internal sealed class Part
@@ -85,6 +88,16 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
     /// <summary>The renderer's parts, deformed to its current pose; null when it cannot be drawn.</summary>
     public Entry? Get(SkinnedMeshRenderer r)
     {
+        var e = Begin(r, out bool deform);
+        if (e is not null && deform) Deform(r, e);
+        return e;
+    }
+
+    /// <summary>The renderer's parts, uploaded when new; <paramref name="deform"/> says they are to be
+    /// deformed to a new pose (<see cref="Deform"/>) before they are drawn. Null when it cannot be drawn.</summary>
+    public Entry? Begin(SkinnedMeshRenderer r, out bool deform)
+    {
+        deform = false;
         var source = r.SharedMesh;
         if (source is null || source.Vertices.Length == 0) return null;
         if (!_entries.TryGetValue(r, out var e))
@@ -110,12 +123,20 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
         e.Pose = r.PoseVersion;
         e.Shaped = shaped;
         e.ShapedVersion = shapedVersion;
+        SkinnedVertices += source.Vertices.Length;
+        deform = true;
+        return e;
+    }
+
+    /// <summary>Deforms the entry to the renderer's pose. Touches only the entry and reads only the
+    /// renderer's mesh and bone matrices, so entries of skinned renderers may be deformed side by side
+    /// off the window thread (an unskinned one reads its transform: window thread only).</summary>
+    public static void Deform(SkinnedMeshRenderer r, Entry e)
+    {
         var (min, max) = r.SkinInto(e.Positions, e.Normals);
         e.Centre = (min + max) * 0.5f;
         e.Radius = (max - min).Length() * 0.5f;
-        SkinnedVertices += source.Vertices.Length;
         e.Deformed++;
-        return e;
     }
 
     /// <summary>The part's mesh at a level of detail, holding the entry's current deformation.</summary>
@@ -123,7 +144,28 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
     {
         var l = part.Levels[Math.Clamp(level, 0, part.Levels.Length - 1)];
         if (l.Filled == e.Deformed) return l.Gpu;
+        if (l.Copied != e.Deformed) Copy(e, l);
         l.Filled = e.Deformed;
+        int bytes = l.Map.Length * sizeof(Vector3);
+        Raylib.UpdateMeshBuffer(l.Gpu, 0, l.Gpu.Vertices, bytes, 0);
+        Raylib.UpdateMeshBuffer(l.Gpu, 2, l.Gpu.Normals, bytes, 0);
+        return l.Gpu;
+    }
+
+    /// <summary>The entry's current deformation copied into every part's buffers at a level, to be sent
+    /// by <see cref="Filled"/>; like <see cref="Deform"/>, one entry may be copied off the window thread.</summary>
+    public static void Copy(Entry e, int level)
+    {
+        foreach (var part in e.Parts)
+        {
+            var l = part.Levels[Math.Clamp(level, 0, part.Levels.Length - 1)];
+            if (l.Copied != e.Deformed) Copy(e, l);
+        }
+    }
+
+    private static void Copy(Entry e, Level l)
+    {
+        l.Copied = e.Deformed;
         var verts = l.Gpu.VerticesAs<Vector3>();
         var normals = l.Gpu.NormalsAs<Vector3>();
         var map = l.Map;
@@ -132,10 +174,6 @@ internal sealed unsafe class SkinnedMeshCache : IDisposable
             verts[i] = e.Positions[map[i]];
             normals[i] = e.Normals[map[i]];
         }
-        int bytes = map.Length * sizeof(Vector3);
-        Raylib.UpdateMeshBuffer(l.Gpu, 0, l.Gpu.Vertices, bytes, 0);
-        Raylib.UpdateMeshBuffer(l.Gpu, 2, l.Gpu.Normals, bytes, 0);
-        return l.Gpu;
     }
 
     /// <summary>Coarser levels at most, each allowed to move the surface further than the last.</summary>

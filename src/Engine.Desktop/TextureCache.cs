@@ -67,11 +67,12 @@ internal sealed class TextureCache : IDisposable
             _engine.Log.Warn($"Texture '{resource.File}' cannot be read ({e.Message}); it draws plain white");
             return default;
         }
+        var (pixels, levels) = MipChain.Fits(png.Width, png.Height) ? MipChain.Build(png.Rgba, png.Width, png.Height) : (png.Rgba, 1);
         unsafe
         {
-            fixed (byte* data = png.Rgba)
+            fixed (byte* data = pixels)
             {
-                return Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = png.Width, Height = png.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+                return Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = png.Width, Height = png.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
             }
         }
     }
@@ -97,7 +98,8 @@ internal sealed class TextureCache : IDisposable
             texture = Upload(resource);
             if (texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref texture);
+                // A PNG with sides that are powers of two came with its levels.
+                if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Desktop;
 
 namespace Desktop.Tests;
 
@@ -147,6 +148,32 @@ public class SkinnedDrawingTests
             var knee = office.FindDeep("Male_BIP L Calf")!.Position + new Vector3(0, 0.1f, -0.07f);
             var trousers = frame.Pixel(w.ScreenOf(knee).X, w.ScreenOf(knee).Y);
             Assert.True(Pixels.Brightness(trousers) < 0.3f && trousers.B >= trousers.R, $"trousers {trousers}");
+        });
+    }
+
+    [Fact]
+    public void Figures_deformed_side_by_side_draw_exactly_as_when_deformed_one_after_another()
+    {
+        WindowThread.Run(() =>
+        {
+            FrameCapture Draw(int asideFrom)
+            {
+                int was = SceneRenderer.DeformAsideFrom;
+                SceneRenderer.DeformAsideFrom = asideFrom;
+                try
+                {
+                    using var w = new WindowSession();
+                    w.Engine.Scenes.LoadScene("SkinningCheck");
+                    return w.Run(10);
+                }
+                finally
+                {
+                    SceneRenderer.DeformAsideFrom = was;
+                }
+            }
+            var oneByOne = Draw(int.MaxValue);
+            var aside = Draw(2);
+            Assert.True(oneByOne.Rgba.AsSpan().SequenceEqual(aside.Rgba), "the figures deformed side by side draw otherwise");
         });
     }
 

@@ -79,7 +79,7 @@ public static class MapSprite
                 shapes.Add(new Shape(world, inverse, shape, colour));
             }
         }
-        if (n.Tag == "RESPAWN" && Matrix4x4.Invert(world, out var inv)) shapes.Add(new Shape(world, inv, "Box", TransportColour));
+        if (string.Equals(n.Tag, "RESPAWN", StringComparison.OrdinalIgnoreCase) && Matrix4x4.Invert(world, out var inv)) shapes.Add(new Shape(world, inv, "Box", TransportColour));
         foreach (var c in n.Children) Collect(c, world, here, shapes, floorY);
     }
 

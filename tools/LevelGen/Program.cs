@@ -99,6 +99,7 @@ Points.PlaceCarPark(kit, carPark);
 foreach (var deck in carPark.Children) Solids.Apply(deck);
 foreach (var deck in carPark.Children) LooseProps.Apply(deck);
 foreach (var deck in carPark.Children) LevelLayers.Apply(deck);
+CarParkTransport.Tag(carPark);
 var carSettings = new (string, object)[]
 {
     ("AmbientLight", new Rgb(0.18f, 0.19f, 0.21f)),

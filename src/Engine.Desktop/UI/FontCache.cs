@@ -9,7 +9,7 @@ namespace Engine.Desktop.UI;
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    private readonly Dictionary<(Engine.UI.Font, int), Raylib_cs.Font> _fonts = new();
+    private readonly Dictionary<(Engine.UI.Font, int), Face> _fonts = new();
     private readonly Dictionary<Engine.UI.Font, SortedSet<int>> _codepoints = new(ReferenceEqualityComparer.Instance);
 
     private static IEnumerable<int> BaseSet()
@@ -34,7 +34,7 @@ internal sealed class FontCache : IDisposable
             set.Add(g.Codepoint);
             foreach (var key in _fonts.Keys.Where(k => ReferenceEquals(k.Item1, g.Font)).ToList())
             {
-                Raylib.UnloadFont(_fonts[key]);
+                Raylib.UnloadFont(_fonts[key].Font);
                 _fonts.Remove(key);
             }
         }
@@ -50,21 +50,42 @@ internal sealed class FontCache : IDisposable
         return set;
     }
 
-    public Raylib_cs.Font? Get(Engine.UI.Font font, float emSize)
+    public Face? Get(Engine.UI.Font font, float emSize)
     {
         if (font.SourceFile is null) return null;
         int px = Math.Clamp((int)MathF.Round(PixelHeight(font, emSize)), 4, 256);
-        if (_fonts.TryGetValue((font, px), out var f)) return f;
+        if (_fonts.TryGetValue((font, px), out var face)) return face;
         var cps = Set(font).ToArray();
-        f = Raylib.LoadFontEx(font.SourceFile, px, cps, cps.Length);
+        var f = Raylib.LoadFontEx(font.SourceFile, px, cps, cps.Length);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        _fonts[(font, px)] = f;
-        return f;
+        face = new Face(f);
+        _fonts[(font, px)] = face;
+        return face;
     }
 
     public void Dispose()
     {
-        foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
+        foreach (var face in _fonts.Values) Raylib.UnloadFont(face.Font);
         _fonts.Clear();
+    }
+
+    /// <summary>One loaded raylib font and where each codepoint's glyph sits in it.</summary>
+    internal sealed class Face(Raylib_cs.Font font)
+    {
+        private readonly Dictionary<int, int> _indices = new();
+
+        public Raylib_cs.Font Font { get; } = font;
+
+        /// <summary>raylib's own answer (the glyph, else '?', else the first), asked once per codepoint:
+        /// raylib looks it up by walking every glyph of the font.</summary>
+        public int GlyphIndex(int codepoint)
+        {
+            if (!_indices.TryGetValue(codepoint, out int index))
+            {
+                index = Raylib.GetGlyphIndex(Font, codepoint);
+                _indices[codepoint] = index;
+            }
+            return index;
+        }
     }
 }

@@ -62,9 +62,12 @@ public static class HumanoidMap
     public static Transform? FindBone(Transform root, string name)
     {
         if (!root.Destroyed && Matches(root.Name, name)) return root;
-        foreach (var c in root.Children)
+        // By index: a character's first look or grab resolves its bones mid-play, and an enumerator per
+        // node was garbage.
+        var children = root.ChildrenInternal;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindBone(c, name);
+            var f = FindBone(children[i], name);
             if (f is not null) return f;
         }
         return null;

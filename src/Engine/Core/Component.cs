@@ -127,6 +127,11 @@ public abstract class Component : EngineObject
     /// <summary>Starts a task; its first step runs now, inside this call.</summary>
     public Routine StartRoutine(IEnumerator body) => Engine.Routines.Start(this, body);
 
+    /// <summary>A task made ahead, to be started once by <see cref="StartRoutine(Routine)"/> without garbage.</summary>
+    public Routine PrepareRoutine(IEnumerator body) => Engine.Routines.Prepare(this, body);
+
+    public Routine StartRoutine(Routine prepared) => Engine.Routines.Start(prepared);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null) Engine.Routines.Stop(routine);

@@ -41,6 +41,8 @@ public sealed class Routine
     internal List<Routine>? Waiters; // tasks that yielded this one
 
     public bool IsDone { get; internal set; }
+
+    internal bool Began;
 }
 
 internal enum WaitKind
@@ -92,9 +94,22 @@ internal sealed class RoutineRunner
 
     public int Count => _all.Count;
 
-    public Routine Start(Component owner, IEnumerator body)
+    public Routine Start(Component owner, IEnumerator body) => Start(new Routine(owner, body));
+
+    /// <summary>A task made now and started later by <see cref="Start(Routine)"/>: what its start would
+    /// allocate (the task and the owner's list of tasks) is paid here instead.</summary>
+    public Routine Prepare(Component owner, IEnumerator body)
     {
-        var r = new Routine(owner, body);
+        owner.Routines ??= new List<Routine>(4);
+        return new Routine(owner, body);
+    }
+
+    /// <summary>Starts a task made by <see cref="Prepare"/>; a task starts once.</summary>
+    public Routine Start(Routine r)
+    {
+        if (r.Began) throw new InvalidOperationException("A task starts only once");
+        r.Began = true;
+        var owner = r.Owner;
         if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
         {
             _engine.Log.Warn($"Task on inactive object {owner.Name} not started");
@@ -119,7 +134,11 @@ internal sealed class RoutineRunner
     public void StopAll(Component owner)
     {
         if (owner.Routines is null || owner.Routines.Count == 0) return;
-        foreach (var r in owner.Routines.ToArray()) Stop(r);
+        // Those running now, in the order they began; a pooled copy, as a zombie parks and wakes all the time.
+        var running = RentWork();
+        running.AddRange(owner.Routines);
+        foreach (var r in running) Stop(r);
+        ReturnWork(running);
     }
 
     /// <summary>Advances one task until its next wait, then every task that goes on because of it.</summary>

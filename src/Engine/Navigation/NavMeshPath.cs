@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>A computed path: its status and its corners (world space, start and end included).</summary>
 public sealed class NavMeshPath
 {
-    internal readonly List<Vector3> CornerList = new();
+    // Room for a long way round at once: a path that grows as it is re-planned is garbage mid-play.
+    internal readonly List<Vector3> CornerList = new(16);
 
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.Invalid;
 

@@ -17,6 +17,7 @@ public abstract partial class Collider : Component
 {
     [Authored] private bool _isTrigger;
     private PhysicsMaterial? _sharedMaterial;
+    [Authored] private int _excludeLayers;
 
     internal PhysicsSystem? System;
     internal RigidBody? Host;
@@ -57,6 +58,19 @@ public abstract partial class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            System?.RulesChanged(this);
+        }
+    }
+
+    /// <summary>Layers (bit n for layer n) whose colliders this one neither touches nor reports as a trigger,
+    /// besides the pairs the layer rules already keep apart. Queries still find it and it still finds them.</summary>
+    public int ExcludeLayers
+    {
+        get => _excludeLayers;
+        set
+        {
+            if (_excludeLayers == value) return;
+            _excludeLayers = value;
             System?.RulesChanged(this);
         }
     }

@@ -26,8 +26,9 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         var ca = a.Owner;
         var cb = b.Owner;
-        // Layers first: in a crowd most pairs are bones of one layer, which never meet.
-        if (!_system.LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
+        // Layers first: in a crowd most pairs are bones of one layer, which never meet, or bones a sensing
+        // volume leaves out.
+        if (!_system.LayersMeet(ca, cb)) return false;
         if (ca.TriggerSlot >= 0 || cb.TriggerSlot >= 0)
         {
             // Triggers never make contacts: the pair only feeds the step's overlap finding, which needs a

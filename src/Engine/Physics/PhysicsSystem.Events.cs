@@ -244,7 +244,7 @@ public sealed partial class PhysicsSystem
     private void TryTriggerPair(Collider trigger, RigidBodyShape shape, RigidBodyShape otherShape)
     {
         if (otherShape is not IColliderShape { Owner: var other } || ReferenceEquals(other, trigger)) return;
-        if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) return;
+        if (!LayersMeet(trigger, other)) return;
         var hostA = trigger.Host!;
         var hostB = other.Host;
         if (hostB is null || ReferenceEquals(hostA, hostB)) return;

@@ -104,6 +104,13 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
 
     internal bool LayersCollide(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>Whether the layer rules and the two colliders' own excluded layers let them meet.</summary>
+    internal bool LayersMeet(Collider a, Collider b)
+    {
+        int la = a.GameObject.Layer, lb = b.GameObject.Layer;
+        return LayersCollide(la, lb) && (a.ExcludeLayers & (1 << (lb & 31))) == 0 && (b.ExcludeLayers & (1 << (la & 31))) == 0;
+    }
+
     // ---- Registration (from the components' OnEnable/OnDisable) ----
 
     internal void AddBody(Rigidbody rb)
@@ -227,7 +234,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         var rb = b.BoundBody;
         if (ra is not null && !ra.DetectCollisions) return false;
         if (rb is not null && !rb.DetectCollisions) return false;
-        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        if (!LayersMeet(a, b)) return false;
         if (ra is not null && rb is not null && _ignoredBodyPairs.Count > 0 && _ignoredBodyPairs.ContainsKey(PairKey(ra, rb))) return false;
         return true;
     }

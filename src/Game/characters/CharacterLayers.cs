@@ -22,8 +22,11 @@ public static class CharacterLayers
         Layers.Define(Body, "CharacterBody");
     }
 
+    /// <summary>The two bone layers, as a mask.</summary>
+    public const int BoneMask = (1 << ColliderLayer) | (1 << ColliderInactiveLayer);
+
     /// <summary>Rays that look for the ground under a body: everything but the bone layers.</summary>
-    public static int GroundMask => Physics.AllLayers & ~(1 << ColliderLayer) & ~(1 << ColliderInactiveLayer);
+    public static int GroundMask => Physics.AllLayers & ~BoneMask;
 
     /// <summary>A character's own bones never push one another apart; joints hold them together.</summary>
     public static void Configure()

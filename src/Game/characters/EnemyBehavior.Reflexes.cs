@@ -29,6 +29,8 @@ public partial class EnemyBehavior
     private readonly List<PendingReflex> _reflexes = new(4);
     private Routine? _reflexRoutine;
     private WaitCondition? _reflexWait;
+    // Made with the zombie and started at its first reaction, exactly when a new one would be.
+    private Routine? _firstReflexRoutine;
     private int _lastReflexId;
 
     /// <summary>Has the zombie do <paramref name="kind"/> after <paramref name="seconds"/> s (scaled time).</summary>
@@ -38,13 +40,21 @@ public partial class EnemyBehavior
         {
             _reflexes.Clear();
             _reflexWait ??= Wait.Until(AnyReflexDue);
-            _reflexRoutine = StartRoutine(Reflexes());
+            _reflexRoutine = _firstReflexRoutine != null ? StartRoutine(_firstReflexRoutine) : StartRoutine(Reflexes());
+            _firstReflexRoutine = null;
             if (_reflexRoutine.IsDone) return; // an inactive zombie starts nothing
         }
         isStandbyMode = false;
         _lastReflexId = _lastReflexId == int.MaxValue ? 1 : _lastReflexId + 1;
         var time = Engine.Time;
         _reflexes.Add(new PendingReflex { Kind = kind, Id = _lastReflexId, Due = time.FrameNowPrecise + seconds, Frame = time.FrameCount + 1 });
+    }
+
+    /// <summary>At set-up: what the first reaction needs, so that a zombie's first reaction makes no garbage.</summary>
+    private void PrepareReflexes()
+    {
+        _reflexWait ??= Wait.Until(AnyReflexDue);
+        _firstReflexRoutine = PrepareRoutine(Reflexes());
     }
 
     /// <summary>Drops every waiting reaction but the one numbered <paramref name="self"/>; 0 drops them all.</summary>

@@ -141,13 +141,21 @@ public partial class GameManager
                 ShowTheEnd();
                 break;
             case MissionEvent.LoopMessage:
-                if (tag is not null && DkControl) DkControl!.SetFollower(17, null, tag);
+                if (tag is not null && DkControl) DkControl!.SetFollower(LoopHintCommand(tag), null, tag);
                 break;
             case MissionEvent.OneMessage:
                 if (tag is not null) ShowTextDialog(tag, isShow: true, null, 5f, isTransleting: true, isImportant: true);
                 break;
         }
         return true;
+    }
+
+    /// <summary>A hint with nothing to say ends the running hint of the same owner keys, for a story that is done
+    /// some other way than by the pick-up its hint waits for; any other starts a hint.</summary>
+    private static int LoopHintCommand(string tag)
+    {
+        var fields = tag.Split('|');
+        return fields.Length > 2 && string.IsNullOrWhiteSpace(fields[2]) ? 18 : 17;
     }
 
     /// <summary>The task's own name (when it has one) before its parameters.</summary>

@@ -47,6 +47,23 @@ public partial class DKJoystick
         cmdKey.GameObject.SetActive(true);
     }
 
+    /// <summary>A door that tells open from shut by its leaves is offered its button when tested, before the leaves
+    /// move: once they rest, the button says what a press does now (close an open door, open a shut one).</summary>
+    private void RedressDoorKeyAtRest(GameKeyManager door, Transform doorObject)
+    {
+        if (_keyUseKey || !DoorKeyStale(door)) return;
+        if (!door.isUseClose || (door.doorType == DoorType.PassPrintDoor && door.PassAuto)) return;
+        _keyIsOpen = !door.isOpen;
+        var label = cmdKey!.Transform.Find("Label");
+        var text = label == null ? null : label.GameObject.GetComponent<Text>();
+        if (text != null) text.Value = DoorKeyLabel(door, door.doorType, _keyUseKey, _keyIsOpen);
+        DressDoorKey(door, doorObject, _keyIsOpen);
+    }
+
+    /// <summary>Whether the button was dressed before the door's leaves moved: the door rests as it was ordered,
+    /// and the button still offers what it now is (open over an open door, close over a shut one).</summary>
+    private bool DoorKeyStale(GameKeyManager door) => door.isOpen == door.OpenOrder && _keyIsOpen == door.isOpen;
+
     /// <summary>The picture names of the door key button: the icon, and the key-hole when the lock has a
     /// custom picture ("A_B.C" gives the hole "Custom/KeyHole/A_B_C"). No icon without a door.</summary>
     public static (string? Icon, string? Hole) DoorKeyPictures(GameKeyManager? door, bool isOpen)
@@ -121,7 +138,7 @@ public partial class DKJoystick
 
     private static string DoorKeyLabel(GameKeyManager? door, DoorType kind, bool useKey, bool isOpen)
     {
-        string action = IsDigital(kind) || (IsTerminal(kind) && useKey && isOpen) ? "USEPANEL" : useKey ? "USEKEY" : isOpen ? "OPENDOOR" : "CLOSEDOOR";
+        string action = IsCodePanel(kind) && useKey && isOpen ? "USEPANEL" : useKey ? "USEKEY" : isOpen ? "OPENDOOR" : "CLOSEDOOR";
         string text = DKUtils.Translate(action, false) ?? action;
         if (door != null && !string.IsNullOrEmpty(door.NamePlate))
             text = (DKUtils.Translate(door.NamePlate, false) ?? door.NamePlate) + "\n" + text;
@@ -133,26 +150,37 @@ public partial class DKJoystick
 
     private static bool IsTerminal(DoorType kind) => kind is DoorType.Windows or DoorType.CPUCodeScreen;
 
+    private static bool IsCodePanel(DoorType kind) => IsDigital(kind) || IsTerminal(kind);
+
     /// <summary>A press of the door key button: the digital panel of a code door, the backpack to choose a key
     /// or card for a door that needs one, else the door opened or closed by hand.</summary>
     public void PressDoorKey()
     {
         var door = CurrentGameKey;
         if (door == null) return;
-        // A terminal that still needs its log-on or code is worked on its screen; an unlocked one is tried as a door.
-        if (IsDigital(door.doorType) || (IsTerminal(door.doorType) && _keyUseKey && _keyIsOpen))
+        // A door that tells open from shut by its leaves is offered its button again when the press is tested,
+        // before the leaves have moved; a button left saying "close" over a door since shut opens it.
+        bool open = DoorKeyStale(door) ? !door.isOpen : _keyIsOpen;
+        // A code door's panel is only for finding its code: once unlocked the door is worked by hand, and a
+        // keypad or terminal, which cannot be shut again, only has its open panels closed.
+        if (IsCodePanel(door.doorType) && _keyUseKey && open)
         {
             OpenDoorPanel(door);
             return;
         }
-        if (_keyUseKey && _keyIsOpen)
+        if (!open && door.doorType is DoorType.NumberPanel or DoorType.Windows or DoorType.CPUCodeScreen)
+        {
+            CloseDoorPanels();
+            return;
+        }
+        if (_keyUseKey && open)
         {
             // The player chooses the key, card or device in the backpack, shown on the category the lock takes;
             // its use button tries it on the lock (a wrong one gets the lock's refusal and the backpack stays).
             OpenDialog(true, KeyCategory(door.doorType), isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false);
             return;
         }
-        door.TestOpenLock(null, _keyIsOpen, null);
+        door.TestOpenLock(null, open, null);
     }
 
     /// <summary>The backpack category a lock's key is chosen from: card readers, sockets and item locks take an

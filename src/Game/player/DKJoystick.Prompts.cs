@@ -160,6 +160,7 @@ public partial class DKJoystick
             _keyHiddenByPanel = false;
             cmdKey.GameObject.SetActive(true);
         }
+        if (cmdKey.GameObject.ActiveSelf) RedressDoorKeyAtRest(key, door);
         PlaceAt(cmdKey.Transform, keyPoint.Position);
     }
 

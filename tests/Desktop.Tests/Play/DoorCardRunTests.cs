@@ -19,13 +19,7 @@ public sealed class DoorCardRunTests
     /// lobby's slow stragglers come as they do in play.</summary>
     internal static void QuietOfficeSpawnPoints(Dravik.Manager.GameManager m)
     {
-        var office = m.GameFloors[1].SceneFloor;
-        foreach (var floor in m.PointPos)
-        {
-            if (floor.Floor != office) continue;
-            foreach (var point in floor.PosPoint ?? new List<PosPointObject>())
-                point.Max_Enemy_Stdby_Idle_Walk_Sleep = "";
-        }
+        ScriptedRun.SilenceSpawnPoints(m, m.GameFloors[1].SceneFloor);
     }
 
     [Fact]

@@ -57,6 +57,18 @@ public sealed class ScriptedRun : IDisposable
                 m.ListingPlayers(false, entry.ThePlayer, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
     }
 
+    /// <summary>Keeps every spawn point of the given floors (all when none is named) from making zombies: for a
+    /// run about the terminals or doors, not the fights.</summary>
+    public static void SilenceSpawnPoints(GameManager m, Transform? floorOnly = null)
+    {
+        foreach (var floor in m.PointPos)
+        {
+            if (floorOnly != null && floor.Floor != floorOnly) continue;
+            foreach (var point in floor.PosPoint ?? new List<PosPointObject>())
+                point.Max_Enemy_Stdby_Idle_Walk_Sleep = "";
+        }
+    }
+
     /// <summary>Has the scene's opening cutscene (its first story, when it is one) count as seen, as a saved game
     /// that has played it would, until play begins (the scene reset of the first frame clears it again), and gives
     /// the player no missions of its own once play begins (unless <paramref name="withMissions"/>), so that a run

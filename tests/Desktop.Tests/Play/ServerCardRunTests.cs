@@ -21,9 +21,7 @@ public sealed class ServerCardRunTests
         var m = run.Manager;
         host.RunUntil(() => m.GameIsReady && m.DkControl != null, 5f, "play has begun");
         // The run is about the terminals, not the fights: no floor's spawn point wakes.
-        foreach (var floor in m.PointPos)
-            foreach (var point in floor.PosPoint ?? new List<PosPointObject>())
-                point.Max_Enemy_Stdby_Idle_Walk_Sleep = "";
+        ScriptedRun.SilenceSpawnPoints(m);
         var control = m.DkControl!;
         var hud = GameObject.Find("ControllerDKThirdPerson")!.Transform;
         var canvas = hud.Find("MainCanvas")!;

@@ -3,6 +3,7 @@ using Dravik;
 using Dravik.Manager;
 using Dravik.Player;
 using Dravik.Ragdoll;
+using Dravik.Vechile;
 using Engine;
 using Engine.Desktop;
 
@@ -13,9 +14,10 @@ namespace Desktop.Tests.Play;
 /// from its opening cutscene through the missions of every floor, in order, to the radio talk that sends the
 /// player for the roof key, past the two zombies that come after it, down in the elevator for Budi and the
 /// backpack, back up for Sari's second talk, and into the storage room through its number wheels, where the
-/// rifle is taken, the zombies inside are shot down and the roof key goes into the backpack, and out again past the
-/// survivors in its doorway for the rifle's bullets on the corridor's crate. The way out over the roof is
-/// RoofRun.input's, from a save taken in the stairwell.
+/// rifle is taken, the zombies inside are shot down and the roof key goes into the backpack; out again for the
+/// rifle's bullets on the corridor's crate, back to shoot the zombie biting Budi in the doorway, and with the four
+/// survivors up the stairwell to the roof door, which the key opens; on the roof the talk, the survivors and the
+/// player climbing into the helicopter, and the flight into the ending.
 /// </summary>
 public sealed class StoryRunTests
 {
@@ -36,8 +38,15 @@ public sealed class StoryRunTests
         // one frame they count in the story file's order.
         var reached = new List<string>();
         var floorReached = new Dictionary<string, int>();
+        // Who dies, where and when: the story's end wants all four survivors and the player alive.
+        var deaths = new List<string>();
         host.AfterFrame = () =>
         {
+            foreach (var body in m.AllPlayer.Select(e => e.ThePlayer).Where(b => b != null && !b.isZombie && b.isDie))
+            {
+                var what = $"{body!.myID} at frame {host.Engine.Time.FrameCount}, {body.Transform.Position}";
+                if (!deaths.Exists(d => d.StartsWith(body.myID + " ", StringComparison.Ordinal))) deaths.Add(what);
+            }
             foreach (var s in m.gameStory)
             {
                 var id = s.MissionID!;
@@ -138,13 +147,37 @@ public sealed class StoryRunTests
         var storeRoomEast = top.Position.X + 4f;
         host.RunUntil(() => m.MainPlayer!.Transform.Position.X < storeRoomEast - 1f, 10f, "the player leaves the storage room through its door");
         host.RunUntil(() => m.DkControl!.BulletOnBag.Exists(b => b.CateOfWeapon == WeaponCategory.LongRifle && b.BulletValue > 0), 10f, "the rifle's bullets are picked up");
-        host.RunUntil(() => host.Engine.Time.FrameCount >= 16015, 5f, "the script's last event");
+        var biter = budi.GameObject.GetComponent<Player_RagdollManager>()!.EnemyPosition.Select(e => e.ThePlayer).FirstOrDefault(z => z != null && z.isZombie);
+        // Zombie.001 still bites Budi in the storage room's doorway: from beside it, with the bullets loaded, the aim snaps to
+        // it and the rifle brings it down; the others from the room after it.
+        Assert.NotNull(biter);
+        host.RunUntil(() => biter!.isDie, 10f, "the zombie biting Budi in the doorway is shot dead");
+        var budiBody = budi.GameObject.GetComponent<Player_RagdollManager>()!;
+        Assert.False(budiBody.isDie);
+        Assert.DoesNotContain(budiBody.EnemyPosition, e => e.ThePlayer == biter);
+
+        // North, east along the open floor, into the stairwell, to the roof door: the key from the backpack opens it.
+        var roofDoor = top.Find("ALL_DOORS/RoofDoor")!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>()!;
+        host.RunUntil(() => !roofDoor.Locked, 30f, "the roof door is opened with the key from the backpack");
+        // The four gather at the door and go up with the player; the roof's talk; the player climbs into the cabin.
+        int roof = m.GameFloors.FindIndex(f => f.SceneFloor!.Name == "Floor4_Roof");
+        host.RunUntil(() => m.CurrentFloorIndex == roof, 30f, "the way up to the roof is taken");
+        foreach (var id in new[] { "SRV01", "SRV02", "SRV03", "SRV04" })
+            Assert.Same(m.GameFloors[roof].SceneFloor!.Find("ALL_PLAYER"), m.CheckPlayerInAllLocation(id)!.Parent);
+        host.RunUntil(() => m.gameStory.Find(s => s.MissionID == "DK01_ROOF")!.MissionComplete, 40f, "the roof's talk plays");
+        var heli = GameObject.Find("Helicopter")!.GetComponent<TransporterBehaviour>()!;
+        var playerBody = m.MainPlayer!.GameObject;
+        host.RunUntil(() => !playerBody.ActiveSelf, 60f, "the player climbs aboard");
+        Assert.False(heli.Done);
+        host.RunUntil(() => heli.Done, 90f, "the survivors take their seats and the helicopter departs");
+        Assert.All(heli.Pessager, seat => Assert.Equal(1, seat.PosObject!.Find("PESSAGER")!.ChildCount));
+        Assert.False(m.MainCanvas!.ActiveSelf);
+        host.RunUntil(() => m.TheENDGame, 150f, "the flight leads into the ending");
 
         // Nobody has died on the way.
+        Assert.Empty(deaths);
         Assert.False(m.MainPlayer!.isDie);
         Assert.True(m.MainPlayer.Healty > 50f, $"the player keeps his health ({m.MainPlayer.Healty})");
-        foreach (var id in new[] { "SRV01", "SRV02", "SRV03", "SRV04" })
-            Assert.False(m.CheckPlayerInAllLocation(id)!.GameObject.GetComponent<Player_RagdollManager>()!.isDie, $"{id} is alive");
         Assert.False(m.FailMission);
     }
 }

@@ -291,4 +291,43 @@ public class RoutineTests
         t.Host.RunFrames(2);
         Assert.Equal(4, good);
     }
+
+    [Fact]
+    public void A_prepared_task_waits_for_its_start_then_runs_as_any_and_starts_once_without_garbage()
+    {
+        var (t, h) = Make();
+        using var _ = t;
+        var log = new List<int>();
+        IEnumerator Body()
+        {
+            log.Add(Time.FrameCount);
+            yield return null;
+            log.Add(Time.FrameCount);
+        }
+        var warm = h.StartRoutine(h.PrepareRoutine(Body()));
+        t.Host.Step();
+        Assert.True(warm.IsDone);
+        log.Clear();
+
+        var prepared = h.PrepareRoutine(Body());
+        t.Host.Step();
+        Assert.Empty(log);
+        Assert.False(prepared.IsDone);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var started = h.StartRoutine(prepared);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(prepared, started);
+        Assert.Equal(new[] { 2 }, log);
+        Assert.Equal(0, allocated);
+        t.Host.Step();
+        Assert.Equal(new[] { 2, 3 }, log);
+        Assert.True(started.IsDone);
+        Assert.Throws<InvalidOperationException>(() => h.StartRoutine(prepared));
+
+        // On an inactive object a prepared task ends at once, as a new one does.
+        var later = h.PrepareRoutine(Body());
+        h.GameObject.SetActive(false);
+        Assert.True(h.StartRoutine(later).IsDone);
+        Assert.Equal(new[] { 2, 3 }, log);
+    }
 }

@@ -25,7 +25,14 @@ public class StoryContentTests
             foreach (var t in s.AfterEnd!.Where(t => t.GameEvent is MissionEvent.OneMessage))
                 Assert.True(lang.ContainsKey(t.DestinationTag!), $"{s.MissionID}: message {t.DestinationTag}");
             foreach (var t in s.AfterEnd!.Where(t => t.GameEvent is MissionEvent.LoopMessage))
-                Assert.True(lang.ContainsKey(t.DestinationTag!.Split('|')[2]), $"{s.MissionID}: hint {t.DestinationTag}");
+            {
+                var fields = t.DestinationTag!.Split('|');
+                // A hint with nothing to say ends one that a story of the file starts.
+                if (fields[2].Trim().Length == 0)
+                    Assert.Contains(stories.SelectMany(o => o.AfterEnd!), o => o.GameEvent is MissionEvent.LoopMessage
+                        && o.DestinationTag!.StartsWith(fields[0] + "|" + fields[1] + "|", StringComparison.OrdinalIgnoreCase) && o.DestinationTag.Split('|')[2].Trim().Length > 0);
+                else Assert.True(lang.ContainsKey(fields[2]), $"{s.MissionID}: hint {t.DestinationTag}");
+            }
             foreach (var t in s.AfterEnd!.Where(t => t.GameEvent is MissionEvent.GotoGameStory or MissionEvent.PlayerAnimation))
                 Assert.Contains(stories, n => string.Equals(n.MissionID, t.DestinationTag, StringComparison.OrdinalIgnoreCase));
         }

@@ -74,4 +74,29 @@ public sealed class ZombieSensesTests : IDisposable
         Assert.True(seen == (z.me!.AttackPlayer == _f.Body), $"{what}: target {z.me.AttackPlayer}, task {z.myTask}");
         Assert.Equal(seen, z.myTask is EnemyTask.Attack or EnemyTask.BiteAttack);
     }
+
+    [Fact]
+    public void A_sleeper_among_other_zombies_sleeps_on_and_wakes_when_the_player_walks_into_it()
+    {
+        _f.PutPlayer(new Vector3(-8f, 0, -3f), 0f);
+        var sleeper = _f.Zombie(new Vector3(-8f, 0, 3f), 0f, EnemyTask.Idle, sleeper: true);
+        var neighbour = _f.Zombie(new Vector3(-8.5f, 0, 3.3f), 90f, EnemyTask.Idle, sleeper: true);
+        // The sensing sphere leaves the bones out: the sleeper's own, its neighbour's, the player's. It may,
+        // because no bone carries a tag it answers.
+        var sense = sleeper.GetComponent<SphereCollider>()!;
+        Assert.True(sense.IsTrigger);
+        Assert.Equal(Dravik.Ragdoll.CharacterLayers.BoneMask, sense.ExcludeLayers & Dravik.Ragdoll.CharacterLayers.BoneMask);
+        foreach (var c in EngineObject.FindObjectsOfType<Collider>())
+            if ((Dravik.Ragdoll.CharacterLayers.BoneMask & (1 << c.GameObject.Layer)) != 0)
+                Assert.True(c.GameObject.Tag == "BodyPart", $"{c.GameObject.Name} on a bone layer is tagged {c.GameObject.Tag}");
+        _f.Host.RunSeconds(1f);
+        Assert.True(sleeper.isSleepy, "the neighbour's bones in its sphere did not wake it");
+        Assert.True(Vector3.Distance(sleeper.Transform.Position, neighbour.Transform.Position) < 1.2f, "the neighbour stands within its sphere");
+
+        // From behind, out of its sight: only the touch of the player's body can wake it.
+        _f.PutPlayer(new Vector3(-8f, 0, 2.5f), 0f);
+        _f.Until(() => !sleeper.isSleepy, 1f, "the player's body wakes the sleeper");
+        Assert.True(sleeper.myTask is EnemyTask.Attack or EnemyTask.BiteAttack, $"then {sleeper.myTask}");
+        Assert.True(sleeper.me!.AttackPlayer == _f.Body, "it goes for the player");
+    }
 }

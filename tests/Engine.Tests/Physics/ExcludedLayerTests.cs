@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Physics;
+
+public class ExcludedLayerTests
+{
+    private const int BoneLayer = 20, ZoneLayer = 21;
+
+    [Theory]
+    [InlineData("a moving sensor takes its pairs from the broad phase", true)]
+    [InlineData("a still sensor asks the tree", false)]
+    public void A_sensor_leaves_out_the_layers_it_excludes_and_sees_them_again_when_let_in(string _, bool moving)
+    {
+        using var t = PhysicsScene.Create();
+        var journal = new List<string>();
+        var sensor = PhysicsScene.Ball("Sensor", new Vector3(0, 1, 0), 0.7f);
+        var sphere = sensor.GetComponent<SphereCollider>()!;
+        sphere.IsTrigger = true;
+        sphere.ExcludeLayers = 1 << BoneLayer;
+        if (moving) PhysicsScene.Body(sensor, kinematic: true).UseGravity = false;
+        ContactLog.On(sensor, journal);
+        var bone = PhysicsScene.Box("Bone", new Vector3(0.3f, 1, 0), new Vector3(0.2f, 0.2f, 0.2f), trigger: true);
+        bone.Layer = BoneLayer;
+        PhysicsScene.Body(bone, kinematic: true).UseGravity = false;
+        ContactLog.On(bone, journal);
+        var zone = PhysicsScene.Box("Zone", new Vector3(-0.3f, 1, 0), new Vector3(0.2f, 0.2f, 0.2f), trigger: true);
+        zone.Layer = ZoneLayer;
+        PhysicsScene.Body(zone, kinematic: true).UseGravity = false;
+
+        for (int i = 0; i < 10; i++)
+        {
+            if (moving) sensor.Transform.Position += new Vector3(0, 0, 0.001f);
+            t.Host.Step();
+        }
+
+        Assert.Contains("Sensor.Enter:Zone", journal);
+        Assert.DoesNotContain(journal, e => e.Contains("Bone", StringComparison.Ordinal));
+
+        sphere.ExcludeLayers = 0;
+        t.Host.Step();
+
+        Assert.Contains("Sensor.Enter:Bone", journal);
+        Assert.Contains("Bone.Enter:Sensor", journal);
+    }
+
+    [Theory]
+    [InlineData("the crate leaves out the floor's layer", true)]
+    [InlineData("the floor leaves out the crate's layer", false)]
+    public void A_solid_body_passes_through_a_layer_either_side_excludes(string _, bool crateExcludes)
+    {
+        using var t = PhysicsScene.Create();
+        var floor = PhysicsScene.Floor();
+        floor.Layer = ZoneLayer;
+        var crate = PhysicsScene.Box("Crate", new Vector3(0, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        crate.Layer = BoneLayer;
+        PhysicsScene.Body(crate);
+        if (crateExcludes) crate.GetComponent<BoxCollider>()!.ExcludeLayers = 1 << ZoneLayer;
+        else floor.GetComponent<BoxCollider>()!.ExcludeLayers = 1 << BoneLayer;
+
+        t.Host.RunFrames(60);
+
+        Assert.True(crate.Transform.Position.Y < -1f, $"the crate fell through to {crate.Transform.Position.Y}");
+    }
+}
