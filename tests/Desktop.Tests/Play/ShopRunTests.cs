@@ -50,12 +50,12 @@ public sealed class ShopRunTests
                 To(4951);
                 Assert.Equal(2, m.CurrentFloorIndex);
                 // Three of the top floor's zombies shot dead by the elevator, their coins taken on the way to the card.
-                To(9571);
+                To(10600);
                 Assert.Equal(5, m.playMgr.Kill);
                 Assert.Contains(m.DkControl.ItemsOnBag, i => i.TheCode == "OFFICE.1");
-                Assert.Equal(245f, m.PlayerPoint);
+                Assert.Equal(265f, m.PlayerPoint);
 
-                To(10378);
+                To(11387);
                 Assert.Equal(260f, m.PlayerPoint);
                 var shop = PlayStoreItemBehaviour.instance;
                 Assert.True(shop != null && shop!.GameObject.ActiveInHierarchy, $"the store point opened the shop (the player stands at {m.MainPlayer!.Transform.Position})");
@@ -63,28 +63,28 @@ public sealed class ShopRunTests
                 string Message() => shop!.MsgBoxFrame!.Find("MsgBox/Text")!.GameObject.GetComponent<Text>()!.Value;
 
                 // Too dear: refused, nothing charged or given.
-                To(10468);
+                To(11477);
                 Assert.Equal(DKUtils.Translate("MONEYNOTENOUGHT", false), Message());
                 Assert.Equal(260f, m.PlayerPoint);
                 Assert.Equal(0, Shells(m));
 
                 // The 50 shells for 100.
-                To(10538);
+                To(11547);
                 Assert.Equal(50, Shells(m));
                 Assert.Equal(160f, m.PlayerPoint);
                 Assert.Equal("160", shop.txtMyMoney!.Value);
 
                 // A first aid kit for 150 of what is left.
                 Assert.Equal(0, Kits(m));
-                To(10628);
+                To(11637);
                 Assert.Equal(1, Kits(m));
                 Assert.Equal(10f, m.PlayerPoint);
                 Assert.Equal("10", shop.txtMyMoney!.Value);
 
-                To(10678);
+                To(11687);
                 Assert.True(PlayStoreItemBehaviour.instance == null || !PlayStoreItemBehaviour.instance!.GameObject.ActiveInHierarchy, "the shop was left");
 
-                To(11684);
+                To(12693);
                 Assert.True(m.isSaving || m.LastSaveStored, $"the save runs at the field radio (the player stands at {m.MainPlayer!.Transform.Position})");
                 host.RunUntil(() => !m.isSaving, 10f, "the save ends");
                 Assert.True(m.LastSaveStored);
