@@ -15,8 +15,9 @@ namespace Desktop.Tests.Play;
 /// The car park's job played by the committed input script CarParkRun.input with the desktop controls, from a
 /// save taken as a new game of the car park begins, with Budi following: the zombies of the new game (the car
 /// park's record) lie and stand at the deck's east end. The player walks to the ramp, whose barrier is down;
-/// the power cut's story loads a zombie for the player and sends Budi to the escape car's engine. The player goes
-/// back to the car and holds the zombies off Budi while he works, until the engine runs and the car's story plays.
+/// the power cut's story sets a zombie from the parked row on the player and sends Budi to the escape car's engine.
+/// The player pushes that zombie down, goes back to the car and holds the zombies off Budi while he works, until
+/// the engine runs and the car's story plays.
 /// </summary>
 public sealed class CarParkRunTests
 {
@@ -58,9 +59,19 @@ public sealed class CarParkRunTests
     private static Player_RagdollManager Zombie(GameManager m, string id) =>
         m.AllPlayer.Select(e => e.ThePlayer).Single(b => b != null && b.isZombie && b.myID == id)!;
 
-    /// <summary>The run up to the engine running: the player's health then, and whether Budi was bitten off
-    /// his job on the way.</summary>
-    private static (float Health, bool Interrupted, GameManager M) PlayToTheEngine(HeadlessHost host, GameEngine engine)
+    private sealed class Fight
+    {
+        public required GameManager M;
+        public required TransporterBehaviour Car;
+        public required NPCBehaviour Budi;
+        public required Player_RagdollManager Sleeper;
+        public required List<Player_RagdollManager> Zombies;
+        public bool Interrupted;
+    }
+
+    /// <summary>The run up to the sleeper by the bonnet turning on the player at the car, with the power cut's
+    /// zombie on the player since the ramp.</summary>
+    private static Fight PlayToTheFight(HeadlessHost host)
     {
         var m = Manager;
         host.RunUntil(() => m.GameIsReady, 8f, "the saved game is back");
@@ -68,25 +79,28 @@ public sealed class CarParkRunTests
         var zombies = m.AllPlayer.Select(e => e.ThePlayer).Where(b => b != null && b.isZombie).Select(b => b!).ToList();
         Assert.Equal(new[] { "ZCP01", "ZCP02", "ZCP03", "ZCP04" }, zombies.Select(z => z.myID).Order());
         Assert.All(zombies, z => Assert.True(z.GetComponent<EnemyBehavior>()!.isSleepy, $"{z.myID} sleeps"));
-        var car = GameObject.Find("EscapeCar")!.GetComponent<TransporterBehaviour>()!;
-        var budi = m.CheckPlayerInAllLocation("SRV01")!.GameObject.GetComponent<NPCBehaviour>()!;
-        var sleeper = Zombie(m, "ZCP03");
-        bool working = false, interrupted = false;
+        var f = new Fight
+        {
+            M = m,
+            Car = GameObject.Find("EscapeCar")!.GetComponent<TransporterBehaviour>()!,
+            Budi = m.CheckPlayerInAllLocation("SRV01")!.GameObject.GetComponent<NPCBehaviour>()!,
+            Sleeper = Zombie(m, "ZCP03"),
+            Zombies = zombies,
+        };
+        bool working = false;
         host.AfterFrame = () =>
         {
-            if (budi.Commando == myCommand.DoingJob) working = true;
-            else if (working && !car.Done) interrupted = true;
+            if (f.Budi.Commando == myCommand.DoingJob) working = true;
+            else if (working && !f.Car.Done) f.Interrupted = true;
         };
         host.RunUntil(() => m.gameStory.Find(s => s.MissionID == "DK01_CARPARK")!.MissionComplete, 20f, "the ramp's talk plays");
-        host.RunUntil(() => sleeper.AttackPlayer == budi.Me, 15f, "Budi's arrival at the car wakes the sleeper by the bonnet and it goes for him");
-        Assert.False(sleeper.GetComponent<EnemyBehavior>()!.isSleepy);
-        host.RunUntil(() => sleeper.AttackPlayer == m.MainPlayer, 30f, "the zombie turns on the player");
-        host.RunUntil(() => car.Done, 60f, "the engine runs");
-        host.AfterFrame = null;
-        // The others at the east end slept through it.
-        Assert.All(zombies.Where(z => z != sleeper), z => Assert.True(z.GetComponent<EnemyBehavior>()!.isSleepy, $"{z.myID} still sleeps"));
-        Assert.True(budi.Me!.Healty > 80f, $"Budi keeps his health ({budi.Me.Healty})");
-        return (m.MainPlayer!.Healty, interrupted, m);
+        host.RunUntil(() => m.CheckPlayerInAllLocation("ZOFFICE01") != null, 5f, "the power cut's zombie comes");
+        var cut = Zombie(m, "ZOFFICE01");
+        host.RunUntil(() => Vector3.Distance(cut.Transform.Position, m.MainPlayer!.Transform.Position) < 1.2f, 5f, "it reaches the player at the ramp");
+        host.RunUntil(() => f.Sleeper.AttackPlayer == f.Budi.Me, 15f, "Budi's arrival at the car wakes the sleeper by the bonnet and it goes for him");
+        Assert.False(f.Sleeper.GetComponent<EnemyBehavior>()!.isSleepy);
+        host.RunUntil(() => f.Sleeper.AttackPlayer == m.MainPlayer, 30f, "the zombie turns on the player");
+        return f;
     }
 
     [Fact]
@@ -96,10 +110,17 @@ public sealed class CarParkRunTests
         MakeSave(folder.Path);
         using var engine = Engine(folder.Path);
         using var host = new HeadlessHost(engine) { Script = InputScript.Parse(Script) };
-        var (health, interrupted, m) = PlayToTheEngine(host, engine);
+        var f = PlayToTheFight(host);
+        var m = f.M;
+        host.RunUntil(() => f.Car.Done, 60f, "the engine runs");
+        host.AfterFrame = null;
+        float health = m.MainPlayer!.Healty;
+        // The others at the east end slept through it.
+        Assert.All(f.Zombies.Where(z => z != f.Sleeper), z => Assert.True(z.GetComponent<EnemyBehavior>()!.isSleepy, $"{z.myID} still sleeps"));
+        Assert.True(f.Budi.Me!.Healty > 80f, $"Budi keeps his health ({f.Budi.Me.Healty})");
         // Bitten off the job once, Budi went back to it and the job was filled.
-        Assert.True(interrupted, "the zombie's bite never took Budi off the job");
-        Assert.True(health > 70f, $"the player holds the zombie off ({health})");
+        Assert.True(f.Interrupted, "the zombie's bite never took Budi off the job");
+        Assert.True(health > 70f, $"the player holds the zombies off ({health})");
         host.RunUntil(() => m.CurrentGameStory is { MissionID: "VEH_CARPARK_CAR" }, 5f, "the car's story plays");
         Assert.False(m.FailMission);
     }
@@ -110,10 +131,15 @@ public sealed class CarParkRunTests
         using var folder = new TempFolder("dk-carpark-run-open");
         MakeSave(folder.Path);
         using var engine = Engine(folder.Path);
-        // The same walk, without the aim key and the pushes.
-        var script = string.Join("\n", Script.Split('\n').Where(l => !l.Contains("key F", StringComparison.Ordinal) && !l.Contains("press V", StringComparison.Ordinal)));
+        // The same walk, the power cut's zombie pushed down at the ramp as before, but no aim key and no pushes
+        // once the player stops by the car.
+        var lines = Script.Split('\n');
+        int stop = Array.FindIndex(lines, l => l.EndsWith("key D up", StringComparison.Ordinal));
+        var script = string.Join("\n", lines.Where((l, i) => i < stop || (!l.Contains("key F", StringComparison.Ordinal) && !l.Contains("press V", StringComparison.Ordinal))));
         using var host = new HeadlessHost(engine) { Script = InputScript.Parse(script) };
-        var (health, _, _) = PlayToTheEngine(host, engine);
-        Assert.True(health < 65f, $"the player stood the bites ({health})");
+        var f = PlayToTheFight(host);
+        var player = f.M.MainPlayer!;
+        host.RunUntil(() => player.Healty < 65f || f.Car.Done, 60f, "the player is bitten down or the engine runs");
+        Assert.False(f.Car.Done, $"the player stood the bites ({player.Healty})");
     }
 }

@@ -7,16 +7,17 @@ using TestSupport;
 
 namespace Desktop.Tests.Play;
 
-/// <summary>Window screenshots of CarParkRun.input, played as <see cref="CarParkRunTests"/> plays it: the floor
-/// selector up while the player passes the elevator's point on the way back up the lane, the deck after the ramp's
-/// talk, the selector gone a few steps on, the woken zombie held off west of the escape car while Budi works at its
-/// bonnet under the power bar, and the engine running.</summary>
+/// <summary>Window screenshots of CarParkRun.input, played as <see cref="CarParkRunTests"/> plays it: the power
+/// cut's zombie coming at the player at the ramp in the dark, the floor selector up while the player passes the
+/// elevator's point on the way back up the lane, the deck after the ramp's talk, the selector gone a few steps on,
+/// the zombies held off west of the escape car while Budi works at its bonnet under the power bar, and the engine
+/// running.</summary>
 [Collection(WindowCollection.Name)]
 [Trait("Speed", "Slow")]
 public class CarParkRunWindowTests
 {
     [Fact]
-    public void The_car_park_run_draws_the_selector_at_the_elevator_and_not_past_it_the_deck_after_the_ramp_s_talk_the_zombie_held_off_and_the_engine_running()
+    public void The_car_park_run_draws_the_power_cut_s_zombie_coming_the_selector_at_the_elevator_and_not_past_it_the_deck_after_the_ramp_s_talk_the_zombie_held_off_and_the_engine_running()
     {
         WindowThread.Run(() =>
         {
@@ -34,14 +35,18 @@ public class CarParkRunWindowTests
                 while (engine.Time.FrameCount < frame - 1) host.Frame();
             }
 
-            DrawUntil(1225);
+            DrawUntil(1060);
             var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+            var cut = m.CheckPlayerInAllLocation("ZOFFICE01")!.GameObject.Transform;
+            Assert.InRange(System.Numerics.Vector3.Distance(cut.Position, m.MainPlayer!.Transform.Position), 0.5f, 2.5f);
+            Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "carpark-run-power-cut-zombie.png")));
+            DrawUntil(1625);
             Assert.True(m.ElevatorIndicator!.ActiveSelf);
             Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "carpark-selector-at-elevator.png")));
-            DrawUntil(1300);
+            DrawUntil(1700);
             Assert.True(m.gameStory.Find(s => s.MissionID == "DK01_CARPARK")!.MissionComplete);
             Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "carpark-run-ramp.png")));
-            DrawUntil(1330);
+            DrawUntil(1730);
             Assert.False(m.ElevatorIndicator.ActiveSelf);
             Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "carpark-selector-past-it.png")));
             DrawUntil(3300);

@@ -225,7 +225,7 @@ public class StoryRunnerTests
     }
 
     [Fact]
-    public void In_the_car_park_the_ramp_cuts_the_power_and_sets_a_zombie_on_the_player()
+    public void In_the_car_park_the_ramp_cuts_the_power_and_sets_a_zombie_on_the_player_that_comes_and_bites()
     {
         using var shipped = new Game.Tests.Fixtures.ShippedContent();
         shipped.Host.LoadScene("CarPark");
@@ -239,6 +239,13 @@ public class StoryRunnerTests
         var zombie = m.CheckPlayerInAllLocation("ZOFFICE01")!.GameObject.GetComponent<Dravik.Ragdoll.Player_RagdollManager>()!;
         Assert.Same(m.MainPlayer, zombie.AttackPlayer);
         Assert.True(m.MainPlayer!.isParasiteOnBody);
+        // Loaded off the walkable ground (under the ramp's slab) it would stand there for good.
+        Assert.True(NavMesh.SamplePosition(zombie.Transform.Position, out _, 0.1f, NavMesh.AllAreas), $"the zombie stands off the walkable ground at {zombie.Transform.Position}");
+        var player = m.MainPlayer;
+        shipped.Host.RunUntil(() => player.EnemyPosition.Any(e => e.ThePlayer == zombie && e.IsHold), 8f, "the zombie comes to the player at the ramp and takes hold");
+        float held = player.Healty;
+        // The scratch takes 0.2 a second: a bite takes more.
+        shipped.Host.RunUntil(() => player.Healty < held - 1.5f, 3f, "the zombie bites");
     }
 
     [Fact]
