@@ -110,6 +110,10 @@ public partial class GameManager
         }
         GameIsReady = false;
         CONVERSATIONACTIVE = false;
+        // The zombies made so far belong to the game being replaced: a game begun again after a death lays the
+        // new game's zombies again rather than taking them for ones it has made.
+        _zombiesMade = 0;
+        _zombieIds.Clear();
         LoadPosPoint();
 
         if (isArcade && playMgr != null)
