@@ -66,4 +66,29 @@ public sealed class CarParkZombieTests
         var export = m.ExportScene();
         Assert.Equal(Rounded(Field7(ShippedContent.ReadData("DataSceneItem"))), Rounded(Field7(export.SceneItemText)));
     }
+    [Fact]
+    public void A_car_park_begun_again_after_a_death_lays_its_sleepers_again_each_counted_by_its_point()
+    {
+        using var shipped = new ShippedContent();
+        shipped.Host.LoadScene("CarPark");
+        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        shipped.Host.RunUntil(() => m.GameIsReady, 10f, "play has begun");
+        var dead = m.MainPlayer!;
+        dead.Healty = 0f;
+        shipped.Host.RunUntil(() => dead.isDie && m.FailMission, 10f, "the player dies");
+        // No save: the game begun again is a new game of this scene.
+        var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        shipped.Host.RunUntil(() =>
+        {
+            manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+            return manager.GameIsReady && manager.MainPlayer != null && manager.MainPlayer != dead;
+        }, 30f, "play is back");
+
+        var upper = manager.GameFloors[0].SceneFloor!;
+        var ids = manager.AllPlayer.Select(e => e.ThePlayer).Where(b => b != null && b.isZombie).Select(b => b!.myID).Order();
+        Assert.Equal(new[] { "ZCP01", "ZCP02", "ZCP03", "ZCP04" }, ids);
+        foreach (var point in manager.PointPos.Find(p => p.Floor == upper)!.PosPoint!)
+            Assert.Equal(point.Loaded, point.Players!.Count);
+        Assert.DoesNotContain(shipped.Host.Engine.Log.Lines, l => l.Contains("saved twice"));
+    }
 }
