@@ -26,18 +26,26 @@ public sealed class CarParkZombieTests
             return (r == 0 ? 0 : r).ToString(CultureInfo.InvariantCulture);
         });
 
+    /// <summary>A new game of the car park, played until it has begun.</summary>
+    private static GameManager StartCarPark(ShippedContent shipped)
+    {
+        shipped.Host.LoadScene("CarPark");
+        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        shipped.Host.RunUntil(() => m.GameIsReady, 10f, "play has begun");
+        return m;
+    }
+
+    private static List<Player_RagdollManager> Zombies(GameManager m) =>
+        m.AllPlayer.Select(e => e.ThePlayer).Where(b => b != null && b.isZombie).Select(b => b!).ToList();
+
     [Fact]
     public void A_new_game_of_the_car_park_lays_the_record_s_sleepers_by_the_escape_car_and_the_export_writes_them_back()
     {
         using var shipped = new ShippedContent();
-        shipped.Host.LoadScene("CarPark");
-        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-        shipped.Host.RunUntil(() => m.GameIsReady, 10f, "play has begun");
+        var m = StartCarPark(shipped);
         var upper = m.GameFloors[0].SceneFloor!;
 
-        List<Player_RagdollManager> Zombies() =>
-            m.AllPlayer.Select(e => e.ThePlayer).Where(b => b != null && b.isZombie).Select(b => b!).ToList();
-        var zombies = Zombies();
+        var zombies = Zombies(m);
         Assert.Equal(new[] { "ZCP01", "ZCP02", "ZCP03", "ZCP04" }, zombies.Select(z => z.myID).Order());
         Assert.All(zombies, z =>
         {
@@ -59,35 +67,28 @@ public sealed class CarParkZombieTests
         m.MainPlayer!.GetComponent<Rigidbody>()!.IsKinematic = true;
         var before = zombies.ToDictionary(z => z.myID!, z => z.Transform.Position);
         shipped.Host.RunSeconds(30f);
-        Assert.Equal(4, Zombies().Count);
+        Assert.Equal(4, Zombies(m).Count);
         Assert.All(zombies, z => Assert.True(Vector3.Distance(before[z.myID!], z.Transform.Position) < 0.3f, $"{z.myID} moved to {z.Transform.Position}"));
 
         // The record holds what the export writes of this scene.
         var export = m.ExportScene();
         Assert.Equal(Rounded(Field7(ShippedContent.ReadData("DataSceneItem"))), Rounded(Field7(export.SceneItemText)));
     }
+
     [Fact]
     public void A_car_park_begun_again_after_a_death_lays_its_sleepers_again_each_counted_by_its_point()
     {
         using var shipped = new ShippedContent();
-        shipped.Host.LoadScene("CarPark");
-        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-        shipped.Host.RunUntil(() => m.GameIsReady, 10f, "play has begun");
+        var m = StartCarPark(shipped);
         var dead = m.MainPlayer!;
         dead.Healty = 0f;
         shipped.Host.RunUntil(() => dead.isDie && m.FailMission, 10f, "the player dies");
         // No save: the game begun again is a new game of this scene.
-        var manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-        shipped.Host.RunUntil(() =>
-        {
-            manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-            return manager.GameIsReady && manager.MainPlayer != null && manager.MainPlayer != dead;
-        }, 30f, "play is back");
+        shipped.Host.RunUntil(() => m.GameIsReady && m.MainPlayer != null && m.MainPlayer != dead, 30f, "play is back");
 
-        var upper = manager.GameFloors[0].SceneFloor!;
-        var ids = manager.AllPlayer.Select(e => e.ThePlayer).Where(b => b != null && b.isZombie).Select(b => b!.myID).Order();
-        Assert.Equal(new[] { "ZCP01", "ZCP02", "ZCP03", "ZCP04" }, ids);
-        foreach (var point in manager.PointPos.Find(p => p.Floor == upper)!.PosPoint!)
+        var upper = m.GameFloors[0].SceneFloor!;
+        Assert.Equal(new[] { "ZCP01", "ZCP02", "ZCP03", "ZCP04" }, Zombies(m).Select(z => z.myID).Order());
+        foreach (var point in m.PointPos.Find(p => p.Floor == upper)!.PosPoint!)
             Assert.Equal(point.Loaded, point.Players!.Count);
         Assert.DoesNotContain(shipped.Host.Engine.Log.Lines, l => l.Contains("saved twice"));
     }
