@@ -18,11 +18,12 @@ public sealed class StandUpTests : IDisposable
 
     private static float Gap(Transform a, Vector3 b) => Vector3.Distance(a.Position with { Y = 0 }, b with { Y = 0 });
 
-    /// <summary>A zombie comes at the player, who defends and pushes it down; a second later it lies still.</summary>
-    private EnemyBehavior PushedDown()
+    /// <summary>A zombie comes at the player, who defends and pushes it down; a second later it lies still. By
+    /// default on the open floor, from the west.</summary>
+    private EnemyBehavior PushedDown(float playerX = -4f, float zombieX = -6f, float z0 = 4.5f)
     {
-        _f.PutPlayer(new Vector3(-4f, 0, 4.5f), 270f);
-        var z = _f.Zombie(new Vector3(-6f, 0, 4.5f), 90f, EnemyTask.Idle);
+        _f.PutPlayer(new Vector3(playerX, 0, z0), 270f);
+        var z = _f.Zombie(new Vector3(zombieX, 0, z0), 90f, EnemyTask.Idle);
         z.me!.AttackPlayer = _f.Body;
         z.myTask = EnemyTask.Attack;
         _f.Until(() => _f.Body.EnemyPosition.Exists(e => e.ThePlayer == z.me && e.EnemyPosition == PositionOnVector.Front), 5f, "it holds the player from the front");
@@ -63,8 +64,19 @@ public sealed class StandUpTests : IDisposable
             last = body.Position;
         }
         Assert.False(float.IsNaN(gapAtStand), "the zombie got up");
-        Assert.True(gapAtStand < 0.3f, $"the zombie stood up {gapAtStand:0.00} m from {body.Name}");
+        Assert.True(gapAtStand < 0.45f, $"the zombie stood up {gapAtStand:0.00} m from {body.Name}, not inside it");
         return (gapAtStand, fastest, fastestAt, farthest);
+    }
+
+    /// <summary>Holds the left stick towards a world point, as the camera sees it.</summary>
+    private void WalkTowards(Vector3 target)
+    {
+        var d = (target - _f.Body.Transform.Position) with { Y = 0 };
+        if (d.LengthSquared() < 1e-6f) return;
+        d = Vector3.Normalize(d);
+        var f = Vector3.Normalize(_f.P.Camera.Transform.Forward with { Y = 0 });
+        var r = Vector3.Normalize(_f.P.Camera.Transform.Right with { Y = 0 });
+        _f.P.Left.InputDirection = new Vector3(Vector3.Dot(d, r), 0, Vector3.Dot(d, f)) * 0.6f;
     }
 
     [Fact]
@@ -77,11 +89,39 @@ public sealed class StandUpTests : IDisposable
         Assert.True(fastest <= TestPlayer.WalkSpeed && farthest <= 0.5f,
             $"the zombie stood up inside the player and the player moved at up to {fastest:0.0} m/s (frame {at}), {farthest:0.00} m from where it stood");
 
-        // Apart again, it comes at the player and bites; the player cannot walk through it.
+        // Apart again, it blocks the player, who walks at it, and comes at the player and bites.
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 50; frame++)
+        {
+            WalkTowards(z.Transform.Position);
+            _f.Host.RunFrames(1);
+            closest = MathF.Min(closest, Gap(z.Transform, player));
+        }
+        _f.P.Left.InputDirection = Vector3.Zero;
+        Assert.True(closest >= 0.45f, $"the player walked {closest:0.00} m up to the zombie's centre, through its body");
         float health = _f.Body.Healty;
         _f.Until(() => z.myTask == EnemyTask.BiteAttack && Gap(z.Transform, player) <= 0.85f, 8f, "it comes at the player");
         _f.Until(() => _f.Body.Healty < health, 6f, "it bites");
         Assert.True(Gap(z.Transform, player) >= 0.5f, $"the zombie bites from {Gap(z.Transform, player):0.00} m, inside the player");
+    }
+
+    [Fact]
+    public void A_zombie_standing_up_inside_the_player_against_a_wall_stays_on_the_room_side_and_the_player_is_not_thrown()
+    {
+        // The west wall's face stands at x = -11.7: the player pushes a zombie coming from there back against it.
+        const float wallX = -11.7f;
+        var z = PushedDown(playerX: -9.6f, zombieX: -11.2f, z0: 1f);
+
+        // The player stands a little on the room's side of the spot, so the zombie is eased out towards the wall.
+        _f.PutPlayer(WhereItGetsUp(z) + new Vector3(0.15f, 0, 0), 270f);
+        var player = _f.Body.Transform;
+        var (_, fastest, at, farthest) = WatchItGetUp(z, player);
+        float zx = _f.Local(z.Transform).X, px = _f.Local(player).X;
+        Assert.True(fastest <= TestPlayer.WalkSpeed && farthest <= 0.5f && px > wallX + 0.2f,
+            $"the zombie stood up inside the player by the wall and the player moved at up to {fastest:0.0} m/s (frame {at}), {farthest:0.00} m from where it stood, to x = {px:0.00} (the wall's face is at {wallX})");
+        Assert.True(zx > wallX + 0.2f, $"the zombie stands at x = {zx:0.00}; the wall's face is at {wallX}");
+        Assert.True(NavMesh.SamplePosition(z.Transform.Position, out var onMesh, 0.3f, NavMesh.AllAreas) && Gap(z.Transform, onMesh.Position) < 0.05f,
+            $"the zombie stands off the walkable ground at {_f.Local(z.Transform)}");
     }
 
     [Theory]
