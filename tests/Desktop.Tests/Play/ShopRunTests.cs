@@ -55,7 +55,7 @@ public sealed class ShopRunTests
                 Assert.Contains(m.DkControl.ItemsOnBag, i => i.TheCode == "OFFICE.1");
                 Assert.Equal(265f, m.PlayerPoint);
 
-                To(11427);
+                To(11510);
                 Assert.Equal(280f, m.PlayerPoint);
                 var shop = PlayStoreItemBehaviour.instance;
                 Assert.True(shop != null && shop!.GameObject.ActiveInHierarchy, $"the store point opened the shop (the player stands at {m.MainPlayer!.Transform.Position})");
@@ -63,28 +63,28 @@ public sealed class ShopRunTests
                 string Message() => shop!.MsgBoxFrame!.Find("MsgBox/Text")!.GameObject.GetComponent<Text>()!.Value;
 
                 // Too dear: refused, nothing charged or given.
-                To(11517);
+                To(11600);
                 Assert.Equal(DKUtils.Translate("MONEYNOTENOUGHT", false), Message());
                 Assert.Equal(280f, m.PlayerPoint);
                 Assert.Equal(0, Shells(m));
 
                 // The 50 shells for 100.
-                To(11587);
+                To(11670);
                 Assert.Equal(50, Shells(m));
                 Assert.Equal(180f, m.PlayerPoint);
                 Assert.Equal("180", shop.txtMyMoney!.Value);
 
                 // A first aid kit for 150 of what is left.
                 Assert.Equal(0, Kits(m));
-                To(11677);
+                To(11760);
                 Assert.Equal(1, Kits(m));
                 Assert.Equal(30f, m.PlayerPoint);
                 Assert.Equal("30", shop.txtMyMoney!.Value);
 
-                To(11727);
+                To(11810);
                 Assert.True(PlayStoreItemBehaviour.instance == null || !PlayStoreItemBehaviour.instance!.GameObject.ActiveInHierarchy, "the shop was left");
 
-                To(12733);
+                To(12816);
                 Assert.True(m.isSaving || m.LastSaveStored, $"the save runs at the field radio (the player stands at {m.MainPlayer!.Transform.Position})");
                 host.RunUntil(() => !m.isSaving, 10f, "the save ends");
                 Assert.True(m.LastSaveStored);

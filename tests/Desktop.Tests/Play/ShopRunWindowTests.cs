@@ -34,13 +34,13 @@ public class ShopRunWindowTests
                         while (engine.Time.FrameCount < frame - 1) host.Frame();
                     }
 
-                    DrawUntil(11632);
+                    DrawUntil(11715);
                     Assert.True(PlayStoreItemBehaviour.instance != null, "the shop is open");
                     Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "shop-run-medicine-offers.png")));
-                    DrawUntil(11687);
+                    DrawUntil(11770);
                     Assert.Equal(30f, m.PlayerPoint);
                     Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "shop-run-bought.png")));
-                    DrawUntil(12733);
+                    DrawUntil(12816);
                     for (int i = 0; i < 600 && m.isSaving; i++) host.Frame();
                     Assert.True(m.LastSaveStored);
                 }
