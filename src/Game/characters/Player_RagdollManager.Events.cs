@@ -235,20 +235,29 @@ public partial class Player_RagdollManager
     /// An entry for an attacker that takes hold. A crowd grabs and lets go every second, and the list loses its
     /// entries by many ways (let go, thrown off, knocked down): an entry this body made before and no longer
     /// lists is taken up again, so a grab makes no garbage. What holds on to an entry outside the list does so
-    /// only within the call that removed it.
+    /// only within the call that removed it. The other unlisted entries let go of their old attackers, so a dead
+    /// zombie is not kept by them.
     /// </summary>
     private PlayerPositionVector NewAttackerEntry(Player_RagdollManager who, PositionOnVector side, float distance)
     {
+        PlayerPositionVector? taken = null;
         foreach (var e in _attackerEntries)
         {
             if (EnemyPosition.Contains(e)) continue;
+            if (taken is not null)
+            {
+                e.ThePlayer = null;
+                e.PlayerID = null;
+                continue;
+            }
+            taken = e;
             e.PlayerID = who.myID;
             e.ThePlayer = who;
             e.EnemyPosition = side;
             e.IsHold = false;
             e.Value = distance;
-            return e;
         }
+        if (taken is not null) return taken;
         var made = new PlayerPositionVector(who.myID, who, side, false, distance);
         _attackerEntries.Add(made);
         return made;
