@@ -476,7 +476,7 @@ public partial class EnemyBehavior
         }
         if (distanceFrom <= 2f * StoppingDistance)
         {
-            if (target.EnemyPosition.Exists(e => e.EnemyPosition == PositionOnVector.Front))
+            if (HeldFromTheFront(target))
             {
                 var look = EyesPoint == null || EyesPoint.ChildCount == 0 ? null : EyesPoint.GetChild(0);
                 var head = GrabPoint(target, PositionOnVector.Front, BodyParts.Head);
@@ -498,6 +498,14 @@ public partial class EnemyBehavior
         ResumeNavmesh(NavMeshVectDest, NavMeshDestination);
         _motion = 0.5f;
         return true;
+    }
+
+    // A loop: the predicate's delegate was made on the first wait of a game, in the middle of a fight.
+    private static bool HeldFromTheFront(Player_RagdollManager target)
+    {
+        foreach (var e in target.EnemyPosition)
+            if (e.EnemyPosition == PositionOnVector.Front) return true;
+        return false;
     }
 
     private bool BiteStep()
