@@ -133,7 +133,13 @@ public sealed class Building
         var door = doors.Add(new Node("ElevatorDoor") { Position = ElevatorDoorAt });
         door.Add(_kit.Box("DoorLeft", new Vector3(-0.35f, Kit.DoorHeight / 2, 0), new Vector3(0.7f, Kit.DoorHeight, 0.06f), Palette.Metal));
         door.Add(_kit.Box("DoorRight", new Vector3(0.35f, Kit.DoorHeight / 2, 0), new Vector3(0.7f, Kit.DoorHeight, 0.06f), Palette.Metal));
-        door.Add(Kit.Trigger("ElevatorPoint", new Vector3(0, 1f, -0.85f), new Vector3(1.6f, 2f, 1.2f), "RESPAWN"));
+        // The point stays where followers gather and the map marks it (the landing); its box reaches on into the
+        // car, so a player who walks in through the open doors keeps the floor selector.
+        // Along z, from the door: the landing's edge, and the car's back short of the shaft wall.
+        float point = -0.85f, landing = point - 0.6f, back = HalfZ - Outer - 0.2f - front;
+        float depth = 1.2f, reach = back - landing, middle = (landing + back) / 2 - point;
+        door.Add(Kit.Spot("ElevatorPoint", new Vector3(0, 1f, point), new Vector3(1.6f, 2f, depth), "RESPAWN")
+            .With("BoxCollider", ("IsTrigger", true), ("Center", new Vector3(0, 0, middle / depth)), ("Size", new Vector3(1, 1, reach / depth))));
     }
 
     /// <summary>

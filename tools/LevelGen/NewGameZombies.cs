@@ -41,10 +41,27 @@ public static class NewGameZombies
         new(CarPark.Lower, floors[1].Y, floors[1].SpawnLines, []),
     ];
 
-    /// <summary>The office: its points listed as the export lists them, with no zombie of their own yet. Any zombie
-    /// made at the load draws from the game's random numbers from its making on and moves every later draw, so
-    /// the office's walks (the story's among them) would no longer meet what they were walked against.</summary>
-    public static Floor[] Office(SceneData.Floor[] floors) => floors.Select(f => new Floor(f.Name, f.Y, f.SpawnLines, [])).ToArray();
+    // The meeting room's wander spot by its west wall, and the storage room's between its last two shelves.
+    private const string MeetingRoom = "Floor2_Office/POINT_POS/PosPoint02/PosWalk/Walk02";
+    private const string Storage = "Floor3_Upper/POINT_POS/PosPoint02/PosWalk/Walk03";
+
+    /// <summary>The office: the dead who were caught indoors lie where they fell. On the office floor one sits
+    /// slumped against the meeting room's west wall under its screen, the room the office's second point brings
+    /// its zombies into; upstairs one lies against the storage room's east wall behind the shelves. Both sleep
+    /// until a noise, a blow or a passing body wakes them, and each counts as one of its point's own. The lobby,
+    /// where every game begins, keeps to its spawn points.</summary>
+    public static Floor[] Office(SceneData.Floor[] floors) => floors.Select(f => new Floor(f.Name, f.Y, f.SpawnLines, f.Name switch
+    {
+        OfficeFloor.Name =>
+        [
+            new("ZMEET01", "ZM01", "PosPoint02", new Vector3(2.45f, 0, 6.6f), 90f, Sleeper: true, Pose: 1, Target: MeetingRoom),
+        ],
+        UpperFloor.Name =>
+        [
+            new("ZSTORE01", "ZF02", "PosPoint02", new Vector3(11.4f, 0, -2.6f), -90f, Sleeper: true, Pose: 1, Target: Storage),
+        ],
+        _ => [],
+    })).ToArray();
 
     /// <summary>Replaces field 7 of the record of <paramref name="scene"/> in the scene item file text.</summary>
     public static string Apply(string file, string scene, Floor[] floors)

@@ -48,6 +48,7 @@ foreach (var floor in floors) Solids.Apply(floor);
 foreach (var floor in floors) LooseProps.Apply(floor);
 Solids.Apply(roof);
 foreach (var floor in floors.Append(roof)) LevelLayers.Apply(floor);
+foreach (var floor in floors.Append(roof)) TransportTags.Tag(floor);
 
 // Where a player coming up from the car park lands: in front of the lobby's roller door. The scene's
 // root object named like the scene is what a passage from another scene names first.
@@ -99,7 +100,7 @@ Points.PlaceCarPark(kit, carPark);
 foreach (var deck in carPark.Children) Solids.Apply(deck);
 foreach (var deck in carPark.Children) LooseProps.Apply(deck);
 foreach (var deck in carPark.Children) LevelLayers.Apply(deck);
-CarParkTransport.Tag(carPark);
+TransportTags.Tag(carPark);
 var carSettings = new (string, object)[]
 {
     ("AmbientLight", new Rgb(0.18f, 0.19f, 0.21f)),

@@ -10,9 +10,15 @@ public sealed partial class NavMeshAgent
     internal int Rect => _rect;
     internal Vector3 SimPosition => _position;
 
+    /// <summary>Just put on the mesh where it stands (enabled there) rather than walked there, and not yet clear
+    /// of the agents it may have been set down in.</summary>
+    internal bool SetDown;
+
     private void EnsurePlaced()
     {
-        if (!_placed) Place(Transform.Position);
+        if (_placed) return;
+        Place(Transform.Position);
+        SetDown = true;
     }
 
     private bool Place(Vector3 at)
@@ -85,10 +91,12 @@ public sealed partial class NavMeshAgent
         return _position + step;
     }
 
-    /// <summary>Takes a position already constrained to region <paramref name="rect"/> and writes the transform.</summary>
-    internal void Commit(int rect, Vector3 position, float dt)
+    /// <summary>Takes a position already constrained to region <paramref name="rect"/> and writes the transform.
+    /// <paramref name="parting"/> is the part of the move that eased it out of another agent: not its own
+    /// motion, so not its velocity (else it would glide on after being set down in a crowd).</summary>
+    internal void Commit(int rect, Vector3 position, float dt, Vector3 parting)
     {
-        if (dt > 0f) _velocity = Flat(position - _position) / dt;
+        if (dt > 0f) _velocity = Flat(position - parting - _position) / dt;
         _rect = rect;
         _position = position;
         if (UpdatePosition) Transform.Position = position;

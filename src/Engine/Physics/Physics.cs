@@ -33,6 +33,14 @@ public static class Physics
 
     public static void SyncTransforms() => S.SyncTransforms();
 
+    /// <summary>Stops (or, with <paramref name="ignore"/> false, restarts) contacts between the colliders of two
+    /// bodies. Counted: each call that ignores a pair is undone by one that restores it.</summary>
+    public static void IgnoreCollision(Rigidbody a, Rigidbody b, bool ignore = true)
+    {
+        if (ReferenceEquals(a, b)) return;
+        S.IgnoreBodyPair(a, b, ignore ? +1 : -1);
+    }
+
     /// <summary>The first hit along the ray. Pass a body's transform as <paramref name="exclude"/> to
     /// skip its own colliders.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,

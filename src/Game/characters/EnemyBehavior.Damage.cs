@@ -1,3 +1,4 @@
+using Dravik.Manager;
 using Dravik.Ragdoll;
 
 namespace Dravik.Player;
@@ -215,6 +216,7 @@ public partial class EnemyBehavior
                 navMesh.Enabled = true;
                 navMesh.Stop();
             }
+            PassThroughUntilApart.StoodUp(GameObject, m_Capsule);
         };
         m_Ragdoll.LastEvent = () =>
         {

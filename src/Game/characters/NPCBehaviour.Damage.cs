@@ -1,3 +1,4 @@
+using Dravik.Manager;
 using Dravik.Ragdoll;
 
 namespace Dravik.Player;
@@ -133,6 +134,7 @@ public partial class NPCBehaviour
             ResetIK(false);
             GameObject.Tag = "Player";
             EnableDisableCoolider(true);
+            PassThroughUntilApart.StoodUp(GameObject, AllCollider.FirstOrDefault(c => c != null && !c.IsTrigger));
         };
     }
 }

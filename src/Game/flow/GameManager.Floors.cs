@@ -350,6 +350,7 @@ public partial class GameManager
     {
         var control = PlayerControl();
         if (control == null) return;
+        PassThroughUntilApart.PartAll(player);
         var taken = new List<Vector3> { player.Transform.Position };
         foreach (var follower in control.Follower.ToArray())
         {
@@ -367,6 +368,7 @@ public partial class GameManager
             if (body != null) body.BaseFloor = floor.SceneFloor;
             follower.isOnChangerFloor = false;
             follower.isOnElevator = false;
+            PassThroughUntilApart.SetDown(player, follower);
         }
     }
 

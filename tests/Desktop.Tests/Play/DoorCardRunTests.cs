@@ -60,20 +60,20 @@ public sealed class DoorCardRunTests
         Assert.True(security.OpenOrder);
 
         // The manager's card by the lockers, through the open door.
-        host.RunFrames(1967 - Time.FrameCount);
+        host.RunFrames(2267 - Time.FrameCount);
         Assert.True(security.isOpen, "the security door stands open");
         Assert.True(InBag("ACCESSCARD1", "OFFICE.2"), "the manager's card is in the bag");
         Assert.True(control.Transform.Position.X > 4.5f, "the card was taken inside the security room");
 
         // Into the elevator and up to the offices; the zombies got up and came after the player, and each met the
         // flooded cable by the planters on the way.
-        host.RunFrames(2747 - Time.FrameCount);
+        host.RunFrames(3047 - Time.FrameCount);
         Assert.Empty(LobbyZombies());
         Assert.True(control.isOnRespawn, "the player stands in the elevator");
         host.RunUntil(() => m.CurrentFloorIndex == 1, 5f, "the elevator reaches the offices");
 
         // The memo, read in the backpack: it gives the code.
-        host.RunFrames(3977 - Time.FrameCount);
+        host.RunFrames(4277 - Time.FrameCount);
         Assert.Contains(control.FilesOnBag, f => f.ID == "FILE_MEETINGMEMO");
         var viewer = hud.Find("Dialog/MyItemDialog/Backpack/FileCollection/FileContent")!;
         Assert.True(viewer.GameObject.ActiveInHierarchy, "the memo is open");
@@ -82,20 +82,20 @@ public sealed class DoorCardRunTests
         // The keypad: the code typed shows on its display, OK blinks the pass, the door opens and the keypad goes.
         var meeting = Door(office, "MeetingDoor");
         Assert.True(meeting.Locked);
-        host.RunFrames(5212 - Time.FrameCount);
+        host.RunFrames(5512 - Time.FrameCount);
         Assert.Same(meeting, control.OnKey);
         var display = hud.Find("MainCanvas/ButtonNumberPanel/Board/Panel/ScreenPanel/Text")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("4711", display.Value);
         host.RunFrames(110);
         Assert.Equal(DigitalBehaviour.Pass, display.Value);
-        host.RunFrames(5447 - Time.FrameCount);
+        host.RunFrames(5747 - Time.FrameCount);
         Assert.False(meeting.Locked);
         Assert.True(meeting.OpenOrder, "the keypad's pass opens the door");
         Assert.Null(hud.Find("MainCanvas/ButtonNumberPanel"));
 
         // Through the door: the player stands north of its line, in the meeting room.
         float deepest = float.MinValue;
-        while (Time.FrameCount < 5610)
+        while (Time.FrameCount < 5910)
         {
             host.Step();
             deepest = MathF.Max(deepest, control.Transform.Position.Z);
@@ -104,7 +104,7 @@ public sealed class DoorCardRunTests
 
         // The card door: locked until the card is shown, then it opens and the player walks into the office.
         var manager = Door(office, "ManagerDoor");
-        host.RunFrames(5992 - Time.FrameCount);
+        host.RunFrames(6292 - Time.FrameCount);
         Assert.Same(manager, control.OnKey);
         Assert.True(manager.Locked, "the card door is still locked before the card is shown");
         // Its key button opens the backpack on the cards; the card chosen there opens it.
@@ -114,7 +114,7 @@ public sealed class DoorCardRunTests
         host.RunFrames(20);
         Assert.False(manager.Locked);
         Assert.True(manager.OpenOrder);
-        host.RunFrames(6264 - Time.FrameCount);
+        host.RunFrames(6564 - Time.FrameCount);
         Assert.True(control.Transform.Position.Z < manager.Transform.Position.Z - 1f, "the player walked into the manager's office");
         Assert.True(meeting.isOpen, "the meeting door stands open behind");
         host.RunUntil(() => manager.isOpen, 8f, "the manager's door swings fully open");

@@ -15,29 +15,29 @@ public class DoorWindowTests
 {
     /// <summary>Frame of DoorCardRun.input at which the player stands before the meeting door; the script is
     /// kept up to here.</summary>
-    private const int AtTheDoor = 4989;
+    private const int AtTheDoor = 5289;
 
     // The camera behind the player faces the door there: the player opens the keypad, types the code and
     // OK at the keys where the keypad stands over the door.
     private const string Tail = """
-        5232 press Enter
-        5287 pointer 1 down 705 352
-        5289 pointer 1 up 705 352
-        5307 pointer 1 down 705 288
-        5309 pointer 1 up 705 288
-        5327 pointer 1 down 705 416
-        5329 pointer 1 up 705 416
-        5347 pointer 1 down 705 416
-        5349 pointer 1 up 705 416
-        5407 pointer 1 down 849 224
-        5409 pointer 1 up 849 224
+        5532 press Enter
+        5587 pointer 1 down 705 352
+        5589 pointer 1 up 705 352
+        5607 pointer 1 down 705 288
+        5609 pointer 1 up 705 288
+        5627 pointer 1 down 705 416
+        5629 pointer 1 up 705 416
+        5647 pointer 1 down 705 416
+        5649 pointer 1 up 705 416
+        5707 pointer 1 down 849 224
+        5709 pointer 1 up 849 224
         """;
 
-    private const int PromptFrame = 5217, KeypadFrame = 5387;
+    private const int PromptFrame = 5517, KeypadFrame = 5687;
 
     /// <summary>The frames up to here are played without drawing; what the pictures show is drawn from
     /// well before the first of them.</summary>
-    private const int DrawFrom = 4787;
+    private const int DrawFrom = 5087;
 
     private static string Script()
     {

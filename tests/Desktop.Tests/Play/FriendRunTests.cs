@@ -12,7 +12,8 @@ namespace Desktop.Tests.Play;
 /// The committed input script FriendRun.input played on "DKOffice" headless from a new game: the player
 /// talks to Budi in the lobby, who then follows; told to stay, he holds off the lobby's zombie with his
 /// frontal defence; he follows into the elevator and up to the offices, stays there on order while the
-/// player walks off, and is healed through the give menu when the player comes back and taps him.
+/// player walks off (and pushes down a zombie that comes after the player there), and is healed through the
+/// give menu when the player comes back and taps him.
 /// </summary>
 public sealed class FriendRunTests
 {
@@ -99,13 +100,13 @@ public sealed class FriendRunTests
         // Back beside him, his give button is up; a tap on him opens the give menu over him with the
         // medicine on its button, and Enter gives it.
         var menu = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas/GivingMenu")!.GameObject;
-        host.RunFrames(3598 - Time.FrameCount);
+        host.RunFrames(3798 - Time.FrameCount);
         Assert.True(budi.cmdGive.GameObject.ActiveSelf);
         Assert.False(menu.ActiveSelf);
-        host.RunFrames(3610 - Time.FrameCount);
+        host.RunFrames(3810 - Time.FrameCount);
         Assert.True(menu.ActiveSelf, "the tap opened the give menu");
         Assert.Equal(60f, body.Healty);
-        host.RunFrames(3645 - Time.FrameCount);
+        host.RunFrames(3845 - Time.FrameCount);
         Assert.Equal(90f, body.Healty);
         Assert.Equal(0, medicine.Value);
         Assert.False(menu.ActiveSelf);

@@ -41,7 +41,9 @@ public class LobbyWalkWindowTests
                 var (x, y) = w.ScreenOf(player.Position + Vector3.UnitY);
                 Assert.InRange(x, 440, 840);
                 Assert.InRange(y, 200, 620);
-                Assert.True(Vector3.Dot(player.Forward, w.Engine.Scenes.ActiveScene.RootObjects.First(r => r.Name == "DKThirdPersonCamera").GetComponentInChildren<Camera>()!.Transform.Forward with { Y = 0 }) > 0.3f);
+                float facing = Vector3.Dot(player.Forward, w.Engine.Scenes.ActiveScene.RootObjects.First(r => r.Name == "DKThirdPersonCamera").GetComponentInChildren<Camera>()!.Transform.Forward with { Y = 0 });
+                // While the walk aims (frames 400-490) the player turns to the nearest zombie, wherever it is.
+                if (frame is < 400 or > 490) Assert.True(facing > 0.3f, $"frame {frame}: the player faces the camera's way by {facing:F2} at {player.Position}");
                 int lit = 0;
                 for (int py = 150; py < 550; py += 20)
                     for (int px = 300; px < 1000; px += 20)

@@ -40,50 +40,51 @@ public sealed class ShopRunTests
                     while (engine.Time.FrameCount < frame) host.Step();
                 }
 
-                // The lobby: both zombies die on the cable; their coins and the one by the west wall are taken.
-                To(3727);
+                // The lobby: both zombies die on the cable; their coins and the one by the west wall are taken
+                // (10 and 5 lying on the floor, 50 and 40 from the zombies, whose values are drawn when they are made).
+                To(4750);
                 Assert.Equal(2, m.playMgr!.Kill);
-                Assert.Equal(115f, m.PlayerPoint);
+                Assert.Equal(105f, m.PlayerPoint);
                 Assert.Contains(m.DkControl!.WeaponOnBag, w => w.TypeOfWeapon == WeaponTipe.BarettaM9);
 
-                To(3927);
+                To(4951);
                 Assert.Equal(2, m.CurrentFloorIndex);
                 // Three of the top floor's zombies shot dead by the elevator, their coins taken on the way to the card.
-                To(8547);
+                To(10600);
                 Assert.Equal(5, m.playMgr.Kill);
                 Assert.Contains(m.DkControl.ItemsOnBag, i => i.TheCode == "OFFICE.1");
-                Assert.Equal(245f, m.PlayerPoint);
+                Assert.Equal(265f, m.PlayerPoint);
 
-                To(9354);
-                Assert.Equal(260f, m.PlayerPoint);
+                To(11510);
+                Assert.Equal(280f, m.PlayerPoint);
                 var shop = PlayStoreItemBehaviour.instance;
                 Assert.True(shop != null && shop!.GameObject.ActiveInHierarchy, $"the store point opened the shop (the player stands at {m.MainPlayer!.Transform.Position})");
                 Assert.Equal(0, shop!.CurIndex);
                 string Message() => shop!.MsgBoxFrame!.Find("MsgBox/Text")!.GameObject.GetComponent<Text>()!.Value;
 
                 // Too dear: refused, nothing charged or given.
-                To(9444);
+                To(11600);
                 Assert.Equal(DKUtils.Translate("MONEYNOTENOUGHT", false), Message());
-                Assert.Equal(260f, m.PlayerPoint);
+                Assert.Equal(280f, m.PlayerPoint);
                 Assert.Equal(0, Shells(m));
 
                 // The 50 shells for 100.
-                To(9514);
+                To(11670);
                 Assert.Equal(50, Shells(m));
-                Assert.Equal(160f, m.PlayerPoint);
-                Assert.Equal("160", shop.txtMyMoney!.Value);
+                Assert.Equal(180f, m.PlayerPoint);
+                Assert.Equal("180", shop.txtMyMoney!.Value);
 
                 // A first aid kit for 150 of what is left.
                 Assert.Equal(0, Kits(m));
-                To(9604);
+                To(11760);
                 Assert.Equal(1, Kits(m));
-                Assert.Equal(10f, m.PlayerPoint);
-                Assert.Equal("10", shop.txtMyMoney!.Value);
+                Assert.Equal(30f, m.PlayerPoint);
+                Assert.Equal("30", shop.txtMyMoney!.Value);
 
-                To(9654);
+                To(11810);
                 Assert.True(PlayStoreItemBehaviour.instance == null || !PlayStoreItemBehaviour.instance!.GameObject.ActiveInHierarchy, "the shop was left");
 
-                To(10660);
+                To(12816);
                 Assert.True(m.isSaving || m.LastSaveStored, $"the save runs at the field radio (the player stands at {m.MainPlayer!.Transform.Position})");
                 host.RunUntil(() => !m.isSaving, 10f, "the save ends");
                 Assert.True(m.LastSaveStored);
@@ -96,7 +97,7 @@ public sealed class ShopRunTests
                 Assert.Equal(2, m.CurrentFloorIndex);
                 Assert.Equal(50, Shells(m));
                 Assert.Equal(1, Kits(m));
-                Assert.Equal(10f, m.PlayerPoint);
+                Assert.Equal(30f, m.PlayerPoint);
             }
         }
         finally

@@ -34,13 +34,13 @@ public class ShopRunWindowTests
                         while (engine.Time.FrameCount < frame - 1) host.Frame();
                     }
 
-                    DrawUntil(9559);
+                    DrawUntil(11715);
                     Assert.True(PlayStoreItemBehaviour.instance != null, "the shop is open");
                     Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "shop-run-medicine-offers.png")));
-                    DrawUntil(9614);
-                    Assert.Equal(10f, m.PlayerPoint);
+                    DrawUntil(11770);
+                    Assert.Equal(30f, m.PlayerPoint);
                     Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "shop-run-bought.png")));
-                    DrawUntil(10660);
+                    DrawUntil(12816);
                     for (int i = 0; i < 600 && m.isSaving; i++) host.Frame();
                     Assert.True(m.LastSaveStored);
                 }

@@ -15,7 +15,7 @@ namespace Desktop.Tests.Play;
 /// player for the roof key, past the two zombies that come after it, down in the elevator for Budi and the
 /// backpack, back up for Sari's second talk, and into the storage room through its number wheels, where the
 /// rifle is taken, the zombies inside are shot down and the roof key goes into the backpack; out again for the
-/// rifle's bullets on the corridor's crate, back to shoot the zombie biting Budi in the doorway, and with the four
+/// rifle's bullets on the corridor's crate, back to shoot the zombie biting Budi by the storage door, and with the four
 /// survivors up the stairwell to the roof door, which the key opens; on the roof the talk, the survivors and the
 /// player climbing into the helicopter, and the flight into the ending.
 /// </summary>
@@ -142,14 +142,15 @@ public sealed class StoryRunTests
         host.RunUntil(() => storeZombies.All(z => z.isDie || z.Healty < 50f), 10f, "the storage room's zombies are shot down");
         // Then the roof key between the shelves, into the backpack.
         host.RunUntil(() => m.DkControl!.ItemsOnBag.Exists(i => i.TypeOfItem == ItemTipe.Key && i.TheCode == "KEY.ROOF"), 10f, "the roof key is in the backpack");
-        // Out of the storage room past the survivors in its doorway, west to the crate by the corridor's wall,
-        // where the rifle's bullets lie: into the backpack.
+        // Out of the storage room, the survivors told to stay close from its doorway, west to the crate by the
+        // corridor's wall, where the rifle's bullets lie: into the backpack.
         var storeRoomEast = top.Position.X + 4f;
         host.RunUntil(() => m.MainPlayer!.Transform.Position.X < storeRoomEast - 1f, 10f, "the player leaves the storage room through its door");
         host.RunUntil(() => m.DkControl!.BulletOnBag.Exists(b => b.CateOfWeapon == WeaponCategory.LongRifle && b.BulletValue > 0), 10f, "the rifle's bullets are picked up");
         var biter = budi.GameObject.GetComponent<Player_RagdollManager>()!.EnemyPosition.Select(e => e.ThePlayer).FirstOrDefault(z => z != null && z.isZombie);
-        // Zombie.001 still bites Budi in the storage room's doorway: from beside it, with the bullets loaded, the aim snaps to
-        // it and the rifle brings it down; the others from the room after it.
+        // A zombie from the talk, up again beside Budi north of the storage room's door, bites him (from about frame
+        // 15475): the bullets are taken while it holds him; from south-west of the group, with the bullets loaded, the
+        // aim snaps to it and the rifle brings it down, then the one on Arif.
         Assert.NotNull(biter);
         host.RunUntil(() => biter!.isDie, 10f, "the zombie biting Budi in the doorway is shot dead");
         var budiBody = budi.GameObject.GetComponent<Player_RagdollManager>()!;

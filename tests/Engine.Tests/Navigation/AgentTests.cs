@@ -59,6 +59,43 @@ public class AgentTests
     }
 
     [Fact]
+    public void Agents_set_down_in_one_another_part_at_a_walk_and_do_not_glide_on()
+    {
+        using var t = new TestEngine();
+        var agents = new List<NavMeshAgent>();
+        // Five bodies put in a space the size of one, as a floor change sets a group down in a small arrival spot.
+        var spots = new[] { new Vector3(0, 0, 0), new Vector3(0.1f, 0, 0.05f), new Vector3(-0.12f, 0, 0.08f), new Vector3(0.05f, 0, -0.1f), new Vector3(0, 0, 0.02f) };
+        t.LoadEmpty(() =>
+        {
+            new NavWorld().Floor(0f, 20f);
+            foreach (var p in spots) agents.Add(NavWorld.Agent(p));
+        });
+        var last = agents.Select(a => a.Transform.Position).ToArray();
+        float fastest = 0f;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            t.Host.Step();
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var now = agents[i].Transform.Position;
+                fastest = MathF.Max(fastest, Vector3.Distance(now, last[i]) / t.Host.FrameDelta);
+                last[i] = now;
+            }
+        }
+
+        // No faster than a walk, pushed by several at once.
+        Assert.True(fastest <= 1.5f, $"the fastest agent moved at {fastest:0.00} m/s");
+        for (int i = 0; i < agents.Count; i++)
+        {
+            Assert.True(agents[i].Velocity.Length() < 0.01f, $"agent {i} stands still once apart");
+            for (int j = i + 1; j < agents.Count; j++)
+                Assert.True(Vector3.Distance(last[i], last[j]) >= 2 * 0.3f * 0.99f, $"agents {i} and {j} stand apart");
+        }
+        // Apart, they stay where the parting left them: none slid on across the floor.
+        Assert.All(last, p => Assert.True(p.Length() < 1.2f, $"an agent ended at {p}"));
+    }
+
+    [Fact]
     public void Stop_resume_warp_and_disable_behave()
     {
         using var t = new TestEngine();

@@ -270,8 +270,12 @@ public class ContentLintTests
                 foreach (var r in scene.RootObjects)
                 {
                     AddTree(r.Transform);
+                    // The level's ground, not the characters standing on it: a scene that starts with its zombies
+                    // holds their capsules too (also on the floors the start-up switched off), which no foot stands on.
                     foreach (var collider in r.GetComponentsInChildren<Collider>(includeInactive: true))
-                        if (!collider.IsTrigger && collider.AttachedRigidbody == null && collider.GameObject.Tag != "BodyPart") FloorTags.Add(collider.GameObject.Tag);
+                        if (!collider.IsTrigger && collider.AttachedRigidbody == null && collider.GameObject.Tag != "BodyPart"
+                            && collider.GameObject.GetComponentInParent<Dravik.Ragdoll.Player_RagdollManager>(includeInactive: true) == null)
+                            FloorTags.Add(collider.GameObject.Tag);
                 }
         }
 

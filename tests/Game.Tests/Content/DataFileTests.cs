@@ -154,7 +154,7 @@ public sealed class DataFileTests : IDisposable
                 var point = _content.Resolve(tp[0]);
                 Assert.True(point is not null, $"transport point {tp[0]}");
                 Assert.True(tp[0].StartsWith(floor[0] + "/", StringComparison.Ordinal), $"{tp[0]} lies on {floor[0]}");
-                Assert.Equal("RESPAWN", point.Tag);
+                Assert.Equal("Respawn", point.Tag);
                 foreach (var d in Separated.Split(tp[2], "↔"))
                 {
                     var dp = Separated.Split(d, "|");

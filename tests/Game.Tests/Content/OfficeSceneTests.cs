@@ -76,16 +76,16 @@ public sealed class OfficeSceneTests : IDisposable
 
         var elevator = floor.Transform.Find("ALL_DOORS/ElevatorDoor/ElevatorPoint");
         Assert.NotNull(elevator);
-        Assert.Equal("RESPAWN", elevator.GameObject.Tag);
+        Assert.Equal("Respawn", elevator.GameObject.Tag);
     }
 
     [Fact]
     public void Floors_are_joined_by_stair_passages_both_ways()
     {
-        Assert.Equal("RESPAWN", _content.Resolve("Floor1_Lobby/TRANSPORT/StairUpPoint")?.Tag);
-        Assert.Equal("RESPAWN", _content.Resolve("Floor2_Office/TRANSPORT/StairDownPoint")?.Tag);
-        Assert.Equal("RESPAWN", _content.Resolve("Floor2_Office/TRANSPORT/StairUpPoint")?.Tag);
-        Assert.Equal("RESPAWN", _content.Resolve("Floor3_Upper/TRANSPORT/StairDownPoint")?.Tag);
+        Assert.Equal("Respawn", _content.Resolve("Floor1_Lobby/TRANSPORT/StairUpPoint")?.Tag);
+        Assert.Equal("Respawn", _content.Resolve("Floor2_Office/TRANSPORT/StairDownPoint")?.Tag);
+        Assert.Equal("Respawn", _content.Resolve("Floor2_Office/TRANSPORT/StairUpPoint")?.Tag);
+        Assert.Equal("Respawn", _content.Resolve("Floor3_Upper/TRANSPORT/StairDownPoint")?.Tag);
         Assert.Null(_content.Resolve("Floor3_Upper/TRANSPORT/StairUpPoint"));
     }
 }

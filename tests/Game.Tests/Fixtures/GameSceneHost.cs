@@ -54,5 +54,25 @@ public sealed class GameSceneHost : IDisposable
         }
     }
 
+    /// <summary>Takes out the zombies a new game lays on the floors and sets their spawn points back to unspent,
+    /// as they stand in a game whose floors hold none of them: for a test about what the points make.</summary>
+    public static void TakeOutNewGameZombies(GameManager m)
+    {
+        foreach (var floor in m.PointPos)
+            foreach (var point in floor.PosPoint ?? new List<PosPointObject>())
+            {
+                if (point.Players is not { Count: > 0 }) continue;
+                foreach (var z in point.Players.ToArray())
+                {
+                    if (z == null) continue;
+                    m.ListingPlayers(false, z, "TEST", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: false, null, null);
+                    // At once, with the dressing it may still have to finish on a floor that is switched off.
+                    EngineObject.DestroyImmediate(z.GameObject);
+                }
+                point.Loaded = 0;
+                point.HasBegin = false;
+            }
+    }
+
     public void Dispose() => Shipped.Dispose();
 }

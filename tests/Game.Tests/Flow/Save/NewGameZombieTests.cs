@@ -34,8 +34,7 @@ public sealed class NewGameZombieTests : IDisposable
         int at = Array.FindIndex(records, r => r.Split('●')[0].Trim() == "DKOffice");
         var fields = records[at].Split('●');
         Assert.Equal(8, fields.Length);
-        // The shipped office lists its points with no zombie of their own yet.
-        Assert.All(fields[7].Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0), l => Assert.Equal("", l.Split('◊')[5]));
+        // The test's own zombies stand in place of the shipped office's.
         fields[7] = "\r\n" + zombies + "\r\n";
         records[at] = string.Join('●', fields);
         var content = _root.Sub("content");

@@ -92,9 +92,10 @@ public sealed class SaveLoadTests : IDisposable
             Assert.True(clockBack >= TimeSpan.FromMinutes(-1) && clockBack <= TimeSpan.FromMinutes(3), $"the loaded clock {m.ThisTime} is the saved {savedClock}");
             Assert.True(before.SequenceEqual(after), "before: " + string.Join(" | ", before.Except(after)) + "\nafter: " + string.Join(" | ", after.Except(before)));
             Assert.False(m.SaveWasDamaged);
-            // The live zombies stand where the save wrote them.
+            // The live zombies stand where the save wrote them: the lobby's two, and the sleepers of the meeting
+            // and storage rooms a new game lays upstairs.
             var saved = ZombieEntries(text);
-            Assert.Equal(2, saved.Count);
+            Assert.Equal(4, saved.Count);
             foreach (var (id, at, health) in saved)
             {
                 var body = m.PointPos.SelectMany(p => p.PosPoint!).SelectMany(p => p.Players ?? new()).Single(b => b != null && b.myID == id);

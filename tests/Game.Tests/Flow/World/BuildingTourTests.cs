@@ -35,8 +35,10 @@ public sealed class BuildingTourTests
     public void The_player_rides_the_elevator_to_the_top_meets_its_zombies_and_walks_down_the_stairs()
     {
         using var g = new GameSceneHost();
-        g.Engine.Random.Reseed(13);
         var m = g.Manager;
+        // The tour counts what the points make as the player comes: without the sleepers a new game lays there.
+        GameSceneHost.TakeOutNewGameZombies(m);
+        g.Engine.Random.Reseed(13);
         var player = TestPlayer.Create(m, new Vector3(-10.2f, 0, 1.5f));
         var peakAlive = new Dictionary<PosPointObject, int>();
         // Zombies walk off once they appear: where each one appeared is kept from its first frame, from the start of the ride.

@@ -32,4 +32,28 @@ public sealed class CarParkSelectorTests
         Assert.False(m.ElevatorIndicator.ActiveSelf, "the selector went when the player walked on");
         Assert.False(m.DkControl!.isOnRespawn);
     }
+    [Fact]
+    public void The_floor_selector_stays_up_while_the_player_walks_on_from_the_landing_into_the_elevator_car()
+    {
+        using var shipped = new ShippedContent();
+        shipped.Host.LoadScene("CarPark");
+        var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+        shipped.Host.RunUntil(() => m.GameIsReady, 10f, "play has begun");
+        var door = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/ElevatorDoor")!;
+        var point = door.Find("ElevatorPoint")!;
+        var player = TestPlayer.Adopt(m);
+        float y = player.Transform.Position.Y;
+
+        player.WalkTo(shipped.Host, new Vector3(point.Position.X, y, point.Position.Z));
+        shipped.Host.RunFrames(60);
+        Assert.True(m.ElevatorIndicator!.ActiveSelf, "the selector is up at the landing");
+
+        // Through the opened doors to the middle of the car.
+        var inside = door.TransformPoint(new Vector3(0, 0, 1.2f));
+        player.WalkTo(shipped.Host, new Vector3(inside.X, y, inside.Z));
+        shipped.Host.RunFrames(3);
+        Assert.True(door.InverseTransformPoint(player.Transform.Position).Z > 0.6f, $"the player is in the car at {player.Transform.Position}");
+        Assert.True(m.ElevatorIndicator.ActiveSelf, "the selector stays up inside the car");
+        Assert.True(m.DkControl!.isOnRespawn);
+    }
 }

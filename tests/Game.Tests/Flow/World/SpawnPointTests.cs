@@ -18,6 +18,9 @@ public sealed class SpawnPointTests
         public Office(int seed)
         {
             G = new GameSceneHost();
+            // The points as they stand before any zombie of theirs: without the sleeper a new game lays in the
+            // meeting room, one of the second point's own.
+            GameSceneHost.TakeOutNewGameZombies(M);
             G.Engine.Random.Reseed(seed);
             M.ElevatorIndicatorButton(false, true, false, false, null, 1);
             G.Host.RunUntil(() => M.CurrentFloorIndex == 1, 4f, "on the offices");
@@ -213,9 +216,11 @@ public sealed class SpawnPointTests
     public void A_point_out_of_reach_or_behind_an_unfinished_story_does_not_spawn()
     {
         using var o = new Office(seed: 10);
-        o.Player.Transform.Position = o.M.GameFloors[1].SceneFloor!.Position + new Vector3(-11f, 0, -7.5f);
+        // By the west wall, clear of the broken window's kill zone: the game goes on while the points wait.
+        o.Player.Transform.Position = o.M.GameFloors[1].SceneFloor!.Position + new Vector3(-11f, 0, -3.5f);
         o.M.DistanceToPosPoint = 5f;
         o.G.Host.RunSeconds(8f);
+        Assert.True(o.M.GameIsReady && !o.Player.Body.isDie, "the game goes on out of the points' reach");
         Assert.All(o.M.CurrentPos, p => Assert.Equal(0, p.Loaded));
 
         o.Player.Transform.Position = o.M.GameFloors[1].SceneFloor!.Position + new Vector3(0.5f, 0, 1.5f);
@@ -228,5 +233,30 @@ public sealed class SpawnPointTests
         story.MissionComplete = true;
         o.G.Host.RunSeconds(6f);
         Assert.All(o.M.CurrentPos, p => Assert.True(p.Loaded > 0, $"{p.PosObject!.Name} spawns once the story is done"));
+    }
+
+    [Fact]
+    public void A_game_begun_again_after_a_death_lays_the_new_games_sleepers_again_each_counted_by_its_point()
+    {
+        using var g = new GameSceneHost();
+        var m = g.Manager;
+        m.ElevatorIndicatorButton(false, true, false, false, null, 1);
+        g.Host.RunUntil(() => m.CurrentFloorIndex == 1, 4f, "on the offices");
+        var dead = m.MainPlayer!;
+        var window = m.GameFloors[1].SceneFloor!.Find("HAZARDS/KillZoneWindow")!.Position;
+        dead.Transform.Position = window with { Y = m.GameFloors[1].SceneFloor!.Position.Y + 0.02f };
+        g.Host.RunUntil(() => dead.isDie && m.FailMission, 10f, "the player falls out of the window");
+        // No save: the game begun again is a new game, its opening seen.
+        GameSceneHost.OpeningSeen(m);
+        g.Host.RunUntil(() => m.GameIsReady && m.MainPlayer != null && m.MainPlayer != dead, 30f, "play is back");
+
+        foreach (var (floor, id) in new[] { (1, "ZMEET01"), (2, "ZSTORE01") })
+        {
+            var point = m.PointPos.Find(p => p.Floor == m.GameFloors[floor].SceneFloor)!.PosPoint!.Find(p => p.PosObject!.Name == "PosPoint02")!;
+            // Its point counts it and may go on making more at once (it has begun): each one counted is there.
+            Assert.Contains(point.Players!, z => z.myID == id);
+            Assert.Equal(point.Loaded, point.Players!.Count);
+        }
+        Assert.DoesNotContain(g.Engine.Log.Lines, l => l.Contains("saved twice"));
     }
 }
