@@ -146,6 +146,30 @@ public class SceneRenderTests
     }
 
     [Fact]
+    public void A_light_maps_tint_alone_draws_with_the_ambient_lights_program_to_the_same_pixels()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            var tint = new Color(0.2f, 0.5f, 0.1f);
+            var box = UnlitBox(w, tint);
+            var lamp = new GameObject("Lamp").AddComponent<Light>();
+            lamp.Type = LightType.Point;
+            lamp.Range = 6f;
+            lamp.Transform.Position = new Vector3(1, 1, 1);
+            var ambient = w.Run(2);
+            int programs = w.Host.ScenePrograms;
+
+            w.Engine.RenderSettings.AmbientLight = Color.White;
+            box.LightmapIndex = 0;
+            w.Engine.Service<LightmapSettings>().Lightmaps = new[] { new LightmapData { Tint = tint } };
+            var tinted = w.Run(2);
+            Assert.Equal(ambient.Rgba, tinted.Rgba);
+            Assert.Equal(programs, w.Host.ScenePrograms);
+        });
+    }
+
+    [Fact]
     public void Meshes_draw_their_front_faces_and_upload_again_when_their_version_changes()
     {
         WindowThread.Run(() =>
