@@ -18,7 +18,7 @@ internal sealed class FontAtlas : IDisposable
         if (file is not null)
         {
             var codepoints = Codepoints();
-            Font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
+            Font = DropGlyphImages(Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length));
             _owned = Font.Texture.Id != 0;
         }
         if (!_owned)
@@ -38,6 +38,19 @@ internal sealed class FontAtlas : IDisposable
         for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2660 });
         return list.ToArray();
+    }
+
+    /// <summary>Frees the copy of each glyph's picture raylib keeps beside the atlas it uploaded: text is drawn
+    /// from the atlas, and only raylib's drawing into images would read them. The font is unloaded as usual.</summary>
+    internal static unsafe Font DropGlyphImages(Font font)
+    {
+        if (font.Glyphs == null) return font;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        return font;
     }
 
     public void Dispose()

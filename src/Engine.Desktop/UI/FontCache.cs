@@ -56,7 +56,7 @@ internal sealed class FontCache : IDisposable
         int px = Math.Clamp((int)MathF.Round(PixelHeight(font, emSize)), 4, 256);
         if (_fonts.TryGetValue((font, px), out var face)) return face;
         var cps = Set(font).ToArray();
-        var f = Raylib.LoadFontEx(font.SourceFile, px, cps, cps.Length);
+        var f = FontAtlas.DropGlyphImages(Raylib.LoadFontEx(font.SourceFile, px, cps, cps.Length));
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         face = new Face(f);
         _fonts[(font, px)] = face;
