@@ -131,22 +131,30 @@ internal sealed unsafe class BloomPass : IDisposable
     private RenderTexture2D _scene, _half, _a, _b;
     private int _width, _height;
 
+    /// <summary>Compiles the programs of the way the scene reaches the screen (see <see cref="Straight"/>)
+    /// alone: the driver holds about a megabyte for each program, and the other way's are never drawn with.</summary>
     public BloomPass()
     {
-        _bright = Raylib.LoadShaderFromMemory(null, BrightSource);
         _blur = Raylib.LoadShaderFromMemory(null, BlurSource);
-        _composite = Raylib.LoadShaderFromMemory(null, CompositeSource);
-        _brightHalf = Raylib.LoadShaderFromMemory(null, BrightHalfSource);
-        _add = Raylib.LoadShaderFromMemory(null, AddSource);
-        _thresholdLoc = Raylib.GetShaderLocation(_bright, "threshold");
-        _halfThresholdLoc = Raylib.GetShaderLocation(_brightHalf, "threshold");
-        _addScreenLoc = Raylib.GetShaderLocation(_add, "screen");
-        _addIntensityLoc = Raylib.GetShaderLocation(_add, "intensity");
         _directionLoc = Raylib.GetShaderLocation(_blur, "direction");
         _offsetsLoc = Raylib.GetShaderLocation(_blur, "offsets");
         _weightsLoc = Raylib.GetShaderLocation(_blur, "weights");
-        _intensityLoc = Raylib.GetShaderLocation(_composite, "intensity");
-        _glowLoc = Raylib.GetShaderLocation(_composite, "glow");
+        if (Straight)
+        {
+            _brightHalf = Raylib.LoadShaderFromMemory(null, BrightHalfSource);
+            _add = Raylib.LoadShaderFromMemory(null, AddSource);
+            _halfThresholdLoc = Raylib.GetShaderLocation(_brightHalf, "threshold");
+            _addScreenLoc = Raylib.GetShaderLocation(_add, "screen");
+            _addIntensityLoc = Raylib.GetShaderLocation(_add, "intensity");
+        }
+        else
+        {
+            _bright = Raylib.LoadShaderFromMemory(null, BrightSource);
+            _composite = Raylib.LoadShaderFromMemory(null, CompositeSource);
+            _thresholdLoc = Raylib.GetShaderLocation(_bright, "threshold");
+            _intensityLoc = Raylib.GetShaderLocation(_composite, "intensity");
+            _glowLoc = Raylib.GetShaderLocation(_composite, "glow");
+        }
     }
 
     /// <summary>True when the scene is drawn straight to the screen (see <see cref="Keep"/>); false when it
@@ -422,11 +430,8 @@ internal sealed unsafe class BloomPass : IDisposable
     public void Dispose()
     {
         Release();
-        Raylib.UnloadShader(_bright);
-        Raylib.UnloadShader(_blur);
-        Raylib.UnloadShader(_composite);
-        Raylib.UnloadShader(_brightHalf);
-        Raylib.UnloadShader(_add);
+        foreach (var shader in new[] { _bright, _blur, _composite, _brightHalf, _add })
+            if (shader.Id != 0) Raylib.UnloadShader(shader);
     }
 }
 
