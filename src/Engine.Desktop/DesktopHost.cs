@@ -84,6 +84,9 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Renderers drawn in the last frame.</summary>
     public int DrawnRenderers => _scene?.DrawnRenderers ?? 0;
 
+    /// <summary>True once text in the world has made the window load its font (tests).</summary>
+    internal bool WorldFontLoaded => _font?.Loaded ?? false;
+
     /// <summary>The scene's shader programs compiled so far (tests).</summary>
     internal int ScenePrograms => _scene?.Programs ?? 0;
 

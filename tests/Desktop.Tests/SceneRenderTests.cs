@@ -319,7 +319,13 @@ public class SceneRenderTests
             });
             w.Engine.RenderSettings.Fog = false;
             w.Engine.RenderSettings.BackgroundColor = Color.Black;
+            // The world's font is loaded for the first text drawn, not before.
+            text.GameObject.SetActive(false);
+            w.Run(2);
+            Assert.False(w.Host.WorldFontLoaded, "the world's font was loaded with no text to draw");
+            text.GameObject.SetActive(true);
             var frame = w.Run(3);
+            Assert.True(w.Host.WorldFontLoaded);
 
             var onLine = Pixels.Brightest(frame, w.ScreenOf(new Vector3(1, -1, 6)), 2);
             Assert.True(onLine.G > 0.8f && onLine.R < 0.2f, $"line pixel {onLine}");
