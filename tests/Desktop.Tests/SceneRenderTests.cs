@@ -202,6 +202,22 @@ public class SceneRenderTests
     }
 
     [Fact]
+    public unsafe void An_uploaded_mesh_keeps_only_its_indices_on_the_processor()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            using var cache = new Engine.Desktop.MeshCache(w.Engine.Log);
+            var mesh = PrimitiveMeshes.Get(PrimitiveShape.Box)!;
+            Assert.True(cache.TryGet(mesh, out var gpu));
+            Assert.True(gpu.Vertices == null && gpu.Normals == null && gpu.TexCoords == null && gpu.TexCoords2 == null && gpu.Colors == null,
+                "the processor's copy of the vertices is kept");
+            Assert.True(gpu.Indices != null, "without its indices raylib would draw the mesh as a triangle list of its vertices");
+            Assert.True(gpu.VaoId != 0);
+        });
+    }
+
+    [Fact]
     public void Renderers_outside_the_view_are_skipped_and_one_reaching_into_it_is_drawn()
     {
         WindowThread.Run(() =>
