@@ -448,6 +448,8 @@ internal static unsafe class GlCopy
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> s_blit;
     private static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> s_read;
     private static readonly delegate* unmanaged<int, int, void> s_pixelStore;
+    private static readonly delegate* unmanaged<int, uint, void> s_bindTexture;
+    private static readonly delegate* unmanaged<int, int, int, void> s_texParameter;
 
     static GlCopy()
     {
@@ -472,6 +474,13 @@ internal static unsafe class GlCopy
             s_blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)blit;
             s_read = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)read;
             s_pixelStore = (delegate* unmanaged<int, int, void>)store;
+            var bindTexture = Proc("glBindTexture");
+            var texParameter = Proc("glTexParameteri");
+            if (bindTexture != IntPtr.Zero && texParameter != IntPtr.Zero)
+            {
+                s_bindTexture = (delegate* unmanaged<int, uint, void>)bindTexture;
+                s_texParameter = (delegate* unmanaged<int, int, int, void>)texParameter;
+            }
             return;
         }
     }
@@ -480,6 +489,21 @@ internal static unsafe class GlCopy
         System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, name, out var fn) ? fn : null;
 
     public static bool Available => s_blit != null;
+
+    /// <summary>True when a texture's channels can be chosen (<see cref="WhiteWithAlphaFromRed"/>).</summary>
+    public static bool CanSwizzle => s_texParameter != null;
+
+    /// <summary>Has a one-channel texture read as white with its channel as the alpha.</summary>
+    public static void WhiteWithAlphaFromRed(uint texture)
+    {
+        const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
+        s_bindTexture(Texture2D, texture);
+        s_texParameter(Texture2D, SwizzleR, One);
+        s_texParameter(Texture2D, SwizzleG, One);
+        s_texParameter(Texture2D, SwizzleB, One);
+        s_texParameter(Texture2D, SwizzleA, Red);
+        s_bindTexture(Texture2D, 0);
+    }
 
     /// <summary>The screen's <paramref name="width"/> × <paramref name="height"/> bottom-left pixels
     /// filtered into the whole of <paramref name="framebuffer"/> (<paramref name="toWidth"/> × <paramref name="toHeight"/>):

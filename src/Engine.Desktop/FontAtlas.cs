@@ -36,7 +36,7 @@ internal sealed class FontAtlas : IDisposable
         if (file is not null)
         {
             var codepoints = Codepoints();
-            _font = DropGlyphImages(Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length));
+            _font = Lighter(Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length));
             _owned = _font.Texture.Id != 0;
         }
         if (!_owned)
@@ -56,16 +56,40 @@ internal sealed class FontAtlas : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Frees the copy of each glyph's picture raylib keeps beside the atlas it uploaded: text is drawn
-    /// from the atlas, and only raylib's drawing into images would read them. The font is unloaded as usual.</summary>
-    internal static unsafe Font DropGlyphImages(Font font)
+    /// <summary>A font as raylib loaded it, lighter: the copy of each glyph's picture raylib keeps beside the
+    /// atlas is freed (text is drawn from the atlas, and only raylib's drawing into images would read them), and
+    /// the atlas, white with the glyphs in its alpha, is held as its alpha alone and read as white with that alpha:
+    /// the same texels at half the driver's memory. The font is unloaded as usual.</summary>
+    internal static unsafe Font Lighter(Font font)
     {
-        if (font.Glyphs == null) return font;
-        for (int i = 0; i < font.GlyphCount; i++)
+        if (font.Glyphs != null)
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
         }
+        var atlas = font.Texture;
+        if (atlas.Id == 0 || atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || !GlCopy.CanSwizzle) return font;
+        int texels = atlas.Width * atlas.Height;
+        var pixels = (byte*)Rlgl.ReadTexturePixels(atlas.Id, atlas.Width, atlas.Height, atlas.Format);
+        if (pixels == null) return font;
+        var alpha = new byte[texels];
+        bool white = true;
+        for (int i = 0; i < texels && white; i++)
+        {
+            white = pixels[2 * i] == 255;
+            alpha[i] = pixels[2 * i + 1];
+        }
+        Raylib.MemFree(pixels);
+        if (!white) return font;
+        uint id;
+        fixed (byte* a = alpha) id = Rlgl.LoadTexture(a, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0) return font;
+        GlCopy.WhiteWithAlphaFromRed(id);
+        Rlgl.UnloadTexture(atlas.Id);
+        font.Texture = atlas with { Id = id, Format = PixelFormat.UncompressedGrayscale };
         return font;
     }
 
