@@ -6,8 +6,9 @@ namespace Engine.Desktop;
 /// which 9 MB was live): play allocates next to nothing a frame, so no collection came to shrink it.</summary>
 public sealed partial class DesktopHost
 {
-    /// <summary>Frames after the window opens or a scene loads before the heap is compacted: by then the
-    /// first frames have uploaded what the scene shows.</summary>
+    /// <summary>Frames of the scene drawn after the window opens or a scene loads before the heap is compacted:
+    /// by then they have uploaded what the scene shows. Frames under a screen-wide cover (the loading screen)
+    /// are not counted, so the collection falls in play, not in the load it would lengthen.</summary>
     internal const int FramesBeforeCompacting = 120;
 
     private int _framesToCompact = -1;
@@ -19,7 +20,7 @@ public sealed partial class DesktopHost
 
     private void CountDownToCompaction()
     {
-        if (_framesToCompact < 0 || --_framesToCompact > 0) return;
+        if (_framesToCompact < 0 || _engine.Live<Engine.UI.ScreenCover>().Count > 0 || --_framesToCompact > 0) return;
         _framesToCompact = -1;
         // One blocking, compacting collection that also returns the free space to the system: a few
         // milliseconds once, in the first seconds after a load.

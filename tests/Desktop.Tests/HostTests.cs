@@ -127,9 +127,16 @@ public class KeyTableTests
             w.Run(2 * frames);
             Assert.Equal(1, w.Host.Compactions);
 
-            // A load in the middle of a frame, as the game's own are.
+            // A load in the middle of a frame, as the game's own are, under a loading screen that stays a while:
+            // its frames are not counted.
             new GameObject("Loader").AddComponent<LoadOnFirstFrame>();
-            w.Run(frames + 1);
+            w.Run(2);
+            var cover = new GameObject("Cover");
+            cover.AddComponent<Engine.UI.ScreenCover>();
+            w.Run(frames + 10);
+            Assert.Equal(1, w.Host.Compactions);
+            cover.SetActive(false);
+            w.Run(frames);
             Assert.Equal(2, w.Host.Compactions);
         });
     }
