@@ -34,6 +34,10 @@ public static class ZombieBench
         player.Transform.SetParent(floor.Find("ALL_PLAYER"), true);
         player.Transform.Position = floor.Position + new Vector3(-1f, 0.02f, 4.5f);
         player.BaseFloor = floor;
+        // Its body follows now: left to the next step, it fell through the floor and off the level, and
+        // every zombie was parked with the floor it left.
+        Physics.SyncTransforms();
+        var stand = player.Transform.Position;
 
         var zombies = new List<EnemyBehavior>();
         for (int i = 0; i < 30; i++)
@@ -52,8 +56,13 @@ public static class ZombieBench
             zombies[i].me!.AttackPlayer = player;
             zombies[i].myTask = EnemyTask.Attack;
         }
-        // The player is not the subject here: it is kept alive and standing.
-        void Heal() => player.Healty = 100f;
+        // The player is not the subject here: it is kept alive and where it stands (pushed about, it can
+        // reach the stairs and leave the floor).
+        void Heal()
+        {
+            player.Healty = 100f;
+            if (Vector3.DistanceSquared(player.Transform.Position, stand) > 0.25f) player.Transform.Position = stand;
+        }
         // 40 s of play before measuring: every zombie has met the player or a noise and its first cries and
         // steps have loaded their clips, growth a game pays once in its first minute on a floor.
         for (int i = 0; i < 2400; i++)

@@ -22,12 +22,32 @@ public sealed partial class Animator
     // a bone something else has moved since (a ragdoll, a script) is left to it.
     private readonly Dictionary<Transform, IkRest> _ikRest = new(ReferenceEqualityComparer.Instance);
 
-    private sealed class IkRest(Vector3 position, Quaternion rotation)
+    // The look-at keeps at most this many rests (three spine bones, the neck, the head and the eyes). They are
+    // made with the skeleton's binding, so a character's first look in the middle of a fight makes nothing.
+    private const int LookRests = 8;
+    private readonly Stack<IkRest> _spareRests = new();
+
+    private sealed class IkRest
     {
-        public readonly Vector3 Position = position;
-        public readonly Quaternion Rotation = rotation;
-        public Vector3 LeftPosition = position;
-        public Quaternion LeftRotation = rotation;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 LeftPosition;
+        public Quaternion LeftRotation;
+
+        public IkRest Set(Vector3 position, Quaternion rotation)
+        {
+            Position = LeftPosition = position;
+            Rotation = LeftRotation = rotation;
+            return this;
+        }
+    }
+
+    /// <summary>Room for the look-at's rests of a skeleton that has a head, made when it is bound.</summary>
+    private void PrepareLookRests()
+    {
+        if (GetBoneTransform(HumanBodyBones.Head) is null || _spareRests.Count > 0 || _ikRest.Count > 0) return;
+        _ikRest.EnsureCapacity(LookRests);
+        for (int i = 0; i < LookRests; i++) _spareRests.Push(new IkRest());
     }
 
     /// <summary>The humanoid bone on this skeleton (see <see cref="HumanoidMap"/>), or null.</summary>
@@ -192,7 +212,8 @@ public sealed partial class Animator
     private void KeepRest(Transform? bone)
     {
         if (bone is null || _bindPoses.ContainsKey(bone) || _ikRest.ContainsKey(bone)) return;
-        _ikRest[bone] = new IkRest(bone.LocalPosition, bone.LocalRotation);
+        var rest = _spareRests.TryPop(out var spare) ? spare : new IkRest();
+        _ikRest[bone] = rest.Set(bone.LocalPosition, bone.LocalRotation);
     }
 
     private void SolveLookAt()

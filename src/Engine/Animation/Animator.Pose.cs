@@ -70,6 +70,7 @@ public sealed partial class Animator
             _propDefault[i] = _binding.Properties[i].Get();
             _propWritten[i] = float.NaN;
         }
+        PrepareLookRests();
     }
 
     private void RestoreBindPose()

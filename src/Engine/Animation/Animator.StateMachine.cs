@@ -190,7 +190,9 @@ public sealed partial class Animator
     // Weight arrays of blend-tree states left behind, handed to the next state entered with as many
     // children: characters walk in and out of their locomotion trees all the time, and a new array per
     // entry was garbage.
-    private readonly List<float[]> _freeWeights = new();
+    // Room for the weights of the blend trees an animator leaves, made with it: its first walks out of a
+    // tree would otherwise grow the list in play.
+    private readonly List<float[]> _freeWeights = new(4);
 
     private float[] TakeWeights(int count)
     {

@@ -11,7 +11,7 @@ namespace Engine;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
-    private readonly List<AudioVoice> _voices = new();
+    private readonly List<AudioVoice> _voices = new(MaxFreeVoices);
     private IAudioOutput _output = new NullAudioOutput();
     private float _masterVolume = 1f;
     private bool _paused;
@@ -90,7 +90,19 @@ public sealed class AudioSystem : EngineSystem
     }
 
     private const int MaxFreeVoices = 128;
-    private readonly Stack<AudioVoice> _free = new();
+
+    /// <summary>Voices made with the system: a crowd's footsteps and cries overlap by the dozen, and each new
+    /// most-at-once would otherwise make its voice in the middle of play.</summary>
+    internal const int SpareVoices = 64;
+
+    private readonly Stack<AudioVoice> _free = MakeSpares();
+
+    private static Stack<AudioVoice> MakeSpares()
+    {
+        var free = new Stack<AudioVoice>(MaxFreeVoices);
+        for (int i = 0; i < SpareVoices; i++) free.Push(new AudioVoice());
+        return free;
+    }
 
     internal void Seek(AudioVoice v, double time)
     {

@@ -14,6 +14,14 @@ public sealed class AudioVoice
         VolumeScale = volumeScale;
     }
 
+    /// <summary>A spare voice, ended before it ever plays: <see cref="Reuse"/> gives it its source and clip.</summary>
+    internal AudioVoice()
+    {
+        Source = null!;
+        Clip = null!;
+        Ended = true;
+    }
+
     /// <summary>Makes an ended voice new again for another play.</summary>
     internal void Reuse(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {

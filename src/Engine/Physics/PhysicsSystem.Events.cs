@@ -120,6 +120,9 @@ public sealed partial class PhysicsSystem
             _triggers.Clear();
             foreach (var c in _colliders)
                 if (c.IsTrigger) _triggers.Add(c);
+            // A trigger asked of the whole tree (a kill zone under a floor) finds at most every proxy in it:
+            // room for them all now, when colliders come or go, and none later in the middle of play.
+            _proxies.EnsureCapacity(Tree.Proxies.Count);
         }
         if (_candidateHeads.Length < _triggers.Count) _candidateHeads = new int[Math.Max(_triggers.Count, _candidateHeads.Length * 2)];
         _candidateCount = 0;

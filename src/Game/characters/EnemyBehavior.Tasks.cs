@@ -52,9 +52,21 @@ public partial class EnemyBehavior
         myTask = EnemyTask.GotoPos;
     }
 
+    // The last path asked for: a wandering step asks twice in a frame, mostly the same question.
+    private int _pathFrame = -1, _pathBuild = -1;
+    private Vector3 _pathFrom, _pathTo;
+
+    /// <summary>The path from here to <paramref name="to"/> into <see cref="NavPath"/>. Asked again in the same
+    /// frame from the same spot to the same point on the same mesh, the answer is the one already there.</summary>
     private NavMeshPathStatus QueryPath(Vector3 to)
     {
-        NavMesh.CalculatePath(Transform.Position, to, NavMesh.AllAreas, NavPath);
+        var from = Transform.Position;
+        var nav = Engine.System<NavigationSystem>();
+        // A door or crate moved since is built into the mesh first, as the query itself would.
+        nav.EnsureBuilt();
+        if (_pathFrame == Time.FrameCount && _pathBuild == nav.BuildCount && from == _pathFrom && to == _pathTo) return NavPath.Status;
+        NavMesh.CalculatePath(from, to, NavMesh.AllAreas, NavPath);
+        (_pathFrame, _pathBuild, _pathFrom, _pathTo) = (Time.FrameCount, nav.BuildCount, from, to);
         return NavPath.Status;
     }
 
@@ -464,7 +476,7 @@ public partial class EnemyBehavior
         }
         if (distanceFrom <= 2f * StoppingDistance)
         {
-            if (target.EnemyPosition.Exists(e => e.EnemyPosition == PositionOnVector.Front))
+            if (HeldFromTheFront(target))
             {
                 var look = EyesPoint == null || EyesPoint.ChildCount == 0 ? null : EyesPoint.GetChild(0);
                 var head = GrabPoint(target, PositionOnVector.Front, BodyParts.Head);
@@ -486,6 +498,14 @@ public partial class EnemyBehavior
         ResumeNavmesh(NavMeshVectDest, NavMeshDestination);
         _motion = 0.5f;
         return true;
+    }
+
+    // A loop: the predicate's delegate was made on the first wait of a game, in the middle of a fight.
+    private static bool HeldFromTheFront(Player_RagdollManager target)
+    {
+        foreach (var e in target.EnemyPosition)
+            if (e.EnemyPosition == PositionOnVector.Front) return true;
+        return false;
     }
 
     private bool BiteStep()

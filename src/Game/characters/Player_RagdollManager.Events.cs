@@ -69,6 +69,31 @@ public partial class Player_RagdollManager
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string, int), string> s_footstepIds = new();
+    private static int s_footstepsNamed;
+
+    private static string FootstepId((string Tag, string Foot, int Step) k) =>
+        "Footstep/" + k.Tag + "/" + k.Foot + "Step" + k.Step.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Names every shipped floor's steps (and their sound paths) once, when the first body is made: a crowd
+    /// walking onto a floor it has not stepped on yet would otherwise build them in the middle of play.
+    /// A floor tag the content has no steps for still gets its name on its first step.
+    /// </summary>
+    private static void NameFootsteps()
+    {
+        if (Interlocked.Exchange(ref s_footstepsNamed, 1) != 0) return;
+        foreach (var path in GameEngine.Current.Resources.List("Sound/Footstep", ".wav", ".ogg"))
+        {
+            // "Sound/Footstep/<tag>/<foot>Step<n>"
+            var parts = path.Split('/');
+            if (parts.Length != 4) continue;
+            var name = parts[3];
+            int at = name.IndexOf("Step", StringComparison.Ordinal);
+            if (at <= 0 || !int.TryParse(name.AsSpan(at + 4), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int step)) continue;
+            var id = s_footstepIds.GetOrAdd((parts[2], name[..at], step), FootstepId);
+            DKUtils.NameAudio(null, id);
+        }
+    }
 
     private void Footstep(AudioEventLine e)
     {
@@ -111,8 +136,7 @@ public partial class Player_RagdollManager
             source = LeftFootAudio;
         }
         else source = myAudio;
-        var id = s_footstepIds.GetOrAdd((tag, foot, LastRightFootStep + 1),
-            static k => "Footstep/" + k.Item1 + "/" + k.Item2 + "Step" + k.Item3.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var id = s_footstepIds.GetOrAdd((tag, foot, LastRightFootStep + 1), FootstepId);
         LastFloor = tag;
         float radius = puddle ? 6.5f : string.Equals(tag, "CARPET", StringComparison.OrdinalIgnoreCase) ? 2f : 4f;
         if (!walk && gMgr != null && !gMgr.isSoundNoiseExist) gMgr.SomeOneMakeSound(Transform.Position, radius, false, 0.1f);
@@ -198,13 +222,45 @@ public partial class Player_RagdollManager
         if (isListing)
         {
             if (AttackerEntry(Whois) != null) return;
-            EnemyPosition.Add(new PlayerPositionVector(Whois.myID, Whois, PosPlayer, false, Vector3.Distance(Transform.Position, Whois.Transform.Position)));
+            EnemyPosition.Add(NewAttackerEntry(Whois, PosPlayer, Vector3.Distance(Transform.Position, Whois.Transform.Position)));
             return;
         }
         var entry = AttackerEntry(Whois);
         if (entry == null) return;
         entry.IsHold = false;
         EnemyPosition.Remove(entry);
+    }
+
+    /// <summary>
+    /// An entry for an attacker that takes hold. A crowd grabs and lets go every second, and the list loses its
+    /// entries by many ways (let go, thrown off, knocked down): an entry this body made before and no longer
+    /// lists is taken up again, so a grab makes no garbage. What holds on to an entry outside the list does so
+    /// only within the call that removed it. The other unlisted entries let go of their old attackers, so a dead
+    /// zombie is not kept by them.
+    /// </summary>
+    private PlayerPositionVector NewAttackerEntry(Player_RagdollManager who, PositionOnVector side, float distance)
+    {
+        PlayerPositionVector? taken = null;
+        foreach (var e in _attackerEntries)
+        {
+            if (EnemyPosition.Contains(e)) continue;
+            if (taken is not null)
+            {
+                e.ThePlayer = null;
+                e.PlayerID = null;
+                continue;
+            }
+            taken = e;
+            e.PlayerID = who.myID;
+            e.ThePlayer = who;
+            e.EnemyPosition = side;
+            e.IsHold = false;
+            e.Value = distance;
+        }
+        if (taken is not null) return taken;
+        var made = new PlayerPositionVector(who.myID, who, side, false, distance);
+        _attackerEntries.Add(made);
+        return made;
     }
 
     // A loop, not a predicate: a biting zombie asks every frame, and a capturing predicate was garbage each time.

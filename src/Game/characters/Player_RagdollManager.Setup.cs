@@ -11,10 +11,13 @@ public partial class Player_RagdollManager
     {
         Healty = 100f;
         CharacterLayers.Configure();
+        NameFootsteps();
         GameObject.Layer = CharacterLayers.Body;
         m_Animator = GetComponent<Animator>();
         BodyPart = new List<Transform>();
-        EnemyPosition = new List<PlayerPositionVector>();
+        EnemyPosition = new List<PlayerPositionVector>(AttackersAtOnce);
+        // A zombie's first grab of a game then takes one of these: the garbage of a crowd's first minute.
+        while (_attackerEntries.Count < AttackersAtOnce) _attackerEntries.Add(new PlayerPositionVector(null, null, PositionOnVector.Front, false, 0f));
         ListBodyIKPart = new List<BodyPartItem>();
 
         var manager = GameObject.Find("GAMEMANAGER");

@@ -103,7 +103,11 @@ public partial class Player_RagdollManager : Dravik_RagdollManager
     [NonSerialized] public Player_RagdollManager? AttackPlayer;
 
     /// <summary>The attackers holding this body, at most one entry each.</summary>
-    [NonSerialized] public List<PlayerPositionVector> EnemyPosition = new();
+    [NonSerialized] public List<PlayerPositionVector> EnemyPosition = new(AttackersAtOnce);
+
+    // Room for the attackers a body has at once (zombies queue beyond three), made with the body.
+    private const int AttackersAtOnce = 8;
+    private readonly List<PlayerPositionVector> _attackerEntries = new(AttackersAtOnce);
 
     [NonSerialized] private bool _isAttack;
     [NonSerialized] private bool _isDie;

@@ -51,6 +51,7 @@ public partial class DKPlayerControl
         }
 
         UpdateShotCapsule(dt);
+        OfferHeldDoorKey();
 
         if (isStrikeKill)
         {

@@ -207,11 +207,32 @@ public partial class DKPlayerControl
         var door = GameKey == null ? null : GameKey.Transform;
         if (isUseAxis && !Reloading)
         {
+            _keyOfferHeld = isShow && GameKey != null;
             if (!isShow) dkJoystick.ShowOpenKey(doorType, isShow: false, useKey: false, isOpen: false, door);
             return;
         }
+        _keyOfferHeld = false;
         if (OnKey == null) return;
         bool useKey = !string.IsNullOrEmpty(OnKey.TheCode) && OnKey.Locked;
         dkJoystick.ShowOpenKey(doorType, isShow, useKey, IsOpenDoor, door);
+    }
+
+    // A door reached while aiming shows no key button; its offer waits for the aim to end, and is made then
+    // if the player still stands in the door's reach, so that nobody has to walk out and back in for it.
+    [NonSerialized] private bool _keyOfferHeld;
+
+    private void OfferHeldDoorKey()
+    {
+        if (!_keyOfferHeld || (isUseAxis && !Reloading)) return;
+        _keyOfferHeld = false;
+        var door = OnKey;
+        if (door != null && Touches(door.GameObject)) door.OfferAgain(this);
+    }
+
+    private bool Touches(GameObject zone)
+    {
+        foreach (var c in _touching.Keys)
+            if (c != null && c.GameObject == zone) return true;
+        return false;
     }
 }

@@ -193,35 +193,50 @@ public partial class GameKeyManager : Behaviour
         if (MainJoyStick == null) FindDisplay();
         if (IsSocket && DeviceSits()) return;
 
-        bool pass = CheckPassDoor(false);
-        bool offer = pass;
-        bool state = PromptFromOrder ? OpenOrder : isOpen;
-        if (doorType is DoorType.Windows or DoorType.USBInjectorCode or DoorType.CardInjectorCode)
-        {
-            offer = Locked && pass;
-            if (offer && player != null) player.ShowOpenGameKey(doorType, isShow: true, IsOpenDoor: true, this);
-        }
-        else if (state)
-        {
-            if (isUseClose && player != null && !(doorType == DoorType.PassPrintDoor && PassAuto))
-                player.ShowOpenGameKey(doorType, isShow: true, IsOpenDoor: false, this);
-        }
-        else if (doorType == DoorType.Elevator)
-        {
-            if (pass) OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
-            else offer = false;
-        }
-        else if (pass)
-        {
-            if (player != null) player.ShowOpenGameKey(doorType, isShow: true, IsOpenDoor: true, this);
-        }
-        else offer = false;
+        bool offer = Offer(player);
 
         if (player == null) return;
         if (ItemPoint != null) ItemPoint.GameObject.SetActive(false);
         if ((doorType == DoorType.Item && isOpen) || CoverLocked) return;
         if (offer) ShowDescript(true);
         else if (ShowDescOffRule) ShowDescript(false);
+    }
+
+    // The button the player gets for the door's state (a lift door opens for whoever comes instead); true when
+    // the door offers itself, which also picks its hint.
+    private bool Offer(DKPlayerControl? player)
+    {
+        bool pass = CheckPassDoor(false);
+        bool state = PromptFromOrder ? OpenOrder : isOpen;
+        if (doorType is DoorType.Windows or DoorType.USBInjectorCode or DoorType.CardInjectorCode)
+        {
+            bool offer = Locked && pass;
+            if (offer && player != null) player.ShowOpenGameKey(doorType, isShow: true, IsOpenDoor: true, this);
+            return offer;
+        }
+        if (state)
+        {
+            if (isUseClose && player != null && !(doorType == DoorType.PassPrintDoor && PassAuto))
+                player.ShowOpenGameKey(doorType, isShow: true, IsOpenDoor: false, this);
+            return pass;
+        }
+        if (doorType == DoorType.Elevator)
+        {
+            if (pass) OpentheDoor(OpenIt: true, isUseInvoke: true, isOpenLockOnly: false, WaitingTime: 0, SetToNormal: false);
+            return pass;
+        }
+        if (pass && player != null) player.ShowOpenGameKey(doorType, isShow: true, IsOpenDoor: true, this);
+        return pass;
+    }
+
+    /// <summary>The key button again for a player already in reach whose offer was held back while it aimed:
+    /// what walking in offers, without the hint a second time. A lift door opened on the way in already.</summary>
+    public void OfferAgain(DKPlayerControl player)
+    {
+        if (Conversation || doorType == DoorType.Elevator) return;
+        if (doorType == DoorType.OnOff && OpenOrder) return;
+        if (IsSocket && DeviceSits()) return;
+        Offer(player);
     }
 
     /// <summary>Whether a device already sits in this socket. A socket entry that cannot be read counts as

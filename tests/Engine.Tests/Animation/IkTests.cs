@@ -185,4 +185,25 @@ public class IkTests
         host.RunFrames(2);
         Assert.True(MathX.Angle(rest, head.LocalRotation) < 0.1f, $"head left at {head.LocalRotation}");
     }
+
+    [Fact]
+    public void A_first_look_on_a_head_no_clip_drives_makes_no_garbage_and_still_goes_back_to_rest()
+    {
+        var (host, a, d, b) = Rig(StillHead);
+        using var _ = host;
+        var head = b["Head"];
+        var rest = head.LocalRotation;
+        d.Target = new Vector3(0, 1.9f, 0) + Vector3.Transform(Vector3.UnitZ, MathX.Euler(0, 60, 0)) * 3f;
+        // Bound and settled, not looking yet: the rests of the head, neck and eyes are kept at their first look.
+        host.RunFrames(5);
+        d.Look = 1f;
+        d.HeadWeight = 1f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(MathX.Angle(head.Forward, d.Target - head.Position), 0f, 1f);
+        d.Look = 0f;
+        host.RunFrames(2);
+        Assert.True(MathX.Angle(rest, head.LocalRotation) < 0.1f, $"head left at {head.LocalRotation}");
+    }
 }

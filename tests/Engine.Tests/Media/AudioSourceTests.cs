@@ -54,6 +54,46 @@ public class AudioSourceTests
         Assert.Equal("Long", v.Clip.Name);
     }
 
+    [Fact]
+    public void A_crowd_of_voices_at_once_plays_on_voices_made_with_the_system_and_each_has_its_own_source()
+    {
+        var (t, first) = Setup(clipSeconds: 0.5f);
+        using var _ = t;
+        var sources = new List<AudioSource> { first };
+        for (int i = 1; i < 48; i++)
+        {
+            var s = new GameObject("Speaker" + i).AddComponent<AudioSource>();
+            s.Clip = first.Clip;
+            sources.Add(s);
+        }
+        // One voice played to its end first: what a system's first play sets up is not the crowd's.
+        first.Play();
+        t.Host.RunFrames(6);
+        // The whole crowd starts in one frame, a dozen more than any before it, and again after it ended.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var s in sources) s.Play();
+            t.Host.RunFrames(6);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        foreach (var s in sources) s.Play();
+        var voices = t.Engine.System<AudioSystem>().Voices;
+        Assert.Equal(sources, voices.Select(v => v.Source));
+        Assert.All(voices, v => Assert.Equal(0.0, v.Time));
+        // Past the spares a voice is still made for whoever asks.
+        var more = new List<AudioSource>();
+        for (int i = 0; i < AudioSystem.SpareVoices; i++)
+        {
+            var s = new GameObject("Extra" + i).AddComponent<AudioSource>();
+            s.Clip = first.Clip;
+            s.Play();
+            more.Add(s);
+        }
+        Assert.Equal(sources.Count + more.Count, voices.Count);
+        Assert.All(more, s => Assert.True(s.IsPlaying));
+    }
+
     [Theory]
     [InlineData(true, 1f, 25, true, 0.5f)]
     [InlineData(false, 2f, 4, true, 0.8f)]

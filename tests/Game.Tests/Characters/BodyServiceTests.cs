@@ -39,6 +39,37 @@ public sealed class BodyServiceTests : IDisposable
     }
 
     [Fact]
+    public void Attackers_that_let_go_and_grab_again_are_listed_afresh_without_garbage()
+    {
+        var body = _room.MakeReady("ZOFFICE01", Vector3.Zero);
+        var zombies = Enumerable.Range(0, 10).Select(i => _room.MakeReady(i % 2 == 0 ? "ZOFFICE02" : "ZOFFICE01", new Vector3(1 + i, 0, 0))).ToList();
+        // Ten at once (more than the room made with the body), all let go, then grabs and releases in turns.
+        foreach (var z in zombies) body.GetAttack(false, z, PositionOnVector.Rear, true, true);
+        Assert.Equal(10, body.EnemyPosition.Count);
+        body.EnemyPosition[3].IsHold = true;
+        foreach (var z in zombies) body.GetAttack(false, z, PositionOnVector.Front, false, false);
+        Assert.Empty(body.EnemyPosition);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 20; round++)
+        {
+            foreach (var z in zombies) body.GetAttack(false, z, PositionOnVector.Left, true, false);
+            // Thrown off by another way than a release: the entry leaves the list and is never told.
+            body.EnemyPosition.RemoveAt(round % 10);
+            foreach (var z in zombies) body.GetAttack(false, z, PositionOnVector.Front, false, false);
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Each entry taken up again is the new attacker's alone: its name, side, distance and no hold.
+        body.GetAttack(false, zombies[7], PositionOnVector.Right, true, false);
+        body.GetAttack(false, zombies[2], PositionOnVector.Left, true, false);
+        Assert.Equal(new[] { zombies[7], zombies[2] }, body.EnemyPosition.Select(e => e.ThePlayer));
+        var entry = body.EnemyPosition[0];
+        Assert.Equal((zombies[7].myID, PositionOnVector.Right, false, 8f), (entry.PlayerID, entry.EnemyPosition, entry.IsHold, MathF.Round(entry.Value)));
+        Assert.NotSame(body.EnemyPosition[0], body.EnemyPosition[1]);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void Animation_events_set_motions_exactly_and_attackers_are_listed_once()
     {
         var body = _room.MakeReady("ZOFFICE01", Vector3.Zero);

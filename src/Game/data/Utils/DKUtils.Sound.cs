@@ -6,9 +6,12 @@ public static partial class DKUtils
     public static AudioClip? FindAudio(string? Category, string? ID)
     {
         if (ID is null) return null;
-        var path = s_audioPaths.GetOrAdd((Category, ID), static k => k.Item1 is null ? "Sound/" + k.Item2 : "Sound/" + k.Item1 + "/" + k.Item2);
-        return GameEngine.Current.Resources.Load<AudioClip>(path);
+        return GameEngine.Current.Resources.Load<AudioClip>(NameAudio(Category, ID));
     }
+
+    /// <summary>The resource path of a sound, made once per id.</summary>
+    public static string NameAudio(string? Category, string ID) =>
+        s_audioPaths.GetOrAdd((Category, ID), static k => k.Item1 is null ? "Sound/" + k.Item2 : "Sound/" + k.Item1 + "/" + k.Item2);
 
     // Footsteps and voices ask for the same few ids every frame: their paths are made once.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string?, string), string> s_audioPaths = new();
