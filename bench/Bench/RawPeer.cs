@@ -12,6 +12,9 @@ internal sealed class RawPeer : IDisposable
 
     private RawPeer(Process process) => _process = process;
 
+    /// <summary>The peer's process id (its memory can be read from /proc).</summary>
+    public int Id => _process.Id;
+
     /// <summary>Starts the peer on a scene file and waits until it is ready; null (with the reason on the
     /// error stream) when it cannot be started.</summary>
     public static RawPeer? Start(string sceneFile, int frames, string? screenshot = null)

@@ -165,6 +165,7 @@ public static class WindowBench
         EngineBench.Print($"{name}_fps_ratio_to_raw_highest", fpsRatios.Max(), "x");
         EngineBench.Print($"{name}_processor_time_ratio_to_raw", Median(cpuRatios), "x");
         EngineBench.Print($"{name}_memory_ratio_to_raw", game[^1].MemoryMb / peer[^1].MemoryMb, "x");
+        MemoryDump.Write(name, raw.Id);
     }
 
     private static double Median(IEnumerable<double> values)

@@ -131,22 +131,30 @@ internal sealed unsafe class BloomPass : IDisposable
     private RenderTexture2D _scene, _half, _a, _b;
     private int _width, _height;
 
+    /// <summary>Compiles the programs of the way the scene reaches the screen (see <see cref="Straight"/>)
+    /// alone: the driver holds about a megabyte for each program, and the other way's are never drawn with.</summary>
     public BloomPass()
     {
-        _bright = Raylib.LoadShaderFromMemory(null, BrightSource);
         _blur = Raylib.LoadShaderFromMemory(null, BlurSource);
-        _composite = Raylib.LoadShaderFromMemory(null, CompositeSource);
-        _brightHalf = Raylib.LoadShaderFromMemory(null, BrightHalfSource);
-        _add = Raylib.LoadShaderFromMemory(null, AddSource);
-        _thresholdLoc = Raylib.GetShaderLocation(_bright, "threshold");
-        _halfThresholdLoc = Raylib.GetShaderLocation(_brightHalf, "threshold");
-        _addScreenLoc = Raylib.GetShaderLocation(_add, "screen");
-        _addIntensityLoc = Raylib.GetShaderLocation(_add, "intensity");
         _directionLoc = Raylib.GetShaderLocation(_blur, "direction");
         _offsetsLoc = Raylib.GetShaderLocation(_blur, "offsets");
         _weightsLoc = Raylib.GetShaderLocation(_blur, "weights");
-        _intensityLoc = Raylib.GetShaderLocation(_composite, "intensity");
-        _glowLoc = Raylib.GetShaderLocation(_composite, "glow");
+        if (Straight)
+        {
+            _brightHalf = Raylib.LoadShaderFromMemory(null, BrightHalfSource);
+            _add = Raylib.LoadShaderFromMemory(null, AddSource);
+            _halfThresholdLoc = Raylib.GetShaderLocation(_brightHalf, "threshold");
+            _addScreenLoc = Raylib.GetShaderLocation(_add, "screen");
+            _addIntensityLoc = Raylib.GetShaderLocation(_add, "intensity");
+        }
+        else
+        {
+            _bright = Raylib.LoadShaderFromMemory(null, BrightSource);
+            _composite = Raylib.LoadShaderFromMemory(null, CompositeSource);
+            _thresholdLoc = Raylib.GetShaderLocation(_bright, "threshold");
+            _intensityLoc = Raylib.GetShaderLocation(_composite, "intensity");
+            _glowLoc = Raylib.GetShaderLocation(_composite, "glow");
+        }
     }
 
     /// <summary>True when the scene is drawn straight to the screen (see <see cref="Keep"/>); false when it
@@ -422,11 +430,8 @@ internal sealed unsafe class BloomPass : IDisposable
     public void Dispose()
     {
         Release();
-        Raylib.UnloadShader(_bright);
-        Raylib.UnloadShader(_blur);
-        Raylib.UnloadShader(_composite);
-        Raylib.UnloadShader(_brightHalf);
-        Raylib.UnloadShader(_add);
+        foreach (var shader in new[] { _bright, _blur, _composite, _brightHalf, _add })
+            if (shader.Id != 0) Raylib.UnloadShader(shader);
     }
 }
 
@@ -443,6 +448,8 @@ internal static unsafe class GlCopy
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> s_blit;
     private static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> s_read;
     private static readonly delegate* unmanaged<int, int, void> s_pixelStore;
+    private static readonly delegate* unmanaged<int, uint, void> s_bindTexture;
+    private static readonly delegate* unmanaged<int, int, int, void> s_texParameter;
 
     static GlCopy()
     {
@@ -467,6 +474,13 @@ internal static unsafe class GlCopy
             s_blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)blit;
             s_read = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)read;
             s_pixelStore = (delegate* unmanaged<int, int, void>)store;
+            var bindTexture = Proc("glBindTexture");
+            var texParameter = Proc("glTexParameteri");
+            if (bindTexture != IntPtr.Zero && texParameter != IntPtr.Zero)
+            {
+                s_bindTexture = (delegate* unmanaged<int, uint, void>)bindTexture;
+                s_texParameter = (delegate* unmanaged<int, int, int, void>)texParameter;
+            }
             return;
         }
     }
@@ -475,6 +489,21 @@ internal static unsafe class GlCopy
         System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, name, out var fn) ? fn : null;
 
     public static bool Available => s_blit != null;
+
+    /// <summary>True when a texture's channels can be chosen (<see cref="WhiteWithAlphaFromRed"/>).</summary>
+    public static bool CanSwizzle => s_texParameter != null;
+
+    /// <summary>Has a one-channel texture read as white with its channel as the alpha.</summary>
+    public static void WhiteWithAlphaFromRed(uint texture)
+    {
+        const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
+        s_bindTexture(Texture2D, texture);
+        s_texParameter(Texture2D, SwizzleR, One);
+        s_texParameter(Texture2D, SwizzleG, One);
+        s_texParameter(Texture2D, SwizzleB, One);
+        s_texParameter(Texture2D, SwizzleA, Red);
+        s_bindTexture(Texture2D, 0);
+    }
 
     /// <summary>The screen's <paramref name="width"/> × <paramref name="height"/> bottom-left pixels
     /// filtered into the whole of <paramref name="framebuffer"/> (<paramref name="toWidth"/> × <paramref name="toHeight"/>):

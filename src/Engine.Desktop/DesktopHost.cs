@@ -84,6 +84,12 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>Renderers drawn in the last frame.</summary>
     public int DrawnRenderers => _scene?.DrawnRenderers ?? 0;
 
+    /// <summary>True once text in the world has made the window load its font (tests).</summary>
+    internal bool WorldFontLoaded => _font?.Loaded ?? false;
+
+    /// <summary>The scene's shader programs compiled so far (tests).</summary>
+    internal int ScenePrograms => _scene?.Programs ?? 0;
+
     /// <summary>Vertices of skinned renderers deformed in the last frame.</summary>
     public int SkinnedVertices => _scene?.SkinnedVertices ?? 0;
 
@@ -127,6 +133,8 @@ public sealed partial class DesktopHost : IDisposable
         _lastTime = 0;
         _firstFrame = true;
         UpdateScreen();
+        _engine.Scenes.SceneLoaded += CompactAfterLoad;
+        _framesToCompact = FramesBeforeCompacting;
     }
 
     /// <summary>One frame: input, the engine's tick, drawing. With <paramref name="capture"/> the
@@ -147,7 +155,9 @@ public sealed partial class DesktopHost : IDisposable
         _engine.Tick(dt);
         WindowKeysAfterTick();
         Phases.End(FramePhase.Tick);
-        return Draw(capture, brightAhead);
+        var picture = Draw(capture, brightAhead);
+        CountDownToCompaction();
+        return picture;
     }
 
     /// <summary>True while a script has events still to come. Its input is then the only input: the
@@ -225,6 +235,8 @@ public sealed partial class DesktopHost : IDisposable
             }
         }
         _loadedOverlays.Clear();
+        _engine.Scenes.SceneLoaded -= CompactAfterLoad;
+        _framesToCompact = -1;
         _scene?.Dispose();
         _bloom?.Dispose();
         _font?.Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -109,8 +110,26 @@ internal sealed unsafe class MeshCache : IDisposable
             indices[t * 3 + 2] = (ushort)mesh.Triangles[t * 3 + 1];
         }
         Raylib.UploadMesh(ref m, false);
+        DropVertexArrays(ref m);
         gpu = m;
         return true;
+    }
+
+    /// <summary>Frees the processor's copy of an uploaded mesh's vertices (allocated as the mesh's Alloc calls
+    /// do): a static mesh is drawn from its buffers alone, and uploaded again from the engine's mesh when that
+    /// changes. The indices stay, as raylib draws a mesh by its indices only while it has them.</summary>
+    private static void DropVertexArrays(ref Raylib_cs.Mesh m)
+    {
+        NativeMemory.Free(m.Vertices);
+        NativeMemory.Free(m.Normals);
+        NativeMemory.Free(m.TexCoords);
+        NativeMemory.Free(m.TexCoords2);
+        NativeMemory.Free(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.TexCoords2 = null;
+        m.Colors = null;
     }
 
     /// <summary>Smooth normals from the engine's clockwise winding.</summary>

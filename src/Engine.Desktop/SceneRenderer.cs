@@ -174,6 +174,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> s_nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<DrawItem> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
+    /// <summary>The scene's programs compiled so far (tests).</summary>
+    internal int Programs => _shader.Programs;
+
     private void DrawRenderer(in DrawItem d)
     {
         var r = d.Renderer;
@@ -194,10 +197,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         bool perVertex = d.Grid && spots == 0 && LampsStandOff(d.World, d.GridHalf, directional, points);
         // Lit per vertex, every light costs only at the corners; a light-map texture would scale the folded light.
         var folded = perVertex || lightmapMode == 2 ? Vector3.Zero : BudgetLights(d.Centre, d.Radius, directional, ref points, ref spots);
-        var shader = _shader.Get(directional, points, spots, lightmapMode, textured, perVertex);
+        // A light map's tint alone is the light the lights add to, as the ambient light is without one: the
+        // ambient program draws it with the tint as its ambient light, so the driver holds no program of
+        // its own for it (each costs about a megabyte of the driver's memory).
+        var shader = _shader.Get(directional, points, spots, lightmapMode == 1 ? 0 : lightmapMode, textured, perVertex);
         shader.BeginDraw();
         shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
-        if (lightmapMode == 1) tint = new Color(tint.R + folded.X, tint.G + folded.Y, tint.B + folded.Z, tint.A);
+        if (lightmapMode == 1) shader.SetAmbient(SceneShader.Rgb(tint) + folded);
         else shader.SetAmbient(_shader.Ambient + folded);
         shader.SetSurface(surface.TextureScale, surface.Emission, tint);
         _material.Shader = shader.Shader;

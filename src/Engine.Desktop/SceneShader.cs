@@ -21,8 +21,9 @@ internal sealed class SceneShader : IDisposable
     private int _frame;
 
     /// <summary>Compiles the plainest variant at once, so a shader the driver refuses shows when the
-    /// window opens rather than in the middle of a frame.</summary>
-    public SceneShader() => Get(directional: 1, points: 0, spots: 0, lightmapMode: 0, textured: false);
+    /// window opens rather than in the middle of a frame; it is not kept, as a fogged scene never draws
+    /// with it and the driver holds about a megabyte for each program.</summary>
+    public SceneShader() => new SceneShaderVariant(this, directional: 1, points: 0, spots: 0, lightmapMode: 0, fogMode: 0, textured: false).Dispose();
 
     /// <summary>Per-frame values, given to each variant the first time it draws in the frame.</summary>
     internal Vector3 ViewPos, Ambient, FogColor, FogParams;
@@ -64,6 +65,9 @@ internal sealed class SceneShader : IDisposable
     }
 
     internal static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>The programs compiled so far (tests).</summary>
+    internal int Programs => _variants.Count;
 
     public void Dispose()
     {

@@ -111,6 +111,46 @@ public class HostTests
 public class KeyTableTests
 {
     [Fact]
+    public void The_heap_is_compacted_once_the_first_frames_after_the_window_opens_and_after_each_load_are_drawn()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            w.LoadEmpty(() => new GameObject("Cam").AddComponent<Camera>());
+            int frames = DesktopHost.FramesBeforeCompacting;
+            w.Run(frames - 1);
+            Assert.Equal(0, w.Host.Compactions);
+            int collections = GC.CollectionCount(GC.MaxGeneration);
+            w.Run(1);
+            Assert.Equal(1, w.Host.Compactions);
+            Assert.True(GC.CollectionCount(GC.MaxGeneration) > collections, "no full collection was made");
+            w.Run(2 * frames);
+            Assert.Equal(1, w.Host.Compactions);
+
+            // A load in the middle of a frame, as the game's own are, under a loading screen that stays a while:
+            // its frames are not counted.
+            new GameObject("Loader").AddComponent<LoadOnFirstFrame>();
+            w.Run(2);
+            var cover = new GameObject("Cover");
+            cover.AddComponent<Engine.UI.ScreenCover>();
+            w.Run(frames + 10);
+            Assert.Equal(1, w.Host.Compactions);
+            cover.SetActive(false);
+            w.Run(frames);
+            Assert.Equal(2, w.Host.Compactions);
+        });
+    }
+
+    private sealed class LoadOnFirstFrame : Behaviour
+    {
+        protected override void Update()
+        {
+            Enabled = false;
+            Engine.Scenes.LoadScene("TestRoom");
+        }
+    }
+
+    [Fact]
     public void Every_engine_key_has_exactly_one_window_key()
     {
         var mapped = KeyTable.Entries.Select(e => e.Key).ToList();

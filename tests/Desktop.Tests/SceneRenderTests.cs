@@ -146,6 +146,30 @@ public class SceneRenderTests
     }
 
     [Fact]
+    public void A_light_maps_tint_alone_draws_with_the_ambient_lights_program_to_the_same_pixels()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            var tint = new Color(0.2f, 0.5f, 0.1f);
+            var box = UnlitBox(w, tint);
+            var lamp = new GameObject("Lamp").AddComponent<Light>();
+            lamp.Type = LightType.Point;
+            lamp.Range = 6f;
+            lamp.Transform.Position = new Vector3(1, 1, 1);
+            var ambient = w.Run(2);
+            int programs = w.Host.ScenePrograms;
+
+            w.Engine.RenderSettings.AmbientLight = Color.White;
+            box.LightmapIndex = 0;
+            w.Engine.Service<LightmapSettings>().Lightmaps = new[] { new LightmapData { Tint = tint } };
+            var tinted = w.Run(2);
+            Assert.Equal(ambient.Rgba, tinted.Rgba);
+            Assert.Equal(programs, w.Host.ScenePrograms);
+        });
+    }
+
+    [Fact]
     public void Meshes_draw_their_front_faces_and_upload_again_when_their_version_changes()
     {
         WindowThread.Run(() =>
@@ -174,6 +198,22 @@ public class SceneRenderTests
             mesh.Triangles = new[] { 0, 2, 1, 0, 3, 2 };
             mesh.Version++;
             Assert.True(Pixels.Brightness(w.Run(1).Pixel(at.X, at.Y)) < 0.02f, "wound the other way it faces away and is culled");
+        });
+    }
+
+    [Fact]
+    public unsafe void An_uploaded_mesh_keeps_only_its_indices_on_the_processor()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            using var cache = new Engine.Desktop.MeshCache(w.Engine.Log);
+            var mesh = PrimitiveMeshes.Get(PrimitiveShape.Box)!;
+            Assert.True(cache.TryGet(mesh, out var gpu));
+            Assert.True(gpu.Vertices == null && gpu.Normals == null && gpu.TexCoords == null && gpu.TexCoords2 == null && gpu.Colors == null,
+                "the processor's copy of the vertices is kept");
+            Assert.True(gpu.Indices != null, "without its indices raylib would draw the mesh as a triangle list of its vertices");
+            Assert.True(gpu.VaoId != 0);
         });
     }
 
@@ -295,7 +335,13 @@ public class SceneRenderTests
             });
             w.Engine.RenderSettings.Fog = false;
             w.Engine.RenderSettings.BackgroundColor = Color.Black;
+            // The world's font is loaded for the first text drawn, not before.
+            text.GameObject.SetActive(false);
+            w.Run(2);
+            Assert.False(w.Host.WorldFontLoaded, "the world's font was loaded with no text to draw");
+            text.GameObject.SetActive(true);
             var frame = w.Run(3);
+            Assert.True(w.Host.WorldFontLoaded);
 
             var onLine = Pixels.Brightest(frame, w.ScreenOf(new Vector3(1, -1, 6)), 2);
             Assert.True(onLine.G > 0.8f && onLine.R < 0.2f, $"line pixel {onLine}");

@@ -56,9 +56,9 @@ internal sealed class FontCache : IDisposable
         int px = Math.Clamp((int)MathF.Round(PixelHeight(font, emSize)), 4, 256);
         if (_fonts.TryGetValue((font, px), out var face)) return face;
         var cps = Set(font).ToArray();
-        var f = Raylib.LoadFontEx(font.SourceFile, px, cps, cps.Length);
+        var f = FontAtlas.Lighter(Raylib.LoadFontEx(font.SourceFile, px, cps, cps.Length));
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        face = new Face(f);
+        face = new Face(f, cps);
         _fonts[(font, px)] = face;
         return face;
     }
@@ -70,11 +70,14 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>One loaded raylib font and where each codepoint's glyph sits in it.</summary>
-    internal sealed class Face(Raylib_cs.Font font)
+    internal sealed class Face(Raylib_cs.Font font, int[] codepoints)
     {
         private readonly Dictionary<int, int> _indices = new();
 
         public Raylib_cs.Font Font { get; } = font;
+
+        /// <summary>The codepoints it was loaded with.</summary>
+        public int[] Codepoints { get; } = codepoints;
 
         /// <summary>raylib's own answer (the glyph, else '?', else the first), asked once per codepoint:
         /// raylib looks it up by walking every glyph of the font.</summary>
