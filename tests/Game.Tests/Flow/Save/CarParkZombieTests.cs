@@ -14,17 +14,7 @@ namespace Game.Tests.Flow.Save;
 /// export writes it.</summary>
 public sealed class CarParkZombieTests
 {
-    private static string Field7(string file) =>
-        file.Split('∞').Single(r => r.Split('●')[0].Trim() == "CarPark").Split('●')[7].Trim();
-
-    // Positions and angles are written from live bodies by the export: compared to a tenth. The rest pose an
-    // entry makes a zombie in is the body's until it first moves, and the export writes the pose of the moment.
-    private static string Rounded(string text) =>
-        Regex.Replace(Regex.Replace(text, @"♠-?\d+(?=↔|\r|\n|$)", "♠(pose)"), @"-?\d+\.\d+(E-?\d+)?", m =>
-        {
-            var r = Math.Round(double.Parse(m.Value, CultureInfo.InvariantCulture), 1);
-            return (r == 0 ? 0 : r).ToString(CultureInfo.InvariantCulture);
-        });
+    private static string Field7(string file) => SceneRecordText.Field7(file, "CarPark");
 
     /// <summary>A new game of the car park, played until it has begun.</summary>
     private static GameManager StartCarPark(ShippedContent shipped)
@@ -72,7 +62,7 @@ public sealed class CarParkZombieTests
 
         // The record holds what the export writes of this scene.
         var export = m.ExportScene();
-        Assert.Equal(Rounded(Field7(ShippedContent.ReadData("DataSceneItem"))), Rounded(Field7(export.SceneItemText)));
+        Assert.Equal(SceneRecordText.Rounded(Field7(ShippedContent.ReadData("DataSceneItem"))), SceneRecordText.Rounded(Field7(export.SceneItemText)));
     }
 
     [Fact]

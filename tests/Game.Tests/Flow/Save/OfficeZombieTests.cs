@@ -14,17 +14,7 @@ namespace Game.Tests.Flow.Save;
 /// where it is when the player comes up to its floor, and the record's text as the scene export writes it.</summary>
 public sealed class OfficeZombieTests
 {
-    private static string Field7(string file) =>
-        file.Split('∞').Single(r => r.Split('●')[0].Trim() == "DKOffice").Split('●')[7].Trim();
-
-    // Positions and angles are written from live bodies by the export: compared to a tenth. The rest pose an
-    // entry makes a zombie in is the body's until it first moves, and the export writes the pose of the moment.
-    private static string Rounded(string text) =>
-        Regex.Replace(Regex.Replace(text, @"♠-?\d+(?=↔|\r|\n|$)", "♠(pose)"), @"-?\d+\.\d+(E-?\d+)?", m =>
-        {
-            var r = Math.Round(double.Parse(m.Value, CultureInfo.InvariantCulture), 1);
-            return (r == 0 ? 0 : r).ToString(CultureInfo.InvariantCulture);
-        });
+    private static string Field7(string file) => SceneRecordText.Field7(file, "DKOffice");
 
     // The lobby's points arm while the player stands by them: the export writes the time they did. A zombie on a
     // floor the game does not start on has not taken its first step yet, and the export writes the task of the
@@ -73,7 +63,7 @@ public sealed class OfficeZombieTests
 
         // The export writes the record back as shipped.
         var export = m.ExportScene();
-        Assert.Equal(Rounded(Unstamped(Field7(ShippedContent.ReadData("DataSceneItem")))), Rounded(Unstamped(Field7(export.SceneItemText))));
+        Assert.Equal(SceneRecordText.Rounded(Unstamped(Field7(ShippedContent.ReadData("DataSceneItem")))), SceneRecordText.Rounded(Unstamped(Field7(export.SceneItemText))));
     }
 
     [Fact]
