@@ -1,5 +1,6 @@
 using Dravik;
 using Dravik.Manager;
+using Engine.Desktop;
 using Engine;
 using Engine.UI;
 
@@ -46,5 +47,47 @@ public sealed class PanelWordsTests
             cut.AddRange(WordsCut(panel));
         }
         Assert.Empty(cut);
+    }
+}
+
+public sealed class ArcadeWordsTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_label_of_the_arcade_menu_and_its_shop_wraps_between_words(bool indonesian)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "dk-arcade-words", Guid.NewGuid().ToString("N"));
+        using (var engine = ScriptedRun.NewEngine(data))
+        using (var host = new HeadlessHost(engine))
+        {
+            DKUtils.InitializeUtilities(false);
+            DKUtils.SaveJsonSetting(true, -1, indonesian ? 1 : 0, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, null, -1, -1, -1);
+            GameManager.StoreSaveFile(DKUtils.FileNameFix("GameData", true), ArcadeRunTests.Save);
+            engine.Scenes.LoadScene("ArcadeMenu");
+            host.RunFrames(30);
+            var menu = GameObject.Find("ArcadeMenu")!.Transform;
+            var cut = PanelWordsTests.WordsCut(menu);
+            menu.Find("LowerPanel/Content/cmdStore")!.GetComponent<Button>()!.Press();
+            host.RunUntil(() => GameObject.Find("MARKETSTORE") != null, 5f, "the shop opens");
+            host.RunFrames(200);
+            var shop = GameObject.Find("MARKETSTORE")!.GetComponent<Dravik.Store.PlayStoreItemBehaviour>()!;
+            for (int shelf = 0; shelf < 4; shelf++)
+            {
+                shop.SelectMenu(shelf);
+                host.RunFrames(2);
+                var wall = shop.ItemContent!.GetChild(0);
+                for (int i = 0; i < wall.ChildCount; i++)
+                {
+                    var item = wall.GetChild(i).GetComponent<Button>();
+                    if (item == null) continue;
+                    item.Press();
+                    host.RunFrames(2);
+                    cut.AddRange(PanelWordsTests.WordsCut(shop.Transform));
+                }
+            }
+            Assert.Empty(cut.Distinct());
+        }
+        Directory.Delete(data, true);
     }
 }
