@@ -215,15 +215,15 @@ public partial class NPCBehaviour
         var front = Me.EnemyPosition.FirstOrDefault(e => e.EnemyPosition == PositionOnVector.Front && e.ThePlayer != null);
         var facing = front ?? Me.EnemyPosition[0];
         Me.isDefend = front != null;
-        if (!Me.EnemyPosition.Any(e => e.IsHold))
+        bool held = Me.EnemyPosition.Any(e => e.IsHold);
+        if (!held && Anim != null) Anim.SetFloat("Motion", 0.5f);
+        // Held from behind or the side only, it still wrestles round to face its attacker: its push reaches
+        // only what is in front, and standing still it would be bitten to death.
+        if ((!held || front == null) && facing.ThePlayer != null)
         {
-            if (Anim != null) Anim.SetFloat("Motion", 0.5f);
-            if (facing.ThePlayer != null)
-            {
-                var to = facing.ThePlayer.Transform.Position - Transform.Position;
-                to.Y = 0f;
-                if (to.LengthSquared() > 0f) Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathX.LookRotation(Vector3.Normalize(to)), 0.5f * dt);
-            }
+            var to = facing.ThePlayer.Transform.Position - Transform.Position;
+            to.Y = 0f;
+            if (to.LengthSquared() > 0f) Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathX.LookRotation(Vector3.Normalize(to)), 0.5f * dt);
         }
         return false;
     }
@@ -446,14 +446,15 @@ public partial class NPCBehaviour
     }
 
     /// <summary>The first thing a ray from <paramref name="start"/> to <paramref name="end"/> meets, past the
-    /// caster's own colliders, is tagged "Player".</summary>
-    public static bool InSight(Vector3 start, Vector3 end, Transform caster)
+    /// caster's own colliders, is tagged "Player"; with <paramref name="triggers"/> Ignore, the first solid thing
+    /// (trigger volumes, a zombie's senses or a story zone, then hide nobody).</summary>
+    public static bool InSight(Vector3 start, Vector3 end, Transform caster, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         if (start == Vector3.Zero || end == Vector3.Zero) return false;
         var d = end - start;
         float length = d.Length();
         if (length <= 0f) return false;
-        if (!Physics.Raycast(start, d / length, out var hit, length, exclude: caster)) return false;
+        if (!Physics.Raycast(start, d / length, out var hit, length, triggers: triggers, exclude: caster)) return false;
         return hit.Transform != null && hit.Transform.GameObject.CompareTag("Player");
     }
 

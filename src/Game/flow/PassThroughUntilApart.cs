@@ -8,7 +8,9 @@ namespace Dravik.Manager;
 /// floor change set down in it (the arrival spot of a stairwell holds five bodies only on top of one another),
 /// or a zombie or a survivor whose capsule came back on where it got up, on top of the player, a survivor or
 /// another zombie. The bodies pass through one another meanwhile: pushed out of another capsule by the physics,
-/// a body is thrown across the floor at many metres a second. One that got up is eased out at a walk.
+/// a body is thrown across the floor at many metres a second. One that got up is eased out at a walk. The watch
+/// goes once the last of them stands apart, and a body removed while inside another gives the pair back its
+/// contacts, so that no switched-off pair outlives it.
 /// </summary>
 public sealed class PassThroughUntilApart : Behaviour
 {
@@ -16,6 +18,10 @@ public sealed class PassThroughUntilApart : Behaviour
 
     /// <summary>Set for a body that got up: it is eased out of the others, and the watch ends if it goes down again.</summary>
     private Collider? _risen;
+
+    /// <summary>Set once the watch has nothing left to watch: it is removed at the end of the frame, and a new
+    /// overlap in that frame starts a watch of its own.</summary>
+    private bool _ending;
 
     private sealed record Inside(Rigidbody Mine, Rigidbody[] Bodies, Transform Other, float Apart);
 
@@ -47,7 +53,7 @@ public sealed class PassThroughUntilApart : Behaviour
         if (r <= 0f) return null;
         float apart = BodyRadius(mine) + r;
         if (!Overlapping(mine.Transform, other.Transform, apart)) return null;
-        var watch = mine.GetComponent<PassThroughUntilApart>();
+        var watch = Live(mine);
         if (watch == null) watch = mine.AddComponent<PassThroughUntilApart>();
         if (watch._inside.Exists(e => ReferenceEquals(e.Other, other.Transform))) return watch;
         var bodies = other.GetComponentsInChildren<Rigidbody>(true).ToArray();
@@ -59,16 +65,42 @@ public sealed class PassThroughUntilApart : Behaviour
     /// <summary>Gives every body still inside the player back its contacts (a new floor change sets them down anew).</summary>
     public static void PartAll(Player_RagdollManager player)
     {
-        var watch = player.GetComponent<PassThroughUntilApart>();
+        var watch = Live(player.GameObject);
         if (watch == null) return;
         for (int i = watch._inside.Count - 1; i >= 0; i--) watch.Restore(i);
+        watch.EndIfEmpty();
+    }
+
+    /// <summary>The body's watch that is not on its way out, or none.</summary>
+    private static PassThroughUntilApart? Live(GameObject body)
+    {
+        foreach (var w in body.GetComponents<PassThroughUntilApart>())
+            if (!w._ending) return w;
+        return null;
+    }
+
+    private void EndIfEmpty()
+    {
+        if (_inside.Count > 0 || _ending) return;
+        _ending = true;
+        _risen = null;
+        Destroy(this);
+    }
+
+    // Removed with its body (a zombie taken off the floor while it stood inside someone), or at the end of the
+    // watch: every pair still switched off gets its contacts back.
+    protected override void OnDestroy()
+    {
+        for (int i = _inside.Count - 1; i >= 0; i--) Restore(i);
     }
 
     protected override void FixedUpdate()
     {
+        if (_ending) return;
         if (_risen != null && !_risen.IsActiveAndEnabled)
         {
             for (int i = _inside.Count - 1; i >= 0; i--) Restore(i);
+            EndIfEmpty();
             return;
         }
         for (int i = _inside.Count - 1; i >= 0; i--)
@@ -77,6 +109,7 @@ public sealed class PassThroughUntilApart : Behaviour
             if (e.Other == null || !Overlapping(Transform, e.Other, e.Apart)) Restore(i);
         }
         if (_risen != null && _inside.Count > 0) EaseOut();
+        EndIfEmpty();
     }
 
     /// <summary>Steps the body that got up a walk's step out of those it stands in. Its navigation agent takes the
@@ -100,13 +133,13 @@ public sealed class PassThroughUntilApart : Behaviour
         Transform.Position += move;
     }
 
+    /// <summary>Gives entry <paramref name="i"/>'s pairs their contacts back, also a pair whose other body is gone
+    /// (its count would stay behind in the physics): the pairs are counted by the bodies' ids.</summary>
     private void Restore(int i)
     {
         var e = _inside[i];
         _inside.RemoveAt(i);
-        if (e.Mine == null) return;
-        foreach (var b in e.Bodies)
-            if (b != null) Physics.IgnoreCollision(e.Mine, b, false);
+        foreach (var b in e.Bodies) Physics.IgnoreCollision(b, e.Mine, false);
     }
 
     /// <summary>The widest solid capsule on the character's root; 0 with none (a body lying as a ragdoll).</summary>

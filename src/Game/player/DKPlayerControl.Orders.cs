@@ -245,7 +245,9 @@ public partial class DKPlayerControl
             var start = me == null || me.MyDetector == null ? Vector3.Zero : me.MyDetector.Position;
             var other = follower.GetComponent<Player_RagdollManager>();
             var end = other == null || other.MyDetector == null ? Vector3.Zero : other.MyDetector.Position;
-            if (!NPCBehaviour.InSight(start, end, Transform)) continue;
+            // A zombie lying beside a follower still has its senses' sphere about it, and the floors' story and
+            // save zones are volumes too: none of them hides a follower from an order.
+            if (!NPCBehaviour.InSight(start, end, Transform, QueryTriggerInteraction.Ignore)) continue;
             GameObject? target = null;
             if (CommandInt == 4)
             {

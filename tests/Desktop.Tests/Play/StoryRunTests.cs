@@ -15,8 +15,8 @@ namespace Desktop.Tests.Play;
 /// player for the roof key, past the two zombies that come after it, down in the elevator for Budi and the
 /// backpack, back up for Sari's second talk, and into the storage room through its number wheels, where the
 /// rifle is taken, the zombies inside are shot down and the roof key goes into the backpack; out again for the
-/// rifle's bullets on the corridor's crate, back to shoot the zombie biting Budi by the storage door, and with the four
-/// survivors up the stairwell to the roof door, which the key opens; on the roof the talk, the survivors and the
+/// rifle's bullets on the corridor's crate while Sari holds off a zombie by the storage door, back to shoot the
+/// two that come at the group, and with the four survivors up the stairwell to the roof door, which the key opens; on the roof the talk, the survivors and the
 /// player climbing into the helicopter, and the flight into the ending.
 /// </summary>
 public sealed class StoryRunTests
@@ -142,20 +142,21 @@ public sealed class StoryRunTests
         host.RunUntil(() => storeZombies.All(z => z.isDie || z.Healty < 50f), 10f, "the storage room's zombies are shot down");
         // Then the roof key between the shelves, into the backpack.
         host.RunUntil(() => m.DkControl!.ItemsOnBag.Exists(i => i.TypeOfItem == ItemTipe.Key && i.TheCode == "KEY.ROOF"), 10f, "the roof key is in the backpack");
-        // Out of the storage room, the survivors told to stay close from its doorway, west to the crate by the
-        // corridor's wall, where the rifle's bullets lie: into the backpack.
+        // Out of the storage room, the survivors told from its doorway to stay where they are (the order reaches all
+        // four, Budi too, though a zombie lies beside him), west to the crate by the corridor's wall, where the
+        // rifle's bullets lie: into the backpack.
         var storeRoomEast = top.Position.X + 4f;
         host.RunUntil(() => m.MainPlayer!.Transform.Position.X < storeRoomEast - 1f, 10f, "the player leaves the storage room through its door");
         host.RunUntil(() => m.DkControl!.BulletOnBag.Exists(b => b.CateOfWeapon == WeaponCategory.LongRifle && b.BulletValue > 0), 10f, "the rifle's bullets are picked up");
-        var biter = budi.GameObject.GetComponent<Player_RagdollManager>()!.EnemyPosition.Select(e => e.ThePlayer).FirstOrDefault(z => z != null && z.isZombie);
-        // A zombie from the talk, up again beside Budi north of the storage room's door, bites him (from about frame
-        // 15475): the bullets are taken while it holds him; from south-west of the group, with the bullets loaded, the
-        // aim snaps to it and the rifle brings it down, then the one on Arif.
+        // The zombie from the talk, up again by the storage room's door, holds Sari (from about frame 15450) while the
+        // bullets are taken; she faces it and pushes it off, while the rifle, loaded, brings down the two others
+        // that come at the group.
+        var sariBody = sari.GameObject.GetComponent<Player_RagdollManager>()!;
+        var biter = sariBody.EnemyPosition.Select(e => e.ThePlayer).FirstOrDefault(z => z != null && z.isZombie);
         Assert.NotNull(biter);
-        host.RunUntil(() => biter!.isDie, 10f, "the zombie biting Budi in the doorway is shot dead");
-        var budiBody = budi.GameObject.GetComponent<Player_RagdollManager>()!;
-        Assert.False(budiBody.isDie);
-        Assert.DoesNotContain(budiBody.EnemyPosition, e => e.ThePlayer == biter);
+        host.RunUntil(() => biter!.isDie || biter.isOnRagdoll, 10f, "Sari's zombie is pushed off or shot down");
+        Assert.False(sariBody.isDie);
+        Assert.DoesNotContain(sariBody.EnemyPosition, e => e.ThePlayer == biter);
 
         // North, east along the open floor, into the stairwell, to the roof door: the key from the backpack opens it.
         var roofDoor = top.Find("ALL_DOORS/RoofDoor")!.GameObject.GetComponent<Dravik.GameKey.GameKeyManager>()!;

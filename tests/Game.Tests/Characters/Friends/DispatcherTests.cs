@@ -125,4 +125,24 @@ public sealed class DispatcherTests : IDisposable
         Assert.Equal("There is no safe point on this floor.", message.Value);
         Assert.Same(Panel.GetChild(3).GetChild(0).GameObject.GetComponent<Image>()!.Sprite, logo.Sprite);
     }
+
+    // In the office's story run an order missed Budi: the sense sphere of a zombie lying knocked down beside him
+    // stood across the line. Trigger volumes (zombies' senses, story and save zones) hide nobody.
+    [Theory]
+    [InlineData("Untagged", true)] // a knocked-down zombie's senses
+    [InlineData("Zombie", true)] // a standing zombie's senses, off to the side of the line
+    [InlineData("Untagged", false)] // a zone of the floor
+    public void An_order_reaches_a_follower_seen_through_a_trigger_volume(string tag, bool sphere)
+    {
+        var npc = _f.Follower("SRV01", new Vector3(2.5f, 0, 0), order: 3);
+        var volume = new GameObject("TestVolume") { Tag = tag };
+        volume.Transform.Position = npc.Transform.Position + new Vector3(-0.8f, 1.5f, 0);
+        Collider c = sphere ? volume.AddComponent<SphereCollider>()! : volume.AddComponent<BoxCollider>()!;
+        if (c is SphereCollider s) s.Radius = 0.6f;
+        else ((BoxCollider)c).Size = new Vector3(0.5f, 3f, 2f);
+        c.IsTrigger = true;
+        _f.P.Steps(2);
+        _f.Control.MyCommand(2);
+        Assert.Equal(myCommand.StayClose, npc.Commando);
+    }
 }

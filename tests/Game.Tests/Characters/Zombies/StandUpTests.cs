@@ -1,4 +1,7 @@
+using System.Collections;
 using System.Numerics;
+using System.Reflection;
+using Dravik.Manager;
 using Dravik.Player;
 using Dravik.Ragdoll;
 using Engine;
@@ -155,5 +158,75 @@ public sealed class StandUpTests : IDisposable
         Assert.True(fastest <= TestPlayer.WalkSpeed && farthest <= 0.5f,
             $"the zombie stood up inside {body.Name}, which moved at up to {fastest:0.0} m/s (frame {at}), {farthest:0.00} m from where it stood");
         Assert.True(Gap(z.Transform, body) >= 0.5f, $"a second after it got up the zombie still stands {Gap(z.Transform, body):0.00} m from {body.Name}, inside it");
+    }
+
+    /// <summary>How many of the player's bodies have their contacts with <paramref name="mine"/> switched off, as the
+    /// physics counts them (a pair is keyed by the two ids, the lower first).</summary>
+    private int SwitchedOffWithPlayer(Rigidbody mine)
+    {
+        var physics = _f.Host.Engine.System<PhysicsSystem>();
+        var pairs = (IDictionary)typeof(PhysicsSystem).GetField("_ignoredBodyPairs", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(physics)!;
+        int n = 0;
+        foreach (var b in _f.Body.GetComponentsInChildren<Rigidbody>(true))
+        {
+            long x = mine.InstanceId, y = b.InstanceId;
+            if (pairs.Contains(x < y ? (x << 32) | (uint)y : (y << 32) | (uint)x)) n++;
+        }
+        return n;
+    }
+
+    [Theory]
+    [InlineData(false)] // the player steps away from it: the watch ends
+    [InlineData(true)] // it is taken off the floor while still inside the player
+    public void A_zombie_standing_up_inside_the_player_leaves_no_switched_off_pair_and_no_watch_behind(bool removedInside)
+    {
+        var z = PushedDown();
+        var mine = z.GetComponent<Rigidbody>()!;
+        _f.PutPlayer(WhereItGetsUp(z), 90f);
+        _f.Until(() => z.GetComponent<PassThroughUntilApart>() != null, 16f, "the zombie gets up inside the player, who passes through it");
+        Assert.NotEqual(0, SwitchedOffWithPlayer(mine));
+        if (removedInside)
+            _f.M.ListingPlayers(false, z.me, "DIEZONE", MakeID: false, isOnMap: true, isOnPlayerList: true, isOnPos: true, isDestroyObject: true, null, null);
+        else
+        {
+            _f.PutPlayer(_f.Local(_f.Body.Transform) + new Vector3(3f, 0, 0), 90f);
+            _f.Until(() => SwitchedOffWithPlayer(mine) == 0, 2f, "the zombie stands apart and its contacts with the player are back");
+        }
+        _f.Host.RunFrames(3);
+        Assert.Empty(EngineObject.FindObjectsOfType<PassThroughUntilApart>(true));
+        Assert.Equal(0, SwitchedOffWithPlayer(mine));
+    }
+
+    // In the office's story run a zombie that went down biting one survivor stood up beside it, stepped out of it and
+    // stood in its bite state for the get-up clip's two seconds: after the clip it takes its prey up again.
+    [Fact]
+    public void A_zombie_that_went_down_biting_a_survivor_stands_up_inside_it_and_takes_it_up_again()
+    {
+        var z = PushedDown();
+        _f.PutPlayer(new Vector3(-9f, 0, 1f), 0f);
+        _f.Until(() => z.me!.m_CurrentEventTime >= z.me.m_RagdollEventTime - 0.1f, 14f, "the zombie is about to get up");
+        var spot = WhereItGetsUp(z);
+        var go = _f.M.PlayerLoader!.LoadCharacterAssets("SRV01", null, true, _f.World(spot), new Vector3(0, 270f, 0), _f.Floor, 100f, 2.5f, -1, null, null, 1f, 1,
+            EnemyTask.Idle, null, false, null, EnemyTask.Idle, ZombieTipe.Walker, null, false, 1f, null)!;
+        var npc = go.GetComponent<NPCBehaviour>()!;
+        _f.Host.RunUntil(() => npc.Me!.IsReady, 2f, "Budi is ready");
+        _f.P.Control.SetFollower(1, npc, null);
+        npc.FollowCommand(3, _f.P.Control, null, myCommand.None, null);
+        go.Transform.Position = _f.World(spot);
+        // It fell while biting him.
+        z.me!.AttackPlayer = npc.Me;
+        z.myTask = EnemyTask.BiteAttack;
+        _f.Until(() => z.me.State == Dravik_RagdollManager.RagdollState.Animated && z.me.MyMotion != PlayerMotion.OnRagdoll, 6f, "the zombie gets up");
+        int airBites = 0;
+        bool back = false;
+        for (int frame = 0; frame < 6 * 50 && !back; frame++)
+        {
+            _f.Host.RunFrames(1);
+            if (z.myTask == EnemyTask.BiteAttack && Gap(z.Transform, go.Transform) > 1.1f) airBites++;
+            back = npc.Me!.EnemyPosition.Exists(e => e.ThePlayer == z.me);
+        }
+        Assert.True(back, $"the zombie did not take Budi up again ({z.myTask}, {Gap(z.Transform, go.Transform):0.00} m off)");
+        Assert.True(airBites < 10, $"the zombie stood in its bite beyond reach for {airBites} frames");
+        Assert.Same(npc.Me, z.me.AttackPlayer);
     }
 }
