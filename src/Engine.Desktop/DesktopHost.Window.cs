@@ -46,12 +46,13 @@ public sealed partial class DesktopHost
         UpdateScreen();
     }
 
-    /// <summary>Right after the window opens: the icon, and the whole screen when the last start left it so.</summary>
+    /// <summary>Right after the window opens: the icon, and the whole screen when the last start left it so
+    /// (not for a script about to play, which keeps the window's size).</summary>
     private void DressWindow()
     {
         _wholeScreenAsked = false;
         SetIcon();
-        if (WindowPrefs.GetInt(FullscreenKey) == 1 && !Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (WindowPrefs.GetInt(FullscreenKey) == 1 && !Fullscreen && !Replaying) Raylib.ToggleBorderlessWindowed();
     }
 
     private unsafe void SetIcon()
