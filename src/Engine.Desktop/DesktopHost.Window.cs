@@ -40,16 +40,19 @@ public sealed partial class DesktopHost
         if (!IsOpen) throw new InvalidOperationException("the window is not open");
         OnWindowThread("Switching the whole screen");
         Raylib.ToggleBorderlessWindowed();
+        _wholeScreenAsked = Fullscreen;
         WindowPrefs.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
         WindowPrefs.Save();
         UpdateScreen();
     }
 
-    /// <summary>Right after the window opens: the icon, and the whole screen when the last start left it so.</summary>
+    /// <summary>Right after the window opens: the icon, and the whole screen when the last start left it so
+    /// (not for a script about to play, which keeps the window's size).</summary>
     private void DressWindow()
     {
+        _wholeScreenAsked = false;
         SetIcon();
-        if (WindowPrefs.GetInt(FullscreenKey) == 1 && !Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (WindowPrefs.GetInt(FullscreenKey) == 1 && !Fullscreen && !Replaying) Raylib.ToggleBorderlessWindowed();
     }
 
     private unsafe void SetIcon()
@@ -79,7 +82,8 @@ public sealed partial class DesktopHost
 
     /// <summary>The window's own keys, read before the game's: Alt+Enter switches fullscreen (its Enter is
     /// kept from the game); and the pause while the focus is elsewhere. A script with events
-    /// still to come plays as recorded: the real keyboard and the focus are left out.</summary>
+    /// still to come plays as recorded: the real keyboard and the focus are left out, and the window keeps
+    /// its size.</summary>
     private void WindowKeysAndFocus()
     {
         bool replaying = Replaying;
@@ -90,6 +94,7 @@ public sealed partial class DesktopHost
             _input.HoldBackEnter = altEnter;
             if (altEnter) ToggleFullscreen();
         }
+        else HoldScriptSize();
         _focusPause.Update(_engine.Time, Raylib.IsWindowFocused(), replaying);
     }
 
@@ -97,6 +102,21 @@ public sealed partial class DesktopHost
     private void WindowKeysAfterTick()
     {
         if (_engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
+    }
+
+    // True while the whole screen is one asked for in this window (F11, Alt+Enter), not one remembered from an earlier start.
+    private bool _wholeScreenAsked;
+
+    /// <summary>While a script plays, the window stays at the size it opened at (<see cref="Width"/> ×
+    /// <see cref="Height"/>, the screen the headless host plays on): the display is laid out for the window's
+    /// size, so in a whole screen remembered from an earlier start, or at a size a window manager or a drag
+    /// gave it, the script's pointer positions would land on other buttons and the run would go another way.
+    /// Only the script's own F11 changes it. The remembered choice is kept for the next start.</summary>
+    private void HoldScriptSize()
+    {
+        if (_wholeScreenAsked) return;
+        if (Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.GetScreenWidth() != Width || Raylib.GetScreenHeight() != Height) Raylib.SetWindowSize(Width, Height);
     }
 }
 

@@ -146,9 +146,12 @@ public sealed partial class DesktopHost : IDisposable
         _engine.MakeCurrent();
         Phases.BeginFrame();
         float dt = NextDelta();
+        bool replaying = Replaying;
         WindowKeysAndFocus();
         UpdateScreen();
-        if (!Replaying) _input.Feed(_engine.Input);
+        if (!replaying) _input.Feed(_engine.Input);
+        foreach (var overlay in Overlays)
+            if (overlay is DesktopPhone phone) phone.ReadsWindow = !replaying;
         Script?.ApplyFrame(_engine.Time.FrameCount + 1, _engine.Input);
         var brightAhead = BrightAhead();
         Phases.End(FramePhase.Glow);

@@ -6,7 +6,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// The phone stand-ins as the window shows them: visible banners as a strip along the bottom edge, a
 /// full-screen ad with its remaining seconds and a close box (a click on it, or Escape, closes the ad;
-/// a rewarded ad closed before its end pays nothing; while it shows the game reads no input), the toast
+/// a rewarded ad closed before its end pays nothing; while it shows the game reads no input; not while a
+/// script plays), the toast
 /// above the banner, and a thin frame while the device vibrates. Services that were never used draw
 /// nothing.
 /// </summary>
@@ -45,6 +46,11 @@ public sealed class DesktopPhone : IDesktopOverlay
             Raylib.DrawRectangleLinesEx(new Rectangle(0, 0, w, h), 6, new RColor(255, 200, 0, 200));
     }
 
+    /// <summary>False while a script plays (the host sets it each frame): the window's own keys and mouse
+    /// are then those of a person watching, and a click or Escape of theirs closing an ad early (a rewarded ad
+    /// would pay nothing) would make the run go otherwise than the script; the ad ends by its length.</summary>
+    internal bool ReadsWindow { get; set; } = true;
+
     // The full-screen ad of the last drawn frame. The window's input of the frame an ad opens in went
     // to the game (the click or key that opened it), so only later frames' input closes it.
     private Ad? _drawn;
@@ -60,7 +66,7 @@ public sealed class DesktopPhone : IDesktopOverlay
         var close = new Rectangle(w - 52, 12, 40, 40);
         Raylib.DrawRectangleLinesEx(close, 2, RColor.White);
         Raylib.DrawText("X", (int)close.X + 13, (int)close.Y + 10, 22, RColor.White);
-        if (!ReferenceEquals(_drawn, shown)) return;
+        if (!ReferenceEquals(_drawn, shown) || !ReadsWindow) return;
         bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), close);
         if (clicked || Raylib.IsKeyPressed(KeyboardKey.Escape)) ads.CloseOverlay();
     }

@@ -108,4 +108,46 @@ public class AdWindowInputTests
             Assert.Equal(2, clicks);
         });
     }
+
+    [Fact]
+    public void While_a_script_plays_the_window_s_escape_and_close_box_leave_the_ad_up()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession(640, 360);
+            w.Engine.Service<Reachability>().Mode = ReachabilityMode.Online;
+            var ads = w.Engine.Service<AdService>();
+            ads.Scripted = true;
+            w.LoadEmpty(() =>
+            {
+                new GameObject("Eye").AddComponent<Camera>();
+                new GameObject("EventSystem").AddComponent<EventSystem>();
+            });
+            // Events still to come: the script is playing, and the window's keys and mouse are a watcher's.
+            w.Host.Script = InputScript.Parse("100000 press Enter");
+            var ad = ads.Create(AdKind.Interstitial, "unit");
+            ad.Load(new AdRequest(new[] { "game" }, null, false, new Dictionary<string, string>()));
+            ads.CompleteLoad(ad, true);
+            ad.Show();
+            w.Host.Frame();
+            Play(2, (int)KeyboardKey.Escape);
+            w.Host.Frame();
+            Play(1, (int)KeyboardKey.Escape);
+            w.Host.Frame();
+            Play(7, 620, 20);
+            Play(6, (int)MouseButton.Left);
+            w.Host.Frame();
+            Play(5, (int)MouseButton.Left);
+            w.Run(3);
+            Assert.Same(ad, ads.Overlay);
+
+            // With no script the keys are the player's again: Escape closes it.
+            w.Host.Script = null;
+            Play(2, (int)KeyboardKey.Escape);
+            w.Host.Frame();
+            Assert.Null(ads.Overlay);
+            Play(1, (int)KeyboardKey.Escape);
+            w.Host.Frame();
+        });
+    }
 }
