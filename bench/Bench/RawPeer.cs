@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.IO.Pipes;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Bench;
 
@@ -9,8 +12,21 @@ namespace Bench;
 internal sealed class RawPeer : IDisposable
 {
     private readonly Process _process;
+    private readonly StreamReader _output;
+    private readonly StreamWriter _input;
 
-    private RawPeer(Process process) => _process = process;
+    // The peer's pipes are read and written as plain files: the process's own pipe streams go through the
+    // runtime's socket layer, whose libraries (sockets, network primitives, diagnostics) would then count in the
+    // game's memory that the window group measures, though the game itself never loads them.
+    private RawPeer(Process process)
+    {
+        _process = process;
+        _output = new StreamReader(Plain(process.StandardOutput.BaseStream, FileAccess.Read), Encoding.UTF8);
+        _input = new StreamWriter(Plain(process.StandardInput.BaseStream, FileAccess.Write), new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private static FileStream Plain(Stream pipe, FileAccess access) =>
+        new(new SafeFileHandle(((PipeStream)pipe).SafePipeHandle.DangerousGetHandle(), ownsHandle: false), access, 1);
 
     /// <summary>The peer's process id (its memory can be read from /proc).</summary>
     public int Id => _process.Id;
@@ -38,11 +54,11 @@ internal sealed class RawPeer : IDisposable
         var process = Process.Start(info);
         if (process is null) return null;
         var peer = new RawPeer(process);
-        var line = process.StandardOutput.ReadLine();
+        var line = peer._output.ReadLine();
         if (screenshot is not null && line is not null && line.StartsWith("raw: /", StringComparison.Ordinal))
         {
             Console.WriteLine("window: " + line[5..]);
-            line = process.StandardOutput.ReadLine();
+            line = peer._output.ReadLine();
         }
         if (line != "raw: ready")
         {
@@ -57,9 +73,8 @@ internal sealed class RawPeer : IDisposable
     /// threads) and its resident memory (MB); null when it has stopped.</summary>
     public (double Fps, double CpuMs, double MemoryMb)? Round()
     {
-        _process.StandardInput.WriteLine("round");
-        _process.StandardInput.Flush();
-        var line = _process.StandardOutput.ReadLine();
+        _input.WriteLine("round");
+        var line = _output.ReadLine();
         // "raw: 41.2 fps 63.1 ms 156.0 MB"
         var parts = line?.Split(' ');
         if (parts is not { Length: 7 }) return null;
@@ -73,8 +88,7 @@ internal sealed class RawPeer : IDisposable
         {
             if (!_process.HasExited)
             {
-                _process.StandardInput.WriteLine("quit");
-                _process.StandardInput.Flush();
+                _input.WriteLine("quit");
                 if (!_process.WaitForExit(10_000)) _process.Kill();
             }
         }

@@ -153,6 +153,10 @@ public static class WindowBench
         EngineBench.Print($"{name}_managed_heap_committed", GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), "MB");
         EngineBench.Print($"{name}_renderers_drawn", host.DrawnRenderers, "renderers");
         EngineBench.Print($"{name}_skinned_vertices", host.SkinnedVertices, "vertices");
+        // Beside them the glow's two or three programs and raylib's own. The peer compiles one program for each
+        // mix of directional, point and spot lights it meets and three for its glow; the game's also differ by
+        // light map, texturing and lighting per vertex.
+        EngineBench.Print($"{name}_scene_programs", host.ScenePrograms, "programs");
         PrintPhases(host, name);
         if (peer.Count == 0) return;
         EngineBench.Print($"raw_{name}_1280x720_fps", Median(peer.Select(p => p.Fps)), "fps");

@@ -87,8 +87,9 @@ public sealed partial class DesktopHost : IDisposable
     /// <summary>True once text in the world has made the window load its font (tests).</summary>
     internal bool WorldFontLoaded => _font?.Loaded ?? false;
 
-    /// <summary>The scene's shader programs compiled so far (tests).</summary>
-    internal int ScenePrograms => _scene?.Programs ?? 0;
+    /// <summary>The scene's shader programs compiled so far (tests, and the window benchmark: the driver holds
+    /// about a megabyte and a half for each).</summary>
+    public int ScenePrograms => _scene?.Programs ?? 0;
 
     /// <summary>Vertices of skinned renderers deformed in the last frame.</summary>
     public int SkinnedVertices => _scene?.SkinnedVertices ?? 0;

@@ -1,13 +1,13 @@
-using System.Net.NetworkInformation;
-
 namespace Engine;
 
 /// <summary>A ping under way. <see cref="Time"/> is the reply time in milliseconds once
 /// <see cref="IsDone"/>, or -1 when the address did not answer.</summary>
 public sealed class PendingPing
 {
-    private Ping? _sender;
-    private Task<PingReply>? _task;
+    // The real ping and its reply, held by types of the base library: every frame polls a ping, and naming the
+    // network library's types here would load it in the simulated modes too (see RealNetwork).
+    private IDisposable? _sender;
+    private Task? _task;
 
     internal PendingPing(string address) => Address = address;
 
@@ -25,7 +25,7 @@ public sealed class PendingPing
         Dispose();
     }
 
-    internal void Start(Ping sender, Task<PingReply> task)
+    internal void Start(IDisposable sender, Task task)
     {
         _sender = sender;
         _task = task;
@@ -45,7 +45,7 @@ public sealed class PendingPing
         if (_task is not null)
         {
             if (!_task.IsCompleted) return;
-            Finish(_task.IsCompletedSuccessfully && _task.Result.Status == IPStatus.Success ? (int)_task.Result.RoundtripTime : -1);
+            Finish(RealNetwork.ReplyTime(_task));
             return;
         }
         SimulatedRemaining -= unscaledDelta;

@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -29,7 +30,7 @@ public sealed class Reachability : IPhoneTick
     {
         ReachabilityMode.Online => NetworkReachability.ReachableViaLocalAreaNetwork,
         ReachabilityMode.Offline => NetworkReachability.NotReachable,
-        _ => NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable,
+        _ => RealNetwork.Available() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable,
     };
 
     /// <summary>Starts a ping; poll <see cref="PendingPing.IsDone"/> from the game's frames.</summary>
@@ -38,15 +39,7 @@ public sealed class Reachability : IPhoneTick
         var ping = new PendingPing(address);
         if (Mode == ReachabilityMode.Check)
         {
-            try
-            {
-                var sender = new Ping();
-                ping.Start(sender, sender.SendPingAsync(address, 2000));
-            }
-            catch (Exception e) when (e is PingException or InvalidOperationException or ArgumentException)
-            {
-                ping.Finish(-1);
-            }
+            RealNetwork.Send(ping, address);
         }
         else if (Mode == ReachabilityMode.Online && !Unanswered.Contains(address))
         {
@@ -65,4 +58,32 @@ public sealed class Reachability : IPhoneTick
             if (ping.IsDone || ping.Abandoned) _pending.RemoveAt(i);
         }
     }
+}
+
+/// <summary>The real checks of <see cref="ReachabilityMode.Check"/>, kept out of the methods every frame runs:
+/// a method that names the network library loads it (and what it needs) as soon as the runtime compiles or
+/// recompiles it, which in the simulated modes would be memory for nothing.</summary>
+internal static class RealNetwork
+{
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static bool Available() => NetworkInterface.GetIsNetworkAvailable();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Send(PendingPing ping, string address)
+    {
+        try
+        {
+            var sender = new Ping();
+            ping.Start(sender, sender.SendPingAsync(address, 2000));
+        }
+        catch (Exception e) when (e is PingException or InvalidOperationException or ArgumentException)
+        {
+            ping.Finish(-1);
+        }
+    }
+
+    /// <summary>The reply time in milliseconds of a finished ping, -1 when it failed or was not answered.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static int ReplyTime(Task task) =>
+        task is Task<PingReply> { IsCompletedSuccessfully: true, Result: { Status: IPStatus.Success } reply } ? (int)reply.RoundtripTime : -1;
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine;
 
@@ -71,19 +71,10 @@ public sealed class PreferenceStore
     public void Save()
     {
         if (!_dirty) return;
-        var root = new JsonObject();
-        foreach (var (k, v) in _values)
-        {
-            root[k] = v switch
-            {
-                int i => new JsonObject { ["int"] = i },
-                float f => new JsonObject { ["float"] = f.ToString("R", CultureInfo.InvariantCulture) },
-                _ => new JsonObject { ["string"] = (string)v },
-            };
-        }
+        var text = StoreText();
         try
         {
-            _folder.WriteText(_fileName, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            _folder.WriteText(_fileName, text);
             _dirty = false;
             _writeFailureReported = false;
         }
@@ -101,14 +92,8 @@ public sealed class PreferenceStore
         if (text is null) return;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject root) throw new FormatException("the store is not a JSON object");
-            foreach (var (k, node) in root)
-            {
-                if (node is not JsonObject o) continue;
-                if (o["int"] is { } i) _values[k] = i.GetValue<int>();
-                else if (o["float"] is { } f && float.TryParse(f.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var fv)) _values[k] = fv;
-                else if (o["string"] is { } s) _values[k] = s.GetValue<string>();
-            }
+            using var doc = JsonDocument.Parse(text);
+            Read(doc.RootElement);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or OverflowException)
         {
@@ -126,4 +111,77 @@ public sealed class PreferenceStore
             }
         }
     }
+
+    // The file is written and read with the JSON library's plain writer and document, not its node tree: the
+    // tree's code (and the libraries it pulls in) would be loaded for a few keys at every start.
+
+    /// <summary>The store's file: an object of keys, each an object of one member named by its kind, indented by
+    /// two spaces; a float is kept as the text that reads back to the same value.</summary>
+    private string StoreText()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in _values)
+            {
+                w.WriteStartObject(k);
+                switch (v)
+                {
+                    case int i:
+                        w.WriteNumber("int", i);
+                        break;
+                    case float f:
+                        w.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        w.WriteString("string", (string)v);
+                        break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+    }
+
+    /// <summary>Reads the stored keys. A key named twice (at the top or within a key's object) and a value of the
+    /// wrong kind make the whole store damaged; a key whose value is not an object, and a float that does not
+    /// read, are left out.</summary>
+    private void Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the store is not a JSON object");
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var key in root.EnumerateObject())
+        {
+            if (!keys.Add(key.Name)) throw new FormatException($"the key '{key.Name}' is stored twice");
+            if (key.Value.ValueKind != JsonValueKind.Object) continue;
+            JsonElement? kind = null, asFloat = null, asString = null;
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var m in key.Value.EnumerateObject())
+            {
+                if (!names.Add(m.Name)) throw new FormatException($"the key '{key.Name}' names '{m.Name}' twice");
+                if (m.Value.ValueKind == JsonValueKind.Null) continue;
+                if (m.Name == "int") kind = m.Value;
+                else if (m.Name == "float") asFloat = m.Value;
+                else if (m.Name == "string") asString = m.Value;
+            }
+            if (kind is { } i)
+            {
+                if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out var iv)) throw new FormatException($"'{i.GetRawText()}' is not an int");
+                _values[key.Name] = iv;
+            }
+            else if (asFloat is { } f && float.TryParse(StringOf(f), NumberStyles.Float, CultureInfo.InvariantCulture, out var fv))
+            {
+                _values[key.Name] = fv;
+            }
+            else if (asString is { } str)
+            {
+                _values[key.Name] = StringOf(str);
+            }
+        }
+    }
+
+    private static string StringOf(JsonElement e) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : throw new FormatException($"'{e.GetRawText()}' is not a string");
 }

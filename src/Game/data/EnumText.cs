@@ -1,5 +1,3 @@
-using System.Collections.Frozen;
-
 /// <summary>
 /// Reads enum members from file text: the text is trimmed and must then be a member name, letter for
 /// letter and in case. Numbers, blanks inside, comma lists and other cases are refused, which
@@ -9,8 +7,17 @@ public static class EnumText
 {
     private static class Names<T> where T : struct, Enum
     {
-        public static readonly FrozenDictionary<string, T> Table =
-            Enum.GetValues<T>().ToFrozenDictionary(v => Enum.GetName(v)!, v => v, StringComparer.Ordinal);
+        // A plain dictionary: a frozen one would bring the immutable collections' library into every start
+        // for tables of a few dozen names.
+        public static readonly Dictionary<string, T> Table = Build();
+
+        private static Dictionary<string, T> Build()
+        {
+            var values = Enum.GetValues<T>();
+            var table = new Dictionary<string, T>(values.Length, StringComparer.Ordinal);
+            foreach (var v in values) table[Enum.GetName(v)!] = v;
+            return table;
+        }
     }
 
     public static bool TryParse<T>(string? text, out T value) where T : struct, Enum

@@ -37,12 +37,45 @@ public class ServicesTests
         Directory.Delete(dir, true);
     }
 
+    [Fact]
+    public void The_preference_file_keeps_its_layout_and_reads_back()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dk-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using (var e = new GameEngine(new EngineOptions { DataDirectory = dir, EchoLog = false }))
+        {
+            e.Prefs.SetInt("GAME_VOLUME", -7);
+            e.Prefs.SetFloat("Sens", 0.1f);
+            e.Prefs.SetString("SAVE_DATA_SCENE", "a¤b\"c\\<");
+            e.Prefs.Save();
+        }
+        var stored = File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName));
+        Assert.Equal("{\n  \"GAME_VOLUME\": {\n    \"int\": -7\n  },\n  \"Sens\": {\n    \"float\": \"0.1\"\n  },\n" +
+            "  \"SAVE_DATA_SCENE\": {\n    \"string\": \"a\\u00A4b\\u0022c\\\\\\u003C\"\n  }\n}", stored);
+        // A null member is no value; a key that is not an object is left out; a float that does not read is no float.
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName),
+            stored.Replace("{\n  \"GAME_VOLUME\"", "{ \"N\": 5, \"F\": {\"float\": \"x\", \"string\": \"s\"}, \"I\": {\"int\": null, \"float\": \"2.5\"},\n  \"GAME_VOLUME\"", StringComparison.Ordinal));
+        using (var e = new GameEngine(new EngineOptions { DataDirectory = dir, EchoLog = false }))
+        {
+            Assert.Equal(-7, e.Prefs.GetInt("GAME_VOLUME"));
+            Assert.Equal(0.1f, e.Prefs.GetFloat("Sens"));
+            Assert.Equal("a¤b\"c\\<", e.Prefs.GetString("SAVE_DATA_SCENE"));
+            Assert.False(e.Prefs.HasKey("N"));
+            Assert.Equal("s", e.Prefs.GetString("F"));
+            Assert.Equal(2.5f, e.Prefs.GetFloat("I"));
+        }
+        Directory.Delete(dir, true);
+    }
+
     [Theory]
     [InlineData("{\"A\": {\"int\": 1}, \"A\": {\"int\": 2}}")]
     [InlineData("{\"A\": {\"int\": 99999999999}}")]
     [InlineData("{\"A\": {\"int\": \"seven\"}}")]
     [InlineData("{\"A\": {\"float\": 3}}")]
     [InlineData("{\"A\": {\"string\": [1]}}")]
+    [InlineData("{\"A\": {\"int\": 1, \"int\": 2}}")]
+    [InlineData("{\"A\": {\"int\": 1.5}}")]
+    [InlineData("null")]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
     public void A_damaged_preference_store_starts_empty_and_is_kept_aside(string stored)

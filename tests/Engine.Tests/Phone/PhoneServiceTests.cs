@@ -38,6 +38,24 @@ public class PhoneServiceTests
     }
 
     [Fact]
+    public void The_real_check_reads_the_interfaces_and_pings_this_machine()
+    {
+        using var host = new TestEngine();
+        var net = host.Engine.Service<Reachability>();
+        net.Mode = ReachabilityMode.Check;
+        Assert.True(net.State is NetworkReachability.ReachableViaLocalAreaNetwork or NetworkReachability.NotReachable);
+        var ping = net.Ping("127.0.0.1");
+        for (int i = 0; i < 300 && !ping.IsDone; i++)
+        {
+            host.Host.RunSeconds(0.02f);
+            Thread.Sleep(10);
+        }
+        // Answered, or -1 where this machine refuses to send pings at all: never left hanging.
+        Assert.True(ping.IsDone);
+        Assert.True(ping.Time >= -1);
+    }
+
+    [Fact]
     public void A_toast_shows_for_two_seconds_and_the_newest_wins()
     {
         using var host = new TestEngine();
