@@ -191,6 +191,8 @@ public static class ZombieBench
                 EngineBench.Print($"zombies_{counts[c]}_bytes_per_frame", bytes, "B");
                 // What is left there comes with events (a bite, a first clip), not with every frame.
                 EngineBench.Print($"zombies_{counts[c]}_frames_allocating", allocating, $"frames_of_{frames}");
+                // Every pair the broad phase holds is walked on every step.
+                EngineBench.Print($"zombies_{counts[c]}_broad_phase_pairs", crowds[c].BroadPhasePairs, "pairs");
             }
             for (int i = 1; i < counts.Length; i++)
             {
@@ -268,6 +270,15 @@ public static class ZombieBench
             {
                 _host.Engine.MakeCurrent();
                 return _zombies.Count(z => z && z.GameObject.ActiveInHierarchy && !z.me!.isDie);
+            }
+        }
+
+        public int BroadPhasePairs
+        {
+            get
+            {
+                _host.Engine.MakeCurrent();
+                return _host.Engine.System<PhysicsSystem>().Tree.HashSetInfo.Count;
             }
         }
 

@@ -28,6 +28,9 @@ public class Transform : Component
     /// <summary>Set while the watcher holds this transform in its list of changes.</summary>
     internal bool WatchQueued;
 
+    /// <summary>Set while the watcher holds this transform in its list of changes of scale or parent.</summary>
+    internal bool WatchFullQueued;
+
     /// <summary>The physics service's sync pass that last walked this transform's subtree.</summary>
     internal int WatchWalkStamp;
 
@@ -53,7 +56,7 @@ public class Transform : Component
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(poseOnly: false); } }
 
     public Vector3 LocalEulerAngles
     {
@@ -198,14 +201,14 @@ public class Transform : Component
         }
         if (worldPositionStays)
         {
-            Touch();
+            Touch(poseOnly: false);
             OnParentChanged();
         }
         else
         {
             // Rect transforms keep their anchored values under the new parent: they re-lay out first.
             OnParentChanged();
-            Touch();
+            Touch(poseOnly: false);
         }
         Lifecycle.Refresh(GameObject);
     }
@@ -221,7 +224,7 @@ public class Transform : Component
         child.ShiftWatchedColliders(child.WatchedColliders);
         ChildrenInternal.Add(child);
         child.OnParentChanged();
-        if (child.WatchedColliders > 0) child.Watcher?.TransformChanged(child);
+        if (child.WatchedColliders > 0) child.Watcher?.TransformChanged(child, poseOnly: false);
     }
 
     internal void DetachFromParentRaw()
@@ -266,7 +269,7 @@ public class Transform : Component
             var list = _parent.ChildrenInternal;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
-            Touch();
+            Touch(poseOnly: false);
             OnSiblingOrderChanged();
         }
     }
@@ -320,10 +323,10 @@ public class Transform : Component
         foreach (var c in ChildrenInternal.ToArray()) c.SetParent(null);
     }
 
-    private void Touch()
+    private void Touch(bool poseOnly = true)
     {
         Version++;
-        if (WatchedColliders > 0) Watcher?.TransformChanged(this);
+        if (WatchedColliders > 0) Watcher?.TransformChanged(this, poseOnly);
         OnPoseChanged();
     }
 

@@ -21,6 +21,18 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         _inner = inner;
     }
 
+    /// <summary>The broad phase's own pair rule, asked when two proxies' boxes first overlap: shapes of one
+    /// body, and colliders whose layers never meet, are never held as a pair. In a crowd most overlapping
+    /// boxes are such pairs (a character's bones among themselves, a sensing volume around the bones it
+    /// leaves out), and every pair held is walked on every step. The answer may only change with the
+    /// layer rules; <see cref="PhysicsSystem.RulesChanged"/> and the layer table ask again.</summary>
+    public bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (ReferenceEquals(a.RigidBody, b.RigidBody)) return false;
+        return a is not IColliderShape ca || b is not IColliderShape cb || _system.LayersMeet(ca.Owner, cb.Owner);
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;

@@ -171,7 +171,7 @@ public sealed partial class PhysicsSystem
                 for (int k = _candidateHeads[i]; k >= 0; k = _candidates[k].Next)
                 {
                     ref var cand = ref _candidates[k];
-                    TryTriggerPair(c, cand.Shape, cand.Other);
+                    TryTriggerPair(c, cand.Shape, cand.Other, rulesMet: true);
                 }
             }
             else
@@ -239,19 +239,25 @@ public sealed partial class PhysicsSystem
         _proxies.Clear();
         Tree.Query(_proxies, in box);
         foreach (var proxy in _proxies)
-            if (proxy is RigidBodyShape other) TryTriggerPair(trigger, shape, other);
+            if (proxy is RigidBodyShape other) TryTriggerPair(trigger, shape, other, rulesMet: false);
     }
 
     /// <summary>Records the trigger's shape and another shape as a pair of the step when their colliders
-    /// may meet and the shapes overlap; the cheap rules (layers first) before the exact test.</summary>
-    private void TryTriggerPair(Collider trigger, RigidBodyShape shape, RigidBodyShape otherShape)
+    /// may meet and the shapes overlap; the cheap rules (layers first) before the exact test. A pair the
+    /// broad phase handed over in this step has met the rules there (<paramref name="rulesMet"/>), and
+    /// nothing changes them between the two.</summary>
+    private void TryTriggerPair(Collider trigger, RigidBodyShape shape, RigidBodyShape otherShape, bool rulesMet)
     {
         if (otherShape is not IColliderShape { Owner: var other } || ReferenceEquals(other, trigger)) return;
-        if (!LayersMeet(trigger, other)) return;
         var hostA = trigger.Host!;
         var hostB = other.Host;
-        if (hostB is null || ReferenceEquals(hostA, hostB)) return;
-        if (trigger.BoundBody is null && other.BoundBody is null) return;
+        if (hostB is null) return;
+        if (!rulesMet)
+        {
+            if (!LayersMeet(trigger, other)) return;
+            if (ReferenceEquals(hostA, hostB)) return;
+            if (trigger.BoundBody is null && other.BoundBody is null) return;
+        }
         if (other.BoundBody is { DetectCollisions: false }) return;
         var oriA = hostA.Orientation;
         var oriB = hostB.Orientation;

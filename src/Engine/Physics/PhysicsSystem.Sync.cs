@@ -10,6 +10,7 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<Rigidbody> _pullOrder = new();
     private readonly List<Transform> _changedTransforms = new();
+    private readonly List<Transform> _rebindTransforms = new();
     private readonly List<Collider> _changedColliders = new();
     private int _syncStamp;
     private bool _pulling;
@@ -49,11 +50,17 @@ public sealed partial class PhysicsSystem
         else if (_changedTransforms.Count > 0 || _changedColliders.Count > 0)
         {
             _syncStamp++;
+            // Scale and parent changes first: their subtrees are synced whole, and the moves below walk
+            // only what is left.
+            for (int i = 0; i < _rebindTransforms.Count; i++)
+            {
+                var t = _rebindTransforms[i];
+                if (!t.Destroyed) SyncSubtree(t);
+            }
             for (int i = 0; i < _changedTransforms.Count; i++)
             {
                 var t = _changedTransforms[i];
-                t.WatchQueued = false;
-                if (!t.Destroyed) SyncSubtree(t);
+                if (!t.Destroyed) SyncMovedSubtree(t, t, null, moved: false);
             }
             for (int i = 0; i < _changedColliders.Count; i++)
             {
@@ -75,17 +82,26 @@ public sealed partial class PhysicsSystem
     private void ClearChanges()
     {
         foreach (var t in _changedTransforms) t.WatchQueued = false;
+        foreach (var t in _rebindTransforms) t.WatchFullQueued = false;
         foreach (var c in _changedColliders) c.ChangeQueued = false;
         _changedTransforms.Clear();
+        _rebindTransforms.Clear();
         _changedColliders.Clear();
     }
 
     /// <summary>Called by a transform with registered colliders at or below it when its local pose or
     /// parent changed. The body poses this service writes itself are not reported: a body moving
-    /// carries the colliders bound to it, and nothing else needs syncing.</summary>
-    void ITransformWatcher.TransformChanged(Transform transform)
+    /// carries the colliders bound to it, and nothing else needs syncing. Every change is a move; a
+    /// change of scale or parent is also noted apart, as it can rebind or resize the colliders below.</summary>
+    void ITransformWatcher.TransformChanged(Transform transform, bool poseOnly)
     {
-        if (_pulling || _disposed || transform.WatchQueued) return;
+        if (_pulling || _disposed) return;
+        if (!poseOnly && !transform.WatchFullQueued)
+        {
+            transform.WatchFullQueued = true;
+            _rebindTransforms.Add(transform);
+        }
+        if (transform.WatchQueued) return;
         transform.WatchQueued = true;
         _changedTransforms.Add(transform);
     }
@@ -117,6 +133,42 @@ public sealed partial class PhysicsSystem
         var children = t.ChildrenInternal;
         for (int i = 0; i < children.Count; i++)
             if (children[i].WatchedColliders > 0) SyncSubtree(children[i]);
+    }
+
+    /// <summary>Syncs the colliders at or below a transform that only moved (no scale or parent changed
+    /// anywhere above them this step). A collider bound to a body at or below the moved transform, with
+    /// nothing between them moved, keeps its place in that body: the body's own move carries it, and a
+    /// crowd's bones, each on a body of its own, are not synced one by one. <paramref name="inner"/> is the
+    /// nearest body object met on the way down, <paramref name="moved"/> whether a transform between it
+    /// and this one moved too.</summary>
+    private void SyncMovedSubtree(Transform t, Transform from, Rigidbody? inner, bool moved)
+    {
+        if (t.WatchWalkStamp == _syncStamp) return;
+        t.WatchWalkStamp = _syncStamp;
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Rigidbody rb)
+            {
+                inner = rb;
+                moved = false;
+                break;
+            }
+        }
+        // Below the body, another moved transform shifts the colliders under it within the body.
+        if (!ReferenceEquals(t, from) && t.WatchQueued && (inner is null || !ReferenceEquals(inner.GameObject, t.GameObject))) moved = true;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider c || !ReferenceEquals(c.System, this) || c.SyncStamp == _syncStamp) continue;
+            c.SyncStamp = _syncStamp;
+            // A collider whose own settings changed this step is synced whole here, as it is stamped.
+            if (c.Host is null || c.ChangeQueued || c.GeometryVersion != c.BuiltGeometryVersion) SyncCollider(c);
+            else if (!c.OwnsHost && (moved || !ReferenceEquals(c.BoundBody, inner))) ApplyLocalPose(c);
+            if (c.OwnsHost) PushStaticPose(c);
+        }
+        var children = t.ChildrenInternal;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].WatchedColliders > 0) SyncMovedSubtree(children[i], from, inner, moved);
     }
 
     private void SyncTopology()
@@ -328,29 +380,27 @@ public sealed partial class PhysicsSystem
         {
             var b = rb.Body;
             if (b is null) continue;
+            // The world pose is walked up the parents once a step: a crowd's bones are deep in their skeletons.
+            var t = rb.Transform;
+            var p = rb.PendingPosition ?? t.Position;
+            var r = rb.PendingRotation ?? t.Rotation;
             // A pose that is not a number would reach the solver and end the whole step: the body stays
             // where it was until its transform is sound again.
-            if (!FinitePose(rb.PendingPosition ?? rb.Transform.Position, rb.PendingRotation ?? rb.Transform.Rotation))
+            if (!FinitePose(p, r))
             {
                 WarnNotFinite(rb, "its transform");
                 rb.PendingPosition = null;
                 rb.PendingRotation = null;
                 continue;
             }
-            if (rb.IsKinematic) PushKinematic(rb, b, dt);
+            if (rb.IsKinematic) PushKinematic(rb, b, p, r, dt);
             else if (rb.PendingPosition is not null || rb.PendingRotation is not null)
             {
                 Teleport(rb, rb.PendingPosition ?? b.Position.ToV(), rb.PendingRotation ?? b.Orientation.ToQ());
                 rb.PendingPosition = null;
                 rb.PendingRotation = null;
             }
-            else
-            {
-                var t = rb.Transform;
-                var p = t.Position;
-                var r = t.Rotation;
-                if (p != rb.SyncedPos || r != rb.SyncedRot) Teleport(rb, p, r);
-            }
+            else if (p != rb.SyncedPos || r != rb.SyncedRot) Teleport(rb, p, r);
         }
     }
 
@@ -358,10 +408,8 @@ public sealed partial class PhysicsSystem
     /// bodies on the way; long jumps teleport. A body whose target stopped changing lands on it once and
     /// is then left alone: each pose write clears the body's contacts and wakes what touches it, so a
     /// crate on a still platform could never sleep.</summary>
-    private void PushKinematic(Rigidbody rb, RigidBody b, float dt)
+    private void PushKinematic(Rigidbody rb, RigidBody b, Vector3 target, Quaternion targetRot, float dt)
     {
-        var target = rb.PendingPosition ?? rb.Transform.Position;
-        var targetRot = rb.PendingRotation ?? rb.Transform.Rotation;
         rb.WriteBack = rb.PendingPosition is not null || rb.PendingRotation is not null;
         rb.PendingPosition = null;
         rb.PendingRotation = null;

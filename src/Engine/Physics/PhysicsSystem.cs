@@ -41,7 +41,11 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         _filter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;
+        _keepPair = _filter.KeepPair;
+        _world.DynamicTree.Filter = _keepPair;
     }
+
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _keepPair;
 
     /// <summary>After the other systems' fixed step (animators in physics-step mode, agents), so
     /// kinematic bodies follow the pose of this step.</summary>
@@ -90,6 +94,8 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
             _layerCollides[b] |= 1u << a;
         }
         foreach (var rb in _bodies) rb.Body?.SetActivationState(true);
+        // The broad phase holds only pairs whose layers meet: setting its rule again finds them anew.
+        if (!_disposed) Tree.Filter = _keepPair;
         // Resting pairs keep their contacts from step to step: drop those of the two layers, or a
         // pair that no longer collides would go on holding its load up.
         if (!ignore) return;
@@ -186,6 +192,13 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     internal void RulesChanged(Collider c)
     {
         _triggersDirty = true;
+        // Its shapes' pairs are found again under the new layers (a pair it no longer makes is passed over
+        // on each step until the two boxes part).
+        if (!_disposed)
+        {
+            foreach (var s in c.Shapes)
+                if (s.RigidBody is not null) Tree.Update(s);
+        }
         if (c.Host is not null) WakeTouching(c.Host, clearContacts: true);
         // A trigger's surface does not count towards its body's.
         if (c.BoundBody is not null && (c.SharedMaterial is not null || c.BoundBody.MaterialApplied)) ApplyMaterial(c);

@@ -146,6 +146,57 @@ public class ChangeTrackingTests
         Assert.Null(HitName(new Vector3(3, 5, 0)));
     }
 
+    /// <summary>A body's move carries the colliders bound to it, and is not synced collider by collider: what
+    /// changed inside the body in the same step must still be placed.</summary>
+    [Theory]
+    [InlineData("the arm moves inside the cart, then the cart moves")]
+    [InlineData("the cart moves, then the arm moves inside it")]
+    [InlineData("the cart moves and the arm's centre changes")]
+    [InlineData("the cart moves and grows")]
+    [InlineData("the cart moves and the arm's own body with it")]
+    public void A_collider_in_a_moving_body_is_placed_after_what_changed_with_the_move(string how)
+    {
+        using var t = PhysicsScene.Create();
+        var cart = new GameObject("Cart");
+        PhysicsScene.Body(cart, kinematic: true).UseGravity = false;
+        var arm = PhysicsScene.Box("Arm", new Vector3(1, 0, 0), new Vector3(0.2f, 0.2f, 0.2f), parent: cart.Transform);
+        if (how.Contains("own body", StringComparison.Ordinal)) PhysicsScene.Body(arm, kinematic: true).UseGravity = false;
+        t.Host.RunFrames(2);
+        Assert.Equal("Arm", HitName(new Vector3(1, 5, 0)));
+
+        var expected = new Vector3(1, 0, 4);
+        switch (how)
+        {
+            case "the arm moves inside the cart, then the cart moves":
+                arm.Transform.LocalPosition = new Vector3(3, 0, 0);
+                cart.Transform.Position = new Vector3(0, 0, 4);
+                expected = new Vector3(3, 0, 4);
+                break;
+            case "the cart moves, then the arm moves inside it":
+                cart.Transform.Position = new Vector3(0, 0, 4);
+                arm.Transform.LocalPosition = new Vector3(3, 0, 0);
+                expected = new Vector3(3, 0, 4);
+                break;
+            case "the cart moves and the arm's centre changes":
+                cart.Transform.Position = new Vector3(0, 0, 4);
+                arm.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0, 2);
+                expected = new Vector3(1, 0, 6);
+                break;
+            case "the cart moves and grows":
+                cart.Transform.Position = new Vector3(0, 0, 4);
+                cart.Transform.LocalScale = new Vector3(2, 1, 1);
+                expected = new Vector3(2, 0, 4);
+                break;
+            default:
+                cart.Transform.Position = new Vector3(0, 0, 4);
+                break;
+        }
+        t.Host.RunFrames(2);
+
+        Assert.Equal("Arm", HitName(expected + new Vector3(0, 5, 0)));
+        if (expected != new Vector3(1, 0, 4)) Assert.Null(HitName(new Vector3(1, 5, 4)));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(30f)] // a turned platform: its orientation must not be rewritten either

@@ -44,6 +44,42 @@ public class ExcludedLayerTests
         Assert.Contains("Bone.Enter:Sensor", journal);
     }
 
+    /// <summary>Two still bodies that the layer rules keep apart, let meet while neither moves: the broad phase
+    /// holds no pair for them until it is asked again.</summary>
+    [Theory]
+    [InlineData("the bone moves to a layer that meets the zone's", "layer")]
+    [InlineData("the layer table lets the two layers meet", "table")]
+    [InlineData("the bone's own excluded layers let the zone in", "exclude")]
+    public void A_still_pair_the_layer_rules_let_meet_is_found_at_the_next_step(string _, string change)
+    {
+        using var t = PhysicsScene.Create();
+        const int OtherLayer = 22;
+        Engine.Physics.IgnoreLayerCollision(BoneLayer, ZoneLayer);
+        var journal = new List<string>();
+        var zone = PhysicsScene.Box("Zone", new Vector3(0, 1, 0), new Vector3(1, 1, 1), trigger: true);
+        zone.Layer = ZoneLayer;
+        PhysicsScene.Body(zone, kinematic: true).UseGravity = false;
+        ContactLog.On(zone, journal);
+        var bone = PhysicsScene.Box("Bone", new Vector3(0.2f, 1, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        bone.Layer = BoneLayer;
+        PhysicsScene.Body(bone, kinematic: true).UseGravity = false;
+        if (change == "exclude")
+        {
+            Engine.Physics.IgnoreLayerCollision(BoneLayer, ZoneLayer, false);
+            bone.GetComponent<BoxCollider>()!.ExcludeLayers = 1 << ZoneLayer;
+        }
+
+        t.Host.RunFrames(10);
+        Assert.Empty(journal);
+
+        if (change == "layer") bone.Layer = OtherLayer;
+        else if (change == "table") Engine.Physics.IgnoreLayerCollision(BoneLayer, ZoneLayer, false);
+        else bone.GetComponent<BoxCollider>()!.ExcludeLayers = 0;
+        t.Host.Step();
+
+        Assert.Equal("Zone.Enter:Bone", Assert.Single(journal));
+    }
+
     [Theory]
     [InlineData("the crate leaves out the floor's layer", true)]
     [InlineData("the floor leaves out the crate's layer", false)]

@@ -62,6 +62,48 @@ public class JointTests
         }
     }
 
+    /// <summary>A built joint is left alone from step to step; a body under it that goes, or comes back as a
+    /// new body, rebuilds it on the bodies there are now, or takes it down.</summary>
+    [Theory]
+    [InlineData("the upper arm's body is switched off and on")]
+    [InlineData("the forearm's own body is switched off and on")]
+    [InlineData("the upper arm is destroyed")]
+    public void A_joint_follows_the_bodies_it_joins_when_they_go_or_come_back(string how)
+    {
+        using var t = PhysicsScene.Create();
+        var upper = PhysicsScene.Body(PhysicsScene.Box("Upper", new Vector3(0, 3, 0), new Vector3(0.2f, 0.5f, 0.2f)), kinematic: true);
+        var fore = PhysicsScene.Body(PhysicsScene.Box("Fore", new Vector3(0, 2.4f, 0), new Vector3(0.2f, 0.5f, 0.2f)));
+        var elbow = fore.GameObject.AddComponent<HingeJoint>();
+        elbow.ConnectedBody = upper;
+        elbow.Anchor = new Vector3(0, 0.3f, 0);
+        t.Host.RunFrames(3);
+        Assert.NotEmpty(elbow.Built);
+        Assert.All(elbow.Built, c => Assert.Same(upper.Body, c.Body1));
+
+        var changed = how.Contains("forearm", StringComparison.Ordinal) ? fore : upper;
+        if (how.Contains("destroyed", StringComparison.Ordinal)) EngineObject.Destroy(upper.GameObject);
+        else
+        {
+            changed.Enabled = false;
+            t.Host.Step();
+            changed.Enabled = true;
+        }
+        t.Host.RunFrames(3);
+
+        if (how.Contains("destroyed", StringComparison.Ordinal))
+        {
+            Assert.Empty(elbow.Built);
+            return;
+        }
+        Assert.NotEmpty(elbow.Built);
+        Assert.All(elbow.Built, c =>
+        {
+            Assert.True(c.IsValid);
+            Assert.Same(upper.Body, c.Body1);
+            Assert.Same(fore.Body, c.Body2);
+        });
+    }
+
     [Fact]
     public void A_configurable_joint_with_locked_axes_holds_a_body_to_the_world()
     {

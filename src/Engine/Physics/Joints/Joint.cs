@@ -81,6 +81,12 @@ public abstract class Joint : Component
 
     internal void Sync(PhysicsSystem system)
     {
+        // Every step, for every ragdoll joint of a crowd: built, unchanged and on the bodies it was built on
+        // (a body removed or replaced has no Body, or another), it is left as it is without a look-up.
+        if (!_dirty && _constraints.Count > 0 && _builtOwn is { Body: { } ownBody } && ReferenceEquals(ownBody, _builtOwnBody) &&
+            ReferenceEquals(_connectedBody, _builtConnected) &&
+            (_builtConnected is null || (_builtConnected && ReferenceEquals(_builtConnected.Body, _builtConnectedBody))) && ConstraintsValid())
+            return;
         var own = GetComponent<Rigidbody>();
         var other = _connectedBody;
         if (own is null || own.Body is null || (other is not null && (!other || other.Body is null)))
@@ -89,9 +95,7 @@ public abstract class Joint : Component
             return;
         }
         bool valid = _constraints.Count > 0 && ReferenceEquals(own, _builtOwn) && ReferenceEquals(other, _builtConnected) &&
-                     ReferenceEquals(own.Body, _builtOwnBody) && ReferenceEquals(other?.Body, _builtConnectedBody);
-        if (valid)
-            foreach (var c in _constraints) valid &= c.IsValid;
+                     ReferenceEquals(own.Body, _builtOwnBody) && ReferenceEquals(other?.Body, _builtConnectedBody) && ConstraintsValid();
         if (valid && !_dirty) return;
         Teardown(system);
         _dirty = false;
@@ -119,6 +123,13 @@ public abstract class Joint : Component
             system.IgnoreBodyPair(own, other, +1);
             _ignoring = true;
         }
+    }
+
+    private bool ConstraintsValid()
+    {
+        foreach (var c in _constraints)
+            if (!c.IsValid) return false;
+        return true;
     }
 
     internal void Teardown(PhysicsSystem system)
