@@ -24,6 +24,7 @@ public partial class DKJoystick
             return;
         }
         if (gMgr != null && gMgr.CONVERSATIONACTIVE) return;
+        CloseStandingLesson();
         // The sign of a closed lock that was current comes back when the button moves on.
         if (CurrentGameKey != null && !CurrentGameKey.isOpen)
         {

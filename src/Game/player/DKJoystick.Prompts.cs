@@ -165,4 +165,14 @@ public partial class DKJoystick
     }
 
     [NonSerialized] private bool _keyHiddenByPanel;
+
+    /// <summary>A lesson that came up by itself hides the door and point buttons when it opens, and the keys walk on
+    /// under it: when the player has walked up to a door or a point all the same, the lesson goes, so that what the
+    /// keys and the pointer press is the button over the world and not the lesson's focused "Close".</summary>
+    private void CloseStandingLesson()
+    {
+        if (MainCanvas == null) return;
+        var lesson = MainCanvas.GetComponentInChildren<TutorialBehaviour>();
+        if (lesson != null) lesson.ExitTutor();
+    }
 }

@@ -75,6 +75,27 @@ public sealed class RoofRunTests
         Assert.NotNull(m.LastSaveText);
     }
 
+    /// <summary>A lesson that came up by itself earlier (the one on pushing, as the rifle's rounds bring it) still
+    /// stands while the player walks to the roof door: the one Enter at the door's key button opens the backpack on
+    /// the keys, as it does without the lesson.</summary>
+    [Fact]
+    public void One_Enter_at_the_roof_doors_key_button_opens_the_backpack_though_a_lesson_stands_open()
+    {
+        using var folder = new TempFolder("dk-roof-enter");
+        MakeSave(folder.Path);
+        using var engine = SaveRunTests.Engine(folder.Path);
+        using var host = new HeadlessHost(engine) { Script = InputScript.Parse("300 key W down\n455 key W up\n480 press Enter\n") };
+        var m = Manager;
+        host.RunUntil(() => m.GameIsReady, 8f, "the saved game is back");
+        m.TutorialCheck("Tut_PushDef", false);
+        var display = GameObject.Find("ControllerDKThirdPerson")!.Transform;
+        host.RunUntil(() => engine.Time.FrameCount >= 478, 20f, "the walk to the roof door");
+        Assert.True(display.Find("Dialog/cmdKey")!.GameObject.ActiveInHierarchy, "the roof door's key button shows");
+        Assert.False(display.Find("MainCanvas/ElevatorIndicator")!.GameObject.ActiveSelf);
+        host.RunUntil(() => engine.Time.FrameCount >= 500, 5f, "the Enter");
+        Assert.True(display.Find("Dialog/MyItemDialog")!.GameObject.ActiveInHierarchy, "the backpack opened on the first Enter");
+    }
+
     [Fact]
     public void The_scripted_run_takes_the_survivors_up_to_the_roof_into_the_helicopter_and_the_flight_into_the_ending()
     {
