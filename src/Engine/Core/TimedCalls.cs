@@ -127,8 +127,9 @@ internal sealed class TimedCallRunner
 /// <summary>Calls methods by name (timed calls, SendMessage, animation events).</summary>
 public static class MethodCache
 {
-    /// <summary>A found method with its invoker (no argument array per call) and its parameter count.</summary>
-    private sealed record Target(MethodInvoker Invoker, int Parameters);
+    /// <summary>A found method: a delegate bound to it once, or for a method no delegate fits (one that returns a
+    /// value) its invoker, and its parameter count.</summary>
+    private sealed record Target(Action<object, object?>? Call, MethodInvoker? Invoker, int Parameters);
 
     private static readonly ConcurrentDictionary<(Type, string, Type?), Target?> s_methods = new();
 
@@ -141,12 +142,13 @@ public static class MethodCache
         if (m is null) return false;
         try
         {
-            if (m.Parameters == 0) m.Invoker.Invoke(target);
-            else m.Invoker.Invoke(target, arg);
+            if (m.Call is not null) m.Call(target, arg);
+            else if (m.Parameters == 0) m.Invoker!.Invoke(target);
+            else m.Invoker!.Invoke(target, arg);
         }
         catch (Exception e)
         {
-            // The invoker lets the method's own exception through unwrapped.
+            // The delegate and the invoker let the method's own exception through unwrapped.
             GameEngine.Current.Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, target as Component);
         }
         return true;
@@ -165,10 +167,47 @@ public static class MethodCache
                 {
                     if (m.Name != k.Item2) continue;
                     var ps = m.GetParameters();
-                    if (k.Item3 is null && ps.Length == 0) return new Target(MethodInvoker.Create(m), 0);
-                    if (k.Item3 is not null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(k.Item3)) return new Target(MethodInvoker.Create(m), 1);
+                    if (k.Item3 is null && ps.Length == 0) return Bind(m, 0);
+                    if (k.Item3 is not null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(k.Item3)) return Bind(m, 1);
                 }
             }
             return null;
         });
+
+    // An invoker changes how it calls after a method's first few calls, and that change was garbage in the
+    // middle of play (the noise a zombie makes is ended by a timed call): a delegate made with the method found
+    // calls it the same way every time.
+    private static Target Bind(MethodInfo m, int parameters)
+    {
+        var owner = m.DeclaringType;
+        bool fits = owner is { IsValueType: false, ContainsGenericParameters: false } && m.ReturnType == typeof(void) && !m.ContainsGenericParameters
+            && (parameters == 0 || m.GetParameters()[0].ParameterType is { IsByRef: false, IsPointer: false, IsByRefLike: false });
+        if (fits)
+        {
+            var make = parameters == 0
+                ? typeof(MethodCache).GetMethod(nameof(Bind0), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(owner!)
+                : typeof(MethodCache).GetMethod(nameof(Bind1), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(owner!, m.GetParameters()[0].ParameterType);
+            try
+            {
+                return new Target((Action<object, object?>)make.Invoke(null, new object[] { m })!, null, parameters);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is ArgumentException or MissingMethodException)
+            {
+                // No delegate binds to it: it is called through its invoker.
+            }
+        }
+        return new Target(null, MethodInvoker.Create(m), parameters);
+    }
+
+    private static Action<object, object?> Bind0<T>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return (target, _) => call((T)target);
+    }
+
+    private static Action<object, object?> Bind1<T, TArg>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (target, arg) => call((T)target, (TArg)arg!);
+    }
 }

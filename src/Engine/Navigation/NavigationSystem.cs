@@ -30,6 +30,15 @@ public sealed partial class NavigationSystem : EngineSystem
     private bool _dirty = true;
     private bool _staticDirty = true;
 
+    private readonly record struct PlanKey(int StartRect, Vector3 Start, Vector3 Target);
+
+    // This frame's answers, for the mesh of build _planBuild.
+    private readonly Dictionary<PlanKey, int> _plans = new();
+    private readonly List<(bool Found, NavMeshPath Path)> _planAnswers = new();
+    private int _plansUsed;
+    private int _planFrame = -1;
+    private int _planBuild = -1;
+
     public override int Order => -50;
 
     /// <summary>Bumped at every rebuild.</summary>
@@ -166,8 +175,35 @@ public sealed partial class NavigationSystem : EngineSystem
         return Plan(data, sr, sp, target, path);
     }
 
-    /// <summary>Plans from a point already on the mesh (region <paramref name="startRect"/>).</summary>
+    /// <summary>Plans from a point already on the mesh (region <paramref name="startRect"/>). The same question
+    /// asked again in one frame on the same mesh gets the answer already found: a zombie asks for the way to
+    /// its goal in its update and its agent asks the same in the navigation phase.</summary>
     internal bool Plan(NavMeshData data, int startRect, Vector3 start, Vector3 target, NavMeshPath path)
+    {
+        var key = new PlanKey(startRect, start, target);
+        if (_planFrame != Engine.Time.FrameCount || _planBuild != BuildCount)
+        {
+            _planFrame = Engine.Time.FrameCount;
+            _planBuild = BuildCount;
+            _plans.Clear();
+            _plansUsed = 0;
+        }
+        else if (_plans.TryGetValue(key, out int known))
+        {
+            var (found, answer) = _planAnswers[known];
+            path.CopyFrom(answer);
+            return found;
+        }
+        bool ok = Search(data, startRect, start, target, path);
+        if (_plansUsed == _planAnswers.Count) _planAnswers.Add((false, new NavMeshPath()));
+        var kept = _planAnswers[_plansUsed].Path;
+        kept.CopyFrom(path);
+        _planAnswers[_plansUsed] = (ok, kept);
+        _plans[key] = _plansUsed++;
+        return ok;
+    }
+
+    private bool Search(NavMeshData data, int startRect, Vector3 start, Vector3 target, NavMeshPath path)
     {
         path.ClearCorners();
         int component = data.Rects[startRect].Component;

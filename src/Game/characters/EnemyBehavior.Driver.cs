@@ -81,7 +81,6 @@ public partial class EnemyBehavior
         _setUp = true;
         GameObject.Tag = "Zombie";
         NavPath = new NavMeshPath();
-        _pathFrame = -1;
         StrikeKillTime = Time.Now;
         var manager = GameObject.Find("GAMEMANAGER");
         gMgr = manager == null ? null : manager.GetComponent<GameManager>();

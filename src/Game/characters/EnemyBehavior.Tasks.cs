@@ -52,21 +52,11 @@ public partial class EnemyBehavior
         myTask = EnemyTask.GotoPos;
     }
 
-    // The last path asked for: a wandering step asks twice in a frame, mostly the same question.
-    private int _pathFrame = -1, _pathBuild = -1;
-    private Vector3 _pathFrom, _pathTo;
-
     /// <summary>The path from here to <paramref name="to"/> into <see cref="NavPath"/>. Asked again in the same
-    /// frame from the same spot to the same point on the same mesh, the answer is the one already there.</summary>
+    /// frame, the navigation service answers from what it found the first time.</summary>
     private NavMeshPathStatus QueryPath(Vector3 to)
     {
-        var from = Transform.Position;
-        var nav = Engine.System<NavigationSystem>();
-        // A door or crate moved since is built into the mesh first, as the query itself would.
-        nav.EnsureBuilt();
-        if (_pathFrame == Time.FrameCount && _pathBuild == nav.BuildCount && from == _pathFrom && to == _pathTo) return NavPath.Status;
-        NavMesh.CalculatePath(from, to, NavMesh.AllAreas, NavPath);
-        (_pathFrame, _pathBuild, _pathFrom, _pathTo) = (Time.FrameCount, nav.BuildCount, from, to);
+        NavMesh.CalculatePath(Transform.Position, to, NavMesh.AllAreas, NavPath);
         return NavPath.Status;
     }
 

@@ -71,6 +71,9 @@ public partial class Player_RagdollManager
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string, int), string> s_footstepIds = new();
     private static int s_footstepsNamed;
 
+    // The floor tags the content has steps for, once they are all named (null before).
+    private static HashSet<string>? s_steppedTags;
+
     private static string FootstepId((string Tag, string Foot, int Step) k) =>
         "Footstep/" + k.Tag + "/" + k.Foot + "Step" + k.Step.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -82,17 +85,20 @@ public partial class Player_RagdollManager
     private static void NameFootsteps()
     {
         if (Interlocked.Exchange(ref s_footstepsNamed, 1) != 0) return;
-        foreach (var path in GameEngine.Current.Resources.List("Sound/Footstep", ".wav", ".ogg"))
+        var tags = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var path in GameEngine.Current.Resources.List("Sound/Footstep", AudioClip.Extensions))
         {
             // "Sound/Footstep/<tag>/<foot>Step<n>"
             var parts = path.Split('/');
             if (parts.Length != 4) continue;
+            tags.Add(parts[2]);
             var name = parts[3];
             int at = name.IndexOf("Step", StringComparison.Ordinal);
             if (at <= 0 || !int.TryParse(name.AsSpan(at + 4), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int step)) continue;
             var id = s_footstepIds.GetOrAdd((parts[2], name[..at], step), FootstepId);
             DKUtils.NameAudio(null, id);
         }
+        Volatile.Write(ref s_steppedTags, tags);
     }
 
     private void Footstep(AudioEventLine e)
@@ -136,11 +142,14 @@ public partial class Player_RagdollManager
             source = LeftFootAudio;
         }
         else source = myAudio;
-        var id = s_footstepIds.GetOrAdd((tag, foot, LastRightFootStep + 1), FootstepId);
+        // A floor the content has no steps for (another body, a wall's foot) has no sound to find: naming one
+        // for it on a zombie's first step there was garbage in the middle of play. The step still makes its noise.
+        var stepped = Volatile.Read(ref s_steppedTags);
+        var id = stepped is null || stepped.Contains(tag) ? s_footstepIds.GetOrAdd((tag, foot, LastRightFootStep + 1), FootstepId) : null;
         LastFloor = tag;
         float radius = puddle ? 6.5f : string.Equals(tag, "CARPET", StringComparison.OrdinalIgnoreCase) ? 2f : 4f;
         if (!walk && gMgr != null && !gMgr.isSoundNoiseExist) gMgr.SomeOneMakeSound(Transform.Position, radius, false, 0.1f);
-        var clip = DKUtils.FindAudio(null, id);
+        var clip = id is null ? null : DKUtils.FindAudio(null, id);
         DKUtils.PlayClipsound(clip, source, ContinueSound: false, Looping: false, isListing: false);
     }
 

@@ -23,6 +23,13 @@ public class TimedCallTests
 
         public readonly List<int> Chained = new();
 
+        public int Counted;
+        public float Summed;
+
+        private void Count() => Counted++;
+
+        private void Add(float amount) => Summed += amount;
+
         private void Again()
         {
             Chained.Add(Time.FrameCount);
@@ -124,5 +131,26 @@ public class TimedCallTests
         target.InvokeRepeating("Tick", 0f, 0.1f);
         t.Host.RunFrames(3);
         Assert.Equal(3, target.Calls.Count);
+    }
+
+    [Fact]
+    public void Methods_called_by_name_make_no_garbage_after_their_first_call()
+    {
+        var (t, target) = Make(0.1f);
+        using var _ = t;
+        object amount = 0.5f;
+        // The first call finds the method; every call after it, however many, is garbage-free.
+        Assert.True(MethodCache.TryInvoke(target, "Count", null));
+        Assert.True(MethodCache.TryInvoke(target, "Add", amount));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            MethodCache.TryInvoke(target, "Count", null);
+            MethodCache.TryInvoke(target, "Add", amount);
+        }
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(201, target.Counted);
+        Assert.Equal(100.5f, target.Summed);
+        Assert.Equal(0, made);
     }
 }

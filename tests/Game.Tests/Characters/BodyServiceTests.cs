@@ -152,4 +152,44 @@ public sealed class BodyServiceTests : IDisposable
         Assert.Equal(Dravik_RagdollManager.RagdollState.Animated, incomplete.State);
         Assert.Null(incomplete.getBodyPartInfo(BodyParts.None));
     }
+
+    [Fact]
+    public void Steps_onto_a_floor_with_no_step_sounds_make_no_garbage_and_steps_on_a_shipped_floor_still_sound()
+    {
+        var body = _room.MakeReady("ZOFFICE01", new Vector3(0, 0, 0));
+        var at = body.Transform.Position;
+        var plate = new GameObject("Plate") { Tag = "Floor" };
+        plate.Transform.Position = at + new Vector3(0, 0.05f, 0);
+        plate.Transform.LocalScale = new Vector3(2f, 0.1f, 2f);
+        plate.AddComponent<BoxCollider>();
+        Physics.SyncTransforms();
+        void Steps(int count, ref long bytes)
+        {
+            foreach (var line in new[] { "FOOTSTEP|WALK|R", "FOOTSTEP|WALK|L", "FOOTSTEP|WALK" })
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    _room.Host.RunSeconds(0.3f);
+                    body.RighFootAudio!.Stop();
+                    body.LeftFootAudio!.Stop();
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    body.PlayAudioEvent(line);
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+            }
+        }
+        long warm = 0;
+        Steps(3, ref warm);
+        Assert.Equal("Floor", body.LastFloor);
+        Assert.True(body.RighFootAudio!.Clip != null, "a step on the floor sounds");
+
+        // A body's own tag: the content has no steps for it. Every foot and every one of the five steps, first times.
+        plate.Tag = "Player";
+        body.RighFootAudio.Clip = null;
+        long made = 0;
+        Steps(12, ref made);
+        Assert.Equal("Player", body.LastFloor);
+        Assert.True(body.RighFootAudio.Clip == null, "no sound is found for it");
+        Assert.Equal(0, made);
+    }
 }
