@@ -27,6 +27,18 @@ public partial class DKJoystick
         return string.Equals(parts[1], item.TheCode, StringComparison.OrdinalIgnoreCase) ? parts[1] : parts[0];
     }
 
+    /// <summary>The language key of the pick-up panel's name (its description is this key + ".DESC"): a file's code
+    /// before its "#"; a key with a one-part icon its icon's title; else the item's id or icon as its picture is
+    /// chosen, without the ammunition suffix.</summary>
+    public static string PanelTextKey(ItemInfo item)
+    {
+        if (item.TypeOfItem == ItemTipe.Files) return (item.TheCode ?? "").Split('#')[0];
+        var key = item.TypeOfItem == ItemTipe.Key && !string.IsNullOrEmpty(item.CustomIcon) && !item.CustomIcon.Contains('|')
+            ? GetKeyTitle(item.CustomIcon)
+            : ItemKey(item);
+        return key.ToUpperInvariant() == "RUBISHSTOCK1" ? "TRUSH1" : key;
+    }
+
     /// <summary>The picture of an item: "UIItems/Image/" + category + "/" + picture name.</summary>
     public static Sprite? ItemPicture(ItemCategory category, string name) =>
         Resources.Load<Sprite>("UIItems/Image/" + EnumText.Name(category) + "/" + name);
@@ -112,20 +124,10 @@ public partial class DKJoystick
             only.OnClick.AddListener(() => PickupItem(ItemObject, item, nGun, isUseIt: false, isOnDialog: isOnDialog, isListing: !isOnDialog));
         }
 
-        string key, picture;
-        if (item.TypeOfItem == ItemTipe.Files)
-        {
-            key = (item.TheCode ?? "").Split('#')[0];
-            picture = string.IsNullOrEmpty(item.CustomIcon) ? item.ItemID ?? "" : item.CustomIcon;
-        }
-        else
-        {
-            picture = ItemPictureName(item);
-            key = item.TypeOfItem == ItemTipe.Key && !string.IsNullOrEmpty(item.CustomIcon) && !item.CustomIcon.Contains('|')
-                ? GetKeyTitle(item.CustomIcon)
-                : ItemKey(item);
-            if (key.ToUpperInvariant() == "RUBISHSTOCK1") key = "TRUSH1";
-        }
+        var key = PanelTextKey(item);
+        var picture = item.TypeOfItem == ItemTipe.Files
+            ? string.IsNullOrEmpty(item.CustomIcon) ? item.ItemID ?? "" : item.CustomIcon
+            : ItemPictureName(item);
 
         SetText(panel, "lblItemName", DKUtils.Translate(key, false));
         var desc = (DKUtils.Translate(key + ".DESC", false) ?? "").Trim();

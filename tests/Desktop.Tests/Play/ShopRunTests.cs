@@ -49,6 +49,11 @@ public sealed class ShopRunTests
 
                 To(4951);
                 Assert.Equal(2, m.CurrentFloorIndex);
+                // The break room's card in its pick-up panel, named and described.
+                To(10555);
+                var cardPanel = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas/GetItemInfo")!;
+                Assert.Equal("Access card", cardPanel.Find("lblItemName")!.GameObject.GetComponentInChildren<Text>(true)!.Value);
+                Assert.StartsWith("An office access card", cardPanel.Find("lblDesc")!.GameObject.GetComponentInChildren<Text>(true)!.Value, StringComparison.Ordinal);
                 // Three of the top floor's zombies shot dead by the elevator, their coins taken on the way to the card.
                 To(10600);
                 Assert.Equal(5, m.playMgr.Kill);
