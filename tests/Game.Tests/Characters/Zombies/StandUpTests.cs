@@ -141,13 +141,8 @@ public sealed class StandUpTests : IDisposable
         Transform body;
         if (who == "SRV01")
         {
-            var go = _f.M.PlayerLoader!.LoadCharacterAssets("SRV01", null, true, _f.World(spot), new Vector3(0, 270f, 0), _f.Floor, 100f, 2.5f, -1, null, null, 1f, 1,
-                EnemyTask.Idle, null, false, null, EnemyTask.Idle, ZombieTipe.Walker, null, false, 1f, null)!;
-            var npc = go.GetComponent<NPCBehaviour>()!;
-            _f.Host.RunUntil(() => npc.Me!.IsReady, 2f, "Budi is ready");
-            _f.P.Control.SetFollower(1, npc, null);
-            npc.FollowCommand(3, _f.P.Control, null, myCommand.None, null);
-            go.Transform.Position = _f.World(spot);
+            var npc = BudiStayingAt(spot);
+            var go = npc.GameObject;
             // A survivor that got up from a fall keeps a body the physics moves.
             if (fellBefore) go.GetComponent<Rigidbody>()!.IsKinematic = false;
             body = go.Transform;
@@ -158,6 +153,19 @@ public sealed class StandUpTests : IDisposable
         Assert.True(fastest <= TestPlayer.WalkSpeed && farthest <= 0.5f,
             $"the zombie stood up inside {body.Name}, which moved at up to {fastest:0.0} m/s (frame {at}), {farthest:0.00} m from where it stood");
         Assert.True(Gap(z.Transform, body) >= 0.5f, $"a second after it got up the zombie still stands {Gap(z.Transform, body):0.00} m from {body.Name}, inside it");
+    }
+
+    /// <summary>Budi made on <paramref name="spot"/>, the player's follower told to stay there.</summary>
+    private NPCBehaviour BudiStayingAt(Vector3 spot)
+    {
+        var go = _f.M.PlayerLoader!.LoadCharacterAssets("SRV01", null, true, _f.World(spot), new Vector3(0, 270f, 0), _f.Floor, 100f, 2.5f, -1, null, null, 1f, 1,
+            EnemyTask.Idle, null, false, null, EnemyTask.Idle, ZombieTipe.Walker, null, false, 1f, null)!;
+        var npc = go.GetComponent<NPCBehaviour>()!;
+        _f.Host.RunUntil(() => npc.Me!.IsReady, 2f, "Budi is ready");
+        _f.P.Control.SetFollower(1, npc, null);
+        npc.FollowCommand(3, _f.P.Control, null, myCommand.None, null);
+        go.Transform.Position = _f.World(spot);
+        return npc;
     }
 
     /// <summary>How many of the player's bodies have their contacts with <paramref name="mine"/> switched off, as the
@@ -206,13 +214,8 @@ public sealed class StandUpTests : IDisposable
         _f.PutPlayer(new Vector3(-9f, 0, 1f), 0f);
         _f.Until(() => z.me!.m_CurrentEventTime >= z.me.m_RagdollEventTime - 0.1f, 14f, "the zombie is about to get up");
         var spot = WhereItGetsUp(z);
-        var go = _f.M.PlayerLoader!.LoadCharacterAssets("SRV01", null, true, _f.World(spot), new Vector3(0, 270f, 0), _f.Floor, 100f, 2.5f, -1, null, null, 1f, 1,
-            EnemyTask.Idle, null, false, null, EnemyTask.Idle, ZombieTipe.Walker, null, false, 1f, null)!;
-        var npc = go.GetComponent<NPCBehaviour>()!;
-        _f.Host.RunUntil(() => npc.Me!.IsReady, 2f, "Budi is ready");
-        _f.P.Control.SetFollower(1, npc, null);
-        npc.FollowCommand(3, _f.P.Control, null, myCommand.None, null);
-        go.Transform.Position = _f.World(spot);
+        var npc = BudiStayingAt(spot);
+        var go = npc.GameObject;
         // It fell while biting him.
         z.me!.AttackPlayer = npc.Me;
         z.myTask = EnemyTask.BiteAttack;
