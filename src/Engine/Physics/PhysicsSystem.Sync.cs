@@ -98,6 +98,9 @@ public sealed partial class PhysicsSystem
         _pendingJoints.RemoveRange(kept, _pendingJoints.Count - kept);
     }
 
+    /// <summary>Transforms whose moves wait for the next step's sync.</summary>
+    internal int QueuedMoves => _changedTransforms.Count;
+
     private void ClearChanges()
     {
         foreach (var t in _changedTransforms) t.WatchQueued = false;

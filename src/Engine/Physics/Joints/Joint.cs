@@ -86,6 +86,9 @@ public abstract class Joint : Component
 
     internal IReadOnlyList<Constraint> Built => _constraints;
 
+    /// <summary>How many times the joint was built (its constraints made).</summary>
+    internal int Builds { get; private set; }
+
     /// <summary>Builds the joint, or builds it again on what changed; whether it stands built.</summary>
     internal bool Sync(PhysicsSystem system)
     {
@@ -123,6 +126,7 @@ public abstract class Joint : Component
             return false;
         }
         _built = true;
+        Builds++;
         _builtOwn = own;
         _builtConnected = other;
         _builtOwnBody = own.Body;
