@@ -219,6 +219,14 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         if (c.BoundBody is not null && (c.SharedMaterial is not null || c.BoundBody.MaterialApplied)) ApplyMaterial(c);
     }
 
+    /// <summary>A body turned kinematic or dynamic: its shapes' pairs are found again, as the broad phase holds
+    /// no pair of two solid colliders that are both kinematic or static.</summary>
+    internal void MotionChanged(RigidBody body)
+    {
+        if (_disposed) return;
+        foreach (var s in body.Shapes) Tree.Update(s);
+    }
+
     internal void BodyRulesChanged(Rigidbody rb)
     {
         if (rb.Body is not null) WakeTouching(rb.Body, clearContacts: true);

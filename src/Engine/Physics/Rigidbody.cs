@@ -208,6 +208,7 @@ public sealed class Rigidbody : Component
                 b.Velocity = v;
                 b.AngularVelocity = w;
             }
+            System?.MotionChanged(b);
         }
         b.AffectedByGravity = _useGravity;
         float dt = Engine.Time.FixedDelta;
