@@ -8,8 +8,9 @@ namespace Game.Tests.Characters.Zombies;
 
 /// <summary>
 /// What a zombie's body meets in a crowd. Its capsule and sensing sphere sit on a layer of their own: a sphere
-/// leaves other zombies out, an animated bone leaves zombies' capsules out, as no rule of the game reads those
-/// overlaps; the player, a follower, a thrown bottle and a shot meet a zombie as before.
+/// leaves other zombies out, an animated bone leaves zombies' capsules and the level's floors and walls out, as
+/// no rule of the game reads those overlaps; the player, a follower, a thrown bottle and a shot meet a zombie as
+/// before.
 /// </summary>
 public sealed class ZombieLayerTests : IDisposable
 {
@@ -69,12 +70,16 @@ public sealed class ZombieLayerTests : IDisposable
     }
 
     [Fact]
-    public void An_animated_bone_still_meets_a_thrown_bottle_and_a_shot_still_hits_the_zombie()
+    public void An_animated_bone_leaves_the_floor_out_and_still_meets_a_thrown_bottle_and_a_shot_still_hits_the_zombie()
     {
         var z = _f.Z;
         z.PutPlayer(new Vector3(-8f, 0, 0.4f), 0f);
+        Assert.True(Physics.Raycast(z.World(new Vector3(-8f, 0.5f, 4f)), -Vector3.UnitY, out var down, 1f, 1 << Dravik.LevelLayers.Floor));
+        var floor = down.Collider.GameObject.AddComponent<Touches>();
         var zombie = z.Zombie(new Vector3(-8f, 0, 4f), 0f, EnemyTask.Idle);
         z.Host.RunFrames(3);
+        // Its legs stand on the slab: no rule reads a bone there (a ragdoll's solid bones fall onto it).
+        Assert.DoesNotContain(floor.Entered, c => Of(c, zombie));
         var head = zombie.me!.getBodyPartInfo(2)!;
 
         var bottle = _f.Make("ItemPrefab/Stuff/TRUSH1", new Vector3(-6f, 0.5f, 0.4f));
