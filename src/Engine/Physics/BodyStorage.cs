@@ -9,14 +9,14 @@ namespace Engine;
 /// empty set of contacts and an empty list of the bodies it touches or is jointed to, and grows them on
 /// the body's first contact and at each new peak: a zombie whose capsule first brushes a bin after
 /// minutes on a floor paid 168 B in that frame. A body is given the room when it is made (and when it
-/// changes between kinematic and dynamic, and when a joint is built on it), so play never grows them;
-/// Jitter2 has no setting for it, so the two fields are reached by name.
+/// changes between kinematic and dynamic, and when a joint is built on it), so play grows them only past
+/// what a crowd was measured to need. Jitter2 has no setting for it, so the two fields are reached by name.
 /// </summary>
 internal static class BodyStorage
 {
-    // The most contacts a body of each kind held at once with 120 zombies on the office floor: a
-    // capsule or animated bone 7 (seated bins, the player), a kicked bin among the crowd 17. A static body
-    // is given its first few; the floor itself fills while the scene settles.
+    // The most contacts a body of each kind held at once with 120 zombies on the office floor: a zombie's
+    // capsule or animated bone 7, a loose item kicked about among the crowd 17. A static body is given its
+    // first few; a floor that many bodies stand on fills while the scene settles.
     public const int StaticContacts = 3;
     public const int KinematicContacts = 7;
     public const int DynamicContacts = 17;
