@@ -209,6 +209,8 @@ public sealed class Rigidbody : Component
                 b.AngularVelocity = w;
             }
             System?.MotionChanged(b);
+            // A bone let go as a ragdoll meets more at once than it did animated.
+            BodyStorage.Reserve(b);
         }
         b.AffectedByGravity = _useGravity;
         float dt = Engine.Time.FixedDelta;
