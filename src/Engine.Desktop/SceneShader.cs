@@ -9,9 +9,9 @@ namespace Engine.Desktop;
 /// directional, point and spot lights per draw, and linear or exponential distance fog. Positions are in
 /// raylib's space (see <see cref="Convention"/>).
 /// Under software GL every fragment is shaded on the processor, and a loop with a run-time bound or a
-/// branch on a uniform costs on every one of them; so each combination of light counts, fog mode,
-/// light-map mode and texturing is its own program (<see cref="SceneShaderVariant"/>), compiled on
-/// first use, with its loops unrolled and its branches gone.
+/// branch on a uniform costs on every one of them; so each combination of light slots (see
+/// <see cref="PointSlots"/>), fog mode, light-map mode and texturing is its own program
+/// (<see cref="SceneShaderVariant"/>), compiled on first use, with its loops unrolled and its branches gone.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
