@@ -292,6 +292,7 @@ public partial class GameIntegrater
             if (camSpeed >= 0f) cam.CamRotSpeed = camSpeed;
         }
         gMgr.UseBahasa = On(optEnglish) == 0;
+        if (dKJoystick != null) dKJoystick.TranslateDisplay();
         if (dKJoystick != null) dKJoystick.SetControlTypeActive(false, leftStick);
         var layout = shotMode switch { 1 => DKAxisJoystick.ControlTipical.StaticShot, 2 => DKAxisJoystick.ControlTipical.Manual, _ => DKAxisJoystick.ControlTipical.SemiAuto };
         if (dKAxisJoystick != null) dKAxisJoystick.ChangeControlAxis(layout, rightStick);
