@@ -56,6 +56,9 @@ public partial class DKJoystick
             var words = DKUtils.Translate(key, false);
             if (text != null && !string.IsNullOrEmpty(words)) text.Value = words;
         }
+        // The screens and the message line's close hint were written in the language they opened in.
+        TranslateScreens();
+        if (gMgr != null && gMgr.txtTap != null) gMgr.txtTap.Value = DKUtils.Translate("TAPCLOSE", false) ?? "";
         if (!_handsShown || cmdWeapon == null) return;
         var label = cmdWeapon.Transform.Find("Label");
         var labelText = label == null ? null : label.GameObject.GetComponent<Text>();

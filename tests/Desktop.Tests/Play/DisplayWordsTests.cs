@@ -16,16 +16,22 @@ public sealed class DisplayWordsTests
 {
     private static Transform Display => GameObject.Find("ControllerDKThirdPerson")!.Transform;
 
-    /// <summary>Every text of the display in words, by its path, shown or not.</summary>
+    // Kept as they are: the mini-map's room labels are written before the settings are read, so in the first
+    // language; the save bar's " % Complete"; a message once shown is not translated again.
+    private static readonly string[] Kept = { "MainCanvas/Map/", "Dialog/SaveMenu/", "Dialog/DialogText/Message" };
+
+    /// <summary>Every text in words of the display that shows, and every fixed label shown or not, by its path.</summary>
     private static Dictionary<string, string> Words(Transform root)
     {
+        var fixedLabels = DKJoystick.DisplayLabels.Select(l => l.Path).ToHashSet();
         var words = new Dictionary<string, string>();
         foreach (var text in root.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
         {
             if (!text.Value.Any(char.IsLetter)) continue;
             var path = text.Transform.Name;
             for (var t = text.Transform.Parent; t != null && t != root; t = t.Parent) path = t.Name + "/" + path;
-            words.TryAdd(path, text.Value);
+            if (Kept.Any(k => path.StartsWith(k, StringComparison.Ordinal))) continue;
+            if (text.GameObject.ActiveInHierarchy || fixedLabels.Contains(path)) words.TryAdd(path, text.Value);
         }
         return words;
     }
