@@ -294,8 +294,7 @@ public partial class GameIntegrater
         gMgr.UseBahasa = On(optEnglish) == 0;
         if (dKJoystick != null) dKJoystick.TranslateDisplay();
         // The lessons panel may stand open under the settings (hidden with the display while they are).
-        var lessonsPanel = CanvasControl == null ? null : CanvasControl.Transform.Find("MainCanvas/Tutorial");
-        var lessons = lessonsPanel == null ? null : lessonsPanel.GameObject.GetComponent<TutorialBehaviour>();
+        var lessons = FindObjectOfType<TutorialBehaviour>(includeInactive: true);
         if (lessons != null) lessons.Retranslate();
         if (dKJoystick != null) dKJoystick.SetControlTypeActive(false, leftStick);
         var layout = shotMode switch { 1 => DKAxisJoystick.ControlTipical.StaticShot, 2 => DKAxisJoystick.ControlTipical.Manual, _ => DKAxisJoystick.ControlTipical.SemiAuto };

@@ -25,6 +25,18 @@ public sealed class LanguageKeyTests
         Assert.True(missing.Count == 0, string.Join(", ", missing));
     }
 
+    [Fact]
+    public void Every_label_of_the_terminal_desktop_names_a_text_of_its_template_and_a_key_with_both_languages()
+    {
+        using var content = new ShippedContent();
+        content.Engine.MakeCurrent();
+        var desktop = content.Engine.Resources.Load<GameObject>("UIItems/Prefab/WindowsDesktop")!;
+        var wrong = Dravik.GameKey.DigitalBehaviour.ScreenLabels
+            .Where(l => !InBoth(l.Key) || desktop.Transform.Find(l.Path).OrNull()?.GameObject.GetComponent<Text>() == null)
+            .Select(l => l.Path + " " + l.Key).ToList();
+        Assert.True(wrong.Count == 0, string.Join(", ", wrong));
+    }
+
     public static TheoryData<string> LessonTemplates()
     {
         using var content = new ShippedContent();
