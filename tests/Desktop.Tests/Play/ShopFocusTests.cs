@@ -5,8 +5,9 @@ using Engine.UI;
 namespace Desktop.Tests.Play;
 
 /// <summary>
-/// The shop on "DKOffice" with the desktop controls: a shelf chosen with the pointer takes the keyboard's frame, so
-/// that Enter afterwards answers the shelf shown (the frame stayed on the weapons' button, and Enter went back there).
+/// The shop, the backpack and the storage screen on "DKOffice" with the desktop controls: a shelf or tab chosen with
+/// the pointer takes the keyboard's frame, so that Enter afterwards answers the one shown (the frame stayed on the
+/// first, and Enter went back there).
 /// </summary>
 public sealed class ShopFocusTests
 {
@@ -37,5 +38,30 @@ public sealed class ShopFocusTests
         host.Input.SetKey(Key.Enter, false);
         host.RunFrames(2);
         Assert.Equal(shelf, shop.CurIndex);
+    }
+
+    [Theory]
+    [InlineData(false, "MyItemDialog/Backpack/BagButton/cmdFiles")]
+    [InlineData(false, "MyItemDialog/Backpack/BagButton/cmdMission")]
+    [InlineData(true, "MyStorageDialog/StorageItem/TabItem/cmdTabWeapon")]
+    [InlineData(true, "MyStorageDialog/StorageItem/TabItem/cmdTabAmmo")]
+    public void A_tab_of_the_backpack_or_the_storage_screen_chosen_with_the_pointer_has_the_focus_frame(bool storage, string tab)
+    {
+        using var run = new ScriptedRun(null);
+        var host = run.Host;
+        var m = run.Manager;
+        host.RunUntil(() => m.GameIsReady && m.DkControl != null, 5f, "play has begun");
+        var pad = m.GameControl!;
+        m.DkControl!.BagLevel = LevelOf.Level2;
+        m.DkControl.MaxColumn = 10;
+        if (storage) pad.OpenItemDialog(m.GameFloors[0].SceneFloor!.Find("STORAGE_POINT")!, true);
+        else pad.OpenDialog(isShow: true, cate: ItemCategory.AllCategory, isDirectKey: false, isOpen: true, isdigital: false, ForceHiden: false);
+        host.RunFrames(80);
+        var route = host.Engine.System<UISystem>().Focus;
+        var button = pad.DialogMenu!.Find(tab)!.GameObject;
+        Assert.NotSame(button, route.Focused);
+        button.GetComponent<Button>()!.Press();
+        host.RunFrames(2);
+        Assert.Same(button, route.Focused);
     }
 }
