@@ -28,6 +28,7 @@ public sealed partial class PhysicsSystem
         rb.SyncedPos = rb.Transform.Position;
         rb.SyncedRot = rb.Transform.Rotation;
         rb.ApplySettings();
+        BodyStorage.Reserve(b);
     }
 
     /// <summary>Creates missing bodies and shapes, follows re-parenting, rebuilds changed geometry.
@@ -227,6 +228,7 @@ public sealed partial class PhysicsSystem
         {
             host = _world.CreateRigidBody();
             host.MotionType = MotionType.Static;
+            BodyStorage.Reserve(host);
             host.Tag = c;
             c.StaticPos = c.Transform.Position;
             c.StaticRot = c.Transform.Rotation;

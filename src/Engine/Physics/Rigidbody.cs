@@ -208,6 +208,8 @@ public sealed class Rigidbody : Component
                 b.Velocity = v;
                 b.AngularVelocity = w;
             }
+            // A bone let go as a ragdoll meets more at once than it did animated.
+            BodyStorage.Reserve(b);
         }
         b.AffectedByGravity = _useGravity;
         float dt = Engine.Time.FixedDelta;

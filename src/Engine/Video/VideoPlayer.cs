@@ -5,7 +5,8 @@ namespace Engine;
 /// start of each frame once the clip is prepared; the frame shown follows the clock, frames the decoder
 /// delivers late are skipped. A non-looping player stops at the clip's end on its last frame; a looping one
 /// starts over. Without ffmpeg (or with decoding off) it still keeps time and ends, showing nothing.
-/// Disabling the player stops it.
+/// Disabling the player stops it. Play asked for while its object wakes, by a component woken before it (an
+/// Awake that starts its own screen), starts when the player's turn to wake comes.
 /// </summary>
 public sealed partial class VideoPlayer : Behaviour
 {
@@ -33,6 +34,7 @@ public sealed partial class VideoPlayer : Behaviour
     private byte[]? _pixels;
     private FfmpegVideoDecoder? _pixelsOwner;
     private long _shownFrame = -1;
+    private bool _playOnEnable;
 
     /// <summary>Changing the clip stops the player.</summary>
     public VideoClip? Clip
@@ -113,6 +115,11 @@ public sealed partial class VideoPlayer : Behaviour
         if (_clip is null) return;
         if (!IsActiveAndEnabled)
         {
+            if (Waking)
+            {
+                _playOnEnable = true;
+                return;
+            }
             Engine.Log.Warn($"{Name}: cannot play a disabled video player");
             return;
         }
@@ -141,6 +148,7 @@ public sealed partial class VideoPlayer : Behaviour
     /// <summary>Stops decoding, drops the picture and goes back to time 0.</summary>
     public void Stop()
     {
+        _playOnEnable = false;
         _playing = false;
         _paused = false;
         _time = 0;
@@ -196,6 +204,9 @@ public sealed partial class VideoPlayer : Behaviour
         ShowFrame(FrameAt(_time));
     }
 
+    // Enabled on an object that is becoming active, before this player's own OnEnable has run.
+    private bool Waking => Enabled && !Destroyed && GameObject.ActiveInHierarchy;
+
     private long FrameAt(double time)
     {
         long last = Math.Max(0, FrameCount - 1);
@@ -206,7 +217,9 @@ public sealed partial class VideoPlayer : Behaviour
     {
         Engine.System<VideoSystem>();
         Engine.Live<VideoPlayer>().Add(this);
-        if (PlayOnAwake && _clip is not null) Play();
+        bool asked = _playOnEnable;
+        _playOnEnable = false;
+        if ((asked || PlayOnAwake) && _clip is not null) Play();
     }
 
     protected override void OnDisable()

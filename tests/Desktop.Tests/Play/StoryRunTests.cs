@@ -40,8 +40,14 @@ public sealed class StoryRunTests
         var floorReached = new Dictionary<string, int>();
         // Who dies, where and when: the story's end wants all four survivors and the player alive.
         var deaths = new List<string>();
+        // The orders lesson opens as Arif's talk ends, made while the talk hid the display: whether its video plays
+        // on the first frame the panel shows.
+        bool? lessonPlaysAtOnce = null;
         host.AfterFrame = () =>
         {
+            var lesson = lessonPlaysAtOnce is null ? GameObject.Find("Tutorial") : null;
+            var tutor = lesson == null ? null : lesson.GetComponent<Dravik.Controller.TutorialBehaviour>();
+            if (tutor != null && tutor.videoPlayer != null) lessonPlaysAtOnce = tutor.Playing == "Tut_Command" && tutor.videoPlayer.IsPlaying;
             foreach (var body in m.AllPlayer.Select(e => e.ThePlayer).Where(b => b != null && !b.isZombie && b.isDie))
             {
                 var what = $"{body!.myID} at frame {host.Engine.Time.FrameCount}, {body.Transform.Position}";
@@ -60,6 +66,7 @@ public sealed class StoryRunTests
         host.RunFrames(30);
 
         Assert.Equal(MissionOrder, reached);
+        Assert.True(lessonPlaysAtOnce, "the orders lesson shows its video as its panel opens");
         // The light switch stays to be played again; every other mission is done.
         Assert.All(MissionOrder.Where(id => id != "L01_EMERGENCY"), id => Assert.True(m.gameStory.Find(s => s.MissionID == id)!.MissionComplete, $"{id} is complete"));
         Assert.Equal(new[] { 0, 0, 0, 1, 1, 1, 1, 2, 2, 2 }, MissionOrder.Select(id => floorReached[id]));

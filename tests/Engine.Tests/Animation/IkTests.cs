@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 
 namespace Engine.Tests.Animation;
 
@@ -102,9 +103,7 @@ public class IkTests
         d.Weight = 1f;
         // The first frames warn once and settle what a first frame makes.
         host.RunFrames(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Garbage.MadeBy(() => host.RunFrames(30)));
         Assert.True(float.IsFinite(b["R Hand"].Position.X), $"hand at {b["R Hand"].Position}");
     }
 
@@ -198,9 +197,7 @@ public class IkTests
         host.RunFrames(5);
         d.Look = 1f;
         d.HeadWeight = 1f;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(10);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Garbage.MadeBy(() => host.RunFrames(10)));
         Assert.InRange(MathX.Angle(head.Forward, d.Target - head.Position), 0f, 1f);
         d.Look = 0f;
         host.RunFrames(2);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TestSupport;
 
 namespace Engine.Tests.Media;
 
@@ -70,13 +71,14 @@ public class AudioSourceTests
         first.Play();
         t.Host.RunFrames(6);
         // The whole crowd starts in one frame, a dozen more than any before it, and again after it ended.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 2; round++)
+        Assert.Equal(0, Garbage.MadeBy(() =>
         {
-            foreach (var s in sources) s.Play();
-            t.Host.RunFrames(6);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int round = 0; round < 2; round++)
+            {
+                foreach (var s in sources) s.Play();
+                t.Host.RunFrames(6);
+            }
+        }));
         foreach (var s in sources) s.Play();
         var voices = t.Engine.System<AudioSystem>().Voices;
         Assert.Equal(sources, voices.Select(v => v.Source));

@@ -168,4 +168,41 @@ public class VideoPlayerTests
         Assert.False(player.IsPlaying);
         Assert.Equal(1, t.Engine.Log.Lines.Count(l => l.Contains("ffmpeg gave no frames", StringComparison.Ordinal)));
     }
+
+    /// <summary>Plays the video player of its object when it wakes, as a panel that starts its own screen does.</summary>
+    private sealed class PlaysOnWake : Behaviour
+    {
+        protected override void Awake()
+        {
+            var player = GetComponent<VideoPlayer>()!;
+            player.Clip = Resources.Load<VideoClip>("Media/Bars");
+            player.Play();
+        }
+    }
+
+    // A panel made under a hidden display wakes when the display shows: its own component comes before its
+    // player, whose OnEnable has not run yet when the panel's Awake asks for the video.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_player_asked_to_play_while_its_object_wakes_plays_once_it_is_awake_and_a_disabled_one_does_not(bool enabled, bool plays)
+    {
+        var (t, _) = Setup();
+        using var __ = t;
+        var display = new GameObject("Display");
+        display.SetActive(false);
+        var panel = new GameObject("Panel");
+        panel.Transform.SetParent(display.Transform);
+        panel.AddComponent<PlaysOnWake>();
+        var player = panel.AddComponent<VideoPlayer>()!;
+        player.PlayOnAwake = false;
+        player.Enabled = enabled;
+
+        display.SetActive(true);
+        Assert.Equal(plays, player.IsPlaying);
+        Assert.Equal(plays ? 0 : -1, Barcode(player));
+        Assert.Equal(plays ? 0 : 1, t.Engine.Log.Lines.Count(l => l.Contains("cannot play a disabled video player", StringComparison.Ordinal)));
+        t.Host.RunFrames(3);
+        Assert.Equal(plays ? 9 : -1, Barcode(player));
+    }
 }

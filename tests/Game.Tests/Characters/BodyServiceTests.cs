@@ -2,6 +2,7 @@ using System.Numerics;
 using Dravik.AnimatorMaker;
 using Dravik.Ragdoll;
 using Engine;
+using TestSupport;
 
 namespace Game.Tests.Characters;
 
@@ -49,15 +50,16 @@ public sealed class BodyServiceTests : IDisposable
         body.EnemyPosition[3].IsHold = true;
         foreach (var z in zombies) body.GetAttack(false, z, PositionOnVector.Front, false, false);
         Assert.Empty(body.EnemyPosition);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 20; round++)
+        long made = Garbage.MadeBy(() =>
         {
-            foreach (var z in zombies) body.GetAttack(false, z, PositionOnVector.Left, true, false);
-            // Thrown off by another way than a release: the entry leaves the list and is never told.
-            body.EnemyPosition.RemoveAt(round % 10);
-            foreach (var z in zombies) body.GetAttack(false, z, PositionOnVector.Front, false, false);
-        }
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int round = 0; round < 20; round++)
+            {
+                foreach (var z in zombies) body.GetAttack(false, z, PositionOnVector.Left, true, false);
+                // Thrown off by another way than a release: the entry leaves the list and is never told.
+                body.EnemyPosition.RemoveAt(round % 10);
+                foreach (var z in zombies) body.GetAttack(false, z, PositionOnVector.Front, false, false);
+            }
+        });
 
         // Each entry taken up again is the new attacker's alone: its name, side, distance and no hold.
         body.GetAttack(false, zombies[7], PositionOnVector.Right, true, false);
@@ -172,9 +174,7 @@ public sealed class BodyServiceTests : IDisposable
                     _room.Host.RunSeconds(0.3f);
                     body.RighFootAudio!.Stop();
                     body.LeftFootAudio!.Stop();
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    body.PlayAudioEvent(line);
-                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    bytes += Garbage.MadeBy(() => body.PlayAudioEvent(line));
                 }
             }
         }

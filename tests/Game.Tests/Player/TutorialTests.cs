@@ -94,7 +94,15 @@ public class TutorialTests
         m.MainCanvas!.SetActive(false);
         m.TutorialCheck("Tut_Command", false);
         m.MainCanvas.SetActive(true);
-        Assert.Equal("Tut_Command", g.Display.Find("MainCanvas/Tutorial")!.GameObject.GetComponent<TutorialBehaviour>()!.Playing);
+        var t = g.Display.Find("MainCanvas/Tutorial")!.GameObject.GetComponent<TutorialBehaviour>()!;
+        Assert.Equal("Tut_Command", t.Playing);
+        // Its video from the first frame the panel shows (the panel wakes before its player does), not an empty
+        // screen for the second the loop waits before it plays again.
+        Assert.True(t.videoPlayer!.IsPlaying, "the lesson's video plays as the panel shows");
+        g.Host.RunFrames(2);
+        Assert.True(t.videoPlayer.IsPlaying);
+        Assert.False(t.hasCount);
+        Assert.DoesNotContain(g.Host.Engine.Log.Lines, l => l.Contains("cannot play", StringComparison.Ordinal));
     }
 
     [Fact]

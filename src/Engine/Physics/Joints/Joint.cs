@@ -107,6 +107,8 @@ public abstract class Joint : Component
         try
         {
             Build(world, body1, own.Body, worldAnchor, axis, _constraints);
+            BodyStorage.ReserveAfterJoint(body1, world);
+            BodyStorage.ReserveAfterJoint(own.Body, world);
         }
         catch (ArgumentException e)
         {
