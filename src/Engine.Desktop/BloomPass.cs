@@ -170,13 +170,13 @@ internal sealed unsafe class BloomPass : IDisposable
         _width = Math.Max(1, width);
         _height = Math.Max(1, height);
         int qw = Math.Max(1, _width / 4), qh = Math.Max(1, _height / 4);
-        _a = Raylib.LoadRenderTexture(qw, qh);
-        _b = Raylib.LoadRenderTexture(qw, qh);
+        _a = ColourTarget(qw, qh);
+        _b = ColourTarget(qw, qh);
         var sources = new List<Texture2D>();
         if (Straight)
         {
             // Exactly twice the glow's size, so that each of its pixels is the mean of one 2 × 2 group of the screen's.
-            _half = Raylib.LoadRenderTexture(2 * qw, 2 * qh);
+            _half = ColourTarget(2 * qw, 2 * qh);
             sources.Add(_half.Texture);
         }
         else
@@ -195,6 +195,29 @@ internal sealed unsafe class BloomPass : IDisposable
             Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         }
+    }
+
+    /// <summary>A target with a colour texture alone. The glow's pictures are drawn flat, with no depth test, and
+    /// the screen's half-size copy is blitted: the depth buffer a raylib render texture comes with would never be
+    /// read, and the software driver holds four bytes a pixel for it. Raylib's own target when the driver
+    /// refuses one without depth.</summary>
+    private static RenderTexture2D ColourTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(width, height);
+        var colour = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(fbo, colour.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (colour.Id != 0 && Rlgl.FramebufferComplete(fbo)) return new RenderTexture2D { Id = fbo, Texture = colour };
+        if (colour.Id != 0) Rlgl.UnloadTexture(colour.Id);
+        Rlgl.UnloadFramebuffer(fbo);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     /// <summary>The target the scene is drawn into when it is not drawn straight to the screen.</summary>

@@ -165,7 +165,7 @@ internal sealed unsafe partial class SceneRenderer
             bool textured = _textures.TryGet(texture, out var tex);
             var shader = _shader.Get(directional, points, spots, lightmapMode: 0, textured, perVertex, fill: true);
             shader.BeginDraw();
-            shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
+            shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex.AsSpan(0, directional + points + spots));
             shader.SetAmbient(_shader.Ambient + folded);
             shader.SetSurface(scale, emission, Color.White);
             shader.SetFill(CharacterFill(_shader.Ambient));

@@ -202,7 +202,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // its own for it (each costs about a megabyte of the driver's memory).
         var shader = _shader.Get(directional, points, spots, lightmapMode == 1 ? 0 : lightmapMode, textured, perVertex);
         shader.BeginDraw();
-        shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex);
+        shader.SetLights(CollectionsMarshal.AsSpan(_frameLights), _selectedIndex.AsSpan(0, directional + points + spots));
         if (lightmapMode == 1) shader.SetAmbient(SceneShader.Rgb(tint) + folded);
         else shader.SetAmbient(_shader.Ambient + folded);
         shader.SetSurface(surface.TextureScale, surface.Emission, tint);

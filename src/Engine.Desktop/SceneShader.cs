@@ -9,9 +9,9 @@ namespace Engine.Desktop;
 /// directional, point and spot lights per draw, and linear or exponential distance fog. Positions are in
 /// raylib's space (see <see cref="Convention"/>).
 /// Under software GL every fragment is shaded on the processor, and a loop with a run-time bound or a
-/// branch on a uniform costs on every one of them; so each combination of light counts, fog mode,
-/// light-map mode and texturing is its own program (<see cref="SceneShaderVariant"/>), compiled on
-/// first use, with its loops unrolled and its branches gone.
+/// branch on a uniform costs on every one of them; so each combination of light slots (see
+/// <see cref="PointSlots"/>), fog mode, light-map mode and texturing is its own program
+/// (<see cref="SceneShaderVariant"/>), compiled on first use, with its loops unrolled and its branches gone.
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
@@ -49,19 +49,34 @@ internal sealed class SceneShader : IDisposable
     /// <summary>The program for a draw with these lights (<paramref name="directional"/> first, then
     /// point lights, then spot lights), light-map mode (0 ambient, 1 tint only, 2 texture times tint) and
     /// texturing, under this frame's fog mode; <paramref name="perVertex"/> lights and fogs per vertex
-    /// (see <see cref="SceneShaderVariant"/>'s per-vertex program).</summary>
+    /// (see <see cref="SceneShaderVariant"/>'s per-vertex program). Draws with nearby point-light counts
+    /// share a program (see <see cref="PointSlots"/>).</summary>
     public SceneShaderVariant Get(int directional, int points, int spots, int lightmapMode, bool textured, bool perVertex = false, bool fill = false)
     {
         // Lit per vertex only without a light-map texture (the texture is sampled per pixel; a tint is one value).
         perVertex &= lightmapMode != 2;
-        int key = directional | points << 4 | spots << 8 | lightmapMode << 12 | FogMode << 14 | (textured ? 1 << 16 : 0) | (perVertex ? 1 << 17 : 0)
+        int slots = PointSlots(directional, points, spots, perVertex);
+        int key = directional | slots << 4 | spots << 8 | lightmapMode << 12 | FogMode << 14 | (textured ? 1 << 16 : 0) | (perVertex ? 1 << 17 : 0)
             | (fill ? 1 << 18 : 0);
         if (!_variants.TryGetValue(key, out var v))
         {
-            v = new SceneShaderVariant(this, directional, points, spots, lightmapMode, FogMode, textured, perVertex, fill);
+            v = new SceneShaderVariant(this, directional, slots, spots, lightmapMode, FogMode, textured, perVertex, fill);
             _variants[key] = v;
         }
         return v;
+    }
+
+    /// <summary>The point lights a program holds for a draw with <paramref name="points"/> of them. The driver
+    /// keeps about a megabyte for each program, and the lobby alone met every count from three to seven, lit
+    /// per pixel and per vertex: so without spot lights a program holds two, four or all the point lights a
+    /// draw can have (per vertex always all: there a light costs only at the corners), and the slots a draw
+    /// leaves empty hold a light of no colour, whose term adds exactly nothing, after the real ones.</summary>
+    internal static int PointSlots(int directional, int points, int spots, bool perVertex)
+    {
+        if (points == 0 || spots > 0) return points;
+        int all = MaxLights - directional;
+        if (perVertex) return all;
+        return points <= 2 ? Math.Min(2, all) : points <= 4 ? Math.Min(4, all) : all;
     }
 
     internal static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
@@ -287,7 +302,7 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
     private Vector2 _lastUvScale = new(float.NaN);
     private Vector3 _lastEmission = new(float.NaN), _lastTint = new(float.NaN), _lastFill = new(float.NaN), _lastAmbient = new(float.NaN);
     private readonly int[] _lastLights = new int[SceneShader.MaxLights];
-    private int _lastLightFrame = -1;
+    private int _lastLightFrame = -1, _lastLightCount;
 
     public Shader Shader;
 
@@ -360,13 +375,15 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
     }
 
     /// <summary>The lights of one draw: <paramref name="indices"/> into <paramref name="all"/> (this
-    /// frame's lights, raylib space), directional ones first, as many of each as the variant holds.
-    /// Sent only when they differ from what this variant last drew with in this frame.</summary>
+    /// frame's lights, raylib space), directional ones first, then point and spot lights; slots of the
+    /// variant past them get a light of no colour. Sent only when they differ from what this variant last
+    /// drew with in this frame.</summary>
     public void SetLights(ReadOnlySpan<GpuLight> all, ReadOnlySpan<int> indices)
     {
-        int n = _directional + _local;
-        if (_lastLightFrame == _owner.Frame && indices[..n].SequenceEqual(_lastLights.AsSpan(0, n))) return;
+        int n = Math.Min(indices.Length, _directional + _local);
+        if (_lastLightFrame == _owner.Frame && n == _lastLightCount && indices[..n].SequenceEqual(_lastLights.AsSpan(0, n))) return;
         _lastLightFrame = _owner.Frame;
+        _lastLightCount = n;
         indices[..n].CopyTo(_lastLights);
         Span<Vector3> dir = stackalloc Vector3[SceneShader.MaxLights];
         Span<Vector3> color = stackalloc Vector3[SceneShader.MaxLights];
@@ -384,7 +401,9 @@ internal sealed unsafe class SceneShaderVariant : IDisposable
         Span<Vector3> pos = stackalloc Vector3[SceneShader.MaxLights];
         Span<float> invRange2 = stackalloc float[SceneShader.MaxLights];
         Span<Vector2> cone = stackalloc Vector2[SceneShader.MaxLights];
-        for (int i = 0; i < _local; i++)
+        dir.Clear();
+        color.Clear();
+        for (int i = 0; i < n - _directional; i++)
         {
             var l = all[indices[_directional + i]];
             pos[i] = l.Position;

@@ -170,6 +170,39 @@ public class SceneRenderTests
     }
 
     [Fact]
+    public void Draws_with_three_and_four_point_lights_share_a_program_and_an_emptied_slot_adds_nothing()
+    {
+        WindowThread.Run(() =>
+        {
+            using var w = new WindowSession();
+            UnlitBox(w, Color.Black);
+            Light Lamp(float x, float y, Color colour)
+            {
+                var lamp = new GameObject("Lamp").AddComponent<Light>();
+                lamp.Type = LightType.Point;
+                lamp.Range = 6f;
+                lamp.Color = colour;
+                lamp.Transform.Position = new Vector3(x, y, 1.5f);
+                return lamp;
+            }
+            Lamp(-1f, 0.5f, new Color(0.6f, 0.1f, 0.1f));
+            Lamp(1f, 0.5f, new Color(0.1f, 0.6f, 0.1f));
+            Lamp(0f, -1f, new Color(0.1f, 0.1f, 0.6f));
+            var three = w.Run(2);
+            int programs = w.Host.ScenePrograms;
+
+            var fourth = Lamp(0f, 1.2f, new Color(0.5f, 0.5f, 0.5f));
+            var four = w.Run(2);
+            Assert.Equal(programs, w.Host.ScenePrograms);
+            Assert.True(Pixels.Brightness(four.Pixel(640, 360)) > Pixels.Brightness(three.Pixel(640, 360)) + 0.05f, "the fourth light is drawn");
+
+            // The slot the fourth light held is emptied, not left with it.
+            fourth.Intensity = 0f;
+            Assert.Equal(three.Rgba, w.Run(2).Rgba);
+        });
+    }
+
+    [Fact]
     public void Meshes_draw_their_front_faces_and_upload_again_when_their_version_changes()
     {
         WindowThread.Run(() =>

@@ -292,6 +292,10 @@ public partial class GameIntegrater
             if (camSpeed >= 0f) cam.CamRotSpeed = camSpeed;
         }
         gMgr.UseBahasa = On(optEnglish) == 0;
+        if (dKJoystick != null) dKJoystick.TranslateDisplay();
+        // The lessons panel may stand open under the settings (hidden with the display while they are).
+        var lessons = FindObjectOfType<TutorialBehaviour>(includeInactive: true);
+        if (lessons != null) lessons.Retranslate();
         if (dKJoystick != null) dKJoystick.SetControlTypeActive(false, leftStick);
         var layout = shotMode switch { 1 => DKAxisJoystick.ControlTipical.StaticShot, 2 => DKAxisJoystick.ControlTipical.Manual, _ => DKAxisJoystick.ControlTipical.SemiAuto };
         if (dKAxisJoystick != null) dKAxisJoystick.ChangeControlAxis(layout, rightStick);

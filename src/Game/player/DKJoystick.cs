@@ -144,6 +144,8 @@ public partial class DKJoystick : Behaviour, IPointerDownHandler, IPointerUpHand
         InputDirection = Vector3.Zero;
         UpPointer(false);
         ChangeAlpaControl(UpDown: false, isSetWalkRun: false, isRun: false);
+        // The language table and the settings are read after the display's set-up: by now both are.
+        TranslateDisplay();
     }
 
     /// <summary>The component of the object at the path (not of its children), or none.</summary>

@@ -222,6 +222,23 @@ public class TutorialBehaviour : Behaviour
         }
     }
 
+    /// <summary>After the language changed while the panel stood open: its texts, the shown page and the lessons'
+    /// captions in the language now chosen.</summary>
+    public void Retranslate()
+    {
+        TranslateTexts(GameObject);
+        var text = DKUtils.GetDataFile("Tutorial", isPersistentData: false, useUniquePass: false, GetDataPart: false, -1, null, -1, '\n', '|');
+        var content = Transform.Find("Button/Content");
+        foreach (var lesson in ReadLessons(text, gMgr != null && gMgr.UseBahasa))
+        {
+            var kept = Tutorials.Find(t => t.Index == lesson.Index);
+            if (kept != null) kept.Bahasa = lesson.Bahasa;
+            var button = content == null ? null : content.Find("Tuts" + lesson.Index);
+            var label = button == null ? null : button.GameObject.GetComponentInChildren<Text>(true);
+            if (label != null) label.Value = lesson.Bahasa ?? "";
+        }
+    }
+
     private void PlayVideo(DualLanguage lesson, string name, VideoClip clip)
     {
         Show(MainCanvas, true);

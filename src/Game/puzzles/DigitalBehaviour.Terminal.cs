@@ -502,7 +502,26 @@ public partial class DigitalBehaviour
         var made = LoadGameObject("UIItems/Prefab/" + screen, WindowsDesktop, Vector3.Zero, Vector3.Zero, true, "Desktop");
         if (made == null) return null;
         made.Transform.SetAsFirstSibling();
+        TranslateScreenLabels(made.Transform);
         return made.Transform;
+    }
+
+    /// <summary>The desktop's application buttons and window captions, which the template names generically.</summary>
+    public static readonly (string Path, string Key)[] ScreenLabels =
+    {
+        ("AllButton/App0/Text", "TERM_APP_NOTES"), ("AllButton/App1/Text", "TERM_APP_SECURITY"), ("AllButton/App2/Text", "TERM_APP_MAIL"),
+        ("ShowTextScreen/Title/Caption", "TERM_APP_NOTES"), ("Application/Title/Caption", "TERM_APP_SECURITY"),
+    };
+
+    // A screen without one of the labels (the log-on screen, a socket's desktop) keeps what it has.
+    private static void TranslateScreenLabels(Transform screen)
+    {
+        foreach (var (path, key) in ScreenLabels)
+        {
+            var text = Find<Text>(screen, path);
+            var words = DKUtils.Translate(key, false);
+            if (text != null && !string.IsNullOrEmpty(words)) text.Value = words;
+        }
     }
 
     private void ShowDesktop()

@@ -146,6 +146,7 @@ public partial class PlayStoreItemBehaviour : Behaviour
         Show(Transform.Find("Content/DescMenu"), false);
         CurIndex = IndexItem;
         if (IndexItem < 0 || IndexItem >= Shelves.Length || ItemContent == null) return;
+        FocusShelfButton(IndexItem);
         var shelf = LoadGameObject(Shelves[IndexItem].Template, ItemContent, 0, 0, 0, 0, 0, 0, true, null);
         if (shelf == null) return;
         foreach (var child in shelf.Transform.Children.ToList())
@@ -170,6 +171,16 @@ public partial class PlayStoreItemBehaviour : Behaviour
                 }
             }
         }
+    }
+
+    // The keyboard's frame marks the shelf shown, whether it was chosen with the keys or the pointer: left on
+    // another shelf's button, Enter would switch to that shelf.
+    private void FocusShelfButton(int index)
+    {
+        var panel = Transform.Find("StoreMenu/Panel");
+        var ui = Engine.GetSystem<UISystem>();
+        if (panel == null || ui == null || index >= panel.ChildCount) return;
+        ui.Focus.Focus(panel.GetChild(index).GameObject);
     }
 
     private PlayStoreItem? Entry(string? name)

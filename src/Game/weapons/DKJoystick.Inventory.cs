@@ -161,6 +161,7 @@ public partial class DKJoystick
             {
                 var tabs = new[] { cmdAllCate, cmdTabItem, cmdTabWeapon, cmdTabAmmo };
                 for (int i = 0; i < tabs.Length; i++) ColourTab(tabs[i], i == Sel ? TabLit : StorageTabDim, withImage: true);
+                FocusTab(tabs[Sel]);
                 var kind = Sel switch { 1 => ItemTipe.Unknow, 2 => ItemTipe.Gun, 3 => ItemTipe.Ammo, _ => ItemTipe.None };
                 InitializeAllItem(StorageItemList, ItemCategory.AllCategory, ViewStorageBox, kind);
                 break;
@@ -175,18 +176,21 @@ public partial class DKJoystick
                 ShowDialog("MyItemDialog/Backpack/InfoPanel", true);
                 ShowBagCollections(items: true, files: false, missions: false);
                 ColourBagTabs(cmdTabItems);
+                FocusTab(cmdTabItems);
                 return;
             case 7:
                 HideFileContents();
                 ShowDialog("MyItemDialog/Backpack/InfoPanel", false);
                 ShowBagCollections(items: false, files: true, missions: false);
                 ColourBagTabs(cmdTabFiles);
+                FocusTab(cmdTabFiles);
                 return;
             case 8:
                 HideFileContents();
                 ShowDialog("MyItemDialog/Backpack/InfoPanel", false);
                 ShowBagCollections(items: false, files: false, missions: true);
                 ColourBagTabs(cmdTabMission);
+                FocusTab(cmdTabMission);
                 return;
             case 9:
                 UpdateCount(true, WeaponTipe.None, 0);
@@ -525,6 +529,14 @@ public partial class DKJoystick
         if (cmdPoint != null) cmdPoint.GameObject.SetActive(false);
         EnableMainCanvas(false);
         if (Dravik.Store.PlayStoreItemBehaviour.Open(MainCanvas, true) == null) EnableMainCanvas(true);
+    }
+
+    // The keyboard's frame marks the tab shown, whether it was chosen with the keys or the pointer (left on another
+    // tab, Enter would switch back to it). A tab not yet on screen (the screen opening) leaves the focus as it is.
+    private void FocusTab(Button? tab)
+    {
+        var ui = Engine.GetSystem<UISystem>();
+        if (tab != null && ui != null) ui.Focus.Focus(tab.GameObject);
     }
 
     // The fixed labels of both screens, in the player's language.

@@ -211,7 +211,8 @@ public partial class DKJoystick
         }
         var label = cmdWeapon.Transform.Find("Label");
         var labelText = label == null ? null : label.GameObject.GetComponent<Text>();
-        if (labelText != null) labelText.Value = real ? sTypeWeapon.ToString() : "HANDS";
+        _handsShown = !real;
+        if (labelText != null) labelText.Value = real ? sTypeWeapon.ToString() : Tr(HandsKey);
     }
 
     private void UpdateWeaponCount(WeaponTipe sTypeWeapon, int MaxBullet)

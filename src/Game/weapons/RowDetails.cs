@@ -1,4 +1,5 @@
 using Dravik.Weapon.Item;
+using System.Runtime.CompilerServices;
 using Engine.UI;
 
 namespace Dravik.Controller;
@@ -71,6 +72,27 @@ internal readonly record struct RowDetails(int Count, string AmountLine, string 
         SetText(panel, "txtItemTitle", title.Length == 0 ? id : title);
         SetText(panel, "txtItemWeight", AmountLine);
         SetText(panel, "txtItemDesc", desc);
+        LayGauges(panel, desc);
+    }
+
+    // The panels' sizes as their templates made them, before a gun's description grew one.
+    private static readonly ConditionalWeakTable<RectTransform, StrongBox<Vector2>> s_panelSizes = new();
+
+    /// <summary>A gun's description stands above its gauges, which fill the description's box: the gauges move down
+    /// by the description's lines, and the panel grows by what would then fall below it (a description with no
+    /// lines, any other row, puts both back).</summary>
+    private static void LayGauges(Transform panel, string desc)
+    {
+        if (panel is not RectTransform frame || panel.Find("txtItemDesc") is not RectTransform box || box.Find("WeaponDesc") is not RectTransform gauges) return;
+        var size = s_panelSizes.GetValue(frame, f => new StrongBox<Vector2>(f.SizeDelta)).Value;
+        var text = box.GameObject.GetComponent<Text>();
+        float drop = text == null || desc.Length == 0 ? 0f : text.PreferredSize.Y + 6f;
+        // Room the template leaves between the box and the panel's lower edge, in the panel's own units.
+        var boxRect = box.Rect;
+        float boxBottom = box.LocalPosition.Y + boxRect.Y;
+        float room = boxBottom - frame.Rect.Y;
+        frame.SizeDelta = size + new Vector2(0f, MathF.Max(0f, drop - room));
+        gauges.AnchoredPosition = new Vector2(0f, -drop);
     }
 
     // The description of an item in the screen's language.

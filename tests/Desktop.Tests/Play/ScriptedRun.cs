@@ -15,7 +15,8 @@ public sealed class ScriptedRun : IDisposable
     private readonly string _data;
 
     /// <param name="scriptName">The script of this folder; null for a run the test drives itself.</param>
-    public ScriptedRun(string? scriptName, int seed = 3, bool withOpening = false, bool withMissions = false)
+    /// <param name="beforeLoad">Run on the new engine before the scene loads (a settings file of an earlier game).</param>
+    public ScriptedRun(string? scriptName, int seed = 3, bool withOpening = false, bool withMissions = false, Action? beforeLoad = null)
     {
         _data = Path.Combine(Path.GetTempPath(), "dk-scripted-run", Guid.NewGuid().ToString("N"));
         var options = new EngineOptions { DataDirectory = _data, Seed = seed, EchoLog = false };
@@ -27,6 +28,7 @@ public sealed class ScriptedRun : IDisposable
         PlayControls.Install(Host.Engine, KeyboardControls.Table);
         if (scriptName is not null)
             Host.Script = InputScript.Parse(File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", scriptName)));
+        beforeLoad?.Invoke();
         Host.LoadScene("DKOffice");
         Manager = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
         if (!withOpening) OpeningSeen(withMissions);

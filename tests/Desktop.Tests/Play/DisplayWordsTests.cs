@@ -1,0 +1,116 @@
+using Dravik;
+using Dravik.Controller;
+using Dravik.Manager;
+using Engine;
+using Engine.UI;
+
+namespace Desktop.Tests.Play;
+
+/// <summary>
+/// The play display of "DKOffice" in Indonesian: every label the English display shows in words reads Indonesian
+/// (or a word the language table gives the same in both), whether the language was chosen before the game began
+/// or switched in the settings while playing; and each fixed label fits its button (the display's BAG, MENU and
+/// AIM stayed English).
+/// </summary>
+public sealed class DisplayWordsTests
+{
+    private static Transform Display => GameObject.Find("ControllerDKThirdPerson")!.Transform;
+
+    // Kept as they are: the mini-map's room labels are written before the settings are read, so in the first
+    // language; the save bar's " % Complete"; a message once shown is not translated again.
+    private static readonly string[] Kept = { "MainCanvas/Map/", "Dialog/SaveMenu/", "Dialog/DialogText/Message" };
+
+    /// <summary>Every text in words of the display that shows, and every fixed label shown or not, by its path.</summary>
+    private static Dictionary<string, string> Words(Transform root)
+    {
+        var fixedLabels = DKJoystick.DisplayLabels.Select(l => l.Path).ToHashSet();
+        var words = new Dictionary<string, string>();
+        foreach (var text in root.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (!text.Value.Any(char.IsLetter)) continue;
+            var path = text.Transform.Name;
+            for (var t = text.Transform.Parent; t != null && t != root; t = t.Parent) path = t.Name + "/" + path;
+            if (Kept.Any(k => path.StartsWith(k, StringComparison.Ordinal))) continue;
+            if (text.GameObject.ActiveInHierarchy || fixedLabels.Contains(path)) words.TryAdd(path, text.Value);
+        }
+        return words;
+    }
+
+    private static Dictionary<string, string> Display_in(bool indonesian, bool switchInPlay)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "dk-display-words", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = ScriptedRun.NewEngine(data);
+            using var host = new HeadlessHost(engine);
+            DKUtils.InitializeUtilities(false);
+            DKUtils.SaveJsonSetting(true, -1, indonesian && !switchInPlay ? 1 : 0, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, null, -1, -1, -1);
+            engine.Scenes.LoadScene("DKOffice");
+            ScriptedRun.OpeningSeen();
+            var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+            host.RunUntil(() => m.GameIsReady && m.DkControl != null, 10f, "play has begun");
+            host.RunFrames(5);
+            if (switchInPlay)
+            {
+                var p = m.GetComponent<GameIntegrater>()!;
+                p.MenuSettingCommand(1);
+                host.RunFrames(2);
+                p.optEnglish!.IsOn = !indonesian;
+                p.optIndo!.IsOn = indonesian;
+                p.MenuSettingCommand(0);
+                host.RunFrames(2);
+            }
+            Assert.Equal(indonesian, m.UseBahasa);
+            var words = Words(Display);
+            // Same in both languages by the table's own say ("MENU", "Manual").
+            foreach (var e in m.DualBahasa)
+                if (e.English is not null && e.English == e.Bahasa) words.TryAdd("\u0001same:" + e.English, e.English);
+            if (indonesian) words.Add("\u0001cut", string.Join("\n", Overflowing()));
+            return words;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The fixed labels whose words are wider than their button, or break inside a word.</summary>
+    private static IEnumerable<string> Overflowing()
+    {
+        foreach (var (path, key) in DKJoystick.DisplayLabels)
+        {
+            var t = Display.Find(path);
+            Assert.True(t != null, $"the display has {path}");
+            var text = t!.GameObject.GetComponent<Text>()!;
+            var layout = text.Layout;
+            float width = text.RectTransform!.Rect.Width;
+            if (layout.Size.X > width + 0.5f) yield return $"{key} '{text.Value}' is {layout.Size.X:F0} wide in {width:F0}";
+            var whole = text.Value.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+            foreach (var line in layout.Lines)
+                foreach (var word in line.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    if (!whole.Contains(word)) yield return $"{key} '{text.Value}' breaks into '{line.Text}'";
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_label_of_the_display_reads_Indonesian_and_fits(bool switchedInPlay)
+    {
+        var english = Display_in(indonesian: false, switchInPlay: false);
+        var indonesian = Display_in(indonesian: true, switchInPlay: switchedInPlay);
+        var same = indonesian.Where(w => w.Key.StartsWith("\u0001same:", StringComparison.Ordinal)).Select(w => w.Value).ToHashSet();
+        var left = english
+            .Where(e => !e.Key.StartsWith('\u0001') && indonesian.TryGetValue(e.Key, out var i) && i == e.Value && !same.Contains(e.Value))
+            .Select(e => $"{e.Key}: '{e.Value}'")
+            .ToList();
+        Assert.True(left.Count == 0, "still English:\n" + string.Join("\n", left));
+        Assert.True(indonesian["\u0001cut"].Length == 0, indonesian["\u0001cut"]);
+    }
+}
