@@ -34,6 +34,13 @@ public class Transform : Component
     /// <summary>The physics service's sync pass that last walked this transform's subtree.</summary>
     internal int WatchWalkStamp;
 
+    /// <summary>Whether a move of this transform alone displaces a collider in the world (one that is static,
+    /// or placed inside a body above this transform), as the physics service worked it out for the
+    /// bindings numbered <see cref="MoveMattersBindings"/>.</summary>
+    internal bool MoveMatters;
+
+    internal int MoveMattersBindings = -1;
+
     public Transform? Parent
     {
         get => _parent;

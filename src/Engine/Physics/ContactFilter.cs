@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine;
@@ -25,12 +26,18 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// body, and colliders whose layers never meet, are never held as a pair. In a crowd most overlapping
     /// boxes are such pairs (a character's bones among themselves, a sensing volume around the bones it
     /// leaves out), and every pair held is walked on every step. The answer may only change with the
-    /// layer rules; <see cref="PhysicsSystem.RulesChanged"/> and the layer table ask again.</summary>
+    /// layer rules and the bodies' kinds; <see cref="PhysicsSystem.RulesChanged"/>, <see cref="PhysicsSystem.MotionChanged"/>
+    /// and the layer table ask again.</summary>
     public bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (ReferenceEquals(a.RigidBody, b.RigidBody)) return false;
-        return a is not IColliderShape ca || b is not IColliderShape cb || _system.LayersMeet(ca.Owner, cb.Owner);
+        if (a is not IColliderShape ca || b is not IColliderShape cb) return true;
+        if (!_system.LayersMeet(ca.Owner, cb.Owner)) return false;
+        // Two solid colliders of which neither moves by forces never touch: the solver makes no contact between
+        // kinematic and static bodies. A crowd's capsules stand close to one another and all on the floor.
+        // A change of a body's kind asks again (PhysicsSystem.MotionChanged).
+        return ca.Owner.IsTrigger || cb.Owner.IsTrigger || a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

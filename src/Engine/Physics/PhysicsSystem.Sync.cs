@@ -71,7 +71,7 @@ public sealed partial class PhysicsSystem
             }
         }
         ClearChanges();
-        foreach (var j in _joints) j.Sync(this);
+        SyncJoints();
         foreach (var rb in _bodies)
         {
             if (!rb.MassDirty || rb.Body is null) continue;
@@ -79,6 +79,28 @@ public sealed partial class PhysicsSystem
             rb.Body.SetMassInertia(rb.Mass);
         }
     }
+
+    private void SyncJoints()
+    {
+        if (_jointsDirty)
+        {
+            _jointsDirty = false;
+            _pendingJoints.Clear();
+            foreach (var j in _joints)
+                if (!j.Sync(this)) _pendingJoints.Add(j);
+            return;
+        }
+        int kept = 0;
+        for (int i = 0; i < _pendingJoints.Count; i++)
+        {
+            var j = _pendingJoints[i];
+            if (!j.Sync(this)) _pendingJoints[kept++] = j;
+        }
+        _pendingJoints.RemoveRange(kept, _pendingJoints.Count - kept);
+    }
+
+    /// <summary>Transforms whose moves wait for the next step's sync.</summary>
+    internal int QueuedMoves => _changedTransforms.Count;
 
     private void ClearChanges()
     {
@@ -97,6 +119,10 @@ public sealed partial class PhysicsSystem
     void ITransformWatcher.TransformChanged(Transform transform, bool poseOnly)
     {
         if (_pulling || _disposed) return;
+        // An animated skeleton moves every bone every frame, and each bone's collider rides on the bone's own
+        // body, which the step moves from the transform anyway: such moves are not queued at all.
+        if (poseOnly && !MoveMatters(transform)) return;
+        if (!poseOnly) _bindings++;
         if (!poseOnly && !transform.WatchFullQueued)
         {
             transform.WatchFullQueued = true;
@@ -113,6 +139,61 @@ public sealed partial class PhysicsSystem
         if (c.ChangeQueued || _disposed) return;
         c.ChangeQueued = true;
         _changedColliders.Add(c);
+    }
+
+    /// <summary>Numbers the bindings of colliders to bodies and the hierarchy above them: bumped whenever a
+    /// collider or body comes or goes, shapes are attached or detached, or a transform with colliders below
+    /// changes parent or scale.</summary>
+    private int _bindings;
+
+    /// <summary>Whether a move of <paramref name="t"/> alone displaces a collider at or below it: one that is
+    /// static (its own body follows its transform), not yet bound, or placed in a body above
+    /// <paramref name="t"/>. A collider on a body at or below <paramref name="t"/> is carried by that body.
+    /// Worked out once per transform and binding.</summary>
+    private bool MoveMatters(Transform t)
+    {
+        // Until the next step binds everything anew, every move is queued as it was.
+        if (_topologyDirty) return true;
+        if (t.MoveMattersBindings == _bindings) return t.MoveMatters;
+        bool matters = MoveMattersBelow(t, null);
+        t.MoveMatters = matters;
+        t.MoveMattersBindings = _bindings;
+        return matters;
+    }
+
+    private bool MoveMattersBelow(Transform t, Rigidbody? inner)
+    {
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Rigidbody rb)
+            {
+                inner = rb;
+                break;
+            }
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider c || !ReferenceEquals(c.System, this)) continue;
+            if (c.Host is null || c.OwnsHost || c.BoundBody is null || !ReferenceEquals(c.BoundBody, inner)) return true;
+        }
+        var children = t.ChildrenInternal;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.WatchedColliders == 0) continue;
+            // Below a body of its own the answer is the child's own, and kept: a skeleton is walked once.
+            if (HasBody(child) ? MoveMatters(child) : MoveMattersBelow(child, inner)) return true;
+        }
+        return false;
+    }
+
+    private static bool HasBody(Transform t)
+    {
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Rigidbody) return true;
+        return false;
     }
 
     private void SyncSubtree(Transform t)
@@ -213,6 +294,7 @@ public sealed partial class PhysicsSystem
 
     private void AttachShapes(Collider c, Rigidbody? rb, Vector3 scale)
     {
+        _bindings++;
         c.BuiltGeometryVersion = c.GeometryVersion;
         c.BuiltScale = scale;
         c.Shapes.Clear();
@@ -296,6 +378,7 @@ public sealed partial class PhysicsSystem
 
     private void DetachShapes(Collider c, bool bodyGoing)
     {
+        _bindings++;
         var host = c.Host;
         var leftBody = c.BoundBody;
         bool resurface = false;

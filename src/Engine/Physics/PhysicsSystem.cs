@@ -22,6 +22,11 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Joint> _joints = new();
+    /// <summary>The joints that could not be built at their last sync (a body missing): tried again each step.</summary>
+    private readonly List<Joint> _pendingJoints = new();
+    /// <summary>Set when a joint, or a body one may join, came, went or changed: every joint is synced at the
+    /// next step. A built joint stays as it is until then, so a crowd's standing joints cost nothing a step.</summary>
+    private bool _jointsDirty = true;
     private readonly uint[] _layerCollides = new uint[32];
     private readonly Dictionary<long, int> _ignoredBodyPairs = new();
     private readonly ContactFilter _filter;
@@ -122,14 +127,17 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     internal void AddBody(Rigidbody rb)
     {
         if (_disposed) return;
+        _bindings++;
         rb.System = this;
         if (!_bodies.Contains(rb)) _bodies.Add(rb);
         CreateBody(rb);
         _topologyDirty = true;
+        _jointsDirty = true;
     }
 
     internal void RemoveBody(Rigidbody rb)
     {
+        _bindings++;
         _bodies.Remove(rb);
         foreach (var c in _colliders)
             if (ReferenceEquals(c.BoundBody, rb)) DetachShapes(c, bodyGoing: true);
@@ -137,11 +145,13 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         rb.Body = null;
         rb.System = null;
         _topologyDirty = true;
+        _jointsDirty = true;
     }
 
     internal void AddCollider(Collider c)
     {
         if (_disposed) return;
+        _bindings++;
         c.System = this;
         if (!_colliders.Contains(c))
         {
@@ -154,6 +164,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
 
     internal void RemoveCollider(Collider c)
     {
+        _bindings++;
         DetachShapes(c, bodyGoing: false);
         if (_colliders.Remove(c)) Watch(c.Transform, -1);
         c.System = null;
@@ -179,14 +190,18 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         j.System = this;
         if (!_joints.Contains(j)) _joints.Add(j);
         _topologyDirty = true;
+        _jointsDirty = true;
     }
 
     internal void RemoveJoint(Joint j)
     {
         j.Teardown(this);
         _joints.Remove(j);
+        _pendingJoints.Remove(j);
         j.System = null;
     }
+
+    internal void JointChanged() => _jointsDirty = true;
 
     /// <summary>A trigger flag changed: drop the contacts the collider's body holds.</summary>
     internal void RulesChanged(Collider c)
@@ -202,6 +217,14 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         if (c.Host is not null) WakeTouching(c.Host, clearContacts: true);
         // A trigger's surface does not count towards its body's.
         if (c.BoundBody is not null && (c.SharedMaterial is not null || c.BoundBody.MaterialApplied)) ApplyMaterial(c);
+    }
+
+    /// <summary>A body turned kinematic or dynamic: its shapes' pairs are found again, as the broad phase holds
+    /// no pair of two solid colliders that are both kinematic or static.</summary>
+    internal void MotionChanged(RigidBody body)
+    {
+        if (_disposed) return;
+        foreach (var s in body.Shapes) Tree.Update(s);
     }
 
     internal void BodyRulesChanged(Rigidbody rb)

@@ -208,6 +208,7 @@ public sealed class Rigidbody : Component
                 b.Velocity = v;
                 b.AngularVelocity = w;
             }
+            System?.MotionChanged(b);
             // A bone let go as a ragdoll meets more at once than it did animated.
             BodyStorage.Reserve(b);
         }

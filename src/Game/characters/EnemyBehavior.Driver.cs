@@ -121,10 +121,10 @@ public partial class EnemyBehavior
         m_Rigidbody = GetComponent<Rigidbody>();
         myVoice = GetComponent<AudioSource>();
         m_Capsule = GetComponent<CapsuleCollider>();
-        // The sensing sphere answers zones, traps, fire, thrown items and bodies; a bone (always "BodyPart")
-        // means nothing to it, yet in a crowd its own and its neighbours' bones are most of what it overlaps.
+        // The sensing sphere answers zones, traps, fire, thrown items, the player and followers; a bone (always
+        // "BodyPart") or another zombie means nothing to it, yet in a crowd they are most of what it overlaps.
         var sense = GetComponent<SphereCollider>();
-        if (sense != null && sense.IsTrigger) sense.ExcludeLayers = CharacterLayers.BoneMask;
+        if (sense != null && sense.IsTrigger) sense.ExcludeLayers = CharacterLayers.ZombieSenseExcludes;
         PrepareReflexes();
         playSoundTime = Rand.Range(2f, 5f);
         BasicTask = myTask;

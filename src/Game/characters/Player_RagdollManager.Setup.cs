@@ -12,7 +12,7 @@ public partial class Player_RagdollManager
         Healty = 100f;
         CharacterLayers.Configure();
         NameFootsteps();
-        GameObject.Layer = CharacterLayers.Body;
+        GameObject.Layer = CharacterLayers.BodyLayer(isZombie);
         m_Animator = GetComponent<Animator>();
         BodyPart = new List<Transform>();
         EnemyPosition = new List<PlayerPositionVector>(AttackersAtOnce);
@@ -200,6 +200,7 @@ public partial class Player_RagdollManager
             if (p.collider == null) continue;
             p.collider.Enabled = true;
             p.collider.IsTrigger = !physics;
+            p.collider.ExcludeLayers = physics ? 0 : CharacterLayers.AnimatedBoneExcludes;
             if (p.rigidBody != null)
             {
                 p.rigidBody.UseGravity = physics;

@@ -213,7 +213,7 @@ public class DKThirdPersonCamera : Behaviour
     public static int SolidLayers => Physics.DefaultRaycastLayers
         & ~(1 << Layers.TransparentFX) & ~(1 << Layers.Water) & ~(1 << Layers.UI)
         & ~(1 << CharacterLayers.ColliderLayer) & ~(1 << CharacterLayers.ColliderInactiveLayer)
-        & ~(1 << CharacterLayers.NonBaked) & ~(1 << CharacterLayers.Body);
+        & ~(1 << CharacterLayers.NonBaked) & ~CharacterLayers.BodyMask;
 
     /// <summary>The point the camera keeps a clear line to: what it looks at, or with the smart camera (which
     /// looks ahead, maybe past a wall) the fixed point on the rig at the player's chest.</summary>

@@ -116,6 +116,37 @@ public class BodyTests
         Assert.Equal(new Vector3(1, 1, 0), rb.Position);
     }
 
+    /// <summary>Two solid colliders that are both kinematic or static never touch, so the broad phase holds no
+    /// pair of them (a crowd's capsules on the floor and against each other); a body turned dynamic where it
+    /// stands meets what is under it at once, not after it has sunk out of its bounds.</summary>
+    [Theory]
+    [InlineData("a static floor")]
+    [InlineData("a kinematic platform")]
+    public void A_kinematic_crate_turned_dynamic_where_it_stands_rests_on_what_is_under_it(string under)
+    {
+        using var t = PhysicsScene.Create();
+        var floor = PhysicsScene.Floor();
+        if (under == "a kinematic platform") PhysicsScene.Body(floor, kinematic: true).UseGravity = false;
+        var crate = PhysicsScene.Box("Crate", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb = PhysicsScene.Body(crate, kinematic: true);
+        var neighbour = PhysicsScene.Box("Neighbour", new Vector3(0.45f, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        PhysicsScene.Body(neighbour, kinematic: true);
+        t.Host.RunFrames(5);
+        Assert.Equal(0, t.Engine.System<PhysicsSystem>().Tree.HashSetInfo.Count);
+
+        rb.IsKinematic = false;
+        t.Host.Step();
+        Assert.Equal(2, t.Engine.System<PhysicsSystem>().Tree.HashSetInfo.Count);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 50; i++)
+        {
+            t.Host.Step();
+            lowest = MathF.Min(lowest, crate.Transform.Position.Y);
+        }
+        Assert.True(lowest > 0.24f, $"the crate sank to {lowest}");
+        Assert.True(crate.Transform.Position.X < 0.2f, "the kinematic neighbour it overlaps pushes it off");
+    }
+
     [Fact]
     public void Forces_drag_gravity_and_frozen_axes()
     {

@@ -197,6 +197,63 @@ public class ChangeTrackingTests
         if (expected != new Vector3(1, 0, 4)) Assert.Null(HitName(new Vector3(1, 5, 4)));
     }
 
+    /// <summary>An animated skeleton moves every bone each frame; a bone's collider rides on the bone's own body,
+    /// which the step moves from the transform, so such a move is not queued for the sync at all. What comes
+    /// under a moving joint of the skeleton and is placed in a body above it still follows its moves.</summary>
+    [Theory]
+    [InlineData("a bare collider is added under the hip")]
+    [InlineData("a bare collider is re-parented under the hip")]
+    [InlineData("the thigh's own body goes")]
+    [InlineData("nothing changes")]
+    public void A_bone_riding_its_own_body_queues_no_move_and_what_comes_under_it_still_follows(string how)
+    {
+        using var t = PhysicsScene.Create();
+        var root = new GameObject("Root");
+        PhysicsScene.Body(root, kinematic: true).UseGravity = false;
+        var hip = new GameObject("Hip");
+        hip.Transform.SetParent(root.Transform, false);
+        var thigh = PhysicsScene.Box("Thigh", new Vector3(2, 0, 0), new Vector3(0.2f, 0.2f, 0.2f), parent: hip.Transform);
+        var thighBody = PhysicsScene.Body(thigh, kinematic: true);
+        thighBody.UseGravity = false;
+        var physics = t.Engine.System<PhysicsSystem>();
+        t.Host.RunFrames(2);
+        Assert.Equal("Thigh", HitName(new Vector3(2, 5, 0)));
+
+        hip.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Assert.Equal(0, physics.QueuedMoves);
+        t.Host.RunFrames(2);
+        Assert.Equal("Thigh", HitName(new Vector3(2, 5, 1)));
+
+        string moved = "Thigh";
+        switch (how)
+        {
+            case "a bare collider is added under the hip":
+                PhysicsScene.Box("Gun", new Vector3(-2, 0, 1), new Vector3(0.2f, 0.2f, 0.2f), parent: hip.Transform);
+                moved = "Gun";
+                break;
+            case "a bare collider is re-parented under the hip":
+                var gun = PhysicsScene.Box("Gun", new Vector3(-2, 0, 5), new Vector3(0.2f, 0.2f, 0.2f));
+                t.Host.RunFrames(2);
+                gun.Transform.SetParent(hip.Transform, false);
+                gun.Transform.LocalPosition = new Vector3(-2, 0, 0);
+                moved = "Gun";
+                break;
+            case "the thigh's own body goes":
+                EngineObject.Destroy(thighBody);
+                break;
+        }
+        t.Host.RunFrames(2);
+        var at = moved == "Gun" ? new Vector3(-2, 5, 1) : new Vector3(2, 5, 1);
+        Assert.Equal(moved, HitName(at));
+
+        hip.Transform.LocalPosition = new Vector3(0, 0, 3);
+        Assert.Equal(how == "nothing changes" ? 0 : 1, physics.QueuedMoves);
+        t.Host.RunFrames(2);
+        Assert.Equal(moved, HitName(at + new Vector3(0, 0, 2)));
+        Assert.Null(HitName(at));
+        if (moved == "Gun") Assert.Equal("Thigh", HitName(new Vector3(2, 5, 3)));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(30f)] // a turned platform: its orientation must not be rewritten either

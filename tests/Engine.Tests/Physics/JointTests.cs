@@ -104,6 +104,59 @@ public class JointTests
         });
     }
 
+    /// <summary>A joint stays as it was built until the joint or a body changes; a crowd's joints are not
+    /// looked at on every step, and a joint with every axis free (which has no constraints) is not built
+    /// again on each.</summary>
+    [Theory]
+    [InlineData("every axis free")]
+    [InlineData("a hinge")]
+    public void A_joint_is_built_once_and_again_only_when_it_or_a_body_changes(string kind)
+    {
+        using var t = PhysicsScene.Create();
+        var upper = PhysicsScene.Body(PhysicsScene.Box("Upper", new Vector3(0, 3, 0), new Vector3(0.2f, 0.5f, 0.2f)), kinematic: true);
+        var fore = PhysicsScene.Body(PhysicsScene.Box("Fore", new Vector3(0, 2.4f, 0), new Vector3(0.2f, 0.5f, 0.2f)), kinematic: true);
+        Joint joint = kind == "a hinge" ? fore.GameObject.AddComponent<HingeJoint>() : fore.GameObject.AddComponent<ConfigurableJoint>();
+        joint.ConnectedBody = upper;
+        t.Host.RunFrames(30);
+        Assert.Equal(1, joint.Builds);
+        Assert.Equal(kind == "a hinge", joint.Built.Count > 0);
+
+        joint.Anchor = new Vector3(0, 0.3f, 0);
+        t.Host.RunFrames(30);
+        Assert.Equal(2, joint.Builds);
+
+        // Another body coming or going has every joint looked at: this one stands as it is.
+        var other = PhysicsScene.Body(PhysicsScene.Box("Other", new Vector3(3, 3, 0), Vector3.One), kinematic: true);
+        t.Host.RunFrames(2);
+        EngineObject.Destroy(other.GameObject);
+        t.Host.RunFrames(2);
+        Assert.Equal(2, joint.Builds);
+
+        upper.Enabled = false;
+        t.Host.RunFrames(5);
+        upper.Enabled = true;
+        t.Host.RunFrames(5);
+        Assert.Equal(3, joint.Builds);
+        Assert.All(joint.Built, c => Assert.Same(upper.Body, c.Body1));
+    }
+
+    [Fact]
+    public void A_joint_made_before_its_own_body_is_built_when_the_body_comes()
+    {
+        using var t = PhysicsScene.Create();
+        var upper = PhysicsScene.Body(PhysicsScene.Box("Upper", new Vector3(0, 3, 0), new Vector3(0.2f, 0.5f, 0.2f)), kinematic: true);
+        var fore = PhysicsScene.Box("Fore", new Vector3(0, 2.4f, 0), new Vector3(0.2f, 0.5f, 0.2f));
+        var elbow = fore.AddComponent<HingeJoint>();
+        elbow.ConnectedBody = upper;
+        t.Host.RunFrames(10);
+        Assert.Empty(elbow.Built);
+
+        var rb = PhysicsScene.Body(fore);
+        t.Host.RunFrames(2);
+        Assert.NotEmpty(elbow.Built);
+        Assert.All(elbow.Built, c => Assert.Same(rb.Body, c.Body2));
+    }
+
     [Fact]
     public void A_configurable_joint_with_locked_axes_holds_a_body_to_the_world()
     {

@@ -28,6 +28,9 @@ public abstract class Joint : Component
     private RigidBody? _builtConnectedBody;
     private bool _ignoring;
     private bool _dirty = true;
+    /// <summary>Built on <see cref="_builtOwn"/> and <see cref="_builtConnected"/>: a joint whose every axis is
+    /// free has no constraints, and is built all the same.</summary>
+    private bool _built;
 
     public Rigidbody? ConnectedBody
     {
@@ -35,7 +38,7 @@ public abstract class Joint : Component
         set
         {
             _connectedBody = value;
-            _dirty = true;
+            Changed();
         }
     }
 
@@ -46,7 +49,7 @@ public abstract class Joint : Component
         set
         {
             _anchor = value;
-            _dirty = true;
+            Changed();
         }
     }
 
@@ -57,7 +60,7 @@ public abstract class Joint : Component
         set
         {
             _axis = value;
-            _dirty = true;
+            Changed();
         }
     }
 
@@ -67,11 +70,15 @@ public abstract class Joint : Component
         set
         {
             _enableCollision = value;
-            _dirty = true;
+            Changed();
         }
     }
 
-    protected void Changed() => _dirty = true;
+    protected void Changed()
+    {
+        _dirty = true;
+        System?.JointChanged();
+    }
 
     protected override void OnEnable() => Engine.System<PhysicsSystem>().AddJoint(this);
 
@@ -79,24 +86,28 @@ public abstract class Joint : Component
 
     internal IReadOnlyList<Constraint> Built => _constraints;
 
-    internal void Sync(PhysicsSystem system)
+    /// <summary>How many times the joint was built (its constraints made).</summary>
+    internal int Builds { get; private set; }
+
+    /// <summary>Builds the joint, or builds it again on what changed; whether it stands built.</summary>
+    internal bool Sync(PhysicsSystem system)
     {
-        // Every step, for every ragdoll joint of a crowd: built, unchanged and on the bodies it was built on
-        // (a body removed or replaced has no Body, or another), it is left as it is without a look-up.
-        if (!_dirty && _constraints.Count > 0 && _builtOwn is { Body: { } ownBody } && ReferenceEquals(ownBody, _builtOwnBody) &&
+        // Built, unchanged and on the bodies it was built on (a body removed or replaced has no Body, or
+        // another): left as it is without a look-up.
+        if (!_dirty && _built && _builtOwn is { Body: { } ownBody } && ReferenceEquals(ownBody, _builtOwnBody) &&
             ReferenceEquals(_connectedBody, _builtConnected) &&
             (_builtConnected is null || (_builtConnected && ReferenceEquals(_builtConnected.Body, _builtConnectedBody))) && ConstraintsValid())
-            return;
+            return true;
         var own = GetComponent<Rigidbody>();
         var other = _connectedBody;
         if (own is null || own.Body is null || (other is not null && (!other || other.Body is null)))
         {
             Teardown(system);
-            return;
+            return false;
         }
-        bool valid = _constraints.Count > 0 && ReferenceEquals(own, _builtOwn) && ReferenceEquals(other, _builtConnected) &&
+        bool valid = _built && ReferenceEquals(own, _builtOwn) && ReferenceEquals(other, _builtConnected) &&
                      ReferenceEquals(own.Body, _builtOwnBody) && ReferenceEquals(other?.Body, _builtConnectedBody) && ConstraintsValid();
-        if (valid && !_dirty) return;
+        if (valid && !_dirty) return true;
         Teardown(system);
         _dirty = false;
         var world = system.World;
@@ -114,8 +125,10 @@ public abstract class Joint : Component
         {
             Engine.Log.Warn($"{GetType().Name} on {Name}: {e.Message}");
             Teardown(system);
-            return;
+            return false;
         }
+        _built = true;
+        Builds++;
         _builtOwn = own;
         _builtConnected = other;
         _builtOwnBody = own.Body;
@@ -125,6 +138,7 @@ public abstract class Joint : Component
             system.IgnoreBodyPair(own, other, +1);
             _ignoring = true;
         }
+        return true;
     }
 
     private bool ConstraintsValid()
@@ -141,6 +155,7 @@ public abstract class Joint : Component
         _constraints.Clear();
         if (_ignoring && _builtOwn is not null && _builtConnected is not null) system.IgnoreBodyPair(_builtOwn, _builtConnected, -1);
         _ignoring = false;
+        _built = false;
         _builtOwn = null;
         _builtConnected = null;
         _builtOwnBody = null;
