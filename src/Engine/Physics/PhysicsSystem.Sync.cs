@@ -486,6 +486,11 @@ public sealed partial class PhysicsSystem
                 rb.PendingRotation = null;
             }
             else if (p != rb.SyncedPos || r != rb.SyncedRot) Teleport(rb, p, r);
+            if (!rb.IsKinematic)
+            {
+                rb.StepStartPos = b.Position.ToV();
+                rb.StepStartSpeed = b.Velocity.ToV().Length();
+            }
         }
     }
 
@@ -612,6 +617,7 @@ public sealed partial class PhysicsSystem
                 b.AngularVelocity = JVector.Zero;
                 continue;
             }
+            LimitPushOut(rb, b);
             int depth = 0;
             for (var t = rb.Transform.Parent; t is not null; t = t.Parent) depth++;
             rb.Depth = depth;
@@ -635,6 +641,44 @@ public sealed partial class PhysicsSystem
             rb.SyncedPos = rb.Transform.Position;
             rb.SyncedRot = rb.Transform.Rotation;
         }
+    }
+
+    /// <summary>Speed (m/s) at which contacts may push a body out of what it overlaps, above what it brought
+    /// into the step and what its movers bring.</summary>
+    internal const float PushOutSpeed = 5f;
+
+    /// <summary>
+    /// A body pressed between bodies that cannot give way (a player in a crowd of kinematic zombies, whose
+    /// capsules walk into it from every side) has no way out the solver can find: each contact pushes it out
+    /// of the others at up to 100 m/s, the pushes add up, and the body was thrown tens of metres in one step,
+    /// through walls and onto the stairs. Nothing it touches can give it more speed than it had, plus what a
+    /// step's fall adds and twice the speed of the fastest body it touches (a swinging door, a lift, a heavy
+    /// body bouncing it off): what the solver makes beyond that, and beyond a sane push-out, is cut. A joined
+    /// body (a ragdoll's bone) is left to its joints, which pull it along with bodies it does not touch.
+    /// </summary>
+    private void LimitPushOut(Rigidbody rb, RigidBody b)
+    {
+        if (b.Contacts.Count == 0 || b.Constraints.Count > 0 || !float.IsFinite(rb.StepStartPos.X)) return;
+        float dt = Engine.Time.FixedDelta;
+        var v = b.Velocity.ToV();
+        var moved = b.Position.ToV() - rb.StepStartPos;
+        float fall = b.AffectedByGravity ? _world.Gravity.ToV().Length() * dt : 0f;
+        float quick = rb.StepStartSpeed + fall + PushOutSpeed;
+        // Cheap test first: almost every body in contact is well within its own speed.
+        if (v.LengthSquared() <= quick * quick && moved.LengthSquared() <= quick * quick * dt * dt) return;
+        float movers = 0f;
+        foreach (var arbiter in b.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, b) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Static) continue;
+            float reach = (other.Position - b.Position).Length();
+            movers = MathF.Max(movers, other.Velocity.Length() + other.AngularVelocity.Length() * reach);
+        }
+        float limit = MathF.Max(rb.StepStartSpeed + fall, 2f * movers) + PushOutSpeed;
+        float speed = v.Length();
+        if (speed > limit) b.Velocity = (v * (limit / speed)).ToJ();
+        float far = moved.Length(), allowed = limit * dt;
+        if (far > allowed) b.Position = (rb.StepStartPos + moved * (allowed / far)).ToJ();
     }
 
     private static bool FinitePose(Vector3 p, Quaternion r) =>

@@ -36,6 +36,11 @@ public sealed class Rigidbody : Component
     internal Vector3 SyncedPos = new(float.NaN);
     internal Quaternion SyncedRot;
 
+    /// <summary>Dynamic: where the body stood and how fast it went as the last step began (what its contacts
+    /// may add to is measured from there).</summary>
+    internal Vector3 StepStartPos = new(float.NaN);
+    internal float StepStartSpeed;
+
     /// <summary>Kinematic: the target has not moved since the body landed on it (nothing to write).</summary>
     internal bool Settled;
     internal int Depth;
