@@ -435,14 +435,14 @@ public partial class NPCBehaviour
     }
 
     /// <summary>True when <paramref name="playerTarget"/> stands within 3, alive, and in sight eye to eye.</summary>
-    public bool CheckFaceToFace(Transform? playerTarget)
+    public bool CheckFaceToFace(Transform? playerTarget, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         if (playerTarget == null || Vector3.Distance(playerTarget.Position, Transform.Position) > 3f) return false;
         var other = playerTarget.GameObject.GetComponent<Player_RagdollManager>();
         if (other != null && other.isDie) return false;
         var start = Me == null || Me.MyDetector == null ? Vector3.Zero : Me.MyDetector.Position;
         var end = other == null || other.MyDetector == null ? Vector3.Zero : other.MyDetector.Position;
-        return InSight(start, end, Transform);
+        return InSight(start, end, Transform, triggers);
     }
 
     /// <summary>The first thing a ray from <paramref name="start"/> to <paramref name="end"/> meets, past the

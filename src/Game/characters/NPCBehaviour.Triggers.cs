@@ -57,10 +57,12 @@ public partial class NPCBehaviour : IPointerClickHandler
         if (string.Equals(other.GameObject.Tag.ToUpperInvariant(), "RESPAWN", StringComparison.Ordinal)) isOnElevator = false;
     }
 
+    // The player coming face to face to talk may stand in a zone (a save point's, a door's, a story zone) or by
+    // a zombie's senses: a volume is no wall between the two, so these looks pass trigger volumes.
     private void PlayerWalkedUp(DKPlayerControl? player)
     {
         if (Commando == myCommand.AdjustPos || HasAttackers) return;
-        if (player == null || !CheckFaceToFace(player.Transform)) return;
+        if (player == null || !CheckFaceToFace(player.Transform, QueryTriggerInteraction.Ignore)) return;
         isAdjustRotation = false;
         if (!CheckMyMission(isRunning: false, EnterSceneMission.ByPeopleTalk, null, isCheckAll: false)) return;
         if (!CheckIsStoryPass(true) || HasAttackersOn(player) || HasAttackers) return;
@@ -90,7 +92,7 @@ public partial class NPCBehaviour : IPointerClickHandler
         if (player == null) return;
         isAdjustRotation = false;
         targetTransform = player.Transform;
-        if (CheckFaceToFace(player.Transform))
+        if (CheckFaceToFace(player.Transform, QueryTriggerInteraction.Ignore))
         {
             TimeStamp = Time.Now;
             AfterAdjustEvent = StartMission;
@@ -117,7 +119,7 @@ public partial class NPCBehaviour : IPointerClickHandler
         if (CurrentGameStory == null) return;
         var followed = FollowingPlayer!;
         targetTransform = followed.Transform;
-        if (!CheckFaceToFace(followed.Transform)) return;
+        if (!CheckFaceToFace(followed.Transform, QueryTriggerInteraction.Ignore)) return;
         TimeStamp = Time.Now;
         AfterAdjustEvent = StartMission;
         followed.SetFollower(2, this, null);

@@ -69,6 +69,28 @@ public sealed class MissionTests : IDisposable
     }
 
     [Fact]
+    public void A_player_standing_in_the_lobbys_save_zone_still_starts_a_talk_face_to_face()
+    {
+        // The save point's zone reaches from the crate by the west wall 1.2 m east; the survivor stands east of it,
+        // facing west, and the player walks up to it from inside the zone.
+        var zone = _f.Floor.Find("SAVE_POINT")!.GameObject.GetComponent<BoxCollider>()!;
+        Assert.True(zone.IsTrigger);
+        var at = new Vector3(-9.6f, _npc.Transform.Position.Y, 0.5f);
+        _npc.Transform.Position = at;
+        _npc.Transform.Rotation = MathX.LookRotation(-Vector3.UnitX);
+        _f.P.Steps(2);
+        var story = Story("M_ZONE", FloorText, EnterSceneMission.ByPeopleTalk);
+        _npc.InitializeMission(new List<GameStory> { story });
+        WalkUp(new Vector3(-0.9f, 0, 0));
+        // The zone lies between their eyes: taken for a wall, it would hide the player.
+        Assert.False(_npc.CheckFaceToFace(_f.Control.Transform), "the fixture puts the save zone between the two");
+        for (int i = 0; i < 75 && !InConversation; i++) _f.P.Steps(1);
+        Assert.True(InConversation, $"cmd={_npc.Commando} story={_npc.CurrentGameStory?.MissionID} d={_f.Distance(_npc)}");
+        _f.P.Host.RunUntil(() => !InConversation, 4f, "the talk ends");
+        Assert.True(story.MissionComplete);
+    }
+
+    [Fact]
     public void A_bare_mission_starts_at_once_and_the_first_open_mission_of_the_floor_is_taken()
     {
         var done = Story("M_DONE", FloorText, EnterSceneMission.ByPeopleTalk, complete: true);
