@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -250,11 +251,18 @@ internal sealed class ValueReader
 
     private void CheckPositive(MemberInfo member, object? value, YamlNode node, string where)
     {
-        if (value is float f && !(f > 0f) && member.IsDefined(typeof(PositiveAttribute)))
+        if (value is float f && !(f > 0f) && s_positive.GetOrAdd(member, static m => m.IsDefined(typeof(PositiveAttribute))))
             throw Error(node, where, $"must be more than 0, not {f.ToString("R", CultureInfo.InvariantCulture)}");
     }
 
-    private static MemberInfo? FindMember(Type type, string key)
+    // A load reads the same few hundred members of the same types thousands of times: listing a type's
+    // members and reading their attributes for every key read cost a start about 50 ms.
+    private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> s_members = new();
+    private static readonly ConcurrentDictionary<MemberInfo, bool> s_positive = new();
+
+    private static MemberInfo? FindMember(Type type, string key) => s_members.GetOrAdd((type, key), static k => LookUpMember(k.Item1, k.Item2));
+
+    private static MemberInfo? LookUpMember(Type type, string key)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         foreach (var exact in new[] { true, false })

@@ -189,34 +189,57 @@ public sealed class SceneManager
             var first = Find(nameOrPath[..slash]);
             return first?.Transform.Find(nameOrPath[(slash + 1)..])?.GameObject;
         }
-        foreach (var go in AllObjects(false))
-            if (go.Name == nameOrPath) return go;
-        return null;
+        return First(false, nameOrPath, static (go, name) => go.Name == name);
     }
 
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var go in AllObjects(false))
-            if (go.CompareTag(tag)) return go;
-        return null;
-    }
+    public GameObject? FindWithTag(string tag) => First(false, tag, static (go, t) => go.CompareTag(t));
 
-    public GameObject[] FindAllWithTag(string tag) => AllObjects(false).Where(g => g.CompareTag(tag)).ToArray();
-
-    public T? FindObjectOfType<T>(bool includeInactive) where T : Component
+    public GameObject[] FindAllWithTag(string tag)
     {
-        foreach (var go in AllObjects(includeInactive))
+        var found = new List<GameObject>();
+        First(false, (tag, found), static (go, s) =>
         {
-            var c = go.GetComponent<T>();
-            if (c is not null) return c;
-        }
-        return null;
+            if (go.CompareTag(s.tag)) s.found.Add(go);
+            return false;
+        });
+        return found.ToArray();
     }
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : Component =>
+        First(includeInactive, 0, static (go, _) => go.GetComponent<T>() is not null)?.GetComponent<T>();
 
     public List<T> FindObjectsOfType<T>(bool includeInactive) where T : Component
     {
         var list = new List<T>();
-        foreach (var go in AllObjects(includeInactive)) go.GetComponents(list);
+        First(includeInactive, list, static (go, l) =>
+        {
+            go.GetComponents(l);
+            return false;
+        });
         return list;
+    }
+
+    // The finders only look, so they walk the trees as they are, in AllObjects' order, without the copy of
+    // every list of children that a walk whose caller may change the trees needs: each door looking for
+    // the player's controller as the office starts walks the whole office.
+    private GameObject? First<TState>(bool includeInactive, TState state, Func<GameObject, TState, bool> match) =>
+        FirstIn(ActiveScene, includeInactive, state, match) ?? FirstIn(PersistentScene, includeInactive, state, match);
+
+    private static GameObject? FirstIn<TState>(Scene scene, bool includeInactive, TState state, Func<GameObject, TState, bool> match)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (FirstBelow(roots[i], includeInactive, state, match) is { } hit) return hit;
+        return null;
+    }
+
+    private static GameObject? FirstBelow<TState>(GameObject go, bool includeInactive, TState state, Func<GameObject, TState, bool> match)
+    {
+        if (go.Destroyed || (!includeInactive && !go.ActiveInHierarchy)) return null;
+        if (match(go, state)) return go;
+        var children = go.Transform.ChildrenInternal;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstBelow(children[i].GameObject, includeInactive, state, match) is { } hit) return hit;
+        return null;
     }
 }

@@ -20,6 +20,55 @@ public class SceneTests
         }
     }
 
+    private sealed class Marker : Behaviour;
+
+    [Fact]
+    public void The_finders_give_what_the_walk_of_all_objects_gives_in_its_order()
+    {
+        using var t = new TestEngine();
+        t.LoadEmpty(() =>
+        {
+            GameObject Make(string name, GameObject? parent, string tag = "Untagged", bool active = true, bool marked = false)
+            {
+                var go = new GameObject(name) { Tag = tag };
+                if (parent is not null) go.Transform.SetParent(parent.Transform, false);
+                if (marked) go.AddComponent<Marker>();
+                go.SetActive(active);
+                return go;
+            }
+            var a = Make("A", null, "Box");
+            var b = Make("B", a, "Box", active: false, marked: true);
+            Make("Twin", b, "Box", marked: true);
+            var d = Make("D", a, marked: true);
+            Make("Twin", d, "Box");
+            var e = Make("E", null, active: false);
+            Make("F", e, "Box", marked: true);
+            var gone = Make("Gone", null, "Box", marked: true);
+            EngineObject.DestroyImmediate(gone);
+            Make("Twin", null, marked: true);
+            var kept = Make("Kept", null, "Box", marked: true);
+            EngineObject.DontDestroyOnLoad(kept);
+            Make("Twin", kept);
+        });
+        var scenes = t.Engine.Scenes;
+
+        foreach (bool inactive in new[] { false, true })
+        {
+            var all = scenes.AllObjects(inactive).ToList();
+            Assert.Equal(all.SelectMany(g => g.GetComponents<Marker>()), EngineObject.FindObjectsOfType<Marker>(inactive));
+            Assert.Same(all.Select(g => g.GetComponent<Marker>()).First(m => m is not null), EngineObject.FindObjectOfType<Marker>(inactive));
+        }
+        var active = scenes.AllObjects(false).ToList();
+        Assert.Equal(active.Where(g => g.CompareTag("Box")), GameObject.FindGameObjectsWithTag("Box"));
+        Assert.Equal(new[] { "A", "Twin", "Kept" }, GameObject.FindGameObjectsWithTag("Box").Select(g => g.Name));
+        Assert.Same(active.First(g => g.CompareTag("Box")), GameObject.FindWithTag("Box"));
+        Assert.Null(GameObject.FindWithTag("Nothing"));
+        foreach (var name in new[] { "A", "B", "D", "E", "F", "Gone", "Twin", "Kept" })
+            Assert.Same(active.FirstOrDefault(g => g.Name == name), GameObject.Find(name));
+        Assert.Same(scenes.ActiveScene.RootObjects[0].Transform.Find("D/Twin")!.GameObject, GameObject.Find("Twin"));
+        Assert.Equal(new[] { "D", "Twin", "Kept" }, EngineObject.FindObjectsOfType<Marker>().Select(m => m.GameObject.Name));
+    }
+
     [Fact]
     public void Loading_a_scene_replaces_the_old_one_ends_its_tasks_and_keeps_persistent_objects()
     {
