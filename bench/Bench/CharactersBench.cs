@@ -63,8 +63,13 @@ public static class CharactersBench
         long after = GC.GetAllocatedBytesForCurrentThread();
         double frame = sw.Elapsed.TotalMilliseconds / frames;
 
+        // The bone matrices are worked out when a drawing host first reads them after the frame.
         sw.Restart();
-        for (int f = 0; f < frames; f++) system.LateFrame();
+        for (int f = 0; f < frames; f++)
+        {
+            system.LateFrame();
+            foreach (var r in renderers) _ = r.BoneMatrices.Length;
+        }
         double bones = sw.Elapsed.TotalMilliseconds / frames;
 
         const int skinFrames = 120;

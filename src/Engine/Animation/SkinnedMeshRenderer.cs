@@ -15,10 +15,11 @@ public sealed class BlendShape
 /// A mesh renderer for character parts, deformed by a skeleton. <see cref="SharedMesh"/> names its
 /// bones; they bind by name (root name + " " + bone name) under the skeleton the renderer sits under,
 /// or beside (an avatar's "Head" next to its "Male_BIP"), or that <see cref="SkeletonStitcher"/> moves
-/// it onto; <see cref="Bones"/> set by hand are kept. After LateUpdate of every frame
-/// <see cref="SkinningSystem"/> keeps <see cref="BoneMatrices"/> (mesh space to world, one per bone),
-/// which the drawing host uses to deform the vertices. A renderer whose bones are missing draws rigidly
-/// in its own space.
+/// it onto; <see cref="Bones"/> set by hand are kept. <see cref="BoneMatrices"/> (mesh space to world, one
+/// per bone), which the drawing host uses to deform the vertices, are the bones' poses after LateUpdate
+/// of the last frame: <see cref="SkinningSystem"/> marks them stale then, and they are worked out on the
+/// first read after (a host that draws nothing never pays for them). A renderer whose bones are missing
+/// draws rigidly in its own space.
 /// Materials are this renderer's own copies, one per sub-mesh material name ("Head", "Eyes", "Shirt"),
 /// so recolouring one character leaves the others alone; authored entries (<c>Materials: [{ Name: Head,
 /// Texture: ..., Color: ... }]</c>) set their start values.
@@ -46,20 +47,64 @@ public class SkinnedMeshRenderer : MeshRenderer
     private Mesh? _boundMesh;
     private Transform? _bindTriedUnder;
     private Mesh? _bindTriedMesh;
-    private int _bindRetry;
+    private int _bindTriedFrame;
     private int[] _boneParent = Array.Empty<int>();
     private Matrix4x4[] _boneWorld = Array.Empty<Matrix4x4>();
     private Matrix4x4[] _skin = Array.Empty<Matrix4x4>();
     private bool _skinned;
+    private bool _poseStale;
+    private int _poseVersion;
 
     /// <summary>Per bone of the mesh: bind space to world, as of the last frame; empty when not skinned.</summary>
-    public ReadOnlySpan<Matrix4x4> BoneMatrices => _skinned ? _skin : ReadOnlySpan<Matrix4x4>.Empty;
+    public ReadOnlySpan<Matrix4x4> BoneMatrices
+    {
+        get
+        {
+            RefreshPose();
+            return _skinned ? _skin : ReadOnlySpan<Matrix4x4>.Empty;
+        }
+    }
 
     /// <summary>True when every bone of the mesh is bound and <see cref="BoneMatrices"/> are current.</summary>
-    public bool IsSkinned => _skinned;
+    public bool IsSkinned
+    {
+        get
+        {
+            RefreshPose();
+            return _skinned;
+        }
+    }
 
     /// <summary>Bumped each time the bone matrices change (the host's cue to deform again).</summary>
-    public int PoseVersion { get; private set; }
+    public int PoseVersion
+    {
+        get
+        {
+            RefreshPose();
+            return _poseVersion;
+        }
+    }
+
+    /// <summary>Called by <see cref="SkinningSystem"/> after LateUpdate: the bones may have moved since
+    /// the matrices were last worked out.</summary>
+    internal void MarkPoseStale() => _poseStale = true;
+
+    /// <summary>Works the bone matrices out from the bones if they were marked stale since. The drawing
+    /// host reads every renderer it draws on its own thread before it deforms any on others, so the
+    /// reads there find nothing left to do.</summary>
+    private void RefreshPose()
+    {
+        if (!_poseStale) return;
+        _poseStale = false;
+        try
+        {
+            UpdateBoneMatrices();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(e, this);
+        }
+    }
 
     // ---- Blend shapes ----
 
@@ -216,7 +261,7 @@ public class SkinnedMeshRenderer : MeshRenderer
     {
         _bindTriedUnder = Transform.Parent;
         _bindTriedMesh = SharedMesh;
-        _bindRetry = 0;
+        _bindTriedFrame = Engine.Time.FrameCount;
         _boundMesh = null;
         _skinned = false;
         if (SharedMesh is not { IsSkinned: true } mesh) return false;
@@ -279,10 +324,11 @@ public class SkinnedMeshRenderer : MeshRenderer
         return true;
     }
 
-    /// <summary>Recomputes <see cref="BoneMatrices"/> from the bones' world poses (the skinning
-    /// system calls this after LateUpdate; no allocation once bound).</summary>
+    /// <summary>Recomputes <see cref="BoneMatrices"/> from the bones' world poses now (no allocation once
+    /// bound).</summary>
     public void UpdateBoneMatrices()
     {
+        _poseStale = false;
         var mesh = SharedMesh;
         if (mesh is null || !mesh.IsSkinned)
         {
@@ -292,9 +338,10 @@ public class SkinnedMeshRenderer : MeshRenderer
         if (!ReferenceEquals(_boundMesh, mesh) || !BonesValid(mesh))
         {
             // Searching for the skeleton walks the hierarchy: only again when this renderer moved, its
-            // mesh changed, or now and then (a skeleton added later beside it).
+            // mesh changed, or once a second or so (a skeleton added later beside it).
             if (BonesValid(mesh)) Prepare(mesh);
-            else if (!ReferenceEquals(_bindTriedUnder, Transform.Parent) || !ReferenceEquals(_bindTriedMesh, mesh) || ++_bindRetry >= 60) Rebind();
+            else if (!ReferenceEquals(_bindTriedUnder, Transform.Parent) || !ReferenceEquals(_bindTriedMesh, mesh) ||
+                     Engine.Time.FrameCount - _bindTriedFrame >= 60) Rebind();
             if (!ReferenceEquals(_boundMesh, mesh))
             {
                 _skinned = false;
@@ -317,7 +364,7 @@ public class SkinnedMeshRenderer : MeshRenderer
         }
         _skinned = true;
         // A still figure (seated, parked, lying) keeps its version, so the host need not deform it again.
-        if (moved) PoseVersion++;
+        if (moved) _poseVersion++;
     }
 
     /// <summary>Writes the deformed vertices (blend shapes, then bones) in world space; returns their
@@ -325,6 +372,7 @@ public class SkinnedMeshRenderer : MeshRenderer
     /// places the mesh.</summary>
     public (Vector3 Min, Vector3 Max) SkinInto(Span<Vector3> positions, Span<Vector3> normals)
     {
+        RefreshPose();
         var source = SharedMesh ?? Mesh;
         if (source is null || source.Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
         var verts = Mesh is { } shaped && shaped.Vertices.Length == source.Vertices.Length ? shaped.Vertices : source.Vertices;
@@ -417,9 +465,10 @@ public class SkinnedMeshRenderer : MeshRenderer
 }
 
 /// <summary>
-/// Keeps the bone matrices of the live skinned renderers, once per frame after LateUpdate (so poses
-/// set by animators, IK and late scripts all count). Created by the first skinned renderer that
-/// becomes live.
+/// Marks the bone matrices of the live skinned renderers stale once per frame after LateUpdate (so
+/// poses set by animators, IK and late scripts all count); each renderer works its own out when they
+/// are next read. Headless nothing reads them, and a crowd costs no skinning. Created by the first
+/// skinned renderer that becomes live.
 /// </summary>
 public sealed class SkinningSystem : EngineSystem
 {
@@ -428,16 +477,6 @@ public sealed class SkinningSystem : EngineSystem
     public override void LateFrame()
     {
         var items = Engine.Live<SkinnedMeshRenderer>().Items;
-        for (int i = 0; i < items.Count; i++)
-        {
-            try
-            {
-                items[i].UpdateBoneMatrices();
-            }
-            catch (Exception e)
-            {
-                Engine.Log.Exception(e, items[i]);
-            }
-        }
+        for (int i = 0; i < items.Count; i++) items[i].MarkPoseStale();
     }
 }

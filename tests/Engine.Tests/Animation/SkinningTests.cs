@@ -104,6 +104,63 @@ public class SkinningTests
         AssertNear((new Vector3(6, 0.5f, 0) + new Vector3(6.5f, 1, 0)) * 0.5f, pos[1]);
     }
 
+    /// <summary>Turns its bone in LateUpdate, as a late script or IK would after the animator.</summary>
+    private sealed class LateTurn : Component
+    {
+        public Transform? Bone;
+        public float Degrees;
+
+        protected override void LateUpdate()
+        {
+            if (Bone != null) Bone.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Degrees * MathF.PI / 180f);
+        }
+    }
+
+    /// <summary>The matrices are worked out when read: read late, read often or not read at all for a while,
+    /// they are the pose after LateUpdate of the last frame, and each change of pose is counted once.</summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 3)]
+    [InlineData(5, 1)]
+    [InlineData(5, 3)]
+    public void Bone_matrices_read_late_or_often_follow_the_last_frame_and_count_each_change_once(int framesBetween, int reads)
+    {
+        using var host = AnimKit.Host();
+        var avatar = new GameObject("Avatar");
+        var root = AnimKit.Bone(avatar.Transform, "Test_BIP", new Vector3(0, 1, 0));
+        var pelvis = AnimKit.Bone(root, "Test_BIP Pelvis", Vector3.Zero);
+        var arm = AnimKit.Bone(pelvis, "Test_BIP Arm", new Vector3(1, 0, 0));
+        var skin = AnimKit.Bone(avatar.Transform, "Skin", Vector3.Zero).GameObject.AddComponent<SkinnedMeshRenderer>();
+        skin.SharedMesh = TwoBoneMesh();
+        var turn = avatar.AddComponent<LateTurn>();
+        turn.Bone = arm;
+        host.RunFrames(1);
+        Assert.True(skin.IsSkinned);
+        var bind = skin.SharedMesh.BindPoses;
+
+        foreach (float degrees in new[] { 30f, 60f, 60f, 90f })
+        {
+            int before = skin.PoseVersion;
+            bool changes = turn.Degrees != degrees;
+            turn.Degrees = degrees;
+            host.RunFrames(framesBetween);
+            for (int r = 0; r < reads; r++)
+            {
+                var m = skin.BoneMatrices;
+                Assert.Equal(2, m.Length);
+                var expected = bind[1] * arm.LocalToWorldMatrix;
+                AssertNear(new Vector3(expected.M41, expected.M42, expected.M43), new Vector3(m[1].M41, m[1].M42, m[1].M43));
+                AssertNear(new Vector3(expected.M11, expected.M12, expected.M13), new Vector3(m[1].M11, m[1].M12, m[1].M13));
+                Assert.Equal(changes ? before + 1 : before, skin.PoseVersion);
+            }
+        }
+        // Deformed from the same matrices: the arm's vertex 1 m below the joint, turned 90 degrees.
+        var pos = new Vector3[3];
+        var nrm = new Vector3[3];
+        skin.SkinInto(pos, nrm);
+        AssertNear(new Vector3(2, 1, 0), pos[2]);
+    }
+
     [Fact]
     public void A_renderer_is_rigid_without_a_skeleton_and_binds_to_one_added_beside_it_later()
     {
