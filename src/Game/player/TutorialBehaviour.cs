@@ -42,6 +42,9 @@ public class TutorialBehaviour : Behaviour
     private string? _requested;
     private bool _awake;
 
+    // The panel was put out of sight with the display (a conversation hides it), which stops its video.
+    private bool _hidden;
+
     protected override void Awake()
     {
         gMgr = FindObjectOfType<GameManager>();
@@ -80,6 +83,19 @@ public class TutorialBehaviour : Behaviour
             var button = display.Transform.Find(path);
             if (button != null) button.GameObject.SetActive(false);
         }
+    }
+
+    protected override void OnDisable() => _hidden = true;
+
+    // Hiding the display stopped the video, which is no end of the lesson: it plays again as the panel shows,
+    // not after the second's pause that follows the video's own end.
+    protected override void OnEnable()
+    {
+        if (!_hidden) return;
+        _hidden = false;
+        if (curselect is null || !VideoMode || videoPlayer == null || videoPlayer.IsPlaying) return;
+        hasCount = false;
+        PlayTutorial(curselect);
     }
 
     protected override void Start()

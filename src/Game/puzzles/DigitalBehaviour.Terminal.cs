@@ -625,6 +625,11 @@ public partial class DigitalBehaviour
             }
         }
         else if (text != null && textId.Length > 0) text.Value = DKUtils.Translate(textId, false) ?? textId;
+        // Notes and Mail open the same text window: it is titled by the button that opened it, in the words the
+        // desktop shows on that button.
+        var caption = Find<Text>(screen, "Title/Caption");
+        var label = myButton == null ? null : myButton.GameObject.GetComponentInChildren<Text>(true);
+        if (caption != null && label != null && label.Value.Trim().Length > 0) caption.Value = label.Value.Trim();
         // One application at a time: the other screen is put away.
         var other = WindowsScreen.Find(kind == "NOTE" ? "Application" : "ShowTextScreen");
         if (other != null) other.GameObject.SetActive(false);

@@ -43,8 +43,12 @@ public sealed class StoryRunTests
         // The orders lesson opens as Arif's talk ends, made while the talk hid the display: whether its video plays
         // on the first frame the panel shows.
         bool? lessonPlaysAtOnce = null;
+        // Each talk with a survivor, line by line: whether the survivor speaking is in the picture.
+        var unseen = new List<string>();
         host.AfterFrame = () =>
         {
+            if (SurvivorOutOfSight(m) is { } why && !unseen.Exists(u => u.StartsWith(why[..why.IndexOf(':')], StringComparison.Ordinal)))
+                unseen.Add($"{why} (frame {host.Engine.Time.FrameCount})");
             var lesson = lessonPlaysAtOnce is null ? GameObject.Find("Tutorial") : null;
             var tutor = lesson == null ? null : lesson.GetComponent<Dravik.Controller.TutorialBehaviour>();
             if (tutor != null && tutor.videoPlayer != null) lessonPlaysAtOnce = tutor.Playing == "Tut_Command" && tutor.videoPlayer.IsPlaying;
@@ -67,6 +71,7 @@ public sealed class StoryRunTests
 
         Assert.Equal(MissionOrder, reached);
         Assert.True(lessonPlaysAtOnce, "the orders lesson shows its video as its panel opens");
+        Assert.True(unseen.Count == 0, "a survivor speaks out of the picture:\n" + string.Join("\n", unseen));
         // The light switch stays to be played again; every other mission is done.
         Assert.All(MissionOrder.Where(id => id != "L01_EMERGENCY"), id => Assert.True(m.gameStory.Find(s => s.MissionID == id)!.MissionComplete, $"{id} is complete"));
         Assert.Equal(new[] { 0, 0, 0, 1, 1, 1, 1, 2, 2, 2 }, MissionOrder.Select(id => floorReached[id]));
@@ -185,8 +190,44 @@ public sealed class StoryRunTests
 
         // Nobody has died on the way.
         Assert.Empty(deaths);
+        Assert.True(unseen.Count == 0, "a survivor speaks out of the picture:\n" + string.Join("\n", unseen));
         Assert.False(m.MainPlayer!.isDie);
         Assert.True(m.MainPlayer.Healty > 50f, $"the player keeps his health ({m.MainPlayer.Healty})");
         Assert.False(m.FailMission);
+    }
+
+    /// <summary>While a survivor's line of a talk with a survivor shows in the conversation box, and the talk has no
+    /// camera track of its own (the talk is framed by the play camera): what keeps the survivor speaking out of the
+    /// picture, as "MISSION SPEAKER: reason", or null when the survivor's eyes are in the picture: in front of the
+    /// camera and a metre or more from it, between the cinematic bars and above the conversation box, with no wall
+    /// and not the player's head on the way.</summary>
+    private static string? SurvivorOutOfSight(GameManager m)
+    {
+        var talk = m.AnimManager;
+        var story = m.CurrentGameStory;
+        if (talk == null || story == null || !m.CONVERSATIONACTIVE || story.EnterMission != EnterSceneMission.ByPeopleTalk) return null;
+        if (talk.ConversationDialogMenu == null || !talk.ConversationDialogMenu.ActiveInHierarchy || talk.lblText == null || talk.lblText.Value.Length == 0) return null;
+        var name = talk.lblPlayerName == null ? "" : talk.lblPlayerName.Value;
+        var speaker = m.AllPlayer.Select(e => e.ThePlayer).FirstOrDefault(b => b != null && !b.isZombie && b != m.MainPlayer && b.MyName == name);
+        var camera = Camera.Main;
+        if (speaker == null || speaker.MyDetector == null || camera == null || m.MainPlayer == null) return null;
+        var what = $"{story.MissionID} {name}:";
+        var eyes = speaker.MyDetector.Position;
+        var seen = camera.WorldToScreenPoint(eyes);
+        if (seen.Z < 1f) return $"{what} {seen.Z:F2} m before the camera";
+        // The display's canvas is laid out in screen pixels, as the camera's screen points are.
+        float Edge(Transform node, Func<IEnumerable<float>, float> pick) => pick(node.GameObject.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners().Select(c => c.Y));
+        float above = Edge(talk.ConversationDialogMenu.Transform, ys => ys.Max());
+        float below = Edge(GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("CinematicFrame/Top")!, ys => ys.Min());
+        if (seen.X < 0f || seen.X > GameEngine.Current.Screen.Width || seen.Y < above || seen.Y > below)
+            return $"{what} eyes at ({seen.X:F0}, {seen.Y:F0}) px, off the picture above the conversation box";
+        var from = camera.Transform.Position;
+        var line = eyes - from;
+        if (Physics.Raycast(from, Vector3.Normalize(line), out var wall, line.Length() - 0.3f, Dravik.Controller.DKThirdPersonCamera.SolidLayers, QueryTriggerInteraction.Ignore))
+            return $"{what} behind {wall.Collider!.GameObject.Name}";
+        var head = m.MainPlayer.MyDetector!.Position;
+        float along = Vector3.Dot(head - from, line) / line.LengthSquared();
+        if (along > 0f && along < 1f && Vector3.Distance(from + along * line, head) < 0.25f) return $"{what} behind the player's head";
+        return null;
     }
 }

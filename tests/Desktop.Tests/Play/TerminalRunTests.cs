@@ -38,4 +38,37 @@ public sealed class TerminalRunTests
         Assert.False(host.Engine.System<UISystem>().Focus.TakesTyping);
     }
 
+    /// <summary>TerminalRun.input's log-on, then the desktop's applications tapped in turn: Notes, Security, Mail
+    /// and Notes again. Notes and Mail open one text window between them; each window is titled with the word on
+    /// the button that opened it, in the language chosen.</summary>
+    [Theory]
+    [InlineData(false, "Notes", "Security", "Mail")]
+    [InlineData(true, "Catatan", "Keamanan", "Surat")]
+    public void Each_application_of_the_desktop_is_titled_by_its_own_button_in_either_language(bool bahasa, string notes, string security, string mail)
+    {
+        using var run = new ScriptedRun(null, beforeLoad: bahasa ? IndonesianRun.ChooseIndonesian : null);
+        var logOn = File.ReadAllLines(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "TerminalRun.input"))
+            .TakeWhile(line => !line.StartsWith("760 ", StringComparison.Ordinal));
+        string[] taps = { "760 pointer 1 down 279 597", "762 pointer 1 up 279 597", "800 pointer 1 down 279 501", "802 pointer 1 up 279 501",
+            "840 pointer 1 down 279 405", "842 pointer 1 up 279 405", "880 pointer 1 down 279 597", "882 pointer 1 up 279 597" };
+        var host = run.Host;
+        host.Script = InputScript.Parse(string.Join("\n", logOn.Concat(taps)));
+        Assert.Equal(bahasa, run.Manager.UseBahasa);
+        var canvas = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas")!;
+        Transform Window(string name) => canvas.Find("ComputerScreen/ScreenPanel/Windows/Desktop/" + name)!;
+        string Words(Transform node, string path) => node.Find(path)!.GameObject.GetComponent<Text>()!.Value;
+
+        foreach (var (frame, window, title, shows) in new[]
+        {
+            (790, "ShowTextScreen", notes, "TERM_NOTE_ANNA"), (830, "Application", security, "TERM_SECURITY_CODE"),
+            (870, "ShowTextScreen", mail, "TERM_MAIL"), (910, "ShowTextScreen", notes, "TERM_NOTE_ANNA"),
+        })
+        {
+            host.RunFrames(frame - host.Engine.Time.FrameCount);
+            var open = Window(window);
+            Assert.True(open.GameObject.ActiveInHierarchy, $"frame {frame}: the {window} window is open");
+            Assert.Equal(title, Words(open, "Title/Caption"));
+            Assert.StartsWith(Dravik.DKUtils.Translate(shows, false)!, Words(open, "Body"));
+        }
+    }
 }

@@ -106,6 +106,33 @@ public class TutorialTests
     }
 
     [Fact]
+    public void A_lesson_left_open_through_a_conversation_plays_its_video_again_as_the_display_comes_back()
+    {
+        using var g = new GameSceneHost();
+        var m = g.Manager;
+        m.TutorialCheck("Tut_Command", false);
+        var t = g.Display.Find("MainCanvas/Tutorial")!.GameObject.GetComponent<TutorialBehaviour>()!;
+        g.Host.RunFrames(30);
+        Assert.True(t.videoPlayer!.IsPlaying);
+
+        // The reception counter's thoughts hide the display, the open lesson with it, and give it back at their end.
+        var talk = m.gameStory.Find(s => s.MissionID == "DK01_ARRIVE")!;
+        m.RunStory(true, talk, (string?)null, false);
+        Assert.True(m.CONVERSATIONACTIVE);
+        Assert.False(t.GameObject.ActiveInHierarchy, "the talk hides the lesson");
+        g.Host.RunUntil(() => talk.MissionComplete && t.GameObject.ActiveInHierarchy, 20f, "the talk ends and the display is back");
+
+        // Its video from the first frame the panel shows again, not an empty screen for the pause after a video's end.
+        Assert.Equal("Tut_Command", t.Playing);
+        Assert.True(t.videoPlayer.IsPlaying, "the lesson's video plays as the display comes back");
+        for (int i = 0; i < 60; i++)
+        {
+            g.Host.RunFrames(1);
+            Assert.True(t.videoPlayer.IsPlaying && !t.hasCount, $"frame {i + 1} after the talk: the video plays on");
+        }
+    }
+
+    [Fact]
     public void While_a_lesson_video_runs_the_panels_animator_lights_that_lessons_button_and_only_it()
     {
         using var g = new GameSceneHost();
