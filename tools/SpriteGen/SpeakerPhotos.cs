@@ -3,7 +3,7 @@ using System.Numerics;
 namespace SpriteGen;
 
 /// <summary>The speakers' photos of the conversation box (UIItems/Image/FileData, named by the character's
-/// id): a head-and-shoulders picture on a tinted card, and "Unphoto", the grey stand-in for a speaker
+/// id; a terminal account's user by its key): a head-and-shoulders picture on a tinted card, and "Unphoto", the grey stand-in for a speaker
 /// without a photo.</summary>
 internal static class SpeakerPhotos
 {
@@ -27,6 +27,9 @@ internal static class SpeakerPhotos
         new("SRV03", Rgb(96, 52, 58), Rgb(198, 150, 112), Rgb(92, 54, 28), Rgb(206, 132, 168), HairStyle.Long, false),
         // Maya: long black hair, a teal shirt.
         new("SRV04", Rgb(70, 56, 96), Rgb(214, 170, 132), Rgb(22, 18, 16), Rgb(64, 140, 118), HairStyle.Long, false),
+        // Anna, of the building's facilities, whose account the reception terminal logs on to: a navy
+        // headscarf, an olive work shirt.
+        new("USER_ANNA", Rgb(58, 86, 104), Rgb(196, 146, 108), Rgb(36, 48, 84), Rgb(118, 124, 70), HairStyle.Scarf, false),
     };
 
     public static IEnumerable<(string Path, Canvas Icon)> All()

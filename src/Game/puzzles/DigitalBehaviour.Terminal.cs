@@ -513,10 +513,13 @@ public partial class DigitalBehaviour
         ("ShowTextScreen/Title/Caption", "TERM_APP_NOTES"), ("Application/Title/Caption", "TERM_APP_SECURITY"),
     };
 
-    // A screen without one of the labels (the log-on screen, a socket's desktop) keeps what it has.
+    /// <summary>The log-on screen's own words; the key legends of the keyboard are the keys' names and stay.</summary>
+    public static readonly (string Path, string Key)[] LogonLabels = { ("Hint", "TERM_LOGON_HINT") };
+
+    // A screen without one of the labels (a socket's desktop) keeps what it has.
     private static void TranslateScreenLabels(Transform screen)
     {
-        foreach (var (path, key) in ScreenLabels)
+        foreach (var (path, key) in ScreenLabels.Concat(LogonLabels))
         {
             var text = Find<Text>(screen, path);
             var words = DKUtils.Translate(key, false);

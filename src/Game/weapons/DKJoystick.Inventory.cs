@@ -223,6 +223,9 @@ public partial class DKJoystick
             map.LocalScale = open ? new Vector3(2f) : Vector3.One;
         }
         if (scroll != null) scroll.Content = open ? MyMap : null;
+        // A keypad beside a door leaves the display live, and the canvas draws it after the map: brought to the
+        // front, the map covers the keypad (and its keys) until it is closed, and the keypad is there again.
+        if (open) big.SetAsLastSibling();
         big.GameObject.SetActive(open);
         Time.Scale = open ? 0f : 1f;
         Show(DialogMenu, !open);

@@ -120,4 +120,60 @@ public sealed class DoorCardRunTests
         host.RunUntil(() => manager.isOpen, 8f, "the manager's door swings fully open");
         host.RunUntil(() => !manager.isOpen && manager.Locked, 10f, "the card door shuts and locks itself");
     }
+
+    private static System.Numerics.Vector2 Centre(Transform t)
+    {
+        var c = ((RectTransform)t).GetWorldCorners();
+        return new System.Numerics.Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f);
+    }
+
+    /// <summary>DoorCardRun.input up to the meeting room's keypad with its code typed, then a click on the
+    /// mini-map beside it: the big map opens over the keypad and covers its keys, for the pointer and for the
+    /// keyboard's route; Escape closes the map (and only the map) and finds the keypad as it was.</summary>
+    [Fact]
+    public void The_big_map_opened_beside_an_open_keypad_covers_it_and_gives_it_back_as_it_closes()
+    {
+        using var run = new ScriptedRun(null);
+        var path = Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "DoorCardRun.input");
+        var kept = File.ReadAllLines(path).Where(l => l.StartsWith('#') || !int.TryParse(l.Split(' ')[0], out var f) || f < 5517).ToList();
+        var host = run.Host;
+        var m = run.Manager;
+        host.Script = InputScript.Parse(string.Join("\n", kept));
+        host.RunUntil(() => m.GameIsReady && m.DkControl != null, 5f, "play has begun");
+        QuietOfficeSpawnPoints(m);
+        host.RunFrames(5512 - Time.FrameCount);
+        var canvas = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas")!;
+        var keypad = canvas.Find("ButtonNumberPanel")!;
+        var display = keypad.Find("Board/Panel/ScreenPanel/Text")!.GameObject.GetComponent<Text>()!;
+        var seven = keypad.Find("Board/Panel/NumberPanel/btn7")!;
+        var big = canvas.Find("BigMap")!.GameObject;
+        var route = host.Engine.System<UISystem>().Focus;
+        Assert.Equal("4711", display.Value);
+        Assert.True(route.Contains(seven.GameObject), "the keypad's keys are on the route");
+
+        var map = Centre(canvas.Find("Map")!);
+        var key = Centre(seven);
+        int at = Time.FrameCount;
+        host.Script = InputScript.Parse($"""
+            {at + 2} pointer 1 down {(int)map.X} {(int)map.Y}
+            {at + 4} pointer 1 up {(int)map.X} {(int)map.Y}
+            {at + 12} pointer 1 down {(int)key.X} {(int)key.Y}
+            {at + 14} pointer 1 up {(int)key.X} {(int)key.Y}
+            {at + 30} press Escape
+            """);
+        host.RunFrames(10);
+        Assert.True(big.ActiveSelf, "the mini-map opened the big map");
+        Assert.True(big.Transform.SiblingIndex > keypad.SiblingIndex, "the big map is drawn over the keypad");
+        Assert.False(route.Contains(seven.GameObject), "the map covers the keypad's keys from the keyboard");
+        host.RunFrames(at + 20 - Time.FrameCount);
+        Assert.Equal("4711", display.Value);
+        Assert.True(big.ActiveSelf, "a click where the keypad's 7 lies under the map types nothing");
+
+        host.RunFrames(at + 40 - Time.FrameCount);
+        Assert.False(big.ActiveSelf, "Escape closes the map first");
+        Assert.True(GameObject.Find("SettingPanel") == null, "that Escape only closed the map");
+        Assert.True(keypad && keypad.GameObject.ActiveInHierarchy, "the keypad is there again");
+        Assert.Equal("4711", display.Value);
+        Assert.True(route.Contains(seven.GameObject), "its keys are on the route again");
+    }
 }

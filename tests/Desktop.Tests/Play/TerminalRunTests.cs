@@ -71,4 +71,23 @@ public sealed class TerminalRunTests
             Assert.StartsWith(Dravik.DKUtils.Translate(shows, false)!, Words(open, "Body"));
         }
     }
+
+    /// <summary>TerminalRun.input up to the typed password, in either language: the log-on screen's hint is in
+    /// the language chosen (the key legends are the keys' names and stay), and Anna's account shows her photo.</summary>
+    [Theory]
+    [InlineData(false, "Password + Enter")]
+    [InlineData(true, "Kata sandi + Enter")]
+    public void The_log_on_screen_speaks_the_language_chosen_and_shows_the_users_photo(bool bahasa, string hint)
+    {
+        using var run = new ScriptedRun("TerminalRun.input", beforeLoad: bahasa ? IndonesianRun.ChooseIndonesian : null);
+        var host = run.Host;
+        Assert.Equal(bahasa, run.Manager.UseBahasa);
+        host.RunFrames(400);
+        var terminal = GameObject.Find("ControllerDKThirdPerson")!.Transform.Find("MainCanvas/ComputerScreen")!;
+        Assert.Equal("melati88", terminal.GameObject.GetComponent<DigitalBehaviour>()!.TypedLine());
+        var screen = terminal.Find("ScreenPanel/Windows/Desktop")!;
+        Assert.Equal(hint, screen.Find("Hint")!.GameObject.GetComponent<Text>()!.Value);
+        var photo = screen.Find("PhotoFrame/UserPhoto")!.GameObject.GetComponent<Image>()!;
+        Assert.True(photo.Sprite != null, "the log-on screen shows the user's photo");
+    }
 }

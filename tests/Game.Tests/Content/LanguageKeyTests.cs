@@ -26,14 +26,16 @@ public sealed class LanguageKeyTests
     }
 
     [Fact]
-    public void Every_label_of_the_terminal_desktop_names_a_text_of_its_template_and_a_key_with_both_languages()
+    public void Every_label_of_the_terminal_desktop_and_log_on_screen_names_a_text_of_its_template_and_a_key_with_both_languages()
     {
         using var content = new ShippedContent();
         content.Engine.MakeCurrent();
         var desktop = content.Engine.Resources.Load<GameObject>("UIItems/Prefab/WindowsDesktop")!;
-        var wrong = Dravik.GameKey.DigitalBehaviour.ScreenLabels
-            .Where(l => !InBoth(l.Key) || desktop.Transform.Find(l.Path).OrNull()?.GameObject.GetComponent<Text>() == null)
-            .Select(l => l.Path + " " + l.Key).ToList();
+        var logOn = content.Engine.Resources.Load<GameObject>("UIItems/Prefab/LogonScreen")!;
+        var wrong = Dravik.GameKey.DigitalBehaviour.ScreenLabels.Select(l => (Screen: desktop, l.Path, l.Key))
+            .Concat(Dravik.GameKey.DigitalBehaviour.LogonLabels.Select(l => (Screen: logOn, l.Path, l.Key)))
+            .Where(l => !InBoth(l.Key) || l.Screen.Transform.Find(l.Path).OrNull()?.GameObject.GetComponent<Text>() == null)
+            .Select(l => l.Screen.Name + "/" + l.Path + " " + l.Key).ToList();
         Assert.True(wrong.Count == 0, string.Join(", ", wrong));
     }
 
