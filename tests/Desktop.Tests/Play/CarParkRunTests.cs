@@ -7,6 +7,7 @@ using Dravik.Ragdoll;
 using Dravik.Vechile;
 using Engine;
 using Engine.Desktop;
+using Engine.UI;
 using TestSupport;
 
 namespace Desktop.Tests.Play;
@@ -123,6 +124,42 @@ public sealed class CarParkRunTests
         Assert.True(health > 70f, $"the player holds the zombies off ({health})");
         host.RunUntil(() => m.CurrentGameStory is { MissionID: "VEH_CARPARK_CAR" }, 5f, "the car's story plays");
         Assert.False(m.FailMission);
+    }
+
+    /// <summary>The power cut scratches the player, and the scratch's reminder, shown on the message line the
+    /// next frame, takes the place of whatever the story said in that frame. The call to keep the zombies off
+    /// Budi comes after it, and stays up long enough to read, in either language.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_the_power_cut_the_call_to_hold_the_zombies_off_Budi_stays_readable_after_the_scratch_s_reminder(bool indonesian)
+    {
+        using var folder = new TempFolder("dk-carpark-call");
+        MakeSave(folder.Path);
+        using var engine = ScriptedRun.NewEngine(folder.Path);
+        if (indonesian) IndonesianRun.ChooseIndonesian();
+        engine.Scenes.LoadScene("CarPark");
+        using var host = new HeadlessHost(engine) { Script = InputScript.Parse(Script) };
+        var m = Manager;
+        host.RunUntil(() => m.GameIsReady, 8f, "the saved game is back");
+        Assert.Equal(indonesian, m.UseBahasa);
+        string call = DKUtils.Translate("STORY_MSG_CARJOB", false)!;
+        string reminder = DKUtils.Translate("STORY_SCRATCH", false)!;
+        Assert.Equal(indonesian ? "Budi sedang menyalakan mobil itu. Jauhkan mereka darinya!" : "Budi is getting the estate car started. Keep them off him!", call);
+        var line = m.DialogText!.GetComponentInChildren<Text>(true)!;
+        int callFrames = 0, reminderFrames = 0;
+        host.AfterFrame = () =>
+        {
+            if (!m.DialogText!.ActiveInHierarchy) return;
+            if (line.Value == call) callFrames++;
+            else if (line.Value == reminder) reminderFrames++;
+        };
+        host.RunUntil(() => m.gameStory.Find(s => s.MissionID == "DK01_CARPARK")!.MissionComplete, 20f, "the ramp's talk plays");
+        host.RunSeconds(12f);
+        host.AfterFrame = null;
+        Assert.True(m.MainPlayer!.isParasiteOnBody, "the power cut scratched the player");
+        Assert.True(reminderFrames > 0, "the scratch's reminder shows");
+        Assert.True(callFrames >= 180, $"the call to hold them off shows for {callFrames} frames");
     }
 
     [Fact]

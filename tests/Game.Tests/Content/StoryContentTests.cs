@@ -9,7 +9,7 @@ public class StoryContentTests
 {
     [Theory]
     [InlineData("DataStory_DKOffice", 19)]
-    [InlineData("DataStory_CarPark", 3)]
+    [InlineData("DataStory_CarPark", 4)]
     public void Every_story_and_task_is_read_and_every_text_it_shows_is_in_both_languages(string file, int count)
     {
         var text = ShippedContent.ReadData(file);

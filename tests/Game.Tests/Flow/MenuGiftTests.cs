@@ -131,4 +131,22 @@ public sealed class MenuGiftTests
         // Offered again only six hours later.
         Assert.False(MainMenuBehaviour.IsGiftTime(MenuHost.Menu.RewardTime, h.Engine.Clock.Now));
     }
+
+    /// <summary>The announcement tells the player where to look: pistol rounds join the rounds the bag already
+    /// holds, rifle rounds (none in the bag) go into the storage box.</summary>
+    [Theory]
+    [InlineData("HANDGUN.AMMO", 3, "BACKPACK")]
+    [InlineData("RIFLE.AMMO", 6, "STORAGEBOX")]
+    public void The_gift_s_announcement_names_the_place_the_gift_went_to(string id, int block, string place)
+    {
+        using var data = new TempFolder("dk-menu-gift");
+        using var h = Open(data, TimeSpan.FromDays(1));
+        MenuHost.Menu.GetMyReward(id);
+        h.Host.RunFrames(3);
+        var gift = MainMenuBehaviour.GiftOf(id);
+        var blocks = GameManager.ReadSaveFile(SaveName, out _)!.Split('∞')[0].Split('¤').Select(b => b.Trim()).ToArray();
+        Assert.Contains($"{EnumText.Name(DKUtils.CategoryOfWeapon(gift.Weapon))}◊", blocks[block]);
+        var message = MenuHost.Part("MsgBoxFrame/MsgBox/Text").GetComponent<Text>()!.Value;
+        Assert.Contains(DKUtils.Translate(place, true)!, message, StringComparison.OrdinalIgnoreCase);
+    }
 }
