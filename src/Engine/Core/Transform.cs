@@ -83,6 +83,41 @@ public class Transform : Component
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
+    /// <summary>The world position and rotation in one walk up the parents, equal to the last bit to what
+    /// <see cref="Position"/> and <see cref="Rotation"/> give: the position is composed from here upwards, as
+    /// <see cref="TransformPoint"/> does, and the rotation from the root down, over the parents met on the way.
+    /// A deep bone read every step pays for its parents once instead of twice.</summary>
+    internal void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var p = _localPosition;
+        var chain = new ParentChain();
+        int n = 0;
+        for (var t = _parent; t is not null; t = t._parent)
+        {
+            p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+            if (n < ParentChain.Length) chain[n] = t;
+            n++;
+        }
+        position = p;
+        if (n == 0) rotation = _localRotation;
+        else if (n > ParentChain.Length) rotation = Rotation;
+        else
+        {
+            // chain[n - 1] is the root, whose rotation is taken as it is; each one below it is normalized.
+            var r = chain[n - 1]!._localRotation;
+            for (int i = n - 2; i >= 0; i--) r = Quaternion.Normalize(r * chain[i]!._localRotation);
+            rotation = Quaternion.Normalize(r * _localRotation);
+        }
+    }
+
+    /// <summary>The parents met on one walk up (deeper hierarchies fall back to <see cref="Rotation"/>).</summary>
+    [System.Runtime.CompilerServices.InlineArray(Length)]
+    private struct ParentChain
+    {
+        public const int Length = 24;
+        private Transform? _first;
+    }
+
     public Vector3 EulerAngles
     {
         get => MathX.ToEuler(Rotation);
