@@ -72,12 +72,26 @@ public sealed partial class PhysicsSystem
         }
         ClearChanges();
         SyncJoints();
-        foreach (var rb in _bodies)
+        // Each body's mass is its own: the order they are set in changes nothing.
+        for (int i = 0; i < _massChanged.Count; i++)
         {
-            if (!rb.MassDirty || rb.Body is null) continue;
+            var rb = _massChanged[i];
+            rb.MassQueued = false;
+            if (!rb.MassDirty || rb.Body is null || !ReferenceEquals(rb.System, this)) continue;
             rb.MassDirty = false;
             rb.Body.SetMassInertia(rb.Mass);
         }
+        _massChanged.Clear();
+    }
+
+    /// <summary>The bodies marked <see cref="Rigidbody.MassDirty"/> since the last step, each once.</summary>
+    private readonly List<Rigidbody> _massChanged = new();
+
+    internal void MassChanged(Rigidbody rb)
+    {
+        if (rb.MassQueued || _disposed) return;
+        rb.MassQueued = true;
+        _massChanged.Add(rb);
     }
 
     private void SyncJoints()
