@@ -239,7 +239,10 @@ public sealed partial class PhysicsSystem
         _proxies.Clear();
         Tree.Query(_proxies, in box);
         foreach (var proxy in _proxies)
-            if (proxy is RigidBodyShape other) TryTriggerPair(trigger, shape, other, rulesMet: false);
+        {
+            if (proxy is ColliderShape convex) TryTriggerPair(trigger, shape, convex, rulesMet: false);
+            else if (proxy is RigidBodyShape other) TryTriggerPair(trigger, shape, other, rulesMet: false);
+        }
     }
 
     /// <summary>Records the trigger's shape and another shape as a pair of the step when their colliders
@@ -248,7 +251,8 @@ public sealed partial class PhysicsSystem
     /// nothing changes them between the two.</summary>
     private void TryTriggerPair(Collider trigger, RigidBodyShape shape, RigidBodyShape otherShape, bool rulesMet)
     {
-        if (otherShape is not IColliderShape { Owner: var other } || ReferenceEquals(other, trigger)) return;
+        var other = otherShape is ColliderShape convex ? convex.Owner : (otherShape as IColliderShape)?.Owner;
+        if (other is null || ReferenceEquals(other, trigger)) return;
         var hostA = trigger.Host!;
         var hostB = other.Host;
         if (hostB is null) return;
