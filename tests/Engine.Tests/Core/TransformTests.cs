@@ -42,4 +42,44 @@ public class TransformTests
             }
         });
     }
+
+    /// <summary>The animator writes each bone's pose in one call: it must leave the very floats the two
+    /// properties would, count one change for a new pose, and none for a pose bit for bit the same as it
+    /// stands (a zero of the other sign is a new pose).</summary>
+    [Theory]
+    [InlineData("same pose", false)]
+    [InlineData("new position", true)]
+    [InlineData("new rotation", true)]
+    [InlineData("zero of the other sign", true)]
+    public void A_bone_pose_written_at_once_lands_as_the_properties_would_and_counts_only_a_change(string change, bool counts)
+    {
+        using var t = new TestEngine();
+        t.LoadEmpty(() =>
+        {
+            var bone = new GameObject("Bone").Transform;
+            // Not of unit length: the pose stored is the normalized one, and the same raw rotation again is no change.
+            var rotation = new Quaternion(0.1f, 0.7f, -0.2f, 0.6f);
+            bone.LocalPosition = new Vector3(0f, 1.25f, -0.5f);
+            bone.LocalRotation = rotation;
+            var position = bone.LocalPosition;
+            var written = change switch
+            {
+                "new position" => (position + new Vector3(0.01f, 0, 0), rotation),
+                "new rotation" => (position, Quaternion.Normalize(rotation * Quaternion.CreateFromYawPitchRoll(0.01f, 0, 0))),
+                "zero of the other sign" => (new Vector3(-0f, position.Y, position.Z), rotation),
+                _ => (position, rotation),
+            };
+            var byProperties = new GameObject("Twin").Transform;
+            byProperties.LocalPosition = written.Item1;
+            byProperties.LocalRotation = written.Item2;
+            int version = bone.Version;
+
+            bone.SetLocalPose(written.Item1, written.Item2);
+
+            Assert.Equal(counts ? version + 1 : version, bone.Version);
+            Assert.Equal(BitConverter.SingleToInt32Bits(byProperties.LocalPosition.X), BitConverter.SingleToInt32Bits(bone.LocalPosition.X));
+            Assert.Equal(byProperties.LocalPosition, bone.LocalPosition);
+            Assert.Equal(byProperties.LocalRotation, bone.LocalRotation);
+        });
+    }
 }
