@@ -164,6 +164,8 @@ public sealed partial class PhysicsSystem
             var c = _triggers[i];
             bool fromPairs = c.TriggerSlot == i;
             c.TriggerSlot = -1;
+            // Most of a crowd's awake triggers were handed no pair in the step: nothing of them is read then.
+            if (fromPairs && _candidateHeads[i] < 0) continue;
             if (!c.IsTrigger || c.Host is null) continue;
             if (c.BoundBody is { DetectCollisions: false }) continue;
             if (fromPairs)
