@@ -115,8 +115,7 @@ public sealed partial class Animator
         {
             var t = b.Bones[i];
             if (!t) continue;
-            t.LocalPosition = _pos[i];
-            t.LocalRotation = _rot[i];
+            t.SetLocalPose(_pos[i], _rot[i]);
         }
         for (int i = 0; i < _prop.Length; i++)
         {

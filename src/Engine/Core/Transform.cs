@@ -65,6 +65,29 @@ public class Transform : Component
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(poseOnly: false); } }
 
+    /// <summary>Sets the local position and rotation as the two properties would, and tells the watchers once,
+    /// or not at all when both are bit for bit what they were: an animated skeleton writes every bone every
+    /// frame, and most bones only turn.</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        var normalized = Quaternion.Normalize(rotation);
+        if (SameBits(position, _localPosition) && SameBits(normalized, _localRotation)) return;
+        _localPosition = position;
+        _localRotation = normalized;
+        Touch();
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     public Vector3 LocalEulerAngles
     {
         get => MathX.ToEuler(_localRotation);
@@ -81,6 +104,41 @@ public class Transform : Component
     {
         get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    /// <summary>The world position and rotation in one walk up the parents, equal to the last bit to what
+    /// <see cref="Position"/> and <see cref="Rotation"/> give: the position is composed from here upwards, as
+    /// <see cref="TransformPoint"/> does, and the rotation from the root down, over the parents met on the way.
+    /// A deep bone read every step pays for its parents once instead of twice.</summary>
+    internal void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var p = _localPosition;
+        var chain = new ParentChain();
+        int n = 0;
+        for (var t = _parent; t is not null; t = t._parent)
+        {
+            p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+            if (n < ParentChain.Length) chain[n] = t;
+            n++;
+        }
+        position = p;
+        if (n == 0) rotation = _localRotation;
+        else if (n > ParentChain.Length) rotation = Rotation;
+        else
+        {
+            // chain[n - 1] is the root, whose rotation is taken as it is; each one below it is normalized.
+            var r = chain[n - 1]!._localRotation;
+            for (int i = n - 2; i >= 0; i--) r = Quaternion.Normalize(r * chain[i]!._localRotation);
+            rotation = Quaternion.Normalize(r * _localRotation);
+        }
+    }
+
+    /// <summary>The parents met on one walk up (deeper hierarchies fall back to <see cref="Rotation"/>).</summary>
+    [System.Runtime.CompilerServices.InlineArray(Length)]
+    private struct ParentChain
+    {
+        public const int Length = 24;
+        private Transform? _first;
     }
 
     public Vector3 EulerAngles

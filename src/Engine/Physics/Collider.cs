@@ -47,6 +47,11 @@ public abstract partial class Collider : Component
     /// the step (its overlaps then come from the broad phase's pairs); -1 otherwise.</summary>
     internal int TriggerSlot = -1;
 
+    /// <summary>The object's layer, kept here while the collider is in the world (the layer setter tells the
+    /// physics service): the pair rules read it for every pair the broad phase and the queries meet, and the
+    /// object itself then stays out of the cache.</summary>
+    internal int WorldLayer;
+
     internal Vector3 StaticPos = new(float.NaN);
     internal Quaternion StaticRot;
 

@@ -30,21 +30,38 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
     /// and the layer table ask again.</summary>
     public bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Nearly every proxy is a convex collider's shape, and its exact type is the cheapest test there is.
+        if (proxyA is ColliderShape sa && proxyB is ColliderShape sb) return KeepPair(sa, sa.Owner, sb, sb.Owner);
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (ReferenceEquals(a.RigidBody, b.RigidBody)) return false;
         if (a is not IColliderShape ca || b is not IColliderShape cb) return true;
-        if (!_system.LayersMeet(ca.Owner, cb.Owner)) return false;
+        return KeepPair(a, ca.Owner, b, cb.Owner);
+    }
+
+    private bool KeepPair(RigidBodyShape a, Collider ca, RigidBodyShape b, Collider cb)
+    {
+        if (ReferenceEquals(a.RigidBody, b.RigidBody)) return false;
+        if (!_system.LayersMeet(ca, cb)) return false;
         // Two solid colliders of which neither moves by forces never touch: the solver makes no contact between
         // kinematic and static bodies. A crowd's capsules stand close to one another and all on the floor.
         // A change of a body's kind asks again (PhysicsSystem.MotionChanged).
-        return ca.Owner.IsTrigger || cb.Owner.IsTrigger || a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
+        return ca.IsTrigger || cb.IsTrigger || a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        var ca = a.Owner;
-        var cb = b.Owner;
+        Collider ca, cb;
+        if (proxyA is ColliderShape sa && proxyB is ColliderShape sb)
+        {
+            ca = sa.Owner;
+            cb = sb.Owner;
+        }
+        else if (proxyA is IColliderShape a && proxyB is IColliderShape b)
+        {
+            ca = a.Owner;
+            cb = b.Owner;
+        }
+        else return true;
         // Layers first: in a crowd most pairs are bones of one layer, which never meet, or bones a sensing
         // volume leaves out.
         if (!_system.LayersMeet(ca, cb)) return false;

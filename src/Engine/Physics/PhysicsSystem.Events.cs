@@ -164,6 +164,8 @@ public sealed partial class PhysicsSystem
             var c = _triggers[i];
             bool fromPairs = c.TriggerSlot == i;
             c.TriggerSlot = -1;
+            // Most of a crowd's awake triggers were handed no pair in the step: nothing of them is read then.
+            if (fromPairs && _candidateHeads[i] < 0) continue;
             if (!c.IsTrigger || c.Host is null) continue;
             if (c.BoundBody is { DetectCollisions: false }) continue;
             if (fromPairs)
@@ -239,7 +241,10 @@ public sealed partial class PhysicsSystem
         _proxies.Clear();
         Tree.Query(_proxies, in box);
         foreach (var proxy in _proxies)
-            if (proxy is RigidBodyShape other) TryTriggerPair(trigger, shape, other, rulesMet: false);
+        {
+            if (proxy is ColliderShape convex) TryTriggerPair(trigger, shape, convex, rulesMet: false);
+            else if (proxy is RigidBodyShape other) TryTriggerPair(trigger, shape, other, rulesMet: false);
+        }
     }
 
     /// <summary>Records the trigger's shape and another shape as a pair of the step when their colliders
@@ -248,7 +253,8 @@ public sealed partial class PhysicsSystem
     /// nothing changes them between the two.</summary>
     private void TryTriggerPair(Collider trigger, RigidBodyShape shape, RigidBodyShape otherShape, bool rulesMet)
     {
-        if (otherShape is not IColliderShape { Owner: var other } || ReferenceEquals(other, trigger)) return;
+        var other = otherShape is ColliderShape convex ? convex.Owner : (otherShape as IColliderShape)?.Owner;
+        if (other is null || ReferenceEquals(other, trigger)) return;
         var hostA = trigger.Host!;
         var hostB = other.Host;
         if (hostB is null) return;

@@ -34,7 +34,7 @@ public sealed partial class PhysicsSystem
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Accept(Collider c)
     {
-        if (c.Host is null || (_qMask & (1 << (c.GameObject.Layer & 31))) == 0) return false;
+        if (c.Host is null || (_qMask & (1 << (c.WorldLayer & 31))) == 0) return false;
         if (c.IsTrigger && !_qTriggers) return false;
         return _qExclude is null || !c.Transform.IsChildOf(_qExclude);
     }

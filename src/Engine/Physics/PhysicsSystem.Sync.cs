@@ -72,12 +72,26 @@ public sealed partial class PhysicsSystem
         }
         ClearChanges();
         SyncJoints();
-        foreach (var rb in _bodies)
+        // Each body's mass is its own: the order they are set in changes nothing.
+        for (int i = 0; i < _massChanged.Count; i++)
         {
-            if (!rb.MassDirty || rb.Body is null) continue;
+            var rb = _massChanged[i];
+            rb.MassQueued = false;
+            if (!rb.MassDirty || rb.Body is null || !ReferenceEquals(rb.System, this)) continue;
             rb.MassDirty = false;
             rb.Body.SetMassInertia(rb.Mass);
         }
+        _massChanged.Clear();
+    }
+
+    /// <summary>The bodies marked <see cref="Rigidbody.MassDirty"/> since the last step, each once.</summary>
+    private readonly List<Rigidbody> _massChanged = new();
+
+    internal void MassChanged(Rigidbody rb)
+    {
+        if (rb.MassQueued || _disposed) return;
+        rb.MassQueued = true;
+        _massChanged.Add(rb);
     }
 
     private void SyncJoints()
@@ -465,10 +479,21 @@ public sealed partial class PhysicsSystem
         {
             var b = rb.Body;
             if (b is null) continue;
-            // The world pose is walked up the parents once a step: a crowd's bones are deep in their skeletons.
-            var t = rb.Transform;
-            var p = rb.PendingPosition ?? t.Position;
-            var r = rb.PendingRotation ?? t.Rotation;
+            // The world pose is walked up the parents once a step, for position and rotation together: a
+            // crowd's bones are deep in their skeletons.
+            Vector3 p;
+            Quaternion r;
+            if (rb.PendingPosition is { } pendingPos && rb.PendingRotation is { } pendingRot)
+            {
+                p = pendingPos;
+                r = pendingRot;
+            }
+            else
+            {
+                rb.Transform.GetWorldPose(out p, out r);
+                if (rb.PendingPosition is { } pos) p = pos;
+                if (rb.PendingRotation is { } rot) r = rot;
+            }
             // A pose that is not a number would reach the solver and end the whole step: the body stays
             // where it was until its transform is sound again.
             if (!FinitePose(p, r))
@@ -560,8 +585,7 @@ public sealed partial class PhysicsSystem
         b.Position = position.ToJ();
         b.Orientation = Quaternion.Normalize(rotation).ToJ();
         b.SetActivationState(true);
-        rb.SyncedPos = rb.Transform.Position;
-        rb.SyncedRot = rb.Transform.Rotation;
+        rb.Transform.GetWorldPose(out rb.SyncedPos, out rb.SyncedRot);
         rb.Settled = false;
     }
 
@@ -636,11 +660,7 @@ public sealed partial class PhysicsSystem
             _pullOrder[j + 1] = x;
         }
         foreach (var rb in _pullOrder) rb.Transform.SetPositionAndRotation(rb.Body!.Position.ToV(), rb.Body.Orientation.ToQ());
-        foreach (var rb in _pullOrder)
-        {
-            rb.SyncedPos = rb.Transform.Position;
-            rb.SyncedRot = rb.Transform.Rotation;
-        }
+        foreach (var rb in _pullOrder) rb.Transform.GetWorldPose(out rb.SyncedPos, out rb.SyncedRot);
     }
 
     /// <summary>Speed (m/s) at which contacts may push a body out of what it overlaps, above what it brought

@@ -115,10 +115,11 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
 
     internal bool LayersCollide(int a, int b) => (_layerCollides[a & 31] & (1u << (b & 31))) != 0;
 
-    /// <summary>Whether the layer rules and the two colliders' own excluded layers let them meet.</summary>
+    /// <summary>Whether the layer rules and the two colliders' own excluded layers let them meet (both colliders
+    /// in the world).</summary>
     internal bool LayersMeet(Collider a, Collider b)
     {
-        int la = a.GameObject.Layer, lb = b.GameObject.Layer;
+        int la = a.WorldLayer, lb = b.WorldLayer;
         return LayersCollide(la, lb) && (a.ExcludeLayers & (1 << (lb & 31))) == 0 && (b.ExcludeLayers & (1 << (la & 31))) == 0;
     }
 
@@ -153,6 +154,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         if (_disposed) return;
         _bindings++;
         c.System = this;
+        c.WorldLayer = c.GameObject.Layer;
         if (!_colliders.Contains(c))
         {
             _colliders.Add(c);
@@ -206,6 +208,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     /// <summary>A trigger flag changed: drop the contacts the collider's body holds.</summary>
     internal void RulesChanged(Collider c)
     {
+        c.WorldLayer = c.GameObject.Layer;
         _triggersDirty = true;
         // Its shapes' pairs are found again under the new layers (a pair it no longer makes is passed over
         // on each step until the two boxes part).

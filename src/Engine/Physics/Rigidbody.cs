@@ -27,7 +27,23 @@ public sealed class Rigidbody : Component
     /// <summary>A collider of this body has had a material: its surface is worked out again as colliders come and go.</summary>
     internal bool MaterialApplied;
     internal PhysicsSystem? System;
-    internal bool MassDirty = true;
+    private bool _massDirty = true;
+
+    /// <summary>The mass, or the colliders the body is made of, changed: the body's mass and inertia are set
+    /// again at the next step. The physics service keeps a list of such bodies, so a step does not look at
+    /// every body of a crowd to find the few that changed.</summary>
+    internal bool MassDirty
+    {
+        get => _massDirty;
+        set
+        {
+            _massDirty = value;
+            if (value) System?.MassChanged(this);
+        }
+    }
+
+    /// <summary>Held in the physics service's list of bodies whose mass is set again at the next step.</summary>
+    internal bool MassQueued;
     internal Vector3? PendingPosition;
     internal Quaternion? PendingRotation;
     internal bool WriteBack;

@@ -246,6 +246,55 @@ public class BodyTests
         protected override void OnCollisionEnter(Collision collision) => Last = collision;
     }
 
+    /// <summary>A step sets the mass only of the bodies marked since the last one: each way a body's mass or
+    /// make-up changes must still reach the world, once the body is in it.</summary>
+    [Theory]
+    [InlineData("set")]
+    [InlineData("set while disabled")]
+    [InlineData("disabled and enabled in one frame")]
+    [InlineData("collider added below")]
+    [InlineData("collider removed")]
+    public void A_mass_or_collider_change_reaches_the_body_at_the_next_step(string change)
+    {
+        using var t = PhysicsScene.Create();
+        var go = PhysicsScene.Box("Crate", new Vector3(0, 5f, 0), new Vector3(1, 1, 1));
+        var rb = PhysicsScene.Body(go, mass: 2f);
+        var part = PhysicsScene.Box("Part", new Vector3(0, 5f, 1f), new Vector3(1, 1, 1), parent: go.Transform);
+        t.Host.Step();
+        Assert.Equal(2f, rb.Body!.Mass, 4);
+        var inertia = rb.Body.InverseInertia;
+        switch (change)
+        {
+            case "set":
+                rb.Mass = 5f;
+                break;
+            case "set while disabled":
+                rb.Enabled = false;
+                t.Host.Step();
+                rb.Mass = 5f;
+                rb.Enabled = true;
+                break;
+            case "disabled and enabled in one frame":
+                rb.Mass = 5f;
+                rb.Enabled = false;
+                rb.Enabled = true;
+                break;
+            case "collider added below":
+                PhysicsScene.Box("More", new Vector3(0, 5f, -2f), new Vector3(1, 1, 1), parent: go.Transform);
+                break;
+            case "collider removed":
+                EngineObject.Destroy(part);
+                break;
+        }
+        // A destroyed collider leaves at the end of its frame, and the body is made anew at the next step.
+        t.Host.Step();
+        t.Host.Step();
+        bool massChange = change.StartsWith("set", StringComparison.Ordinal) || change.StartsWith("disabled", StringComparison.Ordinal);
+        Assert.Equal(massChange ? 5f : 2f, rb.Body!.Mass, 4);
+        // The mass and the spread of the colliders about the centre decide how the body turns.
+        Assert.NotEqual(inertia.M11, rb.Body.InverseInertia.M11);
+    }
+
     [Fact]
     public void The_same_run_twice_gives_the_same_digest()
     {

@@ -80,6 +80,44 @@ public class ExcludedLayerTests
         Assert.Equal("Zone.Enter:Bone", Assert.Single(journal));
     }
 
+    /// <summary>The pair rules and the ray masks read the layer the physics was last told of: a layer changed
+    /// while the collider is in the world, or while it is out of it, counts at once either way.</summary>
+    [Theory]
+    [InlineData("changed in the world", false)]
+    [InlineData("changed while the collider is disabled", true)]
+    public void A_changed_layer_counts_at_once_for_the_pairs_and_the_ray_masks(string _, bool disabledMeanwhile)
+    {
+        using var t = PhysicsScene.Create();
+        const int OtherLayer = 22;
+        Engine.Physics.IgnoreLayerCollision(BoneLayer, ZoneLayer);
+        var journal = new List<string>();
+        var zone = PhysicsScene.Box("Zone", new Vector3(0, 1, 0), new Vector3(1, 1, 1), trigger: true);
+        zone.Layer = ZoneLayer;
+        PhysicsScene.Body(zone, kinematic: true).UseGravity = false;
+        ContactLog.On(zone, journal);
+        var bone = PhysicsScene.Box("Bone", new Vector3(0.2f, 1, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        bone.Layer = BoneLayer;
+        PhysicsScene.Body(bone, kinematic: true).UseGravity = false;
+        bool RayFindsBone() => Engine.Physics.Raycast(new Vector3(0.2f, 3, 0), -Vector3.UnitY, out var hit, 10f, 1 << OtherLayer) && hit.Collider!.Name == "Bone";
+
+        t.Host.RunFrames(10);
+        Assert.Empty(journal);
+        Assert.False(RayFindsBone());
+
+        var box = bone.GetComponent<BoxCollider>()!;
+        if (disabledMeanwhile) box.Enabled = false;
+        bone.Layer = OtherLayer;
+        if (disabledMeanwhile) box.Enabled = true;
+
+        Assert.True(RayFindsBone());
+        t.Host.Step();
+        Assert.Equal("Zone.Enter:Bone", Assert.Single(journal));
+        bone.Layer = BoneLayer;
+        Assert.False(RayFindsBone());
+        t.Host.Step();
+        Assert.Equal("Zone.Exit:Bone", journal[^1]);
+    }
+
     [Theory]
     [InlineData("the crate leaves out the floor's layer", true)]
     [InlineData("the floor leaves out the crate's layer", false)]
