@@ -1,6 +1,7 @@
 using Dravik.Controller;
 using Dravik.Manager;
 using Engine;
+using Engine.Desktop;
 
 namespace Desktop.Tests.Play;
 
@@ -27,5 +28,25 @@ public static class OfficeWindow
     {
         var data = Path.Combine(Path.GetTempPath(), tag, Guid.NewGuid().ToString("N"));
         return ScriptedRun.NewEngine(data, watchMissing: false);
+    }
+
+    /// <summary>Plays the window as <see cref="DesktopHost.Run"/> does up to the last frame named in
+    /// <paramref name="shots"/>, writing the picture of each named frame to its file: one play of a walk for
+    /// several of its pictures, each the picture a run stopped at that frame would leave. Then the game is told
+    /// it quits and the window closes, as at the end of a run.</summary>
+    public static void RunWithShots(this DesktopHost host, GameEngine engine, IReadOnlyDictionary<int, string> shots)
+    {
+        foreach (var file in shots.Values) File.Delete(file);
+        int last = shots.Keys.Max();
+        host.Open();
+        for (int frame = 1; frame <= last; frame++)
+        {
+            Assert.False(host.CloseRequested || engine.App.QuitRequested, $"the run ended at frame {frame}, before its picture at frame {last}");
+            bool shot = shots.TryGetValue(frame, out var file);
+            var picture = host.Frame(capture: shot);
+            if (shot) Assert.True(host.SavePng(picture!, file!), $"the picture of frame {frame} is written to {file}");
+        }
+        engine.NotifyQuit();
+        host.Close();
     }
 }
