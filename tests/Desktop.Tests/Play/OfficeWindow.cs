@@ -49,4 +49,17 @@ public static class OfficeWindow
         engine.NotifyQuit();
         host.Close();
     }
+
+    /// <summary>Plays the engine's frames up to <paramref name="frame"/> with the window's script but without
+    /// drawing them, as the headless host plays them (frame for frame the world the window plays:
+    /// <see cref="ReplayWindowTests"/>), for a long walk whose pictures all come late in it. The window, made
+    /// but not yet opened, opens after them and draws on from there.</summary>
+    public static void PlayUndrawn(this DesktopHost host, GameEngine engine, int frame)
+    {
+        Assert.False(host.IsOpen, "the walk is played without drawing only before the window opens");
+        // Not disposed: it would dispose the engine, which the window goes on with.
+        var headless = new HeadlessHost(engine) { FrameDelta = host.FrameDelta ?? 1f / 60f, Script = host.Script };
+        while (engine.Time.FrameCount < frame && !engine.App.QuitRequested) headless.Step();
+        Assert.Equal(frame, engine.Time.FrameCount);
+    }
 }
