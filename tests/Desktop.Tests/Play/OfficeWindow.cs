@@ -30,16 +30,25 @@ public static class OfficeWindow
         return ScriptedRun.NewEngine(data, watchMissing: false);
     }
 
+    /// <summary>Frames the window draws before the first picture of a walk whose earlier frames are played
+    /// without drawing (<see cref="RunWithShots"/>): more than the few a picture takes from the frames before it
+    /// (the glow, the caches of meshes and textures).</summary>
+    public const int DrawnAhead = 150;
+
     /// <summary>Plays the window as <see cref="DesktopHost.Run"/> does up to the last frame named in
     /// <paramref name="shots"/>, writing the picture of each named frame to its file: one play of a walk for
-    /// several of its pictures, each the picture a run stopped at that frame would leave. Then the game is told
-    /// it quits and the window closes, as at the end of a run.</summary>
+    /// several of its pictures, each the picture a run stopped at that frame would leave. The frames until
+    /// <see cref="DrawnAhead"/> before the first picture are played without drawing (<see cref="PlayUndrawn"/>),
+    /// the window opening after them. Then the game is told it quits and the window closes, as at the end of a
+    /// run.</summary>
     public static void RunWithShots(this DesktopHost host, GameEngine engine, IReadOnlyDictionary<int, string> shots)
     {
         foreach (var file in shots.Values) File.Delete(file);
         int last = shots.Keys.Max();
+        int undrawn = Math.Max(0, shots.Keys.Min() - DrawnAhead);
+        host.PlayUndrawn(engine, undrawn);
         host.Open();
-        for (int frame = 1; frame <= last; frame++)
+        for (int frame = undrawn + 1; frame <= last; frame++)
         {
             Assert.False(host.CloseRequested || engine.App.QuitRequested, $"the run ended at frame {frame}, before its picture at frame {last}");
             bool shot = shots.TryGetValue(frame, out var file);
