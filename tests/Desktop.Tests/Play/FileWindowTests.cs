@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Dravik;
 using Dravik.Controller;
@@ -55,40 +56,52 @@ public class FileWindowTests
         }
     }
 
+    /// <summary>Each picture and the frame of its play it shows; the pictures of one play (its language, and
+    /// whether it is the give menu's) come from one run of it, which stops at its last picture.</summary>
+    public static TheoryData<string, int, bool, bool> Pictures => new()
+    {
+        { "file-prompt", 470, false, false },
+        { "file-pickup", 530, false, false },
+        { "file-notice", 578, false, false },
+        { "file-english", 720, false, false },
+        { "file-bahasa", 720, true, false },
+        { "give-menu", 200, false, true },
+    };
+
+    private static readonly ConcurrentDictionary<(bool Bahasa, bool Give), Lazy<bool>> s_plays = new();
+
+    private static string Shot(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
+
     [Theory]
-    [InlineData("file-prompt", 470, false, false)]
-    [InlineData("file-pickup", 530, false, false)]
-    [InlineData("file-notice", 578, false, false)]
-    [InlineData("file-english", 720, false, false)]
-    [InlineData("file-bahasa", 720, true, false)]
-    [InlineData("give-menu", 200, false, true)]
+    [MemberData(nameof(Pictures))]
     public void The_item_prompts_and_the_document_viewer_draw(string name, int frames, bool bahasa, bool give)
     {
-        WindowThread.Run(() =>
+        var shots = Pictures.Where(p => (bool)p[2] == bahasa && (bool)p[3] == give).ToDictionary(p => (int)p[1], p => Shot((string)p[0]));
+        Assert.Equal(Shot(name), shots[frames]);
+        var play = s_plays.GetOrAdd((bahasa, give), _ => new Lazy<bool>(() => Play(bahasa, give, shots)));
+        WindowThread.Run(() => _ = play.Value);
+        Assert.True(File.Exists(Shot(name)));
+    }
+
+    private static bool Play(bool bahasa, bool give, IReadOnlyDictionary<int, string> shots)
+    {
+        Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots"));
+        using var engine = OfficeWindow.ScriptedEngine("dk-file-window");
+        engine.Scenes.LoadScene("DKOffice");
+        // As in the headless walk: the opening counts as seen, so the walk is not held up by it.
+        ScriptedRun.OpeningSeen();
+        var stager = new GameObject("Stager").AddComponent<Stager>();
+        stager.Bahasa = bahasa;
+        stager.Give = give;
+        var script = Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "FileRun.input");
+        using var host = new DesktopHost(engine)
         {
-            var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(dir);
-            var file = Path.Combine(dir, name + ".png");
-            File.Delete(file);
-            using var engine = OfficeWindow.ScriptedEngine("dk-file-window");
-            engine.Scenes.LoadScene("DKOffice");
-            // As in the headless walk: the opening counts as seen, so the walk is not held up by it.
-            ScriptedRun.OpeningSeen();
-            var stager = new GameObject("Stager").AddComponent<Stager>();
-            stager.Bahasa = bahasa;
-            stager.Give = give;
-            var script = Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "FileRun.input");
-            var host = new DesktopHost(engine)
-            {
-                MaxFrames = frames,
-                ScreenshotPath = file,
-                Width = 1280,
-                Height = 720,
-                FrameDelta = 1f / 60f,
-                Script = give ? null : InputScript.Parse(File.ReadAllText(script)),
-            };
-            Assert.Equal(0, host.Run());
-            Assert.True(File.Exists(file));
-        });
+            Width = 1280,
+            Height = 720,
+            FrameDelta = 1f / 60f,
+            Script = give ? null : InputScript.Parse(File.ReadAllText(script)),
+        };
+        host.RunWithShots(engine, shots);
+        return true;
     }
 }

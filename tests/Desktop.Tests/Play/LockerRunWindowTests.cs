@@ -21,13 +21,17 @@ public class LockerRunWindowTests
             Directory.CreateDirectory(dir);
             using var engine = OfficeWindow.ScriptedEngine("dk-locker-window");
             using var host = new DesktopHost(engine) { Width = 1280, Height = 720, FrameDelta = 1f / 60f };
-            host.Open();
             host.Script = InputScript.Parse(File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", "LockerRun.input")));
             engine.Scenes.LoadScene("DKOffice");
             ScriptedRun.OpeningSeen();
             var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-            while (!(m.GameIsReady && m.DkControl != null)) host.Frame();
+            // The walk to the security room is the headless run's (LockerRunTests); the window draws from a few
+            // seconds before the locker's first picture.
+            var headless = new HeadlessHost(engine) { Script = host.Script };
+            while (!(m.GameIsReady && m.DkControl != null)) headless.Step();
             ScriptedRun.SilenceSpawnPoints(m);
+            host.PlayUndrawn(engine, 3900);
+            host.Open();
             var locker = m.GameFloors[0].SceneFloor!.Find("ALL_DOORS/SecurityLocker")!.GameObject.GetComponent<GameKeyManager>()!;
             void DrawUntil(int frame)
             {

@@ -117,23 +117,21 @@ public class SaveInterruptWindowTests
         return file;
     }
 
-    private static void Run(string script, Action setup, string shot, int frames)
+    private static void Run(string script, Action setup, IReadOnlyDictionary<int, string> shots)
     {
         var data = Path.Combine(Path.GetTempPath(), "dk-save-cut-window", Guid.NewGuid().ToString("N"));
         using (var engine = SaveRunTests.Engine(data, openingSeen: true))
         {
             setup();
-            var host = new DesktopHost(engine)
+            using var host = new DesktopHost(engine)
             {
-                MaxFrames = frames,
-                ScreenshotPath = shot,
                 Width = 1280,
                 Height = 720,
                 FrameDelta = 1f / 60f,
                 Script = InputScript.Parse(File.ReadAllText(Path.Combine(ContentPaths.RepositoryRoot()!, "tests", "Desktop.Tests", "Play", script))),
             };
-            Assert.Equal(0, host.Run());
-            Assert.True(File.Exists(shot));
+            host.RunWithShots(engine, shots);
+            foreach (var shot in shots.Values) Assert.True(File.Exists(shot));
         }
         Directory.Delete(data, true);
     }
@@ -150,7 +148,7 @@ public class SaveInterruptWindowTests
                 s.At = 1488;
                 s.MissionID = "DK01_ARRIVE";
             }
-            Run("SaveRun.input", SaveThenStory, Shot("save-cut-by-story"), 1557);
+            Run("SaveRun.input", SaveThenStory, new Dictionary<int, string> { [1557] = Shot("save-cut-by-story") });
             void Card()
             {
                 // Without the player's own missions (the opening run's marker clears them) the counter is quiet.
@@ -158,8 +156,8 @@ public class SaveInterruptWindowTests
                 s.At = 300;
                 s.Story = StoryAt.HandOver();
             }
-            Run("HandOverRun.input", Card, Shot("handover-open"), 455);
-            Run("HandOverRun.input", Card, Shot("handover-taken"), 470);
+            // One play of the hand-over: the card's panel open, then after Esc.
+            Run("HandOverRun.input", Card, new Dictionary<int, string> { [455] = Shot("handover-open"), [470] = Shot("handover-taken") });
         });
     }
 }

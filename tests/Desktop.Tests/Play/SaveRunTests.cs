@@ -95,21 +95,19 @@ public class SaveWindowTests
         return file;
     }
 
-    private static void RunWindow(string data, string shot, int frames, bool scripted)
+    private static void RunWindow(string data, IReadOnlyDictionary<int, string> shots, bool scripted)
     {
         using var engine = SaveRunTests.Engine(data, openingSeen: scripted);
         if (scripted) new GameObject("KeyGiver").AddComponent<SaveRunTests.KeyGiver>();
-        var host = new DesktopHost(engine)
+        using var host = new DesktopHost(engine)
         {
-            MaxFrames = frames,
-            ScreenshotPath = shot,
             Width = 1280,
             Height = 720,
             FrameDelta = 1f / 60f,
             Script = scripted ? InputScript.Parse(SaveRunTests.Script) : null,
         };
-        Assert.Equal(0, host.Run());
-        Assert.True(File.Exists(shot));
+        host.RunWithShots(engine, shots);
+        foreach (var shot in shots.Values) Assert.True(File.Exists(shot));
     }
 
     [Fact]
@@ -118,13 +116,12 @@ public class SaveWindowTests
         WindowThread.Run(() =>
         {
             var data = Path.Combine(Path.GetTempPath(), "dk-save-window", Guid.NewGuid().ToString("N"));
-            RunWindow(data + "-progress", Shot("save-progress"), 1507, scripted: true);
-            RunWindow(data, Shot("save-done"), 1627, scripted: true);
+            // One play of the save run: its progress panel while it saves, then the game once saved.
+            RunWindow(data, new Dictionary<int, string> { [1507] = Shot("save-progress"), [1627] = Shot("save-done") }, scripted: true);
             var saveName = Directory.GetFiles(data, "*.dkdata").Select(Path.GetFileName).ToList();
             Assert.True(saveName.Count >= 2, "the save file is beside the device identity: " + string.Join(", ", saveName));
-            RunWindow(data, Shot("save-loaded"), 150, scripted: false);
-            foreach (var d in new[] { data, data + "-progress" })
-                if (Directory.Exists(d)) Directory.Delete(d, true);
+            RunWindow(data, new Dictionary<int, string> { [150] = Shot("save-loaded") }, scripted: false);
+            if (Directory.Exists(data)) Directory.Delete(data, true);
         });
     }
 }

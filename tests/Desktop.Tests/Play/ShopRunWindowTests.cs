@@ -8,7 +8,8 @@ namespace Desktop.Tests.Play;
 
 /// <summary>Window screenshots of ShopRun.input, played as <see cref="ShopRunTests"/> plays it: the shop's Medicin
 /// shelf with the first aid kit selected and its offers, the balance after both purchases, and, on the next start
-/// of the game on the same data folder, the backpack opened with B holding the kit and the shells.</summary>
+/// of the game on the same data folder, the backpack opened with B holding the kit and the shells. The long walk
+/// to the shop is played without drawing it, the window drawing from a few seconds before the shop opens.</summary>
 [Collection(WindowCollection.Name)]
 [Trait("Speed", "Slow")]
 public class ShopRunWindowTests
@@ -25,7 +26,7 @@ public class ShopRunWindowTests
             {
                 using (var engine = Engine(data))
                 {
-                    using var host = Open(engine, ShopRunTests.Script);
+                    using var host = new DesktopHost(engine) { Width = 1280, Height = 720, FrameDelta = 1f / 60f, Script = InputScript.Parse(ShopRunTests.Script) };
                     engine.Scenes.LoadScene("DKOffice");
                     ScriptedRun.OpeningSeen();
                     var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
@@ -34,6 +35,10 @@ public class ShopRunWindowTests
                         while (engine.Time.FrameCount < frame - 1) host.Frame();
                     }
 
+                    // The walk through the lobby and the top floor to the shop is the headless run's (ShopRunTests);
+                    // the window draws from the top floor's store point on: the shop, the purchases and the save.
+                    host.PlayUndrawn(engine, 11400);
+                    host.Open();
                     DrawUntil(11715);
                     Assert.True(PlayStoreItemBehaviour.instance != null, "the shop is open");
                     Assert.True(host.SavePng(host.Frame(capture: true)!, Path.Combine(dir, "shop-run-medicine-offers.png")));

@@ -55,18 +55,22 @@ public static class NameUses
 
     public static List<NameUse> Find(CSharpCompilation compilation, IEnumerable<SyntaxTree>? only = null)
     {
-        var sinks = WrapperSinks(compilation);
+        // One semantic model a tree for the whole search: a model binds the bodies of its tree once, and the
+        // wrappers, the sound names and the calls all ask the same models.
+        var models = new Dictionary<SyntaxTree, SemanticModel>();
+        SemanticModel Model(SyntaxTree tree) => models.TryGetValue(tree, out var m) ? m : models[tree] = compilation.GetSemanticModel(tree);
+        var sinks = WrapperSinks(compilation, Model);
         var uses = new List<NameUse>();
         SoundNames? sounds = null;
         foreach (var tree in only ?? compilation.SyntaxTrees)
         {
-            var model = compilation.GetSemanticModel(tree);
+            var model = Model(tree);
             foreach (var call in Calls(tree, model))
             {
                 var method = call.TargetMethod;
                 if (IsMethod(method, "Dravik.DKUtils", "FindAudio") && call.Arguments.Length == 2)
                 {
-                    sounds ??= new SoundNames(compilation);
+                    sounds ??= new SoundNames(compilation, Model);
                     foreach (var path in sounds.Paths(call, Arg(call, 0), Arg(call, 1)))
                         uses.Add(new NameUse(NameKind.Resource, path, "Engine.AudioClip", GameSource.Where(call.Syntax)));
                     continue;
@@ -77,7 +81,7 @@ public static class NameUses
                     var sink = SeedSink(call, arg.Parameter) ??
                                sinks.GetValueOrDefault(arg.Parameter.OriginalDefinition);
                     if (sink is null) continue;
-                    sounds ??= new SoundNames(compilation);
+                    sounds ??= new SoundNames(compilation, Model);
                     var values = arg.Value is IArrayCreationOperation { Initializer: { } init } ? init.ElementValues : ImmutableArray.Create(arg.Value);
                     foreach (var value in values)
                         foreach (var text in sounds.Constants(value))
@@ -146,10 +150,10 @@ public static class NameUses
 
     /// <summary>Parameters of the game's own methods that go straight on to a name-taking call, found
     /// until no more turn up (a wrapper of a wrapper).</summary>
-    private static Dictionary<IParameterSymbol, Sink> WrapperSinks(CSharpCompilation compilation)
+    private static Dictionary<IParameterSymbol, Sink> WrapperSinks(CSharpCompilation compilation, Func<SyntaxTree, SemanticModel> model)
     {
         var sinks = new Dictionary<IParameterSymbol, Sink>(SymbolEqualityComparer.Default);
-        var calls = compilation.SyntaxTrees.SelectMany(t => Calls(t, compilation.GetSemanticModel(t))).ToList();
+        var calls = compilation.SyntaxTrees.SelectMany(t => Calls(t, model(t))).ToList();
         bool grew = true;
         while (grew)
         {

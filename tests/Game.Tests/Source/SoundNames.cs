@@ -19,16 +19,18 @@ internal sealed class SoundNames
 
     private const int MaxDepth = 8;
 
-    private readonly CSharpCompilation _compilation;
+    private readonly Func<SyntaxTree, SemanticModel> _model;
     private readonly Dictionary<IMethodSymbol, List<IInvocationOperation>> _callsOf = new(SymbolEqualityComparer.Default);
     private readonly HashSet<ISymbol> _inProgress = new(SymbolEqualityComparer.Default);
 
-    public SoundNames(CSharpCompilation compilation)
+    /// <param name="models">The semantic model of a tree of <paramref name="compilation"/> (the caller's, so that a
+    /// tree is bound once).</param>
+    public SoundNames(CSharpCompilation compilation, Func<SyntaxTree, SemanticModel> models)
     {
-        _compilation = compilation;
+        _model = models;
         foreach (var tree in compilation.SyntaxTrees)
         {
-            var model = compilation.GetSemanticModel(tree);
+            var model = _model(tree);
             foreach (var node in tree.GetRoot().DescendantNodes().OfType<InvocationExpressionSyntax>())
             {
                 if (model.GetOperation(node) is not IInvocationOperation call) continue;
@@ -221,7 +223,7 @@ internal sealed class SoundNames
             foreach (var reference in local.DeclaringSyntaxReferences)
             {
                 if (reference.GetSyntax() is not VariableDeclaratorSyntax declarator) return Unknown();
-                var model = _compilation.GetSemanticModel(declarator.SyntaxTree);
+                var model = _model(declarator.SyntaxTree);
                 if (declarator.Initializer is { } init && model.GetOperation(init.Value) is { } initial)
                     result = Union(result, Values(initial, depth + 1));
                 var body = declarator.Ancestors().FirstOrDefault(a => a is BaseMethodDeclarationSyntax or LocalFunctionStatementSyntax or AccessorDeclarationSyntax);

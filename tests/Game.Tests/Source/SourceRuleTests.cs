@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
@@ -37,9 +38,13 @@ public class SourceRuleTests
     {
         var found = GameSource.Compilation.SyntaxTrees
             .Where(t => !t.FilePath.EndsWith("DKUtils.Templates.cs", StringComparison.Ordinal))
-            .SelectMany(t => t.GetRoot().DescendantNodes().OfType<InvocationExpressionSyntax>()
-                .Where(call => GameSource.Compilation.GetSemanticModel(t).GetSymbolInfo(call).Symbol is IMethodSymbol { Name: "Instantiate", ContainingType.Name: "EngineObject" })
-                .Select(call => $"{GameSource.Where(call)}: {Short(call)}"))
+            .SelectMany(t =>
+            {
+                var model = GameSource.Compilation.GetSemanticModel(t);
+                return t.GetRoot().DescendantNodes().OfType<InvocationExpressionSyntax>()
+                    .Where(call => model.GetSymbolInfo(call).Symbol is IMethodSymbol { Name: "Instantiate", ContainingType.Name: "EngineObject" })
+                    .Select(call => $"{GameSource.Where(call)}: {Short(call)}");
+            })
             .ToList();
         Assert.True(found.Count == 0, "copy templates with DKUtils.CopyTemplate:\n" + string.Join("\n", found));
     }
@@ -128,9 +133,12 @@ public class SourceRuleTests
     {
         var tree = Probe(statement);
         var compilation = GameSource.Compilation.AddSyntaxTrees(tree);
-        var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && d.Location.SourceTree == tree).ToList();
+        // The probe's own errors (its syntax, declarations and body): the rest of the compilation is the game's,
+        // which compiles.
+        var model = compilation.GetSemanticModel(tree);
+        var errors = model.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
-        return rule(tree, compilation.GetSemanticModel(tree)).ToList();
+        return rule(tree, model).ToList();
     }
 
     private static SyntaxTree Probe(string statement)
@@ -211,7 +219,11 @@ public class SourceRuleTests
         }
         var again = compilation;
         foreach (var (original, blank, _) in blanked) again = again.ReplaceSyntaxTree(original, blank);
-        var warnings = again.GetDiagnostics()
+        // A few trees asked about (a probe) are compiled again on their own; all of them, as one compilation.
+        var diagnostics = trees.Count == compilation.SyntaxTrees.Length
+            ? again.GetDiagnostics()
+            : blanked.SelectMany(b => again.GetSemanticModel(b.Blank).GetDiagnostics()).ToImmutableArray();
+        var warnings = diagnostics
             .Where(d => d.Severity == DiagnosticSeverity.Warning && d.Id.StartsWith("CS86", StringComparison.Ordinal) && d.Location.IsInSource)
             .GroupBy(d => d.Location.SourceTree!)
             .ToDictionary(g => g.Key, g => g.Select(d => d.Location.SourceSpan).ToList());
