@@ -54,15 +54,7 @@ public class ExcludedLayerTests
     {
         using var t = PhysicsScene.Create();
         const int OtherLayer = 22;
-        Engine.Physics.IgnoreLayerCollision(BoneLayer, ZoneLayer);
-        var journal = new List<string>();
-        var zone = PhysicsScene.Box("Zone", new Vector3(0, 1, 0), new Vector3(1, 1, 1), trigger: true);
-        zone.Layer = ZoneLayer;
-        PhysicsScene.Body(zone, kinematic: true).UseGravity = false;
-        ContactLog.On(zone, journal);
-        var bone = PhysicsScene.Box("Bone", new Vector3(0.2f, 1, 0), new Vector3(0.2f, 0.2f, 0.2f));
-        bone.Layer = BoneLayer;
-        PhysicsScene.Body(bone, kinematic: true).UseGravity = false;
+        var (bone, journal) = StillBoneInZone();
         if (change == "exclude")
         {
             Engine.Physics.IgnoreLayerCollision(BoneLayer, ZoneLayer, false);
@@ -89,15 +81,7 @@ public class ExcludedLayerTests
     {
         using var t = PhysicsScene.Create();
         const int OtherLayer = 22;
-        Engine.Physics.IgnoreLayerCollision(BoneLayer, ZoneLayer);
-        var journal = new List<string>();
-        var zone = PhysicsScene.Box("Zone", new Vector3(0, 1, 0), new Vector3(1, 1, 1), trigger: true);
-        zone.Layer = ZoneLayer;
-        PhysicsScene.Body(zone, kinematic: true).UseGravity = false;
-        ContactLog.On(zone, journal);
-        var bone = PhysicsScene.Box("Bone", new Vector3(0.2f, 1, 0), new Vector3(0.2f, 0.2f, 0.2f));
-        bone.Layer = BoneLayer;
-        PhysicsScene.Body(bone, kinematic: true).UseGravity = false;
+        var (bone, journal) = StillBoneInZone();
         bool RayFindsBone() => Engine.Physics.Raycast(new Vector3(0.2f, 3, 0), -Vector3.UnitY, out var hit, 10f, 1 << OtherLayer) && hit.Collider!.Name == "Bone";
 
         t.Host.RunFrames(10);
@@ -135,5 +119,21 @@ public class ExcludedLayerTests
         t.Host.RunFrames(60);
 
         Assert.True(crate.Transform.Position.Y < -1f, $"the crate fell through to {crate.Transform.Position.Y}");
+    }
+
+    /// <summary>A still bone inside a still trigger zone, on layers the table keeps apart; the zone's contacts are
+    /// written to the journal.</summary>
+    private static (GameObject Bone, List<string> Journal) StillBoneInZone()
+    {
+        Engine.Physics.IgnoreLayerCollision(BoneLayer, ZoneLayer);
+        var journal = new List<string>();
+        var zone = PhysicsScene.Box("Zone", new Vector3(0, 1, 0), new Vector3(1, 1, 1), trigger: true);
+        zone.Layer = ZoneLayer;
+        PhysicsScene.Body(zone, kinematic: true).UseGravity = false;
+        ContactLog.On(zone, journal);
+        var bone = PhysicsScene.Box("Bone", new Vector3(0.2f, 1, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        bone.Layer = BoneLayer;
+        PhysicsScene.Body(bone, kinematic: true).UseGravity = false;
+        return (bone, journal);
     }
 }
