@@ -61,7 +61,7 @@ internal sealed partial class YamlReader
             _p++;
             // Only a quoted key may have its value right after the ':' ("a":1); after a plain one a blank
             // must come first, or "a:[1]" would read differently from what YAML makes of it.
-            if (!quoted && _p < LineEnd && _text[_p] is not (' ' or '\t' or ',' or '}'))
+            if (!quoted && _p < _end && _text[_p] is not (' ' or '\t' or ',' or '}'))
                 throw Fault($"a blank is needed between '{key.Value}:' and its value");
             SkipFlowSpaces(open);
             var value = _text[_p] is ',' or '}' ? new YamlScalar("", _line + 1) : ReadInline(depth, inFlow: true);
@@ -92,7 +92,7 @@ internal sealed partial class YamlReader
     {
         int start = _p;
         char c = _text[start];
-        char next = start + 1 < LineEnd ? _text[start + 1] : ' ';
+        char next = start + 1 < _end ? _text[start + 1] : ' ';
         bool nextEnds = next is ' ' or '\t' || (inFlow && IsFlowIndicator(next));
         switch (c)
         {
@@ -110,12 +110,12 @@ internal sealed partial class YamlReader
         }
         int end = start + 1;
         _p = start + 1;
-        while (_p < LineEnd)
+        while (_p < _end)
         {
             c = _text[_p];
             if (c == ':')
             {
-                next = _p + 1 < LineEnd ? _text[_p + 1] : ' ';
+                next = _p + 1 < _end ? _text[_p + 1] : ' ';
                 if (next is ' ' or '\t' || (inFlow && IsFlowIndicator(next))) break;
             }
             else if (c == '#' && _text[_p - 1] is ' ' or '\t') break;
@@ -136,10 +136,10 @@ internal sealed partial class YamlReader
         StringBuilder? text = null;
         while (true)
         {
-            if (_p == LineEnd) throw Unclosed(line);
+            if (_p == _end) throw Unclosed(line);
             if (_text[_p] == '\'')
             {
-                if (_p + 1 < LineEnd && _text[_p + 1] == '\'')
+                if (_p + 1 < _end && _text[_p + 1] == '\'')
                 {
                     // '' is one quote in the text.
                     text ??= new StringBuilder();
@@ -164,7 +164,7 @@ internal sealed partial class YamlReader
         StringBuilder? text = null;
         while (true)
         {
-            if (_p == LineEnd) throw Unclosed(line);
+            if (_p == _end) throw Unclosed(line);
             char c = _text[_p];
             if (c == '"') break;
             if (c != '\\')
@@ -175,7 +175,7 @@ internal sealed partial class YamlReader
             text ??= new StringBuilder();
             text.Append(_text, start, _p - start);
             _p++;
-            if (_p == LineEnd) throw Fault("a '\\' at the end of a line: quoted texts over several lines are not supported");
+            if (_p == _end) throw Fault("a '\\' at the end of a line: quoted texts over several lines are not supported");
             AppendEscape(text, _text[_p++]);
             start = _p;
         }
@@ -211,7 +211,7 @@ internal sealed partial class YamlReader
 
     private void AppendCode(StringBuilder text, int digits)
     {
-        if (LineEnd - _p < digits || !uint.TryParse(_text.AsSpan(_p, digits), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint code) ||
+        if (_end - _p < digits || !uint.TryParse(_text.AsSpan(_p, digits), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint code) ||
             code > 0x10FFFF || code is >= 0xD800 and <= 0xDFFF)
             throw Fault($"'\\{_text[_p - 1]}' needs {digits} hexadecimal digits of a Unicode character");
         _p += digits;

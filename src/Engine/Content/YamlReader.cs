@@ -16,9 +16,10 @@ internal sealed partial class YamlReader
     private readonly List<int> _starts = new();
     private readonly List<int> _ends = new();
 
-    // The line being read (an index into _starts, 0-based) and the position in _text on it; once the
-    // last significant line is read, _line is the number of lines.
+    // The line being read (an index into _starts, 0-based), where it ends in _text and the position on it;
+    // once the last significant line is read, _line is the number of lines.
     private int _line;
+    private int _end;
     private int _p;
 
     private YamlReader(string text, string file)
@@ -37,8 +38,6 @@ internal sealed partial class YamlReader
 
     private int LineCount => _starts.Count;
 
-    private int LineEnd => _ends[_line];
-
     private int Column => _p - _starts[_line];
 
     private YamlMapping ReadDocument()
@@ -50,12 +49,8 @@ internal sealed partial class YamlReader
         var top = ReadNode(depth: 0, tabBefore: false);
         if (top is not YamlMapping root)
             throw Fault(top.Line - 1, $"expected a mapping at the top, found {(top is YamlSequence ? "a list" : "a text")}");
-        if (_line < LineCount)
-        {
-            throw Column < indent
-                ? Fault("this line is indented less than the first one of the file")
-                : Fault("a second node at the top of the file: the file holds one mapping");
-        }
+        // A mapping ends only at a line indented less than its keys.
+        if (_line < LineCount) throw Fault("this line is indented less than the first one of the file");
         return root;
     }
 
@@ -102,15 +97,16 @@ internal sealed partial class YamlReader
     {
         while (++_line < LineCount)
         {
-            int start = _starts[_line], end = _ends[_line];
+            int start = _starts[_line];
+            _end = _ends[_line];
             _p = start;
-            while (_p < end && _text[_p] == ' ') _p++;
+            while (_p < _end && _text[_p] == ' ') _p++;
             int content = _p;
-            while (content < end && _text[content] is ' ' or '\t') content++;
+            while (content < _end && _text[content] is ' ' or '\t') content++;
             // YAML would let a tab stand on a blank line or before a comment, but other readers take it
             // for indentation and refuse it.
             if (content != _p) throw Fault("a tab in the indentation: content files are indented with spaces");
-            if (content == end) continue;
+            if (content == _end) continue;
             if (_text[content] == '#') continue;
             if (_p == start) CheckDocumentLevel();
             return;
@@ -121,8 +117,8 @@ internal sealed partial class YamlReader
     private void CheckDocumentLevel()
     {
         if (_text[_p] == '%') throw Fault("directives ('%') are not supported");
-        if (LineEnd - _p >= 3 && (string.CompareOrdinal(_text, _p, "---", 0, 3) == 0 || string.CompareOrdinal(_text, _p, "...", 0, 3) == 0) &&
-            (LineEnd - _p == 3 || _text[_p + 3] is ' ' or '\t'))
+        if (_end - _p >= 3 && (string.CompareOrdinal(_text, _p, "---", 0, 3) == 0 || string.CompareOrdinal(_text, _p, "...", 0, 3) == 0) &&
+            (_end - _p == 3 || _text[_p + 3] is ' ' or '\t'))
             throw Fault("document markers ('---', '...') are not supported: a content file holds one mapping");
     }
 
@@ -231,7 +227,7 @@ internal sealed partial class YamlReader
     private bool SkipSpaces()
     {
         bool tab = false;
-        while (_p < LineEnd && _text[_p] is ' ' or '\t')
+        while (_p < _end && _text[_p] is ' ' or '\t')
         {
             tab |= _text[_p] == '\t';
             _p++;
@@ -240,11 +236,11 @@ internal sealed partial class YamlReader
     }
 
     // A comment starts at "#" after a blank; "#" inside a text ("a#b") is the text's.
-    private bool AtLineEnd() => _p == LineEnd || (_text[_p] == '#' && _p > _starts[_line] && _text[_p - 1] is ' ' or '\t');
+    private bool AtLineEnd() => _p == _end || (_text[_p] == '#' && _p > _starts[_line] && _text[_p - 1] is ' ' or '\t');
 
-    private bool AtBlockEntry() => _text[_p] == '-' && (_p + 1 == LineEnd || _text[_p + 1] is ' ' or '\t');
+    private bool AtBlockEntry() => _text[_p] == '-' && (_p + 1 == _end || _text[_p + 1] is ' ' or '\t');
 
-    private bool AtBlockValueIndicator() => _p < LineEnd && _text[_p] == ':' && (_p + 1 == LineEnd || _text[_p + 1] is ' ' or '\t');
+    private bool AtBlockValueIndicator() => _p < _end && _text[_p] == ':' && (_p + 1 == _end || _text[_p + 1] is ' ' or '\t');
 
     private ContentException Deeper() =>
         Fault("this line is indented deeper than the entries above it (a text cannot go on over several lines)");
