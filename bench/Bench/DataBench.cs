@@ -7,11 +7,13 @@ using Engine;
 
 namespace Bench;
 
-/// <summary>The file layer: a save-sized text (64 KB) enciphered, written and searched, and name derivation.</summary>
+/// <summary>The file layer: every shipped content file's YAML read, a save-sized text (64 KB) enciphered, written
+/// and searched, and name derivation.</summary>
 public static class DataBench
 {
     public static void Run()
     {
+        ParseContent();
         var dir = Path.Combine(Path.GetTempPath(), "dk-bench-data-" + Environment.ProcessId);
         using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir, EchoLog = false });
         host.Engine.Service<Reachability>().Mode = ReachabilityMode.Offline;
@@ -48,5 +50,29 @@ public static class DataBench
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>Reads the YAML of every shipped scene, template, clip, controller and material, as a start reads
+    /// the ones it needs: the first pass in the process (with the reader's compiling and set-up, as at a start,
+    /// when this group runs first), then the median of later passes.</summary>
+    private static void ParseContent()
+    {
+        var content = ContentPaths.FindShipped() ?? throw new InvalidOperationException("shipped content folder not found");
+        var files = Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".yaml", StringComparison.Ordinal) || f.EndsWith(Material.Extension, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal).ToList();
+        foreach (var f in files) File.ReadAllBytes(f);
+        var sw = Stopwatch.StartNew();
+        foreach (var f in files) YamlFiles.LoadMapping(f);
+        EngineBench.Print("data_parse_content_yaml_first", sw.Elapsed.TotalMilliseconds, "ms");
+        var passes = new List<double>();
+        for (int i = 0; i < 15; i++)
+        {
+            sw.Restart();
+            foreach (var f in files) YamlFiles.LoadMapping(f);
+            passes.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        passes.Sort();
+        EngineBench.Print($"data_parse_content_yaml_{files.Count}_files", passes[passes.Count / 2], "ms");
     }
 }

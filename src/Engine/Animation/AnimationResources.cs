@@ -48,6 +48,6 @@ internal static class AnimationResources
         return clip;
     }
 
-    private static YamlDotNet.RepresentationModel.YamlMappingNode ParseText(string yaml, string name) =>
+    private static YamlMapping ParseText(string yaml, string name) =>
         YamlFiles.ParseMapping(new StringReader(yaml), name);
 }

@@ -1,14 +1,12 @@
-using YamlDotNet.RepresentationModel;
-
 namespace Engine;
 
 /// <summary>A parsed scene file: optional "settings" (render settings fields) and "objects" (root objects).</summary>
 internal sealed class SceneDocument
 {
     private readonly string _file;
-    private readonly YamlMappingNode _root;
+    private readonly YamlMapping _root;
 
-    private SceneDocument(string file, YamlMappingNode root)
+    private SceneDocument(string file, YamlMapping root)
     {
         _file = file;
         _root = root;
@@ -17,11 +15,10 @@ internal sealed class SceneDocument
     public static SceneDocument Parse(string file)
     {
         var root = YamlFiles.LoadMapping(file);
-        foreach (var k in root.Children.Keys)
+        foreach (var (k, _) in root.Entries)
         {
-            var key = ValueReader.Scalar(k);
-            if (key is not ("settings" or "objects"))
-                throw new ContentException($"{file}:{k.Start.Line}: unknown scene key '{key}' (settings, objects)");
+            if (k.Value is not ("settings" or "objects"))
+                throw new ContentException($"{file}:{k.Line}: unknown scene key '{k.Value}' (settings, objects)");
         }
         return new SceneDocument(file, root);
     }
@@ -29,16 +26,16 @@ internal sealed class SceneDocument
     public List<GameObject> Build(GameEngine engine, Scene scene)
     {
         var builder = new ObjectBuilder(engine, _file);
-        if (ObjectBuilder.Get(_root, "settings") is { } settings)
+        if (_root.Get("settings") is { } settings)
         {
-            if (settings is not YamlMappingNode sm) throw builder.Error(settings, "settings", "must be a mapping");
+            if (settings is not YamlMapping sm) throw builder.Error(settings, "settings", "must be a mapping");
             builder.Values.ReadMembers(sm, engine.RenderSettings, "settings", null);
         }
         var roots = new List<GameObject>();
-        if (ObjectBuilder.Get(_root, "objects") is { } objs)
+        if (_root.Get("objects") is { } objs)
         {
-            if (objs is not YamlSequenceNode seq) throw builder.Error(objs, "objects", "must be a list");
-            foreach (var o in seq.Children) roots.Add(builder.Build(o, ""));
+            if (objs is not YamlSequence seq) throw builder.Error(objs, "objects", "must be a list");
+            foreach (var o in seq.Items) roots.Add(builder.Build(o, ""));
         }
         builder.ResolveReferences(path => FindInRoots(roots, path));
         return roots;
@@ -88,81 +85,24 @@ internal static class YamlFiles
     public const int MaxDepth = 128;
 
     /// <summary>The file's top mapping. Every fault of the file (syntax, duplicate keys, nesting past
-    /// <see cref="MaxDepth"/>, unreadable) is a <see cref="ContentException"/> naming the file and,
-    /// where the reader knows it, the line.</summary>
-    public static YamlMappingNode LoadMapping(string file)
+    /// <see cref="MaxDepth"/>, a construct the reader does not support, not a mapping at the top) is a
+    /// <see cref="ContentException"/> naming the file and the line; a file that cannot be read, one naming
+    /// the file.</summary>
+    public static YamlMapping LoadMapping(string file)
     {
+        string text;
         try
         {
-            using var reader = new StreamReader(file);
-            return ParseMapping(reader, file);
+            text = File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException($"{file}: {OneLine(e.Message)}", e);
+            throw new ContentException($"{file}: {e.Message.ReplaceLineEndings(" ").Trim()}", e);
         }
+        return YamlReader.ReadMapping(text, file);
     }
 
     /// <summary>As <see cref="LoadMapping"/>, for YAML text read from <paramref name="reader"/>, with
     /// <paramref name="file"/> the name its errors give.</summary>
-    public static YamlMappingNode ParseMapping(TextReader reader, string file)
-    {
-        var parser = new DepthLimit(file);
-        try
-        {
-            parser.Start(reader);
-            var stream = new YamlStream();
-            stream.Load(parser);
-            if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
-                throw new ContentException($"{file}: expected a mapping at the top");
-            return root;
-        }
-        catch (YamlDotNet.Core.YamlException e)
-        {
-            throw new ContentException($"{file}:{e.Start.Line}: {OneLine(e.Message)}", e);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or InvalidCastException)
-        {
-            // The reader's own faults on malformed input (duplicate keys among them) carry no position:
-            // the line of the last event it read is where it stopped.
-            throw new ContentException($"{file}:{parser.Line}: the YAML cannot be read from here on ({OneLine(e.Message)})", e);
-        }
-    }
-
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
-
-    /// <summary>Hands the parser's events on and stops at the first list or mapping nested deeper than
-    /// <see cref="MaxDepth"/>, before the node builder recurses into it.</summary>
-    private sealed class DepthLimit : YamlDotNet.Core.IParser
-    {
-        private readonly string _file;
-        private YamlDotNet.Core.IParser? _inner;
-        private int _depth;
-
-        public DepthLimit(string file) => _file = file;
-
-        public long Line { get; private set; }
-
-        public void Start(TextReader reader) => _inner = new YamlDotNet.Core.Parser(reader);
-
-        public YamlDotNet.Core.Events.ParsingEvent? Current => _inner!.Current;
-
-        public bool MoveNext()
-        {
-            if (!_inner!.MoveNext()) return false;
-            var e = _inner.Current!;
-            Line = e.Start.Line;
-            switch (e)
-            {
-                case YamlDotNet.Core.Events.SequenceStart or YamlDotNet.Core.Events.MappingStart:
-                    if (++_depth > MaxDepth)
-                        throw new ContentException($"{_file}:{e.Start.Line}: lists and mappings are nested more than {MaxDepth} levels deep");
-                    break;
-                case YamlDotNet.Core.Events.SequenceEnd or YamlDotNet.Core.Events.MappingEnd:
-                    _depth--;
-                    break;
-            }
-            return true;
-        }
-    }
+    public static YamlMapping ParseMapping(TextReader reader, string file) => YamlReader.ReadMapping(reader.ReadToEnd(), file);
 }

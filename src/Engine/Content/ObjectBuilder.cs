@@ -1,5 +1,4 @@
 using System.Numerics;
-using YamlDotNet.RepresentationModel;
 
 namespace Engine;
 
@@ -36,15 +35,12 @@ internal sealed class ObjectBuilder
 
     public GameObject Build(YamlNode node, string where)
     {
-        if (node is not YamlMappingNode map) throw Error(node, where, "an object must be a mapping");
-        foreach (var k in map.Children.Keys)
-        {
-            var key = ValueReader.Scalar(k);
-            if (key is null || !s_objectKeys.Contains(key)) throw Error(k, where, $"unknown object key '{key}'");
-        }
-        string name = Get(map, "name") is { } n ? ValueReader.Scalar(n) ?? "" : "";
+        if (node is not YamlMapping map) throw Error(node, where, "an object must be a mapping");
+        foreach (var (k, _) in map.Entries)
+            if (!s_objectKeys.Contains(k.Value)) throw Error(k, where, $"unknown object key '{k.Value}'");
+        string name = map.Get("name") is { } n ? ValueReader.Scalar(n) ?? "" : "";
         GameObject go;
-        if (Get(map, "template") is { } tplNode)
+        if (map.Get("template") is { } tplNode)
         {
             var path = ValueReader.Scalar(tplNode) ?? throw Error(tplNode, where, "template needs a path");
             if (_engine.Resources.LoadLoop(path) is { } loop) throw Error(tplNode, where, $"template '{path}' refers to itself ({loop})");
@@ -59,77 +55,77 @@ internal sealed class ObjectBuilder
         go.Name = name;
         where = where.Length == 0 ? name : $"{where}/{name}";
 
-        if (Get(map, "tag") is { } tag) go.Tag = ValueReader.Scalar(tag) ?? "Untagged";
-        if (Get(map, "layer") is { } layer) go.Layer = ReadLayer(layer, where);
-        if (Get(map, "active") is { } active) go.ActiveSelfFlag = (bool)_values.Read(active, typeof(bool), where + ".active", _ => { })!;
+        if (map.Get("tag") is { } tag) go.Tag = ValueReader.Scalar(tag) ?? "Untagged";
+        if (map.Get("layer") is { } layer) go.Layer = ReadLayer(layer, where);
+        if (map.Get("active") is { } active) go.ActiveSelfFlag = (bool)_values.Read(active, typeof(bool), where + ".active", _ => { })!;
 
-        var comps = Get(map, "components") as YamlSequenceNode;
-        if (Get(map, "components") is { } cn && comps is null) throw Error(cn, where, "components must be a list");
+        var comps = map.Get("components") as YamlSequence;
+        if (map.Get("components") is { } cn && comps is null) throw Error(cn, where, "components must be a list");
         if (comps is not null)
         {
             // A transform subtype (rect transform) replaces the plain transform before anything else.
-            foreach (var c in comps.Children)
+            foreach (var c in comps.Items)
             {
                 var type = ComponentType(c, where);
                 if (typeof(Transform).IsAssignableFrom(type))
                 {
                     if (type != typeof(Transform) && go.Transform.GetType() != type)
                         go.ReplaceTransform((Transform)Activator.CreateInstance(type)!);
-                    if (c is YamlMappingNode cm) _values.ReadMembers(cm, go.Transform, $"{where}.{type.Name}", s_componentSkip);
+                    if (c is YamlMapping cm) _values.ReadMembers(cm, go.Transform, $"{where}.{type.Name}", s_componentSkip);
                 }
             }
         }
 
         var t = go.Transform;
-        if (Get(map, "position") is { } pos) t.LocalPosition = Extent(pos, where + ".position", "the position");
-        if (Get(map, "rotation") is { } rot) t.LocalRotation = (Quaternion)_values.Read(rot, typeof(Quaternion), where + ".rotation", _ => { })!;
-        if (Get(map, "scale") is { } scl) t.LocalScale = Extent(scl, where + ".scale", "the scale");
+        if (map.Get("position") is { } pos) t.LocalPosition = Extent(pos, where + ".position", "the position");
+        if (map.Get("rotation") is { } rot) t.LocalRotation = (Quaternion)_values.Read(rot, typeof(Quaternion), where + ".rotation", _ => { })!;
+        if (map.Get("scale") is { } scl) t.LocalScale = Extent(scl, where + ".scale", "the scale");
 
         if (comps is not null)
         {
-            foreach (var c in comps.Children)
+            foreach (var c in comps.Items)
             {
                 var type = ComponentType(c, where);
                 if (typeof(Transform).IsAssignableFrom(type)) continue;
                 var comp = (Component)Activator.CreateInstance(type)!;
                 go.AttachComponent(comp);
-                if (c is YamlMappingNode cm) _values.ReadMembers(cm, comp, $"{where}.{type.Name}", s_componentSkip);
+                if (c is YamlMapping cm) _values.ReadMembers(cm, comp, $"{where}.{type.Name}", s_componentSkip);
                 Check(comp, c, $"{where}.{type.Name}");
             }
         }
 
-        if (Get(map, "children") is { } childrenNode)
+        if (map.Get("children") is { } childrenNode)
         {
-            if (childrenNode is not YamlSequenceNode children) throw Error(childrenNode, where, "children must be a list");
-            foreach (var c in children.Children)
+            if (childrenNode is not YamlSequence children) throw Error(childrenNode, where, "children must be a list");
+            foreach (var c in children.Items)
             {
                 var child = Build(c, where);
                 t.AttachChildRaw(child.Transform);
             }
         }
 
-        if (Get(map, "overrides") is { } ovNode)
+        if (map.Get("overrides") is { } ovNode)
         {
-            if (ovNode is not YamlSequenceNode ovs) throw Error(ovNode, where, "overrides must be a list");
-            foreach (var o in ovs.Children) ApplyOverride(go, o, where);
+            if (ovNode is not YamlSequence ovs) throw Error(ovNode, where, "overrides must be a list");
+            foreach (var o in ovs.Items) ApplyOverride(go, o, where);
         }
         return go;
     }
 
     private void ApplyOverride(GameObject root, YamlNode node, string where)
     {
-        if (node is not YamlMappingNode map) throw Error(node, where, "an override must be a mapping");
-        var path = Get(map, "path") is { } p ? ValueReader.Scalar(p) ?? "" : "";
+        if (node is not YamlMapping map) throw Error(node, where, "an override must be a mapping");
+        var path = map.Get("path") is { } p ? ValueReader.Scalar(p) ?? "" : "";
         var target = path is "" or "." ? root.Transform : root.Transform.Find(path);
         if (target is null) throw Error(node, where, $"override path '{path}' not found in the template");
-        var typeNode = Get(map, "type") ?? throw Error(node, where, "an override needs a type");
+        var typeNode = map.Get("type") ?? throw Error(node, where, "an override needs a type");
         var typeName = ValueReader.Scalar(typeNode)!;
         object? targetObject;
         if (typeName == "GameObject")
         {
-            foreach (var (k, v) in map.Children)
+            foreach (var (k, v) in map.Entries)
             {
-                var key = ValueReader.Scalar(k);
+                var key = k.Value;
                 if (key is "path" or "type") continue;
                 switch (key)
                 {
@@ -175,20 +171,13 @@ internal sealed class ObjectBuilder
     {
         string? name = c switch
         {
-            YamlScalarNode s => s.Value,
-            YamlMappingNode m => Get(m, "type") is { } tn ? ValueReader.Scalar(tn) : null,
+            YamlScalar s => s.Value,
+            YamlMapping m => m.Get("type") is { } tn ? ValueReader.Scalar(tn) : null,
             _ => null,
         };
         if (name is null) throw Error(c, where, "a component needs a type");
         var type = ComponentTypes.Find(name, out var error);
         return type ?? throw Error(c, where, error!);
-    }
-
-    internal static YamlNode? Get(YamlMappingNode map, string key)
-    {
-        foreach (var (k, v) in map.Children)
-            if (k is YamlScalarNode s && s.Value == key) return v;
-        return null;
     }
 
     /// <summary>Resolves {ref: path} values once the trees exist.</summary>

@@ -3,7 +3,6 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using YamlDotNet.RepresentationModel;
 
 namespace Engine;
 
@@ -26,23 +25,23 @@ internal sealed class ValueReader
     }
 
     public ContentException Error(YamlNode? node, string where, string message) =>
-        new($"{_file}{(node is null ? "" : $":{node.Start.Line}")}: {where}: {message}");
+        new($"{_file}{(node is null ? "" : $":{node.Line}")}: {where}: {message}");
 
-    public static string? Scalar(YamlNode node) => node is YamlScalarNode s ? s.Value : null;
+    public static string? Scalar(YamlNode node) => node is YamlScalar s ? s.Value : null;
 
     public object? Read(YamlNode node, Type type, string where, Action<object?> assignLater)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
         {
-            if (node is YamlScalarNode { Value: "~" or "null" or "" }) return null;
+            if (node is YamlScalar { Value: "~" or "null" or "" }) return null;
             type = underlying;
         }
 
-        if (node is YamlMappingNode map && map.Children.Count == 1 && Scalar(map.Children.First().Key) is "ref" or "res")
+        if (node is YamlMapping { Entries: [var (refKey, refValue)] } && refKey.Value is "ref" or "res")
         {
-            var key = Scalar(map.Children.First().Key)!;
-            var path = Scalar(map.Children.First().Value) ?? throw Error(node, where, $"{key} needs a path");
+            var key = refKey.Value;
+            var path = Scalar(refValue) ?? throw Error(node, where, $"{key} needs a path");
             if (key == "ref")
             {
                 if (!typeof(EngineObject).IsAssignableFrom(type))
@@ -97,34 +96,34 @@ internal sealed class ValueReader
             var f = Floats(node, where, 3, 4);
             return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
         }
-        if (type == typeof(ParticleRange) && node is not YamlMappingNode)
+        if (type == typeof(ParticleRange) && node is not YamlMapping)
         {
             // A number is a constant; a list of two numbers a random range.
-            if (node is YamlScalarNode) return (ParticleRange)(float)ReadNumber(node, typeof(float), where);
+            if (node is YamlScalar) return (ParticleRange)(float)ReadNumber(node, typeof(float), where);
             var f = Floats(node, where, 2, 2);
             return new ParticleRange(f[0], f[1]);
         }
         if (type.IsArray)
         {
             var et = type.GetElementType()!;
-            var seq = node as YamlSequenceNode ?? throw Error(node, where, "expected a list");
-            var arr = Array.CreateInstance(et, seq.Children.Count);
-            for (int i = 0; i < seq.Children.Count; i++)
+            var seq = node as YamlSequence ?? throw Error(node, where, "expected a list");
+            var arr = Array.CreateInstance(et, seq.Items.Count);
+            for (int i = 0; i < seq.Items.Count; i++)
             {
                 int idx = i;
-                arr.SetValue(Read(seq.Children[i], et, $"{where}[{i}]", v => arr.SetValue(v, idx)), i);
+                arr.SetValue(Read(seq.Items[i], et, $"{where}[{i}]", v => arr.SetValue(v, idx)), i);
             }
             return arr;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var et = type.GetGenericArguments()[0];
-            var seq = node as YamlSequenceNode ?? throw Error(node, where, "expected a list");
+            var seq = node as YamlSequence ?? throw Error(node, where, "expected a list");
             var list = (IList)Activator.CreateInstance(type)!;
-            for (int i = 0; i < seq.Children.Count; i++)
+            for (int i = 0; i < seq.Items.Count; i++)
             {
                 int idx = list.Count;
-                list.Add(Read(seq.Children[i], et, $"{where}[{i}]", v => list[idx] = v));
+                list.Add(Read(seq.Items[i], et, $"{where}[{i}]", v => list[idx] = v));
             }
             return list;
         }
@@ -139,10 +138,10 @@ internal sealed class ValueReader
             if (resPath is "~" or "null") return null;
             return LoadResource(node, type, resPath, where);
         }
-        if (node is YamlMappingNode poly && type.IsAbstract && type.IsClass)
+        if (node is YamlMapping poly && type.IsAbstract && type.IsClass)
         {
             // An abstract record field takes a mapping naming its concrete type: {type: Name, field: value}.
-            var typeName = ObjectBuilder.Get(poly, "type") is { } tn ? Scalar(tn) : null;
+            var typeName = poly.Get("type") is { } tn ? Scalar(tn) : null;
             if (typeName is null) throw Error(node, where, $"a {type.Name} needs a type");
             var concrete = ComponentTypes.Find(typeName, type, out var error) ?? throw Error(node, where, error!);
             if (concrete.GetConstructor(Type.EmptyTypes) is null) throw Error(node, where, $"{concrete.Name} needs a constructor without arguments");
@@ -150,7 +149,7 @@ internal sealed class ValueReader
             ReadMembers(poly, target, where, new HashSet<string> { "type" });
             return target;
         }
-        if (node is YamlMappingNode record && (type.IsClass || type.IsValueType) && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
+        if (node is YamlMapping record && (type.IsClass || type.IsValueType) && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null))
         {
             object target = Activator.CreateInstance(type)!;
             ReadMembers(record, target, where, skip: null);
@@ -196,10 +195,10 @@ internal sealed class ValueReader
 
     private object ReadEnum(YamlNode node, Type type, string where)
     {
-        if (node is YamlSequenceNode seq && type.IsDefined(typeof(FlagsAttribute)))
+        if (node is YamlSequence seq && type.IsDefined(typeof(FlagsAttribute)))
         {
             long v = 0;
-            foreach (var item in seq.Children) v |= Convert.ToInt64(ReadEnum(item, type, where), CultureInfo.InvariantCulture);
+            foreach (var item in seq.Items) v |= Convert.ToInt64(ReadEnum(item, type, where), CultureInfo.InvariantCulture);
             return Enum.ToObject(type, v);
         }
         var s = Scalar(node);
@@ -211,21 +210,21 @@ internal sealed class ValueReader
 
     private float[] Floats(YamlNode node, string where, int min, int max)
     {
-        if (node is not YamlSequenceNode seq || seq.Children.Count < min || seq.Children.Count > max)
+        if (node is not YamlSequence seq || seq.Items.Count < min || seq.Items.Count > max)
             throw Error(node, where, min == max ? $"expected a list of {min} numbers" : $"expected a list of {min} to {max} numbers");
-        var r = new float[seq.Children.Count];
-        for (int i = 0; i < r.Length; i++) r[i] = (float)ReadNumber(seq.Children[i], typeof(float), where);
+        var r = new float[seq.Items.Count];
+        for (int i = 0; i < r.Length; i++) r[i] = (float)ReadNumber(seq.Items[i], typeof(float), where);
         return r;
     }
 
     /// <summary>Sets members of <paramref name="target"/> from a mapping: public fields, [Authored]
     /// fields, then public settable properties; keys match exactly, else ignoring the first letter's case.</summary>
-    public void ReadMembers(YamlMappingNode map, object target, string where, ISet<string>? skip)
+    public void ReadMembers(YamlMapping map, object target, string where, ISet<string>? skip)
     {
         var type = target.GetType();
-        foreach (var (k, v) in map.Children)
+        foreach (var (k, v) in map.Entries)
         {
-            var key = Scalar(k) ?? throw Error(k, where, "keys must be names");
+            var key = k.Value;
             if (skip is not null && skip.Contains(key)) continue;
             var member = FindMember(type, key) ?? throw Error(k, where, $"{type.Name} has no field '{key}'");
             var fieldWhere = $"{where}.{key}";

@@ -64,8 +64,8 @@ public class ContentTests
     [InlineData("components:\n  - type: Linker\n    Count: 99999999999\n", "Bad.yaml:4: Bad.Linker.Count: '99999999999' is out of range for Int32")]
     [InlineData("components:\n  - type: Linker\n    Count: 1e300\n", "Bad.yaml:4: Bad.Linker.Count: '1e300' is out of range")]
     [InlineData("name: Twice\nname: Again\n", "Bad.yaml:2")]
-    [InlineData("children:\n  - name: A\n\t- name: B\n", "Bad.yaml:3: While scanning a plain scalar, found a tab")]
-    [InlineData("components: [a, b\nchildren: ]\n", "Bad.yaml:2: the YAML cannot be read from here on")]
+    [InlineData("children:\n  - name: A\n\t- name: B\n", "Bad.yaml:4: a tab in the indentation")]
+    [InlineData("components: [a, b\nchildren: ]\n", "Bad.yaml:2: the '[' is not closed on its line")]
     [InlineData("name: x\n--- \n: : :\n", "Bad.yaml")]
     [InlineData("template: Bad/Bad\n", "template 'Bad/Bad' refers to itself (Bad/Bad > Bad/Bad)")]
     public void Content_errors_name_the_file_and_the_field(string yaml, string expected)
