@@ -69,7 +69,8 @@ public partial class GameManager
     /// The backpack and the storage box are drawn over the message line, so what they say on it (a full bag, a
     /// wrong key, a gun that cannot be changed while reloading) would stand behind them, unread. A message shown
     /// while one of them is open goes just above it and lets the pointer through to the screen's buttons it
-    /// lies over; one shown with neither open goes back under them and takes its tap again.
+    /// lies over (without its "tap to close" hint); one shown with neither open goes back under them and takes
+    /// its tap again.
     /// </summary>
     private void PlaceMessageLine()
     {
@@ -87,6 +88,9 @@ public partial class GameManager
         else if (above < 0 && line.SiblingIndex != 0) line.SetAsFirstSibling();
         var image = DialogText.GetComponent<Image>();
         if (image != null) image.RaycastTarget = above < 0;
+        // Over a screen a tap goes to the screen, so the line does not offer to close on one.
+        var hint = line.Find("TapClose");
+        if (hint != null) hint.GameObject.SetActive(above < 0);
         _lineOverScreen = above >= 0;
         _lineShownAt = _lineTickAt = Time.UnscaledNow;
     }

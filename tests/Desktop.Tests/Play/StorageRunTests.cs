@@ -96,6 +96,7 @@ public sealed class StorageRunTests
         var lineRect = ((RectTransform)line.Transform).GetWorldCorners();
         var overLine = new System.Numerics.Vector2((lineRect[0].X + lineRect[2].X) / 2f, (lineRect[0].Y + lineRect[2].Y) / 2f);
         Assert.NotSame(line, ui.Raycast(overLine).GameObject);
+        Assert.False(line.Transform.Find("TapClose")!.GameObject.ActiveSelf, "a tap there goes to the screen: no hint to tap the line");
 
         // The game stands still under the screen; the refusal goes after its time all the same.
         host.RunFrames(60 * 4);
@@ -117,5 +118,6 @@ public sealed class StorageRunTests
         Assert.Equal(0, line.Transform.SiblingIndex);
         host.RunFrames(1);
         Assert.Same(line, ui.Raycast(overLine).GameObject);
+        Assert.True(line.Transform.Find("TapClose")!.GameObject.ActiveSelf);
     }
 }
