@@ -37,6 +37,7 @@ public partial class GameManager
             var image = DialogText.GetComponent<Image>();
             if (image != null) image.Color = image.Color with { A = isShow ? 0.65f : 0f };
             DialogText.SetActive(isShow);
+            if (isShow) PlaceMessageLine();
             var label = DialogText.GetComponentInChildren<Text>(true);
             if (label != null)
             {
@@ -54,6 +55,54 @@ public partial class GameManager
         CancelInvoke("DialogTextHide");
         if (!string.IsNullOrEmpty(str) && isShow) InvokeRepeating("DialogTextHide", 0.1f, 0.1f);
         else MsgShowText = 0;
+    }
+
+    private static readonly string[] s_screensOverMessages = { "MyItemDialog", "MyStorageDialog" };
+
+    // A message shown over one of those screens, which hold the game still: it keeps its time on the clock the
+    // player reads, so that it fades there as it would in play and does not stand stale over the screen.
+    private bool _lineOverScreen;
+    private float _lineShownAt;
+    private float _lineTickAt;
+
+    /// <summary>
+    /// The backpack and the storage box are drawn over the message line, so what they say on it (a full bag, a
+    /// wrong key, a gun that cannot be changed while reloading) would stand behind them, unread. A message shown
+    /// while one of them is open goes just above it and lets the pointer through to the screen's buttons it
+    /// lies over (without its "tap to close" hint); one shown with neither open goes back under them and takes
+    /// its tap again.
+    /// </summary>
+    private void PlaceMessageLine()
+    {
+        if (DialogText == null || DialogMenu == null) return;
+        var line = DialogText.Transform;
+        var layer = DialogMenu.Transform;
+        if (line.Parent != layer) return;
+        int above = -1;
+        foreach (var name in s_screensOverMessages)
+        {
+            var screen = layer.Find(name);
+            if (screen != null && screen.GameObject.ActiveSelf) above = Math.Max(above, screen.SiblingIndex);
+        }
+        if (above > line.SiblingIndex) line.SiblingIndex = above;
+        else if (above < 0 && line.SiblingIndex != 0) line.SetAsFirstSibling();
+        var image = DialogText.GetComponent<Image>();
+        if (image != null) image.RaycastTarget = above < 0;
+        // Over a screen a tap goes to the screen, so the line does not offer to close on one.
+        var hint = line.Find("TapClose");
+        if (hint != null) hint.GameObject.SetActive(above < 0);
+        _lineOverScreen = above >= 0;
+        _lineShownAt = _lineTickAt = Time.UnscaledNow;
+    }
+
+    /// <summary>Each frame while the game stands still: the message over a screen fades as the timed call would
+    /// fade it, every 0.1 s of the player's clock.</summary>
+    private void FadeMessageOverScreen()
+    {
+        if (!_lineOverScreen || Time.Scale > 0f || DialogText == null || !DialogText.ActiveSelf) return;
+        if (Time.UnscaledNow - _lineTickAt < 0.1f) return;
+        _lineTickAt = Time.UnscaledNow;
+        DialogTextHide();
     }
 
     /// <summary>Seconds a message of this length stays before fading.</summary>
@@ -83,7 +132,8 @@ public partial class GameManager
             return;
         }
         DialogText.SetActive(true);
-        if (Time.Now - TextTimeStamp > DialogTimeStamp)
+        float shownFor = _lineOverScreen ? Time.UnscaledNow - _lineShownAt : Time.Now - TextTimeStamp;
+        if (shownFor > DialogTimeStamp)
         {
             float step = 3f * Time.FixedDelta;
             image.Color = image.Color with { A = MathX.MoveTowards(image.Color.A, 0f, step) };

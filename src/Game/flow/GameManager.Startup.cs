@@ -176,6 +176,7 @@ public partial class GameManager
 
     protected override void Update()
     {
+        FadeMessageOverScreen();
         // The scene's first frame comes after every component's start-up, Start included.
         if (_firstFrameDone) return;
         _firstFrameDone = true;

@@ -40,8 +40,9 @@ public partial class DKJoystick
     /// <summary>The word of the bare-hands entry on the weapon button.</summary>
     public const string HandsKey = "HUD_HANDS";
 
-    // The weapon button shows the bare-hands word (a gun's name is not a word to translate).
+    // The weapon button shows the bare-hands word, or the name of the gun in hand.
     private bool _handsShown = true;
+    private WeaponTipe _weaponShown;
 
     /// <summary>Writes the display's fixed labels in the player's language: when the player is bound and after the language
     /// changes in the settings. A key without a text keeps the words the label has.</summary>
@@ -59,9 +60,9 @@ public partial class DKJoystick
         // The screens and the message line's close hint were written in the language they opened in.
         TranslateScreens();
         if (gMgr != null && gMgr.txtTap != null) gMgr.txtTap.Value = DKUtils.Translate("TAPCLOSE", false) ?? "";
-        if (!_handsShown || cmdWeapon == null) return;
+        if (cmdWeapon == null) return;
         var label = cmdWeapon.Transform.Find("Label");
         var labelText = label == null ? null : label.GameObject.GetComponent<Text>();
-        if (labelText != null) labelText.Value = Tr(HandsKey);
+        if (labelText != null) labelText.Value = _handsShown ? Tr(HandsKey) : WeaponName(_weaponShown);
     }
 }

@@ -212,7 +212,16 @@ public partial class DKJoystick
         var label = cmdWeapon.Transform.Find("Label");
         var labelText = label == null ? null : label.GameObject.GetComponent<Text>();
         _handsShown = !real;
-        if (labelText != null) labelText.Value = real ? sTypeWeapon.ToString() : Tr(HandsKey);
+        _weaponShown = sTypeWeapon;
+        if (labelText != null) labelText.Value = real ? WeaponName(sTypeWeapon) : Tr(HandsKey);
+    }
+
+    /// <summary>The name of a gun as the player reads it, the one the shop and the backpack give it (the language
+    /// table's entry of its identifier); the type's own name where the table has none.</summary>
+    public static string WeaponName(WeaponTipe type)
+    {
+        var text = DKUtils.Translate(type.ToString().ToUpperInvariant(), false);
+        return string.IsNullOrEmpty(text) ? type.ToString() : text;
     }
 
     private void UpdateWeaponCount(WeaponTipe sTypeWeapon, int MaxBullet)

@@ -113,4 +113,89 @@ public sealed class DisplayWordsTests
         Assert.True(left.Count == 0, "still English:\n" + string.Join("\n", left));
         Assert.True(indonesian["\u0001cut"].Length == 0, indonesian["\u0001cut"]);
     }
+    /// <summary>The weapon button names the gun in hand as the language table (and so the shop and the backpack)
+    /// names it, in the player's language, also after the language is switched with the gun in hand; every name
+    /// stays whole on its lines and clear of the rounds count in the button's corner.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_weapon_button_names_the_gun_in_hand_in_the_player_s_language_clear_of_its_count(bool indonesian, bool switchInPlay)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "dk-display-words", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = ScriptedRun.NewEngine(data);
+            using var host = new HeadlessHost(engine);
+            DKUtils.InitializeUtilities(false);
+            DKUtils.SaveJsonSetting(true, -1, indonesian && !switchInPlay ? 1 : 0, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, null, -1, -1, -1);
+            engine.Scenes.LoadScene("DKOffice");
+            ScriptedRun.OpeningSeen();
+            var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
+            host.RunUntil(() => m.GameIsReady && m.DkControl != null, 10f, "play has begun");
+            var hud = Display.Find("MainCanvas/LEFT_JOYSTICK")!.GameObject.GetComponent<DKJoystick>()!;
+            var button = Display.Find("MainCanvas/ButtonMenu/WeaponButtonArea/WeaponUIElement/cmdWeapons")!;
+            var label = button.Find("Label")!.GetComponent<Text>()!;
+            var count = (RectTransform)button.Find("BGImage")!;
+
+            void InHand(WeaponTipe type)
+            {
+                WeaponItem? gun = null;
+                DKUtils.SetWeaponItem(type, ref gun, 5);
+                m.DkControl!.WeaponOnBag.Add(gun!);
+                hud.ChangeImage(type, gun!.MaxBullet);
+                host.RunFrames(1);
+            }
+            string Named(WeaponTipe type)
+            {
+                var entry = m.DualBahasa.Find(e => e.ID == type.ToString().ToUpperInvariant());
+                return entry is null ? type.ToString() : (m.UseBahasa ? entry.Bahasa : entry.English)!;
+            }
+
+            if (switchInPlay)
+            {
+                InHand(WeaponTipe.GrenadeLauncher);
+                Assert.Equal("Grenade launcher", label.Value);
+                var p = m.GetComponent<GameIntegrater>()!;
+                p.MenuSettingCommand(1);
+                host.RunFrames(2);
+                p.optEnglish!.IsOn = false;
+                p.optIndo!.IsOn = true;
+                p.MenuSettingCommand(0);
+                host.RunFrames(2);
+                Assert.Equal("Pelontar granat", label.Value);
+            }
+            Assert.Equal(indonesian, m.UseBahasa);
+
+            var wrong = new List<string>();
+            var lc = ((RectTransform)label.Transform).GetWorldCorners();
+            var cc = count.GetWorldCorners();
+            foreach (var type in Enum.GetValues<WeaponTipe>().Where(t => t != WeaponTipe.None))
+            {
+                InHand(type);
+                if (label.Value != Named(type)) wrong.Add($"{type}: '{label.Value}', not '{Named(type)}'");
+                var whole = label.Value.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+                var r = label.RectTransform!.Rect;
+                float scale = (lc[2].X - lc[0].X) / r.Width;
+                foreach (var line in label.Layout.Lines)
+                {
+                    if (line.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Any(w => !whole.Contains(w))) wrong.Add($"{type}: '{label.Value}' breaks into '{line.Text}'");
+                    float left = lc[0].X + (r.Width - line.Width) * 0.5f * scale, right = left + line.Width * scale;
+                    float bottom = lc[0].Y + (line.Baseline - r.Y - label.FontSize * 0.2f) * scale;
+                    if (right > cc[0].X && left < cc[2].X && bottom < cc[2].Y) wrong.Add($"{type}: '{line.Text}' runs into the rounds count");
+                }
+            }
+            Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
 }
