@@ -335,6 +335,7 @@ public sealed partial class PhysicsSystem
         }
         c.Host = host;
         c.BoundBody = rb;
+        TriggerHostChanged(c);
         c.AppliedRelPos = new Vector3(float.NaN);
         ApplyLocalPose(c);
         foreach (var s in c.Shapes) host.AddShape(s, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
@@ -411,6 +412,7 @@ public sealed partial class PhysicsSystem
         c.Shapes.Clear();
         c.OwnsHost = false;
         c.BoundBody = null;
+        TriggerHostChanged(c);
         c.BuiltGeometryVersion = -1;
         // The colliders that stay make the body's surface without this one.
         if (resurface) ApplyBodySurface(leftBody!, host!);
