@@ -165,6 +165,15 @@ public sealed partial class PhysicsSystem
         if (i >= 0 && i < _triggers.Count && ReferenceEquals(_triggers[i], c)) _triggerHosts[i] = HostData(c);
     }
 
+    /// <summary>Whether the trigger list's copies of the hosts are each trigger's host now (tests; the list as it
+    /// was last built).</summary>
+    internal bool TriggerHostsConsistent()
+    {
+        for (int i = 0; i < _triggers.Count; i++)
+            if (_triggers[i].TriggerIndex != i || _triggerHosts[i] != HostData(_triggers[i])) return false;
+        return true;
+    }
+
     /// <summary>This trigger's place in the trigger list while its body is awake for the step, -1 otherwise.</summary>
     internal int TriggerSlot(Collider c)
     {
