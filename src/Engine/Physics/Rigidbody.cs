@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Jitter2.Unmanaged;
 
 namespace Engine;
 
@@ -23,20 +22,7 @@ public sealed class Rigidbody : Component
     [Authored] private bool _detectCollisions = true;
     [Authored] private RigidbodyConstraints _constraints;
 
-    private RigidBody? _body;
-    private JHandle<RigidBodyData> _bodyData;
-
-    /// <summary>The Jitter2 body while in the world. Its data is reached through a copy of the handle kept here:
-    /// the game reads every bone body's position each frame, and Jitter2's body object then stays out of the cache.</summary>
-    internal RigidBody? Body
-    {
-        get => _body;
-        set
-        {
-            _body = value;
-            _bodyData = value?.Handle ?? JHandle<RigidBodyData>.Zero;
-        }
-    }
+    internal RigidBody? Body;
 
     /// <summary>A collider of this body has had a material: its surface is worked out again as colliders come and go.</summary>
     internal bool MaterialApplied;
@@ -165,7 +151,7 @@ public sealed class Rigidbody : Component
 
     public Vector3 Velocity
     {
-        get => _body is null ? Vector3.Zero : _bodyData.Data.Velocity.ToV();
+        get => Body is null ? Vector3.Zero : Body.Velocity.ToV();
         set
         {
             if (Body is null) return;
@@ -176,7 +162,7 @@ public sealed class Rigidbody : Component
 
     public Vector3 AngularVelocity
     {
-        get => _body is null ? Vector3.Zero : _bodyData.Data.AngularVelocity.ToV();
+        get => Body is null ? Vector3.Zero : Body.AngularVelocity.ToV();
         set
         {
             if (Body is null) return;
@@ -186,11 +172,11 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The body's pose as last simulated (the transform's when not in the world).</summary>
-    public Vector3 Position => _body is null ? Transform.Position : _bodyData.Data.Position.ToV();
+    public Vector3 Position => Body is null ? Transform.Position : Body.Position.ToV();
 
-    public Quaternion Rotation => _body is null ? Transform.Rotation : _bodyData.Data.Orientation.ToQ();
+    public Quaternion Rotation => Body is null ? Transform.Rotation : Body.Orientation.ToQ();
 
-    public bool IsSleeping => _body is not null && !_bodyData.Data.IsActive && !_isKinematic;
+    public bool IsSleeping => Body is not null && !Body.IsActive && !_isKinematic;
 
     public void Sleep() => Body?.SetActivationState(false);
 
