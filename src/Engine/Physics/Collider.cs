@@ -43,9 +43,8 @@ public abstract partial class Collider : Component
     /// <summary>The physics service's sync pass that last looked at this collider.</summary>
     internal int SyncStamp;
 
-    /// <summary>This trigger's place in the physics service's trigger list while its body is awake for
-    /// the step (its overlaps then come from the broad phase's pairs); -1 otherwise.</summary>
-    internal int TriggerSlot = -1;
+    /// <summary>This trigger's place in the physics service's trigger list; -1 while it is in none.</summary>
+    internal int TriggerIndex = -1;
 
     /// <summary>The object's layer, kept here while the collider is in the world (the layer setter tells the
     /// physics service): the pair rules read it for every pair the broad phase and the queries meet, and the

@@ -65,7 +65,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
         // Layers first: in a crowd most pairs are bones of one layer, which never meet, or bones a sensing
         // volume leaves out.
         if (!_system.LayersMeet(ca, cb)) return false;
-        if (ca.TriggerSlot >= 0 || cb.TriggerSlot >= 0)
+        if (_system.TriggerSlot(ca) >= 0 || _system.TriggerSlot(cb) >= 0)
         {
             // Triggers never make contacts: the pair only feeds the step's overlap finding, which needs a
             // body on one side at least.

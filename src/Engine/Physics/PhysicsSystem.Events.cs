@@ -2,7 +2,9 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 
 namespace Engine;
 
@@ -116,22 +118,67 @@ public sealed partial class PhysicsSystem
         if (_triggersDirty)
         {
             _triggersDirty = false;
-            foreach (var c in _triggers) c.TriggerSlot = -1;
+            foreach (var c in _triggers) c.TriggerIndex = -1;
             _triggers.Clear();
             foreach (var c in _colliders)
-                if (c.IsTrigger) _triggers.Add(c);
+            {
+                if (!c.IsTrigger) continue;
+                c.TriggerIndex = _triggers.Count;
+                _triggers.Add(c);
+            }
+            if (_triggerHosts.Length < _triggers.Count)
+            {
+                int room = Math.Max(_triggers.Count, _triggerHosts.Length * 2);
+                _triggerHosts = new JHandle<RigidBodyData>[room];
+                _triggerAwake = new bool[room];
+            }
+            for (int i = 0; i < _triggers.Count; i++) _triggerHosts[i] = HostData(_triggers[i]);
             // A trigger asked of the whole tree (a kill zone under a floor) finds at most every proxy in it:
             // room for them all now, when colliders come or go, and none later in the middle of play.
             _proxies.EnsureCapacity(Tree.Proxies.Count);
         }
         if (_candidateHeads.Length < _triggers.Count) _candidateHeads = new int[Math.Max(_triggers.Count, _candidateHeads.Length * 2)];
         _candidateCount = 0;
+        // Only the hosts' own data is read here: a crowd's bone triggers and their bodies stay out of the cache.
         for (int i = 0; i < _triggers.Count; i++)
         {
-            var c = _triggers[i];
             _candidateHeads[i] = -1;
-            c.TriggerSlot = c.IsTrigger && c.Host is { IsActive: true } ? i : -1;
+            var host = _triggerHosts[i];
+            _triggerAwake[i] = !host.IsZero && host.Data.IsActive;
         }
+    }
+
+    /// <summary>The trigger list's copy of each trigger's host body, so the step's loops over the triggers
+    /// read the bodies' data alone; kept as colliders are bound and unbound.</summary>
+    private JHandle<RigidBodyData>[] _triggerHosts = Array.Empty<JHandle<RigidBodyData>>();
+
+    /// <summary>Whether each trigger's host was awake as the step began: from then until the step's overlaps are
+    /// found, its pairs come from the broad phase. All false outside that.</summary>
+    private bool[] _triggerAwake = Array.Empty<bool>();
+
+    private static JHandle<RigidBodyData> HostData(Collider c) => c.Host is { } host ? host.Handle : JHandle<RigidBodyData>.Zero;
+
+    /// <summary>A collider was bound to a host or left it: a trigger's copy in the list follows.</summary>
+    private void TriggerHostChanged(Collider c)
+    {
+        int i = c.TriggerIndex;
+        if (i >= 0 && i < _triggers.Count && ReferenceEquals(_triggers[i], c)) _triggerHosts[i] = HostData(c);
+    }
+
+    /// <summary>Whether the trigger list's copies of the hosts are each trigger's host now (tests; the list as it
+    /// was last built).</summary>
+    internal bool TriggerHostsConsistent()
+    {
+        for (int i = 0; i < _triggers.Count; i++)
+            if (_triggers[i].TriggerIndex != i || _triggerHosts[i] != HostData(_triggers[i])) return false;
+        return true;
+    }
+
+    /// <summary>This trigger's place in the trigger list while its body is awake for the step, -1 otherwise.</summary>
+    internal int TriggerSlot(Collider c)
+    {
+        int i = c.TriggerIndex;
+        return i >= 0 && _triggerAwake[i] ? i : -1;
     }
 
     /// <summary>From the broad phase during the step: two shapes whose bounds overlap, at least one of
@@ -140,10 +187,11 @@ public sealed partial class PhysicsSystem
     internal void NoteTriggerPair(Collider a, Collider b, RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
         int slot;
-        if (a.TriggerSlot >= 0 && (b.TriggerSlot < 0 || a.TriggerSlot < b.TriggerSlot)) slot = a.TriggerSlot;
+        int slotA = TriggerSlot(a), slotB = TriggerSlot(b);
+        if (slotA >= 0 && (slotB < 0 || slotA < slotB)) slot = slotA;
         else
         {
-            slot = b.TriggerSlot;
+            slot = slotB;
             (shapeA, shapeB) = (shapeB, shapeA);
         }
         if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
@@ -161,11 +209,11 @@ public sealed partial class PhysicsSystem
         _pairStep++;
         for (int i = 0; i < _triggers.Count; i++)
         {
-            var c = _triggers[i];
-            bool fromPairs = c.TriggerSlot == i;
-            c.TriggerSlot = -1;
+            bool fromPairs = _triggerAwake[i];
+            _triggerAwake[i] = false;
             // Most of a crowd's awake triggers were handed no pair in the step: nothing of them is read then.
             if (fromPairs && _candidateHeads[i] < 0) continue;
+            var c = _triggers[i];
             if (!c.IsTrigger || c.Host is null) continue;
             if (c.BoundBody is { DetectCollisions: false }) continue;
             if (fromPairs)

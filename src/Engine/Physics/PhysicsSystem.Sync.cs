@@ -25,8 +25,13 @@ public sealed partial class PhysicsSystem
         b.Orientation = rb.Transform.Rotation.ToJ();
         rb.Body = b;
         rb.MassDirty = true;
-        rb.SyncedPos = rb.Transform.Position;
-        rb.SyncedRot = rb.Transform.Rotation;
+        SetSlotBody(rb);
+        if (HasSlot(rb))
+        {
+            ref var s = ref _slots[rb.Slot];
+            s.SyncedPos = rb.Transform.Position;
+            s.SyncedRot = rb.Transform.Rotation;
+        }
         rb.ApplySettings();
         BodyStorage.Reserve(b);
     }
@@ -270,7 +275,7 @@ public sealed partial class PhysicsSystem
     private void SyncTopology()
     {
         _topologyDirty = false;
-        foreach (var rb in _bodies) CreateBody(rb);
+        for (int i = 0; i < _bodyCount; i++) CreateBody(_slots[i].Owner);
         for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
     }
 
@@ -335,6 +340,7 @@ public sealed partial class PhysicsSystem
         }
         c.Host = host;
         c.BoundBody = rb;
+        TriggerHostChanged(c);
         c.AppliedRelPos = new Vector3(float.NaN);
         ApplyLocalPose(c);
         foreach (var s in c.Shapes) host.AddShape(s, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
@@ -411,6 +417,7 @@ public sealed partial class PhysicsSystem
         c.Shapes.Clear();
         c.OwnsHost = false;
         c.BoundBody = null;
+        TriggerHostChanged(c);
         c.BuiltGeometryVersion = -1;
         // The colliders that stay make the body's surface without this one.
         if (resurface) ApplyBodySurface(leftBody!, host!);
@@ -475,46 +482,50 @@ public sealed partial class PhysicsSystem
 
     private void PushPoses(float dt)
     {
-        foreach (var rb in _bodies)
+        for (int i = 0; i < _bodyCount; i++)
         {
-            var b = rb.Body;
+            ref var s = ref _slots[i];
+            var b = s.Body;
             if (b is null) continue;
+            // Only a body moved by MovePosition/MoveRotation is read itself.
+            var moved = (s.Flags & BodyFlags.Pending) != 0 ? s.Owner : null;
             // The world pose is walked up the parents once a step, for position and rotation together: a
             // crowd's bones are deep in their skeletons.
             Vector3 p;
             Quaternion r;
-            if (rb.PendingPosition is { } pendingPos && rb.PendingRotation is { } pendingRot)
+            if (moved is not null && moved.PendingPosition is { } pendingPos && moved.PendingRotation is { } pendingRot)
             {
                 p = pendingPos;
                 r = pendingRot;
             }
             else
             {
-                rb.Transform.GetWorldPose(out p, out r);
-                if (rb.PendingPosition is { } pos) p = pos;
-                if (rb.PendingRotation is { } rot) r = rot;
+                s.Transform.GetWorldPose(out p, out r);
+                if (moved?.PendingPosition is { } pos) p = pos;
+                if (moved?.PendingRotation is { } rot) r = rot;
             }
             // A pose that is not a number would reach the solver and end the whole step: the body stays
             // where it was until its transform is sound again.
             if (!FinitePose(p, r))
             {
-                WarnNotFinite(rb, "its transform");
-                rb.PendingPosition = null;
-                rb.PendingRotation = null;
+                WarnNotFinite(s.Owner, "its transform");
+                ClearPending(ref s);
                 continue;
             }
-            if (rb.IsKinematic) PushKinematic(rb, b, p, r, dt);
-            else if (rb.PendingPosition is not null || rb.PendingRotation is not null)
+            bool kinematic = (s.Flags & BodyFlags.Kinematic) != 0;
+            if (kinematic) PushKinematic(ref s, b, p, r, dt);
+            else if (moved is not null)
             {
-                Teleport(rb, rb.PendingPosition ?? b.Position.ToV(), rb.PendingRotation ?? b.Orientation.ToQ());
-                rb.PendingPosition = null;
-                rb.PendingRotation = null;
+                Teleport(ref s, b, moved.PendingPosition ?? b.Position.ToV(), moved.PendingRotation ?? b.Orientation.ToQ());
+                ClearPending(ref s);
             }
-            else if (p != rb.SyncedPos || r != rb.SyncedRot) Teleport(rb, p, r);
-            if (!rb.IsKinematic)
+            else if (p != s.SyncedPos || r != s.SyncedRot) Teleport(ref s, b, p, r);
+            if (!kinematic)
             {
-                rb.StepStartPos = b.Position.ToV();
-                rb.StepStartSpeed = b.Velocity.ToV().Length();
+                var rb = s.Owner;
+                ref var data = ref s.Data.Data;
+                rb.StepStartPos = data.Position.ToV();
+                rb.StepStartSpeed = data.Velocity.ToV().Length();
             }
         }
     }
@@ -523,38 +534,41 @@ public sealed partial class PhysicsSystem
     /// bodies on the way; long jumps teleport. A body whose target stopped changing lands on it once and
     /// is then left alone: each pose write clears the body's contacts and wakes what touches it, so a
     /// crate on a still platform could never sleep.</summary>
-    private void PushKinematic(Rigidbody rb, RigidBody b, Vector3 target, Quaternion targetRot, float dt)
+    private void PushKinematic(ref BodyState s, RigidBody b, Vector3 target, Quaternion targetRot, float dt)
     {
-        rb.WriteBack = rb.PendingPosition is not null || rb.PendingRotation is not null;
-        rb.PendingPosition = null;
-        rb.PendingRotation = null;
-        bool still = target == rb.SyncedPos && targetRot == rb.SyncedRot;
-        rb.SyncedPos = target;
-        rb.SyncedRot = targetRot;
+        if ((s.Flags & BodyFlags.Pending) != 0)
+        {
+            s.Flags |= BodyFlags.WriteBack;
+            ClearPending(ref s);
+        }
+        else s.Flags &= ~BodyFlags.WriteBack;
+        bool still = target == s.SyncedPos && targetRot == s.SyncedRot;
+        s.SyncedPos = target;
+        s.SyncedRot = targetRot;
         if (still)
         {
-            if (!rb.Settled)
+            if ((s.Flags & BodyFlags.Settled) == 0)
             {
-                rb.Settled = true;
-                if (b.Position.ToV() != target || b.Orientation.ToQ() != targetRot)
+                s.Flags |= BodyFlags.Settled;
+                if (s.Data.Data.Position.ToV() != target || s.Data.Data.Orientation.ToQ() != targetRot)
                 {
                     b.Position = target.ToJ();
                     b.Orientation = targetRot.ToJ();
                 }
             }
-            if (b.Velocity != JVector.Zero) b.Velocity = JVector.Zero;
-            if (b.AngularVelocity != JVector.Zero) b.AngularVelocity = JVector.Zero;
+            if (s.Data.Data.Velocity != JVector.Zero) b.Velocity = JVector.Zero;
+            if (s.Data.Data.AngularVelocity != JVector.Zero) b.AngularVelocity = JVector.Zero;
             return;
         }
-        rb.Settled = false;
-        var cur = b.Position.ToV();
-        var curRot = b.Orientation.ToQ();
+        s.Flags &= ~BodyFlags.Settled;
+        var cur = s.Data.Data.Position.ToV();
+        var curRot = s.Data.Data.Orientation.ToQ();
         var d = target - cur;
         if (!float.IsFinite(d.X + d.Y + d.Z) || d.Length() > TeleportDistance)
         {
-            Teleport(rb, target, targetRot);
-            rb.SyncedPos = target;
-            rb.SyncedRot = targetRot;
+            Teleport(ref s, b, target, targetRot);
+            s.SyncedPos = target;
+            s.SyncedRot = targetRot;
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
             return;
@@ -577,20 +591,22 @@ public sealed partial class PhysicsSystem
         if (v != Vector3.Zero || w != Vector3.Zero) b.SetActivationState(true);
     }
 
-    private void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation)
+    private static void Teleport(ref BodyState s, RigidBody b, Vector3 position, Quaternion rotation)
     {
-        var b = rb.Body;
-        if (b is null) return;
         // Each pose write also updates the broad phase and clears the body's contacts.
         b.Position = position.ToJ();
         b.Orientation = Quaternion.Normalize(rotation).ToJ();
         b.SetActivationState(true);
-        rb.Transform.GetWorldPose(out rb.SyncedPos, out rb.SyncedRot);
-        rb.Settled = false;
+        s.Transform.GetWorldPose(out s.SyncedPos, out s.SyncedRot);
+        s.Flags &= ~BodyFlags.Settled;
     }
 
     /// <summary>Takes the transform's pose at once (used when the kinematic flag flips).</summary>
-    internal void TeleportToTransform(Rigidbody rb) => Teleport(rb, rb.Transform.Position, rb.Transform.Rotation);
+    internal void TeleportToTransform(Rigidbody rb)
+    {
+        if (rb.Body is not { } b || !HasSlot(rb)) return;
+        Teleport(ref _slots[rb.Slot], b, rb.Transform.Position, rb.Transform.Rotation);
+    }
 
     private void PullPoses()
     {
@@ -608,42 +624,44 @@ public sealed partial class PhysicsSystem
     private void PullBodyPoses()
     {
         _pullOrder.Clear();
-        foreach (var rb in _bodies)
+        for (int i = 0; i < _bodyCount; i++)
         {
-            var b = rb.Body;
+            ref var s = ref _slots[i];
+            var b = s.Body;
             if (b is null) continue;
-            if (rb.IsKinematic)
+            if ((s.Flags & BodyFlags.Kinematic) != 0)
             {
                 // The velocity lands the body on its target to rounding, and the next step starts from
                 // where it is; only a body held back (frozen axes) is put there.
-                if (!rb.Settled && FarFrom(b, rb.SyncedPos, rb.SyncedRot))
+                if ((s.Flags & BodyFlags.Settled) == 0 && FarFrom(ref s.Data.Data, s.SyncedPos, s.SyncedRot))
                 {
-                    b.Position = rb.SyncedPos.ToJ();
-                    b.Orientation = rb.SyncedRot.ToJ();
+                    b.Position = s.SyncedPos.ToJ();
+                    b.Orientation = s.SyncedRot.ToJ();
                 }
-                if (rb.WriteBack)
+                if ((s.Flags & BodyFlags.WriteBack) != 0)
                 {
                     // Moved by MovePosition/MoveRotation: the transform follows the body.
-                    rb.WriteBack = false;
-                    rb.Transform.SetPositionAndRotation(rb.SyncedPos, rb.SyncedRot);
+                    s.Flags &= ~BodyFlags.WriteBack;
+                    s.Transform.SetPositionAndRotation(s.SyncedPos, s.SyncedRot);
                 }
                 continue;
             }
-            if (!b.IsActive) continue;
+            if (!s.Data.Data.IsActive) continue;
+            var rb = s.Owner;
             if (!FinitePose(b.Position.ToV(), b.Orientation.ToQ()) || !float.IsFinite(b.Velocity.X + b.Velocity.Y + b.Velocity.Z))
             {
                 // The solver blew up on this body (a joint stretched past recovery, say): it goes back to
                 // its last sound pose, at rest, rather than spreading NaN through its transform.
                 WarnNotFinite(rb, "the solver");
-                b.Position = rb.SyncedPos.ToJ();
-                b.Orientation = rb.SyncedRot.ToJ();
+                b.Position = s.SyncedPos.ToJ();
+                b.Orientation = s.SyncedRot.ToJ();
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
                 continue;
             }
             LimitPushOut(rb, b);
             int depth = 0;
-            for (var t = rb.Transform.Parent; t is not null; t = t.Parent) depth++;
+            for (var t = s.Transform.Parent; t is not null; t = t.Parent) depth++;
             rb.Depth = depth;
             _pullOrder.Add(rb);
         }
@@ -660,7 +678,11 @@ public sealed partial class PhysicsSystem
             _pullOrder[j + 1] = x;
         }
         foreach (var rb in _pullOrder) rb.Transform.SetPositionAndRotation(rb.Body!.Position.ToV(), rb.Body.Orientation.ToQ());
-        foreach (var rb in _pullOrder) rb.Transform.GetWorldPose(out rb.SyncedPos, out rb.SyncedRot);
+        foreach (var rb in _pullOrder)
+        {
+            ref var s = ref _slots[rb.Slot];
+            s.Transform.GetWorldPose(out s.SyncedPos, out s.SyncedRot);
+        }
     }
 
     /// <summary>Speed (m/s) at which contacts may push a body out of what it overlaps, above what it brought
@@ -716,7 +738,7 @@ public sealed partial class PhysicsSystem
 
     /// <summary>Whether the body is further from the pose than rounding of one step takes it
     /// (0.1 mm, or 0.1 mrad of turn).</summary>
-    private static bool FarFrom(RigidBody b, Vector3 position, Quaternion rotation)
+    private static bool FarFrom(ref RigidBodyData b, Vector3 position, Quaternion rotation)
     {
         if (Vector3.DistanceSquared(b.Position.ToV(), position) > 1e-8f) return true;
         var rel = Quaternion.Conjugate(b.Orientation.ToQ()) * rotation;

@@ -19,7 +19,6 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     private const float TeleportDistance = 2f;
 
     private readonly World _world;
-    private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Joint> _joints = new();
     /// <summary>The joints that could not be built at their last sync (a body missing): tried again each step.</summary>
@@ -76,7 +75,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     /// <summary>Whether queries report triggers when they pass <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodyCount;
     public int ColliderCount => _colliders.Count;
 
     // ---- Layers ----
@@ -98,7 +97,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
             _layerCollides[a] |= 1u << b;
             _layerCollides[b] |= 1u << a;
         }
-        foreach (var rb in _bodies) rb.Body?.SetActivationState(true);
+        for (int i = 0; i < _bodyCount; i++) _slots[i].Body?.SetActivationState(true);
         // The broad phase holds only pairs whose layers meet: setting its rule again finds them anew.
         if (!_disposed) Tree.Filter = _keepPair;
         // Resting pairs keep their contacts from step to step: drop those of the two layers, or a
@@ -130,7 +129,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
         if (_disposed) return;
         _bindings++;
         rb.System = this;
-        if (!_bodies.Contains(rb)) _bodies.Add(rb);
+        AddSlot(rb);
         CreateBody(rb);
         _topologyDirty = true;
         _jointsDirty = true;
@@ -139,7 +138,7 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     internal void RemoveBody(Rigidbody rb)
     {
         _bindings++;
-        _bodies.Remove(rb);
+        RemoveSlot(rb);
         foreach (var c in _colliders)
             if (ReferenceEquals(c.BoundBody, rb)) DetachShapes(c, bodyGoing: true);
         if (rb.Body is not null && !_disposed) _world.Remove(rb.Body);
@@ -301,8 +300,9 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     {
         if (_disposed) return;
         SyncChanges();
-        foreach (var rb in _bodies)
+        for (int i = 0; i < _bodyCount; i++)
         {
+            var rb = _slots[i].Owner;
             if (rb.Body is not null) TeleportToTransform(rb);
         }
     }
@@ -311,7 +311,11 @@ public sealed partial class PhysicsSystem : EngineSystem, ITransformWatcher
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var rb in _bodies) rb.Body = null;
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            _slots[i].Owner.Body = null;
+            _slots[i].Body = null;
+        }
         foreach (var c in _colliders)
         {
             c.Host = null;

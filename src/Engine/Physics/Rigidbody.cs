@@ -46,19 +46,16 @@ public sealed class Rigidbody : Component
     internal bool MassQueued;
     internal Vector3? PendingPosition;
     internal Quaternion? PendingRotation;
-    internal bool WriteBack;
 
-    /// <summary>Transform pose read back after the body last wrote it (teleport detection).</summary>
-    internal Vector3 SyncedPos = new(float.NaN);
-    internal Quaternion SyncedRot;
+    /// <summary>This body's place in its physics service's compact body state (-1 outside the world), where the
+    /// step keeps what its loops over every body read.</summary>
+    internal int Slot = -1;
 
     /// <summary>Dynamic: where the body stood and how fast it went as the last step began (what its contacts
     /// may add to is measured from there).</summary>
     internal Vector3 StepStartPos = new(float.NaN);
     internal float StepStartSpeed;
 
-    /// <summary>Kinematic: the target has not moved since the body landed on it (nothing to write).</summary>
-    internal bool Settled;
     internal int Depth;
 
     /// <summary>Kilograms (positive).</summary>
@@ -113,6 +110,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            System?.KindChanged(this);
             if (Body is not null)
             {
                 // Take the pose the transform has now, so switching never jumps.
@@ -201,9 +199,17 @@ public sealed class Rigidbody : Component
 
     /// <summary>Kinematic: moves there during the next step, pushing what is in the way.
     /// Dynamic: teleports there at the next step.</summary>
-    public void MovePosition(Vector3 position) => PendingPosition = position;
+    public void MovePosition(Vector3 position)
+    {
+        PendingPosition = position;
+        System?.MovePending(this);
+    }
 
-    public void MoveRotation(Quaternion rotation) => PendingRotation = Quaternion.Normalize(rotation);
+    public void MoveRotation(Quaternion rotation)
+    {
+        PendingRotation = Quaternion.Normalize(rotation);
+        System?.MovePending(this);
+    }
 
     protected override void OnEnable() => Engine.System<PhysicsSystem>().AddBody(this);
 
