@@ -299,16 +299,14 @@ public sealed class GameEngine : IDisposable
 
     private void HeldFrame(EngineTime time)
     {
-        if (!time.Held)
-        {
-            time.Held = true;
-            if (GetSystem<AudioSystem>() is { } audio) audio.Held = true;
-        }
+        time.Held = true;
         // Nothing of the game's clocks moves, so no wait or timer finds the ad's seconds spent when it closes.
         time.UnscaledDelta = 0f;
         time.FrameDelta = 0f;
         Input.BeginFrame();
         GetSystem<PhoneSystem>()?.BeginFrame();
+        // After the callbacks: a sound one of them started (making the audio system, maybe) waits too.
+        if (GetSystem<AudioSystem>() is { } audio) audio.Held = true;
         Prefs.FlushIfDirty();
     }
 
