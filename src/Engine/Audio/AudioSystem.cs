@@ -15,6 +15,7 @@ public sealed class AudioSystem : EngineSystem
     private IAudioOutput _output = new NullAudioOutput();
     private float _masterVolume = 1f;
     private bool _paused;
+    private bool _held;
 
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
@@ -36,7 +37,7 @@ public sealed class AudioSystem : EngineSystem
                 v.OutputState = null;
                 Mix(v, FindListener());
                 _output.Play(v);
-                if (v.Paused || _paused) _output.SetPaused(v, true);
+                if (v.Paused || Holding) _output.SetPaused(v, true);
             }
         }
     }
@@ -52,13 +53,28 @@ public sealed class AudioSystem : EngineSystem
     public bool Paused
     {
         get => _paused;
-        set
-        {
-            if (_paused == value) return;
-            _paused = value;
-            foreach (var v in _voices)
-                if (!v.Paused) _output.SetPaused(v, value);
-        }
+        set => SetHolds(value, _held);
+    }
+
+    /// <summary>The engine holds every voice while a full-screen ad covers the game, apart from
+    /// <see cref="Paused"/>, which stays the game's own.</summary>
+    internal bool Held
+    {
+        get => _held;
+        set => SetHolds(_paused, value);
+    }
+
+    private bool Holding => _paused || _held;
+
+    private void SetHolds(bool paused, bool held)
+    {
+        bool was = Holding;
+        _paused = paused;
+        _held = held;
+        bool now = Holding;
+        if (was == now) return;
+        foreach (var v in _voices)
+            if (!v.Paused) _output.SetPaused(v, now);
     }
 
     internal AudioVoice Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, double time)
@@ -74,7 +90,7 @@ public sealed class AudioSystem : EngineSystem
         _voices.Add(v);
         Mix(v, FindListener());
         _output.Play(v);
-        if (_paused) _output.SetPaused(v, true);
+        if (Holding) _output.SetPaused(v, true);
         return v;
     }
 
@@ -114,13 +130,13 @@ public sealed class AudioSystem : EngineSystem
     {
         if (v.Paused == paused) return;
         v.Paused = paused;
-        if (!_paused) _output.SetPaused(v, paused);
+        if (!Holding) _output.SetPaused(v, paused);
     }
 
     public override void BeginFrame()
     {
         double dt = Engine.Time.UnscaledDelta;
-        if (_paused || dt <= 0) return;
+        if (Holding || dt <= 0) return;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             if (i >= _voices.Count) continue;

@@ -3,13 +3,15 @@ namespace Engine;
 /// <summary>
 /// The engine's clocks, in seconds. Scaled time advances by the frame's real delta (capped at
 /// <see cref="MaximumDelta"/>) times <see cref="Scale"/>; fixed steps of <see cref="FixedDelta"/> follow
-/// scaled time. Unscaled time is real time since start.
+/// scaled time. Unscaled time is real time since start, less the time the game was held under a full-screen ad
+/// (<see cref="Held"/>); <see cref="RealtimeSinceStartup"/> counts every second.
 /// </summary>
 public sealed class EngineTime
 {
     internal double NowPrecise;
     internal double UnscaledNowPrecise;
     internal double FixedNowPrecise;
+    internal double RealNowPrecise;
     private float _scale = 1f;
 
     public float Now => (float)(InFixedStep ? FixedNowPrecise : NowPrecise);
@@ -37,10 +39,17 @@ public sealed class EngineTime
     }
 
     public int FrameCount { get; internal set; }
+
+    /// <summary>A full-screen ad covers the game: frames run only input and the phone services, and none of the
+    /// game's clocks (scaled, fixed, unscaled, frame count) advances.</summary>
+    public bool Held { get; internal set; }
+
+    /// <summary>Real seconds of the last frame, held or not: what the phone services count.</summary>
+    public float RealDelta { get; internal set; }
     public bool InFixedStep { get; internal set; }
 
     /// <summary>Real seconds since the engine started.</summary>
-    public float RealtimeSinceStartup => (float)UnscaledNowPrecise;
+    public float RealtimeSinceStartup => (float)RealNowPrecise;
 }
 
 /// <summary>The wall clock. Tests pin it; game logic never reads the system clock directly.</summary>
@@ -52,13 +61,14 @@ public sealed class WallClock
 
     internal WallClock(EngineTime time) => _time = time;
 
-    /// <summary>Local date and time. When pinned, it starts at the pinned value and follows real engine time.</summary>
-    public DateTime Now => _pinnedStart is { } s ? s.AddSeconds(_time.UnscaledNowPrecise - _pinnedAt) : SystemNow();
+    /// <summary>Local date and time. When pinned, it starts at the pinned value and follows real engine time
+    /// (also while the game is held under an ad: the day goes on).</summary>
+    public DateTime Now => _pinnedStart is { } s ? s.AddSeconds(_time.RealNowPrecise - _pinnedAt) : SystemNow();
 
     public void Pin(DateTime start)
     {
         _pinnedStart = start;
-        _pinnedAt = _time.UnscaledNowPrecise;
+        _pinnedAt = _time.RealNowPrecise;
     }
 
 #pragma warning disable RS0030 // the one place the system clock is read

@@ -29,6 +29,7 @@ public sealed class EngineOptions
 /// One frame (<see cref="Tick"/>): input → pending starts → zero or more fixed steps (FixedUpdate, pending starts,
 /// systems' fixed step = physics and triggers, tasks waiting a fixed step) → Update → tasks and timed
 /// calls → systems' animation phase (animators, IK) → LateUpdate → deferred destroys and scene switch.
+/// While a full-screen ad shows, a frame runs only input and the phone services (<see cref="EngineTime.Held"/>).
 /// Drawing is the host's, after the frame.
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -236,6 +237,14 @@ public sealed class GameEngine : IDisposable
         {
             var time = Time;
             realDelta = MathF.Max(0f, realDelta);
+            time.RealDelta = realDelta;
+            time.RealNowPrecise += realDelta;
+            if (HoldsGame())
+            {
+                HeldFrame(time);
+                return;
+            }
+            if (time.Held) Release(time);
             time.UnscaledDelta = realDelta;
             time.UnscaledNowPrecise += realDelta;
             float delta = MathF.Min(realDelta, time.MaximumDelta) * time.Scale;
@@ -280,6 +289,31 @@ public sealed class GameEngine : IDisposable
             Time.InFixedStep = false;
             _inFrame = false;
         }
+    }
+
+    // A full-screen ad covers the app the way a phone's own ad does: the app under it is paused and runs none
+    // of its code. Only the phone services go on (on real time), so the ad counts down, closes and calls back;
+    // the window keeps drawing the last picture with the ad over it.
+    private bool HoldsGame() =>
+        _services.TryGetValue(typeof(AdService), out var ads) && ((AdService)ads).Overlay is not null;
+
+    private void HeldFrame(EngineTime time)
+    {
+        time.Held = true;
+        // Nothing of the game's clocks moves, so no wait or timer finds the ad's seconds spent when it closes.
+        time.UnscaledDelta = 0f;
+        time.FrameDelta = 0f;
+        Input.BeginFrame();
+        GetSystem<PhoneSystem>()?.BeginFrame();
+        // After the callbacks: a sound one of them started (making the audio system, maybe) waits too.
+        if (GetSystem<AudioSystem>() is { } audio) audio.Held = true;
+        Prefs.FlushIfDirty();
+    }
+
+    private void Release(EngineTime time)
+    {
+        time.Held = false;
+        if (GetSystem<AudioSystem>() is { } audio) audio.Held = false;
     }
 
     /// <summary>Calls OnApplicationQuit on every live component (once).</summary>

@@ -46,21 +46,21 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames && !Engine.App.QuitRequested; i++) Step();
     }
 
-    /// <summary>Runs frames until at least <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed (an ad's too).</summary>
     public void RunSeconds(float seconds)
     {
-        double end = Engine.Time.UnscaledNowPrecise + seconds - 1e-6;
-        while (Engine.Time.UnscaledNowPrecise < end && !Engine.App.QuitRequested) Step();
+        double end = Engine.Time.RealNowPrecise + seconds - 1e-6;
+        while (Engine.Time.RealNowPrecise < end && !Engine.App.QuitRequested) Step();
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds; throws naming <paramref name="description"/>
     /// when it still does not after <paramref name="timeoutSeconds"/> of real engine time.</summary>
     public void RunUntil(Func<bool> condition, float timeoutSeconds, string description)
     {
-        double end = Engine.Time.UnscaledNowPrecise + timeoutSeconds;
+        double end = Engine.Time.RealNowPrecise + timeoutSeconds;
         while (!condition())
         {
-            if (Engine.Time.UnscaledNowPrecise >= end)
+            if (Engine.Time.RealNowPrecise >= end)
                 throw new TimeoutException($"Timed out after {timeoutSeconds:0.##} s waiting until {description}");
             Step();
         }

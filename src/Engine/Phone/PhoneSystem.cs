@@ -25,7 +25,7 @@ public sealed class PhoneSystem : EngineSystem
 
     public override void BeginFrame()
     {
-        float dt = Engine.Time.UnscaledDelta;
+        float dt = Engine.Time.RealDelta;
         // By index: a service may create another (which registers here) inside its tick; the new one
         // ticks from this frame on.
         for (int i = 0; i < _services.Count; i++) _services[i].Tick(dt);

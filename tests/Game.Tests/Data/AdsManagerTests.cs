@@ -193,12 +193,19 @@ public class AdsManagerTests
         ads.Service.CompleteLoads(AdKind.Interstitial, true);
         ads.Frame();
         ads.Manager.ShowAdsAdmob(GoogleAdsenseType.Interstitial, false, false, true, null);
-        // Left on screen, a shown interstitial counts as over after 40 s and the next is requested.
+        // Left on screen, a shown interstitial holds the game under it, its own 40 s of showing too: it stays
+        // until the viewer closes it, and the game goes on from where it stood.
         var shown = ads.Service.Overlay!;
-        ads.Until(() => shown.State == AdState.Destroyed, "the shown interstitial is dropped", 45f);
-        Assert.InRange(ads.Now - r.LastShow, 40f, 44f);
-        Assert.Equal(StatusAds.Request, r.Status);
-        Assert.Null(ads.Service.Overlay);
+        float shownAt = ads.Now;
+        ads.Run(45f);
+        Assert.Same(shown, ads.Service.Overlay);
+        Assert.Equal((StatusAds.Show, shownAt), (r.Status, ads.Now));
+        ads.Service.FinishOverlay(false);
+        ads.Frame();
+        Assert.Equal(StatusAds.None, r.Status);
+        Assert.InRange(r.LastShow - shownAt, 0f, 0.1f); // the close is stamped one frame on, not 45 s
+        ads.Until(() => r.Status == StatusAds.Request, "the next interstitial is requested", 4f);
+        Assert.NotSame(shown, ads.Manager.interstitial);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dravik.Manager;
 using Dravik.Player;
 using Dravik.Ragdoll;
 using Dravik.Weapon.Stuff;
@@ -122,5 +123,57 @@ public sealed class DeathRestartTests
         Assert.True(m.GameIsReady);
         Assert.Same(body, m.MainPlayer);
         Assert.Equal(95f, body.Healty);
+    }
+    [Fact]
+    public void Online_the_ad_after_a_death_holds_the_game_begun_again_until_it_closes()
+    {
+        using var f = new ZombieFloor(seed: 5);
+        var m = f.M;
+        var engine = f.P.Engine;
+        var ads = engine.Service<AdService>();
+        ads.Scripted = true;
+        engine.Service<Reachability>().Mode = ReachabilityMode.Online;
+        var manager = EngineObject.FindObjectOfType<AdmobManager>()!;
+        f.Until(() => manager.InternetAvailable && ads.Loading.Any(a => a.Kind == AdKind.Interstitial), 60f, "an interstitial is asked for");
+        ads.CompleteLoads(AdKind.Interstitial, true);
+        f.Until(() => manager.IntersAdsStatus.Status == StatusAds.Ready, 5f, "the interstitial is ready");
+
+        var dead = f.Body;
+        Die(f, Death.Bites);
+        f.Until(() => dead.isDie && m.FailMission, 60f, "the player dies");
+        GameSceneHost.OpeningSeen(m);
+        f.Until(() => ads.Overlay != null, 12f, "the restart shows the interstitial");
+        Assert.True(m.LoadingMenu != null && m.LoadingMenu.ActiveSelf);
+
+        // What the game was at the moment the ad covered it, and what it still is 8 s of real time later.
+        object Standing() => new
+        {
+            Time.Now,
+            Time.UnscaledNow,
+            Time.FrameCount,
+            m.ThisTime,
+            m.GameisLoad,
+            m.GameIsReady,
+            Fill = m.LoadBar?.FillAmount,
+            Player = m.MainPlayer,
+            Characters = string.Join(";", EngineObject.FindObjectsOfType<Player_RagdollManager>()
+                .Select(c => $"{c.GameObject.Name}@{c.Transform.Position}")),
+        };
+        var before = Standing();
+        f.Host.RunSeconds(8f);
+        Assert.NotNull(ads.Overlay);
+        Assert.Equal(before, Standing());
+
+        float closedAt = Time.Now;
+        ads.FinishOverlay(false);
+        f.Until(() => m.GameIsReady && m.MainPlayer != null && m.MainPlayer != dead && m.MainCanvas!.ActiveSelf, 10f, "play is back");
+        Assert.InRange(Time.Now - closedAt, 0.1f, 8f); // the load ran after the ad, not under it
+        var player = m.MainPlayer!;
+        Assert.Equal(100f, player.Healty);
+        var at = player.Transform.Position;
+        f.P.Left.InputDirection = new Vector3(0, 0, 1f);
+        f.Host.RunSeconds(1f);
+        f.P.Left.InputDirection = Vector3.Zero;
+        Assert.True(Vector3.Distance(player.Transform.Position with { Y = 0 }, at with { Y = 0 }) > 0.5f, "the player walks");
     }
 }
