@@ -36,7 +36,9 @@ public sealed class DisplayWordsTests
         return words;
     }
 
-    private static Dictionary<string, string> Display_in(bool indonesian, bool switchInPlay)
+    /// <summary>Plays "DKOffice" on a fresh data folder, with Indonesian chosen in the settings before the game
+    /// when <paramref name="indonesianChosen"/>, up to the start of play, then runs <paramref name="body"/>.</summary>
+    private static void InPlay(bool indonesianChosen, Action<HeadlessHost, GameManager> body)
     {
         var data = Path.Combine(Path.GetTempPath(), "dk-display-words", Guid.NewGuid().ToString("N"));
         try
@@ -44,29 +46,12 @@ public sealed class DisplayWordsTests
             using var engine = ScriptedRun.NewEngine(data);
             using var host = new HeadlessHost(engine);
             DKUtils.InitializeUtilities(false);
-            DKUtils.SaveJsonSetting(true, -1, indonesian && !switchInPlay ? 1 : 0, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, null, -1, -1, -1);
+            DKUtils.SaveJsonSetting(true, -1, indonesianChosen ? 1 : 0, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, null, -1, -1, -1);
             engine.Scenes.LoadScene("DKOffice");
             ScriptedRun.OpeningSeen();
             var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
             host.RunUntil(() => m.GameIsReady && m.DkControl != null, 10f, "play has begun");
-            host.RunFrames(5);
-            if (switchInPlay)
-            {
-                var p = m.GetComponent<GameIntegrater>()!;
-                p.MenuSettingCommand(1);
-                host.RunFrames(2);
-                p.optEnglish!.IsOn = !indonesian;
-                p.optIndo!.IsOn = indonesian;
-                p.MenuSettingCommand(0);
-                host.RunFrames(2);
-            }
-            Assert.Equal(indonesian, m.UseBahasa);
-            var words = Words(Display);
-            // Same in both languages by the table's own say ("MENU", "Manual").
-            foreach (var e in m.DualBahasa)
-                if (e.English is not null && e.English == e.Bahasa) words.TryAdd("\u0001same:" + e.English, e.English);
-            if (indonesian) words.Add("\u0001cut", string.Join("\n", Overflowing()));
-            return words;
+            body(host, m);
         }
         finally
         {
@@ -78,6 +63,35 @@ public sealed class DisplayWordsTests
             {
             }
         }
+    }
+
+    /// <summary>Chooses the language in the settings opened from play, as the player does, and saves.</summary>
+    private static void SwitchLanguage(HeadlessHost host, GameManager m, bool indonesian)
+    {
+        var p = m.GetComponent<GameIntegrater>()!;
+        p.MenuSettingCommand(1);
+        host.RunFrames(2);
+        p.optEnglish!.IsOn = !indonesian;
+        p.optIndo!.IsOn = indonesian;
+        p.MenuSettingCommand(0);
+        host.RunFrames(2);
+    }
+
+    private static Dictionary<string, string> Display_in(bool indonesian, bool switchInPlay)
+    {
+        var words = new Dictionary<string, string>();
+        InPlay(indonesian && !switchInPlay, (host, m) =>
+        {
+            host.RunFrames(5);
+            if (switchInPlay) SwitchLanguage(host, m, indonesian);
+            Assert.Equal(indonesian, m.UseBahasa);
+            foreach (var w in Words(Display)) words.Add(w.Key, w.Value);
+            // Same in both languages by the table's own say ("MENU", "Manual").
+            foreach (var e in m.DualBahasa)
+                if (e.English is not null && e.English == e.Bahasa) words.TryAdd("\u0001same:" + e.English, e.English);
+            if (indonesian) words.Add("\u0001cut", string.Join("\n", Overflowing()));
+        });
+        return words;
     }
 
     /// <summary>The fixed labels whose words are wider than their button, or break inside a word.</summary>
@@ -122,17 +136,8 @@ public sealed class DisplayWordsTests
     [InlineData(true, true)]
     public void The_weapon_button_names_the_gun_in_hand_in_the_player_s_language_clear_of_its_count(bool indonesian, bool switchInPlay)
     {
-        var data = Path.Combine(Path.GetTempPath(), "dk-display-words", Guid.NewGuid().ToString("N"));
-        try
+        InPlay(indonesian && !switchInPlay, (host, m) =>
         {
-            using var engine = ScriptedRun.NewEngine(data);
-            using var host = new HeadlessHost(engine);
-            DKUtils.InitializeUtilities(false);
-            DKUtils.SaveJsonSetting(true, -1, indonesian && !switchInPlay ? 1 : 0, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, null, -1, -1, -1);
-            engine.Scenes.LoadScene("DKOffice");
-            ScriptedRun.OpeningSeen();
-            var m = GameObject.Find("GAMEMANAGER")!.GetComponent<GameManager>()!;
-            host.RunUntil(() => m.GameIsReady && m.DkControl != null, 10f, "play has begun");
             var hud = Display.Find("MainCanvas/LEFT_JOYSTICK")!.GameObject.GetComponent<DKJoystick>()!;
             var button = Display.Find("MainCanvas/ButtonMenu/WeaponButtonArea/WeaponUIElement/cmdWeapons")!;
             var label = button.Find("Label")!.GetComponent<Text>()!;
@@ -156,13 +161,7 @@ public sealed class DisplayWordsTests
             {
                 InHand(WeaponTipe.GrenadeLauncher);
                 Assert.Equal("Grenade launcher", label.Value);
-                var p = m.GetComponent<GameIntegrater>()!;
-                p.MenuSettingCommand(1);
-                host.RunFrames(2);
-                p.optEnglish!.IsOn = false;
-                p.optIndo!.IsOn = true;
-                p.MenuSettingCommand(0);
-                host.RunFrames(2);
+                SwitchLanguage(host, m, indonesian: true);
                 Assert.Equal("Pelontar granat", label.Value);
             }
             Assert.Equal(indonesian, m.UseBahasa);
@@ -186,16 +185,6 @@ public sealed class DisplayWordsTests
                 }
             }
             Assert.True(wrong.Count == 0, string.Join("\n", wrong));
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        });
     }
 }
