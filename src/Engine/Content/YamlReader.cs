@@ -45,7 +45,6 @@ internal sealed partial class YamlReader
         _line = -1;
         NextLine();
         if (_line == LineCount) throw Fault(0, "expected a mapping at the top, found an empty file");
-        int indent = Column;
         var top = ReadNode(depth: 0, tabBefore: false);
         if (top is not YamlMapping root)
             throw Fault(top.Line - 1, $"expected a mapping at the top, found {(top is YamlSequence ? "a list" : "a text")}");
