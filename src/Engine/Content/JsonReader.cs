@@ -5,8 +5,11 @@ namespace Engine;
 /// <summary>
 /// Reads JSON text (RFC 8259) into <see cref="JsonValue"/>s, and nothing more lenient: no comments, trailing
 /// commas, single quotes, leading zeros, "NaN", byte order mark or text after the value; raw control
-/// characters in a text and nesting deeper than <see cref="MaxDepth"/> are faults too. An escape that leaves
-/// half of a surrogate pair is read, and refused only when the text is asked for.
+/// characters in a text, half of a surrogate pair written as it is and nesting deeper than
+/// <see cref="MaxDepth"/> are faults too. An escape that leaves half of a surrogate pair is read, and refused
+/// only when the text is asked for. The game reads its few JSON files (preferences, settings, video
+/// descriptions) with this rather than the runtime's JSON library, which with its encoder would hold 1.5 MB of
+/// the process's memory for them.
 /// </summary>
 internal sealed class JsonReader
 {

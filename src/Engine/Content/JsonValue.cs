@@ -82,7 +82,7 @@ public sealed class JsonValue
         var members = _members ?? throw Wrong(JsonKind.Object);
         for (int i = members.Count - 1; i >= 0; i--)
         {
-            if (members[i].NameValue.TextOrNull == name)
+            if (members[i].NameValue._text == name)
             {
                 value = members[i].Value;
                 return true;
@@ -102,8 +102,6 @@ public sealed class JsonValue
         if (Kind != JsonKind.String) throw Wrong(JsonKind.String);
         return _text ?? throw new InvalidOperationException($"{RawText} holds half of a surrogate pair without the other half");
     }
-
-    private string? TextOrNull => _text;
 
     public bool TryGetInt32(out int value)
     {

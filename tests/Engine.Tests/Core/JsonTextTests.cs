@@ -42,27 +42,8 @@ public class JsonTextTests
     [MemberData(nameof(Documents))]
     public void The_reader_accepts_and_refuses_what_the_library_did_with_the_same_values(string text)
     {
-        string? expected;
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            expected = Describe(doc.RootElement);
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException)
-        {
-            expected = null;
-        }
-        string? actual;
-        try
-        {
-            actual = Describe(JsonValue.Parse(text));
-        }
-        catch (JsonTextException e)
-        {
-            Assert.Matches(@"^line \d+, position \d+: ", e.Message);
-            actual = null;
-        }
-        Assert.Equal(expected, actual);
+        var (theirs, ours) = ReadBoth(text);
+        Assert.Equal(theirs, ours);
     }
 
     [Fact]
@@ -72,28 +53,35 @@ public class JsonTextTests
         {
             foreach (var text in new[] { $"\"\\{(char)c}\"", $"\"a{(char)c}b\"", $"\"\\u00{c:x2}\\u00{c:X2}\"" })
             {
-                string? expected;
-                try
-                {
-                    using var doc = JsonDocument.Parse(text);
-                    expected = Describe(doc.RootElement);
-                }
-                catch (JsonException)
-                {
-                    expected = null;
-                }
-                string? actual;
-                try
-                {
-                    actual = Describe(JsonValue.Parse(text));
-                }
-                catch (JsonTextException)
-                {
-                    actual = null;
-                }
-                Assert.True(expected == actual, $"{text}: expected {expected ?? "refused"}, read {actual ?? "refused"}");
+                var (theirs, ours) = ReadBoth(text);
+                Assert.True(theirs == ours, $"{text}: expected {theirs ?? "refused"}, read {ours ?? "refused"}");
             }
         }
+    }
+
+    // The document as each reader read it (null when refused).
+    private static (string? Theirs, string? Ours) ReadBoth(string text)
+    {
+        string? theirs, ours;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            theirs = Describe(doc.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            theirs = null;
+        }
+        try
+        {
+            ours = Describe(JsonValue.Parse(text));
+        }
+        catch (JsonTextException e)
+        {
+            Assert.Matches(@"^line \d+, position \d+: ", e.Message);
+            ours = null;
+        }
+        return (theirs, ours);
     }
 
     [Theory]
