@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 
 namespace Engine;
 
@@ -92,10 +90,9 @@ public sealed class PreferenceStore
         if (text is null) return;
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            Read(doc.RootElement);
+            Read(JsonValue.Parse(text));
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or OverflowException)
+        catch (Exception e) when (e is JsonTextException or InvalidOperationException or FormatException)
         {
             // A damaged store (duplicate keys among them) starts empty; the damaged file is kept aside
             // for inspection, as the next save replaces it.
@@ -112,63 +109,61 @@ public sealed class PreferenceStore
         }
     }
 
-    // The file is written and read with the JSON library's plain writer and document, not its node tree: the
-    // tree's code (and the libraries it pulls in) would be loaded for a few keys at every start.
-
     /// <summary>The store's file: an object of keys, each an object of one member named by its kind, indented by
     /// two spaces; a float is kept as the text that reads back to the same value.</summary>
     private string StoreText()
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        var w = new JsonWriter(indented: true);
+        w.StartObject();
+        foreach (var (k, v) in _values)
         {
-            w.WriteStartObject();
-            foreach (var (k, v) in _values)
+            w.Name(k);
+            w.StartObject();
+            switch (v)
             {
-                w.WriteStartObject(k);
-                switch (v)
-                {
-                    case int i:
-                        w.WriteNumber("int", i);
-                        break;
-                    case float f:
-                        w.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        w.WriteString("string", (string)v);
-                        break;
-                }
-                w.WriteEndObject();
+                case int i:
+                    w.Name("int");
+                    w.Number(i);
+                    break;
+                case float f:
+                    w.Name("float");
+                    w.String(f.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    w.Name("string");
+                    w.String((string)v);
+                    break;
             }
-            w.WriteEndObject();
+            w.EndObject();
         }
-        return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+        w.EndObject();
+        return w.ToString();
     }
 
     /// <summary>Reads the stored keys. A key named twice (at the top or within a key's object) and a value of the
     /// wrong kind make the whole store damaged; a key whose value is not an object, and a float that does not
     /// read, are left out.</summary>
-    private void Read(JsonElement root)
+    private void Read(JsonValue root)
     {
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the store is not a JSON object");
+        if (root.Kind != JsonKind.Object) throw new FormatException("the store is not a JSON object");
         var keys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var key in root.EnumerateObject())
+        foreach (var key in root.Members)
         {
             if (!keys.Add(key.Name)) throw new FormatException($"the key '{key.Name}' is stored twice");
-            if (key.Value.ValueKind != JsonValueKind.Object) continue;
-            JsonElement? kind = null, asFloat = null, asString = null;
+            if (key.Value.Kind != JsonKind.Object) continue;
+            JsonValue? kind = null, asFloat = null, asString = null;
             var names = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var m in key.Value.EnumerateObject())
+            foreach (var m in key.Value.Members)
             {
                 if (!names.Add(m.Name)) throw new FormatException($"the key '{key.Name}' names '{m.Name}' twice");
-                if (m.Value.ValueKind == JsonValueKind.Null) continue;
+                if (m.Value.Kind == JsonKind.Null) continue;
                 if (m.Name == "int") kind = m.Value;
                 else if (m.Name == "float") asFloat = m.Value;
                 else if (m.Name == "string") asString = m.Value;
             }
             if (kind is { } i)
             {
-                if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out var iv)) throw new FormatException($"'{i.GetRawText()}' is not an int");
+                if (i.Kind != JsonKind.Number || !i.TryGetInt32(out var iv)) throw new FormatException($"'{i.RawText}' is not an int");
                 _values[key.Name] = iv;
             }
             else if (asFloat is { } f && float.TryParse(StringOf(f), NumberStyles.Float, CultureInfo.InvariantCulture, out var fv))
@@ -182,6 +177,6 @@ public sealed class PreferenceStore
         }
     }
 
-    private static string StringOf(JsonElement e) =>
-        e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : throw new FormatException($"'{e.GetRawText()}' is not a string");
+    private static string StringOf(JsonValue e) =>
+        e.Kind == JsonKind.String ? e.GetString() ?? "" : throw new FormatException($"'{e.RawText}' is not a string");
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 
 namespace Engine;
 
@@ -55,8 +54,7 @@ public sealed class VideoClip
     {
         try
         {
-            using var doc = JsonDocument.Parse(json);
-            var root = doc.RootElement;
+            var root = JsonValue.Parse(json);
             int width = root.GetProperty("width").GetInt32();
             int height = root.GetProperty("height").GetInt32();
             double rate = root.GetProperty("frameRate").GetDouble();
@@ -65,7 +63,7 @@ public sealed class VideoClip
                 throw new InvalidDataException($"'{name}': the description gives {width}x{height} at {rate.ToString(CultureInfo.InvariantCulture)} fps, {frames} frames");
             return new VideoClip(name, width, height, rate, frames, file);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonTextException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
             throw new InvalidDataException($"'{name}': the description is not valid ({e.Message})");
         }
@@ -101,8 +99,8 @@ public sealed class VideoClip
     {
         try
         {
-            using var doc = JsonDocument.Parse(json);
-            var stream = doc.RootElement.GetProperty("streams")[0];
+            var doc = JsonValue.Parse(json);
+            var stream = doc.GetProperty("streams")[0];
             int width = stream.GetProperty("width").GetInt32();
             int height = stream.GetProperty("height").GetInt32();
             double rate = ParseRate(stream.GetProperty("avg_frame_rate").GetString());
@@ -110,7 +108,7 @@ public sealed class VideoClip
             if (frames < 0)
             {
                 string? duration = stream.TryGetProperty("duration", out var d) ? d.GetString() : null;
-                if (duration is null && doc.RootElement.TryGetProperty("format", out var fmt) && fmt.TryGetProperty("duration", out var fd)) duration = fd.GetString();
+                if (duration is null && doc.TryGetProperty("format", out var fmt) && fmt.TryGetProperty("duration", out var fd)) duration = fd.GetString();
                 if (duration is null || !double.TryParse(duration, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
                     throw new InvalidDataException($"'{name}': ffprobe gave no frame count or duration");
                 frames = (long)Math.Round(seconds * rate);
@@ -118,7 +116,7 @@ public sealed class VideoClip
             if (width <= 0 || height <= 0 || rate <= 0) throw new InvalidDataException($"'{name}': ffprobe gave no usable video stream");
             return new VideoClip(name, width, height, rate, frames, file);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException)
+        catch (Exception e) when (e is JsonTextException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException)
         {
             throw new InvalidDataException($"'{name}': ffprobe's answer is not usable ({e.Message})");
         }

@@ -102,6 +102,20 @@ public class SettingFileTests
     }
 
     [Fact]
+    public void The_file_keeps_its_bytes_for_unusual_floats_and_stories()
+    {
+        var s = JsonClassSetting.Defaults();
+        (s.Volume, s.sensitivy, s.camSpeed) = (0.1f, 1e-10f, float.NaN);
+        s.Langu = -2147483648;
+        s.CutSceneList = new List<string> { "Intro", "a\"b\\c/<&>'+`", "tab\t nl\n \u0001 \u007f \u2028", "é ü 中 \u00a0 \ufeff", "\U0001F600" };
+        // The bytes the file has always had on players' machines: relaxed escaping, the float texts as written.
+        Assert.Equal(
+            """
+            {"Volume":0.1,"Langu":-2147483648,"Parti":1,"CamMode":0,"ImgFX":1,"LightFX":1,"Vbr":1,"Vbr_ZombieAttack":0,"Vbr_Shoot":0,"Vbr_Die":1,"Vbr_Explo":1,"Vbr_Notif":0,"L_Ctl":0,"R_Ctl":0,"CutSceneList":["Intro","a\"b\\c/<&>'+`","tab\t nl\n \u0001 \u007F \u2028","é ü 中 \u00A0 \uFEFF","\uD83D\uDE00"],"sensitivy":1E-10,"camSpeed":0.0,"ControlSet":1}
+            """, DKUtils.SettingJson(s));
+    }
+
+    [Fact]
     public void Keys_missing_from_the_file_read_as_the_defaults()
     {
         using var host = new DataHost();

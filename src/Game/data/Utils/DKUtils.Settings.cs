@@ -1,6 +1,3 @@
-using System.Text;
-using System.Text.Json;
-
 namespace Dravik;
 
 public static partial class DKUtils
@@ -65,7 +62,7 @@ public static partial class DKUtils
         {
             return ParseSettingJson(text);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is JsonTextException or FormatException or InvalidOperationException)
         {
             damaged = true;
             GameEngine.Current.Log.Warn($"{SettingFileName} is damaged ({e.Message}); using the default settings");
@@ -88,9 +85,8 @@ public static partial class DKUtils
     /// text that is not one JSON object, is a damaged file.</summary>
     internal static JsonClassSetting ParseSettingJson(string text)
     {
-        using var doc = JsonDocument.Parse(text);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the settings are not a JSON object");
+        var root = JsonValue.Parse(text);
+        if (root.Kind != JsonKind.Object) throw new FormatException("the settings are not a JSON object");
         var s = JsonClassSetting.Defaults();
         // A number beyond float range reads as infinity, which the next save could only write as 0:
         // it reads as the key's default instead.
@@ -111,16 +107,16 @@ public static partial class DKUtils
         s.L_Ctl = I(nameof(s.L_Ctl), s.L_Ctl);
         s.R_Ctl = I(nameof(s.R_Ctl), s.R_Ctl);
         if (root.TryGetProperty(nameof(s.CutSceneList), out var list))
-            s.CutSceneList = list.EnumerateArray().Select(e => e.GetString() ?? throw new FormatException("a seen story is not a text")).ToList();
+            s.CutSceneList = list.Items.Select(e => e.GetString() ?? throw new FormatException("a seen story is not a text")).ToList();
         s.sensitivy = F(nameof(s.sensitivy), s.sensitivy);
         s.camSpeed = F(nameof(s.camSpeed), s.camSpeed);
         s.ControlSet = I(nameof(s.ControlSet), s.ControlSet);
         return s;
     }
 
-    private static float? ReadFloat(JsonElement v)
+    private static float? ReadFloat(JsonValue v)
     {
-        if (v.ValueKind != JsonValueKind.Number) throw new FormatException($"'{v.GetRawText()}' is not a number");
+        if (v.Kind != JsonKind.Number) throw new FormatException($"'{v.RawText}' is not a number");
         // Outside float range the element refuses a float; as a double it is either far too large or
         // (beyond double range too) not read at all, and both fall back to the default.
         return v.TryGetSingle(out var f) ? f : v.TryGetDouble(out var d) ? (float)d : null;
@@ -130,40 +126,43 @@ public static partial class DKUtils
     /// decimal point ("1.0", "0.5").</summary>
     internal static string SettingJson(JsonClassSetting s)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        var w = new JsonWriter(relaxedEscaping: true);
+        void F(string key, float v)
         {
-            void F(string key, float v)
-            {
-                w.WritePropertyName(key);
-                var text = v.ToString("R", CultureInfo.InvariantCulture);
-                if (!float.IsFinite(v)) text = "0.0";
-                else if (text.IndexOfAny(new[] { '.', 'E', 'e' }) < 0) text += ".0";
-                w.WriteRawValue(text);
-            }
-            w.WriteStartObject();
-            F(nameof(s.Volume), s.Volume);
-            w.WriteNumber(nameof(s.Langu), s.Langu);
-            w.WriteNumber(nameof(s.Parti), s.Parti);
-            w.WriteNumber(nameof(s.CamMode), s.CamMode);
-            w.WriteNumber(nameof(s.ImgFX), s.ImgFX);
-            w.WriteNumber(nameof(s.LightFX), s.LightFX);
-            w.WriteNumber(nameof(s.Vbr), s.Vbr);
-            w.WriteNumber(nameof(s.Vbr_ZombieAttack), s.Vbr_ZombieAttack);
-            w.WriteNumber(nameof(s.Vbr_Shoot), s.Vbr_Shoot);
-            w.WriteNumber(nameof(s.Vbr_Die), s.Vbr_Die);
-            w.WriteNumber(nameof(s.Vbr_Explo), s.Vbr_Explo);
-            w.WriteNumber(nameof(s.Vbr_Notif), s.Vbr_Notif);
-            w.WriteNumber(nameof(s.L_Ctl), s.L_Ctl);
-            w.WriteNumber(nameof(s.R_Ctl), s.R_Ctl);
-            w.WriteStartArray(nameof(s.CutSceneList));
-            foreach (var story in s.CutSceneList ?? new List<string>()) w.WriteStringValue(story);
-            w.WriteEndArray();
-            F(nameof(s.sensitivy), s.sensitivy);
-            F(nameof(s.camSpeed), s.camSpeed);
-            w.WriteNumber(nameof(s.ControlSet), s.ControlSet);
-            w.WriteEndObject();
+            w.Name(key);
+            var text = v.ToString("R", CultureInfo.InvariantCulture);
+            if (!float.IsFinite(v)) text = "0.0";
+            else if (text.IndexOfAny(new[] { '.', 'E', 'e' }) < 0) text += ".0";
+            w.NumberText(text);
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        void I(string key, int v)
+        {
+            w.Name(key);
+            w.Number(v);
+        }
+        w.StartObject();
+        F(nameof(s.Volume), s.Volume);
+        I(nameof(s.Langu), s.Langu);
+        I(nameof(s.Parti), s.Parti);
+        I(nameof(s.CamMode), s.CamMode);
+        I(nameof(s.ImgFX), s.ImgFX);
+        I(nameof(s.LightFX), s.LightFX);
+        I(nameof(s.Vbr), s.Vbr);
+        I(nameof(s.Vbr_ZombieAttack), s.Vbr_ZombieAttack);
+        I(nameof(s.Vbr_Shoot), s.Vbr_Shoot);
+        I(nameof(s.Vbr_Die), s.Vbr_Die);
+        I(nameof(s.Vbr_Explo), s.Vbr_Explo);
+        I(nameof(s.Vbr_Notif), s.Vbr_Notif);
+        I(nameof(s.L_Ctl), s.L_Ctl);
+        I(nameof(s.R_Ctl), s.R_Ctl);
+        w.Name(nameof(s.CutSceneList));
+        w.StartArray();
+        foreach (var story in s.CutSceneList ?? new List<string>()) w.String(story);
+        w.EndArray();
+        F(nameof(s.sensitivy), s.sensitivy);
+        F(nameof(s.camSpeed), s.camSpeed);
+        I(nameof(s.ControlSet), s.ControlSet);
+        w.EndObject();
+        return w.ToString();
     }
 }
