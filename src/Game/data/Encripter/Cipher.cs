@@ -31,8 +31,8 @@ public static class Cipher
     /// <summary>Enciphers bytes; <paramref name="passwordBytes"/> is the PBKDF2 password as given.</summary>
     public static byte[] Encrypt(byte[] bytesToBeEncrypted, byte[] passwordBytes)
     {
-        using var aes = Create(passwordBytes);
-        return aes.EncryptCbc(bytesToBeEncrypted, aes.IV, PaddingMode.PKCS7);
+        var derived = Derive(passwordBytes);
+        return Aes256Cbc.Encrypt(bytesToBeEncrypted, derived.AsSpan(0, 32), derived.AsSpan(32, 16));
     }
 
     /// <summary>Reverses <see cref="Encrypt(string?, string?)"/>. Throws <see cref="FormatException"/> for text that
@@ -54,19 +54,23 @@ public static class Cipher
 
     public static byte[] Decrypt(byte[] bytesToBeDecrypted, byte[] passwordBytes)
     {
-        using var aes = Create(passwordBytes);
-        return aes.DecryptCbc(bytesToBeDecrypted, aes.IV, PaddingMode.PKCS7);
+        var derived = Derive(passwordBytes);
+        return Aes256Cbc.Decrypt(bytesToBeDecrypted, derived.AsSpan(0, 32), derived.AsSpan(32, 16));
     }
 
-    private static byte[] PasswordHash(string? password) => SHA256.HashData(s_utf8.GetBytes(password ?? ""));
+    private static byte[] PasswordHash(string? password) => Sha256.HashData(s_utf8.GetBytes(password ?? ""));
 
-    private static Aes Create(byte[] passwordBytes)
+    private sealed record Derived(byte[] Password, byte[] Salt, byte[] KeyAndIv);
+
+    // Every file name is enciphered under the same password: the 1000 rounds of the last one are kept.
+    private static Derived? s_last;
+
+    private static byte[] Derive(byte[] passwordBytes)
     {
-        var derived = Rfc2898DeriveBytes.Pbkdf2(passwordBytes, Salt, Iterations, HashAlgorithmName.SHA1, 48);
-        var aes = Aes.Create();
-        aes.KeySize = 256;
-        aes.Key = derived[..32];
-        aes.IV = derived[32..48];
-        return aes;
+        var salt = Salt;
+        if (s_last is { } last && last.Password.AsSpan().SequenceEqual(passwordBytes) && last.Salt.AsSpan().SequenceEqual(salt)) return last.KeyAndIv;
+        var derived = Sha1.Pbkdf2(passwordBytes, salt, Iterations, 48);
+        s_last = new Derived(passwordBytes.ToArray(), salt.ToArray(), derived);
+        return derived;
     }
 }
