@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Engine;
 
-// The game hashes and enciphers a few hundred bytes at a time (a device identity, file names, a save).
+// The game hashes and enciphers little at a time (a device identity, file names, a save of some kilobytes).
 // The platform's implementations of these algorithms live in the system's cryptography library, which
 // the runtime maps whole on first use: over 5 MB of the window's process held for that. These give the
 // same bytes (checked against the published vectors and the platform's own implementations).
@@ -106,37 +106,35 @@ public static class Sha1
     private static void Compress(Span<uint> h, ReadOnlySpan<byte> block, Span<uint> w)
     {
         for (int i = 0; i < 16; i++) w[i] = BinaryPrimitives.ReadUInt32BigEndian(block.Slice(4 * i));
+        Compress(h, w);
+    }
+
+    /// <summary>One block, given as the first 16 words of <paramref name="w"/> (80 words: the rest is the
+    /// schedule, overwritten).</summary>
+    private static void Compress(Span<uint> h, Span<uint> w)
+    {
+        w = w[..80];
         for (int i = 16; i < 80; i++) w[i] = BitOperations.RotateLeft(w[i - 3] ^ w[i - 8] ^ w[i - 14] ^ w[i - 16], 1);
         uint a = h[0], b = h[1], c = h[2], d = h[3], e = h[4];
-        for (int i = 0; i < 80; i++)
+        for (int i = 0; i < 20; i++)
         {
-            uint f, k;
-            if (i < 20)
-            {
-                f = (b & c) | (~b & d);
-                k = 0x5A827999;
-            }
-            else if (i < 40)
-            {
-                f = b ^ c ^ d;
-                k = 0x6ED9EBA1;
-            }
-            else if (i < 60)
-            {
-                f = (b & c) | (b & d) | (c & d);
-                k = 0x8F1BBCDC;
-            }
-            else
-            {
-                f = b ^ c ^ d;
-                k = 0xCA62C1D6;
-            }
-            uint t = BitOperations.RotateLeft(a, 5) + f + e + k + w[i];
-            e = d;
-            d = c;
-            c = BitOperations.RotateLeft(b, 30);
-            b = a;
-            a = t;
+            uint t = BitOperations.RotateLeft(a, 5) + ((b & c) | (~b & d)) + e + 0x5A827999 + w[i];
+            (e, d, c, b, a) = (d, c, BitOperations.RotateLeft(b, 30), a, t);
+        }
+        for (int i = 20; i < 40; i++)
+        {
+            uint t = BitOperations.RotateLeft(a, 5) + (b ^ c ^ d) + e + 0x6ED9EBA1 + w[i];
+            (e, d, c, b, a) = (d, c, BitOperations.RotateLeft(b, 30), a, t);
+        }
+        for (int i = 40; i < 60; i++)
+        {
+            uint t = BitOperations.RotateLeft(a, 5) + ((b & c) | (b & d) | (c & d)) + e + 0x8F1BBCDC + w[i];
+            (e, d, c, b, a) = (d, c, BitOperations.RotateLeft(b, 30), a, t);
+        }
+        for (int i = 60; i < 80; i++)
+        {
+            uint t = BitOperations.RotateLeft(a, 5) + (b ^ c ^ d) + e + 0xCA62C1D6 + w[i];
+            (e, d, c, b, a) = (d, c, BitOperations.RotateLeft(b, 30), a, t);
         }
         h[0] += a;
         h[1] += b;
@@ -167,18 +165,15 @@ public static class Sha1
         var result = new byte[length];
         var first = new byte[salt.Length + 4];
         salt.CopyTo(first);
-        Span<byte> u = stackalloc byte[DigestSize], t = stackalloc byte[DigestSize];
+        Span<byte> u = stackalloc byte[DigestSize];
+        Span<uint> t = stackalloc uint[5];
         for (int block = 1, done = 0; done < length; block++, done += DigestSize)
         {
             BinaryPrimitives.WriteInt32BigEndian(first.AsSpan(salt.Length), block);
             Hmac(inner, outer, first, u);
-            u.CopyTo(t);
-            for (int i = 1; i < iterations; i++)
-            {
-                Hmac(inner, outer, u, u);
-                for (int j = 0; j < DigestSize; j++) t[j] ^= u[j];
-            }
-            t[..Math.Min(DigestSize, length - done)].CopyTo(result.AsSpan(done));
+            Iterate(inner, outer, u, iterations, t);
+            for (int j = 0; j < 5; j++) BinaryPrimitives.WriteUInt32BigEndian(u.Slice(4 * j), t[j]);
+            u[..Math.Min(DigestSize, length - done)].CopyTo(result.AsSpan(done));
         }
         return result;
     }
@@ -191,6 +186,30 @@ public static class Sha1
         Finish(h, message, BlockSize, innerDigest);
         outer.CopyTo(h);
         Finish(h, innerDigest, BlockSize, mac);
+    }
+
+    /// <summary>Into <paramref name="t"/>, U_1 (<paramref name="first"/>) xor U_2 xor ... xor U_c, each U the HMAC of
+    /// the one before. Those messages are a digest long, one block with their padding, so the rounds stay in words.</summary>
+    private static void Iterate(ReadOnlySpan<uint> inner, ReadOnlySpan<uint> outer, ReadOnlySpan<byte> first, int iterations, Span<uint> t)
+    {
+        Span<uint> u = stackalloc uint[5], h = stackalloc uint[5], w = stackalloc uint[80];
+        for (int j = 0; j < 5; j++) t[j] = u[j] = BinaryPrimitives.ReadUInt32BigEndian(first.Slice(4 * j));
+        // Words 5-15 of the block are the padding of a 20-byte message after the 64-byte key block; the
+        // compression only writes the schedule past them.
+        w[5] = 0x80000000;
+        w[6..15].Clear();
+        w[15] = (BlockSize + DigestSize) * 8;
+        for (int i = 1; i < iterations; i++)
+        {
+            u.CopyTo(w);
+            inner.CopyTo(h);
+            Compress(h, w);
+            h.CopyTo(w);
+            outer.CopyTo(h);
+            Compress(h, w);
+            h.CopyTo(u);
+            for (int j = 0; j < 5; j++) t[j] ^= u[j];
+        }
     }
 }
 

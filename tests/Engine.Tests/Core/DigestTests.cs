@@ -30,6 +30,7 @@ public class DigestTests
     [InlineData("password", "salt", 2, 20, "ea6c014dc72d6f8ccd1ed92ace1d41f0d8de8957")]
     [InlineData("password", "salt", 4096, 20, "4b007901b765489abead49d926f721d065a429c1")]
     [InlineData("passwordPASSWORDpassword", "saltSALTsaltSALTsaltSALTsaltSALTsalt", 4096, 25, "3d2eec4fe41c849b80c8d83662c0e44a8b291a964cf2f07038")]
+    [InlineData("pass\0word", "sa\0lt", 4096, 16, "56fa6aa75548099dcc37d7f03425e0c3")]
     public void Pbkdf2_gives_the_published_keys(string password, string salt, int iterations, int length, string key) =>
         Assert.Equal(Hex(key), Sha1.Pbkdf2(Ascii(password), Ascii(salt), iterations, length));
 
@@ -54,14 +55,20 @@ public class DigestTests
     {
         var rng = new Random(7);
         using var aes = Aes.Create();
-        foreach (int n in new[] { 0, 1, 15, 16, 17, 31, 32, 55, 56, 63, 64, 65, 119, 120, 127, 128, 129, 1000 })
+        // 51/52, 59/60 and 115/116: a salt whose first HMAC message (salt and block number, after the key's
+        // block) just fits or just misses one block with its padding.
+        foreach (int n in new[] { 0, 1, 15, 16, 17, 31, 32, 51, 52, 55, 56, 59, 60, 63, 64, 65, 115, 116, 119, 120, 127, 128, 129, 1000 })
         {
             var data = new byte[n];
             rng.NextBytes(data);
             Assert.Equal(SHA256.HashData(data), Sha256.HashData(data));
             Assert.Equal(SHA1.HashData(data), Sha1.HashData(data));
-            // Passwords past the HMAC's block are hashed first.
-            Assert.Equal(Rfc2898DeriveBytes.Pbkdf2(data, data[..Math.Min(n, 8)], 3, HashAlgorithmName.SHA1, 48), Sha1.Pbkdf2(data, data[..Math.Min(n, 8)], 3, 48));
+            // The data as password (past the HMAC's block it is hashed first) and as salt; key lengths on and off
+            // the digest's 20 bytes.
+            var salt = data[..Math.Min(n, 8)];
+            Assert.Equal(Rfc2898DeriveBytes.Pbkdf2(data, salt, 3, HashAlgorithmName.SHA1, 48), Sha1.Pbkdf2(data, salt, 3, 48));
+            int length = 1 + n % 41;
+            Assert.Equal(Rfc2898DeriveBytes.Pbkdf2(salt, data, 2, HashAlgorithmName.SHA1, length), Sha1.Pbkdf2(salt, data, 2, length));
 
             var key = new byte[32];
             var iv = new byte[16];
@@ -71,6 +78,54 @@ public class DigestTests
             var cipher = Aes256Cbc.Encrypt(data, key, iv);
             Assert.Equal(aes.EncryptCbc(data, iv, PaddingMode.PKCS7), cipher);
             Assert.Equal(data, Aes256Cbc.Decrypt(cipher, key, iv));
+        }
+        // The game's own use: 1000 rounds over a SHA-256 password and its 8-byte salt.
+        var password = SHA256.HashData(Ascii("a1b2c3"));
+        byte[] gameSalt = [17, 3, 44, 9, 61, 28, 5, 90];
+        Assert.Equal(Rfc2898DeriveBytes.Pbkdf2(password, gameSalt, 1000, HashAlgorithmName.SHA1, 48), Sha1.Pbkdf2(password, gameSalt, 1000, 48));
+    }
+
+    /// <summary>Last blocks of deciphered text, as hex: what the padding check makes of each must be what the
+    /// platform makes of it, the same bytes kept or the same exception.</summary>
+    [Theory]
+    [InlineData("000102030405060708090a0b0c0d0e01")] // one byte of padding
+    [InlineData("000102030405060708090a0b0c0d0202")]
+    [InlineData("10101010101010101010101010101010")] // a whole block of padding
+    [InlineData("0f0f0f0f0f0f0f0f0f0f0f0f0f0f0f0f")] // 15 of padding after a byte that happens to be 15
+    [InlineData("000102030405060708090a0b0c0d0e00")] // no padding byte is 0
+    [InlineData("11111111111111111111111111111111")] // nor more than a block
+    [InlineData("000102030405060708090a0b0c0d0102")] // the byte before the last is not 2
+    [InlineData("00010203040506070803030403030303")] // one wrong inside
+    [InlineData("00101010101010101010101010101010")] // the first of 16 wrong
+    [InlineData("000102030405060708090a0b0c0d0e0f10")] // not whole blocks
+    [InlineData("")] // nothing at all
+    public void Padding_checks_out_as_the_platform_checks_it(string lastBlocks)
+    {
+        var key = new byte[32];
+        var iv = new byte[16];
+        new Random(3).NextBytes(key);
+        using var aes = Aes.Create();
+        aes.Key = key;
+        var plain = Hex(lastBlocks);
+        // Enciphered without padding, so the deciphered bytes end exactly so; a piece of a block is enciphered
+        // whole and cut after.
+        int whole = (plain.Length + 15) / 16 * 16;
+        var cipher = aes.EncryptCbc(plain.Concat(new byte[whole - plain.Length]).ToArray(), iv, PaddingMode.None)[..plain.Length];
+
+        var platform = Outcome(() => aes.DecryptCbc(cipher, iv, PaddingMode.PKCS7));
+        var own = Outcome(() => Aes256Cbc.Decrypt(cipher, key, iv));
+        Assert.Equal(platform, own);
+    }
+
+    private static string Outcome(Func<byte[]> decrypt)
+    {
+        try
+        {
+            return Convert.ToHexString(decrypt());
+        }
+        catch (CryptographicException)
+        {
+            return nameof(CryptographicException);
         }
     }
 

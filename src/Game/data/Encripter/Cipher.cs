@@ -31,6 +31,7 @@ public static class Cipher
     /// <summary>Enciphers bytes; <paramref name="passwordBytes"/> is the PBKDF2 password as given.</summary>
     public static byte[] Encrypt(byte[] bytesToBeEncrypted, byte[] passwordBytes)
     {
+        ArgumentNullException.ThrowIfNull(bytesToBeEncrypted);
         var derived = Derive(passwordBytes);
         return Aes256Cbc.Encrypt(bytesToBeEncrypted, derived.AsSpan(0, 32), derived.AsSpan(32, 16));
     }
@@ -54,6 +55,7 @@ public static class Cipher
 
     public static byte[] Decrypt(byte[] bytesToBeDecrypted, byte[] passwordBytes)
     {
+        ArgumentNullException.ThrowIfNull(bytesToBeDecrypted);
         var derived = Derive(passwordBytes);
         return Aes256Cbc.Decrypt(bytesToBeDecrypted, derived.AsSpan(0, 32), derived.AsSpan(32, 16));
     }
@@ -62,15 +64,29 @@ public static class Cipher
 
     private sealed record Derived(byte[] Password, byte[] Salt, byte[] KeyAndIv);
 
-    // Every file name is enciphered under the same password: the 1000 rounds of the last one are kept.
-    private static Derived? s_last;
+    // A start enciphers every file name under the device identity and reads files under the pass phrase:
+    // the 1000 rounds of the last few passwords are kept, each with the salt it was derived under, so a
+    // changed password or salt derives afresh. The newest first.
+    private const int KeptKeys = 4;
+    private static readonly List<Derived> s_kept = new(KeptKeys + 1);
+    private static readonly Lock s_keptLock = new();
 
     private static byte[] Derive(byte[] passwordBytes)
     {
+        ArgumentNullException.ThrowIfNull(passwordBytes);
         var salt = Salt;
-        if (s_last is { } last && last.Password.AsSpan().SequenceEqual(passwordBytes) && last.Salt.AsSpan().SequenceEqual(salt)) return last.KeyAndIv;
+        ArgumentNullException.ThrowIfNull(salt);
+        lock (s_keptLock)
+        {
+            foreach (var kept in s_kept)
+                if (kept.Password.AsSpan().SequenceEqual(passwordBytes) && kept.Salt.AsSpan().SequenceEqual(salt)) return kept.KeyAndIv;
+        }
         var derived = Sha1.Pbkdf2(passwordBytes, salt, Iterations, 48);
-        s_last = new Derived(passwordBytes.ToArray(), salt.ToArray(), derived);
+        lock (s_keptLock)
+        {
+            s_kept.Insert(0, new Derived(passwordBytes.ToArray(), salt.ToArray(), derived));
+            if (s_kept.Count > KeptKeys) s_kept.RemoveAt(KeptKeys);
+        }
         return derived;
     }
 }
