@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Engine;
@@ -57,7 +56,7 @@ public sealed class ApplicationInfo
                 if (!File.Exists(file)) continue;
                 var id = File.ReadAllText(file).Trim();
                 if (id.Length == 0) continue;
-                var hash = SHA256.HashData(Encoding.UTF8.GetBytes("dk-device:" + id));
+                var hash = Sha256.HashData(Encoding.UTF8.GetBytes("dk-device:" + id));
                 return Convert.ToHexString(hash, 0, 16).ToLowerInvariant();
             }
             catch (IOException)

@@ -48,6 +48,34 @@ public class CipherTests
         Assert.Throws<CryptographicException>(() => Cipher.Decrypt(cipherText, "wrong458"));
     }
 
+    [Fact]
+    public void A_changed_password_or_salt_never_reuses_a_kept_key()
+    {
+        // Keys are kept between calls; each call must still give what its own password and salt give.
+        using var host = new DataHost();
+        var settings = host.Engine.Service<DataSettings>();
+        void Check(string password)
+        {
+            var key = Rfc2898DeriveBytes.Pbkdf2(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(password)), settings.Salt, 1000, HashAlgorithmName.SHA1, 48);
+            using var aes = Aes.Create();
+            aes.Key = key[..32];
+            var expected = Convert.ToBase64String(aes.EncryptCbc("GameData"u8, key[32..], PaddingMode.PKCS7));
+            Assert.Equal(expected, Cipher.Encrypt("GameData", password));
+            Assert.Equal("GameData", Cipher.Decrypt(expected, password));
+        }
+
+        var byDefault = settings.Salt;
+        foreach (var password in new[] { "", "a1b2c3", "", "x", "y", "z", "a1b2c3", "" }) Check(password); // more than are kept
+        settings.Salt = [1, 2, 3, 4, 5, 6, 7, 8];
+        Check("");
+        settings.Salt[7] = 9; // changed in place
+        Check("");
+        settings.Salt = [1, 2, 3];
+        Check("a1b2c3");
+        settings.Salt = byDefault;
+        Check("a1b2c3");
+    }
+
     [Theory]
     [InlineData("DeviceInfo", null, false, "ktcyPNM")]
     [InlineData("GameData", "a1b2c3", false, "ajeYKQK")]

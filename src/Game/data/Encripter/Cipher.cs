@@ -31,8 +31,9 @@ public static class Cipher
     /// <summary>Enciphers bytes; <paramref name="passwordBytes"/> is the PBKDF2 password as given.</summary>
     public static byte[] Encrypt(byte[] bytesToBeEncrypted, byte[] passwordBytes)
     {
-        using var aes = Create(passwordBytes);
-        return aes.EncryptCbc(bytesToBeEncrypted, aes.IV, PaddingMode.PKCS7);
+        ArgumentNullException.ThrowIfNull(bytesToBeEncrypted);
+        var derived = Derive(passwordBytes);
+        return Aes256Cbc.Encrypt(bytesToBeEncrypted, derived.AsSpan(0, 32), derived.AsSpan(32, 16));
     }
 
     /// <summary>Reverses <see cref="Encrypt(string?, string?)"/>. Throws <see cref="FormatException"/> for text that
@@ -54,19 +55,38 @@ public static class Cipher
 
     public static byte[] Decrypt(byte[] bytesToBeDecrypted, byte[] passwordBytes)
     {
-        using var aes = Create(passwordBytes);
-        return aes.DecryptCbc(bytesToBeDecrypted, aes.IV, PaddingMode.PKCS7);
+        ArgumentNullException.ThrowIfNull(bytesToBeDecrypted);
+        var derived = Derive(passwordBytes);
+        return Aes256Cbc.Decrypt(bytesToBeDecrypted, derived.AsSpan(0, 32), derived.AsSpan(32, 16));
     }
 
-    private static byte[] PasswordHash(string? password) => SHA256.HashData(s_utf8.GetBytes(password ?? ""));
+    private static byte[] PasswordHash(string? password) => Sha256.HashData(s_utf8.GetBytes(password ?? ""));
 
-    private static Aes Create(byte[] passwordBytes)
+    private sealed record Derived(byte[] Password, byte[] Salt, byte[] KeyAndIv);
+
+    // A start enciphers every file name under the device identity and reads files under the pass phrase:
+    // the 1000 rounds of the last few passwords are kept, each with the salt it was derived under, so a
+    // changed password or salt derives afresh. The newest first.
+    private const int KeptKeys = 4;
+    private static readonly List<Derived> s_kept = new(KeptKeys + 1);
+    private static readonly Lock s_keptLock = new();
+
+    private static byte[] Derive(byte[] passwordBytes)
     {
-        var derived = Rfc2898DeriveBytes.Pbkdf2(passwordBytes, Salt, Iterations, HashAlgorithmName.SHA1, 48);
-        var aes = Aes.Create();
-        aes.KeySize = 256;
-        aes.Key = derived[..32];
-        aes.IV = derived[32..48];
-        return aes;
+        ArgumentNullException.ThrowIfNull(passwordBytes);
+        var salt = Salt;
+        ArgumentNullException.ThrowIfNull(salt);
+        lock (s_keptLock)
+        {
+            foreach (var kept in s_kept)
+                if (kept.Password.AsSpan().SequenceEqual(passwordBytes) && kept.Salt.AsSpan().SequenceEqual(salt)) return kept.KeyAndIv;
+        }
+        var derived = Sha1.Pbkdf2(passwordBytes, salt, Iterations, 48);
+        lock (s_keptLock)
+        {
+            s_kept.Insert(0, new Derived(passwordBytes.ToArray(), salt.ToArray(), derived));
+            if (s_kept.Count > KeptKeys) s_kept.RemoveAt(KeptKeys);
+        }
+        return derived;
     }
 }

@@ -139,12 +139,7 @@ public static partial class DKUtils
         }
         else
         {
-            // Not the seeded gameplay generator: with it every machine without an identifier would get
-            // the same identity, and making one would shift the gameplay draws.
-            var tokens = DeviceTokens.Split(',');
-            var sb = new System.Text.StringBuilder();
-            for (int i = 0; i < 6; i++) sb.Append(tokens[RandomNumberGenerator.GetInt32(tokens.Length)]);
-            id = sb.ToString();
+            id = RandomIdentity();
         }
         var content = ProjectHeader + "∞\r\nUniqueID¤" + id;
         DeviceFileName ??= FileNameFix("DeviceInfo", false);
@@ -157,5 +152,17 @@ public static partial class DKUtils
             Log.Warn($"The device identity could not be written ({e.Message}): '{id}' is kept for this run only");
         }
         return id.Trim();
+    }
+
+    // Not the seeded gameplay generator: with it every machine without an identifier would get the same
+    // identity, and making one would shift the gameplay draws. A method of its own, so that the runtime's
+    // cryptography assembly (a megabyte held) is loaded only on a machine that draws one.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string RandomIdentity()
+    {
+        var tokens = DeviceTokens.Split(',');
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < 6; i++) sb.Append(tokens[RandomNumberGenerator.GetInt32(tokens.Length)]);
+        return sb.ToString();
     }
 }
