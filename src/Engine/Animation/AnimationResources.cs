@@ -49,5 +49,5 @@ internal static class AnimationResources
     }
 
     private static YamlMapping ParseText(string yaml, string name) =>
-        YamlFiles.ParseMapping(new StringReader(yaml), name);
+        YamlFiles.ParseMapping(yaml, name);
 }

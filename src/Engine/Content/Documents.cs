@@ -102,7 +102,7 @@ internal static class YamlFiles
         return YamlReader.ReadMapping(text, file);
     }
 
-    /// <summary>As <see cref="LoadMapping"/>, for YAML text read from <paramref name="reader"/>, with
-    /// <paramref name="file"/> the name its errors give.</summary>
-    public static YamlMapping ParseMapping(TextReader reader, string file) => YamlReader.ReadMapping(reader.ReadToEnd(), file);
+    /// <summary>As <see cref="LoadMapping"/>, for YAML text <paramref name="yaml"/>, with <paramref name="file"/>
+    /// the name its errors give.</summary>
+    public static YamlMapping ParseMapping(string yaml, string file) => YamlReader.ReadMapping(yaml, file);
 }

@@ -60,9 +60,6 @@ public partial class DKJoystick
         // The screens and the message line's close hint were written in the language they opened in.
         TranslateScreens();
         if (gMgr != null && gMgr.txtTap != null) gMgr.txtTap.Value = DKUtils.Translate("TAPCLOSE", false) ?? "";
-        if (cmdWeapon == null) return;
-        var label = cmdWeapon.Transform.Find("Label");
-        var labelText = label == null ? null : label.GameObject.GetComponent<Text>();
-        if (labelText != null) labelText.Value = _handsShown ? Tr(HandsKey) : WeaponName(_weaponShown);
+        WriteWeaponLabel();
     }
 }

@@ -209,11 +209,18 @@ public partial class DKJoystick
             var c = image.Color;
             image.Color = new Color(c.R, c.G, c.B, 1f);
         }
-        var label = cmdWeapon.Transform.Find("Label");
-        var labelText = label == null ? null : label.GameObject.GetComponent<Text>();
         _handsShown = !real;
         _weaponShown = sTypeWeapon;
-        if (labelText != null) labelText.Value = real ? WeaponName(sTypeWeapon) : Tr(HandsKey);
+        WriteWeaponLabel();
+    }
+
+    /// <summary>The weapon button's label: the bare-hands word, or the name of the gun in hand.</summary>
+    private void WriteWeaponLabel()
+    {
+        if (cmdWeapon == null) return;
+        var label = cmdWeapon.Transform.Find("Label");
+        var labelText = label == null ? null : label.GameObject.GetComponent<Text>();
+        if (labelText != null) labelText.Value = _handsShown ? Tr(HandsKey) : WeaponName(_weaponShown);
     }
 
     /// <summary>The name of a gun as the player reads it, the one the shop and the backpack give it (the language

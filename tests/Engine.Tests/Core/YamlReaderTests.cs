@@ -44,7 +44,7 @@ public class YamlReaderTests
     [InlineData("last: no newline")]
     public void Yaml_of_the_supported_kinds_reads_as_the_reference_reader_reads_it(string yaml)
     {
-        var ours = YamlFiles.ParseMapping(new StringReader(yaml), "Good.yaml");
+        var ours = YamlFiles.ParseMapping(yaml, "Good.yaml");
         Assert.Null(Difference(ours, ReadReference(yaml), ""));
     }
 
@@ -116,7 +116,7 @@ public class YamlReaderTests
     [InlineData("a: 1\r\n\r\nb: x\0\r\n", 3, "the character U+0000")]
     public void Malformed_yaml_is_a_content_error_naming_the_line(string yaml, int line, string message)
     {
-        var e = Assert.Throws<ContentException>(() => YamlFiles.ParseMapping(new StringReader(yaml), "Bad.yaml"));
+        var e = Assert.Throws<ContentException>(() => YamlFiles.ParseMapping(yaml, "Bad.yaml"));
         Assert.StartsWith($"Bad.yaml:{line}: ", e.Message);
         Assert.Contains(message, e.Message);
     }
@@ -130,10 +130,10 @@ public class YamlReaderTests
     {
         // The top mapping is the first level.
         var atLimit = Nested(form, YamlFiles.MaxDepth - 1);
-        Assert.NotNull(YamlFiles.ParseMapping(new StringReader(atLimit), "Deep.yaml"));
+        Assert.NotNull(YamlFiles.ParseMapping(atLimit, "Deep.yaml"));
 
         var past = Nested(form, YamlFiles.MaxDepth);
-        var e = Assert.Throws<ContentException>(() => YamlFiles.ParseMapping(new StringReader(past), "Deep.yaml"));
+        var e = Assert.Throws<ContentException>(() => YamlFiles.ParseMapping(past, "Deep.yaml"));
         int line = form.StartsWith("block", StringComparison.Ordinal) ? YamlFiles.MaxDepth + 1 : 2;
         Assert.Equal($"Deep.yaml:{line}: lists and mappings are nested more than {YamlFiles.MaxDepth} levels deep", e.Message);
     }
@@ -175,7 +175,7 @@ public class YamlReaderTests
             YamlMapping ours;
             try
             {
-                ours = YamlFiles.ParseMapping(new StringReader(yaml), "Damaged.yaml");
+                ours = YamlFiles.ParseMapping(yaml, "Damaged.yaml");
             }
             catch (ContentException e)
             {

@@ -117,9 +117,8 @@ public static partial class DKUtils
     private static float? ReadFloat(JsonValue v)
     {
         if (v.Kind != JsonKind.Number) throw new FormatException($"'{v.RawText}' is not a number");
-        // Outside float range the element refuses a float; as a double it is either far too large or
-        // (beyond double range too) not read at all, and both fall back to the default.
-        return v.TryGetSingle(out var f) ? f : v.TryGetDouble(out var d) ? (float)d : null;
+        // Beyond float range a number reads as infinity, which the caller takes as the key's default.
+        return v.TryGetSingle(out var f) ? f : null;
     }
 
     /// <summary>The eighteen keys in field order, compact, integers as integers and floats with a
